@@ -1,0 +1,177 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Kestrilon.Engine.Core;
+
+/// <summary>
+/// A component with an enabled switch, the lifecycle hooks and routines.
+/// Hooks: Awake (once, when the object is first active), OnEnable, Start (before the first update), Update, LateUpdate,
+/// FixedUpdate, OnDisable, OnDestroy, OnApplicationPause, OnApplicationQuit. Only overridden per-frame hooks are called.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool AwakeCalled;
+    internal bool StartCalled;
+    internal bool EnabledCalled;
+    internal bool StartQueued;
+    internal bool Deferred;
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal int FixedUpdateSlot = -1;
+    internal int OverlaySlot = -1;
+    internal HookMask Hooks;
+
+    /// <summary>Whether the behaviour runs; a disabled behaviour gets no per-frame calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (HasObject && !IsDestroyed)
+            {
+                World.Current?.OnBehaviourEnabledChanged(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && HasObject && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>Draws immediate-mode overlay items (debug text) each frame; overlay coordinates have their origin top-left.</summary>
+    protected internal virtual void OnOverlay(OverlayBatch batch) { }
+
+    /// <summary>Starts a routine on this behaviour. Its first step runs inside this call. Returns null when the object is inactive.</summary>
+    public Coroutine? StartCoroutine(IEnumerator? routine)
+    {
+        if (routine is null)
+        {
+            return null;
+        }
+        if (IsDestroyed || !HasObject || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
+            return null;
+        }
+        return World.Require().Routines.Start(this, routine);
+    }
+
+    /// <summary>Stops one routine started on this behaviour.</summary>
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is null || routine.Owner != this)
+        {
+            return;
+        }
+        World.Current?.Routines.Stop(routine);
+    }
+
+    /// <summary>Stops every routine started on this behaviour.</summary>
+    public void StopAllCoroutines() => World.Current?.Routines.StopAll(this);
+
+    /// <summary>Calls action after delaySeconds of scaled time (0 means the next frame).</summary>
+    public void Invoke(Action action, float delaySeconds) => World.Require().Invokes.Add(this, action, delaySeconds, -1f);
+
+    /// <summary>Calls action after delaySeconds and then every repeatSeconds of scaled time.</summary>
+    public void InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
+        World.Require().Invokes.Add(this, action, delaySeconds, MathF.Max(repeatSeconds, 0.0001f));
+
+    /// <summary>Cancels pending delayed calls of action on this behaviour.</summary>
+    public void CancelInvoke(Action action) => World.Current?.Invokes.Cancel(this, action);
+
+    /// <summary>Cancels every pending delayed call on this behaviour.</summary>
+    public void CancelInvoke() => World.Current?.Invokes.Cancel(this, null);
+
+    /// <summary>True while a delayed call of action is pending on this behaviour.</summary>
+    public bool IsInvoking(Action action) => World.Current?.Invokes.IsPending(this, action) ?? false;
+
+    internal static HookMask GetHooks(Type type) => HookCache.Get(type);
+}
+
+[Flags]
+internal enum HookMask
+{
+    None = 0,
+    Update = 1,
+    LateUpdate = 2,
+    FixedUpdate = 4,
+    Overlay = 8,
+    Pause = 16,
+    Quit = 32,
+}
+
+internal static class HookCache
+{
+    private static readonly Dictionary<Type, HookMask> _cache = new();
+    private static readonly object _lock = new();
+
+    public static HookMask Get(Type type)
+    {
+        lock (_lock)
+        {
+            if (_cache.TryGetValue(type, out var mask))
+            {
+                return mask;
+            }
+            mask = HookMask.None;
+            if (Overrides(type, "Update"))
+            {
+                mask |= HookMask.Update;
+            }
+            if (Overrides(type, "LateUpdate"))
+            {
+                mask |= HookMask.LateUpdate;
+            }
+            if (Overrides(type, "FixedUpdate"))
+            {
+                mask |= HookMask.FixedUpdate;
+            }
+            if (Overrides(type, "OnOverlay"))
+            {
+                mask |= HookMask.Overlay;
+            }
+            if (Overrides(type, "OnApplicationPause"))
+            {
+                mask |= HookMask.Pause;
+            }
+            if (Overrides(type, "OnApplicationQuit"))
+            {
+                mask |= HookMask.Quit;
+            }
+            _cache[type] = mask;
+            return mask;
+        }
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+}

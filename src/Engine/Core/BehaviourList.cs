@@ -1,0 +1,78 @@
+namespace Kestrilon.Engine.Core;
+
+/// <summary>
+/// The behaviours of one per-frame hook. Removal leaves a hole that is closed between phases, so a phase can
+/// iterate by index while behaviours are enabled, disabled or destroyed, without copying or allocating.
+/// </summary>
+internal sealed class BehaviourList
+{
+    private Behaviour?[] _items = new Behaviour?[64];
+    private int _count;
+    private bool _hasHoles;
+    private readonly Func<Behaviour, int> _getSlot;
+    private readonly Action<Behaviour, int> _setSlot;
+
+    public BehaviourList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot)
+    {
+        _getSlot = getSlot;
+        _setSlot = setSlot;
+    }
+
+    public int Count => _count;
+
+    public Behaviour? this[int index] => _items[index];
+
+    public void Add(Behaviour b)
+    {
+        if (_getSlot(b) >= 0)
+        {
+            return;
+        }
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+        _items[_count] = b;
+        _setSlot(b, _count);
+        _count++;
+    }
+
+    public void Remove(Behaviour b)
+    {
+        int slot = _getSlot(b);
+        if (slot < 0)
+        {
+            return;
+        }
+        _items[slot] = null;
+        _setSlot(b, -1);
+        _hasHoles = true;
+    }
+
+    /// <summary>Closes the holes left by removals, keeping order.</summary>
+    public void Compact()
+    {
+        if (!_hasHoles)
+        {
+            return;
+        }
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var b = _items[r];
+            if (b is null)
+            {
+                continue;
+            }
+            _items[w] = b;
+            _setSlot(b, w);
+            w++;
+        }
+        for (int i = w; i < _count; i++)
+        {
+            _items[i] = null;
+        }
+        _count = w;
+        _hasHoles = false;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kestrilon.Engine.Core;
+
+/// <summary>
+/// A key-value store of integers, floats and texts kept in "prefs.json" in the data folder. Changes are held in memory
+/// and written by <see cref="Save"/>, which the world calls on application pause and quit.
+/// </summary>
+public static class Preferences
+{
+    /// <summary>The file name inside the data folder.</summary>
+    public const string FileName = "prefs.json";
+
+    private enum Kind { Int, Float, Text }
+
+    private readonly record struct Entry(Kind Kind, string Value);
+
+    private static readonly object _lock = new();
+    private static Dictionary<string, Entry>? _entries;
+    private static bool _dirty;
+
+    private static Dictionary<string, Entry> Entries
+    {
+        get
+        {
+            if (_entries is null)
+            {
+                _entries = Load();
+            }
+            return _entries;
+        }
+    }
+
+    internal static void Reset()
+    {
+        lock (_lock)
+        {
+            _entries = null;
+            _dirty = false;
+        }
+    }
+
+    private static Dictionary<string, Entry> Load()
+    {
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var path = System.IO.Path.Combine(DataFolder.Path, FileName);
+        if (!File.Exists(path))
+        {
+            return result;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.Object || !p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v))
+                {
+                    continue;
+                }
+                var kind = t.GetString() switch
+                {
+                    "i" => Kind.Int,
+                    "f" => Kind.Float,
+                    _ => Kind.Text,
+                };
+                result[p.Name] = new Entry(kind, v.GetString() ?? string.Empty);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Preferences file '{path}' is unreadable ({ex.Message}); starting from empty preferences and leaving the file as it is until the next save.");
+        }
+        return result;
+    }
+
+    /// <summary>Writes the preferences to disk when something changed.</summary>
+    public static void Save()
+    {
+        lock (_lock)
+        {
+            if (!_dirty || _entries is null)
+            {
+                return;
+            }
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (key, e) in _entries)
+                {
+                    w.WriteStartObject(key);
+                    w.WriteString("t", e.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
+                    w.WriteString("v", e.Value);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            if (SafeFileWriter.WriteAllBytes(System.IO.Path.Combine(DataFolder.Path, FileName), ms.ToArray()))
+            {
+                _dirty = false;
+            }
+        }
+    }
+
+    public static bool HasKey(string key)
+    {
+        lock (_lock)
+        {
+            return Entries.ContainsKey(key);
+        }
+    }
+
+    public static void DeleteKey(string key)
+    {
+        lock (_lock)
+        {
+            _dirty |= Entries.Remove(key);
+        }
+    }
+
+    public static void DeleteAll()
+    {
+        lock (_lock)
+        {
+            Entries.Clear();
+            _dirty = true;
+        }
+    }
+
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_lock)
+        {
+            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        }
+    }
+
+    public static float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_lock)
+        {
+            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+        }
+    }
+
+    public static string GetString(string key, string defaultValue = "")
+    {
+        lock (_lock)
+        {
+            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Value : defaultValue;
+        }
+    }
+
+    public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
+
+    public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
+
+    public static void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? string.Empty));
+
+    private static void Set(string key, Entry e)
+    {
+        lock (_lock)
+        {
+            Entries[key] = e;
+            _dirty = true;
+        }
+    }
+}

@@ -1,0 +1,166 @@
+using System.Text.Json;
+
+namespace Kestrilon.Engine.Core;
+
+/// <summary>Marks an asset that copies of objects share instead of copying (meshes, materials, textures, clips).</summary>
+public interface ISharedAsset
+{
+}
+
+/// <summary>
+/// Authored data by path under the content root: settings assets (JSON read into plain classes, fields included),
+/// text assets, and assets registered by content code (generated sprites, synthesised clips).
+/// A path that is rooted or climbs out of the content root is refused with a log line.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, object> _settingsCache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
+    private static string? _contentRoot;
+
+    /// <summary>The options settings assets are read with: fields included, comments and trailing commas allowed.</summary>
+    public static readonly JsonSerializerOptions SettingsJson = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNameCaseInsensitive = false,
+    };
+
+    /// <summary>The folder that holds the content; by default "content" beside the executable.</summary>
+    public static string ContentRoot
+    {
+        get => _contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
+        set
+        {
+            _contentRoot = Path.GetFullPath(value);
+            ClearCache();
+        }
+    }
+
+    /// <summary>Forgets loaded settings (tests that change files between loads).</summary>
+    public static void ClearCache()
+    {
+        lock (_settingsCache)
+        {
+            _settingsCache.Clear();
+        }
+    }
+
+    /// <summary>Resolves a content path to a file, trying the path as given, then with .json and .txt; null when missing or refused.</summary>
+    public static string? ResolveFile(string path)
+    {
+        var full = ResolvePath(path);
+        if (full is null)
+        {
+            return null;
+        }
+        if (File.Exists(full))
+        {
+            return full;
+        }
+        if (File.Exists(full + ".json"))
+        {
+            return full + ".json";
+        }
+        if (File.Exists(full + ".txt"))
+        {
+            return full + ".txt";
+        }
+        return null;
+    }
+
+    /// <summary>The full path of a content path, or null (with a log line) when it is rooted or leaves the content root.</summary>
+    public static string? ResolvePath(string path)
+    {
+        if (string.IsNullOrEmpty(path) || Path.IsPathRooted(path) || path.Contains('\\'))
+        {
+            Log.Error($"Content path '{path}' is empty, rooted or not in forward-slash form; refused.");
+            return null;
+        }
+        var root = Path.GetFullPath(ContentRoot);
+        var full = Path.GetFullPath(Path.Combine(root, path));
+        var rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+        {
+            Log.Error($"Content path '{path}' leaves the content root; refused.");
+            return null;
+        }
+        return full;
+    }
+
+    /// <summary>Reads a settings asset into T, cached per path; null (and a log line) when missing or malformed.</summary>
+    public static T? LoadSettings<T>(string path) where T : class
+    {
+        lock (_settingsCache)
+        {
+            if (_settingsCache.TryGetValue(path, out var cached) && cached is T t)
+            {
+                return t;
+            }
+        }
+        var file = ResolveFile(path);
+        if (file is null)
+        {
+            Log.Error($"Settings asset '{path}' was not found under the content root.");
+            return null;
+        }
+        try
+        {
+            var value = JsonSerializer.Deserialize<T>(File.ReadAllText(file), SettingsJson);
+            if (value is null)
+            {
+                Log.Error($"Settings asset '{path}' is empty.");
+                return null;
+            }
+            lock (_settingsCache)
+            {
+                _settingsCache[path] = value;
+            }
+            return value;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Settings asset '{path}' is malformed: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads a text asset; null (and a log line) when missing.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = ResolveFile(path);
+        if (file is null)
+        {
+            Log.Error($"Text asset '{path}' was not found under the content root.");
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Text asset '{path}' could not be read: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Registers an asset made in code under a path (sprites, clips, materials).</summary>
+    public static void Register(string path, object asset)
+    {
+        lock (_registered)
+        {
+            _registered[path] = asset;
+        }
+    }
+
+    /// <summary>An asset registered under path, or null when none or of another type.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        lock (_registered)
+        {
+            return _registered.TryGetValue(path, out var a) ? a as T : null;
+        }
+    }
+}

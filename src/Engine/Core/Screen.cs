@@ -1,0 +1,78 @@
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.Core;
+
+/// <summary>The size of the frame the game draws into, its safe area and the frame-rate settings.</summary>
+public static class Screen
+{
+    /// <summary>Width in pixels.</summary>
+    public static int Width => World.Require().ScreenWidth;
+
+    /// <summary>Height in pixels.</summary>
+    public static int Height => World.Require().ScreenHeight;
+
+    /// <summary>The area free of notches, in pixels with the origin bottom-left; the whole frame on the desktop.</summary>
+    public static Rect SafeArea
+    {
+        get
+        {
+            var w = World.Require();
+            return w.SafeAreaOverride ?? new Rect(0, 0, w.ScreenWidth, w.ScreenHeight);
+        }
+    }
+
+    /// <summary>Asks for a frame size; the host decides what it can honour.</summary>
+    public static void SetResolution(int width, int height)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            Log.Error($"Resolution {width}x{height} is not valid; kept {Width}x{Height}.");
+            return;
+        }
+        var w = World.Require();
+        w.ScreenWidth = width;
+        w.ScreenHeight = height;
+    }
+}
+
+/// <summary>The running application: frame-rate target, platform, version, quit.</summary>
+public static class Application
+{
+    /// <summary>The frame rate the host aims for; -1 means as fast as possible.</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Whether the host waits for vertical sync (0 off).</summary>
+    public static int VSyncCount { get; set; }
+
+    /// <summary>The platform the game counts as; the desktop build counts as Android.</summary>
+    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
+
+    /// <summary>The application version text.</summary>
+    public static string Version { get; set; } = "1.0.0";
+
+    /// <summary>The application identifier (bundle id).</summary>
+    public static string Identifier { get; set; } = "com.kestrilon.rollmoor";
+
+    /// <summary>True when the host runs without a window.</summary>
+    public static bool IsHeadless { get; set; } = true;
+
+    /// <summary>The folder where saves and logs live.</summary>
+    public static string PersistentDataPath => DataFolder.Path;
+
+    /// <summary>Asks the host to end after this frame; pause and quit are sent to every component first.</summary>
+    public static void Quit()
+    {
+        if (World.Current is { } w)
+        {
+            w.QuitRequested = true;
+        }
+    }
+}
+
+/// <summary>Platforms the game distinguishes.</summary>
+public enum RuntimePlatform
+{
+    Android,
+    IPhonePlayer,
+    Desktop,
+}
