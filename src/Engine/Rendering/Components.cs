@@ -1,0 +1,140 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public class MeshRenderer : Behaviour
+{
+    /// <summary>The mesh to draw.</summary>
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The surface to draw it with.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
+    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Renderers.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Renderers.Remove(this);
+}
+
+/// <summary>How a camera clears its target before drawing.</summary>
+public enum CameraClear
+{
+    SolidColor,
+    DepthOnly,
+    Nothing,
+}
+
+/// <summary>A perspective camera: field of view, clip planes, clear colour, culling mask and draw order.</summary>
+public class Camera : Behaviour
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public Color ClearColor { get; set; } = new(0.45f, 0.65f, 0.9f, 1f);
+    public CameraClear Clear { get; set; } = CameraClear.SolidColor;
+
+    /// <summary>Cameras draw in ascending depth; a higher depth draws on top.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The layers this camera draws (1 &lt;&lt; layer).</summary>
+    public int CullingMask { get; set; } = Layers.All;
+
+    /// <summary>A render texture to draw into instead of the screen, or null.</summary>
+    public object? TargetTexture { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera".</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var reg = RenderRegistry.Of(World.Require());
+            foreach (var c in reg.Cameras)
+            {
+                if (c.IsActiveAndEnabled && c.GameObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+            }
+            return null;
+        }
+    }
+
+    /// <summary>Width over height of what this camera draws into.</summary>
+    public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
+
+    /// <summary>The view matrix (world to camera, left-handed, looking along +z).</summary>
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
+
+    /// <summary>A world point in screen pixels (origin bottom-left) and its depth along the view in z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world, ViewMatrix);
+        if (local.Z <= 1e-6f)
+        {
+            return new Vector3(-1, -1, local.Z);
+        }
+        float t = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
+        float nx = local.X / (local.Z * t * Aspect);
+        float ny = local.Y / (local.Z * t);
+        return new Vector3((nx * 0.5f + 0.5f) * Screen.Width, (ny * 0.5f + 0.5f) * Screen.Height, local.Z);
+    }
+
+    /// <summary>The world ray through a screen pixel (origin bottom-left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        float t = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
+        float nx = screen.X / Screen.Width * 2f - 1f;
+        float ny = screen.Y / Screen.Height * 2f - 1f;
+        var dirLocal = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
+        return (Transform.Position, Transform.TransformDirection(dirLocal));
+    }
+
+    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Cameras.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Cameras.Remove(this);
+}
+
+/// <summary>The kinds of light.</summary>
+public enum LightKind
+{
+    Directional,
+}
+
+/// <summary>A light; the scene's directional light shines along its object's forward.</summary>
+public class Light : Behaviour
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Lights.Add(this);
+
+    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Lights.Remove(this);
+}
+
+/// <summary>Scene-wide drawing settings.</summary>
+public static class RenderSettings
+{
+    /// <summary>The ambient light colour added to every lit surface.</summary>
+    public static Color AmbientColor
+    {
+        get => RenderRegistry.Of(World.Require()).Ambient;
+        set => RenderRegistry.Of(World.Require()).Ambient = value;
+    }
+}
+
+/// <summary>The drawable components of a world, kept in registration order so the backend iterates without searching.</summary>
+public sealed class RenderRegistry
+{
+    public readonly List<MeshRenderer> Renderers = new(256);
+    public readonly List<Camera> Cameras = new(4);
+    public readonly List<Light> Lights = new(2);
+    public Color Ambient = new(0.4f, 0.4f, 0.45f, 1f);
+
+    /// <summary>The registry of a world.</summary>
+    public static RenderRegistry Of(World world) => world.GetModule(static _ => new RenderRegistry());
+}

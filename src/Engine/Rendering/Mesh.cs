@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.Rendering;
+
+/// <summary>A triangle mesh in local space: positions, normals, optional UVs and vertex colours, and triangle indices.</summary>
+public sealed class Mesh : ISharedAsset
+{
+    /// <summary>Makes an empty mesh with a name for logs.</summary>
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+    public Vector3[] Vertices { get; private set; } = [];
+    public Vector3[] Normals { get; private set; } = [];
+    public Vector2[] Uv { get; private set; } = [];
+    public Color[]? Colors { get; private set; }
+    public int[] Indices { get; private set; } = [];
+
+    /// <summary>Counts changes so that the backend re-uploads only what changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The local bounds' minimum corner.</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    /// <summary>The local bounds' maximum corner.</summary>
+    public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>Replaces the geometry; normals are computed from the faces when not given.</summary>
+    public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uv = null, Color[]? colors = null)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException("Indices must come in triangles.", nameof(indices));
+        }
+        Vertices = vertices;
+        Indices = indices;
+        Normals = normals ?? ComputeNormals(vertices, indices);
+        Uv = uv ?? new Vector2[vertices.Length];
+        Colors = colors;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        BoundsMin = vertices.Length > 0 ? min : Vector3.Zero;
+        BoundsMax = vertices.Length > 0 ? max : Vector3.Zero;
+        Version++;
+    }
+
+    /// <summary>The number of triangles.</summary>
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Smooth normals from the faces, weighted by face area.</summary>
+    public static Vector3[] ComputeNormals(Vector3[] vertices, int[] indices)
+    {
+        var n = new Vector3[vertices.Length];
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            var a = vertices[indices[i]];
+            var b = vertices[indices[i + 1]];
+            var c = vertices[indices[i + 2]];
+            // Clockwise front faces in the left-handed frame: (b - a) x (c - a) points out of the front.
+            var fn = Vector3.Cross(b - a, c - a);
+            n[indices[i]] += fn;
+            n[indices[i + 1]] += fn;
+            n[indices[i + 2]] += fn;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        }
+        return n;
+    }
+}
+
+/// <summary>A surface: a colour, an optional texture, and whether light shades it.</summary>
+public sealed class Material : ISharedAsset
+{
+    /// <summary>Makes a material of one colour.</summary>
+    public Material(Color color, string name = "Material")
+    {
+        Color = color;
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public Color Color { get; set; }
+
+    /// <summary>A texture object the backend knows how to draw (a generated texture or a render texture), or null.</summary>
+    public object? Texture { get; set; }
+
+    /// <summary>False for surfaces drawn at full colour whatever the light (sky, effects).</summary>
+    public bool Lit { get; set; } = true;
+}
