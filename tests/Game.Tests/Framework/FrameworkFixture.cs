@@ -34,6 +34,7 @@ public abstract class FrameworkFixture : IDisposable
 
     public void Dispose()
     {
+        Cleanup();
         Host.Dispose();
         Log.MessageReceived -= OnLog;
         Log.MinimumLevel = _keepLevel;
@@ -41,6 +42,11 @@ public abstract class FrameworkFixture : IDisposable
         RestorePlatform();
         ResetStatics();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Puts back what a test class changed beyond the shared state.</summary>
+    protected virtual void Cleanup()
+    {
     }
 
     private static void RestorePlatform() => Application.Platform = RuntimePlatform.Android;
