@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Util.Quadtree;
 
@@ -16,7 +15,7 @@ public sealed class PointTree<T>
     {
         if (depthLimit < 1)
         {
-            Log.Error($"[Kestrilon.Util.Quadtree.Tree] depth limit {depthLimit} is below 1; the tree stores nothing.");
+            QuadtreeLog.Tree.Error("ctor", $"depth limit {depthLimit} is below 1; the tree stores nothing.");
             _rootNode = new PointNode<T>(center, size, 1, 1);
             _rootNode.Clear();
             return;
@@ -117,7 +116,7 @@ public sealed class PointNode<T>
         var child = ChildAt(pos);
         if (child is null)
         {
-            Log.Error(string.Format("[Kestrilon.Util.Quadtree.Node.Add] 정보를 추가하지 못했습니다. pos: {0}", FormatPos(pos)));
+            QuadtreeLog.Node.Error("Add", "정보를 추가하지 못했습니다. pos: " + FormatPos(pos));
             return;
         }
         child.Add(t, pos);
@@ -215,5 +214,12 @@ public sealed class PointNode<T>
             pos.Y.ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
 
     private static void LogCleared(string function) =>
-        Log.Warning($"[Kestrilon.Util.Quadtree.Node.{function}] the tree holds no cells (cleared, or made with a depth limit below 1); nothing was done.");
+        QuadtreeLog.Node.Warning(function, "the tree holds no cells (cleared, or made with a depth limit below 1); nothing was done.");
+}
+
+/// <summary>The log printers of the quadtree, shared by every element type.</summary>
+internal static class QuadtreeLog
+{
+    public static readonly LogClassPrinter Tree = new("Util.Quadtree.Tree", "#8FBC8F");
+    public static readonly LogClassPrinter Node = new("Util.Quadtree.Node", "#8FBC8F");
 }
