@@ -136,6 +136,17 @@ public sealed class MathExTests
     }
 
     [Fact]
+    public void SmoothDamp2D_FollowsThe3DSpring()
+    {
+        var v2 = Vector2.Zero;
+        var v3 = Vector3.Zero;
+        var p2 = MathEx.SmoothDamp(new Vector2(1, 2), new Vector2(5, -3), ref v2, 0.2f, 10f, 0.05f);
+        var p3 = MathEx.SmoothDamp(new Vector3(1, 2, 0), new Vector3(5, -3, 0), ref v3, 0.2f, 10f, 0.05f);
+        Assert.Equal(new Vector2(p3.X, p3.Y), p2);
+        Assert.Equal(new Vector2(v3.X, v3.Y), v2);
+    }
+
+    [Fact]
     public void VectorHelpers()
     {
         Assert.Equal(new Vector3(0, 0, 2), MathEx.MoveTowards(Vector3.Zero, new Vector3(0, 0, 10), 2f));
