@@ -1,3 +1,4 @@
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Util;
 using Xunit;
 
@@ -77,4 +78,52 @@ public sealed class EaseUtilTests
     [InlineData(1f)]
     public void Two_linear_curves_split_anywhere_stay_linear(float t) =>
         Assert.Equal(t, EaseUtil.Interpolate(EaseType.Linear, EaseType.Linear, t, 0.2f), 6);
+}
+
+public sealed class EaseCurveSamplingTests
+{
+    [Theory]
+    [InlineData((ushort)0)]
+    [InlineData((ushort)1)]
+    [InlineData((ushort)2)]
+    public void Two_keys_at_least_at_0_and_1(ushort keyCount)
+    {
+        var curve = new AnimationCurve();
+        EaseUtil.ToAnimationCurve(curve, EaseType.QuadIn, keyCount, WeightedMode.None);
+
+        Assert.Equal(2, curve.Length);
+        Assert.Equal(0f, curve[0].Time);
+        Assert.Equal(1f, curve[1].Time);
+    }
+
+    [Fact]
+    public void Keys_are_spaced_by_one_over_n_with_the_last_at_1_flat_and_in_the_given_mode()
+    {
+        var curve = new AnimationCurve(new Keyframe(5f, 5f));
+        EaseUtil.ToAnimationCurve(curve, EaseType.QuadIn, EaseType.QuadOut, 4, WeightedMode.Both);
+
+        Assert.Equal([0f, 0.25f, 0.5f, 1f], curve.Keys.Select(k => k.Time));
+        Assert.Equal([0f, 0.125f, 0.5f, 1f], curve.Keys.Select(k => k.Value));
+        Assert.All(curve.Keys, k =>
+        {
+            Assert.Equal(0f, k.InTangent);
+            Assert.Equal(0f, k.OutTangent);
+            Assert.Equal(WeightedMode.Both, k.WeightedMode);
+        });
+    }
+
+    [Fact]
+    public void The_split_form_samples_the_split_curve_and_a_missing_curve_is_ignored()
+    {
+        var curve = new AnimationCurve();
+        EaseUtil.ToAnimationCurve(curve, EaseType.Linear, EaseType.Linear, 0.2f, 5, WeightedMode.None);
+        float[] expected = [0f, 0.2f, 0.4f, 0.6f, 1f];
+        Assert.Equal(expected.Length, curve.Length);
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.Equal(expected[i], curve[i].Value, 5);
+        }
+
+        EaseUtil.ToAnimationCurve(null, EaseType.Linear, 5, WeightedMode.None);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Util;
 
@@ -100,6 +101,17 @@ public static partial class TweenUtil
         public Params SetBeginNow()
         {
             secBegin = GetTimer()();
+            return this;
+        }
+
+        /// <summary>
+        /// Maps the progress through a keyframed curve, evaluated on 0…1, and sets the duration to the curve's number of
+        /// keys in seconds (the curve carries no duration of its own).
+        /// </summary>
+        public Params SetCurve(AnimationCurve curve)
+        {
+            timeModular = curve.Evaluate;
+            secDuration = curve.Length;
             return this;
         }
     }
