@@ -194,7 +194,8 @@ public static partial class TweenUtil
     private sealed class TweenRoutine<TJob> : IEnumerator where TJob : ITweenJob
     {
         private readonly bool _isLoop;
-        private readonly TJob _job;
+        // Not readonly: a caller's mutable struct job keeps its own changes between steps.
+        private TJob _job;
         private readonly Params _args;
         private Func<float, float> _modular = LinearFunc;
         private Func<double>? _timer;
