@@ -84,7 +84,8 @@ public sealed class DeliveryQueue
             for (int i = 0; i < _items.Count; i++)
             {
                 var it = _items[i];
-                if (it.Due <= now && (it.Frame < frame || frame == 0))
+                // The tolerance keeps 0.1 s of 1/60 s frames from losing a frame to rounding.
+                if (it.Due <= now + 1e-9 && (it.Frame < frame || frame == 0))
                 {
                     _ready.Add(_items[i]);
                 }

@@ -1,0 +1,59 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Services;
+
+/// <summary>A headless world with a temporary data folder, the desktop stand-ins installed and the services pump running.</summary>
+internal sealed class ServiceTestHost : IDisposable
+{
+    public ServiceTestHost(Action<DesktopServiceSettings>? configure = null)
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "rollmoor-services-" + Guid.NewGuid().ToString("N"));
+        DataFolder.SetPath(DataDir);
+        Host = new HeadlessHost();
+        var settings = new DesktopServiceSettings();
+        configure?.Invoke(settings);
+        Sdk = Sdks.InstallDesktop(settings);
+        Pump = ServicesPump.Ensure();
+        Host.Step();
+    }
+
+    public string DataDir { get; }
+    public HeadlessHost Host { get; }
+    public DesktopSdks Sdk { get; }
+    public ServicesPump Pump { get; }
+
+    public void Step(int frames = 1) => Host.RunFrames(frames);
+
+    public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
+
+    /// <summary>Runs frames until the condition holds; fails the test when it never does.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+            Host.Step();
+        }
+        Assert.Fail("The condition did not come true within " + maxFrames + " frames.");
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        Sdks.InstallFakes();
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
