@@ -269,7 +269,7 @@ public sealed class DesktopConsentSdk : StandIn, IConsentSdk
         }
         _panel = new ServicePanel(PanelStyle.Modal, "Your privacy")
         {
-            Body = "This game and its ad partners use data to show ads. Do you agree?",
+            Body = "This game and its ad partners use data\nto show ads. Do you agree?",
             Background = new Color(0.14f, 0.15f, 0.2f, 1f),
         };
         var panel = _panel;

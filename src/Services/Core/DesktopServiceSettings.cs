@@ -34,7 +34,7 @@ public sealed class DesktopServiceSettings
         /// <summary>When not 0, every load fails with this code.</summary>
         public int ForcedFailureCode;
         /// <summary>The code of an unfilled load.</summary>
-        public int NoFillCode = 509;
+        public int NoFillCode = (int)Mediation.MediationErrorCode.NoFill;
         public double InterstitialCloseDelay = 2.0;
         public double RewardedSeconds = 5.0;
         public int RewardAmount = 1;

@@ -46,8 +46,23 @@ public sealed class ServicePanel
     }
 
     public PanelStyle Style { get; }
+    private string _body = string.Empty;
+    private string[] _bodyLines = Array.Empty<string>();
+
     public string Title { get; set; }
-    public string Body { get; set; } = string.Empty;
+
+    /// <summary>The text under the title; line breaks start new lines (split once here, not per frame).</summary>
+    public string Body
+    {
+        get => _body;
+        set
+        {
+            _body = value ?? string.Empty;
+            _bodyLines = _body.Length == 0 ? Array.Empty<string>() : _body.Split('\n');
+        }
+    }
+
+    internal string[] BodyLines => _bodyLines;
     public Color Background { get; set; } = new(0.08f, 0.1f, 0.16f, 1f);
 
     /// <summary>For strips: the area in overlay pixels (origin top-left).</summary>
@@ -196,7 +211,7 @@ public static class ServicePanels
     public static Rect PanelRect(ServicePanel p, float w, float h) => p.Style switch
     {
         PanelStyle.FullScreen => new Rect(0, 0, w, h),
-        PanelStyle.Modal => new Rect(w * 0.08f, h * 0.3f, w * 0.84f, h * 0.36f),
+        PanelStyle.Modal => new Rect(w * 0.05f, h * 0.3f, w * 0.9f, h * 0.36f),
         _ => p.StripRect,
     };
 
@@ -302,7 +317,7 @@ public static class ServicePanels
     private static void DrawPanel(OverlayBatch batch, ServicePanel p, float w, float h)
     {
         var card = PanelRect(p, w, h);
-        float size = MathF.Max(12f, MathF.Min(w, h) * 0.045f);
+        float size = MathF.Max(12f, MathF.Min(w, h) * 0.036f);
         if (p.Style == PanelStyle.Modal)
         {
             batch.Box(new Rect(0, 0, w, h), _dim);
@@ -310,15 +325,16 @@ public static class ServicePanels
         batch.Box(card, p.Background);
         if (p.Style == PanelStyle.Strip)
         {
-            float s = MathF.Max(10f, card.Height * 0.3f);
+            float s = MathF.Max(10f, MathF.Min(card.Height * 0.3f, card.Width * 0.05f));
             batch.Text(new Rect(card.X + 8, card.Y + (card.Height - s) * 0.5f, card.Width - 16, s * 1.2f), p.Title, s, true, _text);
             return;
         }
         float top = p.Style == PanelStyle.FullScreen ? h * 0.25f : card.Y + card.Height * 0.1f;
         batch.Text(new Rect(card.X + card.Width * 0.06f, top, card.Width * 0.88f, size * 1.3f), p.Title, size, true, _text);
-        if (p.Body.Length > 0)
+        var lines = p.BodyLines;
+        for (int i = 0; i < lines.Length; i++)
         {
-            batch.Text(new Rect(card.X + card.Width * 0.06f, top + size * 1.8f, card.Width * 0.88f, size * 3f), p.Body, size * 0.75f, false, _text);
+            batch.Text(new Rect(card.X + card.Width * 0.06f, top + size * (1.8f + i * 1.1f), card.Width * 0.88f, size), lines[i], size * 0.8f, false, _text);
         }
         for (int i = 0; i < p.Buttons.Count; i++)
         {

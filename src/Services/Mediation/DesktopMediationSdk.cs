@@ -238,8 +238,8 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         if (!u.Ready || _showing is not null)
         {
             var error = _showing is not null
-                ? new ErrorInfo { Code = -23, Message = "Another full-screen ad is showing" }
-                : new ErrorInfo { Code = -24, Message = "No ad is ready to show" };
+                ? new ErrorInfo { Code = (int)MediationErrorCode.FullscreenAdAlreadyShowing, Message = "Another full-screen ad is showing" }
+                : new ErrorInfo { Code = (int)MediationErrorCode.FullscreenAdNotReady, Message = "No ad is ready to show" };
             Deliveries.Post(() => EventsOf(u).DisplayFailed(u.Id, error, InfoOf(u)));
             return;
         }
@@ -350,7 +350,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             if (seconds != _lastSecondsShown)
             {
                 _lastSecondsShown = seconds;
-                panel.Body = _rewardPaid ? "Reward earned – close to collect" : CountdownText(seconds, "Reward in ");
+                panel.Body = _rewardPaid ? "Reward earned - close to collect" : CountdownText(seconds, "Reward in ");
             }
             return;
         }
@@ -382,7 +382,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         if (u.Strip is null)
         {
             bool mrec = u.Format == AdFormat.MRec;
-            u.Strip = new ServicePanel(PanelStyle.Strip, mrec ? "Test MREC 300×250" : "Test banner 320×50")
+            u.Strip = new ServicePanel(PanelStyle.Strip, mrec ? "Test MREC 300x250" : "Test banner 320x50")
             {
                 Background = new Color(0.35f, 0.35f, 0.38f, 1f),
             };

@@ -102,7 +102,7 @@ public sealed class FakeMediationSdk : CallRecorder, IMediationSdk
     }
 
     /// <summary>The shown ad could not be displayed.</summary>
-    public void FailDisplay(int code = -24, string message = "Ad not ready", string? adUnitId = null)
+    public void FailDisplay(int code = (int)MediationErrorCode.FullscreenAdNotReady, string message = "Ad not ready", string? adUnitId = null)
     {
         var unit = adUnitId ?? _lastShown;
         EventsOf(unit).DisplayFailed(unit, new ErrorInfo { Code = code, Message = message }, InfoFor(unit));

@@ -13,17 +13,18 @@ public enum BannerPosition
     BottomRight,
 }
 
-/// <summary>The error codes of the mediation SDK that the game names.</summary>
+/// <summary>The error codes of the mediation SDK that the game tells apart (the analytics handlers map them).</summary>
 public enum MediationErrorCode
 {
-    Unspecified = -1,
-    NoFill = 204,
+    Unspecified = 0,
+    FullscreenAdAlreadyShowing = -23,
+    FullscreenAdNotReady = -24,
     InternalError508 = 508,
-    NoFill509 = 509,
+    NoFill = 509,
     InternalError510 = 510,
-    NoNetwork = 520,
-    FullscreenAdAlreadyShowing = 524,
-    FullscreenAdNotReady = 526,
+    Offline = 520,
+    UnableToPrecache524 = 524,
+    UnableToPrecache526 = 526,
     InvalidRequest1022 = 1022,
     InvalidRequest1023 = 1023,
     InvalidRequest1036 = 1036,

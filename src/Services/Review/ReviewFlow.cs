@@ -85,7 +85,7 @@ public sealed class DesktopReviewFlow : StandIn, IReviewFlow
         }
         _panel = new ServicePanel(PanelStyle.Modal, "Rate this game (simulated)")
         {
-            Body = "★★★★★",
+            Body = "Thanks for playing! (no rating is sent)",
             Background = new Color(0.16f, 0.16f, 0.12f, 1f),
         };
         var panel = _panel;

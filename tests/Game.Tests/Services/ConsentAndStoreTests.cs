@@ -77,6 +77,30 @@ public sealed class ConsentAndStoreTests
         Assert.Equal(ConsentStatus.Unknown, t.Sdk.Consent.ConsentStatus);
     }
 
+    [Theory]
+    [InlineData(null, ConsentStatus.Required, "Update;LoadForm;ShowForm", ConsentStatus.Obtained)]
+    [InlineData(null, ConsentStatus.NotRequired, "Update", ConsentStatus.NotRequired)]
+    [InlineData("offline", ConsentStatus.Required, "Update", ConsentStatus.Unknown)]
+    public void The_fake_consent_answers_only_what_the_test_scripts(string? updateError, ConsentStatus afterUpdate, string calls, ConsentStatus final)
+    {
+        var fake = new FakeConsentSdk { StatusAfterUpdate = afterUpdate };
+        var answers = new List<string>();
+
+        fake.Update(Request, e => answers.Add(e?.Message ?? "updated"));
+        Assert.Empty(answers);
+        fake.CompleteUpdate(updateError);
+        if (updateError is null && !fake.CanRequestAds())
+        {
+            fake.LoadForm((form, _) => form!.Show(e => answers.Add(e?.Message ?? "dismissed")));
+            fake.CompleteLoadForm();
+            fake.Answer(ConsentChoice.Declined);
+        }
+
+        Assert.Equal(calls, string.Join(";", fake.Calls.Select(c => c[..c.IndexOf('(')])));
+        Assert.Equal(final, fake.ConsentStatus);
+        Assert.Equal(updateError ?? "updated", answers[0]);
+    }
+
     private static readonly ProductDefinition[] Products =
     {
         new() { Id = "noads", Type = ProductType.NonConsumable, Title = "No Ads", Price = 4.99m },
