@@ -182,20 +182,11 @@ public sealed class DesktopAppOpenAds : StandIn, IAppOpenAds
             Deliveries.Post(() => ad.RaiseFailed(new AdError(ad.ShowCount > 1 ? "The ad was already shown" : "Another app-open ad is showing")));
             return;
         }
-        _panel = new ServicePanel(PanelStyle.FullScreen, "App open ad")
+        _panel = ServicePanels.ShowClosable(PanelStyle.FullScreen, "App open ad", "Simulated app-open ad", new Color(0.1f, 0.24f, 0.16f, 1f), ButtonClose, () =>
         {
-            Body = "Simulated app-open ad",
-            Background = new Color(0.1f, 0.24f, 0.16f, 1f),
-        };
-        var panel = _panel;
-        panel.AddButton(ButtonClose, "Close");
-        panel.Pressed = _ =>
-        {
-            ServicePanels.Hide(panel);
             Events.Write("Closed");
             Deliveries.Post(ad.RaiseClosed);
-        };
-        ServicePanels.Show(panel);
+        });
         var value = new AdValue { Value = _s.PaidMicros, CurrencyCode = _s.Currency };
         Deliveries.Post(() =>
         {

@@ -142,6 +142,20 @@ public static class ServicePanels
         }
     }
 
+    /// <summary>Opens a panel with a single button that closes it and then calls onClosed.</summary>
+    public static ServicePanel ShowClosable(PanelStyle style, string title, string body, Color background, int buttonId, Action onClosed)
+    {
+        var panel = new ServicePanel(style, title) { Body = body, Background = background };
+        panel.AddButton(buttonId, "Close");
+        panel.Pressed = _ =>
+        {
+            Hide(panel);
+            onClosed();
+        };
+        Show(panel);
+        return panel;
+    }
+
     public static bool IsOpen(ServicePanel panel) => _open.Contains(panel);
 
     /// <summary>Puts a panel on top; opening an open panel does nothing.</summary>

@@ -83,19 +83,10 @@ public sealed class DesktopReviewFlow : StandIn, IReviewFlow
             Deliveries.Post(() => onLaunched(ReviewErrorCode.ErrorLaunchingFlow));
             return;
         }
-        _panel = new ServicePanel(PanelStyle.Modal, "Rate this game (simulated)")
+        _panel = ServicePanels.ShowClosable(PanelStyle.Modal, "Rate this game (simulated)", "Thanks for playing! (no rating is sent)", new Color(0.16f, 0.16f, 0.12f, 1f), ButtonClose, () =>
         {
-            Body = "Thanks for playing! (no rating is sent)",
-            Background = new Color(0.16f, 0.16f, 0.12f, 1f),
-        };
-        var panel = _panel;
-        panel.AddButton(ButtonClose, "Close");
-        panel.Pressed = _ =>
-        {
-            ServicePanels.Hide(panel);
             Events.Write("Closed");
             Deliveries.Post(() => onLaunched(ReviewErrorCode.NoError));
-        };
-        ServicePanels.Show(panel);
+        });
     }
 }

@@ -190,6 +190,30 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
+    public void The_settings_asset_overrides_the_defaults_and_its_absence_keeps_them()
+    {
+        var keep = Resources.ContentRoot;
+        var root = Path.Combine(Path.GetTempPath(), "rollmoor-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Resources.ContentRoot = root;
+            Assert.Equal(1.5, DesktopServiceSettings.Load().Ads.LoadLatency);
+            Directory.CreateDirectory(Path.Combine(root, "Services"));
+            File.WriteAllText(Path.Combine(root, DesktopServiceSettings.AssetPath + ".json"), "{ \"Ads\": { \"FillRate\": 0.25, \"ForcedFailureCode\": 204 }, \"Consent\": { \"Geography\": \"EEA\" } }");
+            Resources.ClearCache();
+
+            var s = DesktopServiceSettings.Load();
+
+            Assert.Equal((0.25, 204, 1.5, "EEA"), (s.Ads.FillRate, s.Ads.ForcedFailureCode, s.Ads.LoadLatency, s.Consent.Geography));
+        }
+        finally
+        {
+            Resources.ContentRoot = keep;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void Haptics_count_what_would_play_and_respect_the_switch()
     {
         var h = new Kestrilon.Services.Haptics.RecordingHaptics();

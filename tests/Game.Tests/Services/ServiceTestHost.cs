@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Tests.Support;
 using Kestrilon.Services;
 
 using Xunit;
@@ -10,8 +11,7 @@ internal sealed class ServiceTestHost : IDisposable
 {
     public ServiceTestHost(Action<DesktopServiceSettings>? configure = null)
     {
-        DataDir = Path.Combine(Path.GetTempPath(), "rollmoor-services-" + Guid.NewGuid().ToString("N"));
-        DataFolder.SetPath(DataDir);
+        _data = new TempDataFolder();
         Host = new HeadlessHost();
         var settings = new DesktopServiceSettings();
         configure?.Invoke(settings);
@@ -20,7 +20,9 @@ internal sealed class ServiceTestHost : IDisposable
         Host.Step();
     }
 
-    public string DataDir { get; }
+    private readonly TempDataFolder _data;
+
+    public string DataDir => _data.Path;
     public HeadlessHost Host { get; }
     public DesktopSdks Sdk { get; }
     public ServicesPump Pump { get; }
@@ -48,12 +50,6 @@ internal sealed class ServiceTestHost : IDisposable
     {
         Sdks.InstallFakes();
         Host.Dispose();
-        try
-        {
-            Directory.Delete(DataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _data.Dispose();
     }
 }
