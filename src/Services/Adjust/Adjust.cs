@@ -204,7 +204,7 @@ public sealed class DesktopAdjust : StandIn, IAdjust
     {
         using var l = Events.Line(nameof(TrackEvent));
         var w = l.W;
-        w.WriteString("token", adjustEvent.EventToken);
+        w.WriteString("token", Secrets.Fingerprint(adjustEvent.EventToken));
         if (adjustEvent.Revenue is { } r)
         {
             w.WriteNumber("revenue", r);
@@ -226,7 +226,7 @@ public sealed class DesktopAdjust : StandIn, IAdjust
         w.WriteNumber("revenue", adRevenue.Revenue ?? 0);
         w.WriteString("currency", adRevenue.Currency);
         w.WriteString("network", adRevenue.AdRevenueNetwork);
-        w.WriteString("unit", adRevenue.AdRevenueUnit);
+        w.WriteString("unit", Secrets.Fingerprint(adRevenue.AdRevenueUnit));
         w.WriteString("placement", adRevenue.AdRevenuePlacement);
     }
 

@@ -158,7 +158,7 @@ public sealed class DesktopAppOpenAds : StandIn, IAppOpenAds
     {
         using (var l = Events.Line(nameof(Load)))
         {
-            l.W.WriteString("unit", adUnitId);
+            l.W.WriteString("unit", Secrets.Fingerprint(adUnitId));
         }
         Deliveries.Post(() =>
         {
@@ -175,7 +175,7 @@ public sealed class DesktopAppOpenAds : StandIn, IAppOpenAds
     {
         using (var l = Events.Line("Show"))
         {
-            l.W.WriteString("unit", ad.AdUnitId);
+            l.W.WriteString("unit", Secrets.Fingerprint(ad.AdUnitId));
         }
         if (ad.ShowCount > 1 || Panel is not null)
         {

@@ -216,7 +216,7 @@ public sealed class DesktopAmazonAds : StandIn, IAmazonAds
             _asked = true;
             using (var l = _owner.Events.Line(nameof(LoadAd)))
             {
-                l.W.WriteString("slot", SlotId);
+                l.W.WriteString("slot", Secrets.Fingerprint(SlotId));
                 l.W.WriteNumber("width", Width);
                 l.W.WriteNumber("height", Height);
             }

@@ -17,6 +17,21 @@ public static class Secrets
         return string.Concat(secret.AsSpan(0, 4), "…(", secret.Length.ToString(System.Globalization.CultureInfo.InvariantCulture), " chars)");
     }
 
+    /// <summary>
+    /// A stable, non-reversible tag for ids from settings (ad units, slots, event tokens, channels): the same id always
+    /// gives the same "id#xxxxxxxx", so event files can tell ids apart without holding them.
+    /// </summary>
+    public static string Fingerprint(string? id)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            return "(none)";
+        }
+        Span<byte> hash = stackalloc byte[32];
+        System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(id), hash);
+        return "id#" + Convert.ToHexStringLower(hash[..4]);
+    }
+
     /// <summary>Whether a secret was given, without any of its characters: for secrets that must not leak even in part.</summary>
     public static string Presence(string? secret) => string.IsNullOrEmpty(secret) ? "(none)" : "(set)";
 }

@@ -225,7 +225,7 @@ public sealed class DesktopGameAnalytics : StandIn, IGameAnalytics
     {
         using var l = Events.Line("impression");
         l.W.WriteString("format", format.ToString());
-        l.W.WriteString("adUnit", info.AdUnitIdentifier);
+        l.W.WriteString("adUnit", Secrets.Fingerprint(info.AdUnitIdentifier));
         l.W.WriteString("network", info.NetworkName);
         l.W.WriteString("networkPlacement", info.NetworkPlacement);
         l.W.WriteString("placement", info.Placement);

@@ -23,6 +23,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
     private sealed class Unit
     {
         public string Id = string.Empty;
+        public string Tag = string.Empty;
         public AdFormat Format;
         public bool Loading;
         public bool Ready;
@@ -159,7 +160,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         id ??= string.Empty;
         if (!_units.TryGetValue(id, out var u))
         {
-            u = new Unit { Id = id, Format = format };
+            u = new Unit { Id = id, Tag = Secrets.Fingerprint(id), Format = format };
             _units[id] = u;
         }
         return u;
@@ -188,7 +189,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         using (var l = Events.Line("Load"))
         {
             l.W.WriteString("format", u.Format.ToString());
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
         }
         if (u.Loading)
         {
@@ -208,7 +209,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             var error = new ErrorInfo { Code = code, Message = code == _s.NoFillCode ? "No fill" : "Simulated load failure" };
             using (var l = Events.Line("OnAdLoadFailed"))
             {
-                l.W.WriteString("unit", u.Id);
+                l.W.WriteString("unit", u.Tag);
                 l.W.WriteNumber("code", code);
             }
             EventsOf(u).LoadFailed(u.Id, error);
@@ -217,7 +218,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         u.Ready = true;
         using (var l = Events.Line("OnAdLoaded"))
         {
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
         }
         EventsOf(u).Loaded(u.Id, InfoOf(u));
         if (u.Shown && u.Strip is not null)
@@ -232,7 +233,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         using (var l = Events.Line("Show"))
         {
             l.W.WriteString("format", u.Format.ToString());
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
             l.W.WriteString("placement", u.Placement);
         }
         if (!u.Ready || _showing is not null)
@@ -270,7 +271,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
     {
         using (var l = Events.Line("OnAdRevenuePaid"))
         {
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
             l.W.WriteString("placement", info.Placement);
             l.W.WriteNumber("revenue", info.Revenue);
         }
@@ -299,7 +300,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         _showing = null;
         using (var l = Events.Line("OnAdHidden"))
         {
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
             l.W.WriteBoolean("rewarded", _rewardPaid);
         }
         Deliveries.Post(() => EventsOf(u).Hidden(u.Id, InfoOf(u)));
@@ -341,7 +342,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
                 var reward = new Reward { Amount = _s.RewardAmount, Label = _s.RewardLabel };
                 using (var l = Events.Line("OnAdReceivedReward"))
                 {
-                    l.W.WriteString("unit", u.Id);
+                    l.W.WriteString("unit", u.Tag);
                     l.W.WriteNumber("amount", reward.Amount);
                 }
                 Deliveries.Post(() => Rewarded.ReceivedReward(u.Id, reward, InfoOf(u)));
@@ -400,7 +401,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         using (var l = Events.Line("ShowStrip"))
         {
             l.W.WriteString("format", u.Format.ToString());
-            l.W.WriteString("unit", u.Id);
+            l.W.WriteString("unit", u.Tag);
         }
         if (!u.Ready)
         {
@@ -428,7 +429,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             ServicePanels.Hide(u.Strip);
         }
         using var l = Events.Line("HideStrip");
-        l.W.WriteString("unit", u.Id);
+        l.W.WriteString("unit", u.Tag);
     }
 
     private static Rect StripRect(Unit u)
@@ -452,7 +453,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
     private void Extra(string unit, string key, object? value)
     {
         using var l = Events.Line("SetLocalExtraParameter");
-        l.W.WriteString("unit", unit);
+        l.W.WriteString("unit", Secrets.Fingerprint(unit));
         l.W.WriteString("key", key);
         l.W.WriteString("value", value is null ? "null" : value.GetType().Name);
     }

@@ -119,7 +119,6 @@ public interface IMediationSdk
     void SetSdkKey(string sdkKey);
     void SetVerboseLogging(bool enabled);
     void InitializeSdk();
-    bool IsInitialized { get; }
     event Action<SdkConfiguration>? OnSdkInitialized;
     void SetHasUserConsent(bool hasConsent);
     void SetDoNotSell(bool doNotSell);

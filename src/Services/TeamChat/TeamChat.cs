@@ -84,7 +84,7 @@ public sealed class DesktopTeamChat : StandIn, ITeamChat
             l.W.WriteStartObject("form");
             foreach (var kv in form)
             {
-                l.W.WriteString(kv.Key, kv.Key == "token" ? Secrets.Mask(kv.Value) : kv.Value);
+                l.W.WriteString(kv.Key, kv.Key switch { "token" => Secrets.Mask(kv.Value), "channel" or "channels" => Secrets.Fingerprint(kv.Value), _ => kv.Value });
             }
             l.W.WriteEndObject();
             if (file is not null)

@@ -68,11 +68,14 @@ public sealed class DeliveryQueueTests
     }
 
     [Fact]
-    public void Secrets_are_masked_to_a_prefix_and_a_length()
+    public void Secrets_are_masked_and_ids_fingerprinted()
     {
         Assert.Equal("(none)", Secrets.Mask(""));
         Assert.Equal("****", Secrets.Mask("abc123"));
         Assert.Equal("ABCD…(86 chars)", Secrets.Mask("ABCD" + new string('x', 82)));
         Assert.Equal("(set)", Secrets.Presence("(1,2,3,4,5)"));
+        Assert.Equal(Secrets.Fingerprint("unit-a"), Secrets.Fingerprint("unit-a"));
+        Assert.NotEqual(Secrets.Fingerprint("unit-a"), Secrets.Fingerprint("unit-b"));
+        Assert.Matches("^id#[0-9a-f]{8}$", Secrets.Fingerprint("unit-a"));
     }
 }

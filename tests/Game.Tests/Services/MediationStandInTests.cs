@@ -191,12 +191,13 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void The_event_file_carries_the_sdk_key_masked_only()
+    public void The_event_file_carries_the_sdk_key_masked_and_ad_units_fingerprinted()
     {
         using var t = new ServiceTestHost();
         var key = "K3y_" + new string('q', 82);
 
         t.Sdk.Mediation.SetSdkKey(key);
+        t.Sdk.Mediation.LoadInterstitial("f00dfacecafe1234");
         t.Sdk.Mediation.InitializeSdk();
         bool initialised = false;
         t.Sdk.Mediation.OnSdkInitialized += _ => initialised = true;
@@ -205,6 +206,8 @@ public sealed class MediationStandInTests
         var text = File.ReadAllText(t.Sdk.Mediation.Events.FilePath);
         Assert.DoesNotContain(key, text);
         Assert.Contains(Secrets.Mask(key), text);
+        Assert.DoesNotContain("f00dfacecafe1234", text);
+        Assert.Contains(Secrets.Fingerprint("f00dfacecafe1234"), text);
     }
 
     [Fact]

@@ -82,7 +82,8 @@ public sealed class PlatformStandInTests
         Assert.All(answers, a => Assert.Contains("\"ts\":", a));
         var text = File.ReadAllText(t.Sdk.TeamChat.Events.FilePath);
         Assert.DoesNotContain(token, text);
-        Assert.Contains("C01", text);
+        Assert.Contains(Secrets.Fingerprint("C01"), text);
+        Assert.DoesNotContain("C01", text);
     }
 
     [Fact]
