@@ -338,14 +338,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             double left = _s.RewardedSeconds - elapsed;
             if (left <= 0 && !_rewardPaid)
             {
-                _rewardPaid = true;
-                var reward = new Reward { Amount = _s.RewardAmount, Label = _s.RewardLabel };
-                using (var l = Events.Line("OnAdReceivedReward"))
-                {
-                    l.W.WriteString("unit", u.Tag);
-                    l.W.WriteNumber("amount", reward.Amount);
-                }
-                Deliveries.Post(() => Rewarded.ReceivedReward(u.Id, reward, InfoOf(u)));
+                PayReward(u);
             }
             int seconds = Math.Max(0, (int)Math.Ceiling(left));
             if (seconds != _lastSecondsShown)
@@ -364,6 +357,19 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             _lastSecondsShown = s;
             panel.Body = s > 0 ? CountdownText(s, "Close in ") : "You can close this ad";
         }
+    }
+
+    // Kept apart from the per-frame text update so that its closure is made only when the reward is paid.
+    private void PayReward(Unit u)
+    {
+        _rewardPaid = true;
+        var reward = new Reward { Amount = _s.RewardAmount, Label = _s.RewardLabel };
+        using (var l = Events.Line("OnAdReceivedReward"))
+        {
+            l.W.WriteString("unit", u.Tag);
+            l.W.WriteNumber("amount", reward.Amount);
+        }
+        Deliveries.Post(() => Rewarded.ReceivedReward(u.Id, reward, InfoOf(u)));
     }
 
     private static readonly Dictionary<(string, int), string> _countdowns = new();
