@@ -394,7 +394,16 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
                 Background = new Color(0.35f, 0.35f, 0.38f, 1f),
             };
             var unit = u;
-            u.Strip.Pressed = _ => Deliveries.Post(() => EventsOf(unit).Clicked(unit.Id, InfoOf(unit)));
+            u.Strip.Pressed = _ => Deliveries.Post(() =>
+            {
+                EventsOf(unit).Clicked(unit.Id, InfoOf(unit));
+                if (unit.Format == AdFormat.MRec)
+                {
+                    // An MREC click opens and closes its expanded view, as the landing page would.
+                    MRec.Expanded(unit.Id, InfoOf(unit));
+                    MRec.Collapsed(unit.Id, InfoOf(unit));
+                }
+            });
         }
         return u.Strip;
     }

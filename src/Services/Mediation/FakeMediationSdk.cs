@@ -129,6 +129,20 @@ public sealed class FakeMediationSdk : CallRecorder, IMediationSdk
         EventsOf(unit).Clicked(unit, InfoFor(unit));
     }
 
+    /// <summary>The MREC opened its expanded view (after a click).</summary>
+    public void Expand(string? adUnitId = null)
+    {
+        var unit = adUnitId ?? _lastLoaded;
+        EventsOf(unit).Expanded(unit, InfoFor(unit));
+    }
+
+    /// <summary>The MREC's expanded view closed.</summary>
+    public void Collapse(string? adUnitId = null)
+    {
+        var unit = adUnitId ?? _lastLoaded;
+        EventsOf(unit).Collapsed(unit, InfoFor(unit));
+    }
+
     /// <summary>A paid impression: RevenuePaid on the format and the impression hook.</summary>
     public void PayRevenue(double revenue, string? adUnitId = null)
     {

@@ -30,6 +30,8 @@ public sealed class MediationStandInTests
                 Add("RevenuePaid");
             };
             e.OnAdReceivedReward += (u, r, _) => Add("Reward:" + r.Amount);
+            e.OnAdExpanded += (u, _) => Add("Expanded");
+            e.OnAdCollapsed += (u, _) => Add("Collapsed");
         }
 
         private void Add(string e)
@@ -188,6 +190,26 @@ public sealed class MediationStandInTests
 
         Assert.Equal(new[] { "Loaded", "RevenuePaid", "Loaded", "RevenuePaid", "Loaded", "RevenuePaid" }, rec.Events);
         Assert.Empty(ServicePanels.Open);
+    }
+
+    [Fact]
+    public void A_clicked_mrec_reports_click_expand_and_collapse()
+    {
+        using var t = new ServiceTestHost();
+        var ads = t.Sdk.Mediation;
+        var rec = new Recorder();
+        rec.Attach(ads.MRec);
+        ads.CreateMRec("unit-mr", BannerPosition.BottomCenter);
+        ads.LoadMRec("unit-mr");
+        t.RunSeconds(2);
+        ads.ShowMRec("unit-mr");
+        var strip = Assert.Single(ServicePanels.Open);
+        Assert.Equal((300 * Screen.Width / 360f, 250 * Screen.Width / 360f), (strip.StripRect.Width, strip.StripRect.Height));
+
+        strip.Press(0);
+        t.Step(2);
+
+        Assert.Equal(new[] { "Loaded", "RevenuePaid", "Clicked", "Expanded", "Collapsed" }, rec.Events);
     }
 
     [Fact]
