@@ -295,6 +295,8 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         {
             return;
         }
+        // A countdown that ran out this frame pays before the close, whichever of the two the frame saw first.
+        UpdatePanelText(ServiceClock.Now);
         ServicePanels.Hide(_panel!);
         _panel = null;
         _showing = null;
