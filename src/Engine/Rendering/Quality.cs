@@ -35,9 +35,6 @@ public sealed class QualityLevel
     /// <summary>The share of each particle system's maximum that may be alive (0..1), so low levels thin effects out.</summary>
     public float ParticleBudget = 1f;
 
-    /// <summary>The most particles alive across all systems; 0 means no world-wide limit.</summary>
-    public int MaxTotalParticles;
-
     /// <summary>The share of trail and line points kept (0..1); low levels drop intermediate points.</summary>
     public float TrailDetail = 1f;
 
