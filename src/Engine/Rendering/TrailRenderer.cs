@@ -4,12 +4,37 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.Rendering;
 
+/// <summary>The look shared by trails and lines: a width and a colour along the strip, a material and a blend.</summary>
+public abstract class StripRenderer : Behaviour
+{
+    /// <summary>The width in metres that <see cref="WidthCurve"/> multiplies.</summary>
+    public float WidthMultiplier { get; set; } = 1f;
+
+    /// <summary>Width factor along the strip (0 = head or first point, 1 = tail or last), or null for a constant width.</summary>
+    public AnimationCurve? WidthCurve { get; set; }
+
+    /// <summary>Colour along the strip, or null for <see cref="Color"/>.</summary>
+    public Gradient? ColorGradient { get; set; }
+
+    /// <summary>The colour used without a gradient.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public Material? Material { get; set; }
+    public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
+
+    /// <summary>The width at a position along the strip.</summary>
+    public float EvaluateWidth(float u) => WidthMultiplier * (WidthCurve?.Evaluate(u) ?? 1f);
+
+    /// <summary>The colour at a position along the strip.</summary>
+    public virtual Color EvaluateColor(float u) => ColorGradient?.Evaluate(u) ?? Color;
+}
+
 /// <summary>
 /// A fading ribbon behind a moving object: a point is dropped each time the object has moved a minimum distance, and a
 /// point older than <see cref="Time"/> is dropped from the tail. Width and colour run over a point's age (0 = new, 1 =
 /// about to vanish). Points sit in a fixed ring, so a running trail allocates nothing per frame.
 /// </summary>
-public class TrailRenderer : Behaviour
+public class TrailRenderer : StripRenderer
 {
     private Vector3[] _positions = new Vector3[128];
     private float[] _times = new float[128];
@@ -29,21 +54,6 @@ public class TrailRenderer : Behaviour
 
     /// <summary>Runs on unscaled time.</summary>
     public bool UseUnscaledTime { get; set; }
-
-    /// <summary>The width in metres that <see cref="WidthCurve"/> multiplies.</summary>
-    public float WidthMultiplier { get; set; } = 1f;
-
-    /// <summary>Width factor over age (0 = new, 1 = old), or null for a constant width.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
-
-    /// <summary>Colour over age (0 = new, 1 = old), or null for <see cref="Color"/> fading out.</summary>
-    public Gradient? ColorGradient { get; set; }
-
-    /// <summary>The colour used without a gradient; its alpha fades to 0 along the trail.</summary>
-    public Color Color { get; set; } = Color.White;
-
-    public Material? Material { get; set; }
-    public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
 
     /// <summary>The most points kept; the oldest is dropped when the ring is full.</summary>
     public int MaxPoints
@@ -80,11 +90,8 @@ public class TrailRenderer : Behaviour
     /// <summary>The i-th point's age over <see cref="Time"/> (0 = new, 1 = about to vanish).</summary>
     public float GetNormalizedAge(int i) => Time > 0f ? Math.Clamp((Now() - _times[Index(i)]) / Time, 0f, 1f) : 1f;
 
-    /// <summary>The width at a normalised age.</summary>
-    public float EvaluateWidth(float u) => WidthMultiplier * (WidthCurve?.Evaluate(u) ?? 1f);
-
-    /// <summary>The colour at a normalised age.</summary>
-    public Color EvaluateColor(float u) => ColorGradient?.Evaluate(u) ?? Color.WithAlpha(Color.A * (1f - u));
+    /// <summary>The colour at a normalised age; without a gradient, <see cref="StripRenderer.Color"/> fading out.</summary>
+    public override Color EvaluateColor(float u) => ColorGradient?.Evaluate(u) ?? Color.WithAlpha(Color.A * (1f - u));
 
     /// <summary>Forgets every point.</summary>
     public void Clear()
@@ -148,7 +155,7 @@ public class TrailRenderer : Behaviour
 /// A polyline drawn with a width and colour along it (0 = first point, 1 = last), in world space or the object's space,
 /// optionally closed into a loop.
 /// </summary>
-public class LineRenderer : Behaviour
+public class LineRenderer : StripRenderer
 {
     private Vector3[] _positions = new Vector3[2];
     private int _count = 2;
@@ -158,18 +165,6 @@ public class LineRenderer : Behaviour
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }
-
-    public float WidthMultiplier { get; set; } = 1f;
-
-    /// <summary>Width factor along the line (0 = first point, 1 = last), or null for a constant width.</summary>
-    public AnimationCurve? WidthCurve { get; set; }
-
-    /// <summary>Colour along the line, or null for <see cref="Color"/>.</summary>
-    public Gradient? ColorGradient { get; set; }
-
-    public Color Color { get; set; } = Color.White;
-    public Material? Material { get; set; }
-    public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
 
     /// <summary>The number of points; growing keeps the existing ones.</summary>
     public int PositionCount
@@ -210,12 +205,6 @@ public class LineRenderer : Behaviour
 
     /// <summary>The i-th point in world space.</summary>
     public Vector3 GetWorldPosition(int i) => UseWorldSpace ? GetPosition(i) : Transform.TransformPoint(GetPosition(i));
-
-    /// <summary>The width at a position along the line.</summary>
-    public float EvaluateWidth(float u) => WidthMultiplier * (WidthCurve?.Evaluate(u) ?? 1f);
-
-    /// <summary>The colour at a position along the line.</summary>
-    public Color EvaluateColor(float u) => ColorGradient?.Evaluate(u) ?? Color;
 
     protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Lines.Add(this);
 
