@@ -18,8 +18,9 @@ public class Animator : Behaviour, IAnimationEventSink
     private bool _resetOnEnable;
     private int _pendingState = -1;
     private float _pendingTime;
-    private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
-    private HashSet<string>? _warned;
+    // Bindings hold setters of this object's tree: a clone makes its own.
+    [NotCloned] private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    [NotCloned] private HashSet<string>? _warned;
 
     /// <summary>Stable hash of a parameter or state name, for callers that look names up once.</summary>
     public static int StringToHash(string name)

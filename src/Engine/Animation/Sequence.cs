@@ -50,8 +50,8 @@ public sealed class Sequence : ISharedAsset
     }
 }
 
-/// <summary>One track of a sequence, bound by its name.</summary>
-public abstract class SequenceTrack
+/// <summary>One track of a sequence, bound by its name; shared, like its sequence, by every player and clone.</summary>
+public abstract class SequenceTrack : ISharedAsset
 {
     protected SequenceTrack(string name) => Name = name;
 
@@ -144,7 +144,7 @@ public sealed class ActivationTrack : SequenceTrack
 }
 
 /// <summary>A timed span of a track: an animation clip, a state the bound animator plays when the span begins, or (on an activation track) just the span.</summary>
-public sealed class SequenceClip
+public sealed class SequenceClip : ISharedAsset
 {
     internal SequenceClip(float start, AnimationClip? clip, string? state, float duration)
     {
@@ -229,7 +229,7 @@ public sealed class AnimationSequenceTrack : SequenceTrack
 }
 
 /// <summary>A moment on a signal track: raised once when the time passes it, calling its receiver with the bound object.</summary>
-public sealed class SignalMarker
+public sealed class SignalMarker : ISharedAsset
 {
     internal SignalMarker(float time, string name, Action<object>? receiver)
     {

@@ -24,9 +24,9 @@ public class SequencePlayer : Behaviour
 {
     private readonly Dictionary<string, object> _byName = new(StringComparer.Ordinal);
     private readonly Dictionary<SequenceTrack, object> _byTrack = new();
-    private readonly Dictionary<(AnimationClip, Transform), ClipBinding> _bindings = new();
-    private readonly HashSet<SequenceClip> _entered = new();
-    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    [NotCloned] private readonly Dictionary<(AnimationClip, Transform), ClipBinding> _bindings = new();
+    [NotCloned] private readonly HashSet<SequenceClip> _entered = new();
+    [NotCloned] private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private Sequence? _sequence;
     private float _time;
     private bool _playing;

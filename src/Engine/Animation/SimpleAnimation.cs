@@ -5,7 +5,7 @@ namespace Kestrilon.Engine.Animation;
 /// <summary>Replays one clip on its object (an icon pulse, a spinning coin): play from the start, stop, loop by the clip.</summary>
 public class SimpleAnimation : Behaviour, IAnimationEventSink
 {
-    private ClipBinding? _binding;
+    [NotCloned] private ClipBinding? _binding;
     private float _time;
     private bool _playing;
 

@@ -191,4 +191,16 @@ public class AnimatorTests
         Assert.Equal(1f, icon.Transform.LocalScale.X, 3);
         Assert.Equal(1, finished);
     }
+
+    [Fact]
+    public void AClonedObjectAnimatesItsOwnTree()
+    {
+        var (host, animator, _) = Make();
+        using var __ = host;
+        animator.Play("Pop", 0.5f);
+        var copy = Templates.Instantiate(animator.GameObject)!.GetComponent<Animator>()!;
+        copy.Play("Pop", 1f);
+        Assert.Equal(0.5f, animator.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, copy.Transform.LocalScale.X, 3);
+    }
 }
