@@ -92,62 +92,41 @@ public sealed class Gradient
         var ck = _colorKeys;
         if (ck.Length > 0)
         {
-            int i = Segment(ck.Length, t, ck, static (keys, j) => keys[j].Time);
-            if (i < 0)
-            {
-                c = ck[0].Color;
-            }
-            else if (i >= ck.Length - 1)
-            {
-                c = ck[^1].Color;
-            }
-            else
-            {
-                float f = Fraction(ck[i].Time, ck[i + 1].Time, t);
-                c = Color.LerpUnclamped(ck[i].Color, ck[i + 1].Color, f);
-            }
+            int i = Locate(ck, t, static (keys, j) => keys[j].Time, out int next, out float f);
+            c = Color.LerpUnclamped(ck[i].Color, ck[next].Color, f);
         }
         float alpha = 1f;
         var ak = _alphaKeys;
         if (ak.Length > 0)
         {
-            int i = Segment(ak.Length, t, ak, static (keys, j) => keys[j].Time);
-            if (i < 0)
-            {
-                alpha = ak[0].Alpha;
-            }
-            else if (i >= ak.Length - 1)
-            {
-                alpha = ak[^1].Alpha;
-            }
-            else
-            {
-                float f = Fraction(ak[i].Time, ak[i + 1].Time, t);
-                alpha = ak[i].Alpha + (ak[i + 1].Alpha - ak[i].Alpha) * f;
-            }
+            int i = Locate(ak, t, static (keys, j) => keys[j].Time, out int next, out float f);
+            alpha = ak[i].Alpha + (ak[next].Alpha - ak[i].Alpha) * f;
         }
         c.A = alpha;
         return c;
     }
 
-    /// <summary>How far t is from one key to the next: blended, or 1 in fixed mode (the later key's value holds).</summary>
-    private float Fraction(float t0, float t1, float t)
+    /// <summary>
+    /// The keys around t: the last key at or before it, the next one and how far t lies between them (0 outside the
+    /// keys; in fixed mode 1 inside a span, so the later key's value holds over the span that ends at it).
+    /// </summary>
+    private int Locate<TKey>(TKey[] keys, float t, Func<TKey[], int, float> time, out int next, out float fraction)
     {
-        if (Mode == GradientMode.Fixed || t1 <= t0)
-        {
-            return t > t0 ? 1f : 0f;
-        }
-        return (t - t0) / (t1 - t0);
-    }
-
-    /// <summary>The index of the last key at or before t; -1 before the first key.</summary>
-    private static int Segment<TKey>(int count, float t, TKey[] keys, Func<TKey[], int, float> time)
-    {
-        int i = -1;
-        while (i + 1 < count && time(keys, i + 1) <= t)
+        int last = keys.Length - 1;
+        int i = 0;
+        while (i < last && time(keys, i + 1) <= t)
         {
             i++;
         }
+        float t0 = time(keys, i);
+        next = i < last ? i + 1 : i;
+        fraction = 0f;
+        if (next == i || t <= t0)
+        {
+            return i;
+        }
+        float t1 = time(keys, next);
+        fraction = Mode == GradientMode.Fixed || t1 <= t0 ? 1f : (t - t0) / (t1 - t0);
         return i;
     }
 

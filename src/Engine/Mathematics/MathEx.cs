@@ -146,6 +146,15 @@ public static class MathEx
         return output;
     }
 
+    /// <summary>Smooth-damp of a 2-D point (screen and UI positions); the same spring as the 3-D form.</summary>
+    public static Vector2 SmoothDamp(Vector2 current, Vector2 target, ref Vector2 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    {
+        var v = new Vector3(velocity, 0f);
+        var result = SmoothDamp(new Vector3(current, 0f), new Vector3(target, 0f), ref v, smoothTime, maxSpeed, deltaTime);
+        velocity = new Vector2(v.X, v.Y);
+        return new Vector2(result.X, result.Y);
+    }
+
     /// <summary>The standard cheap approximation of e^-x used by the damped spring.</summary>
     private static float DampFactor(float x) => 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
 
