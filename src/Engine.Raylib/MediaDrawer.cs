@@ -211,7 +211,7 @@ public sealed class MediaDrawer : IBackendDrawer
             _colors[i] = trail.EvaluateColor(_along[i]) * (trail.Material?.Color ?? EColor.White);
         }
         Blend(trail.Blend, trail.Material);
-        Strip(n, camPos, closed: false);
+        Strip(n, camPos, closed: false, trail.Material?.TextureOffset ?? Vector2.Zero);
         EndBlend(trail.Blend);
     }
 
@@ -240,13 +240,14 @@ public sealed class MediaDrawer : IBackendDrawer
             _colors[i] = line.EvaluateColor(u) * (line.Material?.Color ?? EColor.White);
         }
         Blend(line.Blend, line.Material);
-        Strip(n, camPos, line.Loop);
+        Strip(n, camPos, line.Loop, line.Material?.TextureOffset ?? Vector2.Zero);
         EndBlend(line.Blend);
     }
 
     // Each point gets a cross vector perpendicular to the strip and to the view, so the strip faces the camera.
-    private void Strip(int n, Vector3 camPos, bool closed)
+    private void Strip(int n, Vector3 camPos, bool closed, Vector2 uv)
     {
+        float stepU = 1f / Math.Max(1, closed ? n : n - 1);
         int segments = closed ? n : n - 1;
         Rlgl.Begin(DrawMode.Triangles);
         for (int s = 0; s < segments; s++)
@@ -255,12 +256,14 @@ public sealed class MediaDrawer : IBackendDrawer
             int b = (s + 1) % n;
             var sa = Side(a, n, camPos, closed);
             var sb = Side(b, n, camPos, closed);
-            Vertex(_points[a] - sa, _colors[a], 0f, 0f);
-            Vertex(_points[a] + sa, _colors[a], 0f, 1f);
-            Vertex(_points[b] + sb, _colors[b], 1f, 1f);
-            Vertex(_points[a] - sa, _colors[a], 0f, 0f);
-            Vertex(_points[b] + sb, _colors[b], 1f, 1f);
-            Vertex(_points[b] - sb, _colors[b], 1f, 0f);
+            float ua = s * stepU + uv.X;
+            float ub = ua + stepU;
+            Vertex(_points[a] - sa, _colors[a], ua, uv.Y);
+            Vertex(_points[a] + sa, _colors[a], ua, 1f + uv.Y);
+            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y);
+            Vertex(_points[a] - sa, _colors[a], ua, uv.Y);
+            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y);
+            Vertex(_points[b] - sb, _colors[b], ub, uv.Y);
         }
         Rlgl.End();
     }

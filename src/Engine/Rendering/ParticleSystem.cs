@@ -172,6 +172,12 @@ public class ParticleSystem : Behaviour
     /// <summary>Particles per second while emitting.</summary>
     public float RateOverTime { get; set; } = 10f;
 
+    /// <summary>A factor on <see cref="RateOverTime"/>, so effects can thin out or thicken with an intensity.</summary>
+    public float RateMultiplier { get; set; } = 1f;
+
+    /// <summary>A factor on how fast live particles move along their velocity, for intensity-driven effects.</summary>
+    public float SpeedMultiplier { get; set; } = 1f;
+
     /// <summary>Particles per metre the emitter moves while emitting.</summary>
     public float RateOverDistance { get; set; }
 
@@ -416,7 +422,7 @@ public class ParticleSystem : Behaviour
                 continue;
             }
             p.Velocity = (p.Velocity + gravity) * damp;
-            p.Position += p.Velocity * dt;
+            p.Position += p.Velocity * (dt * SpeedMultiplier);
             p.Rotation += p.AngularVelocity * dt;
             float u = p.Age / p.Lifetime;
             p.Size = size is null ? p.StartSize : p.StartSize * size.Evaluate(u);
@@ -450,7 +456,7 @@ public class ParticleSystem : Behaviour
             if (EmissionEnabled)
             {
                 FireBursts(_time, _time + seg);
-                _emitAccumulator += RateOverTime * seg;
+                _emitAccumulator += RateOverTime * RateMultiplier * seg;
             }
             _time += seg;
             left -= seg;

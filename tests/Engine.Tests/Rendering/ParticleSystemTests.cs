@@ -19,14 +19,16 @@ public class ParticleSystemTests
     }
 
     [Theory]
-    [InlineData(10f, 1.0, 10)]
-    [InlineData(10f, 0.5, 5)]
-    [InlineData(30f, 2.0, 60)]
-    [InlineData(0f, 2.0, 0)]
-    public void EmitsAtItsRateOverTime(float rate, double seconds, int expected)
+    [InlineData(10f, 1f, 1.0, 10)]
+    [InlineData(10f, 1f, 0.5, 5)]
+    [InlineData(30f, 1f, 2.0, 60)]
+    [InlineData(0f, 1f, 2.0, 0)]
+    [InlineData(10f, 0.5f, 2.0, 10)]
+    public void EmitsAtItsRateOverTime(float rate, float multiplier, double seconds, int expected)
     {
         using var host = new HeadlessHost(frameTime: 0.05);
         var ps = Make(rate);
+        ps.RateMultiplier = multiplier;
         host.RunSeconds(seconds);
         Assert.Equal(expected, ps.ParticleCount);
     }
