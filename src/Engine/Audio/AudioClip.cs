@@ -36,6 +36,19 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>The length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;
 
+    /// <summary>Whether the samples are held ready to play; made clips start loaded.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>Marks the clip ready to play; answers true (the samples live in memory).</summary>
+    public bool LoadAudioData()
+    {
+        IsLoaded = true;
+        return true;
+    }
+
+    /// <summary>Marks the clip unloaded, as a cache does when it evicts it; playing it loads it again.</summary>
+    public void UnloadAudioData() => IsLoaded = false;
+
     /// <summary>The largest absolute sample, for checks that a clip does not clip.</summary>
     public float Peak()
     {

@@ -116,6 +116,7 @@ public class AudioSource : Behaviour
         {
             Module().Record(AudioEventKind.Stop, this);
         }
+        _clip!.LoadAudioData();
         _time = 0f;
         if (delay > 0f)
         {
