@@ -95,21 +95,33 @@ public class Animator : Behaviour, IAnimationEventSink
     /// <summary>True when the controller has the named parameter.</summary>
     public bool HasParameter(string name) => _controller is not null && _controller.ParameterIndex(name) >= 0;
 
+    /// <summary>Sets a trigger; the next transition that tests it fires and clears it.</summary>
     public void SetTrigger(string name) => Set(Index(name, AnimatorParameterType.Trigger), 1f);
+    /// <summary>Sets a trigger by hash.</summary>
     public void SetTrigger(int hash) => Set(Index(hash, AnimatorParameterType.Trigger), 1f);
+    /// <summary>Clears a trigger that no transition used yet.</summary>
     public void ResetTrigger(string name) => Set(Index(name, AnimatorParameterType.Trigger), 0f);
+    /// <summary>Clears a trigger by hash.</summary>
     public void ResetTrigger(int hash) => Set(Index(hash, AnimatorParameterType.Trigger), 0f);
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => Set(Index(name, AnimatorParameterType.Bool), value ? 1f : 0f);
+    /// <summary>Sets a bool parameter by hash.</summary>
     public void SetBool(int hash, bool value) => Set(Index(hash, AnimatorParameterType.Bool), value ? 1f : 0f);
+    /// <summary>Sets an integer parameter.</summary>
     public void SetInteger(string name, int value) => Set(Index(name, AnimatorParameterType.Int), value);
+    /// <summary>Sets an integer parameter by hash.</summary>
     public void SetInteger(int hash, int value) => Set(Index(hash, AnimatorParameterType.Int), value);
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => Set(Index(name, AnimatorParameterType.Float), value);
+    /// <summary>Sets a float parameter by hash.</summary>
     public void SetFloat(int hash, float value) => Set(Index(hash, AnimatorParameterType.Float), value);
 
     /// <summary>A bool or trigger's value (false when missing).</summary>
     public bool GetBool(string name) => Get(Index(name, AnimatorParameterType.Bool, AnimatorParameterType.Trigger)) != 0f;
 
+    /// <summary>An integer parameter's value (0 when missing).</summary>
     public int GetInteger(string name) => (int)Get(Index(name, AnimatorParameterType.Int));
+    /// <summary>A float parameter's value (0 when missing).</summary>
     public float GetFloat(string name) => Get(Index(name, AnimatorParameterType.Float));
 
     /// <summary>

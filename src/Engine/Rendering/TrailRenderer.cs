@@ -19,7 +19,10 @@ public abstract class StripRenderer : Behaviour
     /// <summary>The colour used without a gradient.</summary>
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The material (tint and texture) the strip is drawn with, or null for plain colour.</summary>
     public Material? Material { get; set; }
+
+    /// <summary>Alpha blending or additive glow.</summary>
     public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
 
     /// <summary>The width at a position along the strip.</summary>
