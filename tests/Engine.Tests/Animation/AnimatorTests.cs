@@ -203,4 +203,27 @@ public class AnimatorTests
         Assert.Equal(0.5f, animator.Transform.LocalScale.X, 3);
         Assert.Equal(1f, copy.Transform.LocalScale.X, 3);
     }
+
+    [Fact]
+    public void ASteadyAnimatorAndSequenceAllocateNothingPerFrame()
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        var go = new GameObject("Spinner");
+        var clip = new AnimationClip("Spin", loop: true).Rotation("", null, AnimationCurve.Linear(0f, 0f, 1f, 360f), null);
+        var c = new AnimatorController();
+        c.AddParameter("Fast", AnimatorParameterType.Bool);
+        c.AddState("Spin", clip).AddTransition("Spin").WhenBool("Fast", true);
+        go.AddComponent<Animator>().Controller = c;
+        var seq = new Sequence("Loop");
+        seq.AddAnimationTrack("Self").Add(0f, clip);
+        seq.AddSignalTrack("Self").Add(0.5f, "Tick");
+        var player = go.AddComponent<SequencePlayer>();
+        player.WrapMode = SequenceWrapMode.Loop;
+        player.SetBinding("Self", go);
+        player.Play(seq);
+        host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
