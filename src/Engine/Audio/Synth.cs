@@ -1,8 +1,10 @@
+using System.Text.Json.Serialization;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Audio;
 
-/// <summary>The oscillator shapes of the synthesiser.</summary>
+/// <summary>The oscillator shapes of the synthesiser (written by name in settings assets).</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<Waveform>))]
 public enum Waveform
 {
     Sine,

@@ -57,4 +57,19 @@ public class SynthTests
         var clip = Synth.Render(s);
         Assert.InRange(clip.Peak(), 0.5f, Synth.MaxPeak);
     }
+
+    [Fact]
+    public void ABankReadsFromSettingsJson()
+    {
+        const string json = """
+            { "Sounds": [ { "Key": "Blip", "Peak": 0.5, "Layers": [
+                { "Wave": "Square", "Frequency": 660, "Duration": 0.1 },
+                { "Wave": "Noise", "Start": 0.05, "Duration": 0.1, "Cutoff": 2000 } ] } ] }
+            """;
+        var bank = System.Text.Json.JsonSerializer.Deserialize<SynthBank>(json, Resources.SettingsJson)!;
+        var clip = Synth.Render(bank.Sounds[0]);
+        Assert.Equal(Waveform.Noise, bank.Sounds[0].Layers[1].Wave);
+        Assert.Equal(0.15f, clip.Length, 2);
+        Assert.Equal(0.5f, clip.Peak(), 3);
+    }
 }
