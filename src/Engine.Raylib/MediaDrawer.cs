@@ -250,12 +250,18 @@ public sealed class MediaDrawer : IBackendDrawer
         float stepU = 1f / Math.Max(1, closed ? n : n - 1);
         int segments = closed ? n : n - 1;
         Rlgl.Begin(DrawMode.Triangles);
+        var sb = Side(0, n, camPos, closed);
         for (int s = 0; s < segments; s++)
         {
             int a = s;
             int b = (s + 1) % n;
-            var sa = Side(a, n, camPos, closed);
-            var sb = Side(b, n, camPos, closed);
+            var sa = sb;
+            sb = Side(b, n, camPos, closed);
+            // Where the strip runs along the view the cross vector can flip: keep it on one side so quads do not twist.
+            if (Vector3.Dot(sa, sb) < 0f)
+            {
+                sb = -sb;
+            }
             float ua = s * stepU + uv.X;
             float ub = ua + stepU;
             Vertex(_points[a] - sa, _colors[a], ua, uv.Y);
