@@ -89,7 +89,7 @@ public sealed class MediaDrawer : IBackendDrawer
         }
         foreach (var ps in fx.Particles)
         {
-            if (Visible(ps, mask) && ps.ParticleCount > 0)
+            if (ps.DrawInCameras && Visible(ps, mask) && ps.ParticleCount > 0)
             {
                 DrawParticles(ps, rl);
             }

@@ -92,6 +92,7 @@ public class ParticleSystem : Behaviour
     private bool _playing;
     private bool _emitting;
     private bool _paused;
+    private bool _everPlayed;
     private Vector3 _lastEmitterPosition;
     private GameRandom _random = new(1);
     private int _seed = 1;
@@ -211,6 +212,9 @@ public class ParticleSystem : Behaviour
     public Material? Material { get; set; }
 
     public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
+
+    /// <summary>False when something else draws the particles (a UI graphic showing them), so cameras skip them.</summary>
+    public bool DrawInCameras { get; set; } = true;
 
     // ---- state ----
 
@@ -338,6 +342,7 @@ public class ParticleSystem : Behaviour
             return;
         }
         EnsureBuffer();
+        _everPlayed = true;
         _playing = true;
         _emitting = true;
         _time = 0f;
@@ -367,8 +372,9 @@ public class ParticleSystem : Behaviour
             _random = new GameRandom(_seed);
             PlaySelf();
         }
-        else if (!_playing && _count == 0)
+        else if (!_everPlayed)
         {
+            // A system that never played starts when simulated; one that finished stays finished.
             PlaySelf();
         }
         _paused = false;

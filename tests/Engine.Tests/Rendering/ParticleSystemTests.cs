@@ -109,6 +109,21 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void SimulatingStepByStepDrivesAFinishedSystemNoFurther()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var ps = Make(rate: 10f, lifetime: 0.2f, looping: false, duration: 0.3f);
+        ps.PlayOnAwake = false;
+        for (int i = 0; i < 10; i++)
+        {
+            ps.Simulate(0.1f, restart: false);
+        }
+        Assert.False(ps.IsAlive());
+        ps.Simulate(0.1f, restart: false);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
     public void GravitySizeAndColourFollowTheirSettings()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
