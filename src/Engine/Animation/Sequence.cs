@@ -241,7 +241,7 @@ public sealed class SignalMarker : ISharedAsset
     public float Time { get; }
     public string Name { get; }
 
-    /// <summary>Called with the track's bound object, e.g. <c>o =&gt; ((Preview)o).BoardTimelineStart()</c>.</summary>
+    /// <summary>Called with the track's bound object, e.g. <c>o =&gt; ((Stage)o).OnCurtainUp()</c>.</summary>
     public Action<object>? Receiver { get; }
 }
 
