@@ -41,6 +41,9 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The renderer (drawers, fonts, the frame target).</summary>
     public RaylibRenderer Renderer => _renderer;
 
+    /// <summary>Called after the real input of each frame with the frame number, so a scripted run can press keys and tap.</summary>
+    public Action<int, InputState>? InputScript { get; set; }
+
     /// <summary>Builds the first scene at once.</summary>
     public void LoadFirstScene(string name) => World.Scenes.LoadImmediately(name);
 
@@ -70,6 +73,7 @@ public sealed class RaylibHost : IDisposable
             }
             sw.Restart();
             FeedInput();
+            InputScript?.Invoke(frames, World.Input);
             World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), _renderer);
             _audio.Update(World);
             Present();
