@@ -69,7 +69,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             return;
         }
         UpdateBounds();
-        _pointerStart = ViewRect.ScreenToLocal(e.Position);
+        // From the press, so the content follows the whole finger movement, the drag threshold included.
+        _pointerStart = ViewRect.ScreenToLocal(e.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _dragging = true;
     }
