@@ -54,8 +54,9 @@ public static class FrameMeter
         }
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var sw = new System.Diagnostics.Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = System.Diagnostics.Stopwatch.StartNew();
+        sw.Start();
         for (int i = 0; i < frames; i++)
         {
             frame();

@@ -1,6 +1,66 @@
+using System.Globalization;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Raylib;
+using Kestrilon.Rollmoor;
+using Kestrilon.Rollmoor.Content;
+
 namespace Kestrilon.Rollmoor.Desktop;
 
+/// <summary>The executable: reads the command line, makes a host and runs the first scene.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Rollmoor: {error}");
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.DataDir is not null)
+        {
+            DataFolder.SetPath(options.DataDir);
+        }
+        Log.OpenFile(Path.Combine(DataFolder.Path, "rollmoor.log"));
+        GameLaunch.Prepare(options);
+        string scene = options.Scene ?? SceneCatalog.FirstScene;
+
+        if (options.Headless)
+        {
+            using var host = new HeadlessHost();
+            SceneCatalog.RegisterAll();
+            if (!SceneManager.HasScene(scene))
+            {
+                Console.Error.WriteLine($"Rollmoor: no scene named '{scene}'");
+                return 2;
+            }
+            host.LoadFirstScene(scene);
+            int frames = options.Frames > 0 ? options.Frames : 600;
+            double mean = host.MeasureFrames(frames);
+            host.SendQuit();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.World.Clock.FrameCount} frames run, mean frame cost {mean:0.000} ms"));
+            return 0;
+        }
+
+        using (var window = new RaylibHost(options.WindowWidth, options.WindowHeight))
+        {
+            SceneCatalog.RegisterAll();
+            if (!SceneManager.HasScene(scene))
+            {
+                Console.Error.WriteLine($"Rollmoor: no scene named '{scene}'");
+                return 2;
+            }
+            window.LoadFirstScene(scene);
+            var (frames, mean) = window.Run(options.Frames, options.ScreenshotPath);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
+        }
+        Log.CloseFile();
+        return 0;
+    }
 }

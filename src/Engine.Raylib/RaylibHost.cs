@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Kestrilon.Engine.Raylib;
+
+/// <summary>
+/// The window host: a resizable portrait window, the frame drawn into a target at the world's screen size and scaled
+/// to fit with letterboxing, vsync off at 60 frames a second, the left mouse button as the finger, F11 for borderless
+/// fullscreen. Closing the window sends application pause and then quit to every component.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
+    private readonly RaylibRenderer _renderer = new();
+    private bool _open;
+
+    /// <summary>Creates the world and opens the window.</summary>
+    public RaylibHost(int windowWidth = 540, int windowHeight = 960, int frameWidth = 900, int frameHeight = 1600, string title = "Rollmoor")
+    {
+        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight };
+        Application.IsHeadless = false;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib_cs.Raylib.InitWindow(windowWidth, windowHeight, title);
+        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
+        _open = true;
+        _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
+    }
+
+    /// <summary>The world this host drives.</summary>
+    public World World { get; }
+
+    /// <summary>The renderer (drawers, fonts, the frame target).</summary>
+    public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Builds the first scene at once.</summary>
+    public void LoadFirstScene(string name) => World.Scenes.LoadImmediately(name);
+
+    /// <summary>Builds the first scene of a build index at once.</summary>
+    public void LoadFirstScene(int buildIndex) => World.Scenes.LoadImmediately(buildIndex);
+
+    /// <summary>
+    /// Runs until the window closes, the game quits, or maxFrames frames ran (0: no limit). With a screenshot path the
+    /// frame after the last one is written to a PNG. Returns the number of frames run and their mean cost in milliseconds.
+    /// </summary>
+    public (int Frames, double MeanMs) Run(int maxFrames = 0, string? screenshotPath = null)
+    {
+        int frames = 0;
+        var sw = new Stopwatch();
+        double total = 0;
+        int lastTarget = Application.TargetFrameRate;
+        while (_open && !Raylib_cs.Raylib.WindowShouldClose() && !World.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
+        {
+            if (Application.TargetFrameRate != lastTarget)
+            {
+                lastTarget = Application.TargetFrameRate;
+                Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, lastTarget));
+            }
+            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            }
+            sw.Restart();
+            FeedInput();
+            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), _renderer);
+            Present();
+            total += sw.Elapsed.TotalMilliseconds;
+            frames++;
+        }
+        if (screenshotPath is not null)
+        {
+            WriteScreenshot(screenshotPath);
+        }
+        World.SendApplicationPause(true);
+        World.SendApplicationQuit();
+        return (frames, frames == 0 ? 0 : total / frames);
+    }
+
+    private (float Scale, Vector2 Offset) Letterbox()
+    {
+        float ww = Raylib_cs.Raylib.GetScreenWidth();
+        float wh = Raylib_cs.Raylib.GetScreenHeight();
+        float fw = World.ScreenWidth;
+        float fh = World.ScreenHeight;
+        float s = MathF.Min(ww / fw, wh / fh);
+        return (s, new Vector2((ww - fw * s) * 0.5f, (wh - fh * s) * 0.5f));
+    }
+
+    private void FeedInput()
+    {
+        var input = World.Input;
+        var (s, off) = Letterbox();
+        var m = (Raylib_cs.Raylib.GetMousePosition() - off) / s;
+        // Screen space has its origin bottom-left; the window's is top-left.
+        var pos = new Vector2(m.X, World.ScreenHeight - m.Y);
+        input.SetPointer(0, pos, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        foreach (var (key, rl) in KeyMap)
+        {
+            input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
+        }
+    }
+
+    private void Present()
+    {
+        var (s, off) = Letterbox();
+        var tex = _renderer.Frame.Texture;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        // Render targets are stored bottom-up: flip the source rectangle.
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(off.X, off.Y, tex.Width * s, tex.Height * s);
+        Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the last frame, at the frame size, to a PNG.</summary>
+    public void WriteScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(_renderer.Frame.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib_cs.Raylib.ExportImage(image, full);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot written to {full}");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be written to {full}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _renderer.Shutdown();
+            Raylib_cs.Raylib.CloseWindow();
+            _open = false;
+        }
+        World.Dispose();
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>
+        {
+            (Key.Escape, KeyboardKey.Escape), (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl), (Key.LeftAlt, KeyboardKey.LeftAlt),
+        };
+        for (int i = 0; i < 26; i++)
+        {
+            list.Add((Key.A + i, KeyboardKey.A + i));
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,386 @@
+using System.Numerics;
+using System.Reflection;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using EColor = Kestrilon.Engine.Mathematics.Color;
+using RlMesh = Raylib_cs.Mesh;
+using EMesh = Kestrilon.Engine.Rendering.Mesh;
+using RlMaterial = Raylib_cs.Material;
+using RlCamera = Raylib_cs.Camera3D;
+using ECamera = Kestrilon.Engine.Rendering.Camera;
+
+namespace Kestrilon.Engine.Raylib;
+
+/// <summary>
+/// A part of the backend that draws one kind of component (UI canvases, particles, trails). Every non-abstract type in
+/// this assembly that implements it is made once by the renderer, so adding a drawer needs no edit elsewhere.
+/// </summary>
+public interface IBackendDrawer
+{
+    /// <summary>Lower orders run first within each phase.</summary>
+    int Order { get; }
+
+    /// <summary>Called once, after the window and the frame target exist.</summary>
+    void Initialize(RaylibRenderer renderer);
+
+    /// <summary>Called inside each camera's 3-D pass, after the meshes.</summary>
+    void DrawInCamera(World world, ECamera camera);
+
+    /// <summary>Called after all cameras, in frame pixels with the origin top-left (canvases draw here).</summary>
+    void DrawScreen(World world);
+
+    /// <summary>Frees GPU objects.</summary>
+    void Shutdown();
+}
+
+/// <summary>Draws the world into the frame target: each camera (ascending depth) with its meshes, then the drawers, then the overlay.</summary>
+public sealed class RaylibRenderer : IFrameRenderer
+{
+    private readonly Dictionary<EMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<ECamera> _cameras = new(4);
+    private readonly List<IBackendDrawer> _drawers = new();
+    private readonly OverlayBatch _overlay = new();
+    private readonly NativeText _text = new();
+    private Shader _lit;
+    private RlMaterial _material;
+    private int _locLightDir;
+    private int _locLightColor;
+    private int _locAmbient;
+    private int _locLit;
+    private int _locColDiffuse;
+
+    /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
+    public RenderTexture2D Frame { get; private set; }
+
+    /// <summary>The regular UI font and its bold face.</summary>
+    public Font Font { get; private set; }
+    public Font BoldFont { get; private set; }
+
+    /// <summary>The size the fonts were rasterised at; drawing scales from it.</summary>
+    public const int FontBaseSize = 64;
+
+    /// <summary>Maps a camera target texture object to its GPU target; set by the drawer that owns render textures.</summary>
+    public Func<object, RenderTexture2D?>? ResolveTarget { get; set; }
+
+    /// <summary>Maps a material or graphic texture object to a GPU texture; set by the drawer that owns textures.</summary>
+    public Func<object, Texture2D?>? ResolveTexture { get; set; }
+
+    /// <summary>Meshes drawn in the last frame (for the frame-cost readout and tests of the backend).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    internal void Initialize(int width, int height, string contentRoot)
+    {
+        Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(Frame.Texture, TextureFilter.Bilinear);
+        _lit = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
+        _locLit = Raylib_cs.Raylib.GetShaderLocation(_lit, "lit");
+        _locColDiffuse = Raylib_cs.Raylib.GetShaderLocation(_lit, "colDiffuse");
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _material.Shader = _lit;
+        Font = LoadFont(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
+        BoldFont = LoadFont(Path.Combine(contentRoot, "fonts", "DejaVuSans-Bold.ttf"));
+        foreach (var t in typeof(RaylibRenderer).Assembly.GetTypes())
+        {
+            if (typeof(IBackendDrawer).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) is not null)
+            {
+                _drawers.Add((IBackendDrawer)Activator.CreateInstance(t)!);
+            }
+        }
+        _drawers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        foreach (var d in _drawers)
+        {
+            d.Initialize(this);
+        }
+    }
+
+    private static Font LoadFont(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error($"Font '{path}' is missing; falling back to the built-in font.");
+            return Raylib_cs.Raylib.GetFontDefault();
+        }
+        var f = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return f;
+    }
+
+    internal void Shutdown()
+    {
+        foreach (var d in _drawers)
+        {
+            d.Shutdown();
+        }
+        foreach (var (m, _) in _meshes.Values)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+        _meshes.Clear();
+        Raylib_cs.Raylib.UnloadShader(_lit);
+        Raylib_cs.Raylib.UnloadRenderTexture(Frame);
+    }
+
+    /// <summary>Draws one frame into <see cref="Frame"/>.</summary>
+    public void Render(World world)
+    {
+        var reg = RenderRegistry.Of(world);
+        _cameras.Clear();
+        foreach (var c in reg.Cameras)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                InsertByDepth(c);
+            }
+        }
+        LastDrawCalls = 0;
+        Raylib_cs.Raylib.BeginTextureMode(Frame);
+        if (_cameras.Count == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        }
+        foreach (var cam in _cameras)
+        {
+            var target = cam.TargetTexture is not null ? ResolveTarget?.Invoke(cam.TargetTexture) : null;
+            if (target is { } rt)
+            {
+                Raylib_cs.Raylib.EndTextureMode();
+                Raylib_cs.Raylib.BeginTextureMode(rt);
+                DrawCamera(world, reg, cam, rt.Texture.Width, rt.Texture.Height);
+                Raylib_cs.Raylib.EndTextureMode();
+                Raylib_cs.Raylib.BeginTextureMode(Frame);
+            }
+            else
+            {
+                DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height);
+            }
+        }
+        foreach (var d in _drawers)
+        {
+            d.DrawScreen(world);
+        }
+        DrawOverlay(world);
+        Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    private void InsertByDepth(ECamera c)
+    {
+        int i = _cameras.Count;
+        while (i > 0 && _cameras[i - 1].Depth > c.Depth)
+        {
+            i--;
+        }
+        _cameras.Insert(i, c);
+    }
+
+    /// <summary>Mirrors x: the world is left-handed, the GPU frame right-handed.</summary>
+    public static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
+
+    private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height)
+    {
+        if (cam.Clear == CameraClear.SolidColor)
+        {
+            Raylib_cs.Raylib.ClearBackground(ToRl(cam.ClearColor));
+        }
+        var t = cam.Transform;
+        var pos = t.Position;
+        var rl = new RlCamera
+        {
+            Position = Mirror(pos),
+            Target = Mirror(pos + t.Forward),
+            Up = Mirror(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        Raylib_cs.Raylib.BeginMode3D(rl);
+        // Mirroring turns every triangle's winding around: cull the other side.
+        Rlgl.SetCullFace(0);
+        SetLight(reg);
+        int mask = cam.CullingMask;
+        foreach (var r in reg.Renderers)
+        {
+            if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+            var gpu = GetMesh(r.Mesh);
+            if (gpu.VertexCount == 0)
+            {
+                continue;
+            }
+            var mat = r.Material;
+            var color = mat?.Color ?? EColor.White;
+            SetVec4(_locColDiffuse, new Vector4(color.R, color.G, color.B, color.A));
+            SetFloat(_locLit, mat is null || mat.Lit ? 1f : 0f);
+            _material.Maps[0].Color = ToRl(color);
+            var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
+            _material.Maps[0].Texture = tex ?? DefaultTexture;
+            var model = r.Transform.LocalToWorldMatrix * MirrorX;
+            Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+            LastDrawCalls++;
+        }
+        foreach (var d in _drawers)
+        {
+            d.DrawInCamera(world, cam);
+        }
+        Rlgl.SetCullFace(1);
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void SetLight(RenderRegistry reg)
+    {
+        var dir = new Vector3(0.3f, -1f, 0.4f);
+        var col = EColor.White;
+        float intensity = 1f;
+        foreach (var l in reg.Lights)
+        {
+            if (l.IsActiveAndEnabled)
+            {
+                dir = l.Transform.Forward;
+                col = l.Color;
+                intensity = l.Intensity;
+                break;
+            }
+        }
+        var d = Vector3.Normalize(Mirror(dir));
+        SetVec3(_locLightDir, d);
+        SetVec4(_locLightColor, new Vector4(col.R * intensity, col.G * intensity, col.B * intensity, 1f));
+        var a = reg.Ambient;
+        SetVec4(_locAmbient, new Vector4(a.R, a.G, a.B, 1f));
+    }
+
+    private unsafe void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
+
+    private unsafe void SetVec4(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec4);
+
+    private unsafe void SetFloat(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Float);
+
+    private RlMesh GetMesh(EMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        {
+            return entry.Mesh;
+        }
+        if (entry.Mesh.VertexCount > 0)
+        {
+            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+        }
+        var gpu = Upload(mesh);
+        _meshes[mesh] = (gpu, mesh.Version);
+        return gpu;
+    }
+
+    /// <summary>Copies a mesh to the GPU; meshes past 16-bit indices are drawn unindexed.</summary>
+    private static unsafe RlMesh Upload(EMesh mesh)
+    {
+        var verts = mesh.Vertices;
+        var norms = mesh.Normals;
+        var uvs = mesh.Uv;
+        var cols = mesh.Colors;
+        var idx = mesh.Indices;
+        bool indexed = verts.Length <= ushort.MaxValue;
+        int count = indexed ? verts.Length : idx.Length;
+        var m = new RlMesh { VertexCount = count, TriangleCount = idx.Length / 3 };
+        if (count == 0)
+        {
+            return m;
+        }
+        m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
+        m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
+        if (cols is not null)
+        {
+            m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(count * 4));
+        }
+        for (int i = 0; i < count; i++)
+        {
+            int s = indexed ? i : idx[i];
+            var v = verts[s];
+            var n = s < norms.Length ? norms[s] : Vector3.UnitY;
+            var uv = s < uvs.Length ? uvs[s] : Vector2.Zero;
+            m.Vertices[i * 3] = v.X;
+            m.Vertices[i * 3 + 1] = v.Y;
+            m.Vertices[i * 3 + 2] = v.Z;
+            m.Normals[i * 3] = n.X;
+            m.Normals[i * 3 + 1] = n.Y;
+            m.Normals[i * 3 + 2] = n.Z;
+            m.TexCoords[i * 2] = uv.X;
+            m.TexCoords[i * 2 + 1] = uv.Y;
+            if (cols is not null)
+            {
+                var c = s < cols.Length ? cols[s] : EColor.White;
+                m.Colors[i * 4] = (byte)Math.Clamp(c.R * 255f, 0, 255);
+                m.Colors[i * 4 + 1] = (byte)Math.Clamp(c.G * 255f, 0, 255);
+                m.Colors[i * 4 + 2] = (byte)Math.Clamp(c.B * 255f, 0, 255);
+                m.Colors[i * 4 + 3] = (byte)Math.Clamp(c.A * 255f, 0, 255);
+            }
+        }
+        if (indexed)
+        {
+            m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(idx.Length * sizeof(ushort)));
+            for (int i = 0; i < idx.Length; i++)
+            {
+                m.Indices[i] = (ushort)idx[i];
+            }
+        }
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private unsafe void DrawOverlay(World world)
+    {
+        world.CollectOverlay(_overlay);
+        var items = _overlay.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var it = items[i];
+            var rect = new Rectangle(it.Rect.X, it.Rect.Y, it.Rect.Width, it.Rect.Height);
+            if (!it.IsText)
+            {
+                Raylib_cs.Raylib.DrawRectangleRec(rect, ToRl(it.Color));
+                continue;
+            }
+            DrawText(it.Text, new Vector2(it.Rect.X, it.Rect.Y), it.FontSize, it.Bold, it.Color);
+        }
+    }
+
+    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating for a text drawn before.</summary>
+    public unsafe void DrawText(string text, Vector2 pos, float size, bool bold, EColor color)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return;
+        }
+        var bytes = _text.Get(text);
+        fixed (byte* p = bytes)
+        {
+            Raylib_cs.Raylib.DrawTextEx(bold ? BoldFont : Font, (sbyte*)p, pos, size, 0f, ToRl(color));
+        }
+    }
+
+    /// <summary>Measures a text as drawn by <see cref="DrawText"/>.</summary>
+    public unsafe Vector2 MeasureText(string text, float size, bool bold)
+    {
+        var bytes = _text.Get(text);
+        fixed (byte* p = bytes)
+        {
+            return Raylib_cs.Raylib.MeasureTextEx(bold ? BoldFont : Font, (sbyte*)p, size, 0f);
+        }
+    }
+
+    /// <summary>An engine colour as a Raylib colour.</summary>
+    public static RlColor ToRl(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+}

@@ -1,0 +1,20 @@
+using Kestrilon.BuildTools;
+
+namespace Kestrilon.Rollmoor;
+
+/// <summary>Process-wide set-up that follows from the command line, before the first scene.</summary>
+public static class GameLaunch
+{
+    /// <summary>True when this run is a developer build (the --dev flag).</summary>
+    public static bool DevRequested { get; private set; }
+
+    /// <summary>Applies the launch options.</summary>
+    public static void Prepare(LaunchOptions options)
+    {
+        DevRequested = options.Dev;
+        if (options.Dev)
+        {
+            BuildSetting.OverrideDev(true);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Globalization;
+
+namespace Kestrilon.Rollmoor;
+
+/// <summary>What the desktop program was asked to do on its command line.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>The usage line printed with --help and after a bad flag.</summary>
+    public const string Usage =
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME]";
+
+    public bool Headless { get; private set; }
+    public int Frames { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Dev { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int WindowWidth { get; private set; } = 540;
+    public int WindowHeight { get; private set; } = 960;
+    public string? Scene { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the flags; on a bad command line returns null and the reason in error.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count)
+                {
+                    return null;
+                }
+                i++;
+                return args[i];
+            }
+            switch (a)
+            {
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
+                    break;
+                case "--help":
+                case "-h":
+                    o.Help = true;
+                    break;
+                case "--frames":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = "--frames needs a positive whole number";
+                        return null;
+                    }
+                    o.Frames = n;
+                    break;
+                }
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.DataDir))
+                    {
+                        error = "--data-dir needs a folder";
+                        return null;
+                    }
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
+                    {
+                        error = "--screenshot needs a file path";
+                        return null;
+                    }
+                    break;
+                case "--scene":
+                    o.Scene = Next();
+                    if (string.IsNullOrWhiteSpace(o.Scene))
+                    {
+                        error = "--scene needs a scene name";
+                        return null;
+                    }
+                    break;
+                case "--window":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 }
+                        || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h)
+                        || w < 90 || h < 160 || w > 8192 || h > 8192)
+                    {
+                        error = "--window needs WIDTHxHEIGHT, e.g. 540x960";
+                        return null;
+                    }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
+                    break;
+                }
+                default:
+                    error = $"unknown flag '{a}'";
+                    return null;
+            }
+        }
+        if (o.Scene is not null && !o.Dev)
+        {
+            error = "--scene is for developer builds: add --dev";
+            return null;
+        }
+        if (o.ScreenshotPath is not null && o.Headless)
+        {
+            error = "--screenshot needs the window: drop --headless";
+            return null;
+        }
+        return o;
+    }
+}
