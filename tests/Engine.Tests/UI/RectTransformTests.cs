@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Xunit;
 
@@ -106,15 +107,15 @@ public class RectTransformTests
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
-        var first = UiFactory.CreateImage("First", canvas.Transform, Vector2.Zero, new Vector2(10, 10), Mathematics.Color.Red);
-        UiFactory.CreateImage("Second", canvas.Transform, Vector2.Zero, new Vector2(10, 10), Mathematics.Color.Blue);
+        var first = UiFactory.CreateImage("First", canvas.Transform, Vector2.Zero, new Vector2(10, 10), Color.Red);
+        UiFactory.CreateImage("Second", canvas.Transform, Vector2.Zero, new Vector2(10, 10), Color.Blue);
         first.RectTransform.SetAsLastSibling();
 
         var list = UiSystem.Current.BuildDrawList();
 
         Assert.Equal(2, list.QuadCount);
-        Assert.Equal(Mathematics.Color.Blue, list.Quad(0).Color);
-        Assert.Equal(Mathematics.Color.Red, list.Quad(1).Color);
+        Assert.Equal(Color.Blue, list.Quad(0).Color);
+        Assert.Equal(Color.Red, list.Quad(1).Color);
     }
 
     [Fact]
