@@ -233,7 +233,7 @@ public sealed class UiSystem
                 case CanvasGroup g when g.IsActiveAndEnabled:
                     blocked = g.IgnoreParentGroups ? !g.BlocksPointer : blocked || !g.BlocksPointer;
                     break;
-                case RectMask mask when mask.IsActiveAndEnabled && t is RectTransform mrt && !mrt.ContainsWorldPoint(p):
+                case RectMask mask when mask.IsActiveAndEnabled && !mask.ContainsScreenPoint(p):
                     // Nothing under a mask can be hit outside it.
                     return null;
             }
