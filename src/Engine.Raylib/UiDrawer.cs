@@ -20,7 +20,40 @@ public sealed class UiDrawer : IBackendDrawer
 
     public int Order => 100;
 
-    public void Initialize(RaylibRenderer renderer) => _renderer = renderer;
+    private Font _regular;
+    private Font _bold;
+    private bool _ownFonts;
+
+    /// <summary>Loads the UI's own glyph atlases: Latin-1, Latin Extended-A and the symbols the screens use, at the size layout measures with.</summary>
+    public void Initialize(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _regular = renderer.Font;
+        _bold = renderer.BoldFont;
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+        for (int c = 160; c < 384; c++)
+        {
+            codepoints.Add(c);
+        }
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2606, 0x2713, 0x00D7 });
+        var regular = Resources.ResolvePath(FontLibrary.RegularPath);
+        var bold = Resources.ResolvePath(FontLibrary.BoldPath);
+        if (regular is null || bold is null || !File.Exists(regular) || !File.Exists(bold))
+        {
+            Log.Error("The UI fonts are missing under the content root; UI text uses the renderer's fonts.");
+            return;
+        }
+        var cps = codepoints.ToArray();
+        _regular = Raylib_cs.Raylib.LoadFontEx(regular, FontLibrary.AtlasPixelSize, cps, cps.Length);
+        _bold = Raylib_cs.Raylib.LoadFontEx(bold, FontLibrary.AtlasPixelSize, cps, cps.Length);
+        Raylib_cs.Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
+        _ownFonts = true;
+    }
 
     public void DrawInCamera(World world, ECamera camera)
     {
@@ -135,7 +168,7 @@ public sealed class UiDrawer : IBackendDrawer
             return;
         }
         var face = FontLibrary.Get(run.Bold);
-        var font = run.Bold ? _renderer!.BoldFont : _renderer!.Font;
+        var font = run.Bold ? _bold : _regular;
         var origin = ToFrame(run.Origin, height, camera);
         float scale = camera is not null
             ? (ToFrame(run.Origin + run.XAxis, height, camera) - origin).Length()
@@ -194,5 +227,11 @@ public sealed class UiDrawer : IBackendDrawer
             Raylib_cs.Raylib.UnloadTexture(tex);
         }
         _textures.Clear();
+        if (_ownFonts)
+        {
+            Raylib_cs.Raylib.UnloadFont(_regular);
+            Raylib_cs.Raylib.UnloadFont(_bold);
+            _ownFonts = false;
+        }
     }
 }

@@ -155,7 +155,7 @@ public sealed class RectMask : Behaviour
 }
 
 /// <summary>Fits its rectangle to the screen's safe area (the whole window on the desktop; <see cref="World.SafeAreaOverride"/> in tests).</summary>
-public sealed class SafeAreaFitter : Behaviour
+public sealed class SafeAreaPanel : Behaviour
 {
     private Mathematics.Rect _applied = new(-1, -1, -1, -1);
     private int _w = -1;

@@ -106,7 +106,7 @@ public class Button : Selectable, IPointerClickHandler
 
     protected override void OnPressed() => Pressed?.Invoke(this);
 
-    public void OnPointerClick(PointerEventData e)
+    public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable())
         {
@@ -241,7 +241,7 @@ public class Toggle : Selectable, IPointerClickHandler
         _group?.Unregister(this);
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable())
         {

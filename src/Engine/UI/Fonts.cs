@@ -111,7 +111,20 @@ public sealed class TtfFontMetrics : IFontMetrics
         return _advances[Math.Min(g, _advances.Length - 1)];
     }
 
-    public float Advance(int codepoint, float pixelSize) => AdvanceUnits(codepoint) * Scale(pixelSize);
+    /// <summary>
+    /// When above 0, advances are whole pixels at this size scaled to the size asked, as a glyph atlas rasterised at
+    /// that size places them; 0 gives the font's exact fractional advances.
+    /// </summary>
+    public int AtlasPixelSize { get; set; }
+
+    public float Advance(int codepoint, float pixelSize)
+    {
+        if (AtlasPixelSize > 0)
+        {
+            return MathF.Floor(AdvanceUnits(codepoint) * Scale(AtlasPixelSize)) * (pixelSize / AtlasPixelSize);
+        }
+        return AdvanceUnits(codepoint) * Scale(pixelSize);
+    }
 
     public float Kerning(int left, int right, float pixelSize)
     {
@@ -281,6 +294,12 @@ public static class FontLibrary
     /// <summary>The face for a style.</summary>
     public static IFontMetrics Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>
+    /// The size the window backend rasterises its glyph atlas at. Layout uses whole-pixel advances at this size, so a
+    /// text measures the same headless and in the window's own text measure.
+    /// </summary>
+    public const int AtlasPixelSize = 64;
+
     /// <summary>When true, layout adds the font's kerning pairs; off by default because the window backend's own text measure does not kern.</summary>
     public static bool UseKerning { get; set; }
 
@@ -291,7 +310,7 @@ public static class FontLibrary
         {
             if (full is not null && File.Exists(full))
             {
-                return new TtfFontMetrics(full);
+                return new TtfFontMetrics(full) { AtlasPixelSize = AtlasPixelSize };
             }
             Log.Error($"Font '{path}' was not found under the content root; text is measured with stand-in widths.");
         }

@@ -60,9 +60,9 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
 
-    public void OnPointerDown(PointerEventData e) => _velocity = Vector2.Zero;
+    public virtual void OnPointerDown(PointerEventData e) => _velocity = Vector2.Zero;
 
-    public void OnBeginDrag(PointerEventData e)
+    public virtual void OnBeginDrag(PointerEventData e)
     {
         if (Content is null)
         {
@@ -75,7 +75,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         _dragging = true;
     }
 
-    public void OnDrag(PointerEventData e)
+    public virtual void OnDrag(PointerEventData e)
     {
         if (!_dragging || Content is null)
         {
@@ -100,7 +100,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         SetContentAnchoredPosition(position);
     }
 
-    public void OnEndDrag(PointerEventData e) => _dragging = false;
+    public virtual void OnEndDrag(PointerEventData e) => _dragging = false;
 
     protected internal override void OnDisable()
     {

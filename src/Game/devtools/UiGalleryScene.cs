@@ -39,7 +39,7 @@ public static class UiGalleryScene
 
         var canvas = Canvas.CreateOverlay("GalleryCanvas");
         var safe = UiFactory.CreateRect("Safe", canvas.Transform);
-        safe.Add<SafeAreaFitter>();
+        safe.Add<SafeAreaPanel>();
         Sprite? panel = Sprite.Load(BuiltinSprites.RoundedPanel);
         Sprite? buttonSprite = Sprite.Load(BuiltinSprites.RoundedButton);
 
@@ -116,7 +116,7 @@ public static class UiGalleryScene
 
         // Rich and wrapped text.
         var texts = Section(safe, "Texts", 50, 180, panel);
-        var rich = UiFactory.CreateText("Rich", texts, new Vector2(0, 50), new Vector2(820, 60), "Earn <color=#e0a000><b>250</b></color> coins and <size=44><color=#2a8cff>3 gems</color></size>!", 36);
+        var rich = UiFactory.CreateText("Rich", texts, new Vector2(0, 50), new Vector2(820, 60), "Earn <color=#e0a000><b>250</b></color> coins and <size=44><color=#2a8cff>3 gems</color></size>! ★ Ünïcødé €5", 36);
         rich.Color = Ink;
         var para = UiFactory.CreateText("Wrapped", texts, new Vector2(0, -35), new Vector2(820, 100), "Wrapped text breaks at spaces to stay inside its rect; each line is centred and measured with the same font file the window draws.", 28);
         para.Color = Color.FromBytes(80, 86, 110);

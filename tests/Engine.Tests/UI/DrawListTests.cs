@@ -105,7 +105,7 @@ public class DrawListTests
         using var host = new HeadlessHost(900, 1600);
         var canvas = Canvas.CreateOverlay("C");
         var safe = UiFactory.CreateRect("Safe", canvas.Transform);
-        safe.Add<SafeAreaFitter>();
+        safe.Add<SafeAreaPanel>();
         Assert.Equal(new Rect(0, 0, 900, 1600), safe.WorldRect);
         host.World.SafeAreaOverride = new Rect(0, 100, 900, 1400);
         host.Step();

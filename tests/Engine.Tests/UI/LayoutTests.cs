@@ -155,7 +155,7 @@ public class LayoutTests
         fitter.HorizontalFit = FitMode.PreferredSize;
         fitter.VerticalFit = FitMode.PreferredSize;
         host.Step();
-        Assert.Equal(6121f * 36f / 2384f, text.RectTransform.Rect.Width, 3);
+        Assert.Equal(162f * 36f / 64f, text.RectTransform.Rect.Width, 3);
         Assert.Equal(36f, text.RectTransform.Rect.Height, 3);
     }
 }

@@ -8,8 +8,34 @@ namespace Kestrilon.Engine.Tests.UI;
 
 public class TextTests
 {
-    // DejaVu Sans: ascender 1901, descender -483, so a 36 px size scales font units by 36 / 2384.
+    private static float TextWidth(string s, float size)
+    {
+        float w = 0f;
+        foreach (var ch in s)
+        {
+            w += FontLibrary.Regular.Advance(ch, size);
+        }
+        return w;
+    }
+
+    // DejaVu Sans: ascender 1901, descender -483, so a pixel size p scales font units by p / 2384.
     private const float Units = 2384f;
+
+    // Widths at the atlas size as Raylib's MeasureTextEx gave them for the same font file, loaded at 64 px under Xvfb.
+    [Theory]
+    [InlineData("A", 37f)]
+    [InlineData("Hello, World!", 351f)]
+    [InlineData("Rollmoor 1234", 395f)]
+    [InlineData("WAVE", 162f)]
+    [InlineData("Mission 12 reward", 490f)]
+    public void Widths_equal_the_window_backends_measure(string text, float raylibWidth)
+    {
+        using var host = new HeadlessHost();
+        var label = UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), text, FontLibrary.AtlasPixelSize);
+        Assert.Equal(raylibWidth, label.PreferredWidth, 3);
+        label.FontSize = 36f;
+        Assert.Equal(raylibWidth * 36f / 64f, label.PreferredWidth, 3);
+    }
 
     [Theory]
     [InlineData("A", false, 1401)]
@@ -20,20 +46,27 @@ public class TextTests
     [InlineData("A", true, 1585)]
     [InlineData("Hello, World!", true, 15183)]
     [InlineData("ÄÖÜ ß €", true, 9313)]
-    public void Widths_come_from_the_font_files_advances(string text, bool bold, int fontUnits)
+    public void Advances_come_from_the_font_files_metrics(string text, bool bold, int fontUnits)
     {
-        using var host = new HeadlessHost();
-        var face = FontLibrary.Get(bold);
-        Assert.IsType<TtfFontMetrics>(face);
-        float sum = 0;
+        var face = (TtfFontMetrics)FontLibrary.Get(bold);
+        int units = 0;
+        float atlas = 0f;
         foreach (var ch in text)
         {
-            sum += face.Advance(ch, 36f);
+            units += face.AdvanceUnits(ch);
+            atlas += face.Advance(ch, 36f);
         }
-        Assert.Equal(fontUnits * 36f / Units, sum, 3);
-        var label = UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), text, 36f);
-        label.Bold = bold;
-        Assert.Equal(fontUnits * 36f / Units, label.PreferredWidth, 3);
+        Assert.Equal(fontUnits, units);
+        // Whole atlas pixels, so never wider than the exact advance and less than a pixel short per glyph.
+        float exact = fontUnits * 36f / Units;
+        Assert.InRange(exact - atlas, 0f, text.Length * 36f / 64f);
+        var exactFace = new TtfFontMetrics(face.SourcePath);
+        float sum = 0f;
+        foreach (var ch in text)
+        {
+            sum += exactFace.Advance(ch, 36f);
+        }
+        Assert.Equal(exact, sum, 3);
     }
 
     [Fact]
@@ -93,7 +126,7 @@ public class TextTests
         var label = UiFactory.CreateText("T", canvas.Transform, Vector2.Zero, new Vector2(400, 200), "WAVE", 36f, anchor);
         var run = UiSystem.Current.BuildDrawList().Run(0);
         var r = label.RectTransform.WorldRect;
-        float width = 6121f * 36f / Units;
+        float width = TextWidth("WAVE", 36f);
         float lineHeight = FontLibrary.Regular.LineHeight(36f);
         Assert.Equal(r.XMin + (400 - width) * fx, run.Origin.X, 2);
         Assert.Equal(r.YMax - (200 - lineHeight) * fy - FontLibrary.Regular.Ascent(36f), run.Origin.Y, 2);
