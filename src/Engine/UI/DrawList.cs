@@ -83,15 +83,17 @@ public sealed class UiDrawList
 
     internal void Clear()
     {
+        // Drop last frame's references so the list keeps no texture or text alive.
+        for (int i = 0; i < QuadCount; i++)
+        {
+            _quads[i].Texture = null;
+        }
+        Array.Clear(_runs, 0, RunCount);
+        Array.Clear(_batches, 0, BatchCount);
         QuadCount = 0;
         RunCount = 0;
         CommandCount = 0;
         BatchCount = 0;
-        Array.Clear(_runs);
-        for (int i = 0; i < _quads.Length; i++)
-        {
-            _quads[i].Texture = null;
-        }
     }
 
     internal void BeginCanvas(Canvas canvas)

@@ -61,9 +61,9 @@ public static class HierarchyExtensions
             return;
         }
         var own = transform!.GameObject.Name;
-        if (name.Length > 0 && own.Contains(name, StringComparison.Ordinal))
+        if (own.Contains(name, StringComparison.Ordinal))
         {
-            var stripped = own.Replace(name, string.Empty, StringComparison.Ordinal);
+            var stripped = name.Length == 0 ? own : own.Replace(name, string.Empty, StringComparison.Ordinal);
             if (!result.Contains(stripped))
             {
                 result.Add(stripped);
