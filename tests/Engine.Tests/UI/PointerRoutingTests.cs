@@ -176,4 +176,48 @@ public class PointerRoutingTests
         Assert.Equal(7.5f, seen, 3);
         Assert.Equal(new Vector2(0.75f, 1f), fill.AnchorMax);
     }
+    [Fact]
+    public void Moving_a_little_on_a_button_without_a_drag_handler_still_clicks()
+    {
+        using var f = new Fixture();
+        f.Host.PointerDown(Fixture.Centre);
+        f.Host.Step();
+        f.Host.PointerMove(Fixture.Centre + new Vector2(40, 0));
+        f.Host.Step();
+        f.Host.PointerUp(Fixture.Centre + new Vector2(40, 0));
+        f.Host.Step();
+        Assert.Equal(new[] { "button:Top" }, f.View.Calls);
+    }
+
+    [Fact]
+    public void A_toggle_group_keeps_one_toggle_on()
+    {
+        using var f = new Fixture();
+        var group = f.Canvas.GameObject.AddComponent<ToggleGroup>();
+        var a = UiFactory.CreateRect("A", f.Canvas.Transform).Add<Toggle>();
+        var b = UiFactory.CreateRect("B", f.Canvas.Transform).Add<Toggle>();
+        a.Group = group;
+        b.Group = group;
+        a.IsOn = true;
+        b.IsOn = true;
+        Assert.False(a.IsOn);
+        b.OnPointerClick(new PointerEventData());
+        Assert.True(b.IsOn);
+        group.AllowSwitchOff = true;
+        b.OnPointerClick(new PointerEventData());
+        Assert.False(b.IsOn);
+    }
+
+    [Fact]
+    public void A_group_that_ignores_its_parents_makes_its_controls_interactable_again()
+    {
+        using var f = new Fixture();
+        var outer = UiFactory.CreateStretched("Outer", f.Canvas.Transform);
+        outer.Add<CanvasGroup>().Interactable = false;
+        var inner = UiFactory.CreateStretched("Inner", outer);
+        f.Top.Transform.SetParent(inner, false);
+        Assert.False(f.Top.IsInteractable());
+        inner.Add<CanvasGroup>().IgnoreParentGroups = true;
+        Assert.True(f.Top.IsInteractable());
+    }
 }
