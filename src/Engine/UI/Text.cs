@@ -58,81 +58,48 @@ public class Text : Graphic, ILayoutElement
     public float FontSize
     {
         get => _fontSize;
-        set
-        {
-            if (_fontSize != value)
-            {
-                _fontSize = value;
-                Changed();
-            }
-        }
+        set => Set(ref _fontSize, value);
     }
 
     public bool Bold
     {
         get => _bold;
-        set
-        {
-            if (_bold != value)
-            {
-                _bold = value;
-                Changed();
-            }
-        }
+        set => Set(ref _bold, value);
     }
 
     /// <summary>When true, lines break at spaces (or inside a word that does not fit) to stay within the rect's width.</summary>
     public bool Wrap
     {
         get => _wrap;
-        set
-        {
-            if (_wrap != value)
-            {
-                _wrap = value;
-                Changed();
-            }
-        }
+        set => Set(ref _wrap, value);
     }
 
     /// <summary>When true, the colour, size and bold tags are read; otherwise they show as typed.</summary>
     public bool RichText
     {
         get => _richText;
-        set
-        {
-            if (_richText != value)
-            {
-                _richText = value;
-                Changed();
-            }
-        }
+        set => Set(ref _richText, value);
     }
 
     public TextAnchor Alignment
     {
         get => _alignment;
-        set
-        {
-            if (_alignment != value)
-            {
-                _alignment = value;
-                Changed();
-            }
-        }
+        set => Set(ref _alignment, value);
     }
 
     /// <summary>A factor on the font's line height.</summary>
     public float LineSpacing
     {
         get => _lineSpacing;
-        set
+        set => Set(ref _lineSpacing, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
         {
-            if (_lineSpacing != value)
-            {
-                _lineSpacing = value;
-                Changed();
-            }
+            field = value;
+            Changed();
         }
     }
 
