@@ -39,7 +39,7 @@ public static class ByteBrewABTestHelper
     /// <summary>The key whose service value names the running A/B test.</summary>
     public const string AbTestKey = "AB_TEST";
 
-    private static readonly HouseLog _logPrinter = new("ByteBrewABTestHelper");
+    private static readonly LogClassPrinter _logPrinter = new("ByteBrewABTestHelper", "#ee82ee");
 
     // Keeps ASCII letters, digits and ! # $ % & ( ) * + , - . / : ; < = > ? @ ^ _ ` ~ ("+-=" is a range).
     private static readonly Regex _valueFilter = new("[^a-zA-Z0-9,./<>?;:~!@#$%^&*()_+-=`]", RegexOptions.CultureInvariant);
@@ -59,39 +59,41 @@ public static class ByteBrewABTestHelper
     /// <summary>Creates the service's object from its template and starts the service; failures are logged and leave it never ready.</summary>
     public static void Init()
     {
-        _logPrinter.Tag("Init", "BEGIN", null);
+        var fp = _logPrinter.GetFuncPrinter("Init");
+        fp.Begin();
         if (!Templates.Has(TemplatePath))
         {
-            _logPrinter.Error("Init", "[ByteBrewABTestHelper.Init] ByteBrew 프리팹 로드에 실패했습니다.");
+            fp.Error("[ByteBrewABTestHelper.Init] ByteBrew 프리팹 로드에 실패했습니다.");
             return;
         }
         var go = ObjectUtil.LoadAndInstantiate(TemplatePath, null);
         if (go is null)
         {
-            _logPrinter.Error("Init", "[ByteBrewABTestHelper.Init] ByteBrew 오브젝트 생성에 실패했습니다.");
+            fp.Error("[ByteBrewABTestHelper.Init] ByteBrew 오브젝트 생성에 실패했습니다.");
             return;
         }
         go.Name = TemplatePath;
         Service?.Initialize();
-        _logPrinter.Tag("Init", "END", string.Format("result: {0}", IsInited));
+        fp.End(string.Format("result: {0}", IsInited));
     }
 
     /// <summary>Fetches the service's values and applies them; doneCallback(isChanged) follows each delivery.</summary>
     public static void UpdateRemoveConfig(Action<bool>? doneCallback)
     {
         const string callee = "ByteBrew.RemoteConfigsUpdated";
-        _logPrinter.Tag("UpdateRemoveConfig", "BEGIN", null);
-        _logPrinter.Tag("UpdateRemoveConfig", "CALL | " + callee, null);
+        var fp = _logPrinter.GetFuncPrinter("UpdateRemoveConfig");
+        fp.Begin();
+        fp.Call(callee);
         var service = Service;
         if (service is null)
         {
-            _logPrinter.Error("UpdateRemoveConfig", "no A/B-testing service is set; the values carried in the app stay.");
+            fp.Error("no A/B-testing service is set; the values carried in the app stay.");
             return;
         }
         service.LoadRemoteConfigs();
         service.RemoteConfigsUpdated(() =>
         {
-            _logPrinter.Tag("UpdateRemoveConfig", "CALLBACK | " + callee, null);
+            fp.Callback(callee);
             doneCallback?.Invoke(ApplyFetchedValues(service));
         });
     }
@@ -99,17 +101,18 @@ public static class ByteBrewABTestHelper
     /// <summary>Copies the service's values over the rows; true when at least one row changed.</summary>
     internal static bool ApplyFetchedValues(IABTestService service)
     {
+        var fp = _logPrinter.GetFuncPrinter("UpdateRemoveConfig");
         var rows = DataBase.GetValues<RemoteConfig>(DataBase.TYPE_BY.KEY);
         if (rows.Length == 0)
         {
-            _logPrinter.Tag("UpdateRemoveConfig", "END", "not found remoteconfig. isChanged: FALSE");
+            fp.End("not found remoteconfig. isChanged: FALSE");
             return false;
         }
         bool isChanged = false;
         foreach (var row in rows)
         {
             var filtered = Filter(service.GetRemoteConfigForKey(row.key, string.Empty));
-            _logPrinter.Log("UpdateRemoveConfig", "key: " + row.key + ",  cur: " + row.value + ",  new: " + filtered);
+            fp.Log("key: " + row.key + ",  cur: " + row.value + ",  new: " + filtered);
             if (filtered.Length > 0 && !string.Equals(filtered, row.value, StringComparison.Ordinal))
             {
                 row.value = filtered;
@@ -122,7 +125,7 @@ public static class ByteBrewABTestHelper
             var testValue = Filter(service.GetRemoteConfigForKey(testName, string.Empty));
             AbStatusChanged?.Invoke(testName, testValue);
         }
-        _logPrinter.Tag("UpdateRemoveConfig", "END", string.Format("isChanged: {0}", isChanged));
+        fp.End(string.Format("isChanged: {0}", isChanged));
         return isChanged;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Util;
 
@@ -171,8 +172,8 @@ public static class CollectionExtensions
     }
 
     /// <summary>
-    /// The shuffle the game uses: five rounds that swap each first-half position with a random second-half one.
-    /// It draws from its own generator seeded with seed (or the clock), so the shared generator's sequence is left as it was.
+    /// The shuffle the game uses: five rounds that swap each first-half position with a random second-half one. It
+    /// borrows the shared generator, seeded with seed (or the clock), and restores its state afterwards.
     /// </summary>
     public static void Shuffle<T>(this IList<T>? list, int? seed = null)
     {
@@ -180,17 +181,28 @@ public static class CollectionExtensions
         {
             return;
         }
-        var random = new Random(seed ?? (int)(uint)(DateTime.UtcNow.Ticks & 0xFFFFFFFF));
-        int half = list.Count / 2;
-        for (int round = 0; round < 5; round++)
+        var random = GameRandom.Shared;
+        var saved = random.State;
+        random.InitState(seed ?? ClockSeed());
+        try
         {
-            for (int i = 0; i < half; i++)
+            int half = list.Count / 2;
+            for (int round = 0; round < 5; round++)
             {
-                int j = half + random.Next(half);
-                (list[i], list[j]) = (list[j], list[i]);
+                for (int i = 0; i < half; i++)
+                {
+                    int j = half + random.Range(0, half);
+                    (list[i], list[j]) = (list[j], list[i]);
+                }
             }
         }
+        finally
+        {
+            random.State = saved;
+        }
     }
+
+    private static int ClockSeed() => unchecked((int)(uint)(DateTime.UtcNow.Ticks & 0xFFFFFFFF));
 
     public static void ShuffleIntArray(this int[] array) => array.Shuffle();
 
@@ -215,19 +227,28 @@ public static class CollectionExtensions
         {
             return;
         }
-        var random = new Random(seed ?? (int)(uint)(DateTime.UtcNow.Ticks & 0xFFFFFFFF));
-        for (int n = list.Count; n >= 2; n--)
+        var random = GameRandom.Shared;
+        var saved = random.State;
+        random.InitState(seed ?? ClockSeed());
+        try
         {
-            int r = random.Next(n);
-            if (r == n - 1)
+            for (int n = list.Count; n >= 2; n--)
             {
-                if ((r & 1) == 1)
+                int r = random.Range(0, n);
+                if (r == n - 1)
                 {
-                    continue;
+                    if ((r & 1) == 1)
+                    {
+                        continue;
+                    }
+                    r = n - 2;
                 }
-                r = n - 2;
+                (list[r], list[n - 1]) = (list[n - 1], list[r]);
             }
-            (list[r], list[n - 1]) = (list[n - 1], list[r]);
+        }
+        finally
+        {
+            random.State = saved;
         }
     }
 }

@@ -9,7 +9,7 @@ public static class TimeUtil
     /// <summary>The format of dates in remote-config values, read with the invariant culture.</summary>
     public const string DEFAULT_DATE_FORMAT = "yyyy/MM/dd/HH/mm";
 
-    private static readonly HouseLog _printer = new("TimeUtil");
+    private static readonly LogClassPrinter _printer = new("TimeUtil", "#FF0000");
 
     /// <summary>The text parsed exactly in the format with the invariant culture; the minimum date and an error line on failure.</summary>
     public static DateTime ParseDateTime(string? dateTimeText, string dateFormat = DEFAULT_DATE_FORMAT)
