@@ -131,4 +131,10 @@ public static class ByteBrewABTestHelper
 
     /// <summary>The value with every character outside the kept set removed.</summary>
     public static string Filter(string? value) => string.IsNullOrEmpty(value) ? string.Empty : _valueFilter.Replace(value, string.Empty);
+
+    internal static void ResetForTests()
+    {
+        Service = null;
+        AbStatusChanged = null;
+    }
 }

@@ -486,7 +486,7 @@ public sealed class StageData : Data
         return ok;
     }
 
-    private static bool DefaultSceneExists(string name) => World.Current is null || SceneManager.HasScene(name);
+    internal static bool DefaultSceneExists(string name) => World.Current is null || SceneManager.HasScene(name);
 
     internal static void InsertSorted(List<int> list, int value)
     {
