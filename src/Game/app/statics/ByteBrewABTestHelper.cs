@@ -94,7 +94,8 @@ public static class ByteBrewABTestHelper
         service.RemoteConfigsUpdated(() =>
         {
             fp.Callback(callee);
-            doneCallback?.Invoke(ApplyFetchedValues(service));
+            bool isChanged = ApplyFetchedValues(service);
+            doneCallback?.Invoke(isChanged);
         });
     }
 

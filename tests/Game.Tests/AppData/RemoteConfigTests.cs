@@ -1,0 +1,162 @@
+using Kestrilon.Core.ABTestHelper;
+using Kestrilon.Engine.Core;
+using Kestrilon.Runway.Util;
+using Kestrilon.Statics;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.AppData;
+
+public sealed class RemoteConfigTests : AppDataFixture
+{
+    private sealed class FakeService : IABTestService
+    {
+        public readonly Dictionary<string, string> Values = new();
+        public Action? Callback;
+        public bool IsInitialized { get; private set; }
+        public void Initialize() => IsInitialized = true;
+        public void LoadRemoteConfigs()
+        {
+        }
+        public void RemoteConfigsUpdated(Action callback) => Callback = callback;
+        public string GetRemoteConfigForKey(string key, string defaultValue) => Values.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    private static void Config(params (string Key, string Value)[] rows) =>
+        Table<RemoteConfig>(rows.Select(r => $"{{\"key\":\"{r.Key}\",\"value\":\"{r.Value}\"}}").Prepend("{\"key\":\"string\",\"value\":\"string\"}").ToArray());
+
+    [Fact]
+    public void Readers_parse_text_with_the_fallback_zero()
+    {
+        Config(("F", "7.5"), ("N", "null"), ("L", "9000000000"), ("D", "2024/12/25/09/30"), ("H", "2024-12-25"));
+
+        Assert.Equal(0, "F".RemoteConfigToInt());
+        Assert.Equal(7.5f, "F".RemoteConfigToFloat());
+        Assert.Equal(7.5, "F".RemoteConfigAsDouble());
+        Assert.Equal(0, "N".RemoteConfigAsInt());
+        Assert.Equal(0, "missing".RemoteConfigAsInt());
+        Assert.Equal("", "missing".RemoteConfigToString());
+        Assert.Equal(9000000000L, "L".RemoteConfigToLong());
+        Assert.Equal(new DateTime(2024, 12, 25, 9, 30, 0), "D".RemoteConfigAsDateTime());
+        Assert.Empty(Errors);
+        Assert.Equal(DateTime.MinValue, "H".RemoteConfigAsDateTime());
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void The_date_reader_honours_its_format_argument()
+    {
+        Config(("H", "2024-12-25"));
+
+        Assert.Equal(new DateTime(2024, 12, 25), "H".RemoteConfigAsDateTime("yyyy-MM-dd"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/page", "https://example.com/page")]
+    [InlineData("http://example.com/page", "")]
+    [InlineData("javascript:alert(1)", "")]
+    [InlineData("null", "")]
+    public void Addresses_are_only_given_out_when_they_are_https(string value, string expected)
+    {
+        Config(("SNS_A_I", value));
+
+        Assert.Equal(expected, "SNS_A_I".RemoteConfigAsHttpsUrl());
+    }
+
+    [Theory]
+    [InlineData(" 12 ", "12")]
+    [InlineData("\"on\"", "on")]
+    [InlineData("a-b=c", "a-b=c")]
+    [InlineData("[1, 2]", "1,2")]
+    [InlineData("한국어", "")]
+    public void Service_values_lose_every_character_outside_the_kept_set(string value, string filtered) =>
+        Assert.Equal(filtered, ByteBrewABTestHelper.Filter(value));
+
+    [Fact]
+    public void The_refresh_overwrites_known_rows_only_and_never_clears_one()
+    {
+        Config(("IS_ON", "1"), ("IS_INTERVAL", "3"), ("AB_CAMERA_ZOOMOUT", "0"));
+        var service = new FakeService();
+        service.Values["IS_ON"] = " 0 ";
+        service.Values["IS_INTERVAL"] = "";
+        service.Values["NEW_KEY"] = "5";
+        ByteBrewABTestHelper.Service = service;
+        bool? changed = null;
+
+        ByteBrewABTestHelper.UpdateRemoveConfig(c => changed = c);
+        Assert.Null(changed);
+        service.Callback!();
+
+        Assert.True(changed);
+        Assert.Equal("0", "IS_ON".RemoteConfigAsString());
+        Assert.Equal("3", "IS_INTERVAL".RemoteConfigAsString());
+        Assert.False(DataBase.ContainsKey<RemoteConfig>("NEW_KEY"));
+        Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.UpdateRemoveConfig] key: IS_ON,  cur: 1,  new: 0");
+        Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.UpdateRemoveConfig] END | isChanged: True");
+
+        service.Callback!();
+        Assert.False(changed);
+    }
+
+    [Fact]
+    public void The_running_test_is_told_by_name_and_value()
+    {
+        Config(("AB_CAMERA_ZOOMOUT", "0"));
+        var service = new FakeService();
+        service.Values["AB_TEST"] = "AB_CAMERA_ZOOMOUT";
+        service.Values["AB_CAMERA_ZOOMOUT"] = "1";
+        ByteBrewABTestHelper.Service = service;
+        var told = new List<string>();
+        ByteBrewABTestHelper.AbStatusChanged += (name, value) => told.Add(name + "_" + value);
+
+        ByteBrewABTestHelper.UpdateRemoveConfig(null);
+        service.Callback!();
+
+        Assert.Equal(new[] { "AB_CAMERA_ZOOMOUT_1" }, told);
+
+        service.Values["AB_TEST"] = "null";
+        service.Callback!();
+        Assert.Single(told);
+    }
+
+    [Fact]
+    public void Without_rows_the_refresh_reports_no_change_and_no_test()
+    {
+        var service = new FakeService();
+        service.Values["AB_TEST"] = "X";
+        ByteBrewABTestHelper.Service = service;
+        int told = 0;
+        ByteBrewABTestHelper.AbStatusChanged += (_, _) => told++;
+        bool? changed = null;
+
+        ByteBrewABTestHelper.UpdateRemoveConfig(c => changed = c);
+        service.Callback!();
+
+        Assert.False(changed);
+        Assert.Equal(0, told);
+        Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.UpdateRemoveConfig] END | not found remoteconfig. isChanged: FALSE");
+    }
+
+    [Fact]
+    public void Init_without_the_service_template_logs_and_stays_not_ready()
+    {
+        ByteBrewABTestHelper.Service = new FakeService();
+
+        ByteBrewABTestHelper.Init();
+
+        Assert.False(ByteBrewABTestHelper.IsInited);
+        Assert.Contains("[Kestrilon.ByteBrewABTestHelper.Init] [ByteBrewABTestHelper.Init] ByteBrew 프리팹 로드에 실패했습니다.", Errors);
+    }
+
+    [Fact]
+    public void Init_builds_the_service_object_and_starts_the_service()
+    {
+        Templates.Register(ByteBrewABTestHelper.TemplatePath, () => new GameObject("ByteBrew(template)"));
+        ByteBrewABTestHelper.Service = new FakeService();
+
+        ByteBrewABTestHelper.Init();
+
+        Assert.True(ByteBrewABTestHelper.IsInited);
+        Assert.NotNull(GameObject.Find("ByteBrew"));
+        Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.Init] END | result: True");
+    }
+}
