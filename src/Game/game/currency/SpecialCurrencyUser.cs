@@ -75,17 +75,8 @@ public static class SpecialCurrencyUser
         _dirty = false;
     }
 
-    private static SpecialCurrencyData D
-    {
-        get
-        {
-            if (_data is null)
-            {
-                Init();
-            }
-            return _data!;
-        }
-    }
+    // A read before Init loads the record but leaves the race amounts alone: only the start of a run clears them.
+    private static SpecialCurrencyData D => _data ??= LoadRecord();
 
     public static int GetCount(ESpecialCurrencyType type) => D._currencyAmounts.GetValueOrDefault(type);
 
