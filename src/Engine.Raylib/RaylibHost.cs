@@ -16,6 +16,7 @@ public sealed class RaylibHost : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
     private readonly RaylibRenderer _renderer = new();
+    private readonly AudioBackend _audio = new();
     private bool _open;
 
     /// <summary>Creates the world and opens the window.</summary>
@@ -31,6 +32,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
         _open = true;
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
+        _audio.Initialize();
     }
 
     /// <summary>The world this host drives.</summary>
@@ -69,6 +71,7 @@ public sealed class RaylibHost : IDisposable
             sw.Restart();
             FeedInput();
             World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), _renderer);
+            _audio.Update(World);
             Present();
             total += sw.Elapsed.TotalMilliseconds;
             frames++;
@@ -147,6 +150,7 @@ public sealed class RaylibHost : IDisposable
         if (_open)
         {
             _renderer.Shutdown();
+            _audio.Shutdown();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }
