@@ -160,11 +160,11 @@ public sealed class HelperTests : AppDataFixture
 
     private sealed class Sample
     {
-        public int n;
-        public float f;
-        public bool b;
+        public int n = -1;
+        public float f = -1f;
+        public bool b = false;
         public string s = "";
-        public Kestrilon.Statics.EPriceType e;
+        public Kestrilon.Statics.EPriceType e = Kestrilon.Statics.EPriceType.None;
         public int bad = 5;
     }
 }

@@ -15,7 +15,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     [Fact]
     public void Every_table_loads_without_a_warning_or_error()
     {
-        Assert.Empty(Lines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(Lines, l => l.Level >= LogLevel.Warning);
         foreach (var (name, _) in System.Text.Json.Nodes.JsonNode.Parse(Helper.staticVersions)!.AsObject())
         {
             Assert.NotNull(Resources.ResolveFile("text/statics/" + name + "_1"));
