@@ -159,4 +159,25 @@ public sealed class RemoteConfigTests : AppDataFixture
         Assert.NotNull(GameObject.Find("ByteBrew"));
         Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.Init] END | result: True");
     }
+
+    [Fact]
+    public void A_date_window_from_remote_config_is_live_between_its_dates()
+    {
+        Config(("ON", "1"), ("OFF", "0"), ("S", "2026/12/20/00/00"), ("E", "2026/12/31/23/59"), ("X", "60"));
+        var now = new DateTime(2026, 12, 31, 23, 59, 0);
+
+        var timer = ActiveTimer.CreateFromRemoteConfig("ON", "S", "E", "X", () => now);
+        Assert.True(timer.IsLivePeriod);
+        now = now.AddMinutes(30);
+        Assert.False(timer.IsLivePeriod);
+        Assert.True(timer.IsGracePeriod);
+        Assert.Equal(TimeSpan.FromMinutes(-30), timer.RemainTime);
+        timer.SetEnd();
+        Assert.False(timer.IsGracePeriod);
+
+        var closed = ActiveTimer.CreateFromRemoteConfig("OFF", "S", "E", () => now);
+        Assert.Same(ActiveTimer.MIN_TIMER, closed);
+        closed.ForceActive_ForCheat();
+        Assert.False(closed.IsLivePeriod);
+    }
 }
