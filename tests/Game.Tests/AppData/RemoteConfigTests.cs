@@ -1,6 +1,8 @@
 using Kestrilon.Core.ABTestHelper;
 using Kestrilon.Engine.Core;
 using Kestrilon.Runway.Util;
+using Kestrilon.Services;
+using Kestrilon.Services.ByteBrew;
 using Kestrilon.Statics;
 using Xunit;
 
@@ -8,18 +10,7 @@ namespace Kestrilon.Rollmoor.Tests.AppData;
 
 public sealed class RemoteConfigTests : AppDataFixture
 {
-    private sealed class FakeService : IABTestService
-    {
-        public readonly Dictionary<string, string> Values = new();
-        public Action? Callback;
-        public bool IsInitialized { get; private set; }
-        public void Initialize() => IsInitialized = true;
-        public void LoadRemoteConfigs()
-        {
-        }
-        public void RemoteConfigsUpdated(Action callback) => Callback = callback;
-        public string GetRemoteConfigForKey(string key, string defaultValue) => Values.TryGetValue(key, out var v) ? v : defaultValue;
-    }
+    private readonly FakeByteBrew _service = Sdks.InstallFakes().ByteBrew;
 
     private static void Config(params (string Key, string Value)[] rows) =>
         Table<RemoteConfig>(rows.Select(r => $"{{\"key\":\"{r.Key}\",\"value\":\"{r.Value}\"}}").Prepend("{\"key\":\"string\",\"value\":\"string\"}").ToArray());
@@ -75,16 +66,14 @@ public sealed class RemoteConfigTests : AppDataFixture
     public void The_refresh_overwrites_known_rows_only_and_never_clears_one()
     {
         Config(("IS_ON", "1"), ("IS_INTERVAL", "3"), ("AB_CAMERA_ZOOMOUT", "0"));
-        var service = new FakeService();
-        service.Values["IS_ON"] = " 0 ";
-        service.Values["IS_INTERVAL"] = "";
-        service.Values["NEW_KEY"] = "5";
-        ByteBrewABTestHelper.Service = service;
+        _service.RemoteValues["IS_ON"] = " 0 ";
+        _service.RemoteValues["IS_INTERVAL"] = "";
+        _service.RemoteValues["NEW_KEY"] = "5";
         bool? changed = null;
 
         ByteBrewABTestHelper.UpdateRemoveConfig(c => changed = c);
         Assert.Null(changed);
-        service.Callback!();
+        _service.CompleteFetch();
 
         Assert.True(changed);
         Assert.Equal("0", "IS_ON".RemoteConfigAsString());
@@ -93,7 +82,7 @@ public sealed class RemoteConfigTests : AppDataFixture
         Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.UpdateRemoveConfig] key: IS_ON,  cur: 1,  new: 0");
         Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.UpdateRemoveConfig] END | isChanged: True");
 
-        service.Callback!();
+        _service.CompleteFetch();
         Assert.False(changed);
     }
 
@@ -101,35 +90,31 @@ public sealed class RemoteConfigTests : AppDataFixture
     public void The_running_test_is_told_by_name_and_value()
     {
         Config(("AB_CAMERA_ZOOMOUT", "0"));
-        var service = new FakeService();
-        service.Values["AB_TEST"] = "AB_CAMERA_ZOOMOUT";
-        service.Values["AB_CAMERA_ZOOMOUT"] = "1";
-        ByteBrewABTestHelper.Service = service;
+        _service.RemoteValues["AB_TEST"] = "AB_CAMERA_ZOOMOUT";
+        _service.RemoteValues["AB_CAMERA_ZOOMOUT"] = "1";
         var told = new List<string>();
         ByteBrewABTestHelper.AbStatusChanged += (name, value) => told.Add(name + "_" + value);
 
         ByteBrewABTestHelper.UpdateRemoveConfig(null);
-        service.Callback!();
+        _service.CompleteFetch();
 
         Assert.Equal(new[] { "AB_CAMERA_ZOOMOUT_1" }, told);
 
-        service.Values["AB_TEST"] = "null";
-        service.Callback!();
+        _service.RemoteValues["AB_TEST"] = "null";
+        _service.CompleteFetch();
         Assert.Single(told);
     }
 
     [Fact]
     public void Without_rows_the_refresh_reports_no_change_and_no_test()
     {
-        var service = new FakeService();
-        service.Values["AB_TEST"] = "X";
-        ByteBrewABTestHelper.Service = service;
+        _service.RemoteValues["AB_TEST"] = "X";
         int told = 0;
         ByteBrewABTestHelper.AbStatusChanged += (_, _) => told++;
         bool? changed = null;
 
         ByteBrewABTestHelper.UpdateRemoveConfig(c => changed = c);
-        service.Callback!();
+        _service.CompleteFetch();
 
         Assert.False(changed);
         Assert.Equal(0, told);
@@ -139,24 +124,24 @@ public sealed class RemoteConfigTests : AppDataFixture
     [Fact]
     public void Init_without_the_service_template_logs_and_stays_not_ready()
     {
-        ByteBrewABTestHelper.Service = new FakeService();
-
         ByteBrewABTestHelper.Init();
 
         Assert.False(ByteBrewABTestHelper.IsInited);
+        Assert.Empty(_service.Calls);
         Assert.Contains("[Kestrilon.ByteBrewABTestHelper.Init] [ByteBrewABTestHelper.Init] ByteBrew 프리팹 로드에 실패했습니다.", Errors);
     }
 
     [Fact]
     public void Init_builds_the_service_object_and_starts_the_service()
     {
-        Templates.Register(ByteBrewABTestHelper.TemplatePath, () => new GameObject("ByteBrew(template)"));
-        ByteBrewABTestHelper.Service = new FakeService();
+        ByteBrewSceneObject.RegisterTemplate();
+        _service.Initialized = true;
 
         ByteBrewABTestHelper.Init();
 
         Assert.True(ByteBrewABTestHelper.IsInited);
-        Assert.NotNull(GameObject.Find("ByteBrew"));
+        Assert.NotNull(GameObject.Find("ByteBrew")!.GetComponent<ByteBrewSceneObject>());
+        Assert.Contains(_service.Calls, c => c.StartsWith("InitializeByteBrew", StringComparison.Ordinal));
         Assert.Contains(Lines, l => l.Message == "[Kestrilon.ByteBrewABTestHelper.Init] END | result: True");
     }
 

@@ -1,31 +1,11 @@
 using System.Text.RegularExpressions;
 using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.ByteBrew;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Core.ABTestHelper;
-
-/// <summary>
-/// What the remote-config refresh needs of the A/B-testing service: start it, tell when its library is ready, fetch
-/// its values with a callback on the main thread, and look one value up by key with a default.
-/// </summary>
-public interface IABTestService
-{
-    /// <summary>True once the service's library has finished initialising.</summary>
-    bool IsInitialized { get; }
-
-    /// <summary>Starts the service.</summary>
-    void Initialize();
-
-    /// <summary>Asks the service to fetch its remote values.</summary>
-    void LoadRemoteConfigs();
-
-    /// <summary>Registers the callback the service calls (on the main thread) each time fetched values arrive.</summary>
-    void RemoteConfigsUpdated(Action callback);
-
-    /// <summary>The fetched value of a key, or the default when the service has none.</summary>
-    string GetRemoteConfigForKey(string key, string defaultValue);
-}
 
 /// <summary>
 /// Starts the A/B-testing service and copies its values over the remote-config rows carried in the app. Only keys the
@@ -34,7 +14,7 @@ public interface IABTestService
 public static class ByteBrewABTestHelper
 {
     /// <summary>The service's object template.</summary>
-    public const string TemplatePath = "ByteBrew";
+    public const string TemplatePath = ByteBrewSceneObject.TemplatePath;
 
     /// <summary>The key whose service value names the running A/B test.</summary>
     public const string AbTestKey = "AB_TEST";
@@ -44,9 +24,6 @@ public static class ByteBrewABTestHelper
     // Keeps ASCII letters, digits and ! # $ % & ( ) * + , - . / : ; < = > ? @ ^ _ ` ~ ("+-=" is a range).
     private static readonly Regex _valueFilter = new("[^a-zA-Z0-9,./<>?;:~!@#$%^&*()_+-=`]", RegexOptions.CultureInvariant);
 
-    /// <summary>The service behind the helper; the start-up work sets it to the SDK stand-in before <see cref="Init"/>.</summary>
-    public static IABTestService? Service { get; set; }
-
     /// <summary>
     /// Told the running A/B test's name and value after a refresh; the server logger's record builder subscribes
     /// (its A/B status becomes "on" with the configuration name + "_" + value).
@@ -54,7 +31,7 @@ public static class ByteBrewABTestHelper
     public static event Action<string, string>? AbStatusChanged;
 
     /// <summary>True once the service reports its library ready.</summary>
-    public static bool IsInited => Service?.IsInitialized ?? false;
+    public static bool IsInited => Sdks.ByteBrew.IsByteBrewInitialized();
 
     /// <summary>Creates the service's object from its template and starts the service; failures are logged and leave it never ready.</summary>
     public static void Init()
@@ -73,7 +50,7 @@ public static class ByteBrewABTestHelper
             return;
         }
         go.Name = TemplatePath;
-        Service?.Initialize();
+        Sdks.ByteBrew.InitializeByteBrew();
         fp.End(string.Format("result: {0}", IsInited));
     }
 
@@ -84,12 +61,7 @@ public static class ByteBrewABTestHelper
         var fp = _logPrinter.GetFuncPrinter("UpdateRemoveConfig");
         fp.Begin();
         fp.Call(callee);
-        var service = Service;
-        if (service is null)
-        {
-            fp.Error("no A/B-testing service is set; the values carried in the app stay.");
-            return;
-        }
+        var service = Sdks.ByteBrew;
         service.LoadRemoteConfigs();
         service.RemoteConfigsUpdated(() =>
         {
@@ -100,7 +72,7 @@ public static class ByteBrewABTestHelper
     }
 
     /// <summary>Copies the service's values over the rows; true when at least one row changed.</summary>
-    internal static bool ApplyFetchedValues(IABTestService service)
+    internal static bool ApplyFetchedValues(IByteBrew service)
     {
         var fp = _logPrinter.GetFuncPrinter("UpdateRemoveConfig");
         var rows = DataBase.GetValues<RemoteConfig>(DataBase.TYPE_BY.KEY);
@@ -133,9 +105,5 @@ public static class ByteBrewABTestHelper
     /// <summary>The value with every character outside the kept set removed.</summary>
     public static string Filter(string? value) => string.IsNullOrEmpty(value) ? string.Empty : _valueFilter.Replace(value, string.Empty);
 
-    internal static void ResetForTests()
-    {
-        Service = null;
-        AbStatusChanged = null;
-    }
+    internal static void ResetForTests() => AbStatusChanged = null;
 }
