@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
 using Kestrilon.Util;
 using Xunit;
 
@@ -62,5 +63,49 @@ public sealed class TransformExtensionsTests : IDisposable
         Assert.Equal(TransformExtensions.ZeroHalf, TransformExtensions.PivotOf(TransformExtensions.PivotType.LeftMiddle));
         Assert.Equal(TransformExtensions.OneHalf, TransformExtensions.PivotOf(TransformExtensions.PivotType.RightMiddle));
         Assert.Equal(TransformExtensions.HalfZero, TransformExtensions.PivotOf(TransformExtensions.PivotType.CenterBottom));
+    }
+
+    private static RectTransform MakeRect()
+    {
+        var rect = new RectTransform();
+        _ = new GameObject("rect", rect);
+        rect.AnchorMin = new Vector2(0.2f, 0.3f);
+        rect.AnchorMax = new Vector2(0.4f, 0.6f);
+        rect.Pivot = new Vector2(0.1f, 0.9f);
+        rect.AnchoredPosition = new Vector2(7f, -3f);
+        rect.SizeDelta = new Vector2(40f, 20f);
+        return rect;
+    }
+
+    [Fact]
+    public void Full_stretch_covers_the_parent_with_no_offsets()
+    {
+        var rect = MakeRect();
+        rect.SetFullStretch();
+
+        Assert.Equal((Vector2.Zero, Vector2.One), (rect.AnchorMin, rect.AnchorMax));
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.SizeDelta, rect.AnchoredPosition));
+    }
+
+    [Fact]
+    public void Anchor_presets_and_rectangles_set_the_anchors_and_keep_the_offsets()
+    {
+        var rect = MakeRect();
+        rect.SetAnchor(TransformExtensions.AnchorType.TopStretch);
+
+        Assert.Equal((new Vector2(0f, 1f), new Vector2(1f, 1f)), (rect.AnchorMin, rect.AnchorMax));
+        Assert.Equal((new Vector2(40f, 20f), new Vector2(7f, -3f)), (rect.SizeDelta, rect.AnchoredPosition));
+
+        rect.SetAnchor(new Rect(0.1f, 0.2f, 0.5f, 0.25f));
+        Assert.Equal((new Vector2(0.1f, 0.2f), new Vector2(0.6f, 0.45f)), (rect.AnchorMin, rect.AnchorMax));
+    }
+
+    [Fact]
+    public void Pivot_presets_set_the_pivot()
+    {
+        var rect = MakeRect();
+        rect.SetPivot(TransformExtensions.PivotType.RightBottom);
+
+        Assert.Equal(new Vector2(1f, 0f), rect.Pivot);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
 using Kestrilon.Util;
 using Xunit;
 using static Kestrilon.Util.TweenUtil;
@@ -300,6 +301,24 @@ public sealed class TweenUtilTests : JobFixture
 
         Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), material.Color);
         Assert.Equal(new Vector3(2f, 2f, 2f), _target.LocalScale);
+    }
+
+    [Fact]
+    public void Graphic_colour_loops_and_ends_with_its_graphic()
+    {
+        var image = new GameObject("image", new RectTransform()).AddComponent<Image>();
+        image.Color = new Color(1f, 1f, 1f, 0f);
+        var loop = LoopColor(image, new Color(1f, 1f, 1f, 1f), true, 1.0);
+        Host.RunFrames(2);
+        Assert.Equal(1f, image.Color.A);
+        Host.Step();
+        Assert.Equal(0.5f, image.Color.A);
+
+        EngineObject.Destroy(image.GameObject);
+        Host.RunFrames(2);
+
+        Assert.False(loop.IsValid());
+        Assert.Throws<ArgumentNullException>(() => TweenColor(image, Color.Red, false, 1.0));
     }
 
     private Action BadCall(string what)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util;
 
@@ -153,6 +154,28 @@ public static partial class TweenUtil
         }
 
         public bool IsInvalid => to is null;
+        public void Set(float ratio) => to.Color = start + gap * ratio;
+        public void SetStart() => to.Color = start;
+        public void SetEnd() => to.Color = end;
+    }
+
+    /// <summary>Blends a UI graphic's colour, channel by channel.</summary>
+    public readonly struct GraphicColorJob : ITweenJob
+    {
+        public readonly Graphic to;
+        public readonly Color start;
+        public readonly Color end;
+        public readonly Color gap;
+
+        public GraphicColorJob(Graphic to, Color start, Color end)
+        {
+            this.to = to;
+            this.start = start;
+            this.end = end;
+            gap = Gap(start, end);
+        }
+
+        public bool IsInvalid => !to.IsAlive();
         public void Set(float ratio) => to.Color = start + gap * ratio;
         public void SetStart() => to.Color = start;
         public void SetEnd() => to.Color = end;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util;
 
@@ -259,6 +260,32 @@ public static partial class TweenUtil
     public static Token LoopColor(Material to, Color start, Color end, Params args) =>
         Run(true, new MaterialColorJob(CheckTo(to), start, end), args, null);
 
+    // ---- UI graphic colour ----
+
+    public static Token TweenColor(Graphic to, Color end, bool isYoyo, double secDuration, Action<int>? doneCallback = null) =>
+        TweenColor(to, end, ShortForm(isYoyo, secDuration), doneCallback);
+
+    public static Token TweenColor(Graphic to, Color end, Params args, Action<int>? doneCallback = null) =>
+        Run(false, new GraphicColorJob(CheckTo(to), to.Color, end), args, doneCallback);
+
+    public static Token TweenColor(Graphic to, Color start, Color end, bool isYoyo, double secDuration, Action<int>? doneCallback = null) =>
+        TweenColor(to, start, end, ShortForm(isYoyo, secDuration), doneCallback);
+
+    public static Token TweenColor(Graphic to, Color start, Color end, Params args, Action<int>? doneCallback = null) =>
+        Run(false, new GraphicColorJob(CheckTo(to), start, end), args, doneCallback);
+
+    public static Token LoopColor(Graphic to, Color end, bool isYoyo, double secDuration) =>
+        LoopColor(to, end, ShortForm(isYoyo, secDuration));
+
+    public static Token LoopColor(Graphic to, Color end, Params args) =>
+        Run(true, new GraphicColorJob(CheckTo(to), to.Color, end), args, null);
+
+    public static Token LoopColor(Graphic to, Color start, Color end, bool isYoyo, double secDuration) =>
+        LoopColor(to, start, end, ShortForm(isYoyo, secDuration));
+
+    public static Token LoopColor(Graphic to, Color start, Color end, Params args) =>
+        Run(true, new GraphicColorJob(CheckTo(to), start, end), args, null);
+
     // ---- manual ----
 
     public static Token TweenManual(ITweenJob job, bool isYoyo, float secDuration, Action<int>? doneCallback = null) =>
@@ -290,6 +317,8 @@ public static partial class TweenUtil
     private static Transform CheckTo(Component? to) => to.IsAlive() ? to!.Transform : throw Except_ToNull;
 
     private static Material CheckTo(Material? to) => to ?? throw Except_ToNull;
+
+    private static Graphic CheckTo(Graphic? to) => to.IsAlive() ? to! : throw Except_ToNull;
 
     private static ITweenJob CheckJob(ITweenJob? job) => job ?? throw Except_JobNull;
 
