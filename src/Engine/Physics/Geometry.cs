@@ -196,6 +196,7 @@ internal static class Geometry
             return false;
         }
         n /= nl;
+        var wound = n;
         float dist0 = Vector3.Dot(o - a, n);
         if (dist0 < 0f)
         {
@@ -213,7 +214,7 @@ internal static class Geometry
                 {
                     var centre = o + d * tf;
                     var p = centre - n * r;
-                    if (PointInTriangle(p, a, b, c, n))
+                    if (PointInTriangle(p, a, b, c, wound))
                     {
                         t = tf;
                         point = p;

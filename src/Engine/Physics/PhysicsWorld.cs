@@ -352,6 +352,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             c.Sync();
             c.PreviousCentre = c.WorldCentre;
         }
+        MeasureNewJoints();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -550,6 +551,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         return found;
     }
 
+    private void MeasureNewJoints()
+    {
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            var j = Joints[i];
+            if (j.Distance >= 0f)
+            {
+                continue;
+            }
+            var pa = j.Transform.TransformPoint(j.Anchor);
+            var pb = j.ConnectedBody is not null ? j.ConnectedBody.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
+            j.Distance = Vector3.Distance(pa, pb);
+        }
+    }
+
     private void SolveJoints()
     {
         for (int iter = 0; iter < 4; iter++)
@@ -567,10 +583,6 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 var pb = cb is not null ? cb.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
                 var delta = pb - pa;
                 float len = delta.Length();
-                if (j.Distance < 0f)
-                {
-                    j.Distance = len;
-                }
                 float wa = a.IsKinematic ? 0f : 1f / MathF.Max(a.Mass, 1e-6f);
                 float wb = cb is null || cb.IsKinematic ? 0f : 1f / MathF.Max(cb.Mass, 1e-6f);
                 if (wa + wb <= 0f || len < 1e-9f)

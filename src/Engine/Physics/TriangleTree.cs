@@ -118,7 +118,7 @@ public sealed class TriangleTree : ISharedAsset
         {
             keys[i] = Geometry.Get(centroids[_order[start + i]], axis);
         }
-        Array.Sort(keys, _order, start, count);
+        keys.AsSpan().Sort(_order.AsSpan(start, count));
         // The left child directly follows its parent; the parent keeps the index of the right child.
         Build(start, mid - start, centroids, mins, maxs, depth + 1);
         int right = Build(mid, start + count - mid, centroids, mins, maxs, depth + 1);
