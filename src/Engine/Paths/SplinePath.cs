@@ -371,37 +371,19 @@ public sealed class SplinePath : Behaviour
         float lo = _sT[Math.Max(bestSeg - 1, 0)];
         float hi = _sT[Math.Min(bestSeg + 2, _sampleCount - 1)];
         // Golden-section search on the curve around the polyline's answer: robust where the distance is flat.
-        const float g = 0.618034f;
-        float g1 = hi - g * (hi - lo), g2 = lo + g * (hi - lo);
-        float f1 = Vector3.DistanceSquared(GetLocalPosition(g1), localPoint);
-        float f2 = Vector3.DistanceSquared(GetLocalPosition(g2), localPoint);
-        for (int it = 0; it < 24; it++)
-        {
-            if (f1 < f2)
-            {
-                hi = g2;
-                g2 = g1;
-                f2 = f1;
-                g1 = hi - g * (hi - lo);
-                f1 = Vector3.DistanceSquared(GetLocalPosition(g1), localPoint);
-            }
-            else
-            {
-                lo = g1;
-                g1 = g2;
-                f1 = f2;
-                g2 = lo + g * (hi - lo);
-                f2 = Vector3.DistanceSquared(GetLocalPosition(g2), localPoint);
-            }
-        }
-        float t = f1 < f2 ? g1 : g2;
+        float t = GoldenSection.Minimise(new DistanceToPoint(this, localPoint), lo, hi, 24, out float best2);
         // The ends of the window are candidates too (the path's own ends).
         float tPoly = _sT[bestSeg] + (_sT[bestSeg + 1] - _sT[bestSeg]) * bestFrac;
-        if (Vector3.DistanceSquared(GetLocalPosition(tPoly), localPoint) < MathF.Min(f1, f2))
+        if (Vector3.DistanceSquared(GetLocalPosition(tPoly), localPoint) < best2)
         {
             t = tPoly;
         }
         return Math.Clamp(t, 0f, 1f);
+    }
+
+    private readonly struct DistanceToPoint(SplinePath path, Vector3 point) : IScalarFunction
+    {
+        public float Eval(float t) => Vector3.DistanceSquared(path.GetLocalPosition(t), point);
     }
 
     /// <summary>The distance along the path of the point nearest to a local point.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.Engine.Paths;
 
 namespace Kestrilon.Engine.Physics;
 
@@ -332,38 +333,19 @@ internal static class Geometry
     /// </summary>
     public static float DistanceSqSegmentConvex<TShape>(Vector3 a, Vector3 b, in TShape shape) where TShape : struct, IClosestPoint
     {
-        float lo = 0f, hi = 1f;
-        const float g = 0.618034f;
-        float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
-        float f1 = Eval(a, b, x1, shape), f2 = Eval(a, b, x2, shape);
-        for (int i = 0; i < 28; i++)
-        {
-            if (f1 < f2)
-            {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - g * (hi - lo);
-                f1 = Eval(a, b, x1, shape);
-            }
-            else
-            {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + g * (hi - lo);
-                f2 = Eval(a, b, x2, shape);
-            }
-        }
-        float best = MathF.Min(f1, f2);
-        best = MathF.Min(best, Eval(a, b, 0f, shape));
-        return MathF.Min(best, Eval(a, b, 1f, shape));
+        var along = new SegmentToShape<TShape>(a, b, shape);
+        GoldenSection.Minimise(along, 0f, 1f, 28, out float best);
+        best = MathF.Min(best, along.Eval(0f));
+        return MathF.Min(best, along.Eval(1f));
     }
 
-    private static float Eval<TShape>(Vector3 a, Vector3 b, float s, in TShape shape) where TShape : struct, IClosestPoint
+    private readonly struct SegmentToShape<TShape>(Vector3 a, Vector3 b, TShape shape) : IScalarFunction where TShape : struct, IClosestPoint
     {
-        var p = Vector3.Lerp(a, b, s);
-        return Vector3.DistanceSquared(p, shape.Closest(p));
+        public float Eval(float s)
+        {
+            var p = Vector3.Lerp(a, b, s);
+            return Vector3.DistanceSquared(p, shape.Closest(p));
+        }
     }
 
     /// <summary>Closest points of two segments; returns the squared distance.</summary>
