@@ -101,25 +101,28 @@ internal static class ObjectCloner
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CreateTree(original, null, map);
+        // Copying fields adds the copies of lists and plain objects to the map, so walk a snapshot of the components.
+        var components = new List<(Component From, Component To)>(map.Count);
         foreach (var (from, to) in map)
         {
             if (from is Component fc && to is Component tc)
             {
-                CopyFields(fc, tc, map);
+                components.Add((fc, tc));
             }
         }
-        foreach (var to in map.Values)
+        foreach (var (from, to) in components)
         {
-            if (to is Component c)
+            CopyFields(from, to, map);
+        }
+        foreach (var (_, to) in components)
+        {
+            try
             {
-                try
-                {
-                    c.OnCloned();
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
+                to.OnCloned();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
             }
         }
         return copy;

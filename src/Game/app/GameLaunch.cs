@@ -1,3 +1,5 @@
+using Kestrilon.BuildTools;
+
 namespace Kestrilon.Rollmoor;
 
 /// <summary>Process-wide set-up that follows from the command line, before the first scene.</summary>
@@ -10,5 +12,9 @@ public static class GameLaunch
     public static void Prepare(LaunchOptions options)
     {
         DevRequested = options.Dev;
+        if (options.Dev)
+        {
+            BuildSetting.OverrideDev(true);
+        }
     }
 }

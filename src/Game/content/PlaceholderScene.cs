@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content;
 
@@ -47,6 +49,13 @@ public static class PlaceholderScene
         var rr = rider.AddComponent<MeshRenderer>();
         rr.Mesh = MeshBuilder.Sphere(0.6f);
         rr.Material = new Material(settings.RiderColor, "Rider");
+
+        if (BuildSetting.IS_DEV)
+        {
+            // Developer builds show the frame-rate readout in the top-left corner.
+            FrameHelper.Init(true, 20);
+            FrameHelper.Visible = true;
+        }
 
         var title = new GameObject("Title");
         var label = title.AddComponent<OverlayLabel>();

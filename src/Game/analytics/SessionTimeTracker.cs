@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+/// <summary>The content of "session_data.json": the current session, today's and the total play times.</summary>
+public sealed class SessionData
+{
+    [JsonPropertyName("sessionStartTime")]
+    public string SessionStartTime = string.Empty;
+    [JsonPropertyName("elapsedTime")]
+    public string ElapsedTime = "00:00:00";
+    [JsonPropertyName("sessionCount")]
+    public int SessionCount;
+    [JsonPropertyName("sessionId")]
+    public string SessionId = string.Empty;
+    [JsonPropertyName("todayPlayTime")]
+    public string TodayPlayTime = "00:00:00";
+    [JsonPropertyName("totalPlayTime")]
+    public string TotalPlayTime = "00:00:00";
+    [JsonPropertyName("userTotalPlayTime")]
+    public string UserTotalPlayTime = "00:00:00";
+    [JsonPropertyName("currentDate")]
+    public string CurrentDate = string.Empty;
+    [JsonPropertyName("lastSessionEndTime")]
+    public string LastSessionEndTime = string.Empty;
+
+    [JsonIgnore]
+    public DateTime SessionStartTimeDateTime
+    {
+        get => ParseDate(SessionStartTime);
+        set => SessionStartTime = value.ToString("o", CultureInfo.InvariantCulture);
+    }
+
+    [JsonIgnore]
+    public TimeSpan ElapsedTimeSpan
+    {
+        get => ParseSpan(ElapsedTime);
+        set => ElapsedTime = value.ToString("c", CultureInfo.InvariantCulture);
+    }
+
+    [JsonIgnore]
+    public Guid SessionIdGuid => Guid.TryParse(SessionId, out var g) ? g : Guid.Empty;
+
+    [JsonIgnore]
+    public TimeSpan TodayPlayTimeSpan
+    {
+        get => ParseSpan(TodayPlayTime);
+        set => TodayPlayTime = value.ToString("c", CultureInfo.InvariantCulture);
+    }
+
+    [JsonIgnore]
+    public TimeSpan TotalPlayTimeSpan
+    {
+        get => ParseSpan(TotalPlayTime);
+        set => TotalPlayTime = value.ToString("c", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>User play time; a text that does not parse reads as zero and is repaired to "00:00:00".</summary>
+    [JsonIgnore]
+    public TimeSpan UserTotalPlayTimeSpan
+    {
+        get
+        {
+            if (TimeSpan.TryParseExact(UserTotalPlayTime, "c", CultureInfo.InvariantCulture, out var t))
+            {
+                return t;
+            }
+            UserTotalPlayTime = TimeSpan.Zero.ToString("c", CultureInfo.InvariantCulture);
+            return TimeSpan.Zero;
+        }
+        set => UserTotalPlayTime = value.ToString("c", CultureInfo.InvariantCulture);
+    }
+
+    [JsonIgnore]
+    public DateTime LastSessionEndTimeDateTime
+    {
+        get => ParseDate(LastSessionEndTime);
+        set => LastSessionEndTime = value.ToString("o", CultureInfo.InvariantCulture);
+    }
+
+    // Hand-edited fields that do not parse read as zero or "now": the tracker rewrites every field on its next tick.
+    private static TimeSpan ParseSpan(string text) =>
+        TimeSpan.TryParseExact(text, "c", CultureInfo.InvariantCulture, out var t) ? t : TimeSpan.Zero;
+
+    private static DateTime ParseDate(string text) =>
+        DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var d) ? d : DateTime.Now;
+}
+
+/// <summary>Reads and writes "session_data.json" in the data folder.</summary>
+public static class SessionFileManager
+{
+    public const string FileName = "session_data.json";
+
+    internal static readonly JsonSerializerOptions Json = new() { IncludeFields = true, WriteIndented = true, IndentSize = 4 };
+
+    public static string FilePath => Path.Combine(DataFolder.Path, FileName);
+
+    /// <summary>The stored record, or null when the file is missing or does not parse.</summary>
+    public static SessionData? LoadSessionData()
+    {
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return null;
+            }
+            return JsonSerializer.Deserialize<SessionData>(File.ReadAllText(FilePath), Json);
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Failed to load session data: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Stores the elapsed time into the record and writes the whole record.</summary>
+    public static void SaveSessionData(SessionData data, TimeSpan elapsed)
+    {
+        try
+        {
+            data.ElapsedTimeSpan = elapsed;
+            if (!SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(data, Json)))
+            {
+                Log.Error("Failed to save session data: the write failed");
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("Failed to save session data: " + ex.Message);
+        }
+    }
+}
+
+/// <summary>
+/// Counts sessions and play time: a background thread adds one second per tick while the app is in the foreground,
+/// starts a new session after a gap of more than five minutes and rewrites the session file on every tick.
+/// </summary>
+public sealed class SessionTimeTracker
+{
+    private static readonly object LockObj = new();
+    private static SessionTimeTracker? _instance;
+    private readonly SessionData _sessionData;
+    private readonly TimeTracker _timeTracker;
+
+    /// <summary>The clock the tracker reads (local time); tests replace it.</summary>
+    internal static Func<DateTime> Now = () => DateTime.Now;
+
+    /// <summary>Whether the tick thread is started; tests switch it off and tick by hand.</summary>
+    internal static bool StartThread = true;
+
+    private SessionTimeTracker()
+    {
+        var now = Now();
+        var data = SessionFileManager.LoadSessionData();
+        if (data is null)
+        {
+            data = new SessionData
+            {
+                SessionStartTimeDateTime = now,
+                ElapsedTimeSpan = TimeSpan.Zero,
+                TodayPlayTimeSpan = TimeSpan.Zero,
+                TotalPlayTimeSpan = TimeSpan.Zero,
+                UserTotalPlayTimeSpan = TimeSpan.Zero,
+                SessionCount = 0,
+                SessionId = Guid.NewGuid().ToString("D"),
+                CurrentDate = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture),
+                LastSessionEndTimeDateTime = now,
+            };
+        }
+        var today = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (today != data.CurrentDate)
+        {
+            data.TodayPlayTimeSpan = TimeSpan.Zero;
+            data.CurrentDate = today;
+            data.SessionCount = 0;
+        }
+        data.SessionStartTimeDateTime = now;
+        data.ElapsedTimeSpan = TimeSpan.Zero;
+        data.SessionCount += 1;
+        _sessionData = data;
+        _timeTracker = new TimeTracker(data, now);
+        if (StartThread)
+        {
+            _timeTracker.StartThread();
+        }
+    }
+
+    /// <summary>Creates the tracker once.</summary>
+    public static void Initialize()
+    {
+        lock (LockObj)
+        {
+            _instance ??= new SessionTimeTracker();
+        }
+    }
+
+    private static SessionData Data =>
+        (_instance ?? throw new InvalidOperationException("SessionTimeTracker instance has not been initialized."))._sessionData;
+
+    public static int GetSessionCount() => Data.SessionCount;
+    public static double GetTotalPlayTimeSeconds() => Data.TotalPlayTimeSpan.TotalSeconds;
+    public static double GetUserTotalPlayTimeSeconds() => Data.UserTotalPlayTimeSpan.TotalSeconds;
+    public static DateTime GetSessionStartTimeDateTime() => Data.SessionStartTimeDateTime;
+    public static double GetElapsedTimeSeconds() => Data.ElapsedTimeSpan.TotalSeconds;
+    public static double GetTodayPlayTimeSeconds() => Data.TodayPlayTimeSpan.TotalSeconds;
+
+    public static void Pause() => _instance?._timeTracker.Pause();
+
+    public static void Resume() => _instance?._timeTracker.Resume();
+
+    /// <summary>Stops the tick thread, waits for it, stamps the session end and saves.</summary>
+    public static void Quit()
+    {
+        var inst = _instance;
+        if (inst is null)
+        {
+            return;
+        }
+        inst._timeTracker.Stop();
+        inst._sessionData.LastSessionEndTimeDateTime = Now();
+        SessionFileManager.SaveSessionData(inst._sessionData, inst._sessionData.ElapsedTimeSpan);
+    }
+
+    /// <summary>Runs one tick on the caller's thread (tests).</summary>
+    internal static void TickForTest() => _instance?._timeTracker.Tick();
+
+    /// <summary>Forgets the tracker (tests), stopping its thread.</summary>
+    internal static void ResetForTest()
+    {
+        lock (LockObj)
+        {
+            _instance?._timeTracker.Stop();
+            _instance = null;
+        }
+    }
+}
+
+/// <summary>The tick loop of the session tracker.</summary>
+public sealed class TimeTracker
+{
+    private static readonly TimeSpan SessionTimeout = TimeSpan.FromMinutes(5);
+    private readonly SessionData _sessionData;
+    private volatile bool _isRunning;
+    private volatile bool _isPaused;
+    private Thread? _trackingThread;
+    private DateTime _lastCheckedTime;
+
+    internal TimeTracker(SessionData data, DateTime now)
+    {
+        _sessionData = data;
+        _isRunning = true;
+        _lastCheckedTime = now;
+    }
+
+    internal void StartThread()
+    {
+        _trackingThread = new Thread(Run) { IsBackground = true, Name = "SessionTimeTracker" };
+        _trackingThread.Start();
+    }
+
+    public void Pause() => _isPaused = true;
+
+    public void Resume() => _isPaused = false;
+
+    /// <summary>Stops the loop and waits for the thread.</summary>
+    public void Stop()
+    {
+        _isRunning = false;
+        var t = _trackingThread;
+        if (t is not null && t != Thread.CurrentThread)
+        {
+            t.Join();
+        }
+    }
+
+    /// <summary>True when more than five minutes lie between the last session end and time.</summary>
+    public static bool ShouldStartNewSession(SessionData data, DateTime time) =>
+        (time - data.LastSessionEndTimeDateTime).Duration() > SessionTimeout;
+
+    private void Run()
+    {
+        while (_isRunning)
+        {
+            Tick();
+            // Sleep in short slices so Quit does not wait a whole second for the join.
+            for (int i = 0; i < 10 && _isRunning; i++)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    internal void Tick()
+    {
+        if (_isPaused)
+        {
+            return;
+        }
+        var now = SessionTimeTracker.Now();
+        var d = _sessionData;
+        if ((now - _lastCheckedTime).Duration() > SessionTimeout)
+        {
+            d.SessionStartTimeDateTime = now;
+            d.ElapsedTimeSpan = TimeSpan.Zero;
+            d.SessionCount += 1;
+        }
+        var elapsed = d.ElapsedTimeSpan + TimeSpan.FromSeconds(1);
+        d.ElapsedTimeSpan = elapsed;
+        var today = now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        if (today != d.CurrentDate)
+        {
+            d.TodayPlayTimeSpan = TimeSpan.Zero;
+            d.CurrentDate = today;
+        }
+        var one = TimeSpan.FromSeconds(1);
+        d.TodayPlayTimeSpan += one;
+        d.TotalPlayTimeSpan += one;
+        d.UserTotalPlayTimeSpan += one;
+        SessionFileManager.SaveSessionData(d, elapsed);
+        _lastCheckedTime = now;
+    }
+}

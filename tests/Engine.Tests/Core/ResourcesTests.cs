@@ -1,0 +1,84 @@
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.Tests.Core;
+
+public sealed class ResourcesTests : IDisposable
+{
+    private readonly string _oldRoot = Resources.ContentRoot;
+    private readonly TempFolder _content = new(asDataFolder: false);
+
+    public ResourcesTests() => Resources.ContentRoot = _content.Path;
+
+    public void Dispose()
+    {
+        Resources.ContentRoot = _oldRoot;
+        _content.Dispose();
+    }
+
+    public sealed class SpeedSettings
+    {
+        public float MaxSpeed;
+        public int Laps;
+        public string Name = string.Empty;
+        public List<float> Gears = new();
+    }
+
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../../secret.txt")]
+    [InlineData("settings/../../secret")]
+    [InlineData("settings\\speed")]
+    public void RootedOrClimbingPaths_AreRefusedWithALogLine(string path)
+    {
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(_content.Path)!, "secret.txt"), "no");
+        using var log = new LogCapture();
+        Assert.Null(Resources.LoadText(path));
+        Assert.Equal(1, log.Count(LogLevel.Error, "refused"));
+    }
+
+    [Fact]
+    public void LoadSettings_ReadsFieldsFromJson()
+    {
+        Directory.CreateDirectory(Path.Combine(_content.Path, "settings"));
+        File.WriteAllText(Path.Combine(_content.Path, "settings", "speed.json"),
+            """
+            {
+              // authored tuning
+              "MaxSpeed": 31.5,
+              "Laps": 3,
+              "Name": "slope",
+              "Gears": [1, 2.5,],
+            }
+            """);
+        var s = Resources.LoadSettings<SpeedSettings>("settings/speed");
+        Assert.NotNull(s);
+        Assert.Equal(31.5f, s.MaxSpeed);
+        Assert.Equal(3, s.Laps);
+        Assert.Equal("slope", s.Name);
+        Assert.Equal([1f, 2.5f], s.Gears);
+        Assert.Same(s, Resources.LoadSettings<SpeedSettings>("settings/speed"));
+    }
+
+    [Fact]
+    public void LoadSettings_MissingOrMalformed_LogsAndAnswersNull()
+    {
+        File.WriteAllText(Path.Combine(_content.Path, "broken.json"), "{ \"MaxSpeed\": ");
+        using var log = new LogCapture();
+        Assert.Null(Resources.LoadSettings<SpeedSettings>("missing"));
+        Assert.Null(Resources.LoadSettings<SpeedSettings>("broken"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "'missing' was not found"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "'broken' is malformed"));
+    }
+
+    [Fact]
+    public void Layers_NameToLayerAndGetMask()
+    {
+        Layers.Define(20, "TestRacer");
+        Assert.Equal(0, Layers.NameToLayer("Default"));
+        Assert.Equal(5, Layers.NameToLayer("UI"));
+        Assert.Equal(20, Layers.NameToLayer("TestRacer"));
+        Assert.Equal(-1, Layers.NameToLayer("NoSuchLayer"));
+        Assert.Equal(1 | (1 << 20), Layers.GetMask("Default", "TestRacer", "NoSuchLayer"));
+        Assert.Equal("TestRacer", Layers.LayerToName(20));
+    }
+}

@@ -1,0 +1,285 @@
+using System.Collections;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.Tests.Core;
+
+public sealed class RoutineTests
+{
+    // An exact binary frame time keeps the timed waits free of rounding.
+    private const double Frame = 0.125;
+
+    private static HeadlessHost Make(out RoutineOwner owner)
+    {
+        var host = new HeadlessHost(frameTime: Frame);
+        owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        return host;
+    }
+
+    /// <summary>Yields the wait, then records the frame it resumed in.</summary>
+    private static IEnumerator WaitThenMark(object? wait, List<int> resumedAt)
+    {
+        yield return wait;
+        resumedAt.Add(Time.FrameCount);
+    }
+
+    [Fact]
+    public void FirstStep_RunsInsideStartCoroutine()
+    {
+        using var host = Make(out var owner);
+        var steps = new List<string>();
+        owner.StartCoroutine(Steps(steps));
+        Assert.Equal(["before"], steps);
+        host.Step();
+        Assert.Equal(["before", "after"], steps);
+
+        static IEnumerator Steps(List<string> log)
+        {
+            log.Add("before");
+            yield return null;
+            log.Add("after");
+        }
+    }
+
+    public static TheoryData<string, float, int> TimedWaits => new()
+    {
+        // wait kind, time scale, frame it resumes in (0.5 s at 0.125 s frames)
+        { "null", 1f, 1 },
+        { "scaled", 1f, 4 },
+        { "scaled", 0.5f, 8 },
+        { "unscaled", 0f, 4 },
+        { "realtime", 0f, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedWaits))]
+    public void TimedWait_ResumesInTheExpectedFrame(string kind, float timeScale, int expectedFrame)
+    {
+        using var host = Make(out var owner);
+        Time.TimeScale = timeScale;
+        object? wait = kind switch
+        {
+            "scaled" => new WaitForSeconds(0.5f),
+            "unscaled" => new WaitForSecondsUnscaled(0.5f),
+            "realtime" => new WaitForSecondsRealtime(0.5f),
+            _ => null,
+        };
+        var resumed = new List<int>();
+        owner.StartCoroutine(WaitThenMark(wait, resumed));
+        host.RunFrames(20);
+        Assert.Equal([expectedFrame], resumed);
+    }
+
+    [Fact]
+    public void ScaledWait_NeverEndsAtTimeScaleZero()
+    {
+        using var host = Make(out var owner);
+        Time.TimeScale = 0f;
+        var resumed = new List<int>();
+        owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.01f), resumed));
+        host.RunFrames(200);
+        Assert.Empty(resumed);
+        Assert.Equal(1, host.World.RoutineCount);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ConditionWait_ResumesTheFrameAfterTheConditionTurns(bool until)
+    {
+        using var host = Make(out var owner);
+        bool flag = false;
+        var resumed = new List<int>();
+        YieldInstruction wait = until ? new WaitUntil(() => flag) : new WaitWhile(() => !flag);
+        owner.StartCoroutine(WaitThenMark(wait, resumed));
+        host.RunFrames(3);
+        Assert.Empty(resumed);
+        flag = true;
+        host.Step();
+        Assert.Equal([4], resumed);
+    }
+
+    [Fact]
+    public void NestedRoutineThatEndsAtOnce_CostsNoFrame()
+    {
+        using var host = Make(out var owner);
+        var log = new List<string>();
+        owner.StartCoroutine(Outer(log));
+        Assert.Equal(["outer", "inner", "outer again"], log);
+
+        static IEnumerator Outer(List<string> log)
+        {
+            log.Add("outer");
+            yield return Inner(log);
+            log.Add("outer again");
+            yield return null;
+        }
+
+        static IEnumerator Inner(List<string> log)
+        {
+            log.Add("inner");
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void NestedRoutineThatWaits_HoldsItsParent()
+    {
+        using var host = Make(out var owner);
+        var resumed = new List<int>();
+        owner.StartCoroutine(Outer(resumed));
+        host.RunFrames(10);
+        Assert.Equal([2], resumed);
+
+        static IEnumerator Outer(List<int> resumed)
+        {
+            yield return Inner();
+            resumed.Add(Time.FrameCount);
+        }
+
+        static IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void WaitingOnACoroutineHandle_ResumesAfterItEnds()
+    {
+        using var host = Make(out var owner);
+        var log = new List<string>();
+        owner.StartCoroutine(Parent(owner, log));
+        host.RunFrames(10);
+        Assert.Equal(["child end@4", "parent resumed@5"], log);
+
+        static IEnumerator Parent(RoutineOwner owner, List<string> log)
+        {
+            yield return owner.StartCoroutine(Child(log));
+            log.Add($"parent resumed@{Time.FrameCount}");
+        }
+
+        static IEnumerator Child(List<string> log)
+        {
+            yield return new WaitForSeconds(0.5f);
+            log.Add($"child end@{Time.FrameCount}");
+        }
+    }
+
+    private sealed class LateMarker : Behaviour
+    {
+        public List<string>? Log;
+        protected internal override void LateUpdate() => Log?.Add($"late@{Time.FrameCount}");
+    }
+
+    [Fact]
+    public void WaitForEndOfFrame_ResumesAfterLateUpdateOfTheSameFrame()
+    {
+        using var host = Make(out var owner);
+        var log = new List<string>();
+        owner.GameObject.AddComponent<LateMarker>().Log = log;
+        owner.StartCoroutine(EndOfFrame(log));
+        host.Step();
+        Assert.Equal(["late@1", "eof@1"], log);
+
+        static IEnumerator EndOfFrame(List<string> log)
+        {
+            yield return new WaitForEndOfFrame();
+            log.Add($"eof@{Time.FrameCount}");
+        }
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Count;
+        protected internal override void FixedUpdate() => Count++;
+    }
+
+    [Fact]
+    public void WaitForFixedUpdate_ResumesInsideTheNextFixedStep()
+    {
+        using var host = new HeadlessHost(frameTime: 0.01);
+        var owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        var counter = owner.GameObject.AddComponent<FixedCounter>();
+        var seen = new List<(int Fixed, bool InFixed)>();
+        owner.StartCoroutine(Fixed(counter, seen));
+        host.Step();
+        Assert.Empty(seen);
+        host.Step();
+        Assert.Equal([(1, true)], seen);
+
+        static IEnumerator Fixed(FixedCounter counter, List<(int, bool)> seen)
+        {
+            yield return new WaitForFixedUpdate();
+            seen.Add((counter.Count, Time.InFixedStep));
+        }
+    }
+
+    [Theory]
+    [InlineData("StopCoroutine")]
+    [InlineData("StopAllCoroutines")]
+    [InlineData("deactivate and reactivate")]
+    [InlineData("destroy")]
+    public void Routines_EndWhenStoppedOrWhenTheirObjectStops(string how)
+    {
+        using var host = Make(out var owner);
+        var resumed = new List<int>();
+        var a = owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.25f), resumed))!;
+        var b = owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.25f), resumed))!;
+        switch (how)
+        {
+            case "StopCoroutine":
+                owner.StopCoroutine(a);
+                break;
+            case "StopAllCoroutines":
+                owner.StopAllCoroutines();
+                break;
+            case "deactivate and reactivate":
+                owner.GameObject.SetActive(false);
+                owner.GameObject.SetActive(true);
+                break;
+            default:
+                EngineObject.Destroy(owner.GameObject);
+                break;
+        }
+        host.RunFrames(5);
+        Assert.True(a.IsDone);
+        // Only StopCoroutine leaves the other routine running; it resumes on time.
+        Assert.Equal(how == "StopCoroutine" ? [2] : [], resumed);
+        Assert.True(b.IsDone);
+        Assert.Equal(0, host.World.RoutineCount);
+    }
+
+    [Fact]
+    public void StartCoroutine_OnInactiveObject_LogsAndReturnsNull()
+    {
+        using var host = Make(out var owner);
+        using var log = new LogCapture();
+        owner.GameObject.SetActive(false);
+        Assert.Null(owner.StartCoroutine(WaitThenMark(null, new List<int>())));
+        Assert.Equal(1, log.Count(LogLevel.Error, "could not start"));
+    }
+
+    [Fact]
+    public void Invoke_CallsAfterTheDelay_AndCancelInvokeStopsIt()
+    {
+        using var host = Make(out var owner);
+        var calls = new List<string>();
+        void A() => calls.Add($"a@{Time.FrameCount}");
+        void B() => calls.Add($"b@{Time.FrameCount}");
+        Action a = A;
+        Action b = B;
+        owner.Invoke(a, 0.25f);
+        owner.Invoke(b, 0.25f);
+        Assert.True(owner.IsInvoking(b));
+        owner.CancelInvoke(b);
+        Assert.False(owner.IsInvoking(b));
+        host.RunFrames(5);
+        Assert.Equal(["a@2"], calls);
+
+        owner.InvokeRepeating(a, 0f, 0.25f);
+        host.RunFrames(4);
+        owner.CancelInvoke();
+        host.RunFrames(4);
+        Assert.Equal(["a@2", "a@6", "a@7", "a@9"], calls);
+    }
+}

@@ -1,0 +1,185 @@
+using System.Text.Json;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Rollmoor.Tests.Support;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Analytics;
+
+public sealed class SessionTrackerTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private DateTime _now = new(2026, 3, 5, 10, 0, 0, DateTimeKind.Local);
+
+    public SessionTrackerTests()
+    {
+        SessionTimeTracker.ResetForTest();
+        SessionTimeTracker.StartThread = false;
+        SessionTimeTracker.Now = () => _now;
+    }
+
+    public void Dispose()
+    {
+        SessionTimeTracker.ResetForTest();
+        SessionTimeTracker.StartThread = true;
+        SessionTimeTracker.Now = () => DateTime.Now;
+        _data.Dispose();
+    }
+
+    private void Restart()
+    {
+        SessionTimeTracker.Quit();
+        SessionTimeTracker.ResetForTest();
+        SessionTimeTracker.Initialize();
+    }
+
+    private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(_data.File("session_data.json"))).RootElement;
+
+    [Fact]
+    public void FirstTickWritesOneSessionAndOneSecondInEveryClock()
+    {
+        SessionTimeTracker.Initialize();
+        SessionTimeTracker.TickForTest();
+        Assert.Equal(1, SessionTimeTracker.GetSessionCount());
+        var f = File();
+        Assert.Equal(1, f.GetProperty("sessionCount").GetInt32());
+        Assert.Equal("00:00:01", f.GetProperty("todayPlayTime").GetString());
+        Assert.Equal("00:00:01", f.GetProperty("totalPlayTime").GetString());
+        Assert.Equal("00:00:01", f.GetProperty("userTotalPlayTime").GetString());
+        Assert.Equal(36, f.GetProperty("sessionId").GetString()!.Length);
+        Assert.Equal(
+            ["sessionStartTime", "elapsedTime", "sessionCount", "sessionId", "todayPlayTime", "totalPlayTime", "userTotalPlayTime", "currentDate", "lastSessionEndTime"],
+            f.EnumerateObject().Select(p => p.Name).ToArray());
+    }
+
+    [Theory]
+    [InlineData(6, 2)]
+    [InlineData(4, 1)]
+    public void APauseLongerThanFiveMinutesStartsANewSession(int minutes, int expectedSessions)
+    {
+        SessionTimeTracker.Initialize();
+        SessionTimeTracker.TickForTest();
+        SessionTimeTracker.Pause();
+        _now = _now.AddMinutes(minutes);
+        SessionTimeTracker.TickForTest();
+        SessionTimeTracker.Resume();
+        SessionTimeTracker.TickForTest();
+        Assert.Equal(expectedSessions, SessionTimeTracker.GetSessionCount());
+        Assert.Equal(2, SessionTimeTracker.GetTotalPlayTimeSeconds());
+    }
+
+    [Fact]
+    public void MidnightResetsTodayButKeepsTheCount_AndANewDayStartResetsBoth()
+    {
+        _now = new DateTime(2026, 3, 5, 23, 59, 59, DateTimeKind.Local);
+        SessionTimeTracker.Initialize();
+        SessionTimeTracker.TickForTest();
+        _now = _now.AddSeconds(2);
+        SessionTimeTracker.TickForTest();
+        Assert.Equal(1, SessionTimeTracker.GetTodayPlayTimeSeconds());
+        Assert.Equal(1, SessionTimeTracker.GetSessionCount());
+        Assert.Equal(2, SessionTimeTracker.GetTotalPlayTimeSeconds());
+
+        Restart();
+        Assert.Equal(2, SessionTimeTracker.GetSessionCount());
+        _now = _now.AddDays(1);
+        Restart();
+        Assert.Equal(1, SessionTimeTracker.GetSessionCount());
+        Assert.Equal(0, SessionTimeTracker.GetTodayPlayTimeSeconds());
+        Assert.Equal(2, SessionTimeTracker.GetTotalPlayTimeSeconds());
+    }
+
+    [Fact]
+    public void AMalformedUserPlayTimeReadsZeroAndIsRepaired()
+    {
+        SessionTimeTracker.Initialize();
+        SessionTimeTracker.TickForTest();
+        SessionTimeTracker.Quit();
+        SessionTimeTracker.ResetForTest();
+        var text = System.IO.File.ReadAllText(_data.File("session_data.json")).Replace("\"userTotalPlayTime\": \"00:00:01\"", "\"userTotalPlayTime\": \"soon\"");
+        System.IO.File.WriteAllText(_data.File("session_data.json"), text);
+        SessionTimeTracker.Initialize();
+        Assert.Equal(0, SessionTimeTracker.GetUserTotalPlayTimeSeconds());
+        SessionTimeTracker.TickForTest();
+        Assert.Equal("00:00:01", File().GetProperty("userTotalPlayTime").GetString());
+    }
+
+    [Fact]
+    public void GettersBeforeInitializeFailWithTheMessage()
+    {
+        var ex = Assert.Throws<InvalidOperationException>(() => SessionTimeTracker.GetSessionCount());
+        Assert.Equal("SessionTimeTracker instance has not been initialized.", ex.Message);
+        SessionTimeTracker.Pause();
+        SessionTimeTracker.Quit();
+    }
+
+    [Fact]
+    public void TheThreadTicksAndQuitJoinsIt()
+    {
+        SessionTimeTracker.StartThread = true;
+        SessionTimeTracker.Now = () => DateTime.Now;
+        SessionTimeTracker.Initialize();
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!System.IO.File.Exists(_data.File("session_data.json")) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(20);
+        }
+        SessionTimeTracker.Quit();
+        Assert.True(SessionTimeTracker.GetTotalPlayTimeSeconds() >= 1);
+    }
+}
+
+public sealed class DeviceInstallationInfoTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private DateTime _utc = new(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc);
+
+    public DeviceInstallationInfoTests()
+    {
+        DeviceInstallationInfo.ResetForTest();
+        DeviceInstallationInfo.UtcNow = () => _utc;
+    }
+
+    public void Dispose()
+    {
+        DeviceInstallationInfo.ResetForTest();
+        _data.Dispose();
+    }
+
+    [Fact]
+    public void FirstStartThenThreeDaysOfUse()
+    {
+        DeviceInstallationInfo.RecordAccessDate();
+        Assert.Equal(0, DeviceInstallationInfo.GetActiveDaysCount());
+        Assert.Equal(0, DeviceInstallationInfo.GetDaysSinceInstallation());
+        foreach (var hours in new[] { 1, 2, 24, 25, 48 })
+        {
+            _utc = new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc).AddHours(hours);
+            DeviceInstallationInfo.ReloadForTest();
+            DeviceInstallationInfo.RecordAccessDate();
+        }
+        Assert.Equal(2, DeviceInstallationInfo.GetActiveDaysCount());
+        Assert.Equal(2, DeviceInstallationInfo.GetDaysSinceInstallation());
+    }
+
+    [Theory]
+    [InlineData("Paid Social cmp_123 spring", "Paid Social", "cmp_123 spring")]
+    [InlineData("Organic", "Organic", "")]
+    public void AStoredChannelWithoutCampaignIsSplitAtTheFirstWordWithAnUnderscore(string stored, string channel, string campaign)
+    {
+        System.IO.File.WriteAllText(_data.File("device_installation_info.json"),
+            $"{{\"userAcquisitionChannel\":\"{stored}\",\"userCampaign\":\"\",\"installationDate\":\"2026-03-01T00:00:00.0000000Z\",\"accessedDates\":[\"2026-03-01\"]}}");
+        Assert.Single(DeviceInstallationInfo.AccessedDates);
+        Assert.Equal(channel, DeviceInstallationInfo.UserAcquisitionChannel);
+        Assert.Equal(campaign, DeviceInstallationInfo.UserAcquisitionCampaign);
+    }
+
+    [Fact]
+    public void TheFirstChannelAndCampaignWin()
+    {
+        DeviceInstallationInfo.SetUserAcquisitionChannel("Unknown", "");
+        DeviceInstallationInfo.SetUserAcquisitionChannel("Organic", "spring");
+        DeviceInstallationInfo.SetUserAcquisitionChannel("Paid", "autumn");
+        Assert.Equal("Organic", DeviceInstallationInfo.UserAcquisitionChannel);
+        Assert.Equal("spring", DeviceInstallationInfo.UserAcquisitionCampaign);
+    }
+}

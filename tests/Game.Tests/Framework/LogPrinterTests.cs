@@ -1,0 +1,193 @@
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Util;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Framework;
+
+public sealed class LogPrinterTests : FrameworkFixture
+{
+    private const string Prefix = "[Kestrilon.Shop.Buy] ";
+
+    private readonly LogClassPrinter _printer = new("Shop", "ff6347");
+
+    public static TheoryData<string, Action<FuncLogPrinter>, LogLevel, string> FuncCases => new()
+    {
+        { "begin empty", f => f.Begin(""), LogLevel.Info, "BEGIN" },
+        { "begin text", f => f.Begin("id 3"), LogLevel.Info, "BEGIN | id 3" },
+        { "end missing", f => f.End(null), LogLevel.Info, "END" },
+        { "stop", f => f.Stop("no coins"), LogLevel.Info, "STOP | no coins" },
+        { "proc", f => f.Proc("step"), LogLevel.Info, "PROC | step" },
+        { "call empty", f => f.Call("AdManager.ShowRewardedVideo", ""), LogLevel.Info, "CALL | AdManager.ShowRewardedVideo" },
+        { "call text", f => f.Call("AdManager.ShowRewardedVideo", "p"), LogLevel.Info, "CALL | AdManager.ShowRewardedVideo | p" },
+        { "callback no callee", f => f.Callback(null, "result: True"), LogLevel.Info, "CALLBACK |  | result: True" },
+        { "log empty", f => f.Log(""), LogLevel.Info, "" },
+        { "warning", f => f.Warning("low"), LogLevel.Warning, "low" },
+        { "error", f => f.Error("bad"), LogLevel.Error, "bad" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FuncCases))]
+    public void Function_printer_writes_one_line_in_the_house_format(string name, Action<FuncLogPrinter> write, LogLevel level, string rest)
+    {
+        write(_printer.GetFuncPrinter("Buy"));
+
+        Assert.True(Lines.Count == 1, name);
+        Assert.Equal((level, Prefix + rest), Lines[0]);
+    }
+
+    [Fact]
+    public void Class_printer_writes_missing_pieces_as_empty_text()
+    {
+        _printer.Log(null, null);
+        _printer.Warning("Buy", "w");
+        _printer.Error("Buy", "e");
+
+        Assert.Equal(new[]
+        {
+            (LogLevel.Info, "[Kestrilon.Shop.] "),
+            (LogLevel.Warning, Prefix + "w"),
+            (LogLevel.Error, Prefix + "e"),
+        }, Lines);
+    }
+
+    [Fact]
+    public void Function_printers_are_cached_per_name()
+    {
+        Assert.Same(_printer.GetFuncPrinter("Buy"), _printer.GetFuncPrinter("Buy"));
+        Assert.NotSame(_printer.GetFuncPrinter("Buy"), _printer.GetFuncPrinter("Sell"));
+    }
+
+    [Fact]
+    public void Disabled_printer_suppresses_every_level_and_a_printer_without_parent_does_nothing()
+    {
+        var func = _printer.GetFuncPrinter("Buy");
+        _printer.Enable = false;
+
+        _printer.Error("Buy", "e");
+        func.Error("e");
+        func.Begin("b");
+        new FuncLogPrinter(null, "Orphan").Error("e");
+
+        Assert.Empty(Lines);
+    }
+
+    [Fact]
+    public void Release_log_filter_leaves_only_errors()
+    {
+        Log.MinimumLevel = LogLevel.Error;
+        var func = _printer.GetFuncPrinter("Buy");
+
+        func.Begin();
+        func.Log("l");
+        func.Warning("w");
+        func.Error("e");
+
+        Assert.Equal(new[] { (LogLevel.Error, Prefix + "e") }, Lines);
+    }
+
+    [Theory]
+    [InlineData("#7cfc00", "#7cfc00")]
+    [InlineData("ff6347", "#ff6347")]
+    public void Colour_is_kept_with_a_leading_hash(string given, string stored) =>
+        Assert.Equal(stored, new LogClassPrinter("C", given).ColorHex);
+
+    [Fact]
+    public void Screen_lines_are_keyed_by_their_text_in_creation_order()
+    {
+        BuildSetting.OverrideDev(false);
+        var screen = ScreenLogPrinter.Instance;
+
+        var fps = screen.GetPrinterHandler("FPS");
+        var pfps = screen.GetPrinterHandler("P-FPS");
+
+        Assert.Same(fps, screen.GetPrinterHandler("FPS"));
+        Assert.NotSame(fps, pfps);
+        Assert.Equal(new[] { "FPS", "P-FPS" }, screen.Handlers.Select(h => h.Key));
+    }
+
+    [Fact]
+    public void Release_build_keeps_lines_but_draws_nothing()
+    {
+        BuildSetting.OverrideDev(false);
+        var line = ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
+        line.Log = "60";
+
+        Assert.Equal("60", line.Log);
+        Assert.Null(ScreenLogPrinter.Instance.Printer);
+        Assert.Empty(CollectOverlay().Items);
+    }
+
+    [Fact]
+    public void Developer_build_draws_each_line_with_four_shadows_in_cycling_colours()
+    {
+        BuildSetting.OverrideDev(true);
+        var screen = ScreenLogPrinter.Instance;
+        screen.GetPrinterHandler("FPS").Log = "MIN: 1";
+        screen.GetPrinterHandler("P-FPS");
+
+        var items = CollectOverlay().Items;
+
+        Assert.Equal("DISDebugScreenPrinter", screen.Printer!.GameObject.Name);
+        Assert.Equal(10, items.Count);
+        var black = new Color(0f, 0f, 0f, 1f);
+        float w = Screen.Width, h = Screen.Height;
+        Assert.Equal(new[] { (13f, 13f), (13f, 17f), (17f, 13f), (17f, 17f), (15f, 15f) }, items.Take(5).Select(i => (i.Rect.X, i.Rect.Y)));
+        Assert.All(items.Take(4), i => Assert.Equal(black, i.Color));
+        Assert.All(items, i => Assert.True(i.IsText && i.Bold && i.FontSize == 25f && i.Rect.Width == 0.1f * w && i.Rect.Height == 0.02f * h));
+        Assert.Equal("[FPS] MIN: 1", items[4].Text);
+        Assert.Equal(Color.Yellow, items[4].Color);
+        Assert.Equal("[P-FPS] ", items[9].Text);
+        Assert.Equal(Color.Cyan, items[9].Color);
+        Assert.Equal(15f + 0.025f * h, items[9].Rect.Y);
+    }
+
+    [Fact]
+    public void Top_margin_clears_the_gap_above_a_notched_safe_area()
+    {
+        BuildSetting.OverrideDev(true);
+        Host.World.SafeAreaOverride = new Rect(0, 60, 900, 1400);
+        ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
+
+        Assert.Equal(1600f - 60f - 1400f + 15f, CollectOverlay().Items[4].Rect.Y);
+    }
+
+    [Fact]
+    public void Drawn_text_is_rebuilt_only_when_the_line_changes()
+    {
+        BuildSetting.OverrideDev(true);
+        var line = ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
+        line.Log = "a";
+        string first = CollectOverlay().Items[4].Text;
+        line.Log = new string('a', 1);
+
+        Assert.Same(first, CollectOverlay().Items[4].Text);
+        line.Log = "b";
+        Assert.Equal("[FPS] b", CollectOverlay().Items[4].Text);
+    }
+
+    [Fact]
+    public void Switching_the_screen_off_and_on_destroys_and_recreates_the_drawing_object()
+    {
+        BuildSetting.OverrideDev(true);
+        var screen = ScreenLogPrinter.Instance;
+        screen.GetPrinterHandler("FPS");
+
+        screen.UseDebugLogScreen = false;
+        Host.Step();
+        Assert.Null(screen.Printer);
+        Assert.Empty(CollectOverlay().Items);
+
+        screen.UseDebugLogScreen = true;
+        Assert.NotNull(screen.Printer);
+        Assert.Equal(5, CollectOverlay().Items.Count);
+    }
+
+    private OverlayBatch CollectOverlay()
+    {
+        var batch = new OverlayBatch();
+        Host.World.CollectOverlay(batch);
+        return batch;
+    }
+}
