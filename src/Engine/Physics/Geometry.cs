@@ -165,14 +165,16 @@ internal static class Geometry
         }
         float inv = 1f / det;
         var s = o - a;
+        // A hair of slack on the barycentric bounds: a ray along a shared edge must not slip between two triangles.
+        const float slack = 1e-5f;
         float u = Vector3.Dot(s, p) * inv;
-        if (u < 0f || u > 1f)
+        if (u < -slack || u > 1f + slack)
         {
             return false;
         }
         var q = Vector3.Cross(s, e1);
         float v = Vector3.Dot(d, q) * inv;
-        if (v < 0f || u + v > 1f)
+        if (v < -slack || u + v > 1f + slack)
         {
             return false;
         }

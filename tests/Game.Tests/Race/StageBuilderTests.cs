@@ -1,0 +1,215 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Physics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Race;
+using Xunit;
+using P = Kestrilon.Engine.Physics.Physics;
+
+namespace Kestrilon.Rollmoor.Tests.Race;
+
+public class StageBuilderTests
+{
+    private static int Mask(string layer) => 1 << StageLayers.Of(layer);
+
+    private static StageLayout Straight(params PlacementLayout[] placements)
+    {
+        var main = new TrackLayout { id = "main", width = 10f, skirt = 2f, skirtDrop = 1f };
+        for (int i = 0; i <= 4; i++)
+        {
+            main.points.Add(new PointLayout { p = [0f, -i * 5f, i * 50f] });
+        }
+        main.walls.gapsRight.Add([90f, 110f]);
+        var side = new TrackLayout { id = "side", sub = true, width = 6f, minProgression = 0.4f, maxProgression = 0.6f };
+        side.points.Add(new PointLayout { p = [30f, 0f, 0f] });
+        side.points.Add(new PointLayout { p = [30f, 0f, 60f] });
+        var layout = new StageLayout { name = "fixture", mainTrack = "main", tracks = [main, side] };
+        layout.placements.AddRange(placements);
+        return layout;
+    }
+
+    private static (Vector3 Point, Vector3 Right, Vector3 Up) Frame(TrackBase t, float d)
+    {
+        var q = t.GetOrientation(d);
+        return (t.GetPosition(d), Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitY, q));
+    }
+
+    [Fact]
+    public void TheStageFileBuildsAThreeKilometreCourseWithItsMap()
+    {
+        using var host = new HeadlessHost();
+        var layout = StageBuilder.Load("stage01");
+        Assert.NotNull(layout);
+        var stage = StageBuilder.Build(layout!);
+        var main = stage.Map!.MainTrack!;
+        Assert.InRange(main.Length, 2950f, 3100f);
+        Assert.True(main.IsValid());
+        Assert.Single(main.SideTracks);
+        Assert.InRange(stage.Map.EndlineRatio, (main.Length - 125f) / main.Length, (main.Length - 115f) / main.Length);
+        Assert.NotEmpty(stage.Walls);
+        Assert.Contains(stage.Placements, p => p.Kind == "finish");
+        Assert.All(stage.Roads, r => Assert.True(r.GetComponent<MeshCollider>()!.Tree!.TriangleCount < 65536 / 3));
+    }
+
+    [Fact]
+    public void TheRoadThatCollidesIsTheRoadThatIsDrawnAndItsFacetsTurnGently()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load("stage01")!);
+        var main = stage.Map!.MainTrack!;
+        int ground = Mask(StageLayers.Ground);
+        Vector3? lastNormal = null;
+        float worst = 0f;
+        for (float d = 0.3f; d < main.Length - 1f; d += 0.7f)
+        {
+            var (c, right, up) = Frame(main, d);
+            foreach (float side in new[] { -4f, 0f, 4f })
+            {
+                var from = c + right * side + up * 3f;
+                Assert.True(P.Raycast(from, -up, out var hit, 6f, ground), $"no road at {d}");
+                Assert.True(Vector3.Distance(hit.Point, c + right * side) < 0.05f, $"road off the spline at {d}: {hit.Point} vs {c + right * side}");
+                Assert.Same(hit.GameObject!.GetComponent<MeshRenderer>()!.Mesh, hit.GameObject.GetComponent<MeshCollider>()!.Mesh);
+                if (side == 0f)
+                {
+                    if (lastNormal is { } ln)
+                    {
+                        worst = MathF.Max(worst, Kestrilon.Engine.Mathematics.Rotations.Angle(ln, hit.Normal));
+                    }
+                    lastNormal = hit.Normal;
+                }
+            }
+        }
+        Assert.True(worst < 4f, $"facets turn by {worst} degrees between neighbours");
+    }
+
+    [Fact]
+    public void WallsStandOnTheEdgesOnTheirLayersWithGaps()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight());
+        var main = stage.Tracks["main"];
+        var side = stage.Tracks["side"];
+        int wall = Mask(StageLayers.Wall), sub = Mask(StageLayers.WallSubtrack);
+        var (c, right, up) = Frame(main, 50f);
+        Assert.True(P.Raycast(c + up * 0.5f, right, out var hit, 20f, wall));
+        Assert.Equal(5f, hit.Distance, 1);
+        Assert.True(P.Raycast(c + up * 0.5f, -right, out hit, 20f, wall));
+        Assert.Equal(5f, hit.Distance, 1);
+        Assert.False(P.Raycast(c + up * 0.5f, right, 20f, sub));
+        // The right wall has a gap from 90 to 110.
+        (c, right, up) = Frame(main, 100f);
+        Assert.False(P.Raycast(c + up * 0.5f, right, 20f, wall));
+        Assert.True(P.Raycast(c + up * 0.5f, -right, 20f, wall));
+        (c, right, up) = Frame(side, 30f);
+        Assert.True(P.Raycast(c + up * 0.5f, right, out hit, 20f, sub));
+        Assert.Equal(3f, hit.Distance, 1);
+        // Past the road's edge the skirt slopes away, still on the ground layer.
+        (c, right, up) = Frame(main, 150f);
+        Assert.True(P.Raycast(c + right * 6f + up * 3f, -up, out hit, 10f, Mask(StageLayers.Ground)));
+        Assert.InRange(hit.Distance, 3.2f, 3.8f);
+    }
+
+    public static TheoryData<string, string, bool, string?> Kinds() => new()
+    {
+        { "finish", StageLayers.Trigger, true, null },
+        { "boost", StageLayers.Trigger, true, null },
+        { "death", StageLayers.Trigger, true, StageLayers.Kill },
+        { "obstacle", StageLayers.GimmickObstacle, false, StageLayers.AIObstacle },
+        { "preventRespawn", StageLayers.PreventRespawn, true, null },
+        { "pushWall", StageLayers.Push, false, null },
+        { "car", StageLayers.GimmickObstacle, false, StageLayers.AIObstacle },
+        { "coin", StageLayers.Trigger, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void PlacementsPutTheirVolumesOnTheirLayers(string kind, string layer, bool trigger, string? twin)
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = kind, track = "main", distance = 120f, offset = 2f }));
+        var placed = Assert.Single(stage.Placements);
+        Assert.Equal(kind, placed.Kind);
+        var (c, right, _) = Frame(stage.Tracks["main"], 120f);
+        var buf = new Collider[4];
+        int n = P.OverlapSphere(c + right * 2f + Vector3.UnitY * 0.3f, 0.3f, buf, Mask(layer), includeTriggers: true);
+        Assert.Equal(1, n);
+        Assert.Equal(trigger, buf[0].IsTrigger);
+        Assert.Same(placed.GameObject, buf[0].GameObject);
+        if (twin is not null)
+        {
+            Assert.Equal(1, P.OverlapSphere(c + right * 2f + Vector3.UnitY * 0.3f, 0.3f, buf, Mask(twin), includeTriggers: false));
+            Assert.False(buf[0].IsTrigger);
+        }
+        if (kind == "finish")
+        {
+            Assert.InRange(stage.Map!.EndlineRatio, 0.59f, 0.61f);
+        }
+    }
+
+    [Fact]
+    public void SubTrackPlacementsUseTheSubTrackTwins()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = "death", track = "side", distance = 30f }));
+        var c = stage.Tracks["side"].GetPosition(30f);
+        var buf = new Collider[2];
+        Assert.Equal(1, P.OverlapSphere(c + Vector3.UnitY, 0.5f, buf, Mask(StageLayers.KillSubtrack), false));
+        Assert.Equal(0, P.OverlapSphere(c + Vector3.UnitY, 0.5f, buf, Mask(StageLayers.Kill), false));
+    }
+
+    [Fact]
+    public void FaultyLayoutPartsAreLoggedAndSkipped()
+    {
+        using var host = new HeadlessHost();
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string message, string trace) => lines.Add(message);
+        Log.MessageReceived += OnLog;
+        try
+        {
+            var layout = Straight(
+                new PlacementLayout { kind = "teleporter", track = "main", distance = 10f },
+                new PlacementLayout { kind = "boost", track = "nowhere", distance = 10f },
+                new PlacementLayout { kind = "boost", track = "main", distance = 5000f });
+            layout.tracks.Add(new TrackLayout { id = "stub", points = [new PointLayout()] });
+            var stage = StageBuilder.Build(layout);
+            var boost = Assert.Single(stage.Placements);
+            Assert.Equal(stage.Tracks["main"].Length, boost.Distance, 2);
+            Assert.False(stage.Tracks.ContainsKey("stub"));
+            Assert.Contains(lines, l => l.Contains("teleporter", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("nowhere", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("stub", StringComparison.Ordinal));
+            Assert.Null(StageBuilder.Load("../secrets"));
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void AChainOfTracksBecomesAMultipleTrackAndOldProgressionNamesAreRead()
+    {
+        using var host = new HeadlessHost();
+        var layout = Resources.LoadSettings<StageLayout>("stages/stage01")!;
+        var json = System.Text.Json.JsonSerializer.Serialize(new
+        {
+            name = "chain",
+            mainTrack = "course",
+            tracks = new object[]
+            {
+                new { id = "a", _startTF = 0f, _endTF = 0.5f, points = new[] { new { p = new[] { 0f, 0f, 0f } }, new { p = new[] { 0f, 0f, 100f } } } },
+                new { id = "b", minProgression = 0.5f, maxProgression = 1f, points = new[] { new { p = new[] { 0f, 0f, 100f } }, new { p = new[] { 0f, 0f, 200f } } } },
+                new { id = "course", children = new[] { "a", "b" } },
+            },
+        });
+        var chainLayout = System.Text.Json.JsonSerializer.Deserialize<StageLayout>(json, Resources.SettingsJson)!;
+        var stage = StageBuilder.Build(chainLayout);
+        var course = Assert.IsType<MultipleTrack>(stage.Map!.MainTrack);
+        Assert.Equal(2, course.ChildTrackCount);
+        Assert.Equal(200f, course.Length, 1);
+        Assert.Equal(0.5f, stage.Tracks["a"].MaxProgression);
+        Assert.Equal(150f, course.ProgressionToDistance(0.75f), 1);
+        Assert.NotNull(layout);
+    }
+}
