@@ -88,10 +88,10 @@ public sealed class CastBench : IBenchCase
         long oursBytes = 0, jitBytes = 0;
         for (int round = 0; round < 5; round++)
         {
-            var (s1, b1) = Time(() => OursSpheres(spheres, groundMask));
-            var (s2, b2) = Time(() => JitterSpheres(spheres, jitter));
-            var (r1, b3) = Time(() => OursRays(rays, groundMask));
-            var (r2, b4) = Time(() => JitterRays(rays, jitter));
+            var (s1, b1) = Time(() => Ours(spheres, groundMask, true));
+            var (s2, b2) = Time(() => Jitter(spheres, jitter, true));
+            var (r1, b3) = Time(() => Ours(rays, groundMask, false));
+            var (r2, b4) = Time(() => Jitter(rays, jitter, false));
             if (round == 0)
             {
                 continue;
@@ -119,35 +119,21 @@ public sealed class CastBench : IBenchCase
         return ((end - start) / (double)Stopwatch.Frequency, bytes);
     }
 
-    private static int OursSpheres(Query[] qs, int mask)
+    private static int Ours(Query[] qs, int mask, bool spheres)
     {
         int hits = 0;
         for (int i = 0; i < qs.Length; i++)
         {
             ref var q = ref qs[i];
-            if (EnginePhysics.SphereCast(q.Origin, q.Radius, q.Direction, out _, q.Distance, mask))
-            {
-                hits++;
-            }
+            bool hit = spheres
+                ? EnginePhysics.SphereCast(q.Origin, q.Radius, q.Direction, out _, q.Distance, mask)
+                : EnginePhysics.Raycast(q.Origin, q.Direction, out _, q.Distance, mask);
+            hits += hit ? 1 : 0;
         }
         return hits;
     }
 
-    private static int OursRays(Query[] qs, int mask)
-    {
-        int hits = 0;
-        for (int i = 0; i < qs.Length; i++)
-        {
-            ref var q = ref qs[i];
-            if (EnginePhysics.Raycast(q.Origin, q.Direction, out _, q.Distance, mask))
-            {
-                hits++;
-            }
-        }
-        return hits;
-    }
-
-    private static int JitterSpheres(Query[] qs, Jitter2.World w)
+    private static int Jitter(Query[] qs, Jitter2.World w, bool spheres)
     {
         int hits = 0;
         for (int i = 0; i < qs.Length; i++)
@@ -155,26 +141,10 @@ public sealed class CastBench : IBenchCase
             ref var q = ref qs[i];
             var o = new JVector(q.Origin.X, q.Origin.Y, q.Origin.Z);
             var d = new JVector(q.Direction.X, q.Direction.Y, q.Direction.Z);
-            if (w.DynamicTree.SweepCastSphere(q.Radius, o, d, q.Distance, null, null, out _, out _, out _, out _, out _))
-            {
-                hits++;
-            }
-        }
-        return hits;
-    }
-
-    private static int JitterRays(Query[] qs, Jitter2.World w)
-    {
-        int hits = 0;
-        for (int i = 0; i < qs.Length; i++)
-        {
-            ref var q = ref qs[i];
-            var o = new JVector(q.Origin.X, q.Origin.Y, q.Origin.Z);
-            var d = new JVector(q.Direction.X, q.Direction.Y, q.Direction.Z);
-            if (w.DynamicTree.RayCast(o, d, q.Distance, null, null, out _, out _, out _))
-            {
-                hits++;
-            }
+            bool hit = spheres
+                ? w.DynamicTree.SweepCastSphere(q.Radius, o, d, q.Distance, null, null, out _, out _, out _, out _, out _)
+                : w.DynamicTree.RayCast(o, d, q.Distance, null, null, out _, out _, out _);
+            hits += hit ? 1 : 0;
         }
         return hits;
     }
