@@ -358,7 +358,12 @@ public static class StageBuilder
         if (spec.Visible)
         {
             var mesh = spec.Shape == ShapeKind.Sphere ? MeshBuilder.Sphere(size.X * 0.5f, 12, 8) : MeshBuilder.Box(size);
-            AddDrawn(go, mesh, spec.IsTrigger ? palette.Volume : palette.Obstacle);
+            AddDrawn(go, mesh, pl.kind switch
+            {
+                "scenery" => palette.Scenery,
+                "spectator" => palette.Spectator,
+                _ => spec.IsTrigger ? palette.Volume : palette.Obstacle,
+            });
         }
         else if (options.ShowVolumes && layerName is not null)
         {
@@ -511,6 +516,8 @@ public static class StageBuilder
             var volume = Parse(c.volume, new Color(0.95f, 0.77f, 0.06f));
             Volume = new Material(volume, "Volume");
             VolumeUnlit = new Material(volume, "VolumeOutline") { Lit = false };
+            Scenery = new Material(Parse(c.scenery, new Color(0.18f, 0.42f, 0.23f)), "Scenery");
+            Spectator = new Material(Parse(c.spectator, new Color(0.18f, 0.36f, 0.66f)), "Spectator");
         }
 
         public Color Skirt { get; }
@@ -520,6 +527,8 @@ public static class StageBuilder
         public Material Obstacle { get; }
         public Material Volume { get; }
         public Material VolumeUnlit { get; }
+        public Material Scenery { get; }
+        public Material Spectator { get; }
 
         public Color Road(TrackGroundData.TrackGroundType ground) => ground switch
         {

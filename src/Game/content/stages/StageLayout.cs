@@ -111,4 +111,6 @@ public sealed class StageColors
     public string wallSub = "#D8C48A";
     public string obstacle = "#C0392B";
     public string volume = "#F1C40F";
+    public string scenery = "#2E6B3A";
+    public string spectator = "#2F5DA8";
 }
