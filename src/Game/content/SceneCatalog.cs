@@ -12,5 +12,9 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        if (Kestrilon.BuildTools.BuildSetting.IS_DEV)
+        {
+            Stages.StageGalleryScenes.Register();
+        }
     }
 }
