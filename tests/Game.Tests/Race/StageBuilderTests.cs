@@ -212,4 +212,36 @@ public class StageBuilderTests
         Assert.Equal(150f, course.ProgressionToDistance(0.75f), 1);
         Assert.NotNull(layout);
     }
+
+    [Fact]
+    public void ASphereSlidingAlongTheRoadMeetsTheWallFaceOn()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight());
+        var (c, right, up) = Frame(stage.Tracks["main"], 40f);
+        var fwd = Vector3.Cross(right, up);
+        fwd = Vector3.Dot(fwd, stage.Tracks["main"].GetPosition(41f) - c) < 0f ? -fwd : fwd;
+        int mask = Mask(StageLayers.Ground) | Mask(StageLayers.Wall);
+        var dir = Vector3.Normalize(fwd + right);
+        Assert.True(P.SphereCast(c + up * 0.51f, 0.5f, dir, out var hit, 20f, mask));
+        Assert.Equal(StageLayers.Of(StageLayers.Wall), hit.Layer);
+        Assert.True(Vector3.Distance(-right, hit.Normal) < 0.01f, $"{hit.Normal}");
+        Assert.Equal(4.5f * MathF.Sqrt(2f), hit.Distance, 1);
+    }
+
+    [Fact]
+    public void TheRespawnCheckBoxFindsAPreventRespawnVolume()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = "preventRespawn", track = "main", distance = 120f, size = [14f, 6f, 10f] }));
+        var main = stage.Tracks["main"];
+        var one = new Collider[1];
+        int mask = Mask(StageLayers.PreventRespawn);
+        foreach (var (d, expected) in new[] { (120f, 1), (115.5f, 1), (113f, 0), (125.5f, 1), (127f, 0) })
+        {
+            int n = P.OverlapBox(main.GetPosition(d), new Vector3(10, 100, 1), main.GetOrientation(d), one, mask, includeTriggers: true);
+            Assert.True(expected == n, $"at {d}: {n}");
+        }
+        Assert.Equal(0, P.OverlapBox(main.GetPosition(120f), new Vector3(10, 100, 1), main.GetOrientation(120f), one, mask, includeTriggers: false));
+    }
 }
