@@ -17,6 +17,15 @@ public class BodyAndTriggerTests
         public void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
     }
 
+    private sealed class Counter : Behaviour, ITriggerReceiver
+    {
+        public int Enters;
+        public int Exits;
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+        public void OnTriggerExit(Collider other) => Exits++;
+    }
+
     private sealed class StepMover : Behaviour
     {
         public Rigidbody? Body;
@@ -162,6 +171,42 @@ public class BodyAndTriggerTests
         Assert.Equal(0f, racer.Body.Position.Z);
         P.Simulate(0.02f);
         Assert.Equal(1f, racer.Body.Position.Z, 4);
+        P.AutoSimulation = true;
+    }
+
+    [Fact]
+    public void SteadySimulationStepsAllocateNothing()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        P.AutoSimulation = false;
+        QueryTests.MakeGround(60f, 6);
+        for (int i = 0; i < 5; i++)
+        {
+            QueryTests.MakeBox(new Vector3(0, 0.5f, i * 4f), new Vector3(6, 2, 0.5f), trigger: true, name: "gate" + i);
+        }
+        var racer = MakeRacer(new Vector3(0, 0.6f, -2f), Vector3.Zero);
+        racer.Rec.Enabled = false;
+        var counter = racer.Go.AddComponent<Counter>();
+        var piece = new GameObject("piece");
+        piece.Transform.Position = new Vector3(3, 2, 0);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        piece.AddComponent<Rigidbody>();
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float z = (i % 20) - 2f;
+                racer.Body.MovePosition(new Vector3(0, 0.6f, z));
+                P.Simulate(0.02f);
+            }
+        }
+        Steps(200);
+        int before = counter.Enters + counter.Exits;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Steps(100);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(counter.Enters + counter.Exits - before > 20);
+        Assert.Equal(0, bytes);
         P.AutoSimulation = true;
     }
 }
