@@ -244,4 +244,82 @@ public class StageBuilderTests
         }
         Assert.Equal(0, P.OverlapBox(main.GetPosition(120f), new Vector3(10, 100, 1), main.GetOrientation(120f), one, mask, includeTriggers: false));
     }
+
+    [Fact]
+    public void ASphereDrivenByCastsAloneRidesTheStageWithoutFallingThrough()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load("stage01")!);
+        var main = stage.Map!.MainTrack!;
+        int ground = Mask(StageLayers.Ground);
+        int solid = ground | Mask(StageLayers.Wall);
+        const float r = 0.5f, dt = 0.02f, speed = 25f;
+        var down = -Vector3.UnitY;
+        var p = main.GetPosition(5f) + Vector3.UnitY * (r + 0.01f);
+        var dir = Vector3.Transform(Vector3.UnitZ, main.GetOrientation(5f));
+        float fall = 0f;
+        int airborneSteps = 0;
+        for (int step = 0; step < 6200; step++)
+        {
+            // Ground probe from 0.2 above, then snap down onto the road, as the racer's step does.
+            bool grounded = P.SphereCast(p + Vector3.UnitY * 0.2f, r, down, out var probe, 15.2f, ground) && probe.Distance <= 1.2f;
+            if (grounded)
+            {
+                float gd = probe.Distance - 0.2f;
+                if (gd < 0f)
+                {
+                    p -= down * gd;
+                }
+                else
+                {
+                    float d = P.SphereCast(p, r, down, out var snap, gd, solid) ? snap.Distance : gd;
+                    p += down * (d - 0.01f);
+                }
+                var n = Vector3.Normalize(probe.Normal);
+                float t = -Vector3.Dot(dir, n) / Vector3.Dot(down, n);
+                dir = Vector3.Normalize(dir + down * t);
+                fall = 0f;
+            }
+            else
+            {
+                airborneSteps++;
+                fall += 9.81f * dt;
+                dir = Vector3.Normalize(dir * speed + down * fall);
+            }
+            // Steer toward the track's heading so the bends are followed; walls catch the rest.
+            float at = main.GetNearestPointDistance(p);
+            var ahead = Vector3.Transform(Vector3.UnitZ, main.GetOrientation(at + 8f));
+            var centreDir = main.GetPosition(at + 8f) - p;
+            var wish = Vector3.Normalize(ahead + 0.15f * new Vector3(centreDir.X, 0f, centreDir.Z));
+            dir = Vector3.Normalize(new Vector3(Lerp(dir.X, wish.X), dir.Y, Lerp(dir.Z, wish.Z)));
+            float dist = speed * dt;
+            for (int k = 0; k < 3 && dist > 0f; k++)
+            {
+                if (!P.SphereCast(p - dir * 0.01f, r, dir, out var hit, dist + 0.01f, solid))
+                {
+                    p += dir * dist;
+                    break;
+                }
+                float tt = hit.Distance - 0.01f;
+                var hn = Vector3.Normalize(hit.Normal);
+                var nd = dir - hn * Vector3.Dot(hn, dir);
+                float s = MathF.Sin(Kestrilon.Engine.Mathematics.Rotations.Angle(dir, -hn) * MathF.PI / 180f);
+                p += dir * tt + hn * 0.01f;
+                dist = (dist - tt) * s;
+                dir = nd.LengthSquared() > 1e-10f ? Vector3.Normalize(nd) : dir;
+            }
+            var (c, right, up) = Frame(main, main.GetNearestPointDistance(p));
+            float height = Vector3.Dot(p - c, up);
+            Assert.True(height > r - 0.1f, $"sank to {height} at step {step}, {at:0} m");
+            Assert.True(MathF.Abs(Vector3.Dot(p - c, right)) < 7.5f, $"left the road at step {step}, {at:0} m");
+            if (at > main.Length - 30f)
+            {
+                break;
+            }
+        }
+        Assert.True(main.GetNearestPointDistance(p) > main.Length - 40f, $"reached only {main.GetNearestPointDistance(p):0} m");
+        Assert.True(airborneSteps < 50, $"{airborneSteps} airborne steps on a road without ramps");
+    }
+
+    private static float Lerp(float a, float b) => a + (b - a) * 0.2f;
 }
