@@ -57,6 +57,10 @@ public static class Program
                 return 2;
             }
             window.LoadFirstScene(scene);
+            if (options.Input is { } script)
+            {
+                window.InputScript = script.Apply;
+            }
             var (frames, mean) = window.Run(options.Frames, options.ScreenshotPath);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
         }

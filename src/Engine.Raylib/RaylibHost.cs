@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
+using Kestrilon.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -16,6 +17,7 @@ public sealed class RaylibHost : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
     private readonly RaylibRenderer _renderer = new();
+    private readonly AudioBackend _audio = new();
     private bool _open;
 
     /// <summary>Creates the world and opens the window.</summary>
@@ -31,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
         _open = true;
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
+        _audio.Initialize();
     }
 
     /// <summary>The world this host drives.</summary>
@@ -38,6 +41,9 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>The renderer (drawers, fonts, the frame target).</summary>
     public RaylibRenderer Renderer => _renderer;
+
+    /// <summary>Called after the real input of each frame with the frame number, so a scripted run can press keys and tap.</summary>
+    public Action<int, InputState>? InputScript { get; set; }
 
     /// <summary>Builds the first scene at once.</summary>
     public void LoadFirstScene(string name) => World.Scenes.LoadImmediately(name);
@@ -68,7 +74,11 @@ public sealed class RaylibHost : IDisposable
             }
             sw.Restart();
             FeedInput();
-            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), _renderer);
+            InputScript?.Invoke(frames, World.Input);
+            // A quality level may draw only every n-th frame; the window keeps showing the last drawn one.
+            bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || (maxFrames > 0 && frames == maxFrames - 1);
+            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), draw ? _renderer : null);
+            _audio.Update(World);
             Present();
             total += sw.Elapsed.TotalMilliseconds;
             frames++;
@@ -147,6 +157,7 @@ public sealed class RaylibHost : IDisposable
         if (_open)
         {
             _renderer.Shutdown();
+            _audio.Shutdown();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }

@@ -105,9 +105,26 @@ public sealed class RaylibRenderer : IFrameRenderer
             Log.Error($"Font '{path}' is missing; falling back to the built-in font.");
             return Raylib_cs.Raylib.GetFontDefault();
         }
-        var f = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, null!, 0);
+        var codepoints = FontCodepoints();
+        var f = Raylib_cs.Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
         Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         return f;
+    }
+
+    /// <summary>ASCII, Latin-1 and the punctuation and symbols the game's texts use (dashes, quotes, ellipsis, arrows, stars).</summary>
+    private static int[] FontCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x00D7]);
+        return list.ToArray();
     }
 
     internal void Shutdown()

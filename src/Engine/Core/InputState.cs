@@ -125,6 +125,23 @@ public sealed class InputState
         return false;
     }
 
+    /// <summary>
+    /// The host-reported state of pointer id, ignoring <see cref="Swallowed"/>: for the modal that swallows game
+    /// input and still has to see its own clicks. False when the id is out of range or never reported.
+    /// </summary>
+    public bool RawPointer(int id, out Vector2 position, out bool down)
+    {
+        if (id < 0 || id >= MaxPointers || !_raw[id].Used)
+        {
+            position = default;
+            down = false;
+            return false;
+        }
+        position = _raw[id].Position;
+        down = _raw[id].Down;
+        return true;
+    }
+
     /// <summary>The last reported position of pointer 0 (the mouse on the desktop).</summary>
     public Vector2 MousePosition => _raw[0].Position;
 

@@ -218,14 +218,14 @@ public class Transform : Component
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         Touch();
-        OnParentChanged();
+        OnParentChanged(worldPositionStays);
         GameObject.OnParentChanged(oldScene);
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
 
-    /// <summary>Called after the parent changed; rect transforms refresh their layout here.</summary>
-    protected virtual void OnParentChanged()
+    /// <summary>Called after the parent changed; rect transforms refresh their layout here (keeping the world pose or their anchored values).</summary>
+    protected virtual void OnParentChanged(bool worldPositionStays)
     {
     }
 

@@ -92,6 +92,9 @@ public sealed class Material : ISharedAsset
     /// <summary>A texture object the backend knows how to draw (a generated texture or a render texture), or null.</summary>
     public object? Texture { get; set; }
 
+    /// <summary>Added to texture coordinates, so a texture can scroll along a trail or a belt.</summary>
+    public Vector2 TextureOffset { get; set; }
+
     /// <summary>False for surfaces drawn at full colour whatever the light (sky, effects).</summary>
     public bool Lit { get; set; } = true;
 }

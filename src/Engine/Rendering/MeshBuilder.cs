@@ -15,7 +15,6 @@ public static partial class MeshBuilder
         var idx = new List<int>(36);
         void Face(Vector3 n, Vector3 u, Vector3 v)
         {
-            // n is the outward normal; u and v span the face so that u x v = n in the left-handed sense.
             int start = verts.Count;
             var c = n * Vector3.Abs(h);
             var du = u * Vector3.Abs(h);
@@ -39,12 +38,13 @@ public static partial class MeshBuilder
             idx.Add(start + 2);
             idx.Add(start + 3);
         }
-        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
-        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        // u runs to the viewer's right when the face is seen from outside: cross(v, -n) in the left-handed frame.
+        Face(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
         Face(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
         var mesh = new Mesh(name);
         mesh.Set(verts.ToArray(), FixWinding(verts, norms, idx), norms.ToArray(), uvs.ToArray());
         return mesh;

@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     /// <summary>The usage line printed with --help and after a bad flag.</summary>
     public const string Usage =
-        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME]";
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT]";
 
     public bool Headless { get; private set; }
     public int Frames { get; private set; }
@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 960;
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>A developer input script: steps "FRAME:key:NAME" or "FRAME:tap:X,Y" separated by ';' (screen pixels, origin bottom-left).</summary>
+    public InputScript? Input { get; private set; }
 
     /// <summary>Reads the flags; on a bad command line returns null and the reason in error.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -99,6 +102,18 @@ public sealed class LaunchOptions
                     o.WindowHeight = h;
                     break;
                 }
+                case "--input":
+                {
+                    var v = Next();
+                    var script = v is null ? null : InputScript.Parse(v, out error);
+                    if (script is null)
+                    {
+                        error ??= "--input needs a script";
+                        return null;
+                    }
+                    o.Input = script;
+                    break;
+                }
                 default:
                     error = $"unknown flag '{a}'";
                     return null;
@@ -107,6 +122,11 @@ public sealed class LaunchOptions
         if (o.Scene is not null && !o.Dev)
         {
             error = "--scene is for developer builds: add --dev";
+            return null;
+        }
+        if (o.Input is not null && !o.Dev)
+        {
+            error = "--input is for developer builds: add --dev";
             return null;
         }
         if (o.ScreenshotPath is not null && o.Headless)

@@ -1,4 +1,6 @@
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.DevTools;
 
 namespace Kestrilon.Rollmoor.Content;
 
@@ -12,8 +14,11 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
-        if (Kestrilon.BuildTools.BuildSetting.IS_DEV)
+        if (BuildSetting.IS_DEV)
         {
+            // Developer galleries and harnesses, reachable with --dev --scene NAME.
+            ServicesGalleryScene.Register();
+            UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
         }
     }

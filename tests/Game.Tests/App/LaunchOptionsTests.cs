@@ -30,9 +30,30 @@ public class LaunchOptionsTests
     [InlineData("--window", "10x10")]
     [InlineData("--scene", "ui-gallery")]
     [InlineData("--headless", "--screenshot", "a.png")]
+    [InlineData("--input", "10:key:Alpha1")]
+    [InlineData("--dev", "--input", "10:key:NoSuchKey")]
+    [InlineData("--dev", "--input", "x:tap:1,2")]
+    [InlineData("--dev", "--input", "5:tap:1")]
     public void RefusesBadCommandLines(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void AnInputScriptPressesKeysForOneFrameAndTapsForTwo()
+    {
+        using var host = new Kestrilon.Engine.Core.HeadlessHost();
+        var o = LaunchOptions.Parse(["--dev", "--input", "1:key:Space; 2:tap:100,200"], out var error);
+        Assert.Null(error);
+        var input = host.World.Input;
+        var seen = new List<string>();
+        for (int frame = 0; frame < 5; frame++)
+        {
+            o!.Input!.Apply(frame, input);
+            host.Step();
+            seen.Add($"{(input.GetKey(Kestrilon.Engine.Input.Key.Space) ? "K" : "-")}{(input.PointerCount > 0 ? input.GetPointer(0).Phase.ToString()[0] : '-')}");
+        }
+        Assert.Equal(["--", "K-", "-B", "-E", "--"], seen);
     }
 }

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
+using Raylib_cs;
+using ECamera = Kestrilon.Engine.Rendering.Camera;
+
+namespace Kestrilon.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI draw list after the cameras: quads through rlgl with their textures and colours, text glyph by glyph at
+/// the advances the engine's font metrics gave (so what layout measured is what shows), clip rects as scissor areas.
+/// World-space canvases are projected through the main camera and drawn over the scene.
+/// </summary>
+public sealed class UiDrawer : IBackendDrawer
+{
+    private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private RaylibRenderer? _renderer;
+    private bool _scissor;
+    private Rectangle _scissorRect;
+
+    public int Order => 100;
+
+    private Font _regular;
+    private Font _bold;
+    private bool _ownFonts;
+
+    /// <summary>Loads the UI's own glyph atlases: Latin-1, Latin Extended-A and the symbols the screens use, at the size layout measures with.</summary>
+    public void Initialize(RaylibRenderer renderer)
+    {
+        _renderer = renderer;
+        _regular = renderer.Font;
+        _bold = renderer.BoldFont;
+        var codepoints = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            codepoints.Add(c);
+        }
+        for (int c = 160; c < 384; c++)
+        {
+            codepoints.Add(c);
+        }
+        codepoints.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B2, 0x25BC, 0x2605, 0x2606, 0x2713, 0x00D7 });
+        var regular = Resources.ResolvePath(FontLibrary.RegularPath);
+        var bold = Resources.ResolvePath(FontLibrary.BoldPath);
+        if (regular is null || bold is null || !File.Exists(regular) || !File.Exists(bold))
+        {
+            Log.Error("The UI fonts are missing under the content root; UI text uses the renderer's fonts.");
+            return;
+        }
+        var cps = codepoints.ToArray();
+        _regular = Raylib_cs.Raylib.LoadFontEx(regular, FontLibrary.AtlasPixelSize, cps, cps.Length);
+        _bold = Raylib_cs.Raylib.LoadFontEx(bold, FontLibrary.AtlasPixelSize, cps, cps.Length);
+        Raylib_cs.Raylib.SetTextureFilter(_regular.Texture, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureFilter(_bold.Texture, TextureFilter.Bilinear);
+        _ownFonts = true;
+    }
+
+    public void DrawInCamera(World world, ECamera camera)
+    {
+    }
+
+    public void DrawScreen(World world)
+    {
+        if (_renderer is null || world.FindModule<UiSystem>() is not { } ui)
+        {
+            return;
+        }
+        var list = ui.BuildDrawList();
+        float height = world.ScreenHeight;
+        var main = ECamera.Main;
+        Rlgl.DisableBackfaceCulling();
+        for (int b = 0; b < list.BatchCount; b++)
+        {
+            ref readonly var batch = ref list.Batch(b);
+            bool world3D = batch.Canvas.RenderMode == CanvasRenderMode.WorldSpace;
+            if (world3D && main is null)
+            {
+                continue;
+            }
+            for (int c = batch.FirstCommand; c < batch.FirstCommand + batch.CommandCount; c++)
+            {
+                ref readonly var cmd = ref list.Command(c);
+                SetClip(cmd.Clipped && !world3D, cmd.Clip, height);
+                if (cmd.Kind == UiDrawKind.Quad)
+                {
+                    DrawQuad(list.Quad(cmd.Index), height, world3D ? main : null);
+                }
+                else
+                {
+                    DrawRun(list.Run(cmd.Index), height, world3D ? main : null);
+                }
+            }
+        }
+        SetClip(false, default, height);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2 ToFrame(Vector3 p, float height, ECamera? camera)
+    {
+        if (camera is not null)
+        {
+            var s = camera.WorldToScreenPoint(p);
+            return new Vector2(s.X, height - s.Y);
+        }
+        return new Vector2(p.X, height - p.Y);
+    }
+
+    private void SetClip(bool clipped, Mathematics.Rect clip, float height)
+    {
+        if (!clipped)
+        {
+            if (_scissor)
+            {
+                Raylib_cs.Raylib.EndScissorMode();
+                _scissor = false;
+            }
+            return;
+        }
+        var r = new Rectangle(MathF.Floor(clip.XMin), MathF.Floor(height - clip.YMax), MathF.Ceiling(clip.Width), MathF.Ceiling(clip.Height));
+        if (_scissor && r.X == _scissorRect.X && r.Y == _scissorRect.Y && r.Width == _scissorRect.Width && r.Height == _scissorRect.Height)
+        {
+            return;
+        }
+        _scissor = true;
+        _scissorRect = r;
+        Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+    }
+
+    private void DrawQuad(in UiQuad q, float height, ECamera? camera)
+    {
+        if (camera is not null && (camera.WorldToScreenPoint(q.P0).Z <= 0f || camera.WorldToScreenPoint(q.P2).Z <= 0f))
+        {
+            return;
+        }
+        uint tex = Rlgl.GetTextureIdDefault();
+        if (q.Texture is PixelTexture pt)
+        {
+            tex = GetTexture(pt).Id;
+        }
+        else if (q.Texture is not null && _renderer!.ResolveTexture?.Invoke(q.Texture) is { } resolved)
+        {
+            tex = resolved.Id;
+        }
+        var col = RaylibRenderer.ToRl(q.Color);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        Vertex(q.P1, q.Uv1, height, camera);
+        Vertex(q.P0, q.Uv0, height, camera);
+        Vertex(q.P3, q.Uv3, height, camera);
+        Vertex(q.P2, q.Uv2, height, camera);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, Vector2 uv, float height, ECamera? camera)
+    {
+        var f = ToFrame(p, height, camera);
+        // The engine's v runs up from the bottom; texture rows run down from the top.
+        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        Rlgl.Vertex2f(f.X, f.Y);
+    }
+
+    private void DrawRun(in UiTextRun run, float height, ECamera? camera)
+    {
+        if (camera is not null && camera.WorldToScreenPoint(run.Origin).Z <= 0f)
+        {
+            return;
+        }
+        var face = FontLibrary.Get(run.Bold);
+        var font = run.Bold ? _bold : _regular;
+        var origin = ToFrame(run.Origin, height, camera);
+        float scale = camera is not null
+            ? (ToFrame(run.Origin + run.XAxis, height, camera) - origin).Length()
+            : new Vector2(run.XAxis.X, run.XAxis.Y).Length();
+        float px = run.Size * scale;
+        var tint = RaylibRenderer.ToRl(run.Color);
+        float x = 0f;
+        float top = origin.Y - face.Ascent(px);
+        var text = run.Text;
+        int end = run.Start + run.Length;
+        for (int i = run.Start; i < end; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < end)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (cp != ' ')
+            {
+                Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, top), px, tint);
+            }
+            x += face.Advance(cp, px);
+            if (FontLibrary.UseKerning && i + 1 < end)
+            {
+                x += face.Kerning(cp, text[i + 1], px);
+            }
+        }
+    }
+
+    private unsafe Texture2D GetTexture(PixelTexture pt)
+    {
+        if (_textures.TryGetValue(pt, out var entry) && entry.Version == pt.Version)
+        {
+            return entry.Texture;
+        }
+        if (entry.Texture.Id != 0)
+        {
+            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+        }
+        Texture2D tex;
+        fixed (byte* p = pt.Pixels)
+        {
+            uint id = Rlgl.LoadTexture(p, pt.Width, pt.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            tex = new Texture2D { Id = id, Width = pt.Width, Height = pt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+        Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _textures[pt] = (tex, pt.Version);
+        return tex;
+    }
+
+    public void Shutdown()
+    {
+        foreach (var (tex, _) in _textures.Values)
+        {
+            Raylib_cs.Raylib.UnloadTexture(tex);
+        }
+        _textures.Clear();
+        if (_ownFonts)
+        {
+            Raylib_cs.Raylib.UnloadFont(_regular);
+            Raylib_cs.Raylib.UnloadFont(_bold);
+            _ownFonts = false;
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using System.Threading;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.Audio;
+
+/// <summary>A sound in memory: mono or interleaved PCM samples in -1..1 at a sample rate, with the key it is played by.</summary>
+public sealed class AudioClip : ISharedAsset
+{
+    private static int _nextId;
+
+    /// <summary>Makes a clip from samples (interleaved when there is more than one channel).</summary>
+    public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+    {
+        Id = Interlocked.Increment(ref _nextId);
+        Name = name;
+        Samples = samples;
+        SampleRate = Math.Max(1, sampleRate);
+        Channels = Math.Max(1, channels);
+    }
+
+    /// <summary>A process-unique id the backend keys its uploaded sound by.</summary>
+    public int Id { get; }
+
+    /// <summary>The key the clip is registered and played by.</summary>
+    public string Name { get; }
+
+    /// <summary>The samples, interleaved by channel.</summary>
+    public float[] Samples { get; }
+
+    public int SampleRate { get; }
+    public int Channels { get; }
+
+    /// <summary>Sample frames (samples per channel).</summary>
+    public int Frames => Samples.Length / Channels;
+
+    /// <summary>The length in seconds.</summary>
+    public float Length => (float)Frames / SampleRate;
+
+    /// <summary>Whether the samples are held ready to play; made clips start loaded.</summary>
+    public bool IsLoaded { get; private set; } = true;
+
+    /// <summary>Marks the clip ready to play; answers true (the samples live in memory).</summary>
+    public bool LoadAudioData()
+    {
+        IsLoaded = true;
+        return true;
+    }
+
+    /// <summary>Marks the clip unloaded, as a cache does when it evicts it; playing it loads it again.</summary>
+    public void UnloadAudioData() => IsLoaded = false;
+
+    /// <summary>The largest absolute sample, for checks that a clip does not clip.</summary>
+    public float Peak()
+    {
+        float p = 0f;
+        foreach (var s in Samples)
+        {
+            p = MathF.Max(p, MathF.Abs(s));
+        }
+        return p;
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s)";
+}
+
+/// <summary>Clips by key for the running world: the synthesiser fills it at start-up and sources look keys up in it.</summary>
+public static class AudioClips
+{
+    /// <summary>Registers (or replaces) a clip under its name.</summary>
+    public static void Register(AudioClip clip) => AudioModule.Of(World.Require()).Clips[clip.Name] = clip;
+
+    /// <summary>Registers (or replaces) a clip under another key.</summary>
+    public static void Register(string key, AudioClip clip) => AudioModule.Of(World.Require()).Clips[key] = clip;
+
+    /// <summary>The clip of a key, or null.</summary>
+    public static AudioClip? Find(string key) =>
+        AudioModule.Of(World.Require()).Clips.TryGetValue(key, out var c) ? c : null;
+
+    /// <summary>The clip of a key; a missing key is logged once and answers null.</summary>
+    public static AudioClip? Get(string key)
+    {
+        var m = AudioModule.Of(World.Require());
+        if (m.Clips.TryGetValue(key, out var c))
+        {
+            return c;
+        }
+        if (m.MissingLogged.Add(key))
+        {
+            Log.Warning($"[Audio] No clip registered under '{key}'.");
+        }
+        return null;
+    }
+
+    /// <summary>True when a clip is registered under the key.</summary>
+    public static bool Contains(string key) => AudioModule.Of(World.Require()).Clips.ContainsKey(key);
+
+    /// <summary>The registered keys.</summary>
+    public static IEnumerable<string> Keys => AudioModule.Of(World.Require()).Clips.Keys;
+}

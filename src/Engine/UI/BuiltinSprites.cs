@@ -1,0 +1,163 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>
+/// The icons and panels the game draws with, painted in code at start-up and registered under their sprite paths.
+/// White shapes (panels, buttons, arrows, circles) are meant to be tinted by the image colour.
+/// </summary>
+public static class BuiltinSprites
+{
+    public const string White = "UI/Sprites/White";
+    public const string RoundedPanel = "UI/Sprites/RoundedPanel";
+    public const string RoundedButton = "UI/Sprites/RoundedButton";
+    public const string Circle = "UI/Sprites/Circle";
+    public const string Star = "UI/Sprites/Star";
+    public const string StarOutline = "UI/Sprites/StarOutline";
+    public const string ArrowLeft = "UI/Sprites/ArrowLeft";
+    public const string ArrowRight = "UI/Sprites/ArrowRight";
+    public const string ArrowUp = "UI/Sprites/ArrowUp";
+    public const string ArrowDown = "UI/Sprites/ArrowDown";
+    public const string Coin = "UI/Sprites/Coin";
+    public const string Gem = "UI/Sprites/Gem";
+    public const string Candy = "UI/Sprites/Candy";
+    public const string Booster = "UI/Sprites/Booster";
+    public const string Lock = "UI/Sprites/Lock";
+    public const string Check = "UI/Sprites/Check";
+    public const string Spinner = "UI/Sprites/Spinner";
+
+    /// <summary>Every path this class registers.</summary>
+    public static readonly string[] All =
+    {
+        White, RoundedPanel, RoundedButton, Circle, Star, StarOutline, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
+        Coin, Gem, Candy, Booster, Lock, Check, Spinner,
+    };
+
+    private const int Icon = 128;
+
+    /// <summary>Paints and registers every sprite once; later calls do nothing.</summary>
+    public static void RegisterAll()
+    {
+        if (Resources.Load<Sprite>(Spinner) is not null)
+        {
+            return;
+        }
+        var white = new SpritePainter(4, 4);
+        white.FillRoundedRect(0, 0, 4, 4, 0, Color.White);
+        Register(White, white, default);
+
+        var panel = new SpritePainter(64, 64);
+        panel.FillRoundedRect(0, 0, 64, 64, 16, Color.White);
+        Register(RoundedPanel, panel, new Vector4(20, 20, 20, 20));
+
+        var button = new SpritePainter(96, 96);
+        button.FillRoundedRect(0, 4, 96, 92, 30, new Color(0.72f, 0.72f, 0.72f, 1f));
+        button.FillRoundedRect(0, 0, 96, 88, 30, Color.White);
+        Register(RoundedButton, button, new Vector4(34, 34, 34, 34));
+
+        var circle = new SpritePainter(Icon, Icon);
+        circle.FillCircle(64, 64, 62, Color.White);
+        Register(Circle, circle, default);
+
+        var star = new SpritePainter(Icon, Icon);
+        star.FillStar(64, 68, 62, 26, 5, Color.FromBytes(180, 110, 0));
+        star.FillStar(64, 66, 56, 23, 5, Color.FromBytes(255, 205, 40));
+        star.FillStar(56, 56, 22, 9, 5, Color.FromBytes(255, 240, 160, 160));
+        Register(Star, star, default);
+
+        var outline = new SpritePainter(Icon, Icon);
+        outline.FillStar(64, 68, 62, 26, 5, Color.FromBytes(90, 90, 110));
+        outline.FillStar(64, 67, 50, 21, 5, Color.FromBytes(170, 170, 190));
+        Register(StarOutline, outline, default);
+
+        RegisterArrow(ArrowRight, 0);
+        RegisterArrow(ArrowDown, 1);
+        RegisterArrow(ArrowLeft, 2);
+        RegisterArrow(ArrowUp, 3);
+
+        var coin = new SpritePainter(Icon, Icon);
+        coin.FillCircle(64, 66, 62, Color.FromBytes(176, 104, 12));
+        coin.FillCircle(64, 62, 60, Color.FromBytes(255, 196, 36));
+        coin.Ring(64, 62, 46, 6, Color.FromBytes(214, 140, 20));
+        coin.FillStar(64, 63, 30, 13, 5, Color.FromBytes(214, 140, 20));
+        coin.FillCircle(44, 38, 10, Color.FromBytes(255, 250, 210, 170));
+        Register(Coin, coin, default);
+
+        var gem = new SpritePainter(Icon, Icon);
+        ReadOnlySpan<Vector2> gemOutline = stackalloc Vector2[] { new(30, 14), new(98, 14), new(124, 46), new(64, 122), new(4, 46) };
+        gem.FillPolygon(gemOutline, Color.FromBytes(20, 120, 200));
+        ReadOnlySpan<Vector2> gemTop = stackalloc Vector2[] { new(30, 14), new(98, 14), new(112, 46), new(16, 46) };
+        gem.FillPolygon(gemTop, Color.FromBytes(110, 210, 255));
+        ReadOnlySpan<Vector2> gemFace = stackalloc Vector2[] { new(40, 46), new(88, 46), new(64, 116) };
+        gem.FillPolygon(gemFace, Color.FromBytes(50, 170, 240));
+        ReadOnlySpan<Vector2> gemShine = stackalloc Vector2[] { new(40, 20), new(60, 20), new(50, 42), new(30, 42) };
+        gem.FillPolygon(gemShine, Color.FromBytes(230, 250, 255, 200));
+        Register(Gem, gem, default);
+
+        var candy = new SpritePainter(Icon, Icon);
+        var wrap = Color.FromBytes(230, 60, 120);
+        ReadOnlySpan<Vector2> leftWrap = stackalloc Vector2[] { new(4, 36), new(40, 64), new(4, 92), new(14, 64) };
+        ReadOnlySpan<Vector2> rightWrap = stackalloc Vector2[] { new(124, 36), new(88, 64), new(124, 92), new(114, 64) };
+        candy.FillPolygon(leftWrap, wrap);
+        candy.FillPolygon(rightWrap, wrap);
+        candy.FillCircle(64, 64, 32, Color.FromBytes(255, 110, 160));
+        candy.Arc(64, 64, 20, 7, 20, 160, Color.FromBytes(255, 235, 245));
+        candy.Arc(64, 64, 20, 7, 200, 340, Color.FromBytes(255, 235, 245));
+        candy.FillCircle(52, 52, 7, Color.FromBytes(255, 255, 255, 190));
+        Register(Candy, candy, default);
+
+        var booster = new SpritePainter(Icon, Icon);
+        booster.FillCircle(64, 64, 62, Color.FromBytes(120, 60, 200));
+        booster.FillCircle(64, 62, 56, Color.FromBytes(160, 95, 245));
+        ReadOnlySpan<Vector2> bolt = stackalloc Vector2[] { new(72, 14), new(34, 70), new(60, 70), new(50, 114), new(94, 52), new(68, 52), new(80, 14) };
+        booster.FillPolygon(bolt, Color.FromBytes(255, 220, 60));
+        Register(Booster, booster, default);
+
+        var lockIcon = new SpritePainter(Icon, Icon);
+        lockIcon.Arc(64, 52, 26, 12, 270, 90, Color.FromBytes(150, 150, 165));
+        lockIcon.FillRoundedRect(22, 52, 84, 68, 14, Color.FromBytes(240, 170, 40));
+        lockIcon.FillRoundedRect(22, 52, 84, 10, 5, Color.FromBytes(255, 215, 110));
+        lockIcon.FillCircle(64, 80, 10, Color.FromBytes(90, 50, 10));
+        lockIcon.FillRoundedRect(59, 82, 10, 24, 4, Color.FromBytes(90, 50, 10));
+        Register(Lock, lockIcon, default);
+
+        var check = new SpritePainter(Icon, Icon);
+        ReadOnlySpan<Vector2> tick = stackalloc Vector2[] { new(10, 66), new(28, 48), new(52, 72), new(104, 18), new(122, 36), new(52, 108) };
+        check.FillPolygon(tick, Color.White);
+        Register(Check, check, default);
+
+        var spinner = new SpritePainter(Icon, Icon);
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f;
+            spinner.Arc(64, 64, 48, 14, a, a + 12f, new Color(1f, 1f, 1f, 0.2f + 0.8f * i / 11f));
+        }
+        Register(Spinner, spinner, default);
+    }
+
+    private static void RegisterArrow(string path, int quarterTurns)
+    {
+        var p = new SpritePainter(Icon, Icon);
+        Span<Vector2> pts = stackalloc Vector2[] { new(20, 48), new(72, 48), new(72, 16), new(120, 64), new(72, 112), new(72, 80), new(20, 80) };
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var d = pts[i] - new Vector2(64, 64);
+            for (int q = 0; q < quarterTurns; q++)
+            {
+                // A quarter turn clockwise on screen (y down).
+                d = new Vector2(-d.Y, d.X);
+            }
+            pts[i] = d + new Vector2(64, 64);
+        }
+        p.FillPolygon(pts, Color.White);
+        Register(path, p, default);
+    }
+
+    private static void Register(string path, SpritePainter painter, Vector4 border)
+    {
+        var tex = painter.ToTexture(path);
+        Resources.Register(path, new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), border, path));
+    }
+}

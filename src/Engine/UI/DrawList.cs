@@ -1,0 +1,146 @@
+using System.Numerics;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>One textured, tinted quad of a canvas: corners lower-left, upper-left, upper-right, lower-right, with their UVs (v up).</summary>
+public struct UiQuad
+{
+    public Vector3 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    public Color Color;
+
+    /// <summary>A <see cref="PixelTexture"/>, another texture the backend knows (a render texture), or null for plain colour.</summary>
+    public object? Texture;
+}
+
+/// <summary>A run of characters on one line in one style: drawn glyph by glyph from the origin along the x axis with the font's advances.</summary>
+public struct UiTextRun
+{
+    /// <summary>The source string; the run is Length characters from Start (no substring is made).</summary>
+    public string Text;
+    public int Start;
+    public int Length;
+
+    /// <summary>The baseline start in world (screen) coordinates.</summary>
+    public Vector3 Origin;
+
+    /// <summary>One canvas unit along the baseline and upwards, in world (screen) coordinates: they carry scale and rotation.</summary>
+    public Vector3 XAxis, YAxis;
+
+    /// <summary>The font size in canvas units.</summary>
+    public float Size;
+    public bool Bold;
+    public Color Color;
+}
+
+/// <summary>The kind of one draw command.</summary>
+public enum UiDrawKind : byte
+{
+    Quad,
+    Text,
+}
+
+/// <summary>One command in drawing order: an index into the quads or the runs, and the clip rectangle in world (screen) coordinates.</summary>
+public struct UiDrawCommand
+{
+    public UiDrawKind Kind;
+    public int Index;
+    public bool Clipped;
+    public Rect Clip;
+}
+
+/// <summary>The commands of one canvas, in drawing order.</summary>
+public struct UiCanvasBatch
+{
+    public Canvas Canvas;
+    public int FirstCommand;
+    public int CommandCount;
+}
+
+/// <summary>
+/// What the UI draws this frame: canvases in ascending sort order, each a range of commands over quads and text runs.
+/// Refilled every frame into the same arrays, which only grow.
+/// </summary>
+public sealed class UiDrawList
+{
+    private UiQuad[] _quads = new UiQuad[256];
+    private UiTextRun[] _runs = new UiTextRun[64];
+    private UiDrawCommand[] _commands = new UiDrawCommand[320];
+    private UiCanvasBatch[] _batches = new UiCanvasBatch[8];
+    private bool _clipped;
+    private Rect _clip;
+
+    public int QuadCount { get; private set; }
+    public int RunCount { get; private set; }
+    public int CommandCount { get; private set; }
+    public int BatchCount { get; private set; }
+
+    public ref readonly UiQuad Quad(int i) => ref _quads[i];
+    public ref readonly UiTextRun Run(int i) => ref _runs[i];
+    public ref readonly UiDrawCommand Command(int i) => ref _commands[i];
+    public ref readonly UiCanvasBatch Batch(int i) => ref _batches[i];
+
+    internal void Clear()
+    {
+        // Drop last frame's references so the list keeps no texture or text alive.
+        for (int i = 0; i < QuadCount; i++)
+        {
+            _quads[i].Texture = null;
+        }
+        Array.Clear(_runs, 0, RunCount);
+        Array.Clear(_batches, 0, BatchCount);
+        QuadCount = 0;
+        RunCount = 0;
+        CommandCount = 0;
+        BatchCount = 0;
+    }
+
+    internal void BeginCanvas(Canvas canvas)
+    {
+        Grow(ref _batches, BatchCount + 1);
+        _batches[BatchCount++] = new UiCanvasBatch { Canvas = canvas, FirstCommand = CommandCount };
+    }
+
+    internal void EndCanvas()
+    {
+        ref var b = ref _batches[BatchCount - 1];
+        b.CommandCount = CommandCount - b.FirstCommand;
+    }
+
+    internal void SetClip(bool clipped, Rect clip)
+    {
+        _clipped = clipped;
+        _clip = clip;
+    }
+
+    /// <summary>Adds a quad under the current clip.</summary>
+    public void AddQuad(in UiQuad quad)
+    {
+        Grow(ref _quads, QuadCount + 1);
+        _quads[QuadCount] = quad;
+        AddCommand(UiDrawKind.Quad, QuadCount++);
+    }
+
+    /// <summary>Adds a text run under the current clip.</summary>
+    public void AddRun(in UiTextRun run)
+    {
+        Grow(ref _runs, RunCount + 1);
+        _runs[RunCount] = run;
+        AddCommand(UiDrawKind.Text, RunCount++);
+    }
+
+    private void AddCommand(UiDrawKind kind, int index)
+    {
+        Grow(ref _commands, CommandCount + 1);
+        _commands[CommandCount++] = new UiDrawCommand { Kind = kind, Index = index, Clipped = _clipped, Clip = _clip };
+    }
+
+    private static void Grow<T>(ref T[] array, int needed)
+    {
+        if (needed > array.Length)
+        {
+            Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        }
+    }
+}

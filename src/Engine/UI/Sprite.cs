@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>An RGBA8 picture made in code (rows from the top), shared by every sprite cut from it; the backend uploads it once per version.</summary>
+public sealed class PixelTexture : ISharedAsset
+{
+    /// <summary>Makes a transparent texture of the given size.</summary>
+    public PixelTexture(int width, int height, string name = "Texture")
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Pixels = new byte[Width * Height * 4];
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row 0 at the top, straight (not premultiplied) alpha.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>Counts edits; the backend re-uploads when it changes.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after editing <see cref="Pixels"/>.</summary>
+    public void MarkChanged() => Version++;
+}
+
+/// <summary>A picture for images: a texture, the part of it to show (pixels, origin top-left), a 9-slice border and pixels per unit.</summary>
+public sealed class Sprite : ISharedAsset
+{
+    /// <summary>Makes a sprite over the whole texture.</summary>
+    public Sprite(PixelTexture texture, string name = "Sprite")
+        : this(texture, new Rect(0, 0, texture.Width, texture.Height), default, name)
+    {
+    }
+
+    /// <summary>Makes a sprite over a part of a texture with a 9-slice border (left, bottom, right, top in pixels).</summary>
+    public Sprite(PixelTexture texture, Rect pixelRect, Vector4 border, string name = "Sprite")
+    {
+        Texture = texture;
+        PixelRect = pixelRect;
+        Border = border;
+        Name = name;
+    }
+
+    public string Name { get; set; }
+    public PixelTexture Texture { get; }
+
+    /// <summary>The sprite's area in the texture in pixels (origin top-left).</summary>
+    public Rect PixelRect { get; }
+
+    /// <summary>The 9-slice border in pixels: left, bottom, right, top.</summary>
+    public Vector4 Border { get; }
+
+    /// <summary>Texture pixels per canvas unit at native size is this over 100 (100 = one pixel per unit).</summary>
+    public float PixelsPerUnit { get; set; } = 100f;
+
+    /// <summary>The size at which the sprite shows one texture pixel per canvas unit (scaled by pixels per unit).</summary>
+    public Vector2 NativeSize => new(PixelRect.Width * 100f / PixelsPerUnit, PixelRect.Height * 100f / PixelsPerUnit);
+
+    /// <summary>The sprite's UV rectangle (0..1, v up from the bottom).</summary>
+    public Rect UvRect => new(PixelRect.X / Texture.Width, 1f - PixelRect.YMax / Texture.Height, PixelRect.Width / Texture.Width, PixelRect.Height / Texture.Height);
+
+    /// <summary>A sprite registered under a path (see <see cref="Resources.Register"/>), or null with one log line per path.</summary>
+    public static Sprite? Load(string path)
+    {
+        var s = Resources.Load<Sprite>(path);
+        if (s is null)
+        {
+            LogOnce.Error(path, $"Sprite '{path}' is not registered; drawing without it.");
+        }
+        return s;
+    }
+}
+
+/// <summary>Writes a failure the game survives once per key.</summary>
+internal static class LogOnce
+{
+    private static readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+    public static void Error(string key, string message)
+    {
+        lock (_seen)
+        {
+            if (!_seen.Add(key))
+            {
+                return;
+            }
+        }
+        Log.Error(message);
+    }
+}

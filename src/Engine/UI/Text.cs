@@ -1,0 +1,601 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>Where content sits in a rect: rows upper, middle, lower; columns left, centre, right.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>
+/// A text drawn with the game's font: size, bold, alignment, word wrapping and a rich-text subset
+/// (&lt;color=#rrggbb[aa]|name&gt;, &lt;size=N&gt;, &lt;b&gt; with their closing tags). Layout is cached until something changes.
+/// </summary>
+public class Text : Graphic, ILayoutElement
+{
+    private string _text = string.Empty;
+    private float _fontSize = 36f;
+    private bool _bold;
+    private bool _wrap = true;
+    private bool _richText = true;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+    private float _lineSpacing = 1f;
+
+    [NotCloned] private readonly TextLayout _layout = new();
+    [NotCloned] private int _layoutStamp = -1;
+    [NotCloned] private int _stamp;
+    [NotCloned] private float _layoutWidth = float.NaN;
+    [NotCloned] private float _layoutHeight = float.NaN;
+
+    /// <summary>The text, tags included when rich text is on.</summary>
+    public string Value
+    {
+        get => _text;
+        set
+        {
+            value ??= string.Empty;
+            if (ReferenceEquals(_text, value) || _text == value)
+            {
+                return;
+            }
+            _text = value;
+            Changed();
+        }
+    }
+
+    /// <summary>The font size in canvas units (the pixel height of the face from descender to ascender).</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, value);
+    }
+
+    public bool Bold
+    {
+        get => _bold;
+        set => Set(ref _bold, value);
+    }
+
+    /// <summary>When true, lines break at spaces (or inside a word that does not fit) to stay within the rect's width.</summary>
+    public bool Wrap
+    {
+        get => _wrap;
+        set => Set(ref _wrap, value);
+    }
+
+    /// <summary>When true, the colour, size and bold tags are read; otherwise they show as typed.</summary>
+    public bool RichText
+    {
+        get => _richText;
+        set => Set(ref _richText, value);
+    }
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    /// <summary>A factor on the font's line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Changed();
+        }
+    }
+
+    private void Changed()
+    {
+        _stamp++;
+        if (HasObject && Transform is RectTransform rt)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(rt);
+        }
+    }
+
+    /// <summary>The width of the text without wrapping (its widest line).</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var settings = Settings(float.PositiveInfinity);
+            return TextLayout.Measure(_text, settings).X;
+        }
+    }
+
+    /// <summary>The height of the text wrapped at the rect's current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            float width = _wrap && Transform is RectTransform rt ? rt.Rect.Width : float.PositiveInfinity;
+            return TextLayout.Measure(_text, Settings(width)).Y;
+        }
+    }
+
+    /// <summary>The number of lines at the rect's current width.</summary>
+    public int LineCount
+    {
+        get
+        {
+            EnsureLayout();
+            return _layout.LineCount;
+        }
+    }
+
+    private TextLayout.Settings Settings(float maxWidth) => new()
+    {
+        FontSize = _fontSize,
+        Bold = _bold,
+        RichText = _richText,
+        MaxWidth = maxWidth,
+        LineSpacing = _lineSpacing,
+    };
+
+    private void EnsureLayout()
+    {
+        var r = RectTransform.Rect;
+        if (_layoutStamp == _stamp && _layoutWidth == r.Width && _layoutHeight == r.Height)
+        {
+            return;
+        }
+        _layoutStamp = _stamp;
+        _layoutWidth = r.Width;
+        _layoutHeight = r.Height;
+        _layout.Build(_text, Settings(_wrap ? r.Width : float.PositiveInfinity), r, _alignment);
+    }
+
+    protected internal override void Populate(UiDrawList list, in Matrix4x4 m, float alpha)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+        EnsureLayout();
+        var baseColor = DrawColor(alpha);
+        var xAxis = Vector3.TransformNormal(Vector3.UnitX, m);
+        var yAxis = Vector3.TransformNormal(Vector3.UnitY, m);
+        for (int i = 0; i < _layout.RunCount; i++)
+        {
+            ref readonly var run = ref _layout.Runs[i];
+            var color = baseColor;
+            if (run.HasColor)
+            {
+                color = run.Color * Tint;
+                color.A *= Color.A * alpha;
+            }
+            list.AddRun(new UiTextRun
+            {
+                Text = _text,
+                Start = run.Start,
+                Length = run.Length,
+                Origin = Vector3.Transform(new Vector3(run.X, run.Y, 0), m),
+                XAxis = xAxis,
+                YAxis = yAxis,
+                Size = run.Size,
+                Bold = run.Bold,
+                Color = color,
+            });
+        }
+    }
+
+    public float MinWidth => 0f;
+    public float FlexibleWidth => -1f;
+    public float MinHeight => 0f;
+    public float FlexibleHeight => -1f;
+    public int LayoutPriority => 0;
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+}
+
+/// <summary>Lays a text out into styled runs on lines; the arrays are reused between layouts.</summary>
+internal sealed class TextLayout
+{
+    internal struct Settings
+    {
+        public float FontSize;
+        public bool Bold;
+        public bool RichText;
+        public float MaxWidth;
+        public float LineSpacing;
+    }
+
+    internal struct Style
+    {
+        public float Size;
+        public bool Bold;
+        public bool HasColor;
+        public Color Color;
+    }
+
+    internal struct LocalRun
+    {
+        public int Start;
+        public int Length;
+        public float X;
+        public float Y;
+        public float Size;
+        public bool Bold;
+        public bool HasColor;
+        public Color Color;
+    }
+
+    private struct Line
+    {
+        public int First;
+        public int End;
+        public float Width;
+        public float MaxSize;
+    }
+
+    // Per visible character: its source index and style. Shared scratch for measuring (main thread only).
+    [ThreadStatic] private static Scratch? _measureScratch;
+
+    private sealed class Scratch
+    {
+        public int[] Source = new int[64];
+        public int[] StyleOf = new int[64];
+        public float[] Advance = new float[64];
+        public Style[] Styles = new Style[8];
+        public int StyleCount;
+        public int Count;
+        public Line[] Lines = new Line[8];
+        public int LineCount;
+    }
+
+    private readonly Scratch _s = new();
+    internal LocalRun[] Runs = new LocalRun[8];
+    internal int RunCount;
+
+    public int LineCount => _s.LineCount;
+
+    /// <summary>The width of the widest line and the total height.</summary>
+    public static Vector2 Measure(string text, Settings settings)
+    {
+        var s = _measureScratch ??= new Scratch();
+        Parse(text, settings, s);
+        BreakLines(text, settings, s);
+        float w = 0f, h = 0f;
+        for (int i = 0; i < s.LineCount; i++)
+        {
+            w = MathF.Max(w, s.Lines[i].Width);
+            h += LineHeightOf(s.Lines[i], settings);
+        }
+        return new Vector2(w, h);
+    }
+
+    public void Build(string text, Settings settings, Rect rect, TextAnchor alignment)
+    {
+        var s = _s;
+        Parse(text, settings, s);
+        BreakLines(text, settings, s);
+        RunCount = 0;
+        float total = 0f;
+        for (int i = 0; i < s.LineCount; i++)
+        {
+            total += LineHeightOf(s.Lines[i], settings);
+        }
+        int col = (int)alignment % 3;
+        int row = (int)alignment / 3;
+        float top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.YMax - (rect.Height - total) * 0.5f,
+            _ => rect.YMin + total,
+        };
+        float y = top;
+        for (int li = 0; li < s.LineCount; li++)
+        {
+            ref var line = ref s.Lines[li];
+            float lh = LineHeightOf(line, settings);
+            float baseline = y - FontLibrary.Get(settings.Bold).Ascent(line.MaxSize);
+            y -= lh;
+            float x = rect.XMin + (rect.Width - line.Width) * (col * 0.5f);
+            int runStart = -1;
+            int runStyle = -1;
+            int runEnd = -1;
+            float runX = 0f;
+            for (int k = line.First; k < line.End; k++)
+            {
+                int src = s.Source[k];
+                int st = s.StyleOf[k];
+                if (runStart < 0 || st != runStyle || src != runEnd)
+                {
+                    if (runStart >= 0)
+                    {
+                        EmitRun(s, runStart, runEnd, runX, baseline, runStyle);
+                    }
+                    runStart = src;
+                    runStyle = st;
+                    runX = x;
+                }
+                runEnd = src + (char.IsHighSurrogate(text[src]) && src + 1 < text.Length ? 2 : 1);
+                x += s.Advance[k];
+            }
+            if (runStart >= 0)
+            {
+                EmitRun(s, runStart, runEnd, runX, baseline, runStyle);
+            }
+        }
+    }
+
+    private void EmitRun(Scratch s, int start, int end, float x, float baseline, int style)
+    {
+        if (RunCount == Runs.Length)
+        {
+            Array.Resize(ref Runs, Runs.Length * 2);
+        }
+        ref var st = ref s.Styles[style];
+        Runs[RunCount++] = new LocalRun
+        {
+            Start = start,
+            Length = end - start,
+            X = x,
+            Y = baseline,
+            Size = st.Size,
+            Bold = st.Bold,
+            HasColor = st.HasColor,
+            Color = st.Color,
+        };
+    }
+
+    private static float LineHeightOf(in Line line, Settings settings) =>
+        FontLibrary.Get(settings.Bold).LineHeight(line.MaxSize) * settings.LineSpacing;
+
+    private static void Parse(string text, Settings settings, Scratch s)
+    {
+        s.Count = 0;
+        s.StyleCount = 0;
+        Span<int> sizeStack = stackalloc int[8];
+        Span<int> colorStack = stackalloc int[8];
+        int sizeDepth = 0, colorDepth = 0, boldDepth = 0;
+        var current = new Style { Size = settings.FontSize, Bold = settings.Bold };
+        int currentIndex = AddStyle(s, current);
+        if (s.Source.Length < text.Length)
+        {
+            Array.Resize(ref s.Source, text.Length);
+            Array.Resize(ref s.StyleOf, text.Length);
+            Array.Resize(ref s.Advance, text.Length);
+        }
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (settings.RichText && ch == '<' && TryTag(text, i, settings, ref current, s, sizeStack, colorStack, ref sizeDepth, ref colorDepth, ref boldDepth, out int tagEnd))
+            {
+                currentIndex = AddStyle(s, current);
+                i = tagEnd;
+                continue;
+            }
+            s.Source[s.Count] = i;
+            s.StyleOf[s.Count] = currentIndex;
+            s.Count++;
+            i += char.IsHighSurrogate(ch) && i + 1 < text.Length ? 2 : 1;
+        }
+        // Advances with kerning to the previous character of the same style.
+        for (int k = 0; k < s.Count; k++)
+        {
+            int cp = CodepointAt(text, s.Source[k]);
+            ref var st = ref s.Styles[s.StyleOf[k]];
+            var face = FontLibrary.Get(st.Bold);
+            float adv = cp == '\n' ? 0f : face.Advance(cp, st.Size);
+            if (FontLibrary.UseKerning && k + 1 < s.Count && s.StyleOf[k + 1] == s.StyleOf[k])
+            {
+                adv += face.Kerning(cp, CodepointAt(text, s.Source[k + 1]), st.Size);
+            }
+            s.Advance[k] = adv;
+        }
+    }
+
+    private static int CodepointAt(string text, int i) =>
+        char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]) ? char.ConvertToUtf32(text[i], text[i + 1]) : text[i];
+
+    private static int AddStyle(Scratch s, Style style)
+    {
+        if (s.StyleCount == s.Styles.Length)
+        {
+            Array.Resize(ref s.Styles, s.Styles.Length * 2);
+        }
+        s.Styles[s.StyleCount] = style;
+        return s.StyleCount++;
+    }
+
+    private static bool TryTag(string text, int i, Settings settings, ref Style current, Scratch s, Span<int> sizeStack, Span<int> colorStack,
+        ref int sizeDepth, ref int colorDepth, ref int boldDepth, out int end)
+    {
+        end = text.IndexOf('>', i + 1);
+        if (end < 0)
+        {
+            return false;
+        }
+        var tag = text.AsSpan(i + 1, end - i - 1);
+        end++;
+        if (tag.SequenceEqual("b"))
+        {
+            boldDepth++;
+            current.Bold = true;
+            return true;
+        }
+        if (tag.SequenceEqual("/b"))
+        {
+            boldDepth = Math.Max(0, boldDepth - 1);
+            current.Bold = boldDepth > 0 || settings.Bold;
+            return true;
+        }
+        if (tag.StartsWith("size="))
+        {
+            if (!float.TryParse(tag[5..], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var size))
+            {
+                return false;
+            }
+            if (sizeDepth < sizeStack.Length)
+            {
+                sizeStack[sizeDepth] = BitConverter.SingleToInt32Bits(current.Size);
+            }
+            sizeDepth++;
+            current.Size = size;
+            return true;
+        }
+        if (tag.SequenceEqual("/size"))
+        {
+            if (sizeDepth > 0)
+            {
+                sizeDepth--;
+                current.Size = sizeDepth < sizeStack.Length ? BitConverter.Int32BitsToSingle(sizeStack[sizeDepth]) : current.Size;
+            }
+            return true;
+        }
+        if (tag.StartsWith("color="))
+        {
+            if (!TryParseColor(tag[6..], out var color))
+            {
+                return false;
+            }
+            if (colorDepth < colorStack.Length)
+            {
+                // Remember the previous style's index to restore its colour.
+                colorStack[colorDepth] = AddStyle(s, current);
+            }
+            colorDepth++;
+            current.HasColor = true;
+            current.Color = color;
+            return true;
+        }
+        if (tag.SequenceEqual("/color"))
+        {
+            if (colorDepth > 0)
+            {
+                colorDepth--;
+                if (colorDepth < colorStack.Length)
+                {
+                    var prev = s.Styles[colorStack[colorDepth]];
+                    current.HasColor = prev.HasColor;
+                    current.Color = prev.Color;
+                }
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Reads "#rrggbb", "#rrggbbaa" or a few colour names.</summary>
+    internal static bool TryParseColor(ReadOnlySpan<char> v, out Color color)
+    {
+        color = Color.White;
+        if (v.Length > 1 && v[0] == '"' && v[^1] == '"')
+        {
+            v = v[1..^1];
+        }
+        if (v.Length is 7 or 9 && v[0] == '#')
+        {
+            if (!uint.TryParse(v[1..], System.Globalization.NumberStyles.HexNumber, null, out var hex))
+            {
+                return false;
+            }
+            if (v.Length == 7)
+            {
+                hex = (hex << 8) | 0xFF;
+            }
+            color = Color.FromBytes((byte)(hex >> 24), (byte)(hex >> 16), (byte)(hex >> 8), (byte)hex);
+            return true;
+        }
+        switch (v)
+        {
+            case "white": color = Color.White; return true;
+            case "black": color = Color.Black; return true;
+            case "red": color = Color.Red; return true;
+            case "green": color = Color.Green; return true;
+            case "blue": color = Color.Blue; return true;
+            case "yellow": color = Color.Yellow; return true;
+            case "orange": color = Color.FromBytes(255, 165, 0); return true;
+            case "grey":
+            case "gray": color = Color.Gray; return true;
+        }
+        return false;
+    }
+
+    private static void BreakLines(string text, Settings settings, Scratch s)
+    {
+        s.LineCount = 0;
+        int lineStart = 0;
+        float width = 0f;
+        float maxSize = 0f;
+        int lastSpace = -1;
+        float widthAtSpace = 0f;
+        for (int k = 0; k < s.Count; k++)
+        {
+            char ch = text[s.Source[k]];
+            float size = s.Styles[s.StyleOf[k]].Size;
+            if (ch == '\n')
+            {
+                AddLine(s, lineStart, k, width, MathF.Max(maxSize, size));
+                lineStart = k + 1;
+                width = 0f;
+                maxSize = 0f;
+                lastSpace = -1;
+                continue;
+            }
+            float adv = s.Advance[k];
+            if (ch != ' ' && width + adv > settings.MaxWidth + 0.001f && k > lineStart)
+            {
+                if (lastSpace >= lineStart)
+                {
+                    // Break at the last space: the space itself is dropped.
+                    AddLine(s, lineStart, lastSpace, widthAtSpace, maxSize);
+                    lineStart = lastSpace + 1;
+                    width = 0f;
+                    maxSize = 0f;
+                    for (int j = lineStart; j < k; j++)
+                    {
+                        width += s.Advance[j];
+                        maxSize = MathF.Max(maxSize, s.Styles[s.StyleOf[j]].Size);
+                    }
+                }
+                else
+                {
+                    AddLine(s, lineStart, k, width, maxSize);
+                    lineStart = k;
+                    width = 0f;
+                    maxSize = 0f;
+                }
+                lastSpace = -1;
+            }
+            if (ch == ' ')
+            {
+                lastSpace = k;
+                widthAtSpace = width;
+            }
+            width += adv;
+            maxSize = MathF.Max(maxSize, size);
+        }
+        AddLine(s, lineStart, s.Count, width, maxSize > 0 ? maxSize : settings.FontSize);
+    }
+
+    private static void AddLine(Scratch s, int first, int end, float width, float maxSize)
+    {
+        if (s.LineCount == s.Lines.Length)
+        {
+            Array.Resize(ref s.Lines, s.Lines.Length * 2);
+        }
+        s.Lines[s.LineCount++] = new Line { First = first, End = end, Width = width, MaxSize = maxSize };
+    }
+}

@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+
+namespace Kestrilon.Rollmoor;
+
+/// <summary>
+/// Scripted key presses and taps for developer runs, so a screenshot can show a screen that needs input to reach.
+/// A key is held for one frame; a tap presses on its frame and releases on the next.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly List<(int Frame, Key Key, Vector2 Tap, bool IsTap)> _steps = new();
+
+    /// <summary>Reads "FRAME:key:NAME" and "FRAME:tap:X,Y" steps separated by ';'; null with a reason when malformed.</summary>
+    public static InputScript? Parse(string text, out string? error)
+    {
+        error = null;
+        var script = new InputScript();
+        foreach (var raw in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = raw.Split(':');
+            if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
+            {
+                error = $"input step '{raw}' is not FRAME:key:NAME or FRAME:tap:X,Y";
+                return null;
+            }
+            if (parts[1] == "key" && Enum.TryParse<Key>(parts[2], true, out var key) && key is > Key.None and < Key.Count)
+            {
+                script._steps.Add((frame, key, default, false));
+                continue;
+            }
+            var xy = parts[2].Split(',');
+            if (parts[1] == "tap" && xy.Length == 2
+                && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+            {
+                script._steps.Add((frame, Key.None, new Vector2(x, y), true));
+                continue;
+            }
+            error = $"input step '{raw}' names no known key or tap position";
+            return null;
+        }
+        return script;
+    }
+
+    /// <summary>Applies the steps of a frame on top of the real input.</summary>
+    public void Apply(int frame, InputState input)
+    {
+        foreach (var s in _steps)
+        {
+            if (s.IsTap)
+            {
+                if (frame == s.Frame)
+                {
+                    input.SetPointer(0, s.Tap, true);
+                }
+                else if (frame == s.Frame + 1)
+                {
+                    input.SetPointer(0, s.Tap, false);
+                }
+            }
+            else if (frame == s.Frame)
+            {
+                input.SetKey(s.Key, true);
+            }
+            else if (frame == s.Frame + 1)
+            {
+                input.SetKey(s.Key, false);
+            }
+        }
+    }
+}

@@ -1,0 +1,256 @@
+using System.Text;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core;
+
+/// <summary>How a whole-file read ended: no file, an empty file, a readable text, or a file that could not be read.</summary>
+public enum FileLoadStatus
+{
+    Missing = 0,
+    Empty = 1,
+    Loaded = 2,
+    Unreadable = 3,
+}
+
+/// <summary>
+/// The only way the game touches its save files: whole files in the data folder, each name and content optionally
+/// stored as Base64 of its UTF-16 little-endian text. Writes go through the engine's safe writer, so a crash mid-write
+/// leaves the old file whole. Nothing here throws; failures are logged and answered with a neutral value.
+/// </summary>
+public static class FileSaveUtil
+{
+    /// <summary>Whether names and contents are encoded unless a caller says otherwise.</summary>
+    public const bool DEFAULT_ENCODE_OPTION = true;
+
+    /// <summary>The suffix under which an unreadable whole-record file is kept before it is replaced.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    private static readonly UTF8Encoding _utf8 = new(false);
+
+    /// <summary>Replaces the whole file with the text (encoded when asked); empty text writes an empty file.</summary>
+    public static void Save(string? fileName, string? text, bool encodeName = DEFAULT_ENCODE_OPTION, bool encodeContent = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Save] 파일명이 비어있습니다.");
+            return;
+        }
+        if (string.IsNullOrEmpty(text))
+        {
+            Log.Warning("[Kestrilon.Core.FileSaveUtil.Save] 저장할 정보가 비어있습니다.");
+            text = string.Empty;
+        }
+        try
+        {
+            var path = ResolvePath(fileName, encodeName);
+            if (path is null)
+            {
+                return;
+            }
+            var content = encodeContent ? ExtensionMethod.EncodeToBase64(text) : text;
+            SafeFileWriter.WriteAllBytes(path, _utf8.GetBytes(content));
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - Save] " + ex.Message + "\n\n" + ex.StackTrace);
+        }
+    }
+
+    /// <summary>The file's text (decoded when asked), or empty text for a missing, empty or unreadable file.</summary>
+    public static string Load(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION, bool decodeContent = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.");
+            return string.Empty;
+        }
+        TryLoad(fileName, out var text, encodeName, decodeContent);
+        return text;
+    }
+
+    /// <summary>
+    /// Loads like <see cref="Load"/> and also tells why the text is empty, so whole-record owners can keep an
+    /// unreadable file (<see cref="KeepUnreadable"/>) before they replace it with defaults.
+    /// </summary>
+    public static FileLoadStatus TryLoad(string? fileName, out string text, bool encodeName = DEFAULT_ENCODE_OPTION, bool decodeContent = DEFAULT_ENCODE_OPTION)
+    {
+        text = string.Empty;
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.");
+            return FileLoadStatus.Missing;
+        }
+        string? path = null;
+        try
+        {
+            path = ResolvePath(fileName, encodeName);
+            if (path is null || !File.Exists(path))
+            {
+                return FileLoadStatus.Missing;
+            }
+            var raw = File.ReadAllText(path, _utf8);
+            if (raw.Length == 0)
+            {
+                return FileLoadStatus.Empty;
+            }
+            text = decodeContent ? ExtensionMethod.DecodeFromBase64(raw) : raw;
+            return text.Length == 0 ? FileLoadStatus.Empty : FileLoadStatus.Loaded;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
+            text = string.Empty;
+            return FileLoadStatus.Unreadable;
+        }
+    }
+
+    /// <summary>True when the file exists.</summary>
+    public static bool Exists(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Exists] 파일명이 비어있습니다.");
+            return false;
+        }
+        var path = ResolvePath(fileName, encodeName);
+        return path is not null && File.Exists(path);
+    }
+
+    /// <summary>Deletes the file; a missing file is no failure.</summary>
+    public static void Delete(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Delete] 파일명이 비어있습니다.");
+            return;
+        }
+        try
+        {
+            var path = ResolvePath(fileName, encodeName);
+            if (path is not null)
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - Delete] " + ex.Message + "\n\n" + ex.StackTrace);
+        }
+    }
+
+    /// <summary>Replaces the whole file with the bytes as they are; a missing array writes nothing.</summary>
+    public static void SaveBytes(string? fileName, byte[]? bytes, bool encodeName = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Save] 파일명이 비어있습니다.");
+            return;
+        }
+        if (bytes is null)
+        {
+            Log.Warning("[Kestrilon.Core.FileSaveUtil.Save] 저장할 정보가 비어있습니다.");
+            return;
+        }
+        try
+        {
+            var path = ResolvePath(fileName, encodeName);
+            if (path is not null)
+            {
+                SafeFileWriter.WriteAllBytes(path, bytes);
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - Save] " + ex.Message + "\n\n" + ex.StackTrace);
+        }
+    }
+
+    /// <summary>All bytes of the file, or null when it is missing or unreadable.</summary>
+    public static byte[]? LoadBytes(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.");
+            return null;
+        }
+        try
+        {
+            var path = ResolvePath(fileName, encodeName);
+            return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a file that could not be read beside it under the ".corrupt" suffix (replacing an older kept copy), with a
+    /// log line, so the owner can write defaults without losing the evidence. False when there was nothing to keep.
+    /// </summary>
+    public static bool KeepUnreadable(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION)
+    {
+        if (string.IsNullOrEmpty(fileName))
+        {
+            return false;
+        }
+        var path = ResolvePath(fileName, encodeName);
+        if (path is null || !File.Exists(path))
+        {
+            return false;
+        }
+        try
+        {
+            File.Copy(path, path + CorruptSuffix, overwrite: true);
+            Log.Warning("[Kestrilon.Core.FileSaveUtil.KeepUnreadable] '" + fileName + "' could not be read; kept as '" + Path.GetFileName(path) + CorruptSuffix + "' before it is replaced by defaults.");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error("[FileSaveUtil - KeepUnreadable] " + ex.Message + "\n\n" + ex.StackTrace);
+            return false;
+        }
+    }
+
+    /// <summary>The full path of the file in the data folder: the folder, "/", and the name as given or encoded.</summary>
+    public static string GetFullPath(string fileName, bool encodeName) =>
+        DataFolder.Path + "/" + (encodeName ? ExtensionMethod.EncodeToBase64(fileName) : fileName);
+
+    /// <summary>
+    /// The full path, or null (with an error line) for a name that holds a path separator or "..", or whose stored
+    /// form would: every save file sits directly in the data folder.
+    /// </summary>
+    private static string? ResolvePath(string fileName, bool encodeName)
+    {
+        if (HasPathPart(fileName))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil] 파일명 '" + fileName + "' holds a path separator or \"..\"; refused.");
+            return null;
+        }
+        var stored = encodeName ? ExtensionMethod.EncodeToBase64(fileName) : fileName;
+        if (HasPathPart(stored))
+        {
+            Log.Error("[Kestrilon.Core.FileSaveUtil] the stored name of '" + fileName + "' would hold a path separator; refused.");
+            return null;
+        }
+        return DataFolder.Path + "/" + stored;
+    }
+
+    private static bool HasPathPart(string name) =>
+        name.Contains('/') || name.Contains('\\') || name.Contains(Path.DirectorySeparatorChar) ||
+        name.Contains(Path.AltDirectorySeparatorChar) || name.Contains("..", StringComparison.Ordinal) || name.Contains('\0');
+}
+
+/// <summary>
+/// The file store's encoding: Base64 (with "=" padding, no line breaks) of UTF-16 little-endian text without a
+/// byte-order mark. Plain static methods, so they never clash with the general string helpers.
+/// </summary>
+public static class ExtensionMethod
+{
+    /// <summary>Base64 of the text's UTF-16 little-endian bytes.</summary>
+    public static string EncodeToBase64(string text) => Convert.ToBase64String(Encoding.Unicode.GetBytes(text ?? string.Empty));
+
+    /// <summary>The text back from its Base64 form; throws on text that is not Base64 (the store catches it).</summary>
+    public static string DecodeFromBase64(string base64) => Encoding.Unicode.GetString(Convert.FromBase64String(base64 ?? string.Empty));
+}

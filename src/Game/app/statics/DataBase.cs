@@ -1,0 +1,190 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrilon.Engine.Core;
+using Kestrilon.Util;
+
+namespace Kestrilon.Statics;
+
+/// <summary>Base of every static table record: the row id and key, and the hook that derives a record's own indexes.</summary>
+public class Data
+{
+    public int id;
+    public string key = string.Empty;
+
+    /// <summary>Called once per row after its fields are filled: derive typed values, split list cells, build indexes.</summary>
+    public virtual void ParseJson()
+    {
+    }
+}
+
+/// <summary>
+/// The static data tables, loaded once at start-up and read only afterwards: rows by record type and by integer id or
+/// text key, in the order each id or key first appeared in its table file.
+/// </summary>
+public static class DataBase
+{
+    /// <summary>Which map a bulk read walks.</summary>
+    public enum TYPE_BY
+    {
+        ID = 0,
+        KEY = 1,
+    }
+
+    private static bool _initialized;
+    private static readonly Dictionary<Type, OrderedDictionary<int, Data>> object_set_by_id = new();
+    private static readonly Dictionary<Type, OrderedDictionary<string, Data>> object_set_by_key = new();
+
+    /// <summary>True once the start-up load succeeded.</summary>
+    public static bool Initialized => _initialized;
+
+    /// <summary>Marks the tables as loaded.</summary>
+    public static void SetInitialized() => _initialized = true;
+
+    /// <summary>
+    /// Fills T's maps from one table text: element 0 is the header whose "id" and "key" members decide the lookups,
+    /// the rest are rows. Broken text, rows and cells are logged and skipped or read as 0; nothing throws.
+    /// </summary>
+    public static void Parse<T>(string? jsonString) where T : Data, new()
+    {
+        if (jsonString is null)
+        {
+            return;
+        }
+        var typeName = typeof(T).Name;
+        JsonArray? array = null;
+        try
+        {
+            array = JsonNode.Parse(jsonString, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonArray;
+        }
+        catch (JsonException ex)
+        {
+            Log.Error("Static - " + typeName + ": the table text is not valid JSON (" + ex.Message + ").");
+        }
+        if (array is null || array.Count < 2)
+        {
+            Log.Error("Static - " + typeName + "이 비어있습니다.");
+            return;
+        }
+        var header = array[0] as JsonObject;
+        int first = 1;
+        if (header is null)
+        {
+            Log.Error("Static - " + typeName + ": the header row is missing (element 0 is not an object); the table has no lookups.");
+        }
+        else if (LooksLikeRow(header))
+        {
+            // A table whose header row was dropped: its first element is a real row. Keep it as a row and take the
+            // lookups from its members, so the table still answers.
+            Log.Error("Static - " + typeName + ": the header row is missing (element 0 holds a row id); that row is read as data.");
+            first = 0;
+        }
+        bool hasId = header is not null && header.ContainsKey("id");
+        bool hasKey = header is not null && header.ContainsKey("key");
+        OrderedDictionary<int, Data>? byId = null;
+        OrderedDictionary<string, Data>? byKey = null;
+        if (hasId && !object_set_by_id.TryGetValue(typeof(T), out byId))
+        {
+            byId = new OrderedDictionary<int, Data>();
+            object_set_by_id[typeof(T)] = byId;
+        }
+        if (hasKey && !object_set_by_key.TryGetValue(typeof(T), out byKey))
+        {
+            byKey = new OrderedDictionary<string, Data>(StringComparer.Ordinal);
+            object_set_by_key[typeof(T)] = byKey;
+        }
+        for (int i = first; i < array.Count; i++)
+        {
+            if (array[i] is not JsonObject row)
+            {
+                Log.Warning("Static - " + typeName + ": element " + i + " is not an object; skipped.");
+                continue;
+            }
+            var record = new T();
+            if (byId is not null && JsonCells.TryInt(row["id"], out var rowId) && rowId > 0)
+            {
+                byId[rowId] = record;
+            }
+            if (byKey is not null)
+            {
+                var rowKey = JsonCells.Text(row["key"]);
+                if (rowKey.Length > 0)
+                {
+                    byKey[rowKey] = record;
+                }
+            }
+            int element = i;
+            StringExtensions.DecodeTo(row, record, (member, text, type) =>
+                Log.Warning("Static - " + typeName + " element " + element + ": cell '" + member + "' holds '" + text + "', which is not a " + type.Name + "; read as 0."));
+            try
+            {
+                record.ParseJson();
+            }
+            catch (Exception ex)
+            {
+                Log.Error("Static - " + typeName + " element " + element + ": deriving the row failed (" + ex.Message + "); the row stays as read.");
+            }
+        }
+    }
+
+    private static bool LooksLikeRow(JsonObject header) =>
+        header.TryGetPropertyValue("id", out var idCell) && idCell is JsonValue && idCell.GetValueKind() == JsonValueKind.Number;
+
+    /// <summary>The record under id, or null when the table has no id lookup, the id is absent or the record is not a T.</summary>
+    public static T? Get<T>(int id) where T : Data =>
+        object_set_by_id.TryGetValue(typeof(T), out var map) && map.TryGetValue(id, out var d) ? d as T : null;
+
+    /// <summary>The record under key, or null when the table has no key lookup, the key is absent or the record is not a T.</summary>
+    public static T? Get<T>(string? key) where T : Data =>
+        key is not null && object_set_by_key.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var d) ? d as T : null;
+
+    /// <summary>True when T is looked up by key and holds key.</summary>
+    public static bool ContainsKey<T>(string? key) where T : Data =>
+        key is not null && object_set_by_key.TryGetValue(typeof(T), out var map) && map.ContainsKey(key);
+
+    /// <summary>The number of records in T's id lookup, 0 when there is none.</summary>
+    public static int GetCount<T>() where T : Data => object_set_by_id.TryGetValue(typeof(T), out var map) ? map.Count : 0;
+
+    /// <summary>The ids of T's id lookup in table order; a new array.</summary>
+    public static int[] GetIds<T>() where T : Data =>
+        object_set_by_id.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<int>();
+
+    /// <summary>The keys of T's key lookup in table order; a new array.</summary>
+    public static string[] GetKeys<T>() where T : Data =>
+        object_set_by_key.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<string>();
+
+    /// <summary>All records of the chosen lookup in table order; a new array of shared, read-only records.</summary>
+    public static T[] GetValues<T>(TYPE_BY by) where T : Data => GetValuesToList<T>(by).ToArray();
+
+    /// <summary>All records of the chosen lookup in table order; a new list of shared, read-only records.</summary>
+    public static List<T> GetValuesToList<T>(TYPE_BY by) where T : Data
+    {
+        var result = new List<T>();
+        IEnumerable<Data>? values = by switch
+        {
+            TYPE_BY.ID => object_set_by_id.TryGetValue(typeof(T), out var m) ? m.Values : null,
+            TYPE_BY.KEY => object_set_by_key.TryGetValue(typeof(T), out var k) ? k.Values : null,
+            _ => null,
+        };
+        if (values is null)
+        {
+            return result;
+        }
+        foreach (var d in values)
+        {
+            if (d is T t)
+            {
+                result.Add(t);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Forgets every table and every record type's own index (tests load tables of their own).</summary>
+    internal static void ResetForTests()
+    {
+        _initialized = false;
+        object_set_by_id.Clear();
+        object_set_by_key.Clear();
+        Parser.ResetRecordIndexes();
+    }
+}

@@ -1,0 +1,170 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrilon.Engine.Core;
+using Kestrilon.Util;
+
+namespace Kestrilon.Statics;
+
+/// <summary>Turns one table text into records of the table's type.</summary>
+public interface IParser
+{
+    void ParseStatic(string key, string jsonString);
+}
+
+/// <summary>The parser of the game's tables: each known table name is also the name of its record type.</summary>
+public sealed class Parser : IParser
+{
+    /// <summary>Parses the table when its name (exact, case-sensitive) is known; other names are ignored.</summary>
+    public void ParseStatic(string key, string jsonString)
+    {
+        switch (key)
+        {
+            case "AbilityAI": DataBase.Parse<AbilityAI>(jsonString); break;
+            case "AbilityAmount": DataBase.Parse<AbilityAmount>(jsonString); break;
+            case "AbilityUpgradeV2": DataBase.Parse<AbilityUpgradeV2>(jsonString); break;
+            case "BoardSkinGroupData": DataBase.Parse<BoardSkinGroupData>(jsonString); break;
+            case "BoardSkinItemData": DataBase.Parse<BoardSkinItemData>(jsonString); break;
+            case "CharacterSkinItemData": DataBase.Parse<CharacterSkinItemData>(jsonString); break;
+            case "CharacterSkinItemData_Creative": DataBase.Parse<CharacterSkinItemData_Creative>(jsonString); break;
+            case "StageData": DataBase.Parse<StageData>(jsonString); break;
+            case "StagePlayData": DataBase.Parse<StagePlayData>(jsonString); break;
+            case "StageRankByUpgrade": DataBase.Parse<StageRankByUpgrade>(jsonString); break;
+            case "StageTargetUpgrade": DataBase.Parse<StageTargetUpgrade>(jsonString); break;
+            case "PlayerNameData": DataBase.Parse<PlayerNameData>(jsonString); break;
+            case "MissionData": DataBase.Parse<MissionData>(jsonString); break;
+            case "MissionSetData": DataBase.Parse<MissionSetData>(jsonString); break;
+            case "ShopItemDataV2": DataBase.Parse<ShopItemDataV2>(jsonString); break;
+            case "ShopItemDataV2_Creative": DataBase.Parse<ShopItemDataV2_Creative>(jsonString); break;
+            case "PackageReward": DataBase.Parse<PackageReward>(jsonString); break;
+            case "PackageShopItem": DataBase.Parse<PackageShopItem>(jsonString); break;
+            case "ShadowRewardData": DataBase.Parse<ShadowRewardData>(jsonString); break;
+            case "ChristmasEventRewardData": DataBase.Parse<ChristmasEventRewardData>(jsonString); break;
+            case "RemoteConfig": DataBase.Parse<RemoteConfig>(jsonString); break;
+            case "Locale": DataBase.Parse<Locale>(jsonString); break;
+        }
+    }
+
+    /// <summary>Empties the indexes that record types build for themselves while they parse.</summary>
+    internal static void ResetRecordIndexes()
+    {
+        AbilityAmount.ResetIndexes();
+        AbilityUpgradeV2.ResetIndexes();
+        BoardSkinGroupData.ResetIndexes();
+        BoardSkinItemData.ResetIndexes();
+        StageData.ResetIndexes();
+        StagePlayData.ResetIndexes();
+        MissionSetData.ResetIndexes();
+        ShopItemDataV2.ResetIndexes();
+        ChristmasEventRewardDataInst.ResetIndexes();
+    }
+}
+
+/// <summary>
+/// The loader of the static tables: the version list "text/statics/versions" names each table and its version in
+/// load order, and each table is the text asset "text/statics/{Name}_{version}".
+/// </summary>
+public sealed class Helper
+{
+    /// <summary>Told whether the load succeeded.</summary>
+    public delegate void LoadingListener(bool isSuccess);
+
+    public const string POST_FIX = ".json";
+    public const string VERSION = "versions";
+    public const string DATA = "data";
+    public const string SEP = "/";
+
+    /// <summary>The folder of the table assets under the content root.</summary>
+    public const string StaticsFolder = "text/statics/";
+
+    private static Helper? singleton;
+    private static JsonObject? staticVersionSet;
+    private readonly IParser _parser;
+
+    private Helper(IParser parser) => _parser = parser;
+
+    /// <summary>The version list as loaded, as JSON text; empty before a load.</summary>
+    public static string staticVersions => staticVersionSet?.ToJsonString() ?? string.Empty;
+
+    /// <summary>Makes the loader with its parser.</summary>
+    public static void Init(IParser parser) => singleton = new Helper(parser);
+
+    /// <summary>Loads every listed table from the content and tells the callback whether the version list was read.</summary>
+    public static void Load(LoadingListener? callback)
+    {
+        if (singleton is null)
+        {
+            Log.Error("[Kestrilon.Statics.Helper.Load] Init was not called; nothing is loaded.");
+            callback?.Invoke(false);
+            return;
+        }
+        var ok = singleton.LoadFromResources();
+        callback?.Invoke(ok);
+    }
+
+    /// <summary>
+    /// Reads the version list, then each listed table in document order. A table whose asset is missing (an unknown
+    /// version) is logged and skipped; only a missing or unreadable version list fails the load.
+    /// </summary>
+    public bool LoadFromResources()
+    {
+        var text = Resources.LoadText(StaticsFolder + VERSION);
+        if (text is null)
+        {
+            return false;
+        }
+        try
+        {
+            staticVersionSet = JsonNode.Parse(text) as JsonObject;
+        }
+        catch (JsonException ex)
+        {
+            Log.Error("[Kestrilon.Statics.Helper.LoadFromResources] the version list is not valid JSON: " + ex.Message);
+            staticVersionSet = null;
+        }
+        if (staticVersionSet is null)
+        {
+            Log.Error("[Kestrilon.Statics.Helper.LoadFromResources] the version list is not a JSON object; nothing is loaded.");
+            return false;
+        }
+        foreach (var (name, versionNode) in staticVersionSet)
+        {
+            if (!JsonCells.TryInt(versionNode, out var version))
+            {
+                Log.Warning("[Kestrilon.Statics.Helper.LoadFromResources] table " + name + " has the version '" + JsonCells.Text(versionNode) + "', which is not a number; skipped.");
+                continue;
+            }
+            if (LoadData(name, version, out var loaded))
+            {
+                _parser.ParseStatic(name, loaded);
+            }
+            else
+            {
+                Log.Warning("[Kestrilon.Statics.Helper.LoadFromResources] table " + name + " version " + version + ": no asset " + StaticsFolder + name + "_" + version + "; skipped.");
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The text of the asset "text/statics/{fileName}_{version}", or false when it does not exist.</summary>
+    public bool LoadData(string fileName, int version, out string loadedString)
+    {
+        loadedString = string.Empty;
+        var path = StaticsFolder + fileName + "_" + version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Resources.ResolveFile(path) is null)
+        {
+            return false;
+        }
+        var text = Resources.LoadText(path);
+        if (text is null)
+        {
+            return false;
+        }
+        loadedString = text;
+        return true;
+    }
+
+    /// <summary>Tables are only ever read from the content; nothing is written locally.</summary>
+    public void SaveToLocal(string fileName, int version, string loadedString)
+    {
+    }
+}

@@ -1,0 +1,128 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Util;
+
+namespace Kestrilon.Statics;
+
+/// <summary>One localised text by key ("Locale"); "id_" is the Indonesian column because "id" is the row id.</summary>
+public sealed class Locale : Data
+{
+    public string en = string.Empty;
+    public string zh_simp = string.Empty;
+    public string zh_trad = string.Empty;
+    public string ja = string.Empty;
+    public string ko = string.Empty;
+    public string de = string.Empty;
+    public string fr = string.Empty;
+    public string es = string.Empty;
+    public string po = string.Empty;
+    public string ar = string.Empty;
+    public string it = string.Empty;
+    public string tu = string.Empty;
+    public string th = string.Empty;
+    public string id_ = string.Empty;
+    public string ru = string.Empty;
+}
+
+/// <summary>Text keys used in code, each equal to its own name.</summary>
+public static class LocaleKey
+{
+    public const string DUMMY = "DUMMY";
+    public const string TOAST_SHOP_NO_MONEY = "TOAST_SHOP_NO_MONEY";
+    public const string TOAST_SHOP_RV_CANCELLED = "TOAST_SHOP_RV_CANCELLED";
+    public const string TOAST_SHOP_FAILED = "TOAST_SHOP_FAILED";
+    public const string TOAST_RV_CANCELLED = "TOAST_RV_CANCELLED";
+    public const string TOAST_DAILY_ALREADY_CLAIMED = "TOAST_DAILY_ALREADY_CLAIMED";
+    public const string ABILITY_TOPSPEED = "ABILITY_TOPSPEED";
+    public const string ABILITY_ACCELERATION = "ABILITY_ACCELERATION";
+    public const string ABILITY_COINMAGNET = "ABILITY_COINMAGNET";
+    public const string ABILITY_DURATION = "ABILITY_DURATION";
+    public const string ABILITY_COOLDOWN = "ABILITY_COOLDOWN";
+    public const string ABILITY_BOOSTER_AMOUNT = "ABILITY_BOOSTER_AMOUNT";
+    public const string SKILL_BOOSTER = "SKILL_BOOSTER";
+}
+
+/// <summary>Lookups of the static-data namespace: localised texts and the typed remote-config readers.</summary>
+public static partial class ExtensionMethod
+{
+    /// <summary>The engine's number for English, the app language unless one is chosen.</summary>
+    public const int LanguageEnglish = 10;
+
+    /// <summary>
+    /// The app language in the engine's system-language numbering. The application object sets it at start-up;
+    /// until then texts are English.
+    /// </summary>
+    public static Func<int> AppLanguage { get; set; } = () => LanguageEnglish;
+
+    /// <summary>The localised text of a key in the app language; the key itself when there is no row or no column for the language.</summary>
+    public static string Locale(this string? o)
+    {
+        if (string.IsNullOrEmpty(o))
+        {
+            return string.Empty;
+        }
+        var row = DataBase.Get<Locale>(o);
+        if (row is null)
+        {
+            Log.Info("<color=#FF0000>Not Found : " + o + "</color>");
+            return o;
+        }
+        string? text = AppLanguage() switch
+        {
+            1 => row.ar,
+            10 => row.en,
+            14 => row.fr,
+            15 => row.de,
+            20 => row.id_,
+            21 => row.it,
+            22 => row.ja,
+            23 => row.ko,
+            28 => row.po,
+            30 => row.ru,
+            34 => row.es,
+            36 => row.th,
+            37 => row.tu,
+            40 => row.zh_simp,
+            41 => row.zh_trad,
+            _ => null,
+        };
+        if (text is null)
+        {
+            return o;
+        }
+        return text.Replace("\\n", "\n", StringComparison.Ordinal);
+    }
+
+    /// <summary>The localised text used as a composite format with the parameters.</summary>
+    public static string Locale(this string? o, params object[] parameters)
+    {
+        var format = o.Locale();
+        try
+        {
+            return string.Format(format, parameters);
+        }
+        catch (FormatException)
+        {
+            Log.Error("Locale text of '" + o + "' is not a valid format; shown unformatted.");
+            return format;
+        }
+    }
+
+    /// <summary>The remote-config text of the key; empty text when there is no row or value.</summary>
+    public static string RemoteConfigAsString(this string key) => DataBase.Get<RemoteConfig>(key)?.value ?? string.Empty;
+
+    /// <summary>The remote-config value as an integer (current culture), 0 when missing or unparsable.</summary>
+    public static int RemoteConfigAsInt(this string key) => key.RemoteConfigAsString().IntValue(0);
+
+    /// <summary>The remote-config value as a 64-bit integer, 0 when missing or unparsable.</summary>
+    public static long RemoteConfigAsLong(this string key) => key.RemoteConfigAsString().LongValue(0);
+
+    /// <summary>The remote-config value as a float (en-US), 0 when missing or unparsable.</summary>
+    public static float RemoteConfigAsFloat(this string key) => key.RemoteConfigAsString().FloatValue(0f);
+
+    /// <summary>The remote-config value as a double (en-US), 0 when missing or unparsable.</summary>
+    public static double RemoteConfigAsDouble(this string key) => key.RemoteConfigAsString().DoubleValue(0d);
+
+    /// <summary>The remote-config value parsed exactly in dateFormat (invariant culture); the minimum date and an error line when it does not match.</summary>
+    public static DateTime RemoteConfigAsDateTime(this string key, string dateFormat = TimeUtil.DEFAULT_DATE_FORMAT) =>
+        TimeUtil.ParseDateTime(key.RemoteConfigAsString(), string.IsNullOrEmpty(dateFormat) ? TimeUtil.DEFAULT_DATE_FORMAT : dateFormat);
+}

@@ -1,0 +1,373 @@
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Currency;
+
+/// <summary>
+/// The saved gem and event-candy balances ("SpecialCurrencyData") and the candy won in the current race. Negative
+/// amounts are refused with a log line and balances saturate instead of wrapping.
+/// </summary>
+public static class SpecialCurrencyUser
+{
+    public const string FILE_NAME = "SpecialCurrencyData";
+
+    /// <summary>The special currencies.</summary>
+    public enum ESpecialCurrencyType
+    {
+        EventChristmas = 0,
+        Gem = 100,
+    }
+
+    /// <summary>Tells a currency and its new amount.</summary>
+    public delegate void ChangedCoinEvent(ESpecialCurrencyType type, int amount);
+
+    /// <summary>The saved record: each special currency's balance.</summary>
+    public sealed class SpecialCurrencyData
+    {
+        public readonly Dictionary<ESpecialCurrencyType, int> _currencyAmounts = new()
+        {
+            [ESpecialCurrencyType.EventChristmas] = 0,
+            [ESpecialCurrencyType.Gem] = 0,
+        };
+    }
+
+    private static SpecialCurrencyData? _data;
+    private static bool _dirty;
+    private static readonly Dictionary<ESpecialCurrencyType, int> _roundCurrencyAmounts = new();
+
+    /// <summary>A saved balance changed; carries the new balance.</summary>
+    public static event ChangedCoinEvent? OnChangedCurrencyEvent;
+
+    /// <summary>A race amount changed; carries the new race amount.</summary>
+    public static event ChangedCoinEvent? OnChangedRoundCurrencyEvent;
+
+    public static bool IsInitialized => _data is not null;
+
+    /// <summary>Loads the record once, then clears the race amounts.</summary>
+    public static void Init()
+    {
+        if (_data is not null)
+        {
+            return;
+        }
+        _data = LoadRecord();
+        ClearRoundCurrency();
+    }
+
+    /// <summary>Writes the record when it changed.</summary>
+    public static void Save()
+    {
+        if (_dirty && _data is not null)
+        {
+            Write(_data);
+        }
+        _dirty = false;
+    }
+
+    /// <summary>A new record, written at once.</summary>
+    public static void Clear()
+    {
+        _data = new SpecialCurrencyData();
+        Write(_data);
+        _dirty = false;
+    }
+
+    // A read before Init loads the record but leaves the race amounts alone: only the start of a run clears them.
+    private static SpecialCurrencyData D => _data ??= LoadRecord();
+
+    public static int GetCount(ESpecialCurrencyType type) => D._currencyAmounts.GetValueOrDefault(type);
+
+    /// <summary>Adds to a balance; a negative count is refused.</summary>
+    public static void Earn(ESpecialCurrencyType type, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "SpecialCurrencyUser::Earn() - negative count {0} of {1}; refused.", count, type));
+            return;
+        }
+        SetCount(type, CoinHelper.Add(GetCount(type), count));
+    }
+
+    /// <summary>Takes from a balance when it suffices; false otherwise or for a negative count.</summary>
+    public static bool TryToSpend(ESpecialCurrencyType type, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "SpecialCurrencyUser::TryToSpend() - negative count {0} of {1}; refused.", count, type));
+            return false;
+        }
+        int balance = GetCount(type);
+        if (balance < count)
+        {
+            return false;
+        }
+        SetCount(type, balance - count);
+        return true;
+    }
+
+    /// <summary>Stores a balance, tells it and marks the record dirty; the same value does nothing, a negative one is refused.</summary>
+    public static void SetCount(ESpecialCurrencyType type, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "SpecialCurrencyUser::SetCount() - negative count {0} of {1}; refused.", count, type));
+            return;
+        }
+        if (count == GetCount(type))
+        {
+            return;
+        }
+        D._currencyAmounts[type] = count;
+        OnChangedCurrencyEvent?.Invoke(type, count);
+        _dirty = true;
+    }
+
+    /// <summary>Sets the balance of Gem or EventChristmas to 0 without an event.</summary>
+    public static void SetInitCount(ESpecialCurrencyType type)
+    {
+        if (type is ESpecialCurrencyType.Gem or ESpecialCurrencyType.EventChristmas)
+        {
+            D._currencyAmounts[type] = 0;
+            _dirty = true;
+            return;
+        }
+        Log.Error(string.Format("{0}::SetInitCount() - 사용하지 않는 타입 type: {1}", "SpecialCurrencyData", type));
+    }
+
+    /// <summary>The amount won in the current race; 0 for a currency not earned yet.</summary>
+    public static int GetRoundCurrencyCount(ESpecialCurrencyType type) => _roundCurrencyAmounts.GetValueOrDefault(type);
+
+    /// <summary>Adds to the race amount and tells it; a negative count is refused.</summary>
+    public static void EarnRoundCurrency(ESpecialCurrencyType type, int count)
+    {
+        if (count < 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "SpecialCurrencyUser::EarnRoundCurrency() - negative count {0} of {1}; refused.", count, type));
+            return;
+        }
+        int value = CoinHelper.Add(GetRoundCurrencyCount(type), count);
+        _roundCurrencyAmounts[type] = value;
+        OnChangedRoundCurrencyEvent?.Invoke(type, value);
+    }
+
+    /// <summary>Adds race amount x (multiplier - 1) to the race amount; a multiplier below 1 is refused.</summary>
+    public static void MultiplyRoundCurrency(ESpecialCurrencyType type, int multiplier)
+    {
+        if (multiplier < 1)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "SpecialCurrencyUser::MultiplyRoundCurrency() - multiplier {0} would take {1} away; refused.", multiplier, type));
+            return;
+        }
+        long added = (long)GetRoundCurrencyCount(type) * (multiplier - 1);
+        EarnRoundCurrency(type, (int)Math.Min(added, int.MaxValue));
+    }
+
+    /// <summary>Pays the race amount into the balance; the race amount itself stays.</summary>
+    public static void CollectRoundCurrency(ESpecialCurrencyType type) => Earn(type, GetRoundCurrencyCount(type));
+
+    /// <summary>The race candy back to 0, without an event.</summary>
+    public static void ClearRoundCurrency() => _roundCurrencyAmounts[ESpecialCurrencyType.EventChristmas] = 0;
+
+    private static SpecialCurrencyData LoadRecord()
+    {
+        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text);
+        Log.Info("Loading SpecialCurrencyData\n" + text);
+        var json = SavedJson.Read(text);
+        if (json is null)
+        {
+            if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
+            {
+                FileSaveUtil.KeepUnreadable(FILE_NAME);
+            }
+            var fresh = new SpecialCurrencyData();
+            Write(fresh);
+            return fresh;
+        }
+        var data = new SpecialCurrencyData();
+        data._currencyAmounts[ESpecialCurrencyType.EventChristmas] = ReadAmount(json, "EventChristmas");
+        data._currencyAmounts[ESpecialCurrencyType.Gem] = ReadAmount(json, "Gem");
+        return data;
+    }
+
+    private static int ReadAmount(System.Text.Json.Nodes.JsonObject json, string key)
+    {
+        if (!JsonCells.TryInt(json[key], out var v))
+        {
+            Log.Error("SpecialCurrencyUser - the saved " + key + " balance '" + JsonCells.Text(json[key]) + "' is not a number; read as 0.");
+            return 0;
+        }
+        return Math.Max(0, v);
+    }
+
+    private static void Write(SpecialCurrencyData data) =>
+        FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
+            ("EventChristmas", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.EventChristmas).ToString(CultureInfo.InvariantCulture)),
+            ("Gem", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.Gem).ToString(CultureInfo.InvariantCulture))));
+
+    internal static void ResetForTests()
+    {
+        _data = null;
+        _dirty = false;
+        _roundCurrencyAmounts.Clear();
+        OnChangedCurrencyEvent = null;
+        OnChangedRoundCurrencyEvent = null;
+    }
+}
+
+/// <summary>The consumable skills; the booster is the only one.</summary>
+public enum ConsumableSkillType
+{
+    Booster = 0,
+}
+
+/// <summary>The saved booster count ("ConsumableSkillData"). Negative amounts are refused with a log line.</summary>
+public static class ConsumableSkill
+{
+    public const string FILE_NAME = "ConsumableSkillData";
+
+    /// <summary>Tells the new booster count.</summary>
+    public delegate void ChangedBoosterEvent(int count);
+
+    /// <summary>The saved record: one count per consumable skill.</summary>
+    public sealed class ConsumableSkillData
+    {
+        public int[] _consumable_counts = new int[Enum.GetValues<ConsumableSkillType>().Length];
+    }
+
+    private static ConsumableSkillData? _data;
+    private static bool _dirty;
+
+    /// <summary>Raised with the new booster count by <see cref="AddCount"/>.</summary>
+    public static event ChangedBoosterEvent? OnChangedBoosterEvent;
+
+    /// <summary>Loads the record once.</summary>
+    public static void Init()
+    {
+        if (_data is not null)
+        {
+            return;
+        }
+        _data = LoadRecord();
+    }
+
+    public static void Save()
+    {
+        if (_dirty && _data is not null)
+        {
+            Write(_data);
+        }
+        _dirty = false;
+    }
+
+    public static void Clear()
+    {
+        _data = new ConsumableSkillData();
+        Write(_data);
+        _dirty = false;
+    }
+
+    private static ConsumableSkillData D
+    {
+        get
+        {
+            if (_data is null)
+            {
+                Init();
+            }
+            return _data!;
+        }
+    }
+
+    public static int GetCount(ConsumableSkillType type) => (int)type >= 0 && (int)type < D._consumable_counts.Length ? D._consumable_counts[(int)type] : 0;
+
+    public static int GetSkillCount(ConsumableSkillType type) => GetCount(type);
+
+    /// <summary>Adds to the count and tells the new count; a negative count is refused.</summary>
+    public static void AddCount(ConsumableSkillType type, int count)
+    {
+        if (count < 0 || !Has(type))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ConsumableSkill::AddCount() - count {0} of {1} refused.", count, type));
+            return;
+        }
+        int value = CoinHelper.Add(D._consumable_counts[(int)type], count);
+        D._consumable_counts[(int)type] = value;
+        _dirty = true;
+        OnChangedBoosterEvent?.Invoke(value);
+    }
+
+    /// <summary>Stores the count without an event; a negative count is refused.</summary>
+    public static void SetCount(ConsumableSkillType type, int count)
+    {
+        if (count < 0 || !Has(type))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ConsumableSkill::SetCount() - count {0} of {1} refused.", count, type));
+            return;
+        }
+        D._consumable_counts[(int)type] = count;
+        _dirty = true;
+    }
+
+    /// <summary>Uses one when there is one (no event).</summary>
+    public static bool TryToConsume(ConsumableSkillType type)
+    {
+        if (GetCount(type) <= 0)
+        {
+            return false;
+        }
+        D._consumable_counts[(int)type]--;
+        _dirty = true;
+        return true;
+    }
+
+    /// <summary>Grants the remote-configured starting boosters ("SKILL_BOOSTER_COUNT_INIT", a strict integer).</summary>
+    public static void AddInitCount(ConsumableSkillType type)
+    {
+        if (type != ConsumableSkillType.Booster)
+        {
+            Log.Error("ConsumableSkillData::SetInitCount() - Booster 외의 타입은 아직 존재하지 않음");
+            return;
+        }
+        var text = RemoteConfig.SKILL_BOOSTER_COUNT_INIT.RemoteConfigAsString();
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value))
+        {
+            Log.Error("ConsumableSkillData::OnLoad() - boosterInitCountString(" + text + ")을 파싱할 수 없음");
+            return;
+        }
+        AddCount(ConsumableSkillType.Booster, value);
+    }
+
+    private static bool Has(ConsumableSkillType type) => (int)type >= 0 && (int)type < D._consumable_counts.Length;
+
+    private static ConsumableSkillData LoadRecord()
+    {
+        Log.Info("Loading ConsumableSkillData\n" + FileSaveUtil.Load(FILE_NAME));
+        var data = WholeRecordFile.Load<ConsumableSkillData>(FILE_NAME);
+        if (data is null)
+        {
+            data = new ConsumableSkillData();
+            Write(data);
+            return data;
+        }
+        int length = Enum.GetValues<ConsumableSkillType>().Length;
+        if (data._consumable_counts is null || data._consumable_counts.Length < length)
+        {
+            var counts = new int[length];
+            data._consumable_counts?.CopyTo(counts, 0);
+            data._consumable_counts = counts;
+        }
+        return data;
+    }
+
+    private static void Write(ConsumableSkillData data) => WholeRecordFile.Save(FILE_NAME, data);
+
+    internal static void ResetForTests()
+    {
+        _data = null;
+        _dirty = false;
+        OnChangedBoosterEvent = null;
+    }
+}

@@ -1,0 +1,362 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Services;
+
+/// <summary>How a stand-in panel covers the screen.</summary>
+public enum PanelStyle
+{
+    /// <summary>The whole screen (interstitials, rewarded videos, app-open ads); swallows game input.</summary>
+    FullScreen,
+
+    /// <summary>A centred card over a dimmed screen (consent, store, review); swallows game input.</summary>
+    Modal,
+
+    /// <summary>A strip at a given place (banner, MREC); the game keeps its input.</summary>
+    Strip,
+}
+
+/// <summary>One button of a panel; its id is what the panel's owner receives when it is pressed.</summary>
+public sealed class PanelButton
+{
+    public PanelButton(int id, string label)
+    {
+        Id = id;
+        Label = label;
+    }
+
+    public int Id { get; }
+    public string Label { get; set; }
+    public bool Enabled { get; set; } = true;
+}
+
+/// <summary>
+/// The state of one desktop stand-in panel: texts, buttons and what a press does. Stand-ins change it from their pump;
+/// the services pump draws it through the overlay and turns clicks into <see cref="Press"/>. Tests press headless.
+/// </summary>
+public sealed class ServicePanel
+{
+    private readonly List<PanelButton> _buttons = new(4);
+
+    public ServicePanel(PanelStyle style, string title)
+    {
+        Style = style;
+        Title = title;
+    }
+
+    public PanelStyle Style { get; }
+    private string _body = string.Empty;
+    private string[] _bodyLines = Array.Empty<string>();
+
+    public string Title { get; set; }
+
+    /// <summary>The text under the title; line breaks start new lines (split once here, not per frame).</summary>
+    public string Body
+    {
+        get => _body;
+        set
+        {
+            _body = value ?? string.Empty;
+            _bodyLines = _body.Length == 0 ? Array.Empty<string>() : _body.Split('\n');
+        }
+    }
+
+    internal string[] BodyLines => _bodyLines;
+    public Color Background { get; set; } = new(0.08f, 0.1f, 0.16f, 1f);
+
+    /// <summary>For strips: the area in overlay pixels (origin top-left).</summary>
+    public Rect StripRect { get; set; }
+
+    /// <summary>Called with the button id when an enabled button is pressed (a strip reports id 0).</summary>
+    public Action<int>? Pressed { get; set; }
+
+    public IReadOnlyList<PanelButton> Buttons => _buttons;
+
+    /// <summary>True while the panel is on screen.</summary>
+    public bool IsOpen => ServicePanels.IsOpen(this);
+
+    public PanelButton AddButton(int id, string label)
+    {
+        var b = new PanelButton(id, label);
+        _buttons.Add(b);
+        return b;
+    }
+
+    public PanelButton? FindButton(int id)
+    {
+        foreach (var b in _buttons)
+        {
+            if (b.Id == id)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Presses a button as a click would: false (and nothing happens) when it is missing or disabled.</summary>
+    public bool Press(int id)
+    {
+        if (Style != PanelStyle.Strip)
+        {
+            var b = FindButton(id);
+            if (b is null || !b.Enabled)
+            {
+                return false;
+            }
+        }
+        Pressed?.Invoke(id);
+        return true;
+    }
+}
+
+/// <summary>
+/// The open stand-in panels, their layout in overlay pixels, drawing and click handling. While a full-screen or modal
+/// panel is open the game's input is swallowed; the panels read the raw pointer themselves.
+/// </summary>
+public static class ServicePanels
+{
+    private static readonly List<ServicePanel> _open = new();
+    private static bool _swallowing;
+    private static bool _wasDown;
+    private static ServicePanel? _pressPanel;
+    private static int _pressButton = -1;
+
+    /// <summary>The open panels, oldest first.</summary>
+    public static IReadOnlyList<ServicePanel> Open => _open;
+
+    /// <summary>True while a full-screen or modal panel is open.</summary>
+    public static bool AnyBlocking
+    {
+        get
+        {
+            foreach (var p in _open)
+            {
+                if (p.Style != PanelStyle.Strip)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Opens a panel with a single button that closes it and then calls onClosed.</summary>
+    public static ServicePanel ShowClosable(PanelStyle style, string title, string body, Color background, int buttonId, Action onClosed)
+    {
+        var panel = new ServicePanel(style, title) { Body = body, Background = background };
+        panel.AddButton(buttonId, "Close");
+        panel.Pressed = _ =>
+        {
+            Hide(panel);
+            onClosed();
+        };
+        Show(panel);
+        return panel;
+    }
+
+    public static bool IsOpen(ServicePanel panel) => _open.Contains(panel);
+
+    /// <summary>Puts a panel on top; opening an open panel does nothing.</summary>
+    public static void Show(ServicePanel panel)
+    {
+        if (!_open.Contains(panel))
+        {
+            _open.Add(panel);
+            UpdateSwallow();
+        }
+    }
+
+    public static void Hide(ServicePanel panel)
+    {
+        if (_open.Remove(panel))
+        {
+            if (_pressPanel == panel)
+            {
+                _pressPanel = null;
+            }
+            UpdateSwallow();
+        }
+    }
+
+    /// <summary>Closes every panel without telling their owners (a registry reset between tests).</summary>
+    public static void CloseAll()
+    {
+        _open.Clear();
+        _pressPanel = null;
+        _wasDown = false;
+        UpdateSwallow();
+    }
+
+    private static void UpdateSwallow()
+    {
+        bool want = AnyBlocking;
+        if (want == _swallowing)
+        {
+            return;
+        }
+        _swallowing = want;
+        if (World.Current is { } w)
+        {
+            w.Input.Swallowed = want;
+        }
+    }
+
+    /// <summary>The topmost panel that takes clicks: a blocking one if any, else the newest strip.</summary>
+    public static ServicePanel? Top
+    {
+        get
+        {
+            for (int i = _open.Count - 1; i >= 0; i--)
+            {
+                if (_open[i].Style != PanelStyle.Strip)
+                {
+                    return _open[i];
+                }
+            }
+            return null;
+        }
+    }
+
+    // ---- layout (overlay pixels, origin top-left) ----
+
+    /// <summary>The card of a panel on a screen of w × h.</summary>
+    public static Rect PanelRect(ServicePanel p, float w, float h) => p.Style switch
+    {
+        PanelStyle.FullScreen => new Rect(0, 0, w, h),
+        PanelStyle.Modal => new Rect(w * 0.05f, h * 0.3f, w * 0.9f, h * 0.36f),
+        _ => p.StripRect,
+    };
+
+    /// <summary>Where button index of a panel lies.</summary>
+    public static Rect ButtonRect(ServicePanel p, int index, float w, float h)
+    {
+        var card = PanelRect(p, w, h);
+        int n = Math.Max(1, p.Buttons.Count);
+        if (p.Style == PanelStyle.FullScreen)
+        {
+            float bw = w * 0.6f;
+            float bh = h * 0.07f;
+            return new Rect((w - bw) * 0.5f, h * 0.62f + index * (bh + h * 0.025f), bw, bh);
+        }
+        if (p.Style == PanelStyle.Modal)
+        {
+            float gap = card.Width * 0.05f;
+            float bw = (card.Width - gap * (n + 1)) / n;
+            float bh = card.Height * 0.2f;
+            return new Rect(card.X + gap + index * (bw + gap), card.YMax - bh - gap, bw, bh);
+        }
+        return card;
+    }
+
+    /// <summary>The panel and button id under an overlay point, or false.</summary>
+    public static bool HitTest(Vector2 overlayPoint, float w, float h, out ServicePanel? panel, out int buttonId)
+    {
+        panel = null;
+        buttonId = -1;
+        var top = Top;
+        if (top is not null)
+        {
+            for (int i = 0; i < top.Buttons.Count; i++)
+            {
+                if (top.Buttons[i].Enabled && ButtonRect(top, i, w, h).Contains(overlayPoint))
+                {
+                    panel = top;
+                    buttonId = top.Buttons[i].Id;
+                    return true;
+                }
+            }
+            return false;
+        }
+        for (int i = _open.Count - 1; i >= 0; i--)
+        {
+            if (_open[i].StripRect.Contains(overlayPoint))
+            {
+                panel = _open[i];
+                buttonId = 0;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Turns a press and release of the raw primary pointer over the same button into a press.</summary>
+    public static void HandleInput(InputState input, int screenWidth, int screenHeight)
+    {
+        if (_swallowing != AnyBlocking)
+        {
+            UpdateSwallow();
+        }
+        input.RawPointer(0, out var pos, out bool down);
+        var p = new Vector2(pos.X, screenHeight - pos.Y);
+        if (down && !_wasDown)
+        {
+            _pressButton = HitTest(p, screenWidth, screenHeight, out _pressPanel, out int id) ? id : -1;
+        }
+        else if (!down && _wasDown && _pressPanel is not null)
+        {
+            var pressed = _pressPanel;
+            _pressPanel = null;
+            if (HitTest(p, screenWidth, screenHeight, out var panel, out int id) && panel == pressed && id == _pressButton)
+            {
+                pressed.Press(id);
+            }
+        }
+        _wasDown = down;
+    }
+
+    // ---- drawing ----
+
+    private static readonly Color _dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Color _text = new(0.95f, 0.95f, 0.95f, 1f);
+    private static readonly Color _button = new(0.2f, 0.55f, 0.95f, 1f);
+    private static readonly Color _buttonOff = new(0.35f, 0.35f, 0.4f, 1f);
+
+    /// <summary>Draws every open panel, strips first, through the overlay.</summary>
+    public static void Draw(OverlayBatch batch, float w, float h)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (var p in _open)
+            {
+                if ((p.Style == PanelStyle.Strip) == (pass == 0))
+                {
+                    DrawPanel(batch, p, w, h);
+                }
+            }
+        }
+    }
+
+    private static void DrawPanel(OverlayBatch batch, ServicePanel p, float w, float h)
+    {
+        var card = PanelRect(p, w, h);
+        float size = MathF.Max(12f, MathF.Min(w, h) * 0.036f);
+        if (p.Style == PanelStyle.Modal)
+        {
+            batch.Box(new Rect(0, 0, w, h), _dim);
+        }
+        batch.Box(card, p.Background);
+        if (p.Style == PanelStyle.Strip)
+        {
+            float s = MathF.Max(10f, MathF.Min(card.Height * 0.3f, card.Width * 0.05f));
+            batch.Text(new Rect(card.X + 8, card.Y + (card.Height - s) * 0.5f, card.Width - 16, s * 1.2f), p.Title, s, true, _text);
+            return;
+        }
+        float top = p.Style == PanelStyle.FullScreen ? h * 0.25f : card.Y + card.Height * 0.1f;
+        batch.Text(new Rect(card.X + card.Width * 0.06f, top, card.Width * 0.88f, size * 1.3f), p.Title, size, true, _text);
+        var lines = p.BodyLines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            batch.Text(new Rect(card.X + card.Width * 0.06f, top + size * (1.8f + i * 1.1f), card.Width * 0.88f, size), lines[i], size * 0.8f, false, _text);
+        }
+        for (int i = 0; i < p.Buttons.Count; i++)
+        {
+            var b = p.Buttons[i];
+            var r = ButtonRect(p, i, w, h);
+            batch.Box(r, b.Enabled ? _button : _buttonOff);
+            float bs = MathF.Min(size * 0.8f, r.Height * 0.5f);
+            batch.Text(new Rect(r.X + r.Width * 0.08f, r.Y + (r.Height - bs) * 0.5f, r.Width * 0.84f, bs * 1.2f), b.Label, bs, true, _text);
+        }
+    }
+}

@@ -1,0 +1,308 @@
+using System.Globalization;
+using System.Text.Json;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Services.Store;
+
+/// <summary>Whether a product can be bought again.</summary>
+public enum ProductType
+{
+    Consumable,
+    NonConsumable,
+}
+
+/// <summary>A product the game sells: id, kind, title and price in the store's currency.</summary>
+public sealed class ProductDefinition
+{
+    public string Id { get; init; } = string.Empty;
+    public ProductType Type { get; init; }
+    public string Title { get; init; } = string.Empty;
+    public decimal Price { get; init; }
+}
+
+/// <summary>A product as the store reports it, with its price text.</summary>
+public sealed class StoreProduct
+{
+    public string Id { get; init; } = string.Empty;
+    public ProductType Type { get; init; }
+    public string Title { get; init; } = string.Empty;
+    public decimal Price { get; init; }
+    public string CurrencyCode { get; init; } = string.Empty;
+    public string LocalizedPriceString { get; init; } = string.Empty;
+}
+
+/// <summary>How a purchase ended.</summary>
+public enum PurchaseOutcome
+{
+    Purchased,
+    Cancelled,
+    Failed,
+    AlreadyOwned,
+}
+
+/// <summary>The answer to a purchase: outcome, and for a purchase its receipt and transaction id.</summary>
+public sealed class PurchaseResult
+{
+    public string ProductId { get; init; } = string.Empty;
+    public PurchaseOutcome Outcome { get; init; }
+    public string? Receipt { get; init; }
+    public string? TransactionId { get; init; }
+    public string Message { get; init; } = string.Empty;
+}
+
+/// <summary>The store's in-app purchases as the package shop calls them.</summary>
+public interface IStore
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Registers the products; the callback gets success and, on failure, a reason.</summary>
+    void Initialize(IReadOnlyList<ProductDefinition> products, Action<bool, string?> onInitialized);
+
+    StoreProduct? GetProduct(string productId);
+
+    /// <summary>Buys a product; the callback runs exactly once, on the main thread.</summary>
+    void Purchase(string productId, Action<PurchaseResult> onResult);
+
+    /// <summary>Restores the owned non-consumables; the callback gets success and the restored ids.</summary>
+    void RestorePurchases(Action<bool, IReadOnlyList<string>> onRestored);
+
+    /// <summary>True for a non-consumable bought before.</summary>
+    bool IsOwned(string productId);
+
+    /// <summary>The receipt of an owned product, or null.</summary>
+    string? GetReceipt(string productId);
+}
+
+/// <summary>Formats a price in a currency: "$4.99" for USD, else "4.99 EUR".</summary>
+public static class PriceText
+{
+    public static string Format(decimal price, string currency) =>
+        currency == "USD" ? "$" + price.ToString("0.00", CultureInfo.InvariantCulture) : price.ToString("0.00", CultureInfo.InvariantCulture) + " " + currency;
+}
+
+/// <summary>The recording fake: initialisation and purchases wait for the test; owned products are settable.</summary>
+public sealed class FakeStore : CallRecorder, IStore
+{
+    private readonly Dictionary<string, StoreProduct> _products = new();
+    private readonly List<(string Id, Action<PurchaseResult> Callback)> _purchases = new();
+    private Action<bool, string?>? _init;
+
+    public bool IsInitialized { get; private set; }
+    public HashSet<string> Owned { get; } = new();
+    public string Currency { get; set; } = "USD";
+    public int PendingPurchases => _purchases.Count;
+
+    public void Initialize(IReadOnlyList<ProductDefinition> products, Action<bool, string?> onInitialized)
+    {
+        Record(nameof(Initialize), products.Count);
+        foreach (var p in products)
+        {
+            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Price = p.Price, CurrencyCode = Currency, LocalizedPriceString = PriceText.Format(p.Price, Currency) };
+        }
+        _init = onInitialized;
+    }
+
+    public void CompleteInitialize(bool ok = true, string? reason = null)
+    {
+        IsInitialized = ok;
+        var cb = _init;
+        _init = null;
+        cb?.Invoke(ok, ok ? null : reason ?? "Unavailable");
+    }
+
+    public StoreProduct? GetProduct(string productId) => _products.TryGetValue(productId, out var p) ? p : null;
+
+    public void Purchase(string productId, Action<PurchaseResult> onResult)
+    {
+        Record(nameof(Purchase), productId);
+        _purchases.Add((productId, onResult));
+    }
+
+    /// <summary>Answers the oldest purchase; a bought non-consumable becomes owned.</summary>
+    public void CompletePurchase(PurchaseOutcome outcome = PurchaseOutcome.Purchased)
+    {
+        var (id, cb) = _purchases[0];
+        _purchases.RemoveAt(0);
+        if (outcome == PurchaseOutcome.Purchased && GetProduct(id)?.Type == ProductType.NonConsumable)
+        {
+            Owned.Add(id);
+        }
+        cb(new PurchaseResult { ProductId = id, Outcome = outcome, Receipt = outcome == PurchaseOutcome.Purchased ? "fake-receipt:" + id : null, TransactionId = outcome == PurchaseOutcome.Purchased ? "fake-tx" : null });
+    }
+
+    public void RestorePurchases(Action<bool, IReadOnlyList<string>> onRestored)
+    {
+        Record(nameof(RestorePurchases));
+        onRestored(true, Owned.ToArray());
+    }
+
+    public bool IsOwned(string productId) => Owned.Contains(productId);
+    public string? GetReceipt(string productId) => Owned.Contains(productId) ? "fake-receipt:" + productId : null;
+}
+
+/// <summary>
+/// The desktop stand-in: a purchase opens the modal "Simulated purchase: &lt;item&gt; – &lt;price&gt;" with Buy and
+/// Cancel, answered on the main thread; owned non-consumables and their receipts live in "sdk/store_owned.json";
+/// every step is a JSON line.
+/// </summary>
+public sealed class DesktopStore : StandIn, IStore
+{
+    public const int ButtonBuy = 1;
+    public const int ButtonCancel = 2;
+    public const string OwnedFile = "sdk/store_owned.json";
+
+    private readonly DesktopServiceSettings.StoreSettings _s;
+    private readonly Dictionary<string, StoreProduct> _products = new();
+    private readonly Dictionary<string, string> _receipts = new();
+    private ServicePanel? _panel;
+    private bool _loaded;
+
+    public DesktopStore(DesktopServiceSettings.StoreSettings? settings = null) : base("store")
+    {
+        _s = settings ?? new DesktopServiceSettings.StoreSettings();
+    }
+
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>The confirmation panel on screen, if any.</summary>
+    public ServicePanel? Panel => _panel is not null && _panel.IsOpen ? _panel : null;
+
+    public void Initialize(IReadOnlyList<ProductDefinition> products, Action<bool, string?> onInitialized)
+    {
+        foreach (var p in products)
+        {
+            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Price = p.Price, CurrencyCode = _s.Currency, LocalizedPriceString = PriceText.Format(p.Price, _s.Currency) };
+        }
+        LoadOwned();
+        using (var l = Events.Line(nameof(Initialize)))
+        {
+            l.W.WriteNumber("products", products.Count);
+        }
+        Deliveries.Post(() =>
+        {
+            IsInitialized = true;
+            onInitialized(true, null);
+        }, _s.Latency);
+    }
+
+    public StoreProduct? GetProduct(string productId) => _products.TryGetValue(productId, out var p) ? p : null;
+
+    public bool IsOwned(string productId)
+    {
+        LoadOwned();
+        return _receipts.ContainsKey(productId);
+    }
+
+    public string? GetReceipt(string productId)
+    {
+        LoadOwned();
+        return _receipts.TryGetValue(productId, out var r) ? r : null;
+    }
+
+    public void Purchase(string productId, Action<PurchaseResult> onResult)
+    {
+        using (var l = Events.Line(nameof(Purchase)))
+        {
+            l.W.WriteString("product", productId);
+        }
+        var product = GetProduct(productId);
+        string? refusal = !IsInitialized ? "The store is not initialised" : product is null ? "Unknown product" : Panel is not null ? "Another purchase is in progress" : null;
+        if (refusal is not null)
+        {
+            Answer(onResult, new PurchaseResult { ProductId = productId, Outcome = PurchaseOutcome.Failed, Message = refusal });
+            return;
+        }
+        if (product!.Type == ProductType.NonConsumable && IsOwned(productId))
+        {
+            Answer(onResult, new PurchaseResult { ProductId = productId, Outcome = PurchaseOutcome.AlreadyOwned, Receipt = GetReceipt(productId) });
+            return;
+        }
+        _panel = new ServicePanel(PanelStyle.Modal, "Simulated purchase: " + product.Title + " – " + product.LocalizedPriceString)
+        {
+            Body = "No money is spent on the desktop.",
+            Background = new Color(0.12f, 0.18f, 0.14f, 1f),
+        };
+        var panel = _panel;
+        panel.AddButton(ButtonBuy, "Buy");
+        panel.AddButton(ButtonCancel, "Cancel");
+        panel.Pressed = id =>
+        {
+            ServicePanels.Hide(panel);
+            if (id != ButtonBuy)
+            {
+                Answer(onResult, new PurchaseResult { ProductId = productId, Outcome = PurchaseOutcome.Cancelled, Message = "Cancelled by the user" });
+                return;
+            }
+            var tx = "local-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture);
+            var receipt = "{\"Store\":\"LocalSim\",\"TransactionID\":\"" + tx + "\",\"ProductId\":\"" + productId + "\"}";
+            if (product.Type == ProductType.NonConsumable)
+            {
+                _receipts[productId] = receipt;
+                SaveOwned();
+            }
+            Answer(onResult, new PurchaseResult { ProductId = productId, Outcome = PurchaseOutcome.Purchased, Receipt = receipt, TransactionId = tx });
+        };
+        ServicePanels.Show(panel);
+    }
+
+    public void RestorePurchases(Action<bool, IReadOnlyList<string>> onRestored)
+    {
+        LoadOwned();
+        var ids = _receipts.Keys.ToArray();
+        Events.Write(nameof(RestorePurchases));
+        Deliveries.Post(() => onRestored(true, ids), _s.Latency);
+    }
+
+    private void Answer(Action<PurchaseResult> onResult, PurchaseResult result)
+    {
+        using (var l = Events.Line("PurchaseResult"))
+        {
+            l.W.WriteString("product", result.ProductId);
+            l.W.WriteString("outcome", result.Outcome.ToString());
+            l.W.WriteString("message", result.Message);
+        }
+        Deliveries.Post(() => onResult(result));
+    }
+
+    private void LoadOwned()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+        _loaded = true;
+        var path = DataFolder.GetFilePath(OwnedFile);
+        if (path is null || !File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                _receipts[p.Name] = p.Value.GetString() ?? string.Empty;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Error($"[store stand-in] '{OwnedFile}' could not be read ({ex.Message}); nothing counts as owned.");
+        }
+    }
+
+    private void SaveOwned()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            foreach (var kv in _receipts)
+            {
+                w.WriteString(kv.Key, kv.Value);
+            }
+            w.WriteEndObject();
+        }
+        SafeFileWriter.WriteAllBytes(DataFolder.GetFilePath(OwnedFile)!, ms.ToArray());
+    }
+}

@@ -1,0 +1,174 @@
+using System.Reflection;
+using System.Text;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.AppData;
+
+public sealed class FileStoreTests : AppDataFixture
+{
+    [Theory]
+    [InlineData("abc", "YQBiAGMA")]
+    [InlineData("UserData", "VQBzAGUAcgBEAGEAdABhAA==")]
+    [InlineData("", "")]
+    public void Encoding_is_Base64_of_UTF16LE_without_a_byte_order_mark(string text, string encoded)
+    {
+        Assert.Equal(encoded, ExtensionMethod.EncodeToBase64(text));
+        Assert.Equal(text, ExtensionMethod.DecodeFromBase64(encoded));
+    }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("Grüße, 안녕하세요, 🏂 {\"k\":\"v\"}\n\tend")]
+    [InlineData("")]
+    public void Save_and_load_round_trip_and_the_disk_holds_only_the_encoded_forms(string text)
+    {
+        FileSaveUtil.Save("UserData", text);
+
+        var onDisk = Data.File("VQBzAGUAcgBEAGEAdABhAA==");
+        Assert.True(File.Exists(onDisk));
+        var raw = File.ReadAllBytes(onDisk);
+        Assert.True(raw.All(b => b < 128), "the stored content is plain ASCII");
+        Assert.Equal(ExtensionMethod.EncodeToBase64(text), Encoding.ASCII.GetString(raw));
+        Assert.Equal(text, FileSaveUtil.Load("UserData"));
+    }
+
+    [Fact]
+    public void Empty_text_writes_a_zero_byte_file_with_a_warning()
+    {
+        FileSaveUtil.Save("Empty", "");
+
+        Assert.Equal(0, new FileInfo(FileSaveUtil.GetFullPath("Empty", true)).Length);
+        Assert.Equal("", FileSaveUtil.Load("Empty"));
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message == "[Kestrilon.Core.FileSaveUtil.Save] 저장할 정보가 비어있습니다.");
+    }
+
+    [Fact]
+    public void A_name_never_saved_loads_as_empty_text_without_a_log_line()
+    {
+        Assert.Equal("", FileSaveUtil.Load("Nothing"));
+        Assert.Equal(FileLoadStatus.Missing, FileSaveUtil.TryLoad("Nothing", out _));
+        Assert.Empty(Lines);
+    }
+
+    [Fact]
+    public void Content_that_is_not_Base64_loads_as_empty_text_with_an_error()
+    {
+        File.WriteAllText(FileSaveUtil.GetFullPath("Broken", true), "not base64 !!");
+
+        Assert.Equal("", FileSaveUtil.Load("Broken"));
+        Assert.StartsWith("[FileSaveUtil - Load] ", Assert.Single(Errors));
+        Assert.Equal(FileLoadStatus.Unreadable, FileSaveUtil.TryLoad("Broken", out _));
+    }
+
+    [Fact]
+    public void Plain_names_and_contents_are_kept_as_given_when_asked()
+    {
+        FileSaveUtil.Save("plain.txt", "hello", encodeName: false, encodeContent: false);
+
+        Assert.Equal("hello", File.ReadAllText(Data.File("plain.txt")));
+        Assert.True(FileSaveUtil.Exists("plain.txt", false));
+        FileSaveUtil.Delete("plain.txt", false);
+        Assert.False(FileSaveUtil.Exists("plain.txt", false));
+        FileSaveUtil.Delete("plain.txt", false);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("sub/file")]
+    [InlineData("sub\\file")]
+    [InlineData("..")]
+    public void Names_with_a_path_separator_or_dot_dot_are_refused(string name)
+    {
+        FileSaveUtil.Save(name, "x");
+        FileSaveUtil.Save(name, "x", encodeName: false);
+
+        Assert.Equal(2, Errors.Count());
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Data.Path));
+        Assert.Equal("", FileSaveUtil.Load(name, false));
+        Assert.False(FileSaveUtil.Exists(name));
+    }
+
+    [Fact]
+    public void A_name_whose_stored_form_would_hold_a_slash_is_refused()
+    {
+        // "x?" encodes to eAA/AA==, which would make a sub-folder.
+        Assert.Contains('/', ExtensionMethod.EncodeToBase64("x?"));
+
+        FileSaveUtil.Save("x?", "data");
+
+        Assert.Single(Errors);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Data.Path));
+    }
+
+    [Fact]
+    public void Empty_names_log_and_answer_neutral_values()
+    {
+        FileSaveUtil.Save("", "x");
+        Assert.Equal("", FileSaveUtil.Load(null));
+        Assert.False(FileSaveUtil.Exists(""));
+        Assert.Null(FileSaveUtil.LoadBytes(""));
+
+        Assert.Equal(new[]
+        {
+            "[Kestrilon.Core.FileSaveUtil.Save] 파일명이 비어있습니다.",
+            "[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.",
+            "[Kestrilon.Core.FileSaveUtil.Exists] 파일명이 비어있습니다.",
+            "[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.",
+        }, Errors);
+    }
+
+    [Fact]
+    public void A_save_interrupted_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole()
+    {
+        FileSaveUtil.Save("UserData", "{\"coin\":100}");
+        var hook = typeof(SafeFileWriter).GetField("BeforeRename", BindingFlags.Static | BindingFlags.NonPublic)!;
+        hook.SetValue(null, (Action<string>)(_ => throw new IOException("power cut")));
+        try
+        {
+            FileSaveUtil.Save("UserData", "{\"coin\":999999}");
+        }
+        finally
+        {
+            hook.SetValue(null, null);
+        }
+
+        Assert.Equal("{\"coin\":100}", FileSaveUtil.Load("UserData"));
+        Assert.Contains(Errors, e => e.Contains("power cut", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(Data.Path), f => !Path.GetFileName(f).StartsWith('.'));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_kept_beside_itself_under_the_corrupt_suffix()
+    {
+        var path = FileSaveUtil.GetFullPath("Record", true);
+        File.WriteAllText(path, "%%%");
+
+        Assert.True(FileSaveUtil.KeepUnreadable("Record"));
+
+        Assert.Equal("%%%", File.ReadAllText(path + ".corrupt"));
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".corrupt", StringComparison.Ordinal));
+        Assert.False(FileSaveUtil.KeepUnreadable("NoSuchRecord"));
+    }
+
+    [Fact]
+    public void Bytes_are_written_as_they_are()
+    {
+        FileSaveUtil.SaveBytes("Blob", new byte[] { 0, 1, 255 });
+        FileSaveUtil.SaveBytes("Nothing", null);
+
+        Assert.Equal(new byte[] { 0, 1, 255 }, FileSaveUtil.LoadBytes("Blob"));
+        Assert.Null(FileSaveUtil.LoadBytes("Nothing"));
+    }
+
+    [Fact]
+    public void Saved_json_objects_separate_entries_with_a_comma_and_a_blank()
+    {
+        Assert.Equal("{\"irdss\":\"1\", \"irdsf\":\"0\"}", SavedJson.Write(("irdss", "1"), ("irdsf", "0")));
+        Assert.Equal("1", SavedJson.Read("{\"irdss\":\"1\", \"irdsf\":\"0\"}")!["irdss"]!.GetValue<string>());
+        Assert.Null(SavedJson.Read("[1]"));
+        Assert.Null(SavedJson.Read("{"));
+    }
+}

@@ -1,0 +1,218 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.AppData;
+
+public sealed class UserProfileTests : AppDataFixture
+{
+    private JsonObject SavedRecord() => (JsonObject)JsonNode.Parse(FileSaveUtil.Load("UserData"))!;
+
+    [Fact]
+    public void A_first_start_writes_a_fresh_profile_at_once()
+    {
+        User.Init();
+
+        Assert.True(User.IsInitialize);
+        var saved = SavedRecord();
+        Assert.Equal(1, (int)saved["stage"]!);
+        Assert.Equal("US", (string)saved["country"]!);
+        Assert.Equal(11, saved["banner_total_cnt"]!.AsArray().Count);
+        Assert.Equal(101, saved["skin_unlock"]!.AsArray().Count);
+        Assert.NotNull((string?)saved["updateTime"]);
+        Assert.Equal("score", saved.First().Key);
+    }
+
+    [Fact]
+    public void Every_getter_loads_the_profile_first()
+    {
+        FileSaveUtil.Save("UserData", "{\"coin\":42,\"timeOffsetStr\":\"0\"}");
+
+        Assert.Equal(42, User.Coin);
+        Assert.True(User.IsInitialize);
+    }
+
+    [Fact]
+    public void The_profile_survives_a_restart_on_the_same_data_folder()
+    {
+        User.Init();
+        User.Coin = 1234;
+        User.Stage = 7;
+        User.NoAds = true;
+        User.NickName = "Rider";
+        User.IncreaseBannerCount(3);
+        User.SetSkinUnlocked(5);
+        User.BigCoin = BigInteger.Parse("123456789012345678901234567890", CultureInfo.InvariantCulture);
+        User.Save();
+        double offset = User.LocalNow.Subtract(User.UtcNow).TotalHours;
+
+        Restart();
+        User.DeviceUtcOffsetHours = () => offset + 3;
+        User.Init();
+
+        Assert.Equal((1234, 7, true, "Rider"), (User.Coin, User.Stage, User.NoAds, User.NickName));
+        Assert.Equal(1, User.GetBannerCount(3));
+        Assert.True(User.IsSkinUnlocked(5));
+        Assert.Equal("123456789012345678901234567890", User.BigCoin.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(offset, User.LocalNow.Subtract(User.UtcNow).TotalHours, 6);
+    }
+
+    [Fact]
+    public void A_damaged_profile_gives_a_fresh_one_and_the_damaged_file_is_kept()
+    {
+        User.Init();
+        User.Coin = 500;
+        User.Save();
+        var path = FileSaveUtil.GetFullPath("UserData", true);
+        File.WriteAllText(path, ExtensionMethod.EncodeToBase64("{\"coin\": 500, \"stage\": "));
+        Restart();
+
+        User.Init();
+
+        Assert.Equal(0, User.Coin);
+        Assert.Equal(1, User.Stage);
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Equal("{\"coin\": 500, \"stage\": ", ExtensionMethod.DecodeFromBase64(File.ReadAllText(path + ".corrupt")));
+        Assert.Equal(0, (int)SavedRecord()["coin"]!);
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_profile_file_that_is_not_Base64_is_kept_too()
+    {
+        var path = FileSaveUtil.GetFullPath("UserData", true);
+        File.WriteAllText(path, "###");
+
+        User.Init();
+
+        Assert.Equal("###", File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(1, User.Stage);
+    }
+
+    [Fact]
+    public void A_missing_profile_keeps_no_corrupt_file()
+    {
+        User.Init();
+
+        Assert.False(File.Exists(FileSaveUtil.GetFullPath("UserData", true) + ".corrupt"));
+    }
+
+    [Fact]
+    public void The_time_offset_is_written_with_a_decimal_point_in_every_culture()
+    {
+        var keep = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            User.DeviceUtcOffsetHours = () => 5.5;
+            User.Init();
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = keep;
+        }
+
+        Assert.Equal("5.5", (string)SavedRecord()["timeOffsetStr"]!);
+        Assert.Equal(5.5, (User.LocalNow - User.UtcNow).TotalHours, 6);
+    }
+
+    [Fact]
+    public void Missing_fields_keep_their_defaults_and_a_missing_offset_is_written_back()
+    {
+        FileSaveUtil.Save("UserData", "{\"coin\":3}");
+        User.DeviceUtcOffsetHours = () => 9;
+
+        User.Init();
+
+        Assert.False(User.IsOnOpenAppAds);
+        Assert.Equal("9", (string)SavedRecord()["timeOffsetStr"]!);
+    }
+
+    [Fact]
+    public void Coins_clamp_at_zero_and_tell_the_stored_value()
+    {
+        var told = new List<int>();
+        User.OnChangedCoinEvent += told.Add;
+
+        User.Coin = -20;
+        User.RoundCoin = -1;
+
+        Assert.Equal(new[] { 0 }, told);
+        Assert.Equal((0, 0), (User.Coin, User.RoundCoin));
+    }
+
+    [Fact]
+    public void Setting_no_ads_to_its_value_neither_dirties_nor_refreshes()
+    {
+        User.Init();
+        int refreshes = 0;
+        User.RefreshNoAds = () => refreshes++;
+        var before = FileSaveUtil.Load("UserData");
+
+        User.NoAds = false;
+        User.Save();
+        Assert.Equal(0, refreshes);
+        Assert.Equal(before, FileSaveUtil.Load("UserData"));
+
+        User.NoAds = true;
+        Assert.Equal(1, refreshes);
+    }
+
+    [Fact]
+    public void Skin_arrays_grow_for_larger_ids_and_ignore_negative_ones()
+    {
+        User.IncreaseSkinCnt(105, 2);
+        User.IncreaseSkinCnt(-1, 2);
+        User.Save();
+
+        Assert.Equal(2, User.GetSkinCnt(105));
+        Assert.Equal(0, User.GetSkinCnt(-1));
+        Assert.Equal(106, SavedRecord()["skin_piece_cnt"]!.AsArray().Count);
+    }
+
+    [Fact]
+    public void The_daily_banner_count_resets_on_a_new_local_date_even_on_the_same_day_of_the_month()
+    {
+        var now = new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc);
+        User.UtcClock = () => now;
+        User.DeviceUtcOffsetHours = () => 0;
+        User.IncreaseBannerCount(2);
+        User.IncreaseBannerCount(2);
+        Assert.Equal(2, User.GetDailyBannerCount(2));
+
+        now = new DateTime(2026, 2, 15, 12, 0, 0, DateTimeKind.Utc);
+
+        Assert.Equal(0, User.GetDailyBannerCount(2));
+        Assert.Equal(2, User.GetBannerCount(2));
+        Assert.Equal(0, User.GetDailyBannerCount(11));
+    }
+
+    [Fact]
+    public void A_bad_big_coin_file_reads_as_zero()
+    {
+        FileSaveUtil.Save("UserData_BigCoin", "12a");
+
+        User.Init();
+
+        Assert.Equal(BigInteger.Zero, User.BigCoin);
+    }
+
+    [Fact]
+    public void The_first_analytics_id_wins_and_save_without_a_change_writes_nothing()
+    {
+        User.Init();
+        User.Save();
+        File.Delete(FileSaveUtil.GetFullPath("UserData", true));
+
+        User.Save();
+        Assert.False(FileSaveUtil.Exists("UserData"));
+
+        User.FIREBASE_UID = "first";
+        User.FIREBASE_UID = "second";
+        User.Save();
+        Assert.Equal("first", (string)SavedRecord()["fb_id"]!);
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
+using Kestrilon.Util;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.FrameworkUI;
+
+public sealed class HelperTests : UiFixture
+{
+    private static Transform Node(string name, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+        return go.Transform;
+    }
+
+    [Fact]
+    public void Find_recursive_skips_the_object_itself_and_takes_the_first_match_in_child_order()
+    {
+        var root = Node("Target");
+        Assert.Null(root.FindRecursive("Target"));
+        Assert.Same(root, root.ShearchChildWith("Target"));
+
+        var first = Node("First", root);
+        var deep = Node("Anchor", Node("Middle", first));
+        Node("Anchor", root);
+        Assert.Same(deep, root.FindRecursive("Anchor"));
+    }
+
+    [Fact]
+    public void Childs_with_name_include_the_object_first_and_honour_active_only()
+    {
+        var root = Node("Same");
+        var child = Node("Same", root);
+        Assert.Equal(new[] { root, child }, root.GetChildsWithName("Same", false));
+        root.GameObject.SetActive(false);
+        Assert.Empty(root.GetChildsWithName("Same", true));
+    }
+
+    [Fact]
+    public void Child_names_strip_the_search_text_and_keep_each_once()
+    {
+        var root = Node("Root");
+        Node("SlotA", root);
+        Node("SlotB", root);
+        Node("SlotA", root);
+        Assert.Equal(new[] { "A", "B" }, root.GetChildNames("Slot", false));
+    }
+
+    [Fact]
+    public void Set_layer_with_children_reaches_every_descendant_and_logs_a_missing_object()
+    {
+        var root = Node("Root");
+        var leaf = Node("Leaf", Node("Mid", root));
+        root.GameObject.SetLayerWithChildren(5);
+        Assert.Equal(5, leaf.GameObject.Layer);
+        ((GameObject?)null).SetLayerWithChildren(3);
+        ((Transform?)null).SetLayerWithChildren(3);
+        Assert.Single(Lines, l => l.Message == "[SetLayerWithChildren] This object is null !");
+        Assert.True(HierarchyExtensions.HasLayer(1 << 5, 5));
+    }
+
+    [Fact]
+    public void Set_alpha_keeps_the_colour_and_ignores_a_destroyed_graphic()
+    {
+        var img = UiFactory.CreateImage("I", null, Vector2.Zero, Vector2.One, new Color(0.1f, 0.2f, 0.3f, 1f));
+        img.SetAlpha(0.5f);
+        Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.5f), img.Color);
+        EngineObject.DestroyImmediate(img);
+        img.SetAlpha(0.2f);
+        Assert.Equal(0.5f, img.Color.A);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.2f, 0.4f, 0.6f, 1f)]
+    [InlineData(2f, 1f, 1f, 1f, 1f)]
+    [InlineData(0.5f, 0.6f, 0.7f, 0.8f, 1f)]
+    public void Lerp_clamps_t_and_without_rgba_answers_alpha_one(float t, float r, float g, float b, float a)
+    {
+        var c = ColorExtensions.Lerp(new Color(0.2f, 0.4f, 0.6f, 0.3f), new Color(1f, 1f, 1f, 0.9f), t, false);
+        Assert.Equal(new[] { r, g, b, a }, new[] { c.R, c.G, c.B, c.A }, (x, y) => MathF.Abs(x - y) < 1e-5f);
+    }
+
+    [Fact]
+    public void Colour_arithmetic_follows_its_formulas()
+    {
+        Assert.Equal(0.5f, new Color(1f, 0.5f, 0f, 1f).GetLightness());
+        Assert.Equal(new Color(0f, 0.5f, 1f, 0.3f), new Color(1f, 0.5f, 0f, 0.3f).Complementary());
+        Assert.Equal((byte)127, new Color32(255, 128, 0, 255).GetLightness());
+        Assert.Equal((byte)127, new Color32(255, 128, 0, 255).GetAverage());
+        Assert.Equal(new Color32(0, 127, 255, 9), new Color32(255, 128, 0, 9).Complementary());
+        Assert.Equal(0.9f, new Color(0.2f, 0.9f, 0.1f, 0.95f).MaxChannel(false));
+        Assert.Equal(0.95f, new Color(0.2f, 0.9f, 0.1f, 0.95f).MaxChannel(true));
+        Assert.Equal(new Color(1f, 0f, 0.5f, 7f), new Color(2f, -1f, 0.5f, 7f).Clamp01(false));
+    }
+
+    [Fact]
+    public void Every_colour_name_decorator_returns_its_text_unchanged()
+    {
+        Assert.Equal(139, ColorExtensions.ColorNames.Length);
+        Assert.Equal(("MediumVioletRed", "#c71585"), ColorExtensions.ColorNames[0]);
+        Assert.Equal("send", "send".MediumVioletRed());
+        Assert.Equal("page", "page".Maroon());
+        Assert.Null(((string?)null).Gainsboro());
+        foreach (var m in typeof(ColorExtensions).GetMethods().Where(m => m.ReturnType == typeof(string) && m.GetParameters().Length == 1))
+        {
+            Assert.Equal("x", m.Invoke(null, new object?[] { "x" }));
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 200f, 200f, 400f, 200f)]
+    [InlineData(300f, 300f, 200f, 200f, 300f, 300f)]
+    [InlineData(0f, 50f, 200f, 100f, 200f, 100f)]
+    public void Min_size_scales_up_uniformly_to_cover(float vx, float vy, float mx, float my, float ex, float ey)
+    {
+        var v = new Vector2(vx, vy);
+        UIBehaviourExtensions.CalcMinSize(new Vector2(mx, my), ref v);
+        Assert.Equal(new Vector2(ex, ey), v);
+    }
+
+    [Theory]
+    [InlineData(400f, 100f, 200f, 200f, 200f, 50f)]
+    [InlineData(100f, 100f, 200f, 200f, 100f, 100f)]
+    [InlineData(100f, 100f, 0f, 200f, 0f, 0f)]
+    public void Max_size_scales_down_uniformly_to_fit(float vx, float vy, float mx, float my, float ex, float ey)
+    {
+        var v = new Vector2(vx, vy);
+        UIBehaviourExtensions.CalcMaxSize(new Vector2(mx, my), ref v);
+        Assert.Equal(new Vector2(ex, ey), v);
+    }
+
+    [Theory]
+    [InlineData(UIBehaviourExtensions.FillOrigin.Left, 0.25f, 0f, 0f, 150f, 0f)]
+    [InlineData(UIBehaviourExtensions.FillOrigin.Top, 0.5f, 0f, 50f, 0f, 0f)]
+    [InlineData(UIBehaviourExtensions.FillOrigin.Center, 0.5f, 50f, 25f, 50f, 25f)]
+    [InlineData(UIBehaviourExtensions.FillOrigin.Right, -1f, 200f, 0f, 0f, 0f)]
+    public void Set_fill_pads_the_mask_around_its_origin(UIBehaviourExtensions.FillOrigin origin, float ratio, float left, float bottom, float right, float top)
+    {
+        var mask = UiFactory.CreateRect("M", null, Vector2.Zero, new Vector2(200, 100)).Add<RectMask>();
+        mask.SetFill(origin, ratio);
+        Assert.Equal(new Vector4(left, bottom, right, top), mask.Padding);
+    }
+
+    [Fact]
+    public void Set_uv_flips_a_raw_image()
+    {
+        var raw = UiFactory.CreateRect("R", null).Add<RawImage>();
+        raw.SetUV(UIBehaviourExtensions.UVType.FlipX);
+        Assert.Equal(new Rect(1, 0, -1, 1), raw.UvRect);
+        raw.SetUV(UIBehaviourExtensions.UVType.Normal);
+        Assert.Equal(new Rect(0, 0, 1, 1), raw.UvRect);
+    }
+}

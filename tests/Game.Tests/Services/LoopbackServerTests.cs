@@ -1,0 +1,85 @@
+using System.Net;
+using System.Text;
+using Kestrilon.TestServers;
+
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Services;
+
+public sealed class LoopbackServerTests
+{
+    private static HttpClient Client() => new() { Timeout = TimeSpan.FromMilliseconds(700) };
+
+    [Theory]
+    [InlineData(ReplyMode.Ok, 200, "{\"code\":0}")]
+    [InlineData(ReplyMode.Status, 429, "{\"code\":0}")]
+    [InlineData(ReplyMode.ServerError, 500, "Internal Server Error")]
+    [InlineData(ReplyMode.NotJson, 200, LoopbackHttpServer.HtmlPage)]
+    public async Task Answering_modes_arrive_with_their_status_and_body(ReplyMode mode, int status, string body)
+    {
+        using var server = new LoopbackHttpServer { Mode = mode, StatusCode = 429, Body = "{\"code\":0}" };
+        using var client = Client();
+
+        using var response = await client.PostAsync(server.Url("log"), new StringContent("{\"api_v\":1}", Encoding.UTF8, "application/json"));
+
+        Assert.Equal(status, (int)response.StatusCode);
+        Assert.Equal(body, await response.Content.ReadAsStringAsync());
+        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+        var r = Assert.Single(server.Requests);
+        Assert.Equal(("POST", "/log", "{\"api_v\":1}"), (r.Method, r.Path, r.Body));
+        Assert.StartsWith("application/json", r.ContentType);
+    }
+
+    [Fact]
+    public async Task A_hang_runs_into_the_client_time_out_and_is_still_recorded()
+    {
+        using var server = new LoopbackHttpServer { Mode = ReplyMode.Hang };
+        using var client = Client();
+
+        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("slow")));
+
+        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+    }
+
+    [Fact]
+    public async Task A_dropped_connection_fails_the_request()
+    {
+        using var server = new LoopbackHttpServer { Mode = ReplyMode.Drop };
+        using var client = Client();
+
+        await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(server.Url("drop")));
+    }
+
+    [Theory]
+    [InlineData(CountryReply.PlainText, 200, "KR\n")]
+    [InlineData(CountryReply.NotFound, 404, "Not Found")]
+    [InlineData(CountryReply.Html, 200, LoopbackHttpServer.HtmlPage)]
+    public async Task The_country_lookup_answers_as_configured(CountryReply reply, int status, string body)
+    {
+        using var server = LoopbackHttpServer.CountryLookup(reply);
+        using var client = Client();
+
+        using var response = await client.GetAsync(server.Url("country"));
+
+        Assert.Equal((HttpStatusCode)status, response.StatusCode);
+        Assert.Equal(body, await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task A_hanging_country_lookup_times_out()
+    {
+        using var server = LoopbackHttpServer.CountryLookup(CountryReply.Hang);
+        using var client = Client();
+
+        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("country")));
+    }
+
+    [Fact]
+    public void Waiting_for_more_requests_than_came_answers_false_at_the_time_out()
+    {
+        using var server = new LoopbackHttpServer();
+
+        Assert.False(server.WaitForRequests(1, TimeSpan.FromMilliseconds(50)));
+        Assert.Equal("127.0.0.1", server.BaseAddress.Host);
+    }
+}
