@@ -21,6 +21,8 @@ public enum ForceMode
 /// MovePosition and MoveRotation, applied in the simulation phase of the fixed step (queries made earlier in the step see
 /// the old pose). A dynamic body falls with gravity, keeps its velocity and spin and is stopped by static colliders
 /// (contact spheres of its shapes against the world; dynamic bodies do not touch each other).
+/// Triggers are tested along the path of the step's own move (MovePosition or integration); placing a body through its
+/// transform is a teleport and sweeps through nothing.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
