@@ -1,0 +1,104 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>The user's racer: its respawn ranges and the four camera pivots the camera rig follows.</summary>
+public sealed class UserPlayer : Player
+{
+    public const float START_SOUND_WAIT_TIME = 0.2f;
+
+    private float _aheadDistance = 60f;
+    private float _respawnMoveRangeFront = 500f;
+    private float _respawnMoveRangeBack;
+    private float _respawnMoveOffset;
+    private Transform? _facingTransform;
+    private Transform? _trackTransform;
+    private Transform? _aheadTransform;
+
+    public override bool IsUser => true;
+    public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
+    public override float RespawnMoveRangeBack => _respawnMoveRangeBack;
+    public override float RespawnMoveOffset => _respawnMoveOffset;
+    public override string CharacterSkinPath => string.Empty;
+    public override string VehicleSkinPath => string.Empty;
+
+    /// <summary>The pivot at the racer, turned with it.</summary>
+    public Transform? FacingTransform => _facingTransform;
+
+    /// <summary>The pivot at the racer, turned with the track.</summary>
+    public Transform? TrackTransform => _trackTransform;
+
+    /// <summary>The pivot at the racer looking down the track.</summary>
+    public Transform? AheadTransform => _aheadTransform;
+
+    public override void ApplySettings(RacerSettings s)
+    {
+        base.ApplySettings(s);
+        _aheadDistance = s.AheadDistance;
+        _respawnMoveRangeFront = s.RespawnMoveRangeFront;
+        _respawnMoveRangeBack = s.RespawnMoveRangeBack;
+        _respawnMoveOffset = s.RespawnMoveOffset;
+    }
+
+    protected override void _Init()
+    {
+        _facingTransform = new GameObject("FacingPivot").Transform;
+        _trackTransform = new GameObject("TrackPivot").Transform;
+        _aheadTransform = new GameObject("AheadPivot").Transform;
+    }
+
+    protected override void UpdateCameraPivotTransform()
+    {
+        if (_facingTransform is null || _trackTransform is null || _aheadTransform is null)
+        {
+            return;
+        }
+        var m = PlayerMover;
+        _facingTransform.Position = m.Position;
+        _facingTransform.Rotation = m.Rotation;
+        _trackTransform.Position = m.Position;
+        _trackTransform.Rotation = m.TrackRotation;
+        _aheadTransform.Position = m.Position;
+        Vector3 look = m.GetTrackPositionAhead(_aheadDistance) - m.TrackPosition;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            _aheadTransform.Rotation = Rotations.LookRotation(look, Vector3.Transform(Vector3.UnitY, m.Rotation));
+        }
+    }
+}
+
+/// <summary>An AI racer: its respawn ranges and its character skin path.</summary>
+public sealed class AIPlayer : Player
+{
+    private float _respawnMoveRangeFront = 500f;
+    private float _respawnMoveRangeBack;
+    private float _respawnMoveOffset;
+    private string _characterSkinPath = string.Empty;
+    private float _speedBalanceFactor = 1f;
+
+    public override bool IsUser => false;
+    public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
+    public override float RespawnMoveRangeBack => _respawnMoveRangeBack;
+    public override float RespawnMoveOffset => _respawnMoveOffset;
+    public override string CharacterSkinPath => _characterSkinPath;
+    public override string VehicleSkinPath => string.Empty;
+
+    public override void ApplySettings(RacerSettings s)
+    {
+        base.ApplySettings(s);
+        _respawnMoveRangeFront = s.RespawnMoveRangeFront;
+        _respawnMoveRangeBack = s.RespawnMoveRangeBack;
+        _respawnMoveOffset = s.RespawnMoveOffset;
+    }
+
+    public void SetCharacterSkinPath(string path) => _characterSkinPath = path ?? string.Empty;
+
+    /// <summary>The planned balance factor (the speed balance sets it; 1 until then).</summary>
+    public override float GetSpeedBalanceFactor() => _speedBalanceFactor;
+
+    /// <summary>Stores the planned balance factor.</summary>
+    public void SetPlannedSpeedBalanceFactor(float factor) => _speedBalanceFactor = factor;
+}

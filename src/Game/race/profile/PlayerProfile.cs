@@ -1,0 +1,140 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Statics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>A racer's name and flag, shown on its name tag and the ranking board.</summary>
+public sealed class PlayerProfile
+{
+    private readonly string _name;
+    private readonly string _flag;
+    private readonly bool _isUser;
+
+    public PlayerProfile(bool isUser)
+    {
+        _isUser = isUser;
+        if (isUser)
+        {
+            _name = PlayerProfileSetting.GetUserName();
+            _flag = PlayerProfileSetting.GetUserFlag();
+        }
+        else
+        {
+            _name = PlayerProfileSetting.GetRandomName();
+            _flag = PlayerProfileSetting.GetRandomFlag();
+        }
+    }
+
+    public string Name => _name;
+
+    /// <summary>The flag's sprite name.</summary>
+    public string Flag => _flag;
+
+    public bool IsUser => _isUser;
+}
+
+/// <summary>
+/// The profile settings (content/race/profile.json): the user's name and flag and the flag pool; with the static name
+/// table they give every AI racer the next name and flag of two shuffled pools.
+/// </summary>
+public sealed class PlayerProfileSetting
+{
+    public List<string> _flagList = new();
+    public string _userName = string.Empty;
+    public string _userFlag = string.Empty;
+
+    /// <summary>Names used when the static name table is not loaded (developer harness runs).</summary>
+    public List<string> _fallbackNames = new();
+
+    private static PlayerProfileSetting? _setting;
+    private static List<string>? _shuffledNameList;
+    private static List<string>? _shuffledFlagList;
+    private static int _nameIndex;
+    private static int _flagIndex;
+
+    /// <summary>Both pools exist and the setting is there.</summary>
+    public static bool IsInited => _setting is not null && _shuffledNameList is not null && _shuffledFlagList is not null;
+
+    /// <summary>Builds and shuffles both pools and starts them from the first entry.</summary>
+    public static void Init(PlayerProfileSetting? setting)
+    {
+        _setting = setting;
+        var names = new List<string>();
+        var rows = DataBase.GetValuesToList<PlayerNameData>(DataBase.TYPE_BY.ID);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            names.Add(rows[i].name);
+        }
+        if (names.Count == 0 && setting is not null)
+        {
+            names.AddRange(setting._fallbackNames);
+        }
+        Shuffle(names);
+        _shuffledNameList = names;
+        var flags = setting is null ? new List<string>() : setting._flagList;
+        Shuffle(flags);
+        _shuffledFlagList = flags;
+        _nameIndex = 0;
+        _flagIndex = 0;
+    }
+
+    private static void Shuffle(List<string> list)
+    {
+        // Drawn from the race's generator so a seeded race gets the same names.
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = RaceRandom.Range(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    public static string GetUserName()
+    {
+        if (!IsInited)
+        {
+            Log.Info("PlayerProfileSetting::GetUserName - Init되지 않음");
+            return string.Empty;
+        }
+        return _setting!._userName;
+    }
+
+    public static string GetUserFlag()
+    {
+        if (!IsInited)
+        {
+            Log.Info("PlayerProfileSetting::GetUserFlag - Init되지 않음");
+            return string.Empty;
+        }
+        return _setting!._userFlag;
+    }
+
+    public static string GetRandomName()
+    {
+        if (!IsInited)
+        {
+            Log.Error("PlayerProfileSetting::GetRandomName - Init되지 않음");
+            return string.Empty;
+        }
+        if (_shuffledNameList!.Count == 0)
+        {
+            Log.Warning("PlayerProfileSetting::GetRandomName - name list empty: empty name");
+            return string.Empty;
+        }
+        return _shuffledNameList[_nameIndex++ % _shuffledNameList.Count];
+    }
+
+    public static string GetRandomFlag()
+    {
+        if (!IsInited)
+        {
+            Log.Error("PlayerProfileSetting::GetRandomFlag - Init되지 않음");
+            return string.Empty;
+        }
+        if (_shuffledFlagList!.Count == 0)
+        {
+            Log.Warning("PlayerProfileSetting::GetRandomFlag - flag list empty: no flag");
+            return string.Empty;
+        }
+        return _shuffledFlagList[_flagIndex++ % _shuffledFlagList.Count];
+    }
+}
