@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     /// <summary>The usage line printed with --help and after a bad flag.</summary>
     public const string Usage =
-        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT]";
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--autopilot]";
 
     public bool Headless { get; private set; }
     public int Frames { get; private set; }
@@ -18,6 +18,12 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 960;
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>The stage a developer race harness runs (1 when not given).</summary>
+    public int Stage { get; private set; } = 1;
+
+    /// <summary>A developer harness drives the user's racer itself and ends the run.</summary>
+    public bool Autopilot { get; private set; }
 
     /// <summary>A developer input script: steps "FRAME:key:NAME" or "FRAME:tap:X,Y" separated by ';' (screen pixels, origin bottom-left).</summary>
     public InputScript? Input { get; private set; }
@@ -47,6 +53,20 @@ public sealed class LaunchOptions
                 case "--dev":
                     o.Dev = true;
                     break;
+                case "--autopilot":
+                    o.Autopilot = true;
+                    break;
+                case "--stage":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = "--stage needs a positive whole number";
+                        return null;
+                    }
+                    o.Stage = n;
+                    break;
+                }
                 case "--help":
                 case "-h":
                     o.Help = true;

@@ -21,7 +21,19 @@ public class LaunchOptionsTests
         Assert.Equal("ui-gallery", o.Scene);
     }
 
+    [Fact]
+    public void ReadsTheRaceHarnessFlags()
+    {
+        var o = LaunchOptions.Parse(["--headless", "--dev", "--scene", "race-harness", "--stage", "3", "--autopilot"], out var error);
+        Assert.Null(error);
+        Assert.Equal(3, o!.Stage);
+        Assert.True(o.Autopilot);
+        Assert.Equal(1, LaunchOptions.Parse([], out _)!.Stage);
+    }
+
     [Theory]
+    [InlineData("--stage", "0")]
+    [InlineData("--stage")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
