@@ -41,6 +41,14 @@ public static class Program
                 return 2;
             }
             host.LoadFirstScene(scene);
+            if (options.Autopilot)
+            {
+                // The scene ends the run itself and sets the exit code; --frames only caps it.
+                int cap = options.Frames > 0 ? options.Frames : 60 * 60 * 10;
+                host.RunUntil(() => host.World.QuitRequested, cap);
+                host.SendQuit();
+                return host.World.QuitRequested ? GameLaunch.ExitCode : 1;
+            }
             int frames = options.Frames > 0 ? options.Frames : 600;
             double mean = host.MeasureFrames(frames);
             host.SendQuit();

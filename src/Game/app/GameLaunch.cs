@@ -8,10 +8,21 @@ public static class GameLaunch
     /// <summary>True when this run is a developer build (the --dev flag).</summary>
     public static bool DevRequested { get; private set; }
 
+    /// <summary>The stage a developer race harness runs (--stage N; 1 when not given).</summary>
+    public static int Stage { get; private set; } = 1;
+
+    /// <summary>A developer harness drives the user's racer itself and ends the run (--autopilot).</summary>
+    public static bool Autopilot { get; private set; }
+
+    /// <summary>The process exit code a scene asks for when it ends the run itself.</summary>
+    public static int ExitCode { get; set; }
+
     /// <summary>Applies the launch options.</summary>
     public static void Prepare(LaunchOptions options)
     {
         DevRequested = options.Dev;
+        Stage = options.Stage;
+        Autopilot = options.Autopilot;
         if (options.Dev)
         {
             BuildSetting.OverrideDev(true);
