@@ -83,7 +83,7 @@ public static class PlacementKinds
     {
         var trigger = new Spec(StageLayers.Trigger, true, ShapeKind.Box, new Vector3(12, 3, 2));
         var d = new Dictionary<string, Spec>(StringComparer.Ordinal);
-        foreach (var k in new[] { "boost", "jump", "slow", "water", "push", "nearMiss", "shortcutStart", "shortcutEnd", Finish, "sound", "particle", "animation", "carStart" })
+        foreach (var k in new[] { "boost", "jump", "slow", "water", "push", "nearMiss", "shortcutStart", "shortcutEnd", Finish, "sound", "particle", "animation", "carStart", "skill", "dizzy", "bridgeStart", "bridgeEnd" })
         {
             d[k] = trigger;
         }
@@ -93,6 +93,7 @@ public static class PlacementKinds
         d["preventRespawn"] = new Spec(StageLayers.PreventRespawn, true, ShapeKind.Box, new Vector3(14, 6, 10));
         d["obstacle"] = new Spec(StageLayers.GimmickObstacle, false, ShapeKind.Box, new Vector3(2, 2, 2), StageLayers.AIObstacle, true, SubTwinLayer: StageLayers.AIObstacleSubtrack);
         d["physicsObstacle"] = new Spec(StageLayers.Trigger, true, ShapeKind.Box, new Vector3(1.5f, 1.5f, 1.5f), StageLayers.AIObstacle, true, SubTwinLayer: StageLayers.AIObstacleSubtrack);
+        d["breakable"] = new Spec(StageLayers.Trigger, true, ShapeKind.Box, new Vector3(3, 2, 1.5f), StageLayers.AIObstacle, true, SubTwinLayer: StageLayers.AIObstacleSubtrack);
         d["pushWall"] = new Spec(StageLayers.Push, false, ShapeKind.Box, new Vector3(1, 2, 8));
         d["car"] = new Spec(StageLayers.GimmickObstacle, false, ShapeKind.Box, new Vector3(2, 1.5f, 4), StageLayers.AIObstacle, true, SubTwinLayer: StageLayers.AIObstacleSubtrack);
         d["spectator"] = new Spec(null, false, ShapeKind.Box, new Vector3(0.6f, 1.7f, 0.4f), Visible: true);
