@@ -20,6 +20,7 @@ public static class SceneCatalog
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
+            Race.RaceHarnessScene.Register();
         }
     }
 }

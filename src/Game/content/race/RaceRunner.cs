@@ -1,0 +1,359 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene;
+
+namespace Kestrilon.Rollmoor.Content.Race;
+
+/// <summary>Tuning of the race harness (content/race/harness.json).</summary>
+public sealed class RaceHarnessSettings
+{
+    public int RacerCount = 8;
+    public int Seed = 20261227;
+    public float StartDelay = 1f;
+    public float StartDistance = 30f;
+    public float RowGap = 9f;
+    public float[] LaneOffsets = [-6f, -2f, 2f, 6f];
+    public float ExpectedSpeed = 62f;
+    public float RankInterval = 0.2f;
+    public bool RubberBand = true;
+    public float UserTopSpeed = 95f;
+    public float UserAcceleration = 48f;
+    public float UserHandling = 130f;
+    public float[] AITopSpeeds = [88f, 90f, 91f, 92f, 93f, 94f, 96f];
+    public float[] AIAccelerations = [42f, 44f, 46f, 45f, 43f, 47f, 46f];
+    public float[] AIHandlings = [110f, 115f, 120f, 118f, 112f, 125f, 122f];
+    public string[] SkinPaths = ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
+    public Color[] AIColors =
+    [
+        new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
+        new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
+    ];
+    public float CameraBack = 11f;
+    public float CameraHeight = 5f;
+    public float CameraLookAhead = 14f;
+    public float CameraFarClip = 2500f;
+    public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+}
+
+/// <summary>How a harness race is set up.</summary>
+public sealed class RaceOptions
+{
+    /// <summary>The layout name, e.g. "stage03".</summary>
+    public string Stage = "stage01";
+
+    /// <summary>The user's racer is driven by an AI input, and the run ends when the race does.</summary>
+    public bool Autopilot;
+
+    /// <summary>Whether the lines of the finish are written to the console.</summary>
+    public bool PrintLines;
+
+    /// <summary>A fixed seed (the settings' seed when null).</summary>
+    public int? Seed;
+
+    /// <summary>Harness tuning (loaded from content when null).</summary>
+    public RaceHarnessSettings? Settings;
+}
+
+/// <summary>
+/// Runs one race outside the stage scene: builds the stage and the racers, then steps input, frame updates and
+/// ranking each frame and the racers' physics each physics step, in that fixed order, until every racer finishes.
+/// </summary>
+public sealed class RaceRunner : Behaviour
+{
+    private readonly List<Player> _racers = new();
+    private readonly List<Player> _unfinished = new();
+    private readonly List<Player> _finished = new();
+    private readonly List<float> _finishTimes = new();
+    private readonly Action<Player> _onFinish;
+    private RaceHarnessSettings _settings = new();
+    private RaceOptions _options = new();
+    private StageGeometry? _geometry;
+    private float _startTime = -1f;
+    private float _readyTime;
+    private bool _isDone;
+    private float _expectedSeconds;
+    private float _finishDistance;
+    private string[] _rankLines = Array.Empty<string>();
+    private Player?[] _rankLineOwners = Array.Empty<Player?>();
+
+    public RaceRunner() => _onFinish = OnRacerFinished;
+
+    public IReadOnlyList<Player> Racers => _racers;
+    public IReadOnlyList<Player> Finished => _finished;
+    public IReadOnlyList<float> FinishTimes => _finishTimes;
+    public List<Player> UnfinishedList => _unfinished;
+    public List<Player> FinishedList => _finished;
+    public UserPlayer? User { get; private set; }
+    public StageGeometry? Geometry => _geometry;
+    public Map? Map => _geometry?.Map;
+    public TrackTriggerInstaller.Result? Triggers { get; private set; }
+    public bool IsStarted => _startTime >= 0f;
+    public bool IsDone => _isDone;
+    public bool TimedOut { get; private set; }
+    public float ExpectedSeconds => _expectedSeconds;
+
+    /// <summary>Game seconds since the start signal.</summary>
+    public float RaceSeconds => _startTime < 0f ? 0f : Time.GameTime - _startTime;
+
+    /// <summary>Called after every racer's physics step (tests sample the racers here).</summary>
+    public event Action<RaceRunner>? AfterPhysicsStep;
+
+    /// <summary>Called once when the race ends (all finished or timed out).</summary>
+    public event Action<RaceRunner>? RaceDone;
+
+    /// <summary>Builds a stage with its racers into the current scene and returns the runner that drives them.</summary>
+    public static RaceRunner? Create(RaceOptions options)
+    {
+        var settings = options.Settings ?? Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
+        RaceRandom.Seed(options.Seed ?? settings.Seed);
+        var layout = StageBuilder.Load(options.Stage);
+        if (layout is null)
+        {
+            Log.Error($"RaceRunner - no stage layout '{options.Stage}'");
+            return null;
+        }
+        var geometry = StageBuilder.Build(layout);
+        var triggers = TrackTriggerInstaller.Install(geometry);
+        var map = geometry.Map;
+        if (map is null || !map.HasMainTrack)
+        {
+            Log.Error($"RaceRunner - stage '{options.Stage}' has no main track");
+            return null;
+        }
+        var go = new GameObject("RaceRunner");
+        var runner = go.AddComponent<RaceRunner>();
+        runner._settings = settings;
+        runner._options = options;
+        runner._geometry = geometry;
+        runner.Triggers = triggers;
+        runner.Setup(map);
+        return runner;
+    }
+
+    private void Setup(Map map)
+    {
+        var s = _settings;
+        PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile") ?? new PlayerProfileSetting());
+        var aiMin = Resources.LoadSettings<AIInputField>("race/ai-input-min") ?? new AIInputField();
+        var aiMax = Resources.LoadSettings<AIInputField>("race/ai-input-max") ?? new AIInputField();
+        var main = map.MainTrack!;
+        _finishDistance = map.EndlineRatio * main.Length;
+        _expectedSeconds = s.ExpectedSpeed > 0f ? _finishDistance / s.ExpectedSpeed : 60f;
+
+        // The user's racer first: initialised before its input is bound.
+        var user = RacerFactory.CreateUser();
+        user.Init(map);
+        InputBase userInput;
+        if (_options.Autopilot)
+        {
+            var ai = new AIInput { ActorTransform = user.MoverTransform };
+            ai.Init(aiMin, aiMax);
+            userInput = ai;
+        }
+        else
+        {
+            userInput = new DragInput(Resources.LoadSettings<DragInputField>("race/drag-input") ?? new DragInputField { InputMethod = InputMethod.Mouse });
+        }
+        user.AssignInput(userInput);
+        user.SetAbilityAmounts(s.UserTopSpeed, s.UserAcceleration, s.UserHandling);
+        User = user;
+        _racers.Add(user);
+
+        int aiCount = Math.Max(0, s.RacerCount - 1);
+        for (int i = 0; i < aiCount; i++)
+        {
+            var color = s.AIColors.Length > 0 ? s.AIColors[i % s.AIColors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f);
+            var racer = RacerFactory.CreateAI("AIPlayer" + i.ToString(CultureInfo.InvariantCulture), color);
+            racer.SetCharacterSkinPath(s.SkinPaths.Length > 0 ? s.SkinPaths[i % s.SkinPaths.Length] : string.Empty);
+            var input = new AIInput { ActorTransform = racer.MoverTransform };
+            input.Init(aiMin, aiMax);
+            racer.AssignInput(input);
+            racer.Init(map);
+            racer.SetAbilityAmounts(Pick(s.AITopSpeeds, i, -1f), Pick(s.AIAccelerations, i, -1f), Pick(s.AIHandlings, i, -1f));
+            _racers.Add(racer);
+        }
+
+        // Grid: the user at the back row's middle lane, the AI field ahead of it.
+        int lanes = Math.Max(1, s.LaneOffsets.Length);
+        int rows = (_racers.Count + lanes - 1) / lanes;
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            int slot = (i + _racers.Count - 1) % _racers.Count;
+            int row = rows - 1 - slot / lanes;
+            float distance = s.StartDistance + row * s.RowGap;
+            float offset = s.LaneOffsets.Length > 0 ? s.LaneOffsets[slot % lanes] : 0f;
+            var racer = _racers[i];
+            if (racer.IsUser)
+            {
+                var q = main.GetOrientation(distance);
+                racer.PlayerMover.Teleport(main.GetPosition(distance) + Vector3.Transform(Vector3.UnitX, q) * offset + Vector3.Transform(Vector3.UnitY, q));
+                racer.MoveToGround();
+                racer.SetRotationToTrack();
+            }
+            else
+            {
+                racer.Spawn(distance, offset);
+            }
+            racer.OnFinishEvent += _onFinish;
+            _unfinished.Add(racer);
+        }
+        _rankLines = new string[_racers.Count];
+        _rankLineOwners = new Player?[_racers.Count];
+        RankingHelper.ResetInterval();
+        _readyTime = Time.GameTime;
+    }
+
+    private static float Pick(float[] values, int i, float fallback) => values.Length == 0 ? fallback : values[i % values.Length];
+
+    protected override void Update()
+    {
+        if (_racers.Count == 0)
+        {
+            return;
+        }
+        if (_startTime < 0f && Time.GameTime >= _readyTime + _settings.StartDelay)
+        {
+            _startTime = Time.GameTime;
+            for (int i = 0; i < _racers.Count; i++)
+            {
+                _racers[i].StartRacing();
+                _racers[i].IsUsingInput = true;
+            }
+        }
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            _racers[i].OnUpdateInput(dt);
+        }
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            _racers[i].OnUpdate();
+        }
+        if (_startTime >= 0f && User is not null)
+        {
+            float userDistance = User.ScaledDistance;
+            for (int i = 1; i < _racers.Count; i++)
+            {
+                var r = _racers[i];
+                // AI racers ahead of the user now and then let go; the ones far behind are pulled up.
+                r.IsUsingRandomRelease = !r.IsFinished && r.ScaledDistance > userDistance;
+                if (_settings.RubberBand)
+                {
+                    r.SetSpeedForBehindPlayer(userDistance);
+                }
+            }
+        }
+        RankingHelper.UpdateRankByInterval(_unfinished, _finished, _settings.RankInterval);
+        if (!_isDone && _startTime >= 0f && RaceSeconds > 2f * _expectedSeconds)
+        {
+            TimedOut = true;
+            EndRace();
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            _racers[i].OnFixedUpdate();
+        }
+        AfterPhysicsStep?.Invoke(this);
+    }
+
+    private void OnRacerFinished(Player racer)
+    {
+        if (!RankingHelper.AddToFinishedPlayers(racer, _unfinished, _finished))
+        {
+            return;
+        }
+        float t = RaceSeconds;
+        _finishTimes.Add(t);
+        RankingHelper.UpdateRank(_unfinished, _finished);
+        if (_options.PrintLines)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"finish place={_finished.Count} name={racer.PlayerProfile?.Name} user={(racer.IsUser ? "true" : "false")} time={t:0.00}"));
+        }
+        if (_finished.Count == _racers.Count)
+        {
+            EndRace();
+        }
+    }
+
+    private void EndRace()
+    {
+        if (_isDone)
+        {
+            return;
+        }
+        _isDone = true;
+        Map?.StopCars();
+        if (_options.PrintLines)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"race done racers={_racers.Count} finished={_finished.Count} seconds={RaceSeconds:0.00}"));
+        }
+        RaceDone?.Invoke(this);
+    }
+
+    protected override void OnOverlay(OverlayBatch batch)
+    {
+        int n = Math.Min(_rankLines.Length, _finished.Count + _unfinished.Count);
+        float y = Screen.Height - 34f;
+        for (int i = 0; i < n; i++)
+        {
+            var racer = i < _finished.Count ? _finished[i] : _unfinished[i - _finished.Count];
+            if (!ReferenceEquals(_rankLineOwners[i], racer) || _rankLines[i] is null)
+            {
+                // Rebuilt only when a place changes hands.
+                _rankLineOwners[i] = racer;
+                _rankLines[i] = RankingHelper.GetRankText(i + 1) + "  " + (racer.PlayerProfile?.Name ?? "?") + (racer.IsUser ? "  (you)" : string.Empty);
+            }
+            var color = racer.IsUser ? new Color(1f, 0.85f, 0.3f, 1f) : Color.White;
+            batch.Box(new Rect(8f, y - 2f, 250f, 26f), new Color(0f, 0f, 0f, 0.45f));
+            batch.Text(new Rect(14f, y, 240f, 24f), _rankLines[i], 18f, racer.IsUser, color);
+            y -= 28f;
+        }
+    }
+}
+
+/// <summary>A follow camera behind the user's racer, turned with the track.</summary>
+public sealed class RaceFollowCamera : Behaviour
+{
+    private RaceRunner? _runner;
+    private RaceHarnessSettings _settings = new();
+
+    public void Setup(RaceRunner runner, RaceHarnessSettings settings)
+    {
+        _runner = runner;
+        _settings = settings;
+        Follow();
+    }
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        var user = _runner?.User;
+        if (user is null)
+        {
+            return;
+        }
+        var m = user.PlayerMover;
+        Quaternion q = m.TrackRotation;
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
+        Vector3 up = Vector3.UnitY;
+        Vector3 target = m.Position + forward * _settings.CameraLookAhead;
+        Vector3 position = m.Position - forward * _settings.CameraBack + up * _settings.CameraHeight;
+        Transform.Position = position;
+        Vector3 look = target - position;
+        if (look.LengthSquared() > 1e-6f)
+        {
+            Transform.Rotation = Rotations.LookRotation(look, up);
+        }
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Kestrilon.Rollmoor.Race;
+
+namespace Kestrilon.Rollmoor.Content.Race;
+
+/// <summary>
+/// Builds racer objects the way the racer templates describe them: a kinematic body with the mover and its movement
+/// tuning, the contact sphere on "Player", the racer component with the template's values, and a simple drawn body.
+/// </summary>
+public static class RacerFactory
+{
+    public const string UserSettingsPath = "race/racer-user";
+    public const string AISettingsPath = "race/racer-ai";
+    public const string MoveParamsPath = "race/MoveParams";
+
+    private static Mesh? _bodyMesh;
+    private static Mesh? _boardMesh;
+
+    /// <summary>Makes the user's racer.</summary>
+    public static UserPlayer CreateUser(string name = "UserPlayer") =>
+        Create<UserPlayer>(name, UserSettingsPath, new Color(0.95f, 0.3f, 0.25f, 1f));
+
+    /// <summary>Makes one AI racer.</summary>
+    public static AIPlayer CreateAI(string name, Color color) => Create<AIPlayer>(name, AISettingsPath, color);
+
+    private static T Create<T>(string name, string settingsPath, Color color) where T : Player, new()
+    {
+        StageLayers.Ensure();
+        var settings = Resources.LoadSettings<RacerSettings>(settingsPath);
+        if (settings is null)
+        {
+            Log.Warning($"RacerFactory - {settingsPath} missing: template defaults kept");
+            settings = new RacerSettings();
+        }
+        var go = new GameObject(name) { Layer = StageLayers.Of(StageLayers.Player) };
+        var rb = go.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        var mover = go.AddComponent<PlayerMover>();
+        var param = MoveParamCollection.Load(MoveParamsPath);
+        if (param is null)
+        {
+            Log.Warning($"RacerFactory - {MoveParamsPath} missing: empty movement tuning");
+            param = new MoveParamCollection { SpeedBalanceRatio = 1f };
+        }
+        mover.Configure(param);
+        var sphere = go.AddComponent<SphereCollider>();
+        sphere.Radius = settings.ContactRadius;
+        sphere.Center = settings.ContactCenter;
+        sphere.IsTrigger = true;
+        var collider = go.AddComponent<PlayerCollider>();
+        collider.SphereCollider = sphere;
+
+        var shield = new GameObject("Shield") { Layer = go.Layer };
+        shield.Transform.SetParent(go.Transform, false);
+        var shieldRenderer = shield.AddComponent<MeshRenderer>();
+        shieldRenderer.Mesh = MeshBuilder.Sphere(settings.ContactRadius * 1.6f, 16, 10);
+        shieldRenderer.Material = new Material(new Color(0.4f, 0.85f, 1f, 1f));
+        shield.SetActive(false);
+
+        var player = go.AddComponent<T>();
+        player.ApplySettings(settings);
+        player.SetParts(mover, collider, shield);
+
+        var body = new GameObject("Body");
+        body.Transform.SetParent(go.Transform, false);
+        body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
+        var br = body.AddComponent<MeshRenderer>();
+        br.Mesh = _bodyMesh ??= MeshBuilder.Capsule(0.45f, 1.7f, 12, 4);
+        br.Material = new Material(color);
+        var board = new GameObject("Board");
+        board.Transform.SetParent(go.Transform, false);
+        board.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
+        var bo = board.AddComponent<MeshRenderer>();
+        bo.Mesh = _boardMesh ??= MeshBuilder.Box(new Vector3(0.8f, 0.15f, 2f));
+        bo.Material = new Material(new Color(0.15f, 0.15f, 0.2f, 1f));
+        return player;
+    }
+}
