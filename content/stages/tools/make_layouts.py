@@ -1,0 +1,191 @@
+#!/usr/bin/env python3
+"""Writes the stage layouts stage02..stage05 (content/stages/stageNN.json).
+
+Each stage is a descent drawn from a list of sections (length, turn, grade); the main course is a chain of two road
+pieces with a gap between them (a ramp before it, a kill zone under it, no respawn over it, a bridge beside it),
+plus a side road with its gates, a car on its own lane and every trigger kind. Run it again after changing a table.
+"""
+import json, math, os
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+OUT = os.path.dirname(HERE)
+
+# name: (width, ground, seed sections: (length m, turn deg, grade % downhill), gap at (main distance), side road at)
+STAGES = {
+    "stage02": (22, "Snow", [(260, 0, 9), (180, 35, 10), (220, -40, 11), (160, 0, 3), (120, 0, 14), (260, 50, 10),
+                             (200, -25, 12), (180, 0, 2), (160, 0, 15), (240, -45, 10), (220, 30, 11), (200, 0, 9)], 1300, 1750),
+    "stage03": (22, "Normal", [(300, 0, 10), (200, -45, 11), (240, 40, 10), (140, 0, 2), (140, 0, 15), (280, 55, 11),
+                               (220, -30, 12), (200, 0, 3), (180, 0, 16), (260, -50, 10), (240, 35, 12), (260, 0, 9),
+                               (200, -20, 10)], 1500, 2050),
+    "stage04": (21, "Soil", [(280, 0, 10), (240, 50, 11), (200, -35, 12), (160, 0, 3), (160, 0, 15), (300, -60, 10),
+                             (240, 30, 12), (220, 0, 2), (180, 0, 16), (280, 45, 11), (260, -40, 12), (260, 20, 10),
+                             (240, 0, 9)], 1650, 2250),
+    "stage05": (23, "Snow", [(300, 0, 11), (260, -50, 12), (240, 45, 11), (180, 0, 3), (160, 0, 16), (320, 60, 11),
+                             (260, -35, 13), (220, 0, 2), (200, 0, 17), (300, -55, 11), (280, 40, 12), (280, -25, 11),
+                             (300, 0, 10)], 1800, 2500),
+}
+
+GAP = 16.0       # metres of open air between the two road pieces
+GAP_DROP = 3.0   # the far piece starts this much lower
+
+
+def centre_line(sections, start=(0.0, 400.0, 0.0)):
+    """Samples the centre line every few metres: (x, y, z, heading deg, distance)."""
+    x, y, z = start
+    heading = 0.0
+    d = 0.0
+    pts = [(x, y, z, heading, d)]
+    for length, turn, grade in sections:
+        step = 8.0 if turn else 20.0
+        n = max(1, int(round(length / step)))
+        ds = length / n
+        for i in range(n):
+            heading += turn / n
+            h = math.radians(heading)
+            x += math.sin(h) * ds
+            z += math.cos(h) * ds
+            y -= grade / 100.0 * ds
+            d += ds
+            pts.append((x, y, z, heading, d))
+    return pts
+
+
+def at(pts, dist):
+    for i in range(1, len(pts)):
+        if pts[i][4] >= dist:
+            a, b = pts[i - 1], pts[i]
+            t = (dist - a[4]) / max(1e-6, b[4] - a[4])
+            return tuple(a[k] + (b[k] - a[k]) * t for k in range(4))
+    return pts[-1][:4]
+
+
+def offset(p, side, up=0.0):
+    x, y, z, hd = p
+    h = math.radians(hd)
+    return [round(x + math.cos(h) * side, 2), round(y + up, 2), round(z - math.sin(h) * side, 2)]
+
+
+def pt(p, roll=0):
+    d = {"p": [round(p[0], 2), round(p[1], 2), round(p[2], 2)]}
+    if roll:
+        d["roll"] = roll
+    return d
+
+
+def make(name, width, ground, sections, gap_at, side_at):
+    line = centre_line(sections)
+    total = line[-1][4]
+    # Piece A: up to the gap; piece B: the rest, shifted on by the gap and down by the drop.
+    a_pts = [p for p in line if p[4] <= gap_at]
+    end_a = at(line, gap_at)
+    hd = math.radians(end_a[3])
+    shift = (math.sin(hd) * GAP, -GAP_DROP, math.cos(hd) * GAP)
+    b_pts = [(p[0] + shift[0], p[1] + shift[1], p[2] + shift[2], p[3], p[4]) for p in line if p[4] > gap_at + 4]
+    start_b = (end_a[0] + shift[0], end_a[1] + shift[1], end_a[2] + shift[2], end_a[3])
+    len_b = total - gap_at
+    ratio_a = gap_at / total
+
+    def roll_of(p):
+        return 0
+
+    tracks = []
+    walls = {"height": 1.5, "left": True, "right": True,
+             "gapsRight": [[side_at - 20 - 0 - gap_at, side_at + 70 - gap_at], [side_at + 330 - gap_at, side_at + 420 - gap_at]]}
+    tracks.append({"id": "main", "children": ["partA", "partB"], "sideTracks": ["side", "bridge"]})
+    tracks.append({"id": "partA", "ground": ground, "width": width, "segment": 1.0, "skirt": 4, "skirtDrop": 2.5,
+                   "minProgression": 0, "maxProgression": round(ratio_a, 5),
+                   "walls": {"height": 1.5, "left": True, "right": True},
+                   "points": [pt(p) for p in a_pts] + [pt(end_a)]})
+    tracks.append({"id": "partB", "ground": ground, "width": width, "segment": 1.0, "skirt": 4, "skirtDrop": 2.5,
+                   "minProgression": round(ratio_a, 5), "maxProgression": 1,
+                   "walls": walls,
+                   "points": [pt(start_b)] + [pt(p) for p in b_pts]})
+
+    def main_at(dist):
+        """A point of the chained main course at a chain distance (the gap has no length in distance)."""
+        if dist <= gap_at:
+            return at(line, dist)
+        p = at(line, dist)
+        return (p[0] + shift[0], p[1] + shift[1], p[2] + shift[2], p[3])
+
+    # Side road: leaves the right edge, runs 30 m out beside the course, and comes back.
+    side_len = 420.0
+    side_pts = []
+    for i in range(0, int(side_len) + 1, 10):
+        s = i / side_len
+        out = 9 + 22 * math.sin(math.pi * min(1.0, max(0.0, (s - 0.05) / 0.9))) ** 1.5
+        p = main_at(side_at + i)
+        side_pts.append({"p": offset(p, out)})
+    ratio_s0 = side_at / total
+    ratio_s1 = (side_at + side_len) / total
+    tracks.append({"id": "side", "sub": True, "ground": "Soil", "width": 10, "segment": 1.0, "skirt": 2, "skirtDrop": 1.5,
+                   "minProgression": round(ratio_s0, 5), "maxProgression": round(ratio_s1, 5),
+                   "walls": {"height": 1.2, "left": True, "right": True, "gapsLeft": [[0, 90], [side_len - 100, side_len]]},
+                   "points": side_pts})
+
+    # Bridge: a narrow deck on the left lane from 40 m before the gap to 40 m after it.
+    b0, b1 = gap_at - 40, gap_at + 40
+    bridge_pts = []
+    for i in range(0, 81, 8):
+        p = main_at(b0 + i)
+        bridge_pts.append({"p": offset(p, -7.5, 0.05)})
+    tracks.append({"id": "bridge", "sub": True, "ground": "Normal", "width": 5, "segment": 1.0, "skirt": 0, "skirtDrop": 0,
+                   "minProgression": round(b0 / total, 5), "maxProgression": round(b1 / total, 5),
+                   "walls": {"height": 0}, "points": bridge_pts})
+
+    # A lane for the car: a thin strip on the right of the course.
+    c0 = 480.0
+    car_pts = [{"p": offset(main_at(c0 + i), 5, 0.02)} for i in range(0, 401, 20)]
+    tracks.append({"id": "carlane", "ground": "Normal", "width": 1, "segment": 2.0, "skirt": 0, "skirtDrop": 0,
+                   "minProgression": round(c0 / total, 5), "maxProgression": round((c0 + 400) / total, 5),
+                   "walls": {"height": 0}, "points": car_pts})
+
+    P = []
+
+    def place(kind, dist, off=0.0, track="main", **kw):
+        d = {"kind": kind, "track": track, "distance": round(dist, 1), "offset": off}
+        d.update(kw)
+        P.append(d)
+
+    half = width / 2
+    for dist in range(350, int(total) - 200, 380):
+        place("boost", dist, -4.0 if (dist // 380) % 2 else 4.0, size=[5, 0.6, 3])
+    place("jump", 700, 0, size=[12, 0.8, 4], values={"upSpeed": 11, "forwardSpeed": 4})
+    place("jump", gap_at - 14, 0, size=[width - 6, 0.8, 4], values={"upSpeed": 9, "forwardSpeed": 8})
+    place("death", gap_at + 1, 0, track="main", height=-12, size=[width + 20, 4, GAP + 40])
+    place("preventRespawn", gap_at + 1, 0, size=[width + 8, 12, GAP + 40])
+    place("bridgeStart", 4, 0, track="bridge", size=[5, 4, 2])
+    place("bridgeEnd", 76, 0, track="bridge", size=[5, 4, 2])
+    place("slow", 950, half - 4, size=[6, 1.5, 12])
+    place("water", 1100, -3, size=[12, 1.2, 24])
+    place("push", 1200, half - 2, size=[3, 3, 20])
+    place("pushWall", 1200, half - 0.6, size=[0.8, 2, 20])
+    place("obstacle", 600, -3, size=[2, 2, 2])
+    place("preventRespawn", 600, 0, size=[width + 6, 8, 10])
+    place("physicsObstacle", 850, 3, size=[2, 2, 2], values={"slow": 15, "npcAdd": 5, "speedLoss": 20})
+    place("nearMiss", 850, 0, size=[width, 3, 2])
+    place("breakable", 1000 if gap_at > 1100 else 1150, 5, size=[3, 2, 1.5])
+    place("scaleUp", 930, -5, height=0.8)
+    place("skill", 500, 0, size=[width, 4, 2], values={"ratio": 0.5, "chance": 0.5})
+    place("dizzy", total - 600, 0, size=[width, 3, 2], values={"rate": 0.3})
+    for k in range(8):
+        place("coin", 1400 + k * 6, -2.0, height=0.5)
+    place("shortcutStart", 45, 0, track="side", size=[10, 4, 2])
+    place("shortcutEnd", side_len - 45, 0, track="side", size=[10, 4, 2])
+    place("carStart", 0, -5, track="carlane", size=[width + 2, 4, 2])
+    place("car", 60, 0, track="carlane", values={"speed": 18})
+    place("preventRespawn", c0 + 60, 0, size=[width + 6, 8, 12])
+    place("finish", total - 40, 0, size=[width + 4, 6, 2])
+    for dist in range(60, int(total), 170):
+        place("spectator", dist, half + 3)
+        place("scenery", dist + 60, -(half + 9), size=[2, 7, 2])
+        place("scenery", dist + 110, half + 10, size=[2, 6, 2])
+
+    layout = {"name": name, "mainTrack": "main", "tracks": tracks, "placements": P}
+    with open(os.path.join(OUT, name + ".json"), "w") as f:
+        json.dump(layout, f, indent=1)
+    print(f"{name}: {total:.0f} m, drop {line[0][1] - line[-1][1]:.0f} m, gap at {gap_at}, side road at {side_at}")
+
+
+for name, (w, g, secs, gap, side) in STAGES.items():
+    make(name, w, g, secs, gap, side)
