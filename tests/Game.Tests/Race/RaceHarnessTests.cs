@@ -1,0 +1,139 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene;
+using Xunit;
+using P = Kestrilon.Engine.Physics.Physics;
+
+namespace Kestrilon.Rollmoor.Tests.Race;
+
+public class RaceHarnessTests
+{
+    private sealed class RaceLog
+    {
+        public readonly Dictionary<Player, int> FinishEvents = new();
+        public readonly List<(Player Racer, Player.DeathType Type)> Deaths = new();
+        public float LeastHeight = float.MaxValue;
+        public Player? LowestRacer;
+    }
+
+    private static RaceRunner StartRace(string stage, RaceLog log, int? seed = null)
+    {
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed });
+        Assert.NotNull(runner);
+        int ground = 1 << StageLayers.Of(StageLayers.Ground);
+        foreach (var r in runner!.Racers)
+        {
+            r.OnFinishEvent += p => log.FinishEvents[p] = log.FinishEvents.GetValueOrDefault(p) + 1;
+            r.OnDeathEvent += (p, t) => log.Deaths.Add((p, t));
+        }
+        runner.AfterPhysicsStep += run =>
+        {
+            foreach (var r in run.Racers)
+            {
+                if (r.IsDead)
+                {
+                    continue;
+                }
+                // Height of the body above the road surface straight below (or above) it.
+                Vector3 up = Vector3.Transform(Vector3.UnitY, r.PlayerMover.TrackRotation);
+                if (P.Raycast(r.Position + up * 4f, -up, out var hit, 12f, ground))
+                {
+                    float h = Vector3.Dot(r.Position - hit.Point, up);
+                    if (h < log.LeastHeight)
+                    {
+                        log.LeastHeight = h;
+                        log.LowestRacer = r;
+                    }
+                }
+            }
+        };
+        return runner;
+    }
+
+    [Theory]
+    [InlineData("stage01")]
+    [InlineData("stage02")]
+    [InlineData("stage03")]
+    [InlineData("stage04")]
+    [InlineData("stage05")]
+    public void EightRacersFinishInTimeWithoutFallingThroughTheRoad(string stage)
+    {
+        using var host = new HeadlessHost();
+        var log = new RaceLog();
+        var runner = StartRace(stage, log);
+        Assert.Equal(8, runner.Racers.Count);
+        Assert.IsType<AIInput>(runner.User!.Input);
+
+        host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
+
+        Assert.True(runner.IsDone);
+        Assert.False(runner.TimedOut);
+        Assert.Equal(8, runner.Finished.Count);
+        Assert.All(runner.FinishTimes, t => Assert.True(t < 2f * runner.ExpectedSeconds, $"{t} s against {runner.ExpectedSeconds} s expected"));
+        float radius = runner.User.Cheat_GetParam().Radius;
+        Assert.True(log.LeastHeight > -radius, $"{log.LowestRacer?.GameObject.Name} was {log.LeastHeight} above the road");
+        Assert.All(runner.Racers, r => Assert.Equal(1, log.FinishEvents.GetValueOrDefault(r)));
+
+        // Finished racers rank first, in finishing order.
+        for (int i = 0; i < runner.Finished.Count; i++)
+        {
+            Assert.Equal(i, runner.Finished[i].Rank);
+            Assert.Equal(i, RankingHelper.GetRank(runner.Finished[i], runner.UnfinishedList, runner.FinishedList));
+        }
+    }
+
+    [Fact]
+    public void ARacerKilledInTheGapRespawnsAtAFreePointAheadOfIt()
+    {
+        using var host = new HeadlessHost();
+        var log = new RaceLog();
+        var runner = StartRace("stage02", log);
+        var main = (MultipleTrack)runner.Map!.MainTrack!;
+        var partA = main.ChildTracks[0];
+        var partB = main.ChildTracks[1];
+        host.RunUntil(() => runner.IsStarted, 600);
+        host.RunFrames(30);
+
+        var victim = runner.Racers[3];
+        Vector3 gapMiddle = (partA.GetPosition(partA.Length) + partB.GetPosition(0f)) * 0.5f - new Vector3(0f, 2f, 0f);
+        victim.PlayerMover.Teleport(gapMiddle);
+        victim.PlayerMover.SetVelocity(Vector3.Zero, Kestrilon.Rollmoor.Main.PlayerSystem.Space.World);
+        float gapDistance = partA.Length;
+        bool respawned = false;
+        victim.OnAfterRespawnEvent += _ => respawned = true;
+
+        host.RunUntil(() => respawned, 600);
+
+        Assert.Contains(log.Deaths, d => d.Racer == victim && d.Type == Player.DeathType.ByGimmick);
+        Assert.True(respawned);
+        float at = main.GetNearestPointDistance(victim.Position);
+        Assert.True(at > gapDistance + 10f, $"respawned at {at}, gap at {gapDistance}");
+        Assert.Equal(PlayerStateKey.Racing, victim.StateKey);
+    }
+
+    [Fact]
+    public void TwoRunsWithTheSameSeedFinishInTheSameOrderAndTimes()
+    {
+        (string[] Order, float[] Times) Run()
+        {
+            using var host = new HeadlessHost();
+            var runner = StartRace("stage01", new RaceLog(), seed: 4242);
+            host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
+            var order = new string[runner.Finished.Count];
+            for (int i = 0; i < order.Length; i++)
+            {
+                order[i] = runner.Finished[i].PlayerProfile!.Name;
+            }
+            return (order, runner.FinishTimes.ToArray());
+        }
+
+        var a = Run();
+        var b = Run();
+        Assert.Equal(8, a.Order.Length);
+        Assert.Equal(a.Order, b.Order);
+        Assert.Equal(a.Times, b.Times);
+    }
+}
