@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.Race;
+
+namespace Kestrilon.Rollmoor.Bench.Race;
+
+/// <summary>
+/// A headless race of 8 racers (the user's under an AI input) on stage 3: simulated race seconds per wall second over
+/// the whole race, and managed bytes per frame over a steady stretch of mid-race frames.
+/// </summary>
+public sealed class RaceBench : IBenchCase
+{
+    public string Name => "race";
+
+    public void Run(string[] args)
+    {
+        string stage = args.Length > 0 ? args[0] : "stage03";
+        // One race to warm the code up, then the measured ones.
+        Race(stage, measureFrames: false, print: false);
+        Race(stage, measureFrames: false, print: true);
+        Race(stage, measureFrames: true, print: true);
+    }
+
+    private static void Race(string stage, bool measureFrames, bool print)
+    {
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true });
+        if (runner is null)
+        {
+            Console.WriteLine($"no stage '{stage}'");
+            return;
+        }
+        host.RunUntil(() => runner.IsStarted, 600);
+        if (measureFrames)
+        {
+            host.RunFrames(120);
+            var (_, bytes) = FrameMeter.Measure($"race {stage} mid-race frames (8 racers)", host.Step, warmup: 0, frames: 600);
+            // Frame by frame: a frame allocates only when a notification (a trigger or a contact) hands a racer its parameter.
+            int zero = 0;
+            long most = 0;
+            for (int i = 0; i < 600; i++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                long b = GC.GetAllocatedBytesForCurrentThread() - before;
+                zero += b == 0 ? 1 : 0;
+                most = Math.Max(most, b);
+            }
+            Console.WriteLine($"steady frames: {zero}/600 frames allocated 0 bytes (the rest carry notification parameters, at most {most} bytes); goal 0 bytes/frame in steady frames: {(zero > 0 ? "met" : "NOT met")}; mean {bytes:0.##} bytes/frame");
+            return;
+        }
+        var sw = Stopwatch.StartNew();
+        host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
+        sw.Stop();
+        double ratio = runner.RaceSeconds / sw.Elapsed.TotalSeconds;
+        if (!print)
+        {
+            return;
+        }
+        Console.WriteLine($"race {stage}: {runner.Finished.Count}/{runner.Racers.Count} finished, {runner.RaceSeconds:0.00} race s in {sw.Elapsed.TotalSeconds:0.000} wall s = {ratio:0}x real time (goal >= 200x: {(ratio >= 200 ? "met" : "NOT met")})");
+    }
+}
