@@ -79,6 +79,7 @@ public sealed class RaceRunner : Behaviour
     private float _finishDistance;
     private string[] _rankLines = Array.Empty<string>();
     private Player?[] _rankLineOwners = Array.Empty<Player?>();
+    private DragInput? _dragInput;
 
     public RaceRunner() => _onFinish = OnRacerFinished;
 
@@ -148,15 +149,15 @@ public sealed class RaceRunner : Behaviour
         var user = RacerFactory.CreateUser();
         user.Init(map);
         InputBase userInput;
-        if (_options.Autopilot)
+        if (!_options.Autopilot)
+        {
+            // Until the mouse is first pressed, an AI drives the user's racer so the window shows a race at once.
+            _dragInput = new DragInput(Resources.LoadSettings<DragInputField>("race/drag-input") ?? new DragInputField { InputMethod = InputMethod.Mouse });
+        }
         {
             var ai = new AIInput { ActorTransform = user.MoverTransform };
             ai.Init(aiMin, aiMax);
             userInput = ai;
-        }
-        else
-        {
-            userInput = new DragInput(Resources.LoadSettings<DragInputField>("race/drag-input") ?? new DragInputField { InputMethod = InputMethod.Mouse });
         }
         user.AssignInput(userInput);
         user.SetAbilityAmounts(s.UserTopSpeed, s.UserAcceleration, s.UserHandling);
@@ -223,6 +224,13 @@ public sealed class RaceRunner : Behaviour
                 _racers[i].StartRacing();
                 _racers[i].IsUsingInput = true;
             }
+        }
+        if (_dragInput is not null && User is not null && !ReferenceEquals(User.Input, _dragInput) && Kestrilon.Engine.Input.GameInput.PointerCount > 0)
+        {
+            // The first press hands the user's racer to the mouse.
+            User.IsUsingInput = false;
+            User.AssignInput(_dragInput);
+            User.IsUsingInput = IsStarted && !User.IsFinished;
         }
         float dt = Time.DeltaTime;
         for (int i = 0; i < _racers.Count; i++)
@@ -303,7 +311,7 @@ public sealed class RaceRunner : Behaviour
     protected override void OnOverlay(OverlayBatch batch)
     {
         int n = Math.Min(_rankLines.Length, _finished.Count + _unfinished.Count);
-        float y = Screen.Height - 34f;
+        float y = 10f;
         for (int i = 0; i < n; i++)
         {
             var racer = i < _finished.Count ? _finished[i] : _unfinished[i - _finished.Count];
@@ -316,7 +324,7 @@ public sealed class RaceRunner : Behaviour
             var color = racer.IsUser ? new Color(1f, 0.85f, 0.3f, 1f) : Color.White;
             batch.Box(new Rect(8f, y - 2f, 250f, 26f), new Color(0f, 0f, 0f, 0.45f));
             batch.Text(new Rect(14f, y, 240f, 24f), _rankLines[i], 18f, racer.IsUser, color);
-            y -= 28f;
+            y += 28f;
         }
     }
 }

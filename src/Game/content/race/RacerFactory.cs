@@ -59,8 +59,9 @@ public static class RacerFactory
 
         var shield = new GameObject("Shield") { Layer = go.Layer };
         shield.Transform.SetParent(go.Transform, false);
+        shield.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var shieldRenderer = shield.AddComponent<MeshRenderer>();
-        shieldRenderer.Mesh = MeshBuilder.Sphere(settings.ContactRadius * 1.6f, 16, 10);
+        shieldRenderer.Mesh = MeshBuilder.Sphere(settings.ContactRadius * 1.3f, 16, 10);
         shieldRenderer.Material = new Material(new Color(0.4f, 0.85f, 1f, 1f));
         shield.SetActive(false);
 
