@@ -187,5 +187,9 @@ def make(name, width, ground, sections, gap_at, side_at):
     print(f"{name}: {total:.0f} m, drop {line[0][1] - line[-1][1]:.0f} m, gap at {gap_at}, side road at {side_at}")
 
 
+# Stretch each stage's sections to its target length, keeping the gap and the side road at the same share of it.
+TARGET = {"stage02": 3500, "stage03": 3700, "stage04": 3850, "stage05": 4000}
+
 for name, (w, g, secs, gap, side) in STAGES.items():
-    make(name, w, g, secs, gap, side)
+    k = TARGET[name] / sum(s[0] for s in secs)
+    make(name, w, g, [(s[0] * k, s[1], s[2] * 0.85) for s in secs], round(gap * k), round(side * k))

@@ -17,13 +17,27 @@ public class RaceHarnessTests
         public readonly List<(Player Racer, Player.DeathType Type)> Deaths = new();
         public float LeastHeight = float.MaxValue;
         public Player? LowestRacer;
+        public string Where = string.Empty;
     }
 
     private static RaceRunner StartRace(string stage, RaceLog log, int? seed = null)
     {
         var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed });
         Assert.NotNull(runner);
+        Assert.NotNull(runner!.Map);
         int ground = 1 << StageLayers.Of(StageLayers.Ground);
+        // A racer that falls into a gap between two road pieces flies under the far piece's lip until the kill zone
+        // takes it: that is a fall, not a fall through the road, so the samples skip the stretch around each gap.
+        var gaps = new List<float>();
+        if (runner!.Map!.MainTrack is MultipleTrack chain)
+        {
+            float d = 0f;
+            for (int i = 0; i < chain.ChildTracks.Count - 1; i++)
+            {
+                d += chain.ChildTracks[i].Length;
+                gaps.Add(d);
+            }
+        }
         foreach (var r in runner!.Racers)
         {
             r.OnFinishEvent += p => log.FinishEvents[p] = log.FinishEvents.GetValueOrDefault(p) + 1;
@@ -33,7 +47,7 @@ public class RaceHarnessTests
         {
             foreach (var r in run.Racers)
             {
-                if (r.IsDead)
+                if (r.IsDead || NearGap(r.ScaledDistance))
                 {
                     continue;
                 }
@@ -46,11 +60,24 @@ public class RaceHarnessTests
                     {
                         log.LeastHeight = h;
                         log.LowestRacer = r;
+                        log.Where = $"at {r.ScaledDistance:0} m, offset {r.XOffset:0.0}, {r.StateKey}, over {hit.GameObject?.Name}, bridge {r.PlayerMover.IsOnShortcut}";
                     }
                 }
             }
         };
         return runner;
+
+        bool NearGap(float distance)
+        {
+            foreach (var g in gaps)
+            {
+                if (distance > g - 30f && distance < g + 60f)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 
     [Theory]
@@ -74,7 +101,7 @@ public class RaceHarnessTests
         Assert.Equal(8, runner.Finished.Count);
         Assert.All(runner.FinishTimes, t => Assert.True(t < 2f * runner.ExpectedSeconds, $"{t} s against {runner.ExpectedSeconds} s expected"));
         float radius = runner.User.Cheat_GetParam().Radius;
-        Assert.True(log.LeastHeight > -radius, $"{log.LowestRacer?.GameObject.Name} was {log.LeastHeight} above the road");
+        Assert.True(log.LeastHeight > -radius, $"{log.LowestRacer?.GameObject.Name} was {log.LeastHeight} above the road {log.Where}");
         Assert.All(runner.Racers, r => Assert.Equal(1, log.FinishEvents.GetValueOrDefault(r)));
 
         // Finished racers rank first, in finishing order.
