@@ -14,7 +14,20 @@ internal sealed class MoverDriver : Behaviour
     public bool Moving = true;
     public Action<PlayerMover>? BeforeStep;
 
-    protected override void Update() => Mover?.OnUpdateInput();
+    /// <summary>While set, the bytes allocated inside the mover's input and physics steps are added up.</summary>
+    public bool Measure;
+    public long AllocatedBytes;
+    public int MeasuredSteps;
+
+    protected override void Update()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Mover?.OnUpdateInput();
+        if (Measure)
+        {
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
 
     protected override void FixedUpdate()
     {
@@ -23,7 +36,13 @@ internal sealed class MoverDriver : Behaviour
             return;
         }
         BeforeStep?.Invoke(Mover);
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Mover.ApplyMovement(Time.FixedDeltaTime);
+        if (Measure)
+        {
+            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            MeasuredSteps++;
+        }
     }
 }
 
@@ -79,5 +98,17 @@ internal static class MoverFixture
         float d = track.GetNearestPointDistance(p);
         var up = Vector3.Transform(Vector3.UnitY, track.GetOrientation(d));
         return Vector3.Dot(p - track.GetPosition(d), up);
+    }
+
+    /// <summary>Collects the log lines written while it lives.</summary>
+    public sealed class LogCapture : IDisposable
+    {
+        public readonly List<string> Lines = new();
+
+        public LogCapture() => Log.MessageReceived += OnMessage;
+
+        private void OnMessage(LogLevel level, string message, string stackTrace) => Lines.Add(message);
+
+        public void Dispose() => Log.MessageReceived -= OnMessage;
     }
 }

@@ -38,4 +38,77 @@ public class MoverRideTests
         Assert.InRange(top, 80f, 100f);
         Assert.False(mover.CheckDieByOutsideTrack());
     }
+
+    /// <summary>Rides stage 1 for a few seconds under scripted drags; answers the pose and speed of every frame.</summary>
+    private static List<(Vector3 Position, float Speed, float Steer)> ScriptedRide(PlayerSteer.SteerType type)
+    {
+        using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+        var stage = MoverFixture.Stage01();
+        var param = MoverFixture.Params();
+        param.steerType = type;
+        var (mover, _) = MoverFixture.Racer(stage.Map!, param);
+        mover.Spawn(5f, 0f, 0f, 0f);
+        mover.SetHoldInput(true);
+        var trace = new List<(Vector3, float, float)>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            mover.SetDragInput((float)Math.Sin(frame * 0.05) * 40f);
+            if (frame == 300)
+            {
+                mover.SetHoldInput(false);
+                mover.SetHoldInput(true);
+            }
+            host.Step();
+            trace.Add((mover.Position, mover.Speed, param.SteerAngle));
+        }
+        return trace;
+    }
+
+    [Theory]
+    [InlineData(PlayerSteer.SteerType.Position)]
+    [InlineData(PlayerSteer.SteerType.Direction)]
+    public void TwoRunsWithAFixedFrameTimeMoveAlike(PlayerSteer.SteerType type)
+    {
+        var a = ScriptedRide(type);
+        var b = ScriptedRide(type);
+        Assert.Equal(a.Count, b.Count);
+        for (int i = 0; i < a.Count; i++)
+        {
+            Assert.True(a[i] == b[i], $"runs part at frame {i}: {a[i]} vs {b[i]}");
+        }
+        Assert.True(a[^1].Speed > 30f, $"{a[^1]}");
+    }
+
+    [Theory]
+    [InlineData(PlayerSteer.SteerType.Position)]
+    [InlineData(PlayerSteer.SteerType.Direction)]
+    public void ASteadyStepOfOneMoverAllocatesNothing(PlayerSteer.SteerType type)
+    {
+        using var host = new HeadlessHost();
+        var stage = MoverFixture.Stage01();
+        var param = MoverFixture.Params();
+        param.steerType = type;
+        param.IsUsingGuideLine = true;
+        var line = new GameObject("guide").AddComponent<Kestrilon.Engine.Rendering.LineRenderer>();
+        var (mover, driver) = MoverFixture.Racer(stage.Map!, param);
+        mover.Configure(param, line);
+        mover.Init(stage.Map!);
+        // The first ride warms every path (the runtime loads types the first time a cast meets a box); the second,
+        // over the same ground, is the steady state.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            mover.Spawn(5f, 0f, 0f, 0f);
+            mover.SetVelocity(Vector3.Zero, Space.World);
+            mover.SetHoldInput(true);
+            driver.Measure = pass == 1;
+            for (int frame = 0; frame < 420; frame++)
+            {
+                mover.SetDragInput(frame % 40 < 20 ? 5f : -5f);
+                host.Step();
+            }
+        }
+        Assert.True(driver.MeasuredSteps > 300);
+        Assert.True(mover.CurrentTrackDistance > 300f, $"{mover.CurrentTrackDistance}");
+        Assert.Equal(0L, driver.AllocatedBytes);
+    }
 }

@@ -160,19 +160,14 @@ public class PhysicsStepTests
         var (physics, track, p) = Course();
         p.MaxSpeed = 0f;
         p.IsInputting = true;
-        var lines = new List<string>();
-        void OnLog(LogLevel level, string message, string trace) => lines.Add(message);
-        Log.MessageReceived += OnLog;
-        try
+        using var log = new MoverFixture.LogCapture();
+        for (int i = 0; i < 3; i++)
         {
             var r = physics.CalculateMovement(OnRoad(track, 100f, 0f, p.Radius), Vector3.Zero, 0f, p, Dt, false);
             Assert.True(float.IsFinite(r.speed) && float.IsFinite(r.position.X));
             Assert.True(r.speed <= 0.5f, $"{r.speed}");
         }
-        finally
-        {
-            Log.MessageReceived -= OnLog;
-        }
-        Assert.True(lines.Count <= 1);
+        // Logged once per run of the process, so an earlier test may already have reported it.
+        Assert.True(log.Lines.Count <= 1);
     }
 }
