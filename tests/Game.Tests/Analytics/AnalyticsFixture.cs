@@ -60,8 +60,14 @@ public abstract class AnalyticsFixture : IDisposable
     /// <summary>The custom events ByteBrew got, by name.</summary>
     protected List<string> ByteBrewNames => Fakes.ByteBrew.CustomEvents.Select(e => e.Name).ToList();
 
+    /// <summary>Releases what a test class added, before the shared state is reset.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
     public void Dispose()
     {
+        OnDispose();
         Host.Dispose();
         ResetStatics();
         Log.MessageReceived -= OnLog;
