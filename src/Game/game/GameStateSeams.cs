@@ -3,26 +3,11 @@ using Kestrilon.Engine.Core;
 namespace Kestrilon.Rollmoor;
 
 /// <summary>
-/// The calls the game state makes into the application object, the analytics catalogue and the ad facade. They are
-/// connected by those owners at start-up; until then each call is a no-op, so the game state runs on its own in tests.
+/// The calls the game state makes into the application object. The application object connects them when it is
+/// created; until then each call is a no-op, so the game state runs on its own in tests.
 /// </summary>
 public static class GameStateSeams
 {
-    /// <summary>"Appstart": stage, equipped board id text, three upgrade counts, coins, gems.</summary>
-    public static Action<int, string, int, int, int, int, int>? SendAppstart { get; set; }
-
-    /// <summary>"AD": stage, placement name, ad type (IS 1, RV 2), view count of the placement.</summary>
-    public static Action<int, string, int, int>? SendAD { get; set; }
-
-    /// <summary>"UnlockItems": stage and the item text.</summary>
-    public static Action<int, string>? SendUnlockItems { get; set; }
-
-    /// <summary>The ad facade's interstitial skip switch (developer builds).</summary>
-    public static Action<bool>? SetInterstitialSkipCheat { get; set; }
-
-    /// <summary>The ad facade's rewarded-video skip switch (developer builds).</summary>
-    public static Action<bool>? SetRewardedSkipCheat { get; set; }
-
     /// <summary>The application object's resolution preset, by the short side in pixels (900 or 540).</summary>
     public static Action<int>? SetResolution { get; set; }
 
@@ -34,11 +19,6 @@ public static class GameStateSeams
 
     internal static void ResetForTests()
     {
-        SendAppstart = null;
-        SendAD = null;
-        SendUnlockItems = null;
-        SetInterstitialSkipCheat = null;
-        SetRewardedSkipCheat = null;
         SetResolution = null;
         AppCoroutine = null;
         AppVersion = null;

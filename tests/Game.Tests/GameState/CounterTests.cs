@@ -32,15 +32,16 @@ public sealed class CounterTests : GameStateFixture
     [Fact]
     public void AdViewsAreCountedPerPlacementAcrossRestartsAndReported()
     {
-        var sent = new List<(int, string, int, int)>();
-        GameStateSeams.SendAD = (s, p, t, c) => sent.Add((s, p, t, c));
         AdAnalyticsHelper.Send(3, "ResultCoinMulti", AdAnalyticsHelper.AD_TYPE_RV);
         Assert.Equal("{\"ac\":\"1\"}", Saved("rm_ac_ResultCoinMulti"));
+        var sent = CustomEvents("AD").Select(Row).ToList();
         RestartApp();
-        GameStateSeams.SendAD = (s, p, t, c) => sent.Add((s, p, t, c));
         AdAnalyticsHelper.Send(4, "ResultCoinMulti", AdAnalyticsHelper.AD_TYPE_RV);
         AdAnalyticsHelper.Send(4, "levelend", AdAnalyticsHelper.AD_TYPE_IS);
-        Assert.Equal([(3, "ResultCoinMulti", 2, 1), (4, "ResultCoinMulti", 2, 2), (4, "levelend", 1, 1)], sent);
+        sent.AddRange(CustomEvents("AD").Select(Row));
+        Assert.Equal(["3 ResultCoinMulti 2 1", "4 ResultCoinMulti 2 2", "4 levelend 1 1"], sent);
+
+        static string Row(Dictionary<string, string> e) => $"{e["StageLevel"]} {e["AdPlacementID"]} {e["AdType"]} {e["AdRewardCount"]}";
     }
 
     [Fact]

@@ -28,6 +28,13 @@ public abstract class GameStateFixture : AppDataFixture
         GameStateScenes.Register();
     }
 
+    /// <summary>The custom events the analytics fake received, by name, with their parameters as sent.</summary>
+    protected static List<Dictionary<string, string>> CustomEvents(string name)
+    {
+        var fake = (Kestrilon.Services.ByteBrew.FakeByteBrew)Sdks.ByteBrew;
+        return fake.CustomEvents.Where(e => e.Name == name).Select(e => e.Parameters ?? new Dictionary<string, string>()).ToList();
+    }
+
     /// <summary>Restarts the app on the same data folder, with the tables and scenes loaded again.</summary>
     protected void RestartApp()
     {

@@ -29,10 +29,12 @@ public sealed class SkinRegistryTests : GameStateFixture
         SaveHelper.Load();
         var skin = SkinManager.Instance.GetCharacterSkinItemByFilter(s => !s.IsOwned)[0];
         Assert.False(skin.TryToEquip());
-        string? unlock = null;
-        GameStateSeams.SendUnlockItems = (stage, text) => unlock = stage + ":" + text;
+        // The design event of the same name reaches the service too; the catalogue's own event carries the stage.
+        int before = CustomEvents("UnlockItems").Count(e => e.ContainsKey("StageLevel"));
         Assert.True(skin.TryToOwn());
-        Assert.Equal("1:" + skin.Id + "_" + skin.Name, unlock);
+        var unlocks = CustomEvents("UnlockItems").Where(e => e.ContainsKey("StageLevel")).ToList();
+        Assert.Equal(before + 1, unlocks.Count);
+        Assert.Equal(("1", skin.Id + "_" + skin.Name), (unlocks[^1]["StageLevel"], unlocks[^1]["ItemID"]));
         Assert.False(skin.TryToOwn());
         Assert.True(skin.TryToEquip());
         Assert.False(skin.TryToEquip());

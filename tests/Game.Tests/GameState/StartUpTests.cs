@@ -16,17 +16,19 @@ public sealed class StartUpTests : GameStateFixture
     {
         var steps = new List<string>();
         SaveHelper.LoadStep += steps.Add;
-        (int Stage, string Board, int U0, int Coins, int Gems)? appstart = null;
-        GameStateSeams.SendAppstart = (stage, board, u0, u1, u2, coins, gems) => appstart = (stage, board, u0, coins, gems);
 
         Assert.Equal("Stage_001", Boot());
 
         string[] order = ["User", "ShopUser", "GarageModel", "GameUser", "ConsumableSkill", "OnboardingUser", "ShopItemDataV2",
             "SpecialCurrencyUser", "ChristmasEventUser", "ChristmasEventRewardDataInst", "TryConvertSaveData"];
         Assert.Equal(order, steps.Take(order.Length));
-        Assert.NotNull(appstart);
+        var appstart = Assert.Single(CustomEvents("Appstart"));
         var board = SkinManager.Instance.EquippedBoardSkinGroup!;
-        Assert.Equal((1, board.SkinItemId + "_" + board.Name, 0, 0, 0), appstart.Value);
+        Assert.Equal("1", appstart["stagemaxlv"]);
+        Assert.Equal(board.SkinItemId + "_" + board.Name, appstart["EqBoardID"]);
+        Assert.Equal(("0", "0", "0"), (appstart["EqBoardStat1"], appstart["EqBoardStat2"], appstart["EqBoardStat3"]));
+        Assert.Equal(("0", "0"), (appstart["CurrentReserveCoins"], appstart["CurrentReserveGems"]));
+        Assert.True(appstart.ContainsKey("cohort") && appstart.ContainsKey("cohort_play") && appstart.ContainsKey("totalplaytime"));
         Assert.Equal(SceneLoadType.ApplicationStart, SceneLoadHelper.LastSceneLoadType);
         Assert.True(GameUser.IsFirstOpen);
         Assert.Equal(1, GameUser.SaveVersion);

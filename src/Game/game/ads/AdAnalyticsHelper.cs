@@ -1,3 +1,4 @@
+using Kestrilon.Core.AnalyticsV2;
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
@@ -71,6 +72,6 @@ public static class AdAnalyticsHelper
     public static void Send(int stage, string placementName, int adType)
     {
         int count = AdCounter.AddAndGetCount(placementName);
-        GameStateSeams.SendAD?.Invoke(stage, placementName, adType, count);
+        AnalyticsHelper.SendAD(stage, placementName, (AnalyticsHelper.AdType)adType, count);
     }
 }

@@ -1,3 +1,4 @@
+using Kestrilon.Core.Ads;
 using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Setting;
@@ -38,8 +39,8 @@ public sealed class DevSetting
                     FrameHelper.Init(true, 20);
                     FrameHelper.Visible = true;
                 }
-                GameStateSeams.SetInterstitialSkipCheat?.Invoke(setting._isSkipAdsIS);
-                GameStateSeams.SetRewardedSkipCheat?.Invoke(setting._isSkipAdsRV);
+                AdsHelper.Interstitial.IsOnSkippedCheat = setting._isSkipAdsIS;
+                AdsHelper.RewardedVideo.IsOnSkippedCheat = setting._isSkipAdsRV;
             }
         }
         _isInitialized = true;

@@ -1,3 +1,4 @@
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
@@ -17,7 +18,7 @@ public sealed class InitialScene : Behaviour
 
         var board = SkinManager.Instance.EquippedBoardSkinGroup;
         var boardId = board is null ? string.Empty : string.Format("{0}_{1}", board.SkinItemId, board.Name);
-        GameStateSeams.SendAppstart?.Invoke(
+        AnalyticsHelper.SendAppstart(
             User.Stage,
             boardId,
             board?.GetCurrentUpgradeCount(0) ?? 0,

@@ -1,3 +1,4 @@
+using Kestrilon.Core.AnalyticsV2;
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.UI;
@@ -188,7 +189,7 @@ public sealed class BoardSkinGroup
         IsOwned = true;
         _logPrinter.Log("TryToOwn", string.Format("보드 스킨 그룹 획득 Id: {0}", Id));
         Save();
-        GameStateSeams.SendUnlockItems?.Invoke(User.Stage, string.Format("{0}_{1}", SkinItemId, Name));
+        AnalyticsHelper.SendUnlockItems(User.Stage, string.Format("{0}_{1}", SkinItemId, Name));
         return true;
     }
 
@@ -242,7 +243,7 @@ public sealed class BoardSkinGroup
             _abilityUpgradeCounts[i] = 0;
         }
         Save();
-        GameStateSeams.SendUnlockItems?.Invoke(User.Stage, string.Format("{0}_{1}", SkinItemId, Name));
+        AnalyticsHelper.SendUnlockItems(User.Stage, string.Format("{0}_{1}", SkinItemId, Name));
         return true;
     }
 

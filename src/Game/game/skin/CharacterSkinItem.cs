@@ -1,3 +1,4 @@
+using Kestrilon.Core.AnalyticsV2;
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.UI;
@@ -104,7 +105,7 @@ public sealed class CharacterSkinItem
         IsOwned = true;
         _logPrinter.Log("TryToOwn", string.Format("캐릭터 스킨 아이템 획득 Id: {0}", Id));
         Save();
-        GameStateSeams.SendUnlockItems?.Invoke(User.Stage, string.Format("{0}_{1}", Id, Name));
+        AnalyticsHelper.SendUnlockItems(User.Stage, string.Format("{0}_{1}", Id, Name));
         return true;
     }
 
