@@ -1,0 +1,166 @@
+using Kestrilon.Core;
+using CoreApp = Kestrilon.Core.App;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.App;
+using Kestrilon.Services;
+using Kestrilon.Services.Firebase;
+using Kestrilon.Statics;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.AppShell;
+
+/// <summary>The real boot scene, frame by frame, from consent to the scene at build index 1.</summary>
+public class StartupSequenceTests : AppShellFixture
+{
+    private const int ConsentFrame = 10;
+
+    /// <summary>An analytics SDK whose dependency check the test answers between frames.</summary>
+    private sealed class GatedFirebase : IFirebaseAnalytics
+    {
+        public readonly TaskCompletionSource<DependencyStatus> Check = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public readonly Dictionary<string, string> Properties = new();
+        public bool Asked;
+
+        public Task<DependencyStatus> CheckAndFixDependenciesAsync()
+        {
+            Asked = true;
+            return Check.Task;
+        }
+
+        public void LogEvent(string name, params Parameter[] parameters)
+        {
+        }
+
+        public void SetUserProperty(string name, string value) => Properties[name] = value;
+    }
+
+    private (GatedFirebase Firebase, Dictionary<string, int> Seen) Boot(Action<int>? perFrame = null)
+    {
+        Sdks.InstallDesktop();
+        var firebase = new GatedFirebase();
+        Sdks.Firebase = firebase;
+        Action? consentDone = null;
+        NeighbourServices.RunConsentFlow = done => consentDone = done;
+        NeighbourServices.IsAppOpenAdAvailable = static () => true;
+        NeighbourServices.IsInterstitialReady = static () => true;
+        var seen = new Dictionary<string, int>();
+        AppScenes.Register();
+        Host.LoadFirstScene(AppScenes.BootSceneIndex);
+        Assert.True(User.IsInitialize);
+        Assert.True(CoreApp.IsWaitingUMPProc);
+
+        for (int frame = 1; frame <= 80; frame++)
+        {
+            Host.Step();
+            Record(seen, "profile", User.IsInitialize);
+            Record(seen, "tables", DataBase.Initialized);
+            Record(seen, "initialized", CoreApp.IsInitialized);
+            Record(seen, "index1", SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex);
+            Record(seen, "loaderDone", Loader.IsDone);
+            perFrame?.Invoke(frame);
+            if (frame == ConsentFrame)
+            {
+                consentDone!();
+            }
+            if (firebase.Asked && !firebase.Check.Task.IsCompleted)
+            {
+                firebase.Check.SetResult(DependencyStatus.Available);
+                Assert.True(SpinWait.SpinUntil(() => CoreApp.Singleton?.IsWaitingFirebase == false, 5000));
+            }
+        }
+        return (firebase, seen);
+    }
+
+    private static void Record(Dictionary<string, int> seen, string what, bool now)
+    {
+        if (now && !seen.ContainsKey(what))
+        {
+            seen[what] = Time.FrameCount;
+        }
+    }
+
+    private void AssertSequence(Dictionary<string, int> seen)
+    {
+        const int c = ConsentFrame;
+        Assert.Equal(1, FrameOf("[Kestrilon.App.Start] Begin"));
+        Assert.Equal(c + 1, FrameOf("[Kestrilon.App.AdjustVersionHelper.InitAdjust] BEGIN") - 1);
+        Assert.Equal(c + 3, FrameOf("[Kestrilon.App.Start] Proc Facebook. Begin"));
+        Assert.Equal(c + 4, FrameOf("[Kestrilon.App.Start] Proc Statics. Begin"));
+        Assert.Equal(c + 4, FrameOf("[Kestrilon.App.Start] Proc Statics. End"));
+        Assert.Equal(c + 4, seen["tables"]);
+        Assert.Equal(c + 4, FrameOf("[Kestrilon.App.Start] Proc AudioManager. End"));
+        Assert.Equal(c + 5, FrameOf("Proc Update RemoteConfig. with GA. Not USE"));
+        Assert.Equal(c + 6, FrameOf("[Kestrilon.App.Start] Proc Analytics v2. Begin"));
+        Assert.Equal(c + 7, FrameOf("[Kestrilon.App.Start] Proc AdManager. End"));
+        Assert.Equal(c + 12, FrameOf("Proc Advertiser Tracking. Facebook. enabled: True. Begin"));
+        Assert.Equal(c + 13, FrameOf("Proc Update RemoteConfig. With ByteBrew. Begin"));
+        Assert.Equal(c + 14, FrameOf("Call ByteBrewABTestHelper.UpdateRemoveConfig"));
+        Assert.Equal(c + 15, FrameOf("Callback ByteBrewABTestHelper.UpdateRemoveConfig. isChanged: True"));
+        Assert.Equal(c + 15, FrameOf("[Kestrilon.App.Start] Proc Update RemoteConfig. With ByteBrew. End"));
+        Assert.Equal(c + 15, FrameOf("[Kestrilon.App.Start] Proc MobileNotification. End"));
+        Assert.Equal(c + 15, FrameOf("[Kestrilon.App.Start] Proc AppOpenAd. End"));
+        Assert.Equal(c + 16, FrameOf("[Kestrilon.App.InitFirebase] BEGIN"));
+        Assert.Equal(c + 17, FrameOf("[Kestrilon.App.InitFirebase] END"));
+        Assert.Equal(c + 18, seen["initialized"]);
+        Assert.Equal(c + 19, FrameOf("[Kestrilon.App.Start] End"));
+
+        // The loader: logo one frame then 1 s, a fade of about 1 s, then the scene change once start-up is done.
+        Assert.Equal(1, FrameOf("[Kestrilon.Loader.CO_Loading] Begin"));
+        Assert.Equal(2, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. UI Directing"));
+        Assert.Equal(18, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. UI Alpha Directing"));
+        Assert.Equal(35, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. Bar Show"));
+        Assert.Equal(35, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. APP_OPEN_ADS"));
+        Assert.Equal(35, seen["index1"]);
+        Assert.True(seen["loaderDone"] > seen["index1"]);
+        Assert.Equal(seen["loaderDone"], FrameOf("[Kestrilon.Loader.Start] isDone TRUE"));
+        Assert.DoesNotContain(Lines, l => l.Message.Contains("Timeout", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFreshStartRunsEveryStepOnItsFrameAndLoadsTheNextScene()
+    {
+        File.WriteAllText(Data.File(DesktopByteBrewOverrides), "{\"IS_INTERVAL\": \"77\"}");
+        int changed = 0;
+        CoreApp.OnChangedRemoteConfig += () => changed++;
+
+        var (firebase, seen) = Boot();
+
+        AssertSequence(seen);
+        Assert.Equal(0, seen["profile"] - 1);
+        Assert.Equal("77", "IS_INTERVAL".RemoteConfigAsString());
+        Assert.Equal(1, changed);
+        Assert.Equal("1.0.0", firebase.Properties["version"]);
+        Assert.True(CoreApp.IsInitedFirebase);
+        Assert.Equal("InitialScene", SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain(World.Current!.Objects, o => o.Name == "Loader");
+        Assert.Contains(World.Current!.Objects, o => o.Name == "App");
+        Assert.Equal(1, User.Stage);
+    }
+
+    [Fact]
+    public void ARestartOnThePreviousDataFolderKeepsEveryValue()
+    {
+        Boot();
+        User.Coin = 4321;
+        User.Stage = 7;
+        User.Save();
+        var installed = Kestrilon.Core.AnalyticsV2.DeviceInstallationInfo.InstallationDate;
+        File.WriteAllText(Data.File(DesktopByteBrewOverrides), "{\"IS_INTERVAL\": \"88\"}");
+
+        Restart();
+        Lines.Clear();
+        bool adAsked = false;
+        var (_, seen) = Boot(_ => NeighbourServices.ShowAppOpenAdIfAvailable = () => adAsked = true);
+
+        AssertSequence(seen);
+        Assert.Equal(4321, User.Coin);
+        Assert.Equal(7, User.Stage);
+        Assert.Equal(installed, Kestrilon.Core.AnalyticsV2.DeviceInstallationInfo.InstallationDate);
+        Assert.Equal("88", "IS_INTERVAL".RemoteConfigAsString());
+        // A returning user past the first stage is offered the app-open ad.
+        Assert.True(adAsked);
+        Assert.True(Logged("[Kestrilon.Loader.ShowAppOpenAdIfAvailable] Try show."));
+    }
+
+    private const string DesktopByteBrewOverrides = Kestrilon.Services.ByteBrew.DesktopByteBrew.OverridesFile;
+}
