@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using Kestrilon.BuildTools;
 using Kestrilon.Core.ABTestHelper;
+using Kestrilon.Core.Ads;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core.Audio;
 using Kestrilon.Engine.Core;
@@ -233,7 +234,7 @@ public sealed class App : Behaviour
         IsWaitingUMPProc = true;
         try
         {
-            NeighbourServices.RunConsentFlow(static () => IsWaitingUMPProc = false);
+            UMPHelper.RunUMPProc(static () => IsWaitingUMPProc = false);
         }
         catch (Exception ex)
         {
@@ -295,10 +296,10 @@ public sealed class App : Behaviour
                 {
                     Sdks.Social.ActivateApp();
                 }
-                if (NeighbourServices.EnablePauseAd() && (DateTime.Now - _pausedTime).TotalSeconds > 90.0)
+                if (AdManager.EnablePauseAd && (DateTime.Now - _pausedTime).TotalSeconds > 90.0)
                 {
-                    NeighbourServices.ReportInterstitialPrompt("paused");
-                    NeighbourServices.ShowInterstitialByCondition("paused");
+                    AnalyticsSender.AdsInterstitialEvent.Prompt("paused");
+                    AdManager.ShowInterstitialByCondition(null, "paused");
                 }
             }
         }
@@ -496,7 +497,7 @@ public sealed class App : Behaviour
     private static void InitAnalytics()
     {
         _log.Log("Start", "Proc Analytics v2. Begin");
-        NeighbourServices.InitAnalytics();
+        AnalyticsSender.Init();
         _log.Log("Start", "Proc Analytics v2. End");
     }
 
@@ -504,7 +505,7 @@ public sealed class App : Behaviour
     {
         _log.Log("Start", "Proc AdManager. Begin");
         bool done = false;
-        NeighbourServices.InitAdManager(() => done = true);
+        AdManager.Init(() => done = true);
         while (!done)
         {
             yield return null;
@@ -572,7 +573,7 @@ public sealed class App : Behaviour
     private static void LoadAppOpenAd()
     {
         _log.Log("Start", "Proc AppOpenAd. Begin");
-        NeighbourServices.LoadAppOpenAd();
+        AppOpenAdManager.Instance.LoadAd();
         _log.Log("Start", "Proc AppOpenAd. End");
     }
 
@@ -595,6 +596,7 @@ public sealed class App : Behaviour
                 if (status == DependencyStatus.Available)
                 {
                     IsInitedFirebase = true;
+                    FirebaseHelper.IsInitedFirebase = true;
                 }
                 else
                 {
@@ -679,7 +681,7 @@ public sealed class App : Behaviour
     {
         if (!IsValidVersion(AppFootTail))
         {
-            NeighbourServices.SendCustomEvent("invalid_ver", "version", AppFootTail);
+            AnalyticsSender.CustomEvent.Send("invalid_ver", new List<CustomEventStringParam> { new("version", AppFootTail) }, null, null);
             Application.Quit();
         }
     }

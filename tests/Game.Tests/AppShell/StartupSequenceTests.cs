@@ -12,8 +12,6 @@ namespace Kestrilon.Rollmoor.Tests.AppShell;
 /// <summary>The real boot scene, frame by frame, from consent to the scene at build index 1.</summary>
 public class StartupSequenceTests : AppShellFixture
 {
-    private const int ConsentFrame = 10;
-
     /// <summary>An analytics SDK whose dependency check the test answers between frames.</summary>
     private sealed class GatedFirebase : IFirebaseAnalytics
     {
@@ -34,34 +32,26 @@ public class StartupSequenceTests : AppShellFixture
         public void SetUserProperty(string name, string value) => Properties[name] = value;
     }
 
-    private (GatedFirebase Firebase, Dictionary<string, int> Seen) Boot(Action<int>? perFrame = null)
+    private (GatedFirebase Firebase, Dictionary<string, int> Seen) Boot()
     {
         Sdks.InstallDesktop();
         var firebase = new GatedFirebase();
         Sdks.Firebase = firebase;
-        Action? consentDone = null;
-        NeighbourServices.RunConsentFlow = done => consentDone = done;
-        NeighbourServices.IsAppOpenAdAvailable = static () => true;
-        NeighbourServices.IsInterstitialReady = static () => true;
         var seen = new Dictionary<string, int>();
         AppScenes.Register();
         Host.LoadFirstScene(AppScenes.BootSceneIndex);
         Assert.True(User.IsInitialize);
         Assert.True(CoreApp.IsWaitingUMPProc);
 
-        for (int frame = 1; frame <= 80; frame++)
+        for (int frame = 1; frame <= 160; frame++)
         {
             Host.Step();
+            Record(seen, "consent", !CoreApp.IsWaitingUMPProc);
             Record(seen, "profile", User.IsInitialize);
             Record(seen, "tables", DataBase.Initialized);
             Record(seen, "initialized", CoreApp.IsInitialized);
             Record(seen, "index1", SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex);
             Record(seen, "loaderDone", Loader.IsDone);
-            perFrame?.Invoke(frame);
-            if (frame == ConsentFrame)
-            {
-                consentDone!();
-            }
             if (firebase.Asked && !firebase.Check.Task.IsCompleted)
             {
                 firebase.Check.SetResult(DependencyStatus.Available);
@@ -81,7 +71,9 @@ public class StartupSequenceTests : AppShellFixture
 
     private void AssertSequence(Dictionary<string, int> seen)
     {
-        const int c = ConsentFrame;
+        // The consent stand-in answers on a later frame; the gate passes in that frame.
+        int c = seen["consent"] - 1;
+        Assert.True(c > 1);
         Assert.Equal(1, FrameOf("[Kestrilon.App.Start] Begin"));
         Assert.Equal(c + 1, FrameOf("[Kestrilon.App.AdjustVersionHelper.InitAdjust] BEGIN") - 1);
         Assert.Equal(c + 3, FrameOf("[Kestrilon.App.Start] Proc Facebook. Begin"));
@@ -149,8 +141,7 @@ public class StartupSequenceTests : AppShellFixture
 
         Restart();
         Lines.Clear();
-        bool adAsked = false;
-        var (_, seen) = Boot(_ => NeighbourServices.ShowAppOpenAdIfAvailable = () => adAsked = true);
+        var (_, seen) = Boot();
 
         AssertSequence(seen);
         Assert.Equal(4321, User.Coin);
@@ -158,7 +149,6 @@ public class StartupSequenceTests : AppShellFixture
         Assert.Equal(installed, Kestrilon.Core.AnalyticsV2.DeviceInstallationInfo.InstallationDate);
         Assert.Equal("88", "IS_INTERVAL".RemoteConfigAsString());
         // A returning user past the first stage is offered the app-open ad.
-        Assert.True(adAsked);
         Assert.True(Logged("[Kestrilon.Loader.ShowAppOpenAdIfAvailable] Try show."));
     }
 

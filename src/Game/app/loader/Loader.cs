@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kestrilon.BuildTools;
+using Kestrilon.Core.Ads;
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
@@ -100,7 +102,7 @@ public sealed class Loader : Behaviour
     {
         if (GameInput.PointerCount > 2 && BuildSetting.IS_DEV)
         {
-            NeighbourServices.CreateAdTestPanel();
+            AdTestUI.Create();
         }
     }
 
@@ -115,7 +117,7 @@ public sealed class Loader : Behaviour
             var last = dot < 0 ? version : version[(dot + 1)..];
             if (!int.TryParse(last, NumberStyles.Integer, CultureInfo.InvariantCulture, out int patch) || patch != 0)
             {
-                NeighbourServices.SendCustomEvent("last_promo_fail", "version", version);
+                AnalyticsSender.CustomEvent.Send("last_promo_fail", new List<CustomEventStringParam> { new("version", version) }, null, null);
             }
         }
         _log.Log(fn, "End. version report");
@@ -308,14 +310,14 @@ public sealed class Loader : Behaviour
         _adTimer = AdWaitSeconds;
         _log.Log(fn, "Proc. APP_OPEN_ADS");
 
-        while (!NeighbourServices.IsAppOpenAdAvailable() && _gaugeTimer > 0f && _adTimer > 0f)
+        while (!AppOpenAdManager.Instance.IsAdAvailable && _gaugeTimer > 0f && _adTimer > 0f)
         {
             TickAdWait();
             yield return null;
         }
 
         _log.Log(fn, "Proc. AD_MONETIZATION");
-        while (!NeighbourServices.IsInterstitialReady() && _gaugeTimer > 0f && _adTimer > 0f)
+        while (!AdManager.IsInterstitialReady() && _gaugeTimer > 0f && _adTimer > 0f)
         {
             TickAdWait();
             yield return null;
@@ -381,7 +383,7 @@ public sealed class Loader : Behaviour
             return;
         }
         _log.Log(fn, "Try show.");
-        NeighbourServices.ShowAppOpenAdIfAvailable();
+        AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 
     internal static void ResetForTests()

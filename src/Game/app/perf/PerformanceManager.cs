@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 
 namespace KnPerformance;
@@ -196,7 +197,7 @@ public sealed class PerformanceManager
     {
         int counter = _sendCounter;
         _sendCounter++;
-        NeighbourServices.SendPerformanceRecord(counter * (int)duration, min, max, average);
+        KnAnalyticHelper.Log((int)(counter * duration), min, max, average);
     }
 
     internal static void ResetForTests() => _instance = null;

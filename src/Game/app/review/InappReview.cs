@@ -1,3 +1,4 @@
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Services.Review;
@@ -9,7 +10,7 @@ public static class InappReview
 {
     public static void Show()
     {
-        NeighbourServices.SendCustomEvent("prompt_ratings", null, null);
+        AnalyticsSender.CustomEvent.Send("prompt_ratings", null, null, null);
         Log.Info("Review - Request");
         var flow = Sdks.Review;
         flow.RequestReviewFlow((info, error) =>
