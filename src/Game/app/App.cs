@@ -513,7 +513,7 @@ public sealed class App : Behaviour
         _log.Log("Start", "Proc AdManager. End");
     }
 
-    private static IEnumerator Co_UpdateRemoteConfigWithByteBrew()
+    internal static IEnumerator Co_UpdateRemoteConfigWithByteBrew()
     {
         FirebasePerformance.StartTrace(TraceRemoteConfig);
         _log.Log("Start", "Proc Update RemoteConfig. With ByteBrew. Begin");

@@ -69,6 +69,9 @@ public abstract class AppShellFixture : IDisposable
         BuildSetting.SetForTests(JsonSerializer.Deserialize<BuildSetting>(json, Resources.SettingsJson)!);
     }
 
+    /// <summary>A bare application object to host routines (its start-up waits at the consent gate of the fakes).</summary>
+    protected static CoreApp RoutineHostApp() => new GameObject("App").AddComponent<CoreApp>();
+
     /// <summary>Ends this process and starts a new one on the same data folder, as a restart of the app does.</summary>
     protected void Restart()
     {
