@@ -32,9 +32,9 @@ public class StartupSequenceTests : AppShellFixture
         public void SetUserProperty(string name, string value) => Properties[name] = value;
     }
 
-    private (GatedFirebase Firebase, Dictionary<string, int> Seen) Boot()
+    private (GatedFirebase Firebase, Dictionary<string, int> Seen) Boot(DesktopServiceSettings? services = null, int frames = 160)
     {
-        Sdks.InstallDesktop();
+        Sdks.InstallDesktop(services);
         var firebase = new GatedFirebase();
         Sdks.Firebase = firebase;
         var seen = new Dictionary<string, int>();
@@ -43,7 +43,7 @@ public class StartupSequenceTests : AppShellFixture
         Assert.True(User.IsInitialize);
         Assert.True(CoreApp.IsWaitingUMPProc);
 
-        for (int frame = 1; frame <= 160; frame++)
+        for (int frame = 1; frame <= frames; frame++)
         {
             Host.Step();
             Record(seen, "consent", !CoreApp.IsWaitingUMPProc);
@@ -52,6 +52,10 @@ public class StartupSequenceTests : AppShellFixture
             Record(seen, "initialized", CoreApp.IsInitialized);
             Record(seen, "index1", SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex);
             Record(seen, "loaderDone", Loader.IsDone);
+            if (SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex && !seen.ContainsKey("gaugeAtChange"))
+            {
+                seen["gaugeAtChange"] = (int)(GaugeFraction() * 100f);
+            }
             if (firebase.Asked && !firebase.Check.Task.IsCompleted)
             {
                 firebase.Check.SetResult(DependencyStatus.Available);
@@ -103,6 +107,8 @@ public class StartupSequenceTests : AppShellFixture
         Assert.Equal(35, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. Bar Show"));
         Assert.Equal(35, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. APP_OPEN_ADS"));
         Assert.Equal(35, seen["index1"]);
+        // Start-up ended before the fade did: the gauge has moved by one frame's worth (of 5 s) at the scene change.
+        Assert.Equal(1, seen["gaugeAtChange"]);
         Assert.True(seen["loaderDone"] > seen["index1"]);
         Assert.Equal(seen["loaderDone"], FrameOf("[Kestrilon.Loader.Start] isDone TRUE"));
         Assert.DoesNotContain(Lines, l => l.Message.Contains("Timeout", StringComparison.Ordinal));
@@ -150,6 +156,28 @@ public class StartupSequenceTests : AppShellFixture
         Assert.Equal("88", "IS_INTERVAL".RemoteConfigAsString());
         // A returning user past the first stage is offered the app-open ad.
         Assert.True(Logged("[Kestrilon.Loader.ShowAppOpenAdIfAvailable] Try show."));
+    }
+
+    private static float GaugeFraction()
+    {
+        var list = new List<Loader>();
+        World.Current!.FindComponents(list);
+        return list.Count == 0 ? 1f : list[0].GaugeFraction;
+    }
+
+    [Fact]
+    public void AStartUpOfEightSecondsFillsTheGaugeBeforeTheSceneChangeAndSkipsTheAdWaits()
+    {
+        var services = new DesktopServiceSettings();
+        services.Consent.Latency = 8.0;
+        var (_, seen) = Boot(services, 260);
+
+        Assert.Equal(100, seen["gaugeAtChange"]);
+        int change = FrameOf("[Kestrilon.Loader.CO_Loading] Proc. APP_OPEN_ADS");
+        Assert.Equal(seen["index1"], change);
+        Assert.Equal(change, FrameOf("[Kestrilon.Loader.CO_Loading] Proc. finish timer"));
+        Assert.Equal(change + 1, FrameOf("[Kestrilon.Loader.CO_Loading] End."));
+        Assert.Equal(change + 1, seen["loaderDone"]);
     }
 
     private const string DesktopByteBrewOverrides = Kestrilon.Services.ByteBrew.DesktopByteBrew.OverridesFile;
