@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
+using Kestrilon.Engine.Rendering;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -74,7 +75,9 @@ public sealed class RaylibHost : IDisposable
             sw.Restart();
             FeedInput();
             InputScript?.Invoke(frames, World.Input);
-            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), _renderer);
+            // A quality level may draw only every n-th frame; the window keeps showing the last drawn one.
+            bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || (maxFrames > 0 && frames == maxFrames - 1);
+            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), draw ? _renderer : null);
             _audio.Update(World);
             Present();
             total += sw.Elapsed.TotalMilliseconds;

@@ -24,6 +24,7 @@ public static class SceneCatalog
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
+            Stages.StageGalleryScenes.Register();
         }
     }
 }

@@ -1,0 +1,745 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.Physics;
+
+/// <summary>
+/// The physics of one world: its colliders in creation order, bodies, joints and trigger pairs. Each fixed step, after
+/// FixedUpdate, it reads the poses, applies kinematic moves, integrates dynamic bodies, solves joints and then sends
+/// trigger enter, stay and exit calls. Queries allocate nothing; their results go into caller buffers or a struct hit.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSimulation
+{
+    private readonly List<Collider> _colliders = new(256);
+    private readonly List<Rigidbody> _bodies = new(64);
+    private readonly Dictionary<long, TriggerPair> _pairs = new(256);
+    private readonly List<TriggerEvent> _events = new(64);
+    private readonly List<long> _removeKeys = new(64);
+    private readonly List<Collider> _scratchColliders = new(16);
+    private readonly List<ITriggerReceiver> _receivers = new(8);
+    private int _stamp;
+
+    private struct TriggerPair
+    {
+        public Collider A;
+        public Collider B;
+        public int Stamp;
+    }
+
+    private enum TriggerKind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private readonly record struct TriggerEvent(TriggerKind Kind, Collider A, Collider B);
+
+    private PhysicsWorld(World world)
+    {
+        world.AddSimulation(this);
+    }
+
+    /// <summary>The physics of a world, made and hooked into its fixed step on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.GetModule(static w => new PhysicsWorld(w));
+
+    /// <summary>The acceleration dynamic bodies fall with.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>The distance joints to solve each step.</summary>
+    internal List<DistanceJoint> Joints { get; } = new(16);
+
+    /// <summary>The registered colliders in creation order.</summary>
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The number of trigger pairs that overlap now.</summary>
+    public int TriggerPairCount => _pairs.Count;
+
+    // ---- registration ----
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Registered)
+        {
+            return;
+        }
+        c.Registered = true;
+        int lo = 0, hi = _colliders.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_colliders[mid].Order < c.Order)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        _colliders.Insert(lo, c);
+        c.Sync();
+        c.PreviousCentre = c.WorldCentre;
+        var body = c.GetComponentInParent<Rigidbody>();
+        if (body is not null && body.Registered)
+        {
+            Attach(c, body);
+        }
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+        c.Registered = false;
+        _colliders.Remove(c);
+        c.Body?.Colliders.Remove(c);
+        c.Body = null;
+        // A collider that leaves (disabled, deactivated, destroyed) drops its pairs without exit calls.
+        _removeKeys.Clear();
+        foreach (var kv in _pairs)
+        {
+            if (kv.Value.A == c || kv.Value.B == c)
+            {
+                _removeKeys.Add(kv.Key);
+            }
+        }
+        foreach (var k in _removeKeys)
+        {
+            _pairs.Remove(k);
+        }
+    }
+
+    internal void AddBody(Rigidbody b)
+    {
+        if (b.Registered)
+        {
+            return;
+        }
+        b.Registered = true;
+        _bodies.Add(b);
+        b.GameObject.GetComponentsInChildren(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c.Registered && c.GetComponentInParent<Rigidbody>() == b)
+            {
+                c.Body?.Colliders.Remove(c);
+                Attach(c, b);
+            }
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (!b.Registered)
+        {
+            return;
+        }
+        b.Registered = false;
+        _bodies.Remove(b);
+        foreach (var c in b.Colliders)
+        {
+            c.Body = null;
+        }
+        b.Colliders.Clear();
+    }
+
+    private static void Attach(Collider c, Rigidbody b)
+    {
+        c.Body = b;
+        if (!b.Colliders.Contains(c))
+        {
+            b.Colliders.Add(c);
+        }
+    }
+
+    /// <summary>Reads every collider's pose now (for code that moved objects and queries before the next step).</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Sync();
+        }
+    }
+
+    // ---- queries ----
+
+    /// <summary>The nearest non-trigger collider on the mask hit by a ray.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        var d = direction / len;
+        var inv = Geometry.SafeInverse(d);
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
+            {
+                continue;
+            }
+            c.EnsureSynced();
+            if (!Geometry.RayTouchesAabb(origin, inv, c.BoundsMin, c.BoundsMax, best))
+            {
+                continue;
+            }
+            if (c.Raycast(origin, d, best, out var h) && (!found || h.Distance < best))
+            {
+                best = h.Distance;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>The nearest non-trigger collider on the mask met by a sphere swept from origin; see <see cref="Physics.SphereCast(Vector3, float, Vector3, out RaycastHit, float, int)"/>.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance >= 0f) || !(radius >= 0f))
+        {
+            return false;
+        }
+        var d = direction / len;
+        var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(radius);
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
+            {
+                continue;
+            }
+            c.EnsureSynced();
+            if (!Geometry.RayTouchesAabb(origin, inv, c.BoundsMin - pad, c.BoundsMax + pad, best))
+            {
+                continue;
+            }
+            if (c.SphereCast(origin, d, radius, best, out var h) && (!found || h.Distance < best))
+            {
+                best = h.Distance;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Every non-trigger collider on the mask met by a ray or swept sphere (radius 0 for a ray), nearest first, into results.</summary>
+    public int CastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f || results.Length == 0 || !(maxDistance >= 0f))
+        {
+            return 0;
+        }
+        var d = direction / len;
+        var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(radius);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
+            {
+                continue;
+            }
+            c.EnsureSynced();
+            if (!Geometry.RayTouchesAabb(origin, inv, c.BoundsMin - pad, c.BoundsMax + pad, maxDistance))
+            {
+                continue;
+            }
+            RaycastHit h;
+            bool ok = radius > 0f ? c.SphereCast(origin, d, radius, maxDistance, out h) : c.Raycast(origin, d, maxDistance, out h);
+            if (!ok)
+            {
+                continue;
+            }
+            // Insertion keeps the buffer sorted by distance; equal distances keep creation order.
+            int pos = count;
+            while (pos > 0 && results[pos - 1].Distance > h.Distance)
+            {
+                pos--;
+            }
+            if (pos >= results.Length)
+            {
+                continue;
+            }
+            int last = Math.Min(count, results.Length - 1);
+            for (int k = last; k > pos; k--)
+            {
+                results[k] = results[k - 1];
+            }
+            results[pos] = h;
+            if (count < results.Length)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Colliders on the mask that overlap a sphere, in creation order, into results; returns how many were written.</summary>
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers)
+    {
+        var mn = center - new Vector3(radius);
+        var mx = center + new Vector3(radius);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if ((c.IsTrigger && !includeTriggers) || (layerMask & (1 << c.Layer)) == 0)
+            {
+                continue;
+            }
+            c.EnsureSynced();
+            if (c.BoundsOverlap(mn, mx) && c.OverlapsSphere(center, radius))
+            {
+                results[count++] = c;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Colliders on the mask that overlap an oriented box, in creation order, into results; returns how many were written.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask, bool includeTriggers)
+    {
+        var half = Vector3.Abs(halfExtents);
+        Geometry.BoxBounds(center, rotation, half, out var mn, out var mx);
+        int count = 0;
+        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        {
+            var c = _colliders[i];
+            if ((c.IsTrigger && !includeTriggers) || (layerMask & (1 << c.Layer)) == 0)
+            {
+                continue;
+            }
+            c.EnsureSynced();
+            if (c.BoundsOverlap(mn, mx) && c.OverlapsBox(center, rotation, half))
+            {
+                results[count++] = c;
+            }
+        }
+        return count;
+    }
+
+    // ---- the step ----
+
+    /// <summary>One step: poses, kinematic moves, dynamic bodies, joints, then trigger calls.</summary>
+    public void Simulate(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Sync();
+            c.PreviousCentre = c.WorldCentre;
+        }
+        MeasureNewJoints();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            ApplyMoves(b, dt);
+            if (!b.IsKinematic)
+            {
+                Integrate(b, dt);
+            }
+        }
+        SolveJoints();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var list = _bodies[i].Colliders;
+            for (int k = 0; k < list.Count; k++)
+            {
+                list[k].Sync();
+            }
+        }
+        FindTriggerPairs();
+        DispatchTriggerEvents();
+    }
+
+    private static void ApplyMoves(Rigidbody b, float dt)
+    {
+        var t = b.Transform;
+        if (b.HasTargetPosition)
+        {
+            b.HasTargetPosition = false;
+            var old = t.Position;
+            t.Position = b.TargetPosition;
+            if (b.IsKinematic)
+            {
+                b.Velocity = (b.TargetPosition - old) / dt;
+            }
+        }
+        if (b.HasTargetRotation)
+        {
+            b.HasTargetRotation = false;
+            t.Rotation = b.TargetRotation;
+        }
+    }
+
+    private const float Skin = 0.001f;
+
+    private void Integrate(Rigidbody b, float dt)
+    {
+        var t = b.Transform;
+        var v = b.Velocity;
+        if (b.UseGravity)
+        {
+            v += Gravity * dt;
+        }
+        v += b.PendingAcceleration * dt;
+        b.PendingAcceleration = Vector3.Zero;
+        v *= 1f / (1f + MathF.Max(b.Drag, 0f) * dt);
+        var w = b.AngularVelocity + b.PendingAngularAcceleration * dt;
+        b.PendingAngularAcceleration = Vector3.Zero;
+        w *= 1f / (1f + MathF.Max(b.AngularDrag, 0f) * dt);
+
+        Span<Vector4> probes = stackalloc Vector4[32];
+        int np = 0;
+        foreach (var c in b.Colliders)
+        {
+            if (c.IsTrigger || np > 32 - 8)
+            {
+                continue;
+            }
+            c.Sync();
+            np += c.GetProbes(probes[np..]);
+        }
+        var pos = t.Position;
+        var disp = v * dt;
+        for (int iter = 0; iter < 3 && np > 0; iter++)
+        {
+            float len = disp.Length();
+            if (len < 1e-7f)
+            {
+                break;
+            }
+            var dir = disp / len;
+            float best = len;
+            bool found = false;
+            var n = Vector3.Zero;
+            for (int p = 0; p < np; p++)
+            {
+                if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, out var h))
+                {
+                    best = h.Distance;
+                    n = h.Normal;
+                    found = true;
+                }
+            }
+            var move = dir * MathF.Max(best - Skin, 0f);
+            pos += move;
+            Offset(probes, np, move);
+            if (!found)
+            {
+                disp = Vector3.Zero;
+                break;
+            }
+            v = Respond(b, v, n);
+            var rest = disp - move;
+            disp = rest - n * Vector3.Dot(rest, n);
+        }
+        if (np == 0)
+        {
+            pos += disp;
+        }
+        // Push out of whatever the probes still sink into (a turn can swing a shape into the ground).
+        for (int p = 0; p < np; p++)
+        {
+            var centre = new Vector3(probes[p].X, probes[p].Y, probes[p].Z);
+            float r = probes[p].W;
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!IsSolidFor(c, b) || !c.BoundsOverlap(centre - new Vector3(r), centre + new Vector3(r)))
+                {
+                    continue;
+                }
+                if (c.Penetration(centre, r, out var pn, out float depth) && depth > 0f)
+                {
+                    var push = pn * depth;
+                    pos += push;
+                    centre += push;
+                    Offset(probes, np, push);
+                    float vn = Vector3.Dot(v, pn);
+                    if (vn < 0f)
+                    {
+                        v -= pn * vn;
+                    }
+                }
+            }
+        }
+        var rot = t.Rotation;
+        float wl = w.Length();
+        if (wl > 1e-9f)
+        {
+            rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / wl, wl * dt) * rot);
+        }
+        t.SetPositionAndRotation(pos, rot);
+        b.Velocity = v;
+        b.AngularVelocity = w;
+    }
+
+    private static Vector3 Respond(Rigidbody b, Vector3 v, Vector3 n)
+    {
+        float vn = Vector3.Dot(v, n);
+        if (vn >= 0f)
+        {
+            return v;
+        }
+        float dvn = -(1f + Math.Clamp(b.Bounciness, 0f, 1f)) * vn;
+        var vt = v - n * vn;
+        float vtl = vt.Length();
+        if (vtl > 1e-9f)
+        {
+            vt *= MathF.Max(0f, vtl - MathF.Max(b.Friction, 0f) * dvn) / vtl;
+        }
+        return vt + n * (vn + dvn);
+    }
+
+    private static void Offset(Span<Vector4> probes, int np, Vector3 by)
+    {
+        var o = new Vector4(by, 0f);
+        for (int p = 0; p < np; p++)
+        {
+            probes[p] += o;
+        }
+    }
+
+    private static bool IsSolidFor(Collider c, Rigidbody b) =>
+        !c.IsTrigger && c.Body != b && (c.Body is null || c.Body.IsKinematic);
+
+    private bool CastForBody(Rigidbody b, Vector3 o, float r, Vector3 d, float maxT, out RaycastHit hit)
+    {
+        hit = default;
+        var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(r);
+        float best = maxT;
+        bool found = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!IsSolidFor(c, b) || !Geometry.RayTouchesAabb(o, inv, c.BoundsMin - pad, c.BoundsMax + pad, best))
+            {
+                continue;
+            }
+            if (c.SphereCast(o, d, r, best, out var h) && h.Distance < best)
+            {
+                best = h.Distance;
+                hit = h;
+                found = true;
+            }
+        }
+        return found;
+    }
+
+    private void MeasureNewJoints()
+    {
+        for (int i = 0; i < Joints.Count; i++)
+        {
+            var j = Joints[i];
+            if (j.Distance >= 0f)
+            {
+                continue;
+            }
+            var pa = j.Transform.TransformPoint(j.Anchor);
+            var pb = j.ConnectedBody is not null ? j.ConnectedBody.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
+            j.Distance = Vector3.Distance(pa, pb);
+        }
+    }
+
+    private void SolveJoints()
+    {
+        for (int iter = 0; iter < 4; iter++)
+        {
+            for (int i = 0; i < Joints.Count; i++)
+            {
+                var j = Joints[i];
+                var a = j.GetComponent<Rigidbody>();
+                var cb = j.ConnectedBody;
+                if (a is null)
+                {
+                    continue;
+                }
+                var pa = a.Transform.TransformPoint(j.Anchor);
+                var pb = cb is not null ? cb.Transform.TransformPoint(j.ConnectedAnchor) : j.ConnectedAnchor;
+                var delta = pb - pa;
+                float len = delta.Length();
+                float wa = a.IsKinematic ? 0f : 1f / MathF.Max(a.Mass, 1e-6f);
+                float wb = cb is null || cb.IsKinematic ? 0f : 1f / MathF.Max(cb.Mass, 1e-6f);
+                if (wa + wb <= 0f || len < 1e-9f)
+                {
+                    continue;
+                }
+                var n = delta / len;
+                float err = len - j.Distance;
+                float sa = wa / (wa + wb), sb = wb / (wa + wb);
+                a.Transform.Position += n * (err * sa);
+                float rv = Vector3.Dot((cb?.Velocity ?? Vector3.Zero) - a.Velocity, n);
+                a.Velocity += n * (rv * sa);
+                if (cb is not null && wb > 0f)
+                {
+                    cb.Transform.Position -= n * (err * sb);
+                    cb.Velocity -= n * (rv * sb);
+                }
+            }
+        }
+    }
+
+    // ---- triggers ----
+
+    private static long PairKey(Collider a, Collider b)
+    {
+        int lo = Math.Min(a.Order, b.Order), hi = Math.Max(a.Order, b.Order);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private void FindTriggerPairs()
+    {
+        _stamp++;
+        _events.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var body = _bodies[bi];
+            var list = body.Colliders;
+            for (int ai = 0; ai < list.Count; ai++)
+            {
+                var a = list[ai];
+                var prev = a.PreviousCentre;
+                var cur = a.WorldCentre;
+                var back = prev - cur;
+                bool moved = back.LengthSquared() > 1e-10f;
+                var sMin = Vector3.Min(a.BoundsMin, a.BoundsMin + back);
+                var sMax = Vector3.Max(a.BoundsMax, a.BoundsMax + back);
+                for (int i = 0; i < _colliders.Count; i++)
+                {
+                    var b = _colliders[i];
+                    if (b == a || (!a.IsTrigger && !b.IsTrigger) || b.Body == body)
+                    {
+                        continue;
+                    }
+                    // A pair of two bodies' colliders is tested once, from the earlier collider.
+                    if (b.Body is not null && b.Order < a.Order)
+                    {
+                        continue;
+                    }
+                    if (!b.BoundsOverlap(sMin, sMax))
+                    {
+                        continue;
+                    }
+                    bool overlap = a.OverlapsCollider(b) || (moved && a.SweepRadius > 0f && b.OverlapsCapsule(prev, cur, a.SweepRadius));
+                    if (!overlap)
+                    {
+                        continue;
+                    }
+                    ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, PairKey(a, b), out bool exists);
+                    if (pair.Stamp == _stamp)
+                    {
+                        continue;
+                    }
+                    var trigger = b.IsTrigger ? b : a;
+                    var other = trigger == b ? a : b;
+                    pair.A = trigger;
+                    pair.B = other;
+                    pair.Stamp = _stamp;
+                    _events.Add(new TriggerEvent(exists ? TriggerKind.Stay : TriggerKind.Enter, trigger, other));
+                }
+            }
+        }
+        _removeKeys.Clear();
+        foreach (var kv in _pairs)
+        {
+            if (kv.Value.Stamp != _stamp)
+            {
+                _removeKeys.Add(kv.Key);
+                _events.Add(new TriggerEvent(TriggerKind.Exit, kv.Value.A, kv.Value.B));
+            }
+        }
+        foreach (var k in _removeKeys)
+        {
+            _pairs.Remove(k);
+        }
+    }
+
+    private void DispatchTriggerEvents()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            // A collider switched off by an earlier call of this step gets nothing more.
+            if (!e.A.Registered || !e.B.Registered)
+            {
+                continue;
+            }
+            Send(e.Kind, e.A, e.B);
+            Send(e.Kind, e.B, e.A);
+        }
+        _events.Clear();
+    }
+
+    private void Send(TriggerKind kind, Collider self, Collider other)
+    {
+        var go = self.GameObject;
+        SendTo(kind, go, other);
+        var bodyObject = self.Body?.GameObject;
+        if (bodyObject is not null && bodyObject != go)
+        {
+            SendTo(kind, bodyObject, other);
+        }
+    }
+
+    private void SendTo(TriggerKind kind, GameObject go, Collider other)
+    {
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        go.GetComponents(_receivers);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var r = _receivers[i];
+            if (r is Behaviour beh && !beh.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case TriggerKind.Enter:
+                        r.OnTriggerEnter(other);
+                        break;
+                    case TriggerKind.Stay:
+                        r.OnTriggerStay(other);
+                        break;
+                    default:
+                        r.OnTriggerExit(other);
+                        break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+        _receivers.Clear();
+    }
+}

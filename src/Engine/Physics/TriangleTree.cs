@@ -1,0 +1,389 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Rendering;
+
+namespace Kestrilon.Engine.Physics;
+
+/// <summary>
+/// A bounding-volume tree over a mesh's triangles in the mesh's own space, built once (median split on the longest
+/// axis, up to four triangles a leaf). Queries walk it with a stack on the call's own frame and allocate nothing.
+/// </summary>
+public sealed class TriangleTree : ISharedAsset
+{
+    private const int LeafSize = 4;
+    private const int MaxDepth = 64;
+    private static readonly ConditionalWeakTable<Mesh, TriangleTree> _byMesh = new();
+
+    private readonly Vector3[] _v;
+    private readonly int[] _idx;
+    private readonly int[] _order;
+    private Node[] _nodes;
+    private int _nodeCount;
+    private readonly int _meshVersion;
+
+    private struct Node
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Left;   // the right child for an inner node, the first entry of _order for a leaf
+        public int Count;  // 0 for an inner node
+    }
+
+    /// <summary>Builds a tree over indexed triangles (three indices a triangle).</summary>
+    public TriangleTree(Vector3[] vertices, int[] indices, int meshVersion = 0)
+    {
+        _v = vertices;
+        _idx = indices;
+        _meshVersion = meshVersion;
+        int n = indices.Length / 3;
+        _order = new int[n];
+        var centroids = new Vector3[n];
+        var mins = new Vector3[n];
+        var maxs = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            _order[i] = i;
+            var a = vertices[indices[i * 3]];
+            var b = vertices[indices[i * 3 + 1]];
+            var c = vertices[indices[i * 3 + 2]];
+            mins[i] = Vector3.Min(a, Vector3.Min(b, c));
+            maxs[i] = Vector3.Max(a, Vector3.Max(b, c));
+            centroids[i] = (a + b + c) / 3f;
+        }
+        _nodes = new Node[Math.Max(1, 2 * n)];
+        if (n > 0)
+        {
+            Build(0, n, centroids, mins, maxs, 0);
+        }
+    }
+
+    /// <summary>The tree of a mesh, built on first use and rebuilt when the mesh changed.</summary>
+    public static TriangleTree For(Mesh mesh)
+    {
+        if (_byMesh.TryGetValue(mesh, out var t) && t._meshVersion == mesh.Version)
+        {
+            return t;
+        }
+        t = new TriangleTree(mesh.Vertices, mesh.Indices, mesh.Version);
+        _byMesh.AddOrUpdate(mesh, t);
+        return t;
+    }
+
+    /// <summary>The number of triangles.</summary>
+    public int TriangleCount => _order.Length;
+
+    /// <summary>The number of tree nodes.</summary>
+    public int NodeCount => _nodeCount;
+
+    internal Vector3 RootMin => _nodes[0].Min;
+    internal Vector3 RootMax => _nodes[0].Max;
+
+    /// <summary>The corners of triangle i in mesh space.</summary>
+    public void Triangle(int i, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        a = _v[_idx[i * 3]];
+        b = _v[_idx[i * 3 + 1]];
+        c = _v[_idx[i * 3 + 2]];
+    }
+
+    private int Build(int start, int count, Vector3[] centroids, Vector3[] mins, Vector3[] maxs, int depth)
+    {
+        int ni = _nodeCount++;
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        var cmn = new Vector3(float.MaxValue);
+        var cmx = new Vector3(float.MinValue);
+        for (int i = start; i < start + count; i++)
+        {
+            int t = _order[i];
+            mn = Vector3.Min(mn, mins[t]);
+            mx = Vector3.Max(mx, maxs[t]);
+            cmn = Vector3.Min(cmn, centroids[t]);
+            cmx = Vector3.Max(cmx, centroids[t]);
+        }
+        _nodes[ni].Min = mn;
+        _nodes[ni].Max = mx;
+        if (count <= LeafSize || depth >= MaxDepth - 2)
+        {
+            _nodes[ni].Left = start;
+            _nodes[ni].Count = count;
+            return ni;
+        }
+        var ext = cmx - cmn;
+        int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
+        int mid = start + count / 2;
+        var keys = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            keys[i] = Geometry.Get(centroids[_order[start + i]], axis);
+        }
+        keys.AsSpan().Sort(_order.AsSpan(start, count));
+        // The left child directly follows its parent; the parent keeps the index of the right child.
+        Build(start, mid - start, centroids, mins, maxs, depth + 1);
+        int right = Build(mid, start + count - mid, centroids, mins, maxs, depth + 1);
+        _nodes[ni].Left = right;
+        _nodes[ni].Count = 0;
+        return ni;
+    }
+
+    /// <summary>Nearest triangle hit by a ray (unit d) within maxT.</summary>
+    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle)
+    {
+        t = maxT;
+        triangle = -1;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        var inv = Geometry.SafeInverse(d);
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!Geometry.RayTouchesAabb(o, inv, node.Min, node.Max, t))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                int tri = _order[i];
+                Triangle(tri, out var a, out var b, out var c);
+                if (Geometry.RayTriangle(o, d, a, b, c, t, out float th) && (th < t || triangle < 0))
+                {
+                    t = th;
+                    triangle = tri;
+                }
+            }
+        }
+        return triangle >= 0;
+    }
+
+    /// <summary>Nearest contact of a sphere swept along unit d within maxT (initial overlaps are the caller's test).</summary>
+    public bool SphereCast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal, out int triangle)
+    {
+        t = maxT;
+        point = default;
+        normal = default;
+        triangle = -1;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(r);
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!Geometry.RayTouchesAabb(o, inv, node.Min - pad, node.Max + pad, t))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                int tri = _order[i];
+                Triangle(tri, out var a, out var b, out var c);
+                if (Geometry.SphereCastTriangle(o, d, r, a, b, c, t, out float th, out var p, out var n) && (th < t || triangle < 0))
+                {
+                    t = th;
+                    point = p;
+                    normal = n;
+                    triangle = tri;
+                }
+            }
+        }
+        return triangle >= 0;
+    }
+
+    /// <summary>Whether any triangle lies closer than r to c.</summary>
+    public bool OverlapsSphere(Vector3 c, float r)
+    {
+        var mn = c - new Vector3(r);
+        var mx = c + new Vector3(r);
+        float r2 = r * r;
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                Triangle(_order[i], out var a, out var b, out var cc);
+                if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, a, b, cc)) < r2)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The deepest triangle contact of a sphere: the push-out direction and depth.</summary>
+    public bool DeepestContact(Vector3 c, float r, out Vector3 normal, out float depth)
+    {
+        normal = Vector3.UnitY;
+        depth = 0f;
+        var mn = c - new Vector3(r);
+        var mx = c + new Vector3(r);
+        bool found = false;
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                Triangle(_order[i], out var a, out var b, out var cc);
+                var p = Geometry.ClosestPointTriangle(c, a, b, cc);
+                var n = c - p;
+                float len = n.Length();
+                float dep = r - len;
+                if (dep > depth)
+                {
+                    depth = dep;
+                    if (len > 1e-7f)
+                    {
+                        normal = n / len;
+                    }
+                    else
+                    {
+                        var fn = Vector3.Normalize(Vector3.Cross(b - a, cc - a));
+                        normal = fn.Y < 0 ? -fn : fn;
+                    }
+                    found = true;
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Whether any triangle overlaps an oriented box.</summary>
+    public bool OverlapsBox(Vector3 centre, Quaternion rot, Vector3 half)
+    {
+        Geometry.BoxBounds(centre, rot, half, out var mn, out var mx);
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                Triangle(_order[i], out var a, out var b, out var c);
+                if (Geometry.TriangleBoxOverlap(a, b, c, centre, rot, half))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether any triangle lies closer than r to segment a-b.</summary>
+    public bool OverlapsCapsule(Vector3 a, Vector3 b, float r)
+    {
+        var mn = Vector3.Min(a, b) - new Vector3(r);
+        var mx = Vector3.Max(a, b) + new Vector3(r);
+        float r2 = r * r;
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref _nodes[ni];
+            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int i = node.Left; i < node.Left + node.Count; i++)
+            {
+                Triangle(_order[i], out var ta, out var tb, out var tc);
+                if (Geometry.DistanceSqSegmentConvex(a, b, new TriangleShape(ta, tb, tc)) < r2)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+}

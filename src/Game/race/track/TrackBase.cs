@@ -1,0 +1,97 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>
+/// A course the racers ride: positions and orientations by distance from its start, the nearest distance to a point,
+/// the mapping between distance and progression (the course position in the main course's scale) and its curvature.
+/// </summary>
+public abstract class TrackBase : Behaviour
+{
+    /// <summary>The length of the track in world units.</summary>
+    public abstract float Length { get; }
+
+    /// <summary>The progression at the track's start.</summary>
+    public abstract float MinProgression { get; }
+
+    /// <summary>The progression at the track's end.</summary>
+    public abstract float MaxProgression { get; }
+
+    /// <summary>Whether the track's spline data is ready.</summary>
+    public abstract bool IsValid();
+
+    /// <summary>The world position on the centre line at a distance.</summary>
+    public abstract Vector3 GetPosition(float distance);
+
+    /// <summary>The world orientation of the track frame at a distance (forward along the track).</summary>
+    public abstract Quaternion GetOrientation(float distance);
+
+    /// <summary>The distance of the centre-line point nearest to a world position.</summary>
+    public abstract float GetNearestPointDistance(Vector3 position);
+
+    /// <summary>A distance as a progression.</summary>
+    public abstract float DistanceToProgression(float distance);
+
+    /// <summary>The yaw change in degrees across a window of range centred on distance; positive turns right.</summary>
+    public abstract float GetTrackCurve(float distance, float range);
+
+    /// <summary>A progression as a distance.</summary>
+    public abstract float ProgressionToDistance(float progression);
+
+    /// <summary>The ground under the track at a distance.</summary>
+    public abstract TrackGroundData GetTrackGroundData(float distance);
+
+    /// <summary>Branch tracks that start from this one.</summary>
+    public abstract List<TrackBase> SideTracks { get; }
+
+    /// <summary>Wraps an angle into (-180, 180]: a - floor(a / 360) * 360 clamped to [0, 360], less 360 above 180.</summary>
+    public static float WrapAngle(float angle)
+    {
+        float a = MathEx.Clamp(angle - MathF.Floor(angle / 360f) * 360f, 0f, 360f);
+        return a > 180f ? a - 360f : a;
+    }
+
+    /// <summary>The yaw of a rotation in degrees, in [0, 360).</summary>
+    public static float Yaw(Quaternion rotation) => Rotations.ToEuler(rotation).Y;
+
+    /// <summary>The curve of any track: the yaw at the window's end less the yaw at its start, wrapped.</summary>
+    protected static float CurveAcross(TrackBase track, float distance, float range)
+    {
+        float h = range / 2f;
+        float end = Yaw(track.GetOrientation(MathF.Min(distance + h, track.Length)));
+        float start = Yaw(track.GetOrientation(MathF.Max(distance - h, 0f)));
+        return WrapAngle(end - start);
+    }
+}
+
+/// <summary>The ground a track runs on; the racer visual picks its trail from it.</summary>
+public sealed class TrackGroundData
+{
+    /// <summary>The kinds of ground.</summary>
+    public enum TrackGroundType
+    {
+        Normal = 0,
+        Snow = 1,
+        Soil = 2,
+    }
+
+    public TrackGroundData(TrackGroundType type) => Type = type;
+
+    /// <summary>The kind of ground.</summary>
+    public TrackGroundType Type { get; }
+
+    /// <summary>A new instance for a ground type (a new object on every call).</summary>
+    public static TrackGroundData GetData(TrackGroundType type) => new(type);
+}
+
+/// <summary>What the map needs of a gimmick placer: stopping and hiding the cars it owns.</summary>
+public interface IGimmickPlacer
+{
+    /// <summary>Stops every car of the placer.</summary>
+    void StopCars();
+
+    /// <summary>Hides the placer's cars that lie more than 0.01 of progression behind the given progression.</summary>
+    void HideCarsIfBehind(float progression);
+}

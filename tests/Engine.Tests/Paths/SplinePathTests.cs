@@ -1,0 +1,218 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Paths;
+using Xunit;
+
+namespace Kestrilon.Engine.Tests.Paths;
+
+public class SplinePathTests
+{
+    internal static SplinePath MakePath(IEnumerable<Vector3> points, SplineUpMode mode = SplineUpMode.RotationMinimising)
+    {
+        var path = new GameObject("path").AddComponent<SplinePath>();
+        path.UpMode = mode;
+        path.SetPoints(points.Select(p => new SplinePoint(p)));
+        return path;
+    }
+
+    private static IEnumerable<Vector3> Straight(int n, float step) => Enumerable.Range(0, n).Select(i => new Vector3(0, 0, i * step));
+
+    // Up the z axis for 100, round a hairpin of radius 5, back down at x = 10; then a loop that crosses over its own start
+    // 3 units higher (a near pass in plan view).
+    internal static List<Vector3> HairpinPoints()
+    {
+        var pts = new List<Vector3>();
+        for (int i = 0; i <= 4; i++)
+        {
+            pts.Add(new Vector3(0, 0, i * 25));
+        }
+        for (int i = 1; i < 6; i++)
+        {
+            float a = MathF.PI * i / 6;
+            pts.Add(new Vector3(5 - 5 * MathF.Cos(a), 0, 100 + 5 * MathF.Sin(a)));
+        }
+        for (int i = 0; i <= 4; i++)
+        {
+            pts.Add(new Vector3(10, 0, 100 - i * 25));
+        }
+        pts.Add(new Vector3(5, 1.5f, -10));
+        pts.Add(new Vector3(0, 3, 0));
+        pts.Add(new Vector3(-5, 3, 10));
+        return pts;
+    }
+
+    [Fact]
+    public void LengthMatchesTheCurve()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(20f, MakePath(Straight(3, 10)).Length, 3);
+        var circle = Enumerable.Range(0, 65).Select(i => new Vector3(50 * MathF.Sin(i * MathF.Tau / 64), 0, 50 * MathF.Cos(i * MathF.Tau / 64)));
+        Assert.Equal(MathF.Tau * 50, MakePath(circle).Length, 0);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(3.3f)]
+    [InlineData(10f)]
+    [InlineData(57.25f)]
+    [InlineData(199.99f)]
+    public void DistanceAndParameterRoundTrip(float distance)
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints());
+        float t = path.DistanceToParameter(distance);
+        Assert.Equal(distance, path.ParameterToDistance(t), 2);
+    }
+
+    [Theory]
+    [InlineData(-5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(20f, 1f)]
+    [InlineData(25f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void DistanceToParameterIsClamped(float distance, float expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, MakePath(Straight(3, 10)).DistanceToParameter(distance));
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0.5f, 10f)]
+    [InlineData(2f, 20f)]
+    public void ParameterToDistanceIsClamped(float t, float expected)
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(expected, MakePath(Straight(3, 10)).ParameterToDistance(t), 3);
+    }
+
+    [Fact]
+    public void TheParameterGrowsWithDistanceAndPositionsMatchTheTable()
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints());
+        float last = -1f;
+        var prevPos = path.GetLocalPosition(0f);
+        for (float d = 0; d <= path.Length; d += 0.37f)
+        {
+            float t = path.DistanceToParameter(d);
+            Assert.True(t >= last, $"t fell at {d}");
+            last = t;
+        }
+        // Equal steps of distance are equal steps along the curve.
+        for (float d = 1f; d <= path.Length; d += 1f)
+        {
+            var p = path.GetLocalPosition(path.DistanceToParameter(d));
+            Assert.InRange(Vector3.Distance(p, prevPos), 0.97f, 1.001f);
+            prevPos = p;
+        }
+    }
+
+    [Theory]
+    [InlineData(SplineUpMode.RotationMinimising)]
+    [InlineData(SplineUpMode.WorldUp)]
+    public void OrientationLooksAlongIncreasingDistance(SplineUpMode mode)
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints(), mode);
+        for (float d = 0.5f; d < path.Length; d += 5f)
+        {
+            float t = path.DistanceToParameter(d);
+            var ahead = path.GetLocalPosition(path.DistanceToParameter(d + 0.1f)) - path.GetLocalPosition(t);
+            var forward = Vector3.Transform(Vector3.UnitZ, path.GetLocalOrientation(t));
+            Assert.True(Vector3.Dot(Vector3.Normalize(ahead), forward) > 0.99f, $"at {d}");
+            var up = Vector3.Transform(Vector3.UnitY, path.GetLocalOrientation(t));
+            Assert.True(MathF.Abs(Vector3.Dot(up, forward)) < 1e-3f);
+            // A world-up frame never banks; a rotation-minimising one may drift on a climbing turn, but not on the flat.
+            Assert.True(mode == SplineUpMode.RotationMinimising && d > 215f || up.Y > 0.95f, $"up leans at {d}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 0f)]
+    [InlineData(90f, 1f, 0f, 0f)]
+    [InlineData(-30f, -0.5f, 0.866f, 0f)]
+    public void RollBanksTheUpVector(float roll, float ux, float uy, float uz)
+    {
+        using var host = new HeadlessHost();
+        var path = new GameObject("p").AddComponent<SplinePath>();
+        path.SetPoints([new SplinePoint(Vector3.Zero, roll), new SplinePoint(new Vector3(0, 0, 10), roll)]);
+        var up = Vector3.Transform(Vector3.UnitY, path.GetLocalOrientation(0.5f));
+        Assert.True(Vector3.Distance(new Vector3(ux, uy, uz), up) < 1e-3f, $"{up}");
+    }
+
+    [Fact]
+    public void NearestParameterIsTheGlobalNearestOnAHairpinAndANearPass()
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints());
+        var rng = new Random(7);
+        const int brute = 20000;
+        var dense = new Vector3[brute + 1];
+        for (int i = 0; i <= brute; i++)
+        {
+            dense[i] = path.GetLocalPosition(i / (float)brute);
+        }
+        for (int q = 0; q < 310; q++)
+        {
+            // The last ten lie far outside the path's grid.
+            float spread = q < 300 ? 1f : 40f;
+            var p = new Vector3((rng.NextSingle() * 40 - 15) * spread, rng.NextSingle() * 6 - 1, (rng.NextSingle() * 140 - 20) * spread);
+            float bestD = dense.Min(x => Vector3.Distance(x, p));
+            float fast = Vector3.Distance(path.GetLocalPosition(path.GetNearestParameter(p)), p);
+            Assert.True(fast <= bestD + 0.01f, $"query {p}: fast {fast} brute {bestD}");
+        }
+        // Beside the first leg at 50, not the return leg 10 away.
+        Assert.Equal(50f, path.GetNearestDistance(new Vector3(1, 0, 50)), 1);
+        float back = path.GetNearestDistance(new Vector3(9, 0, 50));
+        Assert.True(back > 110f, $"{back}");
+        // Over the start, three units up: the crossing above wins over the start below.
+        Assert.True(path.GetNearestDistance(new Vector3(0, 2.9f, 0)) > 200f);
+    }
+
+    [Fact]
+    public void WorldQueriesFollowThePathsObject()
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(Straight(3, 10));
+        path.Transform.Position = new Vector3(100, 5, 0);
+        path.Transform.Rotation = Rotations.Euler(0, 90, 0);
+        var world = path.GetPosition(0.5f);
+        Assert.True(Vector3.Distance(new Vector3(110, 5, 0), world) < 1e-3f, $"{world}");
+        Assert.True(Vector3.Distance(new Vector3(0, 0, 10), path.WorldToLocal(world)) < 1e-3f);
+        var forward = Vector3.Transform(Vector3.UnitZ, path.GetOrientation(0.5f));
+        Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-3f, $"{forward}");
+    }
+
+    [Fact]
+    public void APathWithoutTwoPointsIsNotInitialisedAndAnswersZero()
+    {
+        using var host = new HeadlessHost();
+        var path = new GameObject("p").AddComponent<SplinePath>();
+        Assert.False(path.IsInitialized);
+        Assert.Equal(0f, path.Length);
+        Assert.Equal(0f, path.DistanceToParameter(5f));
+        Assert.Equal(0f, path.GetNearestParameter(Vector3.One));
+        path.SetPoints([new SplinePoint(Vector3.Zero), new SplinePoint(Vector3.UnitZ)]);
+        Assert.True(path.IsInitialized);
+    }
+
+    [Fact]
+    public void NearestQueriesOnALongPathAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var pts = Enumerable.Range(0, 301).Select(i => new Vector3(200 * MathF.Sin(i * 0.05f), -i * 2f, i * 10f));
+        var path = MakePath(pts);
+        Assert.True(path.Length > 3000f);
+        path.GetNearestParameter(Vector3.Zero);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            var p = new Vector3(200 * MathF.Sin(i * 0.015f) + 3f, -i * 0.6f, i * 3f);
+            path.GetNearestParameter(p);
+            path.GetLocalOrientation(path.DistanceToParameter(i * 3f));
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Physics;
+using Xunit;
+using P = Kestrilon.Engine.Physics.Physics;
+
+namespace Kestrilon.Engine.Tests.Physics;
+
+public class BodyAndTriggerTests
+{
+    private sealed class Recorder : Behaviour, ITriggerReceiver
+    {
+        public readonly List<string> Calls = new();
+
+        public void OnTriggerEnter(Collider other) => Calls.Add("enter " + other.Name);
+        public void OnTriggerStay(Collider other) => Calls.Add("stay " + other.Name);
+        public void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
+    }
+
+    private sealed class Counter : Behaviour, ITriggerReceiver
+    {
+        public int Enters;
+        public int Exits;
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+        public void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private sealed class StepMover : Behaviour
+    {
+        public Rigidbody? Body;
+        public Vector3 Step;
+        public readonly List<float> SeenBeforeMove = new();
+
+        protected internal override void FixedUpdate()
+        {
+            float oldZ = Body!.Position.Z;
+            Body.MovePosition(Body.Position + Step);
+            // A query later in the same step still sees the pose from before the move.
+            P.Raycast(new Vector3(0, 10, oldZ), -Vector3.UnitY, out var hit, 20f, 1 << 3);
+            SeenBeforeMove.Add(hit.Collider is null ? float.NaN : hit.Point.Z);
+        }
+    }
+
+    private static (GameObject Go, Rigidbody Body, StepMover Mover, Recorder Rec) MakeRacer(Vector3 at, Vector3 step, float radius = 0.25f)
+    {
+        var go = new GameObject("racer");
+        go.Transform.Position = at;
+        var s = go.AddComponent<SphereCollider>();
+        s.Radius = radius;
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var mover = go.AddComponent<StepMover>();
+        mover.Body = body;
+        mover.Step = step;
+        var rec = go.AddComponent<Recorder>();
+        return (go, body, mover, rec);
+    }
+
+    [Theory]
+    [InlineData(5f, 0.5f)]
+    [InlineData(5f, 0.1f)]
+    [InlineData(0.5f, 0.5f)]
+    public void AFastBodyEntersAndLeavesAThinTriggerOnItsSweptPath(float perStep, float depth)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var trigger = QueryTests.MakeBox(new Vector3(0, 0, 12.2f), new Vector3(10, 4, depth), trigger: true, name: "gate");
+        var triggerRec = trigger.GameObject.AddComponent<Recorder>();
+        var racer = MakeRacer(Vector3.Zero, new Vector3(0, 0, perStep));
+        host.RunFrames((int)(30f / perStep) + 2);
+        Assert.Equal(1, racer.Rec.Calls.Count(c => c == "enter gate"));
+        Assert.Equal(1, racer.Rec.Calls.Count(c => c == "exit gate"));
+        Assert.Equal(1, triggerRec.Calls.Count(c => c == "enter racer"));
+        Assert.Equal(1, triggerRec.Calls.Count(c => c == "exit racer"));
+        Assert.True(racer.Rec.Calls.IndexOf("enter gate") < racer.Rec.Calls.IndexOf("exit gate"));
+        Assert.Equal(0, P.Current.TriggerPairCount);
+    }
+
+    [Fact]
+    public void ABodyInsideATriggerGetsStayEveryStepAndDeactivationSendsNoExit()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var trigger = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var racer = MakeRacer(Vector3.Zero, Vector3.Zero);
+        host.RunFrames(3);
+        Assert.Equal(["enter zone", "stay zone", "stay zone"], racer.Rec.Calls);
+        racer.Rec.Calls.Clear();
+        trigger.GameObject.SetActive(false);
+        host.RunFrames(2);
+        Assert.Empty(racer.Rec.Calls);
+        trigger.GameObject.SetActive(true);
+        host.RunFrames(1);
+        Assert.Equal(["enter zone"], racer.Rec.Calls);
+    }
+
+    [Fact]
+    public void StaticCollidersAndDisabledReceiversGetNoTriggerCalls()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var trigger = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var rec = trigger.GameObject.AddComponent<Recorder>();
+        var staticSphere = new GameObject("rock").AddComponent<SphereCollider>();
+        var racer = MakeRacer(Vector3.Zero, Vector3.Zero);
+        racer.Rec.Enabled = false;
+        host.RunFrames(1);
+        Assert.Equal(["enter racer"], rec.Calls);
+        Assert.NotNull(staticSphere);
+    }
+
+    [Fact]
+    public void KinematicMovesApplyInTheSimulationPhaseAfterFixedUpdate()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var racer = MakeRacer(Vector3.Zero, new Vector3(0, 0, 1));
+        racer.Go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        racer.Go.Layer = 3;
+        host.RunFrames(3);
+        Assert.Equal([0f, 1f, 2f], racer.Mover.SeenBeforeMove.Select(z => MathF.Round(z, 3)));
+        Assert.Equal(3f, racer.Body.Position.Z, 4);
+        Assert.Equal(50f, racer.Body.Velocity.Z, 2);
+    }
+
+    [Fact]
+    public void ADynamicBodyFallsOntoTheGroundAndStaysThere()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        QueryTests.MakeGround(40f, 8);
+        var go = new GameObject("piece");
+        go.Transform.Position = new Vector3(1, 5, 1);
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = go.AddComponent<Rigidbody>();
+        host.RunSeconds(3);
+        Assert.InRange(body.Position.Y, 0.49f, 0.52f);
+        Assert.True(MathF.Abs(body.Velocity.Y) < 0.5f);
+    }
+
+    [Fact]
+    public void ImpulsesAndTorqueChangeADynamicBodysMotionAndAJointHoldsItsDistance()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var a = new GameObject("a");
+        a.AddComponent<SphereCollider>().Radius = 0.2f;
+        var ba = a.AddComponent<Rigidbody>();
+        ba.UseGravity = false;
+        ba.Mass = 2f;
+        ba.AddForce(new Vector3(4, 0, 0), ForceMode.Impulse);
+        Assert.Equal(2f, ba.Velocity.X, 4);
+        ba.AddForce(new Vector3(0, 0, 1), ForceMode.VelocityChange);
+        Assert.Equal(1f, ba.Velocity.Z, 4);
+        ba.AddTorque(new Vector3(0, 3, 0), ForceMode.VelocityChange);
+        var b = new GameObject("b");
+        b.Transform.Position = new Vector3(-1, 0, 0);
+        b.AddComponent<SphereCollider>().Radius = 0.2f;
+        var bb = b.AddComponent<Rigidbody>();
+        bb.UseGravity = false;
+        var joint = b.AddComponent<DistanceJoint>();
+        joint.ConnectedBody = ba;
+        host.RunSeconds(1);
+        Assert.Equal(1f, Vector3.Distance(a.Transform.Position, b.Transform.Position), 2);
+        Assert.True(a.Transform.Position.X > 0.5f);
+        Assert.NotEqual(Quaternion.Identity, a.Transform.Rotation);
+    }
+
+    [Fact]
+    public void TurningAutomaticSimulationOffFreezesBodiesUntilSimulateIsCalled()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var racer = MakeRacer(Vector3.Zero, new Vector3(0, 0, 1));
+        P.AutoSimulation = false;
+        host.RunFrames(3);
+        Assert.Equal(0f, racer.Body.Position.Z);
+        P.Simulate(0.02f);
+        Assert.Equal(1f, racer.Body.Position.Z, 4);
+        P.AutoSimulation = true;
+    }
+
+    [Fact]
+    public void SteadySimulationStepsAllocateNothing()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        P.AutoSimulation = false;
+        QueryTests.MakeGround(60f, 6);
+        for (int i = 0; i < 5; i++)
+        {
+            QueryTests.MakeBox(new Vector3(0, 0.5f, i * 4f), new Vector3(6, 2, 0.5f), trigger: true, name: "gate" + i);
+        }
+        var racer = MakeRacer(new Vector3(0, 0.6f, -2f), Vector3.Zero);
+        racer.Rec.Enabled = false;
+        var counter = racer.Go.AddComponent<Counter>();
+        var piece = new GameObject("piece");
+        piece.Transform.Position = new Vector3(3, 2, 0);
+        piece.AddComponent<BoxCollider>().Size = new Vector3(0.4f, 0.4f, 0.4f);
+        piece.AddComponent<Rigidbody>();
+        void Steps(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                float z = (i % 20) - 2f;
+                racer.Body.MovePosition(new Vector3(0, 0.6f, z));
+                P.Simulate(0.02f);
+            }
+        }
+        Steps(200);
+        int before = counter.Enters + counter.Exits;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Steps(100);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.True(counter.Enters + counter.Exits - before > 20);
+        Assert.Equal(0, bytes);
+        P.AutoSimulation = true;
+    }
+}

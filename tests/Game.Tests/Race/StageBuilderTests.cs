@@ -1,0 +1,325 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Physics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Race;
+using Xunit;
+using P = Kestrilon.Engine.Physics.Physics;
+
+namespace Kestrilon.Rollmoor.Tests.Race;
+
+public class StageBuilderTests
+{
+    private static int Mask(string layer) => 1 << StageLayers.Of(layer);
+
+    private static StageLayout Straight(params PlacementLayout[] placements)
+    {
+        var main = new TrackLayout { id = "main", width = 10f, skirt = 2f, skirtDrop = 1f };
+        for (int i = 0; i <= 4; i++)
+        {
+            main.points.Add(new PointLayout { p = [0f, -i * 5f, i * 50f] });
+        }
+        main.walls.gapsRight.Add([90f, 110f]);
+        var side = new TrackLayout { id = "side", sub = true, width = 6f, minProgression = 0.4f, maxProgression = 0.6f };
+        side.points.Add(new PointLayout { p = [30f, 0f, 0f] });
+        side.points.Add(new PointLayout { p = [30f, 0f, 60f] });
+        var layout = new StageLayout { name = "fixture", mainTrack = "main", tracks = [main, side] };
+        layout.placements.AddRange(placements);
+        return layout;
+    }
+
+    private static (Vector3 Point, Vector3 Right, Vector3 Up) Frame(TrackBase t, float d)
+    {
+        var q = t.GetOrientation(d);
+        return (t.GetPosition(d), Vector3.Transform(Vector3.UnitX, q), Vector3.Transform(Vector3.UnitY, q));
+    }
+
+    [Fact]
+    public void TheStageFileBuildsAThreeKilometreCourseWithItsMap()
+    {
+        using var host = new HeadlessHost();
+        var layout = StageBuilder.Load("stage01");
+        Assert.NotNull(layout);
+        var stage = StageBuilder.Build(layout!);
+        var main = stage.Map!.MainTrack!;
+        Assert.InRange(main.Length, 2950f, 3100f);
+        Assert.True(main.IsValid());
+        Assert.Single(main.SideTracks);
+        Assert.InRange(stage.Map.EndlineRatio, (main.Length - 125f) / main.Length, (main.Length - 115f) / main.Length);
+        Assert.NotEmpty(stage.Walls);
+        Assert.Contains(stage.Placements, p => p.Kind == "finish");
+        Assert.All(stage.Roads, r => Assert.True(r.GetComponent<MeshCollider>()!.Tree!.TriangleCount < 65536 / 3));
+    }
+
+    [Fact]
+    public void TheRoadThatCollidesIsTheRoadThatIsDrawnAndItsFacetsTurnGently()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load("stage01")!);
+        var main = stage.Map!.MainTrack!;
+        int ground = Mask(StageLayers.Ground);
+        Vector3? lastNormal = null;
+        float worst = 0f;
+        for (float d = 0.3f; d < main.Length - 1f; d += 0.7f)
+        {
+            var (c, right, up) = Frame(main, d);
+            foreach (float side in new[] { -4f, 0f, 4f })
+            {
+                var from = c + right * side + up * 3f;
+                Assert.True(P.Raycast(from, -up, out var hit, 6f, ground), $"no road at {d}");
+                Assert.True(Vector3.Distance(hit.Point, c + right * side) < 0.05f, $"road off the spline at {d}: {hit.Point} vs {c + right * side}");
+                Assert.Same(hit.GameObject!.GetComponent<MeshRenderer>()!.Mesh, hit.GameObject.GetComponent<MeshCollider>()!.Mesh);
+                if (side == 0f)
+                {
+                    if (lastNormal is { } ln)
+                    {
+                        worst = MathF.Max(worst, Kestrilon.Engine.Mathematics.Rotations.Angle(ln, hit.Normal));
+                    }
+                    lastNormal = hit.Normal;
+                }
+            }
+        }
+        Assert.True(worst < 4f, $"facets turn by {worst} degrees between neighbours");
+    }
+
+    [Fact]
+    public void WallsStandOnTheEdgesOnTheirLayersWithGaps()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight());
+        var main = stage.Tracks["main"];
+        var side = stage.Tracks["side"];
+        int wall = Mask(StageLayers.Wall), sub = Mask(StageLayers.WallSubtrack);
+        var (c, right, up) = Frame(main, 50f);
+        Assert.True(P.Raycast(c + up * 0.5f, right, out var hit, 20f, wall));
+        Assert.Equal(5f, hit.Distance, 1);
+        Assert.True(P.Raycast(c + up * 0.5f, -right, out hit, 20f, wall));
+        Assert.Equal(5f, hit.Distance, 1);
+        Assert.False(P.Raycast(c + up * 0.5f, right, 20f, sub));
+        // The right wall has a gap from 90 to 110.
+        (c, right, up) = Frame(main, 100f);
+        Assert.False(P.Raycast(c + up * 0.5f, right, 20f, wall));
+        Assert.True(P.Raycast(c + up * 0.5f, -right, 20f, wall));
+        (c, right, up) = Frame(side, 30f);
+        Assert.True(P.Raycast(c + up * 0.5f, right, out hit, 20f, sub));
+        Assert.Equal(3f, hit.Distance, 1);
+        // Past the road's edge the skirt slopes away, still on the ground layer.
+        (c, right, up) = Frame(main, 150f);
+        Assert.True(P.Raycast(c + right * 6f + up * 3f, -up, out hit, 10f, Mask(StageLayers.Ground)));
+        Assert.InRange(hit.Distance, 3.2f, 3.8f);
+    }
+
+    public static TheoryData<string, string, bool, string?> Kinds() => new()
+    {
+        { "finish", StageLayers.Trigger, true, null },
+        { "boost", StageLayers.Trigger, true, null },
+        { "death", StageLayers.Trigger, true, StageLayers.Kill },
+        { "obstacle", StageLayers.GimmickObstacle, false, StageLayers.AIObstacle },
+        { "preventRespawn", StageLayers.PreventRespawn, true, null },
+        { "pushWall", StageLayers.Push, false, null },
+        { "car", StageLayers.GimmickObstacle, false, StageLayers.AIObstacle },
+        { "coin", StageLayers.Trigger, true, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void PlacementsPutTheirVolumesOnTheirLayers(string kind, string layer, bool trigger, string? twin)
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = kind, track = "main", distance = 120f, offset = 2f }));
+        var placed = Assert.Single(stage.Placements);
+        Assert.Equal(kind, placed.Kind);
+        var (c, right, _) = Frame(stage.Tracks["main"], 120f);
+        var buf = new Collider[4];
+        int n = P.OverlapSphere(c + right * 2f + Vector3.UnitY * 0.3f, 0.3f, buf, Mask(layer), includeTriggers: true);
+        Assert.Equal(1, n);
+        Assert.Equal(trigger, buf[0].IsTrigger);
+        Assert.Same(placed.GameObject, buf[0].GameObject);
+        if (twin is not null)
+        {
+            Assert.Equal(1, P.OverlapSphere(c + right * 2f + Vector3.UnitY * 0.3f, 0.3f, buf, Mask(twin), includeTriggers: false));
+            Assert.False(buf[0].IsTrigger);
+        }
+        if (kind == "finish")
+        {
+            Assert.InRange(stage.Map!.EndlineRatio, 0.59f, 0.61f);
+        }
+    }
+
+    [Fact]
+    public void SubTrackPlacementsUseTheSubTrackTwins()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = "death", track = "side", distance = 30f }));
+        var c = stage.Tracks["side"].GetPosition(30f);
+        var buf = new Collider[2];
+        Assert.Equal(1, P.OverlapSphere(c + Vector3.UnitY, 0.5f, buf, Mask(StageLayers.KillSubtrack), false));
+        Assert.Equal(0, P.OverlapSphere(c + Vector3.UnitY, 0.5f, buf, Mask(StageLayers.Kill), false));
+    }
+
+    [Fact]
+    public void FaultyLayoutPartsAreLoggedAndSkipped()
+    {
+        using var host = new HeadlessHost();
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string message, string trace) => lines.Add(message);
+        Log.MessageReceived += OnLog;
+        try
+        {
+            var layout = Straight(
+                new PlacementLayout { kind = "teleporter", track = "main", distance = 10f },
+                new PlacementLayout { kind = "boost", track = "nowhere", distance = 10f },
+                new PlacementLayout { kind = "boost", track = "main", distance = 5000f });
+            layout.tracks.Add(new TrackLayout { id = "stub", points = [new PointLayout()] });
+            var stage = StageBuilder.Build(layout);
+            var boost = Assert.Single(stage.Placements);
+            Assert.Equal(stage.Tracks["main"].Length, boost.Distance, 2);
+            Assert.False(stage.Tracks.ContainsKey("stub"));
+            Assert.Contains(lines, l => l.Contains("teleporter", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("nowhere", StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.Contains("stub", StringComparison.Ordinal));
+            Assert.Null(StageBuilder.Load("../secrets"));
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+        }
+    }
+
+    [Fact]
+    public void AChainOfTracksBecomesAMultipleTrackAndOldProgressionNamesAreRead()
+    {
+        using var host = new HeadlessHost();
+        var layout = Resources.LoadSettings<StageLayout>("stages/stage01")!;
+        var json = System.Text.Json.JsonSerializer.Serialize(new
+        {
+            name = "chain",
+            mainTrack = "course",
+            tracks = new object[]
+            {
+                new { id = "a", _startTF = 0f, _endTF = 0.5f, points = new[] { new { p = new[] { 0f, 0f, 0f } }, new { p = new[] { 0f, 0f, 100f } } } },
+                new { id = "b", minProgression = 0.5f, maxProgression = 1f, points = new[] { new { p = new[] { 0f, 0f, 100f } }, new { p = new[] { 0f, 0f, 200f } } } },
+                new { id = "course", children = new[] { "a", "b" } },
+            },
+        });
+        var chainLayout = System.Text.Json.JsonSerializer.Deserialize<StageLayout>(json, Resources.SettingsJson)!;
+        var stage = StageBuilder.Build(chainLayout);
+        var course = Assert.IsType<MultipleTrack>(stage.Map!.MainTrack);
+        Assert.Equal(2, course.ChildTrackCount);
+        Assert.Equal(200f, course.Length, 1);
+        Assert.Equal(0.5f, stage.Tracks["a"].MaxProgression);
+        Assert.Equal(150f, course.ProgressionToDistance(0.75f), 1);
+        Assert.NotNull(layout);
+    }
+
+    [Fact]
+    public void ASphereSlidingAlongTheRoadMeetsTheWallFaceOn()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight());
+        var (c, right, up) = Frame(stage.Tracks["main"], 40f);
+        var fwd = Vector3.Cross(right, up);
+        fwd = Vector3.Dot(fwd, stage.Tracks["main"].GetPosition(41f) - c) < 0f ? -fwd : fwd;
+        int mask = Mask(StageLayers.Ground) | Mask(StageLayers.Wall);
+        var dir = Vector3.Normalize(fwd + right);
+        Assert.True(P.SphereCast(c + up * 0.51f, 0.5f, dir, out var hit, 20f, mask));
+        Assert.Equal(StageLayers.Of(StageLayers.Wall), hit.Layer);
+        Assert.True(Vector3.Distance(-right, hit.Normal) < 0.01f, $"{hit.Normal}");
+        Assert.Equal(4.5f * MathF.Sqrt(2f), hit.Distance, 1);
+    }
+
+    [Fact]
+    public void TheRespawnCheckBoxFindsAPreventRespawnVolume()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(Straight(new PlacementLayout { kind = "preventRespawn", track = "main", distance = 120f, size = [14f, 6f, 10f] }));
+        var main = stage.Tracks["main"];
+        var one = new Collider[1];
+        int mask = Mask(StageLayers.PreventRespawn);
+        foreach (var (d, expected) in new[] { (120f, 1), (115.5f, 1), (113f, 0), (125.5f, 1), (127f, 0) })
+        {
+            int n = P.OverlapBox(main.GetPosition(d), new Vector3(10, 100, 1), main.GetOrientation(d), one, mask, includeTriggers: true);
+            Assert.True(expected == n, $"at {d}: {n}");
+        }
+        Assert.Equal(0, P.OverlapBox(main.GetPosition(120f), new Vector3(10, 100, 1), main.GetOrientation(120f), one, mask, includeTriggers: false));
+    }
+
+    [Fact]
+    public void ASphereDrivenByCastsAloneRidesTheStageWithoutFallingThrough()
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load("stage01")!);
+        var main = stage.Map!.MainTrack!;
+        int ground = Mask(StageLayers.Ground);
+        int solid = ground | Mask(StageLayers.Wall);
+        const float r = 0.5f, dt = 0.02f, speed = 25f;
+        var down = -Vector3.UnitY;
+        var p = main.GetPosition(5f) + Vector3.UnitY * (r + 0.01f);
+        var dir = Vector3.Transform(Vector3.UnitZ, main.GetOrientation(5f));
+        float fall = 0f;
+        int airborneSteps = 0;
+        for (int step = 0; step < 6200; step++)
+        {
+            // Ground probe from 0.2 above, then snap down onto the road, as the racer's step does.
+            bool grounded = P.SphereCast(p + Vector3.UnitY * 0.2f, r, down, out var probe, 15.2f, ground) && probe.Distance <= 1.2f;
+            if (grounded)
+            {
+                float gd = probe.Distance - 0.2f;
+                if (gd < 0f)
+                {
+                    p -= down * gd;
+                }
+                else
+                {
+                    float d = P.SphereCast(p, r, down, out var snap, gd, solid) ? snap.Distance : gd;
+                    p += down * (d - 0.01f);
+                }
+                var n = Vector3.Normalize(probe.Normal);
+                float t = -Vector3.Dot(dir, n) / Vector3.Dot(down, n);
+                dir = Vector3.Normalize(dir + down * t);
+                fall = 0f;
+            }
+            else
+            {
+                airborneSteps++;
+                fall += 9.81f * dt;
+                dir = Vector3.Normalize(dir * speed + down * fall);
+            }
+            // Steer toward the track's heading so the bends are followed; walls catch the rest.
+            float at = main.GetNearestPointDistance(p);
+            var ahead = Vector3.Transform(Vector3.UnitZ, main.GetOrientation(at + 8f));
+            var centreDir = main.GetPosition(at + 8f) - p;
+            var wish = Vector3.Normalize(ahead + 0.15f * new Vector3(centreDir.X, 0f, centreDir.Z));
+            dir = Vector3.Normalize(new Vector3(Lerp(dir.X, wish.X), dir.Y, Lerp(dir.Z, wish.Z)));
+            float dist = speed * dt;
+            for (int k = 0; k < 3 && dist > 0f; k++)
+            {
+                if (!P.SphereCast(p - dir * 0.01f, r, dir, out var hit, dist + 0.01f, solid))
+                {
+                    p += dir * dist;
+                    break;
+                }
+                float tt = hit.Distance - 0.01f;
+                var hn = Vector3.Normalize(hit.Normal);
+                var nd = dir - hn * Vector3.Dot(hn, dir);
+                float s = MathF.Sin(Kestrilon.Engine.Mathematics.Rotations.Angle(dir, -hn) * MathF.PI / 180f);
+                p += dir * tt + hn * 0.01f;
+                dist = (dist - tt) * s;
+                dir = nd.LengthSquared() > 1e-10f ? Vector3.Normalize(nd) : dir;
+            }
+            var (c, right, up) = Frame(main, main.GetNearestPointDistance(p));
+            float height = Vector3.Dot(p - c, up);
+            Assert.True(height > r - 0.1f, $"sank to {height} at step {step}, {at:0} m");
+            Assert.True(MathF.Abs(Vector3.Dot(p - c, right)) < 7.5f, $"left the road at step {step}, {at:0} m");
+            if (at > main.Length - 30f)
+            {
+                break;
+            }
+        }
+        Assert.True(main.GetNearestPointDistance(p) > main.Length - 40f, $"reached only {main.GetNearestPointDistance(p):0} m");
+        Assert.True(airborneSteps < 50, $"{airborneSteps} airborne steps on a road without ramps");
+    }
+
+    private static float Lerp(float a, float b) => a + (b - a) * 0.2f;
+}
