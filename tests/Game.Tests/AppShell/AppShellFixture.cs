@@ -129,6 +129,9 @@ public abstract class AppShellFixture : IDisposable
     {
         SessionTimeTracker.Quit();
         Host.Dispose();
+        // The boot scene registers process-wide templates; later tests expect to find the registry as they left it.
+        Templates.Unregister(Kestrilon.Services.ByteBrew.ByteBrewSceneObject.TemplatePath);
+        Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
         Log.MessageReceived -= OnLog;
         ResetProcess();
         BuildSetting.ResetCache();
