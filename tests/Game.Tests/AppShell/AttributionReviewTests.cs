@@ -121,3 +121,29 @@ public class AttributionReviewTests : AppShellFixture
         }
     }
 }
+
+public class SimpleYamlTests : AppShellFixture
+{
+    [Fact]
+    public void NamesNestByTwoBlanksAndDashesAddValues()
+    {
+        var yaml = SimpleYaml.TryParseYaml("%YAML 1.1\n%TAG !u! tag:example\n--- !u!1\nroot:\n  title: Hello\n  list:\n  - a\n  - b\nother: 3\n");
+        Assert.NotNull(yaml);
+        Assert.Equal("1.1", yaml!.YamlVersion);
+        Assert.Equal("!u! tag:example", yaml.Tag);
+        Assert.Equal(2, yaml.CountOfChild);
+        Assert.Equal("Hello", yaml["root"]!["title"]!.Value);
+        Assert.Equal(new[] { "a", "b" }, yaml["root"]!["list"]!.Values);
+        Assert.Equal("3", yaml["other"]!.Value);
+        Assert.False(yaml["other"]!.HasChild);
+    }
+
+    [Theory]
+    [InlineData("", "[Kestrilon.SimpleYaml.TryParseYaml] token 이 null 입니다.")]
+    [InlineData("name: x", "[SimpleYaml.TryParse] 버전 정보를 찾을 수 없습니다.")]
+    public void TextWithoutAVersionLineGivesNoNode(string text, string error)
+    {
+        Assert.Null(SimpleYaml.TryParseYaml(text));
+        Assert.True(Logged(error));
+    }
+}
