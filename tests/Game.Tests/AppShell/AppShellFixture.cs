@@ -132,6 +132,7 @@ public abstract class AppShellFixture : IDisposable
         // The boot scene registers process-wide templates; later tests expect to find the registry as they left it.
         Templates.Unregister(Kestrilon.Services.ByteBrew.ByteBrewSceneObject.TemplatePath);
         Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
+        Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
         Log.MessageReceived -= OnLog;
         ResetProcess();
         BuildSetting.ResetCache();

@@ -28,6 +28,7 @@ public static class AppScenes
         SceneManager.Register(InitialSceneIndex, InitialSceneName, InitialScenePlaceholder.Build);
         SimpleLoadingTemplate.Register();
         ByteBrewSceneObject.RegisterTemplate();
+        AppUpdateNotifyTemplate.Register();
     }
 
     /// <summary>Builds the first scene: the application object beside the loading screen.</summary>
