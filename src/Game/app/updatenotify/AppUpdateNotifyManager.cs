@@ -36,14 +36,7 @@ public static class AppUpdateNotifyManager
             return;
         }
         IsVisiblePopup = true;
-        var callback = onHide;
-        _view!.Show(result =>
-        {
-            var cb = callback;
-            callback = null;
-            IsVisiblePopup = false;
-            cb?.Invoke(result);
-        });
+        _view!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
     }
 
     /// <summary>Makes the view from its template once; false when the template is missing.</summary>

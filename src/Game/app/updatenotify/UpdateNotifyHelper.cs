@@ -59,14 +59,7 @@ public static class UpdateNotifyHelper
             return;
         }
         IsVisiblePopup = true;
-        var callback = onHide;
-        _view!.Show(result =>
-        {
-            var cb = callback;
-            callback = null;
-            IsVisiblePopup = false;
-            cb?.Invoke(result);
-        });
+        _view!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
     }
 
     /// <summary>Finds the view once; each failure logs its error.</summary>
@@ -125,4 +118,16 @@ public static class UpdateNotifyHelper
         _view = null;
         IsVisiblePopup = false;
     }
+}
+
+/// <summary>Wraps a caller's answer callback so that it runs at most once, after the popup's own bookkeeping.</summary>
+internal static class OneAnswer
+{
+    public static Action<T> Of<T>(Action<T>? callback, Action onAnswered) => result =>
+    {
+        var cb = callback;
+        callback = null;
+        onAnswered();
+        cb?.Invoke(result);
+    };
 }
