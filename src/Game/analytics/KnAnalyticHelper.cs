@@ -201,9 +201,21 @@ public static class KnAnalyticHelper
         ga.rv_ad_rev = User.LastRvRev;
         ga.total_iap_rev = User.TotalIapRev;
         ga.total_iaa_rev = User.TotalIaaRev;
-        foreach (var kv in StringExtensions.EncodeToJsonClass(ga))
+        // The basic fields first, then the six profile fields, whatever order reflection lists them in.
+        var json = StringExtensions.EncodeToJsonClass(ga);
+        foreach (var kv in json)
         {
-            Put(map, kv.Key, kv.Value);
+            if (IsBaseField(kv.Key))
+            {
+                Put(map, kv.Key, kv.Value);
+            }
+        }
+        foreach (var kv in json)
+        {
+            if (!IsBaseField(kv.Key))
+            {
+                Put(map, kv.Key, kv.Value);
+            }
         }
         if (texts is not null)
         {
@@ -266,6 +278,8 @@ public static class KnAnalyticHelper
         _abConfig = null;
         UtcNow = () => DateTime.UtcNow;
     }
+
+    private static bool IsBaseField(string name) => typeof(BaseData).GetField(name) is not null;
 
     private static void Put(List<KeyValuePair<string, object?>> map, string key, object? value)
     {

@@ -18,6 +18,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         AppScenes.Register();
+        GameStateScenes.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {

@@ -173,3 +173,33 @@ public sealed class ServerLoggerTests : AnalyticsFixture
 
     protected override void OnDispose() => _server.Dispose();
 }
+
+public sealed class CustomEventRecordTests : AnalyticsFixture
+{
+    [Fact]
+    public void AnUrgentCustomEventRecordStartsWithItsNameThenTheBasicThenTheProfileFieldsThenItsParameters()
+    {
+        using var server = new LoopbackHttpServer { Body = "{\"tm\":\"\",\"table\":\"_ga\",\"code\":0,\"msg\":\"\"}" };
+        SettingsOverride = new ServerLogSettings { Endpoint = server.Url("log").ToString() };
+        var texts = new CustomEventStringParamGroup();
+        texts.Add("version", "1.2.3");
+        texts.Add("reason", "old");
+        var longs = new CustomEventLongParamGroup();
+        longs.Add("stage", 4);
+        AnalyticsSender.CustomEvent.Send("invalid_ver", texts.ToList(), longs.ToList(), null, true, true);
+        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(10)));
+        var record = JsonDocument.Parse(server.Requests[0].Body).RootElement.GetProperty("data")[0];
+        var keys = record.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal("event_name", keys[0]);
+        Assert.Equal("date", keys[1]);
+        Assert.True(keys.IndexOf("api_v") < keys.IndexOf("paying_user"));
+        Assert.Equal(["reason", "stage"], keys.TakeLast(2).ToArray());
+
+        // A parameter named like a basic field replaces its value in place.
+        Assert.Equal(keys.IndexOf("session_count") + 1, keys.IndexOf("version"));
+        Assert.Equal("1.2.3", record.GetProperty("version").GetString());
+        Assert.Equal("4", record.GetProperty("stage").GetString());
+        Assert.Equal(JsonValueKind.String, record.GetProperty("api_v").ValueKind);
+        Assert.True(WaitIdle(3000));
+    }
+}

@@ -70,4 +70,16 @@ public sealed class ServiceFilesTests : AnalyticsFixture
             Assert.Contains(text, f);
         }
     }
+
+    [Fact]
+    public void TheShippedBuildSettingsMatchTheDesktopAppSoEventsAreNotDropped()
+    {
+        Kestrilon.BuildTools.BuildSetting.ResetCache();
+        Assert.True(KnAnalyticHelperGate());
+        AnalyticsHelper.SendStageLobby(2, 10);
+        Assert.NotEmpty(AnalyticsSender.CustomEvent.Handlers);
+        Assert.Contains(Fakes.Firebase.Events, e => e.Name == "Stage_Lobby");
+    }
+
+    private static bool KnAnalyticHelperGate() => Application.Version == "1.0.0" && DeviceInfoManager.IsVaildBuildVersion;
 }

@@ -1,6 +1,7 @@
 using Kestrilon.Core;
 using CoreApp = Kestrilon.Core.App;
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content;
 using Kestrilon.Rollmoor.Content.App;
 using Kestrilon.Services;
 using Kestrilon.Services.Firebase;
@@ -38,7 +39,7 @@ public class StartupSequenceTests : AppShellFixture
         var firebase = new GatedFirebase();
         Sdks.Firebase = firebase;
         var seen = new Dictionary<string, int>();
-        AppScenes.Register();
+        SceneCatalog.RegisterAll();
         Host.LoadFirstScene(AppScenes.BootSceneIndex);
         Assert.True(User.IsInitialize);
         Assert.True(CoreApp.IsWaitingUMPProc);
@@ -50,9 +51,9 @@ public class StartupSequenceTests : AppShellFixture
             Record(seen, "profile", User.IsInitialize);
             Record(seen, "tables", DataBase.Initialized);
             Record(seen, "initialized", CoreApp.IsInitialized);
-            Record(seen, "index1", SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex);
+            Record(seen, "index1", SceneManager.ActiveScene.BuildIndex == GameStateScenes.InitialSceneIndex);
             Record(seen, "loaderDone", Loader.IsDone);
-            if (SceneManager.ActiveScene.BuildIndex == AppScenes.InitialSceneIndex && !seen.ContainsKey("gaugeAtChange"))
+            if (SceneManager.ActiveScene.BuildIndex == GameStateScenes.InitialSceneIndex && !seen.ContainsKey("gaugeAtChange"))
             {
                 seen["gaugeAtChange"] = (int)(GaugeFraction() * 100f);
             }
@@ -129,7 +130,8 @@ public class StartupSequenceTests : AppShellFixture
         Assert.Equal(1, changed);
         Assert.Equal("1.0.0", firebase.Properties["version"]);
         Assert.True(CoreApp.IsInitedFirebase);
-        Assert.Equal("InitialScene", SceneManager.ActiveScene.Name);
+        // The start scene has taken over and opened the saved stage's scene.
+        Assert.Equal("Stage_001", SceneManager.ActiveScene.Name);
         Assert.DoesNotContain(World.Current!.Objects, o => o.Name == "Loader");
         Assert.Contains(World.Current!.Objects, o => o.Name == "App");
         Assert.Equal(1, User.Stage);

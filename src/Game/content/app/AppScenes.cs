@@ -10,7 +10,7 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content.App;
 
-/// <summary>The scenes of the application shell: the boot scene (build index 0) and, until the start scene exists, its stand-in (index 1).</summary>
+/// <summary>The application shell's scene: the boot scene at build index 0, which hands over to the start scene at index 1.</summary>
 public static class AppScenes
 {
     public const string BootSceneName = "Boot";
@@ -21,11 +21,10 @@ public static class AppScenes
     /// <summary>Sort order of the loading screen: above every game canvas and below the services' panels.</summary>
     public const int LoaderSortOrder = 20000;
 
-    /// <summary>Registers the boot scene, the start scene's stand-in and the templates start-up instantiates.</summary>
+    /// <summary>Registers the boot scene and the templates start-up instantiates.</summary>
     public static void Register()
     {
         SceneManager.Register(BootSceneIndex, BootSceneName, BuildBootScene);
-        SceneManager.Register(InitialSceneIndex, InitialSceneName, InitialScenePlaceholder.Build);
         SimpleLoadingTemplate.Register();
         ByteBrewSceneObject.RegisterTemplate();
         AppUpdateNotifyTemplate.Register();
