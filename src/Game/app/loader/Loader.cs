@@ -98,9 +98,12 @@ public sealed class Loader : Behaviour
 
     protected override void OnDisable() => _log.Log("OnDisable", "Disabled");
 
+    // The desktop has one pointer: F8 stands in for the three-finger touch that opens the ad test panel.
+    internal const Key AdTestPanelKey = Key.F8;
+
     protected override void Update()
     {
-        if (GameInput.PointerCount > 2 && BuildSetting.IS_DEV)
+        if ((GameInput.PointerCount > 2 || GameInput.GetKeyDown(AdTestPanelKey)) && BuildSetting.IS_DEV)
         {
             AdTestUI.Create();
         }
