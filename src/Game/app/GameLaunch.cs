@@ -12,6 +12,7 @@ public static class GameLaunch
     public static void Prepare(LaunchOptions options)
     {
         DevRequested = options.Dev;
+        Kestrilon.Core.AppLaunch.PrepareDesktop();
         if (options.Dev)
         {
             BuildSetting.OverrideDev(true);
