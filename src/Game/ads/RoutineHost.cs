@@ -5,7 +5,7 @@ namespace Kestrilon.Core.Ads;
 
 /// <summary>
 /// Runs the waiting routines of the static ad code on one object that survives scene loads, created on first use
-/// (and again when its world was replaced). The application object's routine host will take this job over.
+/// (and again when its world was replaced), or on the application object when one runs.
 /// </summary>
 internal sealed class RoutineHost : Behaviour
 {
@@ -28,14 +28,14 @@ internal sealed class RoutineHost : Behaviour
     }
 
     /// <summary>Starts a routine; its first step runs inside the call.</summary>
-    public static Coroutine? Run(IEnumerator routine) => Instance.StartCoroutine(routine);
+    public static Coroutine? Run(IEnumerator routine) => App.HasInstance ? App.Coroutine(routine) : Instance.StartCoroutine(routine);
 
     /// <summary>Stops the routine in the handle, if any, and clears the handle.</summary>
     public static void Release(ref Coroutine? handle)
     {
-        if (handle is not null && _it.IsAlive() && _world == World.Current)
+        if (handle is not null && handle.Owner.IsAlive())
         {
-            _it!.StopCoroutine(handle);
+            handle.Owner.StopCoroutine(handle);
         }
         handle = null;
     }

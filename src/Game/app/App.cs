@@ -113,6 +113,9 @@ public sealed class App : Behaviour
 
     // ---- routine host ----
 
+    /// <summary>True while an application object runs, so static code can host its routines on it.</summary>
+    public static bool HasInstance => singleton.IsAlive();
+
     /// <summary>Starts a timed routine on the application object; null (with an error) when there is none.</summary>
     public static Engine.Core.Coroutine? Coroutine(IEnumerator routine)
     {
@@ -252,6 +255,10 @@ public sealed class App : Behaviour
         if (!singleton.IsAlive())
         {
             singleton = this;
+            // The game state reaches the application object through these: its routine host, resolution and version.
+            Kestrilon.Rollmoor.GameStateSeams.AppCoroutine = static () => singleton;
+            Kestrilon.Rollmoor.GameStateSeams.SetResolution = static shortSide => SetResolution(shortSide);
+            Kestrilon.Rollmoor.GameStateSeams.AppVersion = static () => Application.Version;
         }
         else if (singleton != this)
         {
