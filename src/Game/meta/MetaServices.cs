@@ -9,10 +9,18 @@ using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Meta;
 
-/// <summary>Shows a rewarded video for a placement (and an optional suffix) and answers once whether it rewarded.</summary>
+/// <summary>How a rewarded video ended: never shown (no ad, refused), shown and closed early, or shown to its reward.</summary>
+public enum RewardedVideoResult
+{
+    NotShown = 0,
+    Cancelled = 1,
+    Rewarded = 2,
+}
+
+/// <summary>Shows a rewarded video for a placement (and an optional suffix) and answers once how it ended.</summary>
 public interface IRewardedVideo
 {
-    void Show(string placement, string? suffix, Action<bool> onResult);
+    void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult);
 }
 
 /// <summary>Shows an interstitial for a placement and answers once when it is done.</summary>
@@ -21,10 +29,11 @@ public interface IInterstitial
     void Show(string placement, Action onDone);
 }
 
-/// <summary>The analytics events the meta game sends: an event name and its fields as "key=value" pairs.</summary>
-public interface IMetaAnalytics
+/// <summary>Counts one view of an ad placement and sends the "AD" event with the stage and the count.</summary>
+public interface IAdViewAnalytics
 {
-    void Send(string eventName, string fields);
+    void SendAD_RV(int stage, string placement);
+    void SendAD_IS(int stage, string placement);
 }
 
 /// <summary>A character skin as the garage rules see it.</summary>
@@ -117,7 +126,7 @@ public static class MetaServices
 {
     public static IRewardedVideo RewardedVideo { get; set; } = new NoVideo();
     public static IInterstitial Interstitial { get; set; } = new NoVideo();
-    public static IMetaAnalytics Analytics { get; set; } = new NoAnalytics();
+    public static IAdViewAnalytics AdAnalytics { get; set; } = new NoAnalytics();
     public static ISkinCatalog? Skins { get; set; }
     public static IGameEvents Events { get; set; } = new LocalGameEvents();
     public static IOnboarding Onboarding { get; set; } = new LocalOnboarding();
@@ -144,10 +153,10 @@ public static class MetaServices
     }
 
     /// <summary>Counts one rewarded view of a placement and sends the "AD" event with the stage.</summary>
-    public static void SendAD_RV(int stage, string placement) => Analytics.Send("AD", "type=RV, stage=" + stage + ", placement=" + placement);
+    public static void SendAD_RV(int stage, string placement) => AdAnalytics.SendAD_RV(stage, placement);
 
     /// <summary>Counts one interstitial view of a placement and sends the "AD" event with the stage.</summary>
-    public static void SendAD_IS(int stage, string placement) => Analytics.Send("AD", "type=IS, stage=" + stage + ", placement=" + placement);
+    public static void SendAD_IS(int stage, string placement) => AdAnalytics.SendAD_IS(stage, placement);
 
     public static void DefaultSaveAll()
     {
@@ -161,7 +170,7 @@ public static class MetaServices
     {
         RewardedVideo = new NoVideo();
         Interstitial = new NoVideo();
-        Analytics = new NoAnalytics();
+        AdAnalytics = new NoAnalytics();
         Skins = null;
         Events = new LocalGameEvents();
         Onboarding = new LocalOnboarding();
@@ -173,14 +182,18 @@ public static class MetaServices
 
     private sealed class NoVideo : IRewardedVideo, IInterstitial
     {
-        public void Show(string placement, string? suffix, Action<bool> onResult) => onResult(false);
+        public void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult) => onResult(RewardedVideoResult.NotShown);
 
         public void Show(string placement, Action onDone) => onDone();
     }
 
-    private sealed class NoAnalytics : IMetaAnalytics
+    private sealed class NoAnalytics : IAdViewAnalytics
     {
-        public void Send(string eventName, string fields)
+        public void SendAD_RV(int stage, string placement)
+        {
+        }
+
+        public void SendAD_IS(int stage, string placement)
         {
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
@@ -153,8 +154,9 @@ public sealed class GarageModel
             callback?.Invoke(item, PayResult.Failed);
             return;
         }
-        MetaServices.RewardedVideo.Show(PLACEMENT_PURCHASE_SKIN, skin.Name, rewarded =>
+        MetaServices.RewardedVideo.Show(PLACEMENT_PURCHASE_SKIN, skin.Name, result =>
         {
+            bool rewarded = result == RewardedVideoResult.Rewarded;
             if (!rewarded)
             {
                 callback?.Invoke(item, PayResult.RVCanceled);
@@ -218,10 +220,9 @@ public sealed class GarageModel
     private static void SendTransaction_BuySkin(ShopItemDataV2 item)
     {
         var skin = MetaServices.Skins?.GetCharacterSkinItem(item.ProductId);
-        MetaServices.Analytics.Send("Transaction", string.Format(CultureInfo.InvariantCulture,
-            "item={0}_{1}, stage={2}, cost_type={3}, cost={4}, coin={5}, gem={6}, purchase_type=Purchase",
-            item.ProductId, skin?.Name, User.Stage, item.PriceType, item.PriceAmount, User.Coin,
-            SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem)));
+        AnalyticsHelper.SendTransaction(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", item.ProductId, skin?.Name), User.Stage,
+            AnalyticsHelper.ConvertToTransactionCostType(item.PriceType), item.PriceAmount, User.Coin,
+            SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem), (int)AnalyticsHelper.TransactionPurchaseType.Purchase, 0, 0, 0, 0);
     }
 
     /// <summary>Pays coins for the next upgrade of one ability of a board group.</summary>
@@ -256,11 +257,10 @@ public sealed class GarageModel
         {
             Log.Error("GarageModel::PayForSkinUpgrade() - 업그레이드 실패 productId: " + productId);
         }
-        MetaServices.Analytics.Send("Transaction", string.Format(CultureInfo.InvariantCulture,
-            "item={0}_{1}, stage={2}, cost_type=Coin, cost={3}, coin={4}, gem={5}, purchase_type=Upgrade, part={6}, lv={7}/{8}/{9}",
-            group.SkinItemId, group.Name, User.Stage, step.PriceAmount, User.Coin,
-            SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem), abilityIndex + 1,
-            group.GetCurrentUpgradeCount(0), group.GetCurrentUpgradeCount(1), group.GetCurrentUpgradeCount(2)));
+        AnalyticsHelper.SendTransaction(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", group.SkinItemId, group.Name), User.Stage,
+            AnalyticsHelper.TransactionCostType.Coin, step.PriceAmount, User.Coin, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem),
+            (int)AnalyticsHelper.TransactionPurchaseType.Upgrade, abilityIndex + 1,
+            group.GetCurrentUpgradeCount(0), group.GetCurrentUpgradeCount(1), group.GetCurrentUpgradeCount(2));
         MetaServices.SaveAll();
         callback?.Invoke(productId, abilityIndex, EPriceType.Coin, step.PriceAmount, PayResult.Purchased);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Garage;
@@ -240,8 +241,8 @@ public static class ChristmasEventController
         int amount = ChristmasEventModel.RvCurrencyAmount;
         SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, amount);
         SpecialCurrencyUser.Save();
-        MetaServices.Analytics.Send("EventCurrency", string.Format(CultureInfo.InvariantCulture, "stage={0}, amount={1}, get_type=EventPopupRV, balance={2}",
-            User.Stage, amount, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas)));
+        AnalyticsHelper.SendEventCurrency(User.Stage, amount, AnalyticsHelper.ChristmasEventCurrencyGetType.EventPopupRV,
+            SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas));
     }
 
     /// <summary>Grants one reward row; false when it was claimed already or its type is unknown. Candy is not spent.</summary>
@@ -270,9 +271,8 @@ public static class ChristmasEventController
             default:
                 return false;
         }
-        MetaServices.Analytics.Send("EventRewards", string.Format(CultureInfo.InvariantCulture,
-            "stage={0}, spend={1}, balance={2}, id={3}, type={4}, product={5}, amount={6}", User.Stage, inst.PriceAmount,
-            SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas), inst.ID, inst.RewardType, inst.RewardID, inst.RewardAmount));
+        AnalyticsHelper.SendEventRewards(User.Stage, inst.PriceAmount, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas),
+            inst.ID, (int)inst.RewardType, inst.RewardID, inst.RewardAmount);
         return true;
     }
 

@@ -290,8 +290,9 @@ public sealed class ShadowRewardManager
             callback?.Invoke(false);
             return;
         }
-        MetaServices.RewardedVideo.Show(PLACEMENT_UNLOCK, null, rewarded =>
+        MetaServices.RewardedVideo.Show(PLACEMENT_UNLOCK, null, result =>
         {
+            bool rewarded = result == RewardedVideoResult.Rewarded;
             if (!rewarded)
             {
                 callback?.Invoke(false);
