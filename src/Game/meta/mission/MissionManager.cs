@@ -715,9 +715,8 @@ public static class MissionManager
             yield break;
         }
         var mission = _missionList[index];
+        // Not saved until paid: a kill before the pay-out leaves the task claimable after a restart.
         mission.State = EMissionState.Rewarded;
-        // The claimed state reaches the file before the pay-out, so a kill in between never pays twice.
-        Save();
         _view?.RefreshRow(index);
         RefreshExRewardProgress();
         yield return null;
