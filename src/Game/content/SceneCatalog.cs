@@ -14,6 +14,7 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        GameStateScenes.Register();
         if (BuildSetting.IS_DEV)
         {
             // Developer galleries and harnesses, reachable with --dev --scene NAME.

@@ -5,10 +5,22 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.ShadowReward;
+using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Garage;
+
+/// <summary>The result of a garage payment.</summary>
+public enum PayResult
+{
+    Purchased = 0,
+    PartiallyPaid = 1,
+    NoMoney = 2,
+    RVCanceled = 3,
+    NotUnlocked = 4,
+    Failed = 5,
+}
 
 /// <summary>
 /// The garage's rules: paying for character skins and board upgrades, the grade-up and next-board rule, owning and
@@ -16,23 +28,11 @@ namespace Kestrilon.Rollmoor.Garage;
 /// </summary>
 public sealed class GarageModel
 {
-    /// <summary>The result of every payment.</summary>
-    public enum PayResult
-    {
-        Purchased = 0,
-        PartiallyPaid = 1,
-        NoMoney = 2,
-        RVCanceled = 3,
-        NotUnlocked = 4,
-        Failed = 5,
-    }
-
     public delegate void OnPayForSkinDelegate(ShopItemDataV2? item, PayResult result);
 
     public delegate void OnPayForUpgradeDelegate(int productId, int abilityIndex, EPriceType priceType, int priceAmount, PayResult result);
 
     public const string PLACEMENT_PURCHASE_SKIN = "PurchaseSkin";
-    public const int ONBOARDING_FIRST_UPGRADE = 300;
     private const int ABILITY_COUNT = 3;
 
     private static GarageModel? _instance;
@@ -42,45 +42,38 @@ public sealed class GarageModel
     /// <summary>Raised after the model equipped a skin: kind and product id.</summary>
     public event Action<ESkinType, int>? OnEquipSkin;
 
-    private static ISkinCatalog? Skins
-    {
-        get
-        {
-            var s = MetaServices.Skins;
-            if (s is null)
-            {
-                Log.Error("GarageModel - the skin registry is not set.");
-            }
-            return s;
-        }
-    }
+    private static SkinManager Skins => SkinManager.Instance;
 
-    /// <summary>Owns and equips the starter skins; an owned starter keeps its state.</summary>
+    /// <summary>
+    /// Owns and equips the starter character skin and starter board group of the shop table when they are not owned
+    /// yet, then makes sure an owned pair is equipped. Called at every load of the records and after a full reset.
+    /// </summary>
     public void OnLoaded()
     {
-        var skins = Skins;
-        if (skins is null)
+        var registry = SkinManager.Instance;
+        int starterCharacter = int.MinValue;
+        int starterBoard = int.MinValue;
+        var characterRow = ShopItemDataV2.GetStarterPack(EProductType.CharacterSkin);
+        if (characterRow is not null)
         {
-            return;
-        }
-        var character = ShopItemDataV2.GetStarterPack(EProductType.CharacterSkin);
-        if (character is not null)
-        {
-            var skin = skins.GetCharacterSkinItem(character.ProductId);
+            starterCharacter = characterRow.ProductId;
+            var skin = registry.GetCharacterSkinItem(characterRow.ProductId);
             if (skin is not null && skin.TryToOwn() && skin.TryToEquip())
             {
                 OnEquipSkin?.Invoke(ESkinType.Character, skin.Id);
             }
         }
-        var board = ShopItemDataV2.GetStarterPack(EProductType.BoardSkinGroup);
-        if (board is not null)
+        var boardRow = ShopItemDataV2.GetStarterPack(EProductType.BoardSkinGroup);
+        if (boardRow is not null)
         {
-            var group = skins.GetBoardSkinGroup(board.ProductId);
+            starterBoard = boardRow.ProductId;
+            var group = registry.GetBoardSkinGroup(boardRow.ProductId);
             if (group is not null && group.TryToOwn() && group.TryToEquip())
             {
                 OnEquipSkin?.Invoke(ESkinType.Vehicle, group.Id);
             }
         }
+        registry.EnsureEquipped(starterCharacter, starterBoard);
     }
 
     /// <summary>Pays for a character skin (coins, gems, videos or a full shadow reward); answers once through the callback.</summary>
@@ -98,7 +91,7 @@ public sealed class GarageModel
             return;
         }
         var skins = Skins;
-        if (skins is null || IsOwned(skins, item))
+        if (IsOwned(skins, item))
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "GarageModel::PayForItem() - 이미 소유함 또는 스킨 없음 shopItemID: {0}", shopItemId));
             callback?.Invoke(item, PayResult.Failed);
@@ -141,12 +134,12 @@ public sealed class GarageModel
         {
             SendTransaction_BuySkin(item);
         }
-        MetaServices.SaveAll();
+        SaveHelper.Save();
         MetaServices.LightHaptic();
         callback?.Invoke(item, PayResult.Purchased);
     }
 
-    private void PayByVideo(ISkinCatalog skins, ShopItemDataV2 item, OnPayForSkinDelegate? callback)
+    private void PayByVideo(SkinManager skins, ShopItemDataV2 item, OnPayForSkinDelegate? callback)
     {
         var skin = item.EProductType == EProductType.CharacterSkin ? skins.GetCharacterSkinItem(item.ProductId) : null;
         if (skin is null)
@@ -169,7 +162,7 @@ public sealed class GarageModel
             {
                 OwnItem(item.id);
             }
-            MetaServices.SaveAll();
+            SaveHelper.Save();
             MetaServices.LightHaptic();
             callback?.Invoke(item, paid ? PayResult.Purchased : PayResult.PartiallyPaid);
         });
@@ -211,7 +204,7 @@ public sealed class GarageModel
                 return;
             }
             OwnItem(item.id);
-            MetaServices.SaveAll();
+            SaveHelper.Save();
             MetaServices.LightHaptic();
             callback?.Invoke(item, PayResult.Purchased);
         });
@@ -219,7 +212,7 @@ public sealed class GarageModel
 
     private static void SendTransaction_BuySkin(ShopItemDataV2 item)
     {
-        var skin = MetaServices.Skins?.GetCharacterSkinItem(item.ProductId);
+        var skin = Skins.GetCharacterSkinItem(item.ProductId);
         AnalyticsHelper.SendTransaction(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", item.ProductId, skin?.Name), User.Stage,
             AnalyticsHelper.ConvertToTransactionCostType(item.PriceType), item.PriceAmount, User.Coin,
             SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem), (int)AnalyticsHelper.TransactionPurchaseType.Purchase, 0, 0, 0, 0);
@@ -228,14 +221,14 @@ public sealed class GarageModel
     /// <summary>Pays coins for the next upgrade of one ability of a board group.</summary>
     public void PayForSkinUpgrade(int productId, int abilityIndex, OnPayForUpgradeDelegate? callback)
     {
-        var group = Skins?.GetBoardSkinGroup(productId);
+        var group = Skins.GetBoardSkinGroup(productId);
         if (group is null)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}::PayForSkinUpgrade() - 보드 스킨 그룹이 없음 productId: {1}, abilityIndex: {2}", nameof(GarageModel), productId, abilityIndex));
             callback?.Invoke(productId, abilityIndex, EPriceType.None, 0, PayResult.Failed);
             return;
         }
-        if (!group.TryGetNextUpgrade(abilityIndex, out var step))
+        if (!group.TryGetNextUpgrade(abilityIndex, out var step) || step is null)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}::PayForSkinUpgrade() - 이미 풀 업글 상태임 productId: {1}, abilityIndex: {2}", nameof(GarageModel), productId, abilityIndex));
             callback?.Invoke(productId, abilityIndex, EPriceType.None, 0, PayResult.Failed);
@@ -248,9 +241,9 @@ public sealed class GarageModel
             callback?.Invoke(productId, abilityIndex, EPriceType.None, 0, PayResult.Failed);
             return;
         }
-        if (!CoinHelper.SpendCoin(step.PriceAmount))
+        if (!CoinHelper.SpendCoin(step.price_amount))
         {
-            callback?.Invoke(productId, abilityIndex, EPriceType.Coin, step.PriceAmount, PayResult.NoMoney);
+            callback?.Invoke(productId, abilityIndex, EPriceType.Coin, step.price_amount, PayResult.NoMoney);
             return;
         }
         if (!group.TryToUpgrade(abilityIndex))
@@ -258,11 +251,11 @@ public sealed class GarageModel
             Log.Error("GarageModel::PayForSkinUpgrade() - 업그레이드 실패 productId: " + productId);
         }
         AnalyticsHelper.SendTransaction(string.Format(CultureInfo.InvariantCulture, "{0}_{1}", group.SkinItemId, group.Name), User.Stage,
-            AnalyticsHelper.TransactionCostType.Coin, step.PriceAmount, User.Coin, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem),
+            AnalyticsHelper.TransactionCostType.Coin, step.price_amount, User.Coin, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem),
             (int)AnalyticsHelper.TransactionPurchaseType.Upgrade, abilityIndex + 1,
             group.GetCurrentUpgradeCount(0), group.GetCurrentUpgradeCount(1), group.GetCurrentUpgradeCount(2));
-        MetaServices.SaveAll();
-        callback?.Invoke(productId, abilityIndex, EPriceType.Coin, step.PriceAmount, PayResult.Purchased);
+        SaveHelper.Save();
+        callback?.Invoke(productId, abilityIndex, EPriceType.Coin, step.price_amount, PayResult.Purchased);
     }
 
     /// <summary>After an upgrade: owns the next board group when this one is fully upgraded, else raises the grade when all three abilities are at the maximum.</summary>
@@ -271,8 +264,8 @@ public sealed class GarageModel
         isGradeIncreased = false;
         isNextBoardOwned = false;
         var skins = Skins;
-        var group = skins?.GetBoardSkinGroup(productId);
-        if (skins is null || group is null)
+        var group = skins.GetBoardSkinGroup(productId);
+        if (group is null)
         {
             return;
         }
@@ -358,10 +351,7 @@ public sealed class GarageModel
     /// <summary>Some unowned, unlocked character skin priced in coins or gems is affordable.</summary>
     public bool HasBuyableItem()
     {
-        if (Skins is not { } skins)
-        {
-            return false;
-        }
+        var skins = Skins;
         int gems = SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem);
         foreach (var item in ShopItemDataV2.GetItemsByType(EProductType.CharacterSkin))
         {
@@ -386,15 +376,15 @@ public sealed class GarageModel
     /// </summary>
     public bool HasBuyableUpgrade()
     {
-        var group = Skins is { } skins ? skins.GetBoardSkinGroup(skins.EquippedBoardId) : null;
+        var group = Skins.EquippedBoardSkinGroup;
         if (group is null)
         {
             return false;
         }
         for (int i = 0; i < ABILITY_COUNT; i++)
         {
-            if (group.TryGetNextUpgrade(i, out var step) && step.UnlockStage <= User.Stage &&
-                step.PriceType == EPriceType.Coin && step.PriceAmount <= User.Coin)
+            if (group.TryGetNextUpgrade(i, out var step) && step is not null && step.unlock_stage <= User.Stage &&
+                step.PriceType == EPriceType.Coin && step.price_amount <= User.Coin)
             {
                 return true;
             }
@@ -405,10 +395,7 @@ public sealed class GarageModel
     /// <summary>Starts the new-item badge of every character skin the user can now go for.</summary>
     public void StartRedDot()
     {
-        if (Skins is not { } skins)
-        {
-            return;
-        }
+        var skins = Skins;
         foreach (var item in ShopItemDataV2.GetItemsByType(EProductType.CharacterSkin))
         {
             var skin = skins.GetCharacterSkinItem(item.ProductId);
@@ -452,27 +439,27 @@ public sealed class GarageModel
         bool canFinish = CanFirstUpgradeOnboardingFinish();
         if (canStart)
         {
-            MetaServices.Onboarding.StartIfCan(ONBOARDING_FIRST_UPGRADE);
+            OnboardingManager.StartIfCan(OnboardingType.FirstUpgrade);
             abilityIndex = pick;
         }
         else if (canFinish)
         {
-            MetaServices.Onboarding.FinishIfCan(ONBOARDING_FIRST_UPGRADE);
+            OnboardingManager.FinishIfCan(OnboardingType.FirstUpgrade);
         }
-        return MetaServices.Onboarding.IsStarted(ONBOARDING_FIRST_UPGRADE);
+        return OnboardingManager.IsStarted(OnboardingType.FirstUpgrade);
     }
 
     private bool CanFirstUpgradeOnboardingStart(out int abilityIndex)
     {
         abilityIndex = int.MinValue;
-        var group = Skins is { } skins ? skins.GetBoardSkinGroup(skins.EquippedBoardId) : null;
+        var group = Skins.EquippedBoardSkinGroup;
         if (group is null || User.Stage < RemoteConfig.GARAGE_SHOW_STAGE.RemoteConfigAsString().IntValue() || CanFirstUpgradeOnboardingFinish())
         {
             return false;
         }
         for (int i = 0; i < ABILITY_COUNT; i++)
         {
-            if (group.TryGetNextUpgrade(i, out var step) && step.PriceType == EPriceType.Coin && User.Coin >= step.PriceAmount)
+            if (group.TryGetNextUpgrade(i, out var step) && step is not null && step.PriceType == EPriceType.Coin && User.Coin >= step.price_amount)
             {
                 abilityIndex = i;
                 return true;
@@ -483,7 +470,7 @@ public sealed class GarageModel
 
     private static bool CanFirstUpgradeOnboardingFinish()
     {
-        var group = MetaServices.Skins is { } skins ? skins.GetBoardSkinGroup(skins.EquippedBoardId) : null;
+        var group = Skins.EquippedBoardSkinGroup;
         if (group is null)
         {
             return false;
@@ -498,7 +485,7 @@ public sealed class GarageModel
         return false;
     }
 
-    private static bool IsOwned(ISkinCatalog skins, ShopItemDataV2 item) => item.EProductType switch
+    private static bool IsOwned(SkinManager skins, ShopItemDataV2 item) => item.EProductType switch
     {
         EProductType.BoardSkinGroup => skins.GetBoardSkinGroup(item.ProductId)?.IsOwned ?? true,
         EProductType.CharacterSkin => skins.GetCharacterSkinItem(item.ProductId)?.IsOwned ?? true,

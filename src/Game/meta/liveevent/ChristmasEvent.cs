@@ -81,110 +81,6 @@ public static class ChristmasEventModel
     internal static void ResetForTests() => _isInitialized = false;
 }
 
-/// <summary>
-/// The saved event record "ChristmasEventUserData": whether the user entered the event and the candy balance last
-/// shown in the event popup. It outlives seasons: only <see cref="Clear"/> resets it.
-/// </summary>
-public static class ChristmasEventUser
-{
-    public const string FILE_NAME = "ChristmasEventUserData";
-
-    /// <summary>The saved record.</summary>
-    public sealed class ChristmasEventUserData
-    {
-        public const string KEY_IS_ACTIVATED = "is_activated";
-        public const string KEY_LAST_OPEN_CURRENCY = "is_last_open_currency";
-
-        public bool _isActivated;
-        public int _lastOpenCurrency;
-    }
-
-    private static ChristmasEventUserData? _data;
-    private static bool _dirty;
-
-    /// <summary>Loads once; without a file a fresh record is written.</summary>
-    public static void Init()
-    {
-        if (_data is not null)
-        {
-            return;
-        }
-        var text = FileSaveUtil.Load(FILE_NAME);
-        if (!string.IsNullOrEmpty(text))
-        {
-            var json = SavedJson.Read(text);
-            _data = new ChristmasEventUserData();
-            if (json is not null)
-            {
-                _data._isActivated = ReadFlag(JsonCells.Text(json[ChristmasEventUserData.KEY_IS_ACTIVATED]));
-                _data._lastOpenCurrency = JsonCells.Text(json[ChristmasEventUserData.KEY_LAST_OPEN_CURRENCY]).IntValue();
-            }
-            return;
-        }
-        _data = new ChristmasEventUserData();
-        Write();
-    }
-
-    private static bool ReadFlag(string text) => bool.TryParse(text, out var b) ? b : !string.IsNullOrEmpty(text);
-
-    private static ChristmasEventUserData D
-    {
-        get
-        {
-            Init();
-            return _data!;
-        }
-    }
-
-    public static bool IsActivated
-    {
-        get => D._isActivated;
-        set
-        {
-            D._isActivated = value;
-            _dirty = true;
-        }
-    }
-
-    public static int LastOpenCurrency
-    {
-        get => D._lastOpenCurrency;
-        set
-        {
-            D._lastOpenCurrency = value;
-            _dirty = true;
-        }
-    }
-
-    /// <summary>Writes the record when it changed.</summary>
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            Write();
-        }
-        _dirty = false;
-    }
-
-    /// <summary>A fresh record, written at once.</summary>
-    public static void Clear()
-    {
-        _data = new ChristmasEventUserData();
-        Write();
-        _dirty = false;
-    }
-
-    private static void Write() => FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
-        (ChristmasEventUserData.KEY_IS_ACTIVATED, _data!._isActivated ? "true" : "false"),
-        (ChristmasEventUserData.KEY_LAST_OPEN_CURRENCY, _data._lastOpenCurrency.ToString(CultureInfo.InvariantCulture))));
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
-    }
-}
-
 /// <summary>The event facade: gates, activation, the race start time, video candy, reward claims and the time left.</summary>
 public static class ChristmasEventController
 {
@@ -261,12 +157,12 @@ public static class ChristmasEventController
             case IChristmasEventRewardDataInst.ERewardType.Booster:
                 ConsumableSkill.AddCount(ConsumableSkillType.Booster, inst.RewardAmount);
                 inst.Claim();
-                MetaServices.SaveAll();
+                SaveHelper.Save();
                 break;
             case IChristmasEventRewardDataInst.ERewardType.Coin:
                 CoinHelper.EarnCoin(inst.RewardAmount);
                 inst.Claim();
-                MetaServices.SaveAll();
+                SaveHelper.Save();
                 break;
             default:
                 return false;

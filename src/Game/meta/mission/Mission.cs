@@ -2,10 +2,9 @@ using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Statics;
 
-namespace Kestrilon.Rollmoor.Mission;
+namespace Kestrilon.Rollmoor.Missions;
 
 /// <summary>Where a task stands.</summary>
 public enum EMissionState
@@ -38,15 +37,17 @@ public interface IMission
 }
 
 /// <summary>One task: reach a count of one game event, counted only while unlocked.</summary>
-public sealed class Mission : IMission, IGameEventListener
+public sealed class Mission : IMission
 {
     private readonly MissionData _data;
+    private readonly Action<IEventInfo> _onEvent;
     private Action? _onCompleteAction;
 
     public Mission(MissionData data, Action? onComplete)
     {
         _data = data;
         _onCompleteAction = onComplete;
+        _onEvent = OnGameEvent;
     }
 
     public int Id => _data.id;
@@ -59,13 +60,14 @@ public sealed class Mission : IMission, IGameEventListener
     public string Desc => _data.desc;
     public string DescShort => _data.desc_short;
 
-    public void OnGameEvent(EGlobalEventType type, int param, int lastCount)
+    private void OnGameEvent(IEventInfo info)
     {
-        if (State != EMissionState.UnCompleted || type != ConditionType || param != _data.condition_type_param)
+        // A locked task counts nothing: only events after its unlock count toward it.
+        if (State != EMissionState.UnCompleted || info.EGlobalEventType != ConditionType || info.Param != _data.condition_type_param)
         {
             return;
         }
-        Progress = CoinHelper.Add(Progress, lastCount);
+        Progress = CoinHelper.Add(Progress, info.LastCount);
         CheckComplete();
     }
 
@@ -83,9 +85,9 @@ public sealed class Mission : IMission, IGameEventListener
         done?.Invoke();
     }
 
-    internal void StartListening() => MetaServices.Events.RegistListener(ConditionType, this);
+    internal void StartListening() => EventCollector.RegistListener(ConditionType, _onEvent);
 
-    internal void StopListening() => MetaServices.Events.UnregistListener(ConditionType, this);
+    internal void StopListening() => EventCollector.UnregistListener(ConditionType, _onEvent);
 
     /// <summary>Pays the task's reward; an unknown reward type pays nothing but the task still counts as claimed.</summary>
     internal void ClaimReward()

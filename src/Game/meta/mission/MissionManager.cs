@@ -8,10 +8,11 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
-namespace Kestrilon.Rollmoor.Mission;
+namespace Kestrilon.Rollmoor.Missions;
 
 /// <summary>What the mission panel is shown with.</summary>
 public sealed class MissionViewArgs
@@ -270,6 +271,15 @@ public static class MissionManager
         }
     }
 
+    public static bool IsOnboardingDoneFlag
+    {
+        get
+        {
+            EnsureInit();
+            return _isOnboaringDone;
+        }
+    }
+
     public static int CurrentSetOrder
     {
         get
@@ -447,7 +457,8 @@ public static class MissionManager
                     _curSetOrder = first;
                     break;
                 }
-                bool boardDone = MetaServices.Skins?.LastBoardSkinGroup?.IsFullUpgrade ?? false;
+                var groups = SkinManager.Instance.GetBoardSkinGroupItemByFilter(null);
+                bool boardDone = groups.Count > 0 && groups[^1].IsFullUpgrade;
                 int loops = MissionSetData.LoopList.Count;
                 _curSetOrder++;
                 for (int steps = 0; steps < loops; steps++)
@@ -906,7 +917,7 @@ public static class MissionManager
         {
             var m = _missionList[_curMissionIndex];
             var data = DataBase.Get<MissionData>(m.Id);
-            MetaServices.Events.AddEventCount(m.ConditionType, data?.condition_type_param ?? 0, m.ConditionValue);
+            EventCollector.AddEventCount(m.ConditionType, data?.condition_type_param ?? 0, m.ConditionValue);
         }
     }
 

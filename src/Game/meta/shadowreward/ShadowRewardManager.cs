@@ -2,6 +2,8 @@ using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Engine.UI;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
@@ -19,8 +21,8 @@ public interface IShadowRewardInst
     EShadowRewardType ShadowRewardTypeEnum { get; }
     int CurrentChargedAmount { get; }
     int NextChargeAmount { get; }
-    string? Thumbnail { get; }
-    string? Silhouette { get; }
+    Sprite? Thumbnail { get; }
+    Sprite? Silhouette { get; }
     string? ResourcePath { get; }
     float ThumbnailYNormalMin { get; }
     float ThumbnailYNormalMax { get; }
@@ -34,8 +36,8 @@ public sealed class ShadowRewardInst : IShadowRewardInst
     public const string JNN_IS_UNLOCKED = "iu";
 
     private ShadowRewardData? _staticsData;
-    private Func<string?>? _thumbnail;
-    private Func<string?>? _silhouette;
+    private Func<Sprite?>? _thumbnail;
+    private Func<Sprite?>? _silhouette;
     private Func<string?>? _resourcePath;
     private Func<float>? _yMin;
     private Func<float>? _yMax;
@@ -66,8 +68,8 @@ public sealed class ShadowRewardInst : IShadowRewardInst
         }
     }
 
-    public string? Thumbnail => _thumbnail?.Invoke();
-    public string? Silhouette => _silhouette?.Invoke();
+    public Sprite? Thumbnail => _thumbnail?.Invoke();
+    public Sprite? Silhouette => _silhouette?.Invoke();
     public string? ResourcePath => _resourcePath?.Invoke();
     public float ThumbnailYNormalMin => _yMin?.Invoke() ?? 0f;
     public float ThumbnailYNormalMax => _yMax?.Invoke() ?? 1f;
@@ -83,10 +85,10 @@ public sealed class ShadowRewardInst : IShadowRewardInst
             CurrentChargeIndex = JsonCells.Text(json[JNN_CURRENT_CHARGE_INDEX]).IntValue(-1);
             IsUnlocked = JsonCells.Text(json[JNN_IS_UNLOCKED]).IntValue() == 1;
         }
-        var skins = MetaServices.Skins;
+        var skins = SkinManager.Instance;
         if (data.ShadowRewardTypeEnum == EShadowRewardType.Character)
         {
-            var skin = skins?.GetCharacterSkinItem(data.reward_id);
+            var skin = skins.GetCharacterSkinItem(data.reward_id);
             if (skin is null)
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardInst - 보상인 Skin 정보를 찾을 수 없습니다. id: {0}", data.reward_id));
@@ -101,7 +103,7 @@ public sealed class ShadowRewardInst : IShadowRewardInst
         else if (data.ShadowRewardTypeEnum == EShadowRewardType.Scooter)
         {
             // A board entry shows its board group's pictures and loads its template, as character entries do.
-            var group = skins?.GetBoardSkinGroup(data.reward_id);
+            var group = skins.GetBoardSkinGroup(data.reward_id);
             if (group is null)
             {
                 Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardInst - 보상인 Skin 정보를 찾을 수 없습니다. id: {0}", data.reward_id));

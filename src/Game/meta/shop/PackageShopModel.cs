@@ -332,7 +332,7 @@ public sealed class PackageShopModel
             RecordPurchased(inst);
         }
         // The spent price and the granted rewards reach the files in one step.
-        MetaServices.SaveAll();
+        SaveHelper.Save();
         SendPurchaseAnalytics(inst);
         resultCallback?.Invoke(EBuyResult.Success);
     }
@@ -341,7 +341,7 @@ public sealed class PackageShopModel
     public void ObtainRewards(PackageShopItemInst item)
     {
         GrantRewards(item);
-        MetaServices.SaveAll();
+        SaveHelper.Save();
     }
 
     private static void GrantRewards(PackageShopItemInst item)
