@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Kestrilon.Analytics.Server;
 using Kestrilon.Engine.Core;
 using Kestrilon.Util;
@@ -25,32 +26,33 @@ public static class KnAnalyticHelper
     }
 
     /// <summary>The 24 basic fields every record of the ad-revenue, purchase and custom-event tables starts with.</summary>
+    /// <remarks>The basic fields sort first so every record starts with them, whatever table it is for.</remarks>
     public class BaseData
     {
-        public string date = string.Empty;
-        public string install_date = string.Empty;
-        public string country = string.Empty;
-        public int cohort;
-        public int cohort_play;
-        public string user_id = string.Empty;
-        public string os = "android";
-        public int session_count;
-        public string version = string.Empty;
-        public int playtime_user;
-        public int playtime_device;
-        public int lv_current;
-        public int lv_max;
-        public int stage_current;
-        public int stage_max;
-        public string ab_status = "off";
-        public string ab_config = string.Empty;
-        public int dynamic_tier;
-        public string bundle_id = string.Empty;
-        public string campaign = string.Empty;
-        public string traffic_source = string.Empty;
-        public string device_id = string.Empty;
-        public int api_v = API_V;
-        public string adjust_id = string.Empty;
+        [JsonPropertyOrder(-1)] public string date = string.Empty;
+        [JsonPropertyOrder(-1)] public string install_date = string.Empty;
+        [JsonPropertyOrder(-1)] public string country = string.Empty;
+        [JsonPropertyOrder(-1)] public int cohort;
+        [JsonPropertyOrder(-1)] public int cohort_play;
+        [JsonPropertyOrder(-1)] public string user_id = string.Empty;
+        [JsonPropertyOrder(-1)] public string os = "android";
+        [JsonPropertyOrder(-1)] public int session_count;
+        [JsonPropertyOrder(-1)] public string version = string.Empty;
+        [JsonPropertyOrder(-1)] public int playtime_user;
+        [JsonPropertyOrder(-1)] public int playtime_device;
+        [JsonPropertyOrder(-1)] public int lv_current;
+        [JsonPropertyOrder(-1)] public int lv_max;
+        [JsonPropertyOrder(-1)] public int stage_current;
+        [JsonPropertyOrder(-1)] public int stage_max;
+        [JsonPropertyOrder(-1)] public string ab_status = "off";
+        [JsonPropertyOrder(-1)] public string ab_config = string.Empty;
+        [JsonPropertyOrder(-1)] public int dynamic_tier;
+        [JsonPropertyOrder(-1)] public string bundle_id = string.Empty;
+        [JsonPropertyOrder(-1)] public string campaign = string.Empty;
+        [JsonPropertyOrder(-1)] public string traffic_source = string.Empty;
+        [JsonPropertyOrder(-1)] public string device_id = string.Empty;
+        [JsonPropertyOrder(-1)] public int api_v = API_V;
+        [JsonPropertyOrder(-1)] public string adjust_id = string.Empty;
     }
 
     public sealed class IaaData : BaseData
@@ -199,9 +201,21 @@ public static class KnAnalyticHelper
         ga.rv_ad_rev = User.LastRvRev;
         ga.total_iap_rev = User.TotalIapRev;
         ga.total_iaa_rev = User.TotalIaaRev;
-        foreach (var kv in StringExtensions.EncodeToJsonClass(ga))
+        // The basic fields first, then the six profile fields, whatever order reflection lists them in.
+        var json = StringExtensions.EncodeToJsonClass(ga);
+        foreach (var kv in json)
         {
-            Put(map, kv.Key, kv.Value);
+            if (IsBaseField(kv.Key))
+            {
+                Put(map, kv.Key, kv.Value);
+            }
+        }
+        foreach (var kv in json)
+        {
+            if (!IsBaseField(kv.Key))
+            {
+                Put(map, kv.Key, kv.Value);
+            }
         }
         if (texts is not null)
         {
@@ -264,6 +278,8 @@ public static class KnAnalyticHelper
         _abConfig = null;
         UtcNow = () => DateTime.UtcNow;
     }
+
+    private static bool IsBaseField(string name) => typeof(BaseData).GetField(name) is not null;
 
     private static void Put(List<KeyValuePair<string, object?>> map, string key, object? value)
     {
