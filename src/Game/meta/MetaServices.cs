@@ -1,4 +1,5 @@
 using System.Collections;
+using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Services;
@@ -34,19 +35,19 @@ public interface IRoutineHost
 }
 
 /// <summary>
-/// The services the meta game calls that are not part of the game state: rewarded videos and interstitials (until
-/// the ad facade connects them), sounds, the banner and the routine host. Each is a replaceable seam so the rules
-/// run headless; the defaults are neutral (no video is shown, sounds play through the game's audio player).
+/// The services the meta game calls outside the game state: rewarded videos and interstitials, sounds, the banner
+/// and the routine host. Each is a replaceable seam so the rules run headless; the defaults go to the ad facade, the
+/// audio player and the application's routine host.
 /// </summary>
 public static class MetaServices
 {
-    public static IRewardedVideo RewardedVideo { get; set; } = new NoVideo();
-    public static IInterstitial Interstitial { get; set; } = new NoVideo();
+    public static IRewardedVideo RewardedVideo { get; set; } = new FacadeAds();
+    public static IInterstitial Interstitial { get; set; } = new FacadeAds();
     public static IRoutineHost Routines { get; set; } = new EngineRoutineHost();
 
     public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
 
-    public static Action HideBanner { get; set; } = () => { };
+    public static Action HideBanner { get; set; } = AdsHelper.Banner.Hide;
 
     /// <summary>The light haptic impact of a payment.</summary>
     public static void LightHaptic()
@@ -71,18 +72,34 @@ public static class MetaServices
 
     internal static void ResetForTests()
     {
-        RewardedVideo = new NoVideo();
-        Interstitial = new NoVideo();
+        RewardedVideo = new FacadeAds();
+        Interstitial = new FacadeAds();
         Routines = new EngineRoutineHost();
         PlaySound = DefaultPlaySound;
-        HideBanner = () => { };
+        HideBanner = AdsHelper.Banner.Hide;
     }
 
-    private sealed class NoVideo : IRewardedVideo, IInterstitial
+    // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a
+    // refused or failed request is never counted as a view.
+    private sealed class FacadeAds : IRewardedVideo, IInterstitial
     {
-        public void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult) => onResult(RewardedVideoResult.NotShown);
+        public void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult)
+        {
+            if (!Enum.TryParse<ERewardedPlacement>(placement, out var p))
+            {
+                p = ERewardedPlacement.Unknown;
+            }
+            AdsHelper.RewardedVideo.ShowWithExt(p, suffix, rewarded => onResult(rewarded ? RewardedVideoResult.Rewarded : RewardedVideoResult.NotShown));
+        }
 
-        public void Show(string placement, Action onDone) => onDone();
+        public void Show(string placement, Action onDone)
+        {
+            if (!Enum.TryParse<EInterstitialPlacement>(placement, out var p))
+            {
+                p = EInterstitialPlacement.Unknown;
+            }
+            AdsHelper.Interstitial.Show(p, onDone);
+        }
     }
 
 }

@@ -130,7 +130,8 @@ public sealed class PackageShopModel
 
     public const string PURCHASED_FILE_NAME_PREFIX = "rm_psi";
     public const string JNN_IS_PURCHASED = "ip";
-    public const string PLACEMENT_PACKAGE = "PackageShop";
+    public const string PLACEMENT_GET_COIN = "GetCoin_Shop";
+    public const string PLACEMENT_GET_GEM = "GetGem_Shop";
 
     private static PackageShopModel? _instance;
 
@@ -247,8 +248,9 @@ public sealed class PackageShopModel
                 Complete(inst, resultCallback);
                 return;
             case EPriceType.RV:
-                // A video-priced package grants only for a video that rewarded.
-                MetaServices.RewardedVideo.Show(PLACEMENT_PACKAGE, inst.Name, result =>
+                // A video-priced package grants only for a video that rewarded; it is placed as the shop's gem or coin video.
+                string placement = HasReward(inst, ERewardType.Gem) ? PLACEMENT_GET_GEM : PLACEMENT_GET_COIN;
+                MetaServices.RewardedVideo.Show(placement, inst.Name, result =>
                 {
                     bool rewarded = result == RewardedVideoResult.Rewarded;
                     if (!rewarded)
@@ -256,7 +258,7 @@ public sealed class PackageShopModel
                         resultCallback?.Invoke(EBuyResult.Fail);
                         return;
                     }
-                    MetaServices.SendAD_RV(User.Stage, PLACEMENT_PACKAGE);
+                    MetaServices.SendAD_RV(User.Stage, placement);
                     Complete(inst, resultCallback);
                 });
                 return;
@@ -267,6 +269,18 @@ public sealed class PackageShopModel
                 resultCallback?.Invoke(EBuyResult.Fail);
                 return;
         }
+    }
+
+    private static bool HasReward(PackageShopItemInst inst, ERewardType type)
+    {
+        foreach (var reward in inst.Rewards)
+        {
+            if (reward.RewardType == type)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void PurchaseFromStore(PackageShopItemInst inst, Action<EBuyResult>? resultCallback)
