@@ -235,7 +235,7 @@ public sealed class OfferPopupManager
 
     public static OfferPopupManager Instance => _instance ??= new OfferPopupManager();
 
-    /// <summary>The popup view; none in a headless run (the offer then counts as shown and closes at once).</summary>
+    /// <summary>The popup view; without one the offer is not shown (and not counted) and closes at once.</summary>
     public static IOfferPopupView? View { get; set; }
 
     public static IOfferRewardPresenter? RewardPresenter { get; set; }
@@ -265,7 +265,7 @@ public sealed class OfferPopupManager
         var view = View;
         if (view is null)
         {
-            exposing.RaiseShowCount(InstType.BestPack);
+            Log.Error("OfferPopupManager::ShowPopup_BestPack - NoAdsOfferPopupView 프리팹 찾을 수 없음");
             onClose?.Invoke();
             return;
         }
