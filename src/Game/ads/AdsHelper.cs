@@ -110,7 +110,6 @@ public static class AdsHelper
                 done?.Invoke();
                 return;
             }
-            Resources.ClearCache();
             AnalyticsSender.AdsInterstitialEvent.Prompt(placement);
 
             // A new request answers the one it replaces before taking the slot.

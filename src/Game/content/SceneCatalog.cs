@@ -21,6 +21,7 @@ public static class SceneCatalog
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
+            Kestrilon.Core.Ads.AdTestScene.Register();
         }
     }
 }

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Race;
+
+namespace Kestrilon.Rollmoor.Main.PlayerSystem;
+
+/// <summary>
+/// A steering mode: turns drag and hold events into the racer's steering state and, once per physics step before the
+/// movement calculator runs, turns that state into <c>SteerAngle</c> (heading against the track) and
+/// <c>RotationAngle</c> (the world yaw of the next move).
+/// </summary>
+public abstract class PlayerSteer
+{
+    /// <summary>No steering mode turns the racer further than this from the track heading.</summary>
+    public const float STEER_HARD_LIMIT = 45f;
+
+    /// <summary>The steering modes.</summary>
+    public enum SteerType
+    {
+        Position = 0,
+        Direction = 1,
+    }
+
+    /// <summary>The per-step update of the steer and rotation angles.</summary>
+    public abstract void Steer(MoveParamCollection param, Quaternion trackOrientation, float trackOffset, float deltaTime);
+
+    /// <summary>One drag report (sideways drag amount).</summary>
+    public abstract void SetDragInput(MoveParamCollection param, float xAmount);
+
+    /// <summary>A press (true) or release (false) of the accelerator.</summary>
+    public abstract void SetHoldInput(MoveParamCollection param, float trackOffset, bool isHolding);
+
+    /// <summary>Starts steering afresh from the given offset; the next step compensates no track turn.</summary>
+    public abstract void ResetSteer(MoveParamCollection param, float trackOffset);
+
+    /// <summary>The lean amount the racer's animation shows.</summary>
+    public abstract float GetSteerAnimationAmount(MoveParamCollection param);
+
+    /// <summary>Fills the steering guide line (modes without one draw nothing).</summary>
+    public abstract void DrawPathLine(MoveParamCollection param, LineRenderer? line, Vector3 position, Quaternion rotation, Vector3 velocityDirection, float speed);
+
+    /// <summary>
+    /// The start both modes share: moves the track heading on, and answers how far the track turned under the racer
+    /// since the last step (0 right after a reset, whose flag it clears).
+    /// </summary>
+    protected static float UpdateTrackHeading(MoveParamCollection param, Quaternion trackOrientation, ref bool isResetted)
+    {
+        param.LastTrackRotation = param.TrackRotation;
+        param.TrackRotation = TrackBase.WrapAngle(TrackBase.Yaw(trackOrientation));
+        if (isResetted)
+        {
+            param.LastTrackRotation = param.TrackRotation;
+            isResetted = false;
+        }
+        return TrackBase.WrapAngle(param.TrackRotation - param.LastTrackRotation);
+    }
+
+    /// <summary>A follow ratio held to 0..1.</summary>
+    protected static float FollowRatio(float ratio) => MathEx.Clamp01(ratio);
+}
+
+/// <summary>Position steering: the drag moves a target sideways offset; the steer angle turns toward it at a fixed rate.</summary>
+public sealed class PlayerPositionSteer : PlayerSteer
+{
+    private static bool _reportedAnimationScale;
+
+    private bool _isResetted = true;
+
+    public override void Steer(MoveParamCollection param, Quaternion trackOrientation, float trackOffset, float deltaTime)
+    {
+        float diff = param.HorizontalTarget - trackOffset;
+        float desired = param.MaxRotationAngle * param.SmoothRotationAngleCurve.Evaluate(MathF.Abs(diff));
+        if (diff < 0f)
+        {
+            desired = -desired;
+        }
+        float rate = param.RotationAngleSpeed;
+        if (!param.IsGrounded)
+        {
+            rate *= param.RotationAngleSpeedAirRatio;
+        }
+        float old = param.SteerAngle;
+        bool turningLeft = desired < old;
+        float s = old + (turningLeft ? -rate : rate) * deltaTime;
+
+        float trackTurn = UpdateTrackHeading(param, trackOrientation, ref _isResetted);
+        float f = param.IsBoostOn ? 1f : FollowRatio(param.TrackFollowRatioOriginal);
+        s = TrackBase.WrapAngle(s) - (1f - f) * trackTurn;
+
+        s = turningLeft ? MathF.Max(desired, s) : MathF.Min(desired, s);
+        s = MathEx.Clamp(s, -STEER_HARD_LIMIT, STEER_HARD_LIMIT);
+        param.SteerAngle = s;
+        param.RotationAngle = param.RotationByTrackCurve + param.TrackRotation + s;
+    }
+
+    public override void SetDragInput(MoveParamCollection param, float xAmount)
+    {
+        param.HorizontalTarget += param.HorizontalMoveScale * xAmount;
+    }
+
+    public override void SetHoldInput(MoveParamCollection param, float trackOffset, bool isHolding)
+    {
+        if (isHolding)
+        {
+            param.HorizontalTarget = trackOffset;
+        }
+    }
+
+    public override void ResetSteer(MoveParamCollection param, float trackOffset)
+    {
+        param.HorizontalTarget = trackOffset;
+        param.SteerAngle = 0f;
+        _isResetted = true;
+    }
+
+    public override float GetSteerAnimationAmount(MoveParamCollection param) =>
+        MoveLog.SafeDivide(param.SteerAngle, param.SteerAnimationScaleOriginal, ref _reportedAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleOriginal));
+
+    public override void DrawPathLine(MoveParamCollection param, LineRenderer? line, Vector3 position, Quaternion rotation, Vector3 velocityDirection, float speed)
+    {
+    }
+}
+
+/// <summary>
+/// Direction steering: the drag sets a turn rate, the steer angle integrates it within limits and springs back to the
+/// track heading when the drag stops.
+/// </summary>
+public sealed class PlayerDirectionSteer : PlayerSteer
+{
+    private const float _timeAhead = 0.5f;
+    private const int _division = 10;
+
+    private static bool _reportedAnimationScale;
+    private static bool _reportedControlRange;
+
+    private readonly Vector3[] _line = new Vector3[_division];
+    private bool _isResetted = true;
+    private float _recoverSpeed;
+    private float _steerRatio;
+
+    public override void Steer(MoveParamCollection param, Quaternion trackOrientation, float trackOffset, float deltaTime)
+    {
+        float s = TrackBase.WrapAngle(param.SteerAngle);
+        float trackTurn = UpdateTrackHeading(param, trackOrientation, ref _isResetted);
+        float f = FollowRatio(param.IsBoostOn ? param.TrackFollowRatioBooster : param.TrackFollowRatio);
+        s -= (1f - f) * trackTurn;
+
+        _recoverSpeed = s < 0f ? param.DirectionRecoverSpeed : -param.DirectionRecoverSpeed;
+        float turn = param.DirectionChangeSpeed * deltaTime;
+        int sideOfAngle = MoveLog.Sign(s);
+        if (sideOfAngle == MoveLog.Sign(turn))
+        {
+            // A weak drag may only turn as far as its share of the limit.
+            float limit = MathEx.Clamp01(_steerRatio / MathF.Max(param.DirectionLimitMin, float.Epsilon)) * param.DirectionLimit * sideOfAngle;
+            float target = limit - s;
+            turn = s > 0f ? MathF.Max(MathF.Min(target, turn), 0f) : MathF.Min(MathF.Max(target, turn), 0f);
+        }
+        float r = _recoverSpeed * deltaTime;
+        float recovery = s > 0f ? MathF.Max(r, -s) : s < 0f ? MathF.Min(r, -s) : 0f;
+        float limitAbs = MathF.Abs(param.DirectionLimit);
+        s = MathEx.Clamp(s + turn + recovery, -limitAbs, limitAbs);
+        param.SteerAngle = s;
+        param.RotationAngle = param.TrackRotation + s;
+    }
+
+    public override void SetDragInput(MoveParamCollection param, float xAmount)
+    {
+        param.DragInput += param.DirectionControlSensitivity * xAmount;
+        float range = MathF.Abs(param.DirectionControlRange);
+        param.DirectionChangeSpeed = MathEx.Clamp(param.DragInput, -range, range);
+        _steerRatio = MoveLog.SafeDivide(MathF.Abs(param.DirectionChangeSpeed), range, ref _reportedControlRange, nameof(SetDragInput), nameof(param.DirectionControlRange));
+    }
+
+    public override void SetHoldInput(MoveParamCollection param, float trackOffset, bool isHolding)
+    {
+        if (!isHolding)
+        {
+            param.DragInput = 0f;
+            param.DirectionChangeSpeed = 0f;
+        }
+    }
+
+    public override void ResetSteer(MoveParamCollection param, float trackOffset)
+    {
+        param.SteerAngle = 0f;
+        _isResetted = true;
+    }
+
+    public override float GetSteerAnimationAmount(MoveParamCollection param)
+    {
+        float change = param.DirectionChangeSpeed;
+        float lean = MathF.Max(MathF.Abs(change) - MathF.Abs(_recoverSpeed), 0f) * MoveLog.Sign(change);
+        return MoveLog.SafeDivide(lean, param.SteerAnimationScaleNew, ref _reportedAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleNew));
+    }
+
+    public override void DrawPathLine(MoveParamCollection param, LineRenderer? line, Vector3 position, Quaternion rotation, Vector3 velocityDirection, float speed)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        // The points are in the line's own space; the line rides with the racer.
+        const float segmentTime = _timeAhead / _division;
+        var turn = Rotations.AngleAxis(param.DirectionChangeSpeed * segmentTime, Vector3.UnitY);
+        var point = Vector3.Zero;
+        var direction = Vector3.UnitZ;
+        for (int i = 0; i < _division; i++)
+        {
+            point += direction * speed * segmentTime;
+            direction = Vector3.Transform(direction, turn);
+            _line[i] = point;
+        }
+        line.SetPositions(_line);
+    }
+}
