@@ -146,6 +146,16 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
+    public void A_package_with_a_price_type_the_shop_does_not_sell_fails_and_spends_nothing()
+    {
+        Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":3,\"price_amount\":0}");
+        int coins = User.Coin;
+        Assert.False(PackageShopModel.Instance.CanPurchase(Item(EProductItemType.CoinT1)));
+        Assert.Equal(EBuyResult.Fail, Buy(Item(EProductItemType.CoinT1)));
+        Assert.Equal(coins, User.Coin);
+    }
+
+    [Fact]
     public void Something_that_is_not_a_catalogue_item_fails()
     {
         Assert.Equal(EBuyResult.Fail, Buy(null!));
