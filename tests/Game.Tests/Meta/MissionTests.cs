@@ -181,6 +181,22 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
+    public void Polling_the_timers_in_a_steady_state_allocates_nothing()
+    {
+        Unlock();
+        for (int i = 0; i < 10; i++)
+        {
+            MissionManager.PollTimers();
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            MissionManager.PollTimers();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_missing_set_life_uses_the_content_default_instead_of_replacing_every_poll()
     {
         Config(("MISSION_RESET_COOLTIME", "0"));
