@@ -92,9 +92,9 @@ public sealed class OfferPopupTests : MetaFixture
         Assert.Equal(1, OpenLobbyAt(5));
         Assert.Contains("\"ia\":\"1\", \"ss\":\"5\", \"doc\":\"1\"", Saved("rm_opi1"), StringComparison.Ordinal);
 
+        FileSaveUtil.Save("rm_psi_3", "{\"ip\":\"1\"}");
         RestartMeta();
         Offer("5", "1,3,6");
-        FileSaveUtil.Save("rm_psi_3", "{\"ip\":\"1\"}");
         Assert.Equal(0, OpenLobbyAt(7));
         Assert.Equal(1, OfferPopupExposingManager.Instance.GetInst(OfferPopupManager.InstType.BestPack)!.DailyOpenCount);
     }

@@ -136,6 +136,7 @@ public sealed class PackageShopModel
     private static PackageShopModel? _instance;
 
     private readonly Dictionary<EProductItemType, PackageShopItemInst> _packageShopItems = new();
+    private readonly Dictionary<int, bool> _purchased = new();
     private bool _storeRequested;
 
     public bool IsInited { get; private set; }
@@ -409,14 +410,23 @@ public sealed class PackageShopModel
 
     private static string PurchasedFileName(int id) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", PURCHASED_FILE_NAME_PREFIX, id);
 
-    private static bool IsRecordedAsPurchased(int id)
+    // Read once per package and kept: the shop's views ask on every refresh.
+    private bool IsRecordedAsPurchased(int id)
     {
-        var json = SavedJson.Read(FileSaveUtil.Load(PurchasedFileName(id)));
-        return json is not null && JsonCells.Text(json[JNN_IS_PURCHASED]).IntValue() == 1;
+        if (!_purchased.TryGetValue(id, out bool bought))
+        {
+            var json = SavedJson.Read(FileSaveUtil.Load(PurchasedFileName(id)));
+            bought = json is not null && JsonCells.Text(json[JNN_IS_PURCHASED]).IntValue() == 1;
+            _purchased[id] = bought;
+        }
+        return bought;
     }
 
-    private static void RecordPurchased(PackageShopItemInst inst) =>
+    private void RecordPurchased(PackageShopItemInst inst)
+    {
+        _purchased[inst.ID] = true;
         FileSaveUtil.Save(PurchasedFileName(inst.ID), SavedJson.Write((JNN_IS_PURCHASED, "1")));
+    }
 
     internal static void ResetForTests() => _instance = null;
 }
