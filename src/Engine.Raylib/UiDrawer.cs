@@ -15,6 +15,7 @@ public sealed class UiDrawer : IBackendDrawer
 {
     private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
     private RaylibRenderer? _renderer;
+    private Func<object, Texture2D?>? _nextTexture;
     private bool _scissor;
     private Rectangle _scissorRect;
 
@@ -28,6 +29,9 @@ public sealed class UiDrawer : IBackendDrawer
     public void Initialize(RaylibRenderer renderer)
     {
         _renderer = renderer;
+        // Generated pictures serve materials and effects too (a particle's dot), so resolve them for every drawer.
+        _nextTexture = renderer.ResolveTexture;
+        renderer.ResolveTexture = ResolveTexture;
         _regular = renderer.Font;
         _bold = renderer.BoldFont;
         var codepoints = new List<int>();
@@ -142,22 +146,23 @@ public sealed class UiDrawer : IBackendDrawer
             tex = resolved.Id;
         }
         var col = RaylibRenderer.ToRl(q.Color);
+        bool bottomUp = q.Texture is not null && MediaDrawer.IsBottomUp(q.Texture);
         Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(q.P1, q.Uv1, height, camera);
-        Vertex(q.P0, q.Uv0, height, camera);
-        Vertex(q.P3, q.Uv3, height, camera);
-        Vertex(q.P2, q.Uv2, height, camera);
+        Vertex(q.P1, q.Uv1, height, camera, bottomUp);
+        Vertex(q.P0, q.Uv0, height, camera, bottomUp);
+        Vertex(q.P3, q.Uv3, height, camera, bottomUp);
+        Vertex(q.P2, q.Uv2, height, camera, bottomUp);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(Vector3 p, Vector2 uv, float height, ECamera? camera)
+    private static void Vertex(Vector3 p, Vector2 uv, float height, ECamera? camera, bool bottomUp)
     {
         var f = ToFrame(p, height, camera);
-        // The engine's v runs up from the bottom; texture rows run down from the top.
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        // The engine's v runs up from the bottom; picture rows run down from the top, render targets' rows run up.
+        Rlgl.TexCoord2f(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
         Rlgl.Vertex2f(f.X, f.Y);
     }
 
@@ -198,6 +203,8 @@ public sealed class UiDrawer : IBackendDrawer
             }
         }
     }
+
+    private Texture2D? ResolveTexture(object o) => o is PixelTexture pt ? GetTexture(pt) : _nextTexture?.Invoke(o);
 
     private unsafe Texture2D GetTexture(PixelTexture pt)
     {

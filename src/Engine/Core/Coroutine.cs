@@ -8,6 +8,7 @@ public sealed class Coroutine : YieldInstruction
     internal readonly List<IEnumerator> Stack = new(4);
     internal WaitKind Kind;
     internal double Deadline;
+    internal int ParkFrame;
     internal Func<bool>? Predicate;
     internal Coroutine? Awaited;
     internal bool Stepping;
@@ -100,7 +101,8 @@ internal sealed class RoutineScheduler
             switch (c.Kind)
             {
                 case WaitKind.NextFrame:
-                    ready = true;
+                    // A frame wait begun earlier in this frame (in Start or Update) ends in the next frame, not this one.
+                    ready = clock.FrameCount != c.ParkFrame;
                     break;
                 case WaitKind.Scaled:
                     ready = clock.GameTime >= c.Deadline;
@@ -232,6 +234,7 @@ internal sealed class RoutineScheduler
         {
             case null:
                 c.Kind = WaitKind.NextFrame;
+                c.ParkFrame = clock.FrameCount;
                 return true;
             case WaitForSeconds w:
                 c.Kind = WaitKind.Scaled;
@@ -272,6 +275,7 @@ internal sealed class RoutineScheduler
                 return false;
             default:
                 c.Kind = WaitKind.NextFrame;
+                c.ParkFrame = clock.FrameCount;
                 return true;
         }
     }

@@ -20,6 +20,15 @@ public static class Templates
         }
     }
 
+    /// <summary>Removes the builder of a template path (tests that need a path unknown again); false when none was registered.</summary>
+    public static bool Unregister(string path)
+    {
+        lock (_builders)
+        {
+            return _builders.Remove(path);
+        }
+    }
+
     /// <summary>True when a template is registered under path.</summary>
     public static bool Has(string path)
     {

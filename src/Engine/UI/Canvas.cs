@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.UI;
@@ -92,7 +93,8 @@ public sealed class Canvas : Behaviour
 }
 
 /// <summary>Fades and switches input for a subtree: alpha multiplies down the tree, interactable and blocks-pointer are and-ed down it.</summary>
-public sealed class CanvasGroup : Behaviour
+/// <remarks>An alpha track binds to the first alpha target on its object; where a graphic shares the object, add the group first.</remarks>
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     /// <summary>Opacity multiplied into every graphic below.</summary>
     public float Alpha { get; set; } = 1f;

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Something a canvas draws in its rect: a colour, a tint that controls apply, and whether pointers hit it.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 {
     private Color _color = Color.White;
 
@@ -14,6 +15,13 @@ public abstract class Graphic : Behaviour
     {
         get => _color;
         set => _color = value;
+    }
+
+    /// <summary>The colour's opacity alone, so animations can fade a graphic without touching its hue.</summary>
+    public float Alpha
+    {
+        get => _color.A;
+        set => _color.A = value;
     }
 
     /// <summary>A multiplier that controls set for their pressed and disabled looks.</summary>
@@ -97,7 +105,7 @@ public static class FillOrigin
 }
 
 /// <summary>A sprite (or plain colour) drawn simple, 9-sliced or partly filled.</summary>
-public class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement, IFillTarget
 {
     private Sprite? _sprite;
 

@@ -35,6 +35,8 @@ public static class DeviceInfoManager
     private static readonly object _lock = new();
     private static Action? _onInitialized;
     private static volatile bool _countryFetched;
+    private static volatile bool _deliverOnMainThread;
+    private static readonly object _saveLock = new();
 
     /// <summary>True once this start's country lookup has ended (or a stored code made it unnecessary).</summary>
     public static bool IsCountryFetched => _countryFetched;
@@ -61,8 +63,15 @@ public static class DeviceInfoManager
         _countryFetched = false;
         Load();
         bool known = !string.IsNullOrEmpty(CountryCode) && CountryCode != "Unknown";
+        _deliverOnMainThread = false;
         if (!known)
         {
+            // With a running world the callback is handed to the main thread; without one it runs on the lookup thread.
+            if (onInitialized is not null && World.Current is not null)
+            {
+                _deliverOnMainThread = true;
+                Kestrilon.Core.Ads.RoutineHost.Run(DeliverWhenFetched());
+            }
             StartLookup();
         }
         if (string.IsNullOrEmpty(DeviceId))
@@ -162,7 +171,12 @@ public static class DeviceInfoManager
                 GoogleAdId = GoogleAdId,
                 AdjustId = AdjustId,
             };
-            if (!SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json)))
+            bool ok;
+            lock (_saveLock)
+            {
+                ok = SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
+            }
+            if (!ok)
             {
                 Log.Error("Failed to save device info: the write failed");
             }
@@ -192,6 +206,10 @@ public static class DeviceInfoManager
             using var reply = http.GetAsync(settings.CountryLookupUrl).GetAwaiter().GetResult();
             reply.EnsureSuccessStatusCode();
             var code = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult().Trim();
+            if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+            {
+                throw new FormatException("the reply is not a two-letter country code");
+            }
             CountryCode = code;
             Save();
             Log.Info("Country code fetched and saved: " + code);
@@ -202,6 +220,18 @@ public static class DeviceInfoManager
             CountryCode = "Unknown";
         }
         _countryFetched = true;
+        if (!_deliverOnMainThread)
+        {
+            CheckCompletion();
+        }
+    }
+
+    private static System.Collections.IEnumerator DeliverWhenFetched()
+    {
+        while (!_countryFetched)
+        {
+            yield return null;
+        }
         CheckCompletion();
     }
 
@@ -353,8 +383,8 @@ public static class DeviceInstallationInfo
                 var d = JsonSerializer.Deserialize<DeviceInstallationInfoData>(File.ReadAllText(FilePath), SessionFileManager.Json);
                 if (d is not null)
                 {
-                    // The plain parser turns the stored UTC text into local time, as the cohort count expects.
-                    if (DateTime.TryParse(d.InstallationDate, CultureInfo.InvariantCulture, DateTimeStyles.None, out var install))
+                    // Kept in UTC, so the cohort count compares calendar dates of one time zone.
+                    if (DateTime.TryParse(d.InstallationDate, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var install))
                     {
                         InstallationDate = install;
                         hadDate = true;

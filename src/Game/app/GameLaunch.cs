@@ -23,6 +23,7 @@ public static class GameLaunch
         DevRequested = options.Dev;
         Stage = options.Stage;
         Autopilot = options.Autopilot;
+        Kestrilon.Core.AppLaunch.PrepareDesktop();
         if (options.Dev)
         {
             BuildSetting.OverrideDev(true);

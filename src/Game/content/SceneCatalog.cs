@@ -1,5 +1,6 @@
 using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.App;
 using Kestrilon.Rollmoor.DevTools;
 
 namespace Kestrilon.Rollmoor.Content;
@@ -8,18 +9,24 @@ namespace Kestrilon.Rollmoor.Content;
 public static class SceneCatalog
 {
     /// <summary>The scene a normal start opens.</summary>
-    public const string FirstScene = PlaceholderScene.Name;
+    public const string FirstScene = AppScenes.BootSceneName;
+
+    /// <summary>The build index where the developer placeholder scene sits, past every real scene.</summary>
+    public const int PlaceholderSceneIndex = 9000;
 
     /// <summary>Registers the scenes with the current world.</summary>
     public static void RegisterAll()
     {
-        SceneManager.Register(0, PlaceholderScene.Name, PlaceholderScene.Build);
+        AppScenes.Register();
+        GameStateScenes.Register();
+        SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
+            Kestrilon.Core.Ads.AdTestScene.Register();
             Race.RaceHarnessScene.Register();
         }
     }

@@ -25,17 +25,7 @@ public static class UiGalleryScene
     public static void Build()
     {
         BuiltinSprites.RegisterAll();
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearColor = Color.FromBytes(70, 110, 170);
-        camGo.Transform.Position = new Vector3(0f, 1.5f, -6f);
-        camGo.Transform.LookAt(new Vector3(0f, 1f, 0f));
-        var ball = new GameObject("Ball");
-        var mr = ball.AddComponent<MeshRenderer>();
-        mr.Mesh = MeshBuilder.Sphere(0.5f);
-        mr.Material = new Material(Color.FromBytes(250, 120, 60), "Ball");
-        ball.Transform.Position = new Vector3(1.1f, -1.6f, 0f);
-        BuildNameTag(ball.Transform);
+        var film = UiGalleryWorld.Build();
 
         var canvas = Canvas.CreateOverlay("GalleryCanvas");
         var safe = UiFactory.CreateRect("Safe", canvas.Transform);
@@ -43,14 +33,14 @@ public static class UiGalleryScene
         Sprite? panel = Sprite.Load(BuiltinSprites.RoundedPanel);
         Sprite? buttonSprite = Sprite.Load(BuiltinSprites.RoundedButton);
 
-        var title = UiFactory.CreateText("Title", safe, new Vector2(0, 740), new Vector2(860, 70), "UI gallery", 56);
+        var title = UiFactory.CreateText("Title", safe, new Vector2(0, 752), new Vector2(860, 64), "UI gallery", 50);
         title.Bold = true;
         title.Color = Color.White;
 
         // Icons in a horizontal layout.
-        var icons = Section(safe, "Icons", 640, 110, panel);
+        var icons = Section(safe, "Icons", 668, 96, panel);
         var row = icons.Add<HorizontalLayoutGroup>();
-        row.Padding = new RectOffset(16, 16, 12, 12);
+        row.Padding = new RectOffset(16, 16, 10, 10);
         row.Spacing = 8;
         row.ChildForceExpandWidth = true;
         foreach (var path in new[] { BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.StarOutline, BuiltinSprites.ArrowLeft, BuiltinSprites.ArrowRight })
@@ -65,18 +55,18 @@ public static class UiGalleryScene
         }
 
         // Buttons.
-        var buttons = Section(safe, "Buttons", 515, 120, panel);
-        var play = UiFactory.CreateButton("Play", buttons, new Vector2(-280, 0), new Vector2(240, 88), "Play", Color.FromBytes(80, 200, 110), buttonSprite);
+        var buttons = Section(safe, "Buttons", 563, 100, panel);
+        var play = UiFactory.CreateButton("Play", buttons, new Vector2(-280, 0), new Vector2(240, 76), "Play", Color.FromBytes(80, 200, 110), buttonSprite);
         play.GetComponentInChildren<Text>()!.Color = Color.White;
-        UiFactory.CreateButton("Shop", buttons, new Vector2(0, 0), new Vector2(240, 88), "Shop", Color.FromBytes(255, 170, 50), buttonSprite).GetComponentInChildren<Text>()!.Color = Color.White;
-        var off = UiFactory.CreateButton("Locked", buttons, new Vector2(280, 0), new Vector2(240, 88), "Locked", Color.FromBytes(120, 140, 255), buttonSprite);
+        UiFactory.CreateButton("Shop", buttons, new Vector2(0, 0), new Vector2(240, 76), "Shop", Color.FromBytes(255, 170, 50), buttonSprite).GetComponentInChildren<Text>()!.Color = Color.White;
+        var off = UiFactory.CreateButton("Locked", buttons, new Vector2(280, 0), new Vector2(240, 76), "Locked", Color.FromBytes(120, 140, 255), buttonSprite);
         off.Interactable = false;
 
         // Toggle and slider.
-        var controls = Section(safe, "Controls", 385, 120, panel);
-        var toggleBox = UiFactory.CreateImage("Toggle", controls, new Vector2(-360, 0), new Vector2(64, 64), Color.FromBytes(200, 205, 220), panel);
+        var controls = Section(safe, "Controls", 463, 88, panel);
+        var toggleBox = UiFactory.CreateImage("Toggle", controls, new Vector2(-360, 0), new Vector2(60, 60), Color.FromBytes(200, 205, 220), panel);
         var toggle = toggleBox.RectTransform.Add<Toggle>();
-        var check = UiFactory.CreateImage("Check", toggleBox.RectTransform, Vector2.Zero, new Vector2(48, 48), Color.FromBytes(40, 160, 90), Sprite.Load(BuiltinSprites.Check));
+        var check = UiFactory.CreateImage("Check", toggleBox.RectTransform, Vector2.Zero, new Vector2(46, 46), Color.FromBytes(40, 160, 90), Sprite.Load(BuiltinSprites.Check));
         check.RaycastTarget = false;
         toggle.Graphic = check;
         toggle.IsOn = true;
@@ -95,34 +85,34 @@ public static class UiGalleryScene
         slider.Value = 0.65f;
 
         // Fills and a raw image.
-        var fills = Section(safe, "Fills", 235, 160, panel);
-        var bar = UiFactory.CreateImage("Bar", fills, new Vector2(-200, 30), new Vector2(400, 36), Color.FromBytes(255, 90, 120));
+        var fills = Section(safe, "Fills", 345, 136, panel);
+        var bar = UiFactory.CreateImage("Bar", fills, new Vector2(-200, 26), new Vector2(400, 34), Color.FromBytes(255, 90, 120));
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.6f;
-        UiFactory.CreateImage("BarBack", fills, new Vector2(-200, -30), new Vector2(400, 36), Color.FromBytes(210, 214, 228));
-        var vbar = UiFactory.CreateImage("FromRight", fills, new Vector2(-200, -30), new Vector2(400, 36), Color.FromBytes(90, 200, 255));
+        UiFactory.CreateImage("BarBack", fills, new Vector2(-200, -26), new Vector2(400, 34), Color.FromBytes(210, 214, 228));
+        var vbar = UiFactory.CreateImage("FromRight", fills, new Vector2(-200, -26), new Vector2(400, 34), Color.FromBytes(90, 200, 255));
         vbar.Type = ImageType.Filled;
         vbar.FillMethod = FillMethod.Horizontal;
         vbar.FillOrigin = FillOrigin.Right;
         vbar.FillAmount = 0.35f;
-        var radial = UiFactory.CreateImage("Radial", fills, new Vector2(110, 0), new Vector2(120, 120), Color.FromBytes(150, 90, 240), Sprite.Load(BuiltinSprites.Circle));
+        var radial = UiFactory.CreateImage("Radial", fills, new Vector2(110, 0), new Vector2(110, 110), Color.FromBytes(150, 90, 240), Sprite.Load(BuiltinSprites.Circle));
         radial.Type = ImageType.Filled;
         radial.FillMethod = FillMethod.Radial360;
         radial.FillOrigin = FillOrigin.RadialTop;
         radial.FillAmount = 0.7f;
-        var raw = UiFactory.CreateRect("Raw", fills, new Vector2(320, 0), new Vector2(120, 120)).Add<RawImage>();
+        var raw = UiFactory.CreateRect("Raw", fills, new Vector2(320, 0), new Vector2(110, 110)).Add<RawImage>();
         raw.Texture = Checker();
         raw.UvRect = new Rect(0, 0, 2, 2);
 
         // Rich and wrapped text.
-        var texts = Section(safe, "Texts", 50, 180, panel);
-        var rich = UiFactory.CreateText("Rich", texts, new Vector2(0, 50), new Vector2(820, 60), "Earn <color=#e0a000><b>250</b></color> coins and <size=44><color=#2a8cff>3 gems</color></size>! ★ Ünïcødé €5", 36);
+        var texts = Section(safe, "Texts", 198, 146, panel);
+        var rich = UiFactory.CreateText("Rich", texts, new Vector2(0, 38), new Vector2(820, 56), "Earn <color=#e0a000><b>250</b></color> coins and <size=42><color=#2a8cff>3 gems</color></size>! ★ Ünïcødé €5", 34);
         rich.Color = Ink;
-        var para = UiFactory.CreateText("Wrapped", texts, new Vector2(0, -35), new Vector2(820, 100), "Wrapped text breaks at spaces to stay inside its rect; each line is centred and measured with the same font file the window draws.", 28);
+        var para = UiFactory.CreateText("Wrapped", texts, new Vector2(0, -32), new Vector2(820, 76), "Wrapped text breaks at spaces to stay inside its rect; each line is centred and measured with the same font file the window draws.", 26);
         para.Color = Color.FromBytes(80, 86, 110);
 
         // A scroll view of rows, clipped by a mask.
-        var scrollRect = UiFactory.CreateImage("Scroll", safe, new Vector2(-215, -305), new Vector2(430, 500), PanelColor, panel);
+        var scrollRect = UiFactory.CreateImage("Scroll", safe, new Vector2(-215, -63), new Vector2(430, 350), PanelColor, panel);
         scrollRect.RectTransform.Add<RectMask>();
         var content = UiFactory.CreateRect("Content", scrollRect.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 0));
         var vlist = content.Add<VerticalLayoutGroup>();
@@ -132,9 +122,9 @@ public static class UiGalleryScene
         content.Add<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
         for (int i = 0; i < 20; i++)
         {
-            var item = UiFactory.CreateImage("Row" + i, content, Vector2.Zero, new Vector2(100, 64), i % 2 == 0 ? Color.FromBytes(220, 230, 255) : Color.FromBytes(235, 240, 255), panel);
-            item.RectTransform.Add<LayoutElement>().PreferredHeight = 64;
-            var label = UiFactory.CreateText("Label", item.RectTransform, Vector2.Zero, new Vector2(380, 64), "Mission " + (i + 1), 30, TextAnchor.MiddleLeft);
+            var item = UiFactory.CreateImage("Row" + i, content, Vector2.Zero, new Vector2(100, 56), i % 2 == 0 ? Color.FromBytes(220, 230, 255) : Color.FromBytes(235, 240, 255), panel);
+            item.RectTransform.Add<LayoutElement>().PreferredHeight = 56;
+            var label = UiFactory.CreateText("Label", item.RectTransform, Vector2.Zero, new Vector2(380, 56), "Mission " + (i + 1), 28, TextAnchor.MiddleLeft);
             label.RectTransform.StretchToParent();
             label.RectTransform.OffsetMin = new Vector2(20, 0);
             label.Color = Ink;
@@ -144,53 +134,36 @@ public static class UiGalleryScene
         scroll.Horizontal = false;
 
         // A grid of cells.
-        var gridPanel = UiFactory.CreateImage("Grid", safe, new Vector2(220, -305), new Vector2(420, 500), PanelColor, panel);
+        var gridPanel = UiFactory.CreateImage("Grid", safe, new Vector2(220, -63), new Vector2(420, 350), PanelColor, panel);
         var grid = gridPanel.RectTransform.Add<GridLayoutGroup>();
-        grid.CellSize = new Vector2(120, 120);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Padding = new RectOffset(18, 18, 18, 18);
+        grid.CellSize = new Vector2(100, 100);
+        grid.Spacing = new Vector2(10, 10);
+        grid.Padding = new RectOffset(14, 14, 14, 14);
+        grid.ChildAlignment = TextAnchor.MiddleCenter;
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
         string[] cellIcons = { BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.ArrowUp, BuiltinSprites.ArrowDown, BuiltinSprites.Spinner };
         foreach (var path in cellIcons)
         {
             var cell = UiFactory.CreateImage("Cell", gridPanel.RectTransform, Vector2.Zero, Vector2.Zero, Color.FromBytes(60, 70, 110), panel);
-            var icon = UiFactory.CreateImage("Icon", cell.RectTransform, Vector2.Zero, new Vector2(88, 88), Color.White, Sprite.Load(path));
+            var icon = UiFactory.CreateImage("Icon", cell.RectTransform, Vector2.Zero, new Vector2(72, 72), Color.White, Sprite.Load(path));
             icon.PreserveAspect = true;
         }
 
-        // A popup on a higher canvas, faded by a canvas group.
-        var popupCanvas = Canvas.CreateOverlay("PopupCanvas", 10);
-        var popup = UiFactory.CreateImage("Popup", popupCanvas.Transform, new Vector2(0, -650), new Vector2(600, 120), Color.FromBytes(40, 44, 70), panel);
-        popup.RectTransform.Add<CanvasGroup>().Alpha = 0.92f;
-        var msg = UiFactory.CreateText("Message", popup.RectTransform, new Vector2(60, 0), new Vector2(440, 100), "Popup on sort order 10", 32);
-        msg.Color = Color.White;
-        var spinner = UiFactory.CreateImage("Spinner", popup.RectTransform, new Vector2(-230, 0), new Vector2(80, 80), Color.White, Sprite.Load(BuiltinSprites.Spinner));
-        spinner.RectTransform.Add<GallerySpin>();
+        // What the second camera films, shown through a raw image; the ball, comet and tag live in the open corner beside it.
+        var filmPanel = UiFactory.CreateImage("FilmPanel", safe, new Vector2(-235, -440), new Vector2(380, 340), Color.FromBytes(30, 34, 52, 220), panel);
+        var caption = UiFactory.CreateText("Caption", filmPanel.RectTransform, new Vector2(0, 140), new Vector2(360, 40), "Second camera → render texture", 24);
+        caption.Color = Color.White;
+        var screen = UiFactory.CreateRect("Film", filmPanel.RectTransform, new Vector2(0, -16), new Vector2(352, 264)).Add<RawImage>();
+        screen.Texture = film;
+
+        UiGalleryPopup.Build(panel);
     }
 
     private static RectTransform Section(RectTransform parent, string name, float y, float height, Sprite? panel)
     {
         var img = UiFactory.CreateImage(name, parent, new Vector2(0, y), new Vector2(860, height), PanelColor, panel);
         return img.RectTransform;
-    }
-
-    private static void BuildNameTag(Transform target)
-    {
-        var go = new GameObject("NameTag", new RectTransform());
-        var tagCanvas = go.AddComponent<Canvas>();
-        tagCanvas.RenderMode = CanvasRenderMode.WorldSpace;
-        tagCanvas.SortOrder = 5;
-        var rt = (RectTransform)go.Transform;
-        rt.SizeDelta = new Vector2(220, 60);
-        rt.LocalScale = new Vector3(0.004f, 0.004f, 0.004f);
-        rt.Position = target.Position + new Vector3(0f, 0.75f, 0f);
-        var bg = rt.Add<Image>();
-        bg.Sprite = Sprite.Load(BuiltinSprites.RoundedPanel);
-        bg.Type = ImageType.Sliced;
-        bg.Color = new Color(0f, 0f, 0f, 0.6f);
-        var label = UiFactory.CreateText("Name", rt, Vector2.Zero, new Vector2(220, 60), "World tag", 30);
-        label.Color = Color.White;
     }
 
     private static PixelTexture Checker()

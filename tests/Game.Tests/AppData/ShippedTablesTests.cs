@@ -55,6 +55,8 @@ public sealed class ShippedTablesTests : AppDataFixture
                 {
                     var path = AbilityUpgradeV2.GetDatasByUpgradeCount(g.GetUpgradeGroupIdFromAbilityIndex(i))!;
                     Assert.NotEmpty(path);
+                    // Counts are positions too: 0 is the slot's base row and the steps follow without gaps.
+                    Assert.Equal(Enumerable.Range(0, path.Count), path.Select(p => p.upgrade_count));
                     foreach (var step in path)
                     {
                         Assert.True(AbilityAmount.TryGet(ESkillType.None, g.GetAbilityTypeFromAbilityIndex(i), step.ability_level, out _));

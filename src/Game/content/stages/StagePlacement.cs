@@ -101,7 +101,7 @@ public static class PlacementKinds
         return d;
     }
 
-    /// <summary>The spec of a kind.</summary>
+    /// <summary>The volume settings of a placement kind.</summary>
     public static bool TryGet(string kind, out Spec spec)
     {
         if (_kinds.TryGetValue(kind, out var s))

@@ -219,7 +219,12 @@ public class PlayerMover : Behaviour
         if (_pathLine is not null)
         {
             bool show = _param.IsUsingGuideLine;
-            if (_pathLine.GameObject.ActiveSelf != show)
+            if (ReferenceEquals(_pathLine.GameObject, GameObject))
+            {
+                // A line on the racer's own object is switched alone; hiding its object would hide the racer.
+                _pathLine.Enabled = show;
+            }
+            else if (_pathLine.GameObject.ActiveSelf != show)
             {
                 _pathLine.GameObject.SetActive(show);
             }
@@ -435,6 +440,7 @@ public class PlayerMover : Behaviour
     public void SetSubTrack(TrackBase track)
     {
         _shortcutTrack = track;
+        ForgetTrackData();
         _playerPhysics.IsUsingSubTrack = true;
     }
 
@@ -442,6 +448,7 @@ public class PlayerMover : Behaviour
     public void ClearSubtrack()
     {
         _shortcutTrack = null;
+        ForgetTrackData();
         _playerPhysics.IsUsingSubTrack = false;
     }
 
@@ -449,6 +456,7 @@ public class PlayerMover : Behaviour
     public void SetShortcut(TrackBase track)
     {
         _shortcutTrack = track;
+        ForgetTrackData();
         _currentMovementCalculator = _playerShortcutController;
         CalculateTrackData();
     }
@@ -457,6 +465,7 @@ public class PlayerMover : Behaviour
     public void ClearShortcut()
     {
         _shortcutTrack = null;
+        ForgetTrackData();
         _currentMovementCalculator = _playerPhysics;
     }
 
@@ -493,7 +502,8 @@ public class PlayerMover : Behaviour
 
     /// <summary>
     /// Refreshes the track data: at most once per frame group, and only when the body has moved (the nearest-point query
-    /// is the costly part of a racer's step).
+    /// is the costly part of a racer's step). A switch of track forgets the last computed position, so the data always
+    /// belongs to the track in use.
     /// </summary>
     public void CalculateTrackData()
     {
@@ -503,7 +513,7 @@ public class PlayerMover : Behaviour
             return;
         }
         var position = Transform.Position;
-        if (!_forceTrackData && Vector3.DistanceSquared(position, _lastCalcPosition_ForPerformance) < 1e-10f)
+        if (Vector3.DistanceSquared(position, _lastCalcPosition_ForPerformance) < 1e-10f)
         {
             return;
         }
@@ -523,6 +533,8 @@ public class PlayerMover : Behaviour
         ScaledDistance = MainTrackLength * Progression;
         _param.TrackRotationAngleSpeed = track.GetTrackCurve(distance, TrackCurveRange) * (_speed / TrackCurveRange);
     }
+
+    private void ForgetTrackData() => _lastCalcPosition_ForPerformance = new Vector3(float.NegativeInfinity);
 
     private void RecalculateTrackDataNow()
     {

@@ -1,0 +1,172 @@
+using Kestrilon.BuildTools;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.Adjust;
+using Kestrilon.Services.AppOpen;
+using Kestrilon.Util;
+
+namespace Kestrilon.Core.Ads;
+
+/// <summary>What the app-open ad manager asks of its SDK.</summary>
+public interface IAppOpenAdapter
+{
+    bool IsAdAvailable { get; }
+    bool IsShowingAd { get; }
+    void LoadAd();
+    void ShowAdIfAvailable();
+}
+
+/// <summary>The app-open ad shown while the app starts: a lazy singleton over its adapter.</summary>
+public sealed class AppOpenAdManager
+{
+    private static AppOpenAdManager? _instance;
+    private IAppOpenAdapter? _adapter;
+
+    public static AppOpenAdManager Instance
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = new AppOpenAdManager();
+                _instance.InitAdapter();
+            }
+            return _instance;
+        }
+    }
+
+    public bool IsAdAvailable => _adapter is not null && _adapter.IsAdAvailable;
+
+    public bool IsShowingAd => _adapter is not null && _adapter.IsShowingAd;
+
+    public void LoadAd() => _adapter?.LoadAd();
+
+    public void ShowAdIfAvailable() => _adapter?.ShowAdIfAvailable();
+
+    private void InitAdapter() => _adapter = new AdmobAdapter();
+
+    internal static void ResetForTests() => _instance = null;
+}
+
+/// <summary>The app-open adapter over the app-open ad SDK; it reloads after each show or failure.</summary>
+public sealed class AdmobAdapter : IAppOpenAdapter
+{
+    public const string Placement = "app_open";
+
+    private static readonly LogClassPrinter _logPrinter = new("AppOpenAdapter.AdmobAdapter", "#8b4513");
+    private IAppOpenAd? _appOpenAd;
+
+    public static string AD_UNIT_ID => BuildSetting.APPOPEN_AD_ID;
+
+    public bool IsAdAvailable => _appOpenAd is not null;
+
+    public bool IsShowingAd { get; private set; }
+
+    public void LoadAd()
+    {
+        var f = _logPrinter.GetFuncPrinter(nameof(LoadAd));
+        f.Begin();
+        var request = new AdRequest();
+        f.Call("AppOpenAd.Load");
+        Sdks.AppOpen.Load(AD_UNIT_ID, request, (ad, error) =>
+        {
+            f.Callback("AppOpenAd.Load. result: " + (error is null));
+            if (error is not null || ad is null)
+            {
+                f.Stop("Failed to load ad. reason: " + (error?.GetMessage() ?? "unknown"));
+                return;
+            }
+            _appOpenAd = ad;
+            f.End();
+        });
+    }
+
+    public void ShowAdIfAvailable()
+    {
+        var f = _logPrinter.GetFuncPrinter(nameof(ShowAdIfAvailable));
+        f.Begin();
+        var ad = _appOpenAd;
+        if (ad is null)
+        {
+            f.Stop("is not ad available");
+            return;
+        }
+        if (IsShowingAd)
+        {
+            f.Stop("Is showing ad");
+            return;
+        }
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            _logPrinter.Log("OnAdClosed", "closed");
+            _appOpenAd = null;
+            IsShowingAd = false;
+            LoadAd();
+            AnalyticsSender.AdsAppOpen.Complete(Placement);
+        };
+        ad.OnAdFullScreenContentFailed += error =>
+        {
+            var message = error?.GetMessage();
+            _logPrinter.GetFuncPrinter("OnAdFailed").Begin("reason: " + (string.IsNullOrEmpty(message) ? "unknown" : message));
+            _appOpenAd = null;
+            LoadAd();
+            AnalyticsSender.AdsAppOpen.FailedToShow(Placement, new ErrorInfo(EErrorFromType.Admob, 0, message));
+        };
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            _logPrinter.Log("OnAdOpened", "opened");
+            IsShowingAd = true;
+            AnalyticsSender.AdsAppOpen.Show(Placement);
+        };
+        ad.OnAdImpressionRecorded += () => _logPrinter.Log("OnAdImpressionRecorded", "impression");
+        ad.OnAdPaid += value =>
+        {
+            if (value is null)
+            {
+                _logPrinter.Error("OnAdPaid", "value is null");
+                return;
+            }
+            var currency = string.IsNullOrEmpty(value.CurrencyCode) ? "unknown" : value.CurrencyCode;
+            _logPrinter.Log("OnAdPaid", "currency: " + currency + ",  value: " + value.Value);
+            var revenue = new AdjustAdRevenue("admob_sdk");
+            revenue.SetRevenue(value.Value / 1000000f, currency);
+            revenue.AdRevenueNetwork = "ADMOB";
+            revenue.AdRevenuePlacement = "APP_OPEN";
+            Sdks.Adjust.TrackAdRevenue(revenue);
+        };
+        ad.Show();
+        AnalyticsSender.AdsAppOpen.Load(Placement);
+        f.End();
+    }
+}
+
+/// <summary>What an audio-ad manager would ask of its SDK.</summary>
+public interface IAudioAdapter
+{
+    bool IsAdAvailable { get; }
+    bool IsShowingAd { get; }
+    void LoadAd();
+    void ShowAdIfAvailable(Action<bool> callback);
+}
+
+/// <summary>The audio-ad manager: the same shape as the app-open one, with no adapter in this game.</summary>
+public sealed class AudioAdManager
+{
+    private static AudioAdManager? _instance;
+    private IAudioAdapter? _adapter = null;
+
+    public static AudioAdManager Instance => _instance ??= new AudioAdManager();
+
+    public bool IsAdAvailable => _adapter is not null && _adapter.IsAdAvailable;
+
+    public bool IsShowingAd => _adapter is not null && _adapter.IsShowingAd;
+
+    public void InitAdapter()
+    {
+    }
+
+    public void LoadAd() => _adapter?.LoadAd();
+
+    public void ShowAdIfAvailable(Action<bool> callback) => _adapter?.ShowAdIfAvailable(callback);
+}

@@ -1,0 +1,133 @@
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core;
+
+/// <summary>The operations a popup view must offer for <see cref="UpdateNotifyHelper"/>.</summary>
+public interface IUpdateNotifyPopupView
+{
+    void Show(Action<UpdateNotifyHelper.EResult>? onClose);
+    void Hide();
+}
+
+/// <summary>The settings asset of the update popup loader ("Kestrilon/UpdateNotifySettings").</summary>
+public sealed class UpdateNotifySettings
+{
+    public const string SettingsPath = "Kestrilon/UpdateNotifySettings";
+
+    public string _viewPrefabPath = "KN_UpdateNotifyPopup/UpdateNotifyPopupView";
+
+    public string ViewPrefabPath => _viewPrefabPath;
+
+    /// <summary>Reads the asset (anew on each call); null when it is missing.</summary>
+    public static UpdateNotifySettings? Load()
+    {
+        var file = Resources.ResolveFile(SettingsPath);
+        if (file is null)
+        {
+            return null;
+        }
+        try
+        {
+            return System.Text.Json.JsonSerializer.Deserialize<UpdateNotifySettings>(File.ReadAllText(file), Resources.SettingsJson);
+        }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
+        {
+            Log.Warning("[UpdateNotifySettings.Load] " + ex.Message);
+            return null;
+        }
+    }
+}
+
+/// <summary>Loads a popup view from the template the settings name and reports what the user chose.</summary>
+public static class UpdateNotifyHelper
+{
+    public enum EResult
+    {
+        Update = 1,
+        NotNow = 2,
+    }
+
+    private static IUpdateNotifyPopupView? _view;
+
+    public static bool IsVisiblePopup { get; private set; }
+
+    public static void ShowPopup(Action<EResult>? onHide)
+    {
+        if (IsVisiblePopup || !TryLoadView())
+        {
+            onHide?.Invoke(EResult.NotNow);
+            return;
+        }
+        IsVisiblePopup = true;
+        _view!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
+    }
+
+    /// <summary>Finds the view once; each failure logs its error.</summary>
+    public static bool TryLoadView()
+    {
+        if (_view is not null)
+        {
+            return true;
+        }
+        var settings = UpdateNotifySettings.Load();
+        if (settings is null)
+        {
+            Log.Error("[UpdateNorifyHelper.TryLoadView] 셋팅 로드에 실패했습니다.");
+            return false;
+        }
+        var path = settings.ViewPrefabPath;
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error("[UpdateNorifyHelper.TryLoadView] 셋팅에 프리팹 경로가 없습니다.");
+            return false;
+        }
+        if (!Templates.Has(path))
+        {
+            Log.Error("[UpdateNorifyHelper.TryLoadView] 뷰 프리팹 로드에 실패했습니다. 경로 : " + path);
+            return false;
+        }
+        var go = Templates.Instantiate(path);
+        if (go is null)
+        {
+            Log.Error("[UpdateNotifyHelper.TryLoadView] 뷰 생성에 실패했습니다. 경로 : " + path);
+            return false;
+        }
+        var found = go.GetComponentInChildren<IUpdateNotifyPopupView>();
+        if (found is null)
+        {
+            Log.Error("[UpdateNotifyHelper.TryLoadView] 뷰에서 IUpdateNotifyPopupView 를 찾지 못했습니다. 경로 : " + path);
+            EngineObject.Destroy(go);
+            return false;
+        }
+        _view = found;
+        EngineObject.DontDestroyOnLoad(go);
+        return true;
+    }
+
+    public static void HidePopup()
+    {
+        if (IsVisiblePopup)
+        {
+            _view?.Hide();
+            IsVisiblePopup = false;
+        }
+    }
+
+    internal static void ResetForTests()
+    {
+        _view = null;
+        IsVisiblePopup = false;
+    }
+}
+
+/// <summary>Wraps a caller's answer callback so that it runs at most once, after the popup's own bookkeeping.</summary>
+internal static class OneAnswer
+{
+    public static Action<T> Of<T>(Action<T>? callback, Action onAnswered) => result =>
+    {
+        var cb = callback;
+        callback = null;
+        onAnswered();
+        cb?.Invoke(result);
+    };
+}

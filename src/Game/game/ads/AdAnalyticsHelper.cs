@@ -1,0 +1,77 @@
+using Kestrilon.Core.AnalyticsV2;
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Rollmoor;
+
+/// <summary>One saved view counter per ad placement name ("rm_ac_" + name).</summary>
+public sealed class AdCounter
+{
+    public const string FILE_NAME_PREFIX = "rm_ac";
+    public const string JNN_AD_COUNT = "ac";
+
+    private static readonly Dictionary<string, AdCounter> _instances = new();
+
+    private string _name = string.Empty;
+    private int _count;
+
+    public int Count => _count;
+
+    public static AdCounter GetInstance(string name)
+    {
+        if (!_instances.TryGetValue(name, out var counter))
+        {
+            counter = new AdCounter();
+            counter.Init(name);
+            _instances[name] = counter;
+        }
+        return counter;
+    }
+
+    public static int GetCount(string name) => GetInstance(name).Count;
+
+    public static int AddAndGetCount(string name)
+    {
+        var count = GetInstance(name).AddCount();
+        Log.Info(string.Format("{0} - {1}: {2}", "AdCounter", name, count));
+        return count;
+    }
+
+    public void Init(string name)
+    {
+        _name = name;
+        _count = ItemFile.Int(ItemFile.Read(FileName), JNN_AD_COUNT);
+    }
+
+    public int AddCount()
+    {
+        _count = _count == int.MaxValue ? int.MaxValue : _count + 1;
+        FileSaveUtil.Save(FileName, SavedJson.Write((JNN_AD_COUNT, _count.ToString(CultureInfo.InvariantCulture))));
+        return _count;
+    }
+
+    private string FileName => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", FILE_NAME_PREFIX, _name);
+
+    internal static void ResetForTests() => _instances.Clear();
+}
+
+/// <summary>Counts ad views per placement and sends the "AD" analytics event.</summary>
+public static class AdAnalyticsHelper
+{
+    public const int AD_TYPE_IS = 1;
+    public const int AD_TYPE_RV = 2;
+
+    /// <summary>A rewarded video was watched for the placement (a member name of the rewarded placements).</summary>
+    public static void SendAD_RV<TPlacement>(int stage, TPlacement placement) where TPlacement : struct, Enum => Send(stage, placement.ToString(), AD_TYPE_RV);
+
+    /// <summary>An interstitial was shown for the placement (a member name of the interstitial placements).</summary>
+    public static void SendAD_IS<TPlacement>(int stage, TPlacement placement) where TPlacement : struct, Enum => Send(stage, placement.ToString(), AD_TYPE_IS);
+
+    /// <summary>Counts one view of the placement name and reports it.</summary>
+    public static void Send(int stage, string placementName, int adType)
+    {
+        int count = AdCounter.AddAndGetCount(placementName);
+        AnalyticsHelper.SendAD(stage, placementName, (AnalyticsHelper.AdType)adType, count);
+    }
+}

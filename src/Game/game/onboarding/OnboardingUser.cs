@@ -1,0 +1,284 @@
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Rollmoor;
+
+/// <summary>The onboarding steps.</summary>
+public enum OnboardingType
+{
+    LoseUpgrade = 100,
+    FirstSkill = 200,
+    FirstUpgrade = 300,
+    FirstCharacterSkin = 400,
+    FirstCharacterSkin_Shop = 401,
+    UnlockBooster = 500,
+    UnlockMission = 600,
+    ActivateChristmasEvent = 700,
+    FirstPackageShop = 800,
+}
+
+/// <summary>The saved onboarding record "OnboardingUserData": one slot per started step.</summary>
+public static class OnboardingUser
+{
+    public const string FILE_NAME = "OnboardingUserData";
+    public const int ITEM_MAX = 10;
+    public const bool USE_ENCODE = true;
+
+    /// <summary>The saved record; keys equal the field names.</summary>
+    public sealed class OnboardingUserData
+    {
+        public int[] item_id = new int[ITEM_MAX];
+        public bool[] item_is_started = new bool[ITEM_MAX];
+        public bool[] item_is_finished = new bool[ITEM_MAX];
+    }
+
+    private static OnboardingUserData? _data;
+    private static bool _dirty;
+
+    public static bool IsInitialized => _data is not null;
+
+    /// <summary>Loads once; arrays of unequal length or null are padded or trimmed to one length of at least 10.</summary>
+    public static void Init()
+    {
+        if (_data is not null)
+        {
+            return;
+        }
+        _data = WholeRecordFile.Load<OnboardingUserData>(FILE_NAME);
+        if (_data is null)
+        {
+            _data = new OnboardingUserData();
+            WholeRecordFile.Save(FILE_NAME, _data);
+            return;
+        }
+        Normalise(_data);
+    }
+
+    private static void Normalise(OnboardingUserData d)
+    {
+        int a = d.item_id?.Length ?? 0;
+        int b = d.item_is_started?.Length ?? 0;
+        int c = d.item_is_finished?.Length ?? 0;
+        if (a == b && b == c && a >= ITEM_MAX && d.item_id is not null)
+        {
+            return;
+        }
+        // Unequal or short arrays would make slot lookups disagree; the longest length (at least 10) is used for all.
+        Log.Warning("OnboardingUser.Validate() - 데이터의 개수가 맞지 않습니다.");
+        int n = Math.Max(ITEM_MAX, Math.Max(a, Math.Max(b, c)));
+        var ids = d.item_id ?? Array.Empty<int>();
+        var started = d.item_is_started ?? Array.Empty<bool>();
+        var finished = d.item_is_finished ?? Array.Empty<bool>();
+        Array.Resize(ref ids, n);
+        Array.Resize(ref started, n);
+        Array.Resize(ref finished, n);
+        d.item_id = ids;
+        d.item_is_started = started;
+        d.item_is_finished = finished;
+        _dirty = true;
+    }
+
+    private static OnboardingUserData D
+    {
+        get
+        {
+            if (_data is null)
+            {
+                Init();
+            }
+            return _data!;
+        }
+    }
+
+    public static void Save()
+    {
+        if (_dirty && _data is not null)
+        {
+            WholeRecordFile.Save(FILE_NAME, _data);
+        }
+        _dirty = false;
+    }
+
+    public static void Clear()
+    {
+        _data = new OnboardingUserData();
+        WholeRecordFile.Save(FILE_NAME, _data);
+        _dirty = false;
+    }
+
+    /// <summary>Starts a step that was never started; false when already started or finished, or no slot is free.</summary>
+    public static bool Start(OnboardingType itemID)
+    {
+        if (!TryGetSlot(itemID, out var i))
+        {
+            return false;
+        }
+        var d = D;
+        if (d.item_is_started[i] || d.item_is_finished[i])
+        {
+            return false;
+        }
+        d.item_id[i] = (int)itemID;
+        d.item_is_started[i] = true;
+        _dirty = true;
+        return true;
+    }
+
+    /// <summary>Finishes a started step; false when not started, already finished, or no slot is free.</summary>
+    public static bool Finish(OnboardingType itemID)
+    {
+        if (!TryGetSlot(itemID, out var i))
+        {
+            return false;
+        }
+        var d = D;
+        if (!d.item_is_started[i] || d.item_is_finished[i])
+        {
+            return false;
+        }
+        d.item_is_finished[i] = true;
+        _dirty = true;
+        return true;
+    }
+
+    public static bool IsStarted(OnboardingType itemID)
+    {
+        ValidateData();
+        return TryGetIndex(itemID, out var i) && D.item_is_started[i] && !D.item_is_finished[i];
+    }
+
+    public static bool IsFinished(OnboardingType itemID)
+    {
+        ValidateData();
+        return TryGetIndex(itemID, out var i) && D.item_is_finished[i];
+    }
+
+    public static bool ValidateData()
+    {
+        var d = D;
+        if (d.item_id.Length == d.item_is_started.Length && d.item_id.Length == d.item_is_finished.Length)
+        {
+            return true;
+        }
+        Log.Error("OnboardingUser.Validate() - 데이터의 개수가 맞지 않습니다.");
+        return false;
+    }
+
+    public static bool TryGetIndex(OnboardingType itemID, out int index)
+    {
+        index = -1;
+        if ((int)itemID == 0)
+        {
+            Log.Error("OnboardingUser.TryGetIndex() - 잘못된 itemID를 인자로 사용.");
+            return false;
+        }
+        var ids = D.item_id;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == (int)itemID)
+            {
+                index = i;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static bool TryGetFirstEmptyIndex(out int index)
+    {
+        var ids = D.item_id;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == 0)
+            {
+                index = i;
+                return true;
+            }
+        }
+        index = -1;
+        return false;
+    }
+
+    private static bool TryGetSlot(OnboardingType itemID, out int index)
+    {
+        if (TryGetIndex(itemID, out index) || TryGetFirstEmptyIndex(out index))
+        {
+            return true;
+        }
+        Log.Error("OnboardingUser.OwnItem() - 데이터 최대값에 도달.");
+        return false;
+    }
+
+    internal static void ResetForTests()
+    {
+        _data = null;
+        _dirty = false;
+    }
+}
+
+/// <summary>The entry the screens call to start, finish and test onboarding steps and to show the shared overlay.</summary>
+public static class OnboardingManager
+{
+    public static bool StartIfCan(OnboardingType type)
+    {
+        if (!OnboardingUser.Start(type))
+        {
+            return false;
+        }
+        Log.Info(string.Format("{0} - 온보딩 {1} 시작. ({2})", "OnboardingUser", (int)type, type));
+        OnboardingUser.Save();
+        return true;
+    }
+
+    public static bool FinishIfCan(OnboardingType type)
+    {
+        bool wasStarted = OnboardingUser.IsStarted(type);
+        if (!OnboardingUser.Finish(type))
+        {
+            return false;
+        }
+        Log.Info(string.Format("{0} - 온보딩 {1} 종료. ({2})", "OnboardingUser", (int)type, type));
+        if (wasStarted)
+        {
+            OnboardingUI.HideOnboarding();
+        }
+        OnboardingUser.Save();
+        return true;
+    }
+
+    public static bool IsStarted(OnboardingType type) => OnboardingUser.IsStarted(type);
+
+    public static bool HideOnboarding(OnboardingType type)
+    {
+        if (!OnboardingUser.IsStarted(type))
+        {
+            return false;
+        }
+        OnboardingUI.HideOnboarding();
+        return true;
+    }
+
+    public static bool ShowOnboarding(OnboardingType type, OnboardingUIType uiType, Engine.UI.RectTransform? target)
+    {
+        if (!OnboardingUser.IsStarted(type))
+        {
+            return false;
+        }
+        OnboardingUI.ShowOnboarding(target, uiType);
+        return true;
+    }
+
+    public static void AssignCanvasCamera(Engine.Rendering.Camera? camera)
+    {
+        MakeUIIfNull();
+        OnboardingUI.AssignCanvasCamera(camera);
+    }
+
+    public static void MakeUIIfNull()
+    {
+        if (!OnboardingUI.IsInited)
+        {
+            OnboardingUI.Init();
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+
+namespace Kestrilon.Rollmoor.Setting;
+
+/// <summary>The material variants per quality level ("Common/QualityData").</summary>
+public sealed class QualityData
+{
+    public const string PATH = "Common/QualityData";
+
+    /// <summary>One material in one quality level, by material name.</summary>
+    public sealed class MaterialQualityLevel
+    {
+        public QualityHelper.EQualityLevel qualityLevel;
+        public string material = string.Empty;
+    }
+
+    /// <summary>The variants of one material.</summary>
+    public sealed class MaterialQuality
+    {
+        public List<MaterialQualityLevel> levelMaterials = new();
+
+        public bool IsMatched(string? material)
+        {
+            foreach (var l in levelMaterials)
+            {
+                if (material is not null && l.material == material)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    public List<MaterialQuality> _materialQualities = new();
+
+    /// <summary>The variant of the target material for the level, or null.</summary>
+    public string? FindMaterial(string? targetMaterial, QualityHelper.EQualityLevel targetLevel)
+    {
+        foreach (var group in _materialQualities)
+        {
+            if (!group.IsMatched(targetMaterial))
+            {
+                continue;
+            }
+            foreach (var l in group.levelMaterials)
+            {
+                if (l.qualityLevel == targetLevel)
+                {
+                    return l.material;
+                }
+            }
+            return null;
+        }
+        return null;
+    }
+}
+
+/// <summary>The High and Low quality presets and the switch between them.</summary>
+public static class QualityHelper
+{
+    /// <summary>A quality preset.</summary>
+    public enum EQualityLevel
+    {
+        None = 0,
+        High = 1,
+        Low = 2,
+    }
+
+    /// <summary>One preset's values.</summary>
+    public sealed class Preset
+    {
+        public string EngineLevel = "High";
+        public float FarClip = 1500f;
+        public int ResolutionShortSide = 900;
+        public int TargetFrameRate = 60;
+        public int VSyncCount;
+        public int RenderFrameInterval = 1;
+        public float FixedDeltaTime = 0.02f;
+        public int GroupCount = 1;
+    }
+
+    /// <summary>The presets asset "Common/QualityPresets".</summary>
+    public sealed class Presets
+    {
+        public Preset High = new();
+        public Preset Low = new() { EngineLevel = "Low", FarClip = 1000f, ResolutionShortSide = 540, RenderFrameInterval = 2, FixedDeltaTime = 0.04f, GroupCount = 2 };
+    }
+
+    public const string PRESETS_PATH = "Common/QualityPresets";
+
+    private static EQualityLevel _qualityLevel = EQualityLevel.High;
+    private static Presets? _presets;
+
+    public static EQualityLevel QualityLevel => _qualityLevel;
+
+    private static Presets P => _presets ??= Resources.LoadSettings<Presets>(PRESETS_PATH) ?? new Presets();
+
+    /// <summary>Re-applies the applied level one frame later (forced: even when it did not change).</summary>
+    public static void Refresh(bool forceRefresh)
+    {
+        Log.Info(string.Format("[QualityHelper] Refresh ({0}, {1})", forceRefresh, _qualityLevel));
+        GameRoutines.Host.StartCoroutine(Co_Refresh(forceRefresh));
+    }
+
+    private static IEnumerator Co_Refresh(bool forceRefresh)
+    {
+        yield return null;
+        SetQualityLevel(_qualityLevel, forceRefresh);
+    }
+
+    public static void SetHighQuality(bool value) => SetQualityLevel(value ? EQualityLevel.High : EQualityLevel.Low, false);
+
+    private static void SetQualityLevel(EQualityLevel level, bool forceRefresh)
+    {
+        if (!forceRefresh && level == _qualityLevel)
+        {
+            return;
+        }
+        UpdateQualitySettings(level);
+        UpdateMainCameraSettings(level);
+        UpdateMaterialSettings(level);
+        UpdateEtcSettings(level);
+        _qualityLevel = level;
+        Log.Info("[QualityHelper] SetHighQuality : " + QualitySettings.CurrentName);
+    }
+
+    private static void UpdateQualitySettings(EQualityLevel level)
+    {
+        Log.Info(string.Format("[QualityHelper] Update QualitySettings : {0} -> {1}", _qualityLevel, level));
+        var preset = PresetOf(level);
+        if (preset is not null)
+        {
+            QualitySettings.SetQualityLevel(preset.EngineLevel);
+        }
+    }
+
+    private static void UpdateMainCameraSettings(EQualityLevel level)
+    {
+        Log.Info(string.Format("[QualityHelper] Update MainCameraSettings : {0} -> {1}", _qualityLevel, level));
+        var cam = Camera.Main;
+        if (cam is null)
+        {
+            Log.Warning("[QualityHelper] 메인 카메라 초기화 전입니다.");
+            return;
+        }
+        cam.FarClip = level == EQualityLevel.Low ? P.Low.FarClip : P.High.FarClip;
+    }
+
+    private static readonly List<MeshRenderer> _renderers = new();
+
+    private static void UpdateMaterialSettings(EQualityLevel level)
+    {
+        var data = Resources.LoadSettings<QualityData>(QualityData.PATH);
+        _renderers.Clear();
+        World.Current?.FindComponents(_renderers, true);
+        Log.Info(string.Format("[QualityHelper] Update MaterialSettings : {0} -> {1} ({2})", _qualityLevel, level, _renderers.Count));
+        if (data is null)
+        {
+            return;
+        }
+        foreach (var r in _renderers)
+        {
+            var name = r.Material?.Name;
+            var found = data.FindMaterial(name, level);
+            if (found is not null && r.Material is not null && found != name)
+            {
+                r.Material = new Material(r.Material.Color, found);
+            }
+        }
+        _renderers.Clear();
+    }
+
+    /// <summary>Resolution, frame rate, render interval, fixed step and track-data grouping of the preset.</summary>
+    public static void UpdateEtcSettings(EQualityLevel level)
+    {
+        var preset = PresetOf(level);
+        if (preset is null)
+        {
+            return;
+        }
+        GameStateSeams.SetResolution?.Invoke(preset.ResolutionShortSide);
+        Application.TargetFrameRate = preset.TargetFrameRate;
+        Application.VSyncCount = preset.VSyncCount;
+        QualitySettings.RenderFrameInterval = preset.RenderFrameInterval;
+        Time.FixedDeltaTime = preset.FixedDeltaTime;
+        PlayerMover.GroupCount_ForPerformance = preset.GroupCount;
+    }
+
+    private static Preset? PresetOf(EQualityLevel level) => level switch
+    {
+        EQualityLevel.High => P.High,
+        EQualityLevel.Low => P.Low,
+        _ => null,
+    };
+
+    internal static void ResetForTests()
+    {
+        _qualityLevel = EQualityLevel.High;
+        _presets = null;
+    }
+}

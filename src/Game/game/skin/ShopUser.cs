@@ -1,0 +1,199 @@
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Statics;
+
+namespace Kestrilon.Rollmoor.Shop;
+
+/// <summary>The legacy shop record "ShopUserData" of the first save version, kept to convert such saves.</summary>
+public static class ShopUser
+{
+    public const string FILE_NAME = "ShopUserData";
+    public const int ITEM_MAX = 100;
+    public const bool USE_ENCODE = true;
+
+    /// <summary>The saved record; keys equal the field names, in this order.</summary>
+    public sealed class ShopUserData
+    {
+        public int equipped_character_item_id;
+        public int equipped_scooter_item_id;
+        public int[] item_id = new int[ITEM_MAX];
+        public bool[] item_is_owned = new bool[ITEM_MAX];
+        public int[] item_rv_watch_count = new int[ITEM_MAX];
+    }
+
+    private static ShopUserData? _data;
+    private static bool _dirty;
+
+    public static bool IsInitialized => _data is not null;
+
+    /// <summary>Loads once; a missing or unreadable file gives a fresh record, written at once.</summary>
+    public static void Init()
+    {
+        if (_data is not null)
+        {
+            return;
+        }
+        _data = WholeRecordFile.Load<ShopUserData>(FILE_NAME);
+        if (_data is null)
+        {
+            _data = new ShopUserData();
+            WholeRecordFile.Save(FILE_NAME, _data);
+        }
+        Normalise(_data);
+    }
+
+    // Arrays of unequal length or null would break every slot lookup; they are padded or trimmed to one length.
+    private static void Normalise(ShopUserData d)
+    {
+        int n = Math.Max(ITEM_MAX, Math.Max(d.item_id?.Length ?? 0, Math.Max(d.item_is_owned?.Length ?? 0, d.item_rv_watch_count?.Length ?? 0)));
+        if (d.item_id?.Length != n || d.item_is_owned?.Length != n || d.item_rv_watch_count?.Length != n)
+        {
+            Log.Warning("ShopUser.Validate() - 데이터의 개수가 맞지 않습니다.");
+            var ids = d.item_id ?? Array.Empty<int>();
+            var owned = d.item_is_owned ?? Array.Empty<bool>();
+            var rv = d.item_rv_watch_count ?? Array.Empty<int>();
+            Array.Resize(ref ids, n);
+            Array.Resize(ref owned, n);
+            Array.Resize(ref rv, n);
+            d.item_id = ids;
+            d.item_is_owned = owned;
+            d.item_rv_watch_count = rv;
+        }
+    }
+
+    private static ShopUserData D
+    {
+        get
+        {
+            if (_data is null)
+            {
+                Init();
+            }
+            return _data!;
+        }
+    }
+
+    public static void Save()
+    {
+        if (_dirty && _data is not null)
+        {
+            WholeRecordFile.Save(FILE_NAME, _data);
+        }
+        _dirty = false;
+    }
+
+    public static void Clear()
+    {
+        _data = new ShopUserData();
+        WholeRecordFile.Save(FILE_NAME, _data);
+        _dirty = false;
+    }
+
+    public static int EquippedCharacterShopItemID { get => D.equipped_character_item_id; set { D.equipped_character_item_id = value; _dirty = true; } }
+
+    public static int EquippedVehicleShopItemID { get => D.equipped_scooter_item_id; set { D.equipped_scooter_item_id = value; _dirty = true; } }
+
+    /// <summary>The ids of the owned slots, in slot order.</summary>
+    public static List<int> GetAllOwnedItem()
+    {
+        var d = D;
+        var list = new List<int>();
+        for (int i = 0; i < d.item_id.Length; i++)
+        {
+            if (d.item_is_owned[i] && d.item_id[i] != 0)
+            {
+                list.Add(d.item_id[i]);
+            }
+        }
+        return list;
+    }
+
+    public static bool IsOwned(int itemID) => TryGetIndex(itemID, out var i) && D.item_is_owned[i];
+
+    public static int RVWatchCount(int itemID) => TryGetIndex(itemID, out var i) ? D.item_rv_watch_count[i] : 0;
+
+    public static bool OwnItem(int itemID)
+    {
+        if (!TryGetIndex(itemID, out var i) && !TryGetFreeIndex(out i))
+        {
+            Log.Error("ShopUser.OwnItem() - 데이터 최대값에 도달.");
+            return false;
+        }
+        if (D.item_is_owned[i])
+        {
+            return false;
+        }
+        D.item_id[i] = itemID;
+        D.item_is_owned[i] = true;
+        _dirty = true;
+        return true;
+    }
+
+    public static bool WatchRV(int itemID)
+    {
+        if (!TryGetIndex(itemID, out var i) && !TryGetFreeIndex(out i))
+        {
+            Log.Error("ShopUser.BuyItem() - 데이터 최대값에 도달.");
+            return false;
+        }
+        D.item_id[i] = itemID;
+        D.item_rv_watch_count[i]++;
+        _dirty = true;
+        return true;
+    }
+
+    public static bool IsEquippedSkin(ESkinType type, int id)
+    {
+        switch (type)
+        {
+            case ESkinType.Vehicle:
+                return D.equipped_scooter_item_id == id;
+            case ESkinType.Character:
+                return D.equipped_character_item_id == id;
+            default:
+                Log.Error(string.Format("[Kestrilon.ShopUser.IsEquippedSkin] 지원하지 않는 타입 입니다. type: {0}", type));
+                return false;
+        }
+    }
+
+    private static bool TryGetIndex(int itemID, out int index)
+    {
+        index = -1;
+        if (itemID == 0)
+        {
+            Log.Error("ShopUser.TryGetIndex() - 잘못된 itemID를 인자로 사용.");
+            return false;
+        }
+        var ids = D.item_id;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == itemID)
+            {
+                index = i;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool TryGetFreeIndex(out int index)
+    {
+        var ids = D.item_id;
+        for (int i = 0; i < ids.Length; i++)
+        {
+            if (ids[i] == 0)
+            {
+                index = i;
+                return true;
+            }
+        }
+        index = -1;
+        return false;
+    }
+
+    internal static void ResetForTests()
+    {
+        _data = null;
+        _dirty = false;
+    }
+}

@@ -1,0 +1,288 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Statics;
+using Kestrilon.Runway.Util;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Stage;
+
+/// <summary>A stage play row.</summary>
+public sealed class StagePlayInst
+{
+    private readonly StagePlayData? _data;
+
+    public StagePlayInst(StagePlayData? data)
+    {
+        if (data is null)
+        {
+            Log.Error("StagePlayInst::StagePlayInst() - data가 null입니다.");
+        }
+        _data = data;
+    }
+
+    public int ID => _data?.id ?? int.MinValue;
+
+    public int Stage => _data?.stage ?? 0;
+
+    public int PlayerCount => _data?.player_count ?? 0;
+
+    public bool IsRepeating => _data?.is_repeating ?? false;
+
+    public static int CompareByStage(StagePlayInst a, StagePlayInst b) => a.Stage.CompareTo(b.Stage);
+}
+
+/// <summary>A stage's target board upgrade.</summary>
+public sealed class StageTargetUpgradeInst
+{
+    private readonly StageTargetUpgrade? _data;
+
+    public StageTargetUpgradeInst(StageTargetUpgrade? data)
+    {
+        if (data is null)
+        {
+            Log.Error("StageTargetUpgradeInst::StageTargetUpgradeInst() - data가 null입니다.");
+        }
+        _data = data;
+    }
+
+    public int ID => _data?.id ?? int.MinValue;
+
+    public int ABGroup => _data?.ab_group ?? 0;
+
+    public int Stage => _data?.stage ?? 0;
+
+    public int BoardGroupID => _data?.board_group_id ?? int.MinValue;
+
+    public int BoardGrade => _data?.board_grade ?? 0;
+
+    public int UpgradeCount => _data?.upgrade_count ?? 0;
+
+    public static int CompareByStage(StageTargetUpgradeInst a, StageTargetUpgradeInst b) => a.Stage.CompareTo(b.Stage);
+}
+
+/// <summary>A rank window by missing upgrades.</summary>
+public sealed class StageRankByUpgradeInst
+{
+    private readonly StageRankByUpgrade? _data;
+
+    public StageRankByUpgradeInst(StageRankByUpgrade? data)
+    {
+        if (data is null)
+        {
+            Log.Error("StageRankByUpgradeInst::StageRankByUpgradeInst() - data가 null입니다.");
+        }
+        _data = data;
+    }
+
+    public int ID => _data?.id ?? int.MinValue;
+
+    public int ABGroup => _data?.ab_group ?? 0;
+
+    public int MinStage => _data?.min_stage ?? 0;
+
+    public int RequiredUpgrade => _data?.required_upgrade ?? 0;
+
+    public int MinRank => _data?.min_rank ?? 0;
+
+    public int MaxRank => _data?.max_rank ?? 0;
+
+    public static int CompareByRequiredUpgrade(StageRankByUpgradeInst a, StageRankByUpgradeInst b) => a.RequiredUpgrade.CompareTo(b.RequiredUpgrade);
+
+    public static int CompareByMinStage(StageRankByUpgradeInst a, StageRankByUpgradeInst b) => a.MinStage.CompareTo(b.MinStage);
+}
+
+/// <summary>The racer count of a stage and the rank window that the speed balancing aims the user at.</summary>
+public sealed class StageManager
+{
+    /// <summary>The answer of rank balancing: 1-based places and the missing upgrade count.</summary>
+    public sealed class RankBalanceInfo
+    {
+        public RankBalanceInfo(int minRank, int maxRank, int requiredUpgrade)
+        {
+            MinRank = minRank;
+            MaxRank = maxRank;
+            RequiredUpgrade = requiredUpgrade;
+        }
+
+        public int MinRank { get; }
+
+        public int MaxRank { get; }
+
+        public int RequiredUpgrade { get; }
+    }
+
+    private static StageManager? _instance;
+    private static readonly LogClassPrinter _logPrinter = new("StageManager", "#7fff00");
+
+    private readonly List<StagePlayInst> _allStagePlayInsts = new();
+    private readonly List<StagePlayInst> _repeatingStagePlayInsts = new();
+    private readonly List<StageTargetUpgradeInst> _stageTargetUpgradeInsts = new();
+    private readonly Dictionary<int, List<StageRankByUpgradeInst>> _stageRankInstsByMinStage = new();
+    private readonly List<int> _minStageForRank = new();
+
+    public static StageManager Instance
+    {
+        get
+        {
+            _instance ??= new StageManager();
+            if (!_instance.IsInited)
+            {
+                _instance.Init();
+            }
+            return _instance;
+        }
+    }
+
+    public bool IsInited { get; private set; }
+
+    private void Init()
+    {
+        _allStagePlayInsts.Clear();
+        _repeatingStagePlayInsts.Clear();
+        _stageTargetUpgradeInsts.Clear();
+        _stageRankInstsByMinStage.Clear();
+        _minStageForRank.Clear();
+        foreach (var row in DataBase.GetValuesToList<StagePlayData>(DataBase.TYPE_BY.ID))
+        {
+            var inst = new StagePlayInst(row);
+            _allStagePlayInsts.Add(inst);
+            if (inst.IsRepeating)
+            {
+                _repeatingStagePlayInsts.Add(inst);
+            }
+        }
+        _allStagePlayInsts.Sort(StagePlayInst.CompareByStage);
+        _repeatingStagePlayInsts.Sort(StagePlayInst.CompareByStage);
+        if (_repeatingStagePlayInsts.Count == 0)
+        {
+            Log.Error("StageManager::Init() - 플레이 씬 정보의 개수가 이상함" + string.Format("_repeatingStagePlayInsts: {0}, _allStagePlayInsts: {1}", _repeatingStagePlayInsts.Count, _allStagePlayInsts.Count));
+        }
+        int targetGroup = "AB_STAGE_TARGET_UPGRADE".RemoteConfigToString().IntValue(0);
+        foreach (var row in DataBase.GetValuesToList<StageTargetUpgrade>(DataBase.TYPE_BY.ID))
+        {
+            if (row.ab_group == targetGroup)
+            {
+                _stageTargetUpgradeInsts.Add(new StageTargetUpgradeInst(row));
+            }
+        }
+        _stageTargetUpgradeInsts.Sort(StageTargetUpgradeInst.CompareByStage);
+        int rankGroup = "AB_STAGE_RANK_BY_UPGRADE".RemoteConfigToString().IntValue(0);
+        foreach (var row in DataBase.GetValuesToList<StageRankByUpgrade>(DataBase.TYPE_BY.ID))
+        {
+            if (row.ab_group != rankGroup)
+            {
+                continue;
+            }
+            if (!_stageRankInstsByMinStage.TryGetValue(row.min_stage, out var list))
+            {
+                list = new List<StageRankByUpgradeInst>();
+                _stageRankInstsByMinStage[row.min_stage] = list;
+                _minStageForRank.Add(row.min_stage);
+            }
+            list.Add(new StageRankByUpgradeInst(row));
+        }
+        foreach (var list in _stageRankInstsByMinStage.Values)
+        {
+            list.Sort(StageRankByUpgradeInst.CompareByRequiredUpgrade);
+        }
+        _minStageForRank.Sort();
+        IsInited = true;
+    }
+
+    /// <summary>The racers of the stage, the user included; 0 when the table has no rows.</summary>
+    public int GetPlayerCount(int stageNumber) => GetStagePlayData(stageNumber)?.PlayerCount ?? 0;
+
+    private StagePlayInst? GetStagePlayData(int stageNumber)
+    {
+        if (stageNumber < 1)
+        {
+            Log.Warning("StageManager::GetStagePlayData() - stage " + stageNumber + " below 1; stage 1 is used.");
+            stageNumber = 1;
+        }
+        int a = _allStagePlayInsts.Count;
+        if (a == 0)
+        {
+            Log.Error("StageManager::GetStagePlayData() - no stage play rows.");
+            return null;
+        }
+        long i = stageNumber - 1L;
+        if (i < a)
+        {
+            return _allStagePlayInsts[(int)i];
+        }
+        int r = _repeatingStagePlayInsts.Count;
+        return r == 0 ? _allStagePlayInsts[a - 1] : _repeatingStagePlayInsts[(int)((i - a) % r)];
+    }
+
+    /// <summary>The rank window of the stage for the equipped board, or null after a logged error.</summary>
+    public RankBalanceInfo? GetRankBalance(int stageNumber)
+    {
+        if (stageNumber < 1)
+        {
+            stageNumber = 1;
+        }
+        if (_stageTargetUpgradeInsts.Count == 0)
+        {
+            Log.Error("StageManager::GetRankBalance() - no target-upgrade rows in the selected group.");
+            return null;
+        }
+        StageTargetUpgradeInst? target = null;
+        foreach (var t in _stageTargetUpgradeInsts)
+        {
+            if (t.Stage >= stageNumber)
+            {
+                target = t;
+                break;
+            }
+        }
+        target ??= _stageTargetUpgradeInsts[^1];
+        var registry = SkinManager.Instance;
+        var targetGroup = registry.GetBoardSkinGroup(target.BoardGroupID);
+        var equipped = registry.EquippedBoardSkinGroup;
+        if (targetGroup is null || equipped is null)
+        {
+            Log.Error("StageManager::GetRankBalance() - the target board " + target.BoardGroupID + " or the equipped board is missing.");
+            return null;
+        }
+        int targetTotal = registry.GetAccumulatedBoardUpgradeCount(targetGroup.Id, target.BoardGrade) + target.UpgradeCount;
+        int currentTotal = registry.GetAccumulatedBoardUpgradeCount(equipped.Id, equipped.Grade) + equipped.GetCurrentUpgradeCountSum();
+        int required = targetTotal - currentTotal;
+        int k = 0;
+        foreach (var m in _minStageForRank)
+        {
+            if (m > stageNumber)
+            {
+                break;
+            }
+            k = m;
+        }
+        string suffix = string.Format("selectedMinStage: {0}, _minStageForRank.Count: {1}", k, _minStageForRank.Count);
+        if (!_stageRankInstsByMinStage.TryGetValue(k, out var list))
+        {
+            Log.Error("StageManager::Init() - 찾을 수 없는 minStage" + suffix);
+            return null;
+        }
+        if (list.Count == 0)
+        {
+            Log.Error("StageManager::Init() - selectedRankInstList.Count는 0이 될 수 없음" + suffix);
+            return null;
+        }
+        StageRankByUpgradeInst? rank = null;
+        foreach (var r in list)
+        {
+            if (r.RequiredUpgrade >= required)
+            {
+                rank = r;
+                break;
+            }
+        }
+        rank ??= list[^1];
+        Log.Info("StageManager::GetRankBalance() - " +
+            string.Format("스테이지: {0}, 현재 업글: {1}, 목표 업글: {2}, ", stageNumber, currentTotal, targetTotal) +
+            string.Format("필요 업글: {0}, 최저 등수: {1}, 최고 등수: {2}, ", required, rank.MinRank, rank.MaxRank) +
+            string.Format("StageTargetUpgrade ID: {0}, StageRankByUpgrade ID: {1}", target.ID, rank.ID));
+        return new RankBalanceInfo(rank.MinRank, rank.MaxRank, required);
+    }
+
+    internal static void ResetForTests() => _instance = null;
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Kestrilon.Core.Ads;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Services;
+using Kestrilon.Services.Haptics;
+
+namespace Kestrilon.Rollmoor.Meta;
+
+/// <summary>How a rewarded video ended: never shown (no ad, refused), shown and closed early, or shown to its reward.</summary>
+public enum RewardedVideoResult
+{
+    NotShown = 0,
+    Cancelled = 1,
+    Rewarded = 2,
+}
+
+/// <summary>Shows a rewarded video for a placement (and an optional suffix) and answers once how it ended.</summary>
+public interface IRewardedVideo
+{
+    void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult);
+}
+
+/// <summary>Shows an interstitial for a placement and answers once when it is done.</summary>
+public interface IInterstitial
+{
+    void Show(string placement, Action onDone);
+}
+
+/// <summary>Runs waiting routines that outlive scenes.</summary>
+public interface IRoutineHost
+{
+    object? Start(IEnumerator routine);
+    void Stop(object? handle);
+}
+
+/// <summary>
+/// The services the meta game calls outside the game state: rewarded videos and interstitials, sounds, the banner
+/// and the routine host. Each is a replaceable seam so the rules run headless; the defaults go to the ad facade, the
+/// audio player and the application's routine host.
+/// </summary>
+public static class MetaServices
+{
+    public static IRewardedVideo RewardedVideo { get; set; } = new FacadeAds();
+    public static IInterstitial Interstitial { get; set; } = new FacadeAds();
+    public static IRoutineHost Routines { get; set; } = new EngineRoutineHost();
+
+    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+
+    public static Action HideBanner { get; set; } = AdsHelper.Banner.Hide;
+
+    /// <summary>The light haptic impact of a payment.</summary>
+    public static void LightHaptic()
+    {
+        try
+        {
+            Sdks.Haptics.PlayPreset(HapticPreset.LightImpact);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("MetaServices::LightHaptic() - " + ex.Message);
+        }
+    }
+
+    /// <summary>Counts one rewarded view of a placement (by its name) and sends the "AD" event with the stage.</summary>
+    public static void SendAD_RV(int stage, string placement) => AdAnalyticsHelper.Send(stage, placement, AdAnalyticsHelper.AD_TYPE_RV);
+
+    /// <summary>Counts one interstitial view of a placement (by its name) and sends the "AD" event with the stage.</summary>
+    public static void SendAD_IS(int stage, string placement) => AdAnalyticsHelper.Send(stage, placement, AdAnalyticsHelper.AD_TYPE_IS);
+
+    private static void DefaultPlaySound(string key) => AudioPlayer.Play(key, out _);
+
+    internal static void ResetForTests()
+    {
+        RewardedVideo = new FacadeAds();
+        Interstitial = new FacadeAds();
+        Routines = new EngineRoutineHost();
+        PlaySound = DefaultPlaySound;
+        HideBanner = AdsHelper.Banner.Hide;
+    }
+
+    // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a
+    // refused or failed request is never counted as a view.
+    private sealed class FacadeAds : IRewardedVideo, IInterstitial
+    {
+        public void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult)
+        {
+            if (!Enum.TryParse<ERewardedPlacement>(placement, out var p))
+            {
+                p = ERewardedPlacement.Unknown;
+            }
+            AdsHelper.RewardedVideo.ShowWithExt(p, suffix, rewarded => onResult(rewarded ? RewardedVideoResult.Rewarded : RewardedVideoResult.NotShown));
+        }
+
+        public void Show(string placement, Action onDone)
+        {
+            if (!Enum.TryParse<EInterstitialPlacement>(placement, out var p))
+            {
+                p = EInterstitialPlacement.Unknown;
+            }
+            AdsHelper.Interstitial.Show(p, onDone);
+        }
+    }
+
+}
+
+/// <summary>Runs routines on the application's routine host (it survives scene loads).</summary>
+public sealed class EngineRoutineHost : IRoutineHost
+{
+    private Behaviour? _host;
+
+    public object? Start(IEnumerator routine)
+    {
+        _host = GameRoutines.Host;
+        return _host.StartCoroutine(routine);
+    }
+
+    public void Stop(object? handle)
+    {
+        if (handle is Coroutine c && _host.IsAlive())
+        {
+            _host!.StopCoroutine(c);
+        }
+    }
+}

@@ -1,0 +1,330 @@
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Engine.UI;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.ShadowReward;
+
+/// <summary>One entry of the shadow-reward chain as the result screen and the garage see it.</summary>
+public interface IShadowRewardInst
+{
+    int Id { get; }
+    int Order { get; }
+    bool IsUnlocked { get; }
+    int CurrentChargeIndex { get; }
+    int MaxChargeIndex { get; }
+    bool IsFullCharge { get; }
+    EShadowRewardType ShadowRewardTypeEnum { get; }
+    int CurrentChargedAmount { get; }
+    int NextChargeAmount { get; }
+    Sprite? Thumbnail { get; }
+    Sprite? Silhouette { get; }
+    string? ResourcePath { get; }
+    float ThumbnailYNormalMin { get; }
+    float ThumbnailYNormalMax { get; }
+}
+
+/// <summary>One chain entry with its saved progress in "rm_sri_{id}": {"cci": last charged step, "iu": "1"/"0"}.</summary>
+public sealed class ShadowRewardInst : IShadowRewardInst
+{
+    public const string FILE_NAME_PREFIX = "rm_sri";
+    public const string JNN_CURRENT_CHARGE_INDEX = "cci";
+    public const string JNN_IS_UNLOCKED = "iu";
+
+    private ShadowRewardData? _staticsData;
+    private Func<Sprite?>? _thumbnail;
+    private Func<Sprite?>? _silhouette;
+    private Func<string?>? _resourcePath;
+    private Func<float>? _yMin;
+    private Func<float>? _yMax;
+
+    public int CurrentChargeIndex { get; private set; } = -1;
+    public bool IsUnlocked { get; private set; }
+
+    public int Id => _staticsData?.id ?? int.MinValue;
+    public int Order => _staticsData?.order ?? int.MinValue;
+    public int ShadowRewardId => _staticsData?.reward_id ?? int.MinValue;
+    public int MaxChargeIndex => _staticsData is null ? 0 : _staticsData.CountOfChargeAmounts - 1;
+    public bool IsFullCharge => _staticsData is null ? CurrentChargeIndex >= 0 : CurrentChargeIndex >= _staticsData.CountOfChargeAmounts - 1;
+    public EShadowRewardType ShadowRewardTypeEnum => _staticsData?.ShadowRewardTypeEnum ?? EShadowRewardType.Skip;
+
+    public int CurrentChargedAmount =>
+        _staticsData is null || CurrentChargeIndex < 0 ? 0 : _staticsData.GetChargeGaugeByIndex(CurrentChargeIndex);
+
+    public int NextChargeAmount
+    {
+        get
+        {
+            if (_staticsData is null)
+            {
+                Log.Error("ShadowRewardInst - 초기화가 되지 않은 인스턴스를 사용하려고 합니다.");
+                return 0;
+            }
+            return _staticsData.GetChargeGaugeByIndex(CurrentChargeIndex + 1);
+        }
+    }
+
+    public Sprite? Thumbnail => _thumbnail?.Invoke();
+    public Sprite? Silhouette => _silhouette?.Invoke();
+    public string? ResourcePath => _resourcePath?.Invoke();
+    public float ThumbnailYNormalMin => _yMin?.Invoke() ?? 0f;
+    public float ThumbnailYNormalMax => _yMax?.Invoke() ?? 1f;
+
+    private string FileName => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", FILE_NAME_PREFIX, Id);
+
+    internal void Init(ShadowRewardData data)
+    {
+        _staticsData = data;
+        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        if (json is not null)
+        {
+            CurrentChargeIndex = JsonCells.Text(json[JNN_CURRENT_CHARGE_INDEX]).IntValue(-1);
+            IsUnlocked = JsonCells.Text(json[JNN_IS_UNLOCKED]).IntValue() == 1;
+        }
+        var skins = SkinManager.Instance;
+        if (data.ShadowRewardTypeEnum == EShadowRewardType.Character)
+        {
+            var skin = skins.GetCharacterSkinItem(data.reward_id);
+            if (skin is null)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardInst - 보상인 Skin 정보를 찾을 수 없습니다. id: {0}", data.reward_id));
+                return;
+            }
+            _thumbnail = () => skin.Thumbnail;
+            _silhouette = () => skin.Silhouette;
+            _resourcePath = () => skin.ResourcePath;
+            _yMin = () => skin.ThumbnailYNormalMin;
+            _yMax = () => skin.ThumbnailYNormalMax;
+        }
+        else if (data.ShadowRewardTypeEnum == EShadowRewardType.Scooter)
+        {
+            // A board entry shows its board group's pictures and loads its template, as character entries do.
+            var group = skins.GetBoardSkinGroup(data.reward_id);
+            if (group is null)
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardInst - 보상인 Skin 정보를 찾을 수 없습니다. id: {0}", data.reward_id));
+                return;
+            }
+            _thumbnail = () => group.Thumbnail;
+            _silhouette = () => group.Silhouette;
+            _resourcePath = () => group.ResourcePath;
+        }
+    }
+
+    internal bool TryCharge()
+    {
+        if (IsUnlocked || _staticsData is null || CurrentChargeIndex >= _staticsData.CountOfChargeAmounts - 1)
+        {
+            return false;
+        }
+        CurrentChargeIndex++;
+        Save();
+        return true;
+    }
+
+    internal bool TryUnlock()
+    {
+        if (IsUnlocked || !IsFullCharge)
+        {
+            return false;
+        }
+        IsUnlocked = true;
+        Save();
+        return true;
+    }
+
+    internal void Clear()
+    {
+        CurrentChargeIndex = -1;
+        IsUnlocked = false;
+        Save();
+    }
+
+    private void Save() => FileSaveUtil.Save(FileName, SavedJson.Write(
+        (JNN_CURRENT_CHARGE_INDEX, CurrentChargeIndex.ToString(CultureInfo.InvariantCulture)),
+        (JNN_IS_UNLOCKED, IsUnlocked ? "1" : "0")));
+}
+
+/// <summary>
+/// The shadow-reward chain: entries in table order, charged one step per finished race and unlocked by a rewarded
+/// video once full. The current entry only moves forward.
+/// </summary>
+public sealed class ShadowRewardManager
+{
+    public const string PLACEMENT_UNLOCK = "ShadowRewardUnlock";
+
+    private static ShadowRewardManager? _instance;
+
+    private readonly List<ShadowRewardInst> _insts = new();
+    private readonly Dictionary<EShadowRewardType, Dictionary<int, ShadowRewardInst>> _instSetSet = new();
+    private int _currentInstIndex = int.MinValue;
+    private bool _hasAvailableReward;
+
+    public bool IsInited { get; private set; }
+
+    /// <summary>The manager; each access retries the initialisation until it succeeds.</summary>
+    public static ShadowRewardManager Instance
+    {
+        get
+        {
+            _instance ??= new ShadowRewardManager();
+            if (!_instance.IsInited)
+            {
+                _instance.Init();
+            }
+            return _instance;
+        }
+    }
+
+    private void Init()
+    {
+        var rows = DataBase.GetValuesToList<ShadowRewardData>(DataBase.TYPE_BY.ID);
+        if (rows.Count == 0)
+        {
+            Log.Error("ShadowRewardManager::Init() - 스태틱 정보가 하나도 없습니다.");
+            return;
+        }
+        rows.Sort((a, b) => a.order.CompareTo(b.order));
+        foreach (var row in rows)
+        {
+            var inst = new ShadowRewardInst();
+            inst.Init(row);
+            _insts.Add(inst);
+            if (!_instSetSet.TryGetValue(row.ShadowRewardTypeEnum, out var byId))
+            {
+                _instSetSet[row.ShadowRewardTypeEnum] = byId = new Dictionary<int, ShadowRewardInst>();
+            }
+            byId[row.reward_id] = inst;
+        }
+        for (int i = 0; i < _insts.Count; i++)
+        {
+            if (!_insts[i].IsFullCharge && !_insts[i].IsUnlocked)
+            {
+                _currentInstIndex = i;
+                _hasAvailableReward = true;
+                break;
+            }
+        }
+        IsInited = true;
+    }
+
+    /// <summary>The current entry; null when the chain is finished (and, with an error, when not initialised).</summary>
+    public IShadowRewardInst? GetCurrentRewardInst()
+    {
+        if (!IsInited || _insts.Count == 0)
+        {
+            Log.Error("ShadowRewardManager::GetCurrentRewardInst() - 초기화되지 않았습니다.");
+            return null;
+        }
+        if (!_hasAvailableReward || _currentInstIndex < 0 || _currentInstIndex >= _insts.Count)
+        {
+            return null;
+        }
+        return _insts[_currentInstIndex];
+    }
+
+    /// <summary>The entry that gives this skin, or null with a warning.</summary>
+    public IShadowRewardInst? GetRewardInstByReward(EShadowRewardType type, int rewardId)
+    {
+        if (_instSetSet.TryGetValue(type, out var byId) && byId.TryGetValue(rewardId, out var inst))
+        {
+            return inst;
+        }
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "ShadowRewardManager::GetRewardInstByReward() - 없음 type: {0}, id: {1}", type, rewardId));
+        return null;
+    }
+
+    internal IShadowRewardInst? FindQuietly(EShadowRewardType type, int rewardId) =>
+        _instSetSet.TryGetValue(type, out var byId) && byId.TryGetValue(rewardId, out var inst) ? inst : null;
+
+    /// <summary>Charges one step; the callback says whether it did.</summary>
+    public void TryChargeAmount(IShadowRewardInst? inst, Action<bool>? callback)
+    {
+        if (inst is null || inst.IsFullCharge || inst.IsUnlocked)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        if (inst is not ShadowRewardInst own || !_insts.Contains(own))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardManager - 정상적이지 않은 inst 입니다. Manager 가 관리하지 않는 inst 일 수 있습니다. id: {0}", inst.Id));
+            callback?.Invoke(false);
+            return;
+        }
+        if (!own.TryCharge())
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardManager - 충전 실패 id: {0}", inst.Id));
+            callback?.Invoke(false);
+            return;
+        }
+        if (own.IsFullCharge && _currentInstIndex >= 0 && _currentInstIndex < _insts.Count && _insts[_currentInstIndex] == own)
+        {
+            bool found = false;
+            for (int i = _currentInstIndex; i < _insts.Count; i++)
+            {
+                if (!_insts[i].IsFullCharge && !_insts[i].IsUnlocked)
+                {
+                    _currentInstIndex = i;
+                    found = true;
+                    break;
+                }
+            }
+            _hasAvailableReward = found;
+        }
+        callback?.Invoke(true);
+    }
+
+    /// <summary>Unlocks a full entry after a rewarded video; the caller owns the skin.</summary>
+    public void TryUnlock(IShadowRewardInst? inst, Action<bool>? callback)
+    {
+        if (inst is null || !inst.IsFullCharge || inst.IsUnlocked)
+        {
+            callback?.Invoke(false);
+            return;
+        }
+        if (inst is not ShadowRewardInst own || !_insts.Contains(own))
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardManager - 정상적이지 않은 inst 입니다. Manager 가 관리하지 않는 inst 일 수 있습니다. id: {0}", inst.Id));
+            callback?.Invoke(false);
+            return;
+        }
+        MetaServices.RewardedVideo.Show(PLACEMENT_UNLOCK, null, result =>
+        {
+            bool rewarded = result == RewardedVideoResult.Rewarded;
+            if (!rewarded)
+            {
+                callback?.Invoke(false);
+                return;
+            }
+            if (!own.TryUnlock())
+            {
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "ShadowRewardManager - 언락에 실패함. id: {0}", own.Id));
+                callback?.Invoke(false);
+                return;
+            }
+            MetaServices.PlaySound("Purchase");
+            MetaServices.SendAD_RV(User.Stage, PLACEMENT_UNLOCK);
+            callback?.Invoke(true);
+        });
+    }
+
+    /// <summary>Every entry back to uncharged and locked (written), then the chain is rebuilt on the next access.</summary>
+    public void ClearData()
+    {
+        foreach (var inst in _insts)
+        {
+            inst.Clear();
+        }
+        _insts.Clear();
+        _instSetSet.Clear();
+        _currentInstIndex = int.MinValue;
+        _hasAvailableReward = false;
+        IsInited = false;
+    }
+
+    internal static void ResetForTests() => _instance = null;
+}

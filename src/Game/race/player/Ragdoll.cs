@@ -1,0 +1,65 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+
+namespace Kestrilon.Rollmoor.Main.PlayerSystem;
+
+/// <summary>The ragdoll of a character or board skin: its body parts switch between the animation pose and physics.</summary>
+public sealed class Ragdoll : Behaviour
+{
+    public List<Rigidbody?> _bodyParts = new();
+    public List<DistanceJoint?> _characterJoints = new();
+
+    private readonly List<Vector3> _localPositions = new();
+    private readonly List<Quaternion> _localRotations = new();
+
+    /// <summary>Records each body part's local pose as its rest pose (our joints hold their distance without projection).</summary>
+    public void Init()
+    {
+        _localPositions.Clear();
+        _localRotations.Clear();
+        foreach (var part in _bodyParts)
+        {
+            _localPositions.Add(part is null ? Vector3.Zero : part.Transform.LocalPosition);
+            _localRotations.Add(part is null ? Quaternion.Identity : part.Transform.LocalRotation);
+        }
+    }
+
+    /// <summary>On: gravity on and dynamic. Off: kinematic without gravity, each part back at its rest pose.</summary>
+    public void SetRagdollActive(bool isActive)
+    {
+        for (int i = 0; i < _bodyParts.Count; i++)
+        {
+            var part = _bodyParts[i];
+            if (part is null)
+            {
+                continue;
+            }
+            part.UseGravity = isActive;
+            part.IsKinematic = !isActive;
+            if (!isActive && i < _localPositions.Count)
+            {
+                part.Velocity = Vector3.Zero;
+                part.AngularVelocity = Vector3.Zero;
+                part.Transform.LocalPosition = _localPositions[i];
+                part.Transform.LocalRotation = _localRotations[i];
+            }
+        }
+    }
+
+    /// <summary>Adds the force plus a random spread of r to every part's velocity, and a random spin of r × 10.</summary>
+    public void AddVelocity(Vector3 force, float randomSpeed)
+    {
+        var random = GameRandom.Shared;
+        foreach (var part in _bodyParts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+            part.AddForce(force + random.InsideUnitSphere * randomSpeed, ForceMode.VelocityChange);
+            part.AddTorque(random.InsideUnitSphere * randomSpeed * 10f, ForceMode.VelocityChange);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Text.Json;
+using Kestrilon.Analytics.Server;
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using Kestrilon.Core.Ads;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Tests.Support;
+using Kestrilon.Services;
+using Kestrilon.Statics;
+
+namespace Kestrilon.Rollmoor.Tests.Analytics;
+
+/// <summary>
+/// A headless world over a fresh data folder with recording fakes of every service, build settings with ad unit ids
+/// and the running app's bundle id, Firebase started, and fresh static state of the analytics and ad layers.
+/// </summary>
+public abstract class AnalyticsFixture : IDisposable
+{
+    public const string IsUnit = "is-unit";
+    public const string RvUnit = "rv-unit";
+    public const string BannerUnit = "bn-unit";
+    public const string AppOpenUnit = "ao-unit";
+
+    private readonly LogLevel _keepLevel = Log.MinimumLevel;
+    private readonly bool _keepConsole = Log.WriteToConsole;
+
+    protected AnalyticsFixture(bool dev = false, string? bundleId = null)
+    {
+        Log.MinimumLevel = LogLevel.Info;
+        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+        Data = new TempDataFolder();
+        Preferences.DeleteAll();
+        ResetStatics();
+        BuildSetting.SetForTests(JsonSerializer.Deserialize<BuildSetting>($$"""
+            { "_dev": {{(dev ? "true" : "false")}}, "_bundleId": "{{bundleId ?? Application.Identifier}}",
+              "_interstitial_aos": "{{IsUnit}}", "_rewardedVideo_aos": "{{RvUnit}}", "_banner_aos": "{{BannerUnit}}",
+              "_appopen_ads_aos": "{{AppOpenUnit}}" }
+            """, Resources.SettingsJson)!);
+        Fakes = Sdks.InstallFakes();
+        FirebaseHelper.IsInitedFirebase = true;
+        Host = new HeadlessHost();
+    }
+
+    protected HeadlessHost Host { get; }
+
+    protected TempDataFolder Data { get; }
+
+    protected FakeSdks Fakes { get; }
+
+    protected List<(LogLevel Level, string Message)> Lines { get; } = new();
+
+    protected IEnumerable<string> Errors => Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>Parses remote-config rows (key, value) for a test.</summary>
+    protected static void RemoteConfigs(params (string Key, string Value)[] rows) =>
+        DataBase.Parse<RemoteConfig>("[{\"key\":\"string\",\"value\":\"string\"}," + string.Join(",", rows.Select(r => "{\"key\":\"" + r.Key + "\",\"value\":\"" + r.Value + "\"}")) + "]");
+
+    /// <summary>The custom events ByteBrew got, by name.</summary>
+    protected List<string> ByteBrewNames => Fakes.ByteBrew.CustomEvents.Select(e => e.Name).ToList();
+
+    /// <summary>Releases what a test class added, before the shared state is reset.</summary>
+    protected virtual void OnDispose()
+    {
+    }
+
+    public void Dispose()
+    {
+        OnDispose();
+        Host.Dispose();
+        ResetStatics();
+        Log.MessageReceived -= OnLog;
+        Log.MinimumLevel = _keepLevel;
+        Log.WriteToConsole = _keepConsole;
+        Data.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    protected static void ResetStatics()
+    {
+        AdManager.ResetForTests();
+        AdsHelper.Interstitial.ResetForTests();
+        AdsHelper.Banner.ResetForTests();
+        UMPHelper.ResetForTests();
+        AppOpenAdManager.ResetForTests();
+        AnalyticsSender.ResetForTests();
+        KnAnalyticHelper.ResetForTests();
+        Logger.ResetForTests();
+        Logger.SettingsOverride = null;
+        AmazonSetting.SetForTests(null);
+        DataBase.ResetForTests();
+        User.ResetForTests();
+        User.LastAdTime = DateTime.Now;
+        FirebaseHelper.IsInitedFirebase = false;
+        BuildSetting.ResetCache();
+    }
+
+    private void OnLog(LogLevel level, string message, string stackTrace)
+    {
+        lock (Lines)
+        {
+            Lines.Add((level, message));
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.TestServers;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Analytics;
+
+public sealed class CountryLookupTests : AnalyticsFixture
+{
+    private readonly LoopbackHttpServer _server = LoopbackHttpServer.CountryLookup(CountryReply.PlainText, "KR");
+
+    public CountryLookupTests()
+    {
+        DeviceInfoManager.ResetForTest();
+        DeviceInfoManager.SettingsOverride = new DeviceInfoSettings { CountryLookupUrl = _server.Url("country").ToString(), CountryLookupTimeoutSeconds = 2 };
+    }
+
+    protected override void OnDispose()
+    {
+        DeviceInfoManager.ResetForTest();
+        _server.Dispose();
+    }
+
+    [Theory]
+    [InlineData(CountryReply.PlainText, "KR")]
+    [InlineData(CountryReply.Html, "Unknown")]
+    [InlineData(CountryReply.NotFound, "Unknown")]
+    public void TheLookupStoresTwoLettersOrUnknownAndCallsBackOnTheMainThread(CountryReply reply, string expected)
+    {
+        _server.SetCountryReply(reply, "KR");
+        int mainThread = Environment.CurrentManagedThreadId;
+        int calledOn = -1;
+        int calls = 0;
+        DeviceInfoManager.Initialize(() =>
+        {
+            calls++;
+            calledOn = Environment.CurrentManagedThreadId;
+        });
+        Assert.Equal(0, calls);
+        DeviceInfoManager.JoinLookupForTest();
+        Host.Step();
+        Host.Step();
+        Assert.Equal(1, calls);
+        Assert.Equal(mainThread, calledOn);
+        Assert.Equal(expected, DeviceInfoManager.CountryCode);
+        Assert.Single(_server.Requests);
+    }
+
+    [Fact]
+    public void AStoredCodeCallsBackInsideInitializeWithoutALookup()
+    {
+        System.IO.File.WriteAllText(Data.File("device_info.json"), JsonSerializer.Serialize(new { countryCode = "DE" }));
+        int calls = 0;
+        DeviceInfoManager.Initialize(() => calls++);
+        Assert.Equal(1, calls);
+        Assert.Empty(_server.Requests);
+        Assert.Equal("DE", JsonDocument.Parse(System.IO.File.ReadAllText(Data.File("device_info.json"))).RootElement.GetProperty("countryCode").GetString());
+    }
+}

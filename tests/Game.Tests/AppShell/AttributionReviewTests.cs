@@ -1,0 +1,149 @@
+using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Services;
+using Kestrilon.Statics;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.AppShell;
+
+public class AttributionReviewTests : AppShellFixture
+{
+    [Theory]
+    [InlineData("1,2,3,4,5", true)]
+    [InlineData("(1, 2, 3, 4, 5)", true)]
+    [InlineData("1,2,3,4", false)]
+    [InlineData("1,2,x,4,5", false)]
+    [InlineData("", false)]
+    public void TheAppSecretNeedsFiveIntegers(string text, bool ok)
+    {
+        Assert.Equal(ok, AdjustVersionHelper.TryParseSecret(text, out var secret));
+        if (ok)
+        {
+            Assert.Equal(new long[] { 1, 2, 3, 4, 5 }, secret);
+        }
+    }
+
+    [Fact]
+    public void WithoutATokenTheSdkIsNotStarted()
+    {
+        var fakes = Sdks.InstallFakes();
+        AdjustVersionHelper.InitAdjust();
+        Assert.Null(fakes.Adjust.Config);
+        Assert.True(Logged("[Kestrilon.App.AdjustVersionHelper.InitAdjust] STOP | Key is null or empty"));
+    }
+
+    [Fact]
+    public void AStartedSdkReportsAttributionToTheDeviceInfoAndTheListeners()
+    {
+        UseBuildSetting("{\"_dev\": true, \"_adjust\": \"token\", \"_adjust_secret\": \"(9,8,7,6,5)\"}");
+        var fakes = Sdks.InstallFakes();
+        int told = 0;
+        AdjustVersionHelper.RegisterOnChangedAttribution(() => told++);
+        AdjustVersionHelper.InitAdjust();
+        Assert.True(fakes.Adjust.Config!.HasAppSecret);
+        Assert.Equal(Kestrilon.Services.Adjust.AdjustEnvironment.Sandbox, fakes.Adjust.Config.Environment);
+
+        fakes.Adjust.Attribute("adid-1", "Ads", "Spring (77)");
+        Assert.True(AdjustVersionHelper.IsChangedAttribution);
+        Assert.Equal(1, told);
+        Assert.Equal("Ads", DeviceInstallationInfo.UserAcquisitionChannel);
+        Assert.Equal("Spring (77)", DeviceInstallationInfo.UserAcquisitionCampaign);
+        Kestrilon.Core.App.AppendCampaignInfoToFirebaseUserProperty();
+        Assert.Equal("77", fakes.Firebase.UserProperties["campaign_id"]);
+    }
+
+    [Fact]
+    public void AnOrganicAttributionWithoutCampaignIsUnattributed()
+    {
+        AdjustVersionHelper.OnAdjustAttributionChanged(new Kestrilon.Services.Adjust.AdjustAttribution { Adid = "a", Network = "Organic", Campaign = "" });
+        Assert.Equal("Unattributed", DeviceInstallationInfo.UserAcquisitionChannel);
+        Assert.Equal(string.Empty, DeviceInstallationInfo.UserAcquisitionCampaign);
+    }
+
+    private static void Remote(params (string Key, string Value)[] rows) =>
+        DataBase.Parse<RemoteConfig>("[{\"key\":\"string\",\"value\":\"string\"}," + string.Join(",", rows.Select(r => "{\"key\":\"" + r.Key + "\",\"value\":\"" + r.Value + "\"}")) + "]");
+
+    [Fact]
+    public void SocialLinksFollowRemoteConfigAndOpenOnlyHttps()
+    {
+        Remote(("SNS_A_ON", "0"), ("SNS_A_Y_RA", "-5"), ("SNS_A_T_RA", "30"), ("SNS_A_T", ""), ("SNS_A_I", "http://insecure.example"), ("SNS_A_Y", "https://video.example/k"));
+        DeveloperServiceSettings.SetForTests(new DeveloperServiceSettings { TikTokPage = "https://short.example/k" });
+        var opened = new List<string>();
+        SNSLinker.OpenUrl = opened.Add;
+        Assert.False(SNSLinker.Enabled);
+        Assert.Equal(0, SNSLinker.GetRewardAmount(SNSLinker.ESNSType.Youtube));
+        Assert.Equal(0, SNSLinker.GetRewardAmount(SNSLinker.ESNSType.Instagram));
+        Assert.Equal(30, SNSLinker.GetRewardAmount(SNSLinker.ESNSType.TikTok));
+        Assert.True(SNSLinker.TryOpenSNS(SNSLinker.ESNSType.TikTok));
+        Assert.True(SNSLinker.TryOpenSNS(SNSLinker.ESNSType.Youtube));
+        Assert.False(SNSLinker.TryOpenSNS(SNSLinker.ESNSType.Instagram));
+        Assert.Equal(new[] { "https://short.example/k", "https://video.example/k" }, opened);
+    }
+
+    [Fact]
+    public void WithoutTheSwitchKeySocialLinksAreOn()
+    {
+        Remote(("SNS_A_I", "https://pics.example"));
+        Assert.True(SNSLinker.Enabled);
+    }
+
+    [Fact]
+    public void TheReviewFlowIsRequestedThenLaunched()
+    {
+        var fakes = Sdks.InstallFakes();
+        InappReview.Show();
+        fakes.Review.CompleteRequest();
+        fakes.Review.CompleteLaunch(Kestrilon.Services.Review.ReviewErrorCode.ErrorLaunchingFlow);
+        Assert.True(Logged("Review - LaunchReviewFlow - ErrorLaunchingFlow"));
+        InappReview.Show();
+        fakes.Review.CompleteRequest(Kestrilon.Services.Review.ReviewErrorCode.PlayStoreNotFound);
+        Assert.True(Logged("Review - ErrorCode : $PlayStoreNotFound"));
+    }
+
+    [Theory]
+    [InlineData(true, "NullReferenceException", 2, 1)]
+    [InlineData(true, "ANZU failed to start", 2, 0)]
+    [InlineData(false, "NullReferenceException", 0, 0)]
+    public void EachDistinctErrorIsPostedOnceInDeveloperBuilds(bool dev, string message, int posts, int flags)
+    {
+        UseBuildSetting(dev ? "{\"_dev\": true}" : "{\"_isOnDebugLogAtReleaseMode\": true}");
+        var fakes = Sdks.InstallFakes();
+        RoutineHostApp();
+        SlackLogger.Send(message, "at A.B()");
+        SlackLogger.Send(message, "at A.B()");
+        Host.RunFrames(3);
+        Assert.Equal(posts, fakes.TeamChat.Posts.Count);
+        Assert.Equal(flags, fakes.RealtimeDatabase.Puts.Count);
+        if (dev)
+        {
+            Assert.Contains("`Alert!`  `DEV`  Android  v1.0.0", fakes.TeamChat.Posts[0].Form["text"]);
+            Assert.Contains("Callstack", fakes.TeamChat.Posts[1].Form["attachments"]);
+        }
+    }
+}
+
+public class SimpleYamlTests : AppShellFixture
+{
+    [Fact]
+    public void NamesNestByTwoBlanksAndDashesAddValues()
+    {
+        var yaml = SimpleYaml.TryParseYaml("%YAML 1.1\n%TAG !u! tag:example\n--- !u!1\nroot:\n  title: Hello\n  list:\n  - a\n  - b\nother: 3\n");
+        Assert.NotNull(yaml);
+        Assert.Equal("1.1", yaml!.YamlVersion);
+        Assert.Equal("!u! tag:example", yaml.Tag);
+        Assert.Equal(2, yaml.CountOfChild);
+        Assert.Equal("Hello", yaml["root"]!["title"]!.Value);
+        Assert.Equal(new[] { "a", "b" }, yaml["root"]!["list"]!.Values);
+        Assert.Equal("3", yaml["other"]!.Value);
+        Assert.False(yaml["other"]!.HasChild);
+    }
+
+    [Theory]
+    [InlineData("", "[Kestrilon.SimpleYaml.TryParseYaml] token 이 null 입니다.")]
+    [InlineData("name: x", "[SimpleYaml.TryParse] 버전 정보를 찾을 수 없습니다.")]
+    public void TextWithoutAVersionLineGivesNoNode(string text, string error)
+    {
+        Assert.Null(SimpleYaml.TryParseYaml(text));
+        Assert.True(Logged(error));
+    }
+}

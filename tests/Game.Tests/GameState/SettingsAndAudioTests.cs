@@ -1,0 +1,94 @@
+using Xunit;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Content;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Kestrilon.Rollmoor.Setting;
+using Kestrilon.Services;
+
+namespace Kestrilon.Rollmoor.Tests.GameState;
+
+public sealed class SettingsAndAudioTests : GameStateFixture
+{
+    private void StartPlayer(int sources = 16)
+    {
+        GameSounds.RegisterAll();
+        Assert.True(AudioPlayer.Init(GameSounds.LoadList(), sources));
+    }
+
+    [Fact]
+    public void EveryKeyOfTheClipListHasASynthesisedClip()
+    {
+        StartPlayer();
+        var list = GameSounds.LoadList();
+        Assert.Contains(list, i => i.key == "Click");
+        Assert.Contains(list, i => i.key == "Purchase");
+        foreach (var info in list)
+        {
+            Assert.True(AudioPlayer.Play(info.key, out var id), info.key);
+            AudioPlayer.Stop(id);
+        }
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void WithoutAFileEveryOptionIsOnAndAPressSavesAllFive()
+    {
+        StartPlayer();
+        SettingManager.Init();
+        Assert.True(SettingManager.IsMusicOn && SettingManager.IsSoundOn && SettingManager.IsHapticOn && SettingManager.IsHighQualityOn);
+        Assert.False(FileSaveUtil.Exists(SettingManager.FILE_NAME));
+        SettingManager.ShowView();
+        var row = SettingManager.View!.GetOption(EOptionType.Haptic)!;
+        row.Press();
+        Assert.False(Sdks.Haptics.HapticsEnabled);
+        Assert.Equal("{\"KEY_MUSIC_ON\":\"true\", \"KEY_SOUND_ON\":\"true\", \"KEY_HAPTIC_ON\":\"false\", \"KEY_HIGHQUALITY_ON\":\"true\", \"KEY_MANUAL_CHANGED_QUALITY\":\"false\"}", Saved(SettingManager.FILE_NAME));
+        Host.RunSeconds(0.3);
+        Assert.Equal(ToggleOption.TOGGLE_POS_OFF, row.KnobX);
+        Assert.False(SettingManager.View.GetOption(EOptionType.HighQuality)!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSavedQualityChoiceIsIgnoredAndTheAutomaticSwitchNeverActs()
+    {
+        FileSaveUtil.Save(SettingManager.FILE_NAME, "{\"KEY_MUSIC_ON\":\"false\", \"KEY_SOUND_ON\":\"true\", \"KEY_HAPTIC_ON\":\"true\", \"KEY_HIGHQUALITY_ON\":\"false\", \"KEY_MANUAL_CHANGED_QUALITY\":\"true\"}");
+        StartPlayer();
+        SettingManager.Init();
+        Assert.False(SettingManager.IsMusicOn);
+        Assert.True(SettingManager.IsHighQualityOn);
+        SettingManager.CheckPerformance(5f);
+        Assert.True(SettingManager.IsHighQualityOn);
+        Assert.Equal(QualityHelper.EQualityLevel.High, QualityHelper.QualityLevel);
+    }
+
+    [Fact]
+    public void AForcedRefreshAppliesTheHighPresetIncludingTheFixedStep()
+    {
+        Time.FixedDeltaTime = 0.05f;
+        PlayerMover.GroupCount_ForPerformance = 2;
+        QualityHelper.Refresh(true);
+        Host.RunFrames(2);
+        Assert.Equal(0.02f, Time.FixedDeltaTime);
+        Assert.Equal(1, PlayerMover.GroupCount_ForPerformance);
+        Assert.Equal("High", Engine.Rendering.QualitySettings.CurrentName);
+    }
+
+    [Fact]
+    public void AFullPoolDropsTheNewSoundAndIdsCountUp()
+    {
+        StartPlayer(2);
+        Assert.True(AudioPlayer.Play("BGM", out var a, 1f, 1f, true));
+        Assert.True(AudioPlayer.Play("Wind", out var b, 1f, 1f, true));
+        Assert.Equal((0, 1), (a, b));
+        Assert.Same(AudioPlayer.Sources[1], AudioPlayer.Sources.First(s => s.id == 0));
+        Assert.False(AudioPlayer.Play("Click", out var c));
+        Assert.Equal(-1, c);
+        Assert.Equal(2, AudioPlayer.PlayCount);
+        AudioPlayer.IsMusicOn = false;
+        Assert.True(AudioPlayer.Sources.First(s => s.id == a).source.Mute);
+        Assert.False(AudioPlayer.Sources.First(s => s.id == b).source.Mute);
+        Assert.False(AudioPlayer.Init(new List<AudioInfo>(), 4));
+        Assert.False(AudioPlayer.Play("NoSuchKey", out _));
+    }
+}

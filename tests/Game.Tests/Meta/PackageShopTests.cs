@@ -1,0 +1,164 @@
+using Kestrilon.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Services.Store;
+using Kestrilon.Statics;
+using Xunit;
+using EBuyResult = Kestrilon.Rollmoor.PackageShop.PackageShopModel.EBuyResult;
+using EProductItemType = Kestrilon.Rollmoor.PackageShop.PackageShopModel.EProductItemType;
+
+namespace Kestrilon.Rollmoor.Tests.Meta;
+
+// Shipped packages: NoAds/StarterPack/BestPack and GemT1-3 priced in the store, CoinT1-3 priced in gems.
+public sealed class PackageShopTests : MetaFixture
+{
+    private static IPackageShopItemInst Item(EProductItemType type)
+    {
+        Assert.True(PackageShopModel.Instance.TryGetPackageShopItem(type, out var item));
+        return item!;
+    }
+
+    private static EBuyResult? Buy(IPackageShopItemInst item)
+    {
+        EBuyResult? result = null;
+        PackageShopModel.Instance.Purchase(item, r =>
+        {
+            Assert.Null(result);
+            result = r;
+        });
+        return result;
+    }
+
+    private static int Gems => SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem);
+
+    private static int Boosters => ConsumableSkill.GetCount(ConsumableSkillType.Booster);
+
+    [Fact]
+    public void The_catalogue_holds_every_package_with_its_rewards_in_row_order()
+    {
+        var best = Item(EProductItemType.BestPack);
+        Assert.Equal(EPriceType.IAP, best.PriceType);
+        Assert.Equal(new[] { PackageShopModel.ERewardType.NoAds, PackageShopModel.ERewardType.Coin, PackageShopModel.ERewardType.Gem, PackageShopModel.ERewardType.Booster },
+            best.Rewards.Select(r => r.RewardType));
+        Assert.Equal("100", Item(EProductItemType.CoinT3).PriceString);
+        Assert.Equal("$9.99", best.PriceString);
+        Assert.False(PackageShopModel.Instance.TryGetPackageShopItem(EProductItemType.None, out _));
+    }
+
+    [Theory]
+    [InlineData(20, EBuyResult.Success, 0, 1000)]
+    [InlineData(19, EBuyResult.Fail, 19, 0)]
+    public void A_gem_priced_coin_pack_spends_the_exact_price_and_survives_a_restart(int gems, EBuyResult expected, int gemsAfter, int coinsAdded)
+    {
+        SpecialCurrencyUser.SetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem, gems);
+        SpecialCurrencyUser.Save();
+        int coins = User.Coin;
+
+        Assert.Equal(expected, Buy(Item(EProductItemType.CoinT1)));
+
+        // A kill right after the buy: both the price and the reward are already on file.
+        RestartMeta();
+        Assert.Equal(gemsAfter, Gems);
+        Assert.Equal(coins + coinsAdded, User.Coin);
+    }
+
+    [Fact]
+    public void A_coin_priced_package_at_exactly_the_balance_is_bought()
+    {
+        Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":1,\"price_amount\":300}");
+        Table<PackageReward>("{\"id\":\"int\"}", "{\"id\":12,\"package_id\":7,\"reward_type\":4,\"reward_value\":2}");
+        User.Coin = 300;
+        int boosters = Boosters;
+
+        Assert.Equal(EBuyResult.Success, Buy(Item(EProductItemType.CoinT1)));
+        RestartMeta();
+        Assert.Equal(0, User.Coin);
+        Assert.Equal(boosters + 2, Boosters);
+    }
+
+    [Theory]
+    [InlineData(RewardedVideoResult.Rewarded, EBuyResult.Success, 1000)]
+    [InlineData(RewardedVideoResult.Cancelled, EBuyResult.Fail, 0)]
+    [InlineData(RewardedVideoResult.NotShown, EBuyResult.Fail, 0)]
+    public void A_video_priced_package_grants_only_on_reward(RewardedVideoResult video, EBuyResult expected, int coinsAdded)
+    {
+        Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":2,\"price_amount\":1}");
+        int coins = User.Coin;
+        Video.Results.Enqueue(video);
+
+        Assert.Equal(expected, Buy(Item(EProductItemType.CoinT1)));
+        Assert.Equal(coins + coinsAdded, User.Coin);
+        Assert.Single(Video.Shown);
+    }
+
+    [Theory]
+    [InlineData(PurchaseOutcome.Cancelled, EBuyResult.Fail)]
+    [InlineData(PurchaseOutcome.Failed, EBuyResult.Fail)]
+    [InlineData(PurchaseOutcome.Purchased, EBuyResult.Success)]
+    public void A_store_package_grants_only_on_a_confirmed_purchase(PurchaseOutcome outcome, EBuyResult expected)
+    {
+        int gems = Gems;
+        EBuyResult? result = null;
+        PackageShopModel.Instance.Purchase(Item(EProductItemType.GemT1), r => result = r);
+        Assert.Null(result);
+        Assert.Equal(1, Store.PendingPurchases);
+        Assert.Equal(gems, Gems);
+
+        Store.CompletePurchase(outcome);
+        Assert.Equal(expected, result);
+        int added = expected == EBuyResult.Success ? 60 : 0;
+        Assert.Equal(gems + added, Gems);
+
+        RestartMeta();
+        Assert.Equal(gems + added, Gems);
+    }
+
+    [Fact]
+    public void The_best_pack_is_bought_once_grants_everything_and_is_remembered_across_a_restart()
+    {
+        int coins = User.Coin;
+        int boosters = Boosters;
+        bool hidden = false;
+        MetaServices.HideBanner = () => hidden = true;
+        var best = Item(EProductItemType.BestPack);
+        Assert.True(PackageShopModel.Instance.CanPurchase(best));
+
+        EBuyResult? result = null;
+        PackageShopModel.Instance.Purchase(best, r => result = r);
+        Store.CompletePurchase(PurchaseOutcome.Purchased);
+        Assert.Equal(EBuyResult.Success, result);
+        Assert.True(hidden);
+        Assert.Equal("{\"ip\":\"1\"}", Saved("rm_psi_3"));
+
+        RestartMeta();
+        best = Item(EProductItemType.BestPack);
+        Assert.True(User.NoAds);
+        Assert.Equal(coins + 10000, User.Coin);
+        Assert.Equal(300, Gems);
+        Assert.Equal(boosters + 10, Boosters);
+        Assert.True(PackageShopModel.Instance.IsPurchasedNonconsumableIAP(best));
+        Assert.False(PackageShopModel.Instance.CanPurchase(best));
+        Assert.Equal(EBuyResult.AlreadyHas, Buy(best));
+        Assert.Equal(0, Store.PendingPurchases);
+        // A consumable store pack is never "already bought".
+        Assert.False(PackageShopModel.Instance.IsPurchasedNonconsumableIAP(Item(EProductItemType.GemT1)));
+    }
+
+    [Fact]
+    public void A_package_with_a_price_type_the_shop_does_not_sell_fails_and_spends_nothing()
+    {
+        Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":3,\"price_amount\":0}");
+        int coins = User.Coin;
+        Assert.False(PackageShopModel.Instance.CanPurchase(Item(EProductItemType.CoinT1)));
+        Assert.Equal(EBuyResult.Fail, Buy(Item(EProductItemType.CoinT1)));
+        Assert.Equal(coins, User.Coin);
+    }
+
+    [Fact]
+    public void Something_that_is_not_a_catalogue_item_fails()
+    {
+        Assert.Equal(EBuyResult.Fail, Buy(null!));
+        Assert.False(PackageShopModel.Instance.CanPurchase(null));
+    }
+}
