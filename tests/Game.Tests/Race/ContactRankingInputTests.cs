@@ -221,4 +221,42 @@ public class ContactRankingInputTests
         Assert.Equal(flags[0], flags[4]);
         Assert.Equal(4, flags.Distinct().Count());
     }
+
+    [Fact]
+    public void ADragInsideTheDeadZoneMovesNothingAndLeavingItSignalsOnce()
+    {
+        using var host = new HeadlessHost();
+        var input = new DragInput(new DragInputField { InputMethod = InputMethod.Touch, Sensitivity = 1f, Deadzone = 0.1f });
+        var drags = new List<float>();
+        var isIn = new List<bool>();
+        int taps = 0, releases = 0;
+        input.OnDrag += v => drags.Add(v.X);
+        input.OnChangeIsIn += isIn.Add;
+        input.OnTap += () => taps++;
+        input.OnRelease += () => releases++;
+        input.IsUsingInput = true;
+        void Frame()
+        {
+            host.Step();
+            input.UpdateInput(1f / 60f, Vector3.Zero, Quaternion.Identity, 0f, 0f);
+        }
+        // Dead zone: 0.1 x half of the 900-pixel width = 45 pixels.
+        host.PointerDown(new Vector2(450f, 800f));
+        Frame();
+        host.PointerMove(new Vector2(480f, 800f));
+        Frame();
+        host.PointerMove(new Vector2(470f, 800f));
+        Frame();
+        Assert.Equal(1, taps);
+        Assert.All(drags, d => Assert.Equal(0f, d));
+        Assert.Empty(isIn);
+        host.PointerMove(new Vector2(545f, 800f));
+        Frame();
+        Assert.Equal([false], isIn);
+        // Only the 50 pixels beyond the edge count, scaled by 1.7777778 / 1600.
+        Assert.Equal(50f * 1.7777778f / 1600f, drags[^1], 4);
+        host.PointerUp(new Vector2(545f, 800f));
+        Frame();
+        Assert.Equal(1, releases);
+    }
 }

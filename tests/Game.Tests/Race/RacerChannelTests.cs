@@ -328,4 +328,44 @@ public class RacerChannelTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(0.7f)]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void AnObstacleSlowNeverSpeedsUpABalancedRacer(float ratio)
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host);
+        var racer = runner.Racers[2];
+        racer.SetSpeedBalanceRatio(ratio);
+        float before = racer.PlayerMover.Speed;
+        racer.DoApplySlowByObstacleCollision(3f, out _, out _);
+        float after = racer.PlayerMover.Speed;
+        Assert.True(after <= before, $"{before} -> {after}");
+        Assert.Equal(before - 3f * ratio, after, 2);
+    }
+
+    [Theory]
+    [InlineData(176f, 100f, true)]
+    [InlineData(174.5f, 100f, false)]
+    [InlineData(176f, 105f, false)]
+    public void TheRubberBandPullsUpOnlySlowRacersFarBehind(float behind, float speed, bool pulled)
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host);
+        var racer = runner.Racers[2];
+        var forward = Vector3.Transform(Vector3.UnitZ, racer.Rotation);
+        racer.PlayerMover.SetVelocity(forward * speed, Space.World);
+        racer.SetSpeedForBehindPlayer(racer.ScaledDistance + behind);
+        float after = racer.PlayerMover.Speed;
+        if (pulled)
+        {
+            Assert.InRange(after, 105f, 125f);
+        }
+        else
+        {
+            Assert.Equal(speed, after, 3);
+        }
+    }
 }
