@@ -80,7 +80,12 @@ public abstract class MetaFixture : GameStateFixture
 
     protected FakeStore Store { get; private set; } = null!;
 
-    protected List<string> AdEvents { get; } = new();
+    /// <summary>The "AD" events the analytics fake received since the last install: placement:type:count.</summary>
+    protected List<string> AdEvents =>
+        ((Kestrilon.Services.ByteBrew.FakeByteBrew)Sdks.ByteBrew).CustomEvents
+            .Where(e => e.Name == "AD" && e.Parameters is not null && e.Parameters.ContainsKey("AdPlacementID"))
+            .Select(e => e.Parameters!["AdPlacementID"] + ":" + e.Parameters["AdType"] + ":" + e.Parameters["AdRewardCount"])
+            .ToList();
 
     protected void RestartMeta()
     {
@@ -100,7 +105,6 @@ public abstract class MetaFixture : GameStateFixture
         MetaServices.PlaySound = _ => { };
         MissionManager.TimerRoutineEnabled = false;
         MissionManager.Random = _ => 99;
-        GameStateSeams.SendAD = (stage, placement, type, count) => AdEvents.Add(placement + ":" + type + ":" + count);
         Store = Sdks.InstallFakes().Store;
         SaveHelper.Load();
     }
