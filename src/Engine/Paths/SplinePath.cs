@@ -38,12 +38,15 @@ public enum SplineUpMode
 /// <summary>
 /// A smooth path through control points (cubic Hermite pieces with chord-length tangents along the bisector of the
 /// neighbouring chords) on its object. It keeps an arc-length table,
-/// so distance and parameter convert both ways, clamped and monotonic in distance, and a grid over its sampled polyline
-/// for a fast global nearest point. The parameter runs 0..1 over the whole path; orientations look along increasing
+/// so distance and parameter convert both ways, clamped and monotonic in distance, and a tree of boxes over its sampled
+/// polyline for a fast global nearest point. The parameter runs 0..1 over the whole path; orientations look along increasing
 /// distance. Tables are rebuilt lazily when the points change; queries allocate nothing.
 /// </summary>
 public sealed class SplinePath : Behaviour
 {
+    // Segments per leaf of the nearest-point tree: few enough to scan, enough to keep the tree shallow.
+    private const int LeafSegments = 8;
+
     private readonly List<SplinePoint> _points = new();
     private SplineUpMode _upMode = SplineUpMode.RotationMinimising;
     private float _sampleSpacing = 0.5f;
@@ -55,12 +58,9 @@ public sealed class SplinePath : Behaviour
     [NotCloned] private Vector3[] _sPos = [];
     [NotCloned] private Vector3[] _sUp = [];
     [NotCloned] private int _sampleCount;
-    [NotCloned] private int[] _cellStart = [];
-    [NotCloned] private int[] _cellItems = [];
-    [NotCloned] private int _gridW;
-    [NotCloned] private int _gridH;
-    [NotCloned] private float _cellSize = 1f;
-    [NotCloned] private Vector2 _gridMin;
+    [NotCloned] private Vector3[] _boxMin = [];
+    [NotCloned] private Vector3[] _boxMax = [];
+    [NotCloned] private int _leafBase = 1;
 
     /// <summary>The control points in order.</summary>
     public IReadOnlyList<SplinePoint> Points => _points;
@@ -312,7 +312,8 @@ public sealed class SplinePath : Behaviour
 
     /// <summary>
     /// The parameter of the path point nearest to a point in the path's local space: the nearest segment of the sampled
-    /// polyline found through a grid (rings of cells until no nearer cell can exist), then refined on the curve.
+    /// polyline found through a tree of boxes over runs of segments (branches that cannot hold a nearer segment are
+    /// skipped, so the answer is the polyline's global nearest), then refined on the curve.
     /// </summary>
     public float GetNearestParameter(Vector3 localPoint)
     {
@@ -321,53 +322,111 @@ public sealed class SplinePath : Behaviour
         {
             return 0f;
         }
-        int cx = Math.Clamp((int)MathF.Floor((localPoint.X - _gridMin.X) / _cellSize), 0, _gridW - 1);
-        int cz = Math.Clamp((int)MathF.Floor((localPoint.Z - _gridMin.Y) / _cellSize), 0, _gridH - 1);
+        NearestSegment(localPoint, out int bestSeg, out float bestFrac);
+        return Refine(localPoint, bestSeg, bestFrac);
+    }
+
+    /// <summary>The nearest parameter found by testing every polyline segment: the reference the fast query is checked against.</summary>
+    public float GetNearestParameterExhaustive(Vector3 localPoint)
+    {
+        EnsureBuilt();
+        if (_sampleCount < 2)
+        {
+            return 0f;
+        }
         float best = float.MaxValue;
         int bestSeg = 0;
         float bestFrac = 0f;
-        int maxRing = Math.Max(_gridW, _gridH);
-        for (int ring = 0; ring <= maxRing; ring++)
+        for (int s = 0; s < _sampleCount - 1; s++)
         {
-            float bound = (ring - 1) * _cellSize;
-            if (ring > 0 && bound > 0f && bound * bound >= best)
+            float d2 = SegmentDistanceSquared(localPoint, s, out float f);
+            if (d2 < best)
             {
-                break;
+                best = d2;
+                bestSeg = s;
+                bestFrac = f;
             }
-            int x0 = cx - ring, x1 = cx + ring, z0 = cz - ring, z1 = cz + ring;
-            for (int z = z0; z <= z1; z++)
+        }
+        return Refine(localPoint, bestSeg, bestFrac);
+    }
+
+    private void NearestSegment(Vector3 p, out int bestSeg, out float bestFrac)
+    {
+        float best = float.MaxValue;
+        bestSeg = 0;
+        bestFrac = 0f;
+        int segCount = _sampleCount - 1;
+        Span<int> stack = stackalloc int[64];
+        int top = 0;
+        stack[top++] = 1;
+        while (top > 0)
+        {
+            int node = stack[--top];
+            if (BoxDistanceSquared(p, node) >= best)
             {
-                if (z < 0 || z >= _gridH)
+                continue;
+            }
+            if (node >= _leafBase)
+            {
+                int s0 = (node - _leafBase) * LeafSegments;
+                int s1 = Math.Min(s0 + LeafSegments, segCount);
+                for (int s = s0; s < s1; s++)
                 {
-                    continue;
+                    float d2 = SegmentDistanceSquared(p, s, out float f);
+                    if (d2 < best)
+                    {
+                        best = d2;
+                        bestSeg = s;
+                        bestFrac = f;
+                    }
                 }
-                bool edgeRow = z == z0 || z == z1;
-                int step = edgeRow ? 1 : Math.Max(1, x1 - x0);
-                for (int x = x0; x <= x1; x += step)
+                continue;
+            }
+            int left = node * 2, right = left + 1;
+            float dl = BoxDistanceSquared(p, left), dr = BoxDistanceSquared(p, right);
+            // The nearer child goes on top so that it is searched first and tightens the bound for the other.
+            if (dl <= dr)
+            {
+                if (dr < best)
                 {
-                    if (x < 0 || x >= _gridW)
-                    {
-                        continue;
-                    }
-                    int cell = z * _gridW + x;
-                    for (int k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
-                    {
-                        int s = _cellItems[k];
-                        var a = _sPos[s];
-                        var ab = _sPos[s + 1] - a;
-                        float l2 = ab.LengthSquared();
-                        float f = l2 > 1e-12f ? Math.Clamp(Vector3.Dot(localPoint - a, ab) / l2, 0f, 1f) : 0f;
-                        float d2 = Vector3.DistanceSquared(localPoint, a + ab * f);
-                        if (d2 < best)
-                        {
-                            best = d2;
-                            bestSeg = s;
-                            bestFrac = f;
-                        }
-                    }
+                    stack[top++] = right;
+                }
+                if (dl < best)
+                {
+                    stack[top++] = left;
+                }
+            }
+            else
+            {
+                if (dl < best)
+                {
+                    stack[top++] = left;
+                }
+                if (dr < best)
+                {
+                    stack[top++] = right;
                 }
             }
         }
+    }
+
+    private float SegmentDistanceSquared(Vector3 p, int s, out float f)
+    {
+        var a = _sPos[s];
+        var ab = _sPos[s + 1] - a;
+        float l2 = ab.LengthSquared();
+        f = l2 > 1e-12f ? Math.Clamp(Vector3.Dot(p - a, ab) / l2, 0f, 1f) : 0f;
+        return Vector3.DistanceSquared(p, a + ab * f);
+    }
+
+    private float BoxDistanceSquared(Vector3 p, int node)
+    {
+        var d = Vector3.Max(Vector3.Max(_boxMin[node] - p, p - _boxMax[node]), Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private float Refine(Vector3 localPoint, int bestSeg, float bestFrac)
+    {
         float lo = _sT[Math.Max(bestSeg - 1, 0)];
         float hi = _sT[Math.Min(bestSeg + 2, _sampleCount - 1)];
         // Golden-section search on the curve around the polyline's answer: robust where the distance is flat.
@@ -449,7 +508,7 @@ public sealed class SplinePath : Behaviour
         }
         _length = _sDist[total - 1];
         BuildFrames(tangents);
-        BuildGrid();
+        BuildTree();
     }
 
     private void BuildFrames(Vector3[] tangents)
@@ -520,61 +579,44 @@ public sealed class SplinePath : Behaviour
         return Vector3.Normalize(u);
     }
 
-    private void BuildGrid()
+    // A complete binary tree of boxes in an array (node 1 the root, children 2n and 2n + 1); each leaf boxes a run of
+    // LeafSegments consecutive segments, and unused leaves hold empty boxes that every search skips.
+    private void BuildTree()
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < _sampleCount; i++)
-        {
-            var p = new Vector2(_sPos[i].X, _sPos[i].Z);
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        var ext = max - min;
-        _cellSize = MathF.Max(4f, MathF.Max(ext.X, ext.Y) / 128f);
-        _gridMin = min;
-        _gridW = Math.Max(1, (int)MathF.Ceiling(ext.X / _cellSize) + 1);
-        _gridH = Math.Max(1, (int)MathF.Ceiling(ext.Y / _cellSize) + 1);
-        int cells = _gridW * _gridH;
-        var counts = new int[cells + 1];
         int segCount = _sampleCount - 1;
-        for (int pass = 0; pass < 2; pass++)
+        int leaves = (segCount + LeafSegments - 1) / LeafSegments;
+        int size = 1;
+        while (size < leaves)
         {
-            if (pass == 1)
+            size <<= 1;
+        }
+        _leafBase = size;
+        _boxMin = new Vector3[size * 2];
+        _boxMax = new Vector3[size * 2];
+        var empty = new Vector3(float.PositiveInfinity);
+        for (int i = 0; i < size * 2; i++)
+        {
+            _boxMin[i] = empty;
+            _boxMax[i] = -empty;
+        }
+        for (int leaf = 0; leaf < leaves; leaf++)
+        {
+            int s0 = leaf * LeafSegments;
+            int s1 = Math.Min(s0 + LeafSegments, segCount);
+            var min = _sPos[s0];
+            var max = min;
+            for (int k = s0 + 1; k <= s1; k++)
             {
-                for (int c = 0; c < cells; c++)
-                {
-                    counts[c + 1] += counts[c];
-                }
-                _cellStart = (int[])counts.Clone();
-                _cellItems = new int[counts[cells]];
+                min = Vector3.Min(min, _sPos[k]);
+                max = Vector3.Max(max, _sPos[k]);
             }
-            for (int s = 0; s < segCount; s++)
-            {
-                var a = _sPos[s];
-                var b = _sPos[s + 1];
-                int xa = CellX(MathF.Min(a.X, b.X)), xb = CellX(MathF.Max(a.X, b.X));
-                int za = CellZ(MathF.Min(a.Z, b.Z)), zb = CellZ(MathF.Max(a.Z, b.Z));
-                for (int z = za; z <= zb; z++)
-                {
-                    for (int x = xa; x <= xb; x++)
-                    {
-                        int cell = z * _gridW + x;
-                        if (pass == 0)
-                        {
-                            counts[cell + 1]++;
-                        }
-                        else
-                        {
-                            _cellItems[counts[cell]++] = s;
-                        }
-                    }
-                }
-            }
+            _boxMin[size + leaf] = min;
+            _boxMax[size + leaf] = max;
+        }
+        for (int node = size - 1; node >= 1; node--)
+        {
+            _boxMin[node] = Vector3.Min(_boxMin[node * 2], _boxMin[node * 2 + 1]);
+            _boxMax[node] = Vector3.Max(_boxMax[node * 2], _boxMax[node * 2 + 1]);
         }
     }
-
-    private int CellX(float x) => Math.Clamp((int)MathF.Floor((x - _gridMin.X) / _cellSize), 0, _gridW - 1);
-
-    private int CellZ(float z) => Math.Clamp((int)MathF.Floor((z - _gridMin.Y) / _cellSize), 0, _gridH - 1);
 }
