@@ -52,6 +52,9 @@ public sealed class SplinePath : Behaviour
     private float _sampleSpacing = 0.5f;
 
     [NotCloned] private bool _built;
+    [NotCloned] private bool _tangentsBuilt;
+    [NotCloned] private Vector3[] _m0 = [];
+    [NotCloned] private Vector3[] _m1 = [];
     [NotCloned] private float _length;
     [NotCloned] private float[] _sT = [];
     [NotCloned] private float[] _sDist = [];
@@ -93,6 +96,7 @@ public sealed class SplinePath : Behaviour
         _points.Clear();
         _points.AddRange(points);
         _built = false;
+        _tangentsBuilt = false;
     }
 
     /// <summary>True when the path has at least two points and a length: its queries are meaningful.</summary>
@@ -125,7 +129,11 @@ public sealed class SplinePath : Behaviour
         }
     }
 
-    protected internal override void OnCloned() => _built = false;
+    protected internal override void OnCloned()
+    {
+        _built = false;
+        _tangentsBuilt = false;
+    }
 
     // ---- distance and parameter ----
 
@@ -273,6 +281,29 @@ public sealed class SplinePath : Behaviour
         u = x - i;
     }
 
+    // Hermite tangents as long as the segment's chord keep each piece free of overshoot; made once per point change,
+    // as every position on the curve needs them.
+    private void EnsureTangents()
+    {
+        if (_tangentsBuilt)
+        {
+            return;
+        }
+        _tangentsBuilt = true;
+        int segs = Math.Max(_points.Count - 1, 0);
+        if (_m0.Length != segs)
+        {
+            _m0 = new Vector3[segs];
+            _m1 = new Vector3[segs];
+        }
+        for (int i = 0; i < segs; i++)
+        {
+            float chord = Vector3.Distance(_points[i].Position, _points[i + 1].Position);
+            _m0[i] = Direction(i) * chord;
+            _m1[i] = Direction(i + 1) * chord;
+        }
+    }
+
     // The direction through point i: the bisector of the unit chords on either side, so uneven spacing makes no loops.
     private Vector3 Direction(int i)
     {
@@ -296,12 +327,11 @@ public sealed class SplinePath : Behaviour
     // Position and derivative (per unit of the whole-path parameter) on segment i at u.
     private void Hermite(int i, float u, out Vector3 p, out Vector3 d)
     {
+        EnsureTangents();
         var p0 = _points[i].Position;
         var p1 = _points[i + 1].Position;
-        // Hermite tangents as long as the segment's chord keep each piece free of overshoot.
-        float chord = Vector3.Distance(p0, p1);
-        var m0 = Direction(i) * chord;
-        var m1 = Direction(i + 1) * chord;
+        var m0 = _m0[i];
+        var m1 = _m1[i];
         float u2 = u * u, u3 = u2 * u;
         p = (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * m1;
         var du = (6 * u2 - 6 * u) * p0 + (3 * u2 - 4 * u + 1) * m0 + (-6 * u2 + 6 * u) * p1 + (3 * u2 - 2 * u) * m1;
