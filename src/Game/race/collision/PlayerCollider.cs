@@ -78,6 +78,7 @@ public sealed class PlayerCollider : Behaviour
         Func<bool>? getIsPlayerShielded, Func<bool>? getIsFinished, Func<bool>? getIsPlayerCollisionCooldown,
         Func<Vector3>? getPlayerPosition, Func<Vector3>? getPlayerVelocity, Func<Quaternion>? getPlayerRotation, Func<float>? getWeight)
     {
+        PlayerCollisionParam.PrewarmAll();
         _onNotify += onNotify;
         _getIsPlayerUser += getIsPlayerUser;
         _getIsPlayerDead += getIsPlayerDead;
@@ -153,18 +154,18 @@ public sealed class PlayerCollider : Behaviour
 
         if (a.IsUser && !b.IsUser && IsPlayerKill(a, b))
         {
-            b.NotifyCollision(PlayerCollisionType.DeathByPlayer, new DeathByPlayerParam(pA - pB, dvB));
-            a.NotifyCollision(PlayerCollisionType.HitPlayer, new ShowHitEffectParam(pB));
+            b.NotifyCollision(PlayerCollisionType.DeathByPlayer, DeathByPlayerParam.Get(pA - pB, dvB));
+            a.NotifyCollision(PlayerCollisionType.HitPlayer, ShowHitEffectParam.Get(pB));
             return;
         }
         if (!a.IsUser && b.IsUser && IsPlayerKill(b, a))
         {
-            a.NotifyCollision(PlayerCollisionType.DeathByPlayer, new DeathByPlayerParam(pB - pA, dvA));
-            b.NotifyCollision(PlayerCollisionType.HitPlayer, new ShowHitEffectParam(pA));
+            a.NotifyCollision(PlayerCollisionType.DeathByPlayer, DeathByPlayerParam.Get(pB - pA, dvA));
+            b.NotifyCollision(PlayerCollisionType.HitPlayer, ShowHitEffectParam.Get(pA));
             return;
         }
-        a.NotifyCollision(PlayerCollisionType.PushedByPlayer, new PushedByPlayerParam(n, dvA, wB));
-        b.NotifyCollision(PlayerCollisionType.PushedByPlayer, new PushedByPlayerParam(-n, dvB, wA));
+        a.NotifyCollision(PlayerCollisionType.PushedByPlayer, PushedByPlayerParam.Get(n, dvA, wB));
+        b.NotifyCollision(PlayerCollisionType.PushedByPlayer, PushedByPlayerParam.Get(-n, dvB, wA));
     }
 
     /// <summary>Whether the user's racer knocks out the AI racer: faster along the AI's heading by more than 2.</summary>

@@ -48,113 +48,429 @@ public interface IPhysicsObstacle
     void Push(Vector3 position, Vector3 playerForwardDirection, Vector3 playerUpDirection, float playerOriginalSpeed);
 }
 
-/// <summary>Base of every notification parameter.</summary>
+/// <summary>
+/// Base of every notification parameter. Senders take parameters from small per-type rings (<c>Get</c>) so that the
+/// frame loop allocates nothing; a receiver reads a parameter during the call and keeps no reference to it.
+/// </summary>
 public class PlayerCollisionParam
 {
+    // Instances per type in a ring: a parameter stays intact through this many later notifications of its type.
+    internal const int RingSize = 8;
+
+    /// <summary>Makes every type's ring now (at race setup) so that the first notification of a kind allocates nothing.</summary>
+    public static void PrewarmAll()
+    {
+        ActivateSkillParam.Touch();
+        BoostParam.Touch();
+        JumpParam.Touch();
+        DeathParam.Touch();
+        SetUsingShortcutParam.Touch();
+        NearMissParam.Touch();
+        PushParam.Touch();
+        SlowParam.Touch();
+        SlowAreaParam.Touch();
+        PlayAnimationParam.Touch();
+        PushedByPlayerParam.Touch();
+        DeathByPlayerParam.Touch();
+        ShowHitEffectParam.Touch();
+        PhysicsObstacleParam.Touch();
+    }
+
+    internal static T[] MakeRing<T>(Func<T> make)
+    {
+        var ring = new T[RingSize];
+        for (int i = 0; i < ring.Length; i++)
+        {
+            ring[i] = make();
+        }
+        return ring;
+    }
 }
 
-public sealed class ActivateSkillParam(float autoActivateTimerRatio) : PlayerCollisionParam
+public sealed class ActivateSkillParam : PlayerCollisionParam
 {
-    public float AutoActivateTimerRatio { get; } = autoActivateTimerRatio;
+    private static readonly ActivateSkillParam[] _ring = MakeRing(() => new ActivateSkillParam(default));
+    private static int _next;
+
+    public ActivateSkillParam(float autoActivateTimerRatio)
+    {
+        AutoActivateTimerRatio = autoActivateTimerRatio;
+    }
+
+    public float AutoActivateTimerRatio { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static ActivateSkillParam Get(float autoActivateTimerRatio)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.AutoActivateTimerRatio = autoActivateTimerRatio;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"ActivateSkillParam({AutoActivateTimerRatio})";
 }
 
-public sealed class BoostParam(Vector3 boostVelocity) : PlayerCollisionParam
+public sealed class BoostParam : PlayerCollisionParam
 {
-    public Vector3 BoostVelocity { get; } = boostVelocity;
+    private static readonly BoostParam[] _ring = MakeRing(() => new BoostParam(default));
+    private static int _next;
+
+    public BoostParam(Vector3 boostVelocity)
+    {
+        BoostVelocity = boostVelocity;
+    }
+
+    public Vector3 BoostVelocity { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static BoostParam Get(Vector3 boostVelocity)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.BoostVelocity = boostVelocity;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"BoostParam({BoostVelocity})";
 }
 
-public sealed class JumpParam(Vector3 boostVelocity) : PlayerCollisionParam
+public sealed class JumpParam : PlayerCollisionParam
 {
-    public Vector3 BoostVelocity { get; } = boostVelocity;
+    private static readonly JumpParam[] _ring = MakeRing(() => new JumpParam(default));
+    private static int _next;
+
+    public JumpParam(Vector3 boostVelocity)
+    {
+        BoostVelocity = boostVelocity;
+    }
+
+    public Vector3 BoostVelocity { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static JumpParam Get(Vector3 boostVelocity)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.BoostVelocity = boostVelocity;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"JumpParam({BoostVelocity})";
 }
 
-public sealed class DeathParam(bool noDeathWhenShield, Player.DeathType deathType) : PlayerCollisionParam
+public sealed class DeathParam : PlayerCollisionParam
 {
-    public bool NoDeathWhenShield { get; } = noDeathWhenShield;
-    public Player.DeathType DeathType { get; } = deathType;
+    private static readonly DeathParam[] _ring = MakeRing(() => new DeathParam(default, default));
+    private static int _next;
+
+    public DeathParam(bool noDeathWhenShield, Player.DeathType deathType)
+    {
+        NoDeathWhenShield = noDeathWhenShield;
+        DeathType = deathType;
+    }
+
+    public bool NoDeathWhenShield { get; private set; }
+    public Player.DeathType DeathType { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static DeathParam Get(bool noDeathWhenShield, Player.DeathType deathType)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.NoDeathWhenShield = noDeathWhenShield;
+        p.DeathType = deathType;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"DeathParam({NoDeathWhenShield}, {DeathType})";
 }
 
-public sealed class SetUsingShortcutParam(TrackBase track, ShortcutTriggerType shortcutTriggerType) : PlayerCollisionParam
+public sealed class SetUsingShortcutParam : PlayerCollisionParam
 {
-    public TrackBase Track { get; } = track;
-    public ShortcutTriggerType ShortcutTriggerType { get; } = shortcutTriggerType;
+    private static readonly SetUsingShortcutParam[] _ring = MakeRing(() => new SetUsingShortcutParam(null!, default));
+    private static int _next;
+
+    public SetUsingShortcutParam(TrackBase track, ShortcutTriggerType shortcutTriggerType)
+    {
+        Track = track;
+        ShortcutTriggerType = shortcutTriggerType;
+    }
+
+    public TrackBase Track { get; private set; }
+    public ShortcutTriggerType ShortcutTriggerType { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static SetUsingShortcutParam Get(TrackBase track, ShortcutTriggerType shortcutTriggerType)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.Track = track;
+        p.ShortcutTriggerType = shortcutTriggerType;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"SetUsingShortcutParam({Track?.GameObject.Name}, {ShortcutTriggerType})";
 }
 
-public sealed class NearMissParam(bool isStart) : PlayerCollisionParam
+public sealed class NearMissParam : PlayerCollisionParam
 {
-    public bool IsStart { get; } = isStart;
+    private static readonly NearMissParam[] _ring = MakeRing(() => new NearMissParam(default));
+    private static int _next;
+
+    public NearMissParam(bool isStart)
+    {
+        IsStart = isStart;
+    }
+
+    public bool IsStart { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static NearMissParam Get(bool isStart)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.IsStart = isStart;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"NearMissParam({IsStart})";
 }
 
-public sealed class PushParam(Vector3 objectPosition, Quaternion objectRotation) : PlayerCollisionParam
+public sealed class PushParam : PlayerCollisionParam
 {
-    public Vector3 ObjectPosition { get; } = objectPosition;
-    public Quaternion ObjectRotation { get; } = objectRotation;
+    private static readonly PushParam[] _ring = MakeRing(() => new PushParam(default, default));
+    private static int _next;
+
+    public PushParam(Vector3 objectPosition, Quaternion objectRotation)
+    {
+        ObjectPosition = objectPosition;
+        ObjectRotation = objectRotation;
+    }
+
+    public Vector3 ObjectPosition { get; private set; }
+    public Quaternion ObjectRotation { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static PushParam Get(Vector3 objectPosition, Quaternion objectRotation)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.ObjectPosition = objectPosition;
+        p.ObjectRotation = objectRotation;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"PushParam({ObjectPosition}, {ObjectRotation})";
 }
 
-public sealed class SlowParam(float slowAmount) : PlayerCollisionParam
+public sealed class SlowParam : PlayerCollisionParam
 {
-    public float SlowAmount { get; } = slowAmount;
+    private static readonly SlowParam[] _ring = MakeRing(() => new SlowParam(default));
+    private static int _next;
+
+    public SlowParam(float slowAmount)
+    {
+        SlowAmount = slowAmount;
+    }
+
+    public float SlowAmount { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static SlowParam Get(float slowAmount)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.SlowAmount = slowAmount;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"SlowParam({SlowAmount})";
 }
 
-public sealed class SlowAreaParam(bool isInArea, float slowAmount) : PlayerCollisionParam
+public sealed class SlowAreaParam : PlayerCollisionParam
 {
-    public bool IsInArea { get; } = isInArea;
-    public float SlowAmount { get; } = slowAmount;
+    private static readonly SlowAreaParam[] _ring = MakeRing(() => new SlowAreaParam(default, default));
+    private static int _next;
+
+    public SlowAreaParam(bool isInArea, float slowAmount)
+    {
+        IsInArea = isInArea;
+        SlowAmount = slowAmount;
+    }
+
+    public bool IsInArea { get; private set; }
+    public float SlowAmount { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static SlowAreaParam Get(bool isInArea, float slowAmount)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.IsInArea = isInArea;
+        p.SlowAmount = slowAmount;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"SlowAreaParam({IsInArea}, {SlowAmount})";
 }
 
-public sealed class PlayAnimationParam(PlayerAnimationType animationType) : PlayerCollisionParam
+public sealed class PlayAnimationParam : PlayerCollisionParam
 {
-    public PlayerAnimationType AnimationType { get; } = animationType;
+    private static readonly PlayAnimationParam[] _ring = MakeRing(() => new PlayAnimationParam(default));
+    private static int _next;
+
+    public PlayAnimationParam(PlayerAnimationType animationType)
+    {
+        AnimationType = animationType;
+    }
+
+    public PlayerAnimationType AnimationType { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static PlayAnimationParam Get(PlayerAnimationType animationType)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.AnimationType = animationType;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"PlayAnimationParam({AnimationType})";
 }
 
-public sealed class PushedByPlayerParam(Vector3 directionToOther, Vector3 velocityChange, float otherWeight) : PlayerCollisionParam
+public sealed class PushedByPlayerParam : PlayerCollisionParam
 {
-    public Vector3 DirectionToOther { get; } = directionToOther;
-    public Vector3 VelocityChange { get; } = velocityChange;
-    public float OtherWeight { get; } = otherWeight;
+    private static readonly PushedByPlayerParam[] _ring = MakeRing(() => new PushedByPlayerParam(default, default, default));
+    private static int _next;
+
+    public PushedByPlayerParam(Vector3 directionToOther, Vector3 velocityChange, float otherWeight)
+    {
+        DirectionToOther = directionToOther;
+        VelocityChange = velocityChange;
+        OtherWeight = otherWeight;
+    }
+
+    public Vector3 DirectionToOther { get; private set; }
+    public Vector3 VelocityChange { get; private set; }
+    public float OtherWeight { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static PushedByPlayerParam Get(Vector3 directionToOther, Vector3 velocityChange, float otherWeight)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.DirectionToOther = directionToOther;
+        p.VelocityChange = velocityChange;
+        p.OtherWeight = otherWeight;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"PushedByPlayerParam({DirectionToOther}, {VelocityChange}, {OtherWeight})";
 }
 
-public sealed class DeathByPlayerParam(Vector3 directionToOther, Vector3 velocityChange) : PlayerCollisionParam
+public sealed class DeathByPlayerParam : PlayerCollisionParam
 {
-    public Vector3 DirectionToOther { get; } = directionToOther;
-    public Vector3 VelocityChange { get; } = velocityChange;
+    private static readonly DeathByPlayerParam[] _ring = MakeRing(() => new DeathByPlayerParam(default, default));
+    private static int _next;
+
+    public DeathByPlayerParam(Vector3 directionToOther, Vector3 velocityChange)
+    {
+        DirectionToOther = directionToOther;
+        VelocityChange = velocityChange;
+    }
+
+    public Vector3 DirectionToOther { get; private set; }
+    public Vector3 VelocityChange { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static DeathByPlayerParam Get(Vector3 directionToOther, Vector3 velocityChange)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.DirectionToOther = directionToOther;
+        p.VelocityChange = velocityChange;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"DeathByPlayerParam({DirectionToOther}, {VelocityChange})";
 }
 
-public sealed class ShowHitEffectParam(Vector3 position) : PlayerCollisionParam
+public sealed class ShowHitEffectParam : PlayerCollisionParam
 {
-    public Vector3 Position { get; } = position;
+    private static readonly ShowHitEffectParam[] _ring = MakeRing(() => new ShowHitEffectParam(default));
+    private static int _next;
+
+    public ShowHitEffectParam(Vector3 position)
+    {
+        Position = position;
+    }
+
+    public Vector3 Position { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static ShowHitEffectParam Get(Vector3 position)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.Position = position;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"ShowHitEffectParam({Position})";
 }
 
-public sealed class PhysicsObstacleParam(IPhysicsObstacle obstacle, float slowAmount) : PlayerCollisionParam
+public sealed class PhysicsObstacleParam : PlayerCollisionParam
 {
-    public IPhysicsObstacle Obstacle { get; } = obstacle;
-    public float SlowAmount { get; } = slowAmount;
+    private static readonly PhysicsObstacleParam[] _ring = MakeRing(() => new PhysicsObstacleParam(null!, default));
+    private static int _next;
+
+    public PhysicsObstacleParam(IPhysicsObstacle obstacle, float slowAmount)
+    {
+        Obstacle = obstacle;
+        SlowAmount = slowAmount;
+    }
+
+    public IPhysicsObstacle Obstacle { get; private set; }
+    public float SlowAmount { get; private set; }
+
+    /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
+    public static PhysicsObstacleParam Get(IPhysicsObstacle obstacle, float slowAmount)
+    {
+        var p = _ring[_next];
+        _next = (_next + 1) % RingSize;
+        p.Obstacle = obstacle;
+        p.SlowAmount = slowAmount;
+        return p;
+    }
+
+    internal static void Touch() => _ = _ring.Length;
 
     public override string ToString() => $"PhysicsObstacleParam({SlowAmount})";
 }

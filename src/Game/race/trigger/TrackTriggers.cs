@@ -14,7 +14,7 @@ public sealed class ActivateSkillTrigger : Behaviour, ITriggerEnterable
     {
         if (RaceRandom.Value < Chance)
         {
-            playerCollider.NotifyCollision(PlayerCollisionType.ActivateSkill, new ActivateSkillParam(AutoActivationRatio));
+            playerCollider.NotifyCollision(PlayerCollisionType.ActivateSkill, ActivateSkillParam.Get(AutoActivationRatio));
         }
     }
 }
@@ -35,7 +35,7 @@ public sealed class BoostTrigger : Behaviour, ITriggerEnterable
     public Vector3 BoostVelocity => TriggerMath.WorldVelocity(Transform.Rotation, Direction, Speed);
 
     public void OnEnter(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.Boost, new BoostParam(BoostVelocity));
+        playerCollider.NotifyCollision(PlayerCollisionType.Boost, BoostParam.Get(BoostVelocity));
 }
 
 /// <summary>A ramp: adds a velocity along its own direction, without the pad's effect or event.</summary>
@@ -47,7 +47,7 @@ public sealed class JumpTrigger : Behaviour, ITriggerEnterable
     public Vector3 JumpVelocity => TriggerMath.WorldVelocity(Transform.Rotation, Direction, Speed);
 
     public void OnEnter(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.Jump, new JumpParam(JumpVelocity));
+        playerCollider.NotifyCollision(PlayerCollisionType.Jump, JumpParam.Get(JumpVelocity));
 }
 
 /// <summary>Kills the entering racer (sparing a shielded one when set).</summary>
@@ -56,7 +56,7 @@ public sealed class DeathTrigger : Behaviour, ITriggerEnterable
     public bool NoDeathWhenShield { get; set; } = true;
 
     public void OnEnter(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.Death, new DeathParam(NoDeathWhenShield, Player.DeathType.ByGimmick));
+        playerCollider.NotifyCollision(PlayerCollisionType.Death, DeathParam.Get(NoDeathWhenShield, Player.DeathType.ByGimmick));
 }
 
 /// <summary>The finish line.</summary>
@@ -76,16 +76,16 @@ public sealed class HitTrigger : Behaviour, ITriggerEnterable
 /// <summary>A near-miss zone beside an obstacle: start on entry, end on exit.</summary>
 public sealed class NearTrigger : Behaviour, ITriggerEnterable, ITriggerExitable
 {
-    public void OnEnter(PlayerCollider playerCollider) => playerCollider.NotifyCollision(PlayerCollisionType.NearMiss, new NearMissParam(true));
+    public void OnEnter(PlayerCollider playerCollider) => playerCollider.NotifyCollision(PlayerCollisionType.NearMiss, NearMissParam.Get(true));
 
-    public void OnExit(PlayerCollider playerCollider) => playerCollider.NotifyCollision(PlayerCollisionType.NearMiss, new NearMissParam(false));
+    public void OnExit(PlayerCollider playerCollider) => playerCollider.NotifyCollision(PlayerCollisionType.NearMiss, NearMissParam.Get(false));
 }
 
 /// <summary>Pushes the racer sideways away from the trigger's centre line.</summary>
 public sealed class PushTrigger : Behaviour, ITriggerEnterable
 {
     public void OnEnter(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.Push, new PushParam(Transform.Position, Transform.Rotation));
+        playerCollider.NotifyCollision(PlayerCollisionType.Push, PushParam.Get(Transform.Position, Transform.Rotation));
 }
 
 /// <summary>A gate that switches the racer onto or off a side road or bridge.</summary>
@@ -101,7 +101,7 @@ public sealed class ShortcutTrigger : Behaviour, ITriggerEnterable
             Log.Warning($"ShortcutTrigger - track 없음: {GameObject.Name}");
             return;
         }
-        playerCollider.NotifyCollision(PlayerCollisionType.SetUsingShortcut, new SetUsingShortcutParam(Track!, ShortcutTriggerType));
+        playerCollider.NotifyCollision(PlayerCollisionType.SetUsingShortcut, SetUsingShortcutParam.Get(Track!, ShortcutTriggerType));
     }
 }
 
@@ -114,7 +114,7 @@ public sealed class SlowTrigger : Behaviour, ITriggerEnterable
     public void OnEnter(PlayerCollider playerCollider)
     {
         float amount = SlowAmount + (playerCollider.IsUser ? 0f : NpcSlowAddAmount);
-        playerCollider.NotifyCollision(PlayerCollisionType.Slow, new SlowParam(amount));
+        playerCollider.NotifyCollision(PlayerCollisionType.Slow, SlowParam.Get(amount));
     }
 }
 
@@ -127,11 +127,11 @@ public sealed class WaterTrigger : Behaviour, ITriggerEnterable, ITriggerExitabl
     public void OnEnter(PlayerCollider playerCollider)
     {
         float amount = Amount + (playerCollider.IsUser ? 0f : NpcAddAmount);
-        playerCollider.NotifyCollision(PlayerCollisionType.SlowArea, new SlowAreaParam(true, amount));
+        playerCollider.NotifyCollision(PlayerCollisionType.SlowArea, SlowAreaParam.Get(true, amount));
     }
 
     public void OnExit(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.SlowArea, new SlowAreaParam(false, 0f));
+        playerCollider.NotifyCollision(PlayerCollisionType.SlowArea, SlowAreaParam.Get(false, 0f));
 }
 
 /// <summary>Starts the listed cars.</summary>
@@ -158,7 +158,7 @@ public sealed class PlayerAnimationTrigger : Behaviour, ITriggerEnterable
     public PlayerAnimationType AnimationType { get; set; }
 
     public void OnEnter(PlayerCollider playerCollider) =>
-        playerCollider.NotifyCollision(PlayerCollisionType.PlayAnimation, new PlayAnimationParam(AnimationType));
+        playerCollider.NotifyCollision(PlayerCollisionType.PlayAnimation, PlayAnimationParam.Get(AnimationType));
 }
 
 /// <summary>Makes the racer dizzy, with a rate.</summary>
@@ -236,7 +236,7 @@ public sealed class PhysicsObstacleTrigger : Behaviour, ITriggerEnterable, IPhys
             return;
         }
         float slow = shielded ? 0f : PlayerSlowAmount + (playerCollider.IsUser ? 0f : NpcSlowAddAmount);
-        playerCollider.NotifyCollision(PlayerCollisionType.PhysicsObstacle, new PhysicsObstacleParam(this, slow));
+        playerCollider.NotifyCollision(PlayerCollisionType.PhysicsObstacle, PhysicsObstacleParam.Get(this, slow));
     }
 
     public void Push(Vector3 position, Vector3 playerForwardDirection, Vector3 playerUpDirection, float playerOriginalSpeed)
