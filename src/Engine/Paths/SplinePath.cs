@@ -392,7 +392,7 @@ public sealed class SplinePath : Behaviour
         while (top > 0)
         {
             int node = stack[--top];
-            if (BoxDistanceSquared(p, node) >= best)
+            if (BoxDistanceSquared(p, node) > best)
             {
                 continue;
             }
@@ -403,7 +403,8 @@ public sealed class SplinePath : Behaviour
                 for (int s = s0; s < s1; s++)
                 {
                     float d2 = SegmentDistanceSquared(p, s, out float f);
-                    if (d2 < best)
+                    // Ties go to the lower segment, as in a scan from the start, so the answer does not hang on the visiting order.
+                    if (d2 < best || (d2 == best && s < bestSeg))
                     {
                         best = d2;
                         bestSeg = s;
@@ -417,22 +418,22 @@ public sealed class SplinePath : Behaviour
             // The nearer child goes on top so that it is searched first and tightens the bound for the other.
             if (dl <= dr)
             {
-                if (dr < best)
+                if (dr <= best)
                 {
                     stack[top++] = right;
                 }
-                if (dl < best)
+                if (dl <= best)
                 {
                     stack[top++] = left;
                 }
             }
             else
             {
-                if (dl < best)
+                if (dl <= best)
                 {
                     stack[top++] = left;
                 }
-                if (dr < best)
+                if (dr <= best)
                 {
                     stack[top++] = right;
                 }
