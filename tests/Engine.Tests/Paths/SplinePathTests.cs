@@ -171,6 +171,29 @@ public class SplinePathTests
         Assert.True(path.GetNearestDistance(new Vector3(0, 2.9f, 0)) > 200f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(40f)]
+    public void TheTreeQueryGivesTheExhaustiveAnswerOnAHairpinAndANearPass(float spread)
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints());
+        var rng = new Random(11);
+        for (int q = 0; q < 2000; q++)
+        {
+            var p = new Vector3((rng.NextSingle() * 40 - 15) * spread, rng.NextSingle() * 8 - 2, (rng.NextSingle() * 140 - 20) * spread);
+            // The same segment (ties to the lower one) and the same refinement: the very same answer.
+            float fast = path.GetNearestParameter(p);
+            float exact = path.GetNearestParameterExhaustive(p);
+            Assert.True(fast == exact, $"query {p}: tree {fast} exhaustive {exact}");
+        }
+        // Between the legs, over the crossing and beside the hairpin's apex.
+        foreach (var p in new[] { new Vector3(5, 0, 50), new Vector3(0, 1.5f, 0), new Vector3(5, 0, 105), new Vector3(5, 0, 100) })
+        {
+            Assert.Equal(path.GetNearestParameterExhaustive(p), path.GetNearestParameter(p));
+        }
+    }
+
     [Fact]
     public void WorldQueriesFollowThePathsObject()
     {

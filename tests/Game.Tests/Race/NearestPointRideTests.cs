@@ -1,0 +1,65 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Paths;
+using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Race;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Race;
+
+public class NearestPointRideTests
+{
+    private static List<SplinePath> Splines(TrackBase track)
+    {
+        var list = new List<SplinePath>();
+        if (track is MultipleTrack chain)
+        {
+            foreach (var child in chain.ChildTracks)
+            {
+                list.AddRange(Splines(child));
+            }
+        }
+        else if (track is Track { Spline: { } spline })
+        {
+            list.Add(spline);
+        }
+        return list;
+    }
+
+    [Theory]
+    [InlineData("stage01")]
+    [InlineData("stage02")]
+    [InlineData("stage03")]
+    [InlineData("stage04")]
+    [InlineData("stage05")]
+    public void TheFastQueryMatchesTheExhaustiveOneOnEveryFrameOfARide(string stage)
+    {
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true });
+        Assert.NotNull(runner);
+        var splines = Splines(runner!.Map!.MainTrack!);
+        Assert.NotEmpty(splines);
+        var racer = runner.User!;
+        int frames = 0;
+        string? mismatch = null;
+        // Every road piece is queried from wherever the racer is, as the course query does, near piece or far.
+        host.RunUntil(() =>
+        {
+            frames++;
+            foreach (var spline in splines)
+            {
+                var local = spline.WorldToLocal(racer.Position);
+                float fast = spline.GetNearestParameter(local);
+                float exact = spline.GetNearestParameterExhaustive(local);
+                if (fast != exact && mismatch is null)
+                {
+                    mismatch = $"frame {frames} at {racer.Position} on {spline.GameObject.Name}: {fast} vs {exact}";
+                }
+            }
+            return runner.IsDone;
+        }, 60 * 60 * 4);
+
+        Assert.True(runner.IsDone);
+        Assert.True(frames > 1000, $"{frames} frames");
+        Assert.Null(mismatch);
+    }
+}
