@@ -54,9 +54,6 @@ public interface IPhysicsObstacle
 /// </summary>
 public class PlayerCollisionParam
 {
-    // Instances per type in a ring: a parameter stays intact through this many later notifications of its type.
-    internal const int RingSize = 8;
-
     /// <summary>Makes every type's ring now (at race setup) so that the first notification of a kind allocates nothing.</summary>
     public static void PrewarmAll()
     {
@@ -75,22 +72,11 @@ public class PlayerCollisionParam
         ShowHitEffectParam.Touch();
         PhysicsObstacleParam.Touch();
     }
-
-    internal static T[] MakeRing<T>(Func<T> make)
-    {
-        var ring = new T[RingSize];
-        for (int i = 0; i < ring.Length; i++)
-        {
-            ring[i] = make();
-        }
-        return ring;
-    }
 }
 
 public sealed class ActivateSkillParam : PlayerCollisionParam
 {
-    private static readonly ActivateSkillParam[] _ring = MakeRing(() => new ActivateSkillParam(default));
-    private static int _next;
+    private static readonly ParamRing<ActivateSkillParam> _ring = new(() => new ActivateSkillParam(default));
 
     public ActivateSkillParam(float autoActivateTimerRatio)
     {
@@ -102,21 +88,19 @@ public sealed class ActivateSkillParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static ActivateSkillParam Get(float autoActivateTimerRatio)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.AutoActivateTimerRatio = autoActivateTimerRatio;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"ActivateSkillParam({AutoActivateTimerRatio})";
 }
 
 public sealed class BoostParam : PlayerCollisionParam
 {
-    private static readonly BoostParam[] _ring = MakeRing(() => new BoostParam(default));
-    private static int _next;
+    private static readonly ParamRing<BoostParam> _ring = new(() => new BoostParam(default));
 
     public BoostParam(Vector3 boostVelocity)
     {
@@ -128,21 +112,19 @@ public sealed class BoostParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static BoostParam Get(Vector3 boostVelocity)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.BoostVelocity = boostVelocity;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"BoostParam({BoostVelocity})";
 }
 
 public sealed class JumpParam : PlayerCollisionParam
 {
-    private static readonly JumpParam[] _ring = MakeRing(() => new JumpParam(default));
-    private static int _next;
+    private static readonly ParamRing<JumpParam> _ring = new(() => new JumpParam(default));
 
     public JumpParam(Vector3 boostVelocity)
     {
@@ -154,21 +136,19 @@ public sealed class JumpParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static JumpParam Get(Vector3 boostVelocity)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.BoostVelocity = boostVelocity;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"JumpParam({BoostVelocity})";
 }
 
 public sealed class DeathParam : PlayerCollisionParam
 {
-    private static readonly DeathParam[] _ring = MakeRing(() => new DeathParam(default, default));
-    private static int _next;
+    private static readonly ParamRing<DeathParam> _ring = new(() => new DeathParam(default, default));
 
     public DeathParam(bool noDeathWhenShield, Player.DeathType deathType)
     {
@@ -182,22 +162,20 @@ public sealed class DeathParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static DeathParam Get(bool noDeathWhenShield, Player.DeathType deathType)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.NoDeathWhenShield = noDeathWhenShield;
         p.DeathType = deathType;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"DeathParam({NoDeathWhenShield}, {DeathType})";
 }
 
 public sealed class SetUsingShortcutParam : PlayerCollisionParam
 {
-    private static readonly SetUsingShortcutParam[] _ring = MakeRing(() => new SetUsingShortcutParam(null!, default));
-    private static int _next;
+    private static readonly ParamRing<SetUsingShortcutParam> _ring = new(() => new SetUsingShortcutParam(null!, default));
 
     public SetUsingShortcutParam(TrackBase track, ShortcutTriggerType shortcutTriggerType)
     {
@@ -211,22 +189,20 @@ public sealed class SetUsingShortcutParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static SetUsingShortcutParam Get(TrackBase track, ShortcutTriggerType shortcutTriggerType)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.Track = track;
         p.ShortcutTriggerType = shortcutTriggerType;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"SetUsingShortcutParam({Track?.GameObject.Name}, {ShortcutTriggerType})";
 }
 
 public sealed class NearMissParam : PlayerCollisionParam
 {
-    private static readonly NearMissParam[] _ring = MakeRing(() => new NearMissParam(default));
-    private static int _next;
+    private static readonly ParamRing<NearMissParam> _ring = new(() => new NearMissParam(default));
 
     public NearMissParam(bool isStart)
     {
@@ -238,21 +214,19 @@ public sealed class NearMissParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static NearMissParam Get(bool isStart)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.IsStart = isStart;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"NearMissParam({IsStart})";
 }
 
 public sealed class PushParam : PlayerCollisionParam
 {
-    private static readonly PushParam[] _ring = MakeRing(() => new PushParam(default, default));
-    private static int _next;
+    private static readonly ParamRing<PushParam> _ring = new(() => new PushParam(default, default));
 
     public PushParam(Vector3 objectPosition, Quaternion objectRotation)
     {
@@ -266,22 +240,20 @@ public sealed class PushParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static PushParam Get(Vector3 objectPosition, Quaternion objectRotation)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.ObjectPosition = objectPosition;
         p.ObjectRotation = objectRotation;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"PushParam({ObjectPosition}, {ObjectRotation})";
 }
 
 public sealed class SlowParam : PlayerCollisionParam
 {
-    private static readonly SlowParam[] _ring = MakeRing(() => new SlowParam(default));
-    private static int _next;
+    private static readonly ParamRing<SlowParam> _ring = new(() => new SlowParam(default));
 
     public SlowParam(float slowAmount)
     {
@@ -293,21 +265,19 @@ public sealed class SlowParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static SlowParam Get(float slowAmount)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.SlowAmount = slowAmount;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"SlowParam({SlowAmount})";
 }
 
 public sealed class SlowAreaParam : PlayerCollisionParam
 {
-    private static readonly SlowAreaParam[] _ring = MakeRing(() => new SlowAreaParam(default, default));
-    private static int _next;
+    private static readonly ParamRing<SlowAreaParam> _ring = new(() => new SlowAreaParam(default, default));
 
     public SlowAreaParam(bool isInArea, float slowAmount)
     {
@@ -321,22 +291,20 @@ public sealed class SlowAreaParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static SlowAreaParam Get(bool isInArea, float slowAmount)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.IsInArea = isInArea;
         p.SlowAmount = slowAmount;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"SlowAreaParam({IsInArea}, {SlowAmount})";
 }
 
 public sealed class PlayAnimationParam : PlayerCollisionParam
 {
-    private static readonly PlayAnimationParam[] _ring = MakeRing(() => new PlayAnimationParam(default));
-    private static int _next;
+    private static readonly ParamRing<PlayAnimationParam> _ring = new(() => new PlayAnimationParam(default));
 
     public PlayAnimationParam(PlayerAnimationType animationType)
     {
@@ -348,21 +316,19 @@ public sealed class PlayAnimationParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static PlayAnimationParam Get(PlayerAnimationType animationType)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.AnimationType = animationType;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"PlayAnimationParam({AnimationType})";
 }
 
 public sealed class PushedByPlayerParam : PlayerCollisionParam
 {
-    private static readonly PushedByPlayerParam[] _ring = MakeRing(() => new PushedByPlayerParam(default, default, default));
-    private static int _next;
+    private static readonly ParamRing<PushedByPlayerParam> _ring = new(() => new PushedByPlayerParam(default, default, default));
 
     public PushedByPlayerParam(Vector3 directionToOther, Vector3 velocityChange, float otherWeight)
     {
@@ -378,23 +344,21 @@ public sealed class PushedByPlayerParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static PushedByPlayerParam Get(Vector3 directionToOther, Vector3 velocityChange, float otherWeight)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.DirectionToOther = directionToOther;
         p.VelocityChange = velocityChange;
         p.OtherWeight = otherWeight;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"PushedByPlayerParam({DirectionToOther}, {VelocityChange}, {OtherWeight})";
 }
 
 public sealed class DeathByPlayerParam : PlayerCollisionParam
 {
-    private static readonly DeathByPlayerParam[] _ring = MakeRing(() => new DeathByPlayerParam(default, default));
-    private static int _next;
+    private static readonly ParamRing<DeathByPlayerParam> _ring = new(() => new DeathByPlayerParam(default, default));
 
     public DeathByPlayerParam(Vector3 directionToOther, Vector3 velocityChange)
     {
@@ -408,22 +372,20 @@ public sealed class DeathByPlayerParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static DeathByPlayerParam Get(Vector3 directionToOther, Vector3 velocityChange)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.DirectionToOther = directionToOther;
         p.VelocityChange = velocityChange;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"DeathByPlayerParam({DirectionToOther}, {VelocityChange})";
 }
 
 public sealed class ShowHitEffectParam : PlayerCollisionParam
 {
-    private static readonly ShowHitEffectParam[] _ring = MakeRing(() => new ShowHitEffectParam(default));
-    private static int _next;
+    private static readonly ParamRing<ShowHitEffectParam> _ring = new(() => new ShowHitEffectParam(default));
 
     public ShowHitEffectParam(Vector3 position)
     {
@@ -435,21 +397,19 @@ public sealed class ShowHitEffectParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static ShowHitEffectParam Get(Vector3 position)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.Position = position;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"ShowHitEffectParam({Position})";
 }
 
 public sealed class PhysicsObstacleParam : PlayerCollisionParam
 {
-    private static readonly PhysicsObstacleParam[] _ring = MakeRing(() => new PhysicsObstacleParam(null!, default));
-    private static int _next;
+    private static readonly ParamRing<PhysicsObstacleParam> _ring = new(() => new PhysicsObstacleParam(null!, default));
 
     public PhysicsObstacleParam(IPhysicsObstacle obstacle, float slowAmount)
     {
@@ -463,14 +423,43 @@ public sealed class PhysicsObstacleParam : PlayerCollisionParam
     /// <summary>A reused instance holding these values, valid for the notification it is handed to.</summary>
     public static PhysicsObstacleParam Get(IPhysicsObstacle obstacle, float slowAmount)
     {
-        var p = _ring[_next];
-        _next = (_next + 1) % RingSize;
+        var p = _ring.Next();
         p.Obstacle = obstacle;
         p.SlowAmount = slowAmount;
         return p;
     }
 
-    internal static void Touch() => _ = _ring.Length;
+    internal static void Touch() => _ring.Touch();
 
     public override string ToString() => $"PhysicsObstacleParam({SlowAmount})";
+}
+
+/// <summary>A fixed ring of reused parameters of one type: a parameter stays intact through the next few notifications of its type.</summary>
+internal sealed class ParamRing<T>(Func<T> make) where T : PlayerCollisionParam
+{
+    private const int Size = 8;
+    private readonly T[] _items = Make(make);
+    private int _next;
+
+    public T Next()
+    {
+        var item = _items[_next];
+        _next = (_next + 1) % Size;
+        return item;
+    }
+
+    /// <summary>Nothing: a call makes the owning type build its ring now.</summary>
+    public void Touch()
+    {
+    }
+
+    private static T[] Make(Func<T> make)
+    {
+        var items = new T[Size];
+        for (int i = 0; i < Size; i++)
+        {
+            items[i] = make();
+        }
+        return items;
+    }
 }
