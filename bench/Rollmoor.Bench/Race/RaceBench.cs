@@ -15,20 +15,31 @@ public sealed class RaceBench : IBenchCase
     public void Run(string[] args)
     {
         string stage = args.Length > 0 ? args[0] : "stage03";
-        // One race to warm the code up, then the measured ones.
-        Race(stage, measureFrames: false, print: false);
-        Race(stage, measureFrames: false, print: true);
+        // Races to warm the code up until the runtime has compiled the hot paths fully (a short run measures its tiered
+        // compilation as much as the race), then three measured races reported with their median, then the frames.
+        for (int i = 0; i < 3; i++)
+        {
+            Race(stage, measureFrames: false, print: false);
+        }
+        var ratios = new double[3];
+        for (int i = 0; i < ratios.Length; i++)
+        {
+            ratios[i] = Race(stage, measureFrames: false, print: true);
+        }
+        Array.Sort(ratios);
+        Console.WriteLine($"race {stage}: median {ratios[1]:0}x real time of {ratios.Length} races (goal >= 200x: {(ratios[1] >= 200 ? "met" : "NOT met")})");
         Race(stage, measureFrames: true, print: true);
     }
 
-    private static void Race(string stage, bool measureFrames, bool print)
+    // The race's simulated seconds per wall second (0 when only the frames are measured).
+    private static double Race(string stage, bool measureFrames, bool print)
     {
         using var host = new HeadlessHost();
         var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true });
         if (runner is null)
         {
             Console.WriteLine($"no stage '{stage}'");
-            return;
+            return 0;
         }
         host.RunUntil(() => runner.IsStarted, 600);
         if (measureFrames)
@@ -47,16 +58,16 @@ public sealed class RaceBench : IBenchCase
                 most = Math.Max(most, b);
             }
             Console.WriteLine($"steady frames: {zero}/600 frames allocated 0 bytes (the most in one frame {most} bytes); goal 0 bytes/frame in steady frames: {(zero == 600 ? "met" : "NOT met")}; mean {bytes:0.##} bytes/frame");
-            return;
+            return 0;
         }
         var sw = Stopwatch.StartNew();
         host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
         sw.Stop();
         double ratio = runner.RaceSeconds / sw.Elapsed.TotalSeconds;
-        if (!print)
+        if (print)
         {
-            return;
+            Console.WriteLine($"race {stage}: {runner.Finished.Count}/{runner.Racers.Count} finished, {runner.RaceSeconds:0.00} race s in {sw.Elapsed.TotalSeconds:0.000} wall s = {ratio:0}x real time");
         }
-        Console.WriteLine($"race {stage}: {runner.Finished.Count}/{runner.Racers.Count} finished, {runner.RaceSeconds:0.00} race s in {sw.Elapsed.TotalSeconds:0.000} wall s = {ratio:0}x real time (goal >= 200x: {(ratio >= 200 ? "met" : "NOT met")})");
+        return ratio;
     }
 }
