@@ -52,7 +52,7 @@ public class MoverRideTests
         var trace = new List<(Vector3, float, float)>();
         for (int frame = 0; frame < 600; frame++)
         {
-            mover.SetDragInput((float)Math.Sin(frame * 0.05) * 40f);
+            mover.SetDragInput((float)Math.Sin(frame * 0.05) * 0.1f);
             if (frame == 300)
             {
                 mover.SetHoldInput(false);
@@ -106,7 +106,7 @@ public class MoverRideTests
             driver.Measure = pass == 1;
             for (int frame = 0; frame < 420; frame++)
             {
-                mover.SetDragInput(frame % 40 < 20 ? 5f : -5f);
+                mover.SetDragInput(frame % 40 < 20 ? 0.0125f : -0.0125f);
                 host.Step();
             }
         }
