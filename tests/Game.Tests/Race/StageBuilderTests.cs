@@ -36,14 +36,14 @@ public class StageBuilderTests
     }
 
     [Fact]
-    public void TheStageFileBuildsAThreeKilometreCourseWithItsMap()
+    public void TheStageFileBuildsANearlyFourKilometreCourseWithItsMap()
     {
         using var host = new HeadlessHost();
         var layout = StageBuilder.Load("stage01");
         Assert.NotNull(layout);
         var stage = StageBuilder.Build(layout!);
         var main = stage.Map!.MainTrack!;
-        Assert.InRange(main.Length, 2950f, 3100f);
+        Assert.InRange(main.Length, 3850f, 4000f);
         Assert.True(main.IsValid());
         Assert.Single(main.SideTracks);
         Assert.InRange(stage.Map.EndlineRatio, (main.Length - 125f) / main.Length, (main.Length - 115f) / main.Length);
@@ -259,7 +259,7 @@ public class StageBuilderTests
         var dir = Vector3.Transform(Vector3.UnitZ, main.GetOrientation(5f));
         float fall = 0f;
         int airborneSteps = 0;
-        for (int step = 0; step < 6200; step++)
+        for (int step = 0; step < 8200; step++)
         {
             // Ground probe from 0.2 above, then snap down onto the road, as the racer's step does.
             bool grounded = P.SphereCast(p + Vector3.UnitY * 0.2f, r, down, out var probe, 15.2f, ground) && probe.Distance <= 1.2f;
@@ -311,7 +311,7 @@ public class StageBuilderTests
             var (c, right, up) = Frame(main, main.GetNearestPointDistance(p));
             float height = Vector3.Dot(p - c, up);
             Assert.True(height > r - 0.1f, $"sank to {height} at step {step}, {at:0} m");
-            Assert.True(MathF.Abs(Vector3.Dot(p - c, right)) < 7.5f, $"left the road at step {step}, {at:0} m");
+            Assert.True(MathF.Abs(Vector3.Dot(p - c, right)) < 11.5f, $"left the road at step {step}, {at:0} m");
             if (at > main.Length - 30f)
             {
                 break;

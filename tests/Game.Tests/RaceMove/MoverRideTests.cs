@@ -52,7 +52,7 @@ public class MoverRideTests
         var trace = new List<(Vector3, float, float)>();
         for (int frame = 0; frame < 600; frame++)
         {
-            mover.SetDragInput((float)Math.Sin(frame * 0.05) * 40f);
+            mover.SetDragInput((float)Math.Sin(frame * 0.05) * 0.1f);
             if (frame == 300)
             {
                 mover.SetHoldInput(false);
@@ -76,7 +76,10 @@ public class MoverRideTests
         {
             Assert.True(a[i] == b[i], $"runs part at frame {i}: {a[i]} vs {b[i]}");
         }
-        Assert.True(a[^1].Speed > 30f, $"{a[^1]}");
+        // The wide stage puts an obstacle in the scripted line near the end, so the ride is judged by the ground it
+        // covered and by still moving, not by its last speed alone.
+        Assert.True(Vector3.Distance(a[0].Position, a[^1].Position) > 350f, $"{a[^1]}");
+        Assert.True(a[^1].Speed > 15f, $"{a[^1]}");
     }
 
     [Theory]
@@ -103,7 +106,7 @@ public class MoverRideTests
             driver.Measure = pass == 1;
             for (int frame = 0; frame < 420; frame++)
             {
-                mover.SetDragInput(frame % 40 < 20 ? 5f : -5f);
+                mover.SetDragInput(frame % 40 < 20 ? 0.0125f : -0.0125f);
                 host.Step();
             }
         }

@@ -522,7 +522,7 @@ public abstract class Player : Behaviour, IRankable
 
     // ---- scale-up ----
 
-    public void StartScaleUp() => _bigTimer?.Start(RestartReaction.RestartTimer);
+    public void StartScaleUp() => _bigTimer?.Start(Timer.RestartReaction.RestartTimer);
 
     private void OnStartScaleUp()
     {
