@@ -67,6 +67,7 @@ public abstract class Player : Behaviour, IRankable
     private float _obstacleCollisionCooldown = 0.05f;
     private float _weight = 1f;
     private float _deathDuration;
+    private readonly PlayerState_DeadParam _deadParam = new();
 
     private InputBase? _input;
     private PlayerStateMachine? _stateMachine;
@@ -465,14 +466,14 @@ public abstract class Player : Behaviour, IRankable
             return false;
         }
         OnDeathEvent?.Invoke(this, deathType);
-        _stateMachine.ChangeState(PlayerStateKey.Dead, new PlayerState_DeadParam
-        {
-            ragdollSpeed = ragdollSpeed,
-            upSpeed = upSpeed,
-            randomSpeed = randomSpeed,
-            isRelative = isRelative,
-            duration = _deathDuration,
-        });
+        // The dead state copies what it needs when it starts, so one parameter per racer serves every death.
+        var param = _deadParam;
+        param.ragdollSpeed = ragdollSpeed;
+        param.upSpeed = upSpeed;
+        param.randomSpeed = randomSpeed;
+        param.isRelative = isRelative;
+        param.duration = _deathDuration;
+        _stateMachine.ChangeState(PlayerStateKey.Dead, param);
         return true;
     }
 
