@@ -19,6 +19,8 @@ public abstract class Collider : Behaviour
     [NotCloned] internal bool Registered;
     [NotCloned] internal Vector3 PreviousCentre;
     [NotCloned] internal Rigidbody? Body;
+    [NotCloned] internal PhysicsWorld? Owner;
+    [NotCloned] internal int StaticIndex = -1;
 
     private bool _isTrigger;
 
@@ -42,7 +44,14 @@ public abstract class Collider : Behaviour
     public Vector3 WorldBoundsMax => BoundsMax;
 
     /// <summary>Marks the world shape stale after a change of a shape property.</summary>
-    protected void MarkDirty() => SyncedVersion = int.MinValue;
+    protected void MarkDirty()
+    {
+        SyncedVersion = int.MinValue;
+        if (StaticIndex >= 0)
+        {
+            Owner?.OnStaticSynced(this);
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -74,6 +83,10 @@ public abstract class Collider : Behaviour
         var t = Transform;
         SyncedVersion = t.LocalVersion;
         UpdateWorldShape(t.Position, t.Rotation, t.LossyScale);
+        if (StaticIndex >= 0)
+        {
+            Owner?.OnStaticSynced(this);
+        }
     }
 
     /// <summary>The world centre of the shape (for swept trigger tests).</summary>

@@ -20,6 +20,19 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private readonly List<ITriggerReceiver> _receivers = new(8);
     private int _stamp;
 
+    // Colliders without a body, in creation order, with their bounds and pose versions in flat arrays so queries can
+    // cull them without touching each collider; body colliders move every step and are simply all tested.
+    private Collider[] _statics = new Collider[64];
+    private Transform[] _staticTransforms = new Transform[64];
+    private int[] _staticVersions = new int[64];
+    private Vector3[] _staticMin = new Vector3[64];
+    private Vector3[] _staticMax = new Vector3[64];
+    private int _staticCount;
+    private readonly List<Collider> _dynamics = new(32);
+    private readonly List<Collider> _candidates = new(64);
+    private bool _setDirty = true;
+    private int _nextDynamic;
+
     private struct TriggerPair
     {
         public Collider A;
@@ -79,6 +92,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             }
         }
         _colliders.Insert(lo, c);
+        c.Owner = this;
+        _setDirty = true;
         c.Sync();
         c.PreviousCentre = c.WorldCentre;
         var body = c.GetComponentInParent<Rigidbody>();
@@ -96,6 +111,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         }
         c.Registered = false;
         _colliders.Remove(c);
+        c.StaticIndex = -1;
+        c.Owner = null;
+        _setDirty = true;
         c.Body?.Colliders.Remove(c);
         c.Body = null;
         // A collider that leaves (disabled, deactivated, destroyed) drops its pairs without exit calls.
@@ -146,11 +164,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             c.Body = null;
         }
         b.Colliders.Clear();
+        _setDirty = true;
     }
 
-    private static void Attach(Collider c, Rigidbody b)
+    private void Attach(Collider c, Rigidbody b)
     {
         c.Body = b;
+        _setDirty = true;
         if (!b.Colliders.Contains(c))
         {
             b.Colliders.Add(c);
@@ -166,10 +186,148 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         }
     }
 
+    // ---- broadphase ----
+
+    internal void OnStaticSynced(Collider c)
+    {
+        int i = c.StaticIndex;
+        if ((uint)i < (uint)_staticCount && _statics[i] == c)
+        {
+            _staticVersions[i] = c.SyncedVersion;
+            _staticMin[i] = c.BoundsMin;
+            _staticMax[i] = c.BoundsMax;
+        }
+    }
+
+    private void RebuildSets()
+    {
+        _setDirty = false;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            _statics[i].StaticIndex = -1;
+        }
+        Array.Clear(_statics, 0, _staticCount);
+        Array.Clear(_staticTransforms, 0, _staticCount);
+        _staticCount = 0;
+        _dynamics.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Body is not null)
+            {
+                _dynamics.Add(c);
+                continue;
+            }
+            if (_staticCount == _statics.Length)
+            {
+                int n = _staticCount * 2;
+                Array.Resize(ref _statics, n);
+                Array.Resize(ref _staticTransforms, n);
+                Array.Resize(ref _staticVersions, n);
+                Array.Resize(ref _staticMin, n);
+                Array.Resize(ref _staticMax, n);
+            }
+            int k = _staticCount++;
+            _statics[k] = c;
+            _staticTransforms[k] = c.Transform;
+            _staticVersions[k] = c.SyncedVersion;
+            _staticMin[k] = c.BoundsMin;
+            _staticMax[k] = c.BoundsMax;
+            c.StaticIndex = k;
+        }
+    }
+
+    /// <summary>Brings the static set and the poses of statics whose own transform changed up to date.</summary>
+    private void PrepareStatics()
+    {
+        if (_setDirty)
+        {
+            RebuildSets();
+        }
+        var versions = _staticVersions;
+        var transforms = _staticTransforms;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            if (versions[i] != transforms[i].LocalVersion)
+            {
+                _statics[i].Sync();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fills the candidate list, in creation order, with every body collider and the statics whose padded bounds the
+    /// ray reaches within maxT; callers then run the same tests as over all colliders, so results do not change.
+    /// </summary>
+    private List<Collider> GatherAlongRay(Vector3 o, Vector3 inv, Vector3 pad, float maxT)
+    {
+        BeginGather();
+        var mins = _staticMin;
+        var maxs = _staticMax;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            if (Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
+            {
+                AddStatic(i);
+            }
+        }
+        return EndGather();
+    }
+
+    /// <summary>The candidate list for a box region: body colliders and the statics whose bounds overlap it.</summary>
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx)
+    {
+        BeginGather();
+        var mins = _staticMin;
+        var maxs = _staticMax;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            Vector3 a = mins[i], b = maxs[i];
+            if (a.X <= mx.X && b.X >= mn.X && a.Y <= mx.Y && b.Y >= mn.Y && a.Z <= mx.Z && b.Z >= mn.Z)
+            {
+                AddStatic(i);
+            }
+        }
+        return EndGather();
+    }
+
+    private void BeginGather()
+    {
+        PrepareStatics();
+        _candidates.Clear();
+        _nextDynamic = 0;
+    }
+
+    // Statics come in creation order; body colliders made before one are added first so the merged list stays in order.
+    private void AddStatic(int i)
+    {
+        var s = _statics[i];
+        var dyn = _dynamics;
+        while (_nextDynamic < dyn.Count && dyn[_nextDynamic].Order < s.Order)
+        {
+            _candidates.Add(dyn[_nextDynamic++]);
+        }
+        _candidates.Add(s);
+    }
+
+    private List<Collider> EndGather()
+    {
+        var dyn = _dynamics;
+        while (_nextDynamic < dyn.Count)
+        {
+            _candidates.Add(dyn[_nextDynamic++]);
+        }
+        return _candidates;
+    }
+
     // ---- queries ----
 
     /// <summary>The nearest non-trigger collider on the mask hit by a ray.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        Raycast(origin, direction, out hit, maxDistance, layerMask, false);
+
+    /// <summary>The ray query over the broadphase, or over every collider when brute (the reference the tests compare with).</summary>
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool brute)
     {
         hit = default;
         float len = direction.Length();
@@ -181,9 +339,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var inv = Geometry.SafeInverse(d);
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, Vector3.Zero, maxDistance);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
             {
                 continue;
@@ -204,7 +363,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     }
 
     /// <summary>The nearest non-trigger collider on the mask met by a sphere swept from origin; see <see cref="Physics.SphereCast(Vector3, float, Vector3, out RaycastHit, float, int)"/>.</summary>
-    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask)
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask) =>
+        SphereCast(origin, radius, direction, out hit, maxDistance, layerMask, false);
+
+    /// <summary>The sphere cast over the broadphase, or over every collider when brute.</summary>
+    internal bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool brute)
     {
         hit = default;
         float len = direction.Length();
@@ -217,9 +380,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var pad = new Vector3(radius);
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
             {
                 continue;
@@ -240,7 +404,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     }
 
     /// <summary>Every non-trigger collider on the mask met by a ray or swept sphere (radius 0 for a ray), nearest first, into results.</summary>
-    public int CastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask)
+    public int CastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask) =>
+        CastAll(origin, radius, direction, results, maxDistance, layerMask, false);
+
+    /// <summary>The cast-all query over the broadphase, or over every collider when brute.</summary>
+    internal int CastAll(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance, int layerMask, bool brute)
     {
         float len = direction.Length();
         if (len < 1e-12f || results.Length == 0 || !(maxDistance >= 0f))
@@ -251,9 +419,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var inv = Geometry.SafeInverse(d);
         var pad = new Vector3(radius);
         int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (c.IsTrigger || (layerMask & (1 << c.Layer)) == 0)
             {
                 continue;
@@ -294,14 +463,19 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     }
 
     /// <summary>Colliders on the mask that overlap a sphere, in creation order, into results; returns how many were written.</summary>
-    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers)
+    public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers) =>
+        OverlapSphere(center, radius, results, layerMask, includeTriggers, false);
+
+    /// <summary>The sphere overlap over the broadphase, or over every collider when brute.</summary>
+    internal int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask, bool includeTriggers, bool brute)
     {
         var mn = center - new Vector3(radius);
         var mx = center + new Vector3(radius);
         int count = 0;
-        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        var list = brute ? _colliders : GatherInBox(mn, mx);
+        for (int i = 0; i < list.Count && count < results.Length; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if ((c.IsTrigger && !includeTriggers) || (layerMask & (1 << c.Layer)) == 0)
             {
                 continue;
@@ -316,14 +490,19 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     }
 
     /// <summary>Colliders on the mask that overlap an oriented box, in creation order, into results; returns how many were written.</summary>
-    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask, bool includeTriggers)
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask, bool includeTriggers) =>
+        OverlapBox(center, halfExtents, rotation, results, layerMask, includeTriggers, false);
+
+    /// <summary>The box overlap over the broadphase, or over every collider when brute.</summary>
+    internal int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, Collider[] results, int layerMask, bool includeTriggers, bool brute)
     {
         var half = Vector3.Abs(halfExtents);
         Geometry.BoxBounds(center, rotation, half, out var mn, out var mx);
         int count = 0;
-        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        var list = brute ? _colliders : GatherInBox(mn, mx);
+        for (int i = 0; i < list.Count && count < results.Length; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if ((c.IsTrigger && !includeTriggers) || (layerMask & (1 << c.Layer)) == 0)
             {
                 continue;
