@@ -101,11 +101,8 @@ public sealed class MeshCollider : Collider
         float s = _wScale;
         var lo = ToLocal(o);
         float lr = r / s;
-        if (_tree.OverlapsSphere(lo, lr))
-        {
-            return false;
-        }
-        if (!_tree.SphereCast(lo, DirToLocal(d), lr, maxT / s, out float t, out var p, out var n, out int tri))
+        // The start-overlap test only matters when the sweep meets something, and most sweeps meet nothing.
+        if (!_tree.SphereCast(lo, DirToLocal(d), lr, maxT / s, out float t, out var p, out var n, out int tri) || _tree.OverlapsSphere(lo, lr))
         {
             return false;
         }

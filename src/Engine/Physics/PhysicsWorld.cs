@@ -713,9 +713,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var pad = new Vector3(r);
         float best = maxT;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        var list = GatherAlongRay(o, inv, pad, maxT);
+        for (int i = 0; i < list.Count; i++)
         {
-            var c = _colliders[i];
+            var c = list[i];
             if (!IsSolidFor(c, b) || !Geometry.RayTouchesAabb(o, inv, c.BoundsMin - pad, c.BoundsMax + pad, best))
             {
                 continue;
