@@ -28,6 +28,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private Vector3[] _staticMin = new Vector3[64];
     private Vector3[] _staticMax = new Vector3[64];
     private int _staticCount;
+    // Runs of statics in creation order share a box (stages are built piece after piece, so runs stay compact).
+    private const int ChunkShift = 3;
+    private Vector3[] _chunkMin = new Vector3[8];
+    private Vector3[] _chunkMax = new Vector3[8];
+    private bool[] _chunkStale = new bool[8];
+    private bool _anyChunkStale;
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private bool _setDirty = true;
@@ -196,6 +202,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             _staticVersions[i] = c.SyncedVersion;
             _staticMin[i] = c.BoundsMin;
             _staticMax[i] = c.BoundsMax;
+            _chunkStale[i >> ChunkShift] = true;
+            _anyChunkStale = true;
         }
     }
 
@@ -235,6 +243,39 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             _staticMax[k] = c.BoundsMax;
             c.StaticIndex = k;
         }
+        int chunks = (_staticCount >> ChunkShift) + 1;
+        if (_chunkMin.Length < chunks)
+        {
+            Array.Resize(ref _chunkMin, chunks * 2);
+            Array.Resize(ref _chunkMax, chunks * 2);
+            Array.Resize(ref _chunkStale, chunks * 2);
+        }
+        Array.Fill(_chunkStale, true);
+        _anyChunkStale = true;
+    }
+
+    private void RefreshChunks()
+    {
+        _anyChunkStale = false;
+        int chunks = (_staticCount + (1 << ChunkShift) - 1) >> ChunkShift;
+        for (int k = 0; k < chunks; k++)
+        {
+            if (!_chunkStale[k])
+            {
+                continue;
+            }
+            _chunkStale[k] = false;
+            int start = k << ChunkShift;
+            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
+            Vector3 mn = _staticMin[start], mx = _staticMax[start];
+            for (int i = start + 1; i < end; i++)
+            {
+                mn = Vector3.Min(mn, _staticMin[i]);
+                mx = Vector3.Max(mx, _staticMax[i]);
+            }
+            _chunkMin[k] = mn;
+            _chunkMax[k] = mx;
+        }
     }
 
     /// <summary>Brings the static set and the poses of statics whose own transform changed up to date.</summary>
@@ -253,6 +294,10 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 _statics[i].Sync();
             }
         }
+        if (_anyChunkStale)
+        {
+            RefreshChunks();
+        }
     }
 
     /// <summary>
@@ -264,11 +309,20 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         BeginGather();
         var mins = _staticMin;
         var maxs = _staticMax;
-        for (int i = 0; i < _staticCount; i++)
+        for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
         {
-            if (Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
+            int k = start >> ChunkShift;
+            if (!Geometry.RayTouchesAabb(o, inv, _chunkMin[k] - pad, _chunkMax[k] + pad, maxT))
             {
-                AddStatic(i);
+                continue;
+            }
+            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
+            for (int i = start; i < end; i++)
+            {
+                if (Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
+                {
+                    AddStatic(i);
+                }
             }
         }
         return EndGather();
