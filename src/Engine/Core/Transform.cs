@@ -12,8 +12,70 @@ public class Transform : Component
     private Transform? _parent;
     internal readonly List<Transform> ChildList = new();
 
+    // The world pose, kept until this transform or an ancestor changes. An invalid transform's descendants are all
+    // invalid too (a child is only recomputed after its parent), so invalidation stops at the first invalid one.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private bool _worldValid;
+    private int _worldVersion;
+
     /// <summary>Counts every change of this transform's local values or parent; caches compare it to know when to refresh.</summary>
     public int LocalVersion { get; private set; }
+
+    // Transforms of static colliders are watched: queries look for moved statics only after one of them changed.
+    internal bool PoseWatched;
+    internal static int WatchedTouches;
+
+    /// <summary>Counts every change of the world pose, this transform's own or an ancestor's; caches of world shapes compare it.</summary>
+    public int WorldVersion
+    {
+        get
+        {
+            // Reading it brings the chain up to date, so the next change anywhere above is sure to reach this one.
+            EnsureWorld();
+            return _worldVersion;
+        }
+    }
+
+    private void EnsureWorld()
+    {
+        if (_worldValid)
+        {
+            return;
+        }
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        var p = _parent;
+        if (p is null)
+        {
+            _world = m;
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            p.EnsureWorld();
+            _world = m * p._world;
+            _worldRotation = p._worldRotation * _localRotation;
+            _worldScale = p._worldScale * _localScale;
+        }
+        _worldValid = true;
+    }
+
+    private void InvalidateWorld()
+    {
+        _worldVersion++;
+        if (!_worldValid)
+        {
+            return;
+        }
+        _worldValid = false;
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].InvalidateWorld();
+        }
+    }
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent
@@ -107,12 +169,31 @@ public class Transform : Component
     /// <summary>The world rotation.</summary>
     public Quaternion Rotation
     {
-        get => _parent is null ? _localRotation : _parent.Rotation * _localRotation;
+        get
+        {
+            if (_parent is null)
+            {
+                return _localRotation;
+            }
+            EnsureWorld();
+            return _worldRotation;
+        }
         set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
 
     /// <summary>The world scale, ignoring skew.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_parent is null)
+            {
+                return _localScale;
+            }
+            EnsureWorld();
+            return _worldScale;
+        }
+    }
 
     /// <summary>The world direction of local +z.</summary>
     public Vector3 Forward
@@ -132,9 +213,8 @@ public class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? m : m * _parent.LocalToWorldMatrix;
+            EnsureWorld();
+            return _world;
         }
     }
 
@@ -289,12 +369,21 @@ public class Transform : Component
     }
 
     /// <summary>Marks the transform changed.</summary>
-    protected void Touch() => LocalVersion++;
+    protected void Touch()
+    {
+        LocalVersion++;
+        if (PoseWatched)
+        {
+            WatchedTouches++;
+        }
+        InvalidateWorld();
+    }
 
     internal void DetachForDestroy()
     {
         _parent?.ChildList.Remove(this);
         _parent = null;
+        InvalidateWorld();
     }
 
     internal void CopyLocalFrom(Transform other)

@@ -14,6 +14,7 @@ public abstract class Collider : Behaviour
 
     [NotCloned] internal int Order = Interlocked.Increment(ref _nextOrder);
     [NotCloned] internal int SyncedVersion = int.MinValue;
+    [NotCloned] internal int SyncedWorldVersion = int.MinValue;
     [NotCloned] internal Vector3 BoundsMin;
     [NotCloned] internal Vector3 BoundsMax;
     [NotCloned] internal bool Registered;
@@ -47,9 +48,11 @@ public abstract class Collider : Behaviour
     protected void MarkDirty()
     {
         SyncedVersion = int.MinValue;
+        SyncedWorldVersion = int.MinValue;
         if (StaticIndex >= 0)
         {
             Owner?.OnStaticSynced(this);
+            Owner?.RequestStaticScan();
         }
     }
 
@@ -77,11 +80,21 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <summary>Reads the pose unless neither the transform nor an ancestor changed since the last read.</summary>
+    internal void SyncIfMoved()
+    {
+        if (SyncedWorldVersion != Transform.WorldVersion)
+        {
+            Sync();
+        }
+    }
+
     /// <summary>Reads the world pose and rebuilds the world shape and bounds.</summary>
     internal void Sync()
     {
         var t = Transform;
         SyncedVersion = t.LocalVersion;
+        SyncedWorldVersion = t.WorldVersion;
         UpdateWorldShape(t.Position, t.Rotation, t.LossyScale);
         if (StaticIndex >= 0)
         {

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private bool _setDirty = true;
+    private int _seenWatchedTouches = -1;
     private int _nextDynamic;
 
     private struct TriggerPair
@@ -207,6 +208,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         }
     }
 
+    /// <summary>Makes the next query look for stale statics even though no watched transform moved (a shape changed).</summary>
+    internal void RequestStaticScan() => _seenWatchedTouches = -1;
+
     private void RebuildSets()
     {
         _setDirty = false;
@@ -238,6 +242,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             int k = _staticCount++;
             _statics[k] = c;
             _staticTransforms[k] = c.Transform;
+            c.Transform.PoseWatched = true;
             _staticVersions[k] = c.SyncedVersion;
             _staticMin[k] = c.BoundsMin;
             _staticMax[k] = c.BoundsMax;
@@ -284,14 +289,19 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         if (_setDirty)
         {
             RebuildSets();
+            _seenWatchedTouches = -1;
         }
-        var versions = _staticVersions;
-        var transforms = _staticTransforms;
-        for (int i = 0; i < _staticCount; i++)
+        if (_seenWatchedTouches != Transform.WatchedTouches)
         {
-            if (versions[i] != transforms[i].LocalVersion)
+            _seenWatchedTouches = Transform.WatchedTouches;
+            var versions = _staticVersions;
+            var transforms = _staticTransforms;
+            for (int i = 0; i < _staticCount; i++)
             {
-                _statics[i].Sync();
+                if (versions[i] != transforms[i].LocalVersion)
+                {
+                    _statics[i].Sync();
+                }
             }
         }
         if (_anyChunkStale)
@@ -334,16 +344,27 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         BeginGather();
         var mins = _staticMin;
         var maxs = _staticMax;
-        for (int i = 0; i < _staticCount; i++)
+        for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
         {
-            Vector3 a = mins[i], b = maxs[i];
-            if (a.X <= mx.X && b.X >= mn.X && a.Y <= mx.Y && b.Y >= mn.Y && a.Z <= mx.Z && b.Z >= mn.Z)
+            int k = start >> ChunkShift;
+            if (!BoxesOverlap(_chunkMin[k], _chunkMax[k], mn, mx))
             {
-                AddStatic(i);
+                continue;
+            }
+            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
+            for (int i = start; i < end; i++)
+            {
+                if (BoxesOverlap(mins[i], maxs[i], mn, mx))
+                {
+                    AddStatic(i);
+                }
             }
         }
         return EndGather();
     }
+
+    private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
+        amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
 
     private void BeginGather()
     {
@@ -582,7 +603,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            c.Sync();
+            c.SyncIfMoved();
             c.PreviousCentre = c.WorldCentre;
         }
         MeasureNewJoints();
@@ -601,7 +622,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             var list = _bodies[i].Colliders;
             for (int k = 0; k < list.Count; k++)
             {
-                list[k].Sync();
+                list[k].SyncIfMoved();
             }
         }
         FindTriggerPairs();
@@ -653,7 +674,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             {
                 continue;
             }
-            c.Sync();
+            c.SyncIfMoved();
             np += c.GetProbes(probes[np..]);
         }
         var pos = t.Position;
@@ -863,9 +884,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 bool moved = back.LengthSquared() > 1e-10f;
                 var sMin = Vector3.Min(a.BoundsMin, a.BoundsMin + back);
                 var sMax = Vector3.Max(a.BoundsMax, a.BoundsMax + back);
-                for (int i = 0; i < _colliders.Count; i++)
+                // Every body collider and the statics whose bounds meet the swept box, in creation order as before.
+                var near = GatherInBox(sMin, sMax);
+                for (int i = 0; i < near.Count; i++)
                 {
-                    var b = _colliders[i];
+                    var b = near[i];
                     if (b == a || (!a.IsTrigger && !b.IsTrigger) || b.Body == body)
                     {
                         continue;
