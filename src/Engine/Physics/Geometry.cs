@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Paths;
 
 namespace Kestrilon.Engine.Physics;
@@ -145,6 +146,19 @@ internal static class Geometry
         return enter <= exit;
     }
 
+    /// <summary>The slab test that also gives where the ray enters the box (0 when it starts inside).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool RayEntersAabb(Vector3 o, Vector3 invD, Vector3 min, Vector3 max, float maxT, out float enter)
+    {
+        var t1 = (min - o) * invD;
+        var t2 = (max - o) * invD;
+        var tmin = Vector3.Min(t1, t2);
+        var tmax = Vector3.Max(t1, t2);
+        enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
+        float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxT));
+        return enter <= exit;
+    }
+
     /// <summary>The componentwise inverse of a direction with zero components mapped to huge values (for slab tests).</summary>
     public static Vector3 SafeInverse(Vector3 d) =>
         new(MathF.Abs(d.X) < 1e-20f ? 1e20f * (d.X < 0 ? -1 : 1) : 1f / d.X,
@@ -189,16 +203,26 @@ internal static class Geometry
     public static bool SphereCastTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, float maxT,
         out float t, out Vector3 point, out Vector3 normal)
     {
-        t = float.MaxValue;
-        point = default;
-        normal = default;
         var n = Vector3.Cross(b - a, c - a);
         float nl = n.Length();
         if (nl < 1e-12f)
         {
+            t = float.MaxValue;
+            point = default;
+            normal = default;
             return false;
         }
-        n /= nl;
+        return SphereCastTriangle(o, d, r, a, b, c, n / nl, maxT, out t, out point, out normal);
+    }
+
+    /// <summary>The sphere cast against a triangle whose unit normal (wound a, b, c) is already known.</summary>
+    public static bool SphereCastTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, Vector3 unitNormal, float maxT,
+        out float t, out Vector3 point, out Vector3 normal)
+    {
+        t = float.MaxValue;
+        point = default;
+        normal = default;
+        var n = unitNormal;
         var wound = n;
         float dist0 = Vector3.Dot(o - a, n);
         if (dist0 < 0f)
@@ -209,22 +233,25 @@ internal static class Geometry
         bool hit = false;
         if (dist0 >= r)
         {
+            // The edges lie in the plane, so a sphere that never comes within r of the plane within maxT touches nothing.
             float denom = Vector3.Dot(d, n);
-            if (denom < -1e-12f)
+            if (!(denom < -1e-12f))
             {
-                float tf = (dist0 - r) / -denom;
-                if (tf <= maxT)
-                {
-                    var centre = o + d * tf;
-                    var p = centre - n * r;
-                    if (PointInTriangle(p, a, b, c, wound))
-                    {
-                        t = tf;
-                        point = p;
-                        normal = n;
-                        return true;
-                    }
-                }
+                return false;
+            }
+            float tf = (dist0 - r) / -denom;
+            if (tf > maxT)
+            {
+                return false;
+            }
+            var centre = o + d * tf;
+            var p = centre - n * r;
+            if (PointInTriangle(p, a, b, c, wound))
+            {
+                t = tf;
+                point = p;
+                normal = n;
+                return true;
             }
         }
         // Edges (their capsules also cover the vertices).
@@ -339,6 +366,23 @@ internal static class Geometry
         GoldenSection.Minimise(along, 0f, 1f, 28, out float best);
         best = MathF.Min(best, along.Eval(0f));
         return MathF.Min(best, along.Eval(1f));
+    }
+
+    /// <summary>The exact squared distance between segment p-q and triangle a-b-c (0 when the segment passes through it).</summary>
+    public static float SegmentTriangleDistanceSq(Vector3 p, Vector3 q, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var pq = q - p;
+        float len = pq.Length();
+        if (len > 1e-12f && RayTriangle(p, pq / len, a, b, c, len, out _))
+        {
+            return 0f;
+        }
+        // Apart, the closest pair has a segment end on one side or a triangle edge on the other.
+        float best = Vector3.DistanceSquared(p, ClosestPointTriangle(p, a, b, c));
+        best = MathF.Min(best, Vector3.DistanceSquared(q, ClosestPointTriangle(q, a, b, c)));
+        best = MathF.Min(best, SegmentSegmentDistanceSq(p, q, a, b));
+        best = MathF.Min(best, SegmentSegmentDistanceSq(p, q, b, c));
+        return MathF.Min(best, SegmentSegmentDistanceSq(p, q, c, a));
     }
 
     private readonly struct SegmentToShape<TShape>(Vector3 a, Vector3 b, TShape shape) : IScalarFunction where TShape : struct, IClosestPoint

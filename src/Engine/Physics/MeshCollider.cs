@@ -101,8 +101,7 @@ public sealed class MeshCollider : Collider
         float s = _wScale;
         var lo = ToLocal(o);
         float lr = r / s;
-        // The start-overlap test only matters when the sweep meets something, and most sweeps meet nothing.
-        if (!_tree.SphereCast(lo, DirToLocal(d), lr, maxT / s, out float t, out var p, out var n, out int tri) || _tree.OverlapsSphere(lo, lr))
+        if (!_tree.SphereCastFromClear(lo, DirToLocal(d), lr, maxT / s, out float t, out var p, out var n, out int tri))
         {
             return false;
         }

@@ -18,9 +18,19 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Vector3[] _v;
     private readonly int[] _idx;
     private readonly int[] _order;
+    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed.
+    private readonly Packed[] _packed;
     private Node[] _nodes;
     private int _nodeCount;
     private readonly int _meshVersion;
+
+    private struct Packed
+    {
+        public Vector3 A;
+        public Vector3 B;
+        public Vector3 C;
+        public Vector3 N;   // zero for a degenerate triangle
+    }
 
     private struct Node
     {
@@ -55,6 +65,14 @@ public sealed class TriangleTree : ISharedAsset
         if (n > 0)
         {
             Build(0, n, centroids, mins, maxs, 0);
+        }
+        _packed = new Packed[n];
+        for (int i = 0; i < n; i++)
+        {
+            Triangle(_order[i], out var a, out var b, out var c);
+            var nn = Vector3.Cross(b - a, c - a);
+            float nl = nn.Length();
+            _packed[i] = new Packed { A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl };
         }
     }
 
@@ -169,50 +187,97 @@ public sealed class TriangleTree : ISharedAsset
     }
 
     /// <summary>Nearest contact of a sphere swept along unit d within maxT (initial overlaps are the caller's test).</summary>
-    public bool SphereCast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal, out int triangle)
+    public bool SphereCast(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal, out int triangle) =>
+        Cast(o, d, r, maxT, false, out t, out point, out normal, out triangle);
+
+    /// <summary>
+    /// The sphere cast as queries want it: no contact at all when the start sphere already overlaps a triangle. Every
+    /// such triangle lies in a box the sweep enters at 0, so the walk meets it and the separate overlap pass is saved.
+    /// </summary>
+    public bool SphereCastFromClear(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal, out int triangle) =>
+        Cast(o, d, r, maxT, true, out t, out point, out normal, out triangle);
+
+    private bool Cast(Vector3 o, Vector3 d, float r, float maxT, bool clearStart, out float t, out Vector3 point, out Vector3 normal, out int triangle)
     {
         t = maxT;
         point = default;
         normal = default;
         triangle = -1;
-        if (_nodeCount == 0)
+        var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(r);
+        if (_nodeCount == 0 || !Geometry.RayEntersAabb(o, inv, _nodes[0].Min - pad, _nodes[0].Max + pad, t, out float rootEnter))
         {
             return false;
         }
-        var inv = Geometry.SafeInverse(d);
-        var pad = new Vector3(r);
+        // Front to back: the nearer child is walked first, so the best contact shrinks early and far boxes are dropped.
         Span<int> stack = stackalloc int[MaxDepth * 2];
+        Span<float> enters = stackalloc float[MaxDepth * 2];
+        var nodes = _nodes;
+        var packed = _packed;
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp] = 0;
+        enters[sp++] = rootEnter;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!Geometry.RayTouchesAabb(o, inv, node.Min - pad, node.Max + pad, t))
+            --sp;
+            if (enters[sp] > t)
             {
                 continue;
             }
+            int ni = stack[sp];
+            ref var node = ref nodes[ni];
             if (node.Count == 0)
             {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
+                int near = ni + 1, far = node.Left;
+                bool hn = Geometry.RayEntersAabb(o, inv, nodes[near].Min - pad, nodes[near].Max + pad, t, out float en);
+                bool hf = Geometry.RayEntersAabb(o, inv, nodes[far].Min - pad, nodes[far].Max + pad, t, out float ef);
+                if (hn && hf && ef < en)
+                {
+                    (near, far) = (far, near);
+                    (en, ef) = (ef, en);
+                }
+                if (hf)
+                {
+                    stack[sp] = far;
+                    enters[sp++] = ef;
+                }
+                if (hn)
+                {
+                    stack[sp] = near;
+                    enters[sp++] = en;
+                }
                 continue;
             }
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
-                int tri = _order[i];
-                Triangle(tri, out var a, out var b, out var c);
-                if (Geometry.SphereCastTriangle(o, d, r, a, b, c, t, out float th, out var p, out var n) && (th < t || triangle < 0))
+                ref var tr = ref packed[i];
+                if (clearStart && StartsInside(o, r, ref tr))
+                {
+                    t = maxT;
+                    point = default;
+                    normal = default;
+                    triangle = -1;
+                    return false;
+                }
+                if (tr.N == Vector3.Zero)
+                {
+                    continue;
+                }
+                if (Geometry.SphereCastTriangle(o, d, r, tr.A, tr.B, tr.C, tr.N, t, out float th, out var p, out var n) && (th < t || triangle < 0))
                 {
                     t = th;
                     point = p;
                     normal = n;
-                    triangle = tri;
+                    triangle = _order[i];
                 }
             }
         }
         return triangle >= 0;
     }
+
+    private static bool StartsInside(Vector3 o, float r, ref Packed tr) =>
+        (tr.N == Vector3.Zero || MathF.Abs(Vector3.Dot(o - tr.A, tr.N)) < r) &&
+        Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, tr.A, tr.B, tr.C)) < r * r;
 
     /// <summary>Whether any triangle lies closer than r to c.</summary>
     public bool OverlapsSphere(Vector3 c, float r)
@@ -243,8 +308,8 @@ public sealed class TriangleTree : ISharedAsset
             }
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
-                Triangle(_order[i], out var a, out var b, out var cc);
-                if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, a, b, cc)) < r2)
+                ref var tr = ref _packed[i];
+                if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, tr.A, tr.B, tr.C)) < r2)
                 {
                     return true;
                 }
@@ -374,8 +439,8 @@ public sealed class TriangleTree : ISharedAsset
             }
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
-                Triangle(_order[i], out var ta, out var tb, out var tc);
-                if (Geometry.DistanceSqSegmentConvex(a, b, new TriangleShape(ta, tb, tc)) < r2)
+                ref var tr = ref _packed[i];
+                if (Geometry.SegmentTriangleDistanceSq(a, b, tr.A, tr.B, tr.C) < r2)
                 {
                     return true;
                 }

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Kestrilon.Engine.Physics;
+using Xunit;
+
+namespace Kestrilon.Engine.Tests.Physics;
+
+/// <summary>The tree's fast sphere casts and the exact segment distance against plain references on random bumpy ground.</summary>
+public class TriangleQueryTests
+{
+    // A 12 x 12 grid of cells with random heights and a few steep steps, like a rough road with kerbs.
+    private static (Vector3[] V, int[] I) Ground(Random rng)
+    {
+        const int n = 12;
+        var v = new Vector3[(n + 1) * (n + 1)];
+        for (int z = 0; z <= n; z++)
+        {
+            for (int x = 0; x <= n; x++)
+            {
+                float h = (float)rng.NextDouble() * 0.6f + (x == 6 ? 1.5f : 0f);
+                v[z * (n + 1) + x] = new Vector3(x - n / 2f, h, z - n / 2f);
+            }
+        }
+        var idx = new List<int>();
+        for (int z = 0; z < n; z++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                int a = z * (n + 1) + x, b = a + 1, c = a + n + 1, d = c + 1;
+                idx.AddRange([a, c, b, b, c, d]);
+            }
+        }
+        // One degenerate triangle, which every query must pass over.
+        idx.AddRange([0, 0, 1]);
+        return (v, idx.ToArray());
+    }
+
+    private static Vector3 RandomUnit(Random rng)
+    {
+        var d = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
+        return d.LengthSquared() < 1e-4f ? Vector3.UnitY : Vector3.Normalize(d);
+    }
+
+    [Fact]
+    public void FastCastsEqualAScanOfEveryTriangle()
+    {
+        var rng = new Random(77);
+        var (v, idx) = Ground(rng);
+        var tree = new TriangleTree(v, idx);
+        int hits = 0, starts = 0;
+        for (int q = 0; q < 4000; q++)
+        {
+            var o = new Vector3((float)rng.NextDouble() * 14 - 7, (float)rng.NextDouble() * 3f - 0.2f, (float)rng.NextDouble() * 14 - 7);
+            var d = q % 3 == 0 ? -Vector3.UnitY : RandomUnit(rng);
+            float r = 0.1f + (float)rng.NextDouble() * 0.8f;
+            float maxT = (float)rng.NextDouble() * 8f;
+
+            // The reference: every triangle, nearest contact, and the start-overlap test over every triangle.
+            float best = maxT;
+            bool any = false, overlap = false;
+            for (int i = 0; i < tree.TriangleCount; i++)
+            {
+                tree.Triangle(i, out var a, out var b, out var c);
+                if (Geometry.SphereCastTriangle(o, d, r, a, b, c, best, out float t, out _, out _) && (t < best || !any))
+                {
+                    best = t;
+                    any = true;
+                }
+                overlap |= Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, a, b, c)) < r * r;
+            }
+
+            bool fast = tree.SphereCast(o, d, r, maxT, out float ft, out _, out _, out _);
+            Assert.Equal(any, fast);
+            if (any)
+            {
+                Assert.Equal(best, ft, 5);
+            }
+            Assert.Equal(overlap, tree.OverlapsSphere(o, r));
+
+            bool clear = tree.SphereCastFromClear(o, d, r, maxT, out float ct, out _, out _, out int tri);
+            Assert.Equal(any && !overlap, clear);
+            Assert.Equal(clear ? ft : maxT, ct);
+            Assert.Equal(clear, tri >= 0);
+            hits += any ? 1 : 0;
+            starts += overlap ? 1 : 0;
+        }
+        // Both branches must be exercised for the comparison to mean anything.
+        Assert.True(hits > 800 && starts > 300, $"hits {hits}, start overlaps {starts}");
+    }
+
+    [Fact]
+    public void SegmentTriangleDistanceIsExact()
+    {
+        var rng = new Random(5);
+        var a = new Vector3(0, 0, 0);
+        var b = new Vector3(4, 0, 0);
+        var c = new Vector3(0, 0, 3);
+        // Named cases: through the face, parallel above it, across it above the face, and off a corner in its plane.
+        (Vector3 P, Vector3 Q, float Expected)[] cases =
+        [
+            (new(1, 1, 1), new(1, -1, 1), 0f),
+            (new(0.5f, 2, 0.5f), new(2, 2, 0.5f), 4f),
+            (new(2, 1, -1), new(2, 1, 5), 1f),
+            (new(-1, 0, -1), new(-3, 0, -3), 2f),
+        ];
+        foreach (var (p, q, expected) in cases)
+        {
+            Assert.Equal(expected, Geometry.SegmentTriangleDistanceSq(p, q, a, b, c), 4);
+        }
+        for (int q = 0; q < 2000; q++)
+        {
+            var p0 = new Vector3((float)rng.NextDouble() * 8 - 2, (float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 8 - 2);
+            var p1 = p0 + RandomUnit(rng) * (float)rng.NextDouble() * 5f;
+            float sampled = float.MaxValue;
+            for (int s = 0; s <= 4000; s++)
+            {
+                var p = Vector3.Lerp(p0, p1, s / 4000f);
+                sampled = MathF.Min(sampled, Vector3.DistanceSquared(p, Geometry.ClosestPointTriangle(p, a, b, c)));
+            }
+            float exact = Geometry.SegmentTriangleDistanceSq(p0, p1, a, b, c);
+            // Sampling can only overshoot the true minimum, by at most the step's reach.
+            Assert.True(exact <= sampled + 1e-4f, $"case {q}: exact {exact} above sampled {sampled}");
+            Assert.True(MathF.Sqrt(sampled) - MathF.Sqrt(exact) < 0.01f, $"case {q}: exact {exact} far below sampled {sampled}");
+        }
+    }
+}
