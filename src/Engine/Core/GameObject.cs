@@ -51,9 +51,16 @@ public sealed class GameObject : EngineObject
                 Log.Error($"Layer {value} is out of range for '{_name}'; kept {_layer}.");
                 return;
             }
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                LayerChanges++;
+            }
         }
     }
+
+    // Counts layer changes of any object, so caches of per-layer filters know when to look again.
+    internal static int LayerChanges;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;

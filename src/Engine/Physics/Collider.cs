@@ -29,7 +29,14 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger != value)
+            {
+                _isTrigger = value;
+                Owner?.OnFiltersChanged();
+            }
+        }
     }
 
     /// <summary>The collider's layer (its object's layer).</summary>

@@ -34,6 +34,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private Vector3[] _chunkMax = new Vector3[8];
     private bool[] _chunkStale = new bool[8];
     private bool _anyChunkStale;
+    // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
+    private int[] _staticSolidBits = new int[64];
+    private int[] _chunkSolidBits = new int[8];
+    private readonly List<int> _dynamicSolidBits = new(32);
+    private bool _filtersStale = true;
+    private int _seenLayerChanges = -1;
+    private int _gatherSolidMask;
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private bool _setDirty = true;
@@ -211,9 +218,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     /// <summary>Makes the next query look for stale statics even though no watched transform moved (a shape changed).</summary>
     internal void RequestStaticScan() => _seenWatchedTouches = -1;
 
+    /// <summary>A collider turned into or out of a trigger: the cast filters are read again before the next query.</summary>
+    internal void OnFiltersChanged() => _filtersStale = true;
+
     private void RebuildSets()
     {
         _setDirty = false;
+        _filtersStale = true;
         for (int i = 0; i < _staticCount; i++)
         {
             _statics[i].StaticIndex = -1;
@@ -238,6 +249,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 Array.Resize(ref _staticVersions, n);
                 Array.Resize(ref _staticMin, n);
                 Array.Resize(ref _staticMax, n);
+                Array.Resize(ref _staticSolidBits, n);
             }
             int k = _staticCount++;
             _statics[k] = c;
@@ -254,6 +266,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             Array.Resize(ref _chunkMin, chunks * 2);
             Array.Resize(ref _chunkMax, chunks * 2);
             Array.Resize(ref _chunkStale, chunks * 2);
+            Array.Resize(ref _chunkSolidBits, chunks * 2);
         }
         Array.Fill(_chunkStale, true);
         _anyChunkStale = true;
@@ -283,6 +296,27 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         }
     }
 
+    private void RefreshFilters()
+    {
+        _filtersStale = false;
+        _seenLayerChanges = GameObject.LayerChanges;
+        int chunks = (_staticCount + (1 << ChunkShift) - 1) >> ChunkShift;
+        Array.Clear(_chunkSolidBits, 0, chunks);
+        for (int i = 0; i < _staticCount; i++)
+        {
+            var c = _statics[i];
+            int bits = c.IsTrigger ? 0 : 1 << c.Layer;
+            _staticSolidBits[i] = bits;
+            _chunkSolidBits[i >> ChunkShift] |= bits;
+        }
+        _dynamicSolidBits.Clear();
+        for (int i = 0; i < _dynamics.Count; i++)
+        {
+            var c = _dynamics[i];
+            _dynamicSolidBits.Add(c.IsTrigger ? 0 : 1 << c.Layer);
+        }
+    }
+
     /// <summary>Brings the static set and the poses of statics whose own transform changed up to date.</summary>
     private void PrepareStatics()
     {
@@ -308,28 +342,38 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         {
             RefreshChunks();
         }
+        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges)
+        {
+            RefreshFilters();
+        }
     }
 
     /// <summary>
-    /// Fills the candidate list, in creation order, with every body collider and the statics whose padded bounds the
-    /// ray reaches within maxT; callers then run the same tests as over all colliders, so results do not change.
+    /// Fills the candidate list, in creation order, with the non-trigger colliders on solidMask that the ray could meet:
+    /// body colliders, and statics whose padded bounds it reaches within maxT. Callers then run the same tests as over
+    /// all colliders (casts pass through triggers and skip other layers anyway), so results do not change.
     /// </summary>
-    private List<Collider> GatherAlongRay(Vector3 o, Vector3 inv, Vector3 pad, float maxT)
+    private List<Collider> GatherAlongRay(Vector3 o, Vector3 inv, Vector3 pad, float maxT, int solidMask)
     {
-        BeginGather();
+        BeginGather(solidMask);
+        if (solidMask == 0)
+        {
+            return _candidates;
+        }
         var mins = _staticMin;
         var maxs = _staticMax;
+        var bits = _staticSolidBits;
         for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
         {
             int k = start >> ChunkShift;
-            if (!Geometry.RayTouchesAabb(o, inv, _chunkMin[k] - pad, _chunkMax[k] + pad, maxT))
+            if ((_chunkSolidBits[k] & solidMask) == 0 || !Geometry.RayTouchesAabb(o, inv, _chunkMin[k] - pad, _chunkMax[k] + pad, maxT))
             {
                 continue;
             }
             int end = Math.Min(start + (1 << ChunkShift), _staticCount);
             for (int i = start; i < end; i++)
             {
-                if (Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
+                if ((bits[i] & solidMask) != 0 && Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
                 {
                     AddStatic(i);
                 }
@@ -341,7 +385,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     /// <summary>The candidate list for a box region: body colliders and the statics whose bounds overlap it.</summary>
     private List<Collider> GatherInBox(Vector3 mn, Vector3 mx)
     {
-        BeginGather();
+        BeginGather(AnyCollider);
         var mins = _staticMin;
         var maxs = _staticMax;
         for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
@@ -366,11 +410,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
         amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
 
-    private void BeginGather()
+    // The gather mask that takes every collider, triggers included (overlaps and trigger pairs filter for themselves).
+    private const int AnyCollider = 0;
+
+    private void BeginGather(int solidMask)
     {
         PrepareStatics();
         _candidates.Clear();
         _nextDynamic = 0;
+        _gatherSolidMask = solidMask;
     }
 
     // Statics come in creation order; body colliders made before one are added first so the merged list stays in order.
@@ -380,9 +428,17 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var dyn = _dynamics;
         while (_nextDynamic < dyn.Count && dyn[_nextDynamic].Order < s.Order)
         {
-            _candidates.Add(dyn[_nextDynamic++]);
+            AddDynamic(_nextDynamic++);
         }
         _candidates.Add(s);
+    }
+
+    private void AddDynamic(int i)
+    {
+        if (_gatherSolidMask == AnyCollider || (_dynamicSolidBits[i] & _gatherSolidMask) != 0)
+        {
+            _candidates.Add(_dynamics[i]);
+        }
     }
 
     private List<Collider> EndGather()
@@ -390,7 +446,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var dyn = _dynamics;
         while (_nextDynamic < dyn.Count)
         {
-            _candidates.Add(dyn[_nextDynamic++]);
+            AddDynamic(_nextDynamic++);
         }
         return _candidates;
     }
@@ -414,7 +470,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var inv = Geometry.SafeInverse(d);
         float best = maxDistance;
         bool found = false;
-        var list = brute ? _colliders : GatherAlongRay(origin, inv, Vector3.Zero, maxDistance);
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, Vector3.Zero, maxDistance, layerMask);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -455,7 +511,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var pad = new Vector3(radius);
         float best = maxDistance;
         bool found = false;
-        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance);
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance, layerMask);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -494,7 +550,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var inv = Geometry.SafeInverse(d);
         var pad = new Vector3(radius);
         int count = 0;
-        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance);
+        var list = brute ? _colliders : GatherAlongRay(origin, inv, pad, maxDistance, layerMask);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -788,7 +844,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var pad = new Vector3(r);
         float best = maxT;
         bool found = false;
-        var list = GatherAlongRay(o, inv, pad, maxT);
+        var list = GatherAlongRay(o, inv, pad, maxT, ~0);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

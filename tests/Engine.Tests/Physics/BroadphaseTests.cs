@@ -100,7 +100,7 @@ public class BroadphaseTests
     private static float RandomDistance(Random rng) => rng.Next(10) == 0 ? float.PositiveInfinity : (float)rng.NextDouble() * 40f;
 
     // The scene changes the culling has to see: moved statics (read lazily), resized shapes, switched colliders,
-    // a layer or trigger flag flipped, moved bodies and a simulation step.
+    // a layer or trigger flag flipped (on statics and on bodies), moved bodies and a simulation step.
     private static void Mutate(Scene scene, Random rng, int round)
     {
         for (int k = 0; k < 4; k++)
@@ -120,6 +120,13 @@ public class BroadphaseTests
         foreach (var body in scene.Bodies)
         {
             body.Transform.Position = RandomPoint(rng, 25f);
+        }
+        // Body colliders change layer and trigger flag too.
+        var moving = scene.Bodies[rng.Next(scene.Bodies.Count)].GetComponentInChildren<Collider>();
+        if (moving is not null)
+        {
+            moving.GameObject.Layer = rng.Next(4);
+            moving.IsTrigger = rng.Next(3) == 0;
         }
         if (round % 2 == 1)
         {
@@ -240,5 +247,19 @@ public class BroadphaseTests
         Assert.False(Kestrilon.Engine.Physics.Physics.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, out _, 20f));
         box.Enabled = true;
         Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, out _, 20f));
+        // So are a trigger flag and a layer change, on a static and on a body's collider alike.
+        var moving = QueryTests.MakeBox(new Vector3(80, 0, 10), Vector3.One);
+        moving.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        foreach (var c in new Collider[] { box, moving })
+        {
+            var from = c.Transform.Position - new Vector3(0, 0, 10);
+            c.IsTrigger = true;
+            Assert.False(Kestrilon.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out _, 20f));
+            c.IsTrigger = false;
+            Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out _, 20f, 1 << 0));
+            c.GameObject.Layer = 3;
+            Assert.False(Kestrilon.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out _, 20f, 1 << 0));
+            Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out _, 20f, 1 << 3));
+        }
     }
 }
