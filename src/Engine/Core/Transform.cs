@@ -18,6 +18,8 @@ public class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _worldScale;
     private bool _worldValid;
+    private Matrix4x4 _worldInverse;
+    private bool _inverseValid;   // only ever true while _worldValid is
     private int _worldVersion;
 
     /// <summary>Counts every change of this transform's local values or parent; caches compare it to know when to refresh.</summary>
@@ -70,6 +72,7 @@ public class Transform : Component
             return;
         }
         _worldValid = false;
+        _inverseValid = false;
         var children = ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -160,8 +163,7 @@ public class Transform : Component
             }
             else
             {
-                Matrix4x4.Invert(_parent.LocalToWorldMatrix, out var inv);
-                LocalPosition = Vector3.Transform(value, inv);
+                LocalPosition = Vector3.Transform(value, _parent.WorldToLocalMatrix);
             }
         }
     }
@@ -223,8 +225,13 @@ public class Transform : Component
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            if (!_inverseValid)
+            {
+                EnsureWorld();
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseValid = true;
+            }
+            return _worldInverse;
         }
     }
 

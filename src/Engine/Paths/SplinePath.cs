@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 
@@ -380,6 +381,7 @@ public sealed class SplinePath : Behaviour
         return Refine(localPoint, bestSeg, bestFrac);
     }
 
+    [SkipLocalsInit] // the walk stack is pushed before it is read
     private void NearestSegment(Vector3 p, out int bestSeg, out float bestFrac)
     {
         float best = float.MaxValue;
@@ -460,15 +462,62 @@ public sealed class SplinePath : Behaviour
     {
         float lo = _sT[Math.Max(bestSeg - 1, 0)];
         float hi = _sT[Math.Min(bestSeg + 2, _sampleCount - 1)];
-        // Golden-section search on the curve around the polyline's answer: robust where the distance is flat.
-        float t = GoldenSection.Minimise(new DistanceToPoint(this, localPoint), lo, hi, 24, out float best2);
-        // The ends of the window are candidates too (the path's own ends).
         float tPoly = _sT[bestSeg] + (_sT[bestSeg + 1] - _sT[bestSeg]) * bestFrac;
+        // Newton steps on the squared distance from the polyline's answer, which is already close; where they do not
+        // settle inside the window, the golden-section search over it decides (robust where the distance is flat).
+        if (!Newton(localPoint, tPoly, lo, hi, out float t, out float best2))
+        {
+            t = GoldenSection.Minimise(new DistanceToPoint(this, localPoint), lo, hi, 24, out best2);
+        }
+        // The polyline's own point is a candidate too (the path's ends among them).
         if (Vector3.DistanceSquared(GetLocalPosition(tPoly), localPoint) < best2)
         {
             t = tPoly;
         }
         return Math.Clamp(t, 0f, 1f);
+    }
+
+    private bool Newton(Vector3 q, float t, float lo, float hi, out float result, out float distanceSquared)
+    {
+        result = t;
+        distanceSquared = float.MaxValue;
+        for (int iteration = 0; iteration < 8; iteration++)
+        {
+            Segment(t, out int i, out float u);
+            Hermite2(i, u, out var p, out var d1, out var d2);
+            var e = p - q;
+            float slope = Vector3.Dot(e, d1);
+            float curvature = Vector3.Dot(d1, d1) + Vector3.Dot(e, d2);
+            if (!(curvature > 0f))
+            {
+                return false;
+            }
+            // Held to the window: a nearest point at its end (the path's end, seen from past it) settles there.
+            float next = Math.Clamp(t - slope / curvature, lo, hi);
+            if (float.IsNaN(next))
+            {
+                return false;
+            }
+            if (MathF.Abs(next - t) <= 2e-7f)
+            {
+                result = next;
+                distanceSquared = Vector3.DistanceSquared(GetLocalPosition(next), q);
+                return true;
+            }
+            t = next;
+        }
+        return false;
+    }
+
+    // Position and first and second derivatives (per unit of the whole-path parameter) on segment i at u.
+    private void Hermite2(int i, float u, out Vector3 p, out Vector3 d, out Vector3 dd)
+    {
+        Hermite(i, u, out p, out d);
+        var m0 = _m0[i];
+        var m1 = _m1[i];
+        var ddu = (12 * u - 6) * _points[i].Position + (6 * u - 4) * m0 + (-12 * u + 6) * _points[i + 1].Position + (6 * u - 2) * m1;
+        float k = _points.Count - 1;
+        dd = ddu * (k * k);
     }
 
     private readonly struct DistanceToPoint(SplinePath path, Vector3 point) : IScalarFunction

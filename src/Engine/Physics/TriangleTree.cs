@@ -9,6 +9,7 @@ namespace Kestrilon.Engine.Physics;
 /// A bounding-volume tree over a mesh's triangles in the mesh's own space, built once (median split on the longest
 /// axis, up to four triangles a leaf). Queries walk it with a stack on the call's own frame and allocate nothing.
 /// </summary>
+[SkipLocalsInit] // the walk stacks are pushed before they are read; clearing them would cost more than most queries
 public sealed class TriangleTree : ISharedAsset
 {
     private const int LeafSize = 4;

@@ -90,6 +90,8 @@ public sealed class TransformCacheTests
                 Assert.Equal(FreshRotation(t), t.Rotation);
                 Assert.Equal(FreshScale(t), t.LossyScale);
                 Assert.Equal(FreshPosition(t), t.Position);
+                Matrix4x4.Invert(fresh, out var inverse);
+                Assert.Equal(inverse, t.WorldToLocalMatrix);
                 // A pose that moved since its version was read must come with a new version.
                 if (seen[i] != int.MinValue && fresh != seenPose[i])
                 {

@@ -161,7 +161,7 @@ public class SplinePathTests
             var p = new Vector3((rng.NextSingle() * 40 - 15) * spread, rng.NextSingle() * 6 - 1, (rng.NextSingle() * 140 - 20) * spread);
             float bestD = dense.Min(x => Vector3.Distance(x, p));
             float fast = Vector3.Distance(path.GetLocalPosition(path.GetNearestParameter(p)), p);
-            Assert.True(fast <= bestD + 0.01f, $"query {p}: fast {fast} brute {bestD}");
+            Assert.True(fast <= bestD + 0.002f, $"query {p}: fast {fast} brute {bestD}");
         }
         // Beside the first leg at 50, not the return leg 10 away.
         Assert.Equal(50f, path.GetNearestDistance(new Vector3(1, 0, 50)), 1);
