@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Kestrilon.Engine.Core;
 
@@ -28,15 +29,18 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private Vector3[] _staticMin = new Vector3[64];
     private Vector3[] _staticMax = new Vector3[64];
     private int _staticCount;
-    // Runs of statics in creation order share a box (stages are built piece after piece, so runs stay compact).
-    private const int ChunkShift = 3;
-    private Vector3[] _chunkMin = new Vector3[8];
-    private Vector3[] _chunkMax = new Vector3[8];
-    private bool[] _chunkStale = new bool[8];
-    private bool _anyChunkStale;
+    // A bounding-volume tree over the statics' boxes, built when the set changes and refitted when a box moves; each
+    // node also holds the layer bits its casts can hit, so a cast on other layers skips the whole branch.
+    private StaticNode[] _treeNodes = new StaticNode[16];
+    private int[] _treeOrder = new int[64];
+    private float[] _treeKeys = new float[64];
+    private int _treeNodeCount;
+    private bool _treeBoundsStale;
+    private const int StaticsPerLeaf = 4;
+    private int[] _found = new int[64];
+    private int _foundCount;
     // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
     private int[] _staticSolidBits = new int[64];
-    private int[] _chunkSolidBits = new int[8];
     private readonly List<int> _dynamicSolidBits = new(32);
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
@@ -46,6 +50,15 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private bool _setDirty = true;
     private int _seenWatchedTouches = -1;
     private int _nextDynamic;
+
+    private struct StaticNode
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Left;   // the right child for an inner node (the left one follows its parent), the first entry of _treeOrder for a leaf
+        public int Count;  // 0 for an inner node
+        public int Bits;
+    }
 
     private struct TriggerPair
     {
@@ -210,8 +223,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             _staticVersions[i] = c.SyncedVersion;
             _staticMin[i] = c.BoundsMin;
             _staticMax[i] = c.BoundsMax;
-            _chunkStale[i >> ChunkShift] = true;
-            _anyChunkStale = true;
+            _treeBoundsStale = true;
         }
     }
 
@@ -260,39 +272,101 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             _staticMax[k] = c.BoundsMax;
             c.StaticIndex = k;
         }
-        int chunks = (_staticCount >> ChunkShift) + 1;
-        if (_chunkMin.Length < chunks)
+        if (_treeOrder.Length < _staticCount)
         {
-            Array.Resize(ref _chunkMin, chunks * 2);
-            Array.Resize(ref _chunkMax, chunks * 2);
-            Array.Resize(ref _chunkStale, chunks * 2);
-            Array.Resize(ref _chunkSolidBits, chunks * 2);
+            Array.Resize(ref _treeOrder, _staticCount * 2);
+            Array.Resize(ref _treeKeys, _staticCount * 2);
+            Array.Resize(ref _found, _staticCount * 2);
         }
-        Array.Fill(_chunkStale, true);
-        _anyChunkStale = true;
+        if (_treeNodes.Length < 2 * _staticCount + 1)
+        {
+            _treeNodes = new StaticNode[4 * _staticCount + 1];
+        }
+        for (int i = 0; i < _staticCount; i++)
+        {
+            _treeOrder[i] = i;
+        }
+        _treeNodeCount = 0;
+        if (_staticCount > 0)
+        {
+            BuildStaticTree(0, _staticCount);
+        }
+        _treeBoundsStale = true;
     }
 
-    private void RefreshChunks()
+    // Median split of the box centres on their longest axis; the left child directly follows its parent.
+    private int BuildStaticTree(int start, int count)
     {
-        _anyChunkStale = false;
-        int chunks = (_staticCount + (1 << ChunkShift) - 1) >> ChunkShift;
-        for (int k = 0; k < chunks; k++)
+        int ni = _treeNodeCount++;
+        if (count <= StaticsPerLeaf)
         {
-            if (!_chunkStale[k])
+            _treeNodes[ni].Left = start;
+            _treeNodes[ni].Count = count;
+            return ni;
+        }
+        var cmin = new Vector3(float.MaxValue);
+        var cmax = new Vector3(float.MinValue);
+        for (int i = start; i < start + count; i++)
+        {
+            var c = StaticCentre(_treeOrder[i]);
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+        }
+        var ext = cmax - cmin;
+        int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
+        var keys = _treeKeys;
+        for (int i = start; i < start + count; i++)
+        {
+            keys[i] = Geometry.Get(StaticCentre(_treeOrder[i]), axis);
+        }
+        Array.Sort(keys, _treeOrder, start, count);
+        int half = count / 2;
+        BuildStaticTree(start, half);
+        int right = BuildStaticTree(start + half, count - half);
+        _treeNodes[ni].Left = right;
+        _treeNodes[ni].Count = 0;
+        return ni;
+    }
+
+    private Vector3 StaticCentre(int i)
+    {
+        var c = (_staticMin[i] + _staticMax[i]) * 0.5f;
+        // Empty or unbounded boxes still need a place in the order.
+        return float.IsFinite(c.X) && float.IsFinite(c.Y) && float.IsFinite(c.Z) ? c : Vector3.Zero;
+    }
+
+    // Children come after their parent, so one pass from the last node back brings every box and bit set up to date.
+    private void RefitStaticTree()
+    {
+        _treeBoundsStale = false;
+        var nodes = _treeNodes;
+        for (int ni = _treeNodeCount - 1; ni >= 0; ni--)
+        {
+            ref var node = ref nodes[ni];
+            if (node.Count > 0)
             {
-                continue;
+                int first = _treeOrder[node.Left];
+                Vector3 mn = _staticMin[first], mx = _staticMax[first];
+                int bits = _staticSolidBits[first];
+                for (int k = node.Left + 1; k < node.Left + node.Count; k++)
+                {
+                    int i = _treeOrder[k];
+                    mn = Vector3.Min(mn, _staticMin[i]);
+                    mx = Vector3.Max(mx, _staticMax[i]);
+                    bits |= _staticSolidBits[i];
+                }
+                node.Min = mn;
+                node.Max = mx;
+                node.Bits = bits;
             }
-            _chunkStale[k] = false;
-            int start = k << ChunkShift;
-            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
-            Vector3 mn = _staticMin[start], mx = _staticMax[start];
-            for (int i = start + 1; i < end; i++)
+            else
             {
-                mn = Vector3.Min(mn, _staticMin[i]);
-                mx = Vector3.Max(mx, _staticMax[i]);
+                ref var l = ref nodes[ni + 1];
+                ref var r = ref nodes[node.Left];
+                node.Min = Vector3.Min(l.Min, r.Min);
+                node.Max = Vector3.Max(l.Max, r.Max);
+                node.Bits = l.Bits | r.Bits;
             }
-            _chunkMin[k] = mn;
-            _chunkMax[k] = mx;
         }
     }
 
@@ -300,14 +374,11 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     {
         _filtersStale = false;
         _seenLayerChanges = GameObject.LayerChanges;
-        int chunks = (_staticCount + (1 << ChunkShift) - 1) >> ChunkShift;
-        Array.Clear(_chunkSolidBits, 0, chunks);
+        _treeBoundsStale = true;
         for (int i = 0; i < _staticCount; i++)
         {
             var c = _statics[i];
-            int bits = c.IsTrigger ? 0 : 1 << c.Layer;
-            _staticSolidBits[i] = bits;
-            _chunkSolidBits[i >> ChunkShift] |= bits;
+            _staticSolidBits[i] = c.IsTrigger ? 0 : 1 << c.Layer;
         }
         _dynamicSolidBits.Clear();
         for (int i = 0; i < _dynamics.Count; i++)
@@ -338,13 +409,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 }
             }
         }
-        if (_anyChunkStale)
-        {
-            RefreshChunks();
-        }
         if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges)
         {
             RefreshFilters();
+        }
+        if (_treeBoundsStale)
+        {
+            RefitStaticTree();
         }
     }
 
@@ -353,58 +424,110 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     /// body colliders, and statics whose padded bounds it reaches within maxT. Callers then run the same tests as over
     /// all colliders (casts pass through triggers and skip other layers anyway), so results do not change.
     /// </summary>
+    [SkipLocalsInit] // the walk stack is pushed before it is read
     private List<Collider> GatherAlongRay(Vector3 o, Vector3 inv, Vector3 pad, float maxT, int solidMask)
     {
         BeginGather(solidMask);
-        if (solidMask == 0)
+        if (solidMask == 0 || _treeNodeCount == 0)
         {
-            return _candidates;
+            return EndGather();
         }
         var mins = _staticMin;
         var maxs = _staticMax;
         var bits = _staticSolidBits;
-        for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
+        var nodes = _treeNodes;
+        Span<int> stack = stackalloc int[64];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
         {
-            int k = start >> ChunkShift;
-            if ((_chunkSolidBits[k] & solidMask) == 0 || !Geometry.RayTouchesAabb(o, inv, _chunkMin[k] - pad, _chunkMax[k] + pad, maxT))
+            int ni = stack[--sp];
+            ref var node = ref nodes[ni];
+            if ((node.Bits & solidMask) == 0 || !Geometry.RayTouchesAabb(o, inv, node.Min - pad, node.Max + pad, maxT))
             {
                 continue;
             }
-            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
-            for (int i = start; i < end; i++)
+            if (node.Count == 0)
             {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int k = node.Left; k < node.Left + node.Count; k++)
+            {
+                int i = _treeOrder[k];
                 if ((bits[i] & solidMask) != 0 && Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
                 {
-                    AddStatic(i);
+                    _found[_foundCount++] = i;
                 }
             }
         }
+        AddFound();
         return EndGather();
     }
 
     /// <summary>The candidate list for a box region: body colliders and the statics whose bounds overlap it.</summary>
+    [SkipLocalsInit] // the walk stack is pushed before it is read
     private List<Collider> GatherInBox(Vector3 mn, Vector3 mx)
     {
         BeginGather(AnyCollider);
+        if (_treeNodeCount == 0)
+        {
+            return EndGather();
+        }
         var mins = _staticMin;
         var maxs = _staticMax;
-        for (int start = 0; start < _staticCount; start += 1 << ChunkShift)
+        var nodes = _treeNodes;
+        Span<int> stack = stackalloc int[64];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
         {
-            int k = start >> ChunkShift;
-            if (!BoxesOverlap(_chunkMin[k], _chunkMax[k], mn, mx))
+            int ni = stack[--sp];
+            ref var node = ref nodes[ni];
+            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
             {
                 continue;
             }
-            int end = Math.Min(start + (1 << ChunkShift), _staticCount);
-            for (int i = start; i < end; i++)
+            if (node.Count == 0)
             {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int k = node.Left; k < node.Left + node.Count; k++)
+            {
+                int i = _treeOrder[k];
                 if (BoxesOverlap(mins[i], maxs[i], mn, mx))
                 {
-                    AddStatic(i);
+                    _found[_foundCount++] = i;
                 }
             }
         }
+        AddFound();
         return EndGather();
+    }
+
+    // The statics found, in creation order (their index order), merged with the body colliders.
+    private void AddFound()
+    {
+        var found = _found;
+        int n = _foundCount;
+        for (int a = 1; a < n; a++)
+        {
+            int v = found[a];
+            int b = a - 1;
+            while (b >= 0 && found[b] > v)
+            {
+                found[b + 1] = found[b];
+                b--;
+            }
+            found[b + 1] = v;
+        }
+        for (int a = 0; a < n; a++)
+        {
+            AddStatic(found[a]);
+        }
     }
 
     private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
@@ -418,6 +541,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         PrepareStatics();
         _candidates.Clear();
         _nextDynamic = 0;
+        _foundCount = 0;
         _gatherSolidMask = solidMask;
     }
 

@@ -31,6 +31,8 @@ public sealed class TriangleTree : ISharedAsset
         public Vector3 B;
         public Vector3 C;
         public Vector3 N;   // zero for a degenerate triangle
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     private struct Node
@@ -73,7 +75,11 @@ public sealed class TriangleTree : ISharedAsset
             Triangle(_order[i], out var a, out var b, out var c);
             var nn = Vector3.Cross(b - a, c - a);
             float nl = nn.Length();
-            _packed[i] = new Packed { A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl };
+            _packed[i] = new Packed
+            {
+                A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl,
+                Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
+            };
         }
     }
 
@@ -213,6 +219,8 @@ public sealed class TriangleTree : ISharedAsset
         // Front to back: the nearer child is walked first, so the best contact shrinks early and far boxes are dropped.
         Span<int> stack = stackalloc int[MaxDepth * 2];
         Span<float> enters = stackalloc float[MaxDepth * 2];
+        Span<float> soonest = stackalloc float[LeafSize];
+        Span<int> order = stackalloc int[LeafSize];
         var nodes = _nodes;
         var packed = _packed;
         int sp = 0;
@@ -249,6 +257,9 @@ public sealed class TriangleTree : ISharedAsset
                 }
                 continue;
             }
+            // No contact with a triangle comes before the sphere gets within r of its plane. The leaf's triangles are
+            // tried soonest first, and once a contact is held none that cannot come before it is tried at all.
+            int m = 0;
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
                 ref var tr = ref packed[i];
@@ -264,6 +275,31 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     continue;
                 }
+                // Nor before it reaches the triangle's own box, padded by r.
+                float lb = PlaneReach(o, d, r, tr.A, tr.N);
+                if (lb > t || !Geometry.RayEntersAabb(o, inv, tr.Min - pad, tr.Max + pad, t, out float boxEnter))
+                {
+                    continue;
+                }
+                lb = MathF.Max(lb, boxEnter);
+                int k = m++;
+                while (k > 0 && soonest[k - 1] > lb)
+                {
+                    soonest[k] = soonest[k - 1];
+                    order[k] = order[k - 1];
+                    k--;
+                }
+                soonest[k] = lb;
+                order[k] = i;
+            }
+            for (int j = 0; j < m; j++)
+            {
+                if (soonest[j] > t || (triangle >= 0 && soonest[j] >= t))
+                {
+                    break;
+                }
+                int i = order[j];
+                ref var tr = ref packed[i];
                 if (Geometry.SphereCastTriangle(o, d, r, tr.A, tr.B, tr.C, tr.N, t, out float th, out var p, out var n) && (th < t || triangle < 0))
                 {
                     t = th;
@@ -274,6 +310,21 @@ public sealed class TriangleTree : ISharedAsset
             }
         }
         return triangle >= 0;
+    }
+
+    // The time the swept sphere first comes within r of the triangle's plane: 0 when it starts there, infinity when it
+    // never gets there.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float PlaneReach(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 n)
+    {
+        float dist = Vector3.Dot(o - a, n);
+        float away = MathF.Abs(dist);
+        if (away < r)
+        {
+            return 0f;
+        }
+        float closing = dist > 0f ? -Vector3.Dot(d, n) : Vector3.Dot(d, n);
+        return closing > 1e-12f ? (away - r) / closing : float.PositiveInfinity;
     }
 
     private static bool StartsInside(Vector3 o, float r, ref Packed tr) =>
