@@ -263,7 +263,20 @@ internal static class Geometry
 
     private static bool EdgeCast(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, float maxT, ref float t, ref Vector3 point, ref Vector3 normal)
     {
-        if (!RayCapsule(o, d, a, b, r, MathF.Min(maxT, t), out float te) || te >= t)
+        // A contact centre lies on the swept segment and within r of the edge, so the edge's box must meet the
+        // segment's box grown by r; most edges near a sweep fail that at once.
+        float reach = MathF.Min(maxT, t);
+        var end = o + d * reach;
+        var grow = new Vector3(r);
+        var lo = Vector3.Min(o, end) - grow;
+        var hi = Vector3.Max(o, end) + grow;
+        var emin = Vector3.Min(a, b);
+        var emax = Vector3.Max(a, b);
+        if (emax.X < lo.X || emin.X > hi.X || emax.Y < lo.Y || emin.Y > hi.Y || emax.Z < lo.Z || emin.Z > hi.Z)
+        {
+            return false;
+        }
+        if (!RayCapsule(o, d, a, b, r, reach, out float te) || te >= t)
         {
             return false;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 
@@ -37,10 +38,14 @@ public sealed class TriangleTree : ISharedAsset
 
     private struct Node
     {
-        public Vector3 Min;
-        public Vector3 Max;
+        // Four lanes for whole-register slab tests: the fourth is 0 low and infinity high, so it never limits the test.
+        public Vector128<float> Lo;
+        public Vector128<float> Hi;
         public int Left;   // the right child for an inner node, the first entry of _order for a leaf
         public int Count;  // 0 for an inner node
+
+        public readonly Vector3 Min => Lo.AsVector3();
+        public readonly Vector3 Max => Hi.AsVector3();
     }
 
     /// <summary>Builds a tree over indexed triangles (three indices a triangle).</summary>
@@ -127,8 +132,8 @@ public sealed class TriangleTree : ISharedAsset
             cmn = Vector3.Min(cmn, centroids[t]);
             cmx = Vector3.Max(cmx, centroids[t]);
         }
-        _nodes[ni].Min = mn;
-        _nodes[ni].Max = mx;
+        _nodes[ni].Lo = new Vector4(mn, 0f).AsVector128();
+        _nodes[ni].Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
         if (count <= LeafSize || depth >= MaxDepth - 2)
         {
             _nodes[ni].Left = start;
@@ -162,6 +167,8 @@ public sealed class TriangleTree : ISharedAsset
             return false;
         }
         var inv = Geometry.SafeInverse(d);
+        var o4 = new Vector4(o, 0f).AsVector128();
+        var inv4 = new Vector4(inv, 1f).AsVector128();
         Span<int> stack = stackalloc int[MaxDepth * 2];
         int sp = 0;
         stack[sp++] = 0;
@@ -169,7 +176,7 @@ public sealed class TriangleTree : ISharedAsset
         {
             int ni = stack[--sp];
             ref var node = ref _nodes[ni];
-            if (!Geometry.RayTouchesAabb(o, inv, node.Min, node.Max, t))
+            if (!Enters(o4, inv4, node.Lo, node.Hi, t, out _))
             {
                 continue;
             }
@@ -212,7 +219,10 @@ public sealed class TriangleTree : ISharedAsset
         triangle = -1;
         var inv = Geometry.SafeInverse(d);
         var pad = new Vector3(r);
-        if (_nodeCount == 0 || !Geometry.RayEntersAabb(o, inv, _nodes[0].Min - pad, _nodes[0].Max + pad, t, out float rootEnter))
+        var o4 = new Vector4(o, 0f).AsVector128();
+        var inv4 = new Vector4(inv, 1f).AsVector128();
+        var pad4 = Vector128.Create(r, r, r, 0f);
+        if (_nodeCount == 0 || !Enters(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out float rootEnter))
         {
             return false;
         }
@@ -238,8 +248,8 @@ public sealed class TriangleTree : ISharedAsset
             if (node.Count == 0)
             {
                 int near = ni + 1, far = node.Left;
-                bool hn = Geometry.RayEntersAabb(o, inv, nodes[near].Min - pad, nodes[near].Max + pad, t, out float en);
-                bool hf = Geometry.RayEntersAabb(o, inv, nodes[far].Min - pad, nodes[far].Max + pad, t, out float ef);
+                bool hn = Enters(o4, inv4, nodes[near].Lo - pad4, nodes[near].Hi + pad4, t, out float en);
+                bool hf = Enters(o4, inv4, nodes[far].Lo - pad4, nodes[far].Hi + pad4, t, out float ef);
                 if (hn && hf && ef < en)
                 {
                     (near, far) = (far, near);
@@ -263,7 +273,13 @@ public sealed class TriangleTree : ISharedAsset
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
                 ref var tr = ref packed[i];
-                if (clearStart && StartsInside(o, r, ref tr))
+                // Nor before it reaches the triangle's own box grown by r; a triangle the start sphere overlaps has the
+                // start inside that box, so the box test comes first for the overlap test too.
+                if (!Geometry.RayEntersAabb(o, inv, tr.Min - pad, tr.Max + pad, t, out float boxEnter))
+                {
+                    continue;
+                }
+                if (clearStart && boxEnter == 0f && StartsInside(o, r, ref tr))
                 {
                     t = maxT;
                     point = default;
@@ -275,13 +291,11 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     continue;
                 }
-                // Nor before it reaches the triangle's own box, padded by r.
-                float lb = PlaneReach(o, d, r, tr.A, tr.N);
-                if (lb > t || !Geometry.RayEntersAabb(o, inv, tr.Min - pad, tr.Max + pad, t, out float boxEnter))
+                float lb = MathF.Max(PlaneReach(o, d, r, tr.A, tr.N), boxEnter);
+                if (lb > t)
                 {
                     continue;
                 }
-                lb = MathF.Max(lb, boxEnter);
                 int k = m++;
                 while (k > 0 && soonest[k - 1] > lb)
                 {
@@ -310,6 +324,23 @@ public sealed class TriangleTree : ISharedAsset
             }
         }
         return triangle >= 0;
+    }
+
+    // The slab test on whole registers: where the ray enters the box (0 when it starts inside), and whether it does so
+    // before maxT. The same sums as the three-lane test, so the answers are the same.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Enters(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter)
+    {
+        var t1 = (lo - o) * inv;
+        var t2 = (hi - o) * inv;
+        var a = Vector128.Min(t1, t2);
+        var b = Vector128.Max(t1, t2);
+        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(1, 0, 3, 2)));
+        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(2, 3, 0, 1)));
+        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(1, 0, 3, 2)));
+        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(2, 3, 0, 1)));
+        enter = a.ToScalar();
+        return enter <= MathF.Min(b.ToScalar(), maxT);
     }
 
     // The time the swept sphere first comes within r of the triangle's plane: 0 when it starts there, infinity when it
