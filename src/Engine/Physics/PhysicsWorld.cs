@@ -42,9 +42,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
     private int[] _staticSolidBits = new int[64];
     private readonly List<int> _dynamicSolidBits = new(32);
+    // The same with triggers counted, for overlaps that take them.
+    private int[] _staticAnyBits = new int[64];
+    private readonly List<int> _dynamicAnyBits = new(32);
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
-    private int _gatherSolidMask;
+    private int _gatherMask;
+    private bool _gatherTriggers;
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private bool _setDirty = true;
@@ -58,6 +62,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         public int Left;   // the right child for an inner node (the left one follows its parent), the first entry of _treeOrder for a leaf
         public int Count;  // 0 for an inner node
         public int Bits;
+        public int AnyBits;
     }
 
     private struct TriggerPair
@@ -262,6 +267,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 Array.Resize(ref _staticMin, n);
                 Array.Resize(ref _staticMax, n);
                 Array.Resize(ref _staticSolidBits, n);
+                Array.Resize(ref _staticAnyBits, n);
             }
             int k = _staticCount++;
             _statics[k] = c;
@@ -348,16 +354,19 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 int first = _treeOrder[node.Left];
                 Vector3 mn = _staticMin[first], mx = _staticMax[first];
                 int bits = _staticSolidBits[first];
+                int any = _staticAnyBits[first];
                 for (int k = node.Left + 1; k < node.Left + node.Count; k++)
                 {
                     int i = _treeOrder[k];
                     mn = Vector3.Min(mn, _staticMin[i]);
                     mx = Vector3.Max(mx, _staticMax[i]);
                     bits |= _staticSolidBits[i];
+                    any |= _staticAnyBits[i];
                 }
                 node.Min = mn;
                 node.Max = mx;
                 node.Bits = bits;
+                node.AnyBits = any;
             }
             else
             {
@@ -366,6 +375,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 node.Min = Vector3.Min(l.Min, r.Min);
                 node.Max = Vector3.Max(l.Max, r.Max);
                 node.Bits = l.Bits | r.Bits;
+                node.AnyBits = l.AnyBits | r.AnyBits;
             }
         }
     }
@@ -378,13 +388,16 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         for (int i = 0; i < _staticCount; i++)
         {
             var c = _statics[i];
-            _staticSolidBits[i] = c.IsTrigger ? 0 : 1 << c.Layer;
+            _staticAnyBits[i] = 1 << c.Layer;
+            _staticSolidBits[i] = c.IsTrigger ? 0 : _staticAnyBits[i];
         }
         _dynamicSolidBits.Clear();
+        _dynamicAnyBits.Clear();
         for (int i = 0; i < _dynamics.Count; i++)
         {
             var c = _dynamics[i];
             _dynamicSolidBits.Add(c.IsTrigger ? 0 : 1 << c.Layer);
+            _dynamicAnyBits.Add(1 << c.Layer);
         }
     }
 
@@ -427,7 +440,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     [SkipLocalsInit] // the walk stack is pushed before it is read
     private List<Collider> GatherAlongRay(Vector3 o, Vector3 inv, Vector3 pad, float maxT, int solidMask)
     {
-        BeginGather(solidMask);
+        BeginGather(solidMask, false);
         if (solidMask == 0 || _treeNodeCount == 0)
         {
             return EndGather();
@@ -466,17 +479,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         return EndGather();
     }
 
-    /// <summary>The candidate list for a box region: body colliders and the statics whose bounds overlap it.</summary>
+    /// <summary>
+    /// The candidate list for a box region, in creation order: the colliders on layerMask (triggers only when asked for)
+    /// among the body colliders and the statics whose bounds overlap it.
+    /// </summary>
     [SkipLocalsInit] // the walk stack is pushed before it is read
-    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx)
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, bool includeTriggers = true)
     {
-        BeginGather(AnyCollider);
-        if (_treeNodeCount == 0)
+        BeginGather(layerMask, includeTriggers);
+        if (layerMask == 0 || _treeNodeCount == 0)
         {
             return EndGather();
         }
         var mins = _staticMin;
         var maxs = _staticMax;
+        var bits = includeTriggers ? _staticAnyBits : _staticSolidBits;
         var nodes = _treeNodes;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
@@ -485,7 +502,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         {
             int ni = stack[--sp];
             ref var node = ref nodes[ni];
-            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            if (((includeTriggers ? node.AnyBits : node.Bits) & layerMask) == 0 || !BoxesOverlap(node.Min, node.Max, mn, mx))
             {
                 continue;
             }
@@ -498,7 +515,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             for (int k = node.Left; k < node.Left + node.Count; k++)
             {
                 int i = _treeOrder[k];
-                if (BoxesOverlap(mins[i], maxs[i], mn, mx))
+                if ((bits[i] & layerMask) != 0 && BoxesOverlap(mins[i], maxs[i], mn, mx))
                 {
                     _found[_foundCount++] = i;
                 }
@@ -533,16 +550,14 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
         amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
 
-    // The gather mask that takes every collider, triggers included (overlaps and trigger pairs filter for themselves).
-    private const int AnyCollider = 0;
-
-    private void BeginGather(int solidMask)
+    private void BeginGather(int layerMask, bool includeTriggers)
     {
         PrepareStatics();
         _candidates.Clear();
         _nextDynamic = 0;
         _foundCount = 0;
-        _gatherSolidMask = solidMask;
+        _gatherMask = layerMask;
+        _gatherTriggers = includeTriggers;
     }
 
     // Statics come in creation order; body colliders made before one are added first so the merged list stays in order.
@@ -559,7 +574,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
 
     private void AddDynamic(int i)
     {
-        if (_gatherSolidMask == AnyCollider || (_dynamicSolidBits[i] & _gatherSolidMask) != 0)
+        if (((_gatherTriggers ? _dynamicAnyBits[i] : _dynamicSolidBits[i]) & _gatherMask) != 0)
         {
             _candidates.Add(_dynamics[i]);
         }
@@ -727,7 +742,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var mn = center - new Vector3(radius);
         var mx = center + new Vector3(radius);
         int count = 0;
-        var list = brute ? _colliders : GatherInBox(mn, mx);
+        var list = brute ? _colliders : GatherInBox(mn, mx, layerMask, includeTriggers);
         for (int i = 0; i < list.Count && count < results.Length; i++)
         {
             var c = list[i];
@@ -754,7 +769,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         var half = Vector3.Abs(halfExtents);
         Geometry.BoxBounds(center, rotation, half, out var mn, out var mx);
         int count = 0;
-        var list = brute ? _colliders : GatherInBox(mn, mx);
+        var list = brute ? _colliders : GatherInBox(mn, mx, layerMask, includeTriggers);
         for (int i = 0; i < list.Count && count < results.Length; i++)
         {
             var c = list[i];

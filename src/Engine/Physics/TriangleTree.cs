@@ -392,7 +392,7 @@ public sealed class TriangleTree : ISharedAsset
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
                 ref var tr = ref _packed[i];
-                if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, tr.A, tr.B, tr.C)) < r2)
+                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, tr.A, tr.B, tr.C)) < r2)
                 {
                     return true;
                 }
@@ -432,7 +432,12 @@ public sealed class TriangleTree : ISharedAsset
             }
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
-                Triangle(_order[i], out var a, out var b, out var cc);
+                ref var tr = ref _packed[i];
+                if (!BoxesOverlap(tr.Min, tr.Max, mn, mx))
+                {
+                    continue;
+                }
+                Vector3 a = tr.A, b = tr.B, cc = tr.C;
                 var p = Geometry.ClosestPointTriangle(c, a, b, cc);
                 var n = c - p;
                 float len = n.Length();
@@ -483,8 +488,8 @@ public sealed class TriangleTree : ISharedAsset
             }
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
-                Triangle(_order[i], out var a, out var b, out var c);
-                if (Geometry.TriangleBoxOverlap(a, b, c, centre, rot, half))
+                ref var tr = ref _packed[i];
+                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Geometry.TriangleBoxOverlap(tr.A, tr.B, tr.C, centre, rot, half))
                 {
                     return true;
                 }
@@ -523,7 +528,7 @@ public sealed class TriangleTree : ISharedAsset
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
                 ref var tr = ref _packed[i];
-                if (Geometry.SegmentTriangleDistanceSq(a, b, tr.A, tr.B, tr.C) < r2)
+                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Geometry.SegmentTriangleDistanceSq(a, b, tr.A, tr.B, tr.C) < r2)
                 {
                     return true;
                 }
