@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Kestrilon.Engine.Paths;
 
 namespace Kestrilon.Engine.Physics;
@@ -157,6 +158,23 @@ internal static class Geometry
         enter = MathF.Max(MathF.Max(tmin.X, tmin.Y), MathF.Max(tmin.Z, 0f));
         float exit = MathF.Min(MathF.Min(tmax.X, tmax.Y), MathF.Min(tmax.Z, maxT));
         return enter <= exit;
+    }
+
+    // The slab test on whole registers (boxes kept with a fourth lane of 0 low and infinity high, rays with 0 and 1): where the ray enters the box (0 when it starts inside), and whether it does so
+    // before maxT. The same sums as the three-lane test, so the answers are the same.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayEntersBox4(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter)
+    {
+        var t1 = (lo - o) * inv;
+        var t2 = (hi - o) * inv;
+        var a = Vector128.Min(t1, t2);
+        var b = Vector128.Max(t1, t2);
+        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(1, 0, 3, 2)));
+        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(2, 3, 0, 1)));
+        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(1, 0, 3, 2)));
+        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(2, 3, 0, 1)));
+        enter = a.ToScalar();
+        return enter <= MathF.Min(b.ToScalar(), maxT);
     }
 
     /// <summary>The componentwise inverse of a direction with zero components mapped to huge values (for slab tests).</summary>

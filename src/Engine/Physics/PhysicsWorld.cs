@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Physics;
@@ -28,6 +29,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private int[] _staticVersions = new int[64];
     private Vector3[] _staticMin = new Vector3[64];
     private Vector3[] _staticMax = new Vector3[64];
+    private Vector128<float>[] _staticLo = new Vector128<float>[64];   // the same boxes in four lanes for the ray walk
+    private Vector128<float>[] _staticHi = new Vector128<float>[64];
     private int _staticCount;
     // A bounding-volume tree over the statics' boxes, built when the set changes and refitted when a box moves; each
     // node also holds the layer bits its casts can hit, so a cast on other layers skips the whole branch.
@@ -63,6 +66,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         public int Count;  // 0 for an inner node
         public int Bits;
         public int AnyBits;
+        public Vector128<float> Lo;
+        public Vector128<float> Hi;
     }
 
     private struct TriggerPair
@@ -226,8 +231,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         if ((uint)i < (uint)_staticCount && _statics[i] == c)
         {
             _staticVersions[i] = c.SyncedVersion;
-            _staticMin[i] = c.BoundsMin;
-            _staticMax[i] = c.BoundsMax;
+            SetStaticBox(i, c);
             _treeBoundsStale = true;
         }
     }
@@ -266,6 +270,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 Array.Resize(ref _staticVersions, n);
                 Array.Resize(ref _staticMin, n);
                 Array.Resize(ref _staticMax, n);
+                Array.Resize(ref _staticLo, n);
+                Array.Resize(ref _staticHi, n);
                 Array.Resize(ref _staticSolidBits, n);
                 Array.Resize(ref _staticAnyBits, n);
             }
@@ -274,8 +280,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             _staticTransforms[k] = c.Transform;
             c.Transform.PoseWatched = true;
             _staticVersions[k] = c.SyncedVersion;
-            _staticMin[k] = c.BoundsMin;
-            _staticMax[k] = c.BoundsMax;
+            SetStaticBox(k, c);
             c.StaticIndex = k;
         }
         if (_treeOrder.Length < _staticCount)
@@ -334,6 +339,14 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         return ni;
     }
 
+    private void SetStaticBox(int i, Collider c)
+    {
+        _staticMin[i] = c.BoundsMin;
+        _staticMax[i] = c.BoundsMax;
+        _staticLo[i] = new Vector4(c.BoundsMin, 0f).AsVector128();
+        _staticHi[i] = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+    }
+
     private Vector3 StaticCentre(int i)
     {
         var c = (_staticMin[i] + _staticMax[i]) * 0.5f;
@@ -365,6 +378,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 }
                 node.Min = mn;
                 node.Max = mx;
+                node.Lo = new Vector4(mn, 0f).AsVector128();
+                node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
                 node.Bits = bits;
                 node.AnyBits = any;
             }
@@ -374,6 +389,8 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                 ref var r = ref nodes[node.Left];
                 node.Min = Vector3.Min(l.Min, r.Min);
                 node.Max = Vector3.Max(l.Max, r.Max);
+                node.Lo = new Vector4(node.Min, 0f).AsVector128();
+                node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
                 node.Bits = l.Bits | r.Bits;
                 node.AnyBits = l.AnyBits | r.AnyBits;
             }
@@ -445,10 +462,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         {
             return EndGather();
         }
-        var mins = _staticMin;
-        var maxs = _staticMax;
+        var los = _staticLo;
+        var his = _staticHi;
         var bits = _staticSolidBits;
         var nodes = _treeNodes;
+        var o4 = new Vector4(o, 0f).AsVector128();
+        var inv4 = new Vector4(inv, 1f).AsVector128();
+        var pad4 = new Vector4(pad, 0f).AsVector128();
         Span<int> stack = stackalloc int[64];
         int sp = 0;
         stack[sp++] = 0;
@@ -456,7 +476,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         {
             int ni = stack[--sp];
             ref var node = ref nodes[ni];
-            if ((node.Bits & solidMask) == 0 || !Geometry.RayTouchesAabb(o, inv, node.Min - pad, node.Max + pad, maxT))
+            if ((node.Bits & solidMask) == 0 || !Geometry.RayEntersBox4(o4, inv4, node.Lo - pad4, node.Hi + pad4, maxT, out _))
             {
                 continue;
             }
@@ -469,7 +489,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             for (int k = node.Left; k < node.Left + node.Count; k++)
             {
                 int i = _treeOrder[k];
-                if ((bits[i] & solidMask) != 0 && Geometry.RayTouchesAabb(o, inv, mins[i] - pad, maxs[i] + pad, maxT))
+                if ((bits[i] & solidMask) != 0 && Geometry.RayEntersBox4(o4, inv4, los[i] - pad4, his[i] + pad4, maxT, out _))
                 {
                     _found[_foundCount++] = i;
                 }

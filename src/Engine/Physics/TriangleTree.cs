@@ -176,7 +176,7 @@ public sealed class TriangleTree : ISharedAsset
         {
             int ni = stack[--sp];
             ref var node = ref _nodes[ni];
-            if (!Enters(o4, inv4, node.Lo, node.Hi, t, out _))
+            if (!Geometry.RayEntersBox4(o4, inv4, node.Lo, node.Hi, t, out _))
             {
                 continue;
             }
@@ -222,7 +222,7 @@ public sealed class TriangleTree : ISharedAsset
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = new Vector4(inv, 1f).AsVector128();
         var pad4 = Vector128.Create(r, r, r, 0f);
-        if (_nodeCount == 0 || !Enters(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out float rootEnter))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out float rootEnter))
         {
             return false;
         }
@@ -248,8 +248,8 @@ public sealed class TriangleTree : ISharedAsset
             if (node.Count == 0)
             {
                 int near = ni + 1, far = node.Left;
-                bool hn = Enters(o4, inv4, nodes[near].Lo - pad4, nodes[near].Hi + pad4, t, out float en);
-                bool hf = Enters(o4, inv4, nodes[far].Lo - pad4, nodes[far].Hi + pad4, t, out float ef);
+                bool hn = Geometry.RayEntersBox4(o4, inv4, nodes[near].Lo - pad4, nodes[near].Hi + pad4, t, out float en);
+                bool hf = Geometry.RayEntersBox4(o4, inv4, nodes[far].Lo - pad4, nodes[far].Hi + pad4, t, out float ef);
                 if (hn && hf && ef < en)
                 {
                     (near, far) = (far, near);
@@ -324,23 +324,6 @@ public sealed class TriangleTree : ISharedAsset
             }
         }
         return triangle >= 0;
-    }
-
-    // The slab test on whole registers: where the ray enters the box (0 when it starts inside), and whether it does so
-    // before maxT. The same sums as the three-lane test, so the answers are the same.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool Enters(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter)
-    {
-        var t1 = (lo - o) * inv;
-        var t2 = (hi - o) * inv;
-        var a = Vector128.Min(t1, t2);
-        var b = Vector128.Max(t1, t2);
-        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(1, 0, 3, 2)));
-        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(2, 3, 0, 1)));
-        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(1, 0, 3, 2)));
-        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(2, 3, 0, 1)));
-        enter = a.ToScalar();
-        return enter <= MathF.Min(b.ToScalar(), maxT);
     }
 
     // The time the swept sphere first comes within r of the triangle's plane: 0 when it starts there, infinity when it
