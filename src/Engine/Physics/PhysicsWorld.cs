@@ -866,6 +866,9 @@ public sealed class PhysicsWorld : IFixedStepSimulation
 
     private const float Skin = 0.001f;
 
+    /// <summary>Makes bodies test every collider when pushing out of them (the reference the tests compare the culled push with).</summary>
+    internal static bool BruteIntegration;
+
     private void Integrate(Rigidbody b, float dt)
     {
         var t = b.Transform;
@@ -931,14 +934,18 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             pos += disp;
         }
         // Push out of whatever the probes still sink into (a turn can swing a shape into the ground).
+        // Colliders are visited in creation order; after a push the probe is somewhere else, so the ones after the
+        // pushing collider are gathered again around its new place.
         for (int p = 0; p < np; p++)
         {
             var centre = new Vector3(probes[p].X, probes[p].Y, probes[p].Z);
             float r = probes[p].W;
-            for (int i = 0; i < _colliders.Count; i++)
+            var list = BruteIntegration ? _colliders : GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, false);
+            int after = int.MinValue;
+            for (int i = 0; i < list.Count; i++)
             {
-                var c = _colliders[i];
-                if (!IsSolidFor(c, b) || !c.BoundsOverlap(centre - new Vector3(r), centre + new Vector3(r)))
+                var c = list[i];
+                if (c.Order <= after || !IsSolidFor(c, b) || !c.BoundsOverlap(centre - new Vector3(r), centre + new Vector3(r)))
                 {
                     continue;
                 }
@@ -952,6 +959,12 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                     if (vn < 0f)
                     {
                         v -= pn * vn;
+                    }
+                    after = c.Order;
+                    if (!BruteIntegration)
+                    {
+                        list = GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, false);
+                        i = -1;
                     }
                 }
             }
