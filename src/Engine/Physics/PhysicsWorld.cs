@@ -866,7 +866,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
 
     private const float Skin = 0.001f;
 
-    /// <summary>Makes bodies test every collider when pushing out of them (the reference the tests compare the culled push with).</summary>
+    /// <summary>Makes bodies sweep against and push out of every collider (the reference the tests compare the culled steps with).</summary>
     internal static bool BruteIntegration;
 
     private void Integrate(Rigidbody b, float dt)
@@ -908,9 +908,21 @@ public sealed class PhysicsWorld : IFixedStepSimulation
             float best = len;
             bool found = false;
             var n = Vector3.Zero;
+            // One gather for all the probes' sweeps: each cast still tests every candidate's own box first, so a
+            // superset in creation order gives the same answers as a gather per probe.
+            var sweepMin = new Vector3(float.MaxValue);
+            var sweepMax = new Vector3(float.MinValue);
             for (int p = 0; p < np; p++)
             {
-                if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, out var h))
+                var c0 = new Vector3(probes[p].X, probes[p].Y, probes[p].Z);
+                var grow = new Vector3(probes[p].W);
+                sweepMin = Vector3.Min(sweepMin, Vector3.Min(c0, c0 + disp) - grow);
+                sweepMax = Vector3.Max(sweepMax, Vector3.Max(c0, c0 + disp) + grow);
+            }
+            var near = BruteIntegration ? _colliders : GatherInBox(sweepMin, sweepMax, ~0, false);
+            for (int p = 0; p < np; p++)
+            {
+                if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, near, out var h))
                 {
                     best = h.Distance;
                     n = h.Normal;
@@ -1009,14 +1021,13 @@ public sealed class PhysicsWorld : IFixedStepSimulation
     private static bool IsSolidFor(Collider c, Rigidbody b) =>
         !c.IsTrigger && c.Body != b && (c.Body is null || c.Body.IsKinematic);
 
-    private bool CastForBody(Rigidbody b, Vector3 o, float r, Vector3 d, float maxT, out RaycastHit hit)
+    private static bool CastForBody(Rigidbody b, Vector3 o, float r, Vector3 d, float maxT, List<Collider> list, out RaycastHit hit)
     {
         hit = default;
         var inv = Geometry.SafeInverse(d);
         var pad = new Vector3(r);
         float best = maxT;
         bool found = false;
-        var list = GatherAlongRay(o, inv, pad, maxT, ~0);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

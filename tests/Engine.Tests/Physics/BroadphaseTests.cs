@@ -227,7 +227,7 @@ public class BroadphaseTests
     }
 
     // Boxes and balls dropped onto tilted planes, boxes and each other's kinematic neighbours; their poses after a
-    // while, with the push-out culled or testing every collider.
+    // while, with sweeps and push-out culled or testing every collider.
     private static List<(Vector3, Quaternion)> DropPile(bool brute)
     {
         using var host = new HeadlessHost(frameTime: 0.02);
@@ -270,7 +270,7 @@ public class BroadphaseTests
     }
 
     [Fact]
-    public void CulledPushOutMovesBodiesExactlyAsTestingEveryCollider()
+    public void CulledBodyStepsMoveBodiesExactlyAsTestingEveryCollider()
     {
         var culled = DropPile(false);
         var brute = DropPile(true);
