@@ -15,19 +15,33 @@ public sealed class RaceBench : IBenchCase
     public void Run(string[] args)
     {
         string stage = args.Length > 0 ? args[0] : "stage03";
-        // Races to warm the code up until the runtime has compiled the hot paths fully (a short run measures its tiered
-        // compilation as much as the race), then three measured races reported with their median, then the frames.
-        for (int i = 0; i < 3; i++)
+        // Warm-up races until the runtime has settled: tiered compilation moves the hot paths through an instrumented
+        // tier before the final code, and a race that still runs the instrumented code measures the compiler, not the
+        // race. Settled means three races in a row within 5% of each other (at most 12 warm-up races).
+        var recent = new Queue<double>();
+        int warmups = 0;
+        for (int i = 0; i < 12; i++)
         {
-            Race(stage, measureFrames: false, print: false);
+            warmups++;
+            recent.Enqueue(Race(stage, measureFrames: false, print: false));
+            if (recent.Count > 3)
+            {
+                recent.Dequeue();
+            }
+            if (recent.Count == 3 && recent.Max() <= recent.Min() * 1.05)
+            {
+                break;
+            }
         }
-        var ratios = new double[3];
+        Console.WriteLine($"race {stage}: {warmups} warm-up races");
+        var ratios = new double[5];
         for (int i = 0; i < ratios.Length; i++)
         {
             ratios[i] = Race(stage, measureFrames: false, print: true);
         }
         Array.Sort(ratios);
-        Console.WriteLine($"race {stage}: median {ratios[1]:0}x real time of {ratios.Length} races (goal >= 200x: {(ratios[1] >= 200 ? "met" : "NOT met")})");
+        double median = ratios[ratios.Length / 2];
+        Console.WriteLine($"race {stage}: median {median:0}x real time of {ratios.Length} races (goal >= 200x: {(median >= 200 ? "met" : "NOT met")})");
         Race(stage, measureFrames: true, print: true);
     }
 
