@@ -111,6 +111,17 @@ public sealed class MeshCollider : Collider
 
     internal override bool OverlapsSphere(Vector3 c, float r) => _tree is not null && _tree.OverlapsSphere(ToLocal(c), r / _wScale);
 
+    /// <summary>The sphere overlap that tries the triangle of hint first and leaves the overlapping triangle found in it (-1 for none).</summary>
+    internal bool OverlapsSphere(Vector3 c, float r, ref int hint)
+    {
+        if (_tree is null)
+        {
+            hint = -1;
+            return false;
+        }
+        return _tree.OverlapsSphere(ToLocal(c), r / _wScale, ref hint);
+    }
+
     internal override bool OverlapsBox(Vector3 c, Quaternion rot, Vector3 half) =>
         _tree is not null && _tree.OverlapsBox(ToLocal(c), _identity ? rot : _wInv * rot, half / _wScale);
 

@@ -75,6 +75,7 @@ public sealed class PhysicsWorld : IFixedStepSimulation
         public Collider A;
         public Collider B;
         public int Stamp;
+        public int Hint;   // for a sphere on a mesh: the triangle it overlapped last step, tried first (-1 for none)
     }
 
     private enum TriggerKind
@@ -1141,12 +1142,23 @@ public sealed class PhysicsWorld : IFixedStepSimulation
                     {
                         continue;
                     }
-                    bool overlap = a.OverlapsCollider(b) || (moved && a.SweepRadius > 0f && b.OverlapsCapsule(prev, cur, a.SweepRadius));
+                    // A sphere resting on a mesh mostly still touches the triangle it touched last step: that one is tried first.
+                    int hint = -1;
+                    bool hinted = a is SphereCollider && b is MeshCollider;
+                    if (hinted && _pairs.TryGetValue(PairKey(a, b), out var last))
+                    {
+                        hint = last.Hint;
+                    }
+                    bool overlap = hinted
+                        ? ((MeshCollider)b).OverlapsSphere(((SphereCollider)a).WC, ((SphereCollider)a).WR, ref hint)
+                        : a.OverlapsCollider(b);
+                    overlap = overlap || (moved && a.SweepRadius > 0f && b.OverlapsCapsule(prev, cur, a.SweepRadius));
                     if (!overlap)
                     {
                         continue;
                     }
                     ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, PairKey(a, b), out bool exists);
+                    pair.Hint = hint;
                     if (pair.Stamp == _stamp)
                     {
                         continue;

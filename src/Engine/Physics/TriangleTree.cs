@@ -348,6 +348,25 @@ public sealed class TriangleTree : ISharedAsset
     /// <summary>Whether any triangle lies closer than r to c.</summary>
     public bool OverlapsSphere(Vector3 c, float r)
     {
+        int hint = -1;
+        return OverlapsSphere(c, r, ref hint);
+    }
+
+    /// <summary>
+    /// Whether any triangle lies closer than r to c, trying the triangle at position hint of the leaf order first (a
+    /// query from nearly the same place); hint is left at the overlapping triangle found, or -1.
+    /// </summary>
+    public bool OverlapsSphere(Vector3 c, float r, ref int hint)
+    {
+        if ((uint)hint < (uint)_packed.Length)
+        {
+            ref var h = ref _packed[hint];
+            if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, h.A, h.B, h.C)) < r * r)
+            {
+                return true;
+            }
+        }
+        hint = -1;
         var mn = c - new Vector3(r);
         var mx = c + new Vector3(r);
         float r2 = r * r;
@@ -377,6 +396,7 @@ public sealed class TriangleTree : ISharedAsset
                 ref var tr = ref _packed[i];
                 if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, tr.A, tr.B, tr.C)) < r2)
                 {
+                    hint = i;
                     return true;
                 }
             }

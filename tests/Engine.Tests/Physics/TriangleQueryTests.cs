@@ -46,7 +46,7 @@ public class TriangleQueryTests
         var rng = new Random(77);
         var (v, idx) = Ground(rng);
         var tree = new TriangleTree(v, idx);
-        int hits = 0, starts = 0;
+        int hits = 0, starts = 0, hint = -1;
         for (int q = 0; q < 4000; q++)
         {
             var o = new Vector3((float)rng.NextDouble() * 14 - 7, (float)rng.NextDouble() * 3f - 0.2f, (float)rng.NextDouble() * 14 - 7);
@@ -75,6 +75,13 @@ public class TriangleQueryTests
                 Assert.Equal(best, ft, 5);
             }
             Assert.Equal(overlap, tree.OverlapsSphere(o, r));
+            // With a hint (any triangle, or the one the last query found) the answer stays the same.
+            Assert.Equal(overlap, tree.OverlapsSphere(o, r, ref hint));
+            Assert.Equal(overlap, hint >= 0);
+            if (q % 5 == 0)
+            {
+                hint = rng.Next(-1, tree.TriangleCount + 2);
+            }
 
             bool clear = tree.SphereCastFromClear(o, d, r, maxT, out float ct, out _, out _, out int tri);
             Assert.Equal(any && !overlap, clear);
