@@ -65,6 +65,7 @@ public sealed class SplinePath : Behaviour
     [NotCloned] private Vector3[] _boxMin = [];
     [NotCloned] private Vector3[] _boxMax = [];
     [NotCloned] private int _leafBase = 1;
+    [NotCloned] private float _polylineTolerance;
 
     /// <summary>The control points in order.</summary>
     public IReadOnlyList<SplinePoint> Points => _points;
@@ -353,8 +354,43 @@ public sealed class SplinePath : Behaviour
         {
             return 0f;
         }
-        NearestSegment(localPoint, out int bestSeg, out float bestFrac);
+        NearestSegment(localPoint, float.MaxValue, out int bestSeg, out float bestFrac);
         return Refine(localPoint, bestSeg, bestFrac);
+    }
+
+    /// <summary>
+    /// The nearest parameter as <see cref="GetNearestParameter"/> answers it, or false when no point of the path can
+    /// lie within maxDistance of the local point (then nothing is refined, so a far path costs little).
+    /// </summary>
+    public bool TryGetNearestParameter(Vector3 localPoint, float maxDistance, out float t)
+    {
+        t = 0f;
+        EnsureBuilt();
+        if (_sampleCount < 2)
+        {
+            // As the plain query: a path without two points answers 0.
+            return true;
+        }
+        // The curve keeps within the tolerance of its polyline, so a polyline farther than the limit plus it rules the path out.
+        float limit = maxDistance + _polylineTolerance;
+        float bound = limit >= float.MaxValue ? float.MaxValue : limit * limit;
+        NearestSegment(localPoint, bound, out int bestSeg, out float bestFrac);
+        if (bestSeg < 0)
+        {
+            return false;
+        }
+        t = Refine(localPoint, bestSeg, bestFrac);
+        return true;
+    }
+
+    /// <summary>How far the curve strays from the sampled polyline it is searched through (measured when the tables are built).</summary>
+    public float PolylineTolerance
+    {
+        get
+        {
+            EnsureBuilt();
+            return _polylineTolerance;
+        }
     }
 
     /// <summary>The nearest parameter found by testing every polyline segment: the reference the fast query is checked against.</summary>
@@ -382,10 +418,11 @@ public sealed class SplinePath : Behaviour
     }
 
     [SkipLocalsInit] // the walk stack is pushed before it is read
-    private void NearestSegment(Vector3 p, out int bestSeg, out float bestFrac)
+    // The nearest polyline segment among those closer than the square root of bound; -1 when there is none.
+    private void NearestSegment(Vector3 p, float bound, out int bestSeg, out float bestFrac)
     {
-        float best = float.MaxValue;
-        bestSeg = 0;
+        float best = bound;
+        bestSeg = bound >= float.MaxValue ? 0 : -1;
         bestFrac = 0f;
         int segCount = _sampleCount - 1;
         Span<int> stack = stackalloc int[64];
@@ -587,8 +624,26 @@ public sealed class SplinePath : Behaviour
             _sDist[i] = _sDist[i - 1] + Vector3.Distance(_sPos[i - 1], _sPos[i]);
         }
         _length = _sDist[total - 1];
+        _polylineTolerance = MeasurePolylineTolerance();
         BuildFrames(tangents);
         BuildTree();
+    }
+
+    // The curve's largest departure from its chords, taken at the middle of each sample interval, with a wide margin:
+    // the intervals are short, so the middle is where a piece of cubic strays most.
+    private float MeasurePolylineTolerance()
+    {
+        float worst = 0f;
+        for (int s = 0; s < _sampleCount - 1; s++)
+        {
+            var mid = GetLocalPosition((_sT[s] + _sT[s + 1]) * 0.5f);
+            var a = _sPos[s];
+            var ab = _sPos[s + 1] - a;
+            float l2 = ab.LengthSquared();
+            float f = l2 > 1e-12f ? Math.Clamp(Vector3.Dot(mid - a, ab) / l2, 0f, 1f) : 0f;
+            worst = MathF.Max(worst, Vector3.Distance(mid, a + ab * f));
+        }
+        return worst * 2f + 1e-3f;
     }
 
     private void BuildFrames(Vector3[] tangents)

@@ -195,6 +195,34 @@ public class SplinePathTests
     }
 
     [Fact]
+    public void ABoundedNearestQueryAnswersAsThePlainOneOrRulesThePathOutOnlyWhenItIsFarther()
+    {
+        using var host = new HeadlessHost();
+        var path = MakePath(HairpinPoints());
+        var dense = Enumerable.Range(0, 20001).Select(i => path.GetLocalPosition(i / 20000f)).ToArray();
+        var rng = new Random(21);
+        int ruledOut = 0, answered = 0;
+        for (int q = 0; q < 600; q++)
+        {
+            var p = new Vector3(rng.NextSingle() * 120 - 50, rng.NextSingle() * 10 - 2, rng.NextSingle() * 220 - 60);
+            float nearest = dense.Min(x => Vector3.Distance(x, p));
+            float limit = nearest * (0.5f + rng.NextSingle());
+            if (path.TryGetNearestParameter(p, limit, out float t))
+            {
+                Assert.Equal(path.GetNearestParameter(p), t);
+                answered++;
+            }
+            else
+            {
+                Assert.True(nearest > limit, $"query {p}: ruled out at limit {limit} but the path is {nearest} away");
+                ruledOut++;
+            }
+        }
+        Assert.True(ruledOut > 100 && answered > 100, $"ruled out {ruledOut}, answered {answered}");
+        Assert.True(path.PolylineTolerance is > 0f and < 0.05f, $"{path.PolylineTolerance}");
+    }
+
+    [Fact]
     public void WorldQueriesFollowThePathsObject()
     {
         using var host = new HeadlessHost();

@@ -25,6 +25,28 @@ public class NearestPointRideTests
         return list;
     }
 
+    // Every child in order, the nearest kept and the earlier on a tie.
+    private static float AskEveryPiece(TrackBase track, System.Numerics.Vector3 p)
+    {
+        if (track is not MultipleTrack chain)
+        {
+            return track.GetNearestPointDistance(p);
+        }
+        float best = float.MaxValue, result = 0f, s = 0f;
+        foreach (var child in chain.ChildTracks)
+        {
+            float dc = AskEveryPiece(child, p);
+            float d2 = System.Numerics.Vector3.DistanceSquared(child.GetPosition(dc), p);
+            if (d2 < best)
+            {
+                best = d2;
+                result = s + dc;
+            }
+            s += child.Length;
+        }
+        return result;
+    }
+
     [Theory]
     [InlineData("stage01")]
     [InlineData("stage02")]
@@ -39,6 +61,7 @@ public class NearestPointRideTests
         var splines = Splines(runner!.Map!.MainTrack!);
         Assert.NotEmpty(splines);
         var racer = runner.User!;
+        var main = runner.Map!.MainTrack!;
         int frames = 0;
         string? mismatch = null;
         // Every road piece is queried from wherever the racer is, as the course query does, near piece or far.
@@ -54,6 +77,13 @@ public class NearestPointRideTests
                 {
                     mismatch = $"frame {frames} at {racer.Position} on {spline.GameObject.Name}: {fast} vs {exact}";
                 }
+            }
+            // The course skips pieces that cannot be nearest: its answer must be the one of asking every piece.
+            float course = main.GetNearestPointDistance(racer.Position);
+            float everyPiece = AskEveryPiece(main, racer.Position);
+            if (course != everyPiece && mismatch is null)
+            {
+                mismatch = $"frame {frames} at {racer.Position}: course {course} vs every piece {everyPiece}";
             }
             return runner.IsDone;
         }, 60 * 60 * 4);

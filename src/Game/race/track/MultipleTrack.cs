@@ -15,6 +15,7 @@ public class MultipleTrack : TrackBase
     private float _maxProgression = 1f;
     private bool _reportedEmpty;
     private bool _reportedZeroChild;
+    private int _lastNearestChild;
 
     /// <summary>Sets the parts of the course in order and the track's own progression range.</summary>
     public void Configure(IEnumerable<TrackBase> children, float minProgression, float maxProgression)
@@ -107,23 +108,49 @@ public class MultipleTrack : TrackBase
 
     public override float GetNearestPointDistance(Vector3 position)
     {
+        // The nearest child wins, the earliest on a tie. The child that won the last query is asked first, so the
+        // others can be ruled out by distance alone; the order of asking does not change the answer.
         int count = ChildTrackCount;
         float best = float.MaxValue;
         float result = 0f;
-        float s = 0f;
-        for (int i = 0; i < count; i++)
+        int winner = -1;
+        int first = _lastNearestChild < count ? _lastNearestChild : 0;
+        for (int k = 0; k < count; k++)
         {
+            int i = k == 0 ? first : (k <= first ? k - 1 : k);
             var child = _childTracks[i];
-            float dc = child.GetNearestPointDistance(position);
+            // A little over the best distance so far: a child that cannot come within it cannot win.
+            float limit = best >= float.MaxValue ? float.MaxValue : MathF.Sqrt(best) + NearestSlack;
+            if (!child.TryGetNearestPointDistance(position, limit, out float dc))
+            {
+                continue;
+            }
             float d2 = Vector3.DistanceSquared(child.GetPosition(dc), position);
-            if (d2 < best)
+            if (d2 < best || (d2 == best && i < winner))
             {
                 best = d2;
-                result = s + dc;
+                winner = i;
+                result = StartOf(i) + dc;
             }
-            s += child.Length;
+        }
+        if (winner >= 0)
+        {
+            _lastNearestChild = winner;
         }
         return result;
+    }
+
+    // How much farther than the best so far a child may be found and still be refined (well above the refinement's error).
+    private const float NearestSlack = 1e-3f;
+
+    private float StartOf(int index)
+    {
+        float s = 0f;
+        for (int i = 0; i < index; i++)
+        {
+            s += _childTracks[i].Length;
+        }
+        return s;
     }
 
     public override float DistanceToProgression(float distance)

@@ -78,6 +78,23 @@ public class Track : TrackBase
         return _spline.ParameterToDistance(t);
     }
 
+    public override bool TryGetNearestPointDistance(Vector3 position, float maxDistance, out float distance)
+    {
+        // Local distances are world distances only on an unscaled spline; otherwise no track is ruled out.
+        if (_spline is null || !_spline.IsInitialized || _spline.Transform.LossyScale != Vector3.One)
+        {
+            distance = GetNearestPointDistance(position);
+            return true;
+        }
+        distance = 0f;
+        if (!_spline.TryGetNearestParameter(_spline.WorldToLocal(position), maxDistance, out float t))
+        {
+            return false;
+        }
+        distance = _spline.ParameterToDistance(t);
+        return true;
+    }
+
     public override float DistanceToProgression(float distance)
     {
         float length = Length;

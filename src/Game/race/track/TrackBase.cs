@@ -31,6 +31,16 @@ public abstract class TrackBase : Behaviour
     /// <summary>The distance of the centre-line point nearest to a world position.</summary>
     public abstract float GetNearestPointDistance(Vector3 position);
 
+    /// <summary>
+    /// The nearest distance as <see cref="GetNearestPointDistance"/> answers it, or false when the track certainly has no
+    /// point within maxDistance of the position (a course of several tracks skips the far ones this way).
+    /// </summary>
+    public virtual bool TryGetNearestPointDistance(Vector3 position, float maxDistance, out float distance)
+    {
+        distance = GetNearestPointDistance(position);
+        return true;
+    }
+
     /// <summary>A distance as a progression.</summary>
     public abstract float DistanceToProgression(float distance);
 
