@@ -358,161 +358,112 @@ public sealed class TriangleTree : ISharedAsset
     /// </summary>
     public bool OverlapsSphere(Vector3 c, float r, ref int hint)
     {
-        if ((uint)hint < (uint)_packed.Length)
+        var test = new SphereTest { C = c, R2 = r * r };
+        if ((uint)hint < (uint)_packed.Length && test.Visit(ref _packed[hint]))
         {
-            ref var h = ref _packed[hint];
-            if (Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, h.A, h.B, h.C)) < r * r)
-            {
-                return true;
-            }
+            return true;
         }
-        hint = -1;
-        var mn = c - new Vector3(r);
-        var mx = c + new Vector3(r);
-        float r2 = r * r;
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        if (_nodeCount == 0)
-        {
-            return false;
-        }
-        stack[sp++] = 0;
-        while (sp > 0)
-        {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
-            {
-                ref var tr = ref _packed[i];
-                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Vector3.DistanceSquared(c, Geometry.ClosestPointTriangle(c, tr.A, tr.B, tr.C)) < r2)
-                {
-                    hint = i;
-                    return true;
-                }
-            }
-        }
-        return false;
+        hint = WalkBox(c - new Vector3(r), c + new Vector3(r), ref test);
+        return hint >= 0;
     }
 
     /// <summary>The deepest triangle contact of a sphere: the push-out direction and depth.</summary>
     public bool DeepestContact(Vector3 c, float r, out Vector3 normal, out float depth)
     {
-        normal = Vector3.UnitY;
-        depth = 0f;
-        var mn = c - new Vector3(r);
-        var mx = c + new Vector3(r);
-        bool found = false;
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        if (_nodeCount == 0)
-        {
-            return false;
-        }
-        stack[sp++] = 0;
-        while (sp > 0)
-        {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
-            {
-                ref var tr = ref _packed[i];
-                if (!BoxesOverlap(tr.Min, tr.Max, mn, mx))
-                {
-                    continue;
-                }
-                Vector3 a = tr.A, b = tr.B, cc = tr.C;
-                var p = Geometry.ClosestPointTriangle(c, a, b, cc);
-                var n = c - p;
-                float len = n.Length();
-                float dep = r - len;
-                if (dep > depth)
-                {
-                    depth = dep;
-                    if (len > 1e-7f)
-                    {
-                        normal = n / len;
-                    }
-                    else
-                    {
-                        var fn = Vector3.Normalize(Vector3.Cross(b - a, cc - a));
-                        normal = fn.Y < 0 ? -fn : fn;
-                    }
-                    found = true;
-                }
-            }
-        }
-        return found;
+        var test = new DeepestTest { C = c, R = r, Normal = Vector3.UnitY };
+        WalkBox(c - new Vector3(r), c + new Vector3(r), ref test);
+        normal = test.Normal;
+        depth = test.Depth;
+        return test.Found;
     }
 
     /// <summary>Whether any triangle overlaps an oriented box.</summary>
     public bool OverlapsBox(Vector3 centre, Quaternion rot, Vector3 half)
     {
         Geometry.BoxBounds(centre, rot, half, out var mn, out var mx);
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        if (_nodeCount == 0)
-        {
-            return false;
-        }
-        stack[sp++] = 0;
-        while (sp > 0)
-        {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
-            {
-                ref var tr = ref _packed[i];
-                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Geometry.TriangleBoxOverlap(tr.A, tr.B, tr.C, centre, rot, half))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
+        var test = new BoxTest { Centre = centre, Rot = rot, Half = half };
+        return WalkBox(mn, mx, ref test) >= 0;
     }
 
     /// <summary>Whether any triangle lies closer than r to segment a-b.</summary>
     public bool OverlapsCapsule(Vector3 a, Vector3 b, float r)
     {
-        var mn = Vector3.Min(a, b) - new Vector3(r);
-        var mx = Vector3.Max(a, b) + new Vector3(r);
-        float r2 = r * r;
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        int sp = 0;
-        if (_nodeCount == 0)
+        var test = new CapsuleTest { A = a, B = b, R2 = r * r };
+        return WalkBox(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r), ref test) >= 0;
+    }
+
+    // A test of the triangles whose boxes meet a query box; Visit returns true to stop the walk there.
+    private interface IBoxTest
+    {
+        bool Visit(ref Packed tr);
+    }
+
+    private struct SphereTest : IBoxTest
+    {
+        public Vector3 C;
+        public float R2;
+
+        public readonly bool Visit(ref Packed tr) => Vector3.DistanceSquared(C, Geometry.ClosestPointTriangle(C, tr.A, tr.B, tr.C)) < R2;
+    }
+
+    private struct CapsuleTest : IBoxTest
+    {
+        public Vector3 A;
+        public Vector3 B;
+        public float R2;
+
+        public readonly bool Visit(ref Packed tr) => Geometry.SegmentTriangleDistanceSq(A, B, tr.A, tr.B, tr.C) < R2;
+    }
+
+    private struct BoxTest : IBoxTest
+    {
+        public Vector3 Centre;
+        public Quaternion Rot;
+        public Vector3 Half;
+
+        public readonly bool Visit(ref Packed tr) => Geometry.TriangleBoxOverlap(tr.A, tr.B, tr.C, Centre, Rot, Half);
+    }
+
+    private struct DeepestTest : IBoxTest
+    {
+        public Vector3 C;
+        public float R;
+        public Vector3 Normal;
+        public float Depth;
+        public bool Found;
+
+        public bool Visit(ref Packed tr)
         {
+            var n = C - Geometry.ClosestPointTriangle(C, tr.A, tr.B, tr.C);
+            float len = n.Length();
+            float dep = R - len;
+            if (dep > Depth)
+            {
+                Depth = dep;
+                if (len > 1e-7f)
+                {
+                    Normal = n / len;
+                }
+                else
+                {
+                    var fn = Vector3.Normalize(Vector3.Cross(tr.B - tr.A, tr.C - tr.A));
+                    Normal = fn.Y < 0 ? -fn : fn;
+                }
+                Found = true;
+            }
             return false;
         }
+    }
+
+    // Visits, in leaf order, every triangle whose box meets the query box; returns where the test stopped, or -1.
+    private int WalkBox<TTest>(Vector3 mn, Vector3 mx, ref TTest test) where TTest : struct, IBoxTest
+    {
+        if (_nodeCount == 0)
+        {
+            return -1;
+        }
+        Span<int> stack = stackalloc int[MaxDepth * 2];
+        int sp = 0;
         stack[sp++] = 0;
         while (sp > 0)
         {
@@ -531,13 +482,13 @@ public sealed class TriangleTree : ISharedAsset
             for (int i = node.Left; i < node.Left + node.Count; i++)
             {
                 ref var tr = ref _packed[i];
-                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && Geometry.SegmentTriangleDistanceSq(a, b, tr.A, tr.B, tr.C) < r2)
+                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && test.Visit(ref tr))
                 {
-                    return true;
+                    return i;
                 }
             }
         }
-        return false;
+        return -1;
     }
 
     private static bool BoxesOverlap(Vector3 amin, Vector3 amax, Vector3 bmin, Vector3 bmax) =>
