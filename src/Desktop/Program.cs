@@ -3,6 +3,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Raylib;
 using Kestrilon.Rollmoor;
 using Kestrilon.Rollmoor.Content;
+using Kestrilon.Rollmoor.Content.Scene;
 
 namespace Kestrilon.Rollmoor.Desktop;
 
@@ -41,6 +42,10 @@ public static class Program
                 return 2;
             }
             host.LoadFirstScene(scene);
+            if (options.Autoplay > 0)
+            {
+                return new StageAutoplay(options.Autoplay, Console.WriteLine).RunHeadless(host, options.Frames);
+            }
             if (options.Autopilot)
             {
                 // The scene ends the run itself and sets the exit code; --frames only caps it.
@@ -65,12 +70,23 @@ public static class Program
                 return 2;
             }
             window.LoadFirstScene(scene);
-            if (options.Input is { } script)
+            var script = options.Input;
+            var autoplay = options.Autoplay > 0 ? new StageAutoplay(options.Autoplay, Console.WriteLine) : null;
+            if (script is not null || autoplay is not null)
             {
-                window.InputScript = script.Apply;
+                window.InputScript = (frame, input) =>
+                {
+                    script?.Apply(frame, input);
+                    autoplay?.Apply(frame, input);
+                };
             }
             var (frames, mean) = window.Run(options.Frames, options.ScreenshotPath);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
+            if (autoplay is { IsDone: true })
+            {
+                Log.CloseFile();
+                return autoplay.ExitCode;
+            }
         }
         Log.CloseFile();
         return 0;

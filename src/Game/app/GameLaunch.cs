@@ -14,8 +14,24 @@ public static class GameLaunch
     /// <summary>A developer harness drives the user's racer itself and ends the run (--autopilot).</summary>
     public static bool Autopilot { get; private set; }
 
+    /// <summary>Stages a developer autoplay plays (--autoplay N; 0 when off).</summary>
+    public static int AutoplayStages { get; private set; }
+
+    /// <summary>The stage scene's screen a developer run opens (--screen NAME), or null.</summary>
+    public static string? Screen { get; private set; }
+
+    /// <summary>An AI input drives the user's racer in stage scenes (autoplay, and the race screens of --screen).</summary>
+    public static bool IsUserDrivenByAI => AutoplayStages > 0 || Screen is "ingame" or "pause" or "result";
+
     /// <summary>The process exit code a scene asks for when it ends the run itself.</summary>
     public static int ExitCode { get; set; }
+
+    /// <summary>Sets the stage-scene developer switches alone (tests; no services are installed).</summary>
+    internal static void SetStageRunForTests(int autoplayStages, string? screen)
+    {
+        AutoplayStages = autoplayStages;
+        Screen = screen;
+    }
 
     /// <summary>Applies the launch options.</summary>
     public static void Prepare(LaunchOptions options)
@@ -23,6 +39,8 @@ public static class GameLaunch
         DevRequested = options.Dev;
         Stage = options.Stage;
         Autopilot = options.Autopilot;
+        AutoplayStages = options.Autoplay;
+        Screen = options.Screen;
         Kestrilon.Core.AppLaunch.PrepareDesktop();
         if (options.Dev)
         {

@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     /// <summary>The usage line printed with --help and after a bad flag.</summary>
     public const string Usage =
-        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--autopilot]";
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--autopilot] [--autoplay N] [--screen NAME]";
 
     public bool Headless { get; private set; }
     public int Frames { get; private set; }
@@ -24,6 +24,15 @@ public sealed class LaunchOptions
 
     /// <summary>A developer harness drives the user's racer itself and ends the run.</summary>
     public bool Autopilot { get; private set; }
+
+    /// <summary>Developer builds: play this many stages by themselves through the real screens, then end the run (0: off).</summary>
+    public int Autoplay { get; private set; }
+
+    /// <summary>Developer builds: the screen of the running stage scene to open for looking at it.</summary>
+    public string? Screen { get; private set; }
+
+    /// <summary>The screens --screen can open.</summary>
+    public static readonly string[] ScreenNames = ["lobby", "ingame", "pause", "result"];
 
     /// <summary>A developer input script: steps "FRAME:key:NAME" or "FRAME:tap:X,Y" separated by ';' (screen pixels, origin bottom-left).</summary>
     public InputScript? Input { get; private set; }
@@ -56,6 +65,28 @@ public sealed class LaunchOptions
                 case "--autopilot":
                     o.Autopilot = true;
                     break;
+                case "--autoplay":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = "--autoplay needs a positive whole number of stages";
+                        return null;
+                    }
+                    o.Autoplay = n;
+                    break;
+                }
+                case "--screen":
+                {
+                    var v = Next();
+                    if (v is null || Array.IndexOf(ScreenNames, v) < 0)
+                    {
+                        error = "--screen needs one of: " + string.Join(", ", ScreenNames);
+                        return null;
+                    }
+                    o.Screen = v;
+                    break;
+                }
                 case "--stage":
                 {
                     var v = Next();
@@ -147,6 +178,16 @@ public sealed class LaunchOptions
         if (o.Input is not null && !o.Dev)
         {
             error = "--input is for developer builds: add --dev";
+            return null;
+        }
+        if ((o.Autoplay > 0 || o.Screen is not null) && !o.Dev)
+        {
+            error = "--autoplay and --screen are for developer builds: add --dev";
+            return null;
+        }
+        if (o.Autoplay > 0 && o.Screen is not null)
+        {
+            error = "--autoplay and --screen do not go together";
             return null;
         }
         if (o.ScreenshotPath is not null && o.Headless)

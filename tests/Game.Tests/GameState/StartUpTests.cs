@@ -65,18 +65,6 @@ public sealed class StartUpTests : GameStateFixture
     }
 
     [Fact]
-    public void EndingThePlaceholderStageRaisesTheSavedStageAndLoadsTheNext()
-    {
-        Boot();
-        var stage = new List<PlaceholderStage>();
-        Host.World.FindComponents(stage);
-        stage[0].EndStage();
-        Host.RunFrames(3);
-        Assert.Equal("Stage_002", SceneManager.ActiveScene.Name);
-        Assert.Contains("\"stage\":2", Saved(User.FILENAME));
-    }
-
-    [Fact]
     public void AVersionZeroSaveWithLegacySkinsConvertsOnce()
     {
         WholeRecordFile.Save(GameUser.FILE_NAME, new GameUser.GameUserData { _save_version = 0, _load_count = 3 });

@@ -48,15 +48,8 @@ public static class RaceHarnessScene
             };
         }
         var settings = Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.Intensity = 1.1f;
-        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-        RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.5f, 1f);
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FarClip = settings.CameraFarClip;
-        cam.ClearColor = settings.SkyColor;
-        camGo.AddComponent<RaceFollowCamera>().Setup(runner, settings);
+        RaceStage.BuildSun(1.1f, new System.Numerics.Vector3(50f, -30f, 0f), new Color(0.42f, 0.44f, 0.5f, 1f));
+        var cam = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
+        cam.GameObject.AddComponent<RaceFollowCamera>().Setup(runner, settings);
     }
 }

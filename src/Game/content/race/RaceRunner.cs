@@ -111,20 +111,14 @@ public sealed class RaceRunner : Behaviour
     {
         var settings = options.Settings ?? Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
         RaceRandom.Seed(options.Seed ?? settings.Seed);
-        var layout = StageBuilder.Load(options.Stage);
-        if (layout is null)
+        var stage = RaceStage.Build(options.Stage, "RaceRunner");
+        if (stage is null)
         {
-            Log.Error($"RaceRunner - no stage layout '{options.Stage}'");
             return null;
         }
-        var geometry = StageBuilder.Build(layout);
-        var triggers = TrackTriggerInstaller.Install(geometry);
-        var map = geometry.Map;
-        if (map is null || !map.HasMainTrack)
-        {
-            Log.Error($"RaceRunner - stage '{options.Stage}' has no main track");
-            return null;
-        }
+        var geometry = stage.Geometry;
+        var triggers = stage.Triggers;
+        var map = stage.Map;
         var go = new GameObject("RaceRunner");
         var runner = go.AddComponent<RaceRunner>();
         runner._settings = settings;
@@ -138,9 +132,8 @@ public sealed class RaceRunner : Behaviour
     private void Setup(Map map)
     {
         var s = _settings;
-        PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile") ?? new PlayerProfileSetting());
-        var aiMin = Resources.LoadSettings<AIInputField>("race/ai-input-min") ?? new AIInputField();
-        var aiMax = Resources.LoadSettings<AIInputField>("race/ai-input-max") ?? new AIInputField();
+        PlayerProfileSetting.Init(RaceStage.LoadProfileSetting());
+        var (aiMin, aiMax) = RaceStage.LoadAIInputFields();
         var main = map.MainTrack!;
         _finishDistance = map.EndlineRatio * main.Length;
         _expectedSeconds = s.ExpectedSpeed > 0f ? _finishDistance / s.ExpectedSpeed : 60f;
@@ -152,7 +145,7 @@ public sealed class RaceRunner : Behaviour
         if (!_options.Autopilot)
         {
             // Until the mouse is first pressed, an AI drives the user's racer so the window shows a race at once.
-            _dragInput = new DragInput(Resources.LoadSettings<DragInputField>("race/drag-input") ?? new DragInputField { InputMethod = InputMethod.Mouse });
+            _dragInput = new DragInput(Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField { InputMethod = InputMethod.Mouse });
         }
         {
             var ai = new AIInput { ActorTransform = user.MoverTransform };
@@ -190,10 +183,7 @@ public sealed class RaceRunner : Behaviour
             var racer = _racers[i];
             if (racer.IsUser)
             {
-                var q = main.GetOrientation(distance);
-                racer.PlayerMover.Teleport(main.GetPosition(distance) + Vector3.Transform(Vector3.UnitX, q) * offset + Vector3.Transform(Vector3.UnitY, q));
-                racer.MoveToGround();
-                racer.SetRotationToTrack();
+                RaceStage.PlaceOnMainTrack(racer, main, distance, offset);
             }
             else
             {
@@ -333,6 +323,7 @@ public sealed class RaceRunner : Behaviour
 public sealed class RaceFollowCamera : Behaviour
 {
     private RaceRunner? _runner;
+    private Player? _target;
     private RaceHarnessSettings _settings = new();
 
     public void Setup(RaceRunner runner, RaceHarnessSettings settings)
@@ -342,11 +333,19 @@ public sealed class RaceFollowCamera : Behaviour
         Follow();
     }
 
+    /// <summary>Follows one racer (a stand-in where no race camera rig is built).</summary>
+    public void Setup(Player target, RaceHarnessSettings settings)
+    {
+        _target = target;
+        _settings = settings;
+        Follow();
+    }
+
     protected override void LateUpdate() => Follow();
 
     private void Follow()
     {
-        var user = _runner?.User;
+        var user = _target ?? _runner?.User;
         if (user is null)
         {
             return;

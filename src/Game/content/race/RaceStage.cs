@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Race;
+
+namespace Kestrilon.Rollmoor.Content.Race;
+
+/// <summary>A built stage: its geometry, its trigger installation and its map with a main track.</summary>
+public sealed class BuiltStage
+{
+    public BuiltStage(StageGeometry geometry, TrackTriggerInstaller.Result triggers, Map map)
+    {
+        Geometry = geometry;
+        Triggers = triggers;
+        Map = map;
+    }
+
+    public StageGeometry Geometry { get; }
+    public TrackTriggerInstaller.Result Triggers { get; }
+    public Map Map { get; }
+}
+
+/// <summary>
+/// The building blocks a race needs wherever it runs (the stage scene, the developer harness, the benchmarks): the
+/// stage from its layout with its triggers, the AI input tuning, a racer placed on the main track, and the sun and
+/// camera of a race.
+/// </summary>
+public static class RaceStage
+{
+    public const string AIInputMinPath = "race/ai-input-min";
+    public const string AIInputMaxPath = "race/ai-input-max";
+    public const string DragInputPath = "race/drag-input";
+    public const string ProfilePath = "race/profile";
+
+    /// <summary>Builds a layout's geometry and triggers into the current scene; null (logged) without a layout or a main track.</summary>
+    public static BuiltStage? Build(string layoutName, string who)
+    {
+        var layout = StageBuilder.Load(layoutName);
+        if (layout is null)
+        {
+            Log.Error($"{who} - no stage layout '{layoutName}'");
+            return null;
+        }
+        var geometry = StageBuilder.Build(layout);
+        var triggers = TrackTriggerInstaller.Install(geometry);
+        var map = geometry.Map;
+        if (map is null || !map.HasMainTrack)
+        {
+            Log.Error($"{who} - stage '{layoutName}' has no main track");
+            return null;
+        }
+        return new BuiltStage(geometry, triggers, map);
+    }
+
+    /// <summary>The standard AI input range from content (defaults when missing).</summary>
+    public static (AIInputField Min, AIInputField Max) LoadAIInputFields() =>
+        (Resources.LoadSettings<AIInputField>(AIInputMinPath) ?? new AIInputField(),
+         Resources.LoadSettings<AIInputField>(AIInputMaxPath) ?? new AIInputField());
+
+    /// <summary>The profile settings from content (defaults when missing).</summary>
+    public static PlayerProfileSetting LoadProfileSetting() =>
+        Resources.LoadSettings<PlayerProfileSetting>(ProfilePath) ?? new PlayerProfileSetting();
+
+    /// <summary>Puts a racer on the main track at a distance and side offset, on the ground and turned with the track.</summary>
+    public static void PlaceOnMainTrack(Player racer, TrackBase main, float distance, float offset)
+    {
+        var q = main.GetOrientation(distance);
+        racer.PlayerMover.Teleport(main.GetPosition(distance) + Vector3.Transform(Vector3.UnitX, q) * offset + Vector3.Transform(Vector3.UnitY, q));
+        racer.MoveToGround();
+        racer.SetRotationToTrack();
+    }
+
+    /// <summary>The sun (named "Directional Light", which the stage scene looks for) and the ambient light.</summary>
+    public static Light BuildSun(float intensity, Vector3 euler, Color ambient)
+    {
+        var sun = new GameObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.Intensity = intensity;
+        sun.Transform.Rotation = Rotations.Euler(euler);
+        RenderSettings.AmbientColor = ambient;
+        return light;
+    }
+
+    /// <summary>The main camera with its far clip and sky.</summary>
+    public static Camera BuildMainCamera(float farClip, Color sky)
+    {
+        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.FarClip = farClip;
+        cam.ClearColor = sky;
+        return cam;
+    }
+}

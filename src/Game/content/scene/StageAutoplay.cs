@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Scene;
+
+namespace Kestrilon.Rollmoor.Content.Scene;
+
+/// <summary>
+/// The developer autoplay (--dev --autoplay N): plays N stages through the real screens. Before each frame it looks at
+/// the running stage scene and, as a finger would, taps the lobby's start area and the result's continue button; the
+/// stage scene gives the user's racer an AI input. It prints one line per stage and a last line, and ends the run:
+/// exit code 0, or 1 when a race runs past twice its expected time.
+/// </summary>
+public sealed class StageAutoplay
+{
+    /// <summary>The pointer the autoplay taps with (the mouse is pointer 0).</summary>
+    public const int PointerId = 1;
+
+    /// <summary>Headless frames allowed per stage when no --frames cap is given (ten minutes at 60 frames a second).</summary>
+    public const int FramesPerStage = 60 * 60 * 10;
+
+    private readonly int _stages;
+    private readonly Action<string> _print;
+    private MainScene? _scene;
+    private bool _isPressed;
+    private Vector2 _pressPosition;
+    private int _stage;
+    private int _coinAtLobby;
+    private int _place;
+    private int _racers;
+    private float _raceSeconds;
+    private bool _isResultSeen;
+    private bool _isLinePrinted;
+
+    public StageAutoplay(int stages, Action<string> print)
+    {
+        _stages = Math.Max(1, stages);
+        _print = print;
+    }
+
+    /// <summary>Stages played to their end.</summary>
+    public int StagesPlayed { get; private set; }
+
+    /// <summary>True once the run has ended (all stages played or a stage overran).</summary>
+    public bool IsDone { get; private set; }
+
+    /// <summary>0 when every stage was played in time, 1 otherwise.</summary>
+    public int ExitCode { get; private set; } = 1;
+
+    /// <summary>The host's hook before each frame: the taps of this frame go into the input.</summary>
+    public void Apply(int frame, InputState input)
+    {
+        if (_isPressed)
+        {
+            // A tap presses for one frame and releases on the next.
+            input.SetPointer(PointerId, _pressPosition, false);
+            _isPressed = false;
+            return;
+        }
+        if (IsDone)
+        {
+            return;
+        }
+        var scene = FindScene();
+        if (scene is null || !scene.IsLoaded)
+        {
+            return;
+        }
+        if (!ReferenceEquals(scene, _scene))
+        {
+            _scene = scene;
+            _stage = User.Stage;
+            _coinAtLobby = User.Coin;
+            _isResultSeen = false;
+            _isLinePrinted = false;
+        }
+        switch (scene.CurrentStateKey)
+        {
+            case MainSceneStateKey.Lobby:
+                var start = scene.LobbyController?.LobbyView?.StartScreen;
+                if (start is not null && start.TakesTaps)
+                {
+                    Tap(input, (RectTransform)start.Transform);
+                }
+                break;
+            case MainSceneStateKey.Ingame:
+            case MainSceneStateKey.Pause:
+                CheckOverrun(scene);
+                break;
+            case MainSceneStateKey.Result:
+                if (!_isResultSeen)
+                {
+                    _isResultSeen = true;
+                    _place = scene.GetUserPlayerRank() + 1;
+                    _racers = scene.FinishedPlayers.Count + scene.UnfinishedPlayers.Count;
+                    _raceSeconds = scene.RaceSeconds;
+                }
+                var result = scene.ResultController;
+                if (result is not null && result.IsContinueShowing && result.ResultView?.BTN_Continue is { } button)
+                {
+                    Tap(input, (RectTransform)button.Transform);
+                }
+                break;
+            case MainSceneStateKey.WaitNextLevel:
+            case MainSceneStateKey.ResultGarage:
+                if (_isResultSeen && !_isLinePrinted)
+                {
+                    _isLinePrinted = true;
+                    StagesPlayed++;
+                    _print(string.Create(CultureInfo.InvariantCulture,
+                        $"stage {_stage} place={_place}/{_racers} coins={User.Coin - _coinAtLobby} seconds={_raceSeconds:0.00}"));
+                    if (StagesPlayed >= _stages)
+                    {
+                        End(0, string.Create(CultureInfo.InvariantCulture, $"autoplay done stages={StagesPlayed}"));
+                    }
+                }
+                break;
+        }
+    }
+
+    private void CheckOverrun(MainScene scene)
+    {
+        float expected = StageSceneBuilder.ExpectedRaceSeconds(scene.Map);
+        if (scene.RaceSeconds > 2f * expected)
+        {
+            End(1, string.Create(CultureInfo.InvariantCulture,
+                $"autoplay stopped: stage {_stage} ran {scene.RaceSeconds:0.0} s, more than twice its expected {expected:0.0} s"));
+        }
+    }
+
+    private void End(int exitCode, string line)
+    {
+        IsDone = true;
+        ExitCode = exitCode;
+        GameLaunch.ExitCode = exitCode;
+        _print(line);
+        Application.Quit();
+    }
+
+    private void Tap(InputState input, RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        _pressPosition = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        input.SetPointer(PointerId, _pressPosition, true);
+        _isPressed = true;
+    }
+
+    private MainScene? FindScene()
+    {
+        if (_scene.IsAlive())
+        {
+            return _scene;
+        }
+        return GameObject.Find("MainScene")?.GetComponent<MainScene>();
+    }
+
+    /// <summary>Runs the autoplay on a headless host until it ends or the frame cap; the process exit code.</summary>
+    public int RunHeadless(HeadlessHost host, int maxFrames)
+    {
+        int cap = maxFrames > 0 ? maxFrames : FramesPerStage * _stages;
+        int frame = 0;
+        host.RunUntil(() =>
+        {
+            if (host.World.QuitRequested)
+            {
+                return true;
+            }
+            Apply(frame++, host.World.Input);
+            return false;
+        }, cap);
+        host.SendQuit();
+        if (!IsDone)
+        {
+            _print(string.Create(CultureInfo.InvariantCulture, $"autoplay stopped: {StagesPlayed} of {_stages} stages after {frame} frames"));
+            return 1;
+        }
+        return ExitCode;
+    }
+}

@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene;
+
+namespace Kestrilon.Rollmoor.Content.Scene;
+
+/// <summary>The stage scenes' editor values (content/scene/stage-scene.json).</summary>
+public sealed class StageSceneSettings
+{
+    /// <summary>How many stage layouts cycle for stages that have no layout of their own.</summary>
+    public int LayoutCycle = 5;
+    public float UserStartDistance = 30f;
+    public float AIStartPositionFirst = 12f;
+    public float AIStartPositionGap = 6f;
+    public float AIStartPositionXRange = 4f;
+
+    /// <summary>Stages that always open with the fly-over of the track.</summary>
+    public int[] TrackCameraStages = Array.Empty<int>();
+
+    /// <summary>The speed a race is expected to average, for the expected race time (metres per second).</summary>
+    public float ExpectedSpeed = 70f;
+
+    public string[] SkinPaths = ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
+    public Color[] AIColors =
+    [
+        new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
+        new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
+    ];
+    public float LightIntensity = 1.1f;
+    public Vector3 LightEuler = new(50f, -30f, 0f);
+    public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
+    public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+    public float CameraFarClip = 2500f;
+    public float CameraBack = 11f;
+    public float CameraHeight = 5f;
+    public float CameraLookAhead = 14f;
+}
+
+/// <summary>
+/// Builds a stage scene as an editor would have laid it out: the stage from the layout its number names, the sun and
+/// camera, the user's racer on the start line, the AI creator, the screens and the <see cref="MainScene"/> object
+/// wired to all of them.
+/// </summary>
+public static class StageSceneBuilder
+{
+    public const string SettingsPath = "scene/stage-scene";
+    public const string MainSceneSettingPath = "scene/MainSceneSetting";
+    public const string ScenePrefix = "Stage_";
+
+    /// <summary>The stage number of a stage scene's name ("Stage_007" → 7); 0 when it is not one.</summary>
+    public static int StageNumberOf(string sceneName)
+    {
+        if (!sceneName.StartsWith(ScenePrefix, StringComparison.Ordinal)
+            || !int.TryParse(sceneName.AsSpan(ScenePrefix.Length), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            return 0;
+        }
+        return n;
+    }
+
+    /// <summary>The layout of a stage number: its own ("stage07") when there is one, else the first layouts in turn.</summary>
+    public static string LayoutNameFor(int stage, int cycle)
+    {
+        string own = RaceHarnessScene.StageName(stage);
+        if (stage >= 1 && LayoutExists(own))
+        {
+            return own;
+        }
+        int n = Math.Max(1, cycle);
+        return RaceHarnessScene.StageName((Math.Max(1, stage) - 1) % n + 1);
+    }
+
+    private static bool LayoutExists(string name)
+    {
+        var path = Resources.ResolvePath("stages/" + name + ".json");
+        return path is not null && File.Exists(path);
+    }
+
+    /// <summary>Builds the named stage scene into the current scene.</summary>
+    public static void Build(string sceneName)
+    {
+        var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
+        int stageNumber = StageNumberOf(sceneName);
+        string layout = LayoutNameFor(stageNumber, settings.LayoutCycle);
+        var stage = RaceStage.Build(layout, "StageSceneBuilder");
+        RaceStage.BuildSun(settings.LightIntensity, settings.LightEuler, settings.AmbientColor);
+        var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
+        if (stage is null)
+        {
+            return;
+        }
+        var main = stage.Map.MainTrack!;
+
+        var user = RacerFactory.CreateUser();
+        RaceStage.PlaceOnMainTrack(user, main, settings.UserStartDistance, 0f);
+        // A follow camera stands in until the race camera rig is part of the scene.
+        camera.GameObject.AddComponent<RaceFollowCamera>().Setup(user, new RaceHarnessSettings
+        {
+            CameraBack = settings.CameraBack,
+            CameraHeight = settings.CameraHeight,
+            CameraLookAhead = settings.CameraLookAhead,
+        });
+
+        var npcCreator = new GameObject("NpcCreator").AddComponent<NpcCreator>();
+        npcCreator._skinPaths.AddRange(settings.SkinPaths);
+        var colors = settings.AIColors;
+        npcCreator._aiPlayerTemplate = i => RacerFactory.CreateAI(
+            "AIPlayer" + i.ToString(CultureInfo.InvariantCulture),
+            colors.Length > 0 ? colors[i % colors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f));
+
+        var screens = StageScreensBuilder.Build(settings);
+        GameSounds.RegisterAll();
+        var (aiMin, aiMax) = RaceStage.LoadAIInputFields();
+
+        var sceneObject = new GameObject("MainScene");
+        var scene = sceneObject.AddComponent<MainScene>();
+        scene._mainSceneSetting = Resources.LoadSettings<MainSceneSetting>(MainSceneSettingPath) ?? new MainSceneSetting();
+        scene._dragInputField = Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField();
+        scene._audioList = GameSounds.LoadList();
+        scene._aiInputFieldMin = aiMin;
+        scene._aiInputFieldMax = aiMax;
+        scene._aiInputFieldMin_New = aiMin;
+        scene._aiInputFieldMax_New = aiMax;
+        scene._playerProfileSetting = RaceStage.LoadProfileSetting();
+        scene._map = stage.Map;
+        scene._userPlayer = user;
+        scene._npcCreator = npcCreator;
+        scene._lobbyController = screens.Lobby;
+        scene._ingameView = screens.Ingame;
+        scene._pauseView = screens.Pause;
+        scene._resultController = screens.Result;
+        scene._preloadScreen = screens.PreloadScreen;
+        scene._aiStartPositionFirst = settings.AIStartPositionFirst;
+        scene._aiStartPositionGap = settings.AIStartPositionGap;
+        scene._aiStartPositionXRange = settings.AIStartPositionXRange;
+        scene._isUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0;
+        scene._isUserDrivenByAI = GameLaunch.IsUserDrivenByAI;
+        if (GameLaunch.Screen is { } screen)
+        {
+            sceneObject.AddComponent<StageScreenOpener>().Screen = screen;
+        }
+    }
+
+    /// <summary>The race time a stage is expected to take at the settings' expected speed (seconds).</summary>
+    public static float ExpectedRaceSeconds(Map? map)
+    {
+        var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
+        if (map?.MainTrack is null || settings.ExpectedSpeed <= 0f)
+        {
+            return 60f;
+        }
+        return map.EndlineRatio * map.MainTrack.Length / settings.ExpectedSpeed;
+    }
+}

@@ -1,0 +1,58 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Scene;
+
+namespace Kestrilon.Rollmoor.Content.Scene;
+
+/// <summary>
+/// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
+/// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
+/// starts it and finishes the user at once.
+/// </summary>
+public sealed class StageScreenOpener : Behaviour
+{
+    /// <summary>Race seconds before "pause" pauses, so the paused race shows racers under way.</summary>
+    public const float PauseAfterSeconds = 4f;
+
+    public string Screen = "lobby";
+
+    private MainScene? _scene;
+    private bool _isStarted;
+    private bool _isDone;
+
+    protected override void Start() => _scene = GetComponent<MainScene>();
+
+    protected override void Update()
+    {
+        var scene = _scene;
+        if (_isDone || scene is null || scene.CurrentStateKey != MainSceneStateKey.Lobby && !_isStarted)
+        {
+            return;
+        }
+        switch (Screen)
+        {
+            case "ingame":
+                scene.OnStartIngameHandler();
+                _isDone = true;
+                break;
+            case "result":
+                scene.CHEAT_Finish();
+                _isDone = true;
+                break;
+            case "pause":
+                if (!_isStarted)
+                {
+                    scene.OnStartIngameHandler();
+                    _isStarted = true;
+                }
+                else if (scene.RaceSeconds >= PauseAfterSeconds)
+                {
+                    scene.SetPause(true);
+                    _isDone = true;
+                }
+                break;
+            default:
+                _isDone = true;
+                break;
+        }
+    }
+}

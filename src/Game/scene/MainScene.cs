@@ -1,0 +1,1220 @@
+using System.Collections;
+using System.Globalization;
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using Kestrilon.Core.Ads;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Kestrilon.Engine.Physics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene.Ingame;
+using Kestrilon.Rollmoor.Scene.Lobby;
+using Kestrilon.Rollmoor.Scene.Result;
+using Kestrilon.Rollmoor.Setting;
+using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.Garage;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Rollmoor.Stage;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Map = Kestrilon.Rollmoor.Race.Map;
+
+namespace Kestrilon.Rollmoor.Scene;
+
+/// <summary>The stage scene's switches (content/scene/MainSceneSetting.json); the setters raise their change events.</summary>
+public sealed class MainSceneSetting
+{
+    public bool _isShowingFPS;
+    public bool _isUsingScreenEffect = true;
+
+    public event Action<bool>? OnChangeShowingFPS;
+#pragma warning disable CS0067 // Nothing raises these two; listeners bound to the asset still compile.
+    public event Action<bool>? OnChangeUsingDragPlayer;
+    public event Action<bool>? OnChangeUsingJoystick;
+#pragma warning restore CS0067
+    public event Action<bool>? OnChangeUsingScreenEffect;
+
+    public bool IsShowingFPS
+    {
+        get => _isShowingFPS;
+        set
+        {
+            _isShowingFPS = value;
+            OnChangeShowingFPS?.Invoke(value);
+        }
+    }
+
+    public bool IsUsingScreenEffect
+    {
+        get => _isUsingScreenEffect;
+        set
+        {
+            _isUsingScreenEffect = value;
+            OnChangeUsingScreenEffect?.Invoke(value);
+        }
+    }
+
+}
+
+/// <summary>
+/// The one scene object of a stage scene. It owns the racers and the screens, steps input, racers, ranking and feedback
+/// each frame in a fixed order (the current state decides which), runs every racer's physics step, listens to the
+/// racers' events and runs the stage from load to the next stage's scene through its state machine.
+/// </summary>
+public sealed class MainScene : Behaviour
+{
+    /// <summary>The camera transitions the flow asks for; the race camera rig plays them.</summary>
+    public enum CameraTransition
+    {
+        StartPreload,
+        StartWaiting,
+        StartIngame,
+        StartDeath,
+        StartNormalRoad,
+        StartShortcutRoad,
+    }
+
+    public const float RESPAWN_GIMMICK_CLEAR_RADIUS = 60f;
+    public const float RANK_UPDATE_INTERVAL = 0.2f;
+    public const int GIMMICK_COLLIDER_BUFFER_SIZE = 50;
+    public const int AUDIO_SOURCE_COUNT = 16;
+
+    // ---- set by the scene builder, as an editor would ----
+    public MainSceneSetting? _mainSceneSetting;
+    public DragInputField? _dragInputField;
+    public List<AudioInfo> _audioList = new();
+    public AIInputField? _aiInputFieldMin;
+    public AIInputField? _aiInputFieldMax;
+    public AIInputField? _aiInputFieldMin_New;
+    public AIInputField? _aiInputFieldMax_New;
+    public PlayerProfileSetting? _playerProfileSetting;
+    public Map? _map;
+    public Player? _userPlayer;
+    public LobbyController? _lobbyController;
+    public IngameView? _ingameView;
+    public PauseView? _pauseView;
+    public ResultController? _resultController;
+    public GameObject? _preloadScreen;
+    public Camera? _uiCamera;
+    public NpcCreator? _npcCreator;
+    public float _aiStartPositionFirst = 12f;
+    public float _aiStartPositionGap = 6f;
+    public float _aiStartPositionXRange = 3f;
+    public bool _isUsingTrackCamera;
+
+    /// <summary>A developer run: an AI input drives the user's racer instead of the finger.</summary>
+    public bool _isUserDrivenByAI;
+
+    private MainSceneStateMachine? _stateMachine;
+    private List<Player> _aiPlayers = new();
+    private StagePlayAnalytics? _stagePlayAnalytics;
+    private readonly List<Player> _playersByRanking_Finished = new();
+    private readonly List<Player> _playersByRanking_Unfinished = new();
+    private readonly Collider[] _gimmickColliders = new Collider[GIMMICK_COLLIDER_BUFFER_SIZE];
+    private Coroutine? _onboardingCheck;
+    private Light? _mainLight;
+    private float _lastPlayerProgression;
+    private float _firstPlayerProgression;
+    private bool _isSetUp;
+    private int _requiredUpgrade;
+    private float _raceStartTime = -1f;
+    private float _userFinishTime = -1f;
+
+    // Handlers made once, so subscribing and the ranking callback allocate nothing per frame.
+    private readonly Action<bool> _onChangeShowingFPS;
+    private readonly Action<bool> _onChangeUsingScreenEffect;
+    private readonly Action<int, Player> _onRankSorted;
+    private readonly Action<Player> _onFinish;
+    private readonly Action<Player> _onHit;
+    private readonly Action<Player, Player.DeathType> _onDeath;
+    private readonly Action<Player> _onRespawn;
+    private readonly Action<Player> _onAfterRespawn;
+    private readonly Action<Player> _onUserNear;
+    private readonly Action<Player, float> _onMove;
+    private readonly Player.OnChangeTrackDelegate _onChangeTrack;
+    private readonly Action<Player> _onBoostGimmick;
+    private readonly Action<Player, bool> _onBoostSkill;
+    private readonly Action<Player> _onSkillCooldown;
+    private readonly Action<Player, bool> _onBigGimmick;
+    private readonly Action<Player> _onHitObstacle;
+
+    public MainScene()
+    {
+        _onChangeShowingFPS = OnChangeShowingFPSHandler;
+        _onChangeUsingScreenEffect = OnChangeUsingScreenEffectHandler;
+        _onRankSorted = OnRankSorted;
+        _onFinish = OnPlayerFinishHandler;
+        _onHit = OnPlayerHitHandler;
+        _onDeath = OnPlayerDeathHandler;
+        _onRespawn = OnPlayerRespawnHandler;
+        _onAfterRespawn = OnPlayerAfterRespawnHandler;
+        _onUserNear = OnUserNearHandler;
+        _onMove = OnMoveDistanceHandler;
+        _onChangeTrack = OnUserChangeTrackEventHandler;
+        _onBoostGimmick = OnPlayerBoostGimmickHandler;
+        _onBoostSkill = OnPlayerBoostSkillHandler;
+        _onSkillCooldown = OnPlayerSkillCooldownHandler;
+        _onBigGimmick = OnPlayerBigGimmickHandler;
+        _onHitObstacle = OnPlayerHitObstacleHandler;
+    }
+
+    /// <summary>Raised once the load step has set the first state.</summary>
+    public event Action<MainScene>? OnLoadedEvent;
+
+    public MainSceneStateKey CurrentStateKey => _stateMachine?.CurrentStateKey ?? MainSceneStateKey.Preload;
+
+    /// <summary>True from the load step on (a state is current).</summary>
+    public bool IsLoaded { get; private set; }
+
+    public Player? UserPlayer => _userPlayer;
+    public IReadOnlyList<Player> AIPlayers => _aiPlayers;
+    public Map? Map => _map;
+    public LobbyController? LobbyController => _lobbyController;
+    public IngameView? IngameView => _ingameView;
+    public PauseView? PauseView => _pauseView;
+    public ResultController? ResultController => _resultController;
+    public StagePlayAnalytics? StagePlayAnalytics => _stagePlayAnalytics;
+    public IReadOnlyList<Player> FinishedPlayers => _playersByRanking_Finished;
+    public IReadOnlyList<Player> UnfinishedPlayers => _playersByRanking_Unfinished;
+    public int RequiredUpgrade => _requiredUpgrade;
+
+    /// <summary>Game seconds from the race start to the user's finish (or to now while racing); 0 before the start.</summary>
+    public float RaceSeconds => _raceStartTime < 0f ? 0f : (_userFinishTime >= 0f ? _userFinishTime : Time.GameTime) - _raceStartTime;
+
+    public bool IsRaceStarted => _raceStartTime >= 0f;
+
+    // ---- lifecycle ----
+
+    protected override void OnEnable()
+    {
+        if (_mainSceneSetting is not null)
+        {
+            _mainSceneSetting.OnChangeShowingFPS += _onChangeShowingFPS;
+            _mainSceneSetting.OnChangeUsingScreenEffect += _onChangeUsingScreenEffect;
+        }
+        _stateMachine = new MainSceneStateMachine(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (_mainSceneSetting is not null)
+        {
+            _mainSceneSetting.OnChangeShowingFPS -= _onChangeShowingFPS;
+            _mainSceneSetting.OnChangeUsingScreenEffect -= _onChangeUsingScreenEffect;
+        }
+        _stateMachine?.Release();
+        _stateMachine = null;
+    }
+
+    protected override void Start() => StartCoroutine(SetupRoutine());
+
+    private IEnumerator SetupRoutine()
+    {
+        GameInitializer.InitOnce();
+        var setting = _mainSceneSetting ?? new MainSceneSetting();
+        OnChangeShowingFPSHandler(setting._isShowingFPS);
+        OnChangeUsingScreenEffectHandler(setting._isUsingScreenEffect);
+        AudioPlayer.Init(_audioList, AUDIO_SOURCE_COUNT);
+        AudioPlayer.StopAll();
+        SettingManager.Init();
+        PlayerProfileSetting.Init(_playerProfileSetting ?? new PlayerProfileSetting());
+        // The speed-balance settings are published here once that balance is part of the scene.
+
+        var map = _map;
+        var user = _userPlayer;
+        if (map is null || user is null)
+        {
+            Log.Error("MainScene - map 또는 user 없음");
+            yield break;
+        }
+        user.Init(map);
+        InputBase userInput;
+        if (_isUserDrivenByAI)
+        {
+            userInput = NewAIInput(user, _aiInputFieldMin, _aiInputFieldMax);
+        }
+        else
+        {
+            var drag = new DragInput(_dragInputField ?? new DragInputField());
+            _ingameView?.AssignInputForJoystick(drag);
+            userInput = drag;
+        }
+        user.AssignInput(userInput);
+        _playersByRanking_Unfinished.Add(user);
+
+        user.OnFinishEvent += _onFinish;
+        user.OnPlayerHitEvent += _onHit;
+        user.OnDeathEvent += _onDeath;
+        user.OnRespawnEvent += _onRespawn;
+        user.OnAfterRespawnEvent += _onAfterRespawn;
+        user.OnUserNearEvent += _onUserNear;
+        user.OnMoveEvent += _onMove;
+        user.OnPlayerChangeTrackEvent += _onChangeTrack;
+        user.OnPlayerBoostGimmick += _onBoostGimmick;
+        user.OnPlayerBoostSkill += _onBoostSkill;
+        user.OnPlayerSkillCooldownEvent += _onSkillCooldown;
+        user.OnPlayerBigGimmick += _onBigGimmick;
+        user.OnPlayerHitObstacleEvent += _onHitObstacle;
+
+        _aiPlayers = _npcCreator is null ? new List<Player>() : _npcCreator.CreateAIPlayers(User.Stage);
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            var ai = _aiPlayers[i];
+            ai.AssignInput(NewAIInput(ai, _aiInputFieldMin, _aiInputFieldMax));
+            ai.Init(map);
+            ai.OnRespawnEvent += _onRespawn;
+            ai.OnDeathEvent += _onDeath;
+            ai.OnFinishEvent += _onFinish;
+            ai.OnMoveEvent += _onMove;
+            _playersByRanking_Unfinished.Add(ai);
+        }
+
+        _lobbyController?.Init(OnGoToShopHandler, OnGoToUpgradeHandler, OnGoToMissionHandler, OnStartIngameHandler, OnGoToPackageShop, OnClickPlusButton);
+        if (_ingameView is not null)
+        {
+            _ingameView.OnClickPause += () => SetPause(true);
+        }
+        if (_pauseView is not null)
+        {
+            _pauseView.OnClickPlay += () => SetPause(false);
+            _pauseView.OnClickReplay += Restart;
+        }
+        // The garage, the race camera rig and the race audio are initialised here once they are part of the scene.
+        OnboardingManager.AssignCanvasCamera(_uiCamera);
+        var lightObject = GameObject.Find("Directional Light");
+        if (lightObject is not null && lightObject.GetComponent<Light>() is { } light)
+        {
+            _mainLight = light;
+        }
+        _isSetUp = true;
+
+        while (!App.IsInitialized)
+        {
+            yield return null;
+        }
+        SaveHelper.Load();
+        SaveHelper.Save();
+        OnLoad();
+        yield return null;
+        GC.Collect();
+    }
+
+    private static AIInput NewAIInput(Player racer, AIInputField? min, AIInputField? max)
+    {
+        var input = new AIInput { ActorTransform = racer.MoverTransform };
+        input.Init(min ?? new AIInputField(), max ?? new AIInputField());
+        return input;
+    }
+
+    /// <summary>The load step: banner, the first state, round values, the event, the lobby, the HUD and the start grid.</summary>
+    private void OnLoad()
+    {
+        int stage = User.Stage;
+        GameUser.RegisterAppOpenStage(stage);
+        ShowBanner();
+        ShowPreload();
+        SetSkins();
+        CoinHelper.ResetRoundCoinAndBonus();
+        SpecialCurrencyUser.ClearRoundCurrency();
+
+        ChristmasEventController.Init();
+        bool wasOn = ChristmasEventController.IsRemoteOnAndActivated;
+        ChristmasEventController.TryToActivate();
+        bool isOn = ChristmasEventController.IsRemoteOnAndActivated;
+        if (isOn)
+        {
+            OnboardingManager.StartIfCan(OnboardingType.ActivateChristmasEvent);
+        }
+        LogChristmasGate(nameof(ChristmasEventController.CanShowLobbyButton), ChristmasEventController.CanShowLobbyButton);
+        LogChristmasGate(nameof(ChristmasEventController.CanShowLobbyButtonRedDot), ChristmasEventController.CanShowLobbyButtonRedDot);
+        LogChristmasGate(nameof(ChristmasEventController.CanChangeMissionReward), ChristmasEventController.CanChangeMissionReward);
+        LogChristmasGate(nameof(ChristmasEventController.CanConvertIngameItem), ChristmasEventController.CanConvertIngameItem);
+        LogChristmasGate(nameof(ChristmasEventController.CanShowProgressPeriodPopup), ChristmasEventController.CanShowProgressPeriodPopup);
+        LogChristmasGate(nameof(ChristmasEventController.CanShowRewardPeriodPopup), ChristmasEventController.CanShowRewardPeriodPopup);
+        LogChristmasGate(nameof(ChristmasEventController.CanShowResultMultiply), ChristmasEventController.CanShowResultMultiply);
+        LogChristmasGate(nameof(ChristmasEventController.CanShowShopEventSkin), ChristmasEventController.CanShowShopEventSkin);
+
+        _lobbyController?.OnLoad();
+        _lobbyController?.UpdateChristmasButtonActive();
+        if (!wasOn && isOn)
+        {
+            _lobbyController?.OpenUnlockChristmasEventPopup();
+        }
+        RefreshBadges();
+        _ingameView?.SetLevel(stage);
+        _ingameView?.BindSkillButton(ActivateUserSkill);
+
+        var user = _userPlayer!;
+        user.MoveToGround();
+        user.SetRotationToTrack();
+        float d = user.ScaledDistance;
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            float x = (i & 1) == 0 ? -_aiStartPositionXRange : _aiStartPositionXRange;
+            _aiPlayers[i].Spawn(d + _aiStartPositionFirst + _aiStartPositionGap * i, x);
+        }
+        // The event item swap is initialised here once it is part of the scene.
+        DailyRewardManager.Instance.StartAutoRefreshDate();
+        IsLoaded = true;
+        OnLoadedEvent?.Invoke(this);
+    }
+
+    private static void LogChristmasGate(string gate, bool value) =>
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Christmas - ChristmasEventController." + gate + "{0}", value));
+
+    private static void ShowBanner()
+    {
+        if (!AdsHelper.Banner.IsLoaded)
+        {
+            AdsHelper.Banner.Load(EBannerPosition.Bottom);
+        }
+        if (int.TryParse("BN_START_LV".RemoteConfigAsString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int startLevel)
+            && User.Stage >= startLevel && !User.NoAds && AdsHelper.Banner.IsLoaded && !AdsHelper.Banner.IsVisibled)
+        {
+            AdsHelper.Banner.Show();
+        }
+    }
+
+    private void ShowPreload()
+    {
+        int stage = User.Stage;
+        if (GameUser.AppOpenStage < stage && GameUser.LobbyReachedStage < stage)
+        {
+            AnalyticsHelper.SendStageNextLoading(stage, User.Coin);
+        }
+        if (GameUser.HasPreloaded)
+        {
+            // The particle warm-up starts here once it is part of the scene.
+            if (!_isUsingTrackCamera)
+            {
+                SetCameraTransition(CameraTransition.StartPreload);
+                SetPreloadScreenShowing(false);
+                ChangeState(MainSceneStateKey.Lobby, null);
+                return;
+            }
+        }
+        else
+        {
+            GameUser.HasPreloaded = true;
+            SaveHelper.Save();
+        }
+        ChangeState(MainSceneStateKey.Preload, new MainSceneState_PreloadParam
+        {
+            isRestart = false,
+            trackSpline = _map?.MainTrack,
+        });
+    }
+
+    /// <summary>The user's equipped skins and abilities and the AI racers' picks; runs again when the lobby garage closes.</summary>
+    public void SetSkins()
+    {
+        // The racers take their skins and ability levels here once racers carry them.
+    }
+
+    private void RefreshBadges()
+    {
+        GarageModel.Instance.StartRedDot();
+        _lobbyController?.SetShowingShopReddot(ShopItemDataV2.HasRedDot());
+        _lobbyController?.SetShowingUpgradeBadge(GarageModel.Instance.HasBuyableUpgrade());
+    }
+
+    // ---- per frame and per physics step ----
+
+    protected override void Update()
+    {
+        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Space))
+        {
+            Restart();
+        }
+        _stateMachine?.Update();
+        // The package shop popup opens on the 0 key here (developer builds) once it is part of the scene.
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!_isSetUp)
+        {
+            return;
+        }
+        _userPlayer?.OnFixedUpdate();
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].OnFixedUpdate();
+        }
+    }
+
+    /// <summary>The input step of every racer, the user first, with one scaled frame time.</summary>
+    public void UpdateInput()
+    {
+        float dt = Time.DeltaTime;
+        _userPlayer?.OnUpdateInput(dt);
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].OnUpdateInput(dt);
+        }
+    }
+
+    /// <summary>The frame update of every racer, then the cars behind the user are hidden.</summary>
+    public void UpdatePlayers()
+    {
+        var user = _userPlayer;
+        if (user is null)
+        {
+            return;
+        }
+        user.OnUpdate();
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].OnUpdate();
+        }
+        _map?.HideCarsIfBehind(user.Progression);
+    }
+
+    /// <summary>Re-sorts at most every 0.2 s, then each AI racer ahead of the user may let go now and then.</summary>
+    public void UpdateRank()
+    {
+        var user = _userPlayer;
+        if (user is null)
+        {
+            return;
+        }
+        RankingHelper.UpdateRankByInterval(_playersByRanking_Unfinished, _playersByRanking_Finished, RANK_UPDATE_INTERVAL, _onRankSorted);
+        // Each AI racer's speed-balance factor is computed here once the balance is part of the scene.
+        int u = GetUserPlayerRank();
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            var ai = _aiPlayers[i];
+            ai.IsUsingRandomRelease = GetRank(ai) < u;
+        }
+    }
+
+    private void OnRankSorted(int position, Player racer)
+    {
+        if (position == 0)
+        {
+            _firstPlayerProgression = racer.Progression;
+        }
+        if (position == _playersByRanking_Unfinished.Count - 1)
+        {
+            _lastPlayerProgression = racer.Progression;
+        }
+    }
+
+    /// <summary>The progression of the first and last unfinished racers at the last re-sort.</summary>
+    public (float First, float Last) RankedProgressions => (_firstPlayerProgression, _lastPlayerProgression);
+
+    public void SetIngameProgress() => _ingameView?.SetProgress(GetUserPlayerProgressRatio());
+
+    /// <summary>The user's progression as a share of the way to the finish line.</summary>
+    public float GetUserPlayerProgressRatio()
+    {
+        if (_userPlayer is null || _map is null)
+        {
+            return 0f;
+        }
+        float end = _map.EndlineRatio;
+        return end > 0f ? _userPlayer.Progression / end : 0f;
+    }
+
+    public void SetIngameSkillButtonUI()
+    {
+        // The booster button is fed here from the user's skill once racers carry the skill.
+    }
+
+    /// <summary>The feedback step, on unscaled time: camera rig, camera effects, HUD feeds, billboards and race audio.</summary>
+    public void UpdateFeedback()
+    {
+        var user = _userPlayer;
+        if (user is null)
+        {
+            return;
+        }
+        float dt = Time.UnscaledDeltaTime;
+        if (dt == 0f)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "MainScene - deltaTime 이 0, frame : {0}", Time.FrameCount));
+        }
+        _ingameView?.UpdateJoystick(user.XOffset, user.TargetXOffset);
+        // The camera rig, camera effects, speed gauges, screen effects, billboards and race audio are fed here once
+        // they are part of the scene.
+    }
+
+    // ---- queries ----
+
+    public int GetRank(Player player) => RankingHelper.GetRank(player, _playersByRanking_Unfinished, _playersByRanking_Finished);
+
+    public int GetUserPlayerRank() => _userPlayer is null ? -1 : GetRank(_userPlayer);
+
+    /// <summary>Every finished racer's profile in finishing order, then the unfinished in their current order.</summary>
+    public List<PlayerProfile?> GetPlayerProfilesByRank()
+    {
+        var list = new List<PlayerProfile?>(_playersByRanking_Finished.Count + _playersByRanking_Unfinished.Count);
+        for (int i = 0; i < _playersByRanking_Finished.Count; i++)
+        {
+            list.Add(_playersByRanking_Finished[i].PlayerProfile);
+        }
+        for (int i = 0; i < _playersByRanking_Unfinished.Count; i++)
+        {
+            list.Add(_playersByRanking_Unfinished[i].PlayerProfile);
+        }
+        return list;
+    }
+
+    /// <summary>The state machine's change, for the states' hand-offs and the developer tools.</summary>
+    public void ChangeState(MainSceneStateKey key, object? param) => _stateMachine?.ChangeState(key, param);
+
+    // ---- racer events ----
+
+    private void OnPlayerHitHandler(Player player) => EventCollector.AddEventCount(EGlobalEventType.Hit, 1, 1);
+
+    private void OnPlayerDeathHandler(Player player, Player.DeathType deathType)
+    {
+        if (CurrentStateKey != MainSceneStateKey.Ingame)
+        {
+            return;
+        }
+        if (player.IsUser)
+        {
+            SetCameraTransition(CameraTransition.StartDeath);
+            _stagePlayAnalytics?.RegisterStagePlayEvent(StagePlayEventType.UserDeath, player.Progression);
+            return;
+        }
+        if (deathType == Player.DeathType.ByPlayer)
+        {
+            CoinHelper.EarnCoinByBonus(CoinBonusType.Kill, CoinBonusAmountType.Kill);
+            _ingameView?.PlayBonusEffect(CoinBonusType.Kill, 1);
+            RankingHelper.UpdateRank(_playersByRanking_Unfinished, _playersByRanking_Finished);
+        }
+    }
+
+    private void OnPlayerRespawnHandler(Player player)
+    {
+        if (!player.IsUser)
+        {
+            return;
+        }
+        int mask = 1 << Layers.NameToLayer("Trigger");
+        int n = Physics.OverlapSphere(player.Position, RESPAWN_GIMMICK_CLEAR_RADIUS, _gimmickColliders, mask, true);
+        for (int i = 0; i < n; i++)
+        {
+            var c = _gimmickColliders[i];
+            _gimmickColliders[i] = null!;
+            // Hidable obstacles found here are cleared once they are part of the scene.
+            _ = c;
+        }
+    }
+
+    private void OnPlayerAfterRespawnHandler(Player player)
+    {
+        if (player.IsUser)
+        {
+            SetCameraTransition(CameraTransition.StartNormalRoad);
+        }
+    }
+
+    private void OnUserNearHandler(Player player)
+    {
+        EventCollector.AddEventCount(EGlobalEventType.Near, 1, 1);
+        CoinHelper.EarnCoinByBonus(CoinBonusType.NearMiss, CoinBonusAmountType.NearMiss);
+        _ingameView?.PlayBonusEffect(CoinBonusType.NearMiss, CoinHelper.GetCoinBonusAmountByType(CoinBonusAmountType.NearMiss));
+        AudioPlayer.Play("Near", out _, 1f, 1f, false);
+    }
+
+    private void OnMoveDistanceHandler(Player player, float distance)
+    {
+        var user = _userPlayer;
+        if (user is null || ReferenceEquals(player, user))
+        {
+            return;
+        }
+        // The rule pulls up racers far behind a reference ahead of them: the user's main-track distance.
+        player.SetSpeedForBehindPlayer(user.ScaledDistance);
+    }
+
+    private void OnUserChangeTrackEventHandler(Player player, bool isStart, bool isShortcut, float trackXTarget)
+    {
+        if (!player.IsUser)
+        {
+            return;
+        }
+        _ingameView?.SetJoystickTrackOffset(trackXTarget);
+        if (isStart && isShortcut)
+        {
+            SetCameraTransition(CameraTransition.StartShortcutRoad);
+        }
+        else if (isShortcut)
+        {
+            SetCameraTransition(CameraTransition.StartNormalRoad);
+        }
+    }
+
+    private void OnPlayerBoostGimmickHandler(Player player)
+    {
+        if (!player.IsUser)
+        {
+            return;
+        }
+        AudioPlayer.Play("BoostGimmick", out _, 1f, 1f, false);
+    }
+
+    private void OnPlayerBoostSkillHandler(Player player, bool isOn)
+    {
+        if (!player.IsUser)
+        {
+            return;
+        }
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            var ai = _aiPlayers[i];
+            if (RaceRandom.Value <= 0.5f && ai.IsUsingRandomRelease)
+            {
+                ai.IsUsingTempRelease = true;
+            }
+        }
+    }
+
+    private void OnPlayerSkillCooldownHandler(Player player)
+    {
+        if (player.IsUser)
+        {
+            _ingameView?.RefreshSkillRVButton();
+        }
+    }
+
+    private void OnPlayerBigGimmickHandler(Player player, bool isOn)
+    {
+        // The camera rig's big flag follows this once the rig is part of the scene.
+    }
+
+    private void OnPlayerHitObstacleHandler(Player player)
+    {
+        if (!player.IsUser)
+        {
+            return;
+        }
+        int n = RaceRandom.Range(1, 5);
+        AudioPlayer.Play(ImpactSoundKeys[n - 1], out _, 1f, RaceRandom.Range(0.8f, 1.2f), false);
+    }
+
+    private static readonly string[] ImpactSoundKeys = ["Impact_01", "Impact_02", "Impact_03", "Impact_04"];
+
+    /// <summary>The HUD's booster button: with boosters, tries the user's skill; the press is recorded either way.</summary>
+    public void ActivateUserSkill()
+    {
+        if (ConsumableSkill.GetCount(ConsumableSkillType.Booster) <= 0)
+        {
+            return;
+        }
+        // The user's skill activation (consuming one booster, saving, counting the use) runs here once racers carry the skill.
+        _stagePlayAnalytics?.RegisterStagePlayEvent(StagePlayEventType.UserSkill, _userPlayer?.Progression ?? 0f);
+    }
+
+    // ---- lobby buttons ----
+
+    private void OnGoToShopHandler()
+    {
+        OnboardingManager.HideOnboarding(OnboardingType.FirstUpgrade);
+        AnalyticsHelper.SendShopEnter(User.Stage, AnalyticsHelper.TransactionShopEnterPath.ShopMain);
+        ChangeState(MainSceneStateKey.Garage, new MainSceneState_GarageParam { pageType = GaragePageType.Character });
+    }
+
+    private void OnGoToUpgradeHandler()
+    {
+        OnboardingManager.HideOnboarding(OnboardingType.FirstUpgrade);
+        AnalyticsHelper.SendShopEnter(User.Stage, AnalyticsHelper.TransactionShopEnterPath.UpgradeVehicle);
+        ChangeState(MainSceneStateKey.Garage, new MainSceneState_GarageParam { pageType = GaragePageType.Upgrade });
+    }
+
+    private void OnGoToMissionHandler()
+    {
+        // The mission view opens here once it is part of the scene.
+    }
+
+    private void OnGoToPackageShop()
+    {
+        _lobbyController?.SetIdleInterstitialOff();
+        OnboardingManager.FinishIfCan(OnboardingType.FirstPackageShop);
+        _lobbyController?.RefreshOnboarding();
+        // The package shop popup opens here once it is part of the scene.
+        _lobbyController?.SetIdleInterstitialOn();
+    }
+
+    private void OnClickPlusButton(CurrencyUtil.ECurrencyType currencyType) => OnGoToPackageShop();
+
+    /// <summary>The shop and upgrade buttons' entry points (the lobby's buttons call them).</summary>
+    public void GoToShop() => OnGoToShopHandler();
+
+    public void GoToUpgrade() => OnGoToUpgradeHandler();
+
+    // ---- settings ----
+
+    private void OnChangeShowingFPSHandler(bool isShowing) => FrameHelper.Visible = isShowing && BuildSetting.IS_DEV;
+
+    private void OnChangeUsingScreenEffectHandler(bool isUsing)
+    {
+        // The screen-effect view follows this switch once it is part of the scene.
+    }
+
+    // ---- state hand-offs ----
+
+    internal void SetPreloadScreenShowing(bool isShowing)
+    {
+        if (_preloadScreen is not null)
+        {
+            _preloadScreen.SetActive(isShowing);
+        }
+    }
+
+    /// <summary>Asks the race camera rig for a transition (a no-op until the rig is part of the scene).</summary>
+    internal void SetCameraTransition(CameraTransition transition)
+    {
+        _ = transition;
+    }
+
+    /// <summary>Starts the track fly-over along the main track (a no-op until the fly-over camera is part of the scene).</summary>
+    internal void StartTrackCamera(TrackBase? track)
+    {
+        _ = track;
+    }
+
+    /// <summary>The lobby opens: analytics and the next-level interstitial unless back from the garage; the lobby stage is saved.</summary>
+    internal void OnStartLobby(bool isFromGarage)
+    {
+        int stage = User.Stage;
+        if (!isFromGarage)
+        {
+            AnalyticsHelper.SendStageLobby(stage, User.Coin);
+            if (GameUser.AppOpenStage != stage)
+            {
+                TryToShowInterstitial_LevelEnd_NextLevel();
+            }
+        }
+        GameUser.RegisterLobbyReachedStage(stage);
+        GameUser.Save();
+    }
+
+    private static void TryToShowInterstitial_LevelEnd_NextLevel()
+    {
+        const EInterstitialPlacement placement = EInterstitialPlacement.levelend_next_level;
+        if ("IS_LEVELEND_NEXTLEVEL_ON".RemoteConfigAsInt() != 0)
+        {
+            Log.Info(string.Format("{0} - 인터스티셜 {1} 노출하기", "MainScene", placement));
+            AdsHelper.Interstitial.Show(placement, () =>
+            {
+                if (AdsHelper.Interstitial.LastWasShown)
+                {
+                    AdAnalyticsHelper.SendAD_IS(User.Stage, placement);
+                }
+            });
+        }
+        else
+        {
+            Log.Info(string.Format("{0} - 인터스티셜 OFF, placement: {1}", "MainScene", placement));
+        }
+    }
+
+    /// <summary>Opens or closes the lobby; the offer popups and the onboarding check run only when it opens.</summary>
+    internal void SetLobbyUIOpen(bool isOpen, bool isSlideOut, bool isFade)
+    {
+        if (isOpen)
+        {
+            CheckAndShowOnboarding();
+            // The offer popups show here under the lobby's popup parent once they are part of the scene.
+        }
+        SetCameraTransition(CameraTransition.StartWaiting);
+        _lobbyController?.SetOpen(isOpen, isSlideOut, isFade);
+    }
+
+    private void CheckAndShowOnboarding()
+    {
+        if (_onboardingCheck is not null)
+        {
+            StopCoroutine(_onboardingCheck);
+        }
+        _onboardingCheck = StartCoroutine(OnboardingCheckRoutine());
+    }
+
+    private IEnumerator OnboardingCheckRoutine()
+    {
+        yield return null;
+        int stage = User.Stage;
+        if (stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        {
+            OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
+        }
+        if (stage == "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        {
+            OnboardingManager.StartIfCan(OnboardingType.UnlockBooster);
+        }
+        if (stage == "MISSION_UNLOCK_STAGE".RemoteConfigAsInt())
+        {
+            OnboardingManager.StartIfCan(OnboardingType.UnlockMission);
+        }
+        _lobbyController?.RefreshOnboarding();
+        OnboardingManager.FinishIfCan(OnboardingType.UnlockBooster);
+        OnboardingManager.FinishIfCan(OnboardingType.UnlockMission);
+        _onboardingCheck = null;
+    }
+
+    /// <summary>The lobby's start: the race begins, racers are released, the stage-play record starts.</summary>
+    public void OnStartIngameHandler()
+    {
+        int stage = User.Stage;
+        ChristmasEventController.RegisterStageStartTime();
+        // With the event's in-race items on, coins become presents here once that swap is part of the scene.
+        if (CurrentStateKey == MainSceneStateKey.Lobby)
+        {
+            ChangeState(MainSceneStateKey.Ingame, null);
+        }
+        // The rank plan is made here once the speed balance is part of the scene; until then the gap comes from the table.
+        _requiredUpgrade = StageManager.Instance.GetRankBalance(stage)?.RequiredUpgrade ?? 0;
+        var user = _userPlayer!;
+        user.StartRacing();
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].StartRacing();
+        }
+        if (stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        {
+            var copy = new List<Player>(_aiPlayers);
+            for (int i = copy.Count - 1; i > 0; i--)
+            {
+                int j = RaceRandom.Range(0, i + 1);
+                (copy[i], copy[j]) = (copy[j], copy[i]);
+            }
+            int count = Math.Min(copy.Count, GetSkillUsableAIPlayerCount(stage));
+            float cooldown = GetBoosterCooldownAmount();
+            for (int i = 0; i < count; i++)
+            {
+                copy[i].EnableAutoSkill(cooldown);
+            }
+        }
+        user.IsUsingInput = true;
+        StartCoroutine(ReleaseAIPlayersRoutine());
+        DailyRewardManager.Instance.StopAutoRefreshDate();
+        _raceStartTime = Time.GameTime;
+        _stagePlayAnalytics = new StagePlayAnalytics(MakeStartData(stage));
+    }
+
+    private IEnumerator ReleaseAIPlayersRoutine()
+    {
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            yield return new WaitForSeconds(RaceRandom.Range(0.01f, 0.05f));
+            _aiPlayers[i].IsUsingInput = true;
+        }
+    }
+
+    // The booster cooldown of the user's cooldown level; level 1 until racers carry their ability levels.
+    private static float GetBoosterCooldownAmount() =>
+        AbilityAmount.TryGet(ESkillType.Booster, EAbilityType.A_CoolDown, AbilityAmount.MIN_LEVEL, out var row) && row is not null ? row.amount : 0f;
+
+    private StagePlayStartData MakeStartData(int stage)
+    {
+        var skins = SkinManager.Instance;
+        var character = skins.EquippedCharacterSkinItem;
+        var board = skins.EquippedBoardSkinGroup;
+        return new StagePlayStartData
+        {
+            stage = stage,
+            equippedCharacterID = character?.Id ?? 0,
+            equippedCharacterName = character?.Name ?? string.Empty,
+            // The racer's ability levels go here once racers carry them.
+            equippedCharacterAbility1_Level = AbilityAmount.MIN_LEVEL,
+            equippedCharacterAbility2_Level = AbilityAmount.MIN_LEVEL,
+            equippedCharacterAbility3_Level = AbilityAmount.MIN_LEVEL,
+            equippedVehicleID = board?.SkinItemId ?? 0,
+            equippedVehicleName = board?.Name ?? string.Empty,
+            equippedVehicleAbility1_Level = board?.GetCurrentUpgradeCount(0) ?? 0,
+            equippedVehicleAbility2_Level = board?.GetCurrentUpgradeCount(1) ?? 0,
+            equippedVehicleAbility3_Level = board?.GetCurrentUpgradeCount(2) ?? 0,
+            requiredUpgrade = _requiredUpgrade,
+        };
+    }
+
+    /// <summary>
+    /// How many AI racers use the booster on a stage: the count of the last threshold of "NPC_SKILL_USER_STAGES" at or
+    /// below the stage, paired by position with "NPC_SKILL_USER_COUNTS"; bad text logs and keeps the result so far.
+    /// </summary>
+    public static int GetSkillUsableAIPlayerCount(int stage)
+    {
+        string stagesText = "NPC_SKILL_USER_STAGES".RemoteConfigAsString();
+        string countsText = "NPC_SKILL_USER_COUNTS".RemoteConfigAsString();
+        var stages = stagesText.Split(',');
+        var counts = countsText.Split(',');
+        int result = 0;
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (!int.TryParse(stages[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int threshold))
+            {
+                Log.Error(string.Format("MainScene::GetSkillUsableAIPlayerCount() - 스테이지 {0}의 {1}번째를 파싱할 수 없음", stagesText, i));
+                return result;
+            }
+            if (i >= counts.Length)
+            {
+                Log.Error("MainScene::GetSkillUsableAIPlayerCount() - 개수가 다름");
+                return result;
+            }
+            if (!int.TryParse(counts[i].Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int count))
+            {
+                Log.Error(string.Format("MainScene::GetSkillUsableAIPlayerCount() - 인원수 {0}의 {1}번째를 파싱할 수 없음", countsText, i));
+                return result;
+            }
+            if (threshold > stage)
+            {
+                return result;
+            }
+            result = count;
+        }
+        return result;
+    }
+
+    /// <summary>Opens or closes the HUD; the booster button shows from "SKILL_UNLOCK_STAGE" on.</summary>
+    internal void SetIngameUIOpen(bool isOpen)
+    {
+        SetCameraTransition(CameraTransition.StartIngame);
+        _ingameView?.SetShowingChristmasCurrencyHUD(ChristmasEventController.CanConvertIngameItem);
+        _ingameView?.SetOpen(isOpen);
+        _ingameView?.SetSkillShowing(isOpen && User.Stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt());
+    }
+
+    /// <summary>Pauses (from Ingame) or resumes (from Pause); true when the state changed.</summary>
+    public bool SetPause(bool isPause)
+    {
+        var current = CurrentStateKey;
+        if (current == MainSceneStateKey.Pause && !isPause)
+        {
+            ChangeState(MainSceneStateKey.Ingame, null);
+            return true;
+        }
+        if (current == MainSceneStateKey.Ingame && isPause)
+        {
+            ChangeState(MainSceneStateKey.Pause, null);
+            return true;
+        }
+        return false;
+    }
+
+    public void SetOpenPauseView(bool isOpen) => _pauseView?.SetOpen(isOpen);
+
+    /// <summary>Any racer's finish; the user's ends the race and opens the result.</summary>
+    private void OnPlayerFinishHandler(Player player)
+    {
+        RankingHelper.UpdateRank(_playersByRanking_Unfinished, _playersByRanking_Finished);
+        if (!RankingHelper.AddToFinishedPlayers(player, _playersByRanking_Unfinished, _playersByRanking_Finished))
+        {
+            return;
+        }
+        player.SetFinishAnimationByRank(_playersByRanking_Finished.Count - 1);
+        if (!player.IsUser)
+        {
+            return;
+        }
+        _userFinishTime = Time.GameTime;
+        ChangeState(MainSceneStateKey.Result, null);
+        // The camera rig's drift motion and camera go off here once the rig is part of the scene.
+        player.PlayCameraAnimation();
+        _map?.StopCars();
+    }
+
+    /// <summary>The result opens with the finishing order; the race record is sent.</summary>
+    internal void StartResult()
+    {
+        _resultController?.SetShowingChristmasCurrencyHUD(ChristmasEventController.CanConvertIngameItem);
+        _resultController?.Open(GetPlayerProfilesByRank(), GetUserPlayerRank(), OnClickNoRV, OnWatchRV, OnEndStage);
+        if (_stagePlayAnalytics is not null)
+        {
+            _stagePlayAnalytics.FinishData = new StagePlayFinishData
+            {
+                userRanking = GetUserPlayerRank(),
+                playtime = (int)GameUser.TotalPlayTime,
+            };
+            _stagePlayAnalytics.OnStageFinish();
+        }
+    }
+
+    /// <summary>The result's continue: the round coins (and candy) go into the balance.</summary>
+    public void OnClickNoRV()
+    {
+        AddCoinEventCount();
+        CoinHelper.CollectRoundCoin();
+        if (ChristmasEventController.CanShowResultMultiply)
+        {
+            CollectRoundCandy(AnalyticsHelper.ChristmasEventCurrencyGetType.StageEndNormal);
+        }
+    }
+
+    /// <summary>The result's video: a watched video multiplies, then collects.</summary>
+    public void OnWatchRV(bool isSuccess, int multiplier)
+    {
+        if (!isSuccess)
+        {
+            return;
+        }
+        CoinHelper.MultiplyRoundCoin(multiplier);
+        AddCoinEventCount();
+        CoinHelper.CollectRoundCoin();
+        if (ChristmasEventController.CanShowResultMultiply)
+        {
+            SpecialCurrencyUser.MultiplyRoundCurrency(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, multiplier);
+            CollectRoundCandy(AnalyticsHelper.ChristmasEventCurrencyGetType.StageEndRV);
+        }
+    }
+
+    private static void CollectRoundCandy(AnalyticsHelper.ChristmasEventCurrencyGetType getType)
+    {
+        const SpecialCurrencyUser.ESpecialCurrencyType candy = SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas;
+        int round = SpecialCurrencyUser.GetRoundCurrencyCount(candy);
+        SpecialCurrencyUser.CollectRoundCurrency(candy);
+        AnalyticsHelper.SendEventCurrency(User.Stage, round, getType, SpecialCurrencyUser.GetCount(candy));
+    }
+
+    private static void AddCoinEventCount()
+    {
+        int bonus = CoinHelper.GetCurrentBonusAmount(CoinBonusType.CoinCollectable)
+            + CoinHelper.GetCurrentBonusAmount(CoinBonusType.NearMiss)
+            + CoinHelper.GetCurrentBonusAmount(CoinBonusType.Kill);
+        EventCollector.AddEventCount(EGlobalEventType.GetStageCurrency, 1, bonus);
+        EventCollector.AddEventCount(EGlobalEventType.GetStageTotalReward, 1, User.RoundCoin);
+    }
+
+    /// <summary>The end of the stage: a win raises the saved stage; everything is saved once, then the 2 s wait.</summary>
+    public void OnEndStage(bool isWin)
+    {
+        CoinHelper.ResetRoundCoinAndBonus();
+        if (isWin)
+        {
+            GameUser.LostLastround = false;
+            User.Stage += 1;
+        }
+        else
+        {
+            GameUser.LostLastround = true;
+        }
+        SaveHelper.Save();
+        ChangeState(MainSceneStateKey.WaitNextLevel, null);
+    }
+
+    /// <summary>After the wait: the event popup when it may show, else (and after it) the post-race garage.</summary>
+    internal void ShowChristmasEventPopupInResult()
+    {
+        // The event popup shows here (and opens the garage when it hides) once it is part of the scene.
+        ChangeState(MainSceneStateKey.ResultGarage, null);
+    }
+
+    /// <summary>The post-race garage; closing it loads the next stage.</summary>
+    internal void OnStartResultGarageState()
+    {
+        AnalyticsHelper.SendStageGarage(User.Stage, User.Coin);
+        _resultController?.Close();
+        _userPlayer?.StopCameraAnimation();
+        DailyRewardManager.Instance.StartAutoRefreshDate();
+        // The garage opens here in its post-race mode, with GoToNextLevel as its close; until it is part of the
+        // scene it closes at once.
+        GoToNextLevel();
+    }
+
+    /// <summary>The lobby garage at a page; it closes back to the lobby.</summary>
+    internal void OnStartGarageState(GaragePageType pageType)
+    {
+        if (_mainLight is not null)
+        {
+            _mainLight.Enabled = false;
+        }
+        // The garage opens here at the page once it is part of the scene; FinishGarageState is its close.
+        _ = pageType;
+    }
+
+    /// <summary>The lobby garage's close: back to the lobby.</summary>
+    public void FinishGarageState()
+    {
+        if (CurrentStateKey == MainSceneStateKey.Garage)
+        {
+            ChangeState(MainSceneStateKey.Lobby, null);
+        }
+    }
+
+    internal void OnFinishGarageState()
+    {
+        RefreshBadges();
+        if (_mainLight is not null)
+        {
+            _mainLight.Enabled = true;
+        }
+        SetSkins();
+        AdsHelper.Interstitial.ShowWithProb(EInterstitialPlacement.shop_out, "IS_SHOPOUT_RATE", () =>
+        {
+            if (AdsHelper.Interstitial.LastWasShown)
+            {
+                AdAnalyticsHelper.SendAD_IS(User.Stage, EInterstitialPlacement.shop_out);
+            }
+        });
+    }
+
+    // ---- scene changes ----
+
+    /// <summary>Reloads this stage's scene.</summary>
+    public void Restart()
+    {
+        SceneLoadHelper.ChangeScene(SceneManager.ActiveScene.Name, SceneLoadType.StageToStage_Restart);
+        QualityHelper.Refresh(true);
+    }
+
+    /// <summary>Loads the scene of the saved stage (already raised at the stage end).</summary>
+    public void GoToNextLevel()
+    {
+        var name = StageData.GetSceneNameByStageNumber(User.Stage);
+        Log.Info("MainScene - " + name + " 씬 로드");
+        SceneLoadHelper.ChangeScene(name, SceneLoadType.StageToStage_Finish);
+        QualityHelper.Refresh(true);
+    }
+
+    // ---- developer hooks ----
+
+    /// <summary>In the lobby: starts the race and finishes the user; in the race: finishes the user.</summary>
+    public void CHEAT_Finish()
+    {
+        var state = CurrentStateKey;
+        if (state == MainSceneStateKey.Lobby)
+        {
+            OnStartIngameHandler();
+            state = CurrentStateKey;
+        }
+        if (state == MainSceneStateKey.Ingame && _userPlayer is not null)
+        {
+            OnPlayerFinishHandler(_userPlayer);
+        }
+    }
+
+    public List<MoveParamCollection> Cheat_GetNpcMoveParams()
+    {
+        var list = new List<MoveParamCollection>(_aiPlayers.Count);
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            list.Add(_aiPlayers[i].Cheat_GetParam());
+        }
+        return list;
+    }
+
+    public void Cheat_SetAIInputOriginal() => SetAIInputs(_aiInputFieldMin, _aiInputFieldMax);
+
+    public void Cheat_SetAIInputNew() => SetAIInputs(_aiInputFieldMin_New, _aiInputFieldMax_New);
+
+    private void SetAIInputs(AIInputField? min, AIInputField? max)
+    {
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            if (_aiPlayers[i] is AIPlayer ai)
+            {
+                ai.ClearInput();
+                ai.AssignInput(NewAIInput(ai, min, max));
+            }
+        }
+    }
+}
