@@ -191,8 +191,18 @@ public sealed class MainSceneState_Ingame : MainSceneStateBase
         {
             return;
         }
+        // A racer event may end the race inside a step (the user's finish opens the result); the rest of the race
+        // frame then belongs to the new state.
         scene.UpdateInput();
+        if (scene.CurrentStateKey != Key)
+        {
+            return;
+        }
         scene.UpdatePlayers();
+        if (scene.CurrentStateKey != Key)
+        {
+            return;
+        }
         scene.UpdateRank();
         scene.SetIngameProgress();
         scene.SetIngameSkillButtonUI();

@@ -81,6 +81,14 @@ public abstract class AppShellFixture : IDisposable
         Host = new HeadlessHost(frameTime: FrameTime);
     }
 
+    /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
+    protected void Kill()
+    {
+        Host.Dispose();
+        ResetProcess();
+        Host = new HeadlessHost(frameTime: FrameTime);
+    }
+
     private void ResetProcess()
     {
         SessionTimeTracker.ResetForTest();

@@ -54,7 +54,7 @@ public abstract class GameStateFixture : AppDataFixture
         return SceneManager.ActiveScene.Name;
     }
 
-    protected static void ResetGameState()
+    internal static void ResetGameState()
     {
         GameStateSeams.ResetForTests();
         GameUser.ResetForTests();

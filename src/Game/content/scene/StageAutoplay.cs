@@ -140,10 +140,17 @@ public sealed class StageAutoplay
         Application.Quit();
     }
 
+    // Taps the rect's centre once nothing covers it there (the loading screen may still be fading out).
     private void Tap(InputState input, RectTransform rect)
     {
         var r = rect.WorldRect;
-        _pressPosition = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var hit = UiSystem.Current.Raycast(at);
+        if (hit is null || (hit.Transform != rect && !hit.Transform.IsChildOf(rect)))
+        {
+            return;
+        }
+        _pressPosition = at;
         input.SetPointer(PointerId, _pressPosition, true);
         _isPressed = true;
     }

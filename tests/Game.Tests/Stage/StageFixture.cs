@@ -1,0 +1,107 @@
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content;
+using Kestrilon.Rollmoor.Content.App;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.Tests.AppShell;
+using Kestrilon.Rollmoor.Tests.GameState;
+using Kestrilon.Services;
+using Kestrilon.Services.ByteBrew;
+using Kestrilon.Services.Consent;
+using System.Numerics;
+using Kestrilon.Engine.UI;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Stage;
+
+/// <summary>
+/// A fresh process that boots the real game (boot scene, loader, start scene) into the stage scenes, with the recording
+/// fakes of the outside services, the user's racer under an AI input and a seeded race.
+/// </summary>
+public abstract class StageFixture : AppShellFixture
+{
+    protected StageFixture()
+    {
+        GameStateFixture.ResetGameState();
+        GameLaunch.SetStageRunForTests(1, null);
+        UseBundleBuildSetting();
+    }
+
+    // The analytics router sends only for the running app's bundle id.
+    private static void UseBundleBuildSetting() =>
+        UseBuildSetting("{\"_isOnDebugLogAtReleaseMode\": true, \"_bundleId\": \"" + Application.Identifier + "\"}");
+
+    /// <summary>Kills the process (no pause, no quit) and starts a fresh one on the same data folder.</summary>
+    protected new void Kill()
+    {
+        base.Kill();
+        GameStateFixture.ResetGameState();
+        UseBundleBuildSetting();
+    }
+
+    protected MainScene Scene => GameObject.Find("MainScene")!.GetComponent<MainScene>()!;
+
+    protected FakeByteBrew ByteBrew => (FakeByteBrew)Sdks.ByteBrew;
+
+    /// <summary>The names of the custom events sent so far, in order.</summary>
+    protected List<string> EventNames => ByteBrew.CustomEvents.Select(e => e.Name).ToList();
+
+    /// <summary>Boots the game and runs until a stage scene stands in its lobby; the scene.</summary>
+    protected MainScene BootToLobby(int seed = 7, int maxFrames = 600)
+    {
+        RaceRandom.Seed(seed);
+        SceneCatalog.RegisterAll();
+        Host.LoadFirstScene(AppScenes.BootSceneIndex);
+        int answered = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (Sdks.Consent is FakeConsentSdk consent && consent.CountCalls("Update") > answered)
+            {
+                answered++;
+                consent.CompleteUpdate();
+            }
+            return InLobby();
+        }, maxFrames), "no lobby after " + maxFrames + " frames; scene " + SceneManager.ActiveScene.Name);
+        return Scene;
+    }
+
+    /// <summary>True when a stage scene is loaded and in its lobby.</summary>
+    protected static bool InLobby()
+    {
+        var go = GameObject.Find("MainScene");
+        var scene = go?.GetComponent<MainScene>();
+        return scene is not null && scene.IsLoaded && scene.CurrentStateKey == MainSceneStateKey.Lobby;
+    }
+
+    /// <summary>True when a finger on the centre of the rect would land on it (nothing covers it).</summary>
+    protected static bool IsTopmost(RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        var hit = UiSystem.Current.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return hit is not null && (hit.Transform == rect || hit.Transform.IsChildOf(rect));
+    }
+
+    /// <summary>Waits until nothing covers the rect, then taps its centre as a finger would (the two frames of the tap).</summary>
+    protected void TapCentre(RectTransform rect)
+    {
+        Assert.True(Host.RunUntil(() => IsTopmost(rect), 120), rect.Name + " stays covered");
+        var r = rect.WorldRect;
+        Host.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+    }
+
+    /// <summary>Taps the lobby's start area once it takes taps and the loading screen has gone.</summary>
+    protected void TapStart(MainScene scene)
+    {
+        var start = scene.LobbyController!.LobbyView!.StartScreen!;
+        Assert.True(Host.RunUntil(() => start.TakesTaps, 60));
+        TapCentre((RectTransform)start.Transform);
+    }
+
+    public new void Dispose()
+    {
+        GameLaunch.SetStageRunForTests(0, null);
+        base.Dispose();
+        GameStateFixture.ResetGameState();
+    }
+}
