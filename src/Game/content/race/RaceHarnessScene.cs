@@ -7,7 +7,7 @@ namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>
 /// The developer race harness ("race-harness"): one stage's map, the user's racer under the mouse (or an AI with
-/// --autopilot), the AI field, a follow camera and the ranks as text.
+/// --autopilot), the AI field, the race camera rig and the ranks as text.
 /// </summary>
 public static class RaceHarnessScene
 {
@@ -53,10 +53,9 @@ public static class RaceHarnessScene
         light.Intensity = 1.1f;
         sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
         RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.5f, 1f);
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.FarClip = settings.CameraFarClip;
-        cam.ClearColor = settings.SkyColor;
-        camGo.AddComponent<RaceFollowCamera>().Setup(runner, settings);
+        if (RaceCameraDriver.Attach(runner).Rig?.Camera is { } cam)
+        {
+            cam.ClearColor = settings.SkyColor;
+        }
     }
 }
