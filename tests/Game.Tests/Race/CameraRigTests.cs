@@ -257,6 +257,21 @@ public sealed class CameraRigTests : AppDataFixture
             shipped.Pivots.Select(p => (p.Type, p.Field.Head, p.Field.Lookat, p.Field.Time, p.Weight)));
         Assert.Equal(builtIn.Transitions.Select(t => (t.Type, t.Time, string.Join(";", t.Infos.Select(i => $"{i.type}{i.weightByAxis}")))),
             shipped.Transitions.Select(t => (t.Type, t.Time, string.Join(";", t.Infos.Select(i => $"{i.type}{i.weightByAxis}")))));
+        // The first variant is the built-in tuning, so a missing or empty asset looks the same as the shipped one.
+        var normal = Resources.LoadSettings<CameraControllerField>(shipped.Fields[0])!;
+        var defaults = new CameraControllerField();
+        foreach (var f in typeof(CameraControllerField).GetFields())
+        {
+            if (f.GetValue(defaults) is AnimationCurve curve)
+            {
+                var authored = (AnimationCurve)f.GetValue(normal)!;
+                Assert.All(new[] { 0f, 0.1f, 0.15f, 0.5f, 1f }, t => Assert.Equal(curve.Evaluate(t), authored.Evaluate(t), 3));
+            }
+            else
+            {
+                Assert.True(Equals(f.GetValue(defaults), f.GetValue(normal)), $"{f.Name}: built in {f.GetValue(defaults)}, shipped {f.GetValue(normal)}");
+            }
+        }
         Assert.Empty(Errors);
     }
 

@@ -15,7 +15,7 @@ namespace Kestrilon.Rollmoor.Race;
 public sealed class CameraControllerField
 {
     public float VerticalPositionOffset = 0.5f;
-    public float VerticalAngleOffset = 2f;
+    public float VerticalAngleOffset = 4f;
     public float FOV = 62f;
     public float FOVPerSpeed = 10f;
     public float FOVPerSpeedTime = 0.6f;

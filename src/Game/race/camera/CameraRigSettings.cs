@@ -71,10 +71,10 @@ public sealed class CameraRigSettings
     {
         var s = new CameraRigSettings();
         s.Pivots.Add(Pivot(CameraPivotType.PlayerFacing, new(0f, 3.2f, -7.5f), new(0f, 1.6f, 6f), 0.25f, Vector3.One));
-        s.Pivots.Add(Pivot(CameraPivotType.PlayerAhead, new(0f, 5f, -10.5f), new(0f, 0.5f, 22f), 0.3f, Vector3.Zero));
+        s.Pivots.Add(Pivot(CameraPivotType.PlayerAhead, new(0f, 7f, -11f), new(0f, 1f, 26f), 0.3f, Vector3.Zero));
         s.Pivots.Add(Pivot(CameraPivotType.Finish, new(0f, 6f, -16f), new(0f, 1f, 0f), 0.5f, Vector3.Zero));
         s.Pivots.Add(Pivot(CameraPivotType.Ragdoll, new(0f, 8f, -15f), new(0f, 1f, 6f), 0.6f, Vector3.Zero));
-        s.Pivots.Add(Pivot(CameraPivotType.Track, new(0f, 5f, -10.5f), new(0f, 0.8f, 20f), 0.2f, Vector3.Zero));
+        s.Pivots.Add(Pivot(CameraPivotType.Track, new(0f, 7f, -11f), new(0f, 1f, 24f), 0.2f, Vector3.Zero));
 
         var racing = new (CameraPivotType, Vector3)[]
         {
