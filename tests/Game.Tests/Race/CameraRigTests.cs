@@ -438,3 +438,39 @@ public class CameraRigRaceTests
         Assert.True(deadInFrame >= dead * 0.9f, $"the fallen racer in the frame {deadInFrame} of {dead} frames");
     }
 }
+
+public class TrackCameraTests
+{
+    [Fact]
+    public void TheFlightRunsFromTheTrackEndToItsStartInOneOverSpeedSecondsAndHaltsWhilePaused()
+    {
+        using var host = new HeadlessHost(frameTime: 0.05);
+        var track = TrackTests.MakeTrack("course", new Vector3(0f, 10f, 0f), new Vector3(0f, 0f, 200f));
+        var target = new GameObject("Flown").Transform;
+        var flight = new GameObject("TrackCamera").AddComponent<TrackCamera>();
+        flight.Configure(target, 0.5f);
+        flight.StartFollowingTrack(track);
+
+        host.Step();
+        Assert.True(flight.IsStarted);
+        Assert.Equal(track.Length * 0.975f, flight.Distance, 2);
+        Assert.True(Vector3.Distance(track.GetPosition(flight.Distance), target.Position) < 1e-3f);
+        Assert.True(Vector3.Dot(target.Forward, Vector3.UnitZ) > 0.99f);
+
+        Time.TimeScale = 0f;
+        host.RunFrames(10);
+        Assert.Equal(track.Length * 0.975f, flight.Distance, 2);
+        Time.TimeScale = 1f;
+
+        host.RunFrames(38); // 1.95 s of game time flown
+        Assert.True(flight.IsStarted);
+        host.Step();
+        Assert.False(flight.IsStarted);
+        Assert.True(Vector3.Distance(track.GetPosition(0f), target.Position) < 1e-2f);
+
+        // A new start flies again from the end.
+        flight.StartFollowingTrack(track);
+        host.Step();
+        Assert.Equal(track.Length * 0.975f, flight.Distance, 2);
+    }
+}

@@ -58,13 +58,13 @@ public sealed class RenderImageSetter : Behaviour
                 image.GameObject.SetActive(true);
             }
         }
-        OnPostRender();
+        ShowCameraPicture();
     }
 
-    protected override void LateUpdate() => OnPostRender();
+    protected override void LateUpdate() => ShowCameraPicture();
 
     // Only this setter's camera feeds its images: other cameras' pictures never reach them.
-    private void OnPostRender()
+    private void ShowCameraPicture()
     {
         if (!_camera.IsAlive())
         {
