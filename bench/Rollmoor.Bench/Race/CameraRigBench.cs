@@ -31,16 +31,7 @@ public sealed class CameraRigBench : IBenchCase
             rig.OnCameraPivotUpdate(1f / 60f);
             rig.OnCameraUpdate(user.GetMoveInfo(), 1f / 60f, Time.GameTime);
         }, warmup: 2000, frames: 20000);
-        int zero = 0;
-        long most = 0;
-        for (int i = 0; i < 600; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.Step();
-            long b = GC.GetAllocatedBytesForCurrentThread() - before;
-            zero += b == 0 ? 1 : 0;
-            most = Math.Max(most, b);
-        }
+        var (zero, most) = FrameMeter.CountSteadyFrames(host.Step, 600);
         Console.WriteLine($"race {stage} frames with the rig: {zero}/600 allocated 0 bytes (the most in one frame {most} bytes)");
         Console.WriteLine($"camera: {ms * 1000:0.0} us/step, {stepBytes:0.##} bytes/step (goal 0: {(stepBytes == 0 ? "met" : "NOT met")})");
     }
