@@ -68,4 +68,20 @@ public static class FrameMeter
         Console.WriteLine($"{label}: {frames} frames, {ms:0.0000} ms/frame, {bpf:0.##} bytes/frame");
         return (ms, bpf);
     }
+
+    /// <summary>Runs frames one at a time: how many allocated nothing, and the most one frame allocated.</summary>
+    public static (int ZeroFrames, long MostBytes) CountSteadyFrames(Action frame, int frames)
+    {
+        int zero = 0;
+        long most = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            zero += b == 0 ? 1 : 0;
+            most = Math.Max(most, b);
+        }
+        return (zero, most);
+    }
 }

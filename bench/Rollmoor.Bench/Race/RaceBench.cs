@@ -61,16 +61,7 @@ public sealed class RaceBench : IBenchCase
             host.RunFrames(120);
             var (_, bytes) = FrameMeter.Measure($"race {stage} mid-race frames (8 racers)", host.Step, warmup: 0, frames: 600);
             // Frame by frame: notifications hand racers reused parameters, so every steady frame should allocate nothing.
-            int zero = 0;
-            long most = 0;
-            for (int i = 0; i < 600; i++)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                host.Step();
-                long b = GC.GetAllocatedBytesForCurrentThread() - before;
-                zero += b == 0 ? 1 : 0;
-                most = Math.Max(most, b);
-            }
+            var (zero, most) = FrameMeter.CountSteadyFrames(host.Step, 600);
             Console.WriteLine($"steady frames: {zero}/600 frames allocated 0 bytes (the most in one frame {most} bytes); goal 0 bytes/frame in steady frames: {(zero == 600 ? "met" : "NOT met")}; mean {bytes:0.##} bytes/frame");
             return 0;
         }

@@ -69,17 +69,6 @@ public sealed class MainSceneSetting
 /// </summary>
 public sealed class MainScene : Behaviour
 {
-    /// <summary>The camera transitions the flow asks for; the race camera rig plays them.</summary>
-    public enum CameraTransition
-    {
-        StartPreload,
-        StartWaiting,
-        StartIngame,
-        StartDeath,
-        StartNormalRoad,
-        StartShortcutRoad,
-    }
-
     public const float RESPAWN_GIMMICK_CLEAR_RADIUS = 60f;
     public const float RANK_UPDATE_INTERVAL = 0.2f;
     public const int GIMMICK_COLLIDER_BUFFER_SIZE = 50;
@@ -96,6 +85,9 @@ public sealed class MainScene : Behaviour
     public PlayerProfileSetting? _playerProfileSetting;
     public Map? _map;
     public Player? _userPlayer;
+    public CameraController? _cameraController;
+    public TrackCamera? _trackCameraTransform;
+    public ScreenEffectView? _screenEffectView;
     public LobbyController? _lobbyController;
     public IngameView? _ingameView;
     public PauseView? _pauseView;
@@ -285,7 +277,13 @@ public sealed class MainScene : Behaviour
             _pauseView.OnClickPlay += () => SetPause(false);
             _pauseView.OnClickReplay += Restart;
         }
-        // The garage, the race camera rig and the race audio are initialised here once they are part of the scene.
+        // The garage and the race audio are initialised here once they are part of the scene.
+        if (_cameraController is not null)
+        {
+            // The rig's pivots follow the racer's model transforms: put them on the start pose first.
+            user.UpdateModel();
+            _cameraController.Init();
+        }
         OnboardingManager.AssignCanvasCamera(_uiCamera);
         var lightObject = GameObject.Find("Directional Light");
         if (lightObject is not null && lightObject.GetComponent<Light>() is { } light)
@@ -393,7 +391,7 @@ public sealed class MainScene : Behaviour
             // The particle warm-up starts here once it is part of the scene.
             if (!_isUsingTrackCamera)
             {
-                SetCameraTransition(CameraTransition.StartPreload);
+                SetCameraTransition(CameraTransitionType.StartPreload);
                 SetPreloadScreenShowing(false);
                 ChangeState(MainSceneStateKey.Lobby, null);
                 return;
@@ -407,7 +405,9 @@ public sealed class MainScene : Behaviour
         ChangeState(MainSceneStateKey.Preload, new MainSceneState_PreloadParam
         {
             isRestart = false,
+            cameraController = _cameraController,
             trackSpline = _map?.MainTrack,
+            trackCamera = _trackCameraTransform,
         });
     }
 
@@ -540,9 +540,17 @@ public sealed class MainScene : Behaviour
         {
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "MainScene - deltaTime 이 0, frame : {0}", Time.FrameCount));
         }
+        dt = MathF.Max(dt, float.Epsilon);
+        var moveInfo = user.GetMoveInfo();
+        if (_cameraController is not null)
+        {
+            _cameraController.OnCameraPivotUpdate(dt);
+            _cameraController.OnCameraUpdate(moveInfo, dt, Time.GameTime);
+        }
+        // The camera effects are fed here once they are part of the scene.
         _ingameView?.UpdateJoystick(user.XOffset, user.TargetXOffset);
-        // The camera rig, camera effects, speed gauges, screen effects, billboards and race audio are fed here once
-        // they are part of the scene.
+        _screenEffectView?.OnUpdateUserSpeed(moveInfo.localVelocity.Z);
+        // The speed gauges, billboards and race audio are fed here once they are part of the scene.
     }
 
     // ---- queries ----
@@ -581,7 +589,8 @@ public sealed class MainScene : Behaviour
         }
         if (player.IsUser)
         {
-            SetCameraTransition(CameraTransition.StartDeath);
+            SetCameraTransition(CameraTransitionType.StartDeath);
+            _cameraController?.PlayScreenShakeImpact(ScreenShakeImpactType.Death, Time.GameTime, 1f);
             _stagePlayAnalytics?.RegisterStagePlayEvent(StagePlayEventType.UserDeath, player.Progression);
             return;
         }
@@ -589,6 +598,7 @@ public sealed class MainScene : Behaviour
         {
             CoinHelper.EarnCoinByBonus(CoinBonusType.Kill, CoinBonusAmountType.Kill);
             _ingameView?.PlayBonusEffect(CoinBonusType.Kill, 1);
+            _cameraController?.PlayScreenShakeImpact(ScreenShakeImpactType.Kill, Time.GameTime, 1f);
             RankingHelper.UpdateRank(_playersByRanking_Unfinished, _playersByRanking_Finished);
         }
     }
@@ -614,7 +624,8 @@ public sealed class MainScene : Behaviour
     {
         if (player.IsUser)
         {
-            SetCameraTransition(CameraTransition.StartNormalRoad);
+            SetCameraTransition(CameraTransitionType.StartNormalRoad);
+            _cameraController?.FinishSmoothMovement();
         }
     }
 
@@ -643,14 +654,15 @@ public sealed class MainScene : Behaviour
         {
             return;
         }
+        _cameraController?.ChangeTrack(Time.GameTime);
         _ingameView?.SetJoystickTrackOffset(trackXTarget);
         if (isStart && isShortcut)
         {
-            SetCameraTransition(CameraTransition.StartShortcutRoad);
+            SetCameraTransition(CameraTransitionType.StartShortcutRoad);
         }
         else if (isShortcut)
         {
-            SetCameraTransition(CameraTransition.StartNormalRoad);
+            SetCameraTransition(CameraTransitionType.StartNormalRoad);
         }
     }
 
@@ -660,6 +672,7 @@ public sealed class MainScene : Behaviour
         {
             return;
         }
+        _cameraController?.OnBoostGimmick();
         AudioPlayer.Play("BoostGimmick", out _, 1f, 1f, false);
     }
 
@@ -669,6 +682,7 @@ public sealed class MainScene : Behaviour
         {
             return;
         }
+        _cameraController?.SetIsBoostSkill(isOn);
         for (int i = 0; i < _aiPlayers.Count; i++)
         {
             var ai = _aiPlayers[i];
@@ -689,7 +703,10 @@ public sealed class MainScene : Behaviour
 
     private void OnPlayerBigGimmickHandler(Player player, bool isOn)
     {
-        // The camera rig's big flag follows this once the rig is part of the scene.
+        if (player.IsUser)
+        {
+            _cameraController?.SetIsBig(isOn);
+        }
     }
 
     private void OnPlayerHitObstacleHandler(Player player)
@@ -700,6 +717,7 @@ public sealed class MainScene : Behaviour
         }
         int n = RaceRandom.Range(1, 5);
         AudioPlayer.Play(ImpactSoundKeys[n - 1], out _, 1f, RaceRandom.Range(0.8f, 1.2f), false);
+        _cameraController?.PlayScreenShakeImpact(ScreenShakeImpactType.Obstacle, Time.GameTime, 1f);
     }
 
     private static readonly string[] ImpactSoundKeys = ["Impact_01", "Impact_02", "Impact_03", "Impact_04"];
@@ -758,7 +776,10 @@ public sealed class MainScene : Behaviour
 
     private void OnChangeUsingScreenEffectHandler(bool isUsing)
     {
-        // The screen-effect view follows this switch once it is part of the scene.
+        if (_screenEffectView is not null)
+        {
+            _screenEffectView.IsActive = isUsing;
+        }
     }
 
     // ---- state hand-offs ----
@@ -771,17 +792,10 @@ public sealed class MainScene : Behaviour
         }
     }
 
-    /// <summary>Asks the race camera rig for a transition (a no-op until the rig is part of the scene).</summary>
-    internal void SetCameraTransition(CameraTransition transition)
-    {
-        _ = transition;
-    }
+    internal void SetCameraTransition(CameraTransitionType transition) => _cameraController?.SetTransition(transition);
 
-    /// <summary>Starts the track fly-over along the main track (a no-op until the fly-over camera is part of the scene).</summary>
-    internal void StartTrackCamera(TrackBase? track)
-    {
-        _ = track;
-    }
+    /// <summary>Starts the track fly-over along the main track.</summary>
+    internal void StartTrackCamera(TrackBase? track) => _trackCameraTransform?.StartFollowingTrack(track);
 
     /// <summary>The lobby opens: analytics and the next-level interstitial unless back from the garage; the lobby stage is saved.</summary>
     internal void OnStartLobby(bool isFromGarage)
@@ -827,7 +841,7 @@ public sealed class MainScene : Behaviour
             CheckAndShowOnboarding();
             // The offer popups show here under the lobby's popup parent once they are part of the scene.
         }
-        SetCameraTransition(CameraTransition.StartWaiting);
+        SetCameraTransition(CameraTransitionType.StartWaiting);
         _lobbyController?.SetOpen(isOpen, isSlideOut, isFade);
     }
 
@@ -978,7 +992,7 @@ public sealed class MainScene : Behaviour
     /// <summary>Opens or closes the HUD; the booster button shows from "SKILL_UNLOCK_STAGE" on.</summary>
     internal void SetIngameUIOpen(bool isOpen)
     {
-        SetCameraTransition(CameraTransition.StartIngame);
+        SetCameraTransition(CameraTransitionType.StartIngame);
         _ingameView?.SetShowingChristmasCurrencyHUD(ChristmasEventController.CanConvertIngameItem);
         _ingameView?.SetOpen(isOpen);
         _ingameView?.SetSkillShowing(isOpen && User.Stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt());
@@ -1018,7 +1032,11 @@ public sealed class MainScene : Behaviour
         }
         _userFinishTime = Time.GameTime;
         ChangeState(MainSceneStateKey.Result, null);
-        // The camera rig's drift motion and camera go off here once the rig is part of the scene.
+        if (_cameraController is not null)
+        {
+            _cameraController.IsDriftMotionActive = false;
+            _cameraController.IsOn = false;
+        }
         player.PlayCameraAnimation();
         _map?.StopCars();
     }
@@ -1114,6 +1132,11 @@ public sealed class MainScene : Behaviour
         AnalyticsHelper.SendStageGarage(User.Stage, User.Coin);
         _resultController?.Close();
         _userPlayer?.StopCameraAnimation();
+        SetGameCameraOn(false);
+        if (_mainLight is not null)
+        {
+            _mainLight.Enabled = false;
+        }
         DailyRewardManager.Instance.StartAutoRefreshDate();
         // The garage opens here in its post-race mode, with GoToNextLevel as its close; until it is part of the
         // scene it closes at once.
@@ -1123,6 +1146,7 @@ public sealed class MainScene : Behaviour
     /// <summary>The lobby garage at a page; it closes back to the lobby.</summary>
     internal void OnStartGarageState(GaragePageType pageType)
     {
+        SetGameCameraOn(false);
         if (_mainLight is not null)
         {
             _mainLight.Enabled = false;
@@ -1143,6 +1167,7 @@ public sealed class MainScene : Behaviour
     internal void OnFinishGarageState()
     {
         RefreshBadges();
+        SetGameCameraOn(true);
         if (_mainLight is not null)
         {
             _mainLight.Enabled = true;
@@ -1155,6 +1180,15 @@ public sealed class MainScene : Behaviour
                 AdAnalyticsHelper.SendAD_IS(User.Stage, EInterstitialPlacement.shop_out);
             }
         });
+    }
+
+    // The garages draw with their own camera: the race camera is switched off while one is open.
+    private void SetGameCameraOn(bool isOn)
+    {
+        if (_cameraController is not null)
+        {
+            _cameraController.IsCameraOn = isOn;
+        }
     }
 
     // ---- scene changes ----

@@ -30,14 +30,14 @@ public sealed class MainSceneState_PreloadParam
 {
     public bool isRestart;
 
-    /// <summary>The race camera rig (none until it is part of the scene).</summary>
-    public object? cameraController;
+    /// <summary>The race camera rig.</summary>
+    public CameraController? cameraController;
 
     /// <summary>The map's main track, which the fly-over follows.</summary>
     public TrackBase? trackSpline;
 
-    /// <summary>The fly-over camera (none until it is part of the scene).</summary>
-    public object? trackCamera;
+    /// <summary>The fly-over camera.</summary>
+    public TrackCamera? trackCamera;
 }
 
 /// <summary>The parameter of Garage: the page it opens at.</summary>
@@ -99,7 +99,7 @@ public sealed class MainSceneState_Preload : MainSceneStateBase
             Log.Error("MainSceneState_Preload::_Start() - param이 올바르지 않음");
         }
         _stateStartTime = Time.GameTime;
-        Scene?.SetCameraTransition(MainScene.CameraTransition.StartPreload);
+        Scene?.SetCameraTransition(CameraTransitionType.StartPreload);
         Scene?.StartTrackCamera(_param?.trackSpline);
     }
 
@@ -118,7 +118,7 @@ public sealed class MainSceneState_Preload : MainSceneStateBase
             }
             else
             {
-                scene.SetCameraTransition(MainScene.CameraTransition.StartWaiting);
+                scene.SetCameraTransition(CameraTransitionType.StartWaiting);
                 ChangeState(MainSceneStateKey.Lobby, null);
             }
         }

@@ -7,7 +7,7 @@ namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>
 /// The developer race harness ("race-harness"): one stage's map, the user's racer under the mouse (or an AI with
-/// --autopilot), the AI field, a follow camera and the ranks as text.
+/// --autopilot), the AI field, the race camera rig and the ranks as text.
 /// </summary>
 public static class RaceHarnessScene
 {
@@ -49,7 +49,9 @@ public static class RaceHarnessScene
         }
         var settings = Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
         RaceStage.BuildSun(1.1f, new System.Numerics.Vector3(50f, -30f, 0f), new Color(0.42f, 0.44f, 0.5f, 1f));
-        var cam = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
-        cam.GameObject.AddComponent<RaceFollowCamera>().Setup(runner, settings);
+        if (RaceCameraDriver.Attach(runner).Rig?.Camera is { } cam)
+        {
+            cam.ClearColor = settings.SkyColor;
+        }
     }
 }

@@ -32,10 +32,6 @@ public sealed class RaceHarnessSettings
         new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
         new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
     ];
-    public float CameraBack = 11f;
-    public float CameraHeight = 5f;
-    public float CameraLookAhead = 14f;
-    public float CameraFarClip = 2500f;
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
 }
 
@@ -315,52 +311,6 @@ public sealed class RaceRunner : Behaviour
             batch.Box(new Rect(8f, y - 2f, 250f, 26f), new Color(0f, 0f, 0f, 0.45f));
             batch.Text(new Rect(14f, y, 240f, 24f), _rankLines[i], 18f, racer.IsUser, color);
             y += 28f;
-        }
-    }
-}
-
-/// <summary>A follow camera behind the user's racer, turned with the track.</summary>
-public sealed class RaceFollowCamera : Behaviour
-{
-    private RaceRunner? _runner;
-    private Player? _target;
-    private RaceHarnessSettings _settings = new();
-
-    public void Setup(RaceRunner runner, RaceHarnessSettings settings)
-    {
-        _runner = runner;
-        _settings = settings;
-        Follow();
-    }
-
-    /// <summary>Follows one racer (a stand-in where no race camera rig is built).</summary>
-    public void Setup(Player target, RaceHarnessSettings settings)
-    {
-        _target = target;
-        _settings = settings;
-        Follow();
-    }
-
-    protected override void LateUpdate() => Follow();
-
-    private void Follow()
-    {
-        var user = _target ?? _runner?.User;
-        if (user is null)
-        {
-            return;
-        }
-        var m = user.PlayerMover;
-        Quaternion q = m.TrackRotation;
-        Vector3 forward = Vector3.Transform(Vector3.UnitZ, q);
-        Vector3 up = Vector3.UnitY;
-        Vector3 target = m.Position + forward * _settings.CameraLookAhead;
-        Vector3 position = m.Position - forward * _settings.CameraBack + up * _settings.CameraHeight;
-        Transform.Position = position;
-        Vector3 look = target - position;
-        if (look.LengthSquared() > 1e-6f)
-        {
-            Transform.Rotation = Rotations.LookRotation(look, up);
         }
     }
 }

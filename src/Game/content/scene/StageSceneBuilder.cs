@@ -35,9 +35,6 @@ public sealed class StageSceneSettings
     public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
     public float CameraFarClip = 2500f;
-    public float CameraBack = 11f;
-    public float CameraHeight = 5f;
-    public float CameraLookAhead = 14f;
 }
 
 /// <summary>
@@ -97,13 +94,10 @@ public static class StageSceneBuilder
 
         var user = RacerFactory.CreateUser();
         RaceStage.PlaceOnMainTrack(user, main, settings.UserStartDistance, 0f);
-        // A follow camera stands in until the race camera rig is part of the scene.
-        camera.GameObject.AddComponent<RaceFollowCamera>().Setup(user, new RaceHarnessSettings
-        {
-            CameraBack = settings.CameraBack,
-            CameraHeight = settings.CameraHeight,
-            CameraLookAhead = settings.CameraLookAhead,
-        });
+        var rig = CameraRigBuilder.Build(user, stage.Map, null, camera);
+        var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
+        var screenEffect = new GameObject("ScreenEffectView").AddComponent<ScreenEffectView>();
+        screenEffect.Configure(camera);
 
         var npcCreator = new GameObject("NpcCreator").AddComponent<NpcCreator>();
         npcCreator._skinPaths.AddRange(settings.SkinPaths);
@@ -128,6 +122,9 @@ public static class StageSceneBuilder
         scene._playerProfileSetting = RaceStage.LoadProfileSetting();
         scene._map = stage.Map;
         scene._userPlayer = user;
+        scene._cameraController = rig;
+        scene._trackCameraTransform = trackCamera;
+        scene._screenEffectView = screenEffect;
         scene._npcCreator = npcCreator;
         scene._lobbyController = screens.Lobby;
         scene._ingameView = screens.Ingame;

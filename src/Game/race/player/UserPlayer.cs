@@ -17,6 +17,7 @@ public sealed class UserPlayer : Player
     private Transform? _facingTransform;
     private Transform? _trackTransform;
     private Transform? _aheadTransform;
+    private Transform? _ragdollTransform;
 
     public override bool IsUser => true;
     public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
@@ -34,6 +35,9 @@ public sealed class UserPlayer : Player
     /// <summary>The pivot at the racer looking down the track.</summary>
     public Transform? AheadTransform => _aheadTransform;
 
+    /// <summary>The pivot at the ragdoll's hip, turned with the track (the death camera watches it).</summary>
+    public Transform? RagdollTransform => _ragdollTransform;
+
     public override void ApplySettings(RacerSettings s)
     {
         base.ApplySettings(s);
@@ -48,11 +52,12 @@ public sealed class UserPlayer : Player
         _facingTransform = new GameObject("FacingPivot").Transform;
         _trackTransform = new GameObject("TrackPivot").Transform;
         _aheadTransform = new GameObject("AheadPivot").Transform;
+        _ragdollTransform = new GameObject("RagdollPivot").Transform;
     }
 
     protected override void UpdateCameraPivotTransform()
     {
-        if (_facingTransform is null || _trackTransform is null || _aheadTransform is null)
+        if (_facingTransform is null || _trackTransform is null || _aheadTransform is null || _ragdollTransform is null)
         {
             return;
         }
@@ -61,6 +66,9 @@ public sealed class UserPlayer : Player
         _facingTransform.Rotation = m.Rotation;
         _trackTransform.Position = m.Position;
         _trackTransform.Rotation = m.TrackRotation;
+        // Until the racer has a ragdoll body the hip is the body's centre.
+        _ragdollTransform.Position = m.Position;
+        _ragdollTransform.Rotation = m.TrackRotation;
         _aheadTransform.Position = m.Position;
         Vector3 look = m.GetTrackPositionAhead(_aheadDistance) - m.TrackPosition;
         if (look.LengthSquared() > 1e-6f)

@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Runway.Util;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>
+/// Tuning of the race camera rig's motion terms (content/race/camera/field-*.json). The initial values are the
+/// built-in defaults, so an empty asset, or one that leaves fields out, still gives a usable camera.
+/// </summary>
+public sealed class CameraControllerField
+{
+    public float VerticalPositionOffset = 0.5f;
+    public float VerticalAngleOffset = 4f;
+    public float FOV = 62f;
+    public float FOVPerSpeed = 10f;
+    public float FOVPerSpeedTime = 0.6f;
+    public float FOVPerSpeedMin = 30f;
+    public float FOVPerSpeedMax = 100f;
+    public float FOVPerAccel = 2f;
+    public float FOVPerAccelTime = 0.5f;
+    public Vector3 DriftScale = new(-0.03f, 0f, -0.012f);
+    public float DriftTime = 0.35f;
+    public Vector3 DriftAccelScale = new(-0.06f, 0f, -0.04f);
+    public Vector3 DriftAccelMax = new(8f, 0f, 12f);
+    public float DriftAccelTimeFast = 0.5f;
+    public float DriftAccelTimeSlow = 0.15f;
+    public float VerticalScale = -0.03f;
+    public float VerticalTime = 0.3f;
+    public float VerticalAccelScale = -0.04f;
+    public float VerticalAccelRangeLow = -12f;
+    public float VerticalAccelRangeHigh = 12f;
+    public float VerticalAccelTimeFast = 0.4f;
+    public float VerticalAccelTimeSlow = 0.15f;
+    public float VerticalRotationAmount = 4f;
+    public Vector3 VerticalUpVector = new(0f, 1f, 0f);
+    public float AirScale = 1.5f;
+    public float AirMinDistance = 1.5f;
+    public float AirMaxDistance = 8f;
+    public float AirTime = 0.5f;
+    public float AirRotationAmount = 4f;
+    public float AirToVerticalMultiplier = 0.5f;
+    public Vector3 AirUpVector = new(0f, 1f, -0.6f);
+    public bool IsUsingTrackOffset = true;
+    public Vector2 TrackOffsetFollowRatio = new(-0.15f, 0f);
+    public AnimationCurve? BoostGimmickFovCurve = new(new Keyframe(0f, 0f), new Keyframe(0.15f, 8f), new Keyframe(1f, 0f));
+    public float BoostGimmickFovCurveDuration = 1.2f;
+    public Vector3 BigGimmickPosition = new(0f, 1.5f, -3f);
+    public float BigGimmickPositionTime = 0.4f;
+    public float BoostSkillFov = 8f;
+    public float BoostSkillFovTime = 0.4f;
+
+    // Declared by the asset, not read by the rig.
+    public Vector3 DriftMax;
+    public float VerticalRangeLow;
+    public float VerticalRangeHigh;
+}
+
+/// <summary>The variants of the rig's tuning that remote config chooses between ("AB_CAMERA_ZOOMOUT").</summary>
+public sealed class CameraControllerFieldProvider : Behaviour
+{
+    private List<CameraControllerField?> _cameraControllerFields = new();
+
+    /// <summary>The variants, in remote-config index order (an entry may be missing).</summary>
+    public List<CameraControllerField?> CameraControllerFields => _cameraControllerFields;
+
+    public void Configure(List<CameraControllerField?> fields) => _cameraControllerFields = fields ?? new();
+
+    /// <summary>The variant the remote-config index names; variant 0 (with an error line) for an index out of range.</summary>
+    public CameraControllerField? GetCameraControllerField()
+    {
+        int index = RemoteConfig.AB_CAMERA_ZOOMOUT.RemoteConfigToString().IntValue(0);
+        int count = _cameraControllerFields.Count;
+        if (index < 0 || index >= count)
+        {
+            Log.Error("CameraControllerFieldProvider::GetCameraControllerField() - 필드 리스트의 인덱스 이상 "
+                + string.Format(CultureInfo.InvariantCulture, "Count: {0}, index: {1}", count, index));
+            return count > 0 ? _cameraControllerFields[0] : null;
+        }
+        var field = _cameraControllerFields[index];
+        if (field is null)
+        {
+            Log.Error("CameraControllerFieldProvider::GetCameraControllerField() - 필드가 null 임 "
+                + string.Format(CultureInfo.InvariantCulture, "Count: {0}, index: {1}", count, index));
+        }
+        return field;
+    }
+}
