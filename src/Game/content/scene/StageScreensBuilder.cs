@@ -94,7 +94,7 @@ public static class StageScreensBuilder
     {
         var canvas = Canvas.CreateOverlay("IngameCanvas", 20);
         var view = canvas.GameObject.AddComponent<IngameView>();
-        var top = UiFactory.CreateImage("TopBar", canvas.Transform, new Vector2(-60, 715), new Vector2(700, 120), Shade, Rounded);
+        var top = UiFactory.CreateImage("TopBar", canvas.Transform, new Vector2(-60, 660), new Vector2(700, 120), Shade, Rounded);
         top.RaycastTarget = false;
         view.TMP_Level = Label("TMP_Level", top.RectTransform, new Vector2(0, 26), new Vector2(660, 56), "LEVEL 1", 42, Color.White);
 
@@ -109,7 +109,7 @@ public static class StageScreensBuilder
         fillImage.RaycastTarget = false;
         view.RTF_ProgressGauge = fill;
 
-        view.BTN_Pause = ViewButton("BTN_Pause", canvas.Transform, new Vector2(370, 715), new Vector2(120, 120), "II", Color.FromBytes(60, 70, 110), view);
+        view.BTN_Pause = ViewButton("BTN_Pause", canvas.Transform, new Vector2(370, 660), new Vector2(120, 120), "II", Color.FromBytes(60, 70, 110), view);
         canvas.GameObject.SetActive(false);
         return view;
     }

@@ -45,14 +45,18 @@ public sealed class UserPlayer : Player
         _respawnMoveRangeFront = s.RespawnMoveRangeFront;
         _respawnMoveRangeBack = s.RespawnMoveRangeBack;
         _respawnMoveOffset = s.RespawnMoveOffset;
+        // The pivots exist with the template, so a scene can point its camera rig at them before the racer's Init.
+        EnsurePivots();
     }
 
-    protected override void _Init()
+    protected override void _Init() => EnsurePivots();
+
+    private void EnsurePivots()
     {
-        _facingTransform = new GameObject("FacingPivot").Transform;
-        _trackTransform = new GameObject("TrackPivot").Transform;
-        _aheadTransform = new GameObject("AheadPivot").Transform;
-        _ragdollTransform = new GameObject("RagdollPivot").Transform;
+        _facingTransform ??= new GameObject("FacingPivot").Transform;
+        _trackTransform ??= new GameObject("TrackPivot").Transform;
+        _aheadTransform ??= new GameObject("AheadPivot").Transform;
+        _ragdollTransform ??= new GameObject("RagdollPivot").Transform;
     }
 
     protected override void UpdateCameraPivotTransform()

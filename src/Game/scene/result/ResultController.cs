@@ -87,7 +87,8 @@ public sealed class ResultView : UIBase
             }
             var profile = profilesByRank[i];
             string name = profile?.Name ?? string.Empty;
-            _rowNames[i].Value = profile is { IsUser: true } ? (name.Length > 0 ? name + "  (you)" : "You") : name;
+            // The user's row stands out by its colour; a user without a name reads "You".
+            _rowNames[i].Value = profile is { IsUser: true } && name.Length == 0 ? "You" : name;
         }
         if (TMP_Title is not null)
         {
