@@ -26,8 +26,8 @@ public static class GameLaunch
     /// <summary>The process exit code a scene asks for when it ends the run itself.</summary>
     public static int ExitCode { get; set; }
 
-    /// <summary>Sets the stage-scene developer switches alone (tests; no services are installed).</summary>
-    internal static void SetStageRunForTests(int autoplayStages, string? screen)
+    /// <summary>Sets the stage-scene developer switches alone, without the rest of a launch (tests and benchmarks).</summary>
+    public static void SetStageRun(int autoplayStages, string? screen)
     {
         AutoplayStages = autoplayStages;
         Screen = screen;

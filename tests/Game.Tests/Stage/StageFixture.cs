@@ -24,7 +24,7 @@ public abstract class StageFixture : AppShellFixture
     protected StageFixture()
     {
         GameStateFixture.ResetGameState();
-        GameLaunch.SetStageRunForTests(1, null);
+        GameLaunch.SetStageRun(1, null);
         UseBundleBuildSetting();
     }
 
@@ -100,7 +100,7 @@ public abstract class StageFixture : AppShellFixture
 
     public new void Dispose()
     {
-        GameLaunch.SetStageRunForTests(0, null);
+        GameLaunch.SetStageRun(0, null);
         base.Dispose();
         GameStateFixture.ResetGameState();
     }

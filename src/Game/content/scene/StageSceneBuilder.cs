@@ -48,6 +48,9 @@ public static class StageSceneBuilder
     public const string MainSceneSettingPath = "scene/MainSceneSetting";
     public const string ScenePrefix = "Stage_";
 
+    /// <summary>Racers (user included) every stage gets in place of its table's count; benchmarks set it, 0 keeps the table.</summary>
+    public static int RacerCountOverride { get; set; }
+
     /// <summary>The stage number of a stage scene's name ("Stage_007" → 7); 0 when it is not one.</summary>
     public static int StageNumberOf(string sceneName)
     {
@@ -101,6 +104,11 @@ public static class StageSceneBuilder
 
         var npcCreator = new GameObject("NpcCreator").AddComponent<NpcCreator>();
         npcCreator._skinPaths.AddRange(settings.SkinPaths);
+        if (RacerCountOverride > 0)
+        {
+            npcCreator._isCustomCount = true;
+            npcCreator._customCount = RacerCountOverride - 1;
+        }
         var colors = settings.AIColors;
         npcCreator._aiPlayerTemplate = i => RacerFactory.CreateAI(
             "AIPlayer" + i.ToString(CultureInfo.InvariantCulture),

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content;
+using Kestrilon.Rollmoor.Content.App;
+using Kestrilon.Rollmoor.Content.Scene;
+using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Services;
+using Kestrilon.Services.Consent;
+
+namespace Kestrilon.Rollmoor.Bench.Race;
+
+/// <summary>
+/// The whole stage scene headless: the real boot into stage 3 with 8 racers (the user's under an AI input), then races
+/// from the "Go" to the user's finish with ranking, the camera rig and the scene's controllers running and no drawing.
+/// Race seconds per wall second over whole races, and managed bytes per steady mid-race frame.
+/// </summary>
+public sealed class StageBench : IBenchCase
+{
+    public string Name => "stage";
+
+    public void Run(string[] args)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "rollmoor-stage-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(data);
+        DataFolder.SetPath(data);
+        Log.WriteToConsole = false;
+        Sdks.InstallFakes();
+        StageSceneBuilder.RacerCountOverride = 8;
+        GameLaunch.SetStageRun(1, null);
+        WholeRecordFile.Save(User.FILENAME, new User.UserData { stage = 3 });
+        try
+        {
+            using var host = new HeadlessHost();
+            SceneCatalog.RegisterAll();
+            host.LoadFirstScene(AppScenes.BootSceneIndex);
+            int answered = 0;
+            if (!host.RunUntil(() =>
+                {
+                    if (Sdks.Consent is FakeConsentSdk consent && consent.CountCalls("Update") > answered)
+                    {
+                        answered++;
+                        consent.CompleteUpdate();
+                    }
+                    return InLobby();
+                }, 60 * 60))
+            {
+                Console.WriteLine("stage: the stage scene's lobby never came");
+                return;
+            }
+            Console.WriteLine($"stage: {SceneManager.ActiveScene.Name}, {Scene()!.UnfinishedPlayers.Count} racers");
+
+            // Warm-up races until three in a row agree within 5% (tiered compilation settles), at most 10.
+            var recent = new Queue<double>();
+            int warmups = 0;
+            for (int i = 0; i < 10; i++)
+            {
+                warmups++;
+                recent.Enqueue(Race(host, measureFrames: false).Ratio);
+                if (recent.Count > 3)
+                {
+                    recent.Dequeue();
+                }
+                if (recent.Count == 3 && recent.Max() <= recent.Min() * 1.05)
+                {
+                    break;
+                }
+            }
+            var ratios = new double[5];
+            for (int i = 0; i < ratios.Length; i++)
+            {
+                var (ratio, seconds) = Race(host, measureFrames: false);
+                ratios[i] = ratio;
+                Console.WriteLine($"stage race: {seconds:0.00} race s, {ratio:0}x real time");
+            }
+            Array.Sort(ratios);
+            double median = ratios[ratios.Length / 2];
+            var (_, _, bytes) = RaceFrames(host);
+            Console.WriteLine($"stage: {warmups} warm-up races; median of {ratios.Length} (goal >= 150x: {(median >= 150 ? "met" : "NOT met")}); steady frames goal 0 bytes: {(bytes == 0 ? "met" : "NOT met")}");
+            Console.WriteLine($"stage: {median:0}x real time, {bytes:0.##} bytes/frame");
+        }
+        finally
+        {
+            StageSceneBuilder.RacerCountOverride = 0;
+            try
+            {
+                Directory.Delete(data, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private static MainScene? Scene() => GameObject.Find("MainScene")?.GetComponent<MainScene>();
+
+    private static bool InLobby() => Scene() is { IsLoaded: true, CurrentStateKey: MainSceneStateKey.Lobby };
+
+    // One race from the "Go" to the user's finish; then the stage reloads into its lobby.
+    private static (double Ratio, float Seconds) Race(HeadlessHost host, bool measureFrames)
+    {
+        var scene = Scene()!;
+        var sw = Stopwatch.StartNew();
+        scene.OnStartIngameHandler();
+        host.RunUntil(() => scene.CurrentStateKey != MainSceneStateKey.Ingame, 60 * 60 * 5);
+        sw.Stop();
+        float seconds = scene.RaceSeconds;
+        Reload(host, scene);
+        return (seconds / sw.Elapsed.TotalSeconds, seconds);
+    }
+
+    // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
+    // steady frame: the events count toward missions, and each count writes the counter file.
+    private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host)
+    {
+        var scene = Scene()!;
+        scene.OnStartIngameHandler();
+        host.RunFrames(240);
+        bool fired = false;
+        Action<Kestrilon.Rollmoor.Race.Player> mark = _ => fired = true;
+        Action<Kestrilon.Rollmoor.Race.Player, Kestrilon.Rollmoor.Race.Player.DeathType> markDeath = (_, _) => fired = true;
+        var racers = new List<Kestrilon.Rollmoor.Race.Player>(scene.AIPlayers) { scene.UserPlayer! };
+        foreach (var r in racers)
+        {
+            r.OnUserNearEvent += mark;
+            r.OnPlayerHitEvent += mark;
+            r.OnPlayerHitObstacleEvent += mark;
+            r.OnRespawnEvent += mark;
+            r.OnFinishEvent += mark;
+            r.OnDeathEvent += markDeath;
+        }
+        int steady = 0, zero = 0, eventFrames = 0;
+        long most = 0, total = 0;
+        for (int i = 0; i < 1200 && scene.CurrentStateKey == MainSceneStateKey.Ingame; i++)
+        {
+            fired = false;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            long b = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (fired)
+            {
+                eventFrames++;
+                continue;
+            }
+            steady++;
+            total += b;
+            zero += b == 0 ? 1 : 0;
+            most = Math.Max(most, b);
+        }
+        Console.WriteLine($"stage mid-race frames (8 racers): {zero}/{steady} steady frames allocated 0 bytes (the most in one {most} bytes); {eventFrames} frames with racer events left out");
+        Reload(host, scene);
+        return (zero, most, steady == 0 ? 0 : (double)total / steady);
+    }
+
+    private static void Reload(HeadlessHost host, MainScene scene)
+    {
+        scene.Restart();
+        host.RunUntil(() => InLobby() && !ReferenceEquals(Scene(), scene), 600);
+    }
+}
