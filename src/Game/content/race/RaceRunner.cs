@@ -26,12 +26,8 @@ public sealed class RaceHarnessSettings
     public float[] AITopSpeeds = [88f, 90f, 91f, 92f, 93f, 94f, 96f];
     public float[] AIAccelerations = [42f, 44f, 46f, 45f, 43f, 47f, 46f];
     public float[] AIHandlings = [110f, 115f, 120f, 118f, 112f, 125f, 122f];
-    public string[] SkinPaths = ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
-    public Color[] AIColors =
-    [
-        new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
-        new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
-    ];
+    public string[] SkinPaths = RaceStage.DefaultSkinPaths();
+    public Color[] AIColors = RaceStage.DefaultAIColors();
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
 }
 

@@ -34,6 +34,16 @@ public static class RaceStage
     public const string DragInputPath = "race/drag-input";
     public const string ProfilePath = "race/profile";
 
+    /// <summary>The AI racers' body colours when the settings name none.</summary>
+    public static Color[] DefaultAIColors() =>
+    [
+        new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
+        new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
+    ];
+
+    /// <summary>The AI racers' character skin paths when the settings name none.</summary>
+    public static string[] DefaultSkinPaths() => ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
+
     /// <summary>Builds a layout's geometry and triggers into the current scene; null (logged) without a layout or a main track.</summary>
     public static BuiltStage? Build(string layoutName, string who)
     {

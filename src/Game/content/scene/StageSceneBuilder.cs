@@ -24,12 +24,8 @@ public sealed class StageSceneSettings
     /// <summary>The speed a race is expected to average, for the expected race time (metres per second).</summary>
     public float ExpectedSpeed = 70f;
 
-    public string[] SkinPaths = ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
-    public Color[] AIColors =
-    [
-        new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
-        new(0.2f, 0.85f, 0.85f, 1f), new(0.95f, 0.55f, 0.15f, 1f), new(0.85f, 0.85f, 0.85f, 1f),
-    ];
+    public string[] SkinPaths = RaceStage.DefaultSkinPaths();
+    public Color[] AIColors = RaceStage.DefaultAIColors();
     public float LightIntensity = 1.1f;
     public Vector3 LightEuler = new(50f, -30f, 0f);
     public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
