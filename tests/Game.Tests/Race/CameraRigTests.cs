@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
@@ -472,5 +473,36 @@ public class TrackCameraTests
         flight.StartFollowingTrack(track);
         host.Step();
         Assert.Equal(track.Length * 0.975f, flight.Distance, 2);
+    }
+}
+
+public sealed class CameraCheckTests : AppDataFixture
+{
+    [Theory]
+    [InlineData(1f, 1.01f, true, true, 0)]
+    [InlineData(1f, 1.02f, true, true, 3)]
+    [InlineData(1.02f, 1f, true, true, 3)]
+    [InlineData(1.02f, 1f, false, true, 0)]
+    [InlineData(1.02f, 1f, true, false, 0)]
+    public void CamerasLargerThanTheScreenAreLoggedEveryFrameInDeveloperBuilds(float width, float height, bool dev, bool isDebug, int lines)
+    {
+        BuildSetting.OverrideDev(dev);
+        try
+        {
+            var good = new GameObject("Good").AddComponent<Camera>();
+            var checkedCamera = new GameObject("Checked").AddComponent<Camera>();
+            checkedCamera.Rect = new Rect(0f, 0f, width, height);
+            new GameObject("CameraTest").AddComponent<CameraTest>().Configure(new List<Camera> { good, checkedCamera }, isDebug);
+
+            Host.RunFrames(3);
+
+            var logged = Errors.Where(e => e.StartsWith("디버그 - ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(lines, logged.Count);
+            Assert.All(logged, e => Assert.StartsWith("디버그 - 1번째 카메라 rect: ", e));
+        }
+        finally
+        {
+            BuildSetting.ResetCache();
+        }
     }
 }
