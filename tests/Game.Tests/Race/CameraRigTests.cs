@@ -202,6 +202,29 @@ public sealed class CameraRigTests : AppDataFixture
         Assert.False(float.IsNaN(rig.Controller.Transform.Rotation.W));
     }
 
+    [Fact]
+    public void ABrokenSnapshotOrPoseIsLoggedOnceAndRiddenOutAtRest()
+    {
+        var rig = Build(CameraRigSettings.Load(), new CameraControllerField());
+        rig.Controller.SetTransition(CameraTransitionType.StartIngame_Respawn);
+        var moving = PlayerMoveInfo.GetDefaultMoveInfo() with { localVelocity = new Vector3(3f, 0f, 90f), velocity = new Vector3(0f, 0f, 90f) };
+        Frame(rig, moving);
+        var broken = moving with { localVelocity = new Vector3(float.NaN, 0f, 90f), groundDistance = float.PositiveInfinity };
+        rig.Origins[CameraPivotType.PlayerAhead].Position = new Vector3(float.NaN, 0f, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            Frame(rig, broken);
+            Finite(rig.Controller.Transform.Position);
+            Assert.True(float.IsFinite(rig.Camera.FieldOfView));
+        }
+        Assert.Single(Errors, e => e.StartsWith("CameraController::OnCameraUpdate - the racer's snapshot is not finite", StringComparison.Ordinal));
+
+        // Once the pose and the snapshot are sound again the rig follows them.
+        rig.Origins[CameraPivotType.PlayerAhead].Position = new Vector3(0f, 0f, 50f);
+        Frame(rig, moving);
+        Assert.True(rig.Controller.Transform.Position.Z > 10f);
+    }
+
     [Theory]
     [InlineData("0", 0, false)]
     [InlineData("1", 1, false)]

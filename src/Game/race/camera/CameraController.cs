@@ -79,6 +79,7 @@ public sealed class CameraController : Behaviour
     private PositionSumInfo _lastSum;
     private Quaternion _lastLook = Quaternion.Identity;
     private bool _hasLastSum;
+    private bool _isBrokenSnapshotLogged;
 
     /// <summary>The game camera the rig moves.</summary>
     public Camera? Camera => _camera;
@@ -275,6 +276,20 @@ public sealed class CameraController : Behaviour
             return;
         }
         deltaTime = MathF.Max(deltaTime, float.Epsilon);
+        if (!IsFinite(moveInfo))
+        {
+            // A broken snapshot would poison every smoothing state for good: ride it out as a racer at rest.
+            if (!_isBrokenSnapshotLogged)
+            {
+                Log.Error("CameraController::OnCameraUpdate - the racer's snapshot is not finite; treated as at rest");
+                _isBrokenSnapshotLogged = true;
+            }
+            moveInfo = PlayerMoveInfo.GetDefaultMoveInfo();
+        }
+        else
+        {
+            _isBrokenSnapshotLogged = false;
+        }
         var f = _field;
 
         _camera!.FieldOfView = UpdateFOV(moveInfo, deltaTime);
@@ -494,6 +509,12 @@ public sealed class CameraController : Behaviour
             ref _currentBigPositionAmountVelocity, f.BigGimmickPositionTime, float.PositiveInfinity, Time.DeltaTime);
         return f.BigGimmickPosition * _currentBigPositionAmount;
     }
+
+    private static bool IsFinite(in PlayerMoveInfo m) =>
+        IsFinite(m.localVelocity) && IsFinite(m.velocity) && IsFinite(m.trackOffset)
+        && float.IsFinite(m.groundDistance) && float.IsFinite(m.inputAmount) && float.IsFinite(m.landSpeed);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static Vector3 NormalizedOrZero(Vector3 v)
     {
