@@ -80,8 +80,8 @@ public sealed class CameraRigTests : AppDataFixture
         var info = settings.Transitions.Single(t => t.Type == type);
         var preset = info.GetWeightDictionary();
         var rig = Build(settings, new CameraControllerField());
-        // Start from a view that differs from every preset: everything on the finish pivot but the lead.
-        rig.Controller.SetTransition(CameraTransitionType.StartFinish);
+        // Start from a view unlike the preset's: the finish view (the death view for the finish preset itself).
+        rig.Controller.SetTransition(type == CameraTransitionType.StartFinish ? CameraTransitionType.StartDeath : CameraTransitionType.StartFinish);
         Frame(rig, PlayerMoveInfo.GetDefaultMoveInfo(), 5f);
         var start = rig.Controller.Weights.ToDictionary(w => w.type, w => w.weightByAxis);
 
