@@ -443,7 +443,8 @@ public sealed class CameraController : Behaviour
         var f = _field;
         _driftSmooth = MathEx.SmoothDamp(_driftSmooth, v * f.DriftScale, ref _driftVelocity, f.DriftTime, float.PositiveInfinity, deltaTime);
         _driftSmooth_AccelBase = MathEx.SmoothDamp(_driftSmooth_AccelBase, v, ref _driftAccelSlowVelocity, f.DriftAccelTimeFast, float.PositiveInfinity, deltaTime);
-        Vector3 c = Vector3.Clamp(v - _driftSmooth_AccelBase, -f.DriftAccelMax, f.DriftAccelMax);
+        Vector3 max = Vector3.Abs(f.DriftAccelMax);
+        Vector3 c = Vector3.Clamp(v - _driftSmooth_AccelBase, -max, max);
         _driftAccelSmooth = MathEx.SmoothDamp(_driftAccelSmooth, c, ref _driftAccelSmoothVelocity, f.DriftAccelTimeSlow, float.PositiveInfinity, deltaTime);
         _driftAccel = _driftAccelSmooth * f.DriftAccelScale;
     }
