@@ -413,6 +413,43 @@ public sealed class CameraRigTests : AppDataFixture
 /// <summary>The rig in harness races: behind and above the user, the racer low in the frame, never NaN.</summary>
 public class CameraRigRaceTests
 {
+    private static void AimsAt(CameraController rig, CameraRigSettings settings, CameraTransitionType type)
+    {
+        var preset = settings.Transitions.Single(t => t.Type == type).GetWeightDictionary();
+        Assert.All(rig.Weights, w => Assert.Equal(preset.GetValueOrDefault(w.type), w.weightByAxisTarget));
+    }
+
+    [Fact]
+    public void TheUsersRaceMovesTheRigThroughWaitingRacingDeathAndBackToTheRoad()
+    {
+        using var host = new HeadlessHost();
+        var settings = CameraRigSettings.Load();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = 5 })!;
+        var rig = RaceCameraDriver.Attach(runner).Rig!;
+        var user = runner.User!;
+        AimsAt(rig, settings, CameraTransitionType.StartWaiting);
+
+        host.RunUntil(() => runner.IsStarted, 600);
+        host.Step();
+        AimsAt(rig, settings, CameraTransitionType.StartIngame);
+        host.RunSeconds(5);
+
+        float deathTime = Time.GameTime;
+        Assert.True(user.StartDie(Vector3.UnitY * 5f, 3f, 1f, false, false, Player.DeathType.ByGimmick));
+        AimsAt(rig, settings, CameraTransitionType.StartDeath);
+        Assert.All(rig.ScreenShakeInfos.Where(s => s.type == ScreenShakeImpactType.Death), s => Assert.Equal(deathTime, s.startTime));
+
+        bool respawned = false;
+        user.OnAfterRespawnEvent += _ => respawned = true;
+        host.RunUntil(() => respawned, 600);
+        Assert.True(respawned);
+        AimsAt(rig, settings, CameraTransitionType.StartNormalRoad);
+        // The pivots snapped to the respawned racer: the racing view is behind it again within the blend.
+        host.RunSeconds(1);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, user.PlayerMover.TrackRotation);
+        Assert.True(Vector3.Dot(user.Position - rig.Camera!.Transform.Position, forward) > 3f);
+    }
+
     [Theory]
     [InlineData("stage01", 11)]
     [InlineData("stage02", 12)]
