@@ -458,6 +458,9 @@ public class CameraRigRaceTests
     [InlineData("stage05", 15)]
     [InlineData("stage02", 22)]
     [InlineData("stage03", 23)]
+    [InlineData("stage01", 31)]
+    [InlineData("stage04", 34)]
+    [InlineData("stage05", 35)]
     public void TheRigStaysBehindAndAboveTheUserWithTheRacerLowInTheFrame(string stage, int seed)
     {
         using var host = new HeadlessHost();
