@@ -156,10 +156,8 @@ public sealed class RaylibRenderer : IFrameRenderer
         }
         LastDrawCalls = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
-        if (_cameras.Count == 0)
-        {
-            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
-        }
+        // Black where no camera draws (none at all, or cameras on parts of the screen).
+        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         foreach (var cam in _cameras)
         {
             var target = cam.TargetTexture is not null ? ResolveTarget?.Invoke(cam.TargetTexture) : null;
@@ -201,6 +199,19 @@ public sealed class RaylibRenderer : IFrameRenderer
 
     private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height)
     {
+        var (vx, vy, vw, vh) = ViewportPixels(cam.Rect, width, height);
+        if (vw <= 0 || vh <= 0)
+        {
+            return;
+        }
+        bool partial = vx != 0 || vy != 0 || vw != width || vh != height;
+        if (partial)
+        {
+            // A camera on part of the picture clears and draws only there.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+        }
         if (cam.Clear == CameraClear.SolidColor)
         {
             Raylib_cs.Raylib.ClearBackground(ToRl(cam.ClearColor));
@@ -217,6 +228,17 @@ public sealed class RaylibRenderer : IFrameRenderer
         };
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         Raylib_cs.Raylib.BeginMode3D(rl);
+        if (partial)
+        {
+            // BeginMode3D projects for the whole target; project for the camera's own rectangle instead.
+            Rlgl.Viewport(vx, vy, vw, vh);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            double top = cam.NearClip * Math.Tan(cam.FieldOfView * 0.5 * Math.PI / 180.0);
+            double right = top * vw / vh;
+            Rlgl.Frustum(-right, right, -top, top, cam.NearClip, cam.FarClip);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+        }
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         SetLight(reg);
@@ -249,6 +271,21 @@ public sealed class RaylibRenderer : IFrameRenderer
         }
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndMode3D();
+        if (partial)
+        {
+            Rlgl.Viewport(0, 0, width, height);
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>A camera's rectangle (shares of the target, from the bottom-left) in pixels, clipped to the target.</summary>
+    public static (int X, int Y, int Width, int Height) ViewportPixels(Kestrilon.Engine.Mathematics.Rect rect, int width, int height)
+    {
+        int x0 = Math.Clamp((int)MathF.Round(rect.X * width), 0, width);
+        int y0 = Math.Clamp((int)MathF.Round(rect.Y * height), 0, height);
+        int x1 = Math.Clamp((int)MathF.Round((rect.X + rect.Width) * width), 0, width);
+        int y1 = Math.Clamp((int)MathF.Round((rect.Y + rect.Height) * height), 0, height);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

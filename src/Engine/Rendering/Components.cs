@@ -46,6 +46,12 @@ public class Camera : Behaviour
     /// <summary>A render texture to draw into instead of the screen, or null.</summary>
     public object? TargetTexture { get; set; }
 
+    /// <summary>
+    /// The part of the picture this camera draws into, as shares of its width and height from the bottom-left
+    /// (the whole picture by default); the backend clips to its overlap with the picture.
+    /// </summary>
+    public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
+
     /// <summary>The first enabled camera tagged "MainCamera".</summary>
     public static Camera? Main
     {
@@ -63,8 +69,15 @@ public class Camera : Behaviour
         }
     }
 
-    /// <summary>Width over height of what this camera draws into.</summary>
-    public float Aspect => Screen.Height == 0 ? 1f : (float)Screen.Width / Screen.Height;
+    /// <summary>Width over height of what this camera draws into (its rectangle of the screen).</summary>
+    public float Aspect
+    {
+        get
+        {
+            float h = Screen.Height * Rect.Height;
+            return h <= 0f ? 1f : Screen.Width * Rect.Width / h;
+        }
+    }
 
     /// <summary>The view matrix (world to camera, left-handed, looking along +z).</summary>
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
@@ -80,15 +93,17 @@ public class Camera : Behaviour
         float t = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
         float nx = local.X / (local.Z * t * Aspect);
         float ny = local.Y / (local.Z * t);
-        return new Vector3((nx * 0.5f + 0.5f) * Screen.Width, (ny * 0.5f + 0.5f) * Screen.Height, local.Z);
+        var r = Rect;
+        return new Vector3((r.X + (nx * 0.5f + 0.5f) * r.Width) * Screen.Width, (r.Y + (ny * 0.5f + 0.5f) * r.Height) * Screen.Height, local.Z);
     }
 
     /// <summary>The world ray through a screen pixel (origin bottom-left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {
         float t = MathF.Tan(FieldOfView * 0.5f * Rotations.Deg2Rad);
-        float nx = screen.X / Screen.Width * 2f - 1f;
-        float ny = screen.Y / Screen.Height * 2f - 1f;
+        var r = Rect;
+        float nx = (screen.X / Screen.Width - r.X) / MathF.Max(r.Width, 1e-6f) * 2f - 1f;
+        float ny = (screen.Y / Screen.Height - r.Y) / MathF.Max(r.Height, 1e-6f) * 2f - 1f;
         var dirLocal = Vector3.Normalize(new Vector3(nx * t * Aspect, ny * t, 1f));
         return (Transform.Position, Transform.TransformDirection(dirLocal));
     }

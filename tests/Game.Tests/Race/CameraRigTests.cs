@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
@@ -79,8 +80,8 @@ public sealed class CameraRigTests : AppDataFixture
         var info = settings.Transitions.Single(t => t.Type == type);
         var preset = info.GetWeightDictionary();
         var rig = Build(settings, new CameraControllerField());
-        // Start from a view that differs from every preset: everything on the finish pivot but the lead.
-        rig.Controller.SetTransition(CameraTransitionType.StartFinish);
+        // Start from a view unlike the preset's: the finish view (the death view for the finish preset itself).
+        rig.Controller.SetTransition(type == CameraTransitionType.StartFinish ? CameraTransitionType.StartDeath : CameraTransitionType.StartFinish);
         Frame(rig, PlayerMoveInfo.GetDefaultMoveInfo(), 5f);
         var start = rig.Controller.Weights.ToDictionary(w => w.type, w => w.weightByAxis);
 
@@ -199,6 +200,29 @@ public sealed class CameraRigTests : AppDataFixture
         }
         Finite(rig.Controller.Transform.Position);
         Assert.False(float.IsNaN(rig.Controller.Transform.Rotation.W));
+    }
+
+    [Fact]
+    public void ABrokenSnapshotOrPoseIsLoggedOnceAndRiddenOutAtRest()
+    {
+        var rig = Build(CameraRigSettings.Load(), new CameraControllerField());
+        rig.Controller.SetTransition(CameraTransitionType.StartIngame_Respawn);
+        var moving = PlayerMoveInfo.GetDefaultMoveInfo() with { localVelocity = new Vector3(3f, 0f, 90f), velocity = new Vector3(0f, 0f, 90f) };
+        Frame(rig, moving);
+        var broken = moving with { localVelocity = new Vector3(float.NaN, 0f, 90f), groundDistance = float.PositiveInfinity };
+        rig.Origins[CameraPivotType.PlayerAhead].Position = new Vector3(float.NaN, 0f, 0f);
+        for (int i = 0; i < 20; i++)
+        {
+            Frame(rig, broken);
+            Finite(rig.Controller.Transform.Position);
+            Assert.True(float.IsFinite(rig.Camera.FieldOfView));
+        }
+        Assert.Single(Errors, e => e.StartsWith("CameraController::OnCameraUpdate - the racer's snapshot is not finite", StringComparison.Ordinal));
+
+        // Once the pose and the snapshot are sound again the rig follows them.
+        rig.Origins[CameraPivotType.PlayerAhead].Position = new Vector3(0f, 0f, 50f);
+        Frame(rig, moving);
+        Assert.True(rig.Controller.Transform.Position.Z > 10f);
     }
 
     [Theory]
@@ -389,6 +413,43 @@ public sealed class CameraRigTests : AppDataFixture
 /// <summary>The rig in harness races: behind and above the user, the racer low in the frame, never NaN.</summary>
 public class CameraRigRaceTests
 {
+    private static void AimsAt(CameraController rig, CameraRigSettings settings, CameraTransitionType type)
+    {
+        var preset = settings.Transitions.Single(t => t.Type == type).GetWeightDictionary();
+        Assert.All(rig.Weights, w => Assert.Equal(preset.GetValueOrDefault(w.type), w.weightByAxisTarget));
+    }
+
+    [Fact]
+    public void TheUsersRaceMovesTheRigThroughWaitingRacingDeathAndBackToTheRoad()
+    {
+        using var host = new HeadlessHost();
+        var settings = CameraRigSettings.Load();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = 5 })!;
+        var rig = RaceCameraDriver.Attach(runner).Rig!;
+        var user = runner.User!;
+        AimsAt(rig, settings, CameraTransitionType.StartWaiting);
+
+        host.RunUntil(() => runner.IsStarted, 600);
+        host.Step();
+        AimsAt(rig, settings, CameraTransitionType.StartIngame);
+        host.RunSeconds(5);
+
+        float deathTime = Time.GameTime;
+        Assert.True(user.StartDie(Vector3.UnitY * 5f, 3f, 1f, false, false, Player.DeathType.ByGimmick));
+        AimsAt(rig, settings, CameraTransitionType.StartDeath);
+        Assert.All(rig.ScreenShakeInfos.Where(s => s.type == ScreenShakeImpactType.Death), s => Assert.Equal(deathTime, s.startTime));
+
+        bool respawned = false;
+        user.OnAfterRespawnEvent += _ => respawned = true;
+        host.RunUntil(() => respawned, 600);
+        Assert.True(respawned);
+        AimsAt(rig, settings, CameraTransitionType.StartNormalRoad);
+        // The pivots snapped to the respawned racer: the racing view is behind it again within the blend.
+        host.RunSeconds(1);
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, user.PlayerMover.TrackRotation);
+        Assert.True(Vector3.Dot(user.Position - rig.Camera!.Transform.Position, forward) > 3f);
+    }
+
     [Theory]
     [InlineData("stage01", 11)]
     [InlineData("stage02", 12)]
@@ -397,6 +458,9 @@ public class CameraRigRaceTests
     [InlineData("stage05", 15)]
     [InlineData("stage02", 22)]
     [InlineData("stage03", 23)]
+    [InlineData("stage01", 31)]
+    [InlineData("stage04", 34)]
+    [InlineData("stage05", 35)]
     public void TheRigStaysBehindAndAboveTheUserWithTheRacerLowInTheFrame(string stage, int seed)
     {
         using var host = new HeadlessHost();
@@ -472,5 +536,36 @@ public class TrackCameraTests
         flight.StartFollowingTrack(track);
         host.Step();
         Assert.Equal(track.Length * 0.975f, flight.Distance, 2);
+    }
+}
+
+public sealed class CameraCheckTests : AppDataFixture
+{
+    [Theory]
+    [InlineData(1f, 1.01f, true, true, 0)]
+    [InlineData(1f, 1.02f, true, true, 3)]
+    [InlineData(1.02f, 1f, true, true, 3)]
+    [InlineData(1.02f, 1f, false, true, 0)]
+    [InlineData(1.02f, 1f, true, false, 0)]
+    public void CamerasLargerThanTheScreenAreLoggedEveryFrameInDeveloperBuilds(float width, float height, bool dev, bool isDebug, int lines)
+    {
+        BuildSetting.OverrideDev(dev);
+        try
+        {
+            var good = new GameObject("Good").AddComponent<Camera>();
+            var checkedCamera = new GameObject("Checked").AddComponent<Camera>();
+            checkedCamera.Rect = new Rect(0f, 0f, width, height);
+            new GameObject("CameraTest").AddComponent<CameraTest>().Configure(new List<Camera> { good, checkedCamera }, isDebug);
+
+            Host.RunFrames(3);
+
+            var logged = Errors.Where(e => e.StartsWith("디버그 - ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(lines, logged.Count);
+            Assert.All(logged, e => Assert.StartsWith("디버그 - 1번째 카메라 rect: ", e));
+        }
+        finally
+        {
+            BuildSetting.ResetCache();
+        }
     }
 }

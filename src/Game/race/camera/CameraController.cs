@@ -79,6 +79,7 @@ public sealed class CameraController : Behaviour
     private PositionSumInfo _lastSum;
     private Quaternion _lastLook = Quaternion.Identity;
     private bool _hasLastSum;
+    private bool _isBrokenSnapshotLogged;
 
     /// <summary>The game camera the rig moves.</summary>
     public Camera? Camera => _camera;
@@ -275,6 +276,20 @@ public sealed class CameraController : Behaviour
             return;
         }
         deltaTime = MathF.Max(deltaTime, float.Epsilon);
+        if (!IsFinite(moveInfo))
+        {
+            // A broken snapshot would poison every smoothing state for good: ride it out as a racer at rest.
+            if (!_isBrokenSnapshotLogged)
+            {
+                Log.Error("CameraController::OnCameraUpdate - the racer's snapshot is not finite; treated as at rest");
+                _isBrokenSnapshotLogged = true;
+            }
+            moveInfo = PlayerMoveInfo.GetDefaultMoveInfo();
+        }
+        else
+        {
+            _isBrokenSnapshotLogged = false;
+        }
         var f = _field;
 
         _camera!.FieldOfView = UpdateFOV(moveInfo, deltaTime);
@@ -428,7 +443,8 @@ public sealed class CameraController : Behaviour
         var f = _field;
         _driftSmooth = MathEx.SmoothDamp(_driftSmooth, v * f.DriftScale, ref _driftVelocity, f.DriftTime, float.PositiveInfinity, deltaTime);
         _driftSmooth_AccelBase = MathEx.SmoothDamp(_driftSmooth_AccelBase, v, ref _driftAccelSlowVelocity, f.DriftAccelTimeFast, float.PositiveInfinity, deltaTime);
-        Vector3 c = Vector3.Clamp(v - _driftSmooth_AccelBase, -f.DriftAccelMax, f.DriftAccelMax);
+        Vector3 max = Vector3.Abs(f.DriftAccelMax);
+        Vector3 c = Vector3.Clamp(v - _driftSmooth_AccelBase, -max, max);
         _driftAccelSmooth = MathEx.SmoothDamp(_driftAccelSmooth, c, ref _driftAccelSmoothVelocity, f.DriftAccelTimeSlow, float.PositiveInfinity, deltaTime);
         _driftAccel = _driftAccelSmooth * f.DriftAccelScale;
     }
@@ -494,6 +510,12 @@ public sealed class CameraController : Behaviour
             ref _currentBigPositionAmountVelocity, f.BigGimmickPositionTime, float.PositiveInfinity, Time.DeltaTime);
         return f.BigGimmickPosition * _currentBigPositionAmount;
     }
+
+    private static bool IsFinite(in PlayerMoveInfo m) =>
+        IsFinite(m.localVelocity) && IsFinite(m.velocity) && IsFinite(m.trackOffset)
+        && float.IsFinite(m.groundDistance) && float.IsFinite(m.inputAmount) && float.IsFinite(m.landSpeed);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private static Vector3 NormalizedOrZero(Vector3 v)
     {

@@ -50,7 +50,7 @@ public sealed class CameraPivot : Behaviour
     public void Init()
     {
         var origin = OriginTransform;
-        if (origin is not null)
+        if (origin is not null && IsFinite(origin))
         {
             _smoothOrientation = Rotations.ToEuler(origin.Rotation);
         }
@@ -65,9 +65,9 @@ public sealed class CameraPivot : Behaviour
     public void UpdateCameraPivot(float smoothTime, float deltaTime)
     {
         var origin = OriginTransform;
-        if (origin is null)
+        if (origin is null || !IsFinite(origin))
         {
-            // The racer is gone: keep the last proposal.
+            // The racer is gone (or its pose is broken): keep the last proposal.
             return;
         }
         float dt = MathF.Max(deltaTime, float.Epsilon);
@@ -84,13 +84,21 @@ public sealed class CameraPivot : Behaviour
     public void FinishSmoothMovement()
     {
         var origin = OriginTransform;
-        if (origin is null)
+        if (origin is null || !IsFinite(origin))
         {
             return;
         }
         _smoothOrientation = Rotations.ToEuler(origin.Rotation);
         _smoothOrientationVelocity = Vector3.Zero;
         Place(origin.Position, origin.Rotation);
+    }
+
+    private static bool IsFinite(Transform t)
+    {
+        var p = t.Position;
+        var q = t.Rotation;
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
     }
 
     private void Place(Vector3 position, Quaternion rotation)

@@ -93,9 +93,9 @@ public sealed class CameraTransitionInfo
     /// <summary>Developer hook: the x weight of the first facing entry, 0 when there is none.</summary>
     public float CHEAT_GetBlend()
     {
-        foreach (var info in Infos)
+        foreach (var info in Infos ?? new())
         {
-            if (info.type == CameraPivotType.PlayerFacing)
+            if (info is not null && info.type == CameraPivotType.PlayerFacing)
             {
                 return info.weightByAxis.X;
             }
@@ -106,8 +106,12 @@ public sealed class CameraTransitionInfo
     /// <summary>Developer hook: splits the x and z weights between the facing and the ahead pivots; y stays.</summary>
     public void CHEAT_SetBlend(float value)
     {
-        foreach (var info in Infos)
+        foreach (var info in Infos ?? new())
         {
+            if (info is null)
+            {
+                continue;
+            }
             if (info.type == CameraPivotType.PlayerFacing)
             {
                 info.weightByAxis = new Vector3(value, info.weightByAxis.Y, value);
