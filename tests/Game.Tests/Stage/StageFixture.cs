@@ -19,7 +19,7 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 /// A fresh process that boots the real game (boot scene, loader, start scene) into the stage scenes, with the recording
 /// fakes of the outside services, the user's racer under an AI input and a seeded race.
 /// </summary>
-public abstract class StageFixture : AppShellFixture
+public abstract class StageFixture : AppShellFixture, IDisposable
 {
     protected StageFixture()
     {
@@ -98,9 +98,11 @@ public abstract class StageFixture : AppShellFixture
         TapCentre((RectTransform)start.Transform);
     }
 
+    // Listed again above so that xunit's dispose reaches this one.
     public new void Dispose()
     {
         GameLaunch.SetStageRun(0, null);
+        GameLaunch.ExitCode = 0;
         base.Dispose();
         GameStateFixture.ResetGameState();
     }

@@ -180,4 +180,18 @@ public sealed class StageFlowTests : StageFixture
         Assert.Equal("autoplay done stages=3", printed[3]);
         Assert.Equal(4, SavedStage);
     }
+
+    [Fact]
+    public void AutoplayEndsWithAFailureWhenARaceRunsPastTwiceItsExpectedTime()
+    {
+        BootToLobby();
+        var printed = new List<string>();
+        var autoplay = new StageAutoplay(3, printed.Add, _ => 5f);
+        Assert.Equal(1, autoplay.RunHeadless(Host, 16 * 60 * 5));
+        Assert.Equal(1, GameLaunch.ExitCode);
+        var line = Assert.Single(printed);
+        Assert.StartsWith("autoplay stopped: stage 1 ran 10.", line, StringComparison.Ordinal);
+        Assert.EndsWith("more than twice its expected 5.0 s", line, StringComparison.Ordinal);
+        Assert.Equal(1, SavedStage);
+    }
 }

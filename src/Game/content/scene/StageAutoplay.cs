@@ -24,6 +24,7 @@ public sealed class StageAutoplay
 
     private readonly int _stages;
     private readonly Action<string> _print;
+    private readonly Func<MainScene, float> _expectedRaceSeconds;
     private MainScene? _scene;
     private bool _isPressed;
     private Vector2 _pressPosition;
@@ -35,10 +36,12 @@ public sealed class StageAutoplay
     private bool _isResultSeen;
     private bool _isLinePrinted;
 
-    public StageAutoplay(int stages, Action<string> print)
+    /// <summary>An autoplay of a number of stages; the expected race time is the stage scene's unless given.</summary>
+    public StageAutoplay(int stages, Action<string> print, Func<MainScene, float>? expectedRaceSeconds = null)
     {
         _stages = Math.Max(1, stages);
         _print = print;
+        _expectedRaceSeconds = expectedRaceSeconds ?? (scene => StageSceneBuilder.ExpectedRaceSeconds(scene.Map));
     }
 
     /// <summary>Stages played to their end.</summary>
@@ -123,7 +126,7 @@ public sealed class StageAutoplay
 
     private void CheckOverrun(MainScene scene)
     {
-        float expected = StageSceneBuilder.ExpectedRaceSeconds(scene.Map);
+        float expected = _expectedRaceSeconds(scene);
         if (scene.RaceSeconds > 2f * expected)
         {
             End(1, string.Create(CultureInfo.InvariantCulture,

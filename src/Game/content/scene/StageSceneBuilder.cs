@@ -97,6 +97,8 @@ public static class StageSceneBuilder
         var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
         var screenEffect = new GameObject("ScreenEffectView").AddComponent<ScreenEffectView>();
         screenEffect.Configure(camera);
+        // Developer builds log a camera whose viewport grows past the screen.
+        new GameObject("CameraTest").AddComponent<CameraTest>().Configure([camera], true);
 
         var npcCreator = new GameObject("NpcCreator").AddComponent<NpcCreator>();
         npcCreator._skinPaths.AddRange(settings.SkinPaths);
