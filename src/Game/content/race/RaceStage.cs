@@ -73,13 +73,19 @@ public static class RaceStage
     public static PlayerProfileSetting LoadProfileSetting() =>
         Resources.LoadSettings<PlayerProfileSetting>(ProfilePath) ?? new PlayerProfileSetting();
 
-    /// <summary>Puts a racer on the main track at a distance and side offset, on the ground and turned with the track.</summary>
+    /// <summary>Puts an initialised racer on the main track at a distance and side offset, on the ground and turned with the track.</summary>
     public static void PlaceOnMainTrack(Player racer, TrackBase main, float distance, float offset)
     {
-        var q = main.GetOrientation(distance);
-        racer.PlayerMover.Teleport(main.GetPosition(distance) + Vector3.Transform(Vector3.UnitX, q) * offset + Vector3.Transform(Vector3.UnitY, q));
+        racer.PlayerMover.Teleport(StartPosition(main, distance, offset));
         racer.MoveToGround();
         racer.SetRotationToTrack();
+    }
+
+    /// <summary>A point a metre above the main track at a distance and side offset.</summary>
+    public static Vector3 StartPosition(TrackBase main, float distance, float offset)
+    {
+        var q = main.GetOrientation(distance);
+        return main.GetPosition(distance) + Vector3.Transform(Vector3.UnitX, q) * offset + Vector3.Transform(Vector3.UnitY, q);
     }
 
     /// <summary>The sun (named "Directional Light", which the stage scene looks for) and the ambient light.</summary>

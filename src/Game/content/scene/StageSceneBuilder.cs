@@ -92,7 +92,8 @@ public static class StageSceneBuilder
         var main = stage.Map.MainTrack!;
 
         var user = RacerFactory.CreateUser();
-        RaceStage.PlaceOnMainTrack(user, main, settings.UserStartDistance, 0f);
+        // Placed as an editor places it; the stage scene grounds it and turns it with the track at load.
+        user.Transform.SetPositionAndRotation(RaceStage.StartPosition(main, settings.UserStartDistance, 0f), main.GetOrientation(settings.UserStartDistance));
         var rig = CameraRigBuilder.Build(user, stage.Map, null, camera);
         var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
         var screenEffect = new GameObject("ScreenEffectView").AddComponent<ScreenEffectView>();
