@@ -31,6 +31,19 @@ public class LaunchOptionsTests
         Assert.Equal(1, LaunchOptions.Parse([], out _)!.Stage);
     }
 
+    [Fact]
+    public void ReadsTheStageSceneFlags()
+    {
+        var play = LaunchOptions.Parse(["--headless", "--dev", "--autoplay", "3"], out var error);
+        Assert.Null(error);
+        Assert.Equal((3, null), (play!.Autoplay, play.Screen));
+        foreach (var name in LaunchOptions.ScreenNames)
+        {
+            Assert.Equal(name, LaunchOptions.Parse(["--dev", "--screen", name], out _)!.Screen);
+        }
+        Assert.Equal(0, LaunchOptions.Parse([], out _)!.Autoplay);
+    }
+
     [Theory]
     [InlineData("--stage", "0")]
     [InlineData("--stage")]
@@ -46,6 +59,12 @@ public class LaunchOptionsTests
     [InlineData("--dev", "--input", "10:key:NoSuchKey")]
     [InlineData("--dev", "--input", "x:tap:1,2")]
     [InlineData("--dev", "--input", "5:tap:1")]
+    [InlineData("--autoplay", "3")]
+    [InlineData("--dev", "--autoplay", "0")]
+    [InlineData("--dev", "--autoplay")]
+    [InlineData("--screen", "lobby")]
+    [InlineData("--dev", "--screen", "garage")]
+    [InlineData("--dev", "--autoplay", "2", "--screen", "result")]
     public void RefusesBadCommandLines(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
