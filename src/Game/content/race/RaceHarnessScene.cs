@@ -2,6 +2,8 @@ using System.Globalization;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
@@ -14,6 +16,7 @@ public static class RaceHarnessScene
     public const string Name = "race-harness";
 
     private const int Index = -2000;
+    private const int SOURCE_COUNT = 16;
 
     /// <summary>Registers the harness scene.</summary>
     public static void Register() => SceneManager.Register(Index, Name, Build);
@@ -58,5 +61,10 @@ public static class RaceHarnessScene
         cam.FarClip = settings.CameraFarClip;
         cam.ClearColor = settings.SkyColor;
         camGo.AddComponent<RaceFollowCamera>().Setup(runner, settings);
+        // The race sound: the game's clips are synthesised once, then the race audio plays them through the player.
+        GameSounds.RegisterAll();
+        AudioPlayer.Init(GameSounds.LoadList(), SOURCE_COUNT);
+        var effects = RacerEffects.BuildCamera(camGo, settings.WindLowSpeed, settings.WindHighSpeed);
+        camGo.AddComponent<RaceFeedback>().Setup(runner, effects, new AudioController());
     }
 }

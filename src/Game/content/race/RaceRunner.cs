@@ -26,7 +26,16 @@ public sealed class RaceHarnessSettings
     public float[] AITopSpeeds = [88f, 90f, 91f, 92f, 93f, 94f, 96f];
     public float[] AIAccelerations = [42f, 44f, 46f, 45f, 43f, 47f, 46f];
     public float[] AIHandlings = [110f, 115f, 120f, 118f, 112f, 125f, 122f];
-    public string[] SkinPaths = ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
+    public string[] SkinPaths =
+    [
+        "Models/Characters/char_skater", "Models/Characters/char_ranger", "Models/Characters/char_punk", "Models/Characters/char_ninja",
+        "Models/Characters/char_astro", "Models/Characters/char_snowman", "Models/Characters/char_yeti",
+    ];
+    public string[] BoardPaths =
+    [
+        "Models/Boards/board_breeze_g0", "Models/Boards/board_glacier_g1", "Models/Boards/board_volt_g0", "Models/Boards/board_ember_g1",
+        "Models/Boards/board_breeze_g2", "Models/Boards/board_volt_g2", "Models/Boards/board_glacier_g0",
+    ];
     public Color[] AIColors =
     [
         new(0.25f, 0.55f, 0.95f, 1f), new(0.3f, 0.8f, 0.35f, 1f), new(0.95f, 0.8f, 0.2f, 1f), new(0.7f, 0.35f, 0.9f, 1f),
@@ -37,6 +46,9 @@ public sealed class RaceHarnessSettings
     public float CameraLookAhead = 14f;
     public float CameraFarClip = 2500f;
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+    public int WinPlaces = 3;
+    public float WindLowSpeed = 60f;
+    public float WindHighSpeed = 85f;
 }
 
 /// <summary>How a harness race is set up.</summary>
@@ -170,6 +182,11 @@ public sealed class RaceRunner : Behaviour
             var color = s.AIColors.Length > 0 ? s.AIColors[i % s.AIColors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f);
             var racer = RacerFactory.CreateAI("AIPlayer" + i.ToString(CultureInfo.InvariantCulture), color);
             racer.SetCharacterSkinPath(s.SkinPaths.Length > 0 ? s.SkinPaths[i % s.SkinPaths.Length] : string.Empty);
+            racer.SetCustomCharacterSkin();
+            if (s.BoardPaths.Length > 0)
+            {
+                racer.ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, s.BoardPaths[i % s.BoardPaths.Length]);
+            }
             var input = new AIInput { ActorTransform = racer.MoverTransform };
             input.Init(aiMin, aiMax);
             racer.AssignInput(input);
@@ -280,6 +297,14 @@ public sealed class RaceRunner : Behaviour
         }
         float t = RaceSeconds;
         _finishTimes.Add(t);
+        if (_finished.Count <= _settings.WinPlaces)
+        {
+            racer.PlayerVisual?.PlayWin();
+        }
+        else
+        {
+            racer.PlayerVisual?.PlayLose();
+        }
         RankingHelper.UpdateRank(_unfinished, _finished);
         if (_options.PrintLines)
         {

@@ -11,6 +11,9 @@ public sealed class Ragdoll : Behaviour
     public List<Rigidbody?> _bodyParts = new();
     public List<DistanceJoint?> _characterJoints = new();
 
+    /// <summary>The body parts' colliders: on only while the ragdoll is, so the animated body costs the casts nothing.</summary>
+    public List<Collider?> _colliders = new();
+
     private readonly List<Vector3> _localPositions = new();
     private readonly List<Quaternion> _localRotations = new();
 
@@ -29,6 +32,20 @@ public sealed class Ragdoll : Behaviour
     /// <summary>On: gravity on and dynamic. Off: kinematic without gravity, each part back at its rest pose.</summary>
     public void SetRagdollActive(bool isActive)
     {
+        foreach (var c in _colliders)
+        {
+            if (c is not null)
+            {
+                c.Enabled = isActive;
+            }
+        }
+        foreach (var j in _characterJoints)
+        {
+            if (j is not null)
+            {
+                j.Enabled = isActive;
+            }
+        }
         for (int i = 0; i < _bodyParts.Count; i++)
         {
             var part = _bodyParts[i];

@@ -50,6 +50,16 @@ public sealed class UserPlayer : Player
         _aheadTransform = new GameObject("AheadPivot").Transform;
     }
 
+    /// <summary>The user's death: a heavy haptic and the rider's scream.</summary>
+    protected override void _OnDeath()
+    {
+        if (Kestrilon.Services.Sdks.Haptics is { } haptics)
+        {
+            haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.HeavyImpact);
+        }
+        PlayerVisual?.PlayDeathVoice();
+    }
+
     protected override void UpdateCameraPivotTransform()
     {
         if (_facingTransform is null || _trackTransform is null || _aheadTransform is null)
@@ -95,6 +105,9 @@ public sealed class AIPlayer : Player
     }
 
     public void SetCharacterSkinPath(string path) => _characterSkinPath = path ?? string.Empty;
+
+    /// <summary>Wears the character skin of <see cref="CharacterSkinPath"/>; false (old skin kept) when it cannot load.</summary>
+    public bool SetCustomCharacterSkin() => _characterSkinPath.Length > 0 && ChangeSkin(Kestrilon.Statics.ESkinType.Character, _characterSkinPath);
 
     /// <summary>The planned balance factor (the speed balance sets it; 1 until then).</summary>
     public override float GetSpeedBalanceFactor() => _speedBalanceFactor;
