@@ -83,8 +83,14 @@ public sealed class ParticleEffect : EffectBase
         {
             if (isPlaying)
             {
-                if (!ps.IsPlaying || _canRestart)
+                if (!ps.IsPlaying)
                 {
+                    ps.Play();
+                }
+                else if (_canRestart)
+                {
+                    // A new cycle (a burst fires again); the particles already out live on.
+                    ps.Stop(true, ParticleStopBehavior.StopEmitting);
                     ps.Play();
                 }
             }
