@@ -322,6 +322,20 @@ public class VisualFeedbackTests
     public void TheRaceSoundsLandGlideDriftAndFade()
     {
         using var host = new HeadlessHost();
+        // The player is built once per process; start from a fresh one and leave none behind.
+        AudioPlayer.ResetForTests();
+        try
+        {
+            RaceSounds(host);
+        }
+        finally
+        {
+            AudioPlayer.ResetForTests();
+        }
+    }
+
+    private static void RaceSounds(HeadlessHost host)
+    {
         GameSounds.RegisterAll();
         Assert.True(AudioPlayer.Init(GameSounds.LoadList(), 16));
         var haptics = new RecordingHaptics();

@@ -24,14 +24,16 @@ public static class RaceHarnessScene
     /// <summary>The layout name of a stage number (1 → "stage01").</summary>
     public static string StageName(int stage) => "stage" + Math.Max(1, stage).ToString("00", CultureInfo.InvariantCulture);
 
-    private static void Build()
+    private static void Build() => Build(StageName(GameLaunch.Stage), GameLaunch.Autopilot, true);
+
+    /// <summary>Builds the harness race of a stage layout into the current scene (the window benchmark uses it too).</summary>
+    public static RaceRunner? Build(string stage, bool autopilot, bool printLines)
     {
-        bool autopilot = GameLaunch.Autopilot;
         var runner = RaceRunner.Create(new RaceOptions
         {
-            Stage = StageName(GameLaunch.Stage),
+            Stage = stage,
             Autopilot = autopilot,
-            PrintLines = true,
+            PrintLines = printLines,
         });
         if (runner is null)
         {
@@ -40,7 +42,7 @@ public static class RaceHarnessScene
             {
                 Application.Quit();
             }
-            return;
+            return null;
         }
         if (autopilot)
         {
@@ -66,5 +68,6 @@ public static class RaceHarnessScene
         AudioPlayer.Init(GameSounds.LoadList(), SOURCE_COUNT);
         var effects = RacerEffects.BuildCamera(camGo, settings.WindLowSpeed, settings.WindHighSpeed);
         camGo.AddComponent<RaceFeedback>().Setup(runner, effects, new AudioController());
+        return runner;
     }
 }

@@ -63,8 +63,8 @@ public static class RacerEffects
         player._effectRoots.Add(visual.Transform);
         player._originTransform = origin;
 
-        var snow = new Color(0.96f, 0.98f, 1f, 1f);
-        Spray(root, PlayerEffectType.TrackSnow, seed + 1, new Vector3(0f, 0.05f, -0.9f), snow, new Color(0.85f, 0.9f, 1f, 1f), 70f);
+        var snow = new Color(0.82f, 0.88f, 0.98f, 1f);
+        Spray(root, PlayerEffectType.TrackSnow, seed + 1, new Vector3(0f, 0.05f, -0.9f), snow, new Color(0.7f, 0.78f, 0.92f, 1f), 70f);
         Spray(root, PlayerEffectType.TrackSoil, seed + 2, new Vector3(0f, 0.05f, -0.9f), new Color(0.55f, 0.4f, 0.25f, 1f), new Color(0.4f, 0.3f, 0.2f, 1f), 55f);
         var skid = Emitter(root, "Skid", PlayerEffectType.Skid, seed + 3, new Vector3(0f, 0.05f, -0.3f), Vector3.Zero);
         skid.Shape = ParticleShape.Box;
@@ -100,7 +100,7 @@ public static class RacerEffects
         flame.ColorOverLifetime = Fade(new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 0.25f, 0.05f, 1f));
         flame.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.2f);
         flame.MaxParticles = 40;
-        Trail(root, "BoosterTrail", PlayerEffectType.Booster, new Vector3(0f, 0.3f, -0.9f), new Color(0.4f, 0.9f, 1f, 1f), 0.45f, 0.5f);
+        Trail(root, "BoosterTrail", PlayerEffectType.Booster, new Vector3(0f, 0.3f, -0.9f), new Color(0.3f, 0.75f, 1f, 1f), 0.35f, 0.22f);
 
         var ring = new GameObject("BoosterGimmick");
         ring.Transform.SetParent(root.Transform, false);
@@ -225,7 +225,7 @@ public static class RacerEffects
         trail.MinVertexDistance = 0.5f;
         trail.WidthMultiplier = width;
         trail.WidthCurve = AnimationCurve.Linear(0f, 1f, 1f, 0f);
-        trail.ColorGradient = Fade(color, color, 0.8f);
+        trail.ColorGradient = Fade(color, color, 0.45f);
         trail.Blend = EffectBlend.Additive;
         trail.MaxPoints = 32;
         trail.Emitting = false;

@@ -20,10 +20,10 @@ public sealed class ShapeMesh
     private static Mesh? _cylinder;
     private static Mesh? _cone;
 
-    private static Mesh UnitSphere => _sphere ??= MeshBuilder.Sphere(0.5f, 14, 10);
+    private static Mesh UnitSphere => _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
     private static Mesh UnitCube => _cube ??= MeshBuilder.Box(Vector3.One);
-    private static Mesh UnitCylinder => _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 14);
-    private static Mesh UnitCone => _cone ??= MeshBuilder.Cone(0.5f, 1f, 14);
+    private static Mesh UnitCylinder => _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
+    private static Mesh UnitCone => _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
 
     public int VertexCount => _verts.Count;
 
@@ -78,7 +78,7 @@ public sealed class ShapeMesh
         {
             return Ball(a, new Vector3(thickness), color);
         }
-        var capsule = _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 12, 4);
+        var capsule = _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 10, 3);
         // The unit capsule is 2 long and 1 wide: scale it to the limb, then turn y onto the limb's direction.
         var scale = Matrix4x4.CreateScale(thickness, (len + thickness) * 0.5f, thickness);
         var turn = Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, d / len));

@@ -28,6 +28,16 @@ public static class SkinsGalleryScene
         floor.AddComponent<MeshRenderer>().Mesh = MeshBuilder.Box(new Vector3(40f, 0.2f, 30f));
         floor.GetComponent<MeshRenderer>()!.Material = new Material(new Color(0.93f, 0.96f, 1f, 1f));
         floor.Transform.Position = new Vector3(0f, -0.1f, 4f);
+        floor.AddComponent<Kestrilon.Engine.Physics.BoxCollider>().Size = new Vector3(40f, 0.2f, 30f);
+
+        // One more rider thrown off its feet, to show the ragdoll.
+        var thrown = Templates.Has(art.Riders[0].Path) ? Templates.Instantiate(art.Riders[0].Path) : null;
+        if (thrown is not null)
+        {
+            thrown.Transform.Position = new Vector3(-2.2f, 0f, -1.2f);
+            thrown.Transform.Rotation = Rotations.Euler(0f, 120f, 0f);
+            thrown.AddComponent<RagdollThrow>();
+        }
 
         int riders = art.Riders.Count;
         for (int i = 0; i < riders; i++)
@@ -64,8 +74,9 @@ public static class SkinsGalleryScene
                 {
                     continue;
                 }
-                go.Transform.Position = new Vector3((g - 1.5f) * 1.3f + (grade - 1) * 0.4f, 0.02f + grade * 0.08f, -2.2f + grade * 0.5f);
-                go.Transform.Rotation = Rotations.Euler(0f, 0f, 0f);
+                go.Transform.Position = new Vector3((g - 1.5f) * 1.25f, 0.02f, -3.3f + grade * 0.5f);
+                go.Transform.LocalScale = new Vector3(0.55f);
+                go.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
             }
         }
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -74,5 +85,26 @@ public static class SkinsGalleryScene
         cam.ClearColor = new Color(0.55f, 0.72f, 0.92f, 1f);
         camGo.Transform.Position = new Vector3(0.3f, 4.2f, -10.5f);
         camGo.Transform.Rotation = Rotations.LookRotation(new Vector3(0.3f, 0.6f, 1.2f) - camGo.Transform.Position, Vector3.UnitY);
+    }
+}
+
+/// <summary>Throws a skin's ragdoll once, shortly after the scene starts.</summary>
+public sealed class RagdollThrow : Behaviour
+{
+    private float _at = -1f;
+
+    protected override void Update()
+    {
+        if (_at < 0f)
+        {
+            _at = Time.GameTime + 0.3f;
+        }
+        if (_at > 0f && Time.GameTime >= _at)
+        {
+            _at = 0f;
+            var skin = GetComponent<CharacterSkin>();
+            skin?.SetRagdollActive(true);
+            skin?.AddRagdollVelocity(new Vector3(2.5f, 4f, 0f), 1.5f);
+        }
     }
 }

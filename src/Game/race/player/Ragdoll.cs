@@ -32,6 +32,12 @@ public sealed class Ragdoll : Behaviour
     /// <summary>On: gravity on and dynamic. Off: kinematic without gravity, each part back at its rest pose.</summary>
     public void SetRagdollActive(bool isActive)
     {
+        // The bodies leave the physics world while the animation holds them, so an animated rider costs a step nothing;
+        // bodies go in before their colliders and out after them.
+        if (isActive)
+        {
+            SetBodiesEnabled(true);
+        }
         foreach (var c in _colliders)
         {
             if (c is not null)
@@ -61,6 +67,21 @@ public sealed class Ragdoll : Behaviour
                 part.AngularVelocity = Vector3.Zero;
                 part.Transform.LocalPosition = _localPositions[i];
                 part.Transform.LocalRotation = _localRotations[i];
+            }
+        }
+        if (!isActive)
+        {
+            SetBodiesEnabled(false);
+        }
+    }
+
+    private void SetBodiesEnabled(bool enabled)
+    {
+        foreach (var part in _bodyParts)
+        {
+            if (part is not null)
+            {
+                part.Enabled = enabled;
             }
         }
     }
