@@ -663,6 +663,8 @@ public abstract class Player : Behaviour, IRankable
         {
             PlayerMover.ExitSlowArea();
         }
+        // Slow areas are water on our tracks: the board throws up a splash while inside.
+        _playerModel?.SetWaterEffect(inArea, false);
         OnSlowed();
     }
 
