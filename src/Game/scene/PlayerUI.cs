@@ -213,7 +213,14 @@ public sealed class PlayerUI : UIBase
         ui.AMT_RankArea = animator;
         var pop = rankArea.Add<RankUpPop>();
         pop._animator = animator;
-        var crown = UiFactory.CreateImage("GO_FirstRank", rankArea, new Vector2(0f, 22f), new Vector2(22f, 10f), new Color(1f, 0.82f, 0.15f, 1f));
+        // A dark plate keeps the place readable on white snow.
+        UiFactory.CreateImage("RankBG", rankArea, Vector2.Zero, new Vector2(50f, 26f), new Color(0.05f, 0.07f, 0.12f, 0.55f));
+        var gold = new Color(1f, 0.82f, 0.15f, 1f);
+        var crown = UiFactory.CreateImage("GO_FirstRank", rankArea, new Vector2(0f, 19f), new Vector2(22f, 6f), gold);
+        for (int i = 0; i < 3; i++)
+        {
+            UiFactory.CreateImage("Point" + i, crown.Transform, new Vector2((i - 1) * 8f, 5f), new Vector2(5f, i == 1 ? 9f : 6f), gold);
+        }
         ui.GO_FirstRank = crown.GameObject;
         ui.TMP_Rank = UiFactory.CreateText("TMP_Rank", rankArea, Vector2.Zero, new Vector2(80f, 30f), "-", s.RankFontSize);
         ui.TMP_Rank.Bold = true;
