@@ -187,12 +187,12 @@ public sealed class RiderPose : Behaviour
         bool jumping = a.GetBool(AnimatorParams.IsJumping);
         bool falling = a.GetBool(AnimatorParams.IsFalling);
         bool dizzy = a.GetBool(AnimatorParams.Dizzy);
-        float crouch = Math.Clamp(forward, 0f, 1.3f) * _crouchAngle + 8f;
+        float crouch = Math.Clamp(forward, 0f, 1.3f) * _crouchAngle + 14f;
         _lean = Math.Clamp(driftX, -1f, 1f);
         float lean = _lean * _maxLean;
         root = Rotations.Euler(0f, 0f, lean);
 
-        float armOut = 22f + MathF.Abs(_lean) * 30f;
+        float armOut = 30f + MathF.Abs(_lean) * 30f;
         float armL = -armOut - (_lean > 0f ? _lean * 35f : 0f);
         float armR = armOut + (_lean < 0f ? -_lean * 35f : 0f);
         float spinePitch = crouch * 0.7f;
@@ -224,10 +224,10 @@ public sealed class RiderPose : Behaviour
         {
             _local[(int)RiderBone.Head] = Rotations.Euler(MathF.Cos(clock * 8f) * 12f, MathF.Sin(clock * 8f) * 18f, MathF.Sin(clock * 8f) * 15f);
         }
-        _local[(int)RiderBone.UpperArmL] = Rotations.Euler(-15f, 0f, armL);
-        _local[(int)RiderBone.UpperArmR] = Rotations.Euler(-15f, 0f, armR);
-        _local[(int)RiderBone.LowerArmL] = Rotations.Euler(-25f, 0f, 0f);
-        _local[(int)RiderBone.LowerArmR] = Rotations.Euler(-25f, 0f, 0f);
+        _local[(int)RiderBone.UpperArmL] = Rotations.Euler(-25f, 0f, armL);
+        _local[(int)RiderBone.UpperArmR] = Rotations.Euler(-25f, 0f, armR);
+        _local[(int)RiderBone.LowerArmL] = Rotations.Euler(-35f, 0f, 0f);
+        _local[(int)RiderBone.LowerArmR] = Rotations.Euler(-35f, 0f, 0f);
         // Thighs are children of the hips, which stand upright; the spine pitch is on the spine alone.
         _local[(int)RiderBone.UpperLegL] = Rotations.Euler(thighL, 0f, 0f);
         _local[(int)RiderBone.UpperLegR] = Rotations.Euler(thighR, 0f, 0f);
