@@ -130,6 +130,7 @@ public class SkinModelTests
         var rest = parts.Select(p => (p.Transform.LocalPosition, p.Transform.LocalRotation)).ToList();
         Assert.All(ragdoll._colliders, c => Assert.False(c!.Enabled));
 
+        skin.SetRandom(new Kestrilon.Engine.Mathematics.GameRandom(5));
         skin.SetRagdollActive(true);
         skin.AddRagdollVelocity(new Vector3(0f, 6f, 4f), 1f);
         Assert.False(skin.Animator!.Enabled);
@@ -146,8 +147,9 @@ public class SkinModelTests
         for (int i = 0; i < parts.Count; i++)
         {
             Assert.True(parts[i].IsKinematic);
-            Assert.Equal(rest[i].LocalPosition, parts[i].Transform.LocalPosition);
-            Assert.Equal(rest[i].LocalRotation, parts[i].Transform.LocalRotation);
+            // Back at the recorded pose, to float rounding of the transform's own bookkeeping.
+            Assert.True(Vector3.Distance(rest[i].LocalPosition, parts[i].Transform.LocalPosition) < 1e-5f);
+            Assert.True(MathF.Abs(Quaternion.Dot(rest[i].LocalRotation, parts[i].Transform.LocalRotation)) > 0.99999f);
         }
         Assert.True(skin.Animator!.Enabled);
         Assert.All(ragdoll._characterJoints, j => Assert.False(j!.Enabled));

@@ -364,7 +364,11 @@ public sealed class CharacterSkin : BehaviourBase
     public VoiceType Voice => _voiceType;
 
     /// <summary>The random source of the skin's cosmetic choices (animation speed, win pose, voice).</summary>
-    public void SetRandom(GameRandom random) => _random = random;
+    public void SetRandom(GameRandom random)
+    {
+        _random = random;
+        _ragdoll?.SetRandom(random);
+    }
 
     /// <summary>Loads a character skin template by resource path.</summary>
     public static bool TryLoadPrefab(string resourcePath, out CharacterSkin? skin)
@@ -593,6 +597,9 @@ public sealed class VehicleSkin : BehaviourBase
 
     /// <summary>The rider's standing height above the board's origin.</summary>
     public float VehicleHeight => (_heightPoint?.LocalPosition.Y ?? 0f) + VEHICLE_HEIGHT_OFFSET;
+
+    /// <summary>The random source of the ragdoll's spread.</summary>
+    public void SetRandom(GameRandom random) => _ragdoll?.SetRandom(random);
 
     public static bool TryLoadPrefab(string resourcePath, out VehicleSkin? skin)
     {

@@ -14,6 +14,7 @@ public sealed class Ragdoll : Behaviour
     /// <summary>The body parts' colliders: on only while the ragdoll is, so the animated body costs the casts nothing.</summary>
     public List<Collider?> _colliders = new();
 
+    private GameRandom? _random;
     private readonly List<Vector3> _localPositions = new();
     private readonly List<Quaternion> _localRotations = new();
 
@@ -86,10 +87,13 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
+    /// <summary>The random source of the spread (the shared one until set), so a seeded race throws the same way.</summary>
+    public void SetRandom(GameRandom random) => _random = random;
+
     /// <summary>Adds the force plus a random spread of r to every part's velocity, and a random spin of r × 10.</summary>
     public void AddVelocity(Vector3 force, float randomSpeed)
     {
-        var random = GameRandom.Shared;
+        var random = _random ?? GameRandom.Shared;
         foreach (var part in _bodyParts)
         {
             if (part is null)

@@ -185,6 +185,7 @@ public sealed class PlayerVisual : Behaviour
     {
         _random = random;
         _characterSkin?.SetRandom(random);
+        _vehicleSkin?.SetRandom(random);
     }
 
     public void Init()
@@ -432,6 +433,7 @@ public sealed class PlayerVisual : Behaviour
                 }
                 _vehicleSkin?.Release();
                 _vehicleSkin = board;
+                board.SetRandom(_random);
                 board.Transform.SetParent(_vehicleParent ?? Transform, false);
                 board.Transform.LocalPosition = Vector3.Zero;
                 _effectController?.CollectEffects();
