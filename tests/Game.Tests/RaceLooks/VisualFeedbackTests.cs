@@ -184,8 +184,12 @@ public class VisualFeedbackTests
         Assert.True(v.IsJumpEffectOn);
         v.OnUpdate(hard with { isGrounded = true, groundDistance = 1f });
         Assert.True(v.IsJumpEffectOn);
+        var puff = fx.GetEffects(PlayerEffectType.Jump).OfType<EndBurstEffect>().Single()._particle!;
+        Assert.Equal(0, puff.ParticleCount);
         v.OnUpdate(hard with { isGrounded = true, groundDistance = 0.2f });
         Assert.False(v.IsJumpEffectOn);
+        // Landing throws up a puff of snow.
+        Assert.True(puff.ParticleCount > 0);
     }
 
     [Fact]

@@ -92,6 +92,7 @@ public sealed class RaceRunner : Behaviour
     private string[] _rankLines = Array.Empty<string>();
     private Player?[] _rankLineOwners = Array.Empty<Player?>();
     private DragInput? _dragInput;
+    private Kestrilon.Rollmoor.Main.PlayerSystem.ParticleEffect? _confetti;
 
     public RaceRunner() => _onFinish = OnRacerFinished;
 
@@ -300,6 +301,11 @@ public sealed class RaceRunner : Behaviour
         if (_finished.Count <= _settings.WinPlaces)
         {
             racer.PlayerVisual?.PlayWin();
+            if (racer.IsUser)
+            {
+                _confetti ??= RacerEffects.BuildConfetti(racer.MoverTransform, new Vector3(0f, 3f, 4f), 31);
+                _confetti.SetPlaying(true);
+            }
         }
         else
         {

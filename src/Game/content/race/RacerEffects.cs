@@ -60,7 +60,6 @@ public static class RacerEffects
         root.Transform.SetParent(visual.Transform, false);
         var player = visual.AddComponent<PlayerEffectPlayer>();
         player._effectRoots.Add(root.Transform);
-        player._effectRoots.Add(visual.Transform);
         player._originTransform = origin;
 
         var snow = new Color(0.82f, 0.88f, 0.98f, 1f);
@@ -121,6 +120,19 @@ public static class RacerEffects
         glitter.ColorOverLifetime = Fade(new Color(1f, 0.9f, 0.4f, 1f), new Color(1f, 0.6f, 0.9f, 1f));
         glitter.MaxParticles = 40;
 
+        var puff = Emitter(root, "LandingPuff", PlayerEffectType.Jump, seed + 12, new Vector3(0f, 0.1f, 0f), new Vector3(-90f, 0f, 0f), burstOnEnd: true);
+        puff.RateOverTime = 0f;
+        puff.Shape = ParticleShape.Sphere;
+        puff.ShapeRadius = 0.6f;
+        puff.StartLifetime = new FloatRange(0.4f, 0.7f);
+        puff.StartSpeed = new FloatRange(1.5f, 3.5f);
+        puff.StartSize = new FloatRange(0.5f, 0.9f);
+        puff.GravityModifier = 0.2f;
+        puff.Drag = 3f;
+        puff.ColorOverLifetime = Fade(snow, new Color(0.7f, 0.78f, 0.92f, 1f), 0.9f);
+        puff.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 1.8f);
+        puff.MaxParticles = 24;
+
         Trail(root, "JumpTrailL", PlayerEffectType.Jump, new Vector3(-0.3f, 0.1f, -0.9f), new Color(1f, 1f, 1f, 1f), 0.5f, 0.18f);
         Trail(root, "JumpTrailR", PlayerEffectType.Jump, new Vector3(0.3f, 0.1f, -0.9f), new Color(1f, 1f, 1f, 1f), 0.5f, 0.18f);
 
@@ -129,7 +141,7 @@ public static class RacerEffects
         return player;
     }
 
-    private static ParticleSystem Emitter(GameObject root, string name, PlayerEffectType type, int seed, Vector3 at, Vector3 euler)
+    private static ParticleSystem Emitter(GameObject root, string name, PlayerEffectType type, int seed, Vector3 at, Vector3 euler, bool burstOnEnd = false)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(root.Transform, false);
@@ -141,8 +153,20 @@ public static class RacerEffects
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Material = Dot;
         ps.Drag = 1.5f;
-        var effect = go.AddComponent<ParticleEffect>();
-        effect._particle = ps;
+        EffectBase effect;
+        if (burstOnEnd)
+        {
+            // Bursts when its key stops playing (a landing), not while it plays.
+            var end = go.AddComponent<EndBurstEffect>();
+            end._particle = ps;
+            effect = end;
+        }
+        else
+        {
+            var particle = go.AddComponent<ParticleEffect>();
+            particle._particle = ps;
+            effect = particle;
+        }
         var label = go.AddComponent<PlayerEffectLabel>();
         label._playerEffectType = type;
         label._effect = effect;
@@ -234,6 +258,39 @@ public static class RacerEffects
         var label = go.AddComponent<PlayerEffectLabel>();
         label._playerEffectType = type;
         label._effect = effect;
+    }
+
+    /// <summary>A confetti shower over a point (the finish, a win): a burst of coloured flakes that flutter down.</summary>
+    public static ParticleEffect BuildConfetti(Transform parent, Vector3 localPosition, int seed)
+    {
+        var go = new GameObject("Confetti");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = localPosition;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Seed = seed;
+        ps.Looping = false;
+        ps.Duration = 1f;
+        ps.RateOverTime = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, 60));
+        ps.Bursts.Add(new ParticleBurst(0.35f, 40));
+        ps.Shape = ParticleShape.Hemisphere;
+        ps.ShapeRadius = 0.5f;
+        ps.StartLifetime = new FloatRange(1.5f, 2.5f);
+        ps.StartSpeed = new FloatRange(5f, 9f);
+        ps.StartSize = new FloatRange(0.12f, 0.22f);
+        ps.StartRotation = new FloatRange(0f, 360f);
+        ps.AngularVelocity = new FloatRange(-360f, 360f);
+        ps.StartColor = new Color(1f, 0.3f, 0.35f, 1f);
+        ps.StartColorMax = new Color(0.3f, 0.6f, 1f, 1f);
+        ps.GravityModifier = 0.35f;
+        ps.Drag = 2f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 100;
+        var effect = go.AddComponent<ParticleEffect>();
+        effect._particle = ps;
+        effect._canRestart = true;
+        return effect;
     }
 
     /// <summary>Puts the wind lines in front of a camera and returns their controller.</summary>

@@ -64,6 +64,9 @@ public static class RacerLooks
         visual._vehicleParent = vehicleParent.Transform;
         visual._characterParent = characterParent.Transform;
         visual._effectController = RacerEffects.Build(go, racer.Transform, seed);
+        // Effects a skin carries are found under the skins' parents, and forgotten when a skin is released.
+        visual._effectController._effectRoots.Add(characterParent.Transform);
+        visual._effectController._effectRoots.Add(vehicleParent.Transform);
         visual._playerAnimationInfos.Add(new PlayerVisual.PlayerAnimationInfo { playerAnimationType = PlayerAnimationType.RotateJump, characterParam = RiderArt.RotateJumpTrigger, vehicleParam = RiderArt.RotateJumpTrigger });
         visual._playerAnimationInfos.Add(new PlayerVisual.PlayerAnimationInfo { playerAnimationType = PlayerAnimationType.Finish, characterParam = RiderArt.FinishTrigger, vehicleParam = RiderArt.FinishTrigger });
         bool user = racer.GetComponent<UserPlayer>() is not null;
