@@ -353,6 +353,15 @@ public abstract class Player : Behaviour, IRankable
         _playerModel.UpdateGroundEffect(m.TrackGroundType, info.isGrounded, m.Speed * _speedBalanceRatio);
     }
 
+    /// <summary>Wears a character skin item.</summary>
+    public bool SetSkin(Kestrilon.Rollmoor.Skin.CharacterSkinItem item) => ChangeSkin(Kestrilon.Statics.ESkinType.Character, item.ResourcePath);
+
+    /// <summary>Rides a board skin group's current board.</summary>
+    public bool SetSkin(Kestrilon.Rollmoor.Skin.BoardSkinGroup group) => ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, group.ResourcePath);
+
+    /// <summary>Rides the board of a table row.</summary>
+    public bool SetSkin(Kestrilon.Statics.BoardSkinItemData data) => ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, data.resource_path);
+
     /// <summary>Loads a skin into the visual, then gives it the profile again and sets up its bouncy parts.</summary>
     public bool ChangeSkin(Kestrilon.Statics.ESkinType type, string resourcePath)
     {

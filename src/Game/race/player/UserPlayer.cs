@@ -50,9 +50,43 @@ public sealed class UserPlayer : Player
         _aheadTransform = new GameObject("AheadPivot").Transform;
     }
 
+    private Coroutine? _startSound;
+    private readonly WaitForSeconds _startSoundWait = new(START_SOUND_WAIT_TIME);
+
+    /// <summary>The push-off: a moment after the start, the board's start and landing sounds together.</summary>
+    public override void OnStartRacing()
+    {
+        StopCoroutine(_startSound);
+        _startSound = StartCoroutine(PlayStartSounds());
+    }
+
+    private System.Collections.IEnumerator PlayStartSounds()
+    {
+        yield return _startSoundWait;
+        if (Kestrilon.Rollmoor.Common.AudioPlayer.IsInitialized)
+        {
+            Kestrilon.Rollmoor.Common.AudioPlayer.Play("SkateboardStart", out _);
+            Kestrilon.Rollmoor.Common.AudioPlayer.Play("SkateBoardLand", out _);
+        }
+        _startSound = null;
+    }
+
+    /// <summary>A slow-down ticks the light haptic.</summary>
+    public override void OnSlowed()
+    {
+        if (Kestrilon.Services.Sdks.Haptics is { } haptics)
+        {
+            haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.LightImpact);
+        }
+    }
+
     /// <summary>The user's death: a heavy haptic and the rider's scream.</summary>
     protected override void _OnDeath()
     {
+        if (Kestrilon.Rollmoor.Common.AudioPlayer.IsInitialized)
+        {
+            Kestrilon.Rollmoor.Common.AudioPlayer.Stop("CarPassing");
+        }
         if (Kestrilon.Services.Sdks.Haptics is { } haptics)
         {
             haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.HeavyImpact);
