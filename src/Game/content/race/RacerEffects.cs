@@ -210,7 +210,7 @@ public static class RacerEffects
         ps.MaxParticles = 30;
     }
 
-    private static ParticleSystem Burst(GameObject go, PlayerEffectType type, int seed, Color from, Color to, int count, float speed)
+    private static ParticleSystem Burst(GameObject go, PlayerEffectType? type, int seed, Color from, Color to, int count, float speed)
     {
         var ps = go.AddComponent<ParticleSystem>();
         ps.PlayOnAwake = false;
@@ -233,9 +233,12 @@ public static class RacerEffects
         var effect = go.AddComponent<ParticleEffect>();
         effect._particle = ps;
         effect._canRestart = true;
-        var label = go.AddComponent<PlayerEffectLabel>();
-        label._playerEffectType = type;
-        label._effect = effect;
+        if (type is { } key)
+        {
+            var label = go.AddComponent<PlayerEffectLabel>();
+            label._playerEffectType = key;
+            label._effect = effect;
+        }
         return ps;
     }
 
@@ -258,6 +261,18 @@ public static class RacerEffects
         var label = go.AddComponent<PlayerEffectLabel>();
         label._playerEffectType = type;
         label._effect = effect;
+    }
+
+    /// <summary>The near-miss cue: a ring of white streaks bursting round the rider.</summary>
+    public static ParticleEffect BuildNearBurst(Transform parent, int seed)
+    {
+        var go = new GameObject("NearBurst");
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        // Not one of the racer's keyed effects: the visual plays it itself.
+        var ps = Burst(go, null, seed, new Color(0.9f, 0.97f, 1f, 1f), new Color(0.5f, 0.8f, 1f, 1f), 18, 10f);
+        ps.ShapeRadius = 0.9f;
+        return go.GetComponent<ParticleEffect>()!;
     }
 
     /// <summary>A confetti shower over a point (the finish, a win): a burst of coloured flakes that flutter down.</summary>

@@ -67,6 +67,7 @@ public static class RacerLooks
         // Effects a skin carries are found under the skins' parents, and forgotten when a skin is released.
         visual._effectController._effectRoots.Add(characterParent.Transform);
         visual._effectController._effectRoots.Add(vehicleParent.Transform);
+        visual._nearBurst = RacerEffects.BuildNearBurst(go.Transform, seed + 13);
         visual._playerAnimationInfos.Add(new PlayerVisual.PlayerAnimationInfo { playerAnimationType = PlayerAnimationType.RotateJump, characterParam = RiderArt.RotateJumpTrigger, vehicleParam = RiderArt.RotateJumpTrigger });
         visual._playerAnimationInfos.Add(new PlayerVisual.PlayerAnimationInfo { playerAnimationType = PlayerAnimationType.Finish, characterParam = RiderArt.FinishTrigger, vehicleParam = RiderArt.FinishTrigger });
         bool user = racer.GetComponent<UserPlayer>() is not null;

@@ -619,6 +619,7 @@ public abstract class Player : Behaviour, IRankable
     {
         if (!IsDead)
         {
+            _playerModel?.PlayNear();
             OnUserNearEvent?.Invoke(this);
         }
     }

@@ -85,6 +85,7 @@ public sealed class PlayerVisual : Behaviour
     public AnimationCurve _bigOffCurve = AnimationCurve.EaseInOut(0f, 1.6f, 0.4f, 1f);
     public float _bigChangeDuration = 0.4f;
 
+    public EffectBase? _nearBurst;
     private PlayerUI? _playerUI;
     private bool _isDrifting;
     private float _currentDriftXTarget;
@@ -526,7 +527,12 @@ public sealed class PlayerVisual : Behaviour
         _playerUI.UpdateBillboard(cameraRotation);
     }
 
-    public void PlayNear() => _playerUI?.PlayNear();
+    /// <summary>A near miss: the billboard's cue and a burst of streaks round the rider.</summary>
+    public void PlayNear()
+    {
+        _playerUI?.PlayNear();
+        _nearBurst?.SetPlaying(true);
+    }
 
     public void PlayWin() => _characterSkin?.PlayWin();
 
