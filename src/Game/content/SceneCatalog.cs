@@ -28,6 +28,7 @@ public static class SceneCatalog
             Stages.StageGalleryScenes.Register();
             Kestrilon.Core.Ads.AdTestScene.Register();
             Race.RaceHarnessScene.Register();
+            Race.SkinsGalleryScene.Register();
         }
     }
 }

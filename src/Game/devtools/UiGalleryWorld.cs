@@ -84,7 +84,7 @@ internal static class UiGalleryWorld
             new[] { new GradientColorKey(Color.FromBytes(255, 250, 200), 0f), new GradientColorKey(Color.FromBytes(255, 120, 40), 1f) },
             new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
         sparks.Blend = EffectBlend.Additive;
-        sparks.Material = new Material(Color.White, "Spark") { Texture = SoftDot(), Lit = false };
+        sparks.Material = new Material(Color.White, "Spark") { Texture = Kestrilon.Rollmoor.Content.Race.RacerEffects.SoftDot(), Lit = false };
     }
 
     private static void BuildNameTag(Transform target)
@@ -103,28 +103,6 @@ internal static class UiGalleryWorld
         bg.Color = new Color(0f, 0f, 0f, 0.6f);
         var label = UiFactory.CreateText("Name", rt, Vector2.Zero, new Vector2(220, 60), "World tag", 30);
         label.Color = Color.White;
-    }
-
-    /// <summary>A white dot fading out to its rim, so additive sparks glow instead of showing square edges.</summary>
-    private static PixelTexture SoftDot()
-    {
-        const int size = 32;
-        var tex = new PixelTexture(size, size, "SoftDot");
-        for (int y = 0; y < size; y++)
-        {
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-                float fall = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
-                int i = (y * size + x) * 4;
-                tex.Pixels[i] = 255;
-                tex.Pixels[i + 1] = 255;
-                tex.Pixels[i + 2] = 255;
-                tex.Pixels[i + 3] = (byte)(fall * fall * 255f);
-            }
-        }
-        tex.MarkChanged();
-        return tex;
     }
 }
 

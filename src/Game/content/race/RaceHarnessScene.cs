@@ -2,6 +2,8 @@ using System.Globalization;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
@@ -14,6 +16,7 @@ public static class RaceHarnessScene
     public const string Name = "race-harness";
 
     private const int Index = -2000;
+    private const int SOURCE_COUNT = 16;
 
     /// <summary>Registers the harness scene.</summary>
     public static void Register() => SceneManager.Register(Index, Name, Build);
@@ -21,14 +24,16 @@ public static class RaceHarnessScene
     /// <summary>The layout name of a stage number (1 → "stage01").</summary>
     public static string StageName(int stage) => "stage" + Math.Max(1, stage).ToString("00", CultureInfo.InvariantCulture);
 
-    private static void Build()
+    private static void Build() => Build(StageName(GameLaunch.Stage), GameLaunch.Autopilot, true);
+
+    /// <summary>Builds the harness race of a stage layout into the current scene (the window benchmark uses it too).</summary>
+    public static RaceRunner? Build(string stage, bool autopilot, bool printLines)
     {
-        bool autopilot = GameLaunch.Autopilot;
         var runner = RaceRunner.Create(new RaceOptions
         {
-            Stage = StageName(GameLaunch.Stage),
+            Stage = stage,
             Autopilot = autopilot,
-            PrintLines = true,
+            PrintLines = printLines,
         });
         if (runner is null)
         {
@@ -37,7 +42,7 @@ public static class RaceHarnessScene
             {
                 Application.Quit();
             }
-            return;
+            return null;
         }
         if (autopilot)
         {
@@ -49,9 +54,17 @@ public static class RaceHarnessScene
         }
         var settings = Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
         RaceStage.BuildSun(1.1f, new System.Numerics.Vector3(50f, -30f, 0f), new Color(0.42f, 0.44f, 0.5f, 1f));
-        if (RaceCameraDriver.Attach(runner).Rig?.Camera is { } cam)
+        var driver = RaceCameraDriver.Attach(runner);
+        if (driver.Rig?.Camera is { } cam)
         {
             cam.ClearColor = settings.SkyColor;
+            // The race sound: the game's clips are synthesised once, then the race audio plays them through the player.
+            GameSounds.RegisterAll();
+            AudioPlayer.Init(GameSounds.LoadList(), SOURCE_COUNT);
+            // Added after the rig's driver on the same object, so the feedback reads the camera where it ended this frame.
+            var effects = RacerEffects.BuildCamera(cam.GameObject, settings.WindLowSpeed, settings.WindHighSpeed);
+            driver.GameObject.AddComponent<RaceFeedback>().Setup(runner, effects, new AudioController());
         }
+        return runner;
     }
 }

@@ -27,8 +27,12 @@ public sealed class RaceHarnessSettings
     public float[] AIAccelerations = [42f, 44f, 46f, 45f, 43f, 47f, 46f];
     public float[] AIHandlings = [110f, 115f, 120f, 118f, 112f, 125f, 122f];
     public string[] SkinPaths = RaceStage.DefaultSkinPaths();
+    public string[] BoardPaths = RaceStage.DefaultBoardPaths();
     public Color[] AIColors = RaceStage.DefaultAIColors();
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
+    public int WinPlaces = 3;
+    public float WindLowSpeed = 60f;
+    public float WindHighSpeed = 85f;
 }
 
 /// <summary>How a harness race is set up.</summary>
@@ -72,6 +76,7 @@ public sealed class RaceRunner : Behaviour
     private string[] _rankLines = Array.Empty<string>();
     private Player?[] _rankLineOwners = Array.Empty<Player?>();
     private DragInput? _dragInput;
+    private Kestrilon.Rollmoor.Main.PlayerSystem.ParticleEffect? _confetti;
 
     public RaceRunner() => _onFinish = OnRacerFinished;
 
@@ -155,6 +160,11 @@ public sealed class RaceRunner : Behaviour
             var color = s.AIColors.Length > 0 ? s.AIColors[i % s.AIColors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f);
             var racer = RacerFactory.CreateAI("AIPlayer" + i.ToString(CultureInfo.InvariantCulture), color);
             racer.SetCharacterSkinPath(s.SkinPaths.Length > 0 ? s.SkinPaths[i % s.SkinPaths.Length] : string.Empty);
+            racer.SetCustomCharacterSkin();
+            if (s.BoardPaths.Length > 0)
+            {
+                racer.ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, s.BoardPaths[i % s.BoardPaths.Length]);
+            }
             var input = new AIInput { ActorTransform = racer.MoverTransform };
             input.Init(aiMin, aiMax);
             racer.AssignInput(input);
@@ -262,6 +272,19 @@ public sealed class RaceRunner : Behaviour
         }
         float t = RaceSeconds;
         _finishTimes.Add(t);
+        if (_finished.Count <= _settings.WinPlaces)
+        {
+            racer.PlayerVisual?.PlayWin();
+            if (racer.IsUser)
+            {
+                _confetti ??= RacerEffects.BuildConfetti(racer.MoverTransform, new Vector3(0f, 3f, 4f), 31);
+                _confetti.SetPlaying(true);
+            }
+        }
+        else
+        {
+            racer.PlayerVisual?.PlayLose();
+        }
         RankingHelper.UpdateRank(_unfinished, _finished);
         if (_options.PrintLines)
         {

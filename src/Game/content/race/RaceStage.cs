@@ -42,7 +42,18 @@ public static class RaceStage
     ];
 
     /// <summary>The AI racers' character skin paths when the settings name none.</summary>
-    public static string[] DefaultSkinPaths() => ["Character/Rider01", "Character/Rider02", "Character/Rider03"];
+    public static string[] DefaultSkinPaths() =>
+    [
+        "Models/Characters/char_skater", "Models/Characters/char_ranger", "Models/Characters/char_punk", "Models/Characters/char_ninja",
+        "Models/Characters/char_astro", "Models/Characters/char_snowman", "Models/Characters/char_yeti",
+    ];
+
+    /// <summary>The AI racers' board skin paths when the settings name none.</summary>
+    public static string[] DefaultBoardPaths() =>
+    [
+        "Models/Boards/board_breeze_g0", "Models/Boards/board_glacier_g1", "Models/Boards/board_volt_g0", "Models/Boards/board_ember_g1",
+        "Models/Boards/board_breeze_g2", "Models/Boards/board_volt_g2", "Models/Boards/board_glacier_g0",
+    ];
 
     /// <summary>Builds a layout's geometry and triggers into the current scene; null (logged) without a layout or a main track.</summary>
     public static BuiltStage? Build(string layoutName, string who)

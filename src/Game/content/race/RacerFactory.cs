@@ -11,16 +11,13 @@ namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>
 /// Builds racer objects the way the racer templates describe them: a kinematic body with the mover and its movement
-/// tuning, the contact sphere on "Player", the racer component with the template's values, and a simple drawn body.
+/// tuning, the contact sphere on "Player", the racer component with the template's values, and the visual with its skins, effects and billboard.
 /// </summary>
 public static class RacerFactory
 {
     public const string UserSettingsPath = "race/racer-user";
     public const string AISettingsPath = "race/racer-ai";
     public const string MoveParamsPath = "race/MoveParams";
-
-    private static Mesh? _bodyMesh;
-    private static Mesh? _boardMesh;
 
     /// <summary>Makes the user's racer.</summary>
     public static UserPlayer CreateUser(string name = "UserPlayer") =>
@@ -62,25 +59,15 @@ public static class RacerFactory
         shield.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var shieldRenderer = shield.AddComponent<MeshRenderer>();
         shieldRenderer.Mesh = MeshBuilder.Sphere(settings.ContactRadius * 1.3f, 16, 10);
-        shieldRenderer.Material = new Material(new Color(0.4f, 0.85f, 1f, 1f));
+        // See-through, and drawn after the rider (it is switched on later), so it never hides the body.
+        shieldRenderer.Material = new Material(new Color(0.45f, 0.85f, 1f, 0.28f)) { Lit = false };
         shield.SetActive(false);
 
         var player = go.AddComponent<T>();
         player.ApplySettings(settings);
         player.SetParts(mover, collider, shield);
 
-        var body = new GameObject("Body");
-        body.Transform.SetParent(go.Transform, false);
-        body.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var br = body.AddComponent<MeshRenderer>();
-        br.Mesh = _bodyMesh ??= MeshBuilder.Capsule(0.45f, 1.7f, 12, 4);
-        br.Material = new Material(color);
-        var board = new GameObject("Board");
-        board.Transform.SetParent(go.Transform, false);
-        board.Transform.LocalPosition = new Vector3(0f, -0.35f, 0f);
-        var bo = board.AddComponent<MeshRenderer>();
-        bo.Mesh = _boardMesh ??= MeshBuilder.Box(new Vector3(0.8f, 0.15f, 2f));
-        bo.Material = new Material(new Color(0.15f, 0.15f, 0.2f, 1f));
+        player.SetVisual(RacerLooks.Build(go, name, color));
         return player;
     }
 }

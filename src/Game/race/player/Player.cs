@@ -61,6 +61,7 @@ public abstract class Player : Behaviour, IRankable
     private PlayerMover? _playerMover;
     private PlayerCollider? _playerCollider;
     private GameObject? _sheildCollider;
+    private PlayerVisual? _playerModel;
     private float _attackPushedForce = 6f;
     private float _attackPushedMaxSpeed = 10f;
     private float _playerCollisionCooldown = 0.1f;
@@ -130,6 +131,9 @@ public abstract class Player : Behaviour, IRankable
         _sheildCollider = shieldCollider;
     }
 
+    /// <summary>The racer's visual (skins, effects, billboard); the template sets it.</summary>
+    public void SetVisual(PlayerVisual? visual) => _playerModel = visual;
+
     // ---- queries ----
 
     public abstract bool IsUser { get; }
@@ -140,6 +144,9 @@ public abstract class Player : Behaviour, IRankable
     public abstract string VehicleSkinPath { get; }
 
     public PlayerMover PlayerMover => _playerMover!;
+    public PlayerVisual? PlayerVisual => _playerModel;
+    public Transform? VisualTransform => _playerModel?.Transform;
+    public float DriftMotionScale => _playerModel?.Drift ?? 0f;
     public PlayerCollider? PlayerCollider => _playerCollider;
     public InputBase? Input => _input;
     public PlayerStateMachine? StateMachine => _stateMachine;
@@ -228,6 +235,8 @@ public abstract class Player : Behaviour, IRankable
         _playerCollider?.Init(OnCollision, () => IsUser, () => IsDead, () => _isShield, () => _isFinished,
             () => IsPlayerCollisionCooldown, () => PlayerMover.Position, () => PlayerMover.Velocity,
             () => PlayerMover.Rotation, () => _weight);
+        _playerModel?.Init();
+        _playerModel?.SetProfile(IsUser, _playerProfile.Name, _playerProfile.Flag);
         _Init();
         _bigTimer = new Timer(5f, OnStartScaleUp, OnEndScaleUp);
     }
@@ -331,7 +340,42 @@ public abstract class Player : Behaviour, IRankable
     public void ApplyMovement(float deltaTime) => PlayerMover.ApplyMovement(deltaTime);
 
     /// <summary>Hands the snapshot to the visual (the camera pivots of the user's racer first).</summary>
-    public void UpdateModel() => UpdateCameraPivotTransform();
+    public void UpdateModel()
+    {
+        UpdateCameraPivotTransform();
+        if (_playerModel is null)
+        {
+            return;
+        }
+        var m = PlayerMover;
+        var info = m.MoveInfo;
+        _playerModel.OnUpdate(info);
+        _playerModel.UpdateGroundEffect(m.TrackGroundType, info.isGrounded, m.Speed * _speedBalanceRatio);
+    }
+
+    /// <summary>Wears a character skin item.</summary>
+    public bool SetSkin(Kestrilon.Rollmoor.Skin.CharacterSkinItem item) => ChangeSkin(Kestrilon.Statics.ESkinType.Character, item.ResourcePath);
+
+    /// <summary>Rides a board skin group's current board.</summary>
+    public bool SetSkin(Kestrilon.Rollmoor.Skin.BoardSkinGroup group) => ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, group.ResourcePath);
+
+    /// <summary>Rides the board of a table row.</summary>
+    public bool SetSkin(Kestrilon.Statics.BoardSkinItemData data) => ChangeSkin(Kestrilon.Statics.ESkinType.Vehicle, data.resource_path);
+
+    /// <summary>Loads a skin into the visual, then gives it the profile again and sets up its bouncy parts.</summary>
+    public bool ChangeSkin(Kestrilon.Statics.ESkinType type, string resourcePath)
+    {
+        if (_playerModel is null || !_playerModel.ChangeSkin(type, resourcePath))
+        {
+            return false;
+        }
+        if (_playerProfile is not null)
+        {
+            _playerModel.SetProfile(IsUser, _playerProfile.Name, _playerProfile.Flag);
+        }
+        _playerModel.SetBouncyParts();
+        return true;
+    }
 
     /// <summary>Starts a death when the mover reports the racer has left the track.</summary>
     public void TryToDieByTrackOffset()
@@ -389,6 +433,7 @@ public abstract class Player : Behaviour, IRankable
     /// <summary>Raised by the booster skill timers when the skill starts or ends.</summary>
     public void RaiseBoostSkill(bool on)
     {
+        _playerModel?.SetBoosterItemEffectPlaying(on);
         _OnBoostActive(on);
         OnPlayerBoostSkill?.Invoke(this, on);
     }
@@ -402,9 +447,17 @@ public abstract class Player : Behaviour, IRankable
 
     // ---- race events from the scene ----
 
-    public void UpdateRank(int rank) => _rank = rank;
+    public void UpdateRank(int rank)
+    {
+        _rank = rank;
+        _playerModel?.SetRank(rank, IsUser);
+    }
 
-    public void SetShowPlayerUI(bool show) => _isShowingPlayerUI = show;
+    public void SetShowPlayerUI(bool show)
+    {
+        _isShowingPlayerUI = show;
+        _playerModel?.SetShowingUI(show);
+    }
 
     /// <summary>Wins for a rank below 100, loses otherwise (the visual plays it).</summary>
     public bool SetFinishAnimationByRank(int rank) => rank < 100;
@@ -436,6 +489,10 @@ public abstract class Player : Behaviour, IRankable
     /// <summary>Leaving Waiting: the ability amounts go into the movement parameters.</summary>
     public void OnFinishWaiting()
     {
+        if (_playerModel is not null)
+        {
+            _playerModel.IsUIActive = true;
+        }
         SetShowPlayerUI(true);
         var p = PlayerMover.Cheat_GetParam();
         if (_topSpeedAmount >= 0f)
@@ -485,11 +542,23 @@ public abstract class Player : Behaviour, IRankable
         _isShield = false;
         PlayerMover.SetIsShield(false);
         _sheildCollider?.SetActive(false);
+        _playerModel?.SetBigImmediate(false);
         if (wasBig)
         {
             OnPlayerBigGimmick?.Invoke(this, false);
         }
+        if (_playerModel is not null)
+        {
+            _playerModel.SetRagdollActive(true);
+            Vector3 launch = ragdollSpeed + Vector3.UnitY * upSpeed;
+            if (isRelative)
+            {
+                launch += Vector3.Transform(PlayerMover.MoveInfo.localVelocity, PlayerMover.Rotation);
+            }
+            _playerModel.AddRagdollVelocity(launch, randomSpeed);
+        }
         PlayerMover.SetVelocity(Vector3.Zero, Space.World);
+        _playerModel?.OnDeath();
         _OnDeath();
     }
 
@@ -497,6 +566,7 @@ public abstract class Player : Behaviour, IRankable
     public void StartRespawn()
     {
         OnRespawnEvent?.Invoke(this);
+        _playerModel?.SetRagdollActive(false);
         PlayerMover.RespawnFromProgression(Progression, RespawnMoveRangeFront, RespawnMoveRangeBack, RespawnMoveOffset, 0f);
         PlayerMover.SetRespawnVelocity();
         _stateMachine?.ChangeState(PlayerStateKey.Racing, null);
@@ -530,6 +600,7 @@ public abstract class Player : Behaviour, IRankable
         _isShield = true;
         PlayerMover.SetIsShield(true);
         _sheildCollider?.SetActive(true);
+        _playerModel?.SetBig(true);
         OnPlayerBigGimmick?.Invoke(this, true);
     }
 
@@ -538,6 +609,7 @@ public abstract class Player : Behaviour, IRankable
         _isShield = false;
         PlayerMover.SetIsShield(false);
         _sheildCollider?.SetActive(false);
+        _playerModel?.SetBig(false);
         OnPlayerBigGimmick?.Invoke(this, false);
     }
 
@@ -547,6 +619,7 @@ public abstract class Player : Behaviour, IRankable
     {
         if (!IsDead)
         {
+            _playerModel?.PlayNear();
             OnUserNearEvent?.Invoke(this);
         }
     }
@@ -600,6 +673,8 @@ public abstract class Player : Behaviour, IRankable
         {
             PlayerMover.ExitSlowArea();
         }
+        // Slow areas are water on our tracks: the board throws up a splash while inside.
+        _playerModel?.SetWaterEffect(inArea, false);
         OnSlowed();
     }
 
@@ -629,6 +704,7 @@ public abstract class Player : Behaviour, IRankable
                 return;
             case PlayerCollisionType.Boost when param is BoostParam p:
                 PlayerMover.StartBoostGimmick(p.BoostVelocity);
+                _playerModel?.SetBoosterGimmickEffectPlaying();
                 OnPlayerBoostGimmick?.Invoke(this);
                 return;
             case PlayerCollisionType.Death when param is DeathParam p:
@@ -658,7 +734,8 @@ public abstract class Player : Behaviour, IRankable
             case PlayerCollisionType.SlowArea when param is SlowAreaParam p:
                 SetIsInSlowArea(p.IsInArea, p.SlowAmount);
                 return;
-            case PlayerCollisionType.PlayAnimation when param is PlayAnimationParam:
+            case PlayerCollisionType.PlayAnimation when param is PlayAnimationParam p:
+                _playerModel?.PlayAnimation(p.AnimationType);
                 return;
             case PlayerCollisionType.PushedByPlayer when param is PushedByPlayerParam p:
                 PushedByPlayer(p.DirectionToOther, p.VelocityChange, p.OtherWeight);
@@ -666,7 +743,8 @@ public abstract class Player : Behaviour, IRankable
             case PlayerCollisionType.DeathByPlayer when param is DeathByPlayerParam p:
                 DieByPlayer(p.VelocityChange);
                 return;
-            case PlayerCollisionType.HitPlayer when param is ShowHitEffectParam:
+            case PlayerCollisionType.HitPlayer when param is ShowHitEffectParam p:
+                _playerModel?.PlayHitEffect(p.Position);
                 OnPlayerHitEvent?.Invoke(this);
                 return;
             case PlayerCollisionType.PhysicsObstacle when param is PhysicsObstacleParam p:
@@ -679,6 +757,7 @@ public abstract class Player : Behaviour, IRankable
                 }
                 return;
             case PlayerCollisionType.PlayDizzy:
+                _playerModel?.PlayDizzy();
                 return;
             case PlayerCollisionType.Jump when param is JumpParam p:
                 PlayerMover.StartBoostGimmick(p.BoostVelocity);

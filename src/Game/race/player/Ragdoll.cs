@@ -11,6 +11,10 @@ public sealed class Ragdoll : Behaviour
     public List<Rigidbody?> _bodyParts = new();
     public List<DistanceJoint?> _characterJoints = new();
 
+    /// <summary>The body parts' colliders: on only while the ragdoll is, so the animated body costs the casts nothing.</summary>
+    public List<Collider?> _colliders = new();
+
+    private GameRandom? _random;
     private readonly List<Vector3> _localPositions = new();
     private readonly List<Quaternion> _localRotations = new();
 
@@ -29,6 +33,26 @@ public sealed class Ragdoll : Behaviour
     /// <summary>On: gravity on and dynamic. Off: kinematic without gravity, each part back at its rest pose.</summary>
     public void SetRagdollActive(bool isActive)
     {
+        // The bodies leave the physics world while the animation holds them, so an animated rider costs a step nothing;
+        // bodies go in before their colliders and out after them.
+        if (isActive)
+        {
+            SetBodiesEnabled(true);
+        }
+        foreach (var c in _colliders)
+        {
+            if (c is not null)
+            {
+                c.Enabled = isActive;
+            }
+        }
+        foreach (var j in _characterJoints)
+        {
+            if (j is not null)
+            {
+                j.Enabled = isActive;
+            }
+        }
         for (int i = 0; i < _bodyParts.Count; i++)
         {
             var part = _bodyParts[i];
@@ -46,12 +70,30 @@ public sealed class Ragdoll : Behaviour
                 part.Transform.LocalRotation = _localRotations[i];
             }
         }
+        if (!isActive)
+        {
+            SetBodiesEnabled(false);
+        }
     }
+
+    private void SetBodiesEnabled(bool enabled)
+    {
+        foreach (var part in _bodyParts)
+        {
+            if (part is not null)
+            {
+                part.Enabled = enabled;
+            }
+        }
+    }
+
+    /// <summary>The random source of the spread (the shared one until set), so a seeded race throws the same way.</summary>
+    public void SetRandom(GameRandom random) => _random = random;
 
     /// <summary>Adds the force plus a random spread of r to every part's velocity, and a random spin of r × 10.</summary>
     public void AddVelocity(Vector3 force, float randomSpeed)
     {
-        var random = GameRandom.Shared;
+        var random = _random ?? GameRandom.Shared;
         foreach (var part in _bodyParts)
         {
             if (part is null)

@@ -59,6 +59,50 @@ public sealed class UserPlayer : Player
         _ragdollTransform ??= new GameObject("RagdollPivot").Transform;
     }
 
+    private Coroutine? _startSound;
+    private readonly WaitForSeconds _startSoundWait = new(START_SOUND_WAIT_TIME);
+
+    /// <summary>The push-off: a moment after the start, the board's start and landing sounds together.</summary>
+    public override void OnStartRacing()
+    {
+        StopCoroutine(_startSound);
+        _startSound = StartCoroutine(PlayStartSounds());
+    }
+
+    private System.Collections.IEnumerator PlayStartSounds()
+    {
+        yield return _startSoundWait;
+        if (Kestrilon.Rollmoor.Common.AudioPlayer.IsInitialized)
+        {
+            Kestrilon.Rollmoor.Common.AudioPlayer.Play("SkateboardStart", out _);
+            Kestrilon.Rollmoor.Common.AudioPlayer.Play("SkateBoardLand", out _);
+        }
+        _startSound = null;
+    }
+
+    /// <summary>A slow-down ticks the light haptic.</summary>
+    public override void OnSlowed()
+    {
+        if (Kestrilon.Services.Sdks.Haptics is { } haptics)
+        {
+            haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.LightImpact);
+        }
+    }
+
+    /// <summary>The user's death: a heavy haptic and the rider's scream.</summary>
+    protected override void _OnDeath()
+    {
+        if (Kestrilon.Rollmoor.Common.AudioPlayer.IsInitialized)
+        {
+            Kestrilon.Rollmoor.Common.AudioPlayer.Stop("CarPassing");
+        }
+        if (Kestrilon.Services.Sdks.Haptics is { } haptics)
+        {
+            haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.HeavyImpact);
+        }
+        PlayerVisual?.PlayDeathVoice();
+    }
+
     protected override void UpdateCameraPivotTransform()
     {
         if (_facingTransform is null || _trackTransform is null || _aheadTransform is null || _ragdollTransform is null)
@@ -107,6 +151,9 @@ public sealed class AIPlayer : Player
     }
 
     public void SetCharacterSkinPath(string path) => _characterSkinPath = path ?? string.Empty;
+
+    /// <summary>Wears the character skin of <see cref="CharacterSkinPath"/>; false (old skin kept) when it cannot load.</summary>
+    public bool SetCustomCharacterSkin() => _characterSkinPath.Length > 0 && ChangeSkin(Kestrilon.Statics.ESkinType.Character, _characterSkinPath);
 
     /// <summary>The planned balance factor (the speed balance sets it; 1 until then).</summary>
     public override float GetSpeedBalanceFactor() => _speedBalanceFactor;
