@@ -81,6 +81,7 @@ public abstract class AppDataFixture : IDisposable
         SpecialCurrencyUser.ResetForTests();
         ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
+        Kestrilon.Util.PrefabLoader.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = StageData.DefaultSceneExists;
     }
