@@ -226,6 +226,8 @@ public class TrackTests
         using var host = new HeadlessHost();
         var root = new GameObject("map");
         GameObject? hidden = null;
+        var p1 = new FakePlacer();
+        var p2 = new FakePlacer();
         using (host.World.BeginBuild())
         {
             var main = MakeTrack("main", Vector3.Zero, new Vector3(0, 0, 100));
@@ -234,8 +236,6 @@ public class TrackTests
             side.Transform.SetParent(root.Transform);
             hidden = side.GameObject;
             hidden.SetActive(false);
-            var p1 = new FakePlacer();
-            var p2 = new FakePlacer();
             var map = root.AddComponent<Map>();
             map.Configure(main, null, [p1, p2]);
         }
@@ -243,10 +243,9 @@ public class TrackTests
         Assert.Single(m.SubTracks);
         m.StopCars();
         m.HideCarsIfBehind(0.4f);
-        foreach (var p in m.GimmickPlacers)
-        {
-            Assert.Equal(["stop", "hide 0.4"], ((FakePlacer)p).Calls);
-        }
+        Assert.Equal(new IGimmickPlacer[] { p1, p2 }, m.GimmickPlacers);
+        Assert.Equal(["stop", "hide 0.4"], p1.Calls);
+        Assert.Equal(["stop", "hide 0.4"], p2.Calls);
         Assert.NotNull(hidden);
     }
 }
