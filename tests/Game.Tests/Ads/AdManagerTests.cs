@@ -25,6 +25,9 @@ public sealed class PacingTests : AdsFixture
     [InlineData("IS_START_LV", "5", 4, 100, false)]
     [InlineData("IS_START_LV", "5", 5, 100, true)]
     [InlineData("IS_INTERVAL", "2", 4, 4, false)]
+    [InlineData("IS_INTERVAL", "2", 4, 5, true)]
+    [InlineData("IS_INTERVAL", "60", 4, 59, false)]
+    [InlineData("IS_INTERVAL", "60", 4, 60, true)]
     [InlineData("IS_INTERVAL", "2", 4, 6, true)]
     [InlineData("IS_INTERVAL", "x", 4, 6, true)]
     public void SwitchStartStageAndCooldownRules(string key, string value, int stage, int secondsSinceLastAd, bool passes)
