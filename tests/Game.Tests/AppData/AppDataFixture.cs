@@ -82,6 +82,7 @@ public abstract class AppDataFixture : IDisposable
         ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Util.PrefabLoader.ResetForTests();
+        Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = StageData.DefaultSceneExists;
     }
