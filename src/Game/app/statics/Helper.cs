@@ -152,7 +152,7 @@ public sealed class Helper
             }
             text = request.IsCompletedSuccessfully ? request.Result : null;
         }
-        var versions = ParseObject(text);
+        var versions = Kestrilon.Core.SavedJson.Read(text);
         if (versions is null)
         {
             callback?.Invoke(h.LoadFromResources());
@@ -181,22 +181,6 @@ public sealed class Helper
             }
         }
         callback?.Invoke(true);
-    }
-
-    private static JsonObject? ParseObject(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return null;
-        }
-        try
-        {
-            return JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     /// <summary>Loads every listed table from the content and tells the callback whether the version list was read.</summary>
