@@ -50,6 +50,10 @@ public sealed class Parser : IParser
     {
         AbilityAmount.ResetIndexes();
         AbilityUpgradeV2.ResetIndexes();
+        AbilityUpgradeTemp.ResetIndexes();
+        StageBalanceData.ResetIndexes();
+        MissionConditionData.ResetIndexes();
+        MissionRewardData.ResetIndexes();
         BoardSkinGroupData.ResetIndexes();
         BoardSkinItemData.ResetIndexes();
         StageData.ResetIndexes();
