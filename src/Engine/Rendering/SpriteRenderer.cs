@@ -50,6 +50,15 @@ public sealed class SpriteRenderer : MeshRenderer
         }
     }
 
+    /// <summary>A copy made from a template gets a material of its own, so tinting it leaves the template alone.</summary>
+    protected internal override void Awake()
+    {
+        if (_sprite is not null)
+        {
+            Rebuild();
+        }
+    }
+
     /// <summary>The quad's size in world units.</summary>
     public Vector2 Size => _sprite is null ? Vector2.Zero : new Vector2(_sprite.PixelRect.Width, _sprite.PixelRect.Height) / _pixelsPerUnit;
 

@@ -36,6 +36,13 @@ public class SpriteRendererTests
 
         r.Color = Color.White;
         Assert.Equal(Color.White, r.Material.Color);
+
+        var copy = Templates.Instantiate(r.GameObject).GetComponent<SpriteRenderer>()!;
+        copy.Color = Color.Black;
+        Assert.NotSame(r.Material, copy.Material);
+        Assert.Equal(Color.White, r.Material.Color);
+        Assert.Same(texture, copy.Material!.Texture);
+
         r.Sprite = null;
         Assert.Null(r.Mesh);
     }
