@@ -34,6 +34,7 @@ public sealed class RaylibHost : IDisposable
         _open = true;
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
         _audio.Initialize();
+        ScreenCapture.Of(World).Writer = WriteScreenshot;
     }
 
     /// <summary>The world this host drives.</summary>
@@ -130,7 +131,7 @@ public sealed class RaylibHost : IDisposable
     }
 
     /// <summary>Writes the last frame, at the frame size, to a PNG.</summary>
-    public void WriteScreenshot(string path)
+    public bool WriteScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
@@ -150,6 +151,7 @@ public sealed class RaylibHost : IDisposable
         {
             Log.Error($"Screenshot could not be written to {full}");
         }
+        return ok;
     }
 
     public void Dispose()

@@ -101,6 +101,9 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>The body of the Ok and Status modes.</summary>
     public string Body { get; set; } = "{}";
 
+    /// <summary>Bodies by request path for <see cref="ReplyMode.Ok"/>; a path not listed answers 404 when any are set.</summary>
+    public Dictionary<string, string> PathBodies { get; } = new(StringComparer.Ordinal);
+
     public string ContentType { get; set; } = "application/json";
 
     /// <summary>The longest a hanging request is held.</summary>
@@ -277,7 +280,18 @@ public sealed class LoopbackHttpServer : IDisposable
                     await Write(res, StatusCode, Body, ContentType).ConfigureAwait(false);
                     return;
                 default:
-                    await Write(res, 200, Body, ContentType).ConfigureAwait(false);
+                    string path = req.Url?.AbsolutePath ?? "/";
+                    string? routed;
+                    lock (_lock)
+                    {
+                        routed = PathBodies.Count == 0 ? Body : PathBodies.GetValueOrDefault(path);
+                    }
+                    if (routed is null)
+                    {
+                        await Write(res, 404, "Not Found", "text/plain; charset=utf-8").ConfigureAwait(false);
+                        return;
+                    }
+                    await Write(res, 200, routed, ContentType).ConfigureAwait(false);
                     return;
             }
         }

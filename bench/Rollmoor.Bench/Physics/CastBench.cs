@@ -188,5 +188,11 @@ public sealed class CastBench : IBenchCase
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"agreement: sphere casts {100.0 * same / spheres.Length:0.00}% same hit/miss ({both} hit by both, worst distance gap {worst:0.0000}); rays {100.0 * raySame / rays.Length:0.00}% (worst gap {rayWorst:0.0000})"));
+        // The two libraries treat grazes and start overlaps differently, so low agreement is reported, not failed:
+        // the timings then compare unlike work and should be read with care.
+        if (same < spheres.Length * 0.99 || raySame < rays.Length * 0.99)
+        {
+            Console.WriteLine("warning: the engine and Jitter2 disagree on more than 1% of the queries; the speed ratio compares unlike answers");
+        }
     }
 }

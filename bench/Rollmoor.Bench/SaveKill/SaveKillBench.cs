@@ -49,6 +49,13 @@ public sealed class SaveKillBench : IBenchCase
                 continue;
             }
             Thread.Sleep(random.Next(0, 120));
+            // A child that ended on its own was not killed mid-write, so its folder proves nothing.
+            if (child.HasExited)
+            {
+                Console.WriteLine("kill " + (i + 1) + ": the child had already ended, exit code " + child.ExitCode);
+                bad++;
+                continue;
+            }
             child.Kill(true);
             child.WaitForExit();
             var (count, unreadable) = CheckFolder(dir);
@@ -59,7 +66,11 @@ public sealed class SaveKillBench : IBenchCase
                 Console.WriteLine("kill " + (i + 1) + ": unreadable " + string.Join(", ", unreadable));
             }
         }
-        Console.WriteLine($"save-kill: {kills} kills, {files} files checked after each, {bad} kills left an unreadable file, {sw.Elapsed.TotalSeconds:0.0} s");
+        Console.WriteLine($"save-kill: {kills} kills, {files} files checked after each, {bad} bad kills (an unreadable file, or no live child to kill), {sw.Elapsed.TotalSeconds:0.0} s");
+        if (bad > 0)
+        {
+            Environment.ExitCode = 1;
+        }
         try
         {
             Directory.Delete(dir, true);
@@ -104,7 +115,9 @@ public sealed class SaveKillBench : IBenchCase
             try
             {
                 var raw = File.ReadAllText(path, Encoding.UTF8);
-                var text = raw.Length == 0 ? string.Empty : Kestrilon.Core.ExtensionMethod.DecodeFromBase64(raw);
+                // The telemetry files are plain JSON; every other record is stored Base64-encoded.
+                bool plain = file is "session_data.json" or "device_info.json" or "device_installation_info.json";
+                var text = raw.Length == 0 || plain ? raw : Kestrilon.Core.ExtensionMethod.DecodeFromBase64(raw);
                 if (text.Length == 0)
                 {
                     unreadable.Add(file + " (empty)");

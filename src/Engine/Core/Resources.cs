@@ -163,4 +163,18 @@ public static class Resources
             return _registered.TryGetValue(path, out var a) ? a as T : null;
         }
     }
+
+    /// <summary>Releases the data an asset holds (a clip's samples, a render target); the asset stays registered and reloads on use.</summary>
+    public static void UnloadAsset(object? asset)
+    {
+        switch (asset)
+        {
+            case Audio.AudioClip clip:
+                clip.UnloadAudioData();
+                break;
+            case Rendering.RenderTexture target:
+                target.Release();
+                break;
+        }
+    }
 }

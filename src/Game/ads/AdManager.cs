@@ -126,6 +126,9 @@ public sealed class AdManager : Behaviour
 
     protected override void OnApplicationPause(bool pause) => _adapter?.OnApplicationPause(pause);
 
+    /// <summary>Whether an interstitial is on screen now.</summary>
+    public static bool IsInterstitialOnScreen => _adapter?.IsInterstitialOnScreen ?? false;
+
     public static bool IsInterstitialReady() => singleton.IsAlive() && _adapter is not null && _adapter.IsInterstitialReady();
 
     public static bool IsRewardedAdReady() => singleton.IsAlive() && _adapter is not null && Enable && _adapter.IsRewardedVideoReady();
@@ -147,6 +150,14 @@ public sealed class AdManager : Behaviour
     {
         if (!singleton.IsAlive() || _adapter is null || !Enable)
         {
+            callback?.Invoke(false);
+            return;
+        }
+        if (_callback_IS is not null && IsInterstitialOnScreen)
+        {
+            // The ad on screen stays its own request's: the newcomer is refused, and the first caller is answered
+            // when the ad closes.
+            Log.Info("[Kestrilon.AdManager.ShowInterstitial] an interstitial is on screen; refused. placement: " + placement);
             callback?.Invoke(false);
             return;
         }

@@ -110,6 +110,14 @@ public static class AdsHelper
                 done?.Invoke();
                 return;
             }
+            if (AdManager.IsInterstitialOnScreen && _doneCallback is not null)
+            {
+                // The ad on screen keeps its request; the newcomer is refused and the first caller hears of the close.
+                f.Stop("an interstitial is on screen. placement: " + placement);
+                LastWasShown = false;
+                done?.Invoke();
+                return;
+            }
             AnalyticsSender.AdsInterstitialEvent.Prompt(placement);
 
             // A new request answers the one it replaces before taking the slot.

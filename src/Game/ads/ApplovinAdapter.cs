@@ -19,9 +19,6 @@ namespace Kestrilon.Core.Ads;
 /// </summary>
 public sealed class ApplovinAdapter : IAdapter
 {
-    /// <summary>The mediation SDK key of the build; empty in the repository.</summary>
-    public static string SdkKey = string.Empty;
-
     public const string SDK_TEST_KEY = "SDK_TEST";
 
     private static readonly LogClassPrinter _logPrinter = new("Ads.Adapter.Applovin", "#afeeee");
@@ -31,6 +28,7 @@ public sealed class ApplovinAdapter : IAdapter
 
     private string _interstitialPlacement = string.Empty;
     private bool _interstitialShow;
+    private bool _isInterstitialOnScreen;
     private Action<bool>? _interstitialCallback;
     private Coroutine? _interstitialTimeOut;
     private int _retryAttempt;
@@ -91,7 +89,7 @@ public sealed class ApplovinAdapter : IAdapter
             _initializedAmazon = true;
         }
         Max.OnSdkInitialized += OnSdkInitialized;
-        Max.SetSdkKey(SdkKey);
+        Max.SetSdkKey(BuildSetting.MAX_SDK_KEY);
         Max.SetVerboseLogging(BuildSetting.IS_DEV);
         Max.InitializeSdk();
     }
@@ -129,6 +127,14 @@ public sealed class ApplovinAdapter : IAdapter
         {
             Sdks.Traces.PutAttribute(name, "Placement", placement);
         }
+    }
+
+    // A complete trace runs while the ad is on screen; it names the network and the network's placement from its start.
+    private static void TraceStartComplete(string name, AdInfo info)
+    {
+        TraceStart(name, info.AdUnitIdentifier);
+        Sdks.Traces.PutAttribute(name, "Network", info.NetworkName);
+        Sdks.Traces.PutAttribute(name, "Placement", info.NetworkPlacement);
     }
 
     private static void TraceOk(string name, AdInfo info)
@@ -200,8 +206,8 @@ public sealed class ApplovinAdapter : IAdapter
         _retryAttempt = 0;
         if (_interstitialShow && _interstitialCallback is not null)
         {
-            RoutineHost.Release(ref _interstitialTimeOut);
-            DisplayInterstitialNow(_interstitialCallback, _interstitialPlacement);
+            // The waiting request runs the show steps again (its funnel steps included); its own pending state does not refuse it.
+            ShowInterstitial(_interstitialCallback, _interstitialPlacement, false, 0f, rerun: true);
         }
     }
 
@@ -228,10 +234,16 @@ public sealed class ApplovinAdapter : IAdapter
         LoadInterstitial();
     }
 
-    public void ShowInterstitial(Action<bool> callback, string placement, bool waitUntilLoaded, float timeOut)
+    public void ShowInterstitial(Action<bool> callback, string placement, bool waitUntilLoaded, float timeOut) =>
+        ShowInterstitial(callback, placement, waitUntilLoaded, timeOut, rerun: false);
+
+    /// <summary>Whether an interstitial is on screen now (from its display until it is hidden or fails).</summary>
+    public bool IsInterstitialOnScreen => _isInterstitialOnScreen;
+
+    private void ShowInterstitial(Action<bool> callback, string placement, bool waitUntilLoaded, float timeOut, bool rerun)
     {
         AdManager.Funnel(EInterstitialAdsFunnel.ADFN_ISC_7_CALLBACK);
-        if (_interstitialShow || _rewardedVideoCallback is not null)
+        if (!rerun && (_interstitialShow || _rewardedVideoCallback is not null))
         {
             callback(false);
             return;
@@ -279,13 +291,15 @@ public sealed class ApplovinAdapter : IAdapter
     private void OnInterstitialDisplayed(string unit, AdInfo info)
     {
         TraceOk("KN_IS_SHOW", info);
-        TraceStart("KN_IS_COMPLETE", unit);
+        TraceStartComplete("KN_IS_COMPLETE", info);
+        _isInterstitialOnScreen = true;
         _logPrinter.Log(nameof(OnInterstitialDisplayed), "displayed");
     }
 
     private void OnInterstitialDisplayFailed(string unit, Services.Mediation.ErrorInfo error, AdInfo info)
     {
         TraceError("KN_IS_SHOW", error.Message);
+        _isInterstitialOnScreen = false;
         _logPrinter.Log(nameof(OnInterstitialDisplayFailed), "code: " + error.Code + ",  message: " + error.Message);
         AnalyticsSender.AdsInterstitialEvent.FailedToShow(_interstitialPlacement, EErrorFromType.MaxSdk, error.Code, error.Message);
         if (_interstitialShow)
@@ -297,6 +311,7 @@ public sealed class ApplovinAdapter : IAdapter
     private void OnInterstitialHidden(string unit, AdInfo info)
     {
         TraceOk("KN_IS_COMPLETE", info);
+        _isInterstitialOnScreen = false;
         _logPrinter.Log(nameof(OnInterstitialHidden), "Interstitial dismissed");
         DispatchInterstitial(true);
         LoadInterstitial();
@@ -350,7 +365,7 @@ public sealed class ApplovinAdapter : IAdapter
         e.OnAdDisplayed += (_, info) =>
         {
             TraceOk("KN_RV_SHOW", info);
-            TraceStart("KN_RV_COMPLETE", info.AdUnitIdentifier);
+            TraceStartComplete("KN_RV_COMPLETE", info);
             _logPrinter.Log("OnRewardedDisplayed", "Rewarded ad displayed");
         };
         e.OnAdDisplayFailed += (_, error, _) =>

@@ -16,6 +16,9 @@ public interface IAdapter
     void HideInterstitial();
     void CancelInterstitial();
     bool IsInterstitialReady();
+
+    /// <summary>Whether an interstitial is on screen now; a new request then is refused rather than replacing it.</summary>
+    bool IsInterstitialOnScreen => false;
     bool IsRewardedVideoReady();
     void ShowRewardedVideo(Action<AdManager.Code> callback, string placement, bool waitUntilLoaded, float timeOut);
     bool IsMRECReady();

@@ -15,9 +15,6 @@ public static class UMPHelper
 {
     public const string SAVE_FILE_NAME = "sa_umph";
 
-    /// <summary>The test-device hashed id of developer builds; the build fills it in, empty by default.</summary>
-    public static string TestDeviceHashedId = string.Empty;
-
     public enum EFunnelType
     {
         ump_0100_call_init = 0,
@@ -174,9 +171,10 @@ public static class UMPHelper
             Sdks.Consent.Reset();
             f.Log("FOR DEV");
             var debug = new ConsentDebugSettings { DebugGeography = DebugGeography.EEA };
-            if (!string.IsNullOrEmpty(TestDeviceHashedId))
+            var testDevice = BuildSetting.UMP_TEST_DEVICE_HASHED_ID;
+            if (!string.IsNullOrEmpty(testDevice))
             {
-                debug.TestDeviceHashedIds.Add(TestDeviceHashedId);
+                debug.TestDeviceHashedIds.Add(testDevice);
             }
             request = new ConsentRequestParameters { TagForUnderAgeOfConsent = false, ConsentDebugSettings = debug };
         }

@@ -227,6 +227,9 @@ public sealed class SessionTimeTracker
     /// <summary>Runs one tick on the caller's thread (tests).</summary>
     internal static void TickForTest() => _instance?._timeTracker.Tick();
 
+    /// <summary>Whether the tick thread is still alive (tests check that Quit joined it).</summary>
+    internal static bool IsThreadAliveForTest => _instance?._timeTracker.IsThreadAlive ?? false;
+
     /// <summary>Forgets the tracker (tests), stopping its thread.</summary>
     internal static void ResetForTest()
     {
@@ -234,6 +237,7 @@ public sealed class SessionTimeTracker
         {
             _instance?._timeTracker.Stop();
             _instance = null;
+            TimeTracker.WaitBetweenTicks = TimeTracker.WaitOneSecond;
         }
     }
 }
@@ -245,8 +249,19 @@ public sealed class TimeTracker
     private readonly SessionData _sessionData;
     private volatile bool _isRunning;
     private volatile bool _isPaused;
+    private readonly ManualResetEventSlim _stopped = new();
     private Thread? _trackingThread;
     private DateTime _lastCheckedTime;
+
+    /// <summary>
+    /// Waits out the gap between two ticks, answering true when the tracker was stopped meanwhile. Tests put in a
+    /// gate of their own to step the thread tick by tick.
+    /// </summary>
+    internal static Func<WaitHandle, bool> WaitBetweenTicks = WaitOneSecond;
+
+    internal static bool WaitOneSecond(WaitHandle stopped) => stopped.WaitOne(1000);
+
+    internal bool IsThreadAlive => _trackingThread?.IsAlive ?? false;
 
     internal TimeTracker(SessionData data, DateTime now)
     {
@@ -269,6 +284,7 @@ public sealed class TimeTracker
     public void Stop()
     {
         _isRunning = false;
+        _stopped.Set();
         var t = _trackingThread;
         if (t is not null && t != Thread.CurrentThread)
         {
@@ -285,10 +301,10 @@ public sealed class TimeTracker
         while (_isRunning)
         {
             Tick();
-            // Sleep in short slices so Quit does not wait a whole second for the join.
-            for (int i = 0; i < 10 && _isRunning; i++)
+            // The wait ends early when Stop signals, so Quit never waits out a whole second for the join.
+            if (WaitBetweenTicks(_stopped.WaitHandle))
             {
-                Thread.Sleep(100);
+                return;
             }
         }
     }

@@ -20,6 +20,8 @@ public sealed class BuildSetting
     [JsonInclude] private string _code = string.Empty;
     [JsonInclude] private string _adjust = string.Empty;
     [JsonInclude] private string _adjust_secret = string.Empty;
+    [JsonInclude] private string _maxSdkKey = string.Empty;
+    [JsonInclude] private string _umpTestDeviceHashedId = string.Empty;
     [JsonInclude] private string _apple_store_id = string.Empty;
     [JsonInclude] private string _slack = string.Empty;
     [JsonInclude] private string _developerId = string.Empty;
@@ -88,6 +90,12 @@ public sealed class BuildSetting
     public static string ADJUST_KEY => singleton._adjust;
 
     public static string ADJUST_SECRET => singleton._adjust_secret;
+
+    /// <summary>The ad-mediation SDK key, passed to the SDK before it starts; empty in the repository.</summary>
+    public static string MAX_SDK_KEY => singleton._maxSdkKey;
+
+    /// <summary>The hashed id of a consent test device for developer builds; empty in the repository.</summary>
+    public static string UMP_TEST_DEVICE_HASHED_ID => singleton._umpTestDeviceHashedId;
 
     public static string APPLE_STORE_ID => singleton._apple_store_id;
 

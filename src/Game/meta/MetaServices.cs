@@ -21,10 +21,10 @@ public interface IRewardedVideo
     void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult);
 }
 
-/// <summary>Shows an interstitial for a placement and answers once when it is done.</summary>
+/// <summary>Shows an interstitial for a placement and answers once when it is done, with whether one was on screen.</summary>
 public interface IInterstitial
 {
-    void Show(string placement, Action onDone);
+    void Show(string placement, Action<bool> onDone);
 }
 
 /// <summary>Runs waiting routines that outlive scenes.</summary>
@@ -92,13 +92,13 @@ public static class MetaServices
             AdsHelper.RewardedVideo.ShowWithExt(p, suffix, rewarded => onResult(rewarded ? RewardedVideoResult.Rewarded : RewardedVideoResult.NotShown));
         }
 
-        public void Show(string placement, Action onDone)
+        public void Show(string placement, Action<bool> onDone)
         {
             if (!Enum.TryParse<EInterstitialPlacement>(placement, out var p))
             {
                 p = EInterstitialPlacement.Unknown;
             }
-            AdsHelper.Interstitial.Show(p, onDone);
+            AdsHelper.Interstitial.Show(p, () => onDone(AdsHelper.Interstitial.LastWasShown));
         }
     }
 

@@ -90,36 +90,39 @@ public interface IGameAnalytics
     void NewBusinessEvent(string currency, int amount, string itemType, string itemId, string cartType);
 }
 
-/// <summary>Real stopwatch timers by key, with pause and resume.</summary>
+/// <summary>Timers by key on a milliseconds clock (a real stopwatch unless replaced), with pause and resume.</summary>
 internal sealed class GATimers
 {
-    private readonly Dictionary<string, Stopwatch> _timers = new();
+    private static readonly Stopwatch _process = Stopwatch.StartNew();
+    private readonly Dictionary<string, (long Banked, long RunningSince, bool Running)> _timers = new();
 
-    public void Start(string key) => _timers[key] = Stopwatch.StartNew();
+    /// <summary>The clock the timers read, in milliseconds.</summary>
+    public Func<long> Clock { get; set; } = static () => _process.ElapsedMilliseconds;
+
+    public void Start(string key) => _timers[key] = (0, Clock(), true);
 
     public long Stop(string key)
     {
-        if (!_timers.Remove(key, out var sw))
+        if (!_timers.Remove(key, out var t))
         {
             return 0;
         }
-        sw.Stop();
-        return sw.ElapsedMilliseconds;
+        return t.Running ? t.Banked + (Clock() - t.RunningSince) : t.Banked;
     }
 
     public void Pause(string key)
     {
-        if (_timers.TryGetValue(key, out var sw))
+        if (_timers.TryGetValue(key, out var t) && t.Running)
         {
-            sw.Stop();
+            _timers[key] = (t.Banked + (Clock() - t.RunningSince), 0, false);
         }
     }
 
     public void Resume(string key)
     {
-        if (_timers.TryGetValue(key, out var sw))
+        if (_timers.TryGetValue(key, out var t) && !t.Running)
         {
-            sw.Start();
+            _timers[key] = (t.Banked, Clock(), true);
         }
     }
 }
@@ -199,6 +202,13 @@ public sealed class DesktopGameAnalytics : StandIn, IGameAnalytics
 
     public DesktopGameAnalytics() : base("gameanalytics")
     {
+    }
+
+    /// <summary>The milliseconds clock the timers read: a real stopwatch unless a test injects one.</summary>
+    public Func<long> TimerClock
+    {
+        get => _timers.Clock;
+        set => _timers.Clock = value;
     }
 
     public bool UsePlayerSettingsBuildNumber { get; set; }

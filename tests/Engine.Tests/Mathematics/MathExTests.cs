@@ -74,7 +74,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDamp_ReachesAboutNinetyPercentInOneSmoothTimeAndHonoursTheSpeedCap()
+    public void SmoothDamp_CoversFiftyNinePercentInOneSmoothTimeNinetyInTwoAndHonoursTheSpeedCap()
     {
         float v = 0f;
         float x = 0f;
@@ -82,8 +82,14 @@ public sealed class MathExTests
         {
             x = MathEx.SmoothDamp(x, 1f, ref v, 0.5f, float.PositiveInfinity, 1f / 60f);
         }
-        // A critically damped spring from rest covers 1 - 3e^-2 (about 59 %) of the way in one smooth time.
-        Assert.InRange(x, 0.57f, 0.61f);
+        // A critically damped spring from rest covers 1 - 3e^-2 (about 59 %) of the way in one smooth time,
+        // and 1 - 5e^-4 (about 91 %) in two.
+        Assert.InRange(x, 0.588f, 0.600f);
+        for (int i = 0; i < 30; i++)
+        {
+            x = MathEx.SmoothDamp(x, 1f, ref v, 0.5f, float.PositiveInfinity, 1f / 60f);
+        }
+        Assert.InRange(x, 0.902f, 0.914f);
 
         v = 0f;
         x = 0f;

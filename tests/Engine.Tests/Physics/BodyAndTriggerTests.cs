@@ -102,9 +102,14 @@ public class BodyAndTriggerTests
         var staticSphere = new GameObject("rock").AddComponent<SphereCollider>();
         var racer = MakeRacer(Vector3.Zero, Vector3.Zero);
         racer.Rec.Enabled = false;
-        host.RunFrames(1);
-        Assert.Equal(["enter racer"], rec.Calls);
+        host.RunFrames(2);
+        Assert.Equal(["enter racer", "stay racer"], rec.Calls);
+        Assert.Empty(racer.Rec.Calls);
         Assert.NotNull(staticSphere);
+        // Enabled again, the same receiver hears the pair it is still in.
+        racer.Rec.Enabled = true;
+        host.RunFrames(1);
+        Assert.Equal(["stay zone"], racer.Rec.Calls);
     }
 
     [Fact]

@@ -94,6 +94,106 @@ public class TriangleQueryTests
         Assert.True(hits > 800 && starts > 300, $"hits {hits}, start overlaps {starts}");
     }
 
+    // The distance from the cast's centre to the triangle is convex along the cast, so its minimum (golden section)
+    // and its first fall to r (bisection) make a reference that shares no code with the cast but the closest point.
+    private static float Reach(Vector3 o, Vector3 d, float t, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var p = o + d * t;
+        return Vector3.Distance(p, Geometry.ClosestPointTriangle(p, a, b, c));
+    }
+
+    private static float Nearest(Vector3 o, Vector3 d, float maxT, Vector3 a, Vector3 b, Vector3 c, out float at)
+    {
+        const float g = 0.618034f;
+        float lo = 0f, hi = maxT;
+        for (int i = 0; i < 80; i++)
+        {
+            float m1 = hi - g * (hi - lo), m2 = lo + g * (hi - lo);
+            if (Reach(o, d, m1, a, b, c) <= Reach(o, d, m2, a, b, c))
+            {
+                hi = m2;
+            }
+            else
+            {
+                lo = m1;
+            }
+        }
+        at = 0.5f * (lo + hi);
+        return Reach(o, d, at, a, b, c);
+    }
+
+    [Fact]
+    public void TriangleSphereCastsStopWhereTheSphereFirstReachesFaceEdgeOrCorner()
+    {
+        var rng = new Random(2024);
+        float F(double scale) => (float)((rng.NextDouble() * 2 - 1) * scale);
+        int faces = 0, edges = 0, misses = 0;
+        for (int q = 0; q < 5000; q++)
+        {
+            var a = new Vector3(F(2), F(2), F(2));
+            var b = new Vector3(F(2), F(2), F(2));
+            var c = new Vector3(F(2), F(2), F(2));
+            if (Vector3.Cross(b - a, c - a).Length() < 0.2f)
+            {
+                continue;
+            }
+            // Aim at a point of the triangle's plane in or around it, so faces, all three edges and corners get hit.
+            float u = (float)rng.NextDouble() * 1.8f - 0.4f, v = (float)rng.NextDouble() * 1.8f - 0.4f;
+            var target = a + (b - a) * u + (c - a) * v;
+            var d = RandomUnit(rng);
+            float back = 1f + (float)rng.NextDouble() * 4f;
+            var o = target - d * back;
+            float r = 0.1f + (float)rng.NextDouble() * 0.7f;
+            float maxT = back * (0.5f + (float)rng.NextDouble());
+            if (Reach(o, d, 0f, a, b, c) <= r + 1e-3f)
+            {
+                continue;
+            }
+            float nearest = Nearest(o, d, maxT, a, b, c, out float tNearest);
+            if (MathF.Abs(nearest - r) < 2e-3f)
+            {
+                continue;
+            }
+            bool expected = nearest < r;
+
+            bool got = Geometry.SphereCastTriangle(o, d, r, a, b, c, maxT, out float t, out var point, out _);
+
+            Assert.True(expected == got, $"case {q}: expected hit {expected}, cast said {got}");
+            if (!expected)
+            {
+                misses++;
+                continue;
+            }
+            float lo = 0f, hi = tNearest;
+            for (int i = 0; i < 60; i++)
+            {
+                float mid = 0.5f * (lo + hi);
+                if (Reach(o, d, mid, a, b, c) < r)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid;
+                }
+            }
+            Assert.True(MathF.Abs(lo - t) < 2e-3f, $"case {q}: first contact at {lo}, cast said {t}");
+            Assert.True(Vector3.Distance(point, Geometry.ClosestPointTriangle(point, a, b, c)) < 2e-3f, $"case {q}: contact point off the triangle");
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            var inPlane = point - n * Vector3.Dot(point - a, n);
+            bool onFace = Vector3.Distance(o + d * t - point, n * Vector3.Dot(o + d * t - point, n)) < 1e-3f && Vector3.Distance(inPlane, point) < 1e-3f;
+            if (onFace)
+            {
+                faces++;
+            }
+            else
+            {
+                edges++;
+            }
+        }
+        Assert.True(faces > 300 && edges > 300 && misses > 300, $"faces {faces}, edges {edges}, misses {misses}");
+    }
+
     [Fact]
     public void SegmentTriangleDistanceIsExact()
     {

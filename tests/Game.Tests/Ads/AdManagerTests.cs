@@ -25,6 +25,9 @@ public sealed class PacingTests : AdsFixture
     [InlineData("IS_START_LV", "5", 4, 100, false)]
     [InlineData("IS_START_LV", "5", 5, 100, true)]
     [InlineData("IS_INTERVAL", "2", 4, 4, false)]
+    [InlineData("IS_INTERVAL", "2", 4, 5, true)]
+    [InlineData("IS_INTERVAL", "60", 4, 59, false)]
+    [InlineData("IS_INTERVAL", "60", 4, 60, true)]
     [InlineData("IS_INTERVAL", "2", 4, 6, true)]
     [InlineData("IS_INTERVAL", "x", 4, 6, true)]
     public void SwitchStartStageAndCooldownRules(string key, string value, int stage, int secondsSinceLastAd, bool passes)
@@ -104,6 +107,9 @@ public sealed class InterstitialRequestTests : AdsFixture
 
     private void Request() => AdsHelper.Interstitial.Show(EInterstitialPlacement.levelend, () => _answers.Add(AdsHelper.Interstitial.LastWasShown ? "shown" : "not shown"));
 
+    // The adapter's own funnel steps.
+    private string[] ShowSteps() => ByteBrewNames.Where(n => n is "ADFN_ISC_7_CALLBACK" or "ADFN_ISC_8_ID" or "ADFN_ISC_9_READY" or "ADFN_ISC_10_CALL").ToArray();
+
     private int ShowEvents => Fakes.Firebase.Events.Count(e => e.Name == "ad_interstitial" && e.Get("action") == "show");
 
     [Fact]
@@ -159,6 +165,48 @@ public sealed class InterstitialRequestTests : AdsFixture
         Run(40);
         Assert.Single(_answers);
         Assert.Equal(expected == "shown" ? 1 : 0, ShowEvents);
+    }
+
+    [Fact]
+    public void AWaitedInterstitialRunsTheShowStepsAgainWhenItLoadsAndItsCompleteTraceNamesTheNetwork()
+    {
+        StartAds();
+        Request();
+        Assert.Equal(["ADFN_ISC_7_CALLBACK", "ADFN_ISC_8_ID", "ADFN_ISC_9_READY"], ShowSteps());
+        Run(2);
+        Fakes.Mediation.NetworkName = "NetA";
+        Fakes.Mediation.Fill(AnalyticsFixtureUnits.Is);
+
+        Assert.Equal(["ADFN_ISC_7_CALLBACK", "ADFN_ISC_8_ID", "ADFN_ISC_9_READY", "ADFN_ISC_7_CALLBACK", "ADFN_ISC_8_ID", "ADFN_ISC_9_READY", "ADFN_ISC_10_CALL"], ShowSteps());
+        Fakes.Mediation.Display();
+        var complete = Fakes.Traces.AttributesOf("KN_IS_COMPLETE")!;
+        Assert.Equal(("NetA", "fake-interstitial"), (complete["Network"], complete["Placement"]));
+        Assert.Equal(AnalyticsFixtureUnits.Is, complete["AdUnitId"]);
+        Fakes.Mediation.Close();
+        Run(1);
+        Assert.Equal(["shown"], _answers);
+    }
+
+    [Fact]
+    public void ARequestWhileAnInterstitialIsOnScreenIsRefusedAndTheShownOneIsStillAnswered()
+    {
+        StartAds();
+        Fakes.Mediation.Fill(AnalyticsFixtureUnits.Is);
+        Request();
+        Fakes.Mediation.Display();
+        Assert.True(AdManager.IsInterstitialOnScreen);
+
+        Request();
+        Assert.Equal(["not shown"], _answers);
+        bool? direct = null;
+        AdManager.ShowInterstitial(shown => direct = shown, "levelend", false, 5f);
+        Assert.False(direct);
+        Assert.Single(Fakes.Mediation.Calls, c => c.StartsWith("ShowInterstitial(", StringComparison.Ordinal));
+
+        Fakes.Mediation.Close();
+        Run(1);
+        Assert.Equal(["not shown", "shown"], _answers);
+        Assert.False(AdManager.IsInterstitialOnScreen);
     }
 
     [Fact]

@@ -86,6 +86,8 @@ public abstract class AnalyticsFixture : IDisposable
         AppOpenAdManager.ResetForTests();
         AnalyticsSender.ResetForTests();
         KnAnalyticHelper.ResetForTests();
+        AdjustEvents.ResetForTests();
+        Kestrilon.Core.AnalyticsV2.Util.ResetForTests();
         Logger.ResetForTests();
         Logger.SettingsOverride = null;
         AmazonSetting.SetForTests(null);

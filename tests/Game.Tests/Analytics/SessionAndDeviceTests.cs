@@ -115,16 +115,26 @@ public sealed class SessionTrackerTests : IDisposable
     [Fact]
     public void TheThreadTicksAndQuitJoinsIt()
     {
-        SessionTimeTracker.StartThread = true;
-        SessionTimeTracker.Now = () => DateTime.Now;
-        SessionTimeTracker.Initialize();
-        var deadline = DateTime.UtcNow.AddSeconds(5);
-        while (!System.IO.File.Exists(_data.File("session_data.json")) && DateTime.UtcNow < deadline)
+        // The gap after the first tick never ends by itself: only Quit's stop signal ends it, and the thread then
+        // lingers a moment, so a Quit that did not join would find it still alive.
+        using var ticked = new ManualResetEventSlim();
+        TimeTracker.WaitBetweenTicks = stopped =>
         {
-            Thread.Sleep(20);
-        }
+            ticked.Set();
+            stopped.WaitOne();
+            Thread.Sleep(100);
+            return true;
+        };
+        SessionTimeTracker.StartThread = true;
+        SessionTimeTracker.Initialize();
+        Assert.True(ticked.Wait(TimeSpan.FromMinutes(1)));
+        Assert.True(SessionTimeTracker.IsThreadAliveForTest);
+
         SessionTimeTracker.Quit();
-        Assert.True(SessionTimeTracker.GetTotalPlayTimeSeconds() >= 1);
+
+        Assert.False(SessionTimeTracker.IsThreadAliveForTest);
+        Assert.Equal(1, SessionTimeTracker.GetTotalPlayTimeSeconds());
+        Assert.Equal("00:00:01", File().GetProperty("totalPlayTime").GetString());
     }
 }
 

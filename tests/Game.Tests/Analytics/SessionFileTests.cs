@@ -21,27 +21,36 @@ public sealed class SessionFileTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsRewrittenEverySecondAndParsesWheneverItIsRead()
+    public void TheThreadRewritesTheFileEachTickAndItParsesWheneverItIsRead()
     {
+        // The tick thread runs for real, but each gap between ticks ends only when the test opens the gate.
+        using var gate = new AutoResetEvent(false);
+        TimeTracker.WaitBetweenTicks = stopped => WaitHandle.WaitAny([stopped, gate]) == 0;
         SessionTimeTracker.StartThread = true;
-        SessionTimeTracker.Now = () => DateTime.Now;
+        SessionTimeTracker.Now = () => new DateTime(2026, 12, 27, 10, 0, 0);
         SessionTimeTracker.Initialize();
         var path = _data.File("session_data.json");
-        var seen = new HashSet<string>();
-        var end = DateTime.UtcNow.AddSeconds(2.6);
         int reads = 0;
-        while (DateTime.UtcNow < end)
+        for (int tick = 1; tick <= 4; tick++)
         {
-            if (File.Exists(path))
+            string expected = TimeSpan.FromSeconds(tick).ToString();
+            string? seen = null;
+            // A reader that comes at any moment (as after a kill) finds a whole file; read until this tick shows.
+            for (int spin = 0; spin < 5_000_000 && seen != expected; spin++)
             {
-                // A reader that comes at any moment (as after a kill) finds a whole file.
-                var doc = JsonDocument.Parse(File.ReadAllText(path));
-                seen.Add(doc.RootElement.GetProperty("totalPlayTime").GetString()!);
-                reads++;
+                if (File.Exists(path))
+                {
+                    var doc = JsonDocument.Parse(File.ReadAllText(path));
+                    seen = doc.RootElement.GetProperty("totalPlayTime").GetString();
+                    reads++;
+                }
             }
-            Thread.Sleep(3);
+            Assert.Equal(expected, seen);
+            gate.Set();
         }
-        Assert.True(reads > 100);
-        Assert.True(seen.Count >= 2);
+        SessionTimeTracker.Quit();
+        Assert.False(SessionTimeTracker.IsThreadAliveForTest);
+        Assert.InRange(SessionTimeTracker.GetTotalPlayTimeSeconds(), 4, 5);
+        Assert.True(reads >= 4);
     }
 }

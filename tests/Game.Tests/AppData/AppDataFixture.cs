@@ -81,6 +81,8 @@ public abstract class AppDataFixture : IDisposable
         SpecialCurrencyUser.ResetForTests();
         ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
+        Kestrilon.Util.PrefabLoader.ResetForTests();
+        Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = StageData.DefaultSceneExists;
     }

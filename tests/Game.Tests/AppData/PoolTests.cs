@@ -233,4 +233,68 @@ public sealed class PoolTests : AppDataFixture
         Assert.Null(SimpleResourcePool<List<int>>.GetResource("Test/Missing"));
         Assert.Equal(2, Errors.Count(e => e == "[SimpleResourcePool<List`1>.GetResource] 해당 경로의 리소스를 로드하지 못했습니다. path: Test/Missing"));
     }
+
+    [Fact]
+    public void Prefabs_load_by_id_through_their_type_path_format_and_instantiate_by_key()
+    {
+        var template = new GameObject("Car7").AddComponent<Marker>();
+        template.Value = 7;
+        Resources.Register("Test/Car_7", template);
+        var parent = new GameObject("Root").Transform;
+
+        Assert.Null(ObjectUtil.LoadAndInstantiate<Marker>(7, parent));
+        Assert.Contains("[PrefabLoader.GetPrefab] pathFormat 이 지정되지 않은 리소스를 로드하려 합니다. type: Marker", Errors);
+
+        PrefabLoader.Instance.AddResourcePathes(new[] { typeof(Marker) }, new[] { "Test/Car_{0}", "extra" });
+        Assert.Contains("[PrefabLoader.AddResourcePathes] 매개변수가 정상적이지 않습니다.", Errors);
+        PrefabLoader.Instance.AddResourcePathes(new[] { typeof(Marker) }, new[] { "Test/Car_{0}" });
+
+        var copy = ObjectUtil.LoadAndInstantiate<Marker>(7, parent, new Vector3(0, 1, 0));
+        Assert.NotNull(copy);
+        Assert.NotSame(template, copy);
+        Assert.Equal((7, new Vector3(0, 1, 0)), (copy!.Value, copy.Transform.LocalPosition));
+        Assert.Same(parent, copy.Transform.Parent);
+
+        // The loaded template is kept: a later registration under the same path is not seen until the cache is cleared.
+        var other = new GameObject("Car7b").AddComponent<Marker>();
+        Resources.Register("Test/Car_7", other);
+        Assert.Same(template, PrefabLoader.Instance.GetPrefab<Marker>(7));
+        PrefabLoader.Instance.ClearAllPrefabs<Marker>();
+        Assert.Same(other, PrefabLoader.Instance.GetPrefab<Marker>(7));
+
+        Assert.Null(ObjectUtil.LoadAndInstantiate<Marker>(8, parent));
+        Assert.Contains("[PrefabLoader.GetPrefab] 프리팹 로드에 실패했습니다. type: Marker,  path: Test/Car_8", Errors);
+        Assert.Equal(1, parent.ChildCount);
+    }
+
+    [Fact]
+    public void Cached_assets_load_under_their_folder_once_and_release_unloadable_ones_on_remove()
+    {
+        var clip = new Kestrilon.Engine.Audio.AudioClip("beep", new float[] { 0f, 0.5f }, 8000);
+        Resources.Register("Sounds/beep", clip);
+        var cache = new CachedAsset<Kestrilon.Engine.Audio.AudioClip>("Sounds/");
+
+        Assert.Null(cache.Get(""));
+        Assert.Contains("Get : 가 Empty 입니다.", Errors);
+        cache.Caching(new[] { "beep", "gone" });
+        Assert.Contains("Get : Sounds/gone는 존재하지 않는 Asset 입니다.", Errors);
+        Assert.True(cache.IsCached("beep"));
+        Assert.False(cache.IsCached("gone"));
+        Assert.Same(clip, cache.Get("beep"));
+
+        Assert.True(cache.Remove("beep"));
+        Assert.False(clip.IsLoaded);
+        Assert.False(cache.Remove("beep"));
+        Assert.False(cache.Remove(null));
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message == "Remove : path가 Empty 입니다.");
+
+        // Components are only forgotten, never released.
+        var marker = new GameObject("m").AddComponent<Marker>();
+        Resources.Register("m", marker);
+        var components = new CachedAsset<Marker>();
+        Assert.Same(marker, components.Get("m"));
+        components.Clear();
+        Assert.False(components.IsCached("m"));
+        Assert.True(marker.IsAlive());
+    }
 }

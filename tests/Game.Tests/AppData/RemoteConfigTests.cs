@@ -94,11 +94,16 @@ public sealed class RemoteConfigTests : AppDataFixture
         _service.RemoteValues["AB_CAMERA_ZOOMOUT"] = "1";
         var told = new List<string>();
         ByteBrewABTestHelper.AbStatusChanged += (name, value) => told.Add(name + "_" + value);
+        var before = Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.CollectBasicInfo<Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.GaData>();
+        Assert.Equal(("off", ""), (before.ab_status, before.ab_config));
 
         ByteBrewABTestHelper.UpdateRemoveConfig(null);
         _service.CompleteFetch();
 
         Assert.Equal(new[] { "AB_CAMERA_ZOOMOUT_1" }, told);
+        // The server logger's records built after the refresh carry the running test.
+        var after = Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.CollectBasicInfo<Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.GaData>();
+        Assert.Equal(("on", "AB_CAMERA_ZOOMOUT_1"), (after.ab_status, after.ab_config));
 
         _service.RemoteValues["AB_TEST"] = "null";
         _service.CompleteFetch();

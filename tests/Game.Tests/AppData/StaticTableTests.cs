@@ -77,13 +77,14 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_missing_header_is_logged_and_its_first_row_is_still_read()
+    public void A_header_row_with_a_numeric_id_is_logged_and_read_as_the_header_not_as_data()
     {
         Table<StageData>(Stage(1, false), Stage(2, true));
 
-        Assert.Contains(Errors, e => e.StartsWith("Static - StageData: the header row is missing", StringComparison.Ordinal));
-        Assert.Equal("Stage_001", DataBase.Get<StageData>(1)!.stage_name);
-        Assert.Equal("Stage_002", StageData.GetSceneNameByStageNumber(2));
+        Assert.Contains(Errors, e => e.StartsWith("Static - StageData: the header row holds a numeric id", StringComparison.Ordinal));
+        Assert.Null(DataBase.Get<StageData>(1));
+        Assert.Equal(1, DataBase.GetCount<StageData>());
+        Assert.Equal("Stage_002", StageData.GetSceneNameByStageNumber(1));
     }
 
     [Fact]

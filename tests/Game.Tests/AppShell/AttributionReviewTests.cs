@@ -1,3 +1,4 @@
+using Kestrilon.Engine.Core;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Services;
@@ -118,6 +119,41 @@ public class AttributionReviewTests : AppShellFixture
         {
             Assert.Contains("`Alert!`  `DEV`  Android  v1.0.0", fakes.TeamChat.Posts[0].Form["text"]);
             Assert.Contains("Callstack", fakes.TeamChat.Posts[1].Form["attachments"]);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADeveloperErrorReportUploadsTheHostsScreenCaptureWhenItHasOne(bool windowHost)
+    {
+        UseBuildSetting("{\"_dev\": true}");
+        var fakes = Sdks.InstallFakes();
+        RoutineHostApp();
+        var captured = new List<string>();
+        if (windowHost)
+        {
+            // What the window host installs: a writer of its last frame.
+            ScreenCapture.Of(Host.World).Writer = path =>
+            {
+                captured.Add(path);
+                File.WriteAllBytes(path, [0x89, 0x50, 0x4E, 0x47]);
+                return true;
+            };
+        }
+
+        SlackLogger.Send("NullReferenceException", "at A.B()");
+        Host.RunSeconds(3);
+
+        Assert.Equal(windowHost ? 3 : 2, fakes.TeamChat.Posts.Count);
+        if (windowHost)
+        {
+            Assert.Equal(Path.Combine(Application.PersistentDataPath, SlackLogger.ScreenshotFile), Assert.Single(captured));
+            Assert.Equal(("files.upload", "screenshot.png"), (fakes.TeamChat.Posts[2].Method, fakes.TeamChat.Posts[2].File));
+        }
+        else
+        {
+            Assert.True(Logged("SEND_TO_SLACK] Failed to make a Screenshop"));
         }
     }
 }

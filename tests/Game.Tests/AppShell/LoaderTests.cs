@@ -15,14 +15,19 @@ public class LoaderTests : AppShellFixture
     }
 
     [Theory]
-    [InlineData(true, 5, true, "1", "return. Has NoAds")]
-    [InlineData(false, 1, false, "1", "return. Invalid stage or Off open app ads")]
-    [InlineData(false, 3, false, "0", "return. Disabled A/B value")]
-    [InlineData(false, 3, false, "1", "Try show.")]
-    [InlineData(false, 1, true, "1", "Try show.")]
-    [InlineData(false, 3, false, null, "Try show.")]
-    public void TheAppOpenAdFollowsTheRules(bool noAds, int stage, bool openAppAds, string? aoa, string line)
+    [InlineData(true, 5, true, "1", "return. Has NoAds", false)]
+    [InlineData(false, 1, false, "1", "return. Invalid stage or Off open app ads", false)]
+    [InlineData(false, 3, false, "0", "return. Disabled A/B value", false)]
+    [InlineData(false, 3, false, "1", "Try show.", true)]
+    [InlineData(false, 1, true, "1", "Try show.", true)]
+    [InlineData(false, 3, false, null, "Try show.", true)]
+    public void TheAppOpenAdFollowsTheRules(bool noAds, int stage, bool openAppAds, string? aoa, string line, bool shown)
     {
+        // A loaded ad waits, so only the rules decide whether it reaches the screen.
+        var fake = (Kestrilon.Services.AppOpen.FakeAppOpenAds)Kestrilon.Services.Sdks.AppOpen;
+        Kestrilon.Core.Ads.AppOpenAdManager.Instance.LoadAd();
+        var ad = fake.Succeed();
+
         if (aoa is not null)
         {
             DataBase.Parse<RemoteConfig>("[{\"key\":\"string\",\"value\":\"string\"},{\"key\":\"AOA_ENABLE\",\"value\":\"" + aoa + "\"}]");
@@ -32,5 +37,6 @@ public class LoaderTests : AppShellFixture
         User.IsOnOpenAppAds = openAppAds;
         IdleLoader().ShowAppOpenAdIfAvailable();
         Assert.True(Logged("[Kestrilon.Loader.ShowAppOpenAdIfAvailable] " + line));
+        Assert.Equal(shown ? 1 : 0, ad.ShowCount);
     }
 }

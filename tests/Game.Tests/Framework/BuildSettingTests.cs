@@ -112,6 +112,7 @@ public sealed class BuildSettingTests : FrameworkFixture
         {
             BuildSetting.ADJUST_KEY, BuildSetting.ADJUST_SECRET, BuildSetting.SLACK, BuildSetting.FIREBASE_URL,
             BuildSetting.DEVELOPER_ID, BuildSetting.BANNER_AD_ID, BuildSetting.REWARDED_AD_ID, BuildSetting.INTERSTITIAL_AD_ID,
+            BuildSetting.MAX_SDK_KEY, BuildSetting.UMP_TEST_DEVICE_HASHED_ID,
         }, Assert.Empty);
         Assert.Empty(BuildSetting.EX_DEVELOPER_IDS);
         Assert.Equal("rollmoor", BuildSetting.CODE);

@@ -141,6 +141,26 @@ public sealed class MathUtilTests
     }
 
     [Fact]
+    public void Integer_vector_lerps_and_bezier_points_truncate_toward_zero()
+    {
+        Assert.Equal(new Vector2Int(9, -9), Vector2Int.Zero.Lerp(new Vector2Int(10, -10), 0.99f));
+        Assert.Equal(new Vector2Int(10, -10), Vector2Int.Zero.Lerp(new Vector2Int(10, -10), 3f));
+        Assert.Equal(new Vector3Int(1, 2, 3), new Vector3Int(1, 2, 3).Lerp(new Vector3Int(9, 9, 9), -1f));
+        Assert.Equal(new Vector3Int(5, 5, -3), new Vector3Int(1, 2, 3).Lerp(new Vector3Int(9, 9, -9), 0.5f));
+
+        // Quadratic: (0,0),(2,4),(4,0) at 0.5 is (2, 2); at 0.25 it is (1, 1.5) -> (1, 1).
+        var a = new Vector2Int(0, 0); var m = new Vector2Int(2, 4); var e = new Vector2Int(4, 0);
+        Assert.Equal(new Vector2Int(2, 2), a.CalcBezier(m, e, 0.5f));
+        Assert.Equal(new Vector2Int(1, 1), a.CalcBezier(m, e, 0.25f));
+        Assert.Equal(new Vector3Int(0, -1, 0), new Vector3Int(0, 0, 0).CalcBezier(new Vector3Int(0, -3, 0), new Vector3Int(0, 0, 0), 0.25f));
+        // Cubic on (0,0),(0,4),(4,4),(4,0) at 0.5 is (2, 3); its ends are exact.
+        var d = new Vector2Int(4, 0);
+        Assert.Equal(new Vector2Int(2, 3), a.CalcBezier(new Vector2Int(0, 4), new Vector2Int(4, 4), d, 0.5f));
+        Assert.Equal(d, a.CalcBezier(new Vector2Int(0, 4), new Vector2Int(4, 4), d, 1f));
+        Assert.Equal(new Vector3Int(3, 3, 3), new Vector3Int(0, 0, 0).CalcBezier(Vector3Int.One, new Vector3Int(2, 2, 2), new Vector3Int(3, 3, 3), 1f));
+    }
+
+    [Fact]
     public void Vector_helpers_work_per_component_and_integer_division_never_throws()
     {
         Assert.Equal(new Vector3(2f, 6f, -4f), new Vector3(1f, 2f, -2f).Multiply(new Vector3(2f, 3f, 2f)));

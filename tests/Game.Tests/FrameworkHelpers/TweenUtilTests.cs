@@ -321,6 +321,26 @@ public sealed class TweenUtilTests : JobFixture
         Assert.Throws<ArgumentNullException>(() => TweenColor(image, Color.Red, false, 1.0));
     }
 
+    [Fact]
+    public void Sprite_colour_tweens_blend_its_tint_and_loops_end_with_it()
+    {
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Sprite = new Sprite(new PixelTexture(8, 8));
+        sprite.Color = new Color(0f, 0f, 0f, 1f);
+        TweenColor(sprite, new Color(1f, 0.5f, 0f, 0f), false, 1.0);
+        Host.RunFrames(2);
+        Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), sprite.Color);
+        Assert.Equal(sprite.Color, sprite.Material!.Color);
+
+        var loop = LoopColor(sprite, new Color(1f, 1f, 1f, 1f), new Color(1f, 1f, 1f, 0f), true, 1.0);
+        Host.Step();
+        Assert.Equal(0.5f, sprite.Color.A);
+        EngineObject.Destroy(sprite.GameObject);
+        Host.RunFrames(2);
+        Assert.False(loop.IsValid());
+        Assert.Throws<ArgumentNullException>(() => TweenColor((SpriteRenderer)null!, Color.Red, false, 1.0));
+    }
+
     private Action BadCall(string what)
     {
         Component? none = null;

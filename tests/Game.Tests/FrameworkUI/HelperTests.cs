@@ -100,6 +100,46 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
+    public void Colour_clamp_with_crossed_bounds_answers_a_bound_instead_of_throwing()
+    {
+        // Below min answers min, anything else above max answers max.
+        Assert.Equal(new Color(0.2f, 0.8f, 0.8f, 0.5f), new Color(0.9f, 0.1f, 0.5f, 0.5f).Clamp(0.8f, 0.2f, false));
+        Assert.Equal(new Color(0.2f, 0.8f, 0.8f, 0.2f), new Color(0.9f, 0.1f, 0.1f, 1f).Clamp(0.8f, 0.2f, true));
+        Assert.Equal(new Color32(50, 200, 200, 9), new Color32(250, 10, 120, 9).Clamp(200, 50, false));
+        Assert.Equal(new Color32(100, 60, 90, 255), new Color32(250, 10, 90, 255).Clamp(60, 100, false));
+    }
+
+    [Fact]
+    public void Clearing_assets_drops_the_font_face_sprites_and_texture()
+    {
+        var text = UiFactory.CreateText("T", null, Vector2.Zero, Vector2.One, "x", 20f);
+        text.Bold = true;
+        text.ClearAsset(true);
+        Assert.False(text.Bold);
+        ((Text?)null).ClearAsset(false);
+
+        var img = UiFactory.CreateImage("I", null, Vector2.Zero, Vector2.One, Color.White);
+        img.Sprite = new Sprite(new PixelTexture(4, 4));
+        img.OverrideSprite = new Sprite(new PixelTexture(4, 4));
+        img.ClearAsset(false);
+        Assert.Null(img.Sprite);
+        Assert.Null(img.OverrideSprite);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Canvas_group_show_and_hide_set_alpha_and_both_flags(bool blocks, bool interactable)
+    {
+        var group = new GameObject("G").AddComponent<CanvasGroup>();
+        group.Hide(blocks, interactable);
+        Assert.Equal((0f, blocks, interactable), (group.Alpha, group.BlocksPointer, group.Interactable));
+        group.Alpha = 0.4f;
+        group.Show(!blocks, !interactable);
+        Assert.Equal((1f, !blocks, !interactable), (group.Alpha, group.BlocksPointer, group.Interactable));
+    }
+
+    [Fact]
     public void Every_colour_name_decorator_returns_its_text_unchanged()
     {
         Assert.Equal(139, ColorExtensions.ColorNames.Length);

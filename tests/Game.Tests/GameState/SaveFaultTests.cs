@@ -40,15 +40,19 @@ public sealed class SaveFaultTests : GameStateFixture
         var path = FileSaveUtil.GetFullPath(file, true);
         Assert.True(File.Exists(path), file + " was written");
         var bytes = File.ReadAllBytes(path);
-        File.WriteAllBytes(path, Damage(bytes, damage));
+        var damaged = Damage(bytes, damage);
+        File.WriteAllBytes(path, damaged);
+        // Judged before the reboot: the game rewrites the record once it falls back, so the file then reads well.
+        bool unreadable = damage != "empty" && !Parses(file);
 
         RestartApp();
         Assert.StartsWith("Stage_", Boot(), StringComparison.Ordinal);
         // The event counter loads on first use, as the missions do at their first count.
         EventCollector.GetEventCount(Statics.EGlobalEventType.Near, 1);
-        if (damage != "empty" && FileSaveUtil.LoadBytes(file) is not null && !Parses(file))
+        if (unreadable)
         {
             Assert.True(File.Exists(path + FileSaveUtil.CorruptSuffix), file + " kept aside");
+            Assert.Equal(damaged, File.ReadAllBytes(path + FileSaveUtil.CorruptSuffix));
         }
         if (file != "UserData")
         {

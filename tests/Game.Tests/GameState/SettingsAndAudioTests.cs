@@ -75,6 +75,50 @@ public sealed class SettingsAndAudioTests : GameStateFixture
     }
 
     [Fact]
+    public void SwappingToALowQualityVariantKeepsTheTextureOffsetAndLitFlag()
+    {
+        var texture = new object();
+        var renderer = new GameObject("snow").AddComponent<Engine.Rendering.MeshRenderer>();
+        renderer.Material = new Engine.Rendering.Material(new Engine.Mathematics.Color(0.9f, 0.9f, 1f, 1f), "Snow")
+        {
+            Texture = texture,
+            TextureOffset = new System.Numerics.Vector2(0.25f, 0.5f),
+            Lit = false,
+        };
+
+        QualityHelper.SetHighQuality(false);
+
+        var m = renderer.Material!;
+        Assert.Equal("SnowFlat", m.Name);
+        Assert.Same(texture, m.Texture);
+        Assert.Equal((new System.Numerics.Vector2(0.25f, 0.5f), false, 0.9f), (m.TextureOffset, m.Lit, m.Color.R));
+    }
+
+    [Fact]
+    public void EachStageStartStopsTheOldDeveloperFrameRateProbe()
+    {
+        Kestrilon.BuildTools.BuildSetting.OverrideDev(true);
+        try
+        {
+            SettingManager.Init();
+            var first = SettingManager.FrameRateProbe;
+            Host.RunFrames(2);
+            Assert.False(first!.IsDone);
+
+            SettingManager.Init();
+            Host.RunFrames(2);
+
+            Assert.True(first.IsDone);
+            Assert.NotSame(first, SettingManager.FrameRateProbe);
+            Assert.False(SettingManager.FrameRateProbe!.IsDone);
+        }
+        finally
+        {
+            Kestrilon.BuildTools.BuildSetting.ResetCache();
+        }
+    }
+
+    [Fact]
     public void AFullPoolDropsTheNewSoundAndIdsCountUp()
     {
         StartPlayer(2);

@@ -61,15 +61,16 @@ public sealed class UtilityAndBalanceTests : GameStateFixture
         Assert.Equal(1f, ScreenUtility.ScaleAsExpand());
     }
 
+    // The shipped stage play rows start 4 racers on stage 1 and 5 on stage 2.
     [Theory]
-    [InlineData(-3, 1)]
-    [InlineData(0, 1)]
-    [InlineData(1, 1)]
-    public void AStageBelowOneIsClampedToOne(int stage, int asStage)
+    [InlineData(-3, 4)]
+    [InlineData(0, 4)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    public void AStageBelowOneIsClampedToOne(int stage, int racers)
     {
         SaveHelper.Load();
-        Assert.Equal(StageManager.Instance.GetPlayerCount(asStage), StageManager.Instance.GetPlayerCount(stage));
-        Assert.True(StageManager.Instance.GetPlayerCount(stage) > 0);
+        Assert.Equal(racers, StageManager.Instance.GetPlayerCount(stage));
     }
 
     [Fact]

@@ -20,16 +20,19 @@ public sealed class FakeRewardedVideo : IRewardedVideo, IInterstitial
     public List<string> Shown { get; } = new();
     public List<string> Interstitials { get; } = new();
 
+    /// <summary>Whether the next interstitials are answered as shown.</summary>
+    public bool InterstitialShown { get; set; } = true;
+
     public void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult)
     {
         Shown.Add(placement);
         onResult(Results.Count > 0 ? Results.Dequeue() : RewardedVideoResult.NotShown);
     }
 
-    public void Show(string placement, Action onDone)
+    public void Show(string placement, Action<bool> onDone)
     {
         Interstitials.Add(placement);
-        onDone();
+        onDone(InterstitialShown);
     }
 }
 

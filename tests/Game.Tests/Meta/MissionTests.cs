@@ -98,6 +98,22 @@ public sealed class MissionTests : MetaFixture
         Assert.Equal(coins + 100, User.Coin);
     }
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_claim_interstitial_counts_an_ad_view_only_when_one_was_shown(bool shown, int views)
+    {
+        Unlock();
+        Config(("IS_MISSION_COLLECTREWARD_RATE", "100"));
+        Video.InterstitialShown = shown;
+        Count(EGlobalEventType.ClearLevel, 3);
+
+        MissionManager.OnClickMissionReward(0);
+
+        Assert.Equal(new[] { MissionManager.PLACEMENT_COLLECT }, Video.Interstitials);
+        Assert.Equal(views, AdEvents.Count(e => e.StartsWith(MissionManager.PLACEMENT_COLLECT + ":", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Finishing_the_set_makes_the_final_reward_claimable_and_claim_everything_pays_all()
     {

@@ -146,6 +146,26 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
+    public void A_store_already_owned_best_pack_restores_no_ads_but_not_its_coins_gems_or_boosters()
+    {
+        int coins = User.Coin, gems = Gems, boosters = Boosters;
+        bool hidden = false;
+        MetaServices.HideBanner = () => hidden = true;
+        Assert.False(User.NoAds);
+
+        EBuyResult? result = null;
+        PackageShopModel.Instance.Purchase(Item(EProductItemType.BestPack), r => result = r);
+        Store.CompletePurchase(PurchaseOutcome.AlreadyOwned);
+
+        Assert.Equal(EBuyResult.AlreadyHas, result);
+        Assert.True(hidden);
+        RestartMeta();
+        Assert.True(User.NoAds);
+        Assert.Equal((coins, gems, boosters), (User.Coin, Gems, Boosters));
+        Assert.True(PackageShopModel.Instance.IsPurchasedNonconsumableIAP(Item(EProductItemType.BestPack)));
+    }
+
+    [Fact]
     public void A_package_with_a_price_type_the_shop_does_not_sell_fails_and_spends_nothing()
     {
         Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":3,\"price_amount\":0}");

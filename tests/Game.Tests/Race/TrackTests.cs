@@ -226,6 +226,8 @@ public class TrackTests
         using var host = new HeadlessHost();
         var root = new GameObject("map");
         GameObject? hidden = null;
+        var p1 = new FakePlacer();
+        var p2 = new FakePlacer();
         using (host.World.BeginBuild())
         {
             var main = MakeTrack("main", Vector3.Zero, new Vector3(0, 0, 100));
@@ -234,8 +236,6 @@ public class TrackTests
             side.Transform.SetParent(root.Transform);
             hidden = side.GameObject;
             hidden.SetActive(false);
-            var p1 = new FakePlacer();
-            var p2 = new FakePlacer();
             var map = root.AddComponent<Map>();
             map.Configure(main, null, [p1, p2]);
         }
@@ -243,10 +243,39 @@ public class TrackTests
         Assert.Single(m.SubTracks);
         m.StopCars();
         m.HideCarsIfBehind(0.4f);
-        foreach (var p in m.GimmickPlacers)
-        {
-            Assert.Equal(["stop", "hide 0.4"], ((FakePlacer)p).Calls);
-        }
+        Assert.Equal(new IGimmickPlacer[] { p1, p2 }, m.GimmickPlacers);
+        Assert.Equal(["stop", "hide 0.4"], p1.Calls);
+        Assert.Equal(["stop", "hide 0.4"], p2.Calls);
         Assert.NotNull(hidden);
+    }
+
+    [Fact]
+    public void ThePlacerFieldAssetLoadsOnceAndAMissingOneIsLoggedOnce()
+    {
+        GimmickPlacerField.ResetForTests();
+        var keep = Resources.ContentRoot;
+        var lines = new List<string>();
+        void OnLog(LogLevel level, string message, string stack) => lines.Add(message);
+        Log.MessageReceived += OnLog;
+        try
+        {
+            var field = GimmickPlacerField.GetInstance();
+            Assert.NotNull(field);
+            Assert.Same(field, GimmickPlacerField.GetInstance());
+            Assert.Contains("car", field!.Gimmicks);
+
+            GimmickPlacerField.ResetForTests();
+            Resources.ContentRoot = Path.Combine(Path.GetTempPath(), "rollmoor-no-content-" + Guid.NewGuid().ToString("N"));
+            Resources.ClearCache();
+            Assert.Null(GimmickPlacerField.GetInstance());
+            Assert.Contains("GimmickPlacerField 를 Ingame/GimmickPlacerField 위치에 넣어주세요", lines);
+        }
+        finally
+        {
+            Log.MessageReceived -= OnLog;
+            Resources.ContentRoot = keep;
+            Resources.ClearCache();
+            GimmickPlacerField.ResetForTests();
+        }
     }
 }

@@ -160,6 +160,7 @@ public class PhysicsStepTests
         var (physics, track, p) = Course();
         p.MaxSpeed = 0f;
         p.IsInputting = true;
+        PlayerPhysics.ResetReportsForTests();
         using var log = new MoverFixture.LogCapture();
         for (int i = 0; i < 3; i++)
         {
@@ -167,7 +168,7 @@ public class PhysicsStepTests
             Assert.True(float.IsFinite(r.speed) && float.IsFinite(r.position.X));
             Assert.True(r.speed <= 0.5f, $"{r.speed}");
         }
-        // Logged once per run of the process, so an earlier test may already have reported it.
-        Assert.True(log.Lines.Count <= 1);
+        // Reported once, not once a step.
+        Assert.Single(log.Lines, l => l.Contains("MaxSpeed is not above 0", StringComparison.Ordinal));
     }
 }

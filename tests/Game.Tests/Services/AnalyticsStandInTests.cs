@@ -103,10 +103,12 @@ public sealed class AnalyticsStandInTests
     }
 
     [Fact]
-    public void Game_analytics_writes_impressions_of_the_mediation_sdk_and_times_with_real_stopwatches()
+    public void Game_analytics_writes_impressions_of_the_mediation_sdk_and_its_timers_leave_out_paused_time()
     {
         using var t = new ServiceTestHost();
         var ga = t.Sdk.GameAnalytics;
+        long now = 1000;
+        ga.TimerClock = () => now;
         var fakeAds = new FakeMediationSdk();
         ga.SubscribeImpressions(fakeAds);
         fakeAds.LoadInterstitial("is");
@@ -114,13 +116,18 @@ public sealed class AnalyticsStandInTests
 
         fakeAds.PayRevenue(0.004);
         ga.StartTimer("GetBoosterLobby");
+        now += 40;
         ga.PauseTimer("GetBoosterLobby");
-        Thread.Sleep(30);
+        now += 30_000;
+        ga.PauseTimer("GetBoosterLobby");
         ga.ResumeTimer("GetBoosterLobby");
+        now += 25;
+        ga.ResumeTimer("GetBoosterLobby");
+        now += 5;
         long ms = ga.StopTimer("GetBoosterLobby");
         ga.NewAdEvent(GAAdAction.Show, GAAdType.RewardedVideo, "applovin", "GetBoosterLobby", ms);
 
-        Assert.InRange(ms, 0, 29);
+        Assert.Equal(70, ms);
         Assert.Equal(0, ga.StopTimer("never"));
         var lines = ga.Events.ReadAll().Select(d => d.RootElement).ToList();
         Assert.Equal(new[] { "impression", "ad" }, lines.Select(l => l.GetProperty("name").GetString()));

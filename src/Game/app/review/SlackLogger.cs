@@ -31,10 +31,10 @@ public static class SlackLogger
     public static string SlackUserId => BuildSetting.DEVELOPER_ID;
 
     /// <summary>
-    /// Writes a PNG of the screen to the path; false when the host cannot read its screen back (the headless host and
-    /// the engine today have no read-back, so the post then goes without a screenshot).
+    /// Writes a PNG of the screen to the path through the host's screen capture; false when the host cannot read its
+    /// screen back (headless), so the post then goes without a screenshot. Tests replace it.
     /// </summary>
-    public static Func<string, bool> CaptureScreen { get; set; } = static _ => false;
+    public static Func<string, bool> CaptureScreen { get; set; } = ScreenCapture.Capture;
 
     /// <summary>Makes the three device attachments once.</summary>
     public static void Init()
@@ -223,6 +223,6 @@ public static class SlackLogger
         _reportedHashes.Clear();
         _additionalDatas.Clear();
         IsInited = false;
-        CaptureScreen = static _ => false;
+        CaptureScreen = ScreenCapture.Capture;
     }
 }

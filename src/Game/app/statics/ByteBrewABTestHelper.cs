@@ -96,6 +96,8 @@ public static class ByteBrewABTestHelper
         if (!testName.IsNullOrEmpty())
         {
             var testValue = Filter(service.GetRemoteConfigForKey(testName, string.Empty));
+            // Every server log record built from now on carries the running test.
+            Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.SetAbStatus(testName, testValue);
             AbStatusChanged?.Invoke(testName, testValue);
         }
         fp.End(string.Format("isChanged: {0}", isChanged));

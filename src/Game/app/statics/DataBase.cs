@@ -66,17 +66,15 @@ public static class DataBase
             return;
         }
         var header = array[0] as JsonObject;
-        int first = 1;
         if (header is null)
         {
             Log.Error("Static - " + typeName + ": the header row is missing (element 0 is not an object); the table has no lookups.");
         }
         else if (LooksLikeRow(header))
         {
-            // A table whose header row was dropped: its first element is a real row. Keep it as a row and take the
-            // lookups from its members, so the table still answers.
-            Log.Error("Static - " + typeName + ": the header row is missing (element 0 holds a row id); that row is read as data.");
-            first = 0;
+            // Element 0 is the header whatever it holds: only its member names count. A numeric id there most likely
+            // means the real header was dropped, so say so, but never take it for data.
+            Log.Error("Static - " + typeName + ": the header row holds a numeric id; it is read as the header, not as data (was the header row dropped?).");
         }
         bool hasId = header is not null && header.ContainsKey("id");
         bool hasKey = header is not null && header.ContainsKey("key");
@@ -92,7 +90,7 @@ public static class DataBase
             byKey = new OrderedDictionary<string, Data>(StringComparer.Ordinal);
             object_set_by_key[typeof(T)] = byKey;
         }
-        for (int i = first; i < array.Count; i++)
+        for (int i = 1; i < array.Count; i++)
         {
             if (array[i] is not JsonObject row)
             {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrilon.Engine.Core;
@@ -49,6 +50,10 @@ public sealed class Parser : IParser
     {
         AbilityAmount.ResetIndexes();
         AbilityUpgradeV2.ResetIndexes();
+        AbilityUpgradeTemp.ResetIndexes();
+        StageBalanceData.ResetIndexes();
+        MissionConditionData.ResetIndexes();
+        MissionRewardData.ResetIndexes();
         BoardSkinGroupData.ResetIndexes();
         BoardSkinItemData.ResetIndexes();
         StageData.ResetIndexes();
@@ -87,6 +92,100 @@ public sealed class Helper
 
     /// <summary>Makes the loader with its parser.</summary>
     public static void Init(IParser parser) => singleton = new Helper(parser);
+
+    /// <summary>How long the version list may take to arrive, in seconds of scaled frame time.</summary>
+    public const float VersionListTimeOutSeconds = 15f;
+
+    private static HttpClient? _http;
+
+    /// <summary>The base address of the table download: the build's database address and code; empty when no address is set.</summary>
+    public static string URL
+    {
+        get
+        {
+            var baseUrl = Kestrilon.BuildTools.BuildSetting.FIREBASE_URL;
+            return string.IsNullOrEmpty(baseUrl) ? string.Empty : baseUrl.TrimEnd('/') + SEP + Kestrilon.BuildTools.BuildSetting.CODE;
+        }
+    }
+
+    /// <summary>The download of one address: the reply's text whatever its status, or null when no reply came (tests wrap it).</summary>
+    internal static Func<string, Task<string?>> Fetch { get; set; } = DefaultFetch;
+
+    internal static async Task<string?> DefaultFetch(string url)
+    {
+        try
+        {
+            _http ??= new HttpClient();
+            using var reply = await _http.GetAsync(url).ConfigureAwait(false);
+            return await reply.Content.ReadAsStringAsync().ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            Log.Warning("[Kestrilon.Statics.Helper.Fetch] " + url + ": " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Loads the version list from the server and each listed table from the content when its version ships, else
+    /// from the server; without an address or a usable version list it loads from the content instead.
+    /// </summary>
+    public static IEnumerator Co_LoadFromServer(LoadingListener? callback)
+    {
+        var h = singleton;
+        if (h is null)
+        {
+            Log.Error("[Kestrilon.Statics.Helper.Co_LoadFromServer] Init was not called; nothing is loaded.");
+            callback?.Invoke(false);
+            yield break;
+        }
+        string url = URL;
+        string? text = null;
+        if (url.Length == 0)
+        {
+            Log.Info("[Kestrilon.Statics.Helper.Co_LoadFromServer] no server address is set; the tables load from the content.");
+        }
+        else
+        {
+            var request = Fetch(url + SEP + VERSION + POST_FIX);
+            float waited = 0f;
+            while (!request.IsCompleted && waited < VersionListTimeOutSeconds)
+            {
+                yield return null;
+                waited += Time.DeltaTime;
+            }
+            text = request.IsCompletedSuccessfully ? request.Result : null;
+        }
+        var versions = Kestrilon.Core.SavedJson.Read(text);
+        if (versions is null)
+        {
+            callback?.Invoke(h.LoadFromResources());
+            yield break;
+        }
+        staticVersionSet = versions;
+        var path = System.IO.Path.Combine(DataFolder.Path, "versions.txt");
+        SafeFileWriter.WriteAllText(path, text!);
+        Log.Info("path " + path);
+        foreach (var (name, versionNode) in versions)
+        {
+            if (JsonCells.TryInt(versionNode, out var version) && h.LoadData(name, version, out var loaded))
+            {
+                h._parser.ParseStatic(name, loaded);
+                continue;
+            }
+            var table = Fetch(url + SEP + name + SEP + DATA + POST_FIX);
+            while (!table.IsCompleted)
+            {
+                yield return null;
+            }
+            var body = table.IsCompletedSuccessfully ? table.Result : null;
+            if (!string.IsNullOrEmpty(body))
+            {
+                h._parser.ParseStatic(name, body);
+            }
+        }
+        callback?.Invoke(true);
+    }
 
     /// <summary>Loads every listed table from the content and tells the callback whether the version list was read.</summary>
     public static void Load(LoadingListener? callback)

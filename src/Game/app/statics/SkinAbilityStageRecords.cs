@@ -152,36 +152,10 @@ public sealed class AbilityUpgradeV2 : Data
     public override void ParseJson() => InsertSorted(_byGroupIdByUpgradeCount.GetOrNew(group_id), this, r => r.upgrade_count);
 
     /// <summary>The path's steps in ascending upgrade count, or null (with an error line) for an unknown group.</summary>
-    public static List<AbilityUpgradeV2>? GetDatasByUpgradeCount(int groupId)
-    {
-        if (_byGroupIdByUpgradeCount.Count == 0)
-        {
-            Log.Error("AbilityUpgradeV2::GetDatasByUpgradeCount() - _byGroupIdByUpgradeCount 초기화되지 않음");
-            return null;
-        }
-        if (!_byGroupIdByUpgradeCount.TryGetValue(groupId, out var list))
-        {
-            Log.Error(string.Format("{0}::GetDatasByUpgradeCount() - 존재하지 않는 groupId {1}", "AbilityUpgradeV2", groupId));
-            return null;
-        }
-        return list;
-    }
+    public static List<AbilityUpgradeV2>? GetDatasByUpgradeCount(int groupId) => UpgradePaths.Steps(nameof(AbilityUpgradeV2), _byGroupIdByUpgradeCount, groupId);
 
     /// <summary>The step at position upgradeCount (from 0) of the path, or null with an error line.</summary>
-    public static AbilityUpgradeV2? GetData(int groupId, int upgradeCount)
-    {
-        var list = GetDatasByUpgradeCount(groupId);
-        if (list is null)
-        {
-            return null;
-        }
-        if (upgradeCount < 0 || upgradeCount >= list.Count)
-        {
-            Log.Error("AbilityUpgradeV2::GetData() - 잘못된 upgradeCount " + string.Format("{0}, groupId: {1}, byUpgradeCount.Count: {2}", upgradeCount, groupId, list.Count));
-            return null;
-        }
-        return list[upgradeCount];
-    }
+    public static AbilityUpgradeV2? GetData(int groupId, int upgradeCount) => UpgradePaths.Step(nameof(AbilityUpgradeV2), _byGroupIdByUpgradeCount, groupId, upgradeCount);
 
     /// <summary>True when the path has a step at that position.</summary>
     public static bool HasUpgrade(int groupId, int upgradeCount) =>
@@ -383,6 +357,9 @@ public sealed class CharacterSkinItemData : Data
     /// <summary>The thumbnail picture at the row's path, cached (the UI picks the picture type).</summary>
     public TSprite? GetThumbnail<TSprite>() where TSprite : class => SimpleResourcePool<TSprite>.GetResource(resource_thumbnail_path);
 
+    /// <summary>The character model template at the row's path, cached (the skin picks the component type); nothing reads it.</summary>
+    public TSkin? GetSkinPrefab<TSkin>() where TSkin : class => SimpleResourcePool<TSkin>.GetResource(resource_path);
+
     /// <summary>The silhouette picture at the row's path, cached.</summary>
     public TSprite? GetSilhouette<TSprite>() where TSprite : class => SimpleResourcePool<TSprite>.GetResource(resource_silhouette_path);
 
@@ -513,55 +490,14 @@ public sealed class StagePlayData : Data
     public int player_count;
     public bool is_repeating;
 
-    private static readonly List<int> _allStageIDs = new();
-    private static readonly List<int> _repeatingStageIDs = new();
-    private static bool _isValidated;
+    private static readonly StageRowLists _lists = new(nameof(StagePlayData));
 
-    public override void ParseJson()
-    {
-        StageData.InsertSorted(_allStageIDs, id);
-        if (is_repeating)
-        {
-            StageData.InsertSorted(_repeatingStageIDs, id);
-        }
-    }
+    public override void ParseJson() => _lists.Add(id, is_repeating);
 
     /// <summary>The row of a 1-based stage number, mapped like the stage scenes; null (with a log line) below 1 or without rows.</summary>
-    public static StagePlayData? GetStagePlayData(int stageNumber)
-    {
-        if (!_isValidated)
-        {
-            _isValidated = ValidateList();
-        }
-        if (stageNumber < 1)
-        {
-            Log.Error("StagePlayData::GetStagePlayData() - stageNumber가 1보다 작습니다.");
-            return null;
-        }
-        return StageData.StageRow<StagePlayData>(stageNumber, _allStageIDs, _repeatingStageIDs);
-    }
+    public static StagePlayData? GetStagePlayData(int stageNumber) => _lists.Row<StagePlayData>(nameof(GetStagePlayData), stageNumber);
 
-    private static bool ValidateList()
-    {
-        if (_allStageIDs.Count == 0)
-        {
-            Log.Error("StagePlayData::ValidateList() - 스테이지 리스트에 아무것도 없습니다.");
-            return false;
-        }
-        if (_repeatingStageIDs.Count == 0)
-        {
-            Log.Error("StagePlayData::ValidateList() - 반복되는 스테이지가 없습니다. is_recycled가 true인 스테이지가 1개 이상이어야 합니다.");
-            return false;
-        }
-        return true;
-    }
-
-    internal static void ResetIndexes()
-    {
-        _allStageIDs.Clear();
-        _repeatingStageIDs.Clear();
-        _isValidated = false;
-    }
+    internal static void ResetIndexes() => _lists.Clear();
 }
 
 /// <summary>The rank window by missing upgrades, per A/B group ("StageRankByUpgrade").</summary>

@@ -79,8 +79,9 @@ public static partial class ColorExtensions
     public static Color Max(Color a, Color b, bool isRGBA) =>
         new(MathF.Max(a.R, b.R), MathF.Max(a.G, b.G), MathF.Max(a.B, b.B), isRGBA ? MathF.Max(a.A, b.A) : 1f);
 
+    // Bounds are tested min first, so min above max answers min or max instead of throwing.
     public static Color Clamp(this Color c, float min, float max, bool isRGBA) =>
-        new(Math.Clamp(c.R, min, max), Math.Clamp(c.G, min, max), Math.Clamp(c.B, min, max), isRGBA ? Math.Clamp(c.A, min, max) : c.A);
+        new(ClampChannel(c.R, min, max), ClampChannel(c.G, min, max), ClampChannel(c.B, min, max), isRGBA ? ClampChannel(c.A, min, max) : c.A);
 
     public static Color Clamp01(this Color c, bool isRGBA) => Clamp(c, 0f, 1f, isRGBA);
 
@@ -127,7 +128,11 @@ public static partial class ColorExtensions
         new(Math.Max(a.R, b.R), Math.Max(a.G, b.G), Math.Max(a.B, b.B), isRGBA ? Math.Max(a.A, b.A) : (byte)255);
 
     public static Color32 Clamp(this Color32 c, byte min, byte max, bool isRGBA) =>
-        new(Math.Clamp(c.R, min, max), Math.Clamp(c.G, min, max), Math.Clamp(c.B, min, max), isRGBA ? Math.Clamp(c.A, min, max) : c.A);
+        new(ClampChannel(c.R, min, max), ClampChannel(c.G, min, max), ClampChannel(c.B, min, max), isRGBA ? ClampChannel(c.A, min, max) : c.A);
+
+    private static float ClampChannel(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
+    private static byte ClampChannel(byte v, byte min, byte max) => v < min ? min : v > max ? max : v;
 
     // ---- colour-name decorators ----
 

@@ -42,9 +42,13 @@ public static class UIBehaviourExtensions
     public static readonly Rect UVFlipY = new(0f, 1f, 1f, -1f);
     public static readonly Rect UVFlipXY = new(1f, 1f, -1f, -1f);
 
-    /// <summary>Drops a text's font; this UI's texts all use the game's one font and carry no material, so nothing changes.</summary>
+    /// <summary>Drops a text's font: the face it chose (bold) goes back to the game's regular face. Texts carry no material.</summary>
     public static void ClearAsset(this Text? text, bool fontOnly)
     {
+        if (text.IsAlive())
+        {
+            text!.Bold = false;
+        }
     }
 
     /// <summary>Drops an image's sprite and override sprite (its material too, which this UI does not have).</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util;
 
@@ -56,6 +57,21 @@ public static class BehaviourExtensions
     {
         src.CancelInvoke();
         src.Invoke(method, time);
+    }
+
+    /// <summary>Makes the group fully opaque and sets whether it takes pointers and reacts to them.</summary>
+    public static void Show(this CanvasGroup canvasGroup, bool blocksRaycasts, bool interactable) =>
+        SetGroup(canvasGroup, 1f, blocksRaycasts, interactable);
+
+    /// <summary>Makes the group fully transparent and sets whether it takes pointers and reacts to them.</summary>
+    public static void Hide(this CanvasGroup canvasGroup, bool blocksRaycasts, bool interactable) =>
+        SetGroup(canvasGroup, 0f, blocksRaycasts, interactable);
+
+    private static void SetGroup(CanvasGroup canvasGroup, float alpha, bool blocksRaycasts, bool interactable)
+    {
+        canvasGroup.Alpha = alpha;
+        canvasGroup.BlocksPointer = blocksRaycasts;
+        canvasGroup.Interactable = interactable;
     }
 
     private static IEnumerator NextFrameJob(Action? callback)

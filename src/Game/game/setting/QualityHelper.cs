@@ -168,7 +168,9 @@ public static class QualityHelper
             var found = data.FindMaterial(name, level);
             if (found is not null && r.Material is not null && found != name)
             {
-                r.Material = new Material(r.Material.Color, found);
+                // The variant differs by name only: it keeps what the stage set on the material it replaces.
+                var old = r.Material;
+                r.Material = new Material(old.Color, found) { Texture = old.Texture, TextureOffset = old.TextureOffset, Lit = old.Lit };
             }
         }
         _renderers.Clear();

@@ -41,6 +41,8 @@ public static class SettingManager
     private static bool _isManualChangedQuality;
     private static bool _isInit;
     private static SettingView? _view;
+    private static Behaviour? _probeHost;
+    private static Coroutine? _coFrameRateProbe;
 
     public static bool IsMusicOn => _isMusicOn;
 
@@ -64,7 +66,7 @@ public static class SettingManager
         SetOption(EOptionType.HighQuality, _isHighQualityOn, false);
         if (BuildSetting.IS_DEV)
         {
-            GameRoutines.Host.StartCoroutine(Co_FrameRateProbe());
+            StartFrameRateProbe();
         }
     }
 
@@ -208,6 +210,20 @@ public static class SettingManager
         _isInit = true;
     }
 
+    // Init runs at every stage start: the old probe stops first, so one probe at a time samples the frames.
+    private static void StartFrameRateProbe()
+    {
+        if (_coFrameRateProbe is not null && _probeHost.IsAlive())
+        {
+            _probeHost!.StopCoroutine(_coFrameRateProbe);
+        }
+        _probeHost = GameRoutines.Host;
+        _coFrameRateProbe = _probeHost.StartCoroutine(Co_FrameRateProbe());
+    }
+
+    /// <summary>The running developer frame-rate probe (tests).</summary>
+    internal static Coroutine? FrameRateProbe => _coFrameRateProbe;
+
     private static IEnumerator Co_FrameRateProbe()
     {
         var line = ScreenLogPrinter.Instance.GetPrinterHandler("P-FPS");
@@ -257,5 +273,7 @@ public static class SettingManager
         _isManualChangedQuality = false;
         _isInit = false;
         _view = null;
+        _probeHost = null;
+        _coFrameRateProbe = null;
     }
 }

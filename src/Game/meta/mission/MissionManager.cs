@@ -825,9 +825,13 @@ public static class MissionManager
     }
 
     private static void ShowInterstitial(Action? onDone) =>
-        MetaServices.Interstitial.Show(PLACEMENT_COLLECT, () =>
+        MetaServices.Interstitial.Show(PLACEMENT_COLLECT, shown =>
         {
-            MetaServices.SendAD_IS(User.Stage, PLACEMENT_COLLECT);
+            // A refused or failed request (no ads bought, not loaded, time-out) is not a view.
+            if (shown)
+            {
+                MetaServices.SendAD_IS(User.Stage, PLACEMENT_COLLECT);
+            }
             onDone?.Invoke();
         });
 

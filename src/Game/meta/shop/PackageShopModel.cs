@@ -295,8 +295,11 @@ public sealed class PackageShopModel
                     Complete(inst, resultCallback);
                     return;
                 case PurchaseOutcome.AlreadyOwned when IsOneTimePackage(inst.Type):
-                    // The store says it was bought on this account before: remember it, grant nothing twice.
+                    // The store says it was bought on this account before (a reinstall, another device): remember it and
+                    // restore what lasts (No-Ads), but coins and gems were handed out with the first purchase.
+                    GrantLastingRewards(inst);
                     RecordPurchased(inst);
+                    SaveHelper.Save();
                     resultCallback?.Invoke(EBuyResult.AlreadyHas);
                     return;
                 default:
@@ -372,14 +375,30 @@ public sealed class PackageShopModel
                     SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.Gem, reward.RewardValue);
                     break;
                 case ERewardType.NoAds:
-                    User.NoAds = true;
-                    MetaServices.HideBanner();
+                    GrantNoAds();
                     break;
                 case ERewardType.Booster:
                     ConsumableSkill.AddCount(ConsumableSkillType.Booster, reward.RewardValue);
                     break;
             }
         }
+    }
+
+    private static void GrantLastingRewards(PackageShopItemInst item)
+    {
+        foreach (var reward in item.Rewards)
+        {
+            if (reward.RewardType == ERewardType.NoAds)
+            {
+                GrantNoAds();
+            }
+        }
+    }
+
+    private static void GrantNoAds()
+    {
+        User.NoAds = true;
+        MetaServices.HideBanner();
     }
 
     private static void SendPurchaseAnalytics(PackageShopItemInst inst)

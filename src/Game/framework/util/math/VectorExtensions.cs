@@ -102,6 +102,15 @@ public static class VectorExtensions
 
     public static Vector2Int Clamp01(this Vector2Int value) => value.Clamp(Vector2Int.Zero, Vector2Int.One);
 
+    // Integer points are computed in float and truncated toward zero, like MathUtil's integer lerps.
+    public static Vector2Int Lerp(this Vector2Int a, Vector2Int b, float t) => new(MathUtil.Lerp(a.X, b.X, t), MathUtil.Lerp(a.Y, b.Y, t));
+
+    public static Vector2Int CalcBezier(this Vector2Int p0, Vector2Int p1, Vector2Int p2, float t) =>
+        Truncate(ToFloat(p0).CalcBezier(ToFloat(p1), ToFloat(p2), t));
+
+    public static Vector2Int CalcBezier(this Vector2Int p0, Vector2Int p1, Vector2Int p2, Vector2Int p3, float t) =>
+        Truncate(ToFloat(p0).CalcBezier(ToFloat(p1), ToFloat(p2), ToFloat(p3), t));
+
     // ---- 3D integer ----
 
     public static Vector3Int Multiply(this Vector3Int a, Vector3Int b) => new(a.X * b.X, a.Y * b.Y, a.Z * b.Z);
@@ -133,6 +142,20 @@ public static class VectorExtensions
         new(MathUtil.Clamp(value.X, min.X, max.X), MathUtil.Clamp(value.Y, min.Y, max.Y), MathUtil.Clamp(value.Z, min.Z, max.Z));
 
     public static Vector3Int Clamp01(this Vector3Int value) => value.Clamp(Vector3Int.Zero, Vector3Int.One);
+
+    public static Vector3Int Lerp(this Vector3Int a, Vector3Int b, float t) =>
+        new(MathUtil.Lerp(a.X, b.X, t), MathUtil.Lerp(a.Y, b.Y, t), MathUtil.Lerp(a.Z, b.Z, t));
+
+    public static Vector3Int CalcBezier(this Vector3Int p0, Vector3Int p1, Vector3Int p2, float t) =>
+        Truncate(ToFloat(p0).CalcBezier(ToFloat(p1), ToFloat(p2), t));
+
+    public static Vector3Int CalcBezier(this Vector3Int p0, Vector3Int p1, Vector3Int p2, Vector3Int p3, float t) =>
+        Truncate(ToFloat(p0).CalcBezier(ToFloat(p1), ToFloat(p2), ToFloat(p3), t));
+
+    private static Vector2 ToFloat(Vector2Int v) => new(v.X, v.Y);
+    private static Vector3 ToFloat(Vector3Int v) => new(v.X, v.Y, v.Z);
+    private static Vector2Int Truncate(Vector2 v) => new((int)v.X, (int)v.Y);
+    private static Vector3Int Truncate(Vector3 v) => new((int)v.X, (int)v.Y, (int)v.Z);
 
     private static float Clamp(float value, float min, float max) => value < min ? min : value > max ? max : value;
 }

@@ -69,6 +69,13 @@ public static class ObjectUtil
         return go is null ? null : ComponentOf<T>(go);
     }
 
+    /// <summary>Copies the template component PrefabLoader holds for key under parent and answers the copy's T, or null.</summary>
+    public static T? LoadAndInstantiate<T>(int key, Transform? parent, Vector3? pos = null, Vector3? scale = null, Quaternion? rot = null) where T : Component
+    {
+        var template = PrefabLoader.Instance.GetPrefab<T>(key);
+        return template is null ? null : Instantiate<T>(template, parent, pos, scale, rot);
+    }
+
     /// <summary>Destroys the component's object when both exist.</summary>
     public static void SafeDestroy<T>(T? component) where T : Component
     {

@@ -181,6 +181,28 @@ public static partial class TweenUtil
         public void SetEnd() => to.Color = end;
     }
 
+    /// <summary>Blends a 2-D sprite renderer's colour, channel by channel.</summary>
+    public readonly struct SpriteColorJob : ITweenJob
+    {
+        public readonly SpriteRenderer to;
+        public readonly Color start;
+        public readonly Color end;
+        public readonly Color gap;
+
+        public SpriteColorJob(SpriteRenderer to, Color start, Color end)
+        {
+            this.to = to;
+            this.start = start;
+            this.end = end;
+            gap = Gap(start, end);
+        }
+
+        public bool IsInvalid => !to.IsAlive();
+        public void Set(float ratio) => to.Color = start + gap * ratio;
+        public void SetStart() => to.Color = start;
+        public void SetEnd() => to.Color = end;
+    }
+
     /// <summary>Runs the caller's interpolate(to, ratio) on any value; it only counts as invalid when to is null.</summary>
     public readonly struct ManualJob<T> : ITweenJob
     {

@@ -286,6 +286,32 @@ public static partial class TweenUtil
     public static Token LoopColor(Graphic to, Color start, Color end, Params args) =>
         Run(true, new GraphicColorJob(CheckTo(to), start, end), args, null);
 
+    // ---- 2-D sprite colour ----
+
+    public static Token TweenColor(SpriteRenderer to, Color end, bool isYoyo, double secDuration, Action<int>? doneCallback = null) =>
+        TweenColor(to, end, ShortForm(isYoyo, secDuration), doneCallback);
+
+    public static Token TweenColor(SpriteRenderer to, Color end, Params args, Action<int>? doneCallback = null) =>
+        Run(false, new SpriteColorJob(CheckTo(to), to.Color, end), args, doneCallback);
+
+    public static Token TweenColor(SpriteRenderer to, Color start, Color end, bool isYoyo, double secDuration, Action<int>? doneCallback = null) =>
+        TweenColor(to, start, end, ShortForm(isYoyo, secDuration), doneCallback);
+
+    public static Token TweenColor(SpriteRenderer to, Color start, Color end, Params args, Action<int>? doneCallback = null) =>
+        Run(false, new SpriteColorJob(CheckTo(to), start, end), args, doneCallback);
+
+    public static Token LoopColor(SpriteRenderer to, Color end, bool isYoyo, double secDuration) =>
+        LoopColor(to, end, ShortForm(isYoyo, secDuration));
+
+    public static Token LoopColor(SpriteRenderer to, Color end, Params args) =>
+        Run(true, new SpriteColorJob(CheckTo(to), to.Color, end), args, null);
+
+    public static Token LoopColor(SpriteRenderer to, Color start, Color end, bool isYoyo, double secDuration) =>
+        LoopColor(to, start, end, ShortForm(isYoyo, secDuration));
+
+    public static Token LoopColor(SpriteRenderer to, Color start, Color end, Params args) =>
+        Run(true, new SpriteColorJob(CheckTo(to), start, end), args, null);
+
     // ---- manual ----
 
     public static Token TweenManual(ITweenJob job, bool isYoyo, float secDuration, Action<int>? doneCallback = null) =>
@@ -319,6 +345,8 @@ public static partial class TweenUtil
     private static Material CheckTo(Material? to) => to ?? throw Except_ToNull;
 
     private static Graphic CheckTo(Graphic? to) => to.IsAlive() ? to! : throw Except_ToNull;
+
+    private static SpriteRenderer CheckTo(SpriteRenderer? to) => to.IsAlive() ? to! : throw Except_ToNull;
 
     private static ITweenJob CheckJob(ITweenJob? job) => job ?? throw Except_JobNull;
 

@@ -44,6 +44,13 @@ public sealed class PlayerPhysics : IMovementCalculator
     private static bool _reportedLayers;
     private static bool _reportedMaxSpeed;
 
+    /// <summary>Lets the once-per-process reports be made again (tests).</summary>
+    internal static void ResetReportsForTests()
+    {
+        _reportedLayers = false;
+        _reportedMaxSpeed = false;
+    }
+
     /// <summary>Set while the racer rides a side road: its walls are the side road's.</summary>
     public bool IsUsingSubTrack { get; set; }
 
