@@ -17,6 +17,7 @@ public sealed class UserPlayer : Player
     private Transform? _facingTransform;
     private Transform? _trackTransform;
     private Transform? _aheadTransform;
+    private PlayerCollider_Coin? _playerCollider_Coin;
 
     public override bool IsUser => true;
     public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
@@ -34,6 +35,12 @@ public sealed class UserPlayer : Player
     /// <summary>The pivot at the racer looking down the track.</summary>
     public Transform? AheadTransform => _aheadTransform;
 
+    /// <summary>The pickup collider collectables pay through.</summary>
+    public PlayerCollider_Coin? PlayerCollider_Coin => _playerCollider_Coin;
+
+    /// <summary>Sets the pickup collider (before <see cref="Player.Init"/>, which binds it).</summary>
+    public void SetCoinCollider(PlayerCollider_Coin? collider) => _playerCollider_Coin = collider;
+
     public override void ApplySettings(RacerSettings s)
     {
         base.ApplySettings(s);
@@ -45,6 +52,7 @@ public sealed class UserPlayer : Player
 
     protected override void _Init()
     {
+        _playerCollider_Coin?.Init(() => IsUser);
         _facingTransform = new GameObject("FacingPivot").Transform;
         _trackTransform = new GameObject("TrackPivot").Transform;
         _aheadTransform = new GameObject("AheadPivot").Transform;
