@@ -135,7 +135,7 @@ public sealed class RaceRunner : Behaviour
         }
         var geometry = StageBuilder.Build(layout);
         var triggers = TrackTriggerInstaller.Install(geometry);
-        var scenery = SceneryInstaller.Install(geometry);
+        var scenery = SceneryInstaller.Install(geometry, options.Seed ?? settings.Seed);
         var map = geometry.Map;
         if (map is null || !map.HasMainTrack)
         {
@@ -183,6 +183,8 @@ public sealed class RaceRunner : Behaviour
         _racers.Add(user);
         user.OnRespawnEvent += _onUserRespawn;
         Scenery?.ItemChanger?.Init();
+        // The load step's warm-up: every pickup effect plays once now, not first in the race.
+        Scenery?.ParticlePreloader?.Preload();
 
         int aiCount = Math.Max(0, s.RacerCount - 1);
         for (int i = 0; i < aiCount; i++)

@@ -83,9 +83,11 @@ public static class SceneryInstaller
     private static PixelTexture? _sparkle;
 
     /// <summary>Dresses the stage; presents made later by the item changer fly to <paramref name="presentTarget"/>.</summary>
-    public static Result Install(StageGeometry geometry, Transform? presentTarget = null, SceneryTuning? tuning = null)
+    /// <summary>The dressing draws from its own generator made from <paramref name="seed"/>, apart from the race's.</summary>
+    public static Result Install(StageGeometry geometry, int seed, Transform? presentTarget = null, SceneryTuning? tuning = null)
     {
         tuning ??= Resources.LoadSettings<SceneryTuning>(SceneryTuning.AssetPath) ?? new SceneryTuning();
+        var random = new GameRandom(seed ^ 0x5CE7E);
         var result = new Result();
         using var scope = World.Require().BeginBuild();
         var placements = geometry.Placements;
@@ -95,7 +97,7 @@ public static class SceneryInstaller
             switch (p.Kind)
             {
                 case "coin":
-                    result.Coins.Add(MakeCoin(p, tuning));
+                    result.Coins.Add(MakeCoin(p, tuning, random));
                     break;
                 case "obstacle":
                     DressObstacle(p, tuning, result);
@@ -104,10 +106,10 @@ public static class SceneryInstaller
                     DressPhysicsObstacle(p, tuning, result);
                     break;
                 case "scenery":
-                    DressScenery(p, tuning, result);
+                    DressScenery(p, tuning, result, random);
                     break;
                 case "spectator":
-                    result.SpectatorAreas.Add(MakeSpectatorArea(p, tuning));
+                    result.SpectatorAreas.Add(MakeSpectatorArea(p, tuning, random));
                     break;
             }
         }
@@ -121,16 +123,17 @@ public static class SceneryInstaller
         foreach (var palette in palettes)
         {
             var look = palette;
-            spawner.GalleryPrefabs.Add(() => MakeSpectator(look, controller, tuning));
+            spawner.GalleryPrefabs.Add(() => MakeSpectator(look, controller, tuning, random));
         }
         spectators.AddComponent(spawner);
         result.Spectators = spawner;
 
         var changerGo = new GameObject("ItemChanger");
         changerGo.Transform.SetParent(geometry.Transform, false);
-        var changer = changerGo.AddComponent<ItemChanger>();
+        var changer = new ItemChanger { Random = random };
+        changerGo.AddComponent(changer);
         changer.AbsorbTarget = presentTarget;
-        changer.PresentTemplate = parent => MakePresent(parent, tuning);
+        changer.PresentTemplate = parent => MakePresent(parent, tuning, random);
         result.ItemChanger = changer;
 
         var preloader = geometry.GameObject.AddComponent<ParticlePreloader>();
@@ -156,7 +159,7 @@ public static class SceneryInstaller
         return pickup;
     }
 
-    private static CoinCollectableItem MakeCoin(StagePlacement p, SceneryTuning tuning)
+    private static CoinCollectableItem MakeCoin(StagePlacement p, SceneryTuning tuning, GameRandom random)
     {
         var go = p.GameObject;
         DropDrawn(go);
@@ -169,14 +172,14 @@ public static class SceneryInstaller
         spin.MovingObject = model;
         spin.Axis = Vector3.UnitY;
         spin.AngleSpeed = tuning.CoinSpinSpeed;
-        var coin = new CoinCollectableItem { Type = type, IsConvertible = p.GetValue("convertible", 1f) != 0f };
+        var coin = new CoinCollectableItem { Random = random, Type = type, IsConvertible = p.GetValue("convertible", 1f) != 0f };
         coin.SetParts(modelPosition, model, MakeSparkle(modelPosition, new Color(1f, 0.85f, 0.3f, 1f), big ? 24 : 12), null);
         coin.SetTuning(tuning.Coin);
         go.AddComponent(coin);
         return coin;
     }
 
-    private static ChristmasPresentCollectableItem? MakePresent(Transform? parent, SceneryTuning tuning)
+    private static ChristmasPresentCollectableItem? MakePresent(Transform? parent, SceneryTuning tuning, GameRandom random)
     {
         var go = new GameObject("ChristmasPresent") { Layer = StageLayers.Of(StageLayers.Trigger) };
         if (parent is not null)
@@ -191,7 +194,7 @@ public static class SceneryInstaller
         bob.MovingObject = model;
         bob.Axis = Vector3.UnitY;
         bob.AngleSpeed = tuning.CoinSpinSpeed * 0.4f;
-        var present = new ChristmasPresentCollectableItem();
+        var present = new ChristmasPresentCollectableItem { Random = random };
         present.SetParts(modelPosition, model, MakeSparkle(modelPosition, new Color(1f, 0.4f, 0.4f, 1f), 16), null);
         present.SetTuning(tuning.Present);
         go.AddComponent(present);
@@ -218,6 +221,9 @@ public static class SceneryInstaller
         var go = new GameObject("CollectEffect");
         go.Transform.SetParent(parent, false);
         var ps = go.AddComponent<ParticleSystem>();
+        // Sized to the burst and its buffer made now, so a pickup in the race allocates nothing.
+        ps.MaxParticles = count;
+        ps.Emit(0);
         ps.PlayOnAwake = false;
         ps.Looping = false;
         ps.Duration = 0.6f;
@@ -310,7 +316,7 @@ public static class SceneryInstaller
         }
     }
 
-    private static void DressScenery(StagePlacement p, SceneryTuning tuning, Result result)
+    private static void DressScenery(StagePlacement p, SceneryTuning tuning, Result result, GameRandom random)
     {
         var go = p.GameObject;
         DropDrawn(go);
@@ -318,7 +324,7 @@ public static class SceneryInstaller
         float height = size.Y;
         // The placement's box is centred on its object; the variants stand on its bottom.
         var baseY = -height * 0.5f;
-        var selector = new GimmickSelector();
+        var selector = new GimmickSelector { Random = random };
         selector.GimmickParent.Add(Variant(go, "Pine", SceneryArt.Pine(), baseY, height, size.X));
         selector.GimmickParent.Add(Variant(go, "RoundTree", SceneryArt.RoundTree(), baseY, height * 0.8f, size.X));
         var windmill = Variant(go, "Windmill", SceneryArt.WindmillTower(), baseY, height, size.X);
@@ -352,7 +358,7 @@ public static class SceneryInstaller
         return v;
     }
 
-    private static GallerySpawnerArea MakeSpectatorArea(StagePlacement p, SceneryTuning tuning)
+    private static GallerySpawnerArea MakeSpectatorArea(StagePlacement p, SceneryTuning tuning, GameRandom random)
     {
         var go = p.GameObject;
         DropDrawn(go);
@@ -364,6 +370,7 @@ public static class SceneryInstaller
         float side = p.Offset >= 0f ? -1f : 1f;
         var area = new GallerySpawnerArea
         {
+            Random = random,
             Area = box,
             Direction = new Vector3(side, 0f, -tuning.SpectatorFacingBack),
             RandomRotation = tuning.SpectatorRandomRotation,
@@ -375,7 +382,7 @@ public static class SceneryInstaller
         return area;
     }
 
-    private static Gallery? MakeSpectator(SpectatorPalette look, Kestrilon.Engine.Animation.AnimatorController controller, SceneryTuning tuning)
+    private static Gallery? MakeSpectator(SpectatorPalette look, Kestrilon.Engine.Animation.AnimatorController controller, SceneryTuning tuning, GameRandom random)
     {
         var (bodyMesh, headMesh, armMesh) = SceneryArt.Spectator(look);
         var root = new GameObject("Spectator");
@@ -389,7 +396,7 @@ public static class SceneryInstaller
         AddPart(figure, "ArmR", armMesh, new Vector3(0.27f, 1.12f, 0f));
         var animator = new Kestrilon.Engine.Animation.Animator { Controller = controller };
         root.AddComponent(animator);
-        var gallery = new Gallery { Animator = animator, AnimationNumberMin = tuning.SpectatorAnimationMin, AnimationNumberMax = tuning.SpectatorAnimationMax };
+        var gallery = new Gallery { Random = random, Animator = animator, AnimationNumberMin = tuning.SpectatorAnimationMin, AnimationNumberMax = tuning.SpectatorAnimationMax };
         root.AddComponent(gallery);
         return gallery;
     }

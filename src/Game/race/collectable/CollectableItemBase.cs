@@ -77,6 +77,9 @@ public abstract class CollectableItemBase : Behaviour, ITriggerReceiver
         }
     }
 
+    /// <summary>The random source: the race's unless the stage dressing gives its own, so a pickup never shifts the race's draws.</summary>
+    public GameRandom Random { get; set; } = RaceRandom.Current;
+
     /// <summary>Where the item flies once touched.</summary>
     public Transform? AbsorbTarget
     {
@@ -227,7 +230,7 @@ public abstract class CollectableItemBase : Behaviour, ITriggerReceiver
         }
         _absorbOffset = Vector3.Transform(ModelPosition.Position - _absorbTarget.Position, Quaternion.Inverse(_absorbTarget.Rotation));
         _absorbStartTime = Time.GameTime;
-        _absorbJumpDirection = Vector3.UnitY + RaceRandom.Current.InsideUnitSphere * ABSORB_JUMP_RANDOM;
+        _absorbJumpDirection = Vector3.UnitY + Random.InsideUnitSphere * ABSORB_JUMP_RANDOM;
     }
 
     private void OnStartInactive()
@@ -239,7 +242,11 @@ public abstract class CollectableItemBase : Behaviour, ITriggerReceiver
     /// <summary>Plays a pickup sound by key and the light haptic.</summary>
     protected static void PlayPickupFeedback(string sound)
     {
-        AudioPlayer.Play(sound, out _, 1f, 1f, false);
+        // Without the scene's sound player (a bare harness race) a pickup is silent rather than an error line per coin.
+        if (AudioPlayer.IsInitialized)
+        {
+            AudioPlayer.Play(sound, out _, 1f, 1f, false);
+        }
         Sdks.Haptics.PlayPreset(HapticPreset.LightImpact);
     }
 

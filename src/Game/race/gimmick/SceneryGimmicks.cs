@@ -37,6 +37,9 @@ public sealed class GimmickSelector : Behaviour
 {
     private readonly List<GameObject?> _gimmicks = new();
 
+    /// <summary>The random source: the race's unless the stage dressing gives its own, so dressing never shifts the race's draws.</summary>
+    public GameRandom Random { get; set; } = RaceRandom.Current;
+
     /// <summary>The variants.</summary>
     public List<GameObject?> GimmickParent => _gimmicks;
 
@@ -49,7 +52,7 @@ public sealed class GimmickSelector : Behaviour
         {
             return;
         }
-        int pick = RaceRandom.Range(0, _gimmicks.Count);
+        int pick = Random.Range(0, _gimmicks.Count);
         SelectedIndex = pick;
         for (int i = 0; i < _gimmicks.Count; i++)
         {
@@ -205,6 +208,9 @@ public sealed class Gallery : Behaviour
     private int _animationNumberMin;
     private int _animationNumberMax;
 
+    /// <summary>The random source: the race's unless the stage dressing gives its own, so dressing never shifts the race's draws.</summary>
+    public GameRandom Random { get; set; } = RaceRandom.Current;
+
     public Animator? Animator { get => _animator; set => _animator = value; }
     public int AnimationNumberMin { get => _animationNumberMin; set => _animationNumberMin = value; }
     public int AnimationNumberMax { get => _animationNumberMax; set => _animationNumberMax = value; }
@@ -212,7 +218,7 @@ public sealed class Gallery : Behaviour
     protected override void Awake()
     {
         // Both ends included; a reversed range keeps the lower end.
-        int pick = RaceRandom.Range(_animationNumberMin, Math.Max(_animationNumberMin, _animationNumberMax) + 1);
+        int pick = Random.Range(_animationNumberMin, Math.Max(_animationNumberMin, _animationNumberMax) + 1);
         _animator?.SetInteger(ANIMATION_NAME, pick);
     }
 }
@@ -290,6 +296,9 @@ public sealed class GallerySpawnerArea : Behaviour
     private int _retryCount;
     private int _minDistance;
 
+    /// <summary>The random source: the race's unless the stage dressing gives its own, so dressing never shifts the race's draws.</summary>
+    public GameRandom Random { get; set; } = RaceRandom.Current;
+
     /// <summary>Local facing of the spectators.</summary>
     public Vector3 Direction { get => _direction; set => _direction = value; }
 
@@ -334,7 +343,7 @@ public sealed class GallerySpawnerArea : Behaviour
             {
                 continue;
             }
-            float yaw = RaceRandom.Range(-_randomRotation * 0.5f, _randomRotation * 0.5f);
+            float yaw = Random.Range(-_randomRotation * 0.5f, _randomRotation * 0.5f);
             list.Add(new SpawnData(hit.Point, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * (MathF.PI / 180f)) * look));
             if (list.Count >= _galleryCount)
             {
@@ -363,9 +372,9 @@ public sealed class GallerySpawnerArea : Behaviour
         var size = _area!.Size;
         var c = _area.Center;
         var local = new Vector3(
-            c.X + RaceRandom.Range(-0.5f, 0.5f) * size.X,
+            c.X + Random.Range(-0.5f, 0.5f) * size.X,
             c.Y + size.Y * 0.5f,
-            c.Z + RaceRandom.Range(-0.5f, 0.5f) * size.Z);
+            c.Z + Random.Range(-0.5f, 0.5f) * size.Z);
         return Transform.TransformPoint(local);
     }
 }

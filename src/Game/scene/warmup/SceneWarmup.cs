@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Statics;
@@ -156,6 +157,9 @@ public sealed class ItemChanger : Behaviour
     private int _christmasPresentReplaceMinAmount;
     private int _christmasPresentReplaceMaxAmount;
 
+    /// <summary>The random source: the race's unless the stage dressing gives its own, so the swap never shifts the race's draws.</summary>
+    public GameRandom Random { get; set; } = RaceRandom.Current;
+
     /// <summary>The convertible coins (filled by <see cref="MakeCoinList"/> when empty at <see cref="Init"/>).</summary>
     public List<CoinCollectableItem> Coins => _coins;
 
@@ -209,11 +213,11 @@ public sealed class ItemChanger : Behaviour
                 _pool.Add(c);
             }
         }
-        int n = RaceRandom.Range(_christmasPresentReplaceMinAmount, _christmasPresentReplaceMaxAmount);
+        int n = Random.Range(_christmasPresentReplaceMinAmount, _christmasPresentReplaceMaxAmount);
         n = Math.Min(Math.Max(n, 0), _pool.Count);
         for (int k = 0; k < n; k++)
         {
-            int i = RaceRandom.Range(0, _pool.Count);
+            int i = Random.Range(0, _pool.Count);
             var coin = _pool[i];
             _pool.RemoveAt(i);
             var present = _presentTemplate?.Invoke(coin.Transform.Parent);
