@@ -53,6 +53,7 @@ internal static class SceneryArt
     private static Mesh? _windmillTower;
     private static Mesh? _windmillBlades;
     private static Mesh? _crate;
+    private static Mesh? _standTier;
     private static readonly Dictionary<SpectatorPalette, (Mesh Body, Mesh Head, Mesh Arm)> _spectators = new();
 
     /// <summary>One white material for every vertex-coloured model.</summary>
@@ -150,6 +151,25 @@ internal static class SceneryArt
         return _crate = p.ToMesh("Crate");
     }
 
+    /// <summary>One tier of a spectator stand, unit size: a plank top with a rail of boards down its sides.</summary>
+    public static Mesh StandTier()
+    {
+        if (_standTier is not null)
+        {
+            return _standTier;
+        }
+        var top = new Color(0.8f, 0.6f, 0.38f, 1f);
+        var side = new Color(0.58f, 0.4f, 0.24f, 1f);
+        var p = new MeshParts()
+            .Add(MeshBuilder.Box(new Vector3(1f, 0.06f, 1f)), top, new Vector3(0f, 0.47f, 0f))
+            .Add(MeshBuilder.Box(new Vector3(0.98f, 0.94f, 0.98f)), side, new Vector3(0f, -0.03f, 0f));
+        for (int k = 0; k < 5; k++)
+        {
+            p.Add(MeshBuilder.Box(new Vector3(1.01f, 0.02f, 0.99f)), top, new Vector3(0f, 0.4f - k * 0.09f, 0f));
+        }
+        return _standTier = p.ToMesh("StandTier");
+    }
+
     /// <summary>A spectator's meshes in one palette: the body (legs, shirt, scarf), and the head and arm that move on their own.</summary>
     public static (Mesh Body, Mesh Head, Mesh Arm) Spectator(SpectatorPalette c)
     {
@@ -176,7 +196,13 @@ internal static class SceneryArt
             .Add(MeshBuilder.Sphere(0.2f, 14, 10), skin, new Vector3(0f, 0.2f, 0f))
             .Add(MeshBuilder.Sphere(0.03f, 6, 4), eye, new Vector3(-0.07f, 0.24f, 0.18f))
             .Add(MeshBuilder.Sphere(0.03f, 6, 4), eye, new Vector3(0.07f, 0.24f, 0.18f))
-            .Add(MeshBuilder.Box(new Vector3(0.1f, 0.025f, 0.03f)), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0f, 0.13f, 0.185f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(-0.055f, 0.15f, 0.188f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(-0.028f, 0.133f, 0.193f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0f, 0.127f, 0.195f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0.028f, 0.133f, 0.193f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0.055f, 0.15f, 0.188f))
+            .Add(MeshBuilder.Sphere(0.035f, 6, 4), new Color(1f, 0.55f, 0.55f, 1f), new Vector3(-0.12f, 0.17f, 0.15f))
+            .Add(MeshBuilder.Sphere(0.035f, 6, 4), new Color(1f, 0.55f, 0.55f, 1f), new Vector3(0.12f, 0.17f, 0.15f))
             .Add(MeshBuilder.Sphere(0.205f, 14, 6), hat, new Vector3(0f, 0.27f, 0f), null, new Vector3(1f, 0.75f, 1f))
             .Add(MeshBuilder.Sphere(0.07f, 8, 6), Color.White, new Vector3(0f, 0.45f, 0f))
             .ToMesh("Head");

@@ -45,6 +45,12 @@ public sealed class SceneryTuning
     public int SpectatorMinDistance = 1;
     public float SpectatorRandomRotation = 50f;
 
+    /// <summary>The two tiers of the stand the spectators stand on, tops above the road (the near tier first), so they show over the wall.</summary>
+    public float[] StandHeights = [1.1f, 1.8f];
+
+    /// <summary>How far below the road the stand reaches, into the slope beyond the edge.</summary>
+    public float StandDepth = 3f;
+
     /// <summary>How much the spectators turn from facing the road toward the oncoming racers (0 straight across).</summary>
     public float SpectatorFacingBack = 0.5f;
     public int SpectatorAnimationMin = 0;
@@ -168,6 +174,8 @@ public static class SceneryInstaller
         var type = (int)typeValue == (int)CoinBonusAmountType.CoinCollectable_Big ? CoinBonusAmountType.CoinCollectable_Big : CoinBonusAmountType.CoinCollectable_Normal;
         bool big = type == CoinBonusAmountType.CoinCollectable_Big;
         var (modelPosition, model) = MakeModel(go, SceneryArt.Coin(big), tuning.CoinSize * (big ? tuning.BigCoinScale : 1f));
+        // Each coin starts at its own turn, so a row shimmers instead of turning in step.
+        model.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, random.Range(0f, MathF.PI * 2f));
         var spin = model.GameObject.AddComponent<GimmickRotator>();
         spin.MovingObject = model;
         spin.Axis = Vector3.UnitY;
@@ -368,6 +376,7 @@ public static class SceneryInstaller
         box.Enabled = false;
         box.Size = s.Length >= 3 ? new Vector3(s[0], s[1], s[2]) : new Vector3(3f, 8f, 10f);
         float side = p.Offset >= 0f ? -1f : 1f;
+        AddStand(go, box.Size, side, tuning);
         var area = new GallerySpawnerArea
         {
             Random = random,
@@ -380,6 +389,33 @@ public static class SceneryInstaller
         };
         go.AddComponent(area);
         return area;
+    }
+
+    /// <summary>A two-tier wooden stand across the area, solid ground for the spectators' rays.</summary>
+    private static void AddStand(GameObject area, Vector3 size, float towardRoad, SceneryTuning tuning)
+    {
+        // The placement stands its default box on the road: the road surface is half that box below its centre.
+        float road = -0.85f;
+        float half = size.X * 0.5f;
+        var heights = tuning.StandHeights.Length >= 2 ? tuning.StandHeights : [1.1f, 1.8f];
+        for (int tier = 0; tier < 2; tier++)
+        {
+            float top = road + heights[tier];
+            float bottom = road - tuning.StandDepth;
+            // The near tier faces the road, the far one stands behind it.
+            float x = towardRoad * (tier == 0 ? half * 0.5f : -half * 0.5f);
+            var t = new GameObject("Stand" + tier) { Layer = StageLayers.Of(StageLayers.Ground) };
+            t.Transform.SetParent(area.Transform, false);
+            t.Transform.LocalPosition = new Vector3(x, (top + bottom) * 0.5f, 0f);
+            var tierSize = new Vector3(half, top - bottom, size.Z * 0.96f);
+            t.AddComponent<BoxCollider>().Size = tierSize;
+            var holder = new GameObject("Mesh");
+            holder.Transform.SetParent(t.Transform, false);
+            holder.Transform.LocalScale = tierSize;
+            var r = holder.AddComponent<MeshRenderer>();
+            r.Mesh = SceneryArt.StandTier();
+            r.Material = SceneryArt.VertexColour;
+        }
     }
 
     private static Gallery? MakeSpectator(SpectatorPalette look, Kestrilon.Engine.Animation.AnimatorController controller, SceneryTuning tuning, GameRandom random)
