@@ -84,6 +84,38 @@ public class SceneryGimmickTests
         }
     }
 
+    [Fact]
+    public void OnlySpectatorsNearTheCameraAnimateAndTheyKeepTheirAnimation()
+    {
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = 4 })!;
+        host.RunFrames(2);
+        var spectators = runner.Scenery!.Spectators!.GameObject;
+        var culling = spectators.GetComponent<SpectatorCulling>()!;
+        var figures = spectators.GetComponentsInChildren<Gallery>();
+        // No camera, nothing to see: nobody animates.
+        Assert.Equal(0, culling.AnimatingCount);
+        Assert.All(figures, g => Assert.False(g.Animator!.Enabled));
+        var picks = figures.Select(g => g.Animator!.GetInteger(Gallery.ANIMATION_NAME)).ToList();
+        Assert.True(picks.Distinct().Count() > 1, "every spectator does the same");
+
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Kestrilon.Engine.Rendering.Camera>();
+        cam.Transform.Position = figures[figures.Count / 2].Transform.Position + Vector3.UnitY * 5f;
+        host.RunFrames(30);
+
+        int near = 0;
+        foreach (var g in figures)
+        {
+            bool isNear = Vector3.Distance(g.Transform.Position, cam.Transform.Position) <= culling.Distance;
+            Assert.Equal(isNear, g.Animator!.Enabled);
+            near += isNear ? 1 : 0;
+        }
+        Assert.True(near > 0 && near < figures.Count);
+        Assert.Equal(near, culling.AnimatingCount);
+        Assert.Equal(picks, figures.Select(g => g.Animator!.GetInteger(Gallery.ANIMATION_NAME)).ToList());
+    }
+
     private static GallerySpawnerArea FlatArea(int count, int retry, int minDistance)
     {
         StageLayers.Ensure();

@@ -57,6 +57,9 @@ public sealed class SceneryTuning
     public int SpectatorAnimationMax = 2;
     public SpectatorPalette[] SpectatorPalettes = [new()];
 
+    /// <summary>Spectators farther than this from the camera hold still.</summary>
+    public float SpectatorAnimateDistance = 150f;
+
     /// <summary>Windmill sails, degrees per second.</summary>
     public float WindmillSpeed = 70f;
 
@@ -133,6 +136,8 @@ public static class SceneryInstaller
         }
         spectators.AddComponent(spawner);
         result.Spectators = spawner;
+        var culling = spectators.AddComponent<SpectatorCulling>();
+        culling.Distance = tuning.SpectatorAnimateDistance;
 
         var changerGo = new GameObject("ItemChanger");
         changerGo.Transform.SetParent(geometry.Transform, false);
