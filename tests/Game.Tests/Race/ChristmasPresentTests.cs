@@ -51,7 +51,9 @@ public sealed class ChristmasPresentTests : MetaFixture
         });
         var coins = runner.Scenery!.Coins;
         var changer = runner.Scenery.ItemChanger!;
-        Assert.Equal(coins.Count - 2, convertible);
+        // The layout's own big coins are left out with the two made here.
+        Assert.Equal(coins.Count(c => c.Type == CoinBonusAmountType.CoinCollectable_Normal && c.IsConvertible), convertible);
+        Assert.True(coins.Count(c => c.Type == CoinBonusAmountType.CoinCollectable_Big) >= 2);
 
         int want = expected < 0 ? convertible : expected;
         Assert.Equal(want, changer.Presents.Count);
