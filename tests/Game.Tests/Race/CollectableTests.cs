@@ -126,6 +126,58 @@ public class CollectableTests : IDisposable
     }
 
     [Fact]
+    public void ATouchDuringTheDelayIsIgnoredUntilThePickupStillTouchesAfterIt()
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host);
+        var pickup = runner.User!.PlayerCollider_Coin!.GetTransform();
+        var coin = runner.Scenery!.Coins[^1];
+        coin.SetTuning(new CollectableTuning { InteractableDelay = 0.5f });
+        coin.State = State.Inactive;
+        coin.State = State.Active;
+        float activeAt = Time.GameTime;
+
+        // Riding along with the racer, inside its pickup the whole time.
+        while (Time.GameTime < activeAt + 0.45f)
+        {
+            coin.Transform.Position = pickup.Position + Vector3.UnitX * 0.5f;
+            host.Step();
+            Assert.Equal(State.Active, coin.State);
+        }
+        for (int i = 0; i < 30 && coin.State == State.Active; i++)
+        {
+            coin.Transform.Position = pickup.Position + Vector3.UnitX * 0.5f;
+            host.Step();
+        }
+        Assert.NotEqual(State.Active, coin.State);
+        Assert.True(Time.GameTime >= activeAt + 0.5f);
+    }
+
+    [Fact]
+    public void APausedGameStillLandsACoinInFlight()
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host);
+        var user = runner.User!;
+        var coin = runner.Scenery!.Coins[^1];
+        PutAhead(user, coin, 6f);
+        user.IsUsingInput = false;
+        host.RunUntil(() => coin.State != State.Active, 120);
+        Assert.Equal(State.Absorbing, coin.State);
+        // Past the hop, then the game stops.
+        host.RunFrames(6);
+        Assert.Equal(State.Absorbing, coin.State);
+        Time.TimeScale = 0f;
+        var at = user.Position;
+
+        host.RunUntil(() => coin.State != State.Absorbing, 240);
+
+        Assert.Equal(State.Inactive, coin.State);
+        Assert.Equal(CoinHelper.GetCoinBonusAmountByType(coin.Type), User.RoundCoin);
+        Assert.Equal(at, user.Position);
+    }
+
+    [Fact]
     public void AnAIRacerDrivingThroughACoinLeavesItInPlace()
     {
         using var host = new HeadlessHost();

@@ -213,6 +213,29 @@ public class SceneryGimmickTests
     }
 
     [Fact]
+    public void TheSpawnerSettingsHandOutAFreshCopyOfTheFirstFieldOfAKind()
+    {
+        using var host = new HeadlessHost();
+        var template = new GameObject("CoinTemplate").Transform;
+        var setting = new GimmickSpawnerSetting();
+        setting._infos.Add(new GimmickSpawnerFieldInfo
+        {
+            type = GimmickSpawnerFieldType.Coin,
+            field = new GimmickSpawnerField { _prefabToSpawn = template, _count = 12, _gap = 4f, _directionRight = 0.5f, _directionUp = -1f, _fall = 0.05f, _startOffset = new Vector3(1f, 2f, 3f) },
+        });
+        setting._infos.Add(new GimmickSpawnerFieldInfo { type = GimmickSpawnerFieldType.Coin, field = new GimmickSpawnerField { _count = 3 } });
+
+        Assert.True(setting.FindFieldByType(GimmickSpawnerFieldType.Coin, out var field));
+        Assert.NotSame(setting._infos[0].field, field);
+        Assert.Same(template, field!.PrefabToSpawn);
+        Assert.Equal((12, 4f, 0.5f, -1f, 0.05f), (field.Count, field.Gap, field.DirectionRight, field.DirectionUp, field.Fall));
+        Assert.Equal(Vector3.Zero, field.StartOffset);
+
+        Assert.False(new GimmickSpawnerSetting().FindFieldByType(GimmickSpawnerFieldType.Coin, out var none));
+        Assert.Null(none);
+    }
+
+    [Fact]
     public void ARotatorTurnsAtItsSpeedAboutItsOwnAxis()
     {
         using var host = new HeadlessHost();
