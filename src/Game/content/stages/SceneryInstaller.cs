@@ -117,6 +117,10 @@ public static class SceneryInstaller
                 case "scenery":
                     DressScenery(p, tuning, result, random);
                     break;
+                case "breakable":
+                    // Level data beside the breakable trigger, as the level tools leave it.
+                    p.GameObject.AddComponent<ShieldBreakable>().Breakable = p.GameObject.GetComponent<BreakableTrigger>();
+                    break;
                 case "spectator":
                     result.SpectatorAreas.Add(MakeSpectatorArea(p, tuning, random));
                     break;

@@ -93,6 +93,16 @@ public sealed class Prerenderer : Behaviour
 
     protected override void Start() => StartCoroutine(Prerender());
 
+    /// <summary>A cover template: a flat unlit panel of one colour, wide enough to fill the view at the cover's distance.</summary>
+    public static Func<GameObject?> PlainCover(Color color) => () =>
+    {
+        var go = new GameObject("PrerenderCover");
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.Box(new Vector3(12f, 12f, 0.05f));
+        r.Material = new Material(color, "PrerenderCover") { Lit = false };
+        return go;
+    };
+
     private IEnumerator Prerender()
     {
         if (_camera is null || _rendererParent is null)
