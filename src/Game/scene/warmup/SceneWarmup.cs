@@ -214,6 +214,12 @@ public sealed class ItemChanger : Behaviour
     /// <summary>Turns a random number of the listed coins (min up to max, max excluded) into presents; never the same coin twice.</summary>
     public void ChangeToChistmasPresent()
     {
+        if (_presentTemplate is null)
+        {
+            // Without a present to put in their place the coins stay.
+            Log.Error("ItemChanger::ChangeToChistmasPresent() - no present template; no coin is swapped.");
+            return;
+        }
         _pool.Clear();
         for (int i = 0; i < _coins.Count; i++)
         {
@@ -230,7 +236,7 @@ public sealed class ItemChanger : Behaviour
             int i = Random.Range(0, _pool.Count);
             var coin = _pool[i];
             _pool.RemoveAt(i);
-            var present = _presentTemplate?.Invoke(coin.Transform.Parent);
+            var present = _presentTemplate(coin.Transform.Parent);
             if (present is not null)
             {
                 present.Transform.SetPositionAndRotation(coin.Position, coin.Rotation);
