@@ -54,7 +54,8 @@ internal static class SceneryArt
     private static Mesh? _windmillBlades;
     private static Mesh? _crate;
     private static Mesh? _standTier;
-    private static readonly Dictionary<SpectatorPalette, (Mesh Body, Mesh Head, Mesh Arm)> _spectators = new();
+    // Keyed by the colours, so palettes read again from content share the meshes already made.
+    private static readonly Dictionary<(Color, Color, Color, Color, Color, Color), (Mesh Body, Mesh Head, Mesh Arm)> _spectators = new();
 
     /// <summary>One white material for every vertex-coloured model.</summary>
     public static Material VertexColour { get; } = new(Color.White, "SceneryVertexColour");
@@ -173,7 +174,8 @@ internal static class SceneryArt
     /// <summary>A spectator's meshes in one palette: the body (legs, shirt, scarf), and the head and arm that move on their own.</summary>
     public static (Mesh Body, Mesh Head, Mesh Arm) Spectator(SpectatorPalette c)
     {
-        if (_spectators.TryGetValue(c, out var meshes))
+        var key = (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten);
+        if (_spectators.TryGetValue(key, out var meshes))
         {
             return meshes;
         }
@@ -184,7 +186,7 @@ internal static class SceneryArt
             .Add(MeshBuilder.Frustum(0.2f, 0.17f, 0.1f, 14), c.Scarf, new Vector3(0f, 1.22f, 0f))
             .ToMesh("SpectatorBody");
         meshes = (body, Head(c.Skin, c.Hat), Arm(c.Shirt, c.Mitten));
-        _spectators[c] = meshes;
+        _spectators[key] = meshes;
         return meshes;
     }
 
