@@ -169,7 +169,8 @@ def make(name, width, ground, sections, gap_at, side_at):
     place("skill", 500, 0, size=[width, 4, 2], values={"ratio": 0.5, "chance": 0.5})
     place("dizzy", total - 600, 0, size=[width, 3, 2], values={"rate": 0.3})
     for k in range(8):
-        place("coin", 1400 + k * 6, -2.0, height=0.5)
+        # The row ends in a big coin.
+        place("coin", 1400 + k * 6, -2.0, height=0.5, **({"values": {"big": 1}} if k == 7 else {}))
     place("shortcutStart", 45, 0, track="side", size=[10, 4, 2])
     place("shortcutEnd", side_len - 45, 0, track="side", size=[10, 4, 2])
     place("carStart", 0, -5, track="carlane", size=[width + 2, 4, 2])

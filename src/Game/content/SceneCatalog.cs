@@ -26,6 +26,7 @@ public static class SceneCatalog
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
+            Stages.SceneryGalleryScene.Register();
             Kestrilon.Core.Ads.AdTestScene.Register();
             Race.RaceHarnessScene.Register();
             Race.SkinsGalleryScene.Register();

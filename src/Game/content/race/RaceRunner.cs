@@ -2,9 +2,11 @@ using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
@@ -78,7 +80,18 @@ public sealed class RaceRunner : Behaviour
     private DragInput? _dragInput;
     private Kestrilon.Rollmoor.Main.PlayerSystem.ParticleEffect? _confetti;
 
-    public RaceRunner() => _onFinish = OnRacerFinished;
+    private readonly Action<Player> _onUserRespawn;
+    private readonly Collider[] _respawnOverlap = new Collider[50];
+
+    public RaceRunner()
+    {
+        _onFinish = OnRacerFinished;
+        _onUserRespawn = OnUserRespawn;
+    }
+
+    /// <summary>Obstacles near a respawning user are cleared so it does not come back straight into one.</summary>
+    private void OnUserRespawn(Player user) =>
+        HidableObstacle.DisableAround(user.Position, HidableObstacle.RESPAWN_CLEAR_RADIUS, _respawnOverlap, 1 << StageLayers.Of(StageLayers.Trigger));
 
     public IReadOnlyList<Player> Racers => _racers;
     public IReadOnlyList<Player> Finished => _finished;
@@ -89,6 +102,9 @@ public sealed class RaceRunner : Behaviour
     public StageGeometry? Geometry => _geometry;
     public Map? Map => _geometry?.Map;
     public TrackTriggerInstaller.Result? Triggers { get; private set; }
+
+    /// <summary>The collectables, scenery gimmicks and spectators on the course.</summary>
+    public SceneryInstaller.Result? Scenery { get; private set; }
     public bool IsStarted => _startTime >= 0f;
     public bool IsDone => _isDone;
     public bool TimedOut { get; private set; }
@@ -116,12 +132,14 @@ public sealed class RaceRunner : Behaviour
         var geometry = stage.Geometry;
         var triggers = stage.Triggers;
         var map = stage.Map;
+        var scenery = SceneryInstaller.Install(geometry, options.Seed ?? settings.Seed);
         var go = new GameObject("RaceRunner");
         var runner = go.AddComponent<RaceRunner>();
         runner._settings = settings;
         runner._options = options;
         runner._geometry = geometry;
         runner.Triggers = triggers;
+        runner.Scenery = scenery;
         runner.Setup(map);
         return runner;
     }
@@ -153,6 +171,10 @@ public sealed class RaceRunner : Behaviour
         user.SetAbilityAmounts(s.UserTopSpeed, s.UserAcceleration, s.UserHandling);
         User = user;
         _racers.Add(user);
+        user.OnRespawnEvent += _onUserRespawn;
+        Scenery?.ItemChanger?.Init();
+        // The load step's warm-up: every pickup effect plays once now, not first in the race.
+        Scenery?.ParticlePreloader?.Preload();
 
         int aiCount = Math.Max(0, s.RacerCount - 1);
         for (int i = 0; i < aiCount; i++)
@@ -211,6 +233,10 @@ public sealed class RaceRunner : Behaviour
         if (_startTime < 0f && Time.GameTime >= _readyTime + _settings.StartDelay)
         {
             _startTime = Time.GameTime;
+            if (ChristmasEventModel.IsInitialized && ChristmasEventController.CanConvertIngameItem)
+            {
+                Scenery?.ItemChanger?.ChangeToChistmasPresent();
+            }
             for (int i = 0; i < _racers.Count; i++)
             {
                 _racers[i].StartRacing();

@@ -20,8 +20,12 @@ public static class RacerFactory
     public const string MoveParamsPath = "race/MoveParams";
 
     /// <summary>Makes the user's racer.</summary>
-    public static UserPlayer CreateUser(string name = "UserPlayer") =>
-        Create<UserPlayer>(name, UserSettingsPath, new Color(0.95f, 0.3f, 0.25f, 1f));
+    public static UserPlayer CreateUser(string name = "UserPlayer")
+    {
+        var user = Create<UserPlayer>(name, UserSettingsPath, new Color(0.95f, 0.3f, 0.25f, 1f));
+        SceneryInstaller.AddPickupCollider(user);
+        return user;
+    }
 
     /// <summary>Makes one AI racer.</summary>
     public static AIPlayer CreateAI(string name, Color color) => Create<AIPlayer>(name, AISettingsPath, color);

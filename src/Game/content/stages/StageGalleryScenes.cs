@@ -64,6 +64,8 @@ public static class StageGalleryScenes
             return;
         }
         var geometry = StageBuilder.Build(layout, new StageBuildOptions { ShowVolumes = true });
+        // Dressed as a race would be: coins, crates, trees and windmills, spectators.
+        SceneryInstaller.Install(geometry, 0);
 
         var sun = new GameObject("Sun");
         var light = sun.AddComponent<Light>();

@@ -18,6 +18,7 @@ public sealed class UserPlayer : Player
     private Transform? _trackTransform;
     private Transform? _aheadTransform;
     private Transform? _ragdollTransform;
+    private PlayerCollider_Coin? _playerCollider_Coin;
 
     public override bool IsUser => true;
     public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
@@ -38,6 +39,12 @@ public sealed class UserPlayer : Player
     /// <summary>The pivot at the ragdoll's hip, turned with the track (the death camera watches it).</summary>
     public Transform? RagdollTransform => _ragdollTransform;
 
+    /// <summary>The pickup collider collectables pay through.</summary>
+    public PlayerCollider_Coin? PlayerCollider_Coin => _playerCollider_Coin;
+
+    /// <summary>Sets the pickup collider (before <see cref="Player.Init"/>, which binds it).</summary>
+    public void SetCoinCollider(PlayerCollider_Coin? collider) => _playerCollider_Coin = collider;
+
     public override void ApplySettings(RacerSettings s)
     {
         base.ApplySettings(s);
@@ -49,7 +56,11 @@ public sealed class UserPlayer : Player
         EnsurePivots();
     }
 
-    protected override void _Init() => EnsurePivots();
+    protected override void _Init()
+    {
+        _playerCollider_Coin?.Init(() => IsUser);
+        EnsurePivots();
+    }
 
     private void EnsurePivots()
     {

@@ -1,0 +1,259 @@
+using System.Numerics;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+
+namespace Kestrilon.Rollmoor.Content.Stages;
+
+/// <summary>Primitive meshes posed and coloured into one vertex-coloured mesh, so a small model is one draw.</summary>
+internal sealed class MeshParts
+{
+    private readonly List<Vector3> _verts = new();
+    private readonly List<Vector3> _norms = new();
+    private readonly List<Color> _colors = new();
+    private readonly List<int> _idx = new();
+
+    public MeshParts Add(Mesh part, Color color, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
+    {
+        var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
+        int start = _verts.Count;
+        var v = part.Vertices;
+        var n = part.Normals;
+        for (int i = 0; i < v.Length; i++)
+        {
+            _verts.Add(Vector3.Transform(v[i], m));
+            var nn = i < n.Length ? Vector3.TransformNormal(n[i], m) : Vector3.UnitY;
+            _norms.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
+            _colors.Add(color);
+        }
+        foreach (var i in part.Indices)
+        {
+            _idx.Add(start + i);
+        }
+        return this;
+    }
+
+    public Mesh ToMesh(string name)
+    {
+        var mesh = new Mesh(name);
+        mesh.Set(_verts.ToArray(), _idx.ToArray(), _norms.ToArray(), null, _colors.ToArray());
+        return mesh;
+    }
+}
+
+/// <summary>The generated look of the course's pickups and scenery: coins, presents, spectators, trees, windmills and crates.</summary>
+internal static class SceneryArt
+{
+    private static Mesh? _coin;
+    private static Mesh? _bigCoin;
+    private static Mesh? _present;
+    private static Mesh? _pine;
+    private static Mesh? _roundTree;
+    private static Mesh? _windmillTower;
+    private static Mesh? _windmillBlades;
+    private static Mesh? _crate;
+    private static Mesh? _standTier;
+    // Keyed by the colours, so palettes read again from content share the meshes already made.
+    private static readonly Dictionary<(Color, Color, Color, Color, Color, Color), (Mesh Body, Mesh Head, Mesh Arm)> _spectators = new();
+
+    /// <summary>One white material for every vertex-coloured model.</summary>
+    public static Material VertexColour { get; } = new(Color.White, "SceneryVertexColour");
+
+    private static readonly Quaternion FaceForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    /// <summary>An upright gold coin facing along z: a rim, a raised face and a bright stamp.</summary>
+    public static Mesh Coin(bool big) => big ? _bigCoin ??= MakeCoin(true) : _coin ??= MakeCoin(false);
+
+    private static Mesh MakeCoin(bool big)
+    {
+        var rim = new Color(0.86f, 0.6f, 0.1f, 1f);
+        var face = new Color(1f, 0.82f, 0.2f, 1f);
+        var stamp = big ? new Color(1f, 0.55f, 0.15f, 1f) : new Color(1f, 0.93f, 0.55f, 1f);
+        var p = new MeshParts()
+            .Add(MeshBuilder.Cylinder(0.5f, 0.12f, 24), rim, Vector3.Zero, FaceForward)
+            .Add(MeshBuilder.Cylinder(0.4f, 0.16f, 24), face, Vector3.Zero, FaceForward)
+            .Add(MeshBuilder.Box(new Vector3(0.12f, 0.42f, 0.2f)), stamp, Vector3.Zero);
+        if (big)
+        {
+            // A cross of two bars reads as a star on the big coin.
+            p.Add(MeshBuilder.Box(new Vector3(0.42f, 0.12f, 0.2f)), stamp, Vector3.Zero);
+        }
+        return p.ToMesh(big ? "BigCoin" : "Coin");
+    }
+
+    /// <summary>A red present with a gold ribbon both ways and a bow on top.</summary>
+    public static Mesh Present() => _present ??= new MeshParts()
+        .Add(MeshBuilder.Box(new Vector3(0.8f, 0.7f, 0.8f)), new Color(0.85f, 0.12f, 0.15f, 1f), Vector3.Zero)
+        .Add(MeshBuilder.Box(new Vector3(0.84f, 0.74f, 0.16f)), new Color(1f, 0.84f, 0.25f, 1f), Vector3.Zero)
+        .Add(MeshBuilder.Box(new Vector3(0.16f, 0.74f, 0.84f)), new Color(1f, 0.84f, 0.25f, 1f), Vector3.Zero)
+        .Add(MeshBuilder.Sphere(0.16f, 10, 6), new Color(1f, 0.84f, 0.25f, 1f), new Vector3(-0.13f, 0.42f, 0f), null, new Vector3(1.2f, 0.6f, 0.7f))
+        .Add(MeshBuilder.Sphere(0.16f, 10, 6), new Color(1f, 0.84f, 0.25f, 1f), new Vector3(0.13f, 0.42f, 0f), null, new Vector3(1.2f, 0.6f, 0.7f))
+        .ToMesh("Present");
+
+    /// <summary>A pine of three stacked cones on a trunk, 1 unit tall, standing on its base.</summary>
+    public static Mesh Pine() => _pine ??= new MeshParts()
+        .Add(MeshBuilder.Cylinder(0.06f, 0.2f, 8), new Color(0.42f, 0.28f, 0.16f, 1f), new Vector3(0f, 0.1f, 0f))
+        .Add(MeshBuilder.Cone(0.34f, 0.42f, 12), new Color(0.13f, 0.4f, 0.22f, 1f), new Vector3(0f, 0.38f, 0f))
+        .Add(MeshBuilder.Cone(0.27f, 0.36f, 12), new Color(0.16f, 0.47f, 0.25f, 1f), new Vector3(0f, 0.6f, 0f))
+        .Add(MeshBuilder.Cone(0.18f, 0.3f, 12), new Color(0.2f, 0.54f, 0.28f, 1f), new Vector3(0f, 0.82f, 0f))
+        .ToMesh("Pine");
+
+    /// <summary>A round leafy tree, 1 unit tall, standing on its base.</summary>
+    public static Mesh RoundTree() => _roundTree ??= new MeshParts()
+        .Add(MeshBuilder.Cylinder(0.07f, 0.45f, 8), new Color(0.45f, 0.3f, 0.17f, 1f), new Vector3(0f, 0.22f, 0f))
+        .Add(MeshBuilder.Sphere(0.3f, 14, 10), new Color(0.3f, 0.6f, 0.24f, 1f), new Vector3(0f, 0.66f, 0f))
+        .Add(MeshBuilder.Sphere(0.2f, 12, 8), new Color(0.36f, 0.68f, 0.28f, 1f), new Vector3(0.16f, 0.78f, 0.08f))
+        .ToMesh("RoundTree");
+
+    /// <summary>A windmill tower with a cap, 1 unit tall, standing on its base; the blades turn on their own object.</summary>
+    public static Mesh WindmillTower() => _windmillTower ??= new MeshParts()
+        .Add(MeshBuilder.Frustum(0.2f, 0.12f, 0.8f, 12), new Color(0.93f, 0.9f, 0.84f, 1f), new Vector3(0f, 0.4f, 0f))
+        .Add(MeshBuilder.Cone(0.16f, 0.2f, 12), new Color(0.7f, 0.22f, 0.18f, 1f), new Vector3(0f, 0.9f, 0f))
+        .Add(MeshBuilder.Box(new Vector3(0.08f, 0.14f, 0.02f)), new Color(0.35f, 0.25f, 0.2f, 1f), new Vector3(0f, 0.1f, -0.2f))
+        .ToMesh("WindmillTower");
+
+    /// <summary>Four sails about a hub, in the x-y plane (they turn about z).</summary>
+    public static Mesh WindmillBlades()
+    {
+        if (_windmillBlades is not null)
+        {
+            return _windmillBlades;
+        }
+        var p = new MeshParts().Add(MeshBuilder.Sphere(0.05f, 8, 6), new Color(0.35f, 0.25f, 0.2f, 1f), Vector3.Zero);
+        for (int k = 0; k < 4; k++)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k * MathF.PI / 2f);
+            p.Add(MeshBuilder.Box(new Vector3(0.02f, 0.42f, 0.02f)), new Color(0.45f, 0.32f, 0.22f, 1f), Vector3.Transform(new Vector3(0f, 0.22f, 0f), q), q);
+            p.Add(MeshBuilder.Box(new Vector3(0.1f, 0.3f, 0.01f)), new Color(0.97f, 0.95f, 0.9f, 1f), Vector3.Transform(new Vector3(0.06f, 0.26f, 0f), q), q);
+        }
+        return _windmillBlades = p.ToMesh("WindmillBlades");
+    }
+
+    /// <summary>A wooden crate of unit size: planks with a darker frame and a diagonal brace on each side.</summary>
+    public static Mesh Crate()
+    {
+        if (_crate is not null)
+        {
+            return _crate;
+        }
+        var plank = new Color(0.78f, 0.55f, 0.3f, 1f);
+        var frame = new Color(0.5f, 0.32f, 0.16f, 1f);
+        var p = new MeshParts().Add(MeshBuilder.Box(new Vector3(0.96f, 0.96f, 0.96f)), plank, Vector3.Zero);
+        var bars = StageBuilder.WireBox(Vector3.One, 0.12f);
+        p.Add(bars, frame, Vector3.Zero);
+        float diag = MathF.Sqrt(2f) * 0.86f;
+        for (int side = 0; side < 4; side++)
+        {
+            var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side * MathF.PI / 2f);
+            var q = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
+            p.Add(MeshBuilder.Box(new Vector3(0.1f, diag, 0.04f)), frame, Vector3.Transform(new Vector3(0f, 0f, -0.49f), yaw), q);
+        }
+        return _crate = p.ToMesh("Crate");
+    }
+
+    /// <summary>One tier of a spectator stand, unit size: a plank top with a rail of boards down its sides.</summary>
+    public static Mesh StandTier()
+    {
+        if (_standTier is not null)
+        {
+            return _standTier;
+        }
+        var top = new Color(0.8f, 0.6f, 0.38f, 1f);
+        var side = new Color(0.58f, 0.4f, 0.24f, 1f);
+        var p = new MeshParts()
+            .Add(MeshBuilder.Box(new Vector3(1f, 0.06f, 1f)), top, new Vector3(0f, 0.47f, 0f))
+            .Add(MeshBuilder.Box(new Vector3(0.98f, 0.94f, 0.98f)), side, new Vector3(0f, -0.03f, 0f));
+        for (int k = 0; k < 5; k++)
+        {
+            p.Add(MeshBuilder.Box(new Vector3(1.01f, 0.02f, 0.99f)), top, new Vector3(0f, 0.4f - k * 0.09f, 0f));
+        }
+        return _standTier = p.ToMesh("StandTier");
+    }
+
+    /// <summary>A spectator's meshes in one palette: the body (legs, shirt, scarf), and the head and arm that move on their own.</summary>
+    public static (Mesh Body, Mesh Head, Mesh Arm) Spectator(SpectatorPalette c)
+    {
+        var key = (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten);
+        if (_spectators.TryGetValue(key, out var meshes))
+        {
+            return meshes;
+        }
+        var body = new MeshParts()
+            .Add(MeshBuilder.Capsule(0.09f, 0.6f, 8, 3), c.Trousers, new Vector3(-0.1f, 0.3f, 0f))
+            .Add(MeshBuilder.Capsule(0.09f, 0.6f, 8, 3), c.Trousers, new Vector3(0.1f, 0.3f, 0f))
+            .Add(MeshBuilder.Frustum(0.25f, 0.19f, 0.62f, 14), c.Shirt, new Vector3(0f, 0.88f, 0f))
+            .Add(MeshBuilder.Frustum(0.2f, 0.17f, 0.1f, 14), c.Scarf, new Vector3(0f, 1.22f, 0f))
+            .ToMesh("SpectatorBody");
+        meshes = (body, Head(c.Skin, c.Hat), Arm(c.Shirt, c.Mitten));
+        _spectators[key] = meshes;
+        return meshes;
+    }
+
+    /// <summary>A round head with eyes, a smile and a beanie with a bobble, centred on the neck.</summary>
+    private static Mesh Head(Color skin, Color hat)
+    {
+        var eye = new Color(0.1f, 0.1f, 0.12f, 1f);
+        return new MeshParts()
+            .Add(MeshBuilder.Sphere(0.2f, 14, 10), skin, new Vector3(0f, 0.2f, 0f))
+            .Add(MeshBuilder.Sphere(0.03f, 6, 4), eye, new Vector3(-0.07f, 0.24f, 0.18f))
+            .Add(MeshBuilder.Sphere(0.03f, 6, 4), eye, new Vector3(0.07f, 0.24f, 0.18f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(-0.055f, 0.15f, 0.188f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(-0.028f, 0.133f, 0.193f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0f, 0.127f, 0.195f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0.028f, 0.133f, 0.193f))
+            .Add(MeshBuilder.Sphere(0.018f, 6, 4), new Color(0.6f, 0.2f, 0.2f, 1f), new Vector3(0.055f, 0.15f, 0.188f))
+            .Add(MeshBuilder.Sphere(0.035f, 6, 4), new Color(1f, 0.55f, 0.55f, 1f), new Vector3(-0.12f, 0.17f, 0.15f))
+            .Add(MeshBuilder.Sphere(0.035f, 6, 4), new Color(1f, 0.55f, 0.55f, 1f), new Vector3(0.12f, 0.17f, 0.15f))
+            .Add(MeshBuilder.Sphere(0.205f, 14, 6), hat, new Vector3(0f, 0.27f, 0f), null, new Vector3(1f, 0.75f, 1f))
+            .Add(MeshBuilder.Sphere(0.07f, 8, 6), Color.White, new Vector3(0f, 0.45f, 0f))
+            .ToMesh("Head");
+    }
+
+    /// <summary>An arm hanging from its shoulder (pivot at the top), with a mitten.</summary>
+    private static Mesh Arm(Color sleeve, Color mitten) => new MeshParts()
+        .Add(MeshBuilder.Capsule(0.07f, 0.5f, 8, 3), sleeve, new Vector3(0f, -0.22f, 0f))
+        .Add(MeshBuilder.Sphere(0.08f, 8, 6), mitten, new Vector3(0f, -0.48f, 0f))
+        .ToMesh("Arm");
+
+    /// <summary>The spectators' animations, chosen by the integer "Gallery": 0 sways, 1 cheers with both arms, 2 hops and waves.</summary>
+    public static AnimatorController SpectatorController()
+    {
+        var c = new AnimatorController("Gallery");
+        c.AddParameter(Kestrilon.Rollmoor.Race.Gallery.ANIMATION_NAME, AnimatorParameterType.Int);
+        c.AddState("Idle");
+        var sway = new AnimationClip("Sway", loop: true)
+            .Rotation("Figure", null, null, new AnimationCurve(new Keyframe(0f, -3f), new Keyframe(0.8f, 3f), new Keyframe(1.6f, -3f)))
+            .Rotation("Figure/ArmL", null, null, new AnimationCurve(new Keyframe(0f, -8f), new Keyframe(0.8f, -14f), new Keyframe(1.6f, -8f)))
+            .Rotation("Figure/ArmR", null, null, new AnimationCurve(new Keyframe(0f, 8f), new Keyframe(0.8f, 14f), new Keyframe(1.6f, 8f)));
+        var cheer = new AnimationClip("Cheer", loop: true)
+            .Rotation("Figure/ArmL", null, null, new AnimationCurve(new Keyframe(0f, -150f), new Keyframe(0.25f, -170f), new Keyframe(0.5f, -150f)))
+            .Rotation("Figure/ArmR", null, null, new AnimationCurve(new Keyframe(0f, 150f), new Keyframe(0.25f, 170f), new Keyframe(0.5f, 150f)))
+            .Position("Figure", null, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.25f, 0.06f), new Keyframe(0.5f, 0f)), null);
+        var hop = new AnimationClip("Hop", loop: true)
+            .Position("Figure", null, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.18f, 0.28f), new Keyframe(0.36f, 0f), new Keyframe(0.6f, 0f)), null)
+            .Rotation("Figure/ArmR", null, null, new AnimationCurve(new Keyframe(0f, 140f), new Keyframe(0.3f, 175f), new Keyframe(0.6f, 140f)))
+            .Rotation("Figure/ArmL", null, null, new AnimationCurve(new Keyframe(0f, -10f), new Keyframe(0.6f, -10f)));
+        c.AddState("Sway", sway);
+        c.AddState("Cheer", cheer);
+        c.AddState("Hop", hop);
+        c.DefaultState = "Idle";
+        string[] states = ["Sway", "Cheer", "Hop"];
+        for (int i = 0; i < states.Length; i++)
+        {
+            c.States[0].AddTransition(states[i]).When(Kestrilon.Rollmoor.Race.Gallery.ANIMATION_NAME, AnimatorConditionMode.Equals, i);
+        }
+        return c;
+    }
+}
+
+/// <summary>One spectator look: clothes, skin and hat colours.</summary>
+public sealed class SpectatorPalette
+{
+    public Color Shirt = new(0.2f, 0.4f, 0.8f, 1f);
+    public Color Trousers = new(0.2f, 0.2f, 0.28f, 1f);
+    public Color Scarf = new(0.9f, 0.9f, 0.9f, 1f);
+    public Color Hat = new(0.85f, 0.2f, 0.2f, 1f);
+    public Color Skin = new(0.96f, 0.8f, 0.66f, 1f);
+    public Color Mitten = new(0.9f, 0.85f, 0.3f, 1f);
+}
