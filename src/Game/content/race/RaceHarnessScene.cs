@@ -24,11 +24,16 @@ public static class RaceHarnessScene
     private static void Build()
     {
         bool autopilot = GameLaunch.Autopilot;
+        // The race is planned from the saved game, as a stage scene plans it.
+        RaceRunner.EnsureTables();
+        SaveHelper.Load();
         var runner = RaceRunner.Create(new RaceOptions
         {
             Stage = StageName(GameLaunch.Stage),
+            StageNumber = Math.Max(1, GameLaunch.Stage),
             Autopilot = autopilot,
             PrintLines = true,
+            UseGameState = true,
         });
         if (runner is null)
         {

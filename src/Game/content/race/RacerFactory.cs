@@ -21,6 +21,8 @@ public static class RacerFactory
 
     private static Mesh? _bodyMesh;
     private static Mesh? _boardMesh;
+    private static Mesh? _flameMesh;
+    private static Material? _flameMaterial;
 
     /// <summary>Makes the user's racer.</summary>
     public static UserPlayer CreateUser(string name = "UserPlayer") =>
@@ -81,6 +83,16 @@ public static class RacerFactory
         var bo = board.AddComponent<MeshRenderer>();
         bo.Mesh = _boardMesh ??= MeshBuilder.Box(new Vector3(0.8f, 0.15f, 2f));
         bo.Material = new Material(new Color(0.15f, 0.15f, 0.2f, 1f));
+
+        // The booster flame: a bright cone trailing off the board's tail, shown while the booster effect plays.
+        var flame = new GameObject("BoosterEffect") { Layer = go.Layer };
+        flame.Transform.SetParent(go.Transform, false);
+        flame.Transform.LocalPosition = new Vector3(0f, -0.2f, -1.9f);
+        flame.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
+        var fr = flame.AddComponent<MeshRenderer>();
+        fr.Mesh = _flameMesh ??= MeshBuilder.Cone(0.45f, 1.8f, 12);
+        fr.Material = _flameMaterial ??= new Material(new Color(1f, 0.62f, 0.12f, 1f)) { Lit = false };
+        player.SetBoosterEffectObject(flame);
         return player;
     }
 }

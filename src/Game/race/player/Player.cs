@@ -34,6 +34,12 @@ public sealed class RacerSettings
     public float AheadDistance = 60f;
     public float ContactRadius = 1.2f;
     public Vector3 ContactCenter = new(0f, 0.2f, 0f);
+
+    // Table ability amounts to movement units (top speed, acceleration, handling, booster speed).
+    public float TopSpeedPerAmount = 1f;
+    public float AccelerationPerAmount = 1f;
+    public float HandlingPerAmount = 1f;
+    public float BoostSpeedPerAmount = 1f;
 }
 
 /// <summary>
@@ -41,7 +47,7 @@ public sealed class RacerSettings
 /// <see cref="OnUpdate"/> each frame and <see cref="OnFixedUpdate"/> each physics step; the outside world acts on it
 /// through its collider and hears from it through its events.
 /// </summary>
-public abstract class Player : Behaviour, IRankable
+public abstract partial class Player : Behaviour, IRankable
 {
     /// <summary>Why a racer died.</summary>
     public enum DeathType
@@ -80,9 +86,6 @@ public abstract class Player : Behaviour, IRankable
     private float _speedBalanceRatio = 1f;
     private bool _isShowingPlayerUI;
     private int _rank = -1;
-    private float _topSpeedAmount = -1f;
-    private float _accelerationAmount = -1f;
-    private float _handlingAmount = -1f;
     private Map? _map;
     private readonly Action _onTap;
     private readonly Action _onRelease;
@@ -120,6 +123,7 @@ public abstract class Player : Behaviour, IRankable
         _obstacleCollisionCooldown = s.ObstacleCollisionCooldown;
         _weight = s.Weight;
         _deathDuration = s.DeathDuration;
+        SetAbilityScale(s.TopSpeedPerAmount, s.AccelerationPerAmount, s.HandlingPerAmount, s.BoostSpeedPerAmount);
     }
 
     /// <summary>The parts the template wires together.</summary>
@@ -259,17 +263,6 @@ public abstract class Player : Behaviour, IRankable
         _input = null;
     }
 
-    /// <summary>
-    /// Sets the ability amounts the racer takes when the race starts (top speed, acceleration, handling); a negative
-    /// value keeps the template's own value.
-    /// </summary>
-    public void SetAbilityAmounts(float topSpeed, float acceleration, float handling)
-    {
-        _topSpeedAmount = topSpeed;
-        _accelerationAmount = acceleration;
-        _handlingAmount = handling;
-    }
-
     /// <summary>Snaps the racer onto the ground below it.</summary>
     public void MoveToGround() => PlayerMover.MoveToGround();
 
@@ -304,6 +297,7 @@ public abstract class Player : Behaviour, IRankable
     {
         _stateMachine?.Update();
         float dt = Time.DeltaTime;
+        _activeSkillTimeManagerOrNull?.Update(dt);
         _bigTimer?.Update(dt);
         if (PlayerMover.MainTrackLength <= float.Epsilon)
         {
@@ -376,8 +370,6 @@ public abstract class Player : Behaviour, IRankable
     {
     }
 
-    public virtual float GetSpeedBalanceFactor() => 1f;
-
     protected virtual void _OnBoostActive(bool on)
     {
     }
@@ -385,16 +377,6 @@ public abstract class Player : Behaviour, IRankable
     public virtual void OnSlowed()
     {
     }
-
-    /// <summary>Raised by the booster skill timers when the skill starts or ends.</summary>
-    public void RaiseBoostSkill(bool on)
-    {
-        _OnBoostActive(on);
-        OnPlayerBoostSkill?.Invoke(this, on);
-    }
-
-    /// <summary>Raised by the booster skill timers when the cooldown starts and when it ends.</summary>
-    public void RaiseSkillCooldown() => OnPlayerSkillCooldownEvent?.Invoke(this);
 
     public void PlayCameraAnimation() => _PlayCameraAnimation();
 
@@ -433,23 +415,11 @@ public abstract class Player : Behaviour, IRankable
 
     // ---- waiting, death, respawn, finish ----
 
-    /// <summary>Leaving Waiting: the ability amounts go into the movement parameters.</summary>
+    /// <summary>Leaving Waiting: the ability amounts go into the movement parameters and the booster cools down.</summary>
     public void OnFinishWaiting()
     {
         SetShowPlayerUI(true);
-        var p = PlayerMover.Cheat_GetParam();
-        if (_topSpeedAmount >= 0f)
-        {
-            p.MaxSpeed = _topSpeedAmount;
-        }
-        if (_accelerationAmount >= 0f)
-        {
-            p.Acceleration = _accelerationAmount;
-        }
-        if (_handlingAmount >= 0f)
-        {
-            p.RotationAngleSpeed = _handlingAmount;
-        }
+        ApplyAbilityOnStart();
         _OnFinishWaiting();
     }
 
@@ -516,6 +486,7 @@ public abstract class Player : Behaviour, IRankable
         OnFinishEvent?.Invoke(this);
         PlayerMover.ResetSteer();
         _stateMachine?.ChangeState(PlayerStateKey.Finish, null);
+        _activeSkillTimeManagerOrNull?.DeactivateSkill();
     }
 
     /// <summary>The finish state's entry: the movement parameters brake.</summary>
