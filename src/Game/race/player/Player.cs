@@ -467,12 +467,48 @@ public abstract partial class Player : Behaviour, IRankable
     public void StartRespawn()
     {
         OnRespawnEvent?.Invoke(this);
+        LeaveSubTrackBeforeItsEnd();
         PlayerMover.RespawnFromProgression(Progression, RespawnMoveRangeFront, RespawnMoveRangeBack, RespawnMoveOffset, 0f);
         PlayerMover.SetRespawnVelocity();
         _stateMachine?.ChangeState(PlayerStateKey.Racing, null);
         PlayerMover.ResetSteer();
         _input?.ResetInput();
         OnAfterRespawnEvent?.Invoke(this);
+        FinishWhenPastTheLine();
+    }
+
+    /// <summary>
+    /// A racer that fell off the end of a side road would be put back at that end and fall again for ever: when the
+    /// respawn point lies at or past the side road's end, it respawns on the main track instead.
+    /// </summary>
+    private void LeaveSubTrackBeforeItsEnd()
+    {
+        var m = PlayerMover;
+        if (!m.Physics.IsUsingSubTrack || m.CurrentTrack is not { } sub)
+        {
+            return;
+        }
+        if (sub.ProgressionToDistance(Progression) + RespawnMoveOffset >= sub.Length)
+        {
+            SetUsingShortcut(null, ShortcutTriggerType.EndRoad);
+        }
+    }
+
+    /// <summary>
+    /// A racer that flew over the finish trigger, or was put back past the line, has still crossed it: without this
+    /// it would ride off the track's end and respawn there for ever.
+    /// </summary>
+    private void FinishWhenPastTheLine()
+    {
+        var main = _map?.MainTrack;
+        if (main is null || _isFinished)
+        {
+            return;
+        }
+        if (PlayerMover.ScaledDistance >= _map!.EndlineRatio * main.Length)
+        {
+            Finish();
+        }
     }
 
     /// <summary>Crosses the finish (once).</summary>
