@@ -26,6 +26,24 @@ public class RespawnPastEndsTests
     }
 
     [Fact]
+    public void ARacerThatJumpedOverTheFinishTriggerHasFinished()
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host, "stage02");
+        var racer = runner.AIPlayers[0];
+        var main = runner.Map!.MainTrack!;
+        int finishes = 0;
+        racer.OnFinishEvent += _ => finishes++;
+
+        // High above the trigger just short of the line, flying on over it.
+        racer.PlayerMover.Teleport(main.GetPosition(runner.Map.EndlineRatio * main.Length - 3f) + Vector3.UnitY * 30f);
+        host.RunFrames(30);
+
+        Assert.True(racer.IsFinished);
+        Assert.Equal(1, finishes);
+    }
+
+    [Fact]
     public void ARacerPutBackPastTheFinishLineHasFinished()
     {
         using var host = new HeadlessHost();
@@ -34,9 +52,8 @@ public class RespawnPastEndsTests
         var main = runner.Map!.MainTrack!;
         int finishes = 0;
         racer.OnFinishEvent += _ => finishes++;
-        // As if it flew over the finish trigger and fell off further on.
-        racer.PlayerMover.Teleport(main.GetPosition(runner.Map.EndlineRatio * main.Length + 5f) + Vector3.UnitY);
-        host.RunFrames(1);
+        // Dead just short of the line: the respawn puts it down past it.
+        racer.PlayerMover.Teleport(main.GetPosition(runner.Map.EndlineRatio * main.Length - 10f) + Vector3.UnitY);
 
         KillAndWaitForRespawn(host, racer);
 

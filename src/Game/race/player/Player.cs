@@ -296,6 +296,7 @@ public abstract partial class Player : Behaviour, IRankable
     public void OnUpdate()
     {
         _stateMachine?.Update();
+        FinishWhenPastTheLine();
         float dt = Time.DeltaTime;
         _activeSkillTimeManagerOrNull?.Update(dt);
         _bigTimer?.Update(dt);
@@ -474,7 +475,6 @@ public abstract partial class Player : Behaviour, IRankable
         PlayerMover.ResetSteer();
         _input?.ResetInput();
         OnAfterRespawnEvent?.Invoke(this);
-        FinishWhenPastTheLine();
     }
 
     /// <summary>
@@ -495,13 +495,13 @@ public abstract partial class Player : Behaviour, IRankable
     }
 
     /// <summary>
-    /// A racer that flew over the finish trigger, or was put back past the line, has still crossed it: without this
+    /// A racer that jumped over the finish trigger, or was put back past the line, has still crossed it: without this
     /// it would ride off the track's end and respawn there for ever.
     /// </summary>
     private void FinishWhenPastTheLine()
     {
         var main = _map?.MainTrack;
-        if (main is null || _isFinished)
+        if (main is null || _isFinished || StateKey is not (PlayerStateKey.Racing or PlayerStateKey.Shortcut))
         {
             return;
         }
