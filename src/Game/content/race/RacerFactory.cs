@@ -23,6 +23,8 @@ public static class RacerFactory
     private static Mesh? _boardMesh;
     private static Mesh? _flameMesh;
     private static Material? _flameMaterial;
+    private static Mesh? _flameCoreMesh;
+    private static Material? _flameCoreMaterial;
 
     /// <summary>Makes the user's racer.</summary>
     public static UserPlayer CreateUser(string name = "UserPlayer") =>
@@ -91,8 +93,32 @@ public static class RacerFactory
         flame.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
         var fr = flame.AddComponent<MeshRenderer>();
         fr.Mesh = _flameMesh ??= MeshBuilder.Cone(0.45f, 1.8f, 12);
-        fr.Material = _flameMaterial ??= new Material(new Color(1f, 0.62f, 0.12f, 1f)) { Lit = false };
+        fr.Material = _flameMaterial ??= new Material(new Color(1f, 0.55f, 0.1f, 1f)) { Lit = false };
+        var core = new GameObject("Core") { Layer = go.Layer };
+        core.Transform.SetParent(flame.Transform, false);
+        core.Transform.LocalPosition = new Vector3(0f, 0.15f, 0.12f);
+        var cr = core.AddComponent<MeshRenderer>();
+        cr.Mesh = _flameCoreMesh ??= MeshBuilder.Cone(0.26f, 1.3f, 10);
+        cr.Material = _flameCoreMaterial ??= new Material(new Color(1f, 0.93f, 0.55f, 1f)) { Lit = false };
+        flame.AddComponent<BoosterFlame>();
         player.SetBoosterEffectObject(flame);
         return player;
+    }
+}
+
+/// <summary>Makes the booster flame flicker: its length follows a fast noise while it shows.</summary>
+public sealed class BoosterFlame : Behaviour
+{
+    private const float FLICKER_SPEED = 14f;
+    private const float FLICKER_AMOUNT = 0.35f;
+    private float _seed;
+
+    protected override void Awake() => _seed = GameObject.GetHashCode() % 97;
+
+    protected override void Update()
+    {
+        float n = Noise.Perlin(_seed, Time.GameTime * FLICKER_SPEED);
+        float length = 1f + FLICKER_AMOUNT * (2f * n - 1f);
+        Transform.LocalScale = new Vector3(1f, length, 1f);
     }
 }
