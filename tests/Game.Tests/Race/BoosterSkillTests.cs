@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Statics;
@@ -135,6 +136,73 @@ public class BoosterSkillTests
         }
     }
 
+    private static List<string> CaptureErrors(out Action stop)
+    {
+        var errors = new List<string>();
+        LogHandler handler = (level, message, _) =>
+        {
+            if (level >= LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        };
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        Log.MessageReceived += handler;
+        stop = () =>
+        {
+            Log.MessageReceived -= handler;
+            Log.WriteToConsole = console;
+        };
+        return errors;
+    }
+
+    [Fact]
+    public void ARacerWithoutAbilitiesHasNoSkillAndAnswersZeros()
+    {
+        using var host = new HeadlessHost();
+        var racer = RacerFactory.CreateAI("Bare", new Color(1f, 1f, 1f, 1f));
+        var errors = CaptureErrors(out var stop);
+        try
+        {
+            Assert.False(racer.HasSkill());
+            Assert.False(racer.ActivateSkill());
+            Assert.Equal(ESkillType.None, racer.GetSkillType());
+            Assert.Equal(0, racer.GetAbilityLevel(EAbilityType.P_TopSpeed));
+            Assert.Equal(0f, racer.GetAbilityAmount(ESkillType.None, EAbilityType.P_TopSpeed));
+            Assert.Empty(errors);
+
+            Assert.Equal(default, racer.GetSkillUIInfo());
+            Assert.Equal(new[] { "Player::GetSkillUIInfo() - 스킬이 없습니다." }, errors);
+        }
+        finally
+        {
+            stop();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnAbilityWithoutAStoredLevelReadsZeroWithAnError(bool amount)
+    {
+        var ability = new PlayerAbility();
+        ability.SetAbilityLevel(EAbilityType.P_TopSpeed, 3);
+        var errors = CaptureErrors(out var stop);
+        try
+        {
+            float read = amount ? ability.GetAbilityAmount(ESkillType.None, EAbilityType.P_Handling) : ability.GetAbilityLevel(EAbilityType.P_Handling);
+            Assert.Equal(0f, read);
+            Assert.False(ability.HasAbility(EAbilityType.P_Handling));
+            Assert.Equal(3, ability.GetAbilityLevel(EAbilityType.P_TopSpeed));
+            Assert.Equal(new[] { "PlayerAbility - P_Handling 타입의 레벨이 저장되어 있지 않은." }, errors);
+        }
+        finally
+        {
+            stop();
+        }
+    }
+
     private static RaceRunner Started(HeadlessHost host, bool start = true)
     {
         var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = 21, SpeedBalance = false })!;
@@ -171,6 +239,7 @@ public class BoosterSkillTests
     [Fact]
     public void AUserBoostRunsItsCourseThroughTheRacer()
     {
+        var haptics = (Kestrilon.Services.Haptics.RecordingHaptics)Kestrilon.Services.Sdks.InstallFakes().Haptics;
         using var host = new HeadlessHost();
         var runner = Started(host);
         var user = runner.User!;
@@ -189,6 +258,7 @@ public class BoosterSkillTests
         host.RunFrames(1);
         host.SetKey(Kestrilon.Engine.Input.Key.B, false);
         Assert.Equal(new[] { true }, boosts);
+        Assert.Equal(1, haptics.ConstantCount);
         Assert.True(user.Cheat_GetParam().IsBoostOn);
         Assert.True(user.IsBoosterEffectOn);
         host.RunSeconds(duration + 0.1);
