@@ -205,6 +205,49 @@ public sealed class SpeedBalanceTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f, 1f, 1.5f, 1.1f)]
+    [InlineData(1f, 1f, 0.7f, 0.9f)]
+    [InlineData(1f, 1f, 1.05f, 1.05f)]
+    [InlineData(0f, 1f, 1.5f, 1.5f)] // no limit: at once
+    public void TheAppliedFactorFollowsThePlannedOneAtTheTunedRate(float rate, float current, float planned, float expected)
+    {
+        var setting = Crafted();
+        setting._factorChangePerSecond = rate;
+        PlayerSpeedBalanceSetting.AssignInstance(setting);
+
+        Assert.Equal(expected, PlayerSpeedBalanceSetting.FollowPlannedFactor(current, planned, 0.1f), 5);
+    }
+
+    [Fact]
+    public void InARaceTheAIRacersEaseOffAndCatchUpSmoothlyWithinAFairRange()
+    {
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = "stage03", Autopilot = true, Seed = 31 })!;
+        float rate = PlayerSpeedBalanceSetting.Instance!.FactorChangePerSecond;
+        Assert.True(rate > 0f);
+        var last = new float[runner.AIPlayers.Count];
+        Array.Fill(last, 1f);
+        float least = 1f, most = 1f, biggestStep = 0f;
+        while (!runner.IsDone && Time.FrameCount < 60 * 60 * 4)
+        {
+            host.Step();
+            for (int i = 0; i < last.Length; i++)
+            {
+                float f = runner.AIPlayers[i].SpeedBalanceRatio;
+                biggestStep = MathF.Max(biggestStep, MathF.Abs(f - last[i]));
+                least = MathF.Min(least, f);
+                most = MathF.Max(most, f);
+                last[i] = f;
+            }
+        }
+
+        Assert.True(runner.IsDone && !runner.TimedOut);
+        Assert.True(biggestStep <= rate / 60f + 1e-4f, $"a factor jumped by {biggestStep} in one frame");
+        Assert.InRange(least, 0.6f, 0.95f); // someone eased off
+        Assert.InRange(most, 1.05f, 1.6f); // someone caught up
+    }
+
+    [Theory]
     [InlineData(0.2f, false)]
     [InlineData(0.21f, true)]
     public void TheBoosterEffectShowsOnlyAboveOnePointTwo(float bonus, bool shows)

@@ -73,6 +73,12 @@ public sealed class PlayerSpeedBalanceSetting
     private static bool _reportedMissingInstance;
 
     public float _distanceOutRange = 15f;
+
+    /// <summary>
+    /// How fast a racer's applied factor may follow its planned one, per second (0: at once). The plan flips places at
+    /// each section start, and a factor that jumped there would show as a racer leaping or stalling in one frame.
+    /// </summary>
+    public float _factorChangePerSecond;
     public PlayerSpeedBalanceSettingField _hardAI = new();
     public PlayerSpeedBalanceSettingField _normalAI = new();
     public PlayerSpeedBalanceSettingField _easyAI = new();
@@ -82,6 +88,9 @@ public sealed class PlayerSpeedBalanceSetting
 
     /// <summary>The target gap per place of difference.</summary>
     public float DistanceOutRange => _distanceOutRange;
+
+    /// <summary>How fast an applied factor follows the planned one, per second (0: at once).</summary>
+    public float FactorChangePerSecond => _factorChangePerSecond;
 
     public PlayerSpeedBalanceSettingField HardAI => _hardAI;
     public PlayerSpeedBalanceSettingField NormalAI => _normalAI;
@@ -116,6 +125,21 @@ public sealed class PlayerSpeedBalanceSetting
             return 1f;
         }
         return setting.Factor(aiPlace, userPlace, aiProgression, userProgression, mainTrackLength, Time.GameTime);
+    }
+
+    /// <summary>
+    /// The factor to apply this frame: the planned one, reached from the current one no faster than the asset in use
+    /// allows (at once without an asset or a limit).
+    /// </summary>
+    public static float FollowPlannedFactor(float current, float planned, float deltaTime)
+    {
+        float rate = _instance?._factorChangePerSecond ?? 0f;
+        if (!(rate > 0f))
+        {
+            return planned;
+        }
+        float step = rate * Math.Max(0f, deltaTime);
+        return Math.Clamp(planned, current - step, current + step);
     }
 
     /// <summary>The field set for an AI racer's planned place against the user's.</summary>

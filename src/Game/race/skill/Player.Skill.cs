@@ -119,15 +119,17 @@ public abstract partial class Player
     }
 
     /// <summary>
-    /// Applies the speed balance: the factor of the racer's plan (1 for the user) scales how far it moves per physics
-    /// step from the next step on. Progressions and the length are taken in the finish line's scale.
+    /// Applies the speed balance: the factor of the racer's plan (1 for the user), followed at the rate the tuning
+    /// allows, scales how far it moves per physics step from the next step on. Progressions and the length are taken
+    /// in the finish line's scale.
     /// </summary>
     public void CalculateSpeedBalanceFactor(int index, float userProgression, float firstProgression, float lastProgression, float mainTrackLength, float endlineRatio)
     {
         _ = firstProgression;
         _ = lastProgression;
         float q = endlineRatio > 0f ? endlineRatio : 1f;
-        float factor = GetSpeedBalanceFactor(index, Progression / q, userProgression / q, mainTrackLength / q);
+        float planned = GetSpeedBalanceFactor(index, Progression / q, userProgression / q, mainTrackLength / q);
+        float factor = PlayerSpeedBalanceSetting.FollowPlannedFactor(SpeedBalanceRatio, planned, Time.DeltaTime);
         SetBoosterEffect(!_isFinished && factor > SpeedBalanceBoosterEffectFactor);
         if (_isDebug)
         {
