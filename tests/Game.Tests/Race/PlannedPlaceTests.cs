@@ -11,7 +11,7 @@ namespace Kestrilon.Rollmoor.Tests.Race;
 /// <summary>The speed balance brings the user home inside the stage's rank window, with the user under an AI input.</summary>
 public class PlannedPlaceTests : GameStateFixture
 {
-    private const int SeedsPerStage = 8;
+    private const int SeedsPerStage = 6;
     private readonly ITestOutputHelper _output;
 
     public PlannedPlaceTests(ITestOutputHelper output) => _output = output;
@@ -21,7 +21,8 @@ public class PlannedPlaceTests : GameStateFixture
         using var host = new HeadlessHost();
         var runner = RaceRunner.Create(new RaceOptions
         {
-            Stage = RaceHarnessScene.StageName(stage),
+            // Stages past the five layouts ride them in turn, as the stage scene does until more layouts exist.
+            Stage = RaceHarnessScene.StageName((stage - 1) % 5 + 1),
             StageNumber = stage,
             RacerCount = window is null ? StageManager.Instance.GetPlayerCount(stage) : null,
             Autopilot = true,
@@ -47,7 +48,8 @@ public class PlannedPlaceTests : GameStateFixture
     {
         SaveHelper.Load();
         int inside = 0, total = 0;
-        for (int stage = 1; stage <= 5; stage++)
+        // Stages 1-5, and two later ones where a fresh board lags the stage's target, so the window lies mid-field.
+        foreach (int stage in new[] { 1, 2, 3, 4, 5, 12, 25 })
         {
             var window = StageManager.Instance.GetRankBalance(stage);
             Assert.NotNull(window);
@@ -64,6 +66,27 @@ public class PlannedPlaceTests : GameStateFixture
         float share = inside / (float)total;
         _output.WriteLine($"inside the window: {inside}/{total} = {share:P0}");
         Assert.True(share >= 0.8f, $"only {inside} of {total} races ended inside the window");
+    }
+
+    [Fact]
+    public void TheUserRidesTheEquippedBoardsLevelsAndThePlanUsesItsRankBalance()
+    {
+        SaveHelper.Load();
+        var board = Kestrilon.Rollmoor.Skin.SkinManager.Instance.EquippedBoardSkinGroup!;
+        Assert.True(board.TryToUpgrade(0));
+        var expected = StageManager.Instance.GetRankBalance(3)!;
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = "stage03", StageNumber = 3, Autopilot = true, Seed = 3, UseGameState = true })!;
+        host.RunUntil(() => runner.IsStarted, 600);
+
+        var user = runner.User!;
+        for (int i = 0; i < 3; i++)
+        {
+            Assert.Equal(board.GetCurrentUpgrade(i)!.ability_level, user.GetAbilityLevel(board.GetAbilityType(i)));
+        }
+        Assert.Equal(expected.RequiredUpgrade, PlayerSpeedBalanceController.RequiredUpgrade);
+        Assert.Equal(expected.MinRank - 1, PlayerSpeedBalanceController.GetUserDesiredRankMin());
+        Assert.Equal(expected.MaxRank - 1, PlayerSpeedBalanceController.GetUserDesiredRankMax());
     }
 
     [Fact]
