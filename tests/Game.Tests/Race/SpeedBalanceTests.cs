@@ -147,6 +147,16 @@ public sealed class SpeedBalanceTests : IDisposable
         RaceRandom.Seed(5);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 1, 0), 4);
         _lines.Clear();
+        string keepRoot = Resources.ContentRoot;
+        Resources.ContentRoot = Path.Combine(Path.GetTempPath(), "rollmoor-no-content-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            PlayerSpeedBalanceSetting.AssignInstance(PlayerSpeedBalanceSetting.Load());
+        }
+        finally
+        {
+            Resources.ContentRoot = keepRoot;
+        }
 
         Assert.Equal(1f, PlayerSpeedBalanceController.GetNPCSpeedBalanceFactor(0, 0.2f, 0.5f, 1000f));
         Assert.Equal(1f, PlayerSpeedBalanceController.GetNPCSpeedBalanceFactor(1, 0.9f, 0.5f, 1000f));

@@ -103,8 +103,11 @@ public sealed class PlayerSpeedBalanceSetting
         _reportedMissingInstance = false;
     }
 
-    /// <summary>Reads the shipped asset (null, logged, when it is missing or malformed).</summary>
-    public static PlayerSpeedBalanceSetting? Load() => Resources.LoadSettings<PlayerSpeedBalanceSetting>(AssetPath);
+    /// <summary>
+    /// Reads the shipped asset; null when it is missing (the factor then logs its one line) or malformed (logged).
+    /// </summary>
+    public static PlayerSpeedBalanceSetting? Load() =>
+        Resources.ResolveFile(AssetPath) is null ? null : Resources.LoadSettings<PlayerSpeedBalanceSetting>(AssetPath);
 
     /// <summary>
     /// The speed factor of an AI racer at a planned place against the user's planned place: 1 plus a correction
