@@ -31,6 +31,9 @@ public abstract partial class Player
         set => _isDebug = value;
     }
 
+    /// <summary>World speed per unit of the table's top-speed amount (a speed gauge compares the two with it).</summary>
+    public float TopSpeedPerAmount => _topSpeedPerAmount;
+
     /// <summary>The drawn booster effect, shown while <see cref="IsBoosterEffectOn"/>.</summary>
     public void SetBoosterEffectObject(GameObject? effect)
     {
