@@ -29,11 +29,15 @@ public static class RaceHarnessScene
     /// <summary>Builds the harness race of a stage layout into the current scene (the window benchmark uses it too).</summary>
     public static RaceRunner? Build(string stage, bool autopilot, bool printLines)
     {
+        // The race is planned from the saved game, as a stage scene plans it.
+        RaceRunner.EnsureTables();
+        SaveHelper.Load();
         var runner = RaceRunner.Create(new RaceOptions
         {
             Stage = stage,
             Autopilot = autopilot,
             PrintLines = printLines,
+            UseGameState = true,
         });
         if (runner is null)
         {

@@ -7,6 +7,10 @@ using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Rollmoor.Stage;
+using Kestrilon.Statics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
@@ -21,13 +25,11 @@ public sealed class RaceHarnessSettings
     public float[] LaneOffsets = [-6f, -2f, 2f, 6f];
     public float ExpectedSpeed = 62f;
     public float RankInterval = 0.2f;
-    public bool RubberBand = true;
-    public float UserTopSpeed = 95f;
-    public float UserAcceleration = 48f;
-    public float UserHandling = 130f;
-    public float[] AITopSpeeds = [88f, 90f, 91f, 92f, 93f, 94f, 96f];
-    public float[] AIAccelerations = [42f, 44f, 46f, 45f, 43f, 47f, 46f];
-    public float[] AIHandlings = [110f, 115f, 120f, 118f, 112f, 125f, 122f];
+    public int AutoSkillAICount = 2;
+
+    /// <summary>The user's window of 1-based places when the race is not planned from the saved game.</summary>
+    public int RankWindowMin = 1;
+    public int RankWindowMax = 3;
     public string[] SkinPaths = RaceStage.DefaultSkinPaths();
     public string[] BoardPaths = RaceStage.DefaultBoardPaths();
     public Color[] AIColors = RaceStage.DefaultAIColors();
@@ -51,6 +53,21 @@ public sealed class RaceOptions
 
     /// <summary>A fixed seed (the settings' seed when null).</summary>
     public int? Seed;
+
+    /// <summary>The stage number whose tables plan the race and give the AI levels (0: the layout name's number).</summary>
+    public int StageNumber;
+
+    /// <summary>The number of racers, the user included (the harness settings' count when null).</summary>
+    public int? RacerCount;
+
+    /// <summary>
+    /// The saved game sets the race up as a stage does: the user's abilities from the equipped board and the plan from
+    /// the stage's rank balance for it. Otherwise the user rides base levels and the plan takes the harness window.
+    /// </summary>
+    public bool UseGameState;
+
+    /// <summary>Whether the AI racers are balanced toward the plan (off: they ride at their own pace).</summary>
+    public bool SpeedBalance = true;
 
     /// <summary>Harness tuning (loaded from content when null).</summary>
     public RaceHarnessSettings? Settings;
@@ -79,6 +96,9 @@ public sealed class RaceRunner : Behaviour
     private Player?[] _rankLineOwners = Array.Empty<Player?>();
     private DragInput? _dragInput;
     private Kestrilon.Rollmoor.Main.PlayerSystem.ParticleEffect? _confetti;
+    private int _stageNumber = 1;
+    private readonly List<AIPlayer> _aiPlayers = new();
+    private readonly List<AIPlayer> _autoSkillPick = new();
 
     private readonly Action<Player> _onUserRespawn;
     private readonly Collider[] _respawnOverlap = new Collider[50];
@@ -99,6 +119,8 @@ public sealed class RaceRunner : Behaviour
     public List<Player> UnfinishedList => _unfinished;
     public List<Player> FinishedList => _finished;
     public UserPlayer? User { get; private set; }
+    public IReadOnlyList<AIPlayer> AIPlayers => _aiPlayers;
+    public int StageNumber => _stageNumber;
     public StageGeometry? Geometry => _geometry;
     public Map? Map => _geometry?.Map;
     public TrackTriggerInstaller.Result? Triggers { get; private set; }
@@ -124,6 +146,7 @@ public sealed class RaceRunner : Behaviour
     {
         var settings = options.Settings ?? Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
         RaceRandom.Seed(options.Seed ?? settings.Seed);
+        EnsureTables();
         var stage = RaceStage.Build(options.Stage, "RaceRunner");
         if (stage is null)
         {
@@ -138,10 +161,40 @@ public sealed class RaceRunner : Behaviour
         runner._settings = settings;
         runner._options = options;
         runner._geometry = geometry;
+        runner._stageNumber = options.StageNumber > 0 ? options.StageNumber : StageNumberOf(options.Stage);
         runner.Triggers = triggers;
         runner.Scenery = scenery;
         runner.Setup(map);
         return runner;
+    }
+
+    /// <summary>The harness runs without the start-up scenes, so it loads the static tables itself when they are missing.</summary>
+    public static void EnsureTables()
+    {
+        if (DataBase.Initialized)
+        {
+            return;
+        }
+        Helper.Init(new Parser());
+        Helper.Load(ok =>
+        {
+            if (ok)
+            {
+                DataBase.SetInitialized();
+            }
+        });
+    }
+
+    /// <summary>The number at the end of a layout name ("stage03" → 3); 1 when there is none.</summary>
+    public static int StageNumberOf(string layoutName)
+    {
+        int end = layoutName.Length;
+        int start = end;
+        while (start > 0 && char.IsAsciiDigit(layoutName[start - 1]))
+        {
+            start--;
+        }
+        return start < end && int.TryParse(layoutName.AsSpan(start, end - start), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1;
     }
 
     private void Setup(Map map)
@@ -149,6 +202,7 @@ public sealed class RaceRunner : Behaviour
         var s = _settings;
         PlayerProfileSetting.Init(RaceStage.LoadProfileSetting());
         var (aiMin, aiMax) = RaceStage.LoadAIInputFields();
+        PlayerSpeedBalanceSetting.AssignInstance(PlayerSpeedBalanceSetting.Load());
         var main = map.MainTrack!;
         _finishDistance = map.EndlineRatio * main.Length;
         _expectedSeconds = s.ExpectedSpeed > 0f ? _finishDistance / s.ExpectedSpeed : 60f;
@@ -168,15 +222,26 @@ public sealed class RaceRunner : Behaviour
             userInput = ai;
         }
         user.AssignInput(userInput);
-        user.SetAbilityAmounts(s.UserTopSpeed, s.UserAcceleration, s.UserHandling);
+        var board = _options.UseGameState ? SkinManager.Instance.EquippedBoardSkinGroup : null;
+        if (board is not null)
+        {
+            user.SetAbility(board);
+        }
+        else
+        {
+            user.SetAbility(BaseLevels);
+        }
         User = user;
         _racers.Add(user);
         user.OnRespawnEvent += _onUserRespawn;
         Scenery?.ItemChanger?.Init();
         // The load step's warm-up: every pickup effect plays once now, not first in the race.
         Scenery?.ParticlePreloader?.Preload();
+        AddSkillKey(user);
 
-        int aiCount = Math.Max(0, s.RacerCount - 1);
+        var aiRow = AbilityAI.GetCurrentAbilityAI(_stageNumber);
+        int[] aiLevels = aiRow is null ? BaseLevels : [aiRow.ability1_base_level, aiRow.ability2_base_level, aiRow.ability3_base_level];
+        int aiCount = Math.Max(0, (_options.RacerCount ?? s.RacerCount) - 1);
         for (int i = 0; i < aiCount; i++)
         {
             var color = s.AIColors.Length > 0 ? s.AIColors[i % s.AIColors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f);
@@ -191,8 +256,9 @@ public sealed class RaceRunner : Behaviour
             input.Init(aiMin, aiMax);
             racer.AssignInput(input);
             racer.Init(map);
-            racer.SetAbilityAmounts(Pick(s.AITopSpeeds, i, -1f), Pick(s.AIAccelerations, i, -1f), Pick(s.AIHandlings, i, -1f));
+            racer.SetAbility(aiLevels);
             _racers.Add(racer);
+            _aiPlayers.Add(racer);
         }
 
         // Grid: the user at the back row's middle lane, the AI field ahead of it.
@@ -222,7 +288,67 @@ public sealed class RaceRunner : Behaviour
         _readyTime = Time.GameTime;
     }
 
-    private static float Pick(float[] values, int i, float fallback) => values.Length == 0 ? fallback : values[i % values.Length];
+    private static readonly int[] BaseLevels = [1, 1, 1];
+
+    private void AddSkillKey(UserPlayer user) => GameObject.AddComponent<SkillKeyInput>().Bind(() => user.ActivateSkill());
+
+    /// <summary>The start signal: the plan is drawn, the racers go, and some AI racers use the booster on their own.</summary>
+    private void StartRace()
+    {
+        _startTime = Time.GameTime;
+        if (_options.UseGameState)
+        {
+            PlayerSpeedBalanceController.MakeRank(_stageNumber, _aiPlayers.Count);
+        }
+        else
+        {
+            PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(_settings.RankWindowMin, _settings.RankWindowMax, 0), _aiPlayers.Count);
+        }
+        if (ChristmasEventModel.IsInitialized && ChristmasEventController.CanConvertIngameItem)
+        {
+            Scenery?.ItemChanger?.ChangeToChistmasPresent();
+        }
+        for (int i = 0; i < _racers.Count; i++)
+        {
+            _racers[i].StartRacing();
+            _racers[i].IsUsingInput = true;
+        }
+        var cooldownRow = User is null ? null : AbilityAmount.GetByLevel(ESkillType.Booster, EAbilityType.A_CoolDown, User.GetAbilityLevel(EAbilityType.A_CoolDown));
+        float cooldown = cooldownRow?.amount ?? 0f;
+        _autoSkillPick.Clear();
+        _autoSkillPick.AddRange(_aiPlayers);
+        _autoSkillPick.Shuffle(RaceRandom.Range(int.MinValue, int.MaxValue));
+        int count = Math.Min(_autoSkillPick.Count, _settings.AutoSkillAICount);
+        for (int i = 0; i < count; i++)
+        {
+            _autoSkillPick[i].EnableAutoSkill(cooldown);
+        }
+    }
+
+    /// <summary>Each AI racer ahead of the user now and then lets go; each gets its balance factor; the far-behind are pulled up.</summary>
+    private void Balance()
+    {
+        var user = User;
+        var map = Map;
+        if (user is null || map?.MainTrack is null)
+        {
+            return;
+        }
+        int userRank = user.Rank;
+        float userProgression = user.Progression;
+        float userDistance = user.ScaledDistance;
+        float first = _unfinished.Count > 0 ? _unfinished[0].Progression : userProgression;
+        float last = _unfinished.Count > 0 ? _unfinished[^1].Progression : userProgression;
+        float length = map.MainTrack.Length;
+        float endline = map.EndlineRatio;
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            var r = _aiPlayers[i];
+            r.CalculateSpeedBalanceFactor(i, userProgression, first, last, length, endline);
+            r.IsUsingRandomRelease = !r.IsFinished && r.Rank < userRank;
+            r.SetSpeedForBehindPlayer(userDistance);
+        }
+    }
 
     protected override void Update()
     {
@@ -232,16 +358,7 @@ public sealed class RaceRunner : Behaviour
         }
         if (_startTime < 0f && Time.GameTime >= _readyTime + _settings.StartDelay)
         {
-            _startTime = Time.GameTime;
-            if (ChristmasEventModel.IsInitialized && ChristmasEventController.CanConvertIngameItem)
-            {
-                Scenery?.ItemChanger?.ChangeToChistmasPresent();
-            }
-            for (int i = 0; i < _racers.Count; i++)
-            {
-                _racers[i].StartRacing();
-                _racers[i].IsUsingInput = true;
-            }
+            StartRace();
         }
         if (_dragInput is not null && User is not null && !ReferenceEquals(User.Input, _dragInput) && Kestrilon.Engine.Input.GameInput.PointerCount > 0)
         {
@@ -259,21 +376,11 @@ public sealed class RaceRunner : Behaviour
         {
             _racers[i].OnUpdate();
         }
-        if (_startTime >= 0f && User is not null)
-        {
-            float userDistance = User.ScaledDistance;
-            for (int i = 1; i < _racers.Count; i++)
-            {
-                var r = _racers[i];
-                // AI racers ahead of the user now and then let go; the ones far behind are pulled up.
-                r.IsUsingRandomRelease = !r.IsFinished && r.ScaledDistance > userDistance;
-                if (_settings.RubberBand)
-                {
-                    r.SetSpeedForBehindPlayer(userDistance);
-                }
-            }
-        }
         RankingHelper.UpdateRankByInterval(_unfinished, _finished, _settings.RankInterval);
+        if (_startTime >= 0f && _options.SpeedBalance)
+        {
+            Balance();
+        }
         if (!_isDone && _startTime >= 0f && RaceSeconds > 2f * _expectedSeconds)
         {
             TimedOut = true;

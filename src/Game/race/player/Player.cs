@@ -34,6 +34,12 @@ public sealed class RacerSettings
     public float AheadDistance = 60f;
     public float ContactRadius = 1.2f;
     public Vector3 ContactCenter = new(0f, 0.2f, 0f);
+
+    // Table ability amounts to movement units (top speed, acceleration, handling, booster speed).
+    public float TopSpeedPerAmount = 1f;
+    public float AccelerationPerAmount = 1f;
+    public float HandlingPerAmount = 1f;
+    public float BoostSpeedPerAmount = 1f;
 }
 
 /// <summary>
@@ -41,7 +47,7 @@ public sealed class RacerSettings
 /// <see cref="OnUpdate"/> each frame and <see cref="OnFixedUpdate"/> each physics step; the outside world acts on it
 /// through its collider and hears from it through its events.
 /// </summary>
-public abstract class Player : Behaviour, IRankable
+public abstract partial class Player : Behaviour, IRankable
 {
     /// <summary>Why a racer died.</summary>
     public enum DeathType
@@ -81,9 +87,6 @@ public abstract class Player : Behaviour, IRankable
     private float _speedBalanceRatio = 1f;
     private bool _isShowingPlayerUI;
     private int _rank = -1;
-    private float _topSpeedAmount = -1f;
-    private float _accelerationAmount = -1f;
-    private float _handlingAmount = -1f;
     private Map? _map;
     private readonly Action _onTap;
     private readonly Action _onRelease;
@@ -121,6 +124,7 @@ public abstract class Player : Behaviour, IRankable
         _obstacleCollisionCooldown = s.ObstacleCollisionCooldown;
         _weight = s.Weight;
         _deathDuration = s.DeathDuration;
+        SetAbilityScale(s.TopSpeedPerAmount, s.AccelerationPerAmount, s.HandlingPerAmount, s.BoostSpeedPerAmount);
     }
 
     /// <summary>The parts the template wires together.</summary>
@@ -268,17 +272,6 @@ public abstract class Player : Behaviour, IRankable
         _input = null;
     }
 
-    /// <summary>
-    /// Sets the ability amounts the racer takes when the race starts (top speed, acceleration, handling); a negative
-    /// value keeps the template's own value.
-    /// </summary>
-    public void SetAbilityAmounts(float topSpeed, float acceleration, float handling)
-    {
-        _topSpeedAmount = topSpeed;
-        _accelerationAmount = acceleration;
-        _handlingAmount = handling;
-    }
-
     /// <summary>Snaps the racer onto the ground below it.</summary>
     public void MoveToGround() => PlayerMover.MoveToGround();
 
@@ -312,7 +305,9 @@ public abstract class Player : Behaviour, IRankable
     public void OnUpdate()
     {
         _stateMachine?.Update();
+        FinishWhenPastTheLine();
         float dt = Time.DeltaTime;
+        _activeSkillTimeManagerOrNull?.Update(dt);
         _bigTimer?.Update(dt);
         if (PlayerMover.MainTrackLength <= float.Epsilon)
         {
@@ -420,8 +415,6 @@ public abstract class Player : Behaviour, IRankable
     {
     }
 
-    public virtual float GetSpeedBalanceFactor() => 1f;
-
     protected virtual void _OnBoostActive(bool on)
     {
     }
@@ -429,17 +422,6 @@ public abstract class Player : Behaviour, IRankable
     public virtual void OnSlowed()
     {
     }
-
-    /// <summary>Raised by the booster skill timers when the skill starts or ends.</summary>
-    public void RaiseBoostSkill(bool on)
-    {
-        _playerModel?.SetBoosterItemEffectPlaying(on);
-        _OnBoostActive(on);
-        OnPlayerBoostSkill?.Invoke(this, on);
-    }
-
-    /// <summary>Raised by the booster skill timers when the cooldown starts and when it ends.</summary>
-    public void RaiseSkillCooldown() => OnPlayerSkillCooldownEvent?.Invoke(this);
 
     public void PlayCameraAnimation() => _PlayCameraAnimation();
 
@@ -486,7 +468,7 @@ public abstract class Player : Behaviour, IRankable
 
     // ---- waiting, death, respawn, finish ----
 
-    /// <summary>Leaving Waiting: the ability amounts go into the movement parameters.</summary>
+    /// <summary>Leaving Waiting: the ability amounts go into the movement parameters and the booster cools down.</summary>
     public void OnFinishWaiting()
     {
         if (_playerModel is not null)
@@ -494,19 +476,7 @@ public abstract class Player : Behaviour, IRankable
             _playerModel.IsUIActive = true;
         }
         SetShowPlayerUI(true);
-        var p = PlayerMover.Cheat_GetParam();
-        if (_topSpeedAmount >= 0f)
-        {
-            p.MaxSpeed = _topSpeedAmount;
-        }
-        if (_accelerationAmount >= 0f)
-        {
-            p.Acceleration = _accelerationAmount;
-        }
-        if (_handlingAmount >= 0f)
-        {
-            p.RotationAngleSpeed = _handlingAmount;
-        }
+        ApplyAbilityOnStart();
         _OnFinishWaiting();
     }
 
@@ -567,12 +537,47 @@ public abstract class Player : Behaviour, IRankable
     {
         OnRespawnEvent?.Invoke(this);
         _playerModel?.SetRagdollActive(false);
+        LeaveSubTrackBeforeItsEnd();
         PlayerMover.RespawnFromProgression(Progression, RespawnMoveRangeFront, RespawnMoveRangeBack, RespawnMoveOffset, 0f);
         PlayerMover.SetRespawnVelocity();
         _stateMachine?.ChangeState(PlayerStateKey.Racing, null);
         PlayerMover.ResetSteer();
         _input?.ResetInput();
         OnAfterRespawnEvent?.Invoke(this);
+    }
+
+    /// <summary>
+    /// A racer that fell off the end of a side road would be put back at that end and fall again for ever: when the
+    /// respawn point lies at or past the side road's end, it respawns on the main track instead.
+    /// </summary>
+    private void LeaveSubTrackBeforeItsEnd()
+    {
+        var m = PlayerMover;
+        if (!m.Physics.IsUsingSubTrack || m.CurrentTrack is not { } sub)
+        {
+            return;
+        }
+        if (sub.ProgressionToDistance(Progression) + RespawnMoveOffset >= sub.Length)
+        {
+            SetUsingShortcut(null, ShortcutTriggerType.EndRoad);
+        }
+    }
+
+    /// <summary>
+    /// A racer that jumped over the finish trigger, or was put back past the line, has still crossed it: without this
+    /// it would ride off the track's end and respawn there for ever.
+    /// </summary>
+    private void FinishWhenPastTheLine()
+    {
+        var main = _map?.MainTrack;
+        if (main is null || _isFinished || StateKey is not (PlayerStateKey.Racing or PlayerStateKey.Shortcut))
+        {
+            return;
+        }
+        if (PlayerMover.ScaledDistance >= _map!.EndlineRatio * main.Length)
+        {
+            Finish();
+        }
     }
 
     /// <summary>Crosses the finish (once).</summary>
@@ -586,6 +591,7 @@ public abstract class Player : Behaviour, IRankable
         OnFinishEvent?.Invoke(this);
         PlayerMover.ResetSteer();
         _stateMachine?.ChangeState(PlayerStateKey.Finish, null);
+        _activeSkillTimeManagerOrNull?.DeactivateSkill();
     }
 
     /// <summary>The finish state's entry: the movement parameters brake.</summary>

@@ -2,6 +2,9 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Services;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Race;
 
@@ -9,6 +12,8 @@ namespace Kestrilon.Rollmoor.Race;
 public sealed class UserPlayer : Player
 {
     public const float START_SOUND_WAIT_TIME = 0.2f;
+    public const float BOOST_HAPTIC_AMPLITUDE = 0.156f;
+    public const float BOOST_HAPTIC_FREQUENCY = 1f;
 
     private float _aheadDistance = 60f;
     private float _respawnMoveRangeFront = 500f;
@@ -114,6 +119,19 @@ public sealed class UserPlayer : Player
         PlayerVisual?.PlayDeathVoice();
     }
 
+    protected override void _OnBoostActive(bool on)
+    {
+        if (!on)
+        {
+            return;
+        }
+        if (AudioPlayer.IsInitialized)
+        {
+            AudioPlayer.Play("Boost", out _, 1f, 1f, false);
+        }
+        Sdks.Haptics.PlayConstant(BOOST_HAPTIC_AMPLITUDE, BOOST_HAPTIC_FREQUENCY, GetAbilityAmount(ESkillType.Booster, EAbilityType.A_Duration));
+    }
+
     protected override void UpdateCameraPivotTransform()
     {
         if (_facingTransform is null || _trackTransform is null || _aheadTransform is null || _ragdollTransform is null)
@@ -140,11 +158,13 @@ public sealed class UserPlayer : Player
 /// <summary>An AI racer: its respawn ranges and its character skin path.</summary>
 public sealed class AIPlayer : Player
 {
+    public const float AUTO_SKILL_WINDOW_MIN = 10f;
+    public const float AUTO_SKILL_WINDOW_COOLDOWN_SHARE = 0.5f;
+
     private float _respawnMoveRangeFront = 500f;
     private float _respawnMoveRangeBack;
     private float _respawnMoveOffset;
     private string _characterSkinPath = string.Empty;
-    private float _speedBalanceFactor = 1f;
 
     public override bool IsUser => false;
     public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
@@ -166,9 +186,25 @@ public sealed class AIPlayer : Player
     /// <summary>Wears the character skin of <see cref="CharacterSkinPath"/>; false (old skin kept) when it cannot load.</summary>
     public bool SetCustomCharacterSkin() => _characterSkinPath.Length > 0 && ChangeSkin(Kestrilon.Statics.ESkinType.Character, _characterSkinPath);
 
-    /// <summary>The planned balance factor (the speed balance sets it; 1 until then).</summary>
-    public override float GetSpeedBalanceFactor() => _speedBalanceFactor;
+    /// <summary>The planned factor of the speed balance.</summary>
+    public override float GetSpeedBalanceFactor(int index, float progression, float userProgression, float mainTrackLength) =>
+        PlayerSpeedBalanceController.GetNPCSpeedBalanceFactor(index, progression, userProgression, mainTrackLength);
 
-    /// <summary>Stores the planned balance factor.</summary>
-    public void SetPlannedSpeedBalanceFactor(float factor) => _speedBalanceFactor = factor;
+    /// <summary>Automatic booster use, with windows of 10 s plus up to half a cooldown.</summary>
+    public override void EnableAutoSkill(float cooldown) =>
+        ActiveSkillTimeManager?.EnableAutoActivate(AUTO_SKILL_WINDOW_MIN, AUTO_SKILL_WINDOW_MIN + cooldown * AUTO_SKILL_WINDOW_COOLDOWN_SHARE);
+
+    /// <summary>A skill trigger's second chance: fires a ready skill once the automatic window has run down to ratio.</summary>
+    public override void ActivateSkillIfAutoActivateEnabled(float ratio)
+    {
+        var skill = ActiveSkillTimeManager;
+        if (skill is null || !skill.IsAutoActivateEnabled || skill.IsSkillActive || skill.IsCooldownActive)
+        {
+            return;
+        }
+        if (skill.AutoActivateTime < skill.AutoActivateTimeMax * ratio)
+        {
+            skill.ActivateSkill(false);
+        }
+    }
 }

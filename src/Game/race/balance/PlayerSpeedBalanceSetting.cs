@@ -1,0 +1,176 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>
+/// One AI temperament of the speed balance: how hard a racer is pulled toward its target distance from the user,
+/// and how that target moves over the race. The curves run over the AI racer's progression, the noise amplitude over
+/// the user's.
+/// </summary>
+public sealed class PlayerSpeedBalanceSettingField
+{
+    public AnimationCurve _userDistanceBalanceOffsetCurve = new();
+    public float _userDistanceRange = 1f;
+    public float _speedMultiByUserDistance_Forward;
+    public float _speedMultiByUserDistance_Backward;
+    public float _userDistanceFar = float.MaxValue;
+    public float _userDistanceFarAmount;
+    public float _behindBoostDistance;
+    public float _behindBoostAmount;
+    public AnimationCurve _userDistanceAmountScaleCurve = new();
+    public AnimationCurve _userDistanceOffsetCurve = new();
+    public AnimationCurve _userDistanceRandomOffsetCurve = new();
+
+    /// <summary>Weight of the per-place gap over the AI racer's progression.</summary>
+    public AnimationCurve UserDistanceBalanceOffsetCurve => _userDistanceBalanceOffsetCurve;
+
+    /// <summary>The gap that gives the full correction.</summary>
+    public float UserDistanceRange => _userDistanceRange;
+
+    /// <summary>The correction when the target lies ahead of the AI racer.</summary>
+    public float SpeedMultiByUserDistance_Forward => _speedMultiByUserDistance_Forward;
+
+    /// <summary>The correction when the target lies behind the AI racer.</summary>
+    public float SpeedMultiByUserDistance_Backward => _speedMultiByUserDistance_Backward;
+
+    /// <summary>The gap beyond which the far bonus applies.</summary>
+    public float UserDistanceFar => _userDistanceFar;
+
+    /// <summary>The far bonus.</summary>
+    public float UserDistanceFarAmount => _userDistanceFarAmount;
+
+    /// <summary>The lead over the user below which the behind bonus may apply.</summary>
+    public float BehindBoostDistance => _behindBoostDistance;
+
+    /// <summary>The behind bonus.</summary>
+    public float BehindBoostAmount => _behindBoostAmount;
+
+    /// <summary>Scale of the correction over the AI racer's progression.</summary>
+    public AnimationCurve UserDistanceAmountScaleCurve => _userDistanceAmountScaleCurve;
+
+    /// <summary>The fixed target offset over the AI racer's progression.</summary>
+    public AnimationCurve UserDistanceOffsetCurve => _userDistanceOffsetCurve;
+
+    /// <summary>Amplitude of the noise offset over the user's progression.</summary>
+    public AnimationCurve UserDistanceRandomOffsetCurve => _userDistanceRandomOffsetCurve;
+}
+
+/// <summary>
+/// The speed balance's tuning (content/race/speed-balance.json): the gap per place and the three temperaments, hard
+/// for racers planned ahead of the user, easy for those planned behind, normal for level. The asset in use is
+/// assigned by the scene that runs the race.
+/// </summary>
+public sealed class PlayerSpeedBalanceSetting
+{
+    /// <summary>The settings asset's path under the content root.</summary>
+    public const string AssetPath = "race/speed-balance";
+
+    /// <summary>The time scale of the noise.</summary>
+    public const float RANDOM_SPEED = 0.25f;
+
+    private static PlayerSpeedBalanceSetting? _instance;
+    private static bool _reportedMissingInstance;
+
+    public float _distanceOutRange = 15f;
+
+    /// <summary>
+    /// How fast a racer's applied factor may follow its planned one, per second (0: at once). The plan flips places at
+    /// each section start, and a factor that jumped there would show as a racer leaping or stalling in one frame.
+    /// </summary>
+    public float _factorChangePerSecond;
+    public PlayerSpeedBalanceSettingField _hardAI = new();
+    public PlayerSpeedBalanceSettingField _normalAI = new();
+    public PlayerSpeedBalanceSettingField _easyAI = new();
+
+    /// <summary>The asset in use, or null.</summary>
+    public static PlayerSpeedBalanceSetting? Instance => _instance;
+
+    /// <summary>The target gap per place of difference.</summary>
+    public float DistanceOutRange => _distanceOutRange;
+
+    /// <summary>How fast an applied factor follows the planned one, per second (0: at once).</summary>
+    public float FactorChangePerSecond => _factorChangePerSecond;
+
+    public PlayerSpeedBalanceSettingField HardAI => _hardAI;
+    public PlayerSpeedBalanceSettingField NormalAI => _normalAI;
+    public PlayerSpeedBalanceSettingField EasyAI => _easyAI;
+
+    /// <summary>Makes the asset the one in use (null clears it).</summary>
+    public static void AssignInstance(PlayerSpeedBalanceSetting? setting)
+    {
+        _instance = setting;
+        _reportedMissingInstance = false;
+    }
+
+    /// <summary>
+    /// Reads the shipped asset; null when it is missing (the factor then logs its one line) or malformed (logged).
+    /// </summary>
+    public static PlayerSpeedBalanceSetting? Load() =>
+        Resources.ResolveFile(AssetPath) is null ? null : Resources.LoadSettings<PlayerSpeedBalanceSetting>(AssetPath);
+
+    /// <summary>
+    /// The speed factor of an AI racer at a planned place against the user's planned place: 1 plus a correction
+    /// toward the target distance (the user's position, shifted by the places between them, the offset and the
+    /// noise), plus the far and behind bonuses. Progressions are 0..1 to the finish; the length is the race's.
+    /// Without an asset in use the factor is 1 (logged once).
+    /// </summary>
+    public static float GetSpeedBalanceFactor(int aiPlace, int userPlace, float aiProgression, float userProgression, float mainTrackLength)
+    {
+        var setting = _instance;
+        if (setting is null)
+        {
+            if (!_reportedMissingInstance)
+            {
+                _reportedMissingInstance = true;
+                Log.Error("PlayerSpeedBalanceSetting::GetSpeedBalanceFactor - instance가 null입니다");
+            }
+            return 1f;
+        }
+        return setting.Factor(aiPlace, userPlace, aiProgression, userProgression, mainTrackLength, Time.GameTime);
+    }
+
+    /// <summary>
+    /// The factor to apply this frame: the planned one, reached from the current one no faster than the asset in use
+    /// allows (at once without an asset or a limit).
+    /// </summary>
+    public static float FollowPlannedFactor(float current, float planned, float deltaTime)
+    {
+        float rate = _instance?._factorChangePerSecond ?? 0f;
+        if (!(rate > 0f))
+        {
+            return planned;
+        }
+        float step = rate * Math.Max(0f, deltaTime);
+        return Math.Clamp(planned, current - step, current + step);
+    }
+
+    /// <summary>The field set for an AI racer's planned place against the user's.</summary>
+    public PlayerSpeedBalanceSettingField FieldFor(int aiPlace, int userPlace) =>
+        aiPlace < userPlace ? _hardAI : aiPlace > userPlace ? _easyAI : _normalAI;
+
+    /// <summary>The factor at a given game time (the noise's clock).</summary>
+    public float Factor(int aiPlace, int userPlace, float aiProgression, float userProgression, float mainTrackLength, float gameTime)
+    {
+        var f = FieldFor(aiPlace, userPlace);
+        float noise = Noise.Perlin(aiPlace, gameTime * RANDOM_SPEED);
+        float gap = userProgression * mainTrackLength
+            + _distanceOutRange * (userPlace - aiPlace) * f._userDistanceBalanceOffsetCurve.Evaluate(aiProgression)
+            + f._userDistanceOffsetCurve.Evaluate(aiProgression)
+            + f._userDistanceRandomOffsetCurve.Evaluate(userProgression) * (2f * noise - 1f)
+            - aiProgression * mainTrackLength;
+        float r = f._userDistanceRange > 0f ? gap / f._userDistanceRange : MathF.Sign(gap);
+        float correction = gap > 0f
+            ? Math.Clamp(r, 0f, 1f) * f._speedMultiByUserDistance_Forward
+            : Math.Clamp(r, -1f, 0f) * f._speedMultiByUserDistance_Backward;
+        float far = gap > f._userDistanceFar ? f._userDistanceFarAmount : 0f;
+        float behind = (aiProgression - userProgression) * mainTrackLength < f._behindBoostDistance && gap > 0f ? f._behindBoostAmount : 0f;
+        return 1f + correction * f._userDistanceAmountScaleCurve.Evaluate(aiProgression) + far + behind;
+    }
+
+    internal static void ResetForTests()
+    {
+        _instance = null;
+        _reportedMissingInstance = false;
+    }
+}
