@@ -333,6 +333,15 @@ public abstract class Player : Behaviour, IRankable
     /// <summary>Hands the snapshot to the visual (the camera pivots of the user's racer first).</summary>
     public void UpdateModel() => UpdateCameraPivotTransform();
 
+    /// <summary>A racer that has left its side road without the end gate (see the mover) drops it, as the gate would.</summary>
+    public void LeaveSideRoadIfOff()
+    {
+        if (PlayerMover.HasLeftSubTrack())
+        {
+            SetUsingShortcut(null, ShortcutTriggerType.EndRoad);
+        }
+    }
+
     /// <summary>Starts a death when the mover reports the racer has left the track.</summary>
     public void TryToDieByTrackOffset()
     {
