@@ -36,17 +36,18 @@ public class StageBuilderTests
     }
 
     [Fact]
-    public void TheStageFileBuildsANearlyFourKilometreCourseWithItsMap()
+    public void TheStageFileBuildsAFourKilometreCourseWithARunOutAndItsMap()
     {
         using var host = new HeadlessHost();
         var layout = StageBuilder.Load("stage01");
         Assert.NotNull(layout);
         var stage = StageBuilder.Build(layout!);
         var main = stage.Map!.MainTrack!;
-        Assert.InRange(main.Length, 3850f, 4000f);
+        Assert.InRange(main.Length, 4050f, 4200f);
         Assert.True(main.IsValid());
         Assert.Single(main.SideTracks);
-        Assert.InRange(stage.Map.EndlineRatio, (main.Length - 125f) / main.Length, (main.Length - 115f) / main.Length);
+        // A run-out of about 320 m follows the finish.
+        Assert.InRange(main.Length * (1f - stage.Map.EndlineRatio), 300f, 340f);
         Assert.NotEmpty(stage.Walls);
         Assert.Contains(stage.Placements, p => p.Kind == "finish");
         Assert.All(stage.Roads, r => Assert.True(r.GetComponent<MeshCollider>()!.Tree!.TriangleCount < 65536 / 3));
@@ -108,6 +109,41 @@ public class StageBuilderTests
         (c, right, up) = Frame(main, 150f);
         Assert.True(P.Raycast(c + right * 6f + up * 3f, -up, out hit, 10f, Mask(StageLayers.Ground)));
         Assert.InRange(hit.Distance, 3.2f, 3.8f);
+    }
+
+    [Fact]
+    public void AnEndCapClosesTheRoadASideRoadsWallsCanStopTheMainCourseAndALaneCanGoWithoutRoad()
+    {
+        using var host = new HeadlessHost();
+        var layout = Straight();
+        layout.tracks[0].walls.capEnd = true;
+        layout.tracks[1].walls.blockMain = true;
+        var lane = new TrackLayout { id = "lane", road = false, walls = new WallLayout { height = 0f } };
+        lane.points.Add(new PointLayout { p = [-30f, 0f, 0f] });
+        lane.points.Add(new PointLayout { p = [-30f, 0f, 60f] });
+        layout.tracks.Add(lane);
+        var stage = StageBuilder.Build(layout);
+        var main = stage.Tracks["main"];
+        int wall = Mask(StageLayers.Wall), sub = Mask(StageLayers.WallSubtrack);
+        // Across the whole width, the road's end is walled.
+        foreach (float x in new[] { -4.5f, 0f, 4.5f })
+        {
+            var (c, right, up) = Frame(main, main.Length - 10f);
+            Assert.True(P.Raycast(c + right * x + up * 0.5f, Vector3.Normalize(main.GetPosition(main.Length) - main.GetPosition(main.Length - 10f)), out var end, 20f, wall), $"no end wall at {x}");
+            Assert.Equal(10f, end.Distance, 0);
+        }
+        // The side road's wall stops racers of both layers, and is drawn once.
+        var side = stage.Tracks["side"];
+        var (sc, sright, sup) = Frame(side, 30f);
+        Assert.True(P.Raycast(sc + sup * 0.5f, sright, out var subHit, 20f, sub));
+        Assert.True(P.Raycast(sc + sup * 0.5f, sright, out var mainHit, 20f, wall));
+        Assert.Equal(subHit.Distance, mainHit.Distance, 3);
+        Assert.NotNull(subHit.GameObject!.GetComponent<MeshRenderer>());
+        Assert.Null(mainHit.GameObject!.GetComponent<MeshRenderer>());
+        // The lane is a track without road.
+        Assert.True(stage.Tracks.ContainsKey("lane"));
+        Assert.DoesNotContain(stage.Roads, r => r.Name.Contains("_lane_"));
+        Assert.False(P.Raycast(new Vector3(-30f, 3f, 30f), -Vector3.UnitY, 10f, Mask(StageLayers.Ground)));
     }
 
     public static TheoryData<string, string, bool, string?> Kinds() => new()
