@@ -23,6 +23,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (!Content.Race.RaceHarnessScene.HasStage(options.Stage))
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Rollmoor: --stage {options.Stage} names no stage layout (the stages are 1 to {Content.Race.RaceHarnessScene.StageCount})"));
+            return 2;
+        }
         if (options.DataDir is not null)
         {
             DataFolder.SetPath(options.DataDir);
@@ -73,6 +79,6 @@ public static class Program
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
         }
         Log.CloseFile();
-        return 0;
+        return GameLaunch.ExitCode;
     }
 }

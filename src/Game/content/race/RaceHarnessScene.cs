@@ -21,6 +21,23 @@ public static class RaceHarnessScene
     /// <summary>The layout name of a stage number (1 → "stage01").</summary>
     public static string StageName(int stage) => "stage" + Math.Max(1, stage).ToString("00", CultureInfo.InvariantCulture);
 
+    /// <summary>Whether a stage number names a stage layout in the content.</summary>
+    public static bool HasStage(int stage) => stage >= 1 && Resources.ResolveFile("stages/" + StageName(stage) + ".json") is not null;
+
+    /// <summary>The stage numbers 1..N that have layouts, counted up to the first one missing.</summary>
+    public static int StageCount
+    {
+        get
+        {
+            int n = 0;
+            while (HasStage(n + 1))
+            {
+                n++;
+            }
+            return n;
+        }
+    }
+
     private static void Build()
     {
         bool autopilot = GameLaunch.Autopilot;
@@ -29,14 +46,13 @@ public static class RaceHarnessScene
             Stage = StageName(GameLaunch.Stage),
             Autopilot = autopilot,
             PrintLines = true,
+            Seed = GameLaunch.Seed,
         });
         if (runner is null)
         {
+            // Never an empty window: the run ends with the failure's code.
             GameLaunch.ExitCode = 2;
-            if (autopilot)
-            {
-                Application.Quit();
-            }
+            Application.Quit();
             return;
         }
         if (autopilot)
