@@ -30,7 +30,51 @@ GAP_DROP = 3.0   # the far piece starts this much lower
 RUNOUT = 260.0   # level road after the course where finished racers brake to a stop; its end is walled off
 SIDE_HALF = 5.0  # half the side road's width
 SIDE_PEAK = 31.0 # how far out the side road's centre line runs at its middle
-SINK = 0.05      # where the side road lies on the main road it runs this far under it, so the two never flicker
+SINK = 0.2       # where the side road lies on the main road it runs this far under it, so the two never flicker
+
+
+def spline_lengths(points, samples=24):
+    """Distances along the built road at each of its points: the builder's curve is a cubic Hermite per segment with
+    chord-long tangents along the bisector of the neighbouring chords, so it runs a little longer than the polyline."""
+    def unit(v):
+        n = math.sqrt(sum(c * c for c in v))
+        return [c / n for c in v] if n > 1e-9 else [0.0, 0.0, 0.0]
+
+    def direction(i):
+        prev = unit([points[i][k] - points[i - 1][k] for k in range(3)]) if i > 0 else [0.0] * 3
+        nxt = unit([points[i + 1][k] - points[i][k] for k in range(3)]) if i < len(points) - 1 else [0.0] * 3
+        return unit([prev[k] + nxt[k] for k in range(3)])
+
+    out = [0.0]
+    for i in range(len(points) - 1):
+        p0, p1 = points[i], points[i + 1]
+        chord = math.dist(p0, p1)
+        m0 = [c * chord for c in direction(i)]
+        m1 = [c * chord for c in direction(i + 1)]
+        last, length = p0, 0.0
+        for j in range(1, samples + 1):
+            u = j / samples
+            u2, u3 = u * u, u * u * u
+            q = [(2 * u3 - 3 * u2 + 1) * p0[k] + (u3 - 2 * u2 + u) * m0[k] + (-2 * u3 + 3 * u2) * p1[k] + (u3 - u2) * m1[k]
+                 for k in range(3)]
+            length += math.dist(last, q)
+            last = q
+        out.append(out[-1] + length)
+    return out
+
+
+def road_distance(points, lengths, q):
+    """The distance along a road (its points and spline_lengths) of the point of its polyline nearest to q."""
+    best = None
+    for i in range(len(points) - 1):
+        a, b = points[i], points[i + 1]
+        ab = [b[k] - a[k] for k in range(3)]
+        l2 = sum(c * c for c in ab)
+        t = max(0.0, min(1.0, sum((q[k] - a[k]) * ab[k] for k in range(3)) / l2)) if l2 > 0 else 0.0
+        d = math.dist(q, [a[k] + ab[k] * t for k in range(3)])
+        if best is None or d < best[0]:
+            best = (d, lengths[i] + (lengths[i + 1] - lengths[i]) * t)
+    return best[1]
 
 
 def centre_line(sections, start=(0.0, 400.0, 0.0)):
@@ -110,18 +154,17 @@ def make(name, width, ground, sections, gap_at, side_at):
     last_clear = max(k for k, o in enumerate(outs) if o - SIDE_HALF >= clear)
 
     tracks = []
-    walls = {"height": 1.5, "left": True, "right": True, "capEnd": True,
-             "gapsRight": [[side_at + 0.5 - gap_at, side_at + stations[first_clear] - gap_at],
-                           [side_at + stations[last_clear] - gap_at, side_at + side_len - 0.5 - gap_at]]}
+    walls = {"height": 1.5, "left": True, "right": True, "capEnd": True, "gapsRight": []}
     tracks.append({"id": "main", "children": ["partA", "partB"], "sideTracks": ["side", "bridge"]})
     tracks.append({"id": "partA", "ground": ground, "width": width, "segment": 1.0, "skirt": 4, "skirtDrop": 2.5,
                    "minProgression": 0, "maxProgression": round(ratio_a, 5),
                    "walls": {"height": 1.5, "left": True, "right": True},
                    "points": [pt(p) for p in a_pts] + [pt(end_a)]})
+    b_points = [pt(start_b)] + [pt(p) for p in b_pts]
     tracks.append({"id": "partB", "ground": ground, "width": width, "segment": 1.0, "skirt": 4, "skirtDrop": 2.5,
                    "minProgression": round(ratio_a, 5), "maxProgression": 1,
                    "walls": walls,
-                   "points": [pt(start_b)] + [pt(p) for p in b_pts]})
+                   "points": b_points})
 
     def main_at(dist):
         """A point of the chained main course at a chain distance (the gap has no length in distance)."""
@@ -134,11 +177,17 @@ def make(name, width, ground, sections, gap_at, side_at):
     for i, out in zip(stations, outs):
         p = main_at(side_at + i)
         side_pts.append({"p": offset(p, out, 0.0 if out - SIDE_HALF >= clear else -SINK)})
-    # Distances along the side road itself (its points are 10 m apart along the main course, more along the road).
-    along = [0.0]
-    for a, b in zip(side_pts, side_pts[1:]):
-        along.append(along[-1] + math.dist(a["p"], b["p"]))
+    # Distances along the side road itself (its points are 10 m apart along the main course, more along the road), and
+    # where its start, its end and the stations where it clears the main road lie along the main road piece.
+    along = spline_lengths([q["p"] for q in side_pts])
     side_end = along[-1]
+    b_xyz = [q["p"] for q in b_points]
+    b_len = spline_lengths(b_xyz)
+
+    def on_b(i):
+        return round(road_distance(b_xyz, b_len, main_at(side_at + i)[:3]), 2)
+
+    walls["gapsRight"] = [[on_b(0), on_b(stations[first_clear])], [on_b(stations[last_clear]), on_b(side_len)]]
     ratio_s0 = side_at / length
     ratio_s1 = (side_at + side_len) / length
     tracks.append({"id": "side", "sub": True, "ground": "Soil", "width": SIDE_HALF * 2, "segment": 1.0, "skirt": 2, "skirtDrop": 1.5,
@@ -211,9 +260,10 @@ def make(name, width, ground, sections, gap_at, side_at):
     print(f"{name}: {total:.0f} m and a {RUNOUT:.0f} m run-out, drop {line[0][1] - line[-1][1]:.0f} m, gap at {gap_at}, side road at {side_at}")
 
 
-# Stretch each stage's sections to its target length, keeping the gap and the side road at the same share of it.
-TARGET = {"stage02": 3500, "stage03": 3700, "stage04": 3850, "stage05": 4000}
+if __name__ == "__main__":
+    # Stretch each stage's sections to its target length, keeping the gap and the side road at the same share of it.
+    TARGET = {"stage02": 3500, "stage03": 3700, "stage04": 3850, "stage05": 4000}
 
-for name, (w, g, secs, gap, side) in STAGES.items():
-    k = TARGET[name] / sum(s[0] for s in secs)
-    make(name, w, g, [(s[0] * k, s[1], s[2] * 0.85) for s in secs], round(gap * k), round(side * k))
+    for name, (w, g, secs, gap, side) in STAGES.items():
+        k = TARGET[name] / sum(s[0] for s in secs)
+        make(name, w, g, [(s[0] * k, s[1], s[2] * 0.85) for s in secs], round(gap * k), round(side * k))

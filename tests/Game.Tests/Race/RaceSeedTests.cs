@@ -88,4 +88,35 @@ public class RaceSeedTests
         }
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
+
+    [Theory]
+    [InlineData("stage01", 1f)]
+    [InlineData("stage02", -1f)]
+    [InlineData("stage03", 1f)]
+    [InlineData("stage04", -1f)]
+    [InlineData("stage05", 1f)]
+    public void AFinisherAtFullSpeedBesideTheWallStopsOnTheRunOut(string stage, float side)
+    {
+        float halfWidth = LastHalfWidth(stage);
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = 3 })!;
+        var main = runner.Map!.MainTrack!;
+        host.RunUntil(() => runner.IsStarted, 600);
+        host.RunFrames(30);
+        var racer = runner.Racers[1];
+        float finish = runner.Map.EndlineRatio * main.Length;
+        float d = finish - 15f;
+        var q = main.GetOrientation(d);
+        racer.PlayerMover.Teleport(main.GetPosition(d) + Vector3.Transform(new Vector3(side * (halfWidth - 1.2f), 0.6f, 0f), q));
+        racer.PlayerMover.SetVelocity(Vector3.Transform(Vector3.UnitZ, q) * 140f, Space.World);
+        string? off = null;
+        runner.AfterPhysicsStep += _ => off ??= racer.IsFinished ? OffCourse(racer, main, halfWidth) : null;
+
+        host.RunUntil(() => racer.IsFinished && racer.PlayerMover.RawSpeed == 0f, 60 * 15);
+
+        Assert.True(racer.IsFinished);
+        Assert.Null(off);
+        Assert.Equal(0f, racer.PlayerMover.RawSpeed);
+        Assert.InRange(racer.PlayerMover.CurrentTrackDistance, finish, main.Length - 1f);
+    }
 }

@@ -146,6 +146,74 @@ public class StageBuilderTests
         Assert.False(P.Raycast(new Vector3(-30f, 3f, 30f), -Vector3.UnitY, 10f, Mask(StageLayers.Ground)));
     }
 
+    [Theory]
+    [InlineData("stage01")]
+    [InlineData("stage02")]
+    [InlineData("stage03")]
+    [InlineData("stage04")]
+    [InlineData("stage05")]
+    public void EveryStageIsClosedWithNoWallInTheRoadAndARunOutPastAFinishThatSpansTheSkirts(string name)
+    {
+        using var host = new HeadlessHost();
+        var layout = StageBuilder.Load(name)!;
+        var stage = StageBuilder.Build(layout);
+        var main = stage.Map!.MainTrack!;
+        var mainLayout = layout.tracks.Find(t => t.id == layout.mainTrack)!;
+        var pieces = mainLayout.children.Count > 0 ? mainLayout.children : [mainLayout.id];
+        int wall = Mask(StageLayers.Wall), anyWall = wall | Mask(StageLayers.WallSubtrack);
+        var faults = new List<string>();
+        foreach (var id in pieces)
+        {
+            var piece = stage.Tracks[id];
+            float half = layout.tracks.Find(t => t.id == id)!.width * 0.5f;
+            for (float d = 0.5f; d < piece.Length - 0.5f; d += 2f)
+            {
+                var (c, right, up) = Frame(piece, d);
+                foreach (var dir in new[] { right, -right })
+                {
+                    // Nothing stands in the road, and a main-course racer meets a wall on either side wherever it is.
+                    if (P.Raycast(c + up * 0.6f, dir, out var inRoad, half - 0.3f, anyWall))
+                    {
+                        faults.Add($"{id} at {d:0}: {inRoad.GameObject?.Name} {inRoad.Distance:0.0} from the centre");
+                    }
+                    if (!P.Raycast(c + up * 0.6f, dir, 60f, wall))
+                    {
+                        faults.Add($"{id} at {d:0}: open to the {(dir == right ? "right" : "left")}");
+                    }
+                }
+            }
+        }
+        // Where a side road lies on the main road it runs just under it: no two road surfaces share a plane.
+        int ground = Mask(StageLayers.Ground);
+        foreach (var sl in layout.tracks.Where(t => t.sub && t.road && t.walls.height > 0f))
+        {
+            var side = stage.Tracks[sl.id];
+            for (float d = 0.5f; d < side.Length; d += 2f)
+            {
+                var p = side.GetPosition(d);
+                float md = main.GetNearestPointDistance(p);
+                var local = Vector3.Transform(p - main.GetPosition(md), Quaternion.Inverse(main.GetOrientation(md)));
+                if (MathF.Abs(local.X) > layout.tracks.Find(t => t.id == pieces[^1])!.width * 0.5f - 0.5f)
+                {
+                    continue;
+                }
+                Assert.True(P.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var top, 6f, ground));
+                Assert.False(top.GameObject!.Name.StartsWith("Road_" + sl.id, StringComparison.Ordinal), $"{sl.id} at {d:0} lies on top");
+                Assert.InRange(top.Point.Y - p.Y, 0.15f, 0.25f);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Take(20)));
+
+        var finish = stage.Placements.First(p => p.Kind == "finish");
+        var last = layout.tracks.Find(t => t.id == pieces[^1])!;
+        Assert.True(finish.Size.X >= last.width + 2f * last.skirt, $"the finish is {finish.Size.X} wide");
+        float finishDistance = stage.Map.EndlineRatio * main.Length;
+        Assert.True(main.Length - finishDistance >= 250f, $"a run-out of {main.Length - finishDistance:0} m");
+        var (e, _, eUp) = Frame(main, main.Length - 5f);
+        var forward = Vector3.Normalize(main.GetPosition(main.Length) - main.GetPosition(main.Length - 5f));
+        Assert.True(P.Raycast(e + eUp * 0.6f, forward, 10f, wall), "the run-out's end is open");
+    }
+
     public static TheoryData<string, string, bool, string?> Kinds() => new()
     {
         { "finish", StageLayers.Trigger, true, null },

@@ -266,14 +266,13 @@ public static class StageBuilder
             }
             var gaps = side == 0 ? w.gapsLeft : w.gapsRight;
             float sign = side == 0 ? -1f : 1f;
-            int rows = RowCount(track, tl);
-            float step = track.Length / rows;
+            var stations = WallStations(track, tl, gaps);
             var strip = new Strip();
             int chunk = 0;
             int inChunk = 0;
-            for (int i = 0; i <= rows; i++)
+            for (int i = 0; i < stations.Count; i++)
             {
-                float d = i * step;
+                float d = stations[i];
                 bool gap = InGap(gaps, d);
                 var inward = Vector3.Zero;
                 if (!gap)
@@ -293,9 +292,9 @@ public static class StageBuilder
                 {
                     strip.Break();
                 }
-                if ((inChunk >= RowsPerChunk || i == rows) && strip.HasTriangles)
+                if ((inChunk >= RowsPerChunk || i == stations.Count - 1) && strip.HasTriangles)
                 {
-                    var go = AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
+                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
                     strip.Restart();
                     inChunk = 0;
                     if (!gap)
@@ -350,11 +349,36 @@ public static class StageBuilder
         AddWall(root, geometry, $"Wall_{tl.id}_End", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
     }
 
+    /// <summary>The road's rows plus a row at each end of every gap, so a wall ends exactly where its gap begins.</summary>
+    private static List<float> WallStations(Track track, TrackLayout tl, List<float[]> gaps)
+    {
+        int rows = RowCount(track, tl);
+        float step = track.Length / rows;
+        var stations = new List<float>(rows + 1 + gaps.Count * 2);
+        for (int i = 0; i <= rows; i++)
+        {
+            stations.Add(i * step);
+        }
+        foreach (var g in gaps)
+        {
+            for (int k = 0; k < Math.Min(g.Length, 2); k++)
+            {
+                if (g[k] > 0f && g[k] < track.Length)
+                {
+                    stations.Add(g[k]);
+                }
+            }
+        }
+        stations.Sort();
+        return stations;
+    }
+
+    /// <summary>Inside a gap; its two ends still carry wall.</summary>
     private static bool InGap(List<float[]> gaps, float d)
     {
         foreach (var g in gaps)
         {
-            if (g.Length >= 2 && d >= g[0] && d <= g[1])
+            if (g.Length >= 2 && d > g[0] && d < g[1])
             {
                 return true;
             }
