@@ -4,6 +4,7 @@ using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Race;
@@ -38,11 +39,7 @@ public class RaceSeedTests
     }
 
     [Theory]
-    [InlineData("stage01")]
-    [InlineData("stage02")]
-    [InlineData("stage03")]
-    [InlineData("stage04")]
-    [InlineData("stage05")]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
     public void EverySeededRaceEndsWithEveryRacerFinishedAndStoppedOnTheRunOut(string stage)
     {
         float halfWidth = LastHalfWidth(stage);

@@ -4,6 +4,7 @@ using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 using P = Kestrilon.Engine.Physics.Physics;
 
@@ -147,11 +148,7 @@ public class StageBuilderTests
     }
 
     [Theory]
-    [InlineData("stage01")]
-    [InlineData("stage02")]
-    [InlineData("stage03")]
-    [InlineData("stage04")]
-    [InlineData("stage05")]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
     public void EveryStageIsClosedWithNoWallInTheRoadAndARunOutPastAFinishThatSpansTheSkirts(string name)
     {
         using var host = new HeadlessHost();
