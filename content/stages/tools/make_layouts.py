@@ -242,7 +242,10 @@ def make(name, width, ground, sections, gap_at, side_at):
     place("dizzy", total - 600, 0, size=[width, 3, 2], values={"rate": 0.3})
     for k in range(8):
         place("coin", 1400 + k * 6, -2.0, height=0.5)
-    place("shortcutStart", 2, 0, track="side", size=[SIDE_HALF * 2, 4, 2])
+    # The start gate covers only the side road's outer part: a racer nearer the main centre line than the side road's
+    # would drop the side road again at once (contact radius 1.1 and a margin kept clear of that midpoint).
+    gate_left = -side_in / 2 + 1.5
+    place("shortcutStart", 2, round((gate_left + SIDE_HALF) / 2, 2), track="side", size=[round(SIDE_HALF - gate_left, 2), 4, 2])
     place("shortcutEnd", side_end - 45, 0, track="side", size=[SIDE_HALF * 2, 4, 2])
     place("carStart", 0, -5, track="carlane", size=[width + 2, 4, 2])
     place("car", 60, 0, track="carlane", values={"speed": 18})
