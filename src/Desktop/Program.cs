@@ -24,6 +24,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (!Content.Race.RaceHarnessScene.HasStage(options.Stage))
+        {
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"Rollmoor: --stage {options.Stage} names no stage layout (the stages are 1 to {Content.Race.RaceHarnessScene.StageCount})"));
+            return 2;
+        }
         if (options.DataDir is not null)
         {
             DataFolder.SetPath(options.DataDir);
@@ -89,6 +95,6 @@ public static class Program
             }
         }
         Log.CloseFile();
-        return 0;
+        return GameLaunch.ExitCode;
     }
 }

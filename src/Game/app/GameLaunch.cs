@@ -11,6 +11,9 @@ public static class GameLaunch
     /// <summary>The stage a developer race harness runs (--stage N; 1 when not given).</summary>
     public static int Stage { get; private set; } = 1;
 
+    /// <summary>The race random seed a developer harness or autoplay race starts from (--seed N); null for the default.</summary>
+    public static int? Seed { get; private set; }
+
     /// <summary>A developer harness drives the user's racer itself and ends the run (--autopilot).</summary>
     public static bool Autopilot { get; private set; }
 
@@ -38,6 +41,7 @@ public static class GameLaunch
     {
         DevRequested = options.Dev;
         Stage = options.Stage;
+        Seed = options.Seed;
         Autopilot = options.Autopilot;
         AutoplayStages = options.Autoplay;
         Screen = options.Screen;

@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     /// <summary>The usage line printed with --help and after a bad flag.</summary>
     public const string Usage =
-        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--autopilot] [--autoplay N] [--screen NAME]";
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--seed N] [--autopilot] [--autoplay N] [--screen NAME]";
 
     public bool Headless { get; private set; }
     public int Frames { get; private set; }
@@ -33,6 +33,9 @@ public sealed class LaunchOptions
 
     /// <summary>The screens --screen can open.</summary>
     public static readonly string[] ScreenNames = ["lobby", "ingame", "pause", "result"];
+
+    /// <summary>The race's random seed (--seed N); null for the harness settings' seed.</summary>
+    public int? Seed { get; private set; }
 
     /// <summary>A developer input script: steps "FRAME:key:NAME" or "FRAME:tap:X,Y" separated by ';' (screen pixels, origin bottom-left).</summary>
     public InputScript? Input { get; private set; }
@@ -96,6 +99,17 @@ public sealed class LaunchOptions
                         return null;
                     }
                     o.Stage = n;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Next();
+                    if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    o.Seed = n;
                     break;
                 }
                 case "--help":

@@ -24,11 +24,26 @@ public class LaunchOptionsTests
     [Fact]
     public void ReadsTheRaceHarnessFlags()
     {
-        var o = LaunchOptions.Parse(["--headless", "--dev", "--scene", "race-harness", "--stage", "3", "--autopilot"], out var error);
+        var o = LaunchOptions.Parse(["--headless", "--dev", "--scene", "race-harness", "--stage", "3", "--seed", "-17", "--autopilot"], out var error);
         Assert.Null(error);
         Assert.Equal(3, o!.Stage);
+        Assert.Equal(-17, o.Seed);
         Assert.True(o.Autopilot);
-        Assert.Equal(1, LaunchOptions.Parse([], out _)!.Stage);
+        var none = LaunchOptions.Parse([], out _)!;
+        Assert.Equal(1, none.Stage);
+        Assert.Null(none.Seed);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(0, false)]
+    [InlineData(-3, false)]
+    public void OnlyStageNumbersWithALayoutAreStages(int stage, bool exists)
+    {
+        Assert.Equal(exists, Kestrilon.Rollmoor.Content.Race.RaceHarnessScene.HasStage(stage));
+        Assert.Equal(5, Kestrilon.Rollmoor.Content.Race.RaceHarnessScene.StageCount);
     }
 
     [Fact]
@@ -47,6 +62,9 @@ public class LaunchOptionsTests
     [Theory]
     [InlineData("--stage", "0")]
     [InlineData("--stage")]
+    [InlineData("--seed")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--seed", "99999999999")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

@@ -2,6 +2,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Paths;
 using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Race;
@@ -48,11 +49,7 @@ public class NearestPointRideTests
     }
 
     [Theory]
-    [InlineData("stage01")]
-    [InlineData("stage02")]
-    [InlineData("stage03")]
-    [InlineData("stage04")]
-    [InlineData("stage05")]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
     public void TheFastQueryMatchesTheExhaustiveOneOnEveryFrameOfARide(string stage)
     {
         using var host = new HeadlessHost();

@@ -4,6 +4,7 @@ using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 using P = Kestrilon.Engine.Physics.Physics;
 
@@ -81,11 +82,7 @@ public class RaceHarnessTests
     }
 
     [Theory]
-    [InlineData("stage01")]
-    [InlineData("stage02")]
-    [InlineData("stage03")]
-    [InlineData("stage04")]
-    [InlineData("stage05")]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
     public void EightRacersFinishInTimeWithoutFallingThroughTheRoad(string stage)
     {
         using var host = new HeadlessHost();

@@ -369,4 +369,36 @@ public class RacerChannelTests
             Assert.Equal(speed, after, 3);
         }
     }
+
+    [Theory]
+    [InlineData("sideRoad", false)]
+    [InlineData("mainRoadBeside", true)]
+    [InlineData("pastTheEnd", true)]
+    public void ARacerThatLeavesItsSideRoadWithoutTheEndGateDropsIt(string where, bool drops)
+    {
+        using var host = new HeadlessHost();
+        var runner = Started(host);
+        var racer = runner.Racers[2];
+        var side = runner.Geometry!.Tracks["side"];
+        var main = runner.Map!.MainTrack!;
+        var changes = new List<(bool Start, bool Bridge)>();
+        racer.OnPlayerChangeTrackEvent += (_, start, bridge, _) => changes.Add((start, bridge));
+        racer.SetUsingShortcut(side, ShortcutTriggerType.StartRoad);
+        Vector3 at = where switch
+        {
+            "sideRoad" => side.GetPosition(side.Length * 0.5f),
+            // On the main road, level with the side road's middle.
+            "mainRoadBeside" => main.GetPosition(main.GetNearestPointDistance(side.GetPosition(side.Length * 0.5f))),
+            _ => main.GetPosition(main.GetNearestPointDistance(side.GetPosition(side.Length)) + 30f),
+        };
+        racer.PlayerMover.Teleport(at + Vector3.UnitY * 0.5f);
+
+        host.RunFrames(2);
+
+        Assert.False(racer.IsDead);
+        Assert.Same(drops ? main : side, racer.PlayerMover.CurrentTrack);
+        Assert.Equal(!drops, racer.PlayerMover.Physics.IsUsingSubTrack);
+        Assert.Equal(!drops, racer.Input!.IsSubTrack);
+        Assert.Equal(drops ? [(true, false), (false, false)] : [(true, false)], changes);
+    }
 }

@@ -4,6 +4,7 @@ using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 using P = Kestrilon.Engine.Physics.Physics;
 
@@ -36,17 +37,18 @@ public class StageBuilderTests
     }
 
     [Fact]
-    public void TheStageFileBuildsANearlyFourKilometreCourseWithItsMap()
+    public void TheStageFileBuildsAFourKilometreCourseWithARunOutAndItsMap()
     {
         using var host = new HeadlessHost();
         var layout = StageBuilder.Load("stage01");
         Assert.NotNull(layout);
         var stage = StageBuilder.Build(layout!);
         var main = stage.Map!.MainTrack!;
-        Assert.InRange(main.Length, 3850f, 4000f);
+        Assert.InRange(main.Length, 4050f, 4200f);
         Assert.True(main.IsValid());
         Assert.Single(main.SideTracks);
-        Assert.InRange(stage.Map.EndlineRatio, (main.Length - 125f) / main.Length, (main.Length - 115f) / main.Length);
+        // A run-out of about 320 m follows the finish.
+        Assert.InRange(main.Length * (1f - stage.Map.EndlineRatio), 300f, 340f);
         Assert.NotEmpty(stage.Walls);
         Assert.Contains(stage.Placements, p => p.Kind == "finish");
         Assert.All(stage.Roads, r => Assert.True(r.GetComponent<MeshCollider>()!.Tree!.TriangleCount < 65536 / 3));
@@ -108,6 +110,105 @@ public class StageBuilderTests
         (c, right, up) = Frame(main, 150f);
         Assert.True(P.Raycast(c + right * 6f + up * 3f, -up, out hit, 10f, Mask(StageLayers.Ground)));
         Assert.InRange(hit.Distance, 3.2f, 3.8f);
+    }
+
+    [Fact]
+    public void AnEndCapClosesTheRoadASideRoadsWallsCanStopTheMainCourseAndALaneCanGoWithoutRoad()
+    {
+        using var host = new HeadlessHost();
+        var layout = Straight();
+        layout.tracks[0].walls.capEnd = true;
+        layout.tracks[1].walls.blockMain = true;
+        var lane = new TrackLayout { id = "lane", road = false, walls = new WallLayout { height = 0f } };
+        lane.points.Add(new PointLayout { p = [-30f, 0f, 0f] });
+        lane.points.Add(new PointLayout { p = [-30f, 0f, 60f] });
+        layout.tracks.Add(lane);
+        var stage = StageBuilder.Build(layout);
+        var main = stage.Tracks["main"];
+        int wall = Mask(StageLayers.Wall), sub = Mask(StageLayers.WallSubtrack);
+        // Across the whole width, the road's end is walled.
+        foreach (float x in new[] { -4.5f, 0f, 4.5f })
+        {
+            var (c, right, up) = Frame(main, main.Length - 10f);
+            Assert.True(P.Raycast(c + right * x + up * 0.5f, Vector3.Normalize(main.GetPosition(main.Length) - main.GetPosition(main.Length - 10f)), out var end, 20f, wall), $"no end wall at {x}");
+            Assert.Equal(10f, end.Distance, 0);
+        }
+        // The side road's wall stops racers of both layers, and is drawn once.
+        var side = stage.Tracks["side"];
+        var (sc, sright, sup) = Frame(side, 30f);
+        Assert.True(P.Raycast(sc + sup * 0.5f, sright, out var subHit, 20f, sub));
+        Assert.True(P.Raycast(sc + sup * 0.5f, sright, out var mainHit, 20f, wall));
+        Assert.Equal(subHit.Distance, mainHit.Distance, 3);
+        Assert.NotNull(subHit.GameObject!.GetComponent<MeshRenderer>());
+        Assert.Null(mainHit.GameObject!.GetComponent<MeshRenderer>());
+        // The lane is a track without road.
+        Assert.True(stage.Tracks.ContainsKey("lane"));
+        Assert.DoesNotContain(stage.Roads, r => r.Name.Contains("_lane_"));
+        Assert.False(P.Raycast(new Vector3(-30f, 3f, 30f), -Vector3.UnitY, 10f, Mask(StageLayers.Ground)));
+    }
+
+    [Theory]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
+    public void EveryStageIsClosedWithNoWallInTheRoadAndARunOutPastAFinishThatSpansTheSkirts(string name)
+    {
+        using var host = new HeadlessHost();
+        var layout = StageBuilder.Load(name)!;
+        var stage = StageBuilder.Build(layout);
+        var main = stage.Map!.MainTrack!;
+        var mainLayout = layout.tracks.Find(t => t.id == layout.mainTrack)!;
+        var pieces = mainLayout.children.Count > 0 ? mainLayout.children : [mainLayout.id];
+        int wall = Mask(StageLayers.Wall), anyWall = wall | Mask(StageLayers.WallSubtrack);
+        var faults = new List<string>();
+        foreach (var id in pieces)
+        {
+            var piece = stage.Tracks[id];
+            float half = layout.tracks.Find(t => t.id == id)!.width * 0.5f;
+            for (float d = 0.5f; d < piece.Length - 0.5f; d += 2f)
+            {
+                var (c, right, up) = Frame(piece, d);
+                foreach (var dir in new[] { right, -right })
+                {
+                    // Nothing stands in the road, and a main-course racer meets a wall on either side wherever it is.
+                    if (P.Raycast(c + up * 0.6f, dir, out var inRoad, half - 0.3f, anyWall))
+                    {
+                        faults.Add($"{id} at {d:0}: {inRoad.GameObject?.Name} {inRoad.Distance:0.0} from the centre");
+                    }
+                    if (!P.Raycast(c + up * 0.6f, dir, 60f, wall))
+                    {
+                        faults.Add($"{id} at {d:0}: open to the {(dir == right ? "right" : "left")}");
+                    }
+                }
+            }
+        }
+        // Where a side road lies on the main road it runs just under it: no two road surfaces share a plane.
+        int ground = Mask(StageLayers.Ground);
+        foreach (var sl in layout.tracks.Where(t => t.sub && t.road && t.walls.height > 0f))
+        {
+            var side = stage.Tracks[sl.id];
+            for (float d = 0.5f; d < side.Length; d += 2f)
+            {
+                var p = side.GetPosition(d);
+                float md = main.GetNearestPointDistance(p);
+                var local = Vector3.Transform(p - main.GetPosition(md), Quaternion.Inverse(main.GetOrientation(md)));
+                if (MathF.Abs(local.X) > layout.tracks.Find(t => t.id == pieces[^1])!.width * 0.5f - 0.5f)
+                {
+                    continue;
+                }
+                Assert.True(P.Raycast(p + Vector3.UnitY * 3f, -Vector3.UnitY, out var top, 6f, ground));
+                Assert.False(top.GameObject!.Name.StartsWith("Road_" + sl.id, StringComparison.Ordinal), $"{sl.id} at {d:0} lies on top");
+                Assert.InRange(top.Point.Y - p.Y, 0.15f, 0.25f);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Take(20)));
+
+        var finish = stage.Placements.First(p => p.Kind == "finish");
+        var last = layout.tracks.Find(t => t.id == pieces[^1])!;
+        Assert.True(finish.Size.X >= last.width + 2f * last.skirt, $"the finish is {finish.Size.X} wide");
+        float finishDistance = stage.Map.EndlineRatio * main.Length;
+        Assert.True(main.Length - finishDistance >= 250f, $"a run-out of {main.Length - finishDistance:0} m");
+        var (e, _, eUp) = Frame(main, main.Length - 5f);
+        var forward = Vector3.Normalize(main.GetPosition(main.Length) - main.GetPosition(main.Length - 5f));
+        Assert.True(P.Raycast(e + eUp * 0.6f, forward, 10f, wall), "the run-out's end is open");
     }
 
     public static TheoryData<string, string, bool, string?> Kinds() => new()

@@ -70,3 +70,45 @@ public class RespawnTests
         Assert.Equal(510f, mover.CurrentTrackDistance, 0);
     }
 }
+
+public class RespawnLimitTests
+{
+    public static TheoryData<string, float, float> Requests() => new()
+    {
+        // track, requested distance past the limit (negative: short of it), where the racer is put relative to the limit
+        { "main", 60f, 0f },    // past the finish: the limit, short of the finish by the margin
+        { "main", -30f, -30f }, // short of the limit: where asked
+        { "side", 80f, 0f },    // past the side road's end: the limit, short of its end
+        { "bridge", 20f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Requests))]
+    public void ARespawnIsNeverPastTheFinishNorTheEndOfASideRoadOrBridge(string trackId, float pastLimit, float expected)
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load("stage02")!);
+        var map = stage.Map!;
+        var (mover, _) = MoverFixture.Racer(map);
+        var track = trackId == "main" ? map.MainTrack! : stage.Tracks[trackId];
+        float margin = mover.Cheat_GetParam().RespawnEndMargin;
+        Assert.True(margin > 0f);
+        float end = trackId == "main" ? map.EndlineRatio * track.Length : track.Length;
+        float limit = end - margin;
+        Assert.Equal(limit, mover.LastRespawnDistance(track), 2);
+        if (trackId == "side")
+        {
+            mover.SetSubTrack(track);
+        }
+        else if (trackId == "bridge")
+        {
+            mover.SetShortcut(track);
+        }
+
+        mover.RespawnFromProgression(track.DistanceToProgression(limit + pastLimit), 500f, 0f, 0f, 0f);
+
+        Assert.Same(track, mover.CurrentTrack);
+        Assert.Equal(limit + expected, mover.CurrentTrackDistance, 0);
+        Assert.InRange(mover.TrackOffset.Y, 0f, 1f);
+    }
+}

@@ -24,6 +24,24 @@ public static class RaceHarnessScene
     /// <summary>The layout name of a stage number (1 → "stage01").</summary>
     public static string StageName(int stage) => "stage" + Math.Max(1, stage).ToString("00", CultureInfo.InvariantCulture);
 
+    /// <summary>Whether a stage number names a stage layout in the content.</summary>
+    public static bool HasStage(int stage) => stage >= 1 && Resources.ResolveFile("stages/" + StageName(stage) + ".json") is not null;
+
+    /// <summary>The stage numbers 1..N that have layouts, counted up to the first one missing.</summary>
+    public static int StageCount
+    {
+        get
+        {
+            int n = 0;
+            while (HasStage(n + 1))
+            {
+                n++;
+            }
+            return n;
+        }
+    }
+
+
     private static void Build() => Build(StageName(GameLaunch.Stage), GameLaunch.Autopilot, true);
 
     /// <summary>Builds the harness race of a stage layout into the current scene (the window benchmark uses it too).</summary>
@@ -38,14 +56,13 @@ public static class RaceHarnessScene
             Autopilot = autopilot,
             PrintLines = printLines,
             UseGameState = true,
+            Seed = GameLaunch.Seed,
         });
         if (runner is null)
         {
+            // Never an empty window: the run ends with the failure's code.
             GameLaunch.ExitCode = 2;
-            if (autopilot)
-            {
-                Application.Quit();
-            }
+            Application.Quit();
             return null;
         }
         if (autopilot)

@@ -76,7 +76,10 @@ public static class StageBuilder
             var track = MakeTrack(tracksRoot, tl);
             byId[tl.id] = track;
             geometry.AddTrack(tl.id, track);
-            BuildRoad(root, geometry, track, tl, palette);
+            if (tl.road)
+            {
+                BuildRoad(root, geometry, track, tl, palette);
+            }
             BuildWalls(root, geometry, track, tl, palette);
         }
         foreach (var tl in layouts.Values)
@@ -250,6 +253,10 @@ public static class StageBuilder
         Span<Color> colors = stackalloc Color[2];
         colors[0] = color;
         colors[1] = color;
+        if (w.capEnd)
+        {
+            BuildEndCap(root, geometry, track, tl, layer, color, palette);
+        }
         for (int side = 0; side < 2; side++)
         {
             bool on = side == 0 ? w.left : w.right;
@@ -259,14 +266,13 @@ public static class StageBuilder
             }
             var gaps = side == 0 ? w.gapsLeft : w.gapsRight;
             float sign = side == 0 ? -1f : 1f;
-            int rows = RowCount(track, tl);
-            float step = track.Length / rows;
+            var stations = WallStations(track, tl, gaps);
             var strip = new Strip();
             int chunk = 0;
             int inChunk = 0;
-            for (int i = 0; i <= rows; i++)
+            for (int i = 0; i < stations.Count; i++)
             {
-                float d = i * step;
+                float d = stations[i];
                 bool gap = InGap(gaps, d);
                 var inward = Vector3.Zero;
                 if (!gap)
@@ -286,14 +292,9 @@ public static class StageBuilder
                 {
                     strip.Break();
                 }
-                if ((inChunk >= RowsPerChunk || i == rows) && strip.HasTriangles)
+                if ((inChunk >= RowsPerChunk || i == stations.Count - 1) && strip.HasTriangles)
                 {
-                    var go = Child(root, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}");
-                    go.Layer = layer;
-                    var mesh = strip.ToMesh(go.Name, doubleSided: true);
-                    AddDrawn(go, mesh, palette.White);
-                    go.AddComponent<MeshCollider>().Mesh = mesh;
-                    geometry.AddWall(go);
+                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
                     strip.Restart();
                     inChunk = 0;
                     if (!gap)
@@ -305,11 +306,79 @@ public static class StageBuilder
         }
     }
 
+    /// <summary>One drawn wall piece with its collider; a side road's that block the main course get a twin on "Wall".</summary>
+    private static GameObject AddWall(GameObject root, StageGeometry geometry, string name, Mesh mesh, int layer, TrackLayout tl, Palette palette)
+    {
+        var go = Child(root, name);
+        go.Layer = layer;
+        mesh.Name = name;
+        AddDrawn(go, mesh, palette.White);
+        go.AddComponent<MeshCollider>().Mesh = mesh;
+        geometry.AddWall(go);
+        if (tl.sub && tl.walls.blockMain)
+        {
+            // Collider only: one drawn face, so the twin never flickers against it.
+            var twin = Child(go, "Main");
+            twin.Layer = StageLayers.Of(StageLayers.Wall);
+            twin.AddComponent<MeshCollider>().Mesh = mesh;
+        }
+        return go;
+    }
+
+    /// <summary>A wall across the end of the road between the two side walls' last rows.</summary>
+    private static void BuildEndCap(GameObject root, StageGeometry geometry, Track track, TrackLayout tl, int layer, Color color, Palette palette)
+    {
+        float d = track.Length;
+        var c = track.GetPosition(d);
+        var q = track.GetOrientation(d);
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        var back = -Vector3.Transform(Vector3.UnitZ, q);
+        float half = WidthAt(track, tl, d) * 0.5f;
+        var strip = new Strip();
+        Span<Vector3> row = stackalloc Vector3[2];
+        Span<Color> colors = stackalloc Color[2];
+        colors[0] = color;
+        colors[1] = color;
+        for (int k = 0; k < 2; k++)
+        {
+            row[0] = c + right * (k == 0 ? -half : half);
+            row[1] = row[0] + up * tl.walls.height;
+            strip.AddRow(row, back, colors);
+        }
+        AddWall(root, geometry, $"Wall_{tl.id}_End", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
+    }
+
+    /// <summary>The road's rows plus a row at each end of every gap, so a wall ends exactly where its gap begins.</summary>
+    private static List<float> WallStations(Track track, TrackLayout tl, List<float[]> gaps)
+    {
+        int rows = RowCount(track, tl);
+        float step = track.Length / rows;
+        var stations = new List<float>(rows + 1 + gaps.Count * 2);
+        for (int i = 0; i <= rows; i++)
+        {
+            stations.Add(i * step);
+        }
+        foreach (var g in gaps)
+        {
+            for (int k = 0; k < Math.Min(g.Length, 2); k++)
+            {
+                if (g[k] > 0f && g[k] < track.Length)
+                {
+                    stations.Add(g[k]);
+                }
+            }
+        }
+        stations.Sort();
+        return stations;
+    }
+
+    /// <summary>Inside a gap; its two ends still carry wall.</summary>
     private static bool InGap(List<float[]> gaps, float d)
     {
         foreach (var g in gaps)
         {
-            if (g.Length >= 2 && d >= g[0] && d <= g[1])
+            if (g.Length >= 2 && d > g[0] && d < g[1])
             {
                 return true;
             }

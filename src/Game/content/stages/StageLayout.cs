@@ -43,6 +43,9 @@ public sealed class TrackLayout
     /// <summary>"WorldUp" (default), "RotationMinimising" or "Authored".</summary>
     public string upMode = "WorldUp";
 
+    /// <summary>Whether the track gets a road ribbon; false for a path that only guides something (a car's lane).</summary>
+    public bool road = true;
+
     /// <summary>Road width where a point gives none.</summary>
     public float width = 12f;
 
@@ -82,6 +85,12 @@ public sealed class WallLayout
     public bool right = true;
     public List<float[]> gapsLeft = new();
     public List<float[]> gapsRight = new();
+
+    /// <summary>A wall across the road's end, joining the two side walls, so nobody rides off the end of the course.</summary>
+    public bool capEnd;
+
+    /// <summary>A side road's walls also stop racers riding the main course (they close the course where the side road joins it).</summary>
+    public bool blockMain;
 }
 
 /// <summary>

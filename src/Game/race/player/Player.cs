@@ -372,6 +372,15 @@ public abstract partial class Player : Behaviour, IRankable
         return true;
     }
 
+    /// <summary>A racer that has left its side road without the end gate (see the mover) drops it, as the gate would.</summary>
+    public void LeaveSideRoadIfOff()
+    {
+        if (PlayerMover.HasLeftSubTrack())
+        {
+            SetUsingShortcut(null, ShortcutTriggerType.EndRoad);
+        }
+    }
+
     /// <summary>Starts a death when the mover reports the racer has left the track.</summary>
     public void TryToDieByTrackOffset()
     {

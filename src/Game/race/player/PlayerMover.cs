@@ -23,6 +23,7 @@ public class PlayerMover : Behaviour
     public const float KILL_Y = -3f;
 
     private const float TrackCurveRange = 10f;
+    private const float SubTrackEndTolerance = 0.01f;
     private const float GroundedSmoothTime = 0.02f;
     private const float GroundedSmoothMaxSpeed = 720f;
     private const float AirSmoothTime = 0.2f;
@@ -327,10 +328,14 @@ public class PlayerMover : Behaviour
         }
     }
 
-    /// <summary>Places the racer at a free point near a distance on its current track, xOffset to the side.</summary>
+    /// <summary>
+    /// Places the racer at a free point near a distance on its current track, xOffset to the side; never past
+    /// <see cref="LastRespawnDistance"/>, so nobody is put past the finish or off the end of a side road.
+    /// </summary>
     public void Spawn(float distance, float frontRange, float backRange, float xOffset)
     {
-        RespawnHelper.CheckDistance(CurrentTrack, distance, frontRange, backRange, out var position, out var orientation);
+        var track = CurrentTrack;
+        RespawnHelper.CheckDistance(track, distance, frontRange, backRange, LastRespawnDistance(track), out var position, out var orientation);
         DoTeleportWithTrackOrientation(position + Vector3.Transform(Vector3.UnitX, orientation) * xOffset);
     }
 
@@ -344,6 +349,24 @@ public class PlayerMover : Behaviour
             return;
         }
         Spawn(track.ProgressionToDistance(progression) + distanceOffset, frontRange, backRange, xOffset);
+    }
+
+    /// <summary>
+    /// The farthest distance on a track where a racer may be placed: the margin short of the finish on the main track,
+    /// short of the end on a side road or bridge.
+    /// </summary>
+    public float LastRespawnDistance(TrackBase? track)
+    {
+        if (track is null)
+        {
+            return 0f;
+        }
+        float end = track.Length;
+        if (ReferenceEquals(track, _mainTrack) && _map is not null)
+        {
+            end = MathF.Min(end, _map.EndlineRatio * end);
+        }
+        return MathF.Max(end - _param.RespawnEndMargin, 0f);
     }
 
     /// <summary>The centre-line point a distance ahead of the racer on its current track.</summary>
@@ -444,12 +467,35 @@ public class PlayerMover : Behaviour
         _playerPhysics.IsUsingSubTrack = true;
     }
 
-    /// <summary>Back from a side road to the main track.</summary>
+    /// <summary>Back from a side road to the main track; the track data is the main track's at once.</summary>
     public void ClearSubtrack()
     {
         _shortcutTrack = null;
         ForgetTrackData();
         _playerPhysics.IsUsingSubTrack = false;
+        RecalculateTrackDataNow();
+    }
+
+    /// <summary>
+    /// Whether a racer on a side road has left it without its end gate: it is past either end of the road, or nearer the
+    /// main course's centre line than the side road's (back on the main road, whose walls it would not meet).
+    /// </summary>
+    public bool HasLeftSubTrack()
+    {
+        var side = _shortcutTrack;
+        if (side is null || IsOnShortcut || _mainTrack is null || ReferenceEquals(side, _mainTrack))
+        {
+            return false;
+        }
+        float z = _offsetFromTrackCenter.Z;
+        if ((z > 0f && _currentTrackDistance >= side.Length - SubTrackEndTolerance) || (z < 0f && _currentTrackDistance <= SubTrackEndTolerance))
+        {
+            return true;
+        }
+        var position = Transform.Position;
+        float d = _mainTrack.GetNearestPointDistance(position);
+        var local = Vector3.Transform(position - _mainTrack.GetPosition(d), Quaternion.Inverse(_mainTrack.GetOrientation(d)));
+        return MathF.Abs(local.X) < MathF.Abs(_offsetFromTrackCenter.X);
     }
 
     /// <summary>Rides a bridge on rails.</summary>

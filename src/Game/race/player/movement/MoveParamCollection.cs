@@ -30,6 +30,8 @@ public class MoveParamCollection : IReadOnlyMoveParamCollection
     public float RespawnSpeed { get; set; }
     public float RespawnBoostDuration { get; set; }
     public float RespawnBoostAcceleration { get; set; }
+    /// <summary>How far short of the finish (or of a side road's or bridge's end) the last respawn point lies.</summary>
+    public float RespawnEndMargin { get; set; }
     // Over top speed.
     public float DecelerationOverMaxSpeed { get; set; }
     public AnimationCurve DecelerationOverMaxSpeedCurve { get; set; } = new();

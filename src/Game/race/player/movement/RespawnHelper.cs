@@ -28,7 +28,14 @@ public static class RespawnHelper
     private static bool _reportedNoTrack;
 
     /// <summary>Finds a free grounded point: the nearest behind the distance in steps of 10, then ahead; false when none.</summary>
-    public static bool CheckDistance(TrackBase? track, float distance, float frontRange, float backRange, out Vector3 position, out Quaternion rotation)
+    public static bool CheckDistance(TrackBase? track, float distance, float frontRange, float backRange, out Vector3 position, out Quaternion rotation) =>
+        CheckDistance(track, distance, frontRange, backRange, track?.Length ?? 0f, out position, out rotation);
+
+    /// <summary>
+    /// As <see cref="CheckDistance(TrackBase?, float, float, float, out Vector3, out Quaternion)"/>, never past lastDistance:
+    /// a request beyond it is taken back to it, and the forward search stops there.
+    /// </summary>
+    public static bool CheckDistance(TrackBase? track, float distance, float frontRange, float backRange, float lastDistance, out Vector3 position, out Quaternion rotation)
     {
         if (track is null)
         {
@@ -37,6 +44,8 @@ public static class RespawnHelper
             rotation = Quaternion.Identity;
             return false;
         }
+        lastDistance = MathF.Min(lastDistance, track.Length);
+        distance = MathF.Min(distance, lastDistance);
         float back = MathF.Max(distance - backRange, 0f);
         for (float d = distance; d > back; d -= CHECK_GAP)
         {
@@ -46,7 +55,7 @@ public static class RespawnHelper
                 return true;
             }
         }
-        float front = MathF.Min(distance + frontRange, track.Length);
+        float front = MathF.Min(distance + frontRange, lastDistance);
         for (float d = distance; d <= front; d += CHECK_GAP)
         {
             GetPositionAndRotation(track, d, out position, out rotation);

@@ -87,6 +87,7 @@ public sealed class PlayerState_Racing : PlayerState
 
     protected override void _Update()
     {
+        Player?.LeaveSideRoadIfOff();
         Player?.TryToDieByTrackOffset();
         Player?.UpdateModel();
     }

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Tests.Support;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Race;
+
+/// <summary>Races over many seeds on every stage: each ends, every racer finishes, and finishers stop on the course.</summary>
+public class RaceSeedTests
+{
+    private const int Seeds = 20;
+
+    /// <summary>Where a finished racer is, when it is somewhere it must not be (off the road, past the end); else null.</summary>
+    private static string? OffCourse(Player racer, TrackBase main, float halfWidth)
+    {
+        var m = racer.PlayerMover;
+        var offset = m.TrackOffset;
+        if (!ReferenceEquals(m.CurrentTrack, main))
+        {
+            return $"on {m.CurrentTrack?.GameObject.Name} after the finish";
+        }
+        if (offset.Y < -1f || MathF.Abs(offset.X) > halfWidth || m.CurrentTrackDistance >= main.Length - 0.01f)
+        {
+            return $"at {m.CurrentTrackDistance:0.0} of {main.Length:0.0} m, offset {offset}";
+        }
+        return null;
+    }
+
+    private static float LastHalfWidth(string stage)
+    {
+        var layout = StageBuilder.Load(stage)!;
+        var main = layout.tracks.Find(t => t.id == layout.mainTrack)!;
+        string last = main.children.Count > 0 ? main.children[^1] : main.id;
+        return layout.tracks.Find(t => t.id == last)!.width * 0.5f;
+    }
+
+    [Theory]
+    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
+    public void EverySeededRaceEndsWithEveryRacerFinishedAndStoppedOnTheRunOut(string stage)
+    {
+        float halfWidth = LastHalfWidth(stage);
+        var failures = new List<string>();
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            using var host = new HeadlessHost();
+            var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed });
+            Assert.NotNull(runner);
+            var main = runner!.Map!.MainTrack!;
+            var offCourse = new Dictionary<Player, string>();
+            runner.AfterPhysicsStep += run =>
+            {
+                foreach (var r in run.Racers)
+                {
+                    if (r.IsFinished && !offCourse.ContainsKey(r) && OffCourse(r, main, halfWidth) is { } where)
+                    {
+                        offCourse[r] = where;
+                    }
+                }
+            };
+
+            host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
+            // Then the last finishers brake to a stop.
+            host.RunUntil(() => runner.Racers.All(r => r.PlayerMover.RawSpeed == 0f), 60 * 10);
+
+            string race = $"{stage} seed {seed}";
+            if (!runner.IsDone || runner.TimedOut)
+            {
+                foreach (var r in runner.Racers.Where(r => !r.IsFinished))
+                {
+                    failures.Add($"{race}: {r.GameObject.Name} never finished ({r.StateKey} at {r.ScaledDistance:0} m on {r.PlayerMover.CurrentTrack?.GameObject.Name})");
+                }
+            }
+            foreach (var (r, where) in offCourse)
+            {
+                failures.Add($"{race}: {r.GameObject.Name} left the course after the finish, {where}");
+            }
+            foreach (var r in runner.Racers.Where(r => r.IsFinished && r.PlayerMover.RawSpeed > 0f))
+            {
+                failures.Add($"{race}: {r.GameObject.Name} still moves at {r.PlayerMover.RawSpeed:0.0} 10 s after the race");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
+    }
+
+    [Theory]
+    [InlineData("stage01", 1f)]
+    [InlineData("stage02", -1f)]
+    [InlineData("stage03", 1f)]
+    [InlineData("stage04", -1f)]
+    [InlineData("stage05", 1f)]
+    public void AFinisherAtFullSpeedBesideTheWallStopsOnTheRunOut(string stage, float side)
+    {
+        float halfWidth = LastHalfWidth(stage);
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = 3 })!;
+        var main = runner.Map!.MainTrack!;
+        host.RunUntil(() => runner.IsStarted, 600);
+        host.RunFrames(30);
+        var racer = runner.Racers[1];
+        float finish = runner.Map.EndlineRatio * main.Length;
+        float d = finish - 15f;
+        var q = main.GetOrientation(d);
+        racer.PlayerMover.Teleport(main.GetPosition(d) + Vector3.Transform(new Vector3(side * (halfWidth - 1.2f), 0.6f, 0f), q));
+        racer.PlayerMover.SetVelocity(Vector3.Transform(Vector3.UnitZ, q) * 140f, Space.World);
+        string? off = null;
+        runner.AfterPhysicsStep += _ => off ??= racer.IsFinished ? OffCourse(racer, main, halfWidth) : null;
+
+        host.RunUntil(() => racer.IsFinished && racer.PlayerMover.RawSpeed == 0f, 60 * 15);
+
+        Assert.True(racer.IsFinished);
+        Assert.Null(off);
+        Assert.Equal(0f, racer.PlayerMover.RawSpeed);
+        Assert.InRange(racer.PlayerMover.CurrentTrackDistance, finish, main.Length - 1f);
+    }
+}
