@@ -23,9 +23,10 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        if (options.DataDir is not null)
+        if (!GameLaunch.PrepareDataFolder(options.DataDir, out var folderError))
         {
-            DataFolder.SetPath(options.DataDir);
+            Console.Error.WriteLine($"Rollmoor: {folderError}");
+            return 2;
         }
         Log.OpenFile(Path.Combine(DataFolder.Path, "rollmoor.log"));
         GameLaunch.Prepare(options);
@@ -41,6 +42,10 @@ public static class Program
                 return 2;
             }
             host.LoadFirstScene(scene);
+            if (options.Input is { } headlessScript)
+            {
+                host.InputScript = headlessScript.Apply;
+            }
             if (options.Autopilot)
             {
                 // The scene ends the run itself and sets the exit code; --frames only caps it.

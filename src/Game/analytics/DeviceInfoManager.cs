@@ -171,14 +171,10 @@ public static class DeviceInfoManager
                 GoogleAdId = GoogleAdId,
                 AdjustId = AdjustId,
             };
-            bool ok;
+            // A failed write is reported by the writer, once for a run of failures.
             lock (_saveLock)
             {
-                ok = SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
-            }
-            if (!ok)
-            {
-                Log.Error("Failed to save device info: the write failed");
+                SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
             }
         }
         catch (Exception ex)
@@ -449,10 +445,8 @@ public static class DeviceInstallationInfo
                 InstallationDate = InstallationDate.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture),
                 AccessedDates = new List<string>(_accessedDates),
             };
-            if (!SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json)))
-            {
-                Log.Error("Failed to save device installation info: the write failed");
-            }
+            // A failed write is reported by the writer, once for a run of failures.
+            SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
         }
         catch (Exception ex)
         {

@@ -1,5 +1,6 @@
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Statics;
 using Xunit;
@@ -119,6 +120,49 @@ public class AttributionReviewTests : AppShellFixture
             Assert.Contains("`Alert!`  `DEV`  Android  v1.0.0", fakes.TeamChat.Posts[0].Form["text"]);
             Assert.Contains("Callstack", fakes.TeamChat.Posts[1].Form["attachments"]);
         }
+    }
+
+    private sealed class FailingDatabase : Kestrilon.Services.TeamChat.IRealtimeDatabase
+    {
+        public int Puts;
+
+        // As the desktop stand-in on a full disk: every write fails with an error line.
+        public void Put(string address, string body, Action<bool>? onDone = null)
+        {
+            Puts++;
+            Log.Error("the flag write failed (" + Puts + ")");
+            onDone?.Invoke(false);
+        }
+    }
+
+    [Fact]
+    public void AnErrorCausedByTheReportItselfIsNotReportedAgain()
+    {
+        UseBuildSetting("{\"_dev\": true}");
+        var fakes = Sdks.InstallFakes();
+        var db = new FailingDatabase();
+        Sdks.RealtimeDatabase = db;
+        RoutineHostApp();
+        LogHandler forward = (level, message, stack) =>
+        {
+            if (level >= LogLevel.Error)
+            {
+                SlackLogger.Send(message, stack);
+            }
+        };
+        Log.MessageReceived += forward;
+        try
+        {
+            Log.Error("NullReferenceException: boom");
+            Host.RunFrames(3);
+        }
+        finally
+        {
+            Log.MessageReceived -= forward;
+        }
+        Assert.Equal(1, db.Puts);
+        Assert.Equal(2, fakes.TeamChat.Posts.Count);
+        Assert.Contains("NullReferenceException: boom", fakes.TeamChat.Posts[0].Form["attachments"]);
     }
 }
 
