@@ -26,7 +26,7 @@ public static class SceneCatalog
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
-            Kestrilon.Core.Ads.AdTestScene.Register();
+            Kestrilon.Core.Ads.AdTestScene.Register(FirstScene);
             Race.RaceHarnessScene.Register();
         }
     }

@@ -215,4 +215,29 @@ public sealed class AdTestPanelTests : AdsFixture
         Host.Step();
         Assert.Null(AdTestUI.Current);
     }
+
+    [Theory]
+    [InlineData("Home", "Home")]
+    [InlineData(null, "Boot")]
+    public void ClosingThePanelInTheAdTestSceneReturnsToWhereItWasOpenedFrom(string? openedFrom, string expected)
+    {
+        SceneManager.Register(9101, "Home", () => new GameObject("home"));
+        SceneManager.Register(9102, "Boot", () => new GameObject("boot"));
+        AdTestScene.Register("Boot");
+        if (openedFrom is null)
+        {
+            Host.LoadFirstScene(AdTestScene.Name);
+        }
+        else
+        {
+            Host.LoadFirstScene(openedFrom);
+            AdTestScene.Open();
+            Host.Step();
+        }
+        Assert.Equal(AdTestScene.Name, SceneManager.ActiveScene.Name);
+        AdTestUI.Current!.OnClose();
+        Host.Step();
+        Assert.Equal(expected, SceneManager.ActiveScene.Name);
+        Assert.Null(AdTestUI.Current);
+    }
 }
