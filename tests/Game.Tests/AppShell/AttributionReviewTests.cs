@@ -54,6 +54,61 @@ public class AttributionReviewTests : AppShellFixture
     }
 
     [Fact]
+    public void TheFirstOpenEventIsMarkedSentOnlyOnceAStartedServiceTookItAndItsTokenIsNeverLoggedInClear()
+    {
+        const string token = "first-open-token-1234";
+        void Restart()
+        {
+            AnalyticsSender.ResetForTests();
+            AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
+                "{ \"_firstOpenEventInfos\": [ { \"FirstOpenStyleEnum\": 1, \"EventToken\": \"" + token + "\" } ] }", Resources.SettingsJson)!);
+        }
+        UseBuildSetting("{\"_dev\": true, \"_adjust\": \"app-token-abcdefgh\"}");
+        var fakes = Sdks.InstallFakes();
+        Restart();
+        try
+        {
+            // No attribution service running: nothing takes the event, so it is not marked and waits.
+            AnalyticsSender.Init();
+            Assert.Empty(fakes.Adjust.Events);
+            Assert.Equal(0, Preferences.GetInt(token, 0));
+
+            // The next start has the service running: the event is sent once and marked.
+            Restart();
+            AdjustVersionHelper.InitAdjust();
+            AnalyticsSender.Init();
+            Restart();
+            AnalyticsSender.Init();
+            Assert.Equal([token], fakes.Adjust.Events.Select(e => e.EventToken).ToArray());
+            Assert.Equal(1, Preferences.GetInt(token, 0));
+            Assert.DoesNotContain(Lines, l => l.Message.Contains(token, StringComparison.Ordinal) || l.Message.Contains("app-token-abcdefgh", StringComparison.Ordinal));
+            Assert.Contains(Lines, l => l.Message.Contains("SendFirstOpenEvent", StringComparison.Ordinal) && l.Message.Contains(Secrets.Fingerprint(token), StringComparison.Ordinal));
+        }
+        finally
+        {
+            AdjustEventSettings.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void TheCommonPurchaseTokenIsFingerprintedInDeveloperLogLines()
+    {
+        UseBuildSetting("{\"_dev\": true}");
+        AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
+            "{ \"_iapCommonEventToken\": \"common-iap-token-5678\" }", Resources.SettingsJson)!);
+        try
+        {
+            new PaymentEventHandler_Adjust().Send("tok", "USD", 499, "inapp", "noads", "shop");
+            Assert.DoesNotContain(Lines, l => l.Message.Contains("common-iap-token-5678", StringComparison.Ordinal));
+            Assert.Contains(Lines, l => l.Message.Contains("USE common event token. " + Secrets.Fingerprint("common-iap-token-5678"), StringComparison.Ordinal));
+        }
+        finally
+        {
+            AdjustEventSettings.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void AnOrganicAttributionWithoutCampaignIsUnattributed()
     {
         AdjustVersionHelper.OnAdjustAttributionChanged(new Kestrilon.Services.Adjust.AdjustAttribution { Adid = "a", Network = "Organic", Campaign = "" });
