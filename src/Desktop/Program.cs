@@ -76,6 +76,12 @@ public static class Program
             }
             var (frames, mean) = window.Run(options.Frames, options.ScreenshotPath);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
+            if (window.ScreenshotFailed)
+            {
+                Console.Error.WriteLine($"Rollmoor: the screenshot could not be written to '{options.ScreenshotPath}'");
+                Log.CloseFile();
+                return 1;
+            }
         }
         Log.CloseFile();
         return 0;

@@ -33,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
         _open = true;
+        ClickLatch.Install();
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
         _audio.Initialize();
     }
@@ -156,6 +157,11 @@ public sealed class RaylibHost : IDisposable
         var m = (Raylib_cs.Raylib.GetMousePosition() - off) / s;
         // Screen space has its origin bottom-left; the window's is top-left.
         var pos = new Vector2(m.X, World.ScreenHeight - m.Y);
+        if (ClickLatch.TakePress())
+        {
+            // Pressed since the last look, perhaps already released: the input keeps the press for the next frame.
+            input.SetPointer(0, pos, true);
+        }
         input.SetPointer(0, pos, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
         int queued;
         while ((queued = Raylib_cs.Raylib.GetKeyPressed()) != 0)
@@ -192,14 +198,27 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Writes the last frame, at the frame size, to a PNG.</summary>
-    public void WriteScreenshot(string path)
+    /// <summary>True when the screenshot asked of <see cref="Run"/> could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
+    public bool WriteScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+            ScreenshotFailed = true;
+            return false;
         }
         var image = Raylib_cs.Raylib.LoadImageFromTexture(_renderer.Frame.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref image);
@@ -212,7 +231,9 @@ public sealed class RaylibHost : IDisposable
         else
         {
             Log.Error($"Screenshot could not be written to {full}");
+            ScreenshotFailed = true;
         }
+        return ok;
     }
 
     public void Dispose()

@@ -46,6 +46,12 @@ public class LaunchOptionsTests
     [InlineData("--dev", "--input", "10:key:NoSuchKey")]
     [InlineData("--dev", "--input", "x:tap:1,2")]
     [InlineData("--dev", "--input", "5:tap:1")]
+    [InlineData("--data-dir", "--dev")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--window", "540x")]
+    [InlineData("--screenshot")]
+    [InlineData("--dev", "--scene", "--headless")]
     public void RefusesBadCommandLines(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
