@@ -130,6 +130,38 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void Log_AFullDiskClosesTheLogFileOnceAndLoggingGoesOn()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+        {
+            return;
+        }
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        var keepErr = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        using var log = new LogCapture();
+        try
+        {
+            Log.OpenFile("/dev/full");
+            Assert.Equal("/dev/full", Log.FilePath);
+            Log.Error("first");
+            Log.Info("second");
+            Log.Info("third");
+            Assert.Null(Log.FilePath);
+            Assert.Equal(3, log.Lines.Count);
+            Assert.Single(err.ToString().Split('\n'), l => l.Contains("writing the log file '/dev/full' failed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Console.SetError(keepErr);
+            Log.WriteToConsole = console;
+        }
+    }
+
+    [Fact]
     public void Log_FileIsCappedWithOneOlderFileKept()
     {
         using var dir = new TempFolder(asDataFolder: false);
