@@ -30,9 +30,11 @@ public static class Program
                 $"Rollmoor: --stage {options.Stage} names no stage layout (the stages are 1 to {Content.Race.RaceHarnessScene.StageCount})"));
             return 2;
         }
-        if (options.DataDir is not null)
+
+        if (!GameLaunch.PrepareDataFolder(options.DataDir, out var folderError))
         {
-            DataFolder.SetPath(options.DataDir);
+            Console.Error.WriteLine($"Rollmoor: {folderError}");
+            return 2;
         }
         Log.OpenFile(Path.Combine(DataFolder.Path, "rollmoor.log"));
         GameLaunch.Prepare(options);
@@ -48,6 +50,10 @@ public static class Program
                 return 2;
             }
             host.LoadFirstScene(scene);
+            if (options.Input is { } headlessScript)
+            {
+                host.InputScript = headlessScript.Apply;
+            }
             if (options.Autoplay > 0)
             {
                 return new StageAutoplay(options.Autoplay, Console.WriteLine).RunHeadless(host, options.Frames);
@@ -88,6 +94,12 @@ public static class Program
             }
             var (frames, mean) = window.Run(options.Frames, options.ScreenshotPath);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window: {frames} frames run, mean frame cost {mean:0.000} ms"));
+            if (window.ScreenshotFailed)
+            {
+                Console.Error.WriteLine($"Rollmoor: the screenshot could not be written to '{options.ScreenshotPath}'");
+                Log.CloseFile();
+                return 1;
+            }
             if (autoplay is { IsDone: true })
             {
                 Log.CloseFile();

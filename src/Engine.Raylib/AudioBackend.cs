@@ -40,11 +40,40 @@ public sealed class AudioBackend
             return;
         }
         _initialized = true;
+        // A machine without a sound card would print a screenful of sound-library complaints and the window library's
+        // own warning: both are hushed while the device opens, and the absence is told in one line of our own.
+        QuietAlsa();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
             Log.Warning("[Audio] No sound device could be opened; the game runs silent.");
+        }
+    }
+
+    [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged<nint, int, nint, int, nint, void> handler);
+
+    [UnmanagedCallersOnly]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format)
+    {
+    }
+
+    private static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        try
+        {
+            SetAlsaErrorHandler(&IgnoreAlsaError);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No ALSA here: nothing to hush.
         }
     }
 

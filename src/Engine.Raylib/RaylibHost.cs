@@ -11,7 +11,8 @@ namespace Kestrilon.Engine.Raylib;
 /// <summary>
 /// The window host: a resizable portrait window, the frame drawn into a target at the world's screen size and scaled
 /// to fit with letterboxing, vsync off at 60 frames a second, the left mouse button as the finger, F11 for borderless
-/// fullscreen. Closing the window sends application pause and then quit to every component.
+/// fullscreen. Minimising the window or leaving it pauses the game and coming back resumes it; closing the window sends
+/// application pause and then quit to every component.
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
@@ -32,6 +33,7 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
         _open = true;
+        ClickLatch.Install();
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
         _audio.Initialize();
         ScreenCapture.Of(World).Writer = WriteScreenshot;
@@ -55,42 +57,86 @@ public sealed class RaylibHost : IDisposable
     /// <summary>
     /// Runs until the window closes, the game quits, or maxFrames frames ran (0: no limit). With a screenshot path the
     /// frame after the last one is written to a PNG. Returns the number of frames run and their mean cost in milliseconds.
+    /// While the window is minimised or has lost its focus the game is paused and runs no frames.
     /// </summary>
     public (int Frames, double MeanMs) Run(int maxFrames = 0, string? screenshotPath = null)
     {
         int frames = 0;
         var sw = new Stopwatch();
+        var clock = Stopwatch.StartNew();
+        var pause = new WindowPauseWatcher(World);
         double total = 0;
-        int lastTarget = Application.TargetFrameRate;
+        double last = 0;
+        // The host paces frames itself and polls the window several times a frame while it waits, so a click that is
+        // pressed and released between two frames is still seen (the latch in the input keeps it for the next frame).
+        Raylib_cs.Raylib.SetTargetFPS(0);
         while (_open && !Raylib_cs.Raylib.WindowShouldClose() && !World.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
-            if (Application.TargetFrameRate != lastTarget)
+            double frameStart = clock.Elapsed.TotalSeconds;
+            if (pause.Update(Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.IsWindowFocused()))
             {
-                lastTarget = Application.TargetFrameRate;
-                Raylib_cs.Raylib.SetTargetFPS(Math.Max(0, lastTarget));
+                Present();
+                WaitPolling(clock, frameStart + PausedPollSeconds);
+                last = clock.Elapsed.TotalSeconds;
+                continue;
             }
-            if (Raylib_cs.Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (_toggleFullscreen)
             {
+                _toggleFullscreen = false;
                 Raylib_cs.Raylib.ToggleBorderlessWindowed();
             }
             sw.Restart();
-            FeedInput();
+            SampleInput();
             InputScript?.Invoke(frames, World.Input);
+            double dt = frameStart - last;
+            last = frameStart;
             // A quality level may draw only every n-th frame; the window keeps showing the last drawn one.
             bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || (maxFrames > 0 && frames == maxFrames - 1);
-            World.RunFrame(Raylib_cs.Raylib.GetFrameTime(), Raylib_cs.Raylib.GetTime(), draw ? _renderer : null);
+            World.RunFrame(dt, frameStart, draw ? _renderer : null);
             _audio.Update(World);
             Present();
+            SampleInput();
             total += sw.Elapsed.TotalMilliseconds;
             frames++;
+            int target = Application.TargetFrameRate;
+            if (target > 0)
+            {
+                WaitPolling(clock, frameStart + 1.0 / target);
+            }
         }
         if (screenshotPath is not null)
         {
             WriteScreenshot(screenshotPath);
         }
-        World.SendApplicationPause(true);
+        if (!pause.IsPaused)
+        {
+            World.SendApplicationPause(true);
+        }
         World.SendApplicationQuit();
         return (frames, frames == 0 ? 0 : total / frames);
+    }
+
+    // How often a paused window looks for its return.
+    private const double PausedPollSeconds = 0.1;
+
+    // The longest sleep between two polls of the window while a frame waits.
+    private const double PollStepSeconds = 0.002;
+
+    private bool _toggleFullscreen;
+
+    private void WaitPolling(Stopwatch clock, double until)
+    {
+        while (true)
+        {
+            double left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+            Raylib_cs.Raylib.WaitTime(Math.Min(left, PollStepSeconds));
+            Raylib_cs.Raylib.PollInputEvents();
+            SampleInput();
+        }
     }
 
     private (float Scale, Vector2 Offset) Letterbox()
@@ -103,14 +149,37 @@ public sealed class RaylibHost : IDisposable
         return (s, new Vector2((ww - fw * s) * 0.5f, (wh - fh * s) * 0.5f));
     }
 
-    private void FeedInput()
+    // Reports the window's input as it stands after the last poll. Presses are latched by the input state, and keys
+    // pressed and released within one poll are taken from the window's queue of pressed keys.
+    private void SampleInput()
     {
         var input = World.Input;
         var (s, off) = Letterbox();
         var m = (Raylib_cs.Raylib.GetMousePosition() - off) / s;
         // Screen space has its origin bottom-left; the window's is top-left.
         var pos = new Vector2(m.X, World.ScreenHeight - m.Y);
+        if (ClickLatch.TakePress())
+        {
+            // Pressed since the last look, perhaps already released: the input keeps the press for the next frame.
+            input.SetPointer(0, pos, true);
+        }
         input.SetPointer(0, pos, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
+        int queued;
+        while ((queued = Raylib_cs.Raylib.GetKeyPressed()) != 0)
+        {
+            if (queued == (int)KeyboardKey.F11)
+            {
+                _toggleFullscreen = true;
+            }
+            foreach (var (key, rl) in KeyMap)
+            {
+                if ((int)rl == queued)
+                {
+                    input.SetKey(key, true);
+                    break;
+                }
+            }
+        }
         foreach (var (key, rl) in KeyMap)
         {
             input.SetKey(key, Raylib_cs.Raylib.IsKeyDown(rl));
@@ -130,14 +199,27 @@ public sealed class RaylibHost : IDisposable
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Writes the last frame, at the frame size, to a PNG.</summary>
+    /// <summary>True when the screenshot asked of <see cref="Run"/> could not be written.</summary>
+    public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
     public bool WriteScreenshot(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        string full;
+        try
         {
-            Directory.CreateDirectory(dir);
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
+            ScreenshotFailed = true;
+            return false;
         }
         var image = Raylib_cs.Raylib.LoadImageFromTexture(_renderer.Frame.Texture);
         Raylib_cs.Raylib.ImageFlipVertical(ref image);
@@ -150,6 +232,7 @@ public sealed class RaylibHost : IDisposable
         else
         {
             Log.Error($"Screenshot could not be written to {full}");
+            ScreenshotFailed = true;
         }
         return ok;
     }

@@ -12,8 +12,13 @@ public static class DataFolder
     public const string EnvironmentVariable = "ROLLMOOR_DATA_DIR";
 
     private static string? _path;
+    private static bool _makeFailureReported;
 
-    /// <summary>The data folder; created on first use.</summary>
+    /// <summary>The folder a run uses when neither the flag nor the environment variable names one.</summary>
+    public static string DefaultPath =>
+        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kestrilon", "Rollmoor");
+
+    /// <summary>The data folder; created on first use. A folder that cannot be made is reported once and reads fail softly.</summary>
     public static string Path
     {
         get
@@ -21,11 +26,23 @@ public static class DataFolder
             if (_path is null)
             {
                 var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-                _path = !string.IsNullOrWhiteSpace(env)
-                    ? System.IO.Path.GetFullPath(env)
-                    : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kestrilon", "Rollmoor");
+                _path = !string.IsNullOrWhiteSpace(env) ? System.IO.Path.GetFullPath(env) : DefaultPath;
             }
-            Directory.CreateDirectory(_path);
+            if (!Directory.Exists(_path))
+            {
+                try
+                {
+                    Directory.CreateDirectory(_path);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+                {
+                    if (!_makeFailureReported)
+                    {
+                        _makeFailureReported = true;
+                        Log.Error($"The data folder '{_path}' cannot be made ({ex.Message}); nothing is saved.");
+                    }
+                }
+            }
             return _path;
         }
     }
@@ -35,7 +52,47 @@ public static class DataFolder
     {
         _path = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(_path);
+        _makeFailureReported = false;
+        SafeFileWriter.ForgetFailure();
         Preferences.Reset();
+    }
+
+    /// <summary>
+    /// Checks that a folder can hold the data (it exists or can be made, and is no regular file) and moves the data
+    /// folder there; false with a reason for the user otherwise.
+    /// </summary>
+    public static bool TryUse(string path, out string error)
+    {
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"'{path}' is not a usable folder name ({ex.Message})";
+            return false;
+        }
+        if (File.Exists(full))
+        {
+            error = $"'{full}' is a file, not a folder";
+            return false;
+        }
+        try
+        {
+            Directory.CreateDirectory(full);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"the folder '{full}' cannot be made ({ex.Message})";
+            return false;
+        }
+        _path = full;
+        _makeFailureReported = false;
+        SafeFileWriter.ForgetFailure();
+        Preferences.Reset();
+        error = string.Empty;
+        return true;
     }
 
     /// <summary>The full path of a file in the data folder; a name that is rooted or climbs out is refused (null).</summary>
@@ -67,6 +124,13 @@ public static class SafeFileWriter
     /// <summary>Test hook called between the flushed temporary file and the rename; throwing there simulates a crash.</summary>
     internal static Action<string>? BeforeRename;
 
+    // A full disk or a read-only folder fails every write: the first failure is reported, the rest are not until a
+    // write works again, so a failing write never floods the log nor feeds an error reporter that itself writes.
+    private static volatile bool _failing;
+
+    /// <summary>The suffix of the temporary files a write makes before its rename.</summary>
+    public const string TempSuffix = ".tmp";
+
     /// <summary>Writes text as UTF-8 without a byte-order mark; false (and a log line) when it failed.</summary>
     public static bool WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text ?? string.Empty));
 
@@ -79,7 +143,7 @@ public static class SafeFileWriter
             var full = System.IO.Path.GetFullPath(path);
             var dir = System.IO.Path.GetDirectoryName(full) ?? ".";
             Directory.CreateDirectory(dir);
-            temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            temp = System.IO.Path.Combine(dir, "." + System.IO.Path.GetFileName(full) + "." + Guid.NewGuid().ToString("N") + TempSuffix);
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
@@ -88,11 +152,20 @@ public static class SafeFileWriter
             BeforeRename?.Invoke(full);
             File.Move(temp, full, overwrite: true);
             temp = null;
+            if (_failing)
+            {
+                _failing = false;
+                Log.Info($"Writing files works again ('{path}').");
+            }
             return true;
         }
         catch (Exception ex)
         {
-            Log.Error($"Writing '{path}' failed ({ex.GetType().Name}: {ex.Message}); the previous file is kept.");
+            if (!_failing)
+            {
+                _failing = true;
+                Log.Error($"Writing '{path}' failed ({ex.GetType().Name}: {ex.Message}); the previous file is kept. Further failed writes are not reported until one works.");
+            }
             return false;
         }
         finally
@@ -103,11 +176,70 @@ public static class SafeFileWriter
                 {
                     File.Delete(temp);
                 }
-                catch (IOException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    // The stray temporary file is harmless; the next write uses a new name.
+                    // The stray temporary file is harmless; the next write uses a new name and the next start removes it.
                 }
             }
         }
     }
+
+    /// <summary>
+    /// Removes the temporary files that writes interrupted by a crash or a kill left in a folder (at start-up, before
+    /// anything is written); returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, "." + "*" + TempSuffix))
+            {
+                if (!IsTempName(System.IO.Path.GetFileName(file)))
+                {
+                    continue;
+                }
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Left for the next start.
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return removed;
+        }
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} temporary file(s) left by an interrupted write in '{folder}'.");
+        }
+        return removed;
+    }
+
+    // "." + file name + "." + 32 hex digits + ".tmp", as the writer names them.
+    private static bool IsTempName(string name)
+    {
+        int end = name.Length - TempSuffix.Length;
+        int dot = end - 33;
+        if (dot < 1 || name[0] != '.' || name[dot] != '.')
+        {
+            return false;
+        }
+        for (int i = dot + 1; i < end; i++)
+        {
+            if (!char.IsAsciiHexDigit(name[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets a reported failure, so the first failure in a new data folder is reported again.</summary>
+    internal static void ForgetFailure() => _failing = false;
 }

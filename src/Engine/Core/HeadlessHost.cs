@@ -12,6 +12,7 @@ public sealed class HeadlessHost : IDisposable
 {
     private double _realtime;
     private bool _quitSent;
+    private int _stepped;
 
     /// <summary>Creates a world with a screen of the given size and makes it current.</summary>
     public HeadlessHost(int screenWidth = 900, int screenHeight = 1600, double frameTime = 1.0 / 60.0)
@@ -42,9 +43,13 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Builds the scene of a build index at once, as the first scene of a run.</summary>
     public void LoadFirstScene(int buildIndex) => World.Scenes.LoadImmediately(buildIndex);
 
+    /// <summary>Called before each frame with the number of frames this host ran so far, so a scripted run can press keys and tap.</summary>
+    public Action<int, InputState>? InputScript { get; set; }
+
     /// <summary>Runs one frame.</summary>
     public void Step()
     {
+        InputScript?.Invoke(_stepped++, World.Input);
         _realtime += FrameTime;
         World.RunFrame(FrameTime, _realtime, Renderer);
         if (World.QuitRequested && !_quitSent)

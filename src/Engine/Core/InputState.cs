@@ -6,6 +6,8 @@ namespace Kestrilon.Engine.Core;
 /// <summary>
 /// The input of one frame. The host reports raw pointer and key state between frames; at the start of each frame the
 /// world turns it into phases: began on the first frame down, moved or stationary while held, ended on the frame after release.
+/// A press that was released again before the frame began still counts: it begins that frame and ends on the next, so a
+/// quick click is never dropped.
 /// </summary>
 public sealed class InputState
 {
@@ -17,6 +19,12 @@ public sealed class InputState
         public bool Down;
         public Vector2 Position;
         public bool Used;
+
+        // A press reported since the last frame began, kept even when the release followed before that frame.
+        public bool Pressed;
+
+        // What this frame saw: held, or pressed and released since the last frame.
+        public bool FrameDown;
     }
 
     private readonly Raw[] _raw = new Raw[MaxPointers];
@@ -26,6 +34,7 @@ public sealed class InputState
     private readonly float[] _pressTime = new float[MaxPointers];
     private int _count;
     private readonly bool[] _keyRaw = new bool[(int)Key.Count];
+    private readonly bool[] _keyPressed = new bool[(int)Key.Count];
     private readonly bool[] _keyNow = new bool[(int)Key.Count];
     private readonly bool[] _keyPrev = new bool[(int)Key.Count];
     private float _frameTime;
@@ -37,9 +46,11 @@ public sealed class InputState
         {
             return;
         }
-        _raw[id].Position = position;
-        _raw[id].Down = down;
-        _raw[id].Used = true;
+        ref var r = ref _raw[id];
+        r.Pressed |= down && !r.Down;
+        r.Position = position;
+        r.Down = down;
+        r.Used = true;
     }
 
     /// <summary>Reports a key state (host side).</summary>
@@ -47,6 +58,7 @@ public sealed class InputState
     {
         if (key > Key.None && key < Key.Count)
         {
+            _keyPressed[(int)key] |= down && !_keyRaw[(int)key];
             _keyRaw[(int)key] = down;
         }
     }
@@ -57,8 +69,10 @@ public sealed class InputState
         for (int i = 0; i < MaxPointers; i++)
         {
             _raw[i].Down = false;
+            _raw[i].Pressed = false;
         }
         Array.Clear(_keyRaw);
+        Array.Clear(_keyPressed);
     }
 
     /// <summary>When true (an ad or modal owns the screen), the game sees no pointers and no keys.</summary>
@@ -71,7 +85,9 @@ public sealed class InputState
         for (int i = 0; i < MaxPointers; i++)
         {
             ref var r = ref _raw[i];
-            bool down = r.Down && !Swallowed;
+            r.FrameDown = r.Down || r.Pressed;
+            r.Pressed = false;
+            bool down = r.FrameDown && !Swallowed;
             bool was = _wasDown[i];
             if (!down && !was)
             {
@@ -93,7 +109,7 @@ public sealed class InputState
             else
             {
                 p.DeltaPosition = r.Position - _lastPos[i];
-                p.Phase = Swallowed && r.Down ? PointerPhase.Canceled : PointerPhase.Ended;
+                p.Phase = Swallowed && r.FrameDown ? PointerPhase.Canceled : PointerPhase.Ended;
             }
             p.PressTime = _pressTime[i];
             _lastPos[i] = r.Position;
@@ -103,7 +119,8 @@ public sealed class InputState
         Array.Copy(_keyNow, _keyPrev, _keyNow.Length);
         for (int k = 0; k < _keyRaw.Length; k++)
         {
-            _keyNow[k] = _keyRaw[k] && !Swallowed;
+            _keyNow[k] = (_keyRaw[k] || _keyPressed[k]) && !Swallowed;
+            _keyPressed[k] = false;
         }
     }
 
@@ -127,7 +144,8 @@ public sealed class InputState
 
     /// <summary>
     /// The host-reported state of pointer id, ignoring <see cref="Swallowed"/>: for the modal that swallows game
-    /// input and still has to see its own clicks. False when the id is out of range or never reported.
+    /// input and still has to see its own clicks. Down is true while held and on the frame of a press released before
+    /// that frame began. False when the id is out of range or never reported.
     /// </summary>
     public bool RawPointer(int id, out Vector2 position, out bool down)
     {
@@ -138,7 +156,7 @@ public sealed class InputState
             return false;
         }
         position = _raw[id].Position;
-        down = _raw[id].Down;
+        down = _raw[id].Down || _raw[id].FrameDown;
         return true;
     }
 

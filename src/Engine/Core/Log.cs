@@ -24,6 +24,13 @@ public static class Log
     private static readonly object _lock = new();
     private static StreamWriter? _file;
     private static string? _filePath;
+    private static long _fileBytes;
+
+    /// <summary>The suffix of the one older log file kept when the log file reaches <see cref="MaxFileBytes"/>.</summary>
+    public const string OlderFileSuffix = ".1";
+
+    /// <summary>The size at which the log file is moved aside (one older file is kept) and a new one begun.</summary>
+    public static long MaxFileBytes { get; set; } = 10L * 1024 * 1024;
 
     /// <summary>The lowest level that is written; the game raises it to Error in release builds.</summary>
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
@@ -68,17 +75,64 @@ public static class Log
                 {
                     Directory.CreateDirectory(dir);
                 }
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes)
                 {
-                    AutoFlush = true,
-                };
-                _filePath = path;
+                    File.Move(path, path + OlderFileSuffix, overwrite: true);
+                }
+                OpenLocked(path);
             }
             catch (Exception ex)
             {
-                _file = null;
-                _filePath = null;
-                Console.Error.WriteLine($"[log] cannot open log file '{path}': {ex.Message}");
+                CloseFileLocked();
+                Console.Error.WriteLine($"[log] cannot open log file '{path}': {ex.Message}; logging goes on without it.");
+            }
+        }
+    }
+
+    private static void OpenLocked(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        _filePath = path;
+    }
+
+    // Writes one entry to the log file; a file that fails (a full disk, a folder gone) is given up with one line on
+    // the console, and the game goes on logging to the console and the handlers.
+    private static void WriteFileLocked(string line, string? stackTrace)
+    {
+        if (_file is null || _filePath is null)
+        {
+            return;
+        }
+        try
+        {
+            long size = Encoding.UTF8.GetByteCount(line) + 1 + (stackTrace is null ? 0 : Encoding.UTF8.GetByteCount(stackTrace) + 1);
+            if (_fileBytes + size > MaxFileBytes && _fileBytes > 0)
+            {
+                var path = _filePath;
+                CloseFileLocked();
+                File.Move(path, path + OlderFileSuffix, overwrite: true);
+                OpenLocked(path);
+            }
+            _file!.WriteLine(line);
+            if (stackTrace is not null)
+            {
+                _file.WriteLine(stackTrace);
+            }
+            _fileBytes += size;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            var path = _filePath;
+            CloseFileLocked();
+            try
+            {
+                Console.Error.WriteLine($"[log] writing the log file '{path}' failed ({ex.Message}); logging goes on without it.");
+            }
+            catch (IOException)
+            {
+                // Even the console is gone: nothing is left to tell.
             }
         }
     }
@@ -94,9 +148,18 @@ public static class Log
 
     private static void CloseFileLocked()
     {
-        _file?.Dispose();
+        var file = _file;
         _file = null;
         _filePath = null;
+        _fileBytes = 0;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // The last flush failed (a full disk); the file is closed all the same.
+        }
     }
 
     private static void Write(LogLevel level, string? message, string? stackTrace)
@@ -127,11 +190,7 @@ public static class Log
             }
             if (_file is not null)
             {
-                _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
-                if (level >= LogLevel.Error && stackTrace.Length > 0)
-                {
-                    _file.WriteLine(stackTrace);
-                }
+                WriteFileLocked($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}", level >= LogLevel.Error && stackTrace.Length > 0 ? stackTrace : null);
             }
         }
         if (handlers is null)

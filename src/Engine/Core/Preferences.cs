@@ -12,6 +12,9 @@ public static class Preferences
     /// <summary>The file name inside the data folder.</summary>
     public const string FileName = "prefs.json";
 
+    /// <summary>The suffix under which an unreadable preferences file is kept before defaults replace it.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
     private enum Kind { Int, Float, Text }
 
     private readonly record struct Entry(Kind Kind, string Value);
@@ -69,7 +72,17 @@ public static class Preferences
         }
         catch (Exception ex)
         {
-            Log.Error($"Preferences file '{path}' is unreadable ({ex.Message}); starting from empty preferences and leaving the file as it is until the next save.");
+            result.Clear();
+            string kept = path + CorruptSuffix;
+            try
+            {
+                File.Copy(path, kept, overwrite: true);
+            }
+            catch (Exception copyFailure) when (copyFailure is IOException or UnauthorizedAccessException)
+            {
+                kept = "nowhere (" + copyFailure.Message + ")";
+            }
+            Log.Error($"Preferences file '{path}' is unreadable ({ex.Message}); kept as '{kept}', starting from default preferences.");
         }
         return result;
     }

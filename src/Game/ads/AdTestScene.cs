@@ -15,7 +15,40 @@ public static class AdTestScene
     /// <summary>A free build index above the game's scenes.</summary>
     public const int BuildIndex = 93;
 
-    public static void Register() => SceneManager.Register(BuildIndex, Name, Build);
+    private static string? _openedFrom;
+    private static string _fallback = string.Empty;
+
+    /// <summary>Registers the scene; fallback is where its Close leads when it was the first scene of the run.</summary>
+    public static void Register(string fallback)
+    {
+        _fallback = fallback;
+        _openedFrom = null;
+        SceneManager.Register(BuildIndex, Name, Build);
+    }
+
+    /// <summary>Opens the scene from the active one, which its Close returns to.</summary>
+    public static void Open()
+    {
+        _openedFrom = SceneManager.ActiveScene.Name;
+        SceneManager.LoadScene(Name);
+    }
+
+    /// <summary>Where the panel's Close leads from this scene: the scene it was opened from, else the fallback.</summary>
+    public static string ReturnScene => !string.IsNullOrEmpty(_openedFrom) && _openedFrom != Name ? _openedFrom : _fallback;
+
+    /// <summary>Leaves the scene for <see cref="ReturnScene"/>; false (logged) when there is none.</summary>
+    public static bool Return()
+    {
+        var target = ReturnScene;
+        _openedFrom = null;
+        if (string.IsNullOrEmpty(target) || !SceneManager.HasScene(target))
+        {
+            Log.Warning("[Kestrilon.Core.Ads.AdTestScene] no scene to return to ('" + target + "').");
+            return false;
+        }
+        SceneManager.LoadScene(target);
+        return true;
+    }
 
     private static void Build()
     {

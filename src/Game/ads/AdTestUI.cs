@@ -102,10 +102,15 @@ public sealed class AdTestUI : Behaviour
         }
     }
 
+    /// <summary>Closes the panel; in the ad test scene, which is nothing without it, also leaves for where it was opened from.</summary>
     public void OnClose()
     {
         _it = null;
         EngineObject.Destroy(GameObject);
+        if (SceneManager.ActiveScene.Name == AdTestScene.Name)
+        {
+            AdTestScene.Return();
+        }
     }
 }
 

@@ -48,7 +48,7 @@ public static class UMPHelper
         {
             if (_flagNotFirst)
             {
-                FileSaveUtil.Save(SAVE_FILE_NAME, "notfirst", true, true);
+                FileSaveUtil.Save(SAVE_FILE_NAME, MarkerText, true, true);
                 _flagNotFirst = false;
             }
         }
@@ -146,6 +146,29 @@ public static class UMPHelper
         f.End();
     }
 
+    // The marker holds "notfirst"; a damaged one is kept aside and the run counts as a first run, so the flow and its
+    // funnel run again and write a new marker.
+    private static bool HasFirstRunMarker()
+    {
+        if (!FileSaveUtil.Exists(SAVE_FILE_NAME, true))
+        {
+            return false;
+        }
+        var status = FileSaveUtil.TryLoad(SAVE_FILE_NAME, out var text, true, true, t => t == MarkerText);
+        if (status == FileLoadStatus.Loaded && text == MarkerText)
+        {
+            return true;
+        }
+        Log.Warning("[Kestrilon.UMPHelper.Init] the first-run marker " + SAVE_FILE_NAME + " is damaged; this run counts as the first.");
+        if (status != FileLoadStatus.Empty)
+        {
+            FileSaveUtil.KeepUnreadable(SAVE_FILE_NAME, true);
+        }
+        return false;
+    }
+
+    private const string MarkerText = "notfirst";
+
     private static void Init(Action<bool> done, Action afterFirstCheck)
     {
         var f = _logPrinter.GetFuncPrinter(nameof(Init));
@@ -156,7 +179,7 @@ public static class UMPHelper
             done(true);
             return;
         }
-        _isFirst = !FileSaveUtil.Exists(SAVE_FILE_NAME, true);
+        _isFirst = !HasFirstRunMarker();
         f.Log("isfirst: " + _isFirst);
         afterFirstCheck();
         if (_isFirst)

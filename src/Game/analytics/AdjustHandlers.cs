@@ -471,7 +471,7 @@ public sealed class PaymentEventHandler_Adjust : IPaymentEventHandler
             AdjustHelper.trackEvent(productName, price, currency);
             return;
         }
-        DebugLogger.Log(nameof(PaymentEventHandler_Adjust), nameof(Send), "USE common event token. " + settings.IapCommonEventToken);
+        DebugLogger.Log(nameof(PaymentEventHandler_Adjust), nameof(Send), "USE common event token. " + Secrets.Fingerprint(settings.IapCommonEventToken));
         AdjustHelper.trackEvent(productName, 0f, currency);
         AdjustHelper.trackEvent(settings.IapCommonEventToken, price, currency);
     }

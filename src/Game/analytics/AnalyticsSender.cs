@@ -233,8 +233,14 @@ public static class AnalyticsSender
         {
             return;
         }
-        Preferences.SetInt(token, 1);
-        DebugLogger.Log("Sender", "SendFirstOpenEvent", "token: " + token);
+        if (!Kestrilon.Core.AdjustVersionHelper.IsStarted)
+        {
+            // Nothing would take the event: it stays unsent, so a later start with the service running sends it.
+            DebugLogger.Log("Sender", "SendFirstOpenEvent", "the attribution service is not started; the event waits. token: " + Secrets.Fingerprint(token));
+            return;
+        }
+        DebugLogger.Log("Sender", "SendFirstOpenEvent", "token: " + Secrets.Fingerprint(token));
         AdjustHelper.trackEvent(token);
+        Preferences.SetInt(token, 1);
     }
 }

@@ -171,14 +171,10 @@ public static class DeviceInfoManager
                 GoogleAdId = GoogleAdId,
                 AdjustId = AdjustId,
             };
-            bool ok;
+            // A failed write is reported by the writer, once for a run of failures.
             lock (_saveLock)
             {
-                ok = SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
-            }
-            if (!ok)
-            {
-                Log.Error("Failed to save device info: the write failed");
+                SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
             }
         }
         catch (Exception ex)
@@ -200,19 +196,19 @@ public static class DeviceInfoManager
         {
             if (string.IsNullOrWhiteSpace(settings.CountryLookupUrl))
             {
-                throw new InvalidOperationException("no country lookup address is set");
+                // A build without a lookup address is normal, not a fault: the code stays "Unknown".
+                Log.Info("Country lookup skipped: no address is set; the country code stays Unknown.");
+                CountryCode = "Unknown";
             }
-            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(Math.Max(0.1, settings.CountryLookupTimeoutSeconds)) };
-            using var reply = http.GetAsync(settings.CountryLookupUrl).GetAwaiter().GetResult();
-            reply.EnsureSuccessStatusCode();
-            var code = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult().Trim();
-            if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+            else if (!ServiceAddress.TryParse(settings.CountryLookupUrl, out var uri, out var why))
             {
-                throw new FormatException("the reply is not a two-letter country code");
+                Log.Warning("Country lookup skipped: " + why + "; the country code stays Unknown.");
+                CountryCode = "Unknown";
             }
-            CountryCode = code;
-            Save();
-            Log.Info("Country code fetched and saved: " + code);
+            else
+            {
+                FetchCountry(uri, settings);
+            }
         }
         catch (Exception ex)
         {
@@ -224,6 +220,22 @@ public static class DeviceInfoManager
         {
             CheckCompletion();
         }
+    }
+
+    private static void FetchCountry(Uri uri, DeviceInfoSettings settings)
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, settings.CountryLookupTimeoutSeconds)));
+        using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        using var reply = http.Send(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cts.Token);
+        reply.EnsureSuccessStatusCode();
+        var code = ServiceAddress.ReadCapped(reply.Content, cts.Token).Trim();
+        if (code.Length != 2 || !char.IsAsciiLetter(code[0]) || !char.IsAsciiLetter(code[1]))
+        {
+            throw new FormatException("the reply is not a two-letter country code");
+        }
+        CountryCode = code;
+        Save();
+        Log.Info("Country code fetched and saved: " + code);
     }
 
     private static System.Collections.IEnumerator DeliverWhenFetched()
@@ -433,10 +445,8 @@ public static class DeviceInstallationInfo
                 InstallationDate = InstallationDate.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture),
                 AccessedDates = new List<string>(_accessedDates),
             };
-            if (!SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json)))
-            {
-                Log.Error("Failed to save device installation info: the write failed");
-            }
+            // A failed write is reported by the writer, once for a run of failures.
+            SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
         }
         catch (Exception ex)
         {

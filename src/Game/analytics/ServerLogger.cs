@@ -55,6 +55,8 @@ public static class Logger
     private static readonly object _sync = new();
     private static ConcurrentQueue<string> _logPool = new();
     private static Thread? _sendThread;
+    private static CancellationTokenSource _stop = new();
+    private static readonly AutoResetEvent _wake = new(false);
     private static string? _bundleId;
     private static volatile string _tm = string.Empty;
     private static readonly bool[] _apiEnable = { true, true, true, false };
@@ -115,11 +117,13 @@ public static class Logger
         {
             if (_sendThread is null)
             {
-                _sendThread = new Thread(SendLoop) { IsBackground = true, Name = "ServerLogger" };
+                var stop = _stop.Token;
+                _sendThread = new Thread(() => SendLoop(stop)) { IsBackground = true, Name = "ServerLogger" };
                 _sendThread.Start();
             }
         }
         _logPool.Enqueue(envelope);
+        _wake.Set();
         return true;
     }
 
@@ -172,11 +176,28 @@ public static class Logger
         return false;
     }
 
-    /// <summary>Starts afresh as a new process would (tests); the stacked files stay on disk.</summary>
+    /// <summary>
+    /// Starts afresh as a new process would (tests): the send thread is stopped, its post in flight cancelled, and
+    /// joined before anything else is reset, so it never runs into the next test. The stacked files stay on disk.
+    /// </summary>
     internal static void ResetForTests()
     {
+        Thread? thread;
         lock (_sync)
         {
+            thread = _sendThread;
+            _sendThread = null;
+            _stop.Cancel();
+        }
+        if (thread is not null && !thread.Join(TimeSpan.FromSeconds(30)))
+        {
+            throw new InvalidOperationException("the server logger's send thread did not stop");
+        }
+        lock (_sync)
+        {
+            _stop.Dispose();
+            _stop = new CancellationTokenSource();
+            _sending = false;
             _logPool = new ConcurrentQueue<string>();
             _apiEnable[0] = _apiEnable[1] = _apiEnable[2] = true;
             _apiEnable[3] = false;
@@ -184,6 +205,18 @@ public static class Logger
             _stackedLogSet.Clear();
             _tm = string.Empty;
             _bundleId = null;
+        }
+    }
+
+    /// <summary>The running send thread, if any (tests).</summary>
+    internal static Thread? SendThreadForTests
+    {
+        get
+        {
+            lock (_sync)
+            {
+                return _sendThread;
+            }
         }
     }
 
@@ -237,28 +270,32 @@ public static class Logger
         return list;
     }
 
-    private static void SendLoop()
+    private static void SendLoop(CancellationToken stop)
     {
-        while (true)
+        var handles = new[] { _wake, stop.WaitHandle };
+        while (!stop.IsCancellationRequested)
         {
             if (_logPool.IsEmpty)
             {
-                Thread.Sleep(1000);
+                WaitHandle.WaitAny(handles, 1000);
                 continue;
             }
             _sending = true;
             if (!_logPool.TryDequeue(out var envelope))
             {
                 _sending = false;
-                Thread.Sleep(250);
                 continue;
             }
             try
             {
                 if (envelope is not null)
                 {
-                    Post(envelope);
+                    Post(envelope, stop);
                 }
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested)
+            {
+                // Stopped on purpose: the envelope is dropped as at the end of a process.
             }
             catch (Exception ex)
             {
@@ -272,15 +309,16 @@ public static class Logger
         }
     }
 
-    private static void Post(string envelope)
+    private static void Post(string envelope, CancellationToken stop)
     {
         var s = SettingsOverride ?? Resources.LoadSettings<ServerLogSettings>(ServerLogSettings.AssetPath) ?? new ServerLogSettings();
-        if (string.IsNullOrWhiteSpace(s.Endpoint) || !Uri.TryCreate(s.Endpoint, UriKind.Absolute, out var uri))
+        if (!ServiceAddress.TryParse(s.Endpoint, out var uri, out var why))
         {
-            throw new InvalidOperationException("no log endpoint is set");
+            throw new InvalidOperationException("log endpoint: " + why);
         }
         _http ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(s.TimeoutSeconds > 0 ? s.TimeoutSeconds : 10));
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
+        cts.CancelAfter(TimeSpan.FromSeconds(s.TimeoutSeconds > 0 ? s.TimeoutSeconds : 10));
         using var content = new StringContent(envelope, Encoding.UTF8, "application/json");
         content.Headers.ContentType!.CharSet = "utf-8";
         using var reply = _http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, cts.Token);
@@ -288,8 +326,7 @@ public static class Logger
         {
             throw new HttpRequestException("HTTP " + (int)reply.StatusCode);
         }
-        using var reader = new StreamReader(reply.Content.ReadAsStream(cts.Token), Encoding.UTF8);
-        var body = reader.ReadToEnd();
+        var body = ServiceAddress.ReadCapped(reply.Content, cts.Token);
         var r = JsonSerializer.Deserialize<LogRespose>(body) ?? throw new JsonException("empty reply");
         if (r.code == 888 && Enum.TryParse<ETableType>(r.table, out var off) && Enum.IsDefined(off) && r.table.StartsWith('_'))
         {

@@ -122,10 +122,8 @@ public static class SessionFileManager
         try
         {
             data.ElapsedTimeSpan = elapsed;
-            if (!SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(data, Json)))
-            {
-                Log.Error("Failed to save session data: the write failed");
-            }
+            // A failed write is reported by the writer, once for a run of failures (a full disk fails every save).
+            SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(data, Json));
         }
         catch (Exception ex)
         {

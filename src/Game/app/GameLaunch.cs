@@ -1,4 +1,5 @@
 using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor;
 
@@ -50,5 +51,37 @@ public static class GameLaunch
         {
             BuildSetting.OverrideDev(true);
         }
+    }
+
+    /// <summary>
+    /// Settles the data folder before anything is written: the --data-dir flag, else the environment variable, else the
+    /// platform's default. False with a message for the user when the folder is a regular file or cannot be made (the
+    /// program then exits 2). Temporary files of writes a kill interrupted are removed.
+    /// </summary>
+    public static bool PrepareDataFolder(string? flagPath, out string error)
+    {
+        var env = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
+        string path;
+        string source;
+        if (!string.IsNullOrWhiteSpace(flagPath))
+        {
+            (path, source) = (flagPath, "--data-dir");
+        }
+        else if (!string.IsNullOrWhiteSpace(env))
+        {
+            (path, source) = (env, DataFolder.EnvironmentVariable);
+        }
+        else
+        {
+            (path, source) = (DataFolder.DefaultPath, "the default data folder");
+        }
+        if (!DataFolder.TryUse(path, out var why))
+        {
+            error = source + ": " + why;
+            return false;
+        }
+        SafeFileWriter.RemoveLeftovers(DataFolder.Path);
+        error = string.Empty;
+        return true;
     }
 }

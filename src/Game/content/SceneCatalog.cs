@@ -27,7 +27,7 @@ public static class SceneCatalog
             UiGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
             Stages.SceneryGalleryScene.Register();
-            Kestrilon.Core.Ads.AdTestScene.Register();
+            Kestrilon.Core.Ads.AdTestScene.Register(FirstScene);
             Race.RaceHarnessScene.Register();
             Race.SkinsGalleryScene.Register();
         }

@@ -68,6 +68,129 @@ public sealed class StorageTests
         Assert.Equal(7, Preferences.GetInt("coins", 7));
         Assert.Equal("none", Preferences.GetString("name", "none"));
         Assert.Equal(1, log.Count(LogLevel.Error, "unreadable"));
+        Assert.Equal("{ this is not json", File.ReadAllText(dir.File(Preferences.FileName + Preferences.CorruptSuffix)));
+
+        // Defaults replace the damaged file at the next save; the kept copy stays.
+        Preferences.SetInt("coins", 3);
+        Preferences.Save();
+        DataFolder.SetPath(dir.Path);
+        Assert.Equal(3, Preferences.GetInt("coins"));
+        Assert.True(File.Exists(dir.File(Preferences.FileName + Preferences.CorruptSuffix)));
+    }
+
+    [Fact]
+    public void SafeFileWriter_ARunOfFailedWritesIsReportedOnceUntilOneWorksAgain()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        SafeFileWriter.BeforeRename = _ => throw new IOException("No space left on device");
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Assert.False(SafeFileWriter.WriteAllText(dir.File("save" + i), "x"));
+            }
+        }
+        finally
+        {
+            SafeFileWriter.BeforeRename = null;
+        }
+        Assert.Equal(1, log.Count(LogLevel.Error, "No space left on device"));
+        Assert.True(SafeFileWriter.WriteAllText(dir.File("save"), "x"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "works again"));
+        SafeFileWriter.BeforeRename = _ => throw new IOException("No space left on device");
+        try
+        {
+            Assert.False(SafeFileWriter.WriteAllText(dir.File("save"), "y"));
+        }
+        finally
+        {
+            SafeFileWriter.BeforeRename = null;
+        }
+        Assert.Equal(2, log.Count(LogLevel.Error, "No space left on device"));
+        Assert.Equal("x", File.ReadAllText(dir.File("save")));
+        Assert.True(SafeFileWriter.WriteAllText(dir.File("save"), "z"));
+    }
+
+    [Fact]
+    public void SafeFileWriter_RemovesOnlyTheTemporaryFilesOfInterruptedWrites()
+    {
+        using var dir = new TempFolder(asDataFolder: false);
+        string[] leftovers = [".save.json." + Guid.NewGuid().ToString("N") + ".tmp", ".VQBzAGUAcgBEAGEAdABhAA==." + Guid.NewGuid().ToString("N") + ".tmp"];
+        string[] kept = ["save.json", ".save.json.last", "notes.tmp", ".notes.tmp", ".save.json.1234.tmp", ".save.json." + new string('z', 32) + ".tmp"];
+        foreach (var f in leftovers.Concat(kept))
+        {
+            File.WriteAllText(dir.File(f), "x");
+        }
+        using var log = new LogCapture();
+        Assert.Equal(2, SafeFileWriter.RemoveLeftovers(dir.Path));
+        Assert.Equal(kept.Order(StringComparer.Ordinal), Directory.GetFiles(dir.Path).Select(System.IO.Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(1, log.Count(LogLevel.Info, "Removed 2 temporary file(s)"));
+        Assert.Equal(0, SafeFileWriter.RemoveLeftovers(dir.File("no-such-folder")));
+    }
+
+    [Fact]
+    public void Log_AFullDiskClosesTheLogFileOnceAndLoggingGoesOn()
+    {
+        if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
+        {
+            return;
+        }
+        bool console = Log.WriteToConsole;
+        Log.WriteToConsole = false;
+        var keepErr = Console.Error;
+        var err = new StringWriter();
+        Console.SetError(err);
+        using var log = new LogCapture();
+        try
+        {
+            Log.OpenFile("/dev/full");
+            Assert.Equal("/dev/full", Log.FilePath);
+            Log.Error("first");
+            Log.Info("second");
+            Log.Info("third");
+            Assert.Null(Log.FilePath);
+            Assert.Equal(3, log.Lines.Count);
+            Assert.Single(err.ToString().Split('\n'), l => l.Contains("writing the log file '/dev/full' failed", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CloseFile();
+            Console.SetError(keepErr);
+            Log.WriteToConsole = console;
+        }
+    }
+
+    [Fact]
+    public void Log_FileIsCappedWithOneOlderFileKept()
+    {
+        using var dir = new TempFolder(asDataFolder: false);
+        var path = dir.File("game.log");
+        long keep = Log.MaxFileBytes;
+        bool console = Log.WriteToConsole;
+        Log.MaxFileBytes = 2000;
+        Log.WriteToConsole = false;
+        try
+        {
+            File.WriteAllText(path, new string('o', 2500));
+            Log.OpenFile(path);
+            Assert.Equal(2500, new FileInfo(path + Log.OlderFileSuffix).Length);
+            for (int i = 0; i < 200; i++)
+            {
+                Log.Info("line " + i + " " + new string('.', 40));
+                Assert.True(new FileInfo(path).Length <= Log.MaxFileBytes);
+            }
+            Log.CloseFile();
+            Assert.Contains("line 199", File.ReadAllText(path));
+            Assert.DoesNotContain("ooo", File.ReadAllText(path + Log.OlderFileSuffix));
+            Assert.Equal(2, Directory.GetFiles(dir.Path).Length);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.MaxFileBytes = keep;
+            Log.WriteToConsole = console;
+        }
     }
 
     [Theory]

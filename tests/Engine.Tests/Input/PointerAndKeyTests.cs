@@ -86,4 +86,38 @@ public sealed class PointerAndKeyTests
         Assert.False(GameInput.GetKeyUp(Key.Space));
         Assert.False(GameInput.GetKey(Key.Escape));
     }
+
+    [Fact]
+    public void AKeyPressedAndReleasedBetweenFrames_IsDownForOneFrameThenUp()
+    {
+        using var host = new HeadlessHost();
+        host.SetKey(Key.Enter, true);
+        host.SetKey(Key.Enter, false);
+        host.Step();
+        Assert.Equal((true, true, false), (GameInput.GetKey(Key.Enter), GameInput.GetKeyDown(Key.Enter), GameInput.GetKeyUp(Key.Enter)));
+        host.Step();
+        Assert.Equal((false, false, true), (GameInput.GetKey(Key.Enter), GameInput.GetKeyDown(Key.Enter), GameInput.GetKeyUp(Key.Enter)));
+    }
+
+    [Fact]
+    public void AQuickClickUnderASwallowingModal_IsSeenByTheModalAloneAndReleasedByReleaseAll()
+    {
+        using var host = new HeadlessHost();
+        host.World.Input.Swallowed = true;
+        host.PointerDown(new Vector2(7, 9));
+        host.PointerUp(new Vector2(7, 9));
+        host.Step();
+        Assert.Equal(0, GameInput.PointerCount);
+        Assert.True(host.World.Input.RawPointer(0, out _, out bool down) && down);
+        host.Step();
+        Assert.True(host.World.Input.RawPointer(0, out _, out down) && !down);
+
+        host.World.Input.Swallowed = false;
+        host.PointerDown(new Vector2(7, 9));
+        host.SetKey(Key.A, true);
+        host.World.Input.ReleaseAll();
+        host.Step();
+        Assert.Equal(0, GameInput.PointerCount);
+        Assert.False(GameInput.GetKey(Key.A));
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Xunit;
@@ -48,6 +49,24 @@ public class PointerRoutingTests
         f.Host.Tap(Fixture.Centre);
         Assert.Equal(new[] { "button:Top" }, f.View.Calls);
         Assert.Equal(1, pressed);
+    }
+
+    [Fact]
+    public void A_press_and_release_between_two_frames_is_still_a_click()
+    {
+        using var f = new Fixture();
+        f.Host.PointerDown(Fixture.Centre);
+        f.Host.PointerUp(Fixture.Centre);
+        f.Host.Step();
+        Assert.True(GameInput.TryGetPrimary(out var p));
+        Assert.Equal(PointerPhase.Began, p.Phase);
+        f.Host.Step();
+        Assert.True(GameInput.TryGetPrimary(out p));
+        Assert.Equal(PointerPhase.Ended, p.Phase);
+        Assert.Equal(new[] { "button:Top" }, f.View.Calls);
+        f.Host.Step();
+        Assert.Equal(0, GameInput.PointerCount);
+        Assert.Equal(new[] { "button:Top" }, f.View.Calls);
     }
 
     [Theory]

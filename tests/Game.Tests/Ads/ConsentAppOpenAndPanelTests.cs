@@ -58,6 +58,39 @@ public sealed class ConsentFlowTests : AdsFixture
         Assert.True(FileSaveUtil.Exists(UMPHelper.SAVE_FILE_NAME, true));
     }
 
+    [Theory]
+    [InlineData("%%%", false)]
+    [InlineData("bm90Zmly", false)]
+    [InlineData("", false)]
+    [InlineData("%%%", true)]
+    [InlineData("", true)]
+    public void ADamagedFirstRunMarkerIsKeptAsideAndLoggedThenItsCopyIsUsedOrTheRunCountsAsFirst(string damaged, bool copyToo)
+    {
+        RunFlowWith(() => Fakes.Consent.CompleteUpdate());
+        Host.Step();
+        EngineObject.DestroyImmediate(GameObject.Find("[UMPHelper]"));
+        UMPHelper.ResetForTests();
+        var path = FileSaveUtil.GetFullPath(UMPHelper.SAVE_FILE_NAME, true);
+        File.WriteAllText(path, damaged);
+        if (copyToo)
+        {
+            File.WriteAllText(FileSaveUtil.GetLastGoodPath(UMPHelper.SAVE_FILE_NAME, true), "???");
+        }
+        Fakes.ByteBrew.CustomEvents.Clear();
+        Lines.Clear();
+
+        Assert.Equal(1, RunFlowWith(() => Fakes.Consent.CompleteUpdate()));
+        Host.Step();
+
+        if (damaged.Length > 0)
+        {
+            Assert.Equal(damaged, File.ReadAllText(path + FileSaveUtil.CorruptSuffix));
+        }
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(UMPHelper.SAVE_FILE_NAME, StringComparison.Ordinal));
+        Assert.Equal(copyToo ? ["ump_0100_call_init", "ump_0110_call_update"] : [], Funnel.Take(2).ToArray());
+        Assert.Equal("notfirst", FileSaveUtil.Load(UMPHelper.SAVE_FILE_NAME));
+    }
+
     [Fact]
     public void CanRequestAdsBeforeARefreshLogsAndAnswersFalse()
     {
@@ -180,6 +213,31 @@ public sealed class AdTestPanelTests : AdsFixture
         Assert.EndsWith("AdManager.ShowRewardedVideo.onComplete : REWARED", panel.LogText);
         panel.OnClose();
         Host.Step();
+        Assert.Null(AdTestUI.Current);
+    }
+
+    [Theory]
+    [InlineData("Home", "Home")]
+    [InlineData(null, "Boot")]
+    public void ClosingThePanelInTheAdTestSceneReturnsToWhereItWasOpenedFrom(string? openedFrom, string expected)
+    {
+        SceneManager.Register(9101, "Home", () => new GameObject("home"));
+        SceneManager.Register(9102, "Boot", () => new GameObject("boot"));
+        AdTestScene.Register("Boot");
+        if (openedFrom is null)
+        {
+            Host.LoadFirstScene(AdTestScene.Name);
+        }
+        else
+        {
+            Host.LoadFirstScene(openedFrom);
+            AdTestScene.Open();
+            Host.Step();
+        }
+        Assert.Equal(AdTestScene.Name, SceneManager.ActiveScene.Name);
+        AdTestUI.Current!.OnClose();
+        Host.Step();
+        Assert.Equal(expected, SceneManager.ActiveScene.Name);
         Assert.Null(AdTestUI.Current);
     }
 }

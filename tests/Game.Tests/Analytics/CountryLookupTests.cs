@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
 using Kestrilon.TestServers;
 using Xunit;
 
@@ -55,5 +56,35 @@ public sealed class CountryLookupTests : AnalyticsFixture
         Assert.Equal(1, calls);
         Assert.Empty(_server.Requests);
         Assert.Equal("DE", JsonDocument.Parse(System.IO.File.ReadAllText(Data.File("device_info.json"))).RootElement.GetProperty("countryCode").GetString());
+    }
+
+    [Theory]
+    [InlineData("none", LogLevel.Info)]
+    [InlineData("http://country.example.com/", LogLevel.Warning)]
+    [InlineData("oversized", LogLevel.Error)]
+    public void AnUnusableAddressOrReplyLeavesUnknownWithOneLineAndNoErrorUnlessTheLookupRan(string address, LogLevel level)
+    {
+        if (address == "oversized")
+        {
+            _server.Body = new string('K', 64 * 1024 + 1);
+            _server.ContentType = "text/plain";
+        }
+        DeviceInfoManager.SettingsOverride = new DeviceInfoSettings
+        {
+            CountryLookupUrl = address switch { "none" => "", "oversized" => _server.Url("big").ToString(), _ => address },
+            CountryLookupTimeoutSeconds = 2,
+        };
+        DeviceInfoManager.Initialize(() => { });
+        DeviceInfoManager.JoinLookupForTest();
+        Host.Step();
+        Assert.Equal("Unknown", DeviceInfoManager.CountryCode);
+        var lines = Lines.Where(l => l.Message.Contains("ountry", StringComparison.Ordinal)).ToList();
+        var line = Assert.Single(lines);
+        Assert.Equal(level, line.Level);
+        Assert.Equal(address == "oversized" ? 1 : 0, _server.Requests.Count);
+        if (level < LogLevel.Error)
+        {
+            Assert.Empty(Errors);
+        }
     }
 }

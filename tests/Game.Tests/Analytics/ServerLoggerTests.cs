@@ -115,15 +115,50 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         Assert.Single(_server.Requests);
     }
 
-    [Fact]
-    public void WithoutAnEndpointASendFailsLoggedWithoutNetwork()
+    [Theory]
+    [InlineData("", "no address is set")]
+    [InlineData("http://logs.example.com/log", "only https")]
+    [InlineData("ftp://logs.example.com/log", "only https")]
+    [InlineData("logs.example.com/log", "no absolute address")]
+    public void WithoutAnHttpsEndpointASendFailsLoggedWithoutNetwork(string endpoint, string reason)
     {
-        SettingsOverride = new ServerLogSettings();
+        SettingsOverride = new ServerLogSettings { Endpoint = endpoint };
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(WaitIdle(5000));
         Assert.False(IsMaintenance);
-        Assert.Contains(Errors, e => e.Contains("no log endpoint"));
+        Assert.Contains(Errors, e => e.Contains("log endpoint") && e.Contains(reason));
         Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void AReplyLargerThan64KBIsRefusedAsAFailedSend()
+    {
+        _server.Body = "{\"tm\":\"" + new string('x', 64 * 1024) + "\",\"table\":\"_iaa\",\"code\":0,\"msg\":\"\"}";
+        Assert.True(Log(ETableType._iap, "{}"));
+        Assert.True(_server.WaitForRequests(1, Wait));
+        Assert.True(WaitIdle(5000));
+        Assert.False(IsMaintenance);
+        Assert.Equal(string.Empty, LastTm);
+        Assert.Contains(Errors, e => e.Contains("larger than 64 KB"));
+    }
+
+    [Fact]
+    public void ResettingStopsAndJoinsTheSendThreadEvenMidPost()
+    {
+        _server.Mode = ReplyMode.Hang;
+        _server.HangTime = TimeSpan.FromSeconds(30);
+        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 30 };
+        Assert.True(Log(ETableType._iap, "{}"));
+        Assert.True(_server.WaitForRequests(1, Wait));
+        var thread = SendThreadForTests;
+        Assert.NotNull(thread);
+
+        // The hanging post is cancelled and the thread has ended when the reset returns, without a failure of its own.
+        ResetForTests();
+        Assert.False(thread.IsAlive);
+        Assert.Null(SendThreadForTests);
+        Assert.True(IsMaintenance);
+        Assert.DoesNotContain(Errors, e => e.Contains("[Kestrilon.Analytics.Server.Logger] ERROR : "));
     }
 
     [Fact]

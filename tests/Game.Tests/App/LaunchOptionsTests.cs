@@ -83,6 +83,12 @@ public class LaunchOptionsTests
     [InlineData("--screen", "lobby")]
     [InlineData("--dev", "--screen", "garage")]
     [InlineData("--dev", "--autoplay", "2", "--screen", "result")]
+    [InlineData("--data-dir", "--dev")]
+    [InlineData("--frames", "--headless")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--window", "540x")]
+    [InlineData("--screenshot")]
+    [InlineData("--dev", "--scene", "--headless")]
     public void RefusesBadCommandLines(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
@@ -90,19 +96,69 @@ public class LaunchOptionsTests
     }
 
     [Fact]
-    public void AnInputScriptPressesKeysForOneFrameAndTapsForTwo()
+    public void AnInputScriptOnTheHeadlessHostPressesKeysForOneFrameAndTapsForTwo()
     {
         using var host = new Kestrilon.Engine.Core.HeadlessHost();
-        var o = LaunchOptions.Parse(["--dev", "--input", "1:key:Space; 2:tap:100,200"], out var error);
+        var o = LaunchOptions.Parse(["--headless", "--dev", "--input", "1:key:Space; 2:tap:100,200"], out var error);
         Assert.Null(error);
         var input = host.World.Input;
+        host.InputScript = o!.Input!.Apply;
         var seen = new List<string>();
         for (int frame = 0; frame < 5; frame++)
         {
-            o!.Input!.Apply(frame, input);
             host.Step();
             seen.Add($"{(input.GetKey(Kestrilon.Engine.Input.Key.Space) ? "K" : "-")}{(input.PointerCount > 0 ? input.GetPointer(0).Phase.ToString()[0] : '-')}");
         }
         Assert.Equal(["--", "K-", "-B", "-E", "--"], seen);
+    }
+}
+
+public sealed class DataFolderLaunchTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "rollmoor-launch-" + Guid.NewGuid().ToString("N"));
+    private readonly string? _env = Environment.GetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable);
+
+    public DataFolderLaunchTests()
+    {
+        Directory.CreateDirectory(_root);
+        File.WriteAllText(Path.Combine(_root, "file"), "x");
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, _env);
+        Directory.Delete(_root, true);
+    }
+
+    [Theory]
+    [InlineData("flag", "file", "is a file, not a folder")]
+    [InlineData("flag", "file/sub", "cannot be made")]
+    [InlineData("env", "file", "is a file, not a folder")]
+    [InlineData("flag", "new/folder", "")]
+    [InlineData("env", "new", "")]
+    public void ADataFolderThatIsAFileOrCannotBeMadeIsRefusedWithAReason(string from, string name, string reason)
+    {
+        var path = Path.Combine(_root, name);
+        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, from == "env" ? path : null);
+        var leftover = Path.Combine(path, ".UserData." + Guid.NewGuid().ToString("N") + ".tmp");
+        if (reason.Length == 0)
+        {
+            Directory.CreateDirectory(path);
+            File.WriteAllText(leftover, "half a save");
+        }
+
+        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, out var error);
+
+        Assert.Equal(reason.Length == 0, ok);
+        if (ok)
+        {
+            Assert.Equal(Path.GetFullPath(path), Kestrilon.Engine.Core.DataFolder.Path);
+            Assert.False(File.Exists(leftover));
+        }
+        else
+        {
+            Assert.StartsWith(from == "flag" ? "--data-dir: " : "ROLLMOOR_DATA_DIR: ", error, StringComparison.Ordinal);
+            Assert.Contains(reason, error, StringComparison.Ordinal);
+        }
     }
 }

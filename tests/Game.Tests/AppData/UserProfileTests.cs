@@ -60,24 +60,42 @@ public sealed class UserProfileTests : AppDataFixture
         Assert.Equal(offset, User.LocalNow.Subtract(User.UtcNow).TotalHours, 6);
     }
 
-    [Fact]
-    public void A_damaged_profile_gives_a_fresh_one_and_the_damaged_file_is_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_profile_is_kept_aside_and_its_last_good_copy_used_or_a_fresh_one_when_that_is_damaged_too(bool copyDamaged)
     {
         User.Init();
         User.Coin = 500;
         User.Save();
         var path = FileSaveUtil.GetFullPath("UserData", true);
-        File.WriteAllText(path, ExtensionMethod.EncodeToBase64("{\"coin\": 500, \"stage\": "));
+        var damaged = ExtensionMethod.EncodeToBase64("{\"coin\": 500, \"stage\": ");
+        File.WriteAllText(path, damaged);
+        if (copyDamaged)
+        {
+            File.WriteAllText(FileSaveUtil.GetLastGoodPath("UserData", true), "###");
+        }
         Restart();
 
         User.Init();
 
-        Assert.Equal(0, User.Coin);
+        Assert.Equal(copyDamaged ? 0 : 500, User.Coin);
         Assert.Equal(1, User.Stage);
-        Assert.True(File.Exists(path + ".corrupt"));
-        Assert.Equal("{\"coin\": 500, \"stage\": ", ExtensionMethod.DecodeFromBase64(File.ReadAllText(path + ".corrupt")));
-        Assert.Equal(0, (int)SavedRecord()["coin"]!);
+        Assert.Equal(damaged, File.ReadAllText(path + ".corrupt"));
+        Assert.Equal(copyDamaged ? 0 : 500, (int)SavedRecord()["coin"]!);
         Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(".corrupt", StringComparison.Ordinal));
+        Assert.Equal(!copyDamaged, Lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains("'UserData' was damaged; its last good copy is used", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_empty_profile_is_logged()
+    {
+        File.WriteAllText(FileSaveUtil.GetFullPath("UserData", true), "");
+
+        User.Init();
+
+        Assert.Equal(1, User.Stage);
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'UserData' is empty", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Statics;
 using Xunit;
@@ -51,6 +51,61 @@ public class AttributionReviewTests : AppShellFixture
         Assert.Equal("Spring (77)", DeviceInstallationInfo.UserAcquisitionCampaign);
         Kestrilon.Core.App.AppendCampaignInfoToFirebaseUserProperty();
         Assert.Equal("77", fakes.Firebase.UserProperties["campaign_id"]);
+    }
+
+    [Fact]
+    public void TheFirstOpenEventIsMarkedSentOnlyOnceAStartedServiceTookItAndItsTokenIsNeverLoggedInClear()
+    {
+        const string token = "first-open-token-1234";
+        void Restart()
+        {
+            AnalyticsSender.ResetForTests();
+            AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
+                "{ \"_firstOpenEventInfos\": [ { \"FirstOpenStyleEnum\": 1, \"EventToken\": \"" + token + "\" } ] }", Resources.SettingsJson)!);
+        }
+        UseBuildSetting("{\"_dev\": true, \"_adjust\": \"app-token-abcdefgh\"}");
+        var fakes = Sdks.InstallFakes();
+        Restart();
+        try
+        {
+            // No attribution service running: nothing takes the event, so it is not marked and waits.
+            AnalyticsSender.Init();
+            Assert.Empty(fakes.Adjust.Events);
+            Assert.Equal(0, Preferences.GetInt(token, 0));
+
+            // The next start has the service running: the event is sent once and marked.
+            Restart();
+            AdjustVersionHelper.InitAdjust();
+            AnalyticsSender.Init();
+            Restart();
+            AnalyticsSender.Init();
+            Assert.Equal([token], fakes.Adjust.Events.Select(e => e.EventToken).ToArray());
+            Assert.Equal(1, Preferences.GetInt(token, 0));
+            Assert.DoesNotContain(Lines, l => l.Message.Contains(token, StringComparison.Ordinal) || l.Message.Contains("app-token-abcdefgh", StringComparison.Ordinal));
+            Assert.Contains(Lines, l => l.Message.Contains("SendFirstOpenEvent", StringComparison.Ordinal) && l.Message.Contains(Secrets.Fingerprint(token), StringComparison.Ordinal));
+        }
+        finally
+        {
+            AdjustEventSettings.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void TheCommonPurchaseTokenIsFingerprintedInDeveloperLogLines()
+    {
+        UseBuildSetting("{\"_dev\": true}");
+        AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
+            "{ \"_iapCommonEventToken\": \"common-iap-token-5678\" }", Resources.SettingsJson)!);
+        try
+        {
+            new PaymentEventHandler_Adjust().Send("tok", "USD", 499, "inapp", "noads", "shop");
+            Assert.DoesNotContain(Lines, l => l.Message.Contains("common-iap-token-5678", StringComparison.Ordinal));
+            Assert.Contains(Lines, l => l.Message.Contains("USE common event token. " + Secrets.Fingerprint("common-iap-token-5678"), StringComparison.Ordinal));
+        }
+        finally
+        {
+            AdjustEventSettings.ResetForTests();
+        }
     }
 
     [Fact]
@@ -155,6 +210,49 @@ public class AttributionReviewTests : AppShellFixture
         {
             Assert.True(Logged("SEND_TO_SLACK] Failed to make a Screenshop"));
         }
+    }
+
+    private sealed class FailingDatabase : Kestrilon.Services.TeamChat.IRealtimeDatabase
+    {
+        public int Puts;
+
+        // As the desktop stand-in on a full disk: every write fails with an error line.
+        public void Put(string address, string body, Action<bool>? onDone = null)
+        {
+            Puts++;
+            Log.Error("the flag write failed (" + Puts + ")");
+            onDone?.Invoke(false);
+        }
+    }
+
+    [Fact]
+    public void AnErrorCausedByTheReportItselfIsNotReportedAgain()
+    {
+        UseBuildSetting("{\"_dev\": true}");
+        var fakes = Sdks.InstallFakes();
+        var db = new FailingDatabase();
+        Sdks.RealtimeDatabase = db;
+        RoutineHostApp();
+        LogHandler forward = (level, message, stack) =>
+        {
+            if (level >= LogLevel.Error)
+            {
+                SlackLogger.Send(message, stack);
+            }
+        };
+        Log.MessageReceived += forward;
+        try
+        {
+            Log.Error("NullReferenceException: boom");
+            Host.RunFrames(3);
+        }
+        finally
+        {
+            Log.MessageReceived -= forward;
+        }
+        Assert.Equal(1, db.Puts);
+        Assert.Equal(2, fakes.TeamChat.Posts.Count);
+        Assert.Contains("NullReferenceException: boom", fakes.TeamChat.Posts[0].Form["attachments"]);
     }
 }
 

@@ -40,6 +40,21 @@ public sealed class LifecycleTests : GameStateFixture
     }
 
     [Fact]
+    public void ADeveloperDataResetStartsPlayTimeAtZero()
+    {
+        GameInitializer.InitOnce();
+        GameUser.Init();
+        Host.RunSeconds(5.5);
+        SaveHelper.Clear();
+        Host.World.SendApplicationPause(true);
+        Assert.Equal(0UL, WholeRecordFile().Item1);
+        Host.World.SendApplicationPause(false);
+        Host.RunSeconds(1.2);
+        Host.World.SendApplicationPause(true);
+        Assert.Equal(1UL, WholeRecordFile().Item1);
+    }
+
+    [Fact]
     public void TheOverlayCopyRepeatsTheControlAndTakesNoInput()
     {
         OnboardingUser.Init();

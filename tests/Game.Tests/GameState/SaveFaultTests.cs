@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Numerics;
 using Xunit;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
@@ -8,27 +10,35 @@ namespace Kestrilon.Rollmoor.Tests.GameState;
 
 public sealed class SaveFaultTests : GameStateFixture
 {
-    public static TheoryData<string, string> Cases()
+    private static readonly string[] Files = ["UserData", "UserData_BigCoin", "GameUserData", "ConsumableSkillData", "OnboardingUserData", "ShopUserData",
+        "SpecialCurrencyData", "ChristmasEventUserData", "SettingFile", "eventData", "rm_sm", "rm_bsg_1", "rm_csi_1"];
+
+    private static readonly string[] Damages = ["truncate-1", "truncate-half", "truncate-3", "bitflip", "garbage", "empty"];
+
+    // Each file under each damage, first with its last good copy intact and then with the copy damaged the same way.
+    public static TheoryData<string, string, bool> Cases()
     {
-        var data = new TheoryData<string, string>();
-        string[] files = ["UserData", "GameUserData", "ConsumableSkillData", "OnboardingUserData", "ShopUserData", "SpecialCurrencyData",
-            "ChristmasEventUserData", "SettingFile", "eventData", "rm_sm", "rm_bsg_1", "rm_csi_1"];
-        foreach (var f in files)
+        var data = new TheoryData<string, string, bool>();
+        foreach (var f in Files)
         {
-            foreach (var d in new[] { "truncate-1", "truncate-half", "truncate-3", "bitflip", "empty" })
+            foreach (var d in Damages)
             {
-                data.Add(f, d);
+                data.Add(f, d, false);
             }
+            data.Add(f, "truncate-half", true);
+            data.Add(f, "garbage", true);
+            data.Add(f, "empty", true);
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ADamagedFileStillBootsKeepsItAsideAndLosesNoOtherRecord(string file, string damage)
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo)
     {
         Boot();
         User.Coin = 500;
+        User.BigCoin = new BigInteger(123456789);
         SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.Gem, 9);
         ConsumableSkill.AddCount(ConsumableSkillType.Booster, 4);
         EventCollector.AddEventCount(Statics.EGlobalEventType.Near, 1, 2);
@@ -39,36 +49,70 @@ public sealed class SaveFaultTests : GameStateFixture
 
         var path = FileSaveUtil.GetFullPath(file, true);
         Assert.True(File.Exists(path), file + " was written");
-        var bytes = File.ReadAllBytes(path);
-        var damaged = Damage(bytes, damage);
+        var damaged = Damage(File.ReadAllBytes(path), damage);
         File.WriteAllBytes(path, damaged);
-        // Judged before the reboot: the game rewrites the record once it falls back, so the file then reads well.
-        bool unreadable = damage != "empty" && !Parses(file);
+        if (copyToo)
+        {
+            var copy = FileSaveUtil.GetLastGoodPath(file, true);
+            Assert.True(File.Exists(copy), file + " has a last good copy");
+            File.WriteAllBytes(copy, Damage(File.ReadAllBytes(copy), damage));
+        }
+        bool broken = damage == "empty" || !Whole(file, damaged);
+        Lines.Clear();
 
         RestartApp();
         Assert.StartsWith("Stage_", Boot(), StringComparison.Ordinal);
         // The event counter loads on first use, as the missions do at their first count.
         EventCollector.GetEventCount(Statics.EGlobalEventType.Near, 1);
-        if (unreadable)
+
+        if (broken)
         {
-            Assert.True(File.Exists(path + FileSaveUtil.CorruptSuffix), file + " kept aside");
-            Assert.Equal(damaged, File.ReadAllBytes(path + FileSaveUtil.CorruptSuffix));
+            if (damage != "empty")
+            {
+                Assert.Equal(damaged, File.ReadAllBytes(path + FileSaveUtil.CorruptSuffix));
+            }
+            Assert.Contains(Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(file, StringComparison.Ordinal));
+            Assert.Equal(!copyToo, Lines.Any(l => l.Message.Contains("'" + file + "' was " + (damage == "empty" ? "empty" : "damaged") + "; its last good copy is used", StringComparison.Ordinal)));
         }
-        if (file != "UserData")
+        // A record restored from its copy keeps its value and one whose copy is damaged too starts neutral; a flip that
+        // leaves a well-formed record (undetectable without changing the stored format) may change only its own value.
+        // Every other record keeps its value.
+        void Check<T>(string owner, T kept, T neutral, T actual)
         {
-            Assert.Equal(500, User.Coin);
+            if (file != owner)
+            {
+                Assert.Equal(kept, actual);
+            }
+            else if (broken)
+            {
+                Assert.Equal(copyToo ? neutral : kept, actual);
+            }
         }
-        if (file != "SpecialCurrencyData")
-        {
-            Assert.Equal(9, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem));
-        }
-        if (file != "ConsumableSkillData")
-        {
-            Assert.Equal(4, ConsumableSkill.GetCount(ConsumableSkillType.Booster));
-        }
+        Check("UserData", 500, 0, User.Coin);
+        Check("UserData_BigCoin", new BigInteger(123456789), BigInteger.Zero, User.BigCoin);
+        Check("SpecialCurrencyData", 9, 0, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem));
+        Check("ConsumableSkillData", 4, 0, ConsumableSkill.GetCount(ConsumableSkillType.Booster));
+        Check("eventData", 2, 0, EventCollector.GetEventCount(Statics.EGlobalEventType.Near, 1));
     }
 
-    private static bool Parses(string file) => FileSaveUtil.TryLoad(file, out var text) == FileLoadStatus.Loaded && SavedJson.Read(text) is not null;
+    // Whether the owner of the file would take the text as a whole record.
+    private static bool Whole(string file, byte[] bytes)
+    {
+        string text;
+        try
+        {
+            text = ExtensionMethod.DecodeFromBase64(System.Text.Encoding.UTF8.GetString(bytes));
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
+        if (file == "UserData_BigCoin")
+        {
+            return BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+        }
+        return text.Length > 0 && SavedJson.Read(text) is not null;
+    }
 
     private static byte[] Damage(byte[] bytes, string damage) => damage switch
     {
@@ -76,6 +120,7 @@ public sealed class SaveFaultTests : GameStateFixture
         "truncate-half" => bytes[..(bytes.Length / 2)],
         "truncate-3" => bytes[..Math.Min(3, bytes.Length)],
         "bitflip" => Flip(bytes),
+        "garbage" => "%%not a record%%"u8.ToArray(),
         _ => Array.Empty<byte>(),
     };
 

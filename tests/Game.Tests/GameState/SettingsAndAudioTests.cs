@@ -6,6 +6,8 @@ using Kestrilon.Rollmoor.Content;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Services;
+using Kestrilon.Engine.UI;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Tests.GameState;
 
@@ -47,6 +49,59 @@ public sealed class SettingsAndAudioTests : GameStateFixture
         Host.RunSeconds(0.3);
         Assert.Equal(ToggleOption.TOGGLE_POS_OFF, row.KnobX);
         Assert.False(SettingManager.View.GetOption(EOptionType.HighQuality)!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Community", "https://community.example.com/", "https://community.example.com/")]
+    [InlineData("Video", "https://videos.example.com/", "https://videos.example.com/")]
+    [InlineData("Video", "", null)]
+    [InlineData("Community", "http://plain.example.com/", null)]
+    public void TheSocialButtonsOpenTheirLinkOrSayNoneIsSet(string button, string address, string? opened)
+    {
+        Table<RemoteConfig>("{\"key\":\"string\",\"value\":\"string\"}",
+            "{\"key\":\"SNS_A_I\",\"value\":\"" + (button == "Community" ? address : "") + "\"}",
+            "{\"key\":\"SNS_A_Y\",\"value\":\"" + (button == "Video" ? address : "") + "\"}");
+        SNSLinker.ResetForTests();
+        var urls = new List<string>();
+        SNSLinker.OpenUrl = urls.Add;
+        StartPlayer();
+        SettingManager.Init();
+        SettingManager.ShowView();
+        Host.RunSeconds(0.3);
+        var view = SettingManager.View!;
+        var notice = view._linkNotice!;
+        Assert.False(notice.GameObject.ActiveSelf);
+
+        var target = (button == "Community" ? view._btnCommunity : view._btnVideos)!;
+        Host.Tap(((RectTransform)target.Transform).WorldRect.Center);
+
+        Assert.Equal(opened is null ? [] : [opened], urls);
+        Assert.Equal(opened is null, notice.GameObject.ActiveInHierarchy);
+        if (opened is null)
+        {
+            Assert.Equal(SettingView.NO_LINK_TEXT, notice.Value);
+            Host.RunSeconds(SettingView.LINK_NOTICE_DURATION + 0.1);
+            Assert.False(notice.GameObject.ActiveSelf);
+        }
+        SNSLinker.ResetForTests();
+    }
+
+    [Fact]
+    public void EachOptionRowHasItsOwnDrawnIconOnANineSlicedPanel()
+    {
+        StartPlayer();
+        SettingManager.Init();
+        SettingManager.ShowView();
+        var view = SettingManager.View!;
+        var sprites = new List<Sprite>();
+        foreach (var type in new[] { EOptionType.Music, EOptionType.Sound, EOptionType.Haptic, EOptionType.HighQuality })
+        {
+            var row = view.GetOption(type)!;
+            sprites.Add(Assert.IsType<Sprite>(row._imgIcon!.Sprite));
+            Assert.Equal(ImageType.Sliced, row.GameObject.GetComponent<Image>()!.Type);
+        }
+        Assert.Equal(4, sprites.Distinct().Count());
+        Assert.Equal(4, sprites.Select(s => s.Texture).Distinct().Count());
     }
 
     [Fact]

@@ -20,6 +20,9 @@ public static class AdjustVersionHelper
     private static readonly LogClassPrinter _log = new("App.AdjustVersionHelper", "#98fb98");
     private static OnChangedAttribution? _onChangedAttribution;
 
+    /// <summary>True once the SDK was started in this process (it is not without an app token).</summary>
+    public static bool IsStarted { get; private set; }
+
     /// <summary>True from the first attribution callback on.</summary>
     public static bool IsChangedAttribution { get; private set; }
 
@@ -62,6 +65,7 @@ public static class AdjustVersionHelper
             config.SetAppSecret(secret[0], secret[1], secret[2], secret[3], secret[4]);
         }
         Sdks.Adjust.Start(config);
+        IsStarted = true;
         Sdks.Adjust.GetGoogleAdId(DeviceInfoManager.SetGoogleAdId);
         _log.Log(fn, "END");
     }
@@ -125,6 +129,7 @@ public static class AdjustVersionHelper
     {
         _onChangedAttribution = null;
         IsChangedAttribution = false;
+        IsStarted = false;
     }
 }
 

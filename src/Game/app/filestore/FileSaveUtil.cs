@@ -15,7 +15,8 @@ public enum FileLoadStatus
 /// <summary>
 /// The only way the game touches its save files: whole files in the data folder, each name and content optionally
 /// stored as Base64 of its UTF-16 little-endian text. Writes go through the engine's safe writer, so a crash mid-write
-/// leaves the old file whole. Nothing here throws; failures are logged and answered with a neutral value.
+/// leaves the old file whole, and each saved file has its last good copy beside it, which a load falls back to when the
+/// file itself was damaged. Nothing here throws; failures are logged and answered with a neutral value.
 /// </summary>
 public static class FileSaveUtil
 {
@@ -48,7 +49,11 @@ public static class FileSaveUtil
                 return;
             }
             var content = encodeContent ? ExtensionMethod.EncodeToBase64(text) : text;
-            SafeFileWriter.WriteAllBytes(path, _utf8.GetBytes(content));
+            var bytes = _utf8.GetBytes(content);
+            if (SafeFileWriter.WriteAllBytes(path, bytes))
+            {
+                SafeFileWriter.WriteAllBytes(LastGoodPath(path), bytes);
+            }
         }
         catch (Exception ex)
         {
@@ -70,9 +75,12 @@ public static class FileSaveUtil
 
     /// <summary>
     /// Loads like <see cref="Load"/> and also tells why the text is empty, so whole-record owners can keep an
-    /// unreadable file (<see cref="KeepUnreadable"/>) before they replace it with defaults.
+    /// unreadable file (<see cref="KeepUnreadable"/>) before they replace it with defaults. When the file is empty,
+    /// unreadable, or its text fails <paramref name="isWhole"/> (the owner's parse), the last good copy that every
+    /// <see cref="Save"/> keeps beside it is used instead: the damaged file is kept under ".corrupt", the copy is
+    /// written back over it, and a log line says so.
     /// </summary>
-    public static FileLoadStatus TryLoad(string? fileName, out string text, bool encodeName = DEFAULT_ENCODE_OPTION, bool decodeContent = DEFAULT_ENCODE_OPTION)
+    public static FileLoadStatus TryLoad(string? fileName, out string text, bool encodeName = DEFAULT_ENCODE_OPTION, bool decodeContent = DEFAULT_ENCODE_OPTION, Func<string, bool>? isWhole = null)
     {
         text = string.Empty;
         if (string.IsNullOrEmpty(fileName))
@@ -80,25 +88,76 @@ public static class FileSaveUtil
             Log.Error("[Kestrilon.Core.FileSaveUtil.Load] 파일명이 비어있습니다.");
             return FileLoadStatus.Missing;
         }
-        string? path = null;
+        var path = ResolvePath(fileName, encodeName);
+        if (path is null)
+        {
+            return FileLoadStatus.Missing;
+        }
+        var status = ReadFile(path, decodeContent, true, out text, out _);
+        if (status == FileLoadStatus.Missing || (status == FileLoadStatus.Loaded && Whole(isWhole, text)))
+        {
+            return status;
+        }
+        var copyPath = LastGoodPath(path);
+        if (ReadFile(copyPath, decodeContent, false, out var copyText, out var copyRaw) != FileLoadStatus.Loaded || !Whole(isWhole, copyText))
+        {
+            if (status == FileLoadStatus.Empty && isWhole is not null)
+            {
+                // A record is never saved empty: an empty one was cut short, and its owner starts from defaults.
+                Log.Warning("[Kestrilon.Core.FileSaveUtil.Load] '" + fileName + "' is empty and has no good copy; defaults replace it.");
+            }
+            return status;
+        }
+        if (status != FileLoadStatus.Empty)
+        {
+            KeepAside(fileName, path);
+        }
+        SafeFileWriter.WriteAllBytes(path, _utf8.GetBytes(copyRaw));
+        Log.Warning("[Kestrilon.Core.FileSaveUtil.Load] '" + fileName + "' was " + (status == FileLoadStatus.Empty ? "empty" : "damaged") + "; its last good copy is used and written back.");
+        text = copyText;
+        return FileLoadStatus.Loaded;
+    }
+
+    private static bool Whole(Func<string, bool>? isWhole, string text)
+    {
+        if (isWhole is null)
+        {
+            return true;
+        }
         try
         {
-            path = ResolvePath(fileName, encodeName);
-            if (path is null || !File.Exists(path))
+            return isWhole(text);
+        }
+        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    private static FileLoadStatus ReadFile(string path, bool decode, bool logFailure, out string text, out string raw)
+    {
+        text = string.Empty;
+        raw = string.Empty;
+        try
+        {
+            if (!File.Exists(path))
             {
                 return FileLoadStatus.Missing;
             }
-            var raw = File.ReadAllText(path, _utf8);
+            raw = File.ReadAllText(path, _utf8);
             if (raw.Length == 0)
             {
                 return FileLoadStatus.Empty;
             }
-            text = decodeContent ? ExtensionMethod.DecodeFromBase64(raw) : raw;
+            text = decode ? ExtensionMethod.DecodeFromBase64(raw) : raw;
             return text.Length == 0 ? FileLoadStatus.Empty : FileLoadStatus.Loaded;
         }
         catch (Exception ex)
         {
-            Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
+            if (logFailure)
+            {
+                Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
+            }
             text = string.Empty;
             return FileLoadStatus.Unreadable;
         }
@@ -130,6 +189,7 @@ public static class FileSaveUtil
             if (path is not null)
             {
                 File.Delete(path);
+                File.Delete(LastGoodPath(path));
             }
         }
         catch (Exception ex)
@@ -196,14 +256,19 @@ public static class FileSaveUtil
             return false;
         }
         var path = ResolvePath(fileName, encodeName);
-        if (path is null || !File.Exists(path))
+        return path is not null && KeepAside(fileName, path);
+    }
+
+    private static bool KeepAside(string fileName, string path)
+    {
+        if (!File.Exists(path))
         {
             return false;
         }
         try
         {
             File.Copy(path, path + CorruptSuffix, overwrite: true);
-            Log.Warning("[Kestrilon.Core.FileSaveUtil.KeepUnreadable] '" + fileName + "' could not be read; kept as '" + Path.GetFileName(path) + CorruptSuffix + "' before it is replaced by defaults.");
+            Log.Warning("[Kestrilon.Core.FileSaveUtil.KeepUnreadable] '" + fileName + "' could not be read; kept as '" + Path.GetFileName(path) + CorruptSuffix + "' before it is replaced.");
             return true;
         }
         catch (Exception ex)
@@ -212,6 +277,14 @@ public static class FileSaveUtil
             return false;
         }
     }
+
+    /// <summary>The suffix of the last good copy kept beside each saved file (the copy's name also starts with ".").</summary>
+    public const string LastGoodSuffix = ".last";
+
+    /// <summary>The full path of the last good copy of a file: "." + its stored name + ".last", in the same folder.</summary>
+    public static string GetLastGoodPath(string fileName, bool encodeName) => LastGoodPath(GetFullPath(fileName, encodeName));
+
+    private static string LastGoodPath(string path) => Path.Combine(Path.GetDirectoryName(path) ?? ".", "." + Path.GetFileName(path) + LastGoodSuffix);
 
     /// <summary>The full path of the file in the data folder: the folder, "/", and the name as given or encoded.</summary>
     public static string GetFullPath(string fileName, bool encodeName) =>

@@ -13,27 +13,43 @@ public static class WholeRecordFile
     /// <summary>The serializer options of whole records: public fields, no indentation.</summary>
     public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
-    /// <summary>The record in the file, or null when it is missing, empty or unreadable (an unreadable one is kept first).</summary>
+    /// <summary>
+    /// The record in the file, or null when it is missing, empty or unreadable (an unreadable one is kept first). A
+    /// damaged file whose last good copy parses gives the copy's record.
+    /// </summary>
     public static T? Load<T>(string fileName) where T : class
     {
-        var status = FileSaveUtil.TryLoad(fileName, out var text);
         T? record = null;
-        if (status == FileLoadStatus.Loaded)
+        string? failure = null;
+        var status = FileSaveUtil.TryLoad(fileName, out _, isWhole: text =>
         {
             try
             {
                 record = JsonSerializer.Deserialize<T>(text, Json);
+                failure = record is null ? "null" : null;
             }
             catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
             {
-                Log.Error("[Kestrilon.Core.WholeRecordFile.Load] " + fileName + " does not parse (" + ex.Message + "); defaults replace it.");
+                record = null;
+                failure = ex.Message;
             }
-        }
-        if (record is null && status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
+            return record is not null;
+        });
+        if (record is not null)
         {
-            FileSaveUtil.KeepUnreadable(fileName);
+            return record;
         }
-        return record;
+        switch (status)
+        {
+            case FileLoadStatus.Loaded:
+                Log.Error("[Kestrilon.Core.WholeRecordFile.Load] " + fileName + " does not parse (" + failure + "); defaults replace it.");
+                FileSaveUtil.KeepUnreadable(fileName);
+                break;
+            case FileLoadStatus.Unreadable:
+                FileSaveUtil.KeepUnreadable(fileName);
+                break;
+        }
+        return null;
     }
 
     /// <summary>Writes the record as the whole file.</summary>

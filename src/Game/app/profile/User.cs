@@ -95,8 +95,18 @@ public static class User
         {
             _data = LoadRecord();
         }
-        var big = FileSaveUtil.Load(FILENAME_BIGCOIN, true, USE_ENCODE_BIGCOIN);
-        _bigCoin = BigInteger.TryParse(big, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b) ? b : BigInteger.Zero;
+        var status = FileSaveUtil.TryLoad(FILENAME_BIGCOIN, out var big, true, USE_ENCODE_BIGCOIN, t => BigInteger.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
+        if (status == FileLoadStatus.Loaded && BigInteger.TryParse(big, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b))
+        {
+            _bigCoin = b;
+            return;
+        }
+        _bigCoin = BigInteger.Zero;
+        if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
+        {
+            Log.Error("[Kestrilon.Core.User.Init] " + FILENAME_BIGCOIN + " holds no whole number; the big-coin balance reads as 0.");
+            FileSaveUtil.KeepUnreadable(FILENAME_BIGCOIN, true);
+        }
     }
 
     /// <summary>Writes both files when something changed, then clears the dirty flag.</summary>

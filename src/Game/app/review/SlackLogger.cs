@@ -49,25 +49,38 @@ public static class SlackLogger
         _additionalDatas.Add(Attachment("5040ff", "Operating System", "- " + SystemInfo.OperatingSystem));
     }
 
-    /// <summary>Reports an error once per distinct stack trace (developer builds only).</summary>
+    // Set while a report is being made on this thread: an error that the report itself causes (its flag write failing
+    // on a full disk, say) is not reported again, or each report would set off the next.
+    [ThreadStatic]
+    private static bool _reporting;
+
+    /// <summary>Reports an error once per distinct stack trace (developer builds only); never an error its own report caused.</summary>
     public static void Send(string message, string stackTrace)
     {
-        if (!BuildSetting.IS_DEV)
+        if (!BuildSetting.IS_DEV || _reporting)
         {
             return;
         }
-        Init();
-        int hash = (stackTrace ?? string.Empty).GetHashCode();
-        if (_reportedHashes.Contains(hash))
+        _reporting = true;
+        try
         {
-            return;
+            Init();
+            int hash = (stackTrace ?? string.Empty).GetHashCode();
+            if (_reportedHashes.Contains(hash))
+            {
+                return;
+            }
+            _reportedHashes.Add(hash);
+            if (!(message ?? string.Empty).ToLowerInvariant().Contains("anzu"))
+            {
+                SendErrorEvent();
+            }
+            App.Coroutine(Co_Send(message ?? string.Empty, stackTrace ?? string.Empty));
         }
-        if (!(message ?? string.Empty).ToLowerInvariant().Contains("anzu"))
+        finally
         {
-            SendErrorEvent();
+            _reporting = false;
         }
-        _reportedHashes.Add(hash);
-        App.Coroutine(Co_Send(message ?? string.Empty, stackTrace ?? string.Empty));
     }
 
     /// <summary>Flags one error of this build in the realtime database.</summary>

@@ -43,22 +43,10 @@ public static class GameStateScenes
     public static void RegisterTemplates()
     {
         BuiltinSprites.RegisterAll();
-        Alias("Setting/Icon/Icn_Music_On", BuiltinSprites.Star);
-        Alias("Setting/Icon/Icn_Sound_On", BuiltinSprites.Circle);
-        Alias("Setting/Icon/Icn_Haptic_On", BuiltinSprites.Booster);
-        Alias("Setting/Icon/Icn_HighQuality_On", BuiltinSprites.Gem);
+        SettingIcons.RegisterAll();
         Templates.Register(SettingManager.VIEW_PATH, SettingScreenBuilder.BuildView);
         Templates.Register(SettingView.TOGGLE_PATH, SettingScreenBuilder.BuildToggleOption);
         Templates.Register(OnboardingUI.RESOURCE_PATH, OnboardingUI.BuildTemplate);
-    }
-
-    private static void Alias(string path, string builtin)
-    {
-        var sprite = Resources.Load<Sprite>(builtin);
-        if (sprite is not null)
-        {
-            Resources.Register(path, sprite);
-        }
     }
 
     private static void BuildInitialScene() => new GameObject("InitialScene").AddComponent<InitialScene>();

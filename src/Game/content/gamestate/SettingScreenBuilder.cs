@@ -37,12 +37,19 @@ public static class SettingScreenBuilder
         view._toggleParent = rows;
 
         var aos = UiFactory.CreateRect("SNS_AOS", panel.RectTransform, new Vector2(0, -230), new Vector2(680, 100));
-        UiFactory.CreateButton("Community", aos, new Vector2(-170, 0), new Vector2(300, 84), "Community", Color.FromBytes(90, 120, 230), buttonSprite).GetComponentInChildren<Text>()!.Color = Color.White;
-        UiFactory.CreateButton("Video", aos, new Vector2(170, 0), new Vector2(300, 84), "Videos", Color.FromBytes(230, 80, 90), buttonSprite).GetComponentInChildren<Text>()!.Color = Color.White;
+        var community = UiFactory.CreateButton("Community", aos, new Vector2(-170, 0), new Vector2(300, 84), "Community", Color.FromBytes(90, 120, 230), buttonSprite);
+        community.GetComponentInChildren<Text>()!.Color = Color.White;
+        view._btnCommunity = community;
+        var videos = UiFactory.CreateButton("Video", aos, new Vector2(170, 0), new Vector2(300, 84), "Videos", Color.FromBytes(230, 80, 90), buttonSprite);
+        videos.GetComponentInChildren<Text>()!.Color = Color.White;
+        view._btnVideos = videos;
         view._SNSForAOS = aos.GameObject;
         var ios = UiFactory.CreateRect("SNS_IOS", panel.RectTransform, new Vector2(0, -230), new Vector2(680, 100));
         UiFactory.CreateButton("Community", ios, Vector2.Zero, new Vector2(300, 84), "Community", Color.FromBytes(90, 120, 230), buttonSprite);
         view._SNSForIOS = ios.GameObject;
+        var notice = UiFactory.CreateText("LinkNotice", panel.RectTransform, new Vector2(0, -285), new Vector2(600, 40), string.Empty, 28);
+        notice.Color = Color.FromBytes(200, 70, 80);
+        view._linkNotice = notice;
 
         var version = UiFactory.CreateText("Version", panel.RectTransform, new Vector2(0, -320), new Vector2(600, 50), "V.", 30);
         version.Color = Color.FromBytes(110, 115, 135);
@@ -63,6 +70,8 @@ public static class SettingScreenBuilder
         var option = row.Add<ToggleOption>();
         var bg = row.Add<Image>();
         bg.Sprite = Sprite.Load(BuiltinSprites.RoundedPanel);
+        // Nine-sliced, so the round corners keep their radius on the long row.
+        bg.Type = ImageType.Sliced;
         bg.Color = Color.White;
         var icon = UiFactory.CreateImage("Icon", row, new Vector2(-270, 0), new Vector2(84, 84), Color.FromBytes(255, 170, 50));
         icon.PreserveAspect = true;

@@ -173,7 +173,7 @@ public static class SpecialCurrencyUser
 
     private static SpecialCurrencyData LoadRecord()
     {
-        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text);
+        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text, isWhole: t => SavedJson.Read(t) is not null);
         Log.Info("Loading SpecialCurrencyData\n" + text);
         var json = SavedJson.Read(text);
         if (json is null)

@@ -143,7 +143,7 @@ public static class EventCollector
     private static OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>> LoadEventData()
     {
         var table = new OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>>();
-        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text);
+        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text, isWhole: t => JsonNode.Parse(t) is JsonObject);
         if (status == FileLoadStatus.Unreadable)
         {
             FileSaveUtil.KeepUnreadable(FILE_NAME);

@@ -106,13 +106,13 @@ public static class GameUser
         _dirty = false;
     }
 
-    /// <summary>Replaces the record with a new one, written at once.</summary>
+    /// <summary>Replaces the record with a new one, written at once; its play time starts at 0 from now.</summary>
     public static void Clear()
     {
         _data = new GameUserData();
         WholeRecordFile.Save(FILE_NAME, _data);
         _dirty = false;
-        _playtimeCheckStartTime = 0f;
+        _playtimeCheckStartTime = Time.RealtimeSinceStartup;
     }
 
     /// <summary>Seconds since the running measurement began, never below 0.</summary>

@@ -14,16 +14,26 @@ public sealed class SettingView : BehaviourBase
     public const string TOGGLE_PATH = "Setting/ToggleOption";
     public const float SHOW_DURATION = 0.2f;
 
+    /// <summary>How long the notice that a link is not set stays up.</summary>
+    public const float LINK_NOTICE_DURATION = 2f;
+
+    /// <summary>The notice shown when a social link has no address.</summary>
+    public const string NO_LINK_TEXT = "No link is set yet.";
+
     public CanvasGroup? _canvasGroup;
     public RectTransform? _toggleParent;
     public Button? _btnBack;
     public GameObject? _SNSForAOS;
     public GameObject? _SNSForIOS;
+    public Button? _btnCommunity;
+    public Button? _btnVideos;
+    public Text? _linkNotice;
     public Text? _versionText;
     public AnimationCurve _curve_ToggleSpeed = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
 
     private readonly Dictionary<EOptionType, ToggleOption> _optionsByType = new();
     private Coroutine? _coActive;
+    private Coroutine? _coNotice;
 
     /// <summary>The row of an option, for checks.</summary>
     public ToggleOption? GetOption(EOptionType type) => _optionsByType.GetValueOrDefault(type);
@@ -54,6 +64,46 @@ public sealed class SettingView : BehaviourBase
         {
             _versionText.Value = "V." + (GameStateSeams.AppVersion?.Invoke() ?? Application.Version);
         }
+        if (_btnCommunity is not null)
+        {
+            _btnCommunity.Clicked -= OnCommunity;
+            _btnCommunity.Clicked += OnCommunity;
+        }
+        if (_btnVideos is not null)
+        {
+            _btnVideos.Clicked -= OnVideos;
+            _btnVideos.Clicked += OnVideos;
+        }
+        _linkNotice?.GameObject.SetActive(false);
+    }
+
+    private void OnCommunity(Button _) => OpenLink(Kestrilon.Core.SNSLinker.ESNSType.Instagram);
+
+    private void OnVideos(Button _) => OpenLink(Kestrilon.Core.SNSLinker.ESNSType.Youtube);
+
+    // Opens the network's page, or says on the screen that no address is set.
+    private void OpenLink(Kestrilon.Core.SNSLinker.ESNSType type)
+    {
+        AudioPlayer.Play("Click", out _, 1f, 1f, false);
+        if (Kestrilon.Core.SNSLinker.TryOpenSNS(type) || _linkNotice is null)
+        {
+            return;
+        }
+        _linkNotice.Value = NO_LINK_TEXT;
+        _linkNotice.GameObject.SetActive(true);
+        this.SwapCoroutine(ref _coNotice, Co_HideNotice());
+    }
+
+    private IEnumerator Co_HideNotice()
+    {
+        float t = 0f;
+        while (t < LINK_NOTICE_DURATION)
+        {
+            t += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        _linkNotice?.GameObject.SetActive(false);
+        _coNotice = null;
     }
 
     public void Show()

@@ -17,7 +17,7 @@ public static class ItemFile
     /// <summary>As <see cref="Read(string)"/>, also telling how the read ended.</summary>
     public static JsonObject? Read(string fileName, out FileLoadStatus status)
     {
-        status = FileSaveUtil.TryLoad(fileName, out var text);
+        status = FileSaveUtil.TryLoad(fileName, out var text, isWhole: t => SavedJson.Read(t) is not null);
         if (status == FileLoadStatus.Unreadable)
         {
             FileSaveUtil.KeepUnreadable(fileName);
