@@ -251,7 +251,7 @@ public static class CheatTemplates
         value.Color = Muted;
         w._slider = slider;
         w._textValue = value;
-        w._buttonExecute = ExecuteButton((RectTransform)w.Transform, "Set", 350, 90);
+        w._buttonExecute = ExecuteButton((RectTransform)w.Transform, "Set", 345, 90);
         return w.GameObject;
     }
 
