@@ -145,23 +145,24 @@ public sealed class CheatManagerTests : CheatFixture
     public void Refresh_saves_write_only_changes_and_at_most_once_a_second()
     {
         var meta = CheatMetaData.CreateMetaData();
-        meta.SetStatusDeferred("G", "a", "1", 10.0);
+        int hash = CheatMetaData.GetGroupCheatHash("G", "a");
+        meta.SetStatusDeferred(hash, "1", 10.0);
         Assert.Contains("\"1\"", File.ReadAllText(MetaFile));
         File.Delete(MetaFile);
 
-        meta.SetStatusDeferred("G", "a", "2", 10.5);
-        meta.SetStatusDeferred("G", "a", "2", 10.9);
+        meta.SetStatusDeferred(hash, "2", 10.5);
+        meta.SetStatusDeferred(hash, "2", 10.9);
         Assert.False(File.Exists(MetaFile));
-        meta.SetStatusDeferred("G", "a", "2", 11.0);
+        meta.SetStatusDeferred(hash, "2", 11.0);
         Assert.Contains("\"2\"", File.ReadAllText(MetaFile));
         File.Delete(MetaFile);
 
-        meta.SetStatusDeferred("G", "a", "3", 11.3);
+        meta.SetStatusDeferred(hash, "3", 11.3);
         Assert.False(File.Exists(MetaFile));
         meta.FlushDeferred();
         Assert.Contains("\"3\"", File.ReadAllText(MetaFile));
         File.Delete(MetaFile);
-        meta.SetStatusDeferred("G", "a", "3", 20.0);
+        meta.SetStatusDeferred(hash, "3", 20.0);
         meta.FlushDeferred();
         Assert.False(File.Exists(MetaFile));
     }

@@ -179,15 +179,17 @@ public sealed class CheatManager<T_Group> where T_Group : struct, Enum
             _logPrinter.Error(nameof(Register), "등록되지 않는 치트 타입입니다.");
             return -1;
         }
+        // Labels re-read five times a second: their key is hashed once, and their saves are batched.
+        int deferredHash = type == E_CheatType.Label ? CheatMetaData.GetGroupCheatHash(groupName, name) : 0;
         bool deferred = type == E_CheatType.Label;
-        item.Init(_cheatAutoIndex, name, description ?? string.Empty, type, status => Execute(groupName, name, wrapper, status, deferred), null);
+        item.Init(_cheatAutoIndex, name, description ?? string.Empty, type, status => Execute(groupName, name, wrapper, status, deferred, deferredHash), null);
         _cheatAutoIndex++;
         _cheatItems[item.Id] = item;
         ids.Add(item.Id);
         return item.Id;
     }
 
-    private string Execute(string groupName, string name, Func<string, string> wrapper, string status, bool deferred)
+    private string Execute(string groupName, string name, Func<string, string> wrapper, string status, bool deferred, int deferredHash)
     {
         status ??= string.Empty;
         string result;
@@ -203,8 +205,10 @@ public sealed class CheatManager<T_Group> where T_Group : struct, Enum
         }
         if (deferred)
         {
-            // Labels re-read five times a second; their saves are batched so the file is not rewritten each time.
-            _metaData.SetStatusDeferred(groupName, name, status, Time.UnscaledTimeAsDouble);
+            if (_enabled)
+            {
+                _metaData.SetStatusDeferred(deferredHash, status, Time.UnscaledTimeAsDouble);
+            }
         }
         else
         {

@@ -220,7 +220,7 @@ public sealed class CheatMetaData
     /// <summary>Sets the entry, creating it when missing, and rewrites the file.</summary>
     public void SetStatus(string groupName, string name, string status)
     {
-        Put(groupName, name, status);
+        Put(GetGroupCheatHash(groupName, name), status);
         SaveMetaData();
     }
 
@@ -228,9 +228,9 @@ public sealed class CheatMetaData
     /// Sets the entry for a periodic refresh: the file is rewritten only when something changed, and at most once
     /// per <see cref="DEFERRED_SAVE_INTERVAL"/>; a change held back is written by a later call or <see cref="FlushDeferred"/>.
     /// </summary>
-    public void SetStatusDeferred(string groupName, string name, string status, double now)
+    public void SetStatusDeferred(int groupCheatHash, string status, double now)
     {
-        if (Put(groupName, name, status))
+        if (Put(groupCheatHash, status))
         {
             _dirty = true;
         }
@@ -250,10 +250,9 @@ public sealed class CheatMetaData
         }
     }
 
-    private bool Put(string groupName, string name, string status)
+    private bool Put(int hash, string status)
     {
         status ??= string.Empty;
-        int hash = GetGroupCheatHash(groupName, name);
         var data = Find(hash);
         if (data is null)
         {
