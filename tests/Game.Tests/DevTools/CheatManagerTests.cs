@@ -54,6 +54,21 @@ public sealed class CheatManagerTests : CheatFixture
     [InlineData(E_CheatType.Button, "ignored", "pressed", null)]
     public void Each_kind_parses_its_status_calls_its_action_and_stores_what_was_sent(E_CheatType kind, string status, string? received, string? error)
     {
+        // A machine whose culture writes decimal commas must still read and write the file's numbers the same.
+        var keep = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            Run(kind, status, received, error);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = keep;
+        }
+    }
+
+    private void Run(E_CheatType kind, string status, string? received, string? error)
+    {
         string? got = null;
         int id = kind switch
         {

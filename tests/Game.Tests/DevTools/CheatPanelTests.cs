@@ -78,6 +78,9 @@ public sealed class CheatPanelTests : CheatFixture
         Assert.Equal("Sky 9", field.Placeholder);
         Assert.Equal(string.Empty, field._inputField.Text);
         Assert.False(field._inputField.IsFocused);
+        TapOn(field._buttonExecute!);
+        Assert.Equal(string.Empty, name);
+        Assert.Equal(string.Empty, field.Placeholder);
 
         var slider = Widget<CheatItemSlider>(view, "Speed");
         Span<Vector3> corners = stackalloc Vector3[4];
@@ -95,7 +98,7 @@ public sealed class CheatPanelTests : CheatFixture
         Cheats.Show();
         Host.Step();
         Assert.True(Widget<CheatItemCheckBox>(view, "Invincible")._iconCheck!.Enabled);
-        Assert.Equal("Sky 9", Widget<CheatItemInputField>(view, "Name").Placeholder);
+        Assert.Equal(string.Empty, Widget<CheatItemInputField>(view, "Name").Placeholder);
         Assert.Equal(speed, Widget<CheatItemSlider>(view, "Speed")._slider!.Value);
 
         // The label re-reads its source on screen without rewriting the file.
