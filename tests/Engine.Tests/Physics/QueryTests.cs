@@ -263,9 +263,19 @@ public class QueryTests
                 Kestrilon.Engine.Physics.Physics.OverlapBox(o, new Vector3(1, 2, 1), Quaternion.Identity, cols);
             }
         }
-        Run();
+        // The runtime's one-time work (tiering, lazy stubs) can land in any early run; a steady query allocates in every
+        // run, so warm up until one run is clean, then require the next runs to be clean too.
+        for (int warm = 0; warm < 10 && AllocatedBy(Run) != 0; warm++)
+        {
+        }
+        Assert.Equal(0, AllocatedBy(Run));
+        Assert.Equal(0, AllocatedBy(Run));
+    }
+
+    private static long AllocatedBy(Action run)
+    {
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -44,20 +44,23 @@ public class RespawnPastEndsTests
     }
 
     [Fact]
-    public void ARacerPutBackPastTheFinishLineHasFinished()
+    public void ARacerThatDiesJustShortOfTheLineIsPutBackShortOfItAndFinishesOnce()
     {
         using var host = new HeadlessHost();
         var runner = Started(host, "stage02");
         var racer = runner.AIPlayers[1];
         var main = runner.Map!.MainTrack!;
+        float line = runner.Map.EndlineRatio * main.Length;
         int finishes = 0;
         racer.OnFinishEvent += _ => finishes++;
-        // Dead just short of the line: the respawn puts it down past it.
-        racer.PlayerMover.Teleport(main.GetPosition(runner.Map.EndlineRatio * main.Length - 10f) + Vector3.UnitY);
+        racer.PlayerMover.Teleport(main.GetPosition(line - 10f) + Vector3.UnitY);
 
         KillAndWaitForRespawn(host, racer);
 
-        Assert.True(racer.IsFinished);
+        // Respawn points stay short of the finish, so the racer rides over the line itself.
+        Assert.False(racer.IsFinished);
+        Assert.True(racer.ScaledDistance < line - 30f, $"{racer.ScaledDistance} against the line at {line}");
+        Assert.True(host.RunUntil(() => racer.IsFinished, 60 * 30));
         Assert.Equal(1, finishes);
         Assert.Contains(racer, runner.Finished);
     }

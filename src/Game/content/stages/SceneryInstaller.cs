@@ -40,6 +40,9 @@ public sealed class SceneryTuning
 
     /// <summary>One spectator area per "spectator" placement: its box (across, height, along), spectators, retries and spacing.</summary>
     public float[] SpectatorAreaSize = [3f, 8f, 10f];
+
+    /// <summary>How near a side road, bridge or lane a spectator area's centre may stand (metres across): nearer, it is left out, so no stand blocks a road.</summary>
+    public float SpectatorRoadClearance = 14f;
     public int SpectatorCount = 5;
     public int SpectatorRetry = 6;
     public int SpectatorMinDistance = 1;
@@ -122,7 +125,14 @@ public static class SceneryInstaller
                     p.GameObject.AddComponent<ShieldBreakable>().Breakable = p.GameObject.GetComponent<BreakableTrigger>();
                     break;
                 case "spectator":
-                    result.SpectatorAreas.Add(MakeSpectatorArea(p, tuning, random));
+                    if (StandsClearOfOtherRoads(geometry, p, tuning.SpectatorRoadClearance))
+                    {
+                        result.SpectatorAreas.Add(MakeSpectatorArea(p, tuning, random));
+                    }
+                    else
+                    {
+                        DropDrawn(p.GameObject);
+                    }
                     break;
             }
         }
@@ -373,6 +383,55 @@ public static class SceneryInstaller
         r.Mesh = mesh;
         r.Material = SceneryArt.VertexColour;
         return v;
+    }
+
+    /// <summary>
+    /// Whether a spectator placement beside the main course stays clear of every other road (side roads, bridges, car
+    /// lanes): a stand is solid ground, so one in a road's way would stop the racers on it.
+    /// </summary>
+    private static bool StandsClearOfOtherRoads(StageGeometry geometry, StagePlacement p, float clearance)
+    {
+        var map = geometry.Map;
+        var main = map?.MainTrack;
+        if (map is null || main is null)
+        {
+            return true;
+        }
+        var at = p.GameObject.Transform.Position;
+        var tracks = map.SubTracks;
+        for (int i = 0; i < tracks.Count; i++)
+        {
+            var t = tracks[i];
+            if (ReferenceEquals(t, main) || ReferenceEquals(t, p.Track) || IsPartOf(main, t))
+            {
+                continue;
+            }
+            var near = t.GetPosition(t.GetNearestPointDistance(at));
+            float dx = near.X - at.X;
+            float dz = near.Z - at.Z;
+            if (dx * dx + dz * dz < clearance * clearance)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool IsPartOf(TrackBase main, TrackBase track)
+    {
+        if (main is not MultipleTrack multiple)
+        {
+            return false;
+        }
+        var children = multiple.ChildTracks;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (ReferenceEquals(children[i], track))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static GallerySpawnerArea MakeSpectatorArea(StagePlacement p, SceneryTuning tuning, GameRandom random)
