@@ -5,6 +5,14 @@ public interface IFixedStepSimulation
 {
     /// <summary>Advances the simulation by one step of dt seconds.</summary>
     void Simulate(float dt);
+
+    /// <summary>
+    /// Called once a frame after the frame's steps, with how far the clock has run into the next step (0..1), so a
+    /// simulation can show its bodies between their last two steps instead of in step-sized jumps.
+    /// </summary>
+    void AfterFixedSteps(float alpha)
+    {
+    }
 }
 
 /// <summary>Draws a frame of the world; the window backend implements it, headless hosts may record.</summary>
@@ -178,6 +186,21 @@ public sealed class World : IDisposable
         Input.AdvanceFrame();
         RunStarts();
         RunFixedSteps();
+        if (AutoSimulation && _simulations.Count > 0)
+        {
+            float alpha = Clock.FixedDeltaTime > 0 ? (float)Math.Clamp(Clock.FixedAccumulator / Clock.FixedDeltaTime, 0.0, 1.0) : 1f;
+            for (int i = 0; i < _simulations.Count; i++)
+            {
+                try
+                {
+                    _simulations[i].AfterFixedSteps(alpha);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex);
+                }
+            }
+        }
         RunStarts();
         RunUpdateList(_update, HookMask.Update);
         Invokes.Run();

@@ -24,6 +24,16 @@ public enum ForceMode
 /// Triggers are tested along the path of the step's own move (MovePosition or integration); placing a body through its
 /// transform is a teleport and sweeps through nothing.
 /// </summary>
+/// <summary>How a dynamic body is shown between physics steps.</summary>
+public enum RigidbodyInterpolation
+{
+    /// <summary>Shown where the last step left it.</summary>
+    None = 0,
+
+    /// <summary>Shown between its last two steps, so frames that do not fall on steps still move it smoothly.</summary>
+    Interpolate = 1,
+}
+
 public sealed class Rigidbody : Behaviour
 {
     [NotCloned] internal readonly List<Collider> Colliders = new(4);
@@ -34,6 +44,17 @@ public sealed class Rigidbody : Behaviour
     [NotCloned] internal Vector3 PendingAcceleration;
     [NotCloned] internal Vector3 PendingAngularAcceleration;
     [NotCloned] internal bool Registered;
+    [NotCloned] internal bool HasStepPose;
+    [NotCloned] internal bool IsShowingInterpolated;
+    [NotCloned] internal Vector3 StepPosition;
+    [NotCloned] internal Quaternion StepRotation = Quaternion.Identity;
+    [NotCloned] internal Vector3 PreviousStepPosition;
+    [NotCloned] internal Quaternion PreviousStepRotation = Quaternion.Identity;
+    [NotCloned] internal Vector3 ShownPosition;
+    [NotCloned] internal Quaternion ShownRotation = Quaternion.Identity;
+
+    /// <summary>Whether a dynamic body is shown between its last two steps (a ragdoll turns it on while it tumbles).</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>A kinematic body is moved only by MovePosition/MoveRotation or by its transform.</summary>
     public bool IsKinematic { get; set; }

@@ -263,13 +263,22 @@ public class QueryTests
                 Kestrilon.Engine.Physics.Physics.OverlapBox(o, new Vector3(1, 2, 1), Quaternion.Identity, cols);
             }
         }
-        // The runtime's one-time work (tiering, lazy stubs) can land in any early run; a steady query allocates in every
-        // run, so warm up until one run is clean, then require the next runs to be clean too.
+        // The runtime's one-time work (tiering, lazy stubs) can land in any early run, and a collection started by
+        // another thread can charge this thread's unused allocation buffer to one run. A query that allocates does so
+        // in every run, so warm up until a run is clean, then require all but one of the next five to be clean.
         for (int warm = 0; warm < 10 && AllocatedBy(Run) != 0; warm++)
         {
         }
-        Assert.Equal(0, AllocatedBy(Run));
-        Assert.Equal(0, AllocatedBy(Run));
+        var runs = new long[5];
+        var collected = new bool[5];
+        for (int i = 0; i < runs.Length; i++)
+        {
+            int gcs = GC.CollectionCount(0);
+            runs[i] = AllocatedBy(Run);
+            collected[i] = GC.CollectionCount(0) != gcs;
+        }
+        string seen = "bytes per run: " + string.Join(", ", runs) + "; collections during: " + string.Join(", ", collected);
+        Assert.True(runs.Count(b => b == 0) >= runs.Length - 1, seen);
     }
 
     private static long AllocatedBy(Action run)

@@ -30,7 +30,7 @@ public sealed class Ragdoll : Behaviour
         }
     }
 
-    /// <summary>On: gravity on and dynamic. Off: kinematic without gravity, each part back at its rest pose.</summary>
+    /// <summary>On: gravity on, dynamic and shown between steps. Off: kinematic without gravity, each part back at its rest pose.</summary>
     public void SetRagdollActive(bool isActive)
     {
         // The bodies leave the physics world while the animation holds them, so an animated rider costs a step nothing;
@@ -62,6 +62,7 @@ public sealed class Ragdoll : Behaviour
             }
             part.UseGravity = isActive;
             part.IsKinematic = !isActive;
+            part.Interpolation = isActive ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
             if (!isActive && i < _localPositions.Count)
             {
                 part.Velocity = Vector3.Zero;
