@@ -178,6 +178,9 @@ public sealed class MainScene : Behaviour
     public PauseView? PauseView => _pauseView;
     public ResultController? ResultController => _resultController;
     public StagePlayAnalytics? StagePlayAnalytics => _stagePlayAnalytics;
+
+    /// <summary>The stage's coin list and the event's present swap.</summary>
+    public ItemChanger? ItemChanger => _itemChanger;
     public IReadOnlyList<Player> FinishedPlayers => _playersByRanking_Finished;
     public IReadOnlyList<Player> UnfinishedPlayers => _playersByRanking_Unfinished;
     public int RequiredUpgrade => _requiredUpgrade;

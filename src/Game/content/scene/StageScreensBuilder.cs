@@ -113,6 +113,7 @@ public static class StageScreensBuilder
 
         // The booster: a round button low on the right, where the thumb rests; its count sits on a badge.
         var skill = ViewButton("BTN_Skill", canvas.Transform, new Vector2(300, -560), new Vector2(200, 200), string.Empty, Orange, view);
+        view.BTN_Skill = skill;
         var skillRect = (RectTransform)skill.Transform;
         if (skill.GetComponent<Image>() is { } face)
         {
