@@ -229,6 +229,14 @@ public class Animator : Behaviour, IAnimationEventSink
         }
         c.Compile();
         _started = true;
+        // Every state's clip is bound up front, so a state first entered mid-game allocates nothing then.
+        for (int i = 0; i < c.States.Count; i++)
+        {
+            if (c.States[i].Clip is { } clip && (!_bindings.TryGetValue(clip, out var bound) || bound.Version != clip.Version))
+            {
+                _bindings[clip] = ClipBinding.Bind(clip, Transform);
+            }
+        }
         int start = _pendingState >= 0 ? _pendingState : c.DefaultState is null ? -1 : c.StateIndex(c.DefaultState);
         float at = _pendingState >= 0 ? _pendingTime : 0f;
         _pendingState = -1;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Globalization;
 using Kestrilon.BuildTools;
@@ -83,10 +84,14 @@ public sealed class MainScene : Behaviour
     public AIInputField? _aiInputFieldMin_New;
     public AIInputField? _aiInputFieldMax_New;
     public PlayerProfileSetting? _playerProfileSetting;
+    public PlayerSpeedBalanceSetting? _playerSpeedBalanceSetting;
     public Map? _map;
     public Player? _userPlayer;
     public CameraController? _cameraController;
+    public CameraEffectController? _cameraEffectController;
     public TrackCamera? _trackCameraTransform;
+    public ParticlePreloader? _particlePreloader;
+    public ItemChanger? _itemChanger;
     public ScreenEffectView? _screenEffectView;
     public LobbyController? _lobbyController;
     public IngameView? _ingameView;
@@ -104,6 +109,7 @@ public sealed class MainScene : Behaviour
     public bool _isUserDrivenByAI;
 
     private MainSceneStateMachine? _stateMachine;
+    private readonly AudioController _audioController = new();
     private List<Player> _aiPlayers = new();
     private StagePlayAnalytics? _stagePlayAnalytics;
     private readonly List<Player> _playersByRanking_Finished = new();
@@ -172,6 +178,9 @@ public sealed class MainScene : Behaviour
     public PauseView? PauseView => _pauseView;
     public ResultController? ResultController => _resultController;
     public StagePlayAnalytics? StagePlayAnalytics => _stagePlayAnalytics;
+
+    /// <summary>The stage's coin list and the event's present swap.</summary>
+    public ItemChanger? ItemChanger => _itemChanger;
     public IReadOnlyList<Player> FinishedPlayers => _playersByRanking_Finished;
     public IReadOnlyList<Player> UnfinishedPlayers => _playersByRanking_Unfinished;
     public int RequiredUpgrade => _requiredUpgrade;
@@ -216,7 +225,7 @@ public sealed class MainScene : Behaviour
         AudioPlayer.StopAll();
         SettingManager.Init();
         PlayerProfileSetting.Init(_playerProfileSetting ?? new PlayerProfileSetting());
-        // The speed-balance settings are published here once that balance is part of the scene.
+        PlayerSpeedBalanceSetting.AssignInstance(_playerSpeedBalanceSetting);
 
         var map = _map;
         var user = _userPlayer;
@@ -277,13 +286,15 @@ public sealed class MainScene : Behaviour
             _pauseView.OnClickPlay += () => SetPause(false);
             _pauseView.OnClickReplay += Restart;
         }
-        // The garage and the race audio are initialised here once they are part of the scene.
+        // The booster key runs the same activation as the HUD's button.
+        GameObject.AddComponent<SkillKeyInput>().Bind(TryActivateUserSkill);
         if (_cameraController is not null)
         {
             // The rig's pivots follow the racer's model transforms: put them on the start pose first.
             user.UpdateModel();
             _cameraController.Init();
         }
+        _audioController.Init();
         OnboardingManager.AssignCanvasCamera(_uiCamera);
         var lightObject = GameObject.Find("Directional Light");
         if (lightObject is not null && lightObject.GetComponent<Light>() is { } light)
@@ -357,7 +368,7 @@ public sealed class MainScene : Behaviour
             float x = (i & 1) == 0 ? -_aiStartPositionXRange : _aiStartPositionXRange;
             _aiPlayers[i].Spawn(d + _aiStartPositionFirst + _aiStartPositionGap * i, x);
         }
-        // The event item swap is initialised here once it is part of the scene.
+        _itemChanger?.Init();
         DailyRewardManager.Instance.StartAutoRefreshDate();
         IsLoaded = true;
         OnLoadedEvent?.Invoke(this);
@@ -388,12 +399,13 @@ public sealed class MainScene : Behaviour
         }
         if (GameUser.HasPreloaded)
         {
-            // The particle warm-up starts here once it is part of the scene.
+            _particlePreloader?.Preload();
             if (!_isUsingTrackCamera)
             {
                 SetCameraTransition(CameraTransitionType.StartPreload);
                 SetPreloadScreenShowing(false);
                 ChangeState(MainSceneStateKey.Lobby, null);
+                _cameraEffectController?.Init();
                 return;
             }
         }
@@ -401,6 +413,7 @@ public sealed class MainScene : Behaviour
         {
             GameUser.HasPreloaded = true;
             SaveHelper.Save();
+            _particlePreloader?.Preload();
         }
         ChangeState(MainSceneStateKey.Preload, new MainSceneState_PreloadParam
         {
@@ -409,12 +422,105 @@ public sealed class MainScene : Behaviour
             trackSpline = _map?.MainTrack,
             trackCamera = _trackCameraTransform,
         });
+        _cameraEffectController?.Init();
     }
 
     /// <summary>The user's equipped skins and abilities and the AI racers' picks; runs again when the lobby garage closes.</summary>
     public void SetSkins()
     {
-        // The racers take their skins and ability levels here once racers carry them.
+        var user = _userPlayer;
+        if (user is null)
+        {
+            return;
+        }
+        var skins = SkinManager.Instance;
+        var character = skins.EquippedCharacterSkinItem;
+        var board = skins.EquippedBoardSkinGroup;
+        if (character is not null)
+        {
+            user.SetSkin(character);
+        }
+        if (board is not null)
+        {
+            user.SetSkin(board);
+            user.SetAbility(board);
+        }
+        else
+        {
+            Log.Warning("MainScene::SetSkins() - 장착된 보드 없음: base levels");
+            user.SetAbility(BaseLevels);
+        }
+        if (_aiPlayers.Count == 0)
+        {
+            return;
+        }
+        var pool = FindSkinListForNpc();
+        if (pool.Count == 0 && board?.CurrentItem is { } current)
+        {
+            var levels = new int[BoardSkinGroup.MAX_ABILITY_COUNT];
+            for (int i = 0; i < levels.Length; i++)
+            {
+                levels[i] = board.GetCurrentUpgrade(i)?.ability_level ?? AbilityAmount.MIN_LEVEL;
+            }
+            pool.Add(new NpcSkinData(current, levels));
+        }
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            var ai = _aiPlayers[i];
+            if (ai is AIPlayer npc)
+            {
+                npc.SetCustomCharacterSkin();
+            }
+            if (pool.Count == 0)
+            {
+                ai.SetAbility(BaseLevels);
+                continue;
+            }
+            var pick = pool[RaceRandom.Range(0, pool.Count)];
+            ai.SetSkin(pick.ItemData);
+            ai.SetAbility(pick.AbilityLevels);
+        }
+    }
+
+    private static readonly int[] BaseLevels = [AbilityAmount.MIN_LEVEL, AbilityAmount.MIN_LEVEL, AbilityAmount.MIN_LEVEL];
+
+    /// <summary>A board and the three ability levels an AI racer may ride with.</summary>
+    public readonly record struct NpcSkinData(BoardSkinItemData ItemData, int[] AbilityLevels);
+
+    /// <summary>
+    /// The AI racers' board pool: every grade below the top of every board group whose three second upgrade rows are
+    /// unlocked at the user's stage, with those rows' ability levels.
+    /// </summary>
+    public static List<NpcSkinData> FindSkinListForNpc()
+    {
+        var list = new List<NpcSkinData>();
+        int stage = User.Stage;
+        var groups = SkinManager.Instance.GetBoardSkinGroupItemByFilter(null);
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            int maxGrade = group.GetMaxGrade();
+            for (int grade = 0; grade < maxGrade; grade++)
+            {
+                var levels = new int[BoardSkinGroup.MAX_ABILITY_COUNT];
+                bool unlocked = true;
+                for (int i = 0; i < levels.Length && unlocked; i++)
+                {
+                    var row = group.GetUpgrade(grade, i, 2);
+                    if (row is null || stage < row.unlock_stage)
+                    {
+                        unlocked = false;
+                        continue;
+                    }
+                    levels[i] = row.ability_level;
+                }
+                if (unlocked && BoardSkinItemData.GetData(group.Id, grade) is { } item)
+                {
+                    list.Add(new NpcSkinData(item, levels));
+                }
+            }
+        }
+        return list;
     }
 
     private void RefreshBadges()
@@ -433,6 +539,7 @@ public sealed class MainScene : Behaviour
             Restart();
         }
         _stateMachine?.Update();
+        _audioController.OnUpdate_BG();
         // The package shop popup opens on the 0 key here (developer builds) once it is part of the scene.
     }
 
@@ -485,7 +592,13 @@ public sealed class MainScene : Behaviour
             return;
         }
         RankingHelper.UpdateRankByInterval(_playersByRanking_Unfinished, _playersByRanking_Finished, RANK_UPDATE_INTERVAL, _onRankSorted);
-        // Each AI racer's speed-balance factor is computed here once the balance is part of the scene.
+        float userProgression = user.Progression;
+        float length = _map?.MainTrack?.Length ?? 0f;
+        float endline = _map?.EndlineRatio ?? 1f;
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].CalculateSpeedBalanceFactor(i, userProgression, _firstPlayerProgression, _lastPlayerProgression, length, endline);
+        }
         int u = GetUserPlayerRank();
         for (int i = 0; i < _aiPlayers.Count; i++)
         {
@@ -524,7 +637,14 @@ public sealed class MainScene : Behaviour
 
     public void SetIngameSkillButtonUI()
     {
-        // The booster button is fed here from the user's skill once racers carry the skill.
+        var user = _userPlayer;
+        if (user is null || !user.HasSkill())
+        {
+            return;
+        }
+        var info = user.GetSkillUIInfo();
+        _ingameView?.UpdateSkillButton(ConsumableSkill.GetCount(ConsumableSkillType.Booster), info.isSkillActive, info.isCooldown,
+            info.activeTimeMax, info.activeTime, info.cooldownTimeMax, info.cooldownTime);
     }
 
     /// <summary>The feedback step, on unscaled time: camera rig, camera effects, HUD feeds, billboards and race audio.</summary>
@@ -547,10 +667,17 @@ public sealed class MainScene : Behaviour
             _cameraController.OnCameraPivotUpdate(dt);
             _cameraController.OnCameraUpdate(moveInfo, dt, Time.GameTime);
         }
-        // The camera effects are fed here once they are part of the scene.
+        _cameraEffectController?.OnCameraUpdate(moveInfo, dt);
         _ingameView?.UpdateJoystick(user.XOffset, user.TargetXOffset);
+        _ingameView?.UpdateSpeedGauge(moveInfo, user.GetAbilityAmount(ESkillType.None, EAbilityType.P_TopSpeed));
         _screenEffectView?.OnUpdateUserSpeed(moveInfo.localVelocity.Z);
-        // The speed gauges, billboards and race audio are fed here once they are part of the scene.
+        var cameraRotation = _cameraController?.CameraRotation ?? Quaternion.Identity;
+        user.OnAfterCameraUpdate(cameraRotation);
+        for (int i = 0; i < _aiPlayers.Count; i++)
+        {
+            _aiPlayers[i].OnAfterCameraUpdate(cameraRotation);
+        }
+        _audioController.OnUpdateFeedback(moveInfo, user.DriftMotionScale);
     }
 
     // ---- queries ----
@@ -609,15 +736,7 @@ public sealed class MainScene : Behaviour
         {
             return;
         }
-        int mask = 1 << Layers.NameToLayer("Trigger");
-        int n = Physics.OverlapSphere(player.Position, RESPAWN_GIMMICK_CLEAR_RADIUS, _gimmickColliders, mask, true);
-        for (int i = 0; i < n; i++)
-        {
-            var c = _gimmickColliders[i];
-            _gimmickColliders[i] = null!;
-            // Hidable obstacles found here are cleared once they are part of the scene.
-            _ = c;
-        }
+        HidableObstacle.DisableAround(player.Position, RESPAWN_GIMMICK_CLEAR_RADIUS, _gimmickColliders, 1 << Layers.NameToLayer("Trigger"));
     }
 
     private void OnPlayerAfterRespawnHandler(Player player)
@@ -723,14 +842,25 @@ public sealed class MainScene : Behaviour
     private static readonly string[] ImpactSoundKeys = ["Impact_01", "Impact_02", "Impact_03", "Impact_04"];
 
     /// <summary>The HUD's booster button: with boosters, tries the user's skill; the press is recorded either way.</summary>
-    public void ActivateUserSkill()
+    public void ActivateUserSkill() => TryActivateUserSkill();
+
+    /// <summary>The booster press of the button or the key; true when the skill started and a booster was paid.</summary>
+    public bool TryActivateUserSkill()
     {
-        if (ConsumableSkill.GetCount(ConsumableSkillType.Booster) <= 0)
+        var user = _userPlayer;
+        if (user is null || ConsumableSkill.GetCount(ConsumableSkillType.Booster) <= 0)
         {
-            return;
+            return false;
         }
-        // The user's skill activation (consuming one booster, saving, counting the use) runs here once racers carry the skill.
-        _stagePlayAnalytics?.RegisterStagePlayEvent(StagePlayEventType.UserSkill, _userPlayer?.Progression ?? 0f);
+        bool activated = user.ActivateSkill();
+        if (activated)
+        {
+            ConsumableSkill.TryToConsume(ConsumableSkillType.Booster);
+            ConsumableSkill.Save();
+            EventCollector.AddEventCount(EGlobalEventType.UseSkill_Booster, 1, 1);
+        }
+        _stagePlayAnalytics?.RegisterStagePlayEvent(StagePlayEventType.UserSkill, user.Progression);
+        return activated;
     }
 
     // ---- lobby buttons ----
@@ -881,13 +1011,16 @@ public sealed class MainScene : Behaviour
     {
         int stage = User.Stage;
         ChristmasEventController.RegisterStageStartTime();
-        // With the event's in-race items on, coins become presents here once that swap is part of the scene.
+        if (ChristmasEventController.CanConvertIngameItem)
+        {
+            _itemChanger?.ChangeToChistmasPresent();
+        }
         if (CurrentStateKey == MainSceneStateKey.Lobby)
         {
             ChangeState(MainSceneStateKey.Ingame, null);
         }
-        // The rank plan is made here once the speed balance is part of the scene; until then the gap comes from the table.
-        _requiredUpgrade = StageManager.Instance.GetRankBalance(stage)?.RequiredUpgrade ?? 0;
+        PlayerSpeedBalanceController.MakeRank(stage, _aiPlayers.Count);
+        _requiredUpgrade = PlayerSpeedBalanceController.RequiredUpgrade;
         var user = _userPlayer!;
         user.StartRacing();
         for (int i = 0; i < _aiPlayers.Count; i++)
@@ -903,7 +1036,7 @@ public sealed class MainScene : Behaviour
                 (copy[i], copy[j]) = (copy[j], copy[i]);
             }
             int count = Math.Min(copy.Count, GetSkillUsableAIPlayerCount(stage));
-            float cooldown = GetBoosterCooldownAmount();
+            float cooldown = AbilityAmount.GetByLevel(ESkillType.Booster, EAbilityType.A_CoolDown, user.GetAbilityLevel(EAbilityType.A_CoolDown))?.amount ?? 0f;
             for (int i = 0; i < count; i++)
             {
                 copy[i].EnableAutoSkill(cooldown);
@@ -925,12 +1058,9 @@ public sealed class MainScene : Behaviour
         }
     }
 
-    // The booster cooldown of the user's cooldown level; level 1 until racers carry their ability levels.
-    private static float GetBoosterCooldownAmount() =>
-        AbilityAmount.TryGet(ESkillType.Booster, EAbilityType.A_CoolDown, AbilityAmount.MIN_LEVEL, out var row) && row is not null ? row.amount : 0f;
-
     private StagePlayStartData MakeStartData(int stage)
     {
+        var user = _userPlayer!;
         var skins = SkinManager.Instance;
         var character = skins.EquippedCharacterSkinItem;
         var board = skins.EquippedBoardSkinGroup;
@@ -939,10 +1069,9 @@ public sealed class MainScene : Behaviour
             stage = stage,
             equippedCharacterID = character?.Id ?? 0,
             equippedCharacterName = character?.Name ?? string.Empty,
-            // The racer's ability levels go here once racers carry them.
-            equippedCharacterAbility1_Level = AbilityAmount.MIN_LEVEL,
-            equippedCharacterAbility2_Level = AbilityAmount.MIN_LEVEL,
-            equippedCharacterAbility3_Level = AbilityAmount.MIN_LEVEL,
+            equippedCharacterAbility1_Level = user.GetAbilityLevel(EAbilityType.P_TopSpeed),
+            equippedCharacterAbility2_Level = user.GetAbilityLevel(EAbilityType.P_Acceleration),
+            equippedCharacterAbility3_Level = user.GetAbilityLevel(EAbilityType.P_Handling),
             equippedVehicleID = board?.SkinItemId ?? 0,
             equippedVehicleName = board?.Name ?? string.Empty,
             equippedVehicleAbility1_Level = board?.GetCurrentUpgradeCount(0) ?? 0,

@@ -51,7 +51,7 @@ public sealed class RaceFeedback : Behaviour
         var racers = runner.Racers;
         for (int i = 0; i < racers.Count; i++)
         {
-            racers[i].PlayerVisual?.UpdateUIBillboard(rotation);
+            racers[i].OnAfterCameraUpdate(rotation);
         }
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 
@@ -31,6 +32,10 @@ public sealed class StageSceneSettings
     public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
     public float CameraFarClip = 2500f;
+
+    /// <summary>The speeds between which the camera's speed lines and wind build up (metres per second).</summary>
+    public float WindLowSpeed = 60f;
+    public float WindHighSpeed = 85f;
 }
 
 /// <summary>
@@ -90,12 +95,15 @@ public static class StageSceneBuilder
             return;
         }
         var main = stage.Map.MainTrack!;
+        // Coins, presents, gimmicks and spectators; a stage is dressed the same each time unless a seed is given.
+        var scenery = SceneryInstaller.Install(stage.Geometry, GameLaunch.Seed ?? stageNumber, camera.Transform);
 
         var user = RacerFactory.CreateUser();
         // Placed as an editor places it; the stage scene grounds it and turns it with the track at load.
         user.Transform.SetPositionAndRotation(RaceStage.StartPosition(main, settings.UserStartDistance, 0f), main.GetOrientation(settings.UserStartDistance));
         var rig = CameraRigBuilder.Build(user, stage.Map, null, camera);
         var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
+        var cameraEffects = RacerEffects.BuildCamera(camera.GameObject, settings.WindLowSpeed, settings.WindHighSpeed);
         var screenEffect = new GameObject("ScreenEffectView").AddComponent<ScreenEffectView>();
         screenEffect.Configure(camera);
         // Developer builds log a camera whose viewport grows past the screen.
@@ -127,9 +135,13 @@ public static class StageSceneBuilder
         scene._aiInputFieldMin_New = aiMin;
         scene._aiInputFieldMax_New = aiMax;
         scene._playerProfileSetting = RaceStage.LoadProfileSetting();
+        scene._playerSpeedBalanceSetting = PlayerSpeedBalanceSetting.Load();
         scene._map = stage.Map;
         scene._userPlayer = user;
         scene._cameraController = rig;
+        scene._cameraEffectController = cameraEffects;
+        scene._particlePreloader = scenery.ParticlePreloader;
+        scene._itemChanger = scenery.ItemChanger;
         scene._trackCameraTransform = trackCamera;
         scene._screenEffectView = screenEffect;
         scene._npcCreator = npcCreator;

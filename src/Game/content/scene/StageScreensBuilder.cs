@@ -110,8 +110,38 @@ public static class StageScreensBuilder
         view.RTF_ProgressGauge = fill;
 
         view.BTN_Pause = ViewButton("BTN_Pause", canvas.Transform, new Vector2(370, 660), new Vector2(120, 120), "II", Color.FromBytes(60, 70, 110), view);
+
+        // The booster: a round button low on the right, where the thumb rests; its count sits on a badge.
+        var skill = ViewButton("BTN_Skill", canvas.Transform, new Vector2(300, -560), new Vector2(200, 200), string.Empty, Orange, view);
+        view.BTN_Skill = skill;
+        var skillRect = (RectTransform)skill.Transform;
+        if (skill.GetComponent<Image>() is { } face)
+        {
+            face.Sprite = Sprite.Load(BuiltinSprites.Circle);
+        }
+        UiFactory.CreateImage("Icon", skillRect, new Vector2(0, 14), new Vector2(110, 110), Color.White, Sprite.Load(BuiltinSprites.Booster)).RaycastTarget = false;
+        Label("Caption", skillRect, new Vector2(0, -58), new Vector2(180, 44), "BOOST", 30, Color.White).RaycastTarget = false;
+        view.IMG_SkillActive = FillOver("IMG_SkillActive", skillRect, new Color(1f, 0.95f, 0.5f, 0.55f));
+        view.IMG_SkillCooldown = FillOver("IMG_SkillCooldown", skillRect, new Color(0.05f, 0.06f, 0.12f, 0.6f));
+        var badge = UiFactory.CreateImage("CountBadge", skillRect, new Vector2(70, 70), new Vector2(78, 78), Ink, Sprite.Load(BuiltinSprites.Circle));
+        badge.RaycastTarget = false;
+        view.TMP_SkillCount = Label("TMP_SkillCount", badge.RectTransform, Vector2.Zero, new Vector2(70, 60), "0", 40, Gold);
+        view.TMP_SkillCount.RaycastTarget = false;
+        skill.GameObject.SetActive(false);
         canvas.GameObject.SetActive(false);
         return view;
+    }
+
+    // A round overlay over the button that fills upward from the bottom.
+    private static Image FillOver(string name, RectTransform parent, Color color)
+    {
+        var image = UiFactory.CreateImage(name, parent, Vector2.Zero, new Vector2(200, 200), color, Sprite.Load(BuiltinSprites.Circle));
+        image.RaycastTarget = false;
+        image.Type = ImageType.Filled;
+        image.FillMethod = FillMethod.Vertical;
+        image.FillOrigin = FillOrigin.Bottom;
+        image.FillAmount = 0f;
+        return image;
     }
 
     private static PauseView BuildPause()

@@ -151,6 +151,10 @@ public abstract partial class Player : Behaviour, IRankable
     public PlayerVisual? PlayerVisual => _playerModel;
     public Transform? VisualTransform => _playerModel?.Transform;
     public float DriftMotionScale => _playerModel?.Drift ?? 0f;
+
+    /// <summary>After the camera has moved this frame: the racer's billboard turns to it.</summary>
+    public void OnAfterCameraUpdate(Quaternion cameraRotation) => _playerModel?.UpdateUIBillboard(cameraRotation);
+
     public PlayerCollider? PlayerCollider => _playerCollider;
     public InputBase? Input => _input;
     public PlayerStateMachine? StateMachine => _stateMachine;
