@@ -87,6 +87,11 @@ public static class StageSceneBuilder
         var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
         int stageNumber = StageNumberOf(sceneName);
         string layout = LayoutNameFor(stageNumber, settings.LayoutCycle);
+        if (GameLaunch.Seed is int seed)
+        {
+            // A seeded run (--seed) replays: each stage's race draws from the seed and the stage number.
+            RaceRandom.Seed(unchecked(seed * 31 + stageNumber));
+        }
         var stage = RaceStage.Build(layout, "StageSceneBuilder");
         RaceStage.BuildSun(settings.LightIntensity, settings.LightEuler, settings.AmbientColor);
         var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
