@@ -9,37 +9,17 @@ namespace Kestrilon.Rollmoor.Content.Stages;
 /// <summary>Primitive meshes posed and coloured into one vertex-coloured mesh, so a small model is one draw.</summary>
 internal sealed class MeshParts
 {
-    private readonly List<Vector3> _verts = new();
-    private readonly List<Vector3> _norms = new();
-    private readonly List<Color> _colors = new();
-    private readonly List<int> _idx = new();
+    // The riders' builder does the merging; this keeps the scenery's position, rotation and scale way of placing parts.
+    private readonly Race.ShapeMesh _shape = new();
 
     public MeshParts Add(Mesh part, Color color, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
     {
         var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
-        int start = _verts.Count;
-        var v = part.Vertices;
-        var n = part.Normals;
-        for (int i = 0; i < v.Length; i++)
-        {
-            _verts.Add(Vector3.Transform(v[i], m));
-            var nn = i < n.Length ? Vector3.TransformNormal(n[i], m) : Vector3.UnitY;
-            _norms.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
-            _colors.Add(color);
-        }
-        foreach (var i in part.Indices)
-        {
-            _idx.Add(start + i);
-        }
+        _shape.Add(part, m, color);
         return this;
     }
 
-    public Mesh ToMesh(string name)
-    {
-        var mesh = new Mesh(name);
-        mesh.Set(_verts.ToArray(), _idx.ToArray(), _norms.ToArray(), null, _colors.ToArray());
-        return mesh;
-    }
+    public Mesh ToMesh(string name) => _shape.Build(name);
 }
 
 /// <summary>The generated look of the course's pickups and scenery: coins, presents, spectators, trees, windmills and crates.</summary>
