@@ -24,7 +24,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Creates the world and opens the window.</summary>
     public RaylibHost(int windowWidth = 540, int windowHeight = 960, int frameWidth = 900, int frameHeight = 1600, string title = "Rollmoor")
     {
-        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight };
+        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight, UrlOpener = OpenInBrowser };
         Application.IsHeadless = false;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -247,6 +247,24 @@ public sealed class RaylibHost : IDisposable
             _open = false;
         }
         World.Dispose();
+    }
+
+    // The address was checked by the engine; it goes to the desktop's opener as one argument, with no shell between.
+    private static void OpenInBrowser(Uri uri)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = System.Diagnostics.Process.Start(start);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("No browser could be started for " + uri.AbsoluteUri + ": " + ex.Message);
+        }
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -85,6 +85,9 @@ public sealed class World : IDisposable
     /// <summary>The safe area in screen pixels (origin bottom-left); null means the whole screen.</summary>
     public Mathematics.Rect? SafeAreaOverride { get; set; }
 
+    /// <summary>How the host opens a checked web address in a browser (null: it cannot).</summary>
+    public Action<Uri>? UrlOpener { get; set; }
+
     /// <summary>When false, fixed steps still call FixedUpdate but simulations do not advance (the game pauses physics so).</summary>
     public bool AutoSimulation { get; set; } = true;
 
