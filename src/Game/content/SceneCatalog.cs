@@ -25,6 +25,7 @@ public static class SceneCatalog
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
+            UiWidgetsGalleryScene.Register();
             CheatGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
             Stages.SceneryGalleryScene.Register();

@@ -57,6 +57,8 @@ public static class ImageTextArt
         var cell = UiFactory.CreateRect("ImageTextModule", null, Vector2.Zero, new Vector2(48, 72));
         var module = cell.Add<ImageTextModuleOnCanvas>();
         var picture = UiFactory.CreateImage("Picture", cell, Vector2.Zero, new Vector2(48, 72), Color.White);
+        // The picture stands on the cell's bottom edge: digits sit on the line, punctuation centres on it.
+        picture.RectTransform.AnchorMin = picture.RectTransform.AnchorMax = new Vector2(0.5f, 0f);
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
         module._imageText = picture;
@@ -89,13 +91,14 @@ public static class ImageTextArt
                     Segment(p, s, grow, lift, color);
                 }
                 break;
+            // Punctuation is centred on the line, so its dot is drawn just above the picture's middle.
             case 10:
-                p.FillCircle(width / 2f, H - Margin - 10 + lift, 8 + grow, color);
-                Span<Vector2> tail = stackalloc Vector2[] { new(width / 2f + 2 + grow, H - Margin - 10), new(width / 2f - 10 - grow, H - 2), new(width / 2f - 2 - grow, H - Margin - 6) };
+                p.FillCircle(width / 2f, H / 2f - 9 + lift, 8 + grow, color);
+                Span<Vector2> tail = stackalloc Vector2[] { new(width / 2f + 3 + grow, H / 2f - 8), new(width / 2f - 9 - grow, H / 2f + 12), new(width / 2f - 4 - grow, H / 2f - 3) };
                 p.FillPolygon(tail, color);
                 break;
             case 11:
-                p.FillCircle(width / 2f, H - Margin - 8 + lift, 8 + grow, color);
+                p.FillCircle(width / 2f, H / 2f - 9 + lift, 8 + grow, color);
                 break;
             case 12:
                 Bar(p, Margin, H / 2f - Stroke / 2f, W - 2 * Margin, Stroke, grow, lift, color);
