@@ -19,6 +19,7 @@ public static class SceneCatalog
     {
         AppScenes.Register();
         GameStateScenes.Register();
+        UI.SharedUiTemplates.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {
@@ -26,6 +27,7 @@ public static class SceneCatalog
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
             UiWidgetsGalleryScene.Register();
+            UI.UiKitGalleryScene.Register();
             CheatGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
             Stages.SceneryGalleryScene.Register();
