@@ -36,7 +36,10 @@ public sealed class RaylibHost : IDisposable
         ClickLatch.Install();
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
         _audio.Initialize();
-        ScreenCapture.Of(World).Writer = WriteScreenshot;
+        var capture = ScreenCapture.Of(World);
+        capture.Writer = WriteScreenshot;
+        capture.CameraRenderer = cam => _renderer.RenderCameraNow(World, cam);
+        capture.TargetReader = _renderer.ReadTarget;
     }
 
     /// <summary>The world this host drives.</summary>

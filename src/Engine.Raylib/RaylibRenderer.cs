@@ -182,6 +182,50 @@ public sealed class RaylibRenderer : IFrameRenderer
         Raylib_cs.Raylib.EndTextureMode();
     }
 
+    /// <summary>Draws one camera into its target texture now (captures); false when it has none the backend knows.</summary>
+    public bool RenderCameraNow(World world, ECamera cam)
+    {
+        if (cam.TargetTexture is null || ResolveTarget?.Invoke(cam.TargetTexture) is not { } rt)
+        {
+            return false;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(rt);
+        DrawCamera(world, RenderRegistry.Of(world), cam, rt.Texture.Width, rt.Texture.Height);
+        Raylib_cs.Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Reads a region of a render texture back (x, y from its lower-left corner) as RGBA rows from the top.</summary>
+    public unsafe byte[]? ReadTarget(Kestrilon.Engine.Rendering.RenderTexture texture, int x, int y, int width, int height)
+    {
+        if (ResolveTarget?.Invoke(texture) is not { } rt)
+        {
+            return null;
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            // GPU rows run up from the bottom: row r of the result is texture row (y + height - 1 - r).
+            var result = new byte[width * height * 4];
+            var src = (byte*)image.Data;
+            int stride = image.Width * 4;
+            for (int r = 0; r < height; r++)
+            {
+                int gpuRow = y + height - 1 - r;
+                new ReadOnlySpan<byte>(src + gpuRow * stride + x * 4, width * 4).CopyTo(result.AsSpan(r * width * 4, width * 4));
+            }
+            return result;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     private void InsertByDepth(ECamera c)
     {
         int i = _cameras.Count;

@@ -55,6 +55,12 @@ public static class SceneManager
     /// <summary>The number of registered scenes.</summary>
     public static int SceneCountInBuild => World.Require().Scenes.Count;
 
+    /// <summary>The objects kept across scene loads (their roots).</summary>
+    public static IReadOnlyList<GameObject> SurvivingRoots => World.Require().Scenes.Persistent.RootObjects;
+
+    /// <summary>Moves a surviving root back into the active scene, so the next scene load ends it.</summary>
+    public static void ReleaseSurvivor(GameObject root) => World.Require().ReleaseSurvivor(root.Transform.Root.GameObject);
+
     /// <summary>The name of the scene registered under a build index, or null when none is.</summary>
     public static string? GetSceneNameByBuildIndex(int buildIndex) => World.Require().Scenes.FindByIndex(buildIndex)?.Name;
 }

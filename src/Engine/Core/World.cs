@@ -611,6 +611,17 @@ public sealed class World : IDisposable
         Scenes.Persistent.RootList.Add(root);
     }
 
+    internal void ReleaseSurvivor(GameObject root)
+    {
+        if (root.OwnerScene != Scenes.Persistent)
+        {
+            return;
+        }
+        Scenes.Persistent.RootList.Remove(root);
+        root.OwnerScene = Scenes.Active;
+        Scenes.Active.RootList.Add(root);
+    }
+
     internal int RootIndexOf(GameObject go) => go.OwnerScene?.RootList.IndexOf(go) ?? 0;
 
     internal GameObject? FindByName(string name)

@@ -61,6 +61,47 @@ public static class UiWidgetsGalleryScene
         BuildParticles(safe);
         BuildGradient(safe);
         BuildMovingIcon(safe);
+        BuildCapture();
+    }
+
+    /// <summary>The file the page writes from its little studio camera (in the data folder), to check the capture path.</summary>
+    public const string CaptureFile = "widgets-capture.png";
+
+    // A lit ball filmed by a second camera; once it has drawn a few frames the page saves that camera's picture.
+    private static void BuildCapture()
+    {
+        var ball = new GameObject("CaptureBall");
+        var mr = ball.AddComponent<MeshRenderer>();
+        mr.Mesh = MeshBuilder.Sphere(0.5f);
+        mr.Material = new Material(Color.FromBytes(250, 120, 60), "CaptureBall");
+        ball.Transform.Position = new Vector3(100f, 0f, 0f);
+        var film = new GameObject("CaptureCamera").AddComponent<Camera>();
+        film.ClearColor = Color.FromBytes(30, 34, 52);
+        film.FieldOfView = 40f;
+        film.Depth = -1f;
+        film.TargetTexture = new RenderTexture(256, 256, "CaptureFilm");
+        film.Transform.Position = new Vector3(100f, 0.5f, -3f);
+        film.Transform.LookAt(ball.Transform.Position);
+        film.GameObject.AddComponent<CaptureOnce>().Camera = film;
+    }
+
+    /// <summary>Saves the studio camera's picture once, a few frames in.</summary>
+    private sealed class CaptureOnce : Behaviour
+    {
+        public Camera? Camera;
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames != 10)
+            {
+                return;
+            }
+            if (Kestrilon.Util.ScreenShotUtil.SaveScene(DataFolder.Path, CaptureFile, Camera, 256))
+            {
+                Log.Info("ui-widgets: camera captured to " + System.IO.Path.Combine(DataFolder.Path, CaptureFile));
+            }
+        }
     }
 
     private static RectTransform Section(RectTransform parent, string name, float y, float height)
