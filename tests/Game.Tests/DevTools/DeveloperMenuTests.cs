@@ -187,6 +187,20 @@ public sealed class DeveloperMenuTests : StageFixture
     }
 
     [Fact]
+    public void ASecondSetUpLogsAndMakesNoSecondMenu()
+    {
+        var scene = BootToLobby();
+        var controller = scene._cheatController!;
+        var menu = controller.View;
+        var store = controller.PlayerSettings;
+        controller.Init();
+        Assert.True(Logged("CheatController::Init() - 이미 초기화됨"));
+        Assert.Same(menu, controller.View);
+        Assert.Same(store, controller.PlayerSettings);
+        Assert.Single(controller.GameObject.GetComponentsInChildren<Kestrilon.Rollmoor.DevTools.CheatView>(includeInactive: true));
+    }
+
+    [Fact]
     public void TheOverlayShowsTheBuildPlayTimesAndScene()
     {
         var scene = BootToLobby();
