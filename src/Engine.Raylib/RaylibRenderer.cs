@@ -70,6 +70,12 @@ public sealed class RaylibRenderer : IFrameRenderer
     /// <summary>Meshes drawn in the last frame (for the frame-cost readout and tests of the backend).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>Renderers left out in the last frame: outside a camera's view or past their cull distance.</summary>
+    public int LastCulled { get; private set; }
+
     internal void Initialize(int width, int height, string contentRoot)
     {
         Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
@@ -155,6 +161,8 @@ public sealed class RaylibRenderer : IFrameRenderer
             }
         }
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        LastCulled = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
         // Black where no camera draws (none at all, or cameras on parts of the screen).
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -243,13 +251,20 @@ public sealed class RaylibRenderer : IFrameRenderer
         Rlgl.SetCullFace(0);
         SetLight(reg);
         int mask = cam.CullingMask;
+        var frustum = Frustum.Of(cam, (float)vw / vh);
         foreach (var r in reg.Renderers)
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0)
             {
                 continue;
             }
-            var gpu = GetMesh(r.Mesh);
+            var mesh = r.VisibleMesh(frustum, pos);
+            if (mesh is null)
+            {
+                LastCulled++;
+                continue;
+            }
+            var gpu = GetMesh(mesh);
             if (gpu.VertexCount == 0)
             {
                 continue;
@@ -264,6 +279,7 @@ public sealed class RaylibRenderer : IFrameRenderer
             var model = r.Transform.LocalToWorldMatrix * MirrorX;
             Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
             LastDrawCalls++;
+            LastTriangles += mesh.TriangleCount;
         }
         foreach (var d in _drawers)
         {
