@@ -49,7 +49,7 @@ public sealed class RaylibRenderer : IFrameRenderer
     private int _locLightColor;
     private int _locAmbient;
     private int _locLit;
-    private int _locColDiffuse;
+    private float _lastLit = -1f;
 
     /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
     public RenderTexture2D Frame { get; private set; }
@@ -85,7 +85,6 @@ public sealed class RaylibRenderer : IFrameRenderer
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
         _locLit = Raylib_cs.Raylib.GetShaderLocation(_lit, "lit");
-        _locColDiffuse = Raylib_cs.Raylib.GetShaderLocation(_lit, "colDiffuse");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         Font = LoadFont(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
@@ -250,6 +249,7 @@ public sealed class RaylibRenderer : IFrameRenderer
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         SetLight(reg);
+        _lastLit = -1f;
         int mask = cam.CullingMask;
         var frustum = Frustum.Of(cam, (float)vw / vh);
         foreach (var r in reg.Renderers)
@@ -271,8 +271,13 @@ public sealed class RaylibRenderer : IFrameRenderer
             }
             var mat = r.Material;
             var color = mat?.Color ?? EColor.White;
-            SetVec4(_locColDiffuse, new Vector4(color.R, color.G, color.B, color.A));
-            SetFloat(_locLit, mat is null || mat.Lit ? 1f : 0f);
+            // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
+            float lit = mat is null || mat.Lit ? 1f : 0f;
+            if (lit != _lastLit)
+            {
+                SetFloat(_locLit, lit);
+                _lastLit = lit;
+            }
             _material.Maps[0].Color = ToRl(color);
             var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
             _material.Maps[0].Texture = tex ?? DefaultTexture;
