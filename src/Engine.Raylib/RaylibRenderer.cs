@@ -49,7 +49,7 @@ public sealed class RaylibRenderer : IFrameRenderer
     private int _locLightColor;
     private int _locAmbient;
     private int _locLit;
-    private int _locColDiffuse;
+    private float _lastLit = -1f;
 
     /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
     public RenderTexture2D Frame { get; private set; }
@@ -70,6 +70,12 @@ public sealed class RaylibRenderer : IFrameRenderer
     /// <summary>Meshes drawn in the last frame (for the frame-cost readout and tests of the backend).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>Renderers left out in the last frame: outside a camera's view or past their cull distance.</summary>
+    public int LastCulled { get; private set; }
+
     internal void Initialize(int width, int height, string contentRoot)
     {
         Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
@@ -79,7 +85,6 @@ public sealed class RaylibRenderer : IFrameRenderer
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
         _locLit = Raylib_cs.Raylib.GetShaderLocation(_lit, "lit");
-        _locColDiffuse = Raylib_cs.Raylib.GetShaderLocation(_lit, "colDiffuse");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         Font = LoadFont(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
@@ -155,6 +160,8 @@ public sealed class RaylibRenderer : IFrameRenderer
             }
         }
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        LastCulled = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
         // Black where no camera draws (none at all, or cameras on parts of the screen).
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -286,28 +293,42 @@ public sealed class RaylibRenderer : IFrameRenderer
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         SetLight(reg);
+        _lastLit = -1f;
         int mask = cam.CullingMask;
+        var frustum = Frustum.Of(cam, (float)vw / vh);
         foreach (var r in reg.Renderers)
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0)
             {
                 continue;
             }
-            var gpu = GetMesh(r.Mesh);
+            var mesh = r.VisibleMesh(frustum, pos);
+            if (mesh is null)
+            {
+                LastCulled++;
+                continue;
+            }
+            var gpu = GetMesh(mesh);
             if (gpu.VertexCount == 0)
             {
                 continue;
             }
             var mat = r.Material;
             var color = mat?.Color ?? EColor.White;
-            SetVec4(_locColDiffuse, new Vector4(color.R, color.G, color.B, color.A));
-            SetFloat(_locLit, mat is null || mat.Lit ? 1f : 0f);
+            // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
+            float lit = mat is null || mat.Lit ? 1f : 0f;
+            if (lit != _lastLit)
+            {
+                SetFloat(_locLit, lit);
+                _lastLit = lit;
+            }
             _material.Maps[0].Color = ToRl(color);
             var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
             _material.Maps[0].Texture = tex ?? DefaultTexture;
             var model = r.Transform.LocalToWorldMatrix * MirrorX;
             Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
             LastDrawCalls++;
+            LastTriangles += mesh.TriangleCount;
         }
         foreach (var d in _drawers)
         {

@@ -361,6 +361,8 @@ public class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         EffectRegistry.Of(World.Require()).Particles.Add(this);
+        // The buffer is made with the scene, so an effect's first play in a race allocates nothing.
+        EnsureBuffer();
         _lastEmitterPosition = Transform.Position;
         if (PlayOnAwake)
         {
