@@ -19,6 +19,8 @@ public static class SceneCatalog
     {
         AppScenes.Register();
         GameStateScenes.Register();
+        Shop.ShopScreensBuilder.Register();
+        Shop.EventScreensBuilder.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {

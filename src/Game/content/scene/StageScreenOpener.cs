@@ -6,7 +6,9 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once.
+/// starts it and finishes the user at once. "package-shop", "package-reward", "christmas" and "christmas-reveal"
+/// open the shop, its reward popup, the event popup and the event's rider reveal over the lobby (the last two with
+/// the event period forced on).
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -49,6 +51,13 @@ public sealed class StageScreenOpener : Behaviour
                     scene.SetPause(true);
                     _isDone = true;
                 }
+                break;
+            case "package-shop":
+            case "package-reward":
+            case "christmas":
+            case "christmas-reveal":
+                Shop.ShopScreenOpener.Open(Screen, scene);
+                _isDone = true;
                 break;
             default:
                 _isDone = true;

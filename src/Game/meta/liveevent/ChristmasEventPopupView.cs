@@ -104,11 +104,13 @@ public sealed class ChristmasEventPopupView : UIBase
                 Log.Error("ChristmasEventPopupView::Init() - ChristmasEventRewardItemView 프리팹 찾을 수 없음");
                 break;
             }
+            // Rows stack from the bottom: each new row goes above the ones before it.
+            row.Transform.SetAsFirstSibling();
             row.Init(rows[i], i == 0 ? 0 : rows[i - 1].PriceAmount, _onRowClaim, _canInputGetter);
             _christmasEventRewardItemViewList.Add(row);
             _prices.Add(rows[i].PriceAmount);
         }
-        RTF_TopItem?.SetAsLastSibling();
+        RTF_TopItem?.SetAsFirstSibling();
         _onClickRV = onClickRV;
         _onClickClaimEventReward = onClickClaimEventReward;
         _onGetTimerString = onGetTimerString;

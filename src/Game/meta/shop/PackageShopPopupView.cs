@@ -241,13 +241,7 @@ public sealed class PackageShopPopupView : UIBase
 
     public void SetShowingEventCurrency(bool isShowing) => _currencyHUDGroupView?.SetShowingEventCurrency(isShowing);
 
-    public void SetParent(RectTransform? parent)
-    {
-        if (parent is not null)
-        {
-            Transform.SetParent(parent, false);
-        }
-    }
+    public void SetParent(RectTransform? parent) => ShopPopupCanvas.Attach(Transform, parent);
 
     public void Show(Action? onHide, Action? onRefreshTime)
     {

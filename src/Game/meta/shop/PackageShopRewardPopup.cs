@@ -142,13 +142,7 @@ public sealed class PackageShopRewardPopupView : UIBase
 
     public bool IsShowing => _onStartHide is not null || (_animator?.IsOpen ?? false);
 
-    public void SetParent(RectTransform? parent)
-    {
-        if (parent is not null)
-        {
-            Transform.SetParent(parent, false);
-        }
-    }
+    public void SetParent(RectTransform? parent) => ShopPopupCanvas.Attach(Transform, parent);
 
     /// <summary>Starts the reveal; a show while one runs first hands the pending hide callback its call.</summary>
     public void Show(IReadOnlyList<PackageShopRewardPopupController.RewardInfo> infos, Action? onHide)
