@@ -19,6 +19,7 @@ public static class SceneCatalog
     {
         AppScenes.Register();
         GameStateScenes.Register();
+        UI.SharedUiTemplates.Register();
         Shop.ShopScreensBuilder.Register();
         Shop.EventScreensBuilder.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
@@ -27,6 +28,7 @@ public static class SceneCatalog
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
+            UI.UiKitGalleryScene.Register();
             CheatGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
             Stages.SceneryGalleryScene.Register();

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.PackageShop.UI;
+using Kestrilon.Rollmoor.Content.UI;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.UI;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Content.Shop;
@@ -10,15 +10,25 @@ namespace Kestrilon.Rollmoor.Content.Shop;
 /// <summary>The shared counters and buy button as the shop's screens place them.</summary>
 internal static class ShopCounters
 {
-    public static ShopCurrencyGroup BuildGroup(RectTransform parent) => parent.Add<ShopCurrencyGroup>();
+    /// <summary>The counter row, its top centre at the parent's top centre.</summary>
+    public static CurrencyHUDGroupView BuildGroup(RectTransform parent) => UiKit.CurrencyGroup(parent, Vector2.Zero);
 
-    public static ShopCounter BuildCandyCounter(RectTransform parent) => parent.Add<ShopCounter>();
+    public static CurrencyHUD_EventChristmas BuildCandyCounter(RectTransform parent) =>
+        UiKit.Counter<CurrencyHUD_EventChristmas>(parent, Vector2.Zero, UiArt.Candy, null, out _);
 
-    public static ShopCounter BuildBoosterCounter(RectTransform parent) => parent.Add<ShopCounter>();
+    public static CurrencyHUD_Boost BuildBoosterCounter(RectTransform parent) =>
+        UiKit.Counter<CurrencyHUD_Boost>(parent, Vector2.Zero, UiArt.Booster, null, out _);
 
+    /// <summary>A shared buy button whose taps reach the view; sized to size by scaling its 300 x 110 face.</summary>
     public static BuyButton BuildBuyButton(RectTransform parent, Vector2 position, Vector2 size, UIBase view)
     {
-        var button = ShopScreensBuilder.ViewButton("BuyButton", parent, position, size, string.Empty, ShopScreensBuilder.Green, view);
-        return button.GameObject.AddComponent<BuyButton>();
+        var button = UiKit.BuyButton(parent, position);
+        if (button.BTN_Buy is not null)
+        {
+            button.BTN_Buy.Receiver = view;
+        }
+        float s = MathF.Min(size.X / 300f, size.Y / 110f);
+        button.Transform.LocalScale = new Vector3(s, s, 1f);
+        return button;
     }
 }

@@ -4,6 +4,7 @@ using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.PackageShop.UI;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.UIv2;
 using Section = Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ESectionType;
 using ViewItem = Kestrilon.Rollmoor.PackageShop.UI.PackageShopPopupView.EViewItemType;
@@ -121,15 +122,15 @@ public static class ShopScreensBuilder
         var headerBg = header.Add<Image>();
         headerBg.Color = Color.FromBytes(40, 52, 110);
         headerBg.RaycastTarget = false;
-        view.TMP_Title = Label("TMP_Title", header, new Vector2(0f, -62f), new Vector2(600f, 90f), "SHOP", 68, Gold);
-        view.TMP_Desc = Label("TMP_Desc", header, new Vector2(0f, -116f), new Vector2(700f, 40f), "Packs, gems and coins. Daily gifts refresh at midnight.", 26, new Color(1f, 1f, 1f, 0.75f), bold: false);
+        view.TMP_Title = Label("TMP_Title", header, new Vector2(0f, 66f), new Vector2(600f, 90f), "SHOP", 68, Gold);
+        view.TMP_Desc = Label("TMP_Desc", header, new Vector2(0f, 16f), new Vector2(700f, 40f), "Packs, gems and coins. Daily gifts refresh at midnight.", 26, new Color(1f, 1f, 1f, 0.75f), bold: false);
         var back = ViewButton("BTN_Back", header, new Vector2(0f, 0f), new Vector2(110f, 110f), string.Empty, Red, view);
         var backRect = (RectTransform)back.Transform;
         backRect.Set(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0.5f, 0.5f), new Vector2(76f, -70f), new Vector2(110f, 110f));
         Picture("Arrow", backRect, Vector2.Zero, new Vector2(64f, 64f), BuiltinSprites.ArrowLeft);
         view.BTN_Back = back;
 
-        var counters = UiFactory.CreateRect("CurrencyHUDGroup", header, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(860f, 80f));
+        var counters = UiFactory.CreateRect("CurrencyHUDGroup", header, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(860f, 90f));
         view._currencyHUDGroupView = ShopCounters.BuildGroup(counters);
 
         var viewport = UiFactory.CreateRect("RTF_Viewport", panel, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -125f), new Vector2(0f, -250f));

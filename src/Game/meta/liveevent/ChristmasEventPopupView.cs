@@ -8,6 +8,8 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.PackageShop.UI;
 using Kestrilon.Statics;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.UI;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
 
@@ -50,8 +52,8 @@ public sealed class ChristmasEventPopupView : UIBase
     // Set by the template.
     public string _ChristmasEventRewardItemViewPrefab = string.Empty;
     public PopupMotion? _animator;
-    public ShopCounter? _eventChristmasHUD;
-    public ShopCounter? _boosterHUD;
+    public CurrencyHUD_EventChristmas? _eventChristmasHUD;
+    public CurrencyHUD_Boost? _boosterHUD;
     public PopupMotion? _boosterHudAnim;
     public AnimationCurve _scrollCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
     public AnimationCurve _currencyUpCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);

@@ -9,6 +9,8 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Statics;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.UI;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
 
@@ -101,7 +103,7 @@ public sealed class PackageShopPopupView : UIBase
     public List<GroupPrefabInfo> _groupInfoPrefabList = new();
     public RectTransform? _popupParent;
     public RectTransform? _rectTransform;
-    public ShopCurrencyGroup? _currencyHUDGroupView;
+    public CurrencyHUDGroupView? _currencyHUDGroupView;
     public PopupMotion? _animator;
 
     private readonly List<ItemViewInstInfo> _itemViewInfoInstList = new();
@@ -235,7 +237,7 @@ public sealed class PackageShopPopupView : UIBase
             return;
         }
         group.SetShowing(true);
-        group.SetShowingPlusButton(ShopCurrencyGroup.CanShowPlusButton());
+        group.SetShowingPlusButton(CurrencyHUDGroupHelper.CanShowPlusButton());
         group.BindPlusButton(onClickPlusButton, () => _canInput);
     }
 

@@ -1,5 +1,6 @@
-using Kestrilon.Statics;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 
@@ -14,12 +15,14 @@ public static class ShopPopups
         DailyAlreadyClaimed,
     }
 
-    public static void ShowToast(EToast toast)
+    public static void ShowToast(EToast toast) => PopupUI.Instance?.ToastView?.Show(toast switch
     {
-    }
+        EToast.RVCanceled => ToastView.ToastMessage.RVCanceled,
+        EToast.DailyAlreadyClaimed => ToastView.ToastMessage.DailyAlreadyClaimed,
+        _ => ToastView.ToastMessage.ShopFailed,
+    });
 
     /// <summary>Opens the not-enough popup for a price type; its shop button calls onClickShop with it.</summary>
-    public static void ShowNotEnough(RectTransform? parent, EPriceType priceType, Action<EPriceType> onClickShop)
-    {
-    }
+    public static void ShowNotEnough(RectTransform? parent, EPriceType priceType, Action<EPriceType> onClickShop) =>
+        CurrencyNotEnoughPopupView.Instance.Show(parent, priceType, onClickShop, null);
 }
