@@ -16,10 +16,31 @@ public abstract class PackageShopElementViewBase : UIBase, IPackageShopElementVi
     public RectTransform? _rtf;
     public BuyButton? _buyButton;
 
-    public virtual bool IsUIActive
+    /// <summary>Whether activating the view also puts it back at its slot's centre.</summary>
+    protected virtual bool ResetsPositionWhenShown => false;
+
+    public bool IsUIActive
     {
         get => GameObject.ActiveSelf;
-        set => GameObject.SetActive(value);
+        set
+        {
+            GameObject.SetActive(value);
+            if (ResetsPositionWhenShown && _rtf is not null)
+            {
+                _rtf.AnchoredPosition = Vector2.Zero;
+            }
+        }
+    }
+
+    /// <summary>The buy or claim tap of the view's button.</summary>
+    protected abstract void OnClickButton();
+
+    public override void OnButtonEvent(Button button)
+    {
+        if (_buyButton is not null && ReferenceEquals(button.GameObject, _buyButton.GameObject))
+        {
+            OnClickButton();
+        }
     }
 
     public BuyButton? Button => _buyButton;
@@ -154,13 +175,7 @@ public abstract class PackageShopPackViewBase : PackageShopElementViewBase, IPac
         _onClickBuyCallback?.Invoke(item.Type);
     }
 
-    public override void OnButtonEvent(Button button)
-    {
-        if (_buyButton is not null && ReferenceEquals(button.GameObject, _buyButton.GameObject))
-        {
-            OnClickBuyButton();
-        }
-    }
+    protected override void OnClickButton() => OnClickBuyButton();
 }
 
 /// <summary>One gem or coin pack: its pile picture, amount, bonus ribbon and buy button.</summary>
@@ -198,18 +213,7 @@ public sealed class PackageShopCurrencyOfferView : PackageShopPackViewBase
         }
     }
 
-    public override bool IsUIActive
-    {
-        get => GameObject.ActiveSelf;
-        set
-        {
-            GameObject.SetActive(value);
-            if (_rtf is not null)
-            {
-                _rtf.AnchoredPosition = Vector2.Zero;
-            }
-        }
-    }
+    protected override bool ResetsPositionWhenShown => true;
 
     public override void SetBonusCaption(bool isOn, string text)
     {
@@ -247,18 +251,7 @@ public sealed class PackageShopDailyOfferView : PackageShopElementViewBase, IDai
 
     public IDailyRewardInst? DailyRewardInst { get; set; }
 
-    public override bool IsUIActive
-    {
-        get => GameObject.ActiveSelf;
-        set
-        {
-            GameObject.SetActive(value);
-            if (_rtf is not null)
-            {
-                _rtf.AnchoredPosition = Vector2.Zero;
-            }
-        }
-    }
+    protected override bool ResetsPositionWhenShown => true;
 
     public void RegisterCallbacks(Action<DailyRewardManager.EInstType> onClickClaim) => _onClickClaimCallback += onClickClaim;
 
@@ -305,13 +298,7 @@ public sealed class PackageShopDailyOfferView : PackageShopElementViewBase, IDai
         _onClickClaimCallback?.Invoke(inst.InstType);
     }
 
-    public override void OnButtonEvent(Button button)
-    {
-        if (_buyButton is not null && ReferenceEquals(button.GameObject, _buyButton.GameObject))
-        {
-            OnClickClaim();
-        }
-    }
+    protected override void OnClickButton() => OnClickClaim();
 }
 
 /// <summary>A bundle (starter or best pack) with its reward slots, value ribbon and bought background.</summary>

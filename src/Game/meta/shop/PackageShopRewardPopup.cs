@@ -229,16 +229,43 @@ public sealed class PackageShopRewardPopupView : UIBase
         }
         foreach (var entry in _currentRewardViewInfos)
         {
-            if (entry.View is null)
-            {
-                continue;
-            }
-            entry.View.StartHaloEffect();
-            PackageShopUtility.SetHUDSpreadPoint(entry.View.Position, (PackageShopModel.ERewardType)(int)entry.IconType);
+            entry.View?.StartHaloEffect();
         }
+        PointCounters();
         yield return new WaitForSeconds(POPUP_DURATION);
-        PackageShopUtility.RefreshCountersManually();
+        RefreshCounters();
         Hide();
+    }
+
+    // The popup must go on to hide even when a counter fails, or the counters it holds would stay held.
+    private void PointCounters()
+    {
+        try
+        {
+            foreach (var entry in _currentRewardViewInfos)
+            {
+                if (entry.View is not null)
+                {
+                    PackageShopUtility.SetHUDSpreadPoint(entry.View.Position, (PackageShopModel.ERewardType)(int)entry.IconType);
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Error("PackageShopRewardPopupView - counter spread point failed: " + ex.Message);
+        }
+    }
+
+    private static void RefreshCounters()
+    {
+        try
+        {
+            PackageShopUtility.RefreshCountersManually();
+        }
+        catch (Exception ex)
+        {
+            Log.Error("PackageShopRewardPopupView - counter refresh failed: " + ex.Message);
+        }
     }
 
     private IEnumerator HideRoutine()
