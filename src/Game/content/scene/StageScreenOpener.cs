@@ -60,8 +60,11 @@ public sealed class StageScreenOpener : Behaviour
                     _isDone = true;
                 }
                 break;
-            case "package-shop":
             case "package-reward":
+                // Shown again each time it has hidden, so a look at any moment finds it.
+                Shop.ShopScreenOpener.ShowRewardIfHidden(scene);
+                break;
+            case "package-shop":
             case "christmas":
             case "christmas-reveal":
                 Shop.ShopScreenOpener.Open(Screen, scene);

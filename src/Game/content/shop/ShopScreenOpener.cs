@@ -47,6 +47,16 @@ public static class ShopScreenOpener
         }
     }
 
+    /// <summary>Shows the best pack's rewards again once the reward popup has hidden.</summary>
+    public static void ShowRewardIfHidden(MainScene scene)
+    {
+        var view = PackageShopRewardPopupView.Instance;
+        if (view is null || !view.GameObject.ActiveInHierarchy)
+        {
+            Open("package-reward", scene);
+        }
+    }
+
     private static void ForceEvent()
     {
         ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 5);
