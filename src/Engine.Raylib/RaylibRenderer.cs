@@ -292,9 +292,9 @@ public sealed class RaylibRenderer : IFrameRenderer
         }
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
-        SetLight(reg);
-        _lastLit = -1f;
         int mask = cam.CullingMask;
+        SetLight(reg, mask);
+        _lastLit = -1f;
         var frustum = Frustum.Of(cam, (float)vw / vh);
         foreach (var r in reg.Renderers)
         {
@@ -355,14 +355,15 @@ public sealed class RaylibRenderer : IFrameRenderer
 
     private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private void SetLight(RenderRegistry reg)
+    // A camera is lit by the first enabled light on a layer it draws, so a studio camera on its own layer gets its own light.
+    private void SetLight(RenderRegistry reg, int mask)
     {
         var dir = new Vector3(0.3f, -1f, 0.4f);
         var col = EColor.White;
         float intensity = 1f;
         foreach (var l in reg.Lights)
         {
-            if (l.IsActiveAndEnabled)
+            if (l.IsActiveAndEnabled && (mask & (1 << l.GameObject.Layer)) != 0)
             {
                 dir = l.Transform.Forward;
                 col = l.Color;

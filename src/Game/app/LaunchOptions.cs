@@ -36,6 +36,7 @@ public sealed class LaunchOptions
     [
         "lobby", "ingame", "pause", "result",
         "not-enough", "toast",
+        "package-shop", "package-reward", "christmas", "christmas-reveal",
         "cheat-menu", "tuning", "cheat-panel",
     ];
 

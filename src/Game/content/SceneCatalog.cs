@@ -20,6 +20,8 @@ public static class SceneCatalog
         AppScenes.Register();
         GameStateScenes.Register();
         UI.SharedUiTemplates.Register();
+        Shop.ShopScreensBuilder.Register();
+        Shop.EventScreensBuilder.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {

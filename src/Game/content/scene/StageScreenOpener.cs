@@ -10,8 +10,10 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
 /// starts it and finishes the user at once; "not-enough" opens the not-enough-coins popup over the lobby; "toast"
-/// shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>; "cheat-menu" and "tuning" open the developer
-/// menu on its first or tuning page, "cheat-panel" the cheat panel.
+/// shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>; "package-shop", "package-reward",
+/// "christmas" and "christmas-reveal" open the shop, its reward popup, the event popup and the event's rider reveal
+/// over the lobby (the last two with the event period forced on); "cheat-menu" and "tuning" open the developer menu
+/// on its first or tuning page, "cheat-panel" the cheat panel.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -72,6 +74,16 @@ public sealed class StageScreenOpener : Behaviour
                     scene.SetPause(true);
                     _isDone = true;
                 }
+                break;
+            case "package-reward":
+                // Shown again each time it has hidden, so a look at any moment finds it.
+                Shop.ShopScreenOpener.ShowRewardIfHidden(scene);
+                break;
+            case "package-shop":
+            case "christmas":
+            case "christmas-reveal":
+                Shop.ShopScreenOpener.Open(Screen, scene);
+                _isDone = true;
                 break;
             case "not-enough":
                 var lobby = scene.LobbyController?.LobbyView;

@@ -78,6 +78,21 @@ public static class ChristmasEventModel
         return _isInitialized;
     }
 
+    /// <summary>
+    /// Developer builds: runs the event as if the remote config had switched it on, with the progress period ending
+    /// progressDays after now and the reward period a day after that; the video pays rvCandy.
+    /// </summary>
+    public static void CHEAT_ForceEventPeriod(DateTime now, int progressDays, int rvCandy)
+    {
+        _isRemoteOn = true;
+        _unlockStage = 0;
+        _progressEndDateTime = now.AddDays(progressDays);
+        _activationEndDateTime = _progressEndDateTime.AddHours(-1);
+        _rewardEndDateTime = _progressEndDateTime.AddDays(1);
+        _rvCurrencyAmount = rvCandy;
+        _isInitialized = true;
+    }
+
     internal static void ResetForTests() => _isInitialized = false;
 }
 
