@@ -44,7 +44,7 @@ public static class ResultScreenBuilder
 {
     private const float RowHeight = 84f;
     private const float RowGap = 94f;
-    private const float ViewportHeight = 640f;
+    private const float ViewportHeight = 560f;
     private static readonly Color Ink = Color.FromBytes(30, 34, 52);
     private static readonly Color Gold = Color.FromBytes(255, 196, 60);
     private static readonly Color Green = Color.FromBytes(70, 200, 110);
@@ -173,7 +173,7 @@ public static class ResultScreenBuilder
 
     private static RankingAreaController BuildBoard(RectTransform content, ResultScreenSettings s)
     {
-        var panel = UiFactory.CreateImage("RankingArea", content, new Vector2(0, 190), new Vector2(780, 700), Panel, Rounded);
+        var panel = UiFactory.CreateImage("RankingArea", content, new Vector2(0, 200), new Vector2(780, 650), Panel, Rounded);
         panel.RaycastTarget = false;
         var panelRect = panel.RectTransform;
         var controller = panelRect.Add<RankingAreaController>();
@@ -188,9 +188,9 @@ public static class ResultScreenBuilder
         director.CurveForHide = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         director.SetDuration(s.BoardHideSeconds);
         controller._showHideDirector = director;
-        Label("Header", panelRect, new Vector2(0, 310), new Vector2(700, 60), "RANKING", 44, Navy);
+        Label("Header", panelRect, new Vector2(0, 280), new Vector2(700, 60), "RANKING", 44, Navy);
 
-        var viewport = UiFactory.CreateRect("Viewport", panelRect, new Vector2(0, -30), new Vector2(740, ViewportHeight));
+        var viewport = UiFactory.CreateRect("Viewport", panelRect, new Vector2(0, -25), new Vector2(740, ViewportHeight));
         viewport.Add<RectMask>();
         var list = UiFactory.CreateRect("RTF_Ranking", viewport, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(740, ViewportHeight));
         var view = panelRect.Add<RankingAreaView>();
@@ -263,14 +263,14 @@ public static class ResultScreenBuilder
 
     private static void BuildRoundCoins(ResultView view, RectTransform content, ResultScreenSettings s)
     {
-        var area = UiFactory.CreateRect("GO_RoundCoinArea", content, new Vector2(0, -230), new Vector2(560, 110));
+        var area = UiFactory.CreateRect("GO_RoundCoinArea", content, new Vector2(0, -205), new Vector2(560, 110));
         Picture("Back", area, Vector2.Zero, new Vector2(560, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
         view.TMP_YouEarned = Label("TMP_YouEarned", area, new Vector2(-130, 0), new Vector2(250, 60), "EARNED", 34, Color.White);
         view.IMG_RoundCoin = Picture("IMG_RoundCoin", area, new Vector2(30, 0), new Vector2(70, 70), Gold, Sprite.Load(BuiltinSprites.Coin));
         view.TMP_RoundCoin = Label("TMP_RoundCoin", area, new Vector2(160, 0), new Vector2(200, 80), "0", 56, Gold, anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea = area.GameObject;
 
-        var ev = UiFactory.CreateRect("GO_RoundCoinArea_EventView", content, new Vector2(0, -230), new Vector2(640, 110));
+        var ev = UiFactory.CreateRect("GO_RoundCoinArea_EventView", content, new Vector2(0, -205), new Vector2(640, 110));
         Picture("Back", ev, Vector2.Zero, new Vector2(640, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
         Picture("Coin", ev, new Vector2(-220, 0), new Vector2(66, 66), Gold, Sprite.Load(BuiltinSprites.Coin));
         view.TMP_RoundCoin_EventView = Label("TMP_RoundCoin_EventView", ev, new Vector2(-100, 0), new Vector2(170, 80), "0", 52, Gold, anchor: TextAnchor.MiddleLeft);
@@ -278,9 +278,9 @@ public static class ResultScreenBuilder
         view.TMP_RoundEventCurrency_EventView = Label("TMP_RoundEventCurrency_EventView", ev, new Vector2(180, 0), new Vector2(170, 80), "0", 52, Color.FromBytes(255, 150, 170), anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea_EventView = ev.GameObject;
 
-        view.RTF_RoundCoinX2Position = UiFactory.CreateRect("RTF_RoundCoinX2Position", content, new Vector2(250, -190), new Vector2(10, 10));
-        view.RTF_RoundCoinX2Position_EventView = UiFactory.CreateRect("RTF_RoundCoinX2Position_EventView", content, new Vector2(290, -190), new Vector2(10, 10));
-        var stamp = UiFactory.CreateRect("RTF_RoundCoinX2", content, new Vector2(250, -190), new Vector2(150, 90));
+        view.RTF_RoundCoinX2Position = UiFactory.CreateRect("RTF_RoundCoinX2Position", content, new Vector2(250, -165), new Vector2(10, 10));
+        view.RTF_RoundCoinX2Position_EventView = UiFactory.CreateRect("RTF_RoundCoinX2Position_EventView", content, new Vector2(290, -165), new Vector2(10, 10));
+        var stamp = UiFactory.CreateRect("RTF_RoundCoinX2", content, new Vector2(250, -165), new Vector2(150, 90));
         view.RTF_RoundCoinX2 = stamp;
         var x2 = UiFactory.CreateRect("AMT_RoundCoinX2", stamp, Vector2.Zero, new Vector2(150, 90));
         x2.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f);
@@ -296,10 +296,10 @@ public static class ResultScreenBuilder
     private static ShadowRewardChargeView BuildChargeView(RectTransform content)
     {
         const float height = 330f;
-        var root = UiFactory.CreateRect("ShadowRewardChargeView", content, new Vector2(0, 190), new Vector2(620, 640));
+        var root = UiFactory.CreateRect("ShadowRewardChargeView", content, new Vector2(0, 200), new Vector2(620, 630));
         var view = root.Add<ShadowRewardChargeView>();
         view._thumbnailHeight = height;
-        var bg = UiFactory.CreateImage("AMT_Bg", root, Vector2.Zero, new Vector2(620, 640), Panel, Rounded);
+        var bg = UiFactory.CreateImage("AMT_Bg", root, Vector2.Zero, new Vector2(620, 630), Panel, Rounded);
         bg.RaycastTarget = false;
         view.AMT_Bg = Pop(bg.RectTransform);
         var contents = UiFactory.CreateRect("AMT_Contents", root, Vector2.Zero, new Vector2(620, 640));
@@ -356,7 +356,7 @@ public static class ResultScreenBuilder
 
     private static ResultCoinRewardAreaController BuildRoulette(RectTransform content, ResultScreenSettings s)
     {
-        var root = UiFactory.CreateRect("ResultCoinRewardArea", content, new Vector2(0, -560), new Vector2(900, 480));
+        var root = UiFactory.CreateRect("ResultCoinRewardArea", content, new Vector2(0, -500), new Vector2(900, 480));
         var view = root.Add<ResultCoinRewardAreaView>();
         var controller = root.Add<ResultCoinRewardAreaController>();
         controller._view = view;
@@ -367,10 +367,10 @@ public static class ResultScreenBuilder
         view._arrowAngleMax = s.ArrowAngleMax;
 
         // The fan: one piece a slot around the arrow's pivot, each with its glow behind it.
-        var fan = UiFactory.CreateRect("GO_RouletteArea", root, new Vector2(0, 60), new Vector2(600, 300));
+        var fan = UiFactory.CreateRect("GO_RouletteArea", root, new Vector2(0, 90), new Vector2(600, 300));
         view.GO_RouletteArea = fan.GameObject;
         var pivot = new Vector2(0, -110);
-        Picture("FanBack", fan, pivot + new Vector2(0, 130), new Vector2(560, 280), new Color(0.05f, 0.07f, 0.18f, 0.8f), Rounded);
+        Picture("FanBack", fan, pivot + new Vector2(0, 115), new Vector2(560, 250), new Color(0.05f, 0.07f, 0.18f, 0.8f), Rounded);
         var colors = new[] { Color.FromBytes(255, 120, 80), Color.FromBytes(255, 196, 60), Color.FromBytes(90, 210, 120), Color.FromBytes(80, 170, 255), Color.FromBytes(190, 120, 255) };
         for (int i = 0; i < s.Slots.Count; i++)
         {

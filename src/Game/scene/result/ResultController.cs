@@ -291,6 +291,11 @@ public sealed class ResultController : Behaviour
 
     protected override void Update()
     {
+        // The racer rides on after the line and may still pick coins up: the round coins stay current until collected.
+        if (!_isCollected && _resultView is { IsContentShown: true } view)
+        {
+            view.RefreshRoundCoin(User.RoundCoin, SpecialCurrencyAmount);
+        }
         _rankingAreaController?.OnUpdate();
         var roulette = _resultCoinRewardAreaController;
         if (roulette is not null && roulette.IsRouletteStarted)

@@ -30,14 +30,14 @@ public sealed class SkinShowcaseStudioSettings
     public float LightYaw = -25f;
 
     /// <summary>The rider's camera: a full figure slightly from above.</summary>
-    public float CharacterCameraHeight = 1.35f;
-    public float CharacterCameraDistance = 4.4f;
+    public float CharacterCameraHeight = 1.6f;
+    public float CharacterCameraDistance = 5.6f;
     public float CharacterLookHeight = 0.9f;
     public float CharacterYaw = 155f;
 
     /// <summary>The board's camera: closer and higher, so the deck shows while it turns.</summary>
     public float BoardCameraHeight = 1.3f;
-    public float BoardCameraDistance = 2.8f;
+    public float BoardCameraDistance = 3.2f;
     public float BoardLookHeight = 0.15f;
     public float BoardSpinDegreesPerSecond = 71f;
 }
@@ -216,13 +216,13 @@ public sealed class SkinShowcaseStudio : Behaviour
         pedestal.Transform.SetParent(root.Transform, false);
         pedestal.Transform.LocalPosition = new Vector3(0f, -0.09f, 0f);
         var top = pedestal.AddComponent<MeshRenderer>();
-        top.Mesh = MeshBuilder.Frustum(1.15f, 1.25f, 0.18f, 48);
+        top.Mesh = MeshBuilder.Frustum(0.7f, 0.78f, 0.18f, 48);
         top.Material = new Material(ColorHex.Parse(s.PedestalColor), "StudioPedestal");
         var rim = new GameObject("PedestalRim") { Layer = layer };
         rim.Transform.SetParent(pedestal.Transform, false);
         rim.Transform.LocalPosition = new Vector3(0f, -0.11f, 0f);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
-        rimRenderer.Mesh = MeshBuilder.Frustum(1.3f, 1.36f, 0.08f, 48);
+        rimRenderer.Mesh = MeshBuilder.Frustum(0.84f, 0.88f, 0.08f, 48);
         rimRenderer.Material = new Material(ColorHex.Parse(s.PedestalRimColor), "StudioRim") { Lit = false };
 
         var character = new GameObject("RootOfCharacter") { Layer = layer };
