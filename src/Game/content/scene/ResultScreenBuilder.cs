@@ -400,8 +400,10 @@ public static class ResultScreenBuilder
         view.CVG_ButtonArea = buttons.Add<CanvasGroup>();
         var rv = Button(buttons, "BTN_RV_Result", new Vector2(0, 40), new Vector2(460, 120), string.Empty, Green, view);
         VideoFace(rv, out view.TMP_RV_Result);
+        view.BTN_RV_Result = rv;
         var rvEvent = Button(buttons, "BTN_RV_Result_EventView", new Vector2(0, 40), new Vector2(520, 120), string.Empty, Green, view);
         VideoFace(rvEvent, out view.TMP_RV_Result_EventView);
+        view.BTN_RV_Result_EventView = rvEvent;
         Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.FromBytes(240, 90, 120), Sprite.Load(BuiltinSprites.Candy));
         view.TMP_RV_Result_EventCurrency_EventView = Label("TMP_RV_Result_EventCurrency_EventView", rvEvent.Transform, new Vector2(175, 0), new Vector2(110, 70), "0", 44, Color.White);
         rvEvent.GameObject.SetActive(false);

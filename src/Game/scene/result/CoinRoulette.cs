@@ -322,7 +322,7 @@ public sealed class ResultCoinRewardAreaView : UIBase
 
     public override void OnButtonEvent(Button button)
     {
-        if (_isInputBlockedByRV || (_isLockedButtonsByController?.Invoke() ?? false))
+        if (button is null || _isInputBlockedByRV || (_isLockedButtonsByController?.Invoke() ?? false))
         {
             return;
         }
