@@ -83,6 +83,15 @@ public sealed class ResultCoinRewardAreaController : Behaviour
         if (isStarted)
         {
             _rouletteStartTime = Time.GameTime;
+            if (_view is not null)
+            {
+                int candy = SpecialCurrencyUser.GetRoundCurrencyCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
+                foreach (var piece in _pieceDatas)
+                {
+                    _view.PrepareAmount(User.RoundCoin * piece.multiplier);
+                    _view.PrepareAmount(candy * piece.multiplier);
+                }
+            }
             UpdateRoulette();
         }
         _isRouletteStarted = isStarted;
@@ -228,6 +237,9 @@ public sealed class ResultCoinRewardAreaView : UIBase
     private int _shownSpecial = int.MinValue;
     private int _shownGlow = int.MinValue;
 
+    // The arrow flips between a few amounts all the time: each is formatted once.
+    private readonly Dictionary<int, string> _amountTexts = new();
+
     public bool IsWin => _isWin;
     public int ShownGlow => _shownGlow;
 
@@ -309,15 +321,32 @@ public sealed class ResultCoinRewardAreaView : UIBase
         if (rewardAmount != _shownReward)
         {
             _shownReward = rewardAmount;
-            string text = string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, rewardAmount);
+            string text = AmountText(rewardAmount);
             SetText(TMP_RV_Result, text);
             SetText(TMP_RV_Result_EventView, text);
         }
         if (specialRewardAmount != _shownSpecial)
         {
             _shownSpecial = specialRewardAmount;
-            SetText(TMP_RV_Result_EventCurrency_EventView, string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, specialRewardAmount));
+            SetText(TMP_RV_Result_EventCurrency_EventView, AmountText(specialRewardAmount));
         }
+    }
+
+    /// <summary>Formats an amount ahead, so the sweep itself formats nothing.</summary>
+    public void PrepareAmount(int amount) => AmountText(amount);
+
+    private string AmountText(int amount)
+    {
+        if (!_amountTexts.TryGetValue(amount, out var text))
+        {
+            if (_amountTexts.Count > 64)
+            {
+                _amountTexts.Clear();
+            }
+            text = string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, amount);
+            _amountTexts[amount] = text;
+        }
+        return text;
     }
 
     public override void OnButtonEvent(Button button)
