@@ -50,6 +50,7 @@ public sealed class ResultScreenBench : IBenchCase
             SaveHelper.Load();
             BuiltinSprites.RegisterAll();
             RacerLooks.RegisterTemplates();
+            Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
             PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile"));
             MetaServices.PlaySound = static _ => { };
             // The screen opens once per stage scene: a fresh one each pass, the second measured warm.

@@ -23,6 +23,7 @@ public sealed class ResultScreenTests : MetaFixture
     {
         MetaServices.PlaySound = _sounds.Add;
         PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile"));
+        Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
         _result = ResultScreenBuilder.Build();
         _result.GameObject.SetActive(true);
         // The tests step the board and the roulette themselves.

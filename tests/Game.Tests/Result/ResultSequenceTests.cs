@@ -43,6 +43,7 @@ public sealed class ResultSequenceTests : MetaFixture
     {
         MetaServices.PlaySound = _sounds.Add;
         PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile"));
+        Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
         _result = ResultScreenBuilder.Build();
     }
 

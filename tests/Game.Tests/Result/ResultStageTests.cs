@@ -130,6 +130,8 @@ public sealed class ResultStageTests : StageFixture, IDisposable
         Assert.Equal(coin, User.Coin);
         Assert.True(result.IsContinueShowing);
         Assert.True(result.Roulette!.IsRouletteStarted);
+        var toast = Kestrilon.Rollmoor.UI.PopupUI.Instance.ToastView!;
+        Assert.Equal(Kestrilon.Rollmoor.UI.ToastView.GetMessage(Kestrilon.Rollmoor.UI.ToastView.ToastMessage.RVCanceled), toast.TMP_Message!.Value);
 
         TapCentre((RectTransform)result.ContinueButton!.Transform);
         Assert.Equal(coin + round, User.Coin);

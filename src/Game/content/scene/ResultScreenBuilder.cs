@@ -5,7 +5,9 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Scene.Result;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.ShadowReward;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 using Kestrilon.UI.Popup;
 using Kestrilon.UIv2;
@@ -44,7 +46,7 @@ public static class ResultScreenBuilder
 {
     private const float RowHeight = 84f;
     private const float RowGap = 94f;
-    private const float ViewportHeight = 560f;
+    private const float ViewportHeight = 520f;
     private static readonly Color Ink = Color.FromBytes(30, 34, 52);
     private static readonly Color Gold = Color.FromBytes(255, 196, 60);
     private static readonly Color Green = Color.FromBytes(70, 200, 110);
@@ -92,6 +94,7 @@ public static class ResultScreenBuilder
         controller._shadowRewardChargeView = BuildChargeView(content);
         controller._resultCoinRewardAreaController = BuildRoulette(content, s);
         view.BTN_ChristmasEvent = Button(content, "BTN_ChristmasEvent", new Vector2(330, 560), new Vector2(150, 150), "Event", Color.FromBytes(220, 60, 70), view);
+        controller._currencyHUDGroupView = Templates.Has(SharedUiTemplates.CurrencyGroupPath) ? UiKit.CurrencyGroup(content, new Vector2(0f, -16f)) : null;
         controller._confettiParticle = BuildConfetti(canvas.Transform, s);
         controller._shadowRewardUnlockView = BuildUnlockView(canvas.Transform);
         canvas.GameObject.SetActive(false);
@@ -155,7 +158,7 @@ public static class ResultScreenBuilder
 
     private static void BuildTitles(ResultView view, RectTransform content)
     {
-        var win = UiFactory.CreateRect("GO_TitleWinArea", content, new Vector2(0, 660), new Vector2(760, 200));
+        var win = UiFactory.CreateRect("GO_TitleWinArea", content, new Vector2(0, 600), new Vector2(760, 200));
         Picture("Ribbon", win, new Vector2(0, 0), new Vector2(700, 130), Gold, Pill);
         Picture("RibbonShade", win, new Vector2(0, -52), new Vector2(660, 24), new Color(0.85f, 0.55f, 0.1f, 1f), Pill);
         Picture("StarL", win, new Vector2(-360, 20), new Vector2(96, 96), Color.White, Sprite.Load(BuiltinSprites.Star));
@@ -164,7 +167,7 @@ public static class ResultScreenBuilder
         Pop(win, 0.025f);
         view.GO_TitleWinArea = win.GameObject;
 
-        var lose = UiFactory.CreateRect("GO_TitleLoseArea", content, new Vector2(0, 660), new Vector2(760, 200));
+        var lose = UiFactory.CreateRect("GO_TitleLoseArea", content, new Vector2(0, 600), new Vector2(760, 200));
         Picture("Ribbon", lose, Vector2.Zero, new Vector2(700, 130), Sky, Pill);
         Label("Lose", lose, new Vector2(0, 6), new Vector2(660, 110), "NICE TRY!", 78, Color.White);
         Pop(lose);
@@ -173,7 +176,7 @@ public static class ResultScreenBuilder
 
     private static RankingAreaController BuildBoard(RectTransform content, ResultScreenSettings s)
     {
-        var panel = UiFactory.CreateImage("RankingArea", content, new Vector2(0, 200), new Vector2(780, 650), Panel, Rounded);
+        var panel = UiFactory.CreateImage("RankingArea", content, new Vector2(0, 180), new Vector2(780, 620), Panel, Rounded);
         panel.RaycastTarget = false;
         var panelRect = panel.RectTransform;
         var controller = panelRect.Add<RankingAreaController>();
@@ -188,9 +191,9 @@ public static class ResultScreenBuilder
         director.CurveForHide = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         director.SetDuration(s.BoardHideSeconds);
         controller._showHideDirector = director;
-        Label("Header", panelRect, new Vector2(0, 280), new Vector2(700, 60), "RANKING", 44, Navy);
+        Label("Header", panelRect, new Vector2(0, 265), new Vector2(700, 60), "RANKING", 44, Navy);
 
-        var viewport = UiFactory.CreateRect("Viewport", panelRect, new Vector2(0, -25), new Vector2(740, ViewportHeight));
+        var viewport = UiFactory.CreateRect("Viewport", panelRect, new Vector2(0, -30), new Vector2(740, ViewportHeight));
         viewport.Add<RectMask>();
         var list = UiFactory.CreateRect("RTF_Ranking", viewport, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(740, ViewportHeight));
         var view = panelRect.Add<RankingAreaView>();
@@ -296,7 +299,7 @@ public static class ResultScreenBuilder
     private static ShadowRewardChargeView BuildChargeView(RectTransform content)
     {
         const float height = 330f;
-        var root = UiFactory.CreateRect("ShadowRewardChargeView", content, new Vector2(0, 200), new Vector2(620, 630));
+        var root = UiFactory.CreateRect("ShadowRewardChargeView", content, new Vector2(0, 180), new Vector2(620, 630));
         var view = root.Add<ShadowRewardChargeView>();
         view._thumbnailHeight = height;
         var bg = UiFactory.CreateImage("AMT_Bg", root, Vector2.Zero, new Vector2(620, 630), Panel, Rounded);
@@ -410,6 +413,13 @@ public static class ResultScreenBuilder
         var cont = Button(buttons, "BTN_Continue", new Vector2(0, -80), new Vector2(300, 76), "Continue", new Color(0.3f, 0.34f, 0.5f, 0.9f), view, 34f);
         view.BTN_Continue = cont;
         view.TMP_Continue = cont.GetComponentInChildren<Text>();
+        // The collected coins fly from the continue button into the counters.
+        view.SetSpreadPosition = static position =>
+        {
+            CurrencyHUD_Coin.SetSpreadPosition(position);
+            CurrencyHUD_EventChristmas.SetSpreadPosition(position);
+        };
+        controller.ShowCanceledToast = static () => PopupUI.Instance.ToastView?.Show(ToastView.ToastMessage.RVCanceled);
         root.GameObject.SetActive(false);
         return controller;
     }

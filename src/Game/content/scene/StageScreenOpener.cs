@@ -1,6 +1,9 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.ShadowReward;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
 
@@ -9,14 +12,20 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
 /// starts it and finishes the user at once, "roulette" too (the roulette follows the board); "shadow-charge" first
 /// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
-/// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens.
+/// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "not-enough"
+/// opens the not-enough-coins popup over the lobby; "toast" shows a toast over the lobby every
+/// <see cref="ToastRepeatSeconds"/>.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
     /// <summary>Race seconds before "pause" pauses, so the paused race shows racers under way.</summary>
     public const float PauseAfterSeconds = 4f;
 
+    /// <summary>Seconds between the toasts of "toast", so any frame shows one.</summary>
+    public const float ToastRepeatSeconds = 2f;
+
     public string Screen = "lobby";
+    private float _nextToastAt;
 
     private MainScene? _scene;
     private bool _isStarted;
@@ -62,6 +71,19 @@ public sealed class StageScreenOpener : Behaviour
                 {
                     scene.SetPause(true);
                     _isDone = true;
+                }
+                break;
+            case "not-enough":
+                var lobby = scene.LobbyController?.LobbyView;
+                var parent = lobby?.GetComponentInParent<Canvas>()?.Transform ?? lobby?.Transform;
+                CurrencyNotEnoughPopupView.Instance.Show(parent, EPriceType.Coin, null, null);
+                _isDone = true;
+                break;
+            case "toast":
+                if (Time.GameTime >= _nextToastAt)
+                {
+                    PopupUI.Instance.ToastView?.Show(ToastView.ToastMessage.ShopNoMoney);
+                    _nextToastAt = Time.GameTime + ToastRepeatSeconds;
                 }
                 break;
             default:

@@ -14,6 +14,7 @@ using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Rollmoor.Skin.Studio;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
@@ -177,8 +178,7 @@ public sealed class ResultController : Behaviour
     public ConfettiBurst? _confettiParticle;
 
     /// <summary>The currency counters' group (its event counter is shown in an event).</summary>
-    public GameObject? _currencyHUDGroupView;
-    public GameObject? _eventCurrencyHudObject;
+    public CurrencyHUDGroupView? _currencyHUDGroupView;
 
     /// <summary>Wait after the finish banner (scaled seconds).</summary>
     public float _openDelay = 1.2f;
@@ -309,7 +309,8 @@ public sealed class ResultController : Behaviour
         var view = _resultView;
         bool isEvent = ChristmasEventController.CanShowResultMultiply;
         view?.SetIsEvent(isEvent);
-        _eventCurrencyHudObject?.SetActive(isEvent);
+        _currencyHUDGroupView?.SetShowingPlusButton(false);
+        _currencyHUDGroupView?.SetShowingEventCurrency(isEvent);
         view?.ShowFinish();
         yield return new WaitForSeconds(_openDelay);
 
