@@ -25,7 +25,7 @@ public static class GameLaunch
     public static string? Screen { get; private set; }
 
     /// <summary>An AI input drives the user's racer in stage scenes (autoplay, and the race screens of --screen).</summary>
-    public static bool IsUserDrivenByAI => AutoplayStages > 0 || Screen is "ingame" or "pause" or "result";
+    public static bool IsUserDrivenByAI => AutoplayStages > 0 || Screen is "ingame" or "pause" or "result" or "roulette" or "shadow-charge" or "shadow-unlock";
 
     /// <summary>The process exit code a scene asks for when it ends the run itself.</summary>
     public static int ExitCode { get; set; }

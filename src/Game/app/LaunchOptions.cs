@@ -35,6 +35,7 @@ public sealed class LaunchOptions
     public static readonly string[] ScreenNames =
     [
         "lobby", "ingame", "pause", "result",
+        "roulette", "shadow-charge", "shadow-unlock",
         "not-enough", "toast",
         "package-shop", "package-reward", "christmas", "christmas-reveal",
         "cheat-menu", "tuning", "cheat-panel",

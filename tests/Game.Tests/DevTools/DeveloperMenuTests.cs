@@ -55,8 +55,8 @@ public sealed class DeveloperMenuTests : StageFixture
         Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Result, 600));
         Assert.False(Menu(scene).IsOpen);
         var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 10));
-        TapCentre((RectTransform)result.ResultView!.BTN_Continue!.Transform);
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
         Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_002" && InLobby(), 16 * 10));
 
         var next = Scene;

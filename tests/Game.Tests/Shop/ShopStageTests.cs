@@ -178,8 +178,8 @@ public sealed class ShopStageTests : StageFixture
         Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Result, 16 * 240));
         int round = SpecialCurrencyUser.GetRoundCurrencyCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
         var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 10));
-        TapCentre((RectTransform)result.ResultView!.BTN_Continue!.Transform);
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
         Host.RunFrames(2);
         Assert.Equal(round, Candy);
         Assert.True(Host.RunUntil(InLobby, 16 * 30));

@@ -31,8 +31,8 @@ public sealed class StageFlowTests : StageFixture
     private void TapContinue(MainScene scene)
     {
         var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 10));
-        TapCentre((RectTransform)result.ResultView!.BTN_Continue!.Transform);
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
     }
 
     [Fact]

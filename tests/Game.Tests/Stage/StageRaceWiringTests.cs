@@ -128,8 +128,8 @@ public sealed class StageRaceWiringTests : StageFixture
         Assert.Equal(expected, CoinHelper.GetCurrentBonusAmount(CoinBonusType.CoinCollectable));
 
         var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 10));
-        TapCentre((RectTransform)result.ResultView!.BTN_Continue!.Transform);
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
         var clear = ByteBrew.CustomEvents.Single(e => e.Name == "Stage_Clear_Result").Parameters!;
         Assert.Equal(expected.ToString(), clear["EarnGetCoins"]);
         Assert.Equal(coinBefore + int.Parse(clear["EarnTotalStageCoins"]), User.Coin);

@@ -99,8 +99,8 @@ public sealed class StageTransitionTests : StageFixture
         Assert.Equal(MainSceneStateKey.Result, scene.CurrentStateKey);
         Assert.Equal(0, scene.GetUserPlayerRank());
         var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 100));
-        var button = (RectTransform)result.ResultView!.BTN_Continue!.Transform;
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
+        var button = (RectTransform)result.ContinueButton!.Transform;
         TapCentre(button);
         Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
         Assert.Equal(2, User.Stage);

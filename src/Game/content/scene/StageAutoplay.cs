@@ -102,7 +102,7 @@ public sealed class StageAutoplay
                     _raceSeconds = scene.RaceSeconds;
                 }
                 var result = scene.ResultController;
-                if (result is not null && result.IsContinueShowing && result.ResultView?.BTN_Continue is { } button)
+                if (result is not null && result.IsContinueShowing && result.ContinueButton is { } button)
                 {
                     Tap(input, (RectTransform)button.Transform);
                 }

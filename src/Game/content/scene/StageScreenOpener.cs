@@ -1,6 +1,7 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 
@@ -9,11 +10,14 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once; "not-enough" opens the not-enough-coins popup over the lobby; "toast"
-/// shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>; "package-shop", "package-reward",
-/// "christmas" and "christmas-reveal" open the shop, its reward popup, the event popup and the event's rider reveal
-/// over the lobby (the last two with the event period forced on); "cheat-menu" and "tuning" open the developer menu
-/// on its first or tuning page, "cheat-panel" the cheat panel.
+/// starts it and finishes the user at once, "roulette" too (the roulette follows the board); "shadow-charge" first
+/// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
+/// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "not-enough"
+/// opens the not-enough-coins popup over the lobby; "toast" shows a toast over the lobby every
+/// <see cref="ToastRepeatSeconds"/>; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the
+/// shop, its reward popup, the event popup and the event's rider reveal over the lobby (the last two with the event
+/// period forced on); "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel"
+/// the cheat panel.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -46,6 +50,17 @@ public sealed class StageScreenOpener : Behaviour
                 _isDone = true;
                 break;
             case "result":
+            case "roulette":
+                scene.CHEAT_Finish();
+                _isDone = true;
+                break;
+            case "shadow-charge":
+                ChargeShadowRewardUntilShort(2);
+                scene.CHEAT_Finish();
+                _isDone = true;
+                break;
+            case "shadow-unlock":
+                ChargeShadowRewardUntilShort(1);
                 scene.CHEAT_Finish();
                 _isDone = true;
                 break;
@@ -101,6 +116,21 @@ public sealed class StageScreenOpener : Behaviour
             default:
                 _isDone = true;
                 break;
+        }
+    }
+
+    private static void ChargeShadowRewardUntilShort(int steps)
+    {
+        var manager = ShadowRewardManager.Instance;
+        var inst = manager.GetCurrentRewardInst();
+        while (inst is not null && inst.MaxChargeIndex - inst.CurrentChargeIndex > steps)
+        {
+            int before = inst.CurrentChargeIndex;
+            manager.TryChargeAmount(inst, null);
+            if (inst.CurrentChargeIndex == before)
+            {
+                break;
+            }
         }
     }
 }

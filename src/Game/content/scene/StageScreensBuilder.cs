@@ -22,7 +22,6 @@ public sealed class StageScreens
 /// <summary>Lays out the lobby, the HUD, the pause view, the result screen and the preload cover on the 900x1600 frame.</summary>
 public static class StageScreensBuilder
 {
-    private const int MaxRows = 8;
     private static readonly Color Ink = Color.FromBytes(30, 34, 52);
     private static readonly Color Shade = new(0.06f, 0.08f, 0.16f, 0.55f);
     private static readonly Color Gold = Color.FromBytes(255, 196, 60);
@@ -37,7 +36,7 @@ public static class StageScreensBuilder
             Lobby = BuildLobby(),
             Ingame = BuildIngame(),
             Pause = BuildPause(),
-            Result = BuildResult(),
+            Result = ResultScreenBuilder.Build(),
             PreloadScreen = BuildPreload(settings),
         };
         return screens;
@@ -156,61 +155,6 @@ public static class StageScreensBuilder
         view.BTN_Replay = ViewButton("BTN_Replay", panel.RectTransform, new Vector2(0, -170), new Vector2(460, 130), "Replay", Orange, view);
         canvas.GameObject.SetActive(false);
         return view;
-    }
-
-    private static ResultController BuildResult()
-    {
-        var canvas = Canvas.CreateOverlay("ResultCanvas", 50);
-        var view = canvas.GameObject.AddComponent<ResultView>();
-        var controller = canvas.GameObject.AddComponent<ResultController>();
-        controller._resultView = view;
-
-        var finish = UiFactory.CreateRect("GO_FinishArea", canvas.Transform, new Vector2(0, 300), new Vector2(900, 220));
-        var finishBand = finish.Add<Image>();
-        finishBand.Color = Shade;
-        finishBand.RaycastTarget = false;
-        Label("Finish", finish, Vector2.Zero, new Vector2(880, 180), "FINISH!", 140, Gold);
-        view.GO_FinishArea = finish.GameObject;
-
-        var dim = UiFactory.CreateStretched("GO_Dim", canvas.Transform).Add<Image>();
-        dim.Color = new Color(0.02f, 0.04f, 0.1f, 0.6f);
-        view.GO_Dim = dim.GameObject;
-
-        var content = UiFactory.CreateImage("GO_ViewContent", canvas.Transform, new Vector2(0, 20), new Vector2(780, 1280), Panel, Rounded);
-        view.GO_ViewContent = content.GameObject;
-        var win = UiFactory.CreateRect("GO_TitleWinArea", content.RectTransform, new Vector2(0, 560), new Vector2(700, 80));
-        Label("Win", win, Vector2.Zero, new Vector2(700, 80), "RACE COMPLETE", 46, Green);
-        view.GO_TitleWinArea = win.GameObject;
-        var lose = UiFactory.CreateRect("GO_TitleLoseArea", content.RectTransform, new Vector2(0, 560), new Vector2(700, 80));
-        Label("Lose", lose, Vector2.Zero, new Vector2(700, 80), "BETTER LUCK NEXT TIME", 46, Orange);
-        view.GO_TitleLoseArea = lose.GameObject;
-        view.TMP_Title = Label("TMP_Title", content.RectTransform, new Vector2(0, 470), new Vector2(700, 110), "1st place", 90, Ink);
-
-        view._rowBackgrounds = new Image[MaxRows];
-        view._rowPlaces = new Text[MaxRows];
-        view._rowNames = new Text[MaxRows];
-        for (int i = 0; i < MaxRows; i++)
-        {
-            var row = UiFactory.CreateImage("Row" + i, content.RectTransform, new Vector2(0, 340 - i * 86), new Vector2(680, 74), Color.White, Rounded);
-            row.RaycastTarget = false;
-            view._rowBackgrounds[i] = row;
-            var place = UiFactory.CreateText("Place", row.RectTransform, new Vector2(-250, 0), new Vector2(140, 64), "1st", 38, TextAnchor.MiddleCenter);
-            place.Bold = true;
-            place.Color = Ink;
-            view._rowPlaces[i] = place;
-            var name = UiFactory.CreateText("Name", row.RectTransform, new Vector2(60, 0), new Vector2(460, 64), string.Empty, 36, TextAnchor.MiddleLeft);
-            name.Color = Ink;
-            view._rowNames[i] = name;
-        }
-
-        var coinArea = UiFactory.CreateImage("GO_RoundCoinArea", content.RectTransform, new Vector2(0, -390), new Vector2(420, 100), Ink, Pill);
-        coinArea.RaycastTarget = false;
-        var coinIcon = UiFactory.CreateImage("IMG_RoundCoin", coinArea.RectTransform, new Vector2(-140, 0), new Vector2(76, 76), Gold, Sprite.Load(BuiltinSprites.Coin));
-        coinIcon.RaycastTarget = false;
-        view.TMP_RoundCoin = Label("TMP_RoundCoin", coinArea.RectTransform, new Vector2(40, 0), new Vector2(280, 80), "+0", 56, Gold);
-        view.BTN_Continue = ViewButton("BTN_Continue", content.RectTransform, new Vector2(0, -535), new Vector2(480, 130), "Continue", Green, view);
-        canvas.GameObject.SetActive(false);
-        return controller;
     }
 
     private static GameObject BuildPreload(StageSceneSettings settings)

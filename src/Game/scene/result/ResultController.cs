@@ -8,205 +8,316 @@ using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.ShadowReward;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Rollmoor.Skin.Studio;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene.Result;
 
-/// <summary>The result screen's view: the finish banner, the finishing order, the round coins and the continue button.</summary>
+/// <summary>The result screen's view: the finish banner, the dim and content, the win or lose title and the round coins.</summary>
 public sealed class ResultView : UIBase
 {
     public const string COIN_FORMAT = "{0:#,##0}";
 
-    public GameObject? GO_Dim;
-    public GameObject? GO_ViewContent;
-    public GameObject? GO_TitleWinArea;
+    /// <summary>A roulette piece's name and the stamp shown when its multiplier was collected.</summary>
+    public sealed class MultiplierImageData
+    {
+        public string name = string.Empty;
+        public GameObject? image;
+    }
+
+    public PopMotion? AMT_FinishArea;
+    public GameObject? AMT_RoundCoinX2;
+    public Button? BTN_ChristmasEvent;
+    public GameObject? GO_RoundCoinArea;
+    public GameObject? GO_RoundCoinArea_EventView;
     public GameObject? GO_TitleLoseArea;
-    public GameObject? GO_FinishArea;
-    public Text? TMP_Title;
+    public GameObject? GO_TitleWinArea;
+    public GameObject? GO_ViewContent;
+    public GameObject? GO_Dim;
+    public Image? IMG_RoundCoin;
+    public RectTransform? RTF_RoundCoinX2;
+    public RectTransform? RTF_RoundCoinX2Position;
+    public RectTransform? RTF_RoundCoinX2Position_EventView;
     public Text? TMP_RoundCoin;
-    public Button? BTN_Continue;
+    public Text? TMP_RoundCoin_EventView;
+    public Text? TMP_RoundEventCurrency_EventView;
+    public Text? TMP_YouEarned;
 
-    /// <summary>One row per place: its background, place text and name text.</summary>
-    public Image[] _rowBackgrounds = Array.Empty<Image>();
-    public Text[] _rowPlaces = Array.Empty<Text>();
-    public Text[] _rowNames = Array.Empty<Text>();
-    public Color _rowColor = new(1f, 1f, 1f, 0.9f);
-    public Color _userRowColor = new(1f, 0.82f, 0.3f, 1f);
-
+    /// <summary>The place under the win title ("2nd PLACE!").</summary>
+    public Text? TMP_Place;
+    public List<MultiplierImageData> _multiplierImageDatas = new();
     private int _shownCoin = int.MinValue;
+    private int _shownCandy = int.MinValue;
 
-    /// <summary>Raised by the continue button.</summary>
-    public event Action? OnClickContinue;
+    /// <summary>Raised when the main content opens.</summary>
+    public event Action? OnShow;
+
+    public bool IsContentShown => GO_ViewContent is not null && GO_ViewContent.ActiveSelf;
+    public bool IsWinShown => GO_TitleWinArea is not null && GO_TitleWinArea.ActiveSelf;
+    public bool IsLoseShown => GO_TitleLoseArea is not null && GO_TitleLoseArea.ActiveSelf;
+    public string RoundCoinText => TMP_RoundCoin?.Value ?? string.Empty;
 
     public void Clear()
     {
-        SetActive(GO_Dim, false);
-        SetActive(GO_ViewContent, false);
-        SetActive(GO_TitleWinArea, false);
-        SetActive(GO_TitleLoseArea, false);
-        SetActive(GO_FinishArea, false);
-        SetContinueShowing(false);
-        RefreshRoundCoin(0);
+        GO_Dim?.SetActive(false);
+        GO_ViewContent?.SetActive(false);
+        GO_TitleWinArea?.SetActive(false);
+        GO_TitleLoseArea?.SetActive(false);
+        AMT_RoundCoinX2?.SetActive(false);
+        // The event button has no behaviour of its own: it stays hidden.
+        BTN_ChristmasEvent?.GameObject.SetActive(false);
+        foreach (var data in _multiplierImageDatas)
+        {
+            data.image?.SetActive(false);
+        }
+        AMT_FinishArea?.ResetHidden();
+        _shownCoin = int.MinValue;
+        _shownCandy = int.MinValue;
+        RefreshRoundCoin(0, 0);
     }
 
-    public void ShowFinish() => SetActive(GO_FinishArea, true);
+    public void ShowFinish() => AMT_FinishArea?.Show();
 
     public void OpenMainContent()
     {
-        SetActive(GO_FinishArea, false);
-        SetActive(GO_Dim, true);
-        SetActive(GO_ViewContent, true);
+        AMT_FinishArea?.Hide();
+        GO_Dim?.SetActive(true);
+        GO_ViewContent?.SetActive(true);
+        OnShow?.Invoke();
     }
 
-    public void ShowWin() => SetActive(GO_TitleWinArea, true);
+    public void ShowWin() => GO_TitleWinArea?.SetActive(true);
 
-    public void ShowLose() => SetActive(GO_TitleLoseArea, true);
-
-    /// <summary>Fills the rows with the racers in finishing order; the user's row stands out.</summary>
-    public void SetRanking(IReadOnlyList<PlayerProfile?> profilesByRank, int userRank)
+    public void SetPlace(int userRank)
     {
-        for (int i = 0; i < _rowNames.Length; i++)
+        if (TMP_Place is not null)
         {
-            bool used = i < profilesByRank.Count;
-            var row = i < _rowBackgrounds.Length ? _rowBackgrounds[i] : null;
-            if (row is not null)
+            TMP_Place.Value = RankingHelper.GetRankText(userRank + 1).ToUpperInvariant() + " PLACE!";
+        }
+    }
+
+    public void ShowLose() => GO_TitleLoseArea?.SetActive(true);
+
+    public void SetIsEvent(bool isEvent)
+    {
+        GO_RoundCoinArea?.SetActive(!isEvent);
+        GO_RoundCoinArea_EventView?.SetActive(isEvent);
+        var to = isEvent ? RTF_RoundCoinX2Position_EventView : RTF_RoundCoinX2Position;
+        if (RTF_RoundCoinX2 is not null && to is not null)
+        {
+            RTF_RoundCoinX2.AnchoredPosition = to.AnchoredPosition;
+        }
+    }
+
+    public void SetMultiplierCollected(string name)
+    {
+        AMT_RoundCoinX2?.SetActive(true);
+        foreach (var data in _multiplierImageDatas)
+        {
+            if (data.name == name)
             {
-                row.GameObject.SetActive(used);
-                row.Color = i == userRank ? _userRowColor : _rowColor;
+                data.image?.SetActive(true);
+                return;
             }
-            if (!used)
-            {
-                continue;
-            }
-            if (i < _rowPlaces.Length)
-            {
-                _rowPlaces[i].Value = RankingHelper.GetRankText(i + 1);
-            }
-            var profile = profilesByRank[i];
-            string name = profile?.Name ?? string.Empty;
-            // The user's row stands out by its colour; a user without a name reads "You".
-            _rowNames[i].Value = profile is { IsUser: true } && name.Length == 0 ? "You" : name;
         }
-        if (TMP_Title is not null)
+        Log.Error("ResultView::SetMultiplierCollected() - 잘못된 name 을 전달받음 (" + name + ")");
+    }
+
+    /// <summary>Shows the round coins and candy (texts rebuilt only when an amount changed).</summary>
+    public void RefreshRoundCoin(int roundCoin, int roundSpecialCurrency)
+    {
+        if (roundCoin != _shownCoin)
         {
-            TMP_Title.Value = RankingHelper.GetRankText(userRank + 1) + " place";
+            _shownCoin = roundCoin;
+            string text = string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, roundCoin);
+            SetText(TMP_RoundCoin, text);
+            SetText(TMP_RoundCoin_EventView, text);
+        }
+        if (roundSpecialCurrency != _shownCandy)
+        {
+            _shownCandy = roundSpecialCurrency;
+            SetText(TMP_RoundEventCurrency_EventView, string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, roundSpecialCurrency));
         }
     }
 
-    /// <summary>Shows the round coins (text rebuilt only when the amount changed).</summary>
-    public void RefreshRoundCoin(int roundCoin)
+    private static void SetText(Text? text, string value)
     {
-        if (TMP_RoundCoin is null || roundCoin == _shownCoin)
+        if (text is not null)
         {
-            return;
-        }
-        _shownCoin = roundCoin;
-        TMP_RoundCoin.Value = "+" + string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, roundCoin);
-    }
-
-    public void SetContinueShowing(bool isShowing)
-    {
-        if (BTN_Continue is not null)
-        {
-            BTN_Continue.GameObject.SetActive(isShowing);
-        }
-    }
-
-    public bool IsContinueShowing => BTN_Continue is not null && BTN_Continue.GameObject.ActiveInHierarchy;
-
-    public override void OnButtonEvent(Button button)
-    {
-        if (ReferenceEquals(button, BTN_Continue))
-        {
-            OnClickContinue?.Invoke();
-        }
-    }
-
-    private static void SetActive(GameObject? go, bool active)
-    {
-        if (go is not null)
-        {
-            go.SetActive(active);
+            text.Value = value;
         }
     }
 }
 
 /// <summary>
-/// The result sequence: the finish banner, the finishing order, the base coins of the race and the rank coins for
-/// every racer the user beat, then a continue button that collects the coins, reports the stage clear and ends the
-/// stage. The ranking board's climb, the roulette and the shadow reward join it with their screens.
+/// The result sequence: the finish banner, an optional interstitial, the base coins, the ranking board's climb paying
+/// each place passed, an optional review request, the shadow-reward charge (and unlock showcase), then the coin
+/// roulette whose continue or video collects the coins, reports the stage clear and ends the stage.
 /// </summary>
 public sealed class ResultController : Behaviour
 {
+    public const string REMOTE_KEY_RATEUS_STAGE = "RATEUS_STAGE";
+    public const string REMOTE_KEY_IS_START_RANKING = "IS_LEVELEND_STARTRANKING_ON";
+    public const string REMOTE_KEY_IS_TAP_TO_CONTINUE = "IS_LEVELEND_TAPTOCONTINUE_ON";
+    public const string PLACEMENT_EX_CHARGE = "ShadowRewardExCharge";
+
+    public RankingAreaController? _rankingAreaController;
+    public ResultCoinRewardAreaController? _resultCoinRewardAreaController;
     public ResultView? _resultView;
+    public ShadowRewardChargeView? _shadowRewardChargeView;
+    public ShadowRewardUnlockView? _shadowRewardUnlockView;
+    public GameObject? _christmasCurrencyHUD;
+    public ConfettiBurst? _confettiParticle;
+
+    /// <summary>The currency counters' group (its event counter is shown in an event).</summary>
+    public CurrencyHUDGroupView? _currencyHUDGroupView;
 
     /// <summary>Wait after the finish banner (scaled seconds).</summary>
-    public float _openDelay = 1.0f;
+    public float _openDelay = 1.2f;
 
-    /// <summary>Wait before the rank coins start to count (scaled seconds).</summary>
-    public float _startMoveDelay = 0.4f;
+    /// <summary>Wait before the user's row starts to climb (scaled seconds).</summary>
+    public float _startMoveDelay = 0.6f;
 
-    /// <summary>Wait between two racers' rank coins (scaled seconds).</summary>
-    public float _rankCoinStepDelay = 0.12f;
+    public float _shadowRewardStartDelay = 1f;
+    public float _shadowRewardRouletteDelay = 1.5f;
 
     private Action? _onClickNoRV;
     private Action<bool, int>? _onWatchRV;
     private Action<bool>? _onEndStage;
+    private IShadowRewardInst? _shadowRewardInst;
     private int _playerCount = int.MinValue;
     private int _userRank = int.MinValue;
+    private bool _lockedButtons;
+    private bool _isRouletteShown;
     private bool _isCollected;
-    private bool _isBound;
-    private readonly Action _onClickContinue;
+    private bool _isMoveFinished;
+    private readonly Action _onMoveFinished;
+    private readonly Func<bool> _isLockedButtons;
 
-    public ResultController() => _onClickContinue = OnClickContinue;
+    public ResultController()
+    {
+        _onMoveFinished = () => _isMoveFinished = true;
+        _isLockedButtons = IsLockedButtons;
+    }
 
     public int PlayerCount => _playerCount;
     public int UserRank => _userRank;
     public ResultView? ResultView => _resultView;
+    public RankingAreaController? RankingArea => _rankingAreaController;
+    public ResultCoinRewardAreaController? Roulette => _resultCoinRewardAreaController;
+    public ShadowRewardChargeView? ChargeView => _shadowRewardChargeView;
+    public ShadowRewardUnlockView? UnlockView => _shadowRewardUnlockView;
+    public IShadowRewardInst? ShadowRewardInst => _shadowRewardInst;
 
-    /// <summary>True once the coins are counted and continue can be pressed.</summary>
-    public bool IsContinueShowing => _resultView is not null && _resultView.IsContinueShowing;
+    /// <summary>The roulette's continue button (autoplay and tests tap it).</summary>
+    public Button? ContinueButton => _resultCoinRewardAreaController?.View?.BTN_Continue;
+
+    /// <summary>The roulette's video button of the shown variant.</summary>
+    public Button? VideoButton
+    {
+        get
+        {
+            var view = _resultCoinRewardAreaController?.View;
+            if (view?.BTN_RV_Result_EventView is { } ev && ev.GameObject.ActiveSelf)
+            {
+                return ev;
+            }
+            return view?.BTN_RV_Result;
+        }
+    }
+
+    /// <summary>True once the roulette runs and its buttons take taps.</summary>
+    public bool IsContinueShowing =>
+        _isRouletteShown && _resultCoinRewardAreaController is { IsRouletteStarted: true, View: { TakesTaps: true } };
+
+    /// <summary>True once the coins were collected (by either button).</summary>
+    public bool IsCollected => _isCollected;
 
     public static bool IsWin(int userRank) => userRank < RankingHelper.WIN_RANK_COUNT;
 
+    public bool IsLockedButtons() => _lockedButtons;
 
-    /// <summary>Starts the sequence for the racers in finishing order and the user's 0-based rank.</summary>
+    public int SpecialCurrencyAmount => SpecialCurrencyUser.GetRoundCurrencyCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
+
+    /// <summary>Starts the sequence for the racers' profiles in finishing order and the user's 0-based rank.</summary>
     public void Open(IReadOnlyList<PlayerProfile?> profilesByRank, int userRank, Action? onClickNoRV, Action<bool, int>? onWatchRV, Action<bool>? onEndStage)
     {
         _playerCount = profilesByRank.Count;
         _userRank = userRank;
+        _isCollected = false;
+        _isRouletteShown = false;
+        _isMoveFinished = false;
+        _lockedButtons = false;
+        var profiles = new List<PlayerProfile?>(profilesByRank);
+        var board = _rankingAreaController;
+        if (board is not null)
+        {
+            board.Init(profiles, userRank);
+            board.MoveUserRankImmediately(profiles.Count);
+        }
         _onClickNoRV = onClickNoRV;
         _onWatchRV = onWatchRV;
         _onEndStage = onEndStage;
-        _isCollected = false;
-        if (!_isBound && _resultView is not null)
-        {
-            _resultView.OnClickContinue += _onClickContinue;
-            _isBound = true;
-        }
+        _resultCoinRewardAreaController?.BindCallbacks(OnClickCoinNoRV, OnWatchCoinRV, _isLockedButtons);
         _resultView?.Clear();
-        _resultView?.SetRanking(profilesByRank, userRank);
+        _resultCoinRewardAreaController?.ClearView();
+        _shadowRewardChargeView?.GameObject.SetActive(false);
+        _shadowRewardUnlockView?.GameObject.SetActive(false);
         EventCollector.AddEventCount(EGlobalEventType.ClearLevel, 1, 1);
         GameObject.SetActive(true);
         StartCoroutine(OpenRoutine());
     }
 
-    public void Close() => GameObject.SetActive(false);
-
-    public void SetShowingChristmasCurrencyHUD(bool isShowing)
+    public void Close()
     {
+        if (_shadowRewardChargeView is not null || _shadowRewardUnlockView is not null)
+        {
+            var studio = GameObject.Find(SkinShowcaseStudio.OBJECT_NAME)?.GetComponent<SkinShowcaseStudio>();
+            studio?.Clear();
+            studio?.SetLightOn(false);
+        }
+        GameObject.SetActive(false);
+    }
+
+    public void SetShowingChristmasCurrencyHUD(bool isShowing) => _christmasCurrencyHUD?.SetActive(isShowing);
+
+    protected override void Update()
+    {
+        // The racer rides on after the line and may still pick coins up: the round coins stay current until collected.
+        if (!_isCollected && _resultView is { IsContentShown: true } view)
+        {
+            view.RefreshRoundCoin(User.RoundCoin, SpecialCurrencyAmount);
+        }
+        _rankingAreaController?.OnUpdate();
+        var roulette = _resultCoinRewardAreaController;
+        if (roulette is not null && roulette.IsRouletteStarted)
+        {
+            roulette.UpdateRoulette();
+        }
     }
 
     private IEnumerator OpenRoutine()
     {
         var view = _resultView;
+        bool isEvent = ChristmasEventController.CanShowResultMultiply;
+        view?.SetIsEvent(isEvent);
+        _currencyHUDGroupView?.SetShowingPlusButton(false);
+        _currencyHUDGroupView?.SetShowingEventCurrency(isEvent);
         view?.ShowFinish();
         yield return new WaitForSeconds(_openDelay);
-        TryToShowInterstitial(EInterstitialPlacement.levelend_start_ranking, "IS_LEVELEND_STARTRANKING_ON");
+
+        TryToShowInterstitial_LevelEnd_StartRanking();
         view?.OpenMainContent();
+        _confettiParticle?.Play();
+        view?.SetPlace(_userRank);
         if (IsWin(_userRank))
         {
             view?.ShowWin();
@@ -216,41 +327,334 @@ public sealed class ResultController : Behaviour
             view?.ShowLose();
         }
         CoinHelper.EarnBaseCoinByRank(_playerCount);
-        view?.RefreshRoundCoin(User.RoundCoin);
+        _rankingAreaController?.GameObject.SetActive(true);
+        _rankingAreaController?.Select();
         yield return new WaitForSeconds(_startMoveDelay);
-        // Each racer below the user pays the rank coins, one after another.
-        int passed = Math.Max(0, _playerCount - 1 - _userRank);
-        for (int i = 0; i < passed; i++)
+
+        if (_rankingAreaController is { } board)
         {
-            CoinHelper.EarnCoinByRank(_playerCount - 1 - i);
-            view?.RefreshRoundCoin(User.RoundCoin);
-            yield return new WaitForSeconds(_rankCoinStepDelay);
+            board.MoveUserRank(_userRank, _onMoveFinished);
         }
-        if ("RATEUS_STAGE".RemoteConfigAsString().IntValue(-1) == User.Stage)
+        else
+        {
+            _isMoveFinished = true;
+        }
+        while (true)
+        {
+            view?.RefreshRoundCoin(User.RoundCoin, SpecialCurrencyAmount);
+            if (_isMoveFinished)
+            {
+                break;
+            }
+            yield return null;
+        }
+        _rankingAreaController?.Deselect();
+        _rankingAreaController?.SetCleared(true);
+        if (REMOTE_KEY_RATEUS_STAGE.RemoteConfigAsString().IntValue(-1) == User.Stage)
         {
             InappReview.Show();
         }
-        view?.SetContinueShowing(true);
+        var roulette = _resultCoinRewardAreaController;
+        roulette?.SetIsEvent(isEvent);
+        roulette?.SetRouletteStarted(false);
+        roulette?.SetIsWin(IsWin(_userRank));
+        if (!CanShowShadowReward())
+        {
+            ShowRouletteAndStart();
+            yield break;
+        }
+        yield return ShadowRewardRoutine();
     }
 
-    private void OnClickContinue()
+    private void ShowRouletteAndStart()
+    {
+        var roulette = _resultCoinRewardAreaController;
+        if (roulette is null)
+        {
+            return;
+        }
+        roulette.Show();
+        _isRouletteShown = true;
+        roulette.SetRouletteStarted(true);
+    }
+
+    private void TryToShowInterstitial_LevelEnd_StartRanking() =>
+        TryToShowInterstitial(EInterstitialPlacement.levelend_start_ranking, REMOTE_KEY_IS_START_RANKING);
+
+    private void TryToShowInterstitial_LevelEnd() =>
+        TryToShowInterstitial(EInterstitialPlacement.levelend, REMOTE_KEY_IS_TAP_TO_CONTINUE);
+
+    private static void TryToShowInterstitial(EInterstitialPlacement placement, string key)
+    {
+        if (key.RemoteConfigAsInt() != 0)
+        {
+            MetaServices.Interstitial.Show(placement.ToString(), shown =>
+            {
+                if (shown)
+                {
+                    MetaServices.SendAD_IS(User.Stage, placement.ToString());
+                }
+            });
+            return;
+        }
+        Log.Info(string.Format("{0} - 인터스티셜 OFF, placement: {1}", "ResultView", placement));
+    }
+
+    // ---- the shadow reward ----
+
+    private bool CanShowShadowReward()
+    {
+        if (_shadowRewardChargeView is null)
+        {
+            Log.Error("[Kestrilon.ResultController.TryShowShadowReward] ShadowRewardChargeView 를 찾을 수 없습니다.");
+            return false;
+        }
+        _shadowRewardInst = ShadowRewardManager.Instance.GetCurrentRewardInst();
+        var inst = _shadowRewardInst;
+        if (inst is null || inst.IsFullCharge || inst.IsUnlocked)
+        {
+            return false;
+        }
+        if (inst.ShadowRewardTypeEnum != EShadowRewardType.Skip)
+        {
+            return true;
+        }
+        Log.Info("[Kesrtilon.ResultController.TryShowShadowReward] 그림자 보상 스킵 스테이지.");
+        ShadowRewardManager.Instance.TryChargeAmount(inst, null);
+        return false;
+    }
+
+    private IEnumerator ShadowRewardRoutine()
+    {
+        var inst = _shadowRewardInst!;
+        var chargeView = _shadowRewardChargeView!;
+        yield return new WaitForSeconds(_shadowRewardStartDelay);
+        bool hidden = false;
+        if (_rankingAreaController is { } board)
+        {
+            board.Hide(() => hidden = true);
+            while (!hidden)
+            {
+                yield return null;
+            }
+        }
+        yield return chargeView.Init(inst, OnClickTryGetNextCharge);
+        bool charged = false;
+        ShadowRewardManager.Instance.TryChargeAmount(inst, _ => charged = true);
+        while (!charged)
+        {
+            yield return null;
+        }
+        bool refreshed = false;
+        chargeView.Refresh(() => refreshed = true);
+        while (!refreshed)
+        {
+            yield return null;
+        }
+        if (inst.IsFullCharge && !inst.IsUnlocked)
+        {
+            ShowShadowRewardUnlockView(inst);
+            yield break;
+        }
+        yield return new WaitForSeconds(_shadowRewardRouletteDelay);
+        ShowRouletteAndStart();
+    }
+
+    /// <summary>The charge panel's extra-charge button: a video, then one more step.</summary>
+    public void OnClickTryGetNextCharge(IShadowRewardInst? inst, Action<bool> done)
+    {
+        if (inst is null)
+        {
+            Log.Error("[Kestrilon.ResultController.OnClickTryGetNextCharge] inst 가 null 입니다.");
+            done(false);
+            return;
+        }
+        if (!ReferenceEquals(inst, _shadowRewardInst))
+        {
+            Log.Error("[Kestrilon.ResultController.OnClickTryGetNextCharge] 제어중인 inst 가 아닙니다.");
+            done(false);
+            return;
+        }
+        _lockedButtons = true;
+        MetaServices.RewardedVideo.Show(PLACEMENT_EX_CHARGE, null, result =>
+        {
+            if (result != RewardedVideoResult.Rewarded)
+            {
+                _lockedButtons = false;
+                done(false);
+                return;
+            }
+            ShadowRewardManager.Instance.TryChargeAmount(inst, isCharged => OnExCharged(inst, isCharged, done));
+            MetaServices.SendAD_RV(User.Stage, PLACEMENT_EX_CHARGE);
+        });
+    }
+
+    private void OnExCharged(IShadowRewardInst inst, bool isCharged, Action<bool> done)
+    {
+        done(isCharged);
+        if (!isCharged)
+        {
+            _lockedButtons = false;
+            return;
+        }
+        MetaServices.PlaySound("Purchase");
+        if (_shadowRewardChargeView is null)
+        {
+            _lockedButtons = false;
+            return;
+        }
+        _shadowRewardChargeView.Refresh(() =>
+        {
+            _lockedButtons = false;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "isfull: {0},  isUnlocked: {1}", inst.IsFullCharge, inst.IsUnlocked));
+            if (inst.IsFullCharge && !inst.IsUnlocked)
+            {
+                ShowShadowRewardUnlockView(inst);
+            }
+        });
+    }
+
+    private void ShowShadowRewardUnlockView(IShadowRewardInst inst)
+    {
+        _resultCoinRewardAreaController?.SetRouletteStarted(false);
+        var view = _shadowRewardUnlockView;
+        if (view is null)
+        {
+            Log.Error("[Kestrilon.ResultController.ShowShadowRewardUnlockView] ShadowRewardUnlockView 를 찾을 수 없습니다.");
+            OnHideShadowRewardUnlockView();
+            return;
+        }
+        view.GameObject.SetActive(true);
+        view.Show(inst, OnHideShadowRewardUnlockView, OnTryUnlockShadowReward);
+    }
+
+    private void OnHideShadowRewardUnlockView()
+    {
+        ShowRouletteAndStart();
+        _shadowRewardUnlockView?.GameObject.SetActive(false);
+        _shadowRewardChargeView?.RefreshUnlockStatus();
+    }
+
+    /// <summary>The showcase's claim: the unlock video, then the skin owned and equipped. A failed video grants nothing.</summary>
+    public void OnTryUnlockShadowReward(IShadowRewardInst? inst, Action<bool> done)
+    {
+        if (inst is null)
+        {
+            Log.Error("[Kestrilon.ResultController.OnTryUnlockShadowReward] inst 가 null 입니다.");
+            done(false);
+            return;
+        }
+        if (!ReferenceEquals(inst, _shadowRewardInst))
+        {
+            Log.Error("[Kestrilon.ResultController.OnTryUnlockShadowReward] 제어중인 inst 가 아닙니다.");
+            done(false);
+            return;
+        }
+        ShadowRewardManager.Instance.TryUnlock(inst, isDone => OnTryUnlockDone(inst, isDone, done));
+    }
+
+    private static void OnTryUnlockDone(IShadowRewardInst inst, bool isDone, Action<bool> done)
+    {
+        if (!isDone)
+        {
+            // Nothing was unlocked (the video failed or was closed): no skin is granted.
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "[Kestrilon.ResultController.OnTryUnlockDone] {0} isDone이 false입니다.", inst.Id));
+            done(false);
+            return;
+        }
+        GrantSkin(inst);
+        done(true);
+    }
+
+    /// <summary>Owns and equips the skin an unlocked entry gives, through its shop item.</summary>
+    internal static void GrantSkin(IShadowRewardInst inst)
+    {
+        var row = DataBase.Get<ShadowRewardData>(inst.Id);
+        if (row is null)
+        {
+            return;
+        }
+        var productType = row.reward_type switch
+        {
+            1 => EProductType.CharacterSkin,
+            2 => EProductType.BoardSkinGroup,
+            _ => EProductType.None,
+        };
+        if (productType == EProductType.None)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[Kestrilon.ResultController.OnTryUnlockDone] {0}가 reward_type 이 {1} 입니다.", inst.Id, row.reward_type));
+        }
+        ShopItemDataV2? item = null;
+        int matches = 0;
+        foreach (var shop in DataBase.GetValuesToList<ShopItemDataV2>(DataBase.TYPE_BY.ID))
+        {
+            if (shop.EProductType == productType && shop.ProductId == row.reward_id)
+            {
+                item ??= shop;
+                matches++;
+            }
+        }
+        if (matches != 1)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[Kestrilon.ResultController.OnTryUnlockDone] 보상 {0}에 연결된 스킨 {1}를 가진 상점 아이템의 상태가 잘못되었습니다.", inst.Id, row.reward_id));
+        }
+        if (item is null)
+        {
+            return;
+        }
+        if (productType == EProductType.BoardSkinGroup)
+        {
+            var group = SkinManager.Instance.GetBoardSkinGroup(item.ProductId);
+            OwnAndEquip("board", item.ProductId, group is null, group?.IsOwned ?? false, () => group!.TryToOwn(), () => group!.TryToEquip());
+        }
+        else
+        {
+            var skin = SkinManager.Instance.GetCharacterSkinItem(item.ProductId);
+            OwnAndEquip("character", item.ProductId, skin is null, skin?.IsOwned ?? false, () => skin!.TryToOwn(), () => skin!.TryToEquip());
+        }
+    }
+
+    private static void OwnAndEquip(string kind, int id, bool isMissing, bool isOwned, Func<bool> own, Func<bool> equip)
+    {
+        const string prefix = "[Kestrilon.ResultController.OnTryUnlockDone] 보상 ";
+        if (isMissing)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, prefix + "{0} 스킨 {1}는 없는 스킨임", kind, id));
+            return;
+        }
+        if (isOwned)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, prefix + "{0} 스킨 {1}는 이미 보유한 스킨임", kind, id));
+            return;
+        }
+        if (!own())
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, prefix + "{0} 스킨 {1}를 획득할 수 없음", kind, id));
+            return;
+        }
+        if (!equip())
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, prefix + "{0} 스킨 {1}를 장착할 수 없음", kind, id));
+        }
+    }
+
+    // ---- collecting ----
+
+    private void OnClickCoinNoRV(bool isWin)
     {
         if (_isCollected)
         {
             return;
         }
         _isCollected = true;
-        _resultView?.SetContinueShowing(false);
-        bool isWin = IsWin(_userRank);
         _onClickNoRV?.Invoke();
         SendAfterEarningStageClearRewards(_userRank, 1);
-        TryToShowInterstitial(EInterstitialPlacement.levelend, "IS_LEVELEND_TAPTOCONTINUE_ON");
+        TryToShowInterstitial_LevelEnd();
         _onEndStage?.Invoke(isWin);
-        AudioPlayer.Play("CoinReward", out _, 1f, 1f, false);
+        MetaServices.PlaySound("CoinReward");
     }
 
-    /// <summary>The video's answer (the roulette calls it once it is part of the screen).</summary>
-    public void OnWatchCoinRV(bool isSuccess, int multiplier)
+    private void OnWatchCoinRV(bool isSuccess, bool isWin, int multiplier, string multiplierName)
     {
         if (!isSuccess)
         {
@@ -264,35 +668,38 @@ public sealed class ResultController : Behaviour
         _isCollected = true;
         _onWatchRV?.Invoke(true, multiplier);
         SendAfterEarningStageClearRewards(_userRank, multiplier);
-        _resultView?.RefreshRoundCoin(User.RoundCoin);
-        _onEndStage?.Invoke(IsWin(_userRank));
-        AudioPlayer.Play("CoinReward", out _, 1f, 1f, false);
-    }
-
-    private static void TryToShowInterstitial(EInterstitialPlacement placement, string key)
-    {
-        if (key.RemoteConfigAsInt() != 0)
-        {
-            AdsHelper.Interstitial.Show(placement, () =>
-            {
-                if (AdsHelper.Interstitial.LastWasShown)
-                {
-                    AdAnalyticsHelper.SendAD_IS(User.Stage, placement);
-                }
-            });
-            return;
-        }
-        Log.Info(string.Format("{0} - 인터스티셜 OFF, placement: {1}", "ResultView", placement));
+        _resultView?.SetMultiplierCollected(multiplierName);
+        _resultView?.RefreshRoundCoin(User.RoundCoin, SpecialCurrencyAmount);
+        _onEndStage?.Invoke(isWin);
+        MetaServices.PlaySound("CoinReward");
     }
 
     /// <summary>"Stage_Clear_Result" and the "GetCurrency" events for the coins just collected.</summary>
-    public static void SendAfterEarningStageClearRewards(int rank, int multiplier)
+    public void SendAfterEarningStageClearRewards(int rank, int multiplier)
     {
+        int skinId = 0;
+        string skinName = string.Empty;
+        int percent = 0;
+        bool unlocked = false;
+        var inst = _shadowRewardInst;
+        if (inst is not null && inst.ShadowRewardTypeEnum != EShadowRewardType.Skip)
+        {
+            percent = inst.CurrentChargedAmount;
+            unlocked = inst.IsUnlocked;
+            int rewardId = DataBase.Get<ShadowRewardData>(inst.Id)?.reward_id ?? 0;
+            if (inst.ShadowRewardTypeEnum == EShadowRewardType.Scooter && SkinManager.Instance.GetBoardSkinGroup(rewardId) is { } group)
+            {
+                (skinId, skinName) = (group.Id, group.Name);
+            }
+            else if (inst.ShadowRewardTypeEnum == EShadowRewardType.Character && SkinManager.Instance.GetCharacterSkinItem(rewardId) is { } skin)
+            {
+                (skinId, skinName) = (skin.Id, skin.Name);
+            }
+        }
         int stage = User.Stage;
         int round = User.RoundCoin;
         int multiplyBonus = CoinHelper.GetCurrentMultiplyBonusAmount();
         int gems = SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem);
-        // The shadow reward's id, charge and unlock go here once it is part of the result.
         AnalyticsHelper.SendStageClearResult(
             stage,
             rank + 1,
@@ -303,9 +710,9 @@ public sealed class ResultController : Behaviour
             CoinHelper.GetCurrentRankBonusAmount(),
             round,
             multiplier,
-            string.Format("{0}_{1}", 0, string.Empty),
-            0,
-            0,
+            string.Format(CultureInfo.InvariantCulture, "{0}_{1}", skinId, skinName),
+            percent,
+            unlocked ? 1 : 0,
             User.Coin,
             gems);
         int amount = multiplier != 1 ? round - multiplyBonus : round;

@@ -19,6 +19,9 @@ public sealed class SkinShowcaseStudioSettings
     public int TextureHeight = 900;
     public float FieldOfView = 32f;
     public string BackgroundColor = "#2a2f5e";
+
+    /// <summary>0 films the skin on a clear background, so the UI can lay it over its own backdrop or tint it into a silhouette.</summary>
+    public float BackgroundAlpha;
     public string PedestalColor = "#f2f4ff";
     public string PedestalRimColor = "#ffc43c";
     public string LightColor = "#fff4e0";
@@ -27,14 +30,14 @@ public sealed class SkinShowcaseStudioSettings
     public float LightYaw = -25f;
 
     /// <summary>The rider's camera: a full figure slightly from above.</summary>
-    public float CharacterCameraHeight = 1.35f;
-    public float CharacterCameraDistance = 4.4f;
+    public float CharacterCameraHeight = 1.6f;
+    public float CharacterCameraDistance = 5.6f;
     public float CharacterLookHeight = 0.9f;
     public float CharacterYaw = 155f;
 
     /// <summary>The board's camera: closer and higher, so the deck shows while it turns.</summary>
     public float BoardCameraHeight = 1.3f;
-    public float BoardCameraDistance = 2.8f;
+    public float BoardCameraDistance = 3.2f;
     public float BoardLookHeight = 0.15f;
     public float BoardSpinDegreesPerSecond = 71f;
 }
@@ -52,6 +55,7 @@ public sealed class SkinShowcaseStudio : Behaviour
     public Transform? RootOfCharacter;
     public Transform? RootOfSkateboard;
     public GameObject? LightOn;
+    public GameObject? Pedestal;
     public Camera? _camera;
     public SkinShowcaseStudioSettings _settings = new();
     private RenderTexture? _texture;
@@ -118,6 +122,9 @@ public sealed class SkinShowcaseStudio : Behaviour
         Film(_settings.BoardCameraHeight, _settings.BoardCameraDistance, _settings.BoardLookHeight);
         return true;
     }
+
+    /// <summary>Shows or hides the pedestal (a silhouette reads better without it).</summary>
+    public void SetPedestalShown(bool isShown) => Pedestal?.SetActive(isShown);
 
     /// <summary>Switches the studio light on or off (a hidden showcase leaves it off).</summary>
     public void SetLightOn(bool isOn) => LightOn?.SetActive(isOn);
@@ -205,16 +212,17 @@ public sealed class SkinShowcaseStudio : Behaviour
         studio._settings = s;
 
         var pedestal = new GameObject("Pedestal") { Layer = layer };
+        studio.Pedestal = pedestal;
         pedestal.Transform.SetParent(root.Transform, false);
         pedestal.Transform.LocalPosition = new Vector3(0f, -0.09f, 0f);
         var top = pedestal.AddComponent<MeshRenderer>();
-        top.Mesh = MeshBuilder.Frustum(1.15f, 1.25f, 0.18f, 48);
+        top.Mesh = MeshBuilder.Frustum(0.7f, 0.78f, 0.18f, 48);
         top.Material = new Material(ColorHex.Parse(s.PedestalColor), "StudioPedestal");
         var rim = new GameObject("PedestalRim") { Layer = layer };
-        rim.Transform.SetParent(root.Transform, false);
-        rim.Transform.LocalPosition = new Vector3(0f, -0.2f, 0f);
+        rim.Transform.SetParent(pedestal.Transform, false);
+        rim.Transform.LocalPosition = new Vector3(0f, -0.11f, 0f);
         var rimRenderer = rim.AddComponent<MeshRenderer>();
-        rimRenderer.Mesh = MeshBuilder.Frustum(1.3f, 1.36f, 0.08f, 48);
+        rimRenderer.Mesh = MeshBuilder.Frustum(0.84f, 0.88f, 0.08f, 48);
         rimRenderer.Material = new Material(ColorHex.Parse(s.PedestalRimColor), "StudioRim") { Lit = false };
 
         var character = new GameObject("RootOfCharacter") { Layer = layer };
@@ -241,7 +249,8 @@ public sealed class SkinShowcaseStudio : Behaviour
         cam.FieldOfView = s.FieldOfView;
         cam.NearClip = 0.1f;
         cam.FarClip = 50f;
-        cam.ClearColor = ColorHex.Parse(s.BackgroundColor);
+        var clear = ColorHex.Parse(s.BackgroundColor);
+        cam.ClearColor = new Color(clear.R, clear.G, clear.B, s.BackgroundAlpha);
         cam.CullingMask = 1 << layer;
         // Before the race cameras, so its picture is ready when the UI draws.
         cam.Depth = -10f;
