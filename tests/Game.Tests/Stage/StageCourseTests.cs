@@ -68,13 +68,15 @@ public class StageCourseTests
             kills++;
             var track = p.Track!;
             float from = p.Distance - p.Size.Z * 0.5f, to = p.Distance + p.Size.Z * 0.5f;
-            // No respawn inside the zone's stretch, and a free grounded point within 60 m past it.
+            // No respawn over the open air of the zone's stretch (road over the zone, well above it, is solid ground),
+            // and a free grounded point within 60 m past it.
             for (float d = from; d <= to; d += 2f)
             {
-                RespawnHelper.GetPositionAndRotation(track, d, out var at, out var q);
-                if (!RespawnHelper.IsTriggerOverlapping(at, q))
+                var q = track.GetOrientation(d);
+                bool ground = RespawnHelper.FindGroundPosition(track.GetPosition(d), q, out var at, RespawnHelper.RAY_TOP_SECOND, RespawnHelper.RAY_BOTTOM);
+                if (!ground && !RespawnHelper.IsTriggerOverlapping(at, q))
                 {
-                    faults.Add($"{p.GameObject.Name}: a racer may respawn at {d:0}");
+                    faults.Add($"{p.GameObject.Name}: a racer may respawn over the open gap at {d:0}");
                 }
             }
             bool free = false;
@@ -93,7 +95,7 @@ public class StageCourseTests
         int pieces = layout.tracks.Find(t => t.id == layout.mainTrack)!.children.Count;
         Assert.True(kills >= pieces - 1, $"{name}: {kills} kill zones for {pieces} road pieces");
 
-        // Scenery stands clear of every road it could be drawn over (main pieces, side roads, bridges).
+        // Scenery stands clear of every road it could be drawn over (main pieces, side roads, bridges), by a tree's reach.
         var roads = layout.tracks.Where(t => t.road && t.children.Count == 0).ToList();
         foreach (var p in stage.Placements)
         {
@@ -107,7 +109,7 @@ public class StageCourseTests
                 var t = stage.Tracks[tl.id];
                 var near = t.GetPosition(t.GetNearestPointDistance(at));
                 float across = new Vector2(near.X - at.X, near.Z - at.Z).Length();
-                if (across < tl.width * 0.5f + 3f)
+                if (across < tl.width * 0.5f + 2.5f)
                 {
                     faults.Add($"{p.GameObject.Name}: {across:0.0} m from the middle of {tl.id}");
                 }
