@@ -24,7 +24,7 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Creates the world and opens the window.</summary>
     public RaylibHost(int windowWidth = 540, int windowHeight = 960, int frameWidth = 900, int frameHeight = 1600, string title = "Rollmoor")
     {
-        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight };
+        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight, UrlOpener = OpenInBrowser };
         Application.IsHeadless = false;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -36,7 +36,10 @@ public sealed class RaylibHost : IDisposable
         ClickLatch.Install();
         _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
         _audio.Initialize();
-        ScreenCapture.Of(World).Writer = WriteScreenshot;
+        var capture = ScreenCapture.Of(World);
+        capture.Writer = WriteScreenshot;
+        capture.CameraRenderer = cam => _renderer.RenderCameraNow(World, cam);
+        capture.TargetReader = _renderer.ReadTarget;
     }
 
     /// <summary>The world this host drives.</summary>
@@ -249,6 +252,24 @@ public sealed class RaylibHost : IDisposable
         World.Dispose();
     }
 
+    // The address was checked by the engine; it goes to the desktop's opener as one argument, with no shell between.
+    private static void OpenInBrowser(Uri uri)
+    {
+        try
+        {
+            var start = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+            {
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = System.Diagnostics.Process.Start(start);
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning("No browser could be started for " + uri.AbsoluteUri + ": " + ex.Message);
+        }
+    }
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, KeyboardKey)>
@@ -257,6 +278,7 @@ public sealed class RaylibHost : IDisposable
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
             (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl), (Key.LeftAlt, KeyboardKey.LeftAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Period, KeyboardKey.Period),
         };
         for (int i = 0; i < 26; i++)
         {

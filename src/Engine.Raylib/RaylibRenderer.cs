@@ -49,7 +49,7 @@ public sealed class RaylibRenderer : IFrameRenderer
     private int _locLightColor;
     private int _locAmbient;
     private int _locLit;
-    private int _locColDiffuse;
+    private float _lastLit = -1f;
 
     /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
     public RenderTexture2D Frame { get; private set; }
@@ -70,6 +70,12 @@ public sealed class RaylibRenderer : IFrameRenderer
     /// <summary>Meshes drawn in the last frame (for the frame-cost readout and tests of the backend).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public long LastTriangles { get; private set; }
+
+    /// <summary>Renderers left out in the last frame: outside a camera's view or past their cull distance.</summary>
+    public int LastCulled { get; private set; }
+
     internal void Initialize(int width, int height, string contentRoot)
     {
         Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
@@ -79,7 +85,6 @@ public sealed class RaylibRenderer : IFrameRenderer
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
         _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
         _locLit = Raylib_cs.Raylib.GetShaderLocation(_lit, "lit");
-        _locColDiffuse = Raylib_cs.Raylib.GetShaderLocation(_lit, "colDiffuse");
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _material.Shader = _lit;
         Font = LoadFont(Path.Combine(contentRoot, "fonts", "DejaVuSans.ttf"));
@@ -155,6 +160,8 @@ public sealed class RaylibRenderer : IFrameRenderer
             }
         }
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        LastCulled = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
         // Black where no camera draws (none at all, or cameras on parts of the screen).
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -180,6 +187,50 @@ public sealed class RaylibRenderer : IFrameRenderer
         }
         DrawOverlay(world);
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws one camera into its target texture now (captures); false when it has none the backend knows.</summary>
+    public bool RenderCameraNow(World world, ECamera cam)
+    {
+        if (cam.TargetTexture is null || ResolveTarget?.Invoke(cam.TargetTexture) is not { } rt)
+        {
+            return false;
+        }
+        Raylib_cs.Raylib.BeginTextureMode(rt);
+        DrawCamera(world, RenderRegistry.Of(world), cam, rt.Texture.Width, rt.Texture.Height);
+        Raylib_cs.Raylib.EndTextureMode();
+        return true;
+    }
+
+    /// <summary>Reads a region of a render texture back (x, y from its lower-left corner) as RGBA rows from the top.</summary>
+    public unsafe byte[]? ReadTarget(Kestrilon.Engine.Rendering.RenderTexture texture, int x, int y, int width, int height)
+    {
+        if (ResolveTarget?.Invoke(texture) is not { } rt)
+        {
+            return null;
+        }
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+            // GPU rows run up from the bottom: row r of the result is texture row (y + height - 1 - r).
+            var result = new byte[width * height * 4];
+            var src = (byte*)image.Data;
+            int stride = image.Width * 4;
+            for (int r = 0; r < height; r++)
+            {
+                int gpuRow = y + height - 1 - r;
+                new ReadOnlySpan<byte>(src + gpuRow * stride + x * 4, width * 4).CopyTo(result.AsSpan(r * width * 4, width * 4));
+            }
+            return result;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
     }
 
     private void InsertByDepth(ECamera c)
@@ -242,28 +293,42 @@ public sealed class RaylibRenderer : IFrameRenderer
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         SetLight(reg);
+        _lastLit = -1f;
         int mask = cam.CullingMask;
+        var frustum = Frustum.Of(cam, (float)vw / vh);
         foreach (var r in reg.Renderers)
         {
             if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0)
             {
                 continue;
             }
-            var gpu = GetMesh(r.Mesh);
+            var mesh = r.VisibleMesh(frustum, pos);
+            if (mesh is null)
+            {
+                LastCulled++;
+                continue;
+            }
+            var gpu = GetMesh(mesh);
             if (gpu.VertexCount == 0)
             {
                 continue;
             }
             var mat = r.Material;
             var color = mat?.Color ?? EColor.White;
-            SetVec4(_locColDiffuse, new Vector4(color.R, color.G, color.B, color.A));
-            SetFloat(_locLit, mat is null || mat.Lit ? 1f : 0f);
+            // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
+            float lit = mat is null || mat.Lit ? 1f : 0f;
+            if (lit != _lastLit)
+            {
+                SetFloat(_locLit, lit);
+                _lastLit = lit;
+            }
             _material.Maps[0].Color = ToRl(color);
             var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
             _material.Maps[0].Texture = tex ?? DefaultTexture;
             var model = r.Transform.LocalToWorldMatrix * MirrorX;
             Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
             LastDrawCalls++;
+            LastTriangles += mesh.TriangleCount;
         }
         foreach (var d in _drawers)
         {

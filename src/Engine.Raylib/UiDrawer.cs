@@ -149,13 +149,31 @@ public sealed class UiDrawer : IBackendDrawer
         bool bottomUp = q.Texture is not null && MediaDrawer.IsBottomUp(q.Texture);
         Rlgl.SetTexture(tex);
         Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        Vertex(q.P1, q.Uv1, height, camera, bottomUp);
-        Vertex(q.P0, q.Uv0, height, camera, bottomUp);
-        Vertex(q.P3, q.Uv3, height, camera, bottomUp);
-        Vertex(q.P2, q.Uv2, height, camera, bottomUp);
+        if (q.HasCornerColors)
+        {
+            // A mesh effect gave each corner its own colour.
+            CornerVertex(q.P1, q.Uv1, q.C1, height, camera, bottomUp);
+            CornerVertex(q.P0, q.Uv0, q.C0, height, camera, bottomUp);
+            CornerVertex(q.P3, q.Uv3, q.C3, height, camera, bottomUp);
+            CornerVertex(q.P2, q.Uv2, q.C2, height, camera, bottomUp);
+        }
+        else
+        {
+            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+            Vertex(q.P1, q.Uv1, height, camera, bottomUp);
+            Vertex(q.P0, q.Uv0, height, camera, bottomUp);
+            Vertex(q.P3, q.Uv3, height, camera, bottomUp);
+            Vertex(q.P2, q.Uv2, height, camera, bottomUp);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void CornerVertex(Vector3 p, Vector2 uv, Kestrilon.Engine.Mathematics.Color c, float height, ECamera? camera, bool bottomUp)
+    {
+        var rl = RaylibRenderer.ToRl(c);
+        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
+        Vertex(p, uv, height, camera, bottomUp);
     }
 
     private static void Vertex(Vector3 p, Vector2 uv, float height, ECamera? camera, bool bottomUp)

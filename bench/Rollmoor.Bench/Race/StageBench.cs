@@ -110,7 +110,7 @@ public sealed class StageBench : IBenchCase
     }
 
     // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
-    // steady frame: the events count toward missions, and each count writes the counter file.
+    // steady frame: the events count toward missions, pay bonuses and pop up on the HUD.
     private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host)
     {
         var scene = Scene()!;

@@ -28,15 +28,15 @@ public sealed class WindowBench : IBenchCase
         host.LoadFirstScene("window-bench");
         Application.TargetFrameRate = 0;
         host.Run(warmup);
-        long draws = 0, triangles = 0, quads = 0;
+        long draws = 0, triangles = 0, quads = 0, culled = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
             host.Run(1);
             draws += host.Renderer.LastDrawCalls;
-            var (t, q) = Count(host.World);
-            triangles += t;
-            quads += q;
+            triangles += host.Renderer.LastTriangles;
+            culled += host.Renderer.LastCulled;
+            quads += Quads(host.World);
         }
         double gameFps = frames / sw.Elapsed.TotalSeconds;
         int drawsPerFrame = (int)(draws / frames);
@@ -44,29 +44,22 @@ public sealed class WindowBench : IBenchCase
         int quadsPerFrame = (int)(quads / frames);
         double bareFps = Bare(host.Renderer.Frame, drawsPerFrame, trianglesPerFrame, quadsPerFrame, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {quadsPerFrame} particle quads"));
+            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {quadsPerFrame} particle quads, {culled / frames} renderers culled"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: game {gameFps:0.0} fps, bare {bareFps:0.0} fps, ratio {gameFps / bareFps:0.00}, draw calls {drawsPerFrame}"));
     }
 
-    // What the renderer drew this frame: triangles of the visible meshes, and live particles.
-    private static (long Triangles, long Quads) Count(World world)
+    // The live particles this frame (the renderer counts its meshes and triangles itself).
+    private static long Quads(World world)
     {
-        long t = 0, q = 0;
-        foreach (var r in RenderRegistry.Of(world).Renderers)
-        {
-            if (r.Mesh is not null && r.IsActiveAndEnabled)
-            {
-                t += r.Mesh.TriangleCount;
-            }
-        }
+        long q = 0;
         foreach (var ps in EffectRegistry.Of(world).Particles)
         {
             q += ps.ParticleCount;
         }
-        return (t, q);
+        return q;
     }
 
     // The same amount of drawing with nothing else: one mesh split evenly over the draws, and billboards.

@@ -54,6 +54,15 @@ public static class SceneManager
 
     /// <summary>The number of registered scenes.</summary>
     public static int SceneCountInBuild => World.Require().Scenes.Count;
+
+    /// <summary>The objects kept across scene loads (their roots).</summary>
+    public static IReadOnlyList<GameObject> SurvivingRoots => World.Require().Scenes.Persistent.RootObjects;
+
+    /// <summary>Moves a surviving root back into the active scene, so the next scene load ends it.</summary>
+    public static void ReleaseSurvivor(GameObject root) => World.Require().ReleaseSurvivor(root.Transform.Root.GameObject);
+
+    /// <summary>The name of the scene registered under a build index, or null when none is.</summary>
+    public static string? GetSceneNameByBuildIndex(int buildIndex) => World.Require().Scenes.FindByIndex(buildIndex)?.Name;
 }
 
 internal sealed class SceneRegistry
@@ -84,6 +93,18 @@ internal sealed class SceneRegistry
     }
 
     public Entry? Find(string name) => _entries.Find(e => e.Name == name);
+
+    public Entry? FindByIndex(int buildIndex)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.BuildIndex == buildIndex)
+            {
+                return e;
+            }
+        }
+        return null;
+    }
 
     public void Request(string? name, int index)
     {

@@ -53,6 +53,27 @@ public static class Application
     /// <summary>The application identifier (bundle id).</summary>
     public static string Identifier { get; set; } = "com.kestrilon.rollmoor";
 
+    /// <summary>
+    /// Opens a web page in the user's browser through the host; only absolute http and https addresses are opened, and
+    /// never through a shell. False (and a log line) for any other address or when the host cannot open pages.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Application.OpenURL - not an http or https address: " + url);
+            return false;
+        }
+        var opener = World.Current?.UrlOpener;
+        if (opener is null)
+        {
+            Log.Info("Application.OpenURL - no browser on this host: " + uri.AbsoluteUri);
+            return false;
+        }
+        opener(uri);
+        return true;
+    }
+
     /// <summary>True when the host runs without a window.</summary>
     public static bool IsHeadless { get; set; } = true;
 

@@ -85,6 +85,9 @@ public sealed class World : IDisposable
     /// <summary>The safe area in screen pixels (origin bottom-left); null means the whole screen.</summary>
     public Mathematics.Rect? SafeAreaOverride { get; set; }
 
+    /// <summary>How the host opens a checked web address in a browser (null: it cannot).</summary>
+    public Action<Uri>? UrlOpener { get; set; }
+
     /// <summary>When false, fixed steps still call FixedUpdate but simulations do not advance (the game pauses physics so).</summary>
     public bool AutoSimulation { get; set; } = true;
 
@@ -606,6 +609,17 @@ public sealed class World : IDisposable
         root.OwnerScene?.RootList.Remove(root);
         root.OwnerScene = Scenes.Persistent;
         Scenes.Persistent.RootList.Add(root);
+    }
+
+    internal void ReleaseSurvivor(GameObject root)
+    {
+        if (root.OwnerScene != Scenes.Persistent)
+        {
+            return;
+        }
+        Scenes.Persistent.RootList.Remove(root);
+        root.OwnerScene = Scenes.Active;
+        Scenes.Active.RootList.Add(root);
     }
 
     internal int RootIndexOf(GameObject go) => go.OwnerScene?.RootList.IndexOf(go) ?? 0;

@@ -11,6 +11,55 @@ public enum ParticleSimulationSpace
     World,
 }
 
+/// <summary>How a texture-sheet animation walks its tiles: the whole sheet, or one row of it.</summary>
+public enum ParticleSheetAnimation
+{
+    WholeSheet,
+    SingleRow,
+}
+
+/// <summary>A particle texture cut into tiles that each particle steps through over its life.</summary>
+public sealed class ParticleTextureSheet
+{
+    public bool Enabled = true;
+    public int TilesX = 1;
+    public int TilesY = 1;
+    public ParticleSheetAnimation Animation = ParticleSheetAnimation.WholeSheet;
+
+    /// <summary>The row a single-row animation plays.</summary>
+    public int RowIndex;
+
+    /// <summary>The share of the frames passed at a point of life (0..1).</summary>
+    public AnimationCurve FrameOverTime = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+
+    /// <summary>Added to the frame share (0 plays from the first frame).</summary>
+    public AnimationCurve StartFrame = AnimationCurve.Constant(0f, 1f, 0f);
+
+    /// <summary>The tile index shown at a point of life (0..1).</summary>
+    public int FrameAt(float life)
+    {
+        int tilesX = Math.Max(1, TilesX), tilesY = Math.Max(1, TilesY);
+        float f = FrameOverTime.Evaluate(life) + StartFrame.Evaluate(life);
+        f = Math.Clamp(f - MathF.Floor(f), 0f, 1f);
+        int frame = Animation switch
+        {
+            ParticleSheetAnimation.SingleRow => tilesX * RowIndex + (int)MathF.Floor(f * tilesX),
+            ParticleSheetAnimation.WholeSheet => (int)MathF.Floor(f * tilesX * tilesY),
+            _ => 0,
+        };
+        int count = tilesX * tilesY;
+        return ((frame % count) + count) % count;
+    }
+
+    /// <summary>The UV rectangle of a tile (v up, the first row at the top of the picture).</summary>
+    public (Vector2 Min, Vector2 Max) TileUv(int frame)
+    {
+        int tilesX = Math.Max(1, TilesX), tilesY = Math.Max(1, TilesY);
+        int row = frame / tilesX, column = frame % tilesX;
+        return (new Vector2((float)column / tilesX, 1f - (float)(row + 1) / tilesY), new Vector2((float)(column + 1) / tilesX, 1f - (float)row / tilesY));
+    }
+}
+
 /// <summary>What <see cref="ParticleSystem.Stop"/> does with the particles already alive.</summary>
 public enum ParticleStopBehavior
 {
@@ -211,6 +260,9 @@ public class ParticleSystem : Behaviour
     /// <summary>The material the particles are drawn with (colour and texture), or null for plain quads.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>The texture-sheet animation of the particles (null or disabled: the whole texture).</summary>
+    public ParticleTextureSheet? TextureSheet { get; set; }
+
     public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
 
     /// <summary>False when something else draws the particles (a UI graphic showing them), so cameras skip them.</summary>
@@ -309,6 +361,8 @@ public class ParticleSystem : Behaviour
     protected internal override void OnEnable()
     {
         EffectRegistry.Of(World.Require()).Particles.Add(this);
+        // The buffer is made with the scene, so an effect's first play in a race allocates nothing.
+        EnsureBuffer();
         _lastEmitterPosition = Transform.Position;
         if (PlayOnAwake)
         {

@@ -10,6 +10,10 @@ public struct UiQuad
     public Vector2 Uv0, Uv1, Uv2, Uv3;
     public Color Color;
 
+    /// <summary>When set, each corner draws with its own colour (C0..C3, in corner order) instead of <see cref="Color"/>.</summary>
+    public bool HasCornerColors;
+    public Color C0, C1, C2, C3;
+
     /// <summary>A <see cref="PixelTexture"/>, another texture the backend knows (a render texture), or null for plain colour.</summary>
     public object? Texture;
 }
@@ -121,6 +125,9 @@ public sealed class UiDrawList
         _quads[QuadCount] = quad;
         AddCommand(UiDrawKind.Quad, QuadCount++);
     }
+
+    /// <summary>The quads added from index start on, for a mesh modifier to change in place.</summary>
+    public Span<UiQuad> QuadsFrom(int start) => start >= 0 && start <= QuadCount ? _quads.AsSpan(start, QuadCount - start) : Span<UiQuad>.Empty;
 
     /// <summary>Adds a text run under the current clip.</summary>
     public void AddRun(in UiTextRun run)

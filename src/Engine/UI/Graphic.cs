@@ -60,6 +60,25 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
         return c;
     }
 
+    /// <summary>Adds a quad of four local corners (lower-left, upper-left, upper-right, lower-right) with their UVs.</summary>
+    protected static void AddLocalQuad(UiDrawList list, in Matrix4x4 m, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3, Color color, object? texture)
+    {
+        list.AddQuad(new UiQuad
+        {
+            P0 = Vector3.Transform(new Vector3(p0, 0), m),
+            P1 = Vector3.Transform(new Vector3(p1, 0), m),
+            P2 = Vector3.Transform(new Vector3(p2, 0), m),
+            P3 = Vector3.Transform(new Vector3(p3, 0), m),
+            Uv0 = uv0,
+            Uv1 = uv1,
+            Uv2 = uv2,
+            Uv3 = uv3,
+            Color = color,
+            Texture = texture,
+        });
+    }
+
     /// <summary>Adds an axis-aligned quad in local space with a UV rectangle.</summary>
     protected static void AddLocalQuad(UiDrawList list, in Matrix4x4 m, Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color, object? texture)
     {

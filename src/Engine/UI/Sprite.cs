@@ -17,11 +17,25 @@ public sealed class PixelTexture : ISharedAsset
     }
 
     public string Name { get; set; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row 0 at the top, straight (not premultiplied) alpha.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
+
+    /// <summary>Replaces the picture with another of a new size (RGBA rows from the top); false when the bytes do not fit the size.</summary>
+    public bool Replace(int width, int height, byte[] pixels)
+    {
+        if (width < 1 || height < 1 || pixels is null || pixels.Length != width * height * 4)
+        {
+            return false;
+        }
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+        MarkChanged();
+        return true;
+    }
 
     /// <summary>Counts edits; the backend re-uploads when it changes.</summary>
     public int Version { get; private set; }

@@ -225,6 +225,14 @@ internal sealed class TextLayout
         public bool Bold;
         public bool HasColor;
         public Color Color;
+
+        // <mspace>: a fixed advance per character (0 = proportional).
+        public float Mono;
+
+        // <indent>: where the text after the tag starts on its line (a share of the width, or units).
+        public bool HasIndent;
+        public bool IndentIsShare;
+        public float Indent;
     }
 
     internal struct LocalRun
@@ -255,6 +263,7 @@ internal sealed class TextLayout
         public int[] Source = new int[64];
         public int[] StyleOf = new int[64];
         public float[] Advance = new float[64];
+        public float[] Offset = new float[64];
         public Style[] Styles = new Style[8];
         public int StyleCount;
         public int Count;
@@ -318,7 +327,19 @@ internal sealed class TextLayout
             {
                 int src = s.Source[k];
                 int st = s.StyleOf[k];
-                if (runStart < 0 || st != runStyle || src != runEnd)
+                ref var style = ref s.Styles[st];
+                bool jump = false;
+                if (style.HasIndent && (k == line.First || !SameIndent(s.Styles[s.StyleOf[k - 1]], style)))
+                {
+                    float target = rect.XMin + (style.IndentIsShare ? style.Indent * rect.Width : style.Indent);
+                    if (target > x)
+                    {
+                        x = target;
+                        jump = true;
+                    }
+                }
+                bool mono = style.Mono > 0f;
+                if (runStart < 0 || st != runStyle || src != runEnd || mono || jump)
                 {
                     if (runStart >= 0)
                     {
@@ -326,7 +347,7 @@ internal sealed class TextLayout
                     }
                     runStart = src;
                     runStyle = st;
-                    runX = x;
+                    runX = mono ? x + s.Offset[k] : x;
                 }
                 runEnd = src + (char.IsHighSurrogate(text[src]) && src + 1 < text.Length ? 2 : 1);
                 x += s.Advance[k];
@@ -358,6 +379,9 @@ internal sealed class TextLayout
         };
     }
 
+    private static bool SameIndent(in Style a, in Style b) =>
+        a.HasIndent == b.HasIndent && a.IndentIsShare == b.IndentIsShare && a.Indent == b.Indent;
+
     private static float LineHeightOf(in Line line, Settings settings) =>
         FontLibrary.Get(settings.Bold).LineHeight(line.MaxSize) * settings.LineSpacing;
 
@@ -375,6 +399,7 @@ internal sealed class TextLayout
             Array.Resize(ref s.Source, text.Length);
             Array.Resize(ref s.StyleOf, text.Length);
             Array.Resize(ref s.Advance, text.Length);
+            Array.Resize(ref s.Offset, text.Length);
         }
         int i = 0;
         while (i < text.Length)
@@ -401,6 +426,13 @@ internal sealed class TextLayout
             if (FontLibrary.UseKerning && k + 1 < s.Count && s.StyleOf[k + 1] == s.StyleOf[k])
             {
                 adv += face.Kerning(cp, CodepointAt(text, s.Source[k + 1]), st.Size);
+            }
+            s.Offset[k] = 0f;
+            if (st.Mono > 0f && cp != '\n')
+            {
+                // Monospaced: every character takes the fixed cell and sits centred in it.
+                s.Offset[k] = (st.Mono - adv) * 0.5f;
+                adv = st.Mono;
             }
             s.Advance[k] = adv;
         }
@@ -464,6 +496,36 @@ internal sealed class TextLayout
             }
             return true;
         }
+        if (tag.StartsWith("mspace="))
+        {
+            if (!TryParseLength(tag[7..], current.Size, out float cell, out _))
+            {
+                return false;
+            }
+            current.Mono = MathF.Max(0f, cell);
+            return true;
+        }
+        if (tag.SequenceEqual("/mspace"))
+        {
+            current.Mono = 0f;
+            return true;
+        }
+        if (tag.StartsWith("indent="))
+        {
+            if (!TryParseLength(tag[7..], current.Size, out float indent, out bool share))
+            {
+                return false;
+            }
+            current.HasIndent = true;
+            current.IndentIsShare = share;
+            current.Indent = indent;
+            return true;
+        }
+        if (tag.SequenceEqual("/indent"))
+        {
+            current.HasIndent = false;
+            return true;
+        }
         if (tag.StartsWith("color="))
         {
             if (!TryParseColor(tag[6..], out var color))
@@ -495,6 +557,35 @@ internal sealed class TextLayout
             return true;
         }
         return false;
+    }
+
+    /// <summary>Reads "12%" (a share: 0.12), "8px" or "8" (units) and "0.5em" (times the font size).</summary>
+    internal static bool TryParseLength(ReadOnlySpan<char> v, float fontSize, out float value, out bool isShare)
+    {
+        isShare = false;
+        float scale = 1f;
+        if (v.EndsWith("%"))
+        {
+            isShare = true;
+            scale = 0.01f;
+            v = v[..^1];
+        }
+        else if (v.EndsWith("px"))
+        {
+            v = v[..^2];
+        }
+        else if (v.EndsWith("em"))
+        {
+            scale = fontSize;
+            v = v[..^2];
+        }
+        if (!float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out value) || !float.IsFinite(value))
+        {
+            value = 0f;
+            return false;
+        }
+        value *= scale;
+        return true;
     }
 
     /// <summary>Reads "#rrggbb", "#rrggbbaa" or a few colour names.</summary>

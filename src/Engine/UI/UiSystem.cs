@@ -177,7 +177,9 @@ public sealed class UiSystem
             {
                 try
                 {
+                    int first = _drawList.QuadCount;
                     g.Populate(_drawList, m, alpha);
+                    ModifyMesh(comps, g, first, m);
                 }
                 catch (Exception ex)
                 {
@@ -188,6 +190,22 @@ public sealed class UiSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             DrawNode(t.GetChild(i), m, alpha, clipped, clip);
+        }
+    }
+
+    // Mesh effects on the graphic's object change the quads it just added.
+    private void ModifyMesh(IReadOnlyList<Component> comps, Graphic g, int first, in Matrix4x4 localToWorld)
+    {
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IUiMeshModifier modifier && comps[i] is Behaviour { IsActiveAndEnabled: true })
+            {
+                var quads = _drawList.QuadsFrom(first);
+                if (quads.Length > 0)
+                {
+                    modifier.ModifyMesh(g, quads, localToWorld);
+                }
+            }
         }
     }
 

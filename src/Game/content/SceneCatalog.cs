@@ -26,6 +26,7 @@ public static class SceneCatalog
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
+            UiWidgetsGalleryScene.Register();
             UI.UiKitGalleryScene.Register();
             CheatGalleryScene.Register();
             Stages.StageGalleryScenes.Register();

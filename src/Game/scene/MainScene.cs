@@ -100,6 +100,8 @@ public sealed class MainScene : Behaviour
     public GameObject? _preloadScreen;
     public Camera? _uiCamera;
     public NpcCreator? _npcCreator;
+    public Kestrilon.Rollmoor.DevTools.CheatController? _cheatController;
+    public Kestrilon.Rollmoor.DevTools.DebugOverlayView? _debugOverlayView;
     public float _aiStartPositionFirst = 12f;
     public float _aiStartPositionGap = 6f;
     public float _aiStartPositionXRange = 3f;
@@ -370,6 +372,8 @@ public sealed class MainScene : Behaviour
         }
         _itemChanger?.Init();
         DailyRewardManager.Instance.StartAutoRefreshDate();
+        _cheatController?.Init();
+        _debugOverlayView?.Init();
         IsLoaded = true;
         OnLoadedEvent?.Invoke(this);
     }
@@ -539,6 +543,7 @@ public sealed class MainScene : Behaviour
             Restart();
         }
         _stateMachine?.Update();
+        _debugOverlayView?.UpdateText();
         _audioController.OnUpdate_BG();
         // The package shop popup opens on the 0 key here (developer builds) once it is part of the scene.
     }
@@ -1354,6 +1359,23 @@ public sealed class MainScene : Behaviour
             OnPlayerFinishHandler(_userPlayer);
         }
     }
+
+    /// <summary>In the garage states: the garage's full upgrade of the equipped board.</summary>
+    public void CHEAT_UpgradeSkin()
+    {
+        if (CurrentStateKey is MainSceneStateKey.Garage or MainSceneStateKey.ResultGarage)
+        {
+            OnCheatUpgradeSkin?.Invoke();
+        }
+    }
+
+    /// <summary>The garage's developer upgrade, set by whoever runs the garage screen.</summary>
+    public Action? OnCheatUpgradeSkin { get; set; }
+
+    /// <summary>Whether the steering joystick's background follows the finger (position steering).</summary>
+    public bool IsJoystickBGMoving { get; private set; } = true;
+
+    public void Cheat_SetJoystickBGMoving(bool isMoving) => IsJoystickBGMoving = isMoving;
 
     public List<MoveParamCollection> Cheat_GetNpcMoveParams()
     {

@@ -115,6 +115,43 @@ public class TextTests
         Assert.Equal(1, UiSystem.Current.BuildDrawList().RunCount);
     }
 
+    [Fact]
+    public void Indent_and_mspace_tags_place_the_text_after_them_and_never_show()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.CreateOverlay("Canvas");
+        var label = UiFactory.CreateText("T", canvas.Transform, Vector2.Zero, new Vector2(800, 100), "PT: <indent=50%><mspace=20px>1i</mspace> x", 30f, TextAnchor.MiddleLeft);
+        label.RichText = true;
+        var r = label.RectTransform.WorldRect;
+
+        var list = UiSystem.Current.BuildDrawList();
+
+        var texts = Enumerable.Range(0, list.RunCount).Select(i => list.Run(i)).Select(run => run.Text.Substring(run.Start, run.Length)).ToList();
+        Assert.Equal(["PT: ", "1", "i", " x"], texts);
+        // The text after the indent starts half way across; each monospaced character sits centred in a 20-unit cell.
+        float one = FontLibrary.Regular.Advance('1', 30f);
+        float eye = FontLibrary.Regular.Advance('i', 30f);
+        Assert.Equal(r.XMin + 400 + (20 - one) / 2, list.Run(1).Origin.X, 2);
+        Assert.Equal(r.XMin + 420 + (20 - eye) / 2, list.Run(2).Origin.X, 2);
+        Assert.Equal(r.XMin + 440, list.Run(3).Origin.X, 2);
+    }
+
+    [Theory]
+    [InlineData("<indent=12%>", true)]
+    [InlineData("<mspace=0.5em>", true)]
+    [InlineData("<mspace=wide>", false)]
+    [InlineData("<indent=>", false)]
+    public void A_malformed_length_leaves_the_tag_as_text(string tag, bool parsed)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.CreateOverlay("Canvas");
+        var label = UiFactory.CreateText("T", canvas.Transform, Vector2.Zero, new Vector2(800, 100), tag + "A", 30f, TextAnchor.MiddleLeft);
+        label.RichText = true;
+        var list = UiSystem.Current.BuildDrawList();
+        var shown = string.Concat(Enumerable.Range(0, list.RunCount).Select(i => list.Run(i)).Select(run => run.Text.Substring(run.Start, run.Length)));
+        Assert.Equal(parsed ? "A" : tag + "A", shown);
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]

@@ -7,9 +7,11 @@ namespace Kestrilon.Rollmoor.Tests.GameState;
 public sealed class CounterTests : GameStateFixture
 {
     [Fact]
-    public void EventCountsAddUpAndAreWrittenAtOnceListenedOrNot()
+    public void EventCountsAddUpAndAreWrittenAtTheSavePointsListenedOrNot()
     {
         EventCollector.AddEventCount(EGlobalEventType.Hit, 1, 3);
+        Assert.Equal("", Saved(EventCollector.FILE_NAME));
+        SaveHelper.Save();
         Assert.Contains("\"KEY_COUNT\":\"3\"", Saved(EventCollector.FILE_NAME));
         var heard = new List<int>();
         EventCollector.RegistListener(EGlobalEventType.Near, e => heard.Add(e.AccumulateCount));
@@ -17,7 +19,21 @@ public sealed class CounterTests : GameStateFixture
         EventCollector.AddEventCount(EGlobalEventType.Near, 1, 5);
         Assert.Equal([3, 8], heard);
         Assert.Equal(8, EventCollector.GetEventCount(EGlobalEventType.Near, 1));
+        Assert.DoesNotContain("\"KEY_COUNT\":\"8\"", Saved(EventCollector.FILE_NAME));
+        SaveHelper.SaveIfLoaded();
         Assert.Equal("{\"KEY_EVENT_LIST\":[ {\"KEY_CONDITIONTYPE\":\"6\", \"KEY_PARAM\":\"1\", \"KEY_COUNT\":\"3\", \"KEY_LASTCOUNT\":\"3\"}, {\"KEY_CONDITIONTYPE\":\"5\", \"KEY_PARAM\":\"1\", \"KEY_COUNT\":\"8\", \"KEY_LASTCOUNT\":\"5\"} ]}", Saved(EventCollector.FILE_NAME));
+    }
+
+    [Fact]
+    public void CountsOfARaceReachTheFileWhenTheAppQuits()
+    {
+        Boot();
+        EventCollector.AddEventCount(EGlobalEventType.Near, 1, 2);
+        EventCollector.AddEventCount(EGlobalEventType.Hit, 1, 1);
+        Host.SendQuit();
+        RestartApp();
+        Assert.Equal(2, EventCollector.GetEventCount(EGlobalEventType.Near, 1));
+        Assert.Equal(1, EventCollector.GetEventCount(EGlobalEventType.Hit, 1));
     }
 
     [Fact]

@@ -44,6 +44,7 @@ public static class GameStateScenes
     {
         BuiltinSprites.RegisterAll();
         SettingIcons.RegisterAll();
+        ImageTextArt.RegisterAll();
         Templates.Register(SettingManager.VIEW_PATH, SettingScreenBuilder.BuildView);
         Templates.Register(SettingView.TOGGLE_PATH, SettingScreenBuilder.BuildToggleOption);
         Templates.Register(OnboardingUI.RESOURCE_PATH, OnboardingUI.BuildTemplate);

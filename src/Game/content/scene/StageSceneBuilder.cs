@@ -161,6 +161,9 @@ public static class StageSceneBuilder
         scene._aiStartPositionXRange = settings.AIStartPositionXRange;
         scene._isUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0;
         scene._isUserDrivenByAI = GameLaunch.IsUserDrivenByAI;
+        var tools = DevTools.DeveloperToolsBuilder.BuildForStage(scene, user, rig, cameraEffects, scene._dragInputField, CameraRigSettings.Load().Transitions);
+        scene._cheatController = tools.Controller;
+        scene._debugOverlayView = tools.Overlay;
         if (GameLaunch.Screen is { } screen)
         {
             sceneObject.AddComponent<StageScreenOpener>().Screen = screen;

@@ -10,7 +10,8 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
 /// starts it and finishes the user at once; "not-enough" opens the not-enough-coins popup over the lobby; "toast"
-/// shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>.
+/// shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>; "cheat-menu" and "tuning" open the developer
+/// menu on its first or tuning page, "cheat-panel" the cheat panel.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -44,6 +45,20 @@ public sealed class StageScreenOpener : Behaviour
                 break;
             case "result":
                 scene.CHEAT_Finish();
+                _isDone = true;
+                break;
+            case "cheat-menu":
+            case "tuning":
+                if (scene._cheatController?.View is { } menu && menu.BTN_CheatOpen is { } open)
+                {
+                    menu.OnButtonEvent(open);
+                    menu.SetPage(Screen == "tuning" ? 2 : 0);
+                    menu.Refresh();
+                }
+                _isDone = true;
+                break;
+            case "cheat-panel":
+                Kestrilon.Rollmoor.DevTools.StageCheats.Show();
                 _isDone = true;
                 break;
             case "pause":

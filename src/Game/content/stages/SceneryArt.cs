@@ -36,6 +36,7 @@ internal static class SceneryArt
     private static Mesh? _standTier;
     // Keyed by the colours, so palettes read again from content share the meshes already made.
     private static readonly Dictionary<(Color, Color, Color, Color, Color, Color), (Mesh Body, Mesh Head, Mesh Arm)> _spectators = new();
+    private static readonly Dictionary<(Color, Color, Color, Color, Color, Color), Mesh> _spectatorsFar = new();
 
     /// <summary>One white material for every vertex-coloured model.</summary>
     public static Material VertexColour { get; } = new(Color.White, "SceneryVertexColour");
@@ -168,6 +169,28 @@ internal static class SceneryArt
         meshes = (body, Head(c.Skin, c.Hat), Arm(c.Shirt, c.Mitten));
         _spectators[key] = meshes;
         return meshes;
+    }
+
+    /// <summary>A whole spectator in few triangles, arms down and no face, for where the figure is a few pixels tall.</summary>
+    public static Mesh SpectatorFar(SpectatorPalette c)
+    {
+        var key = (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten);
+        if (_spectatorsFar.TryGetValue(key, out var mesh))
+        {
+            return mesh;
+        }
+        // Each part a little inside the near parts, so where both show for a moment the near ones are seen.
+        mesh = new MeshParts()
+            .Add(MeshBuilder.Frustum(0.2f, 0.18f, 0.6f, 6), c.Trousers, new Vector3(0f, 0.3f, 0f))
+            .Add(MeshBuilder.Frustum(0.24f, 0.18f, 0.62f, 6), c.Shirt, new Vector3(0f, 0.88f, 0f))
+            .Add(MeshBuilder.Frustum(0.19f, 0.16f, 0.1f, 6), c.Scarf, new Vector3(0f, 1.22f, 0f))
+            .Add(MeshBuilder.Sphere(0.19f, 6, 4), c.Skin, new Vector3(0f, 1.47f, 0f))
+            .Add(MeshBuilder.Sphere(0.195f, 6, 3), c.Hat, new Vector3(0f, 1.54f, 0f), null, new Vector3(1f, 0.75f, 1f))
+            .Add(MeshBuilder.Capsule(0.065f, 0.5f, 4, 1), c.Shirt, new Vector3(-0.27f, 0.9f, 0f))
+            .Add(MeshBuilder.Capsule(0.065f, 0.5f, 4, 1), c.Shirt, new Vector3(0.27f, 0.9f, 0f))
+            .ToMesh("SpectatorFar");
+        _spectatorsFar[key] = mesh;
+        return mesh;
     }
 
     /// <summary>A round head with eyes, a smile and a beanie with a bobble, centred on the neck.</summary>

@@ -63,6 +63,9 @@ public sealed class SceneryTuning
     /// <summary>Spectators farther than this from the camera hold still.</summary>
     public float SpectatorAnimateDistance = 150f;
 
+    /// <summary>Spectators farther than this from the camera are drawn as one plain figure (its parts are a few pixels).</summary>
+    public float SpectatorDetailDistance = 150f;
+
     /// <summary>Windmill sails, degrees per second.</summary>
     public float WindmillSpeed = 70f;
 
@@ -507,9 +510,13 @@ public static class SceneryInstaller
         var body = figure.AddComponent<MeshRenderer>();
         body.Mesh = bodyMesh;
         body.Material = SceneryArt.VertexColour;
-        AddPart(figure, "Head", headMesh, new Vector3(0f, 1.27f, 0f));
-        AddPart(figure, "ArmL", armMesh, new Vector3(-0.27f, 1.12f, 0f));
-        AddPart(figure, "ArmR", armMesh, new Vector3(0.27f, 1.12f, 0f));
+        body.LodMesh = SceneryArt.SpectatorFar(look);
+        body.LodDistance = tuning.SpectatorDetailDistance;
+        // The moving parts reach a little past the plain figure's distance, so no frame shows a figure without them.
+        float partsDistance = tuning.SpectatorDetailDistance + 2f;
+        AddPart(figure, "Head", headMesh, new Vector3(0f, 1.27f, 0f)).CullDistance = partsDistance;
+        AddPart(figure, "ArmL", armMesh, new Vector3(-0.27f, 1.12f, 0f)).CullDistance = partsDistance;
+        AddPart(figure, "ArmR", armMesh, new Vector3(0.27f, 1.12f, 0f)).CullDistance = partsDistance;
         var animator = new Kestrilon.Engine.Animation.Animator { Controller = controller };
         root.AddComponent(animator);
         var gallery = new Gallery { Random = random, Animator = animator, AnimationNumberMin = tuning.SpectatorAnimationMin, AnimationNumberMax = tuning.SpectatorAnimationMax };
@@ -517,7 +524,7 @@ public static class SceneryInstaller
         return gallery;
     }
 
-    private static void AddPart(GameObject parent, string name, Mesh mesh, Vector3 at)
+    private static MeshRenderer AddPart(GameObject parent, string name, Mesh mesh, Vector3 at)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
@@ -525,6 +532,7 @@ public static class SceneryInstaller
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = SceneryArt.VertexColour;
+        return r;
     }
 
     private static void DropDrawn(GameObject go)

@@ -5,8 +5,8 @@ using Kestrilon.Engine.UI;
 namespace Kestrilon.Util.Cheat;
 
 /// <summary>
-/// A one-line text field for the cheat panel: a tap focuses it, then letters (Shift for capitals), digits and
-/// space type, Backspace deletes, Enter submits and Escape or a tap elsewhere leaves it. The desktop's keys are
+/// A one-line text field for the cheat panel: a tap focuses it, then letters (Shift for capitals), digits, space,
+/// minus and point type, Backspace deletes, Enter submits and Escape or a tap elsewhere leaves it. The desktop's keys are
 /// the only text entry the engine reports, so other characters cannot be typed.
 /// </summary>
 public sealed class CheatInputField : Selectable, IPointerClickHandler
@@ -108,6 +108,15 @@ public sealed class CheatInputField : Selectable, IPointerClickHandler
         if (GameInput.GetKeyDown(Key.Space))
         {
             Type(' ');
+        }
+        // Numbers need their sign and point (the tuning sliders' fields).
+        if (GameInput.GetKeyDown(Key.Minus))
+        {
+            Type('-');
+        }
+        if (GameInput.GetKeyDown(Key.Period))
+        {
+            Type('.');
         }
     }
 

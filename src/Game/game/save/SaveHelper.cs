@@ -49,6 +49,7 @@ public static class SaveHelper
     /// <summary>Writes every dirty whole record; the game-user record always writes.</summary>
     public static void Save()
     {
+        EventCollector.SaveIfDirty();
         User.Save();
         ShopUser.Save();
         GameUser.Save();
@@ -61,6 +62,8 @@ public static class SaveHelper
     /// <summary>Saves only when the records were loaded in this run (pause and quit may come before the start scene).</summary>
     public static void SaveIfLoaded()
     {
+        // The event counts load on their own first use, so they are written whether or not the records were.
+        EventCollector.SaveIfDirty();
         if (GameUser.IsInitialized)
         {
             Save();

@@ -92,8 +92,10 @@ public sealed class TrackGroundData
     /// <summary>The kind of ground.</summary>
     public TrackGroundType Type { get; }
 
-    /// <summary>A new instance for a ground type (a new object on every call).</summary>
-    public static TrackGroundData GetData(TrackGroundType type) => new(type);
+    private static readonly TrackGroundData[] Shared = [new(TrackGroundType.Normal), new(TrackGroundType.Snow), new(TrackGroundType.Soil)];
+
+    /// <summary>The instance for a ground type: one shared object per known type (it cannot change), so the racers' frame allocates none.</summary>
+    public static TrackGroundData GetData(TrackGroundType type) => (uint)type < (uint)Shared.Length ? Shared[(int)type] : new(type);
 }
 
 /// <summary>What the map needs of a gimmick placer: stopping and hiding the cars it owns.</summary>

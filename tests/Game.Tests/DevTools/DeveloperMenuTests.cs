@@ -1,0 +1,235 @@
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using Kestrilon.Core.Ads;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.DevTools;
+using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.Tests.Stage;
+using Xunit;
+using FloatType = Kestrilon.Rollmoor.DevTools.Cheat_PlayerSettings.FloatType;
+using IntType = Kestrilon.Rollmoor.DevTools.Cheat_PlayerSettings.IntType;
+
+namespace Kestrilon.Rollmoor.Tests.DevTools;
+
+/// <summary>The developer menu and tuning panel on the real stage scene, driven through their buttons.</summary>
+public sealed class DeveloperMenuTests : StageFixture
+{
+    public DeveloperMenuTests() => BuildSetting.OverrideDev(true);
+
+    private static Kestrilon.Rollmoor.DevTools.CheatView Menu(MainScene scene) => scene._cheatController!.View!;
+
+    private void Tap(Button? button) => TapCentre((RectTransform)button!.Transform);
+
+    private void OpenPage(MainScene scene, int page)
+    {
+        var menu = Menu(scene);
+        if (!menu.IsOpen)
+        {
+            Tap(menu.BTN_CheatOpen);
+            Host.Step();
+        }
+        Tap(menu.LIST_BTN_Page[page]);
+        Host.Step();
+        Assert.Equal(page, menu.Page);
+    }
+
+    private CheatSlider SliderOf(MainScene scene, FloatType type) =>
+        Menu(scene)._cheatSliderInfos.Single(i => i.floatType == type).slider!;
+
+    [Fact]
+    public void ATopSpeedSetOnTheTuningPageRidesIntoTheNextStageAndDefaultBringsTheFirstValueBack()
+    {
+        var scene = BootToLobby();
+        float original = scene.UserPlayer!.Cheat_GetParam().MaxSpeed;
+        OpenPage(scene, 2);
+        // Moving the slider is what a finger on it does: the value goes to the user's racer at once.
+        SliderOf(scene, FloatType.MaxSpeed)._slider!.Value = 123f;
+        Assert.Equal(123f, scene.UserPlayer.Cheat_GetParam().MaxSpeed);
+        Assert.Equal("123.0", SliderOf(scene, FloatType.MaxSpeed)._field!.Text);
+        Assert.NotEqual(123f, scene.AIPlayers[0].Cheat_GetParam().MaxSpeed);
+
+        OpenPage(scene, 0);
+        Tap(Menu(scene).BTN_FinishStage);
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Result, 600));
+        Assert.False(Menu(scene).IsOpen);
+        var result = scene.ResultController!;
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 10));
+        TapCentre((RectTransform)result.ResultView!.BTN_Continue!.Transform);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_002" && InLobby(), 16 * 10));
+
+        var next = Scene;
+        Assert.Equal(123f, next.UserPlayer!.Cheat_GetParam().MaxSpeed);
+        OpenPage(next, 2);
+        Tap(Menu(next).BTN_LoadDefault);
+        Host.Step();
+        Assert.Equal(original, next.UserPlayer.Cheat_GetParam().MaxSpeed);
+        Assert.Equal("Loaded from Set 1", Menu(next).TMP_SaveLoadStatus!.Value);
+    }
+
+    [Fact]
+    public void DeviceSlotsAndPresetsRestoreTheirValuesAndAnEmptySlotCountsNothing()
+    {
+        var scene = BootToLobby();
+        var param = scene.UserPlayer!.Cheat_GetParam();
+        var menu = Menu(scene);
+        OpenPage(scene, 2);
+        SliderOf(scene, FloatType.MaxSpeed)._slider!.Value = 100f;
+        Tap(menu.LIST_BTN_SavePlayerSetting[1]);
+        Host.Step();
+        Assert.Equal("Saved to Device Slot 2", menu.TMP_SaveLoadStatus!.Value);
+        Assert.True(Preferences.HasKey("cheat_player_setting_1_MaxSpeed"));
+        Assert.False(Preferences.HasKey("cheat_player_setting_MaxSpeed"));
+
+        SliderOf(scene, FloatType.MaxSpeed)._slider!.Value = 70f;
+        float accBefore = param.Acceleration;
+        // The first preset names top speed, acceleration and steering speed only.
+        Tap(menu.LIST_BTN_LoadPreset[0]);
+        Host.Step();
+        Assert.Equal(115f, param.MaxSpeed);
+        Assert.Equal(60f, param.Acceleration);
+        Assert.NotEqual(60f, accBefore);
+        Assert.Equal("Loaded from Set 2", menu.TMP_SaveLoadStatus.Value);
+
+        Tap(menu.LIST_BTN_LoadPlayerSetting[1]);
+        Host.Step();
+        Assert.Equal(100f, param.MaxSpeed);
+        Assert.Equal(accBefore, param.Acceleration);
+        int members = Cheat_PlayerSettings.FloatTypes.Length + Cheat_PlayerSettings.IntTypes.Length;
+        Assert.Equal($"Loaded from Device Slot 2 (count: {members})", menu.TMP_SaveLoadStatus.Value);
+
+        Tap(menu.LIST_BTN_LoadPlayerSetting[2]);
+        Host.Step();
+        Assert.Equal("Loaded from Device Slot 3 (count: 0)", menu.TMP_SaveLoadStatus.Value);
+        Assert.Equal(100f, param.MaxSpeed);
+    }
+
+    [Fact]
+    public void ControlTypeOneSwitchesTheUserToDirectionSteeringAndTheJoystickStopsFollowing()
+    {
+        var scene = BootToLobby();
+        var controller = scene._cheatController!;
+        var ai = scene.AIPlayers[0];
+        var aiInputBefore = ai.Input;
+        controller.SetPlayerSettingValue(IntType.ControlType, 1);
+        Assert.Equal(Kestrilon.Rollmoor.Main.PlayerSystem.PlayerSteer.SteerType.Direction, scene.UserPlayer!.Cheat_GetParam().steerType);
+        Assert.False(scene.IsJoystickBGMoving);
+        Assert.NotSame(aiInputBefore, ai.Input);
+        Assert.Equal(1, controller.GetPlayerSettingValue(IntType.ControlType));
+        // Asset targets change for everybody even while the AI keeps its own movement values.
+        controller.SetPlayerSettingValue(FloatType.InputMinRange, 0.07f);
+        Assert.Equal(0.07f, scene._dragInputField!.Deadzone);
+        Assert.Equal(0.07f, controller.GetPlayerSettingValue(FloatType.InputMinRange));
+    }
+
+    [Fact]
+    public void TheStageButtonsJumpToTheChosenStageAndNeverBelowOne()
+    {
+        var scene = BootToLobby();
+        OpenPage(scene, 0);
+        var menu = Menu(scene);
+        Tap(menu.BTN_StageM);
+        Host.Step();
+        Assert.Equal(1, User.Stage);
+        Tap(menu.BTN_StageP);
+        Host.Step();
+        Tap(menu.BTN_StageP);
+        Host.Step();
+        Assert.Equal("03", menu._stageInput!.Text);
+        Tap(menu.BTN_GoToStage);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_003" && InLobby(), 16 * 10));
+        Assert.Equal(3, User.Stage);
+    }
+
+    [Fact]
+    public void TheMenuTextsFollowTheSwitchesAndTheOpenPageIsRemembered()
+    {
+        var scene = BootToLobby();
+        var menu = Menu(scene);
+        Assert.False(menu.IsOpen);
+        Host.SetKey(Key.F1, true);
+        Host.Step();
+        Host.SetKey(Key.F1, false);
+        Host.Step();
+        Assert.True(menu.IsOpen);
+
+        bool skipBefore = AdsHelper.Interstitial.IsOnSkippedCheat;
+        Tap(menu.BTN_IS_Skip);
+        Host.Step();
+        Assert.Equal(!skipBefore, AdsHelper.Interstitial.IsOnSkippedCheat);
+        Assert.Equal(skipBefore ? "Showing" : "<color=#800000>Not Showing</color>", menu.TMP_IS_Skip!.Value);
+        Assert.Equal("Page 1", menu.LIST_BTN_Page[0].GetComponentInChildren<Text>()!.Value);
+        Assert.NotEqual(menu.LIST_BTN_Page[0].TargetGraphic!.Color, menu.LIST_BTN_Page[1].TargetGraphic!.Color);
+
+        // Scene buttons past the build's scenes read "No Scene" and only log when tapped.
+        OpenPage(scene, 3);
+        var empty = menu.LIST_BTN_Scene.FindIndex(b => b.GetComponentInChildren<Text>()!.Value == "No Scene");
+        Assert.Equal(Kestrilon.Rollmoor.Content.GameStateScenes.InitialSceneName, menu.LIST_BTN_Scene[1].GetComponentInChildren<Text>()!.Value);
+        if (empty >= 0)
+        {
+            menu.OnButtonEvent(menu.LIST_BTN_Scene[empty]);
+            Assert.True(Logged("CheatView - 빌드 인덱스"));
+            Assert.Equal("Stage_001", SceneManager.ActiveScene.Name);
+        }
+        Assert.Equal(3, Preferences.GetInt(Kestrilon.Rollmoor.DevTools.CheatView.PREFIX_PAGE));
+
+        // A stored page with no page object opens page 0 as well and keeps the number.
+        Preferences.SetInt(Kestrilon.Rollmoor.DevTools.CheatView.PREFIX_PAGE, 9);
+        menu.SetLastPage(0);
+        Assert.True(menu.LIST_GO_Page[0].ActiveSelf);
+        Assert.Equal(9, Preferences.GetInt(Kestrilon.Rollmoor.DevTools.CheatView.PREFIX_PAGE));
+
+        // The desired-rank slider only changes the menu's texts.
+        int rankMin = Kestrilon.Rollmoor.Race.PlayerSpeedBalanceController.GetUserDesiredRankMin();
+        menu._userDesiredRank!._slider!.Value = 5f;
+        Assert.Equal(rankMin, Kestrilon.Rollmoor.Race.PlayerSpeedBalanceController.GetUserDesiredRankMin());
+    }
+
+    [Fact]
+    public void ASecondSetUpLogsAndMakesNoSecondMenu()
+    {
+        var scene = BootToLobby();
+        var controller = scene._cheatController!;
+        var menu = controller.View;
+        var store = controller.PlayerSettings;
+        controller.Init();
+        Assert.True(Logged("CheatController::Init() - 이미 초기화됨"));
+        Assert.Same(menu, controller.View);
+        Assert.Same(store, controller.PlayerSettings);
+        Assert.Single(controller.GameObject.GetComponentsInChildren<Kestrilon.Rollmoor.DevTools.CheatView>(includeInactive: true));
+    }
+
+    [Fact]
+    public void TheOverlayShowsTheBuildPlayTimesAndScene()
+    {
+        var scene = BootToLobby();
+        var overlay = scene._debugOverlayView!;
+        Assert.True(overlay.GameObject.ActiveSelf);
+        Assert.Equal("Scene: <indent=12%><mspace=8px>Stage_001", overlay.TMP_SceneNameBG!.Value);
+        Assert.StartsWith("Dev Build <indent=12%><mspace=8px>", overlay.TMP_Version!.Value);
+        Assert.EndsWith("s", overlay.TMP_SessionPlaytime!.Value);
+    }
+
+    [Theory]
+    [InlineData(0UL, "Total PT: <indent=12%><mspace=8px>       0s")]
+    [InlineData(123456789UL, "Total PT: <indent=12%><mspace=8px>123456789s")]
+    public void PlayTimeLinesPadTheSecondsToEightPlaces(ulong seconds, string expected) =>
+        Assert.Equal(expected, DebugOverlayView.TotalLine(seconds));
+
+    [Fact]
+    public void AReleaseBuildHasNoMenuNoPanelAndNoOverlay()
+    {
+        BuildSetting.OverrideDev(false);
+        var scene = BootToLobby();
+        Assert.Null(scene._cheatController);
+        Assert.Null(scene._debugOverlayView);
+        Assert.Null(GameObject.Find("CheatView"));
+        Assert.Null(GameObject.Find("DebugOverlayView"));
+        Host.SetKey(Key.F1, true);
+        Host.Step();
+        Host.SetKey(Key.F1, false);
+        Host.RunFrames(2);
+        Assert.Null(GameObject.Find("CheatView"));
+    }
+}
