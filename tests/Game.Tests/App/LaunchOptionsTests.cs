@@ -37,13 +37,14 @@ public class LaunchOptionsTests
     [Theory]
     [InlineData(1, true)]
     [InlineData(5, true)]
-    [InlineData(6, false)]
+    [InlineData(30, true)]
+    [InlineData(31, false)]
     [InlineData(0, false)]
     [InlineData(-3, false)]
     public void OnlyStageNumbersWithALayoutAreStages(int stage, bool exists)
     {
         Assert.Equal(exists, Kestrilon.Rollmoor.Content.Race.RaceHarnessScene.HasStage(stage));
-        Assert.Equal(5, Kestrilon.Rollmoor.Content.Race.RaceHarnessScene.StageCount);
+        Assert.Equal(30, Kestrilon.Rollmoor.Content.Race.RaceHarnessScene.StageCount);
     }
 
     [Fact]

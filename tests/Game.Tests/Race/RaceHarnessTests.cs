@@ -12,7 +12,7 @@ namespace Kestrilon.Rollmoor.Tests.Race;
 
 public class RaceHarnessTests
 {
-    private sealed class RaceLog
+    internal sealed class RaceLog
     {
         public readonly Dictionary<Player, int> FinishEvents = new();
         public readonly List<(Player Racer, Player.DeathType Type)> Deaths = new();
@@ -21,9 +21,10 @@ public class RaceHarnessTests
         public string Where = string.Empty;
     }
 
-    private static RaceRunner StartRace(string stage, RaceLog log, int? seed = null)
+    /// <summary>A harness race on a stage whose log records finishes, deaths and the lowest a racer came to the road.</summary>
+    internal static RaceRunner StartRace(string stage, RaceLog log, int? seed = null, int? racers = null)
     {
-        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed });
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed, RacerCount = racers });
         Assert.NotNull(runner);
         Assert.NotNull(runner!.Map);
         int ground = 1 << StageLayers.Of(StageLayers.Ground);
@@ -93,12 +94,18 @@ public class RaceHarnessTests
 
         host.RunUntil(() => runner.IsDone, 60 * 60 * 4);
 
-        Assert.True(runner.IsDone);
-        Assert.False(runner.TimedOut);
-        Assert.Equal(8, runner.Finished.Count);
-        Assert.All(runner.FinishTimes, t => Assert.True(t < 2f * runner.ExpectedSeconds, $"{t} s against {runner.ExpectedSeconds} s expected"));
-        float radius = runner.User.Cheat_GetParam().Radius;
-        Assert.True(log.LeastHeight > -radius, $"{log.LowestRacer?.GameObject.Name} was {log.LeastHeight} above the road {log.Where}");
+        AssertEveryoneFinishedOnTheRoad(runner, log, stage);
+    }
+
+    /// <summary>The race ended in time with every racer finished once, and nobody sank through the road on the way.</summary>
+    internal static void AssertEveryoneFinishedOnTheRoad(RaceRunner runner, RaceLog log, string race)
+    {
+        Assert.True(runner.IsDone, race);
+        Assert.False(runner.TimedOut, race);
+        Assert.Equal(runner.Racers.Count, runner.Finished.Count);
+        Assert.All(runner.FinishTimes, t => Assert.True(t < 2f * runner.ExpectedSeconds, $"{race}: {t} s against {runner.ExpectedSeconds} s expected"));
+        float radius = runner.User!.Cheat_GetParam().Radius;
+        Assert.True(log.LeastHeight > -radius, $"{race}: {log.LowestRacer?.GameObject.Name} was {log.LeastHeight} above the road {log.Where}");
         Assert.All(runner.Racers, r => Assert.Equal(1, log.FinishEvents.GetValueOrDefault(r)));
 
         // Finished racers rank first, in finishing order.

@@ -148,7 +148,7 @@ public class StageBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(StageNames.All), MemberType = typeof(StageNames))]
+    [MemberData(nameof(StageNames.Every), MemberType = typeof(StageNames))]
     public void EveryStageIsClosedWithNoWallInTheRoadAndARunOutPastAFinishThatSpansTheSkirts(string name)
     {
         using var host = new HeadlessHost();

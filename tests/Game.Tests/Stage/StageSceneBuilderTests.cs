@@ -11,11 +11,13 @@ public sealed class StageSceneBuilderTests : AppDataFixture
     [Theory]
     [InlineData("Stage_001", 1, "stage01")]
     [InlineData("Stage_005", 5, "stage05")]
-    [InlineData("Stage_006", 6, "stage01")]
-    [InlineData("Stage_012", 12, "stage02")]
-    [InlineData("Stage_030", 30, "stage05")]
+    [InlineData("Stage_006", 6, "stage06")]
+    [InlineData("Stage_012", 12, "stage12")]
+    [InlineData("Stage_030", 30, "stage30")]
+    [InlineData("Stage_031", 31, "stage01")]
+    [InlineData("Stage_042", 42, "stage02")]
     [InlineData("InitialScene", 0, "stage01")]
-    public void AStageWithoutItsOwnLayoutTakesTheFirstFiveInTurn(string scene, int number, string layout)
+    public void AStageTakesItsOwnLayoutAndOneWithoutTakesTheFirstFiveInTurn(string scene, int number, string layout)
     {
         Assert.Equal(number, StageSceneBuilder.StageNumberOf(scene));
         Assert.Equal(layout, StageSceneBuilder.LayoutNameFor(number, 5));

@@ -74,11 +74,15 @@ public static class RaceHarnessScene
             };
         }
         var settings = Resources.LoadSettings<RaceHarnessSettings>("race/harness") ?? new RaceHarnessSettings();
-        RaceStage.BuildSun(1.1f, new System.Numerics.Vector3(50f, -30f, 0f), new Color(0.42f, 0.44f, 0.5f, 1f));
+        var sun = RaceStage.BuildSun(1.1f, new System.Numerics.Vector3(50f, -30f, 0f), new Color(0.42f, 0.44f, 0.5f, 1f));
         var driver = RaceCameraDriver.Attach(runner);
         if (driver.Rig?.Camera is { } cam)
         {
             cam.ClearColor = settings.SkyColor;
+            if (runner.Geometry is { } geometry)
+            {
+                RaceStage.ApplyAtmosphere(geometry, sun, cam);
+            }
             // The race sound: the game's clips are synthesised once, then the race audio plays them through the player.
             GameSounds.RegisterAll();
             AudioPlayer.Init(GameSounds.LoadList(), SOURCE_COUNT);

@@ -66,6 +66,9 @@ public sealed class RaceOptions
     /// </summary>
     public bool UseGameState;
 
+    /// <summary>The user's three ability levels when the saved game does not give them (base levels when null).</summary>
+    public int[]? UserLevels;
+
     /// <summary>Whether the AI racers are balanced toward the plan (off: they ride at their own pace).</summary>
     public bool SpeedBalance = true;
 
@@ -229,7 +232,7 @@ public sealed class RaceRunner : Behaviour
         }
         else
         {
-            user.SetAbility(BaseLevels);
+            user.SetAbility(_options.UserLevels ?? BaseLevels);
         }
         User = user;
         _racers.Add(user);

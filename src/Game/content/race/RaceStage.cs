@@ -110,6 +110,23 @@ public static class RaceStage
         return light;
     }
 
+    /// <summary>Gives the sun, the camera's sky and the ambient light the colours the stage's layout names.</summary>
+    public static void ApplyAtmosphere(StageGeometry geometry, Light? sun, Camera? camera)
+    {
+        if (geometry.SunColor is Color light && sun is not null)
+        {
+            sun.Color = light;
+        }
+        if (geometry.SkyColor is Color sky && camera is not null)
+        {
+            camera.ClearColor = sky;
+        }
+        if (geometry.AmbientColor is Color ambient)
+        {
+            RenderSettings.AmbientColor = ambient;
+        }
+    }
+
     /// <summary>The main camera with its far clip and sky.</summary>
     public static Camera BuildMainCamera(float farClip, Color sky)
     {

@@ -93,12 +93,13 @@ public static class StageSceneBuilder
             RaceRandom.Seed(unchecked(seed * 31 + stageNumber));
         }
         var stage = RaceStage.Build(layout, "StageSceneBuilder");
-        RaceStage.BuildSun(settings.LightIntensity, settings.LightEuler, settings.AmbientColor);
+        var sun = RaceStage.BuildSun(settings.LightIntensity, settings.LightEuler, settings.AmbientColor);
         var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
         if (stage is null)
         {
             return;
         }
+        RaceStage.ApplyAtmosphere(stage.Geometry, sun, camera);
         var main = stage.Map.MainTrack!;
         // Coins, presents, gimmicks and spectators; a stage is dressed the same each time unless a seed is given.
         var scenery = SceneryInstaller.Install(stage.Geometry, GameLaunch.Seed ?? stageNumber, camera.Transform);

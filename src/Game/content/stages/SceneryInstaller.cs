@@ -355,6 +355,18 @@ public static class SceneryInstaller
         // The placement's box is centred on its object; the variants stand on its bottom.
         var baseY = -height * 0.5f;
         var selector = new GimmickSelector { Random = random };
+        var themed = SceneryThemeArt.Variants((SceneryTheme)(int)p.GetValue("theme", 0f));
+        if (themed is not null)
+        {
+            // A themed stage draws its own looks; the choice among them is still the race's.
+            foreach (var v in themed)
+            {
+                selector.GimmickParent.Add(Variant(go, v.Name, v.Mesh, baseY, height * v.HeightScale, size.X));
+            }
+            go.AddComponent(selector);
+            result.Selectors.Add(selector);
+            return;
+        }
         selector.GimmickParent.Add(Variant(go, "Pine", SceneryArt.Pine(), baseY, height, size.X));
         selector.GimmickParent.Add(Variant(go, "RoundTree", SceneryArt.RoundTree(), baseY, height * 0.8f, size.X));
         var windmill = Variant(go, "Windmill", SceneryArt.WindmillTower(), baseY, height, size.X);

@@ -52,6 +52,9 @@ public static class StageBuilder
         var root = new GameObject("Stage_" + layout.name);
         var geometry = root.AddComponent<StageGeometry>();
         var palette = new Palette(layout.colors);
+        geometry.SkyColor = Palette.Optional(layout.colors.sky);
+        geometry.SunColor = Palette.Optional(layout.colors.sun);
+        geometry.AmbientColor = Palette.Optional(layout.colors.ambient);
         var tracksRoot = Child(root, "Tracks");
         var byId = new Dictionary<string, TrackBase>(StringComparer.Ordinal);
         var layouts = new Dictionary<string, TrackLayout>(StringComparer.Ordinal);
@@ -605,6 +608,9 @@ public static class StageBuilder
             TrackGroundData.TrackGroundType.Soil => _soil,
             _ => _normal,
         };
+
+        /// <summary>An optional colour: null when the text is empty.</summary>
+        public static Color? Optional(string? hex) => string.IsNullOrEmpty(hex) ? null : Parse(hex, Color.White);
 
         private static Color Parse(string? hex, Color fallback)
         {

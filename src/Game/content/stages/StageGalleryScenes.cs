@@ -77,6 +77,7 @@ public static class StageGalleryScenes
         var cam = camGo.AddComponent<Camera>();
         cam.FarClip = settings.FarClip;
         cam.ClearColor = settings.SkyColor;
+        Race.RaceStage.ApplyAtmosphere(geometry, light, cam);
         var fly = camGo.AddComponent<StageViewCamera>();
         fly.Setup(geometry, settings);
     }

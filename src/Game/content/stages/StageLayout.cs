@@ -122,4 +122,13 @@ public sealed class StageColors
     public string volume = "#F1C40F";
     public string scenery = "#2E6B3A";
     public string spectator = "#2F5DA8";
+
+    /// <summary>The sky behind the course (the camera's clear colour); empty keeps the scene's own.</summary>
+    public string sky = string.Empty;
+
+    /// <summary>The sunlight's colour; empty keeps white.</summary>
+    public string sun = string.Empty;
+
+    /// <summary>The ambient light; empty keeps the scene's own.</summary>
+    public string ambient = string.Empty;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
@@ -50,6 +51,11 @@ public sealed class StageGeometry : Behaviour
     private readonly List<StagePlacement> _placements = new();
 
     public Map? Map { get; internal set; }
+
+    /// <summary>The layout's sky, sunlight and ambient colours; null where it names none, so the scene keeps its own.</summary>
+    public Color? SkyColor { get; internal set; }
+    public Color? SunColor { get; internal set; }
+    public Color? AmbientColor { get; internal set; }
     public IReadOnlyDictionary<string, TrackBase> Tracks => _tracks;
     public IReadOnlyList<GameObject> Roads => _roads;
     public IReadOnlyList<GameObject> Walls => _walls;

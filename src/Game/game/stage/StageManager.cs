@@ -247,6 +247,34 @@ public sealed class StageManager
         int targetTotal = registry.GetAccumulatedBoardUpgradeCount(targetGroup.Id, target.BoardGrade) + target.UpgradeCount;
         int currentTotal = registry.GetAccumulatedBoardUpgradeCount(equipped.Id, equipped.Grade) + equipped.GetCurrentUpgradeCountSum();
         int required = targetTotal - currentTotal;
+        var rank = GetRankByRequiredUpgrade(stageNumber, required);
+        if (rank is null)
+        {
+            return null;
+        }
+        Log.Info("StageManager::GetRankBalance() - " +
+            string.Format("스테이지: {0}, 현재 업글: {1}, 목표 업글: {2}, ", stageNumber, currentTotal, targetTotal) +
+            string.Format("필요 업글: {0}, 최저 등수: {1}, 최고 등수: {2}, ", required, rank.MinRank, rank.MaxRank) +
+            string.Format("StageTargetUpgrade ID: {0}, StageRankByUpgrade ID: {1}", target.ID, rank.ID));
+        return new RankBalanceInfo(rank.MinRank, rank.MaxRank, required);
+    }
+
+    /// <summary>The upgrade count a stage expects on top of its target board's grade (the first target row at or after it).</summary>
+    public int GetTargetUpgradeCount(int stageNumber)
+    {
+        foreach (var t in _stageTargetUpgradeInsts)
+        {
+            if (t.Stage >= stageNumber)
+            {
+                return t.UpgradeCount;
+            }
+        }
+        return _stageTargetUpgradeInsts.Count > 0 ? _stageTargetUpgradeInsts[^1].UpgradeCount : 0;
+    }
+
+    /// <summary>The rank rows that apply to a stage, by the missing upgrades each needs (empty after a logged error).</summary>
+    public IReadOnlyList<StageRankByUpgradeInst> GetRankRows(int stageNumber)
+    {
         int k = 0;
         foreach (var m in _minStageForRank)
         {
@@ -260,28 +288,31 @@ public sealed class StageManager
         if (!_stageRankInstsByMinStage.TryGetValue(k, out var list))
         {
             Log.Error("StageManager::Init() - 찾을 수 없는 minStage" + suffix);
-            return null;
+            return Array.Empty<StageRankByUpgradeInst>();
         }
         if (list.Count == 0)
         {
             Log.Error("StageManager::Init() - selectedRankInstList.Count는 0이 될 수 없음" + suffix);
+        }
+        return list;
+    }
+
+    /// <summary>The rank row of a stage for a number of missing upgrades: the first that allows as many; null after a logged error.</summary>
+    public StageRankByUpgradeInst? GetRankByRequiredUpgrade(int stageNumber, int required)
+    {
+        var list = GetRankRows(stageNumber);
+        if (list.Count == 0)
+        {
             return null;
         }
-        StageRankByUpgradeInst? rank = null;
         foreach (var r in list)
         {
             if (r.RequiredUpgrade >= required)
             {
-                rank = r;
-                break;
+                return r;
             }
         }
-        rank ??= list[^1];
-        Log.Info("StageManager::GetRankBalance() - " +
-            string.Format("스테이지: {0}, 현재 업글: {1}, 목표 업글: {2}, ", stageNumber, currentTotal, targetTotal) +
-            string.Format("필요 업글: {0}, 최저 등수: {1}, 최고 등수: {2}, ", required, rank.MinRank, rank.MaxRank) +
-            string.Format("StageTargetUpgrade ID: {0}, StageRankByUpgrade ID: {1}", target.ID, rank.ID));
-        return new RankBalanceInfo(rank.MinRank, rank.MaxRank, required);
+        return list[^1];
     }
 
     internal static void ResetForTests() => _instance = null;
