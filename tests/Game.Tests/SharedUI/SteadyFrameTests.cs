@@ -1,0 +1,28 @@
+using System.Numerics;
+using Kestrilon.Core;
+using Kestrilon.Rollmoor.Content.UI;
+using Kestrilon.Rollmoor.UI;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.SharedUI;
+
+public sealed class SteadyFrameTests : SharedUiFixture
+{
+    [Fact]
+    public void Steady_frames_with_counters_and_the_popup_canvas_allocate_nothing()
+    {
+        var group = UiKit.CurrencyGroup(Screen.Transform, new Vector2(0f, -20f));
+        group.SetShowingPlusButton(true);
+        _ = PopupUI.Instance;
+        User.Coin = 120;
+        // Past the count-up and the landing-point wait, then a stretch of frames with nothing changing.
+        Host.RunSeconds(4);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("120", group.Coin!._valueTMP!.Value);
+        Assert.Equal(0, allocated);
+    }
+}
