@@ -6,7 +6,7 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once.
+/// starts it and finishes the user at once; "garage-character", "garage-board" and "garage-upgrade" open the garage on that page.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -49,6 +49,19 @@ public sealed class StageScreenOpener : Behaviour
                     scene.SetPause(true);
                     _isDone = true;
                 }
+                break;
+            case "garage-character":
+                scene.GoToShop();
+                _isDone = true;
+                break;
+            case "garage-upgrade":
+                scene.GoToUpgrade();
+                _isDone = true;
+                break;
+            case "garage-board":
+                scene.GoToShop();
+                scene.GarageController?.ShowShopBoards(true, true, true, false);
+                _isDone = true;
                 break;
             default:
                 _isDone = true;

@@ -66,6 +66,7 @@ public sealed class GarageController : BehaviourBase
 
     // ---- set by the builder, as an editor would ----
     public GameObject? _garageObject;
+    public GameObject? _garageCanvas;
     public GarageView? _garageView;
     public GaragePreviewController? _garagePreviewController;
     public GarageRenderTextureThumbnail? _garageRenderTextureThumbnail;
@@ -133,6 +134,7 @@ public sealed class GarageController : BehaviourBase
         _isResult = isResult;
         _isOpen = true;
         _garageObject?.SetActive(true);
+        _garageCanvas?.SetActive(true);
         var view = _garageView;
         view?.SetIsContinueActive(isResult);
         view?.SetShowingPlusButton(CanShowPlusButton());
@@ -897,6 +899,7 @@ public sealed class GarageController : BehaviourBase
         }
         _isOpen = false;
         _garageObject?.SetActive(false);
+        _garageCanvas?.SetActive(false);
         _garagePreviewController?.Clear();
         var close = _onClose;
         _onClose = null;
