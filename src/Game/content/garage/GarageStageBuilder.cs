@@ -81,7 +81,12 @@ public static class GarageStageBuilder
         light.Intensity = s.LightIntensity;
         sun.Transform.LocalRotation = Rotations.Euler(s.LightEuler);
 
-        Solid("Backdrop", root.Transform, MeshBuilder.Cylinder(9f, 8f, 48), ColorHex.Parse(s.BackdropColor), new Vector3(0f, -0.2f, 4f));
+        Solid("Backdrop", root.Transform, MeshBuilder.Box(new Vector3(40f, 30f, 0.4f)), ColorHex.Parse(s.BackdropColor), new Vector3(0f, 12f, 7f));
+        for (int i = 0; i < 5; i++)
+        {
+            // Soft light panels on the back wall, so the stage reads as a room rather than a void.
+            Solid("Panel" + i, root.Transform, MeshBuilder.Box(new Vector3(1.2f, 9f, 0.1f)), ColorHex.Parse(s.RingColor), new Vector3((i - 2) * 3.4f, 4.3f, 6.7f));
+        }
         Solid("Ground", root.Transform, MeshBuilder.Box(new Vector3(30f, 0.2f, 30f)), ColorHex.Parse(s.SkyColor), new Vector3(0f, -0.3f, 0f));
 
         var turntable = new GameObject("Turntable");
