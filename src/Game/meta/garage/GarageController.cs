@@ -655,7 +655,7 @@ public sealed class GarageController : BehaviourBase
         GarageModel.Instance.PayForItem(shopItemId, OnPayForItem);
     }
 
-    private void OnPayForItem(ShopItemDataV2? item, PayResult result)
+    internal void OnPayForItem(ShopItemDataV2? item, PayResult result)
     {
         _isInputBlockedByVideo = false;
         switch (result)
@@ -703,7 +703,7 @@ public sealed class GarageController : BehaviourBase
         GarageModel.Instance.PayForSkinUpgrade(boardGroupId, abilityIndex, OnPayForUpgrade);
     }
 
-    private void OnPayForUpgrade(int productId, int abilityIndex, EPriceType priceType, int priceAmount, PayResult result)
+    internal void OnPayForUpgrade(int productId, int abilityIndex, EPriceType priceType, int priceAmount, PayResult result)
     {
         _isInputBlockedByVideo = false;
         switch (result)
