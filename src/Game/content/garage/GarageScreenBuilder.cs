@@ -3,6 +3,7 @@ using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.Scene;
 using Kestrilon.Rollmoor.Garage;
 using Kestrilon.UIv2;
 
@@ -24,12 +25,13 @@ public sealed class GarageViewSettings
 public static class GarageScreenBuilder
 {
     public const string SETTINGS_PATH = "garage/garage-view";
-    private static readonly Color Ink = Color.FromBytes(30, 34, 52);
-    private static readonly Color Shade = new(0.06f, 0.08f, 0.16f, 0.55f);
-    private static readonly Color Gold = Color.FromBytes(255, 196, 60);
-    private static readonly Color Green = Color.FromBytes(80, 200, 110);
-    private static readonly Color Orange = Color.FromBytes(255, 150, 50);
-    private static readonly Color Panel = Color.FromBytes(245, 246, 252);
+    // The stage screens' palette, so the garage reads as the same game.
+    private static readonly Color Ink = StageScreensBuilder.Ink;
+    private static readonly Color Shade = StageScreensBuilder.Shade;
+    private static readonly Color Gold = StageScreensBuilder.Gold;
+    private static readonly Color Green = StageScreensBuilder.Green;
+    private static readonly Color Orange = StageScreensBuilder.Orange;
+    private static readonly Color Panel = StageScreensBuilder.Panel;
     private static readonly Color Soft = Color.FromBytes(222, 227, 240);
     private static readonly Color Sky = Color.FromBytes(92, 170, 255);
 

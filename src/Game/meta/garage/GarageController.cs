@@ -304,20 +304,12 @@ public sealed class GarageController : BehaviourBase
     /// <summary>Builds and shows the character page.</summary>
     public void ShowShopCharacters(bool isResetScroll, bool isSelectEquipped, bool isCameraMove, bool isSkinEffect)
     {
-        var skins = SkinManager.Instance;
-        if (isSelectEquipped)
-        {
-            SelectCharacter(skins.EquippedCharacterId, isSkinEffect);
-            SelectBoard(skins.EquippedBoardId);
-        }
-        _lastOpenedShopTabType = EProductType.CharacterSkin;
-        _pageType = GarageView.PageType.Character;
+        var skins = BeginShopPage(EProductType.CharacterSkin, GarageView.PageType.Character, isSelectEquipped, isSkinEffect);
         bool onboarding = OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin);
         bool onboardingPlaced = false;
         bool christmas = ChristmasEventController.CanShowShopEventSkin;
         int gems = SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem);
         var shadow = ShadowRewardManager.Instance;
-        _shownParams.Clear();
         int used = 0;
         foreach (var item in ShopItemDataV2.GetItemsByType(EProductType.CharacterSkin))
         {
@@ -376,6 +368,20 @@ public sealed class GarageController : BehaviourBase
         _isShopCharactersShown = true;
     }
 
+    private SkinManager BeginShopPage(EProductType tab, GarageView.PageType page, bool isSelectEquipped, bool isSkinEffect)
+    {
+        var skins = SkinManager.Instance;
+        if (isSelectEquipped)
+        {
+            SelectCharacter(skins.EquippedCharacterId, isSkinEffect);
+            SelectBoard(skins.EquippedBoardId);
+        }
+        _lastOpenedShopTabType = tab;
+        _pageType = page;
+        _shownParams.Clear();
+        return skins;
+    }
+
     /// <summary>The tiles last shown on the character or board page.</summary>
     public IReadOnlyList<ShopItemParam> ShownTiles => _shownParams;
 
@@ -384,15 +390,7 @@ public sealed class GarageController : BehaviourBase
     /// <summary>Builds and shows the board page (owned groups as grade tiles, the selected one's amounts).</summary>
     public void ShowShopBoards(bool isResetScroll, bool isSelectEquipped, bool isCameraMove, bool isSkinEffect)
     {
-        var skins = SkinManager.Instance;
-        if (isSelectEquipped)
-        {
-            SelectCharacter(skins.EquippedCharacterId, isSkinEffect);
-            SelectBoard(skins.EquippedBoardId);
-        }
-        _lastOpenedShopTabType = EProductType.BoardSkinGroup;
-        _pageType = GarageView.PageType.Board;
-        _shownParams.Clear();
+        var skins = BeginShopPage(EProductType.BoardSkinGroup, GarageView.PageType.Board, isSelectEquipped, isSkinEffect);
         int used = 0;
         BoardSkinGroup? selected = null;
         foreach (var item in ShopItemDataV2.GetItemsByType(EProductType.BoardSkinGroup))
