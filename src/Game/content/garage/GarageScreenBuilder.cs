@@ -66,8 +66,8 @@ public static class GarageScreenBuilder
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
 
         // Name, grade and the three ability gauges over the bottom of the preview.
-        view.TMP_UpgradeTitle = Label("TMP_UpgradeTitle", main, new Vector2(0, 150), new Vector2(700, 80), "Board", 60, Color.White);
-        var stars = UiFactory.CreateRect("CLS_StarGaugeArea", main, new Vector2(0, 90), new Vector2(300, 60));
+        view.TMP_UpgradeTitle = Label("TMP_UpgradeTitle", main, new Vector2(-170, 95), new Vector2(460, 70), "Board", 52, Color.White);
+        var stars = UiFactory.CreateRect("CLS_StarGaugeArea", main, new Vector2(230, 95), new Vector2(300, 60));
         Stars(stars, s.StarCount, 56, view.CLS_StarGaugeArea);
         var sum = UiFactory.CreateImage("GO_StatSumArea", main, new Vector2(0, -25), new Vector2(820, 160), Shade, Rounded);
         sum.RaycastTarget = false;

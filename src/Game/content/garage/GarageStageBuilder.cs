@@ -26,9 +26,12 @@ public sealed class GarageStageSettings
     public Vector3 CharacterPosition = Vector3.Zero;
     public Vector3 CharacterEuler = new(0f, 165f, 0f);
     public Vector3 BoardStandingPosition = new(1.05f, 0.95f, 0.15f);
-    public Vector3 BoardStandingEuler = new(-72f, 0f, 0f);
+    public Vector3 BoardStandingEuler = new(72f, 0f, 0f);
     public float BoardSpinTime = 5f;
     public float BoardBounceAmount = 0.12f;
+
+    /// <summary>The board model's size on its stand; a full-size board would tower over the rider.</summary>
+    public float BoardScale = 0.6f;
     public List<GarageBoardPoseData> BoardPoses = new();
     public Vector3 CameraCharacterPosition = new(0f, 1.1f, -4.6f);
     public Vector3 CameraCharacterEuler = new(-4f, 0f, 0f);
@@ -103,6 +106,7 @@ public static class GarageStageBuilder
         var boardFx = Child("BoardFX", turntable.Transform);
         boardFx.LocalPosition = s.BoardStandingPosition;
         var boardParent = Child("BoardParent", boardFx);
+        boardParent.LocalScale = new Vector3(s.BoardScale);
         var boardMotion = boardParent.GameObject.AddComponent<GarageBoardPreviewController>();
         // The stand is relative to the FX pivot, which already sits at the standing spot.
         boardMotion._standingPosition = Vector3.Zero;
