@@ -288,6 +288,32 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
+    public void The_first_shop_mark_shows_until_the_character_page_is_built_and_the_first_upgrade_mark_points_at_a_payable_row()
+    {
+        var scene = BootToLobby();
+        User.Stage = 3;
+        User.Coin = 1000;
+        scene.GoToUpgrade();
+        Host.RunFrames(3);
+        var garage = Garage(scene);
+        var view = garage._garageView!;
+        Assert.True(view.IsShopOnboardingShowing);
+        Assert.True(OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin));
+        Assert.True(view.Form!._items[0].GO_FirstUpgradeOnboarding!.ActiveSelf);
+        Assert.False(view.Form._items[1].GO_FirstUpgradeOnboarding!.ActiveSelf);
+
+        TapButton(view.Form._items[0]._buyButton!.Button);
+        Host.RunFrames(2);
+        Assert.False(view.Form._items[0].GO_FirstUpgradeOnboarding!.ActiveSelf);
+
+        TapButton(view.BTN_ShopTab.BTN_Tab);
+        Host.RunFrames(2);
+        Assert.Equal(GarageView.PageType.Character, garage.PageType);
+        Assert.False(view.IsShopOnboardingShowing);
+        Assert.False(OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin));
+    }
+
+    [Fact]
     public void Steady_garage_frames_allocate_nothing()
     {
         var scene = OpenShop();
