@@ -72,7 +72,7 @@ public sealed class GarageStageTests : StageFixture
 
         var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
         Assert.Equal(GarageView.ShopItemButtonType.BuyCoin, tile.ButtonType);
-        TapButton(tile._buyButton!.Button);
+        TapButton(tile._buyButton!.BTN_Buy);
         Host.RunFrames(2);
 
         Assert.Equal(200, User.Coin);
@@ -86,7 +86,7 @@ public sealed class GarageStageTests : StageFixture
         var group = SkinManager.Instance.EquippedBoardSkinGroup!;
         Assert.True(group.TryGetNextUpgrade(0, out var step));
         var row = view.Form!._items[0];
-        TapButton(row._buyButton!.Button);
+        TapButton(row._buyButton!.BTN_Buy);
         Host.RunFrames(2);
         Assert.Equal(1, group.GetCurrentUpgradeCount(0));
         Assert.Equal(200 - step!.price_amount, User.Coin);
@@ -302,7 +302,7 @@ public sealed class GarageStageTests : StageFixture
         Assert.True(view.Form!._items[0].GO_FirstUpgradeOnboarding!.ActiveSelf);
         Assert.False(view.Form._items[1].GO_FirstUpgradeOnboarding!.ActiveSelf);
 
-        TapButton(view.Form._items[0]._buyButton!.Button);
+        TapButton(view.Form._items[0]._buyButton!.BTN_Buy);
         Host.RunFrames(2);
         Assert.False(view.Form._items[0].GO_FirstUpgradeOnboarding!.ActiveSelf);
 

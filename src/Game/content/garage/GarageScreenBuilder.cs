@@ -4,7 +4,9 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.Scene;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Garage;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Content.Garage;
@@ -59,8 +61,7 @@ public static class GarageScreenBuilder
         var back = Btn("BTN_Back", main, new Vector2(-375, 730), new Vector2(120, 110), string.Empty, Shade, view);
         Icon("Arrow", back.Transform, Vector2.Zero, new Vector2(70, 70), Color.White, BuiltinSprites.ArrowLeft);
         view.BTN_Back = back;
-        view._currencyGroup = UiFactory.CreateRect("CurrencyHUDGroup", main, new Vector2(200, 730), new Vector2(460, 100)).GameObject;
-        view._eventCurrency = UiFactory.CreateRect("EventCurrency", view._currencyGroup.Transform, new Vector2(-160, -90), new Vector2(140, 70)).GameObject;
+        view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16));
 
         view.BTN_ShopTab = Tab("Shop", "SHOP", main, new Vector2(-150, 610), new Vector2(290, 96), view);
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
@@ -231,30 +232,20 @@ public static class GarageScreenBuilder
         }
         form.GO_GradeArea = grade.GameObject;
 
-        var buy = UiFactory.CreateRect("BTN_Buy", root, new Vector2(0, -122), new Vector2(230, 58));
-        form.BTN_Buy = null;
-        form._buyButton = BuyButton(buy, form, 30);
-        form.BTN_Buy = form._buyButton.Button;
+        form._buyButton = KitBuyButton(root, new Vector2(0, -118), 0.72f, form);
+        form.BTN_Buy = form._buyButton.BTN_Buy;
         return form;
     }
 
-    private static GarageBuyButton BuyButton(RectTransform holder, UIBase receiver, float fontSize)
+    // The shared price button, scaled to the tile or row, its click going to the receiver.
+    private static BuyButton KitBuyButton(Transform parent, Vector2 position, float scale, UIBase receiver)
     {
-        var size = holder.SizeDelta;
-        var button = UiFactory.CreateButton("BuyButton", holder, Vector2.Zero, size, string.Empty, Green, Pill);
-        button.Receiver = receiver;
-        foreach (var t in button.GameObject.GetComponentsInChildren<Text>())
+        var buy = UiKit.BuyButton(parent, position);
+        buy.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        if (buy.BTN_Buy is not null)
         {
-            t.GameObject.SetActive(false);
+            buy.BTN_Buy.Receiver = receiver;
         }
-        var buy = holder.Add<GarageBuyButton>();
-        buy.Button = button;
-        buy._face = button.GetComponent<Image>();
-        buy._icon = Icon("Icon", button.Transform, new Vector2(-size.X * 0.5f + size.Y * 0.55f, 2), new Vector2(size.Y * 0.7f, size.Y * 0.7f), Color.White, BuiltinSprites.Coin);
-        buy._price = Label("Price", button.Transform, new Vector2(size.Y * 0.3f, 2), new Vector2(size.X - size.Y, size.Y - 6), "0", fontSize, Color.White);
-        buy._coinIcon = Sprite.Load(BuiltinSprites.Coin);
-        buy._gemIcon = Sprite.Load(BuiltinSprites.Gem);
-        buy._videoIcon = Sprite.Load(BuiltinSprites.ArrowRight);
         return buy;
     }
 
@@ -324,8 +315,7 @@ public static class GarageScreenBuilder
             glow.RaycastTarget = false;
             return glow.GameObject;
         };
-        var buy = UiFactory.CreateRect("BTN_Buy", root.Transform, new Vector2(290, 0), new Vector2(230, 92));
-        row._buyButton = BuyButton(buy, row, 40);
+        row._buyButton = KitBuyButton(root.Transform, new Vector2(290, 0), 0.8f, row);
         var maxLevel = Btn("BTN_MaxLevel", root.RectTransform, new Vector2(290, 0), new Vector2(230, 92), "MAX", Color.FromBytes(120, 130, 160), row);
         maxLevel.Interactable = false;
         row.BTN_MaxLevel = maxLevel;

@@ -9,6 +9,7 @@ using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
@@ -137,7 +138,7 @@ public sealed class GarageController : BehaviourBase
         _garageCanvas?.SetActive(true);
         var view = _garageView;
         view?.SetIsContinueActive(isResult);
-        view?.SetShowingPlusButton(CanShowPlusButton());
+        view?.SetShowingPlusButton(CurrencyHUDGroupHelper.CanShowPlusButton());
         view?.SetShowingEventCurrency(ChristmasEventController.CanShowShopEventSkin);
         _isShopCharactersShown = false;
         if (User.Stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
@@ -221,9 +222,6 @@ public sealed class GarageController : BehaviourBase
             camera.LookCharacter(true);
         }
     }
-
-    // The counters' plus buttons show unless the shop has nothing to sell here.
-    private static bool CanShowPlusButton() => true;
 
     // ---- the character page ----
 

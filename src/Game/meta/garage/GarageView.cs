@@ -7,6 +7,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 using Kestrilon.UIv2;
 
@@ -181,8 +182,7 @@ public sealed class GarageView : UIBase
     public UpgradeForm? _upgradeForm;
     public GameObject? _shopOnboarding;
     public RectTransform? _popupParent;
-    public GameObject? _currencyGroup;
-    public GameObject? _eventCurrency;
+    public CurrencyHUDGroupView? _currencyGroup;
     public Animator? _animator;
     public float[] _minAbilityAmounts = [0f, 0f, 0f];
     public float[] _maxAbilityAmounts = [100f, 100f, 100f];
@@ -250,7 +250,10 @@ public sealed class GarageView : UIBase
         _onClose = onClose;
         _onPlus = onPlus;
         _isInputBlocked = isInputBlocked;
+        _currencyGroup?.BindPlusButton(OnClickPlus, IsClickable);
     }
+
+    private bool IsClickable() => !IsInputBlocked;
 
     /// <summary>A plus button of the counters: opens the package shop unless input is blocked.</summary>
     public void OnClickPlus(CurrencyUtil.ECurrencyType type)
@@ -261,14 +264,9 @@ public sealed class GarageView : UIBase
         }
     }
 
-    public void SetShowingPlusButton(bool isShowing) => _plusShowing = isShowing;
+    public void SetShowingPlusButton(bool isShowing) => _currencyGroup?.SetShowingPlusButton(isShowing);
 
-    private bool _plusShowing = true;
-
-    /// <summary>Whether the counters' plus buttons show.</summary>
-    public bool IsShowingPlusButton => _plusShowing;
-
-    public void SetShowingEventCurrency(bool isShowing) => _eventCurrency?.SetActive(isShowing);
+    public void SetShowingEventCurrency(bool isShowing) => _currencyGroup?.SetShowingEventCurrency(isShowing);
 
     public void SetIsContinueActive(bool isActive) => _upgradeForm?.SetContinueActive(isActive);
 
@@ -412,6 +410,25 @@ public sealed class GarageView : UIBase
         BTN_BoardTab.BTN_Tab?.GameObject.SetActive(page != PageType.Upgrade);
     }
 
+    /// <summary>A buy button in the look of a price type, buyable or greyed; a video price shows the single-video layout without count.</summary>
+    public static void ShowPrice(BuyButton? button, EPriceType priceType, int price, bool canBuy)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        button.GameObject.SetActive(true);
+        button.SetStatus(priceType, canBuy);
+        if (priceType == EPriceType.RV)
+        {
+            button.SetRVNoCount();
+        }
+        else
+        {
+            button.SetCurrencyPriceAmount(price);
+        }
+    }
+
     /// <summary>How many coming-soon placeholders show after n tiles with S placeholder objects (a full row on a multiple of S).</summary>
     public static int PlaceholderCount(int tileCount, int placeholderObjects) =>
         placeholderObjects <= 0 ? 0 : placeholderObjects - Math.Min(tileCount, MAX_ITEM_COUNT) % placeholderObjects;
@@ -545,7 +562,7 @@ public sealed class ShopItemForm : UIBase
     public List<GameObject> LIST_GO_StarFilled = new();
     public ShopItemThumbnailView? _thumbnail;
     public RectTransform? _onboardingAnchor;
-    public GarageBuyButton? _buyButton;
+    public BuyButton? _buyButton;
 
     private int _shopItemId = int.MinValue;
     private EProductType _productType;
@@ -568,7 +585,7 @@ public sealed class ShopItemForm : UIBase
         {
             _onSelect?.Invoke(_shopItemId);
         }
-        else if (button == BTN_Buy || _buyButton is not null && button == _buyButton.Button)
+        else if (button == BTN_Buy)
         {
             _onBuy?.Invoke(_shopItemId);
         }
@@ -610,10 +627,10 @@ public sealed class ShopItemForm : UIBase
                 break;
             case GarageView.ShopItemButtonType.BuyCoin:
             case GarageView.ShopItemButtonType.BuyCoinNoMoney:
-                _buyButton?.Show(EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyCoin);
+                GarageView.ShowPrice(_buyButton, EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyCoin);
                 break;
             case GarageView.ShopItemButtonType.BuyRV:
-                _buyButton?.Show(EPriceType.RV, 0, true);
+                GarageView.ShowPrice(_buyButton, EPriceType.RV, 0, true);
                 break;
             case GarageView.ShopItemButtonType.LockedStage:
                 GO_LockedStage?.SetActive(true);
@@ -646,7 +663,7 @@ public sealed class ShopItemForm : UIBase
                 break;
             case GarageView.ShopItemButtonType.BuyGem:
             case GarageView.ShopItemButtonType.BuyGemNoMoney:
-                _buyButton?.Show(EPriceType.Gem, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyGem);
+                GarageView.ShowPrice(_buyButton, EPriceType.Gem, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyGem);
                 break;
         }
         var thumb = _thumbnail;
@@ -784,9 +801,6 @@ public sealed class UpgradeForm : UIBase
     public AnimationCurve _lightAlphaCurve = AnimationCurve.Linear(0f, 0f, 1f, 0f);
     public AnimationCurve _bigLightAlphaCurve = AnimationCurve.Linear(0f, 0f, 1f, 0f);
 
-    /// <summary>Moves the coin counters' fly-in point to the coin-video button before it calls back.</summary>
-    public Action<Vector2>? _setCoinSpreadPosition;
-
     private Action<int, int>? _onBuy;
     private Action? _onContinue;
     private Action? _onCoinRV;
@@ -826,11 +840,8 @@ public sealed class UpgradeForm : UIBase
         }
         else if (button == BTN_GarageCoinRV)
         {
-            if (_setCoinSpreadPosition is not null && BTN_GarageCoinRV.Transform is RectTransform rt)
-            {
-                var r = rt.WorldRect;
-                _setCoinSpreadPosition(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-            }
+            // The coins of the video fly to the counters from the button.
+            CurrencyHUD_Coin.SetSpreadPosition(BTN_GarageCoinRV.Transform.Position);
             _onCoinRV?.Invoke();
         }
     }
@@ -931,7 +942,7 @@ public sealed class UpgradeItem : UIBase
     public Func<Transform, GameObject>? _filledPip;
     public Func<Transform, GameObject>? _emptyPip;
     public Func<Transform, GameObject>? _glowPip;
-    public GarageBuyButton? _buyButton;
+    public BuyButton? _buyButton;
 
     private readonly List<GameObject> _pips = new();
     private Action<int>? _onBuy;
@@ -948,7 +959,7 @@ public sealed class UpgradeItem : UIBase
 
     public override void OnButtonEvent(Button button)
     {
-        if (_buyButton is not null && button == _buyButton.Button)
+        if (_buyButton is not null && button == _buyButton.BTN_Buy)
         {
             _onBuy?.Invoke(_abilityIndex);
         }
@@ -994,7 +1005,7 @@ public sealed class UpgradeItem : UIBase
         {
             case GarageView.UpgradeItemButtonType.BuyCoin:
             case GarageView.UpgradeItemButtonType.BuyCoinNoMoney:
-                _buyButton?.Show(EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.UpgradeItemButtonType.BuyCoin);
+                GarageView.ShowPrice(_buyButton, EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.UpgradeItemButtonType.BuyCoin);
                 break;
             case GarageView.UpgradeItemButtonType.LockedStage:
                 BTN_LockedStage?.GameObject.SetActive(true);
