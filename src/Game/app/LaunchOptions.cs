@@ -37,6 +37,7 @@ public sealed class LaunchOptions
         "lobby", "ingame", "pause", "result",
         "roulette", "shadow-charge", "shadow-unlock",
         "not-enough", "toast",
+        "garage-character", "garage-board", "garage-upgrade",
         "package-shop", "package-reward", "christmas", "christmas-reveal",
         "cheat-menu", "tuning", "cheat-panel",
     ];

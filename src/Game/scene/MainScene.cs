@@ -97,6 +97,7 @@ public sealed class MainScene : Behaviour
     public IngameView? _ingameView;
     public PauseView? _pauseView;
     public ResultController? _resultController;
+    public GarageController? _garageController;
     public GameObject? _preloadScreen;
     public Camera? _uiCamera;
     public NpcCreator? _npcCreator;
@@ -179,6 +180,7 @@ public sealed class MainScene : Behaviour
     public IngameView? IngameView => _ingameView;
     public PauseView? PauseView => _pauseView;
     public ResultController? ResultController => _resultController;
+    public GarageController? GarageController => _garageController;
     public StagePlayAnalytics? StagePlayAnalytics => _stagePlayAnalytics;
 
     /// <summary>The stage's coin list and the event's present swap.</summary>
@@ -371,6 +373,7 @@ public sealed class MainScene : Behaviour
             _aiPlayers[i].Spawn(d + _aiStartPositionFirst + _aiStartPositionGap * i, x);
         }
         _itemChanger?.Init();
+        _garageController?.Init();
         DailyRewardManager.Instance.StartAutoRefreshDate();
         _cheatController?.Init();
         _debugOverlayView?.Init();
@@ -1272,9 +1275,12 @@ public sealed class MainScene : Behaviour
             _mainLight.Enabled = false;
         }
         DailyRewardManager.Instance.StartAutoRefreshDate();
-        // The garage opens here in its post-race mode, with GoToNextLevel as its close; until it is part of the
-        // scene it closes at once.
-        GoToNextLevel();
+        if (_garageController is null)
+        {
+            GoToNextLevel();
+            return;
+        }
+        _garageController.Open(GarageView.PageType.Upgrade, true, GoToNextLevel);
     }
 
     /// <summary>The lobby garage at a page; it closes back to the lobby.</summary>
@@ -1285,8 +1291,7 @@ public sealed class MainScene : Behaviour
         {
             _mainLight.Enabled = false;
         }
-        // The garage opens here at the page once it is part of the scene; FinishGarageState is its close.
-        _ = pageType;
+        _garageController?.Open((GarageView.PageType)pageType, false, FinishGarageState);
     }
 
     /// <summary>The lobby garage's close: back to the lobby.</summary>

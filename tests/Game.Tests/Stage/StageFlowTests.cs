@@ -76,11 +76,19 @@ public sealed class StageFlowTests : StageFixture
         Assert.True(Host.RunUntil(() =>
         {
             Sample();
+            return scene.CurrentStateKey == MainSceneStateKey.ResultGarage;
+        }, 16 * 10));
+        // The post-race garage's tap to continue loads the next stage.
+        var next = scene.GarageController!._garageView!.Form!.BTN_TapToContinue!;
+        Host.RunFrames(10);
+        TapCentre((RectTransform)next.Transform);
+        Assert.True(Host.RunUntil(() =>
+        {
+            Sample();
             return SceneManager.ActiveScene.Name == "Stage_002" && InLobby();
         }, 16 * 10));
 
-        // The post-race garage closes in the frame it opens (the next stage's scene loads at that frame's end).
-        Assert.Equal([MainSceneStateKey.Ingame, MainSceneStateKey.Result, MainSceneStateKey.WaitNextLevel, MainSceneStateKey.Lobby], states);
+        Assert.Equal([MainSceneStateKey.Ingame, MainSceneStateKey.Result, MainSceneStateKey.WaitNextLevel, MainSceneStateKey.ResultGarage, MainSceneStateKey.Lobby], states);
         Assert.Equal([1, 2], savedStages);
         Assert.Equal(2, User.Stage);
         // Rank coins 100 - 5 x rank, plus the race's bonuses: all of it in the balance, saved, and reported.

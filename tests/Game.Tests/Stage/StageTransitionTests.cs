@@ -104,7 +104,11 @@ public sealed class StageTransitionTests : StageFixture
         TapCentre(button);
         Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
         Assert.Equal(2, User.Stage);
-        Assert.Equal(FramesFor(MainSceneState_WaitNextLevel.WAIT_DURATION), FramesUntil(() => SceneManager.ActiveScene.Name == "Stage_002"));
+        Assert.Equal(FramesFor(MainSceneState_WaitNextLevel.WAIT_DURATION), FramesUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage));
+        // The post-race garage's tap to continue loads the next stage.
+        Host.RunFrames(10);
+        TapCentre((RectTransform)scene.GarageController!._garageView!.Form!.BTN_TapToContinue!.Transform);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_002", 16 * 5));
         Assert.Equal(SceneLoadType.StageToStage_Finish, SceneLoadHelper.LastSceneLoadType);
     }
 

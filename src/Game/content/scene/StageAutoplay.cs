@@ -109,6 +109,11 @@ public sealed class StageAutoplay
                 break;
             case MainSceneStateKey.WaitNextLevel:
             case MainSceneStateKey.ResultGarage:
+                if (scene.CurrentStateKey == MainSceneStateKey.ResultGarage && scene.GarageController?._garageView?.Form?.BTN_TapToContinue is { } next
+                    && next.GameObject.ActiveInHierarchy && !scene.GarageController.IsInputBlocked())
+                {
+                    Tap(input, (RectTransform)next.Transform);
+                }
                 if (_isResultSeen && !_isLinePrinted)
                 {
                     _isLinePrinted = true;

@@ -156,6 +156,7 @@ public static class StageSceneBuilder
         scene._pauseView = screens.Pause;
         scene._resultController = screens.Result;
         scene._preloadScreen = screens.PreloadScreen;
+        scene._garageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build();
         scene._aiStartPositionFirst = settings.AIStartPositionFirst;
         scene._aiStartPositionGap = settings.AIStartPositionGap;
         scene._aiStartPositionXRange = settings.AIStartPositionXRange;

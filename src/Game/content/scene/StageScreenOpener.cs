@@ -14,10 +14,10 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
 /// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "not-enough"
 /// opens the not-enough-coins popup over the lobby; "toast" shows a toast over the lobby every
-/// <see cref="ToastRepeatSeconds"/>; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the
-/// shop, its reward popup, the event popup and the event's rider reveal over the lobby (the last two with the event
-/// period forced on); "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel"
-/// the cheat panel.
+/// <see cref="ToastRepeatSeconds"/>; "garage-character", "garage-board" and "garage-upgrade" open the garage on that
+/// page; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the shop, its reward popup, the
+/// event popup and the event's rider reveal over the lobby (the last two with the event period forced on);
+/// "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel" the cheat panel.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -98,6 +98,19 @@ public sealed class StageScreenOpener : Behaviour
             case "christmas":
             case "christmas-reveal":
                 Shop.ShopScreenOpener.Open(Screen, scene);
+                _isDone = true;
+                break;
+            case "garage-character":
+                scene.GoToShop();
+                _isDone = true;
+                break;
+            case "garage-upgrade":
+                scene.GoToUpgrade();
+                _isDone = true;
+                break;
+            case "garage-board":
+                scene.GoToShop();
+                scene.GarageController?.ShowShopBoards(true, true, true, false);
                 _isDone = true;
                 break;
             case "not-enough":

@@ -22,12 +22,12 @@ public sealed class StageScreens
 /// <summary>Lays out the lobby, the HUD, the pause view, the result screen and the preload cover on the 900x1600 frame.</summary>
 public static class StageScreensBuilder
 {
-    private static readonly Color Ink = Color.FromBytes(30, 34, 52);
-    private static readonly Color Shade = new(0.06f, 0.08f, 0.16f, 0.55f);
-    private static readonly Color Gold = Color.FromBytes(255, 196, 60);
-    private static readonly Color Green = Color.FromBytes(80, 200, 110);
-    private static readonly Color Orange = Color.FromBytes(255, 150, 50);
-    private static readonly Color Panel = Color.FromBytes(245, 246, 252);
+    internal static readonly Color Ink = Color.FromBytes(30, 34, 52);
+    internal static readonly Color Shade = new(0.06f, 0.08f, 0.16f, 0.55f);
+    internal static readonly Color Gold = Color.FromBytes(255, 196, 60);
+    internal static readonly Color Green = Color.FromBytes(80, 200, 110);
+    internal static readonly Color Orange = Color.FromBytes(255, 150, 50);
+    internal static readonly Color Panel = Color.FromBytes(245, 246, 252);
 
     public static StageScreens Build(StageSceneSettings settings)
     {

@@ -1,0 +1,589 @@
+using System.Numerics;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Garage;
+
+/// <summary>
+/// The garage's 3D preview: the selected rider and board on the little stage, the authored sequences that move them
+/// (into the garage, back to the lobby, a stat upgrade, a board change) and the rider's preview effect.
+/// </summary>
+public sealed class GaragePreviewController : BehaviourBase
+{
+    /// <summary>The authored sequences of the preview (no member 3).</summary>
+    public enum TimelineType
+    {
+        GarageToLobby = 0,
+        StatUpgrade = 1,
+        PartsUpgrade = 2,
+        LobbyToGarage = 4,
+    }
+
+    /// <summary>One authored sequence and whether a forced stop puts the scene back on its first frame.</summary>
+    public sealed class TimelineInfo
+    {
+        public TimelineType timelineType;
+        public Sequence? timelineAsset;
+        public bool resetWhenStopped;
+    }
+
+    public const string BOARD_UPGRADE_SOUND = "GarageUpgrade";
+
+    // ---- set by the builder, as an editor would ----
+    public SequencePlayer? _playableDirector;
+    public List<TimelineInfo> _timelineInfos = new();
+    public Transform? _characterSkinOriginalTransform;
+    public Transform? _previewParent;
+    public Transform? _previewParent_Board;
+    public Animator? _previewParent_Board_Animator;
+    public GarageBoardPreviewController? _boardPreviewController;
+    public Transform? _previewFXParent;
+    public string _characterAnimationTrackName = "Character";
+    public string _boardIdleAnimationName = "Idle";
+
+    private CharacterSkin? _characterSkin;
+    private VehicleSkin? _boardSkin;
+    private VehicleSkin? _boardSkin_Change;
+    private ParticleSystem? _previewEffectInst;
+    private GameObject? _previewEffectObject;
+    private TimelineInfo? _currentTimeline;
+    private int _characterId = int.MinValue;
+    private int _boardId = int.MinValue;
+    private int _boardGrade = int.MinValue;
+    private bool _isChangeAfterFinish;
+    private Action? _onFinish;
+    private bool _isStoppingByForce;
+    private Action<SequencePlayer>? _onStopped;
+    private readonly List<MeshRenderer> _renderers = new();
+
+    public int CharacterId => _characterId;
+    public int BoardId => _boardId;
+    public int BoardGrade => _boardGrade;
+    public CharacterSkin? CharacterSkin => _characterSkin;
+    public VehicleSkin? BoardSkin => _boardSkin;
+    public VehicleSkin? BoardSkinChange => _boardSkin_Change;
+
+    /// <summary>The sequence type playing or last played; null before any.</summary>
+    public TimelineType? CurrentTimeline => _currentTimeline?.timelineType;
+
+    public bool IsPlaying => _playableDirector is { IsPlaying: true };
+
+    /// <summary>Listens to the sequence player's stop, which ends every sequence.</summary>
+    public void Init()
+    {
+        if (_playableDirector is null)
+        {
+            return;
+        }
+        _onStopped ??= OnStoppedHandler;
+        _playableDirector.Stopped -= _onStopped;
+        _playableDirector.Stopped += _onStopped;
+        _playableDirector.SetBinding("Preview", this);
+    }
+
+    /// <summary>The board parent plays its idle state.</summary>
+    public void Open()
+    {
+        if (_previewParent_Board_Animator is not null && _previewParent_Board_Animator.HasState(_boardIdleAnimationName))
+        {
+            _previewParent_Board_Animator.Play(_boardIdleAnimationName, 0f);
+        }
+    }
+
+    /// <summary>Shows a character skin on the stage; the same id again keeps the model.</summary>
+    public void SelectCharacter(int skinId)
+    {
+        if (skinId == _characterId)
+        {
+            return;
+        }
+        _characterId = skinId;
+        if (_characterSkin.IsAlive())
+        {
+            _characterSkin!.Release();
+        }
+        _characterSkin = null;
+        var item = SkinManager.Instance.GetCharacterSkinItem(skinId);
+        if (item is null || !CharacterSkin.TryLoadPrefab(item.ResourcePath, out var skin) || skin is null)
+        {
+            return;
+        }
+        var t = skin.Transform;
+        t.SetParent(_previewParent, false);
+        if (_characterSkinOriginalTransform is { } reference)
+        {
+            t.SetPositionAndRotation(reference.Position, reference.Rotation);
+            t.LocalScale = reference.LocalScale;
+        }
+        _characterSkin = skin;
+        skin.PlayChangeSkin();
+        if (_playableDirector is not null && skin.Animator is { } animator)
+        {
+            _playableDirector.SetBinding(_characterAnimationTrackName, animator);
+        }
+    }
+
+    /// <summary>Shows a board group at its current grade; the same group at the same grade keeps the model.</summary>
+    public void SelectBoard(int boardGroupId)
+    {
+        var group = SkinManager.Instance.GetBoardSkinGroup(boardGroupId);
+        int grade = group?.Grade ?? int.MinValue;
+        if (boardGroupId == _boardId && grade == _boardGrade)
+        {
+            return;
+        }
+        _boardId = boardGroupId;
+        _boardGrade = grade;
+        Release(ref _boardSkin);
+        _boardSkin = CreateBoard(group);
+    }
+
+    /// <summary>Loads the board a board change swaps in, keeping the shown one.</summary>
+    public void PrepareBoardToChange(int boardGroupId)
+    {
+        var group = SkinManager.Instance.GetBoardSkinGroup(boardGroupId);
+        Release(ref _boardSkin_Change);
+        _boardSkin_Change = CreateBoard(group);
+        _boardId = boardGroupId;
+        _boardGrade = group?.Grade ?? int.MinValue;
+        SetRenderersOn(_boardSkin_Change, false);
+    }
+
+    private VehicleSkin? CreateBoard(BoardSkinGroup? group)
+    {
+        if (group is null || !VehicleSkin.TryLoadPrefab(group.ResourcePath, out var skin) || skin is null)
+        {
+            return null;
+        }
+        skin.Transform.SetParent(_previewParent_Board, false);
+        skin.Transform.LocalPosition = Vector3.Zero;
+        skin.Transform.LocalRotation = Quaternion.Identity;
+        return skin;
+    }
+
+    private static void Release(ref VehicleSkin? skin)
+    {
+        if (skin.IsAlive())
+        {
+            skin!.Release();
+        }
+        skin = null;
+    }
+
+    /// <summary>Makes the rider's preview effect afresh (stopped); nothing without a rider.</summary>
+    public void PreparePreviewEffect()
+    {
+        if (_characterSkin is null)
+        {
+            return;
+        }
+        if (_previewEffectObject.IsAlive())
+        {
+            _previewEffectInst?.Stop();
+            GameObject.Destroy(_previewEffectObject!);
+        }
+        _previewEffectObject = null;
+        _previewEffectInst = null;
+        string path = _characterSkin.GetPreviewEffectPrefab();
+        if (string.IsNullOrEmpty(path) || !Templates.Has(path))
+        {
+            return;
+        }
+        _previewEffectObject = Templates.Instantiate(path, _previewFXParent);
+        _previewEffectInst = _previewEffectObject?.GetComponent<ParticleSystem>();
+        _previewEffectInst?.Stop();
+    }
+
+    public void PlayPreviewEffect() => _previewEffectInst?.Play();
+
+    public void StopPreviewEffect() => _previewEffectInst?.Stop();
+
+    /// <summary>Plays a sequence, stopping the current one first; the callback runs once when it stops.</summary>
+    public void Play(TimelineType type, Action? onFinish, bool isChangeAfterFinish)
+    {
+        StopCurrent();
+        TimelineInfo? info = null;
+        for (int i = 0; i < _timelineInfos.Count; i++)
+        {
+            if (_timelineInfos[i].timelineType == type && _timelineInfos[i].timelineAsset is not null)
+            {
+                info = _timelineInfos[i];
+                break;
+            }
+        }
+        if (info is null || _playableDirector is null)
+        {
+            Log.Error("GaragePreviewController::Play() - " + type + " 타입 타임라인이 없음");
+            return;
+        }
+        _onFinish = onFinish;
+        _isChangeAfterFinish = isChangeAfterFinish;
+        _currentTimeline = info;
+        SetRenderersOn(_boardSkin, true);
+        SetRenderersOn(_boardSkin_Change, false);
+        _playableDirector.Play(info.timelineAsset!);
+    }
+
+    // A forced stop raises the player's stop notification too; the flag keeps the handler to one run for that stop.
+    private void StopCurrent()
+    {
+        var player = _playableDirector;
+        var info = _currentTimeline;
+        if (player is null || info is null || !player.IsPlaying)
+        {
+            return;
+        }
+        _isStoppingByForce = true;
+        if (info.resetWhenStopped)
+        {
+            player.Rewind();
+            player.Stop();
+            player.Evaluate();
+        }
+        else
+        {
+            player.Stop();
+        }
+        _isStoppingByForce = false;
+        OnStop();
+    }
+
+    private void OnStoppedHandler(SequencePlayer player)
+    {
+        if (_isStoppingByForce)
+        {
+            return;
+        }
+        OnStop();
+    }
+
+    private void OnStop()
+    {
+        if (_isChangeAfterFinish)
+        {
+            if (_boardSkin is not null && _boardSkin_Change is not null)
+            {
+                _boardSkin.Release();
+                _boardSkin = _boardSkin_Change;
+                _boardSkin_Change = null;
+                SetRenderersOn(_boardSkin, true);
+            }
+            _isChangeAfterFinish = false;
+        }
+        // Kept until the next Play, as the opener may read it; run once per stop.
+        var finish = _onFinish;
+        _onFinish = null;
+        finish?.Invoke();
+    }
+
+    /// <summary>Hides the shown board's renderers and shows the change model's (the swap's moment in a board change).</summary>
+    public void StartRefreshBoardPreview()
+    {
+        SetRenderersOn(_boardSkin, false);
+        SetRenderersOn(_boardSkin_Change, true);
+    }
+
+    /// <summary>Forgets the callback and swap, resets the ids and destroys the models.</summary>
+    public void Clear()
+    {
+        _onFinish = null;
+        _isChangeAfterFinish = false;
+        _characterId = int.MinValue;
+        _boardId = int.MinValue;
+        _boardGrade = int.MinValue;
+        if (_characterSkin.IsAlive())
+        {
+            _characterSkin!.Release();
+        }
+        _characterSkin = null;
+        Release(ref _boardSkin);
+        Release(ref _boardSkin_Change);
+    }
+
+    /// <summary>Signal: the board leaves its stand for the sequence's pose.</summary>
+    public void BoardTimelineStart()
+    {
+        if (_currentTimeline is { } info)
+        {
+            _boardPreviewController?.MoveStandingToFloor(info.timelineType);
+        }
+    }
+
+    /// <summary>Signal: the board goes back to its stand.</summary>
+    public void BoardTimelineEnd()
+    {
+        if (_currentTimeline is { } info)
+        {
+            _boardPreviewController?.MoveFloorToStanding(info.timelineType);
+        }
+    }
+
+    /// <summary>Signal: the upgrade sound.</summary>
+    public void PlayBoardUpgradeSound() => MetaServices.PlaySound(BOARD_UPGRADE_SOUND);
+
+    private void SetRenderersOn(VehicleSkin? skin, bool isOn)
+    {
+        if (!skin.IsAlive())
+        {
+            return;
+        }
+        _renderers.Clear();
+        skin!.GameObject.GetComponentsInChildren(_renderers, true);
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            _renderers[i].Enabled = isOn;
+        }
+        _renderers.Clear();
+    }
+}
+
+/// <summary>The board's idle motion between sequences: spinning and bouncing on its stand, blended into a sequence's pose.</summary>
+public sealed class GarageBoardPreviewController : BehaviourBase
+{
+    /// <summary>The board's pose during one sequence type and how long it takes to get there and back.</summary>
+    public sealed class TimelineInfo
+    {
+        public GaragePreviewController.TimelineType type;
+        public Vector3 onTimelinePosition;
+        public Vector3 onTimelineRotationEuler;
+        public float timelineStartDuration = 0.3f;
+        public float timelineEndDuration = 0.3f;
+    }
+
+    public List<TimelineInfo> _infos = new();
+    public Vector3 _standingRotationEuler;
+    public Vector3 _standingPosition;
+    public float _standingSpinTime = 6f;
+    public float _standingBounceAmount = 0.1f;
+
+    private Vector3 _onTimelinePosition;
+    private Quaternion _onTimelineRotation = Quaternion.Identity;
+    private float _ratio = 1f;
+    private float _speed;
+
+    public float Ratio => _ratio;
+    public float Speed => _speed;
+
+    /// <summary>Heads for the sequence's pose of a type.</summary>
+    public void MoveStandingToFloor(GaragePreviewController.TimelineType type)
+    {
+        if (Find(type) is { } info)
+        {
+            SetPose(info);
+            _speed = info.timelineStartDuration > 0f ? 1f / info.timelineStartDuration : float.MaxValue;
+        }
+    }
+
+    /// <summary>Heads back to the stand from the sequence's pose of a type.</summary>
+    public void MoveFloorToStanding(GaragePreviewController.TimelineType type)
+    {
+        if (Find(type) is { } info)
+        {
+            SetPose(info);
+            _speed = info.timelineEndDuration > 0f ? -1f / info.timelineEndDuration : -float.MaxValue;
+        }
+    }
+
+    /// <summary>Starts on the stand at once (the garage opening).</summary>
+    public void SetStanding()
+    {
+        _ratio = 0f;
+        _speed = 0f;
+    }
+
+    private void SetPose(TimelineInfo info)
+    {
+        _onTimelinePosition = info.onTimelinePosition;
+        _onTimelineRotation = Rotations.Euler(info.onTimelineRotationEuler);
+    }
+
+    private TimelineInfo? Find(GaragePreviewController.TimelineType type)
+    {
+        for (int i = 0; i < _infos.Count; i++)
+        {
+            if (_infos[i].type == type)
+            {
+                return _infos[i];
+            }
+        }
+        return null;
+    }
+
+    protected override void LateUpdate()
+    {
+        _ratio = Math.Clamp(_ratio + _speed * Time.DeltaTime, 0f, 1f);
+        if (MathF.Abs(_ratio - 1f) <= float.Epsilon)
+        {
+            return;
+        }
+        var (position, rotation) = Pose(Time.GameTime, _ratio, _standingPosition, _standingRotationEuler, _standingSpinTime, _standingBounceAmount,
+            _onTimelinePosition, _onTimelineRotation);
+        Transform.LocalPosition = position;
+        Transform.LocalRotation = rotation;
+    }
+
+    /// <summary>The board's local pose at a game time: the spinning, bouncing stand blended by ratio into the sequence's pose.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Pose(float gameTime, float ratio, Vector3 standingPosition, Vector3 standingEuler,
+        float spinTime, float bounceAmount, Vector3 onTimelinePosition, Quaternion onTimelineRotation)
+    {
+        float a = spinTime > 0f ? gameTime * 360f / spinTime % 360f : 0f;
+        var up = Vector3.UnitY;
+        var spin = Rotations.Euler(standingEuler + up * a);
+        var bounce = standingPosition + up * (MathF.Cos(a * MathF.PI / 180f) * 0.5f * bounceAmount);
+        var position = bounce + (onTimelinePosition - bounce) * ratio;
+        var rotation = Quaternion.Slerp(spin, onTimelineRotation, ratio);
+        return (position, rotation);
+    }
+}
+
+/// <summary>The garage camera: glides between the rider's view and the board's view, lifted by the part of the screen the UI leaves free.</summary>
+public sealed class GarageCameraController : BehaviourBase
+{
+    public Transform? _cameraTransform;
+    public Vector3 _characterPosition;
+    public Vector3 _characterRotationEuler;
+    public Vector3 _boardPosition;
+    public Vector3 _boardRotationEuler;
+    public float _time = 0.5f;
+    public AnimationCurve _curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+    public float _safeAreaMulti = 1f;
+
+    private Quaternion _characterRotation = Quaternion.Identity;
+    private Quaternion _boardRotation = Quaternion.Identity;
+    private float _speed;
+    private float _rate;
+    private float _safeAreaAnchorMin;
+    private float _safeAreaAnchorMax = 1f;
+    private bool _isinited;
+
+    /// <summary>0 on the rider's view, 1 on the board's.</summary>
+    public float Rate => _rate;
+
+    /// <summary>The glide speed in rate per second (+1/time toward the board, −1/time toward the rider).</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value;
+    }
+
+    public void Init()
+    {
+        _characterRotation = Rotations.Euler(_characterRotationEuler);
+        _boardRotation = Rotations.Euler(_boardRotationEuler);
+        _isinited = true;
+    }
+
+    /// <summary>The vertical anchors of the screen's free area, which lift the picture.</summary>
+    public void SetSafeArea(float anchorMin, float anchorMax)
+    {
+        _safeAreaAnchorMin = anchorMin;
+        _safeAreaAnchorMax = anchorMax;
+    }
+
+    public void LookBoard(bool isImmediate)
+    {
+        if (isImmediate)
+        {
+            _rate = 1f;
+            Apply();
+        }
+        _speed = _time > 0f ? 1f / _time : float.MaxValue;
+    }
+
+    public void LookCharacter(bool isImmediate)
+    {
+        if (isImmediate)
+        {
+            _rate = 0f;
+            Apply();
+        }
+        _speed = _time > 0f ? -1f / _time : -float.MaxValue;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_isinited)
+        {
+            return;
+        }
+        _rate = Math.Clamp(_rate + _speed * Time.UnscaledDeltaTime, 0f, 1f);
+        if (_rate <= float.Epsilon || _rate >= 1f - float.Epsilon)
+        {
+            return;
+        }
+        Apply();
+    }
+
+    private void Apply()
+    {
+        if (_cameraTransform is null)
+        {
+            return;
+        }
+        var (position, rotation) = Glide(_curve.Evaluate(_rate), _safeAreaMulti, _safeAreaAnchorMin, _safeAreaAnchorMax,
+            _characterPosition, _characterRotation, _boardPosition, _boardRotation);
+        _cameraTransform.LocalPosition = position;
+        _cameraTransform.LocalRotation = rotation;
+    }
+
+    /// <summary>The vertical lift of the camera for a free area's anchors: 0 for the full screen.</summary>
+    public static float SafeAreaOffset(float multi, float anchorMin, float anchorMax) => multi * (1f - (anchorMin + anchorMax));
+
+    /// <summary>The camera's local pose at curve value t between the rider's and the board's views.</summary>
+    public static (Vector3 Position, Quaternion Rotation) Glide(float t, float multi, float anchorMin, float anchorMax,
+        Vector3 characterPosition, Quaternion characterRotation, Vector3 boardPosition, Quaternion boardRotation)
+    {
+        var offset = Vector3.UnitY * SafeAreaOffset(multi, anchorMin, anchorMax);
+        var position = Vector3.Lerp(characterPosition + offset, boardPosition + offset, Math.Clamp(t, 0f, 1f));
+        var rotation = Quaternion.Slerp(characterRotation, boardRotation, t);
+        return (position, rotation);
+    }
+}
+
+/// <summary>The off-screen board model the board tiles below grade 3 show through the garage's render texture.</summary>
+public sealed class GarageRenderTextureThumbnail : BehaviourBase
+{
+    public const string RenderTextrueResourcePath = "Garage/RenderTexture/GarageRenderTextureThumbnail";
+
+    public Transform? _skinParent;
+    private VehicleSkin? _vehicleSkin;
+
+    /// <summary>The garage's thumbnail render texture, loaded once by path.</summary>
+    public static RenderTexture? RenderTexture => SimpleResourcePool<RenderTexture>.GetResource(RenderTextrueResourcePath);
+
+    public VehicleSkin? Shown => _vehicleSkin;
+
+    /// <summary>Shows a board template in the studio; a missing one is logged and leaves the studio empty.</summary>
+    public void ShowBoard(string templatePath)
+    {
+        Clear();
+        var go = !string.IsNullOrEmpty(templatePath) && Templates.Has(templatePath) ? Templates.Instantiate(templatePath, _skinParent) : null;
+        var skin = go?.GetComponent<VehicleSkin>();
+        if (skin is null)
+        {
+            Log.Error("PreviewController::ShowCharacter() - 프리뷰 스킨을 찾을 수 없음 - characterSkinID: " + templatePath);
+            if (go is not null)
+            {
+                GameObject.Destroy(go);
+            }
+            return;
+        }
+        skin.Transform.LocalPosition = Vector3.Zero;
+        _vehicleSkin = skin;
+    }
+
+    public void Clear()
+    {
+        if (_vehicleSkin.IsAlive())
+        {
+            _vehicleSkin!.Release();
+        }
+        _vehicleSkin = null;
+    }
+}
