@@ -210,18 +210,25 @@ public sealed class SpeedCircleArea : UIBase, ISpeedUI
     }
 }
 
-/// <summary>Whole numbers as text without building a string each frame: the common ones are made once and kept.</summary>
+/// <summary>
+/// Whole numbers as text without building a string each frame: 0 to 999 are made once, up front, so a gauge that
+/// meets a new number mid-race allocates nothing.
+/// </summary>
 public static class HudNumbers
 {
     private const int Cached = 1000;
-    private static readonly string?[] _texts = new string?[Cached];
+    private static readonly string[] _texts = MakeTexts();
 
-    public static string Text(int value)
+    private static string[] MakeTexts()
     {
-        if (value < 0 || value >= Cached)
+        var texts = new string[Cached];
+        for (int i = 0; i < Cached; i++)
         {
-            return value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            texts[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        return _texts[value] ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return texts;
     }
+
+    public static string Text(int value) =>
+        value >= 0 && value < Cached ? _texts[value] : value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
