@@ -46,7 +46,9 @@ public sealed class HudStageTests : StageFixture
         // Two boosters in the race: no video offer; no finger: no joystick.
         Assert.False(hud._skillRvButton!.IsButtonShowing);
         Assert.False(hud._horizontalJoystick!._bgTransform!.GameObject.ActiveSelf);
+        // The event candy counter is the shared one, hidden outside the event.
         Assert.False(hud._christmasCurrencyHUD!.ActiveSelf);
+        Assert.NotNull(hud._christmasCurrencyHUD.GetComponentInChildren<Kestrilon.Rollmoor.UI.CurrencyHUD_RoundEventChristmas>(true));
 
         Host.RunFrames(120);
         Assert.True(hud.RTF_ProgressGauge!.SizeDelta.X > 0f);

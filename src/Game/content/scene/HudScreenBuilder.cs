@@ -5,6 +5,7 @@ using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.UIv2;
 
@@ -66,13 +67,8 @@ public sealed class HudSettings
 public static class HudScreenBuilder
 {
     public const string Ring = "UI/Hud/Ring";
-    public const string Glow = "UI/Hud/Glow";
     public const string Spark = "UI/Hud/Spark";
     public const string Burst = "UI/Hud/Burst";
-    public const string Trophy = "UI/Hud/Trophy";
-    public const string PauseIcon = "UI/Hud/Pause";
-    public const string PlayIcon = "UI/Hud/Play";
-    public const string ReplayIcon = "UI/Hud/Replay";
     public const string Flag = "UI/Hud/Flag";
     public const string DialFace = "UI/Hud/DialFace";
 
@@ -112,9 +108,16 @@ public static class HudScreenBuilder
         view._stagePrefix = settings.StagePrefix;
         view.TMP_Level = OutlinedLabel("TMP_Level", top, new Vector2(-40f, -60f), new Vector2(560f, 80f), "LEVEL 1", 64f, Color.White);
         BuildProgress(view, top);
-        view.BTN_Pause = IconButton("BTN_Pause", top, new Vector2(370f, -80f), new Vector2(112f, 112f), Color.FromBytes(60, 72, 120), PauseIcon, view);
-        view._christmasCurrencyHUD = UiFactory.CreateRect("ChristmasCurrencyHUD", top, new Vector2(-320f, -200f), new Vector2(220f, 80f)).GameObject;
-        view._christmasCurrencyHUD.SetActive(false);
+        view.BTN_Pause = UiKit.IconButton("BTN_Pause", top, new Vector2(370f, -80f), 112f, UiArt.Pause, KitColor.Blue);
+        view.BTN_Pause.Receiver = view;
+        // The event candy won in this race, the shared counter under the level.
+        var candySlot = UiFactory.CreateRect("ChristmasCurrencyHUD", top, new Vector2(-310f, -200f), new Vector2(UiKit.CounterWidth, UiKit.CounterHeight));
+        if (Templates.Instantiate(SharedUiTemplates.RoundCandyCounterPath, candySlot) is null)
+        {
+            Log.Warning("HudScreenBuilder - 이벤트 캔디 카운터 템플릿 없음");
+        }
+        view._christmasCurrencyHUD = candySlot.GameObject;
+        candySlot.GameObject.SetActive(false);
 
         var bottom = UiFactory.CreateRect("BottomArea", safe, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(900f, 420f));
         Slide(view._animator, bottom, Vector2.Zero, fade: true);
@@ -198,7 +201,7 @@ public static class HudScreenBuilder
     {
         var root = UiFactory.CreateRect("SkillButtonArea", bottom, new Vector2(290f, 170f), new Vector2(240f, 240f));
         var area = root.Add<SkillButtonArea>();
-        var glow = Img("Glow", root, Vector2.Zero, new Vector2(380f, 380f), Gold, Load(Glow));
+        var glow = Img("Glow", root, Vector2.Zero, new Vector2(380f, 380f), Gold, Load(UiArt.Glow));
         glow.Alpha = 0f;
         area._skillReadyParticle = SparkSet("ReadyParticle", root, Gold, 70f, 110f);
         area._skillActiveParticle = SparkSet("ActiveParticle", root, Amber, 80f, 150f);
@@ -294,12 +297,10 @@ public static class HudScreenBuilder
         var host = UiFactory.CreateRect("SkillRVButton", bottom, new Vector2(290f, 370f), new Vector2(200f, 84f));
         var rv = host.Add<SkillRVButton>();
         rv._type = SkillRVButton.RVType.Ingame;
-        var button = UiFactory.CreateButton("BTN_SkillRV", host, Vector2.Zero, new Vector2(200f, 84f), string.Empty, Green, Load(BuiltinSprites.RoundedButton));
+        var button = UiKit.PillButton("BTN_SkillRV", host, Vector2.Zero, new Vector2(210f, 88f), "+2", KitColor.Green, UiArt.Video);
         button.Clicked += _ => rv.OnClickRVButton();
-        var face = (RectTransform)button.Transform;
-        Img("Video", face, new Vector2(-62f, 4f), new Vector2(56f, 56f), Color.White, Load(PlayIcon));
-        Img("Booster", face, new Vector2(10f, 4f), new Vector2(58f, 58f), Color.White, Load(BuiltinSprites.Booster));
-        rv._text = OutlinedLabel("TMP_RewardCount", face, new Vector2(62f, 4f), new Vector2(80f, 56f), "+1", 40f, Color.White);
+        UiKit.Icon("Booster", button.Transform, new Vector2(78f, 34f), new Vector2(50f, 50f), UiArt.Booster);
+        rv._text = FaceOf(button);
         rv._buttonRoot = button.GameObject;
         button.GameObject.SetActive(false);
         return rv;
@@ -324,12 +325,12 @@ public static class HudScreenBuilder
         area._amountRtfFront = amount;
         var pre = UiFactory.CreateRect("GO_BonusAmountPreArea", amount, new Vector2(-110f, 0f), new Vector2(80f, 80f));
         area.GO_BonusAmountPreArea = pre.GameObject;
-        area.IMG_BonusAmountPre = Img("IMG_BonusAmountPre", pre, Vector2.Zero, new Vector2(80f, 80f), Color.White, Load(Trophy));
+        area.IMG_BonusAmountPre = Img("IMG_BonusAmountPre", pre, Vector2.Zero, new Vector2(80f, 80f), Color.White, Load(UiArt.Trophy));
         area.TMP_BonusAmount_Front = OutlinedLabel("TMP_BonusAmount", amount, new Vector2(0f, 0f), new Vector2(220f, 96f), "+10", 84f, Color.White, out var amountBacks);
         area.TMP_BonusAmount_Back1 = amountBacks[0];
         area.TMP_BonusAmount_Back2 = amountBacks[^1];
         area.IMG_BonusAmountPost_Coin = Img("IMG_BonusAmountPost_Coin", amount, new Vector2(140f, 0f), new Vector2(76f, 76f), Color.White, Load(BuiltinSprites.Coin));
-        area.IMG_BonusAmountPost_Trophy = Img("IMG_BonusAmountPost_Trophy", amount, new Vector2(140f, 0f), new Vector2(80f, 80f), Color.White, Load(Trophy));
+        area.IMG_BonusAmountPost_Trophy = Img("IMG_BonusAmountPost_Trophy", amount, new Vector2(140f, 0f), new Vector2(80f, 80f), Color.White, Load(UiArt.Trophy));
         area.TMP_BonusCombo_Front = OutlinedLabel("TMP_BonusCombo", content, new Vector2(0f, -100f), new Vector2(420f, 60f), "2 COMBO!", 50f, Gold, out var comboBacks);
         area.TMP_BonusCombo_Back1 = comboBacks[0];
         area.TMP_BonusCombo_Back2 = comboBacks[^1];
@@ -427,28 +428,22 @@ public static class HudScreenBuilder
         RegisterSprites();
         var canvas = Canvas.CreateOverlay("PauseCanvas", 100);
         var view = canvas.GameObject.AddComponent<PauseView>();
-        var dim = UiFactory.CreateStretched("Dim", canvas.Transform).Add<Image>();
-        dim.Color = new Color(0.02f, 0.03f, 0.08f, 0.6f);
-        Img("Shadow", canvas.Transform, new Vector2(0f, 24f), new Vector2(700f, 660f), new Color(0f, 0f, 0f, 0.35f), Load(BuiltinSprites.RoundedPanel));
-        var panel = Img("Panel", canvas.Transform, new Vector2(0f, 40f), new Vector2(680f, 640f), Panel, Load(BuiltinSprites.RoundedPanel));
-        var ribbon = Img("Ribbon", panel.RectTransform, new Vector2(0f, 300f), new Vector2(520f, 130f), Violet, Load(BuiltinSprites.RoundedButton));
-        view.TMP_Pause = OutlinedLabel("TMP_Pause", ribbon.RectTransform, new Vector2(0f, 6f), new Vector2(500f, 110f), "PAUSED", 84f, Color.White);
-        Img("PauseMark", panel.RectTransform, new Vector2(0f, 150f), new Vector2(120f, 120f), new Color(0.35f, 0.38f, 0.5f, 0.5f), Load(PauseIcon));
-        view.BTN_Play = PauseButton("BTN_Play", panel.RectTransform, new Vector2(0f, -10f), Green, PlayIcon, "RESUME", view, out view.TMP_Play);
-        view.BTN_Replay = PauseButton("BTN_Replay", panel.RectTransform, new Vector2(0f, -180f), Amber, ReplayIcon, "REPLAY", view, out view.TMP_Replay);
+        UiKit.Dim(canvas.Transform);
+        var panel = UiKit.Panel("Panel", canvas.Transform, new Vector2(0f, 40f), new Vector2(680f, 620f));
+        view.TMP_Pause = UiKit.Ribbon(panel, new Vector2(0f, 300f), new Vector2(600f, 140f), "PAUSED");
+        UiKit.Icon("PauseMark", panel, new Vector2(0f, 140f), new Vector2(120f, 120f), UiArt.Pause).Color = new Color(0.35f, 0.4f, 0.6f, 0.45f);
+        view.BTN_Play = UiKit.PillButton("BTN_Play", panel, new Vector2(0f, -20f), new Vector2(480f, 136f), "RESUME", KitColor.Green, UiArt.Play);
+        view.BTN_Play.Receiver = view;
+        view.TMP_Play = FaceOf(view.BTN_Play);
+        view.BTN_Replay = UiKit.PillButton("BTN_Replay", panel, new Vector2(0f, -190f), new Vector2(480f, 136f), "REPLAY", KitColor.Orange, UiArt.Replay);
+        view.BTN_Replay.Receiver = view;
+        view.TMP_Replay = FaceOf(view.BTN_Replay);
         canvas.GameObject.SetActive(false);
         return view;
     }
 
-    private static Button PauseButton(string name, RectTransform parent, Vector2 position, Color color, string icon, string label, UIBase view, out Text? text)
-    {
-        var button = UiFactory.CreateButton(name, parent, position, new Vector2(480f, 136f), string.Empty, color, Load(BuiltinSprites.RoundedButton));
-        button.Receiver = view;
-        var face = (RectTransform)button.Transform;
-        Img("Icon", face, new Vector2(-160f, 4f), new Vector2(76f, 76f), Color.White, Load(icon));
-        text = OutlinedLabel("Label", face, new Vector2(40f, 4f), new Vector2(320f, 90f), label, 62f, Color.White);
-        return button;
-    }
+    // The face of a kit button's outlined label.
+    private static Text? FaceOf(Button button) => button.GetComponentInChildren<TextOutline>()?.GetComponent<Text>();
 
     // ---- parts ----
 
@@ -468,35 +463,19 @@ public static class HudScreenBuilder
         return t;
     }
 
-    private static Button IconButton(string name, Transform parent, Vector2 position, Vector2 size, Color color, string icon, UIBase view)
-    {
-        Img(name + "Shadow", parent, position + new Vector2(0f, -6f), size, new Color(0f, 0f, 0f, 0.35f), Load(BuiltinSprites.RoundedButton));
-        var button = UiFactory.CreateButton(name, parent, position, size, string.Empty, color, Load(BuiltinSprites.RoundedButton));
-        button.Receiver = view;
-        Img("Icon", button.Transform, new Vector2(0f, 3f), size * 0.55f, Color.White, Load(icon));
-        return button;
-    }
-
     private static Text OutlinedLabel(string name, Transform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color) =>
         OutlinedLabel(name, parent, position, size, value, fontSize, color, out _);
 
-    // Bold text over the 3D scene: a drop shadow and four offset copies make the outline under the front text.
+    // Bold text over the 3D scene (the kit's outlined text); its outline hides with the face.
     private static Text OutlinedLabel(string name, Transform parent, Vector2 position, Vector2 size, string value, float fontSize, Color color, out Text[] backs)
     {
-        var holder = UiFactory.CreateRect(name + "Outlined", parent, position, size);
-        float o = MathF.Max(2f, fontSize * 0.05f);
-        Span<Vector2> offsets = [new(0f, -o * 2f), new(-o, -o), new(o, -o), new(-o, o), new(o, o)];
-        backs = new Text[offsets.Length];
-        for (int i = 0; i < offsets.Length; i++)
-        {
-            var back = Label(name + "_Back" + (i + 1), holder, offsets[i], size, value, fontSize, i == 0 ? new Color(0f, 0f, 0f, 0.45f) : Outline);
-            backs[i] = back;
-        }
-        var front = Label(name, holder, Vector2.Zero, size, value, fontSize, color);
-        var mirror = holder.Add<TextOutlineMirror>();
-        mirror._front = front;
-        mirror._copies = backs;
-        return front;
+        var face = UiKit.OutlinedText(name, parent, position, size, value, fontSize, color, Outline, MathF.Max(3f, fontSize * 0.055f));
+        face.GameObject.Name = name;
+        backs = face.GetComponent<TextOutline>()!._outline;
+        var visibility = face.Transform.Parent!.GameObject.AddComponent<OutlineVisibility>();
+        visibility._face = face;
+        visibility._outline = backs;
+        return face;
     }
 
     // ---- drawn sprites ----
@@ -509,17 +488,11 @@ public static class HudScreenBuilder
             return;
         }
         BuiltinSprites.RegisterAll();
+        UiArt.RegisterAll();
         const int S = 128;
         var ring = new SpritePainter(S, S);
         ring.Ring(64, 64, 56, 12, Color.White);
         Register(Ring, ring);
-
-        var glow = new SpritePainter(S, S);
-        for (int i = 0; i < 16; i++)
-        {
-            glow.FillCircle(64, 64, 62 - i * 2.6f, new Color(1f, 1f, 1f, 0.05f + i * 0.004f));
-        }
-        Register(Glow, glow);
 
         var spark = new SpritePainter(64, 64);
         spark.FillStar(32, 32, 30, 8, 4, new Color(1f, 1f, 1f, 0.9f));
@@ -530,34 +503,6 @@ public static class HudScreenBuilder
         burst.FillStar(64, 64, 62, 40, 14, new Color(1f, 1f, 1f, 0.9f));
         burst.FillCircle(64, 64, 40, new Color(1f, 1f, 1f, 0.75f));
         Register(Burst, burst);
-
-        var trophy = new SpritePainter(S, S);
-        var gold = Color.FromBytes(255, 196, 40);
-        var deep = Color.FromBytes(200, 130, 10);
-        trophy.Arc(30, 46, 18, 9, 180, 360, deep);
-        trophy.Arc(98, 46, 18, 9, 0, 180, deep);
-        ReadOnlySpan<Vector2> cup = [new(26, 20), new(102, 20), new(92, 64), new(76, 80), new(52, 80), new(36, 64)];
-        trophy.FillPolygon(cup, gold);
-        trophy.FillRoundedRect(56, 78, 16, 20, 3, deep);
-        trophy.FillRoundedRect(36, 96, 56, 16, 5, gold);
-        trophy.FillStar(64, 44, 16, 7, 5, Color.FromBytes(255, 245, 190));
-        Register(Trophy, trophy);
-
-        var pause = new SpritePainter(S, S);
-        pause.FillRoundedRect(30, 22, 24, 84, 8, Color.White);
-        pause.FillRoundedRect(74, 22, 24, 84, 8, Color.White);
-        Register(PauseIcon, pause);
-
-        var play = new SpritePainter(S, S);
-        ReadOnlySpan<Vector2> tri = [new(34, 16), new(112, 64), new(34, 112)];
-        play.FillPolygon(tri, Color.White);
-        Register(PlayIcon, play);
-
-        var replay = new SpritePainter(S, S);
-        replay.Arc(64, 66, 40, 16, 60, 330, Color.White);
-        ReadOnlySpan<Vector2> head = [new(56, 4), new(92, 26), new(56, 48)];
-        replay.FillPolygon(head, Color.White);
-        Register(ReplayIcon, replay);
 
         var flag = new SpritePainter(S, S);
         flag.FillRoundedRect(16, 8, 10, 116, 4, Color.FromBytes(230, 230, 236));

@@ -178,35 +178,29 @@ public sealed class StateSlideDriver : Behaviour
     }
 }
 
-/// <summary>
-/// An outlined label: copies of the front text drawn beneath it (the outline and a drop shadow) follow its text and
-/// whether it shows.
-/// </summary>
-public sealed class TextOutlineMirror : Behaviour
+/// <summary>Shows an outlined text's outline copies only while its face shows, so hiding the face hides the whole label.</summary>
+public sealed class OutlineVisibility : Behaviour
 {
-    public Text? _front;
-    public Text[] _copies = [];
+    public Text? _face;
+    public Text[] _outline = [];
 
-    private string? _lastValue;
-    private bool _lastActive = true;
+    private bool _lastShown = true;
 
     protected override void LateUpdate()
     {
-        var front = _front;
-        if (front is null)
+        if (_face is null)
         {
             return;
         }
-        bool active = front.GameObject.ActiveSelf;
-        if (!ReferenceEquals(front.Value, _lastValue) || active != _lastActive)
+        bool shown = _face.GameObject.ActiveSelf;
+        if (shown == _lastShown)
         {
-            _lastValue = front.Value;
-            _lastActive = active;
-            for (int i = 0; i < _copies.Length; i++)
-            {
-                _copies[i].Value = front.Value;
-                _copies[i].GameObject.SetActive(active);
-            }
+            return;
+        }
+        _lastShown = shown;
+        for (int i = 0; i < _outline.Length; i++)
+        {
+            _outline[i].GameObject.SetActive(shown);
         }
     }
 }

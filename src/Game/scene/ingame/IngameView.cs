@@ -6,6 +6,8 @@ using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Statics;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.UI;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;
@@ -99,6 +101,11 @@ public sealed class IngameView : UIBase
             _isFirstOpen = false;
         }
         _skillRvButton?.Refresh();
+        // Candy earned in the race flies in from the middle of the screen.
+        if (_screenCenterTransform is not null && CurrencyHUDBase.GetFocusedHUD(typeof(CurrencyHUD_RoundEventChristmas)) is { } candy)
+        {
+            candy.SetSpreadPoint_FromUI(_screenCenterTransform.Position);
+        }
     }
 
     private static void SetBool(Animator? animator, string name, bool value)
