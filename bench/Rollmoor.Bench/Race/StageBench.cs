@@ -75,9 +75,11 @@ public sealed class StageBench : IBenchCase
             }
             Array.Sort(ratios);
             double median = ratios[ratios.Length / 2];
-            var (_, _, bytes) = RaceFrames(host);
+            var (_, _, bytes) = RaceFrames(host, "stage mid-race frames (8 racers)");
+            double hudBytes = HudFrames(host);
             Console.WriteLine($"stage: {warmups} warm-up races; median of {ratios.Length} (goal >= 150x: {(median >= 150 ? "met" : "NOT met")}); steady frames goal 0 bytes: {(bytes == 0 ? "met" : "NOT met")}");
             Console.WriteLine($"stage: {median:0}x real time, {bytes:0.##} bytes/frame");
+            Console.WriteLine($"stage: the HUD drawn, steady frames goal 0 bytes: {(hudBytes == 0 ? "met" : "NOT met")} ({hudBytes:0.##} bytes/frame)");
         }
         finally
         {
@@ -111,7 +113,29 @@ public sealed class StageBench : IBenchCase
 
     // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
     // steady frame: the events count toward missions, pay bonuses and pop up on the HUD.
-    private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host)
+    private sealed class UiDrawListRenderer : IFrameRenderer
+    {
+        public void Render(World world) => Kestrilon.Engine.UI.UiSystem.Of(world).BuildDrawList();
+    }
+
+    // A race under way with the HUD on screen: a stage past the booster's unlock (the button with its gauges and
+    // seconds, the speed dial and circle fed each frame) and the UI's draw list built every frame as the window does.
+    private static double HudFrames(HeadlessHost host)
+    {
+        var scene = Scene()!;
+        User.Stage = 5;
+        Kestrilon.Rollmoor.Currency.ConsumableSkill.SetCount(Kestrilon.Rollmoor.Currency.ConsumableSkillType.Booster, 3);
+        scene.GoToNextLevel();
+        host.RunUntil(() => InLobby() && !ReferenceEquals(Scene(), scene), 600);
+        host.Renderer = new UiDrawListRenderer();
+        // One race first: the new stage's first frames grow the draw list and text buffers once.
+        Race(host, measureFrames: false);
+        var (_, _, bytes) = RaceFrames(host, "stage mid-race frames with the HUD drawn (stage 5)");
+        host.Renderer = null;
+        return bytes;
+    }
+
+    private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host, string label)
     {
         var scene = Scene()!;
         scene.OnStartIngameHandler();
@@ -147,7 +171,7 @@ public sealed class StageBench : IBenchCase
             zero += b == 0 ? 1 : 0;
             most = Math.Max(most, b);
         }
-        Console.WriteLine($"stage mid-race frames (8 racers): {zero}/{steady} steady frames allocated 0 bytes (the most in one {most} bytes); {eventFrames} frames with racer events left out");
+        Console.WriteLine($"{label}: {zero}/{steady} steady frames allocated 0 bytes (the most in one {most} bytes); {eventFrames} frames with racer events left out");
         Reload(host, scene);
         return (zero, most, steady == 0 ? 0 : (double)total / steady);
     }

@@ -4,6 +4,7 @@ using Kestrilon.Rollmoor.Content;
 using Kestrilon.Rollmoor.Content.App;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Statics;
 using Kestrilon.Rollmoor.Tests.AppShell;
 using Kestrilon.Rollmoor.Tests.GameState;
 using Kestrilon.Services;
@@ -63,6 +64,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
             }
             return InLobby();
         }, maxFrames), "no lobby after " + maxFrames + " frames; scene " + SceneManager.ActiveScene.Name);
+        return Scene;
+    }
+
+    /// <summary>Boots to the first lobby, then loads the given stage's scene as the next level does; its lobby.</summary>
+    protected MainScene BootToStage(int stage, int seed = 7)
+    {
+        var scene = BootToLobby(seed);
+        if (stage == User.Stage)
+        {
+            return scene;
+        }
+        return LoadStage(scene, stage);
+    }
+
+    protected MainScene LoadStage(MainScene scene, int stage)
+    {
+        User.Stage = stage;
+        scene.GoToNextLevel();
+        string name = StageData.GetSceneNameByStageNumber(stage);
+        // A reload of the same stage keeps the name: wait for the new scene object.
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == name && InLobby() && !ReferenceEquals(Scene, scene), 300), "no lobby of " + name);
         return Scene;
     }
 

@@ -34,8 +34,8 @@ public static class StageScreensBuilder
         var screens = new StageScreens
         {
             Lobby = BuildLobby(),
-            Ingame = BuildIngame(),
-            Pause = BuildPause(),
+            Ingame = HudScreenBuilder.BuildIngame(),
+            Pause = HudScreenBuilder.BuildPause(),
             Result = ResultScreenBuilder.Build(),
             PreloadScreen = BuildPreload(settings),
         };
@@ -87,74 +87,6 @@ public static class StageScreensBuilder
         Label("Hint", band.RectTransform, new Vector2(0, -50), new Vector2(860, 50), "hold to speed up, drag to steer", 30, Color.White, bold: false);
         canvas.GameObject.SetActive(false);
         return controller;
-    }
-
-    private static IngameView BuildIngame()
-    {
-        var canvas = Canvas.CreateOverlay("IngameCanvas", 20);
-        var view = canvas.GameObject.AddComponent<IngameView>();
-        var top = UiFactory.CreateImage("TopBar", canvas.Transform, new Vector2(-60, 660), new Vector2(700, 120), Shade, Rounded);
-        top.RaycastTarget = false;
-        view.TMP_Level = Label("TMP_Level", top.RectTransform, new Vector2(0, 26), new Vector2(660, 56), "LEVEL 1", 42, Color.White);
-
-        var gauge = UiFactory.CreateImage("GO_ProgressGaugeArea", top.RectTransform, new Vector2(0, -26), new Vector2(620, 30), new Color(1f, 1f, 1f, 0.25f), Pill);
-        gauge.RaycastTarget = false;
-        view._progressBarSize = 610f;
-        var fill = UiFactory.CreateRect("RTF_ProgressGauge", gauge.RectTransform,
-            new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(5f, 0f), new Vector2(0f, 22f));
-        var fillImage = fill.Add<Image>();
-        fillImage.Color = Gold;
-        fillImage.Sprite = Pill;
-        fillImage.RaycastTarget = false;
-        view.RTF_ProgressGauge = fill;
-
-        view.BTN_Pause = ViewButton("BTN_Pause", canvas.Transform, new Vector2(370, 660), new Vector2(120, 120), "II", Color.FromBytes(60, 70, 110), view);
-
-        // The booster: a round button low on the right, where the thumb rests; its count sits on a badge.
-        var skill = ViewButton("BTN_Skill", canvas.Transform, new Vector2(300, -560), new Vector2(200, 200), string.Empty, Orange, view);
-        view.BTN_Skill = skill;
-        var skillRect = (RectTransform)skill.Transform;
-        if (skill.GetComponent<Image>() is { } face)
-        {
-            face.Sprite = Sprite.Load(BuiltinSprites.Circle);
-        }
-        UiFactory.CreateImage("Icon", skillRect, new Vector2(0, 14), new Vector2(110, 110), Color.White, Sprite.Load(BuiltinSprites.Booster)).RaycastTarget = false;
-        Label("Caption", skillRect, new Vector2(0, -58), new Vector2(180, 44), "BOOST", 30, Color.White).RaycastTarget = false;
-        view.IMG_SkillActive = FillOver("IMG_SkillActive", skillRect, new Color(1f, 0.95f, 0.5f, 0.55f));
-        view.IMG_SkillCooldown = FillOver("IMG_SkillCooldown", skillRect, new Color(0.05f, 0.06f, 0.12f, 0.6f));
-        var badge = UiFactory.CreateImage("CountBadge", skillRect, new Vector2(70, 70), new Vector2(78, 78), Ink, Sprite.Load(BuiltinSprites.Circle));
-        badge.RaycastTarget = false;
-        view.TMP_SkillCount = Label("TMP_SkillCount", badge.RectTransform, Vector2.Zero, new Vector2(70, 60), "0", 40, Gold);
-        view.TMP_SkillCount.RaycastTarget = false;
-        skill.GameObject.SetActive(false);
-        canvas.GameObject.SetActive(false);
-        return view;
-    }
-
-    // A round overlay over the button that fills upward from the bottom.
-    private static Image FillOver(string name, RectTransform parent, Color color)
-    {
-        var image = UiFactory.CreateImage(name, parent, Vector2.Zero, new Vector2(200, 200), color, Sprite.Load(BuiltinSprites.Circle));
-        image.RaycastTarget = false;
-        image.Type = ImageType.Filled;
-        image.FillMethod = FillMethod.Vertical;
-        image.FillOrigin = FillOrigin.Bottom;
-        image.FillAmount = 0f;
-        return image;
-    }
-
-    private static PauseView BuildPause()
-    {
-        var canvas = Canvas.CreateOverlay("PauseCanvas", 100);
-        var view = canvas.GameObject.AddComponent<PauseView>();
-        var dim = UiFactory.CreateStretched("Dim", canvas.Transform).Add<Image>();
-        dim.Color = new Color(0f, 0f, 0f, 0.55f);
-        var panel = UiFactory.CreateImage("Panel", canvas.Transform, new Vector2(0, 40), new Vector2(700, 620), Panel, Rounded);
-        Label("TMP_Pause", panel.RectTransform, new Vector2(0, 200), new Vector2(600, 110), "PAUSED", 84, Ink);
-        view.BTN_Play = ViewButton("BTN_Play", panel.RectTransform, new Vector2(0, 20), new Vector2(460, 130), "Play", Green, view);
-        view.BTN_Replay = ViewButton("BTN_Replay", panel.RectTransform, new Vector2(0, -170), new Vector2(460, 130), "Replay", Orange, view);
-        canvas.GameObject.SetActive(false);
-        return view;
     }
 
     private static GameObject BuildPreload(StageSceneSettings settings)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
+using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.Race;
 
@@ -38,6 +39,7 @@ public sealed class DragInput : InputBase
     private bool _isInputDown;
     private bool _isUsingInput;
     private bool _isIn = true;
+    private bool _isPressOnControl;
 
     public DragInput(DragInputField field) => _field = field;
 
@@ -128,6 +130,24 @@ public sealed class DragInput : InputBase
         };
     }
 
+    /// <summary>Whether a screen point lies on a control of an overlay canvas (something a press would work).</summary>
+    public static bool IsOnControl(Vector2 screenPoint)
+    {
+        if (World.Current is not { } world)
+        {
+            return false;
+        }
+        var hit = UiSystem.Of(world).Raycast(screenPoint);
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private Vector2 Apply(Vector2 p, float dz) => new(ApplyAxis(p.X, _startPosition.X, dz), ApplyAxis(p.Y, _startPosition.Y, dz));
 
     private static float ApplyAxis(float p, float start, float dz)
@@ -171,6 +191,19 @@ public sealed class DragInput : InputBase
 
     private void Step(Vector2 pos, bool began, bool held, bool ended)
     {
+        // A press that lands on a button (the booster, pause) belongs to the UI: it neither steers nor accelerates.
+        if (began)
+        {
+            _isPressOnControl = IsOnControl(pos);
+        }
+        if (_isPressOnControl)
+        {
+            if (ended)
+            {
+                _isPressOnControl = false;
+            }
+            return;
+        }
         var info = GetDragAmount(pos);
         if (began)
         {
