@@ -7,6 +7,7 @@ using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Tests.AppShell;
 using Kestrilon.Rollmoor.Tests.GameState;
 using Kestrilon.Services;
+using Kestrilon.Statics;
 using Kestrilon.Services.ByteBrew;
 using Kestrilon.Services.Consent;
 using System.Numerics;
@@ -66,6 +67,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         return Scene;
     }
 
+    /// <summary>Boots to the first lobby, then loads the given stage's scene as the next level does; its lobby.</summary>
+    protected MainScene BootToStage(int stage, int seed = 7)
+    {
+        var scene = BootToLobby(seed);
+        if (stage == User.Stage)
+        {
+            return scene;
+        }
+        return LoadStage(scene, stage);
+    }
+
+    protected MainScene LoadStage(MainScene scene, int stage)
+    {
+        User.Stage = stage;
+        scene.GoToNextLevel();
+        string name = StageData.GetSceneNameByStageNumber(stage);
+        // A reload of the same stage keeps the name: wait for the new scene object.
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == name && InLobby() && !ReferenceEquals(Scene, scene), 300), "no lobby of " + name);
+        return Scene;
+    }
+
     /// <summary>True when a stage scene is loaded and in its lobby.</summary>
     protected static bool InLobby()
     {
@@ -90,12 +112,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         Host.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
     }
 
-    /// <summary>Taps the lobby's start area once it takes taps and the loading screen has gone.</summary>
+    /// <summary>Taps the lobby's start area once it takes taps and the loading screen has gone, closing what covers it first.</summary>
     protected void TapStart(MainScene scene)
     {
         var start = scene.LobbyController!.LobbyView!.StartScreen!;
         Assert.True(Host.RunUntil(() => start.TakesTaps, 60));
+        CloseLobbyPopups(scene);
         TapCentre((RectTransform)start.Transform);
+    }
+
+    /// <summary>Closes, as a player would, the unlock popups, the mission panel or the offer the lobby opened over its start area.</summary>
+    protected void CloseLobbyPopups(MainScene scene)
+    {
+        // Some close buttons ignore taps for a few seconds after opening; keep tapping until the popup has gone.
+        for (int i = 0; i < 40 && scene.LobbyController!.CoveringCloseButton is { } close; i++)
+        {
+            TapCentre(close);
+            Host.RunFrames(15);
+        }
+        var left = scene.LobbyController!.CoveringCloseButton;
+        Assert.True(left is null, "still covering: " + left?.Parent?.Parent?.Name + "/" + left?.Parent?.Name + " in " + SceneManager.ActiveScene.Name);
+        Host.RunSeconds(1.0);
     }
 
     // Listed again above so that xunit's dispose reaches this one.

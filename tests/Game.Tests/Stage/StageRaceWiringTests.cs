@@ -17,27 +17,6 @@ public sealed class StageRaceWiringTests : StageFixture
 
     public StageRaceWiringTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>Boots to the first lobby, then loads the given stage's scene as the next level does; its lobby.</summary>
-    private MainScene BootToStage(int stage, int seed = 7)
-    {
-        var scene = BootToLobby(seed);
-        if (stage == User.Stage)
-        {
-            return scene;
-        }
-        return LoadStage(scene, stage);
-    }
-
-    private MainScene LoadStage(MainScene scene, int stage)
-    {
-        User.Stage = stage;
-        scene.GoToNextLevel();
-        string name = StageData.GetSceneNameByStageNumber(stage);
-        // A reload of the same stage keeps the name: wait for the new scene object.
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == name && InLobby() && !ReferenceEquals(Scene, scene), 300), "no lobby of " + name);
-        return Scene;
-    }
-
     private void RaceToResult(MainScene scene)
     {
         TapStart(scene);

@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
@@ -6,7 +7,8 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once.
+/// starts it and finishes the user at once; "missions" opens the mission panel over the lobby; "offer" shows the
+/// best-pack offer whatever its exposure rule says.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -49,6 +51,19 @@ public sealed class StageScreenOpener : Behaviour
                     scene.SetPause(true);
                     _isDone = true;
                 }
+                break;
+            case "missions":
+                scene.GoToMission();
+                _isDone = true;
+                break;
+            case "offer":
+                if (OfferPopupManager.View is { } view
+                    && PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.BestPack, out var item) && item is not null)
+                {
+                    view.SetParent(scene.LobbyController?.PopupParent);
+                    view.Show(item, OfferPopupManager.Instance.OnClickPurchaseBestPack, static () => { });
+                }
+                _isDone = true;
                 break;
             default:
                 _isDone = true;
