@@ -159,7 +159,8 @@ public sealed class SpritePainter
         }
     }
 
-    private void Blend(int x, int y, Color c, float cover)
+    /// <summary>Blends a colour over one pixel with a coverage of 0..1, for painters that compute their own shapes.</summary>
+    public void Blend(int x, int y, Color c, float cover)
     {
         int i = (y * Width + x) * 4;
         float a = c.A * cover;

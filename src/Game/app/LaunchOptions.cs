@@ -32,7 +32,7 @@ public sealed class LaunchOptions
     public string? Screen { get; private set; }
 
     /// <summary>The screens --screen can open.</summary>
-    public static readonly string[] ScreenNames = ["lobby", "ingame", "pause", "result", "missions", "offer"];
+    public static readonly string[] ScreenNames = ["lobby", "ingame", "pause", "result", "missions", "offer", "not-enough", "toast"];
 
     /// <summary>The race's random seed (--seed N); null for the harness settings' seed.</summary>
     public int? Seed { get; private set; }

@@ -19,12 +19,14 @@ public static class SceneCatalog
     {
         AppScenes.Register();
         GameStateScenes.Register();
+        UI.SharedUiTemplates.Register();
         SceneManager.Register(PlaceholderSceneIndex, PlaceholderScene.Name, PlaceholderScene.Build);
         if (BuildSetting.IS_DEV)
         {
             // Developer galleries and harnesses, reachable with --dev --scene NAME.
             ServicesGalleryScene.Register();
             UiGalleryScene.Register();
+            UI.UiKitGalleryScene.Register();
             CheatGalleryScene.Register();
             Stages.StageGalleryScenes.Register();
             Stages.SceneryGalleryScene.Register();

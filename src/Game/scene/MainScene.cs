@@ -985,10 +985,14 @@ public sealed class MainScene : Behaviour
         if (isOpen)
         {
             CheckAndShowOnboarding();
-            OfferPopupManager.Instance.ShowPopups(_lobbyController?.PopupParent, null, null);
         }
         SetCameraTransition(CameraTransitionType.StartWaiting);
         _lobbyController?.SetOpen(isOpen, isSlideOut, isFade);
+        if (isOpen)
+        {
+            // After the open: the offer's button delays run on the lobby's canvas, which must be active by then.
+            OfferPopupManager.Instance.ShowPopups(_lobbyController?.PopupParent, null, null);
+        }
     }
 
     private void CheckAndShowOnboarding()

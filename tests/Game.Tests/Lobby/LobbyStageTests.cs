@@ -46,7 +46,7 @@ public sealed class LobbyStageTests : StageFixture
         var view = lobby.LobbyView!;
         Assert.True(Host.RunUntil(() => !view.IsCloseStarted && view.GameObject.ActiveInHierarchy, 30));
         Assert.Equal("LEVEL " + stage, view.TMP_Level!.Value);
-        Assert.Equal(stage >= LobbyController.CURRENCY_HUD_UNLOCK_STAGE, lobby._currencyHUDGroupView!.ActiveSelf);
+        Assert.Equal(stage >= LobbyController.CURRENCY_HUD_UNLOCK_STAGE, lobby._currencyHUDGroupView!.GameObject.ActiveSelf);
         Assert.Equal(stage >= Key(RemoteConfig.GARAGE_SHOW_STAGE), view.GO_BottomTabArea!.ActiveSelf);
 
         var preview = lobby.SkillButtonPreviewArea!;

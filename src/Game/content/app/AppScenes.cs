@@ -38,6 +38,7 @@ public static class AppScenes
         var settings = Resources.LoadSettings<LoaderSceneSettings>(LoaderSceneSettings.AssetPath) ?? new LoaderSceneSettings();
         LoaderArt.RegisterAll();
         BuiltinSprites.RegisterAll();
+        UI.SharedUiTemplates.CheckRegistered();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
         camGo.AddComponent<Camera>().ClearColor = settings.BackgroundColor;

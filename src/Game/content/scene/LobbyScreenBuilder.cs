@@ -3,6 +3,7 @@ using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene.Lobby;
@@ -115,17 +116,14 @@ public static class LobbyScreenBuilder
 
     private static void BuildTop(LobbyView view, LobbyController controller, RectTransform content)
     {
-        view.BTN_Setting = RoundButton("BTN_Setting", content, new Vector2(-370, 690), 110, Color.FromBytes(70, 80, 120), view);
+        view.BTN_Setting = RoundButton("BTN_Setting", content, new Vector2(-370, 640), 110, Color.FromBytes(70, 80, 120), view);
         Icon("Icon", view.BTN_Setting.Transform, Vector2.Zero, 72, LobbyIcons.Settings, Color.White);
 
-        // The counter group's place; the shared counters mount here, the plus buttons sit at their right ends.
-        var group = UiFactory.CreateRect("CurrencyHUDGroup", content, new Vector2(110, 720), new Vector2(560, 90));
-        controller._currencyHUDGroupView = group.GameObject;
-        var plus = UiFactory.CreateRect("PlusButtons", group, Vector2.Zero, new Vector2(560, 90));
-        controller._plusButtons = plus.GameObject;
-        var candy = UiFactory.CreateRect("CurrencyHUD_EventChristmas", group, new Vector2(0, -100), new Vector2(260, 80));
-        controller._christmasCurrencyHUD = candy.GameObject;
-        candy.GameObject.SetActive(false);
+        // The shared counter row under the top edge; the candy counter and plus buttons show by stage and event.
+        var group = UiKit.CurrencyGroup(content, new Vector2(0, -20));
+        // The booster count shows on the booster preview; the row keeps coins, gems and candy.
+        group._boosterHudObject?.SetActive(false);
+        controller._currencyHUDGroupView = group;
     }
 
     private static void BuildLevel(LobbyView view, RectTransform content)
@@ -322,7 +320,7 @@ public static class LobbyScreenBuilder
         shadow.RaycastTarget = false;
         shadow.Transform.SetSiblingIndex(0);
         Icon("Icon", b.Transform, new Vector2(-100, 0), 96, icon, Color.White);
-        text = Outlined("Caption", b.Transform, new Vector2(50, 0), new Vector2(220, 70), caption, 50, Color.White);
+        text = Outlined("Caption", b.Transform, new Vector2(50, 0), new Vector2(240, 70), caption, 42, Color.White);
         return b;
     }
 

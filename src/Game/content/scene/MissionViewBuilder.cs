@@ -3,6 +3,7 @@ using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Statics;
 
@@ -116,12 +117,8 @@ public static class MissionViewBuilder
         Caption(close, 60);
         view.BTN_Close = close;
 
-        // The panel's own counter group; the shared counters mount here.
-        var hud = UiFactory.CreateRect("CurrencyHUDGroup", viewRoot, new Vector2(0, 750), new Vector2(700, 80));
-        view._currencyHUDGroup = hud.GameObject;
-        var candy = UiFactory.CreateRect("CurrencyHUD_EventChristmas", hud, new Vector2(250, 0), new Vector2(200, 80));
-        view._eventCurrencyHUD = candy.GameObject;
-        candy.GameObject.SetActive(false);
+        // The panel's own counter row, so the claimed coins fly to counters that live as long as the panel.
+        view._currencyHUDGroup = UiKit.CurrencyGroup(viewRoot, new Vector2(0, -10));
 
         var animator = viewRoot.Add<Animator>();
         animator.UseUnscaledTime = true;

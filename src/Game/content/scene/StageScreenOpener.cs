@@ -1,6 +1,9 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
 
@@ -8,14 +11,19 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
 /// starts it and finishes the user at once; "missions" opens the mission panel over the lobby; "offer" shows the
-/// best-pack offer whatever its exposure rule says.
+/// best-pack offer whatever its exposure rule says; "not-enough" opens the not-enough-coins popup over the lobby;
+/// "toast" shows a toast over the lobby every <see cref="ToastRepeatSeconds"/>.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
     /// <summary>Race seconds before "pause" pauses, so the paused race shows racers under way.</summary>
     public const float PauseAfterSeconds = 4f;
 
+    /// <summary>Seconds between the toasts of "toast", so any frame shows one.</summary>
+    public const float ToastRepeatSeconds = 2f;
+
     public string Screen = "lobby";
+    private float _nextToastAt;
 
     private MainScene? _scene;
     private bool _isStarted;
@@ -64,6 +72,19 @@ public sealed class StageScreenOpener : Behaviour
                     view.Show(item, OfferPopupManager.Instance.OnClickPurchaseBestPack, static () => { });
                 }
                 _isDone = true;
+                break;
+            case "not-enough":
+                var lobby = scene.LobbyController?.LobbyView;
+                var parent = lobby?.GetComponentInParent<Canvas>()?.Transform ?? lobby?.Transform;
+                CurrencyNotEnoughPopupView.Instance.Show(parent, EPriceType.Coin, null, null);
+                _isDone = true;
+                break;
+            case "toast":
+                if (Time.GameTime >= _nextToastAt)
+                {
+                    PopupUI.Instance.ToastView?.Show(ToastView.ToastMessage.ShopNoMoney);
+                    _nextToastAt = Time.GameTime + ToastRepeatSeconds;
+                }
                 break;
             default:
                 _isDone = true;

@@ -4,17 +4,21 @@ using Kestrilon.Engine.UI;
 namespace Kestrilon.UIv2;
 
 /// <summary>
-/// A tap-to-start area: a pointer going down on it calls <see cref="onPointerDown"/>. It ignores taps for 0.2 s of
-/// real time after it becomes active, so the tap that opened a screen does not also start the race.
+/// A tap-to-start area: a pointer going down on it calls <see cref="onPointerDown"/>. Taps are ignored for 0.2 s after
+/// <see cref="StartPreventTimer"/>, which also runs whenever the area becomes active, so the tap that opened a screen
+/// does not also start the race. The guard runs on real time, so a paused game clock cannot lock the start tap.
 /// </summary>
 public sealed class StartScreen : Behaviour, IPointerDownHandler
 {
-    public const float IGNORE_DURATION = 0.2f;
+    public const float PREVENT_DURATION = 0.2f;
+
+    /// <summary>The former name of <see cref="PREVENT_DURATION"/>.</summary>
+    public const float IGNORE_DURATION = PREVENT_DURATION;
 
     /// <summary>Called when a pointer goes down on the area while it takes taps.</summary>
     public Action? onPointerDown;
 
-    private float _activeSince = float.MinValue;
+    private float _preventStartTime = -9999f;
 
     /// <summary>Whether the area shows and takes taps.</summary>
     public bool IsActive
@@ -23,10 +27,16 @@ public sealed class StartScreen : Behaviour, IPointerDownHandler
         set => GameObject.SetActive(value);
     }
 
-    /// <summary>True once the ignore window after activation has passed.</summary>
-    public bool TakesTaps => IsActive && Time.RealtimeSinceStartup >= _activeSince + IGNORE_DURATION;
+    /// <summary>True once the ignore window after the last prevent timer has passed.</summary>
+    public bool TakesTaps => IsActive && Time.RealtimeSinceStartup >= _preventStartTime + PREVENT_DURATION;
 
-    protected override void OnEnable() => _activeSince = Time.RealtimeSinceStartup;
+    /// <summary>Stores the tap callback.</summary>
+    public void Init(Action? onPointerDown) => this.onPointerDown = onPointerDown;
+
+    /// <summary>Ignores taps for the next 0.2 s.</summary>
+    public void StartPreventTimer() => _preventStartTime = Time.RealtimeSinceStartup;
+
+    protected override void OnEnable() => StartPreventTimer();
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -9,6 +9,7 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Statics;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Missions;
@@ -234,9 +235,8 @@ public sealed class MissionView : UIBase, IMissionView
     public List<RewardThumbnailInfo> _exRewardThumbnailInfos = new();
     public RectTransform? _popupParent;
 
-    /// <summary>The panel's counter group (its plus buttons are children with "Plus" in their names).</summary>
-    public GameObject? _currencyHUDGroup;
-    public GameObject? _eventCurrencyHUD;
+    /// <summary>The panel's own counter row.</summary>
+    public CurrencyHUDGroupView? _currencyHUDGroup;
 
     private Vector3 _lobbyPoint;
     private Vector3 _titlePoint;
@@ -323,6 +323,7 @@ public sealed class MissionView : UIBase, IMissionView
         }
         _onClose = args.OnClose;
         _onPlus = args.OnPlus;
+        _currencyHUDGroup?.BindPlusButton(_onPlus, null);
         _hideCallbackRan = false;
         _goView?.SetActive(true);
         SetAnimatorBool(_resetButtonAnimator, ANIM_OPEN_PARAMETER, true);
@@ -549,7 +550,7 @@ public sealed class MissionView : UIBase, IMissionView
         GO_ExRewardIcon_EventView?.SetActive(isEvent);
         GO_ExRewardInfo_Event?.SetActive(isEvent);
         BTN_ExRewardInfo_Event?.GameObject.SetActive(isEvent);
-        _eventCurrencyHUD?.SetActive(isEvent);
+        _currencyHUDGroup?.SetShowingEventCurrency(isEvent);
     }
 
     public bool IsEvent => _isEvent;
@@ -646,10 +647,6 @@ public sealed class MissionView : UIBase, IMissionView
         else if (ReferenceEquals(button, BTN_ExRewardInfo_Event))
         {
             OnShowChristmasEventPopup?.Invoke();
-        }
-        else if (button.Name.StartsWith("Plus", StringComparison.Ordinal))
-        {
-            _onPlus?.Invoke(button.Name.EndsWith("Gem", StringComparison.Ordinal) ? CurrencyUtil.ECurrencyType.Gem : CurrencyUtil.ECurrencyType.Coin);
         }
     }
 

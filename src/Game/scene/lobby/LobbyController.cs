@@ -7,6 +7,7 @@ using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Setting;
+using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
@@ -71,10 +72,7 @@ public sealed class LobbyController : Behaviour
     public GameObject? _christmasRedDot;
     public GameObject? _christmasOnboarding;
 
-    /// <summary>The counter group's area; the candy counter and plus buttons are its children.</summary>
-    public GameObject? _currencyHUDGroupView;
-    public GameObject? _christmasCurrencyHUD;
-    public GameObject? _plusButtons;
+    public CurrencyHUDGroupView? _currencyHUDGroupView;
 
     private readonly LobbyIdleInterstitialController _lobbyIdleInterstitialController = new();
     private float _lastTimerUpdateTime_Christmas = float.MinValue;
@@ -142,22 +140,15 @@ public sealed class LobbyController : Behaviour
         {
             christmas.Clicked += _ => OnClickChristmasButton?.Invoke();
         }
-        if (_plusButtons is not null)
-        {
-            foreach (var plus in _plusButtons.GetComponentsInChildren<Button>())
-            {
-                var type = plus.Name.EndsWith("Gem", StringComparison.Ordinal) ? CurrencyUtil.ECurrencyType.Gem : CurrencyUtil.ECurrencyType.Coin;
-                plus.Clicked += _ => onClickPlusButton?.Invoke(type);
-            }
-        }
+        _currencyHUDGroupView?.BindPlusButton(onClickPlusButton, null);
     }
 
     public void OnLoad()
     {
         int stage = User.Stage;
         _currentStage = stage;
-        _currencyHUDGroupView?.SetActive(stage >= CURRENCY_HUD_UNLOCK_STAGE);
-        _plusButtons?.SetActive(CanShowPlusButton(stage));
+        _currencyHUDGroupView?.SetShowing(stage >= CURRENCY_HUD_UNLOCK_STAGE);
+        _currencyHUDGroupView?.SetShowingPlusButton(CanShowPlusButton(stage));
         _christmasButton?.SetActive(ChristmasEventController.CanShowLobbyButton);
     }
 
@@ -268,7 +259,7 @@ public sealed class LobbyController : Behaviour
 
     public void UpdateChristmasButtonActive()
     {
-        _christmasCurrencyHUD?.SetActive(ChristmasEventController.CanShowProgressPeriodPopup);
+        _currencyHUDGroupView?.SetShowingEventCurrency(ChristmasEventController.CanShowProgressPeriodPopup);
         _christmasButton?.SetActive(ChristmasEventController.CanShowLobbyButton);
     }
 
@@ -276,7 +267,7 @@ public sealed class LobbyController : Behaviour
 
     public void SetShowingUpgradeBadge(bool isShowing) => _lobbyView?.SetShowingUpgradeBadge(isShowing);
 
-    public void SetShowingChristmasCurrencyHUD(bool isShowing) => _christmasCurrencyHUD?.SetActive(isShowing);
+    public void SetShowingChristmasCurrencyHUD(bool isShowing) => _currencyHUDGroupView?.SetShowingEventCurrency(isShowing);
 
     public void SetShowingChristmasButton(bool isShowing) => _christmasButton?.SetActive(isShowing);
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Content.UI;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.UI;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.SharedUI;
+
+public sealed class HoldTests : SharedUiFixture
+{
+    [Fact]
+    public void Changes_during_a_hold_are_dropped_and_the_release_counts_up_to_the_final_count()
+    {
+        ConsumableSkill.AddCount(ConsumableSkillType.Booster, 5);
+        var other = Counter<CurrencyHUD_Boost>(new Vector2(0f, 300f), UiArt.Booster);
+        var focused = Counter<CurrencyHUD_Boost>(Vector2.Zero, UiArt.Booster);
+        int landed = 0;
+        focused._fx!.OnAbsorbParticle += () => landed++;
+
+        CurrencyHUD_Boost.StartDelayedRefresh();
+        Assert.True(ConsumableSkill.TryToConsume(ConsumableSkillType.Booster));
+        ConsumableSkill.AddCount(ConsumableSkillType.Booster, 3);
+        Assert.Equal("5", focused._valueTMP!.Value);
+        Assert.Contains(Lines, l => l.Message == "CurrencyHUD_Boost::InvokeCallback() - CanRefresh is false");
+
+        CurrencyHUD_Boost.EndDelayedRefresh();
+        Assert.True(CurrencyHUD_Boost.CanRefresh);
+        Assert.Equal("7", other._valueTMP!.Value);
+        Assert.Equal(1, focused.PendingCount);
+        Host.RunSeconds(3);
+        Assert.Equal("7", focused._valueTMP.Value);
+        Assert.Equal(2, landed);
+    }
+
+    [Fact]
+    public void A_release_with_no_change_plays_nothing()
+    {
+        var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
+        CurrencyHUD_Coin.StartDelayedRefresh();
+        CurrencyHUD_Coin.EndDelayedRefresh();
+        Assert.Equal(0, hud.PendingCount);
+    }
+
+    [Fact]
+    public void A_hold_ends_when_its_holder_goes_away()
+    {
+        var hud = Counter<CurrencyHUD_Gem>(Vector2.Zero, UiArt.Gem);
+        var holder = new GameObject("RewardPopup");
+        CurrencyHUD_Gem.StartDelayedRefresh(holder.Transform);
+        SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.Gem, 4);
+        Host.Step();
+        Assert.False(CurrencyHUD_Gem.CanRefresh);
+
+        EngineObject.Destroy(holder);
+        Host.Step();
+        Host.Step();
+
+        Assert.True(CurrencyHUD_Gem.CanRefresh);
+        Host.RunSeconds(3);
+        Assert.Equal("4", hud._valueTMP!.Value);
+    }
+
+    [Fact]
+    public void The_spread_point_reaches_disabled_counters_too()
+    {
+        var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
+        hud.GameObject.SetActive(false);
+
+        CurrencyHUD_Coin.SetSpreadPosition(new Vector3(123f, 456f, 0f));
+
+        var p = hud._fx!._spread_CenterPoint!.Position;
+        Assert.Equal(123f, p.X, 3);
+        Assert.Equal(456f, p.Y, 3);
+    }
+}
