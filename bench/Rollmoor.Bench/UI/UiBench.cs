@@ -47,6 +47,7 @@ public sealed class UiBench : IBenchCase
         var renderer = new DrawListRenderer();
         host.Renderer = renderer;
         BuiltinSprites.RegisterAll();
+        Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
         var lobby = Kestrilon.Rollmoor.Content.Scene.LobbyScreenBuilder.Build();
         var view = lobby.LobbyView!;
         // The booster count is the game's record; held here, so the bench needs no save data.

@@ -137,6 +137,10 @@ public sealed class LobbyStageTests : StageFixture
         Assert.True(Host.RunUntil(() => User.Coin != coins, 60));
         Assert.Equal(coins + first.RewardValue, User.Coin);
         Assert.True(row.GO_Rewarded!.ActiveSelf);
+        // The panel's coin counter counts up to the new balance.
+        var counter = panel._currencyHUDGroup!.Coin!._valueTMP!;
+        string paid = (coins + first.RewardValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Host.RunUntil(() => new string(counter.Value.Where(char.IsDigit).ToArray()) == paid, 600), "counter shows " + counter.Value);
         // A second tap on the claimed row pays nothing.
         Host.Tap(new System.Numerics.Vector2(button.WorldRect.X + button.WorldRect.Width * 0.5f, button.WorldRect.Y + button.WorldRect.Height * 0.5f));
         Host.RunSeconds(2);
