@@ -23,6 +23,8 @@ public sealed class MissionViewTests
 
     private static MissionView NewView()
     {
+        // The panel's counter row comes from the shared templates.
+        Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
         MissionViewBuilder.Register();
         var view = MissionViewBuilder.Create()!;
         view.Now = () => new DateTime(2026, 12, 27, 12, 0, 0);
