@@ -8,7 +8,8 @@ namespace Kestrilon.Rollmoor.Bench.UI;
 
 /// <summary>
 /// A canvas of 300 elements (panels, icons, labels, buttons in layout groups, a masked scroll list) run frame after
-/// frame with nothing changing: layout checks, pointer routing and the draw list per frame; the goal is 0 bytes.
+/// frame with nothing changing: layout checks, pointer routing and the draw list per frame; then the lobby standing
+/// open. The goal is 0 bytes.
 /// </summary>
 public sealed class UiBench : IBenchCase
 {
@@ -35,6 +36,33 @@ public sealed class UiBench : IBenchCase
         // The same with a finger resting on a button: the press is routed once, then held.
         host.PointerDown(new Vector2(450, 1500));
         FrameMeter.Measure("ui (pointer held)", host.Step, 500, frames);
+        host.PointerUp(new Vector2(450, 1500));
+        RunLobby(frames);
+    }
+
+    // The lobby of stage 12 standing open: every button, lock, red dot and mark built, the hint pulsing, the animators idle.
+    private static void RunLobby(int frames)
+    {
+        using var host = new HeadlessHost(900, 1600);
+        var renderer = new DrawListRenderer();
+        host.Renderer = renderer;
+        BuiltinSprites.RegisterAll();
+        Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
+        var lobby = Kestrilon.Rollmoor.Content.Scene.LobbyScreenBuilder.Build();
+        var view = lobby.LobbyView!;
+        // The booster count is the game's record; held here, so the bench needs no save data.
+        lobby.SkillButtonPreviewArea?.StartDelayedRefresh();
+        view.SetOpen(true, 12, true, false);
+        view.SetShowBottomTabArea(true);
+        view.SetUnlockedMissionPanel(12, 5);
+        view.SetUnlockedPackageShop(12, 4);
+        view.SetShowingShopReddot(true);
+        view.SetPackageShopReddot(true);
+        lobby.SkillButtonPreviewArea?.SetShowing(true);
+        lobby.SkillButtonPreviewArea?.SetUnlocked(12, 4);
+        host.RunFrames(60);
+        Console.WriteLine($"ui (lobby): {renderer.Commands} draw commands per frame");
+        FrameMeter.Measure("ui (lobby open at stage 12)", host.Step, 500, frames);
     }
 
     private static int Build()

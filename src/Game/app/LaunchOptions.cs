@@ -36,6 +36,7 @@ public sealed class LaunchOptions
     [
         "lobby", "ingame", "pause", "result",
         "roulette", "shadow-charge", "shadow-unlock",
+        "missions", "offer",
         "not-enough", "toast",
         "garage-character", "garage-board", "garage-upgrade",
         "package-shop", "package-reward", "christmas", "christmas-reveal",

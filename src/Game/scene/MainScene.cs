@@ -14,6 +14,7 @@ using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Ingame;
+using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.Setting;
@@ -94,6 +95,7 @@ public sealed class MainScene : Behaviour
     public ItemChanger? _itemChanger;
     public ScreenEffectView? _screenEffectView;
     public LobbyController? _lobbyController;
+    private Action? _onHideMission;
     public IngameView? _ingameView;
     public PauseView? _pauseView;
     public ResultController? _resultController;
@@ -889,7 +891,18 @@ public sealed class MainScene : Behaviour
 
     private void OnGoToMissionHandler()
     {
-        // The mission view opens here once it is part of the scene.
+        var lobby = _lobbyController;
+        lobby?.SetIdleInterstitialOff();
+        var point = lobby?.MissionLabelViewportPoint ?? new System.Numerics.Vector2(0.5f, 0.5f);
+        _onHideMission ??= OnHideMission;
+        MissionManager.ShowView(MissionManager.IsOnboardingDone(), point.X, point.Y, _onHideMission);
+    }
+
+    // The mission panel has closed: the lobby's mission button shows the new state and the idle timer runs again.
+    private void OnHideMission()
+    {
+        _lobbyController?.RefreshMissionPanel();
+        _lobbyController?.SetIdleInterstitialOn();
     }
 
     private void OnGoToPackageShop()
@@ -907,6 +920,9 @@ public sealed class MainScene : Behaviour
     public void GoToShop() => OnGoToShopHandler();
 
     public void GoToUpgrade() => OnGoToUpgradeHandler();
+
+    /// <summary>Opens the mission panel as the lobby's mission button does.</summary>
+    public void GoToMission() => OnGoToMissionHandler();
 
     // ---- settings ----
 
@@ -977,10 +993,14 @@ public sealed class MainScene : Behaviour
         if (isOpen)
         {
             CheckAndShowOnboarding();
-            // The offer popups show here under the lobby's popup parent once they are part of the scene.
         }
         SetCameraTransition(CameraTransitionType.StartWaiting);
         _lobbyController?.SetOpen(isOpen, isSlideOut, isFade);
+        if (isOpen)
+        {
+            // After the open: the offer's button delays run on the lobby's canvas, which must be active by then.
+            OfferPopupManager.Instance.ShowPopups(_lobbyController?.PopupParent, null, null);
+        }
     }
 
     private void CheckAndShowOnboarding()

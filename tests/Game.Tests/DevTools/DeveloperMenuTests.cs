@@ -54,12 +54,8 @@ public sealed class DeveloperMenuTests : StageFixture
         Tap(Menu(scene).BTN_FinishStage);
         Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Result, 600));
         Assert.False(Menu(scene).IsOpen);
-        var result = scene.ResultController!;
-        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12));
-        TapCentre((RectTransform)result.ContinueButton!.Transform);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_002" && InLobby(), 16 * 10));
-
-        var next = Scene;
+        var next = ContinueToNextStage(scene);
+        Assert.Equal("Stage_002", SceneManager.ActiveScene.Name);
         Assert.Equal(123f, next.UserPlayer!.Cheat_GetParam().MaxSpeed);
         OpenPage(next, 2);
         Tap(Menu(next).BTN_LoadDefault);

@@ -27,7 +27,8 @@ public sealed class MissionTests : MetaFixture
             Shows++;
         }
 
-        public void Hide() => IsShown = false;
+        public void Hide(bool isOnboarding, bool isRestart) => IsShown = false;
+        public void SetHudSpreadPos(EMissionRewardType type, int index) { }
         public void SetInteractable(bool interactable) { }
         public void RefreshRow(int index) { }
         public void RefreshFinalProgress(int done, int total) { }

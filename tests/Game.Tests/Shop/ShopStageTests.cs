@@ -182,7 +182,7 @@ public sealed class ShopStageTests : StageFixture
         TapCentre((RectTransform)result.ContinueButton!.Transform);
         Host.RunFrames(2);
         Assert.Equal(round, Candy);
-        Assert.True(Host.RunUntil(InLobby, 16 * 30));
+        LeavePostRaceGarage(scene);
         Host.RunFrames(40);
         long lobby = Allocated();
 

@@ -8,6 +8,7 @@ using Kestrilon.Statics;
 using Kestrilon.Rollmoor.Tests.AppShell;
 using Kestrilon.Rollmoor.Tests.GameState;
 using Kestrilon.Services;
+using Kestrilon.Statics;
 using Kestrilon.Services.ByteBrew;
 using Kestrilon.Services.Consent;
 using System.Numerics;
@@ -88,6 +89,26 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         return Scene;
     }
 
+    /// <summary>From the result: taps continue, then the post-race garage's tap to continue, and waits for the next lobby.</summary>
+    protected MainScene ContinueToNextStage(MainScene scene)
+    {
+        var result = scene.ResultController!;
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12), "no continue on the result");
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
+        return LeavePostRaceGarage(scene);
+    }
+
+    /// <summary>Waits for the post-race garage, taps its tap to continue and waits for the next lobby.</summary>
+    protected MainScene LeavePostRaceGarage(MainScene scene)
+    {
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10), "no post-race garage; state " + scene.CurrentStateKey);
+        var next = scene.GarageController!._garageView!.Form!.BTN_TapToContinue!;
+        Host.RunFrames(10);
+        TapCentre((RectTransform)next.Transform);
+        Assert.True(Host.RunUntil(() => InLobby() && !ReferenceEquals(Scene, scene), 16 * 20), "no next lobby");
+        return Scene;
+    }
+
     /// <summary>True when a stage scene is loaded and in its lobby.</summary>
     protected static bool InLobby()
     {
@@ -112,12 +133,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         Host.Tap(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
     }
 
-    /// <summary>Taps the lobby's start area once it takes taps and the loading screen has gone.</summary>
+    /// <summary>Taps the lobby's start area once it takes taps and the loading screen has gone, closing what covers it first.</summary>
     protected void TapStart(MainScene scene)
     {
         var start = scene.LobbyController!.LobbyView!.StartScreen!;
         Assert.True(Host.RunUntil(() => start.TakesTaps, 60));
+        CloseLobbyPopups(scene);
         TapCentre((RectTransform)start.Transform);
+    }
+
+    /// <summary>Closes, as a player would, the unlock popups, the mission panel or the offer the lobby opened over its start area.</summary>
+    protected void CloseLobbyPopups(MainScene scene)
+    {
+        // Some close buttons ignore taps for a few seconds after opening; keep tapping until the popup has gone.
+        for (int i = 0; i < 40 && scene.LobbyController!.CoveringCloseButton is { } close; i++)
+        {
+            TapCentre(close);
+            Host.RunFrames(15);
+        }
+        var left = scene.LobbyController!.CoveringCloseButton;
+        Assert.True(left is null, "still covering: " + left?.Parent?.Parent?.Name + "/" + left?.Parent?.Name + " in " + SceneManager.ActiveScene.Name);
+        Host.RunSeconds(1.0);
     }
 
     // Listed again above so that xunit's dispose reaches this one.

@@ -84,7 +84,11 @@ public sealed class StageAutoplay
         {
             case MainSceneStateKey.Lobby:
                 var start = scene.LobbyController?.LobbyView?.StartScreen;
-                if (start is not null && start.TakesTaps)
+                if (scene.LobbyController?.CoveringCloseButton is { } close)
+                {
+                    Tap(input, close);
+                }
+                else if (start is not null && start.TakesTaps)
                 {
                     Tap(input, (RectTransform)start.Transform);
                 }

@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.ShadowReward;
@@ -12,8 +13,9 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
 /// starts it and finishes the user at once, "roulette" too (the roulette follows the board); "shadow-charge" first
 /// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
-/// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "not-enough"
-/// opens the not-enough-coins popup over the lobby; "toast" shows a toast over the lobby every
+/// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "missions"
+/// opens the mission panel over the lobby; "offer" shows the best-pack offer whatever its exposure rule says;
+/// "not-enough" opens the not-enough-coins popup over the lobby; "toast" shows a toast over the lobby every
 /// <see cref="ToastRepeatSeconds"/>; "garage-character", "garage-board" and "garage-upgrade" open the garage on that
 /// page; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the shop, its reward popup, the
 /// event popup and the event's rider reveal over the lobby (the last two with the event period forced on);
@@ -111,6 +113,19 @@ public sealed class StageScreenOpener : Behaviour
             case "garage-board":
                 scene.GoToShop();
                 scene.GarageController?.ShowShopBoards(true, true, true, false);
+                _isDone = true;
+                break;
+            case "missions":
+                scene.GoToMission();
+                _isDone = true;
+                break;
+            case "offer":
+                if (OfferPopupManager.View is { } view
+                    && PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.BestPack, out var item) && item is not null)
+                {
+                    view.SetParent(scene.LobbyController?.PopupParent);
+                    view.Show(item, OfferPopupManager.Instance.OnClickPurchaseBestPack, static () => { });
+                }
                 _isDone = true;
                 break;
             case "not-enough":

@@ -33,7 +33,7 @@ public static class StageScreensBuilder
     {
         var screens = new StageScreens
         {
-            Lobby = BuildLobby(),
+            Lobby = LobbyScreenBuilder.Build(),
             Ingame = HudScreenBuilder.BuildIngame(),
             Pause = HudScreenBuilder.BuildPause(),
             Result = ResultScreenBuilder.Build(),
@@ -63,30 +63,6 @@ public static class StageScreensBuilder
             text.Color = Color.White;
         }
         return b;
-    }
-
-    private static LobbyController BuildLobby()
-    {
-        var canvas = Canvas.CreateOverlay("LobbyCanvas", 10);
-        var view = canvas.GameObject.AddComponent<LobbyView>();
-        var controller = canvas.GameObject.AddComponent<LobbyController>();
-        controller._lobbyView = view;
-
-        // The whole frame is the start area; it draws nothing but takes the tap.
-        var area = UiFactory.CreateStretched("StartScreen", canvas.Transform).Add<Image>();
-        area.Color = new Color(0f, 0f, 0f, 0f);
-        view._startScreen = area.RectTransform.Add<StartScreen>();
-
-        var levelBack = UiFactory.CreateImage("LevelPanel", canvas.Transform, new Vector2(0, 600), new Vector2(520, 150), Shade, Rounded);
-        levelBack.RaycastTarget = false;
-        view.TMP_Level = Label("TMP_Level", levelBack.RectTransform, Vector2.Zero, new Vector2(500, 130), "LEVEL 1", 86, Color.White);
-
-        var band = UiFactory.CreateImage("HintBand", canvas.Transform, new Vector2(0, -520), new Vector2(900, 170), Shade);
-        band.RaycastTarget = false;
-        view.TMP_TapToStart = Label("TMP_TapToStart", band.RectTransform, new Vector2(0, 10), new Vector2(860, 90), "TAP TO START", 64, Gold);
-        Label("Hint", band.RectTransform, new Vector2(0, -50), new Vector2(860, 50), "hold to speed up, drag to steer", 30, Color.White, bold: false);
-        canvas.GameObject.SetActive(false);
-        return controller;
     }
 
     private static GameObject BuildPreload(StageSceneSettings settings)

@@ -25,6 +25,10 @@ public sealed class MissionViewArgs
     public bool IsResetButtonCooldownEnd;
     public bool IsOnboarding;
     public bool IsEvent;
+
+    /// <summary>The lobby's mission label as a viewport point (0..1), where the title flight starts; none keeps the last.</summary>
+    public float? LobbyPointX;
+    public float? LobbyPointY;
     public Action? OnHide;
     public Action? OnClose;
     public Action<int>? OnClaim;
@@ -38,13 +42,16 @@ public interface IMissionView
 {
     bool IsShown { get; }
     void Show(MissionViewArgs args);
-    void Hide();
+    void Hide(bool isOnboarding, bool isRestart);
     void SetInteractable(bool interactable);
     void RefreshRow(int index);
     void RefreshFinalProgress(int done, int total);
     void DimFinalReward();
     void SetResetAnimation(bool on);
     void SetResetPanel(bool shown);
+
+    /// <summary>Moves the counters' fly-in point to the reward being paid (index -1: the final reward).</summary>
+    void SetHudSpreadPos(EMissionRewardType type, int index);
 }
 
 /// <summary>Tuning of the missions kept in content.</summary>
@@ -112,6 +119,9 @@ public static class MissionManager
 
     /// <summary>Makes the panel; null when its template is missing. A later issue supplies the drawn panel.</summary>
     public static Func<IMissionView?>? ViewFactory { get; set; }
+
+    /// <summary>The panel once made (none before the first show).</summary>
+    public static IMissionView? CurrentView => _view;
 
     /// <summary>Opens the package shop on a currency's section (set by the shop popup).</summary>
     public static Action<CurrencyUtil.ECurrencyType>? PlusButtonHandler { get; set; }
@@ -648,6 +658,11 @@ public static class MissionManager
             Log.Error("MissionManager::ShowView() - 미션 목록이 없습니다.");
             return;
         }
+        // A panel that died with its world (a new host) is made again.
+        if (_view is Component dead && !dead.IsAlive())
+        {
+            _view = null;
+        }
         if (_view is null)
         {
             _view = ViewFactory?.Invoke();
@@ -668,7 +683,10 @@ public static class MissionManager
         }
         CorrectMissionIndex();
         _isEvent = ChristmasEventModel.IsInitialized && ChristmasEventController.CanChangeMissionReward;
-        _view.Show(BuildArgs(isOnboarding));
+        var args = BuildArgs(isOnboarding);
+        args.LobbyPointX = x;
+        args.LobbyPointY = y;
+        _view.Show(args);
         Save();
     }
 
@@ -694,10 +712,10 @@ public static class MissionManager
 
     public static void HideView(bool isOnboarding, bool isRestart)
     {
+        // The panel runs the hide callback itself, once per close, when its close has played.
         if (_view is not null && _view.IsShown)
         {
-            _view.Hide();
-            _onHide?.Invoke();
+            _view.Hide(isOnboarding, isRestart);
         }
         Save();
     }
@@ -728,6 +746,7 @@ public static class MissionManager
         var mission = _missionList[index];
         // Not saved until paid: a kill before the pay-out leaves the task claimable after a restart.
         mission.State = EMissionState.Rewarded;
+        _view?.SetHudSpreadPos(mission.RewardType, index);
         _view?.RefreshRow(index);
         RefreshExRewardProgress();
         yield return null;
@@ -797,6 +816,7 @@ public static class MissionManager
     private static void PayFinalReward()
     {
         _view?.DimFinalReward();
+        _view?.SetHudSpreadPos(_isEvent ? EMissionRewardType.EventCurrency : _curSetData?.SetRewardType ?? EMissionRewardType.None, -1);
         if (_isEvent)
         {
             int amount = EventReplaceAmount();
@@ -943,7 +963,7 @@ public static class MissionManager
         };
     }
 
-    public static void CheatHideView() => _view?.Hide();
+    public static void CheatHideView() => _view?.Hide(false, false);
 
     internal static void ResetForTests()
     {

@@ -1,155 +1,325 @@
+using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
-using Kestrilon.UIv2;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Missions;
+using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.Setting;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
 
-/// <summary>
-/// The lobby's view: the stage's level text and the tap-to-start area over the waiting racers. A tap on the area calls
-/// the bound start callback.
-/// </summary>
-public sealed class LobbyView : UIBase
+/// <summary>What the lobby shows at a stage, from the remote-config unlock stages.</summary>
+public readonly struct LobbyUnlocks
 {
-    public StartScreen? _startScreen;
-    public Text? TMP_Level;
-    public Text? TMP_TapToStart;
-    public string _stagePrefix = "LEVEL ";
+    public readonly int Stage;
+    public readonly int SkillPreviewShowStage;
+    public readonly int GarageShowStage;
+    public readonly int SkillUnlockStage;
+    public readonly int MissionUnlockStage;
+    public readonly int PackageShopUnlockStage;
 
-    /// <summary>The hint's alpha swings between these, once per period (real time).</summary>
-    public float _hintAlphaMin = 0.35f;
-    public float _hintPulsePeriod = 1.2f;
-
-    private Action? _onStartIngame;
-    private bool _isOpen;
-
-    public bool IsOpen => _isOpen;
-
-    public bool IsStartScreenActive => _startScreen is not null && _startScreen.IsActive;
-
-    /// <summary>The tap-to-start area (the autoplay and tests tap it as a finger would).</summary>
-    public StartScreen? StartScreen => _startScreen;
-
-    public void Init()
+    public LobbyUnlocks(int stage, int skillPreviewShowStage, int garageShowStage, int skillUnlockStage, int missionUnlockStage, int packageShopUnlockStage)
     {
-        if (_startScreen is not null)
-        {
-            _startScreen.onPointerDown = () => _onStartIngame?.Invoke();
-        }
+        Stage = stage;
+        SkillPreviewShowStage = skillPreviewShowStage;
+        GarageShowStage = garageShowStage;
+        SkillUnlockStage = skillUnlockStage;
+        MissionUnlockStage = missionUnlockStage;
+        PackageShopUnlockStage = packageShopUnlockStage;
     }
 
-    public void Bind(Action? onStartIngame) => _onStartIngame = onStartIngame;
+    /// <summary>The five keys as served now (a missing key reads 0: unlocked from the start).</summary>
+    public static LobbyUnlocks Read(int stage) => new(stage,
+        RemoteConfig.SKILL_PREVIEW_SHOW_STAGE.RemoteConfigAsInt(),
+        RemoteConfig.GARAGE_SHOW_STAGE.RemoteConfigAsInt(),
+        RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt(),
+        RemoteConfig.MISSION_UNLOCK_STAGE.RemoteConfigAsInt(),
+        RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE.RemoteConfigAsInt());
 
-    public void SetOpen(bool isOpen, int stage, bool isSlideOut, bool isFade)
-    {
-        _isOpen = isOpen;
-        if (isOpen)
-        {
-            GameObject.SetActive(true);
-            if (TMP_Level is not null)
-            {
-                TMP_Level.Value = _stagePrefix + stage;
-            }
-        }
-        if (_startScreen is not null)
-        {
-            _startScreen.IsActive = isOpen;
-        }
-        if (!isOpen)
-        {
-            GameObject.SetActive(false);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (TMP_TapToStart is null || _hintPulsePeriod <= 0f)
-        {
-            return;
-        }
-        float t = Time.RealtimeSinceStartup / _hintPulsePeriod;
-        float wave = 0.5f + 0.5f * MathF.Sin(t * MathF.Tau);
-        TMP_TapToStart.Alpha = _hintAlphaMin + (1f - _hintAlphaMin) * wave;
-    }
+    public bool ShowsCurrencyHUD => Stage >= LobbyController.CURRENCY_HUD_UNLOCK_STAGE;
+    public bool ShowsBottomTabs => Stage >= GarageShowStage;
+    public bool ShowsSkillPreview => Stage >= SkillPreviewShowStage;
+    public bool IsSkillUnlocked => Stage >= SkillUnlockStage;
+    public bool IsMissionUnlocked => Stage >= MissionUnlockStage;
+    public bool IsPackageShopUnlocked => Stage >= PackageShopUnlockStage;
 }
 
 /// <summary>
-/// The lobby: decides what it shows and wires the stage scene's callbacks. This form has the level text and the
-/// tap-to-start area; the garage, mission, shop and event buttons, counters and popups join it with their screens.
+/// The lobby: decides what it shows by stage and onboarding, wires the stage scene's callbacks to the view, runs the
+/// idle interstitial and the unlock popups. The package shop, the event button and the counters are reached through
+/// the hooks below, which the screens that own them set.
 /// </summary>
 public sealed class LobbyController : Behaviour
 {
+    /// <summary>The counters show from this stage on.</summary>
+    public const int CURRENCY_HUD_UNLOCK_STAGE = 2;
+
     public LobbyView? _lobbyView;
+    public SkillButtonPreviewArea? _skillbuttonPreviewArea;
+
+    /// <summary>Where the booster video button sits (the button itself is the HUD's booster video button).</summary>
+    public GameObject? _skillRvButton;
+    public FirstSkillPopup? _unlockBoosterPopup;
+    public UnlockChristmasEventPopup? _unlockChristmasEventPopup;
+
+    /// <summary>The event's lobby button (its slot until the event's own button is mounted there).</summary>
+    public GameObject? _christmasButton;
+    public Text? _christmasTimerText;
+    public GameObject? _christmasRedDot;
+    public GameObject? _christmasOnboarding;
+
+    public CurrencyHUDGroupView? _currencyHUDGroupView;
+
+    private readonly LobbyIdleInterstitialController _lobbyIdleInterstitialController = new();
+    private float _lastTimerUpdateTime_Christmas = float.MinValue;
+    private Action? _onGoToMission;
+    private Action? _refreshPackageShopReddot;
+    private Action? _refreshMissionPanel;
+    private bool _isDayChangeRegistered;
+    private int _currentStage;
+
+    /// <summary>The event button was clicked.</summary>
+    public event Action? OnClickChristmasButton;
+
+    /// <summary>The package-shop button and the plus buttons (set by the package shop when it is part of the scene).</summary>
+    public Action? OnPackageShopClicked { get; set; }
 
     public LobbyView? LobbyView => _lobbyView;
 
+    public LobbyIdleInterstitialController IdleInterstitial => _lobbyIdleInterstitialController;
+
+    public SkillButtonPreviewArea? SkillButtonPreviewArea => _skillbuttonPreviewArea;
+
+    public FirstSkillPopup? UnlockBoosterPopup => _unlockBoosterPopup;
+
+    public UnlockChristmasEventPopup? UnlockChristmasEventPopup => _unlockChristmasEventPopup;
+
     /// <summary>Where lobby popups open.</summary>
-    public Transform? PopupParent => _lobbyView?.Transform;
+    public RectTransform? PopupParent => _lobbyView?.PopupParent;
+
+    public RectTransform? MissionTextRect => _lobbyView?.MissionTextRect;
+
+    /// <summary>The mission label's centre as a point of the frame (0..1 each way), where the mission panel's title flies from.</summary>
+    public Vector2 MissionLabelViewportPoint
+    {
+        get
+        {
+            var label = MissionTextRect;
+            var frame = Transform as RectTransform;
+            if (label is null || frame is null)
+            {
+                return new Vector2(0.5f, 0.5f);
+            }
+            var r = label.WorldRect;
+            var f = frame.WorldRect;
+            return new Vector2(f.Width > 0f ? (r.X + r.Width * 0.5f - f.X) / f.Width : 0.5f, f.Height > 0f ? (r.Y + r.Height * 0.5f - f.Y) / f.Height : 0.5f);
+        }
+    }
 
     public void Init(Action? onGoToShop, Action? onGoToUpgrade, Action? onGoToMission, Action? onStartIngame, Action? onGoToPackageShop,
         Action<CurrencyUtil.ECurrencyType>? onClickPlusButton)
     {
-        // The garage, mission, shop and plus buttons bind their callbacks here when they join the lobby.
+        _onGoToMission = onGoToMission;
+        _refreshPackageShopReddot = RefreshPackageShopReddot;
+        _refreshMissionPanel = RefreshMissionPanel;
         _lobbyView?.Init();
-        _lobbyView?.Bind(onStartIngame);
+        var settings = LobbySettings.Load();
+        _lobbyIdleInterstitialController.Init(settings.IdleIntervalFallbackSeconds);
+        _unlockBoosterPopup?.Init(SetIdleInterstitialOff, SetIdleInterstitialOn);
+        _unlockChristmasEventPopup?.Init(null, SetIdleInterstitialOff, SetIdleInterstitialOn);
+        _lobbyView?.Bind(onGoToShop, onGoToUpgrade, onGoToMission, onStartIngame, SettingManager.ShowView, () =>
+        {
+            onGoToPackageShop?.Invoke();
+            OnPackageShopClicked?.Invoke();
+        });
+        if (_christmasButton is not null && _christmasButton.GetComponent<Button>() is { } christmas)
+        {
+            christmas.Clicked += _ => OnClickChristmasButton?.Invoke();
+        }
+        _currencyHUDGroupView?.BindPlusButton(onClickPlusButton, null);
     }
 
     public void OnLoad()
     {
+        int stage = User.Stage;
+        _currentStage = stage;
+        _currencyHUDGroupView?.SetShowing(stage >= CURRENCY_HUD_UNLOCK_STAGE);
+        _currencyHUDGroupView?.SetShowingPlusButton(CanShowPlusButton(stage));
+        _christmasButton?.SetActive(ChristmasEventController.CanShowLobbyButton);
     }
 
-    public void SetOpen(bool isOpen, bool isSlideOut, bool isFade) => _lobbyView?.SetOpen(isOpen, User.Stage, isSlideOut, isFade);
+    /// <summary>The plus buttons show once the package shop is unlocked (they open it).</summary>
+    public static bool CanShowPlusButton(int stage) => stage >= RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE.RemoteConfigAsInt();
 
-    public void RefreshMissionPanel()
+    public void SetOpen(bool isOpen, bool isSlideOut, bool isFade)
     {
+        var unlocks = LobbyUnlocks.Read(User.Stage);
+        _currentStage = unlocks.Stage;
+        _lobbyView?.SetOpen(isOpen, unlocks.Stage, isSlideOut, isFade);
+        _lobbyView?.SetShowBottomTabArea(unlocks.ShowsBottomTabs);
+        if (isOpen)
+        {
+            _skillbuttonPreviewArea?.SetShowing(unlocks.ShowsSkillPreview);
+            _skillbuttonPreviewArea?.SetUnlocked(unlocks.Stage, unlocks.SkillUnlockStage);
+            _skillRvButton?.SetActive(unlocks.IsSkillUnlocked);
+            SetIdleInterstitialOn();
+            _lobbyView?.SetUnlockedMissionPanel(unlocks.Stage, unlocks.MissionUnlockStage);
+            _lobbyView?.SetUnlockedPackageShop(unlocks.Stage, unlocks.PackageShopUnlockStage);
+            RefreshMissionPanel();
+            MissionManager.RegisterAction(_refreshMissionPanel);
+            RefreshPackageShopReddot();
+            RefreshChristmasOnboarding();
+            RefreshChristmasReawrdReddot();
+            _lobbyView?.SetFirstUpgradeOnboarding(unlocks.ShowsBottomTabs && OnboardingManager.IsStarted(OnboardingType.FirstUpgrade));
+            SetDayChangeRegistered(true);
+        }
+        else
+        {
+            SetIdleInterstitialOff();
+            SetDayChangeRegistered(false);
+        }
     }
 
-    public void RefreshPackageShopReddot()
+    private void SetDayChangeRegistered(bool registered)
     {
+        if (registered == _isDayChangeRegistered || _refreshPackageShopReddot is null)
+        {
+            return;
+        }
+        _isDayChangeRegistered = registered;
+        if (registered)
+        {
+            DailyRewardManager.Instance.RegistOnAutoRefreshDate(_refreshPackageShopReddot);
+        }
+        else
+        {
+            DailyRewardManager.Instance.UnregistOnAutoRefreshDate(_refreshPackageShopReddot);
+        }
     }
 
-    public void RefreshChristmasOnboarding()
+    protected override void OnDestroy() => SetDayChangeRegistered(false);
+
+    protected override void Update()
     {
+        _lobbyIdleInterstitialController.OnUpdate(Time.DeltaTime);
+        if (_christmasButton is null || !_christmasButton.ActiveInHierarchy || Time.GameTime - _lastTimerUpdateTime_Christmas <= 1f)
+        {
+            return;
+        }
+        UpdateChristmasButtonActive();
+        if (_christmasTimerText is not null)
+        {
+            _christmasTimerText.Value = ChristmasEventController.GetRemainingTimerString();
+        }
+        _lastTimerUpdateTime_Christmas = MathF.Floor(Time.GameTime);
     }
 
-    public void RefreshChristmasReawrdReddot()
-    {
-    }
+    public void RefreshMissionPanel() =>
+        _lobbyView?.SetMissionPanel(MissionManager.CanClaimReward(), MissionManager.IsResetFlagged, MissionManager.IsAllClear(), MissionManager.IsRestartFlagged);
+
+    public void RefreshPackageShopReddot() => _lobbyView?.SetPackageShopReddot(DailyRewardManager.Instance.HasFreeReward());
+
+    public void RefreshChristmasOnboarding() => _christmasOnboarding?.SetActive(OnboardingManager.IsStarted(OnboardingType.ActivateChristmasEvent));
+
+    public void RefreshChristmasReawrdReddot() => _christmasRedDot?.SetActive(ChristmasEventController.CanShowLobbyButtonRedDot);
 
     public void RefreshOnboarding()
     {
+        _lobbyView?.SetShopOnboarding(OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin));
+        if (OnboardingManager.IsStarted(OnboardingType.UnlockBooster))
+        {
+            var preview = _skillbuttonPreviewArea;
+            preview?.StartDelayedRefresh();
+            ConsumableSkill.AddInitCount(ConsumableSkillType.Booster);
+            if (_unlockBoosterPopup is not null)
+            {
+                _unlockBoosterPopup.RegisterOnMoveDoneCallback(() => preview?.EndDelayedRefresh(false));
+                if (preview is not null)
+                {
+                    _unlockBoosterPopup.SetMoveEndPoint(preview.CenterPoint);
+                }
+                _unlockBoosterPopup.Open();
+            }
+            else
+            {
+                preview?.EndDelayedRefresh(false);
+            }
+            _skillRvButton?.SetActive(false);
+        }
+        if (OnboardingManager.IsStarted(OnboardingType.UnlockMission))
+        {
+            _onGoToMission?.Invoke();
+        }
+        _lobbyView?.SetPackageShopOnboarding(OnboardingManager.IsStarted(OnboardingType.FirstPackageShop));
     }
 
     public void UpdateChristmasButtonActive()
     {
+        _currencyHUDGroupView?.SetShowingEventCurrency(ChristmasEventController.CanShowProgressPeriodPopup);
+        _christmasButton?.SetActive(ChristmasEventController.CanShowLobbyButton);
     }
 
-    public void SetShowingShopReddot(bool isShowing)
-    {
-    }
+    public void SetShowingShopReddot(bool isShowing) => _lobbyView?.SetShowingShopReddot(isShowing);
 
-    public void SetShowingUpgradeBadge(bool isShowing)
-    {
-    }
+    public void SetShowingUpgradeBadge(bool isShowing) => _lobbyView?.SetShowingUpgradeBadge(isShowing);
 
-    public void SetShowingChristmasCurrencyHUD(bool isShowing)
-    {
-    }
+    public void SetShowingChristmasCurrencyHUD(bool isShowing) => _currencyHUDGroupView?.SetShowingEventCurrency(isShowing);
 
-    public void SetShowingChristmasButton(bool isShowing)
-    {
-    }
+    public void SetShowingChristmasButton(bool isShowing) => _christmasButton?.SetActive(isShowing);
 
-    public void SetIdleInterstitialOn()
-    {
-    }
+    public void SetIdleInterstitialOn() => _lobbyIdleInterstitialController.SetTimerOn();
 
-    public void SetIdleInterstitialOff()
-    {
-    }
+    public void SetIdleInterstitialOff() => _lobbyIdleInterstitialController.SetTimerOff();
 
+    /// <summary>Opens the event unlock popup; its icon flies to the event button.</summary>
     public void OpenUnlockChristmasEventPopup()
     {
+        if (_unlockChristmasEventPopup is null)
+        {
+            return;
+        }
+        if (_christmasButton is not null)
+        {
+            _unlockChristmasEventPopup.SetMoveEndPoint(_christmasButton.Transform.Position);
+        }
+        _unlockChristmasEventPopup.Open();
     }
+
+    /// <summary>
+    /// The close button of what the lobby has open over its start area (an unlock popup, the mission panel, the offer),
+    /// or none: the autoplay closes it as a player would before it taps start.
+    /// </summary>
+    public RectTransform? CoveringCloseButton
+    {
+        get
+        {
+            if (_unlockBoosterPopup is { IsOpen: true, _closeButton: { } booster })
+            {
+                return (RectTransform)booster.Transform;
+            }
+            if (_unlockChristmasEventPopup is { IsOpen: true, _closeButton: { } christmas })
+            {
+                return (RectTransform)christmas.Transform;
+            }
+            // Only live objects of this world cover anything.
+            if (MissionManager.CurrentView is MissionView { IsShown: true, IsHiding: false, BTN_Close: { } missionClose } mission && mission.IsAlive()
+                && missionClose.GameObject.ActiveInHierarchy)
+            {
+                return (RectTransform)missionClose.Transform;
+            }
+            if (OfferPopupManager.View is NoAdsOfferPopupView { IsShowing: true, BTN_Close: { } offerClose } offer && offer.IsAlive()
+                && offerClose.GameObject.ActiveInHierarchy)
+            {
+                return (RectTransform)offerClose.Transform;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>The stage the lobby last opened at.</summary>
+    public int CurrentStage => _currentStage;
 }
