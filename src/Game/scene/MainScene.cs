@@ -131,6 +131,7 @@ public sealed class MainScene : Behaviour
 
     // Handlers made once, so subscribing and the ranking callback allocate nothing per frame.
     private readonly Action<bool> _onChangeShowingFPS;
+    private readonly Action _onHidePackageShopView;
     private readonly Action<bool> _onChangeUsingScreenEffect;
     private readonly Action<int, Player> _onRankSorted;
     private readonly Action<Player> _onFinish;
@@ -149,6 +150,7 @@ public sealed class MainScene : Behaviour
 
     public MainScene()
     {
+        _onHidePackageShopView = OnHidePackageShopView;
         _onChangeShowingFPS = OnChangeShowingFPSHandler;
         _onChangeUsingScreenEffect = OnChangeUsingScreenEffectHandler;
         _onRankSorted = OnRankSorted;
@@ -550,7 +552,10 @@ public sealed class MainScene : Behaviour
         _stateMachine?.Update();
         _debugOverlayView?.UpdateText();
         _audioController.OnUpdate_BG();
-        // The package shop popup opens on the 0 key here (developer builds) once it is part of the scene.
+        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Alpha0))
+        {
+            Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(_lobbyController?.PopupParent, null);
+        }
     }
 
     protected override void FixedUpdate()
@@ -905,16 +910,24 @@ public sealed class MainScene : Behaviour
         _lobbyController?.SetIdleInterstitialOn();
     }
 
-    private void OnGoToPackageShop()
+    private void OnGoToPackageShop() => OpenPackageShop(Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ESectionType.None);
+
+    private void OnClickPlusButton(CurrencyUtil.ECurrencyType currencyType) =>
+        OpenPackageShop(Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ConvertToSectionType(currencyType));
+
+    private void OpenPackageShop(Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ESectionType section)
     {
         _lobbyController?.SetIdleInterstitialOff();
         OnboardingManager.FinishIfCan(OnboardingType.FirstPackageShop);
         _lobbyController?.RefreshOnboarding();
-        // The package shop popup opens here once it is part of the scene.
-        _lobbyController?.SetIdleInterstitialOn();
+        Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(_lobbyController?.PopupParent, section, _onHidePackageShopView);
     }
 
-    private void OnClickPlusButton(CurrencyUtil.ECurrencyType currencyType) => OnGoToPackageShop();
+    private void OnHidePackageShopView()
+    {
+        _lobbyController?.SetIdleInterstitialOn();
+        _lobbyController?.RefreshPackageShopReddot();
+    }
 
     /// <summary>The shop and upgrade buttons' entry points (the lobby's buttons call them).</summary>
     public void GoToShop() => OnGoToShopHandler();
@@ -1390,17 +1403,20 @@ public sealed class MainScene : Behaviour
     {
         if (CurrentStateKey is MainSceneStateKey.Garage or MainSceneStateKey.ResultGarage)
         {
-            OnCheatUpgradeSkin?.Invoke();
+            _garageController?.CHEAT_UpgradeSkin();
         }
     }
 
-    /// <summary>The garage's developer upgrade, set by whoever runs the garage screen.</summary>
-    public Action? OnCheatUpgradeSkin { get; set; }
-
     /// <summary>Whether the steering joystick's background follows the finger (position steering).</summary>
-    public bool IsJoystickBGMoving { get; private set; } = true;
+    public bool IsJoystickBGMoving => _ingameView?.IsJoystickBGMoving ?? true;
 
-    public void Cheat_SetJoystickBGMoving(bool isMoving) => IsJoystickBGMoving = isMoving;
+    public void Cheat_SetJoystickBGMoving(bool isMoving)
+    {
+        if (_ingameView is not null)
+        {
+            _ingameView.IsJoystickBGMoving = isMoving;
+        }
+    }
 
     public List<MoveParamCollection> Cheat_GetNpcMoveParams()
     {

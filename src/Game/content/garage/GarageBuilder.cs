@@ -63,7 +63,11 @@ public static class GarageBuilder
         controller._garageRenderTextureThumbnail = stage.Thumbnail;
         controller._garageCameraController = stage.Camera;
         controller._garageBoardPreviewController = stage.Board;
-        controller._popups = new StageGaragePopups();
+        controller._popups = new StageGaragePopups
+        {
+            OpenPackageShop = static (priceType, parent, onClosed) => Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(
+                parent, Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ConvertToSectionType(priceType), onClosed),
+        };
         return controller;
     }
 }

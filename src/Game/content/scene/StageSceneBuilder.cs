@@ -128,6 +128,7 @@ public static class StageSceneBuilder
             colors.Length > 0 ? colors[i % colors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f));
 
         var screens = StageScreensBuilder.Build(settings);
+        WireChristmasButton(screens.Lobby);
         GameSounds.RegisterAll();
         var (aiMin, aiMax) = RaceStage.LoadAIInputFields();
 
@@ -169,6 +170,19 @@ public static class StageSceneBuilder
         {
             sceneObject.AddComponent<StageScreenOpener>().Screen = screen;
         }
+    }
+
+    // The lobby's event button opens the event popup, made once per scene on its first opening.
+    private static void WireChristmasButton(Kestrilon.Rollmoor.Scene.Lobby.LobbyController lobby)
+    {
+        Kestrilon.Rollmoor.LiveEvent.Christmas.ChristmasEventPopupController? popup = null;
+        lobby.OnClickChristmasButton += () =>
+        {
+            OnboardingManager.FinishIfCan(OnboardingType.ActivateChristmasEvent);
+            lobby.RefreshOnboarding();
+            popup ??= Shop.ChristmasEventScreens.Build(lobby.PopupParent);
+            popup.Show(lobby.RefreshChristmasReawrdReddot);
+        };
     }
 
     /// <summary>The race time a stage is expected to take at the settings' expected speed (seconds).</summary>
