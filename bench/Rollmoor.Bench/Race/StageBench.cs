@@ -111,8 +111,7 @@ public sealed class StageBench : IBenchCase
         return (seconds / sw.Elapsed.TotalSeconds, seconds);
     }
 
-    // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
-    // steady frame: the events count toward missions, pay bonuses and pop up on the HUD.
+    // Builds the UI's draw list as the window does, without drawing it.
     private sealed class UiDrawListRenderer : IFrameRenderer
     {
         public void Render(World world) => Kestrilon.Engine.UI.UiSystem.Of(world).BuildDrawList();
@@ -135,6 +134,8 @@ public sealed class StageBench : IBenchCase
         return bytes;
     }
 
+    // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
+    // steady frame: the events count toward missions, pay bonuses and pop up on the HUD.
     private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host, string label)
     {
         var scene = Scene()!;

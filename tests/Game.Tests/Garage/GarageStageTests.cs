@@ -43,6 +43,7 @@ public sealed class GarageStageTests : StageFixture
     private MainScene OpenShop(int stage = 2, int coins = 700)
     {
         var scene = BootToLobby();
+        CloseLobbyPopups(scene);
         User.Stage = stage;
         User.Coin = coins;
         scene.GoToShop();

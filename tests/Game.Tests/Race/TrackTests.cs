@@ -114,7 +114,8 @@ public class TrackTests
         Assert.True(Vector3.Distance(Vector3.UnitZ, Vector3.Transform(Vector3.UnitZ, chain.GetOrientation(20f))) < 1e-3f);
         Assert.Equal(TrackGroundData.TrackGroundType.Snow, chain.GetTrackGroundData(20f).Type);
         Assert.Equal(TrackGroundData.TrackGroundType.Soil, chain.GetTrackGroundData(120f).Type);
-        Assert.NotSame(chain.GetTrackGroundData(1f), chain.GetTrackGroundData(1f));
+        // Ground data cannot change, so every racer shares one object per kind (a racer's frame allocates none).
+        Assert.Same(chain.GetTrackGroundData(1f), chain.GetTrackGroundData(1f));
     }
 
     [Theory]

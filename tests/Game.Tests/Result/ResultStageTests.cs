@@ -58,7 +58,8 @@ public sealed class ResultStageTests : StageFixture, IDisposable
         Assert.Equal(User.Coin, SavedCoin);
         Assert.Equal(2, User.Stage);
         Assert.Equal((100 - 5 * rank).ToString(), ByteBrew.CustomEvents.Single(e => e.Name == "Stage_Clear_Result").Parameters!["EarnRankingCoins"]);
-        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == "Stage_002" && InLobby(), 16 * 10));
+        LeavePostRaceGarage(scene);
+        Assert.Equal("Stage_002", SceneManager.ActiveScene.Name);
     }
 
     [Fact]

@@ -80,6 +80,12 @@ public sealed class StageAutoplay
             _isResultSeen = false;
             _isLinePrinted = false;
         }
+        // A simulated service sheet (the review prompt, an ad) is closed with its first button, as a player would.
+        if (Kestrilon.Services.ServicePanels.Top is { } panel && panel.Buttons.Count > 0)
+        {
+            panel.Press(panel.Buttons[0].Id);
+            return;
+        }
         switch (scene.CurrentStateKey)
         {
             case MainSceneStateKey.Lobby:
@@ -106,7 +112,13 @@ public sealed class StageAutoplay
                     _raceSeconds = scene.RaceSeconds;
                 }
                 var result = scene.ResultController;
-                if (result is not null && result.IsContinueShowing && result.ContinueButton is { } button)
+                // An unlock showcase of the shadow reward is declined once its "no thanks" shows.
+                if (result?.UnlockView is { } unlock && unlock.GameObject.ActiveInHierarchy && unlock.IsContinueShown && !unlock.IsLockedButtons
+                    && unlock.BTN_Continue is { } decline)
+                {
+                    Tap(input, (RectTransform)decline.Transform);
+                }
+                else if (result is not null && result.IsContinueShowing && result.ContinueButton is { } button)
                 {
                     Tap(input, (RectTransform)button.Transform);
                 }
