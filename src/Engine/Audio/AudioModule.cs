@@ -45,7 +45,8 @@ public sealed class AudioModule
 
     internal readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
     internal readonly HashSet<string> MissingLogged = new(StringComparer.Ordinal);
-    private readonly List<AudioEvent> _events = new(256);
+    // Made at full size: a record that grew as sounds started would allocate in the frame of some sound's start.
+    private readonly List<AudioEvent> _events = new(HistoryLimit);
     private long _first;
 
     /// <summary>The enabled sources in enable order.</summary>
