@@ -15,6 +15,8 @@ public sealed class UiBench : IBenchCase
 {
     public string Name => "ui";
 
+    public string[] SmokeArgs => ["5"];
+
     private sealed class DrawListRenderer : IFrameRenderer
     {
         public int Commands;
