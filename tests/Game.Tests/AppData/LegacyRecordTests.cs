@@ -42,7 +42,7 @@ public sealed class LegacyRecordTests : AppDataFixture
             "{\"id\":1,\"group_id\":4,\"reward_type\":1,\"reward_value\":50}", "{\"id\":2,\"group_id\":4,\"reward_type\":99,\"reward_value\":5}");
         Assert.True(MissionRewardData.TryGetRewardDatas(4, out var rewards));
         Assert.Equal(new[] { 50, 5 }, rewards!.Select(r => r.reward_value));
-        Assert.Equal(default, rewards[1].RewardType);
+        Assert.Equal(default, rewards![1].RewardType);
 
         Table<MissionConditionData>("{\"id\":\"int\",\"group_id\":\"int\",\"condition_type\":\"int\"}",
             "{\"id\":1,\"group_id\":4,\"condition_type\":5}");

@@ -8,7 +8,6 @@ using Kestrilon.Statics;
 using Kestrilon.Rollmoor.Tests.AppShell;
 using Kestrilon.Rollmoor.Tests.GameState;
 using Kestrilon.Services;
-using Kestrilon.Statics;
 using Kestrilon.Services.ByteBrew;
 using Kestrilon.Services.Consent;
 using System.Numerics;
