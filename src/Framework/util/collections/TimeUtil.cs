@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Util;
 
@@ -10,6 +9,21 @@ public static class TimeUtil
     public const string DEFAULT_DATE_FORMAT = "yyyy/MM/dd/HH/mm";
 
     private static readonly LogClassPrinter _printer = new("TimeUtil", "#FF0000");
+
+    private sealed class State
+    {
+        public Func<string, string>? Localize;
+    }
+
+    /// <summary>
+    /// Translates a text key for the time texts. The framework knows no text tables: the game points this at its own
+    /// lookup at start-up; until then (and without a running world) a key reads as itself.
+    /// </summary>
+    public static Func<string, string>? Localize
+    {
+        get => GameSession.CurrentOrNull?.Get<State>().Localize;
+        set => GameSession.Current.Get<State>().Localize = value;
+    }
 
     /// <summary>The text parsed exactly in the format with the invariant culture; the minimum date and an error line on failure.</summary>
     public static DateTime ParseDateTime(string? dateTimeText, string dateFormat = DEFAULT_DATE_FORMAT)
@@ -60,7 +74,7 @@ public static class TimeUtil
     /// <summary>The localised "ENDED" text, or "Ended" when it has no translation.</summary>
     public static string GetEndedText()
     {
-        var text = "ENDED".Locale();
+        var text = Localize is { } localize ? localize("ENDED") : "ENDED";
         return text == "ENDED" ? "Ended" : text;
     }
 }
