@@ -56,33 +56,32 @@ public sealed class SimpleLoadingSettings
 /// </summary>
 public static class SimpleLoading
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public SimpleLoadingSettings? Settings;
+        public SimpleLoadingView? View;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     public const string FOLDER_SETTINGS = "Kestrilon/";
     public const string FILE_SETTINGS = "SimpleLoadingSettings";
 
     /// <summary>The template path of the view.</summary>
     public const string ViewTemplatePath = "SimpleLoadingView";
 
-    private static SimpleLoadingSettings? _settings;
-    private static SimpleLoadingView? _view;
-
     /// <summary>The settings asset's path.</summary>
     public static string SettingsPath => FOLDER_SETTINGS + FILE_SETTINGS;
 
     /// <summary>False when there is no view; never creates one.</summary>
-    public static bool IsVisibleFullOfScreen => _view.IsAlive() && _view!.IsVisibleFullOfScreen;
+    public static bool IsVisibleFullOfScreen => S.View.IsAlive() && S.View!.IsVisibleFullOfScreen;
 
     /// <summary>False when there is no view; never creates one.</summary>
-    public static bool IsVisiblePartsOfScreen => _view.IsAlive() && _view!.IsVisiblePartsOfScreen;
-
-    /// <summary>Forgets the settings and the view (tests start each case from nothing).</summary>
-    internal static void ResetForTests()
-    {
-        _settings = null;
-        _view = null;
-    }
+    public static bool IsVisiblePartsOfScreen => S.View.IsAlive() && S.View!.IsVisiblePartsOfScreen;
 
     /// <summary>The view, or null before first use.</summary>
-    internal static SimpleLoadingView? View => _view;
+    internal static SimpleLoadingView? View => S.View;
 
     /// <summary>Makes sure the settings and the view exist.</summary>
     public static void Init()
@@ -95,9 +94,9 @@ public static class SimpleLoading
     public static void ShowPartsOfScreen()
     {
         Init();
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
-            _view!.ShowPartsOfScreen();
+            S.View!.ShowPartsOfScreen();
         }
     }
 
@@ -105,9 +104,9 @@ public static class SimpleLoading
     public static void HidePartsOfScreen()
     {
         Init();
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
-            _view!.HidePartsOfScreen();
+            S.View!.HidePartsOfScreen();
         }
     }
 
@@ -115,47 +114,47 @@ public static class SimpleLoading
     public static void ShowFullOfScreen(Action? doneCallback)
     {
         Init();
-        if (!_view.IsAlive())
+        if (!S.View.IsAlive())
         {
             doneCallback?.Invoke();
             return;
         }
-        _view!.ShowFullOfScreen(doneCallback);
+        S.View!.ShowFullOfScreen(doneCallback);
     }
 
     /// <summary>Fades the full-screen cover out; with no view the callback runs at once.</summary>
     public static void HideFullOfScreen(Action? doneCallback)
     {
         Init();
-        if (!_view.IsAlive())
+        if (!S.View.IsAlive())
         {
             doneCallback?.Invoke();
             return;
         }
-        _view!.HideFullOfScreen(doneCallback);
+        S.View!.HideFullOfScreen(doneCallback);
     }
 
     private static void InitSettings()
     {
-        if (_settings is not null)
+        if (S.Settings is not null)
         {
             return;
         }
         // A missing asset is normal: every value then takes its default, so only a broken asset is worth a log line.
         if (Resources.ResolveFile(SettingsPath) is not null)
         {
-            _settings = Resources.LoadSettings<SimpleLoadingSettings>(SettingsPath);
+            S.Settings = Resources.LoadSettings<SimpleLoadingSettings>(SettingsPath);
         }
-        _settings ??= new SimpleLoadingSettings();
+        S.Settings ??= new SimpleLoadingSettings();
     }
 
     private static void InitView()
     {
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
             return;
         }
-        _view = null;
+        S.View = null;
         if (!Templates.Has(ViewTemplatePath))
         {
             Log.Error("[SimpleLoading.InitView] 뷰 프리팹을 로드하지 못했습니다.");
@@ -172,9 +171,9 @@ public static class SimpleLoading
         t.LocalPosition = Vector3.Zero;
         t.LocalScale = Vector3.One;
         t.LocalRotation = Quaternion.Identity;
-        _view = view;
+        S.View = view;
         EngineObject.DontDestroyOnLoad(go);
-        view.Init(_settings!);
+        view.Init(S.Settings!);
     }
 }
 

@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UIv2;
@@ -28,10 +29,16 @@ public class UIBase : Behaviour, IClickEventable
 /// <summary>Holds the one view script that is mounted; kept for the view kit, nothing in the game calls it.</summary>
 public static class AssignHelper
 {
-    private static IClickEventable? _mountedScript;
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public IClickEventable? MountedScript;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>The mounted view, or null.</summary>
-    public static IClickEventable? MountedScript => _mountedScript;
+    public static IClickEventable? MountedScript => S.MountedScript;
 
     /// <summary>Mounts a view, replacing any earlier one; false (and an error) for none.</summary>
     public static bool MountUI(IClickEventable? script)
@@ -41,16 +48,16 @@ public static class AssignHelper
             Log.Error("[Kestrilon.UIv2.AssignHelper.MountUI] UI 가 null 이거나 gameobject 가 null 입니다.");
             return false;
         }
-        _mountedScript = script;
+        S.MountedScript = script;
         return true;
     }
 
     /// <summary>Unmounts the view if it is this very one.</summary>
     public static void UnmountUI(IClickEventable? script)
     {
-        if (ReferenceEquals(_mountedScript, script))
+        if (ReferenceEquals(S.MountedScript, script))
         {
-            _mountedScript = null;
+            S.MountedScript = null;
         }
     }
 }
@@ -119,7 +126,11 @@ public sealed class TokenData
 /// <summary>The configuration of the tool that generates view base classes; the running game never reads it.</summary>
 public sealed class UIGeneratorSettings
 {
-    private static UIGeneratorSettings? _instance;
+    // The session's loaded asset.
+    private sealed class Holder
+    {
+        public UIGeneratorSettings? Value;
+    }
 
     public List<TokenData> _tokenDataList = new();
     public List<string> _ignoreTokenList = new();
@@ -132,16 +143,17 @@ public sealed class UIGeneratorSettings
     {
         get
         {
-            if (_instance is not null)
+            var holder = GameSession.Current.Get<Holder>();
+            if (holder.Value is not null)
             {
-                return _instance;
+                return holder.Value;
             }
-            _instance = Resources.ResolveFile("UIv2/UIGeneratorSettings") is null ? null : Resources.LoadSettings<UIGeneratorSettings>("UIv2/UIGeneratorSettings");
-            if (_instance is null)
+            holder.Value = Resources.ResolveFile("UIv2/UIGeneratorSettings") is null ? null : Resources.LoadSettings<UIGeneratorSettings>("UIv2/UIGeneratorSettings");
+            if (holder.Value is null)
             {
                 Log.Error("[SkinSettings] .");
             }
-            return _instance;
+            return holder.Value;
         }
     }
 }

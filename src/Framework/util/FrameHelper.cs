@@ -11,6 +11,25 @@ namespace Kestrilon.Util;
 /// </summary>
 public static class FrameHelper
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public _Comp? Comp;
+        public bool UseAvg;
+        public int AvgCount;
+        public OnChangeFrameAction? OnChangeFrameAction;
+        public ScreenLogPrinter.IPrinterHandler? Printer;
+        public bool Visible = true;
+        public float FPS;
+        public float MinFPS = float.MaxValue;
+        public float MaxFPS;
+        public float AvgFPS;
+        public float OldAvgFPS;
+        public bool ValidAvgFPS;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     private const string ObjectName = "[FrameHelper]";
     private const string PrinterKey = "FPS";
     private const float ClearedMinFps = 300f;
@@ -18,43 +37,37 @@ public static class FrameHelper
     /// <summary>The listener of average changes; it gets the new average.</summary>
     public delegate void OnChangeFrameAction(float avgFps);
 
-    private static _Comp? _comp;
-    private static bool _useAvg;
-    private static int _avgCount;
-    private static OnChangeFrameAction? _onChangeFrameAction;
-    private static ScreenLogPrinter.IPrinterHandler? _printer;
-
     /// <summary>Whether the readout is written; while false the line is blank but measuring goes on.</summary>
-    public static bool Visible { get; set; } = true;
+    public static bool Visible { get => S.Visible; set => S.Visible = value; }
 
     /// <summary>The rate of the last measured frame.</summary>
-    public static float FPS { get; set; }
+    public static float FPS { get => S.FPS; set => S.FPS = value; }
 
     /// <summary>The lowest rate since the last reset.</summary>
-    public static float MinFPS { get; set; } = float.MaxValue;
+    public static float MinFPS { get => S.MinFPS; set => S.MinFPS = value; }
 
     /// <summary>The highest rate since the last reset.</summary>
-    public static float MaxFPS { get; set; }
+    public static float MaxFPS { get => S.MaxFPS; set => S.MaxFPS = value; }
 
     /// <summary>The moving average.</summary>
-    public static float AvgFPS { get; set; }
+    public static float AvgFPS { get => S.AvgFPS; set => S.AvgFPS = value; }
 
     /// <summary>The average at the last change report.</summary>
-    public static float OldAvgFPS { get; set; }
+    public static float OldAvgFPS { get => S.OldAvgFPS; set => S.OldAvgFPS = value; }
 
     /// <summary>False until the averaging window has been filled once.</summary>
-    public static bool ValidAvgFPS { get; set; }
+    public static bool ValidAvgFPS { get => S.ValidAvgFPS; set => S.ValidAvgFPS = value; }
 
     /// <summary>Stores the settings and, on the first call, creates the monitor object that survives scene loads.</summary>
     public static void Init(bool useAvg, int avgCount)
     {
-        _useAvg = useAvg;
-        _avgCount = avgCount;
-        if (_comp.IsAlive())
+        S.UseAvg = useAvg;
+        S.AvgCount = avgCount;
+        if (S.Comp.IsAlive())
         {
             return;
         }
-        _printer = ScreenLogPrinter.Instance.GetPrinterHandler(PrinterKey);
+        S.Printer = ScreenLogPrinter.Instance.GetPrinterHandler(PrinterKey);
         if (World.Current is null)
         {
             Log.Error("[FrameHelper.Init] 프레임 헬퍼 오브젝트를 생성하지 못했습니다.");
@@ -64,7 +77,7 @@ public static class FrameHelper
         EngineObject.DontDestroyOnLoad(go);
         try
         {
-            _comp = go.AddComponent<_Comp>();
+            S.Comp = go.AddComponent<_Comp>();
         }
         catch (Exception)
         {
@@ -80,31 +93,15 @@ public static class FrameHelper
         MinFPS = ClearedMinFps;
     }
 
-    public static void AddOnChangeFrameListener(OnChangeFrameAction listener) => _onChangeFrameAction += listener;
+    public static void AddOnChangeFrameListener(OnChangeFrameAction listener) => S.OnChangeFrameAction += listener;
 
-    public static void RemoveOnChangeFrameListener(OnChangeFrameAction listener) => _onChangeFrameAction -= listener;
+    public static void RemoveOnChangeFrameListener(OnChangeFrameAction listener) => S.OnChangeFrameAction -= listener;
 
-    public static void RemoveallOnChangeFrameListeners() => _onChangeFrameAction = null;
+    public static void RemoveallOnChangeFrameListeners() => S.OnChangeFrameAction = null;
 
     /// <summary>The monitor component, or null before Init.</summary>
-    internal static _Comp? Component => _comp.IsAlive() ? _comp : null;
+    internal static _Comp? Component => S.Comp.IsAlive() ? S.Comp : null;
 
-    /// <summary>Puts every static value back to its start (tests that begin from a fresh process).</summary>
-    internal static void ResetForTests()
-    {
-        _comp = null;
-        _useAvg = false;
-        _avgCount = 0;
-        _onChangeFrameAction = null;
-        _printer = null;
-        Visible = true;
-        FPS = 0f;
-        MinFPS = float.MaxValue;
-        MaxFPS = 0f;
-        AvgFPS = 0f;
-        OldAvgFPS = 0f;
-        ValidAvgFPS = false;
-    }
 
     /// <summary>The monitor component: samples real time once a frame.</summary>
     public sealed class _Comp : Behaviour
@@ -115,6 +112,9 @@ public static class FrameHelper
         private float _temp;
         private float _prevRealtimeSinceStartup;
         private bool _useAvg;
+
+        // The session the monitor was made in, fetched once so the frame reads no lookup.
+        private readonly State _s = S;
         private float[]? _avgFpsList;
         private int _avgIndex;
         private float _sumFps;
@@ -133,12 +133,12 @@ public static class FrameHelper
 
         protected override void Start()
         {
-            _useAvg = FrameHelper._useAvg && FrameHelper._avgCount >= 1;
+            _useAvg = _s.UseAvg && _s.AvgCount >= 1;
             if (!_useAvg)
             {
                 return;
             }
-            _avgFpsList = new float[FrameHelper._avgCount];
+            _avgFpsList = new float[_s.AvgCount];
             _avgIndex = 0;
             _sumFps = 0f;
         }
@@ -148,7 +148,7 @@ public static class FrameHelper
             float now = Time.RealtimeSinceStartup;
             float temp = now - _prevRealtimeSinceStartup;
             _prevRealtimeSinceStartup = now;
-            bool averaging = FrameHelper._useAvg && FrameHelper._avgCount > 0 && _avgFpsList is not null;
+            bool averaging = _s.UseAvg && _s.AvgCount > 0 && _avgFpsList is not null;
             if (temp > 0f)
             {
                 _temp = temp;
@@ -159,14 +159,14 @@ public static class FrameHelper
 
         private void Measure(float fps, bool averaging)
         {
-            FPS = fps;
-            if (fps > MaxFPS)
+            _s.FPS = fps;
+            if (fps > _s.MaxFPS)
             {
-                MaxFPS = fps;
+                _s.MaxFPS = fps;
             }
-            if (fps < MinFPS)
+            if (fps < _s.MinFPS)
             {
-                MinFPS = fps;
+                _s.MinFPS = fps;
             }
             if (!averaging)
             {
@@ -176,7 +176,7 @@ public static class FrameHelper
             _sumFps -= ring[_avgIndex];
             ring[_avgIndex] = fps;
             _sumFps += fps;
-            AvgFPS = _sumFps / ring.Length;
+            _s.AvgFPS = _sumFps / ring.Length;
             _avgIndex++;
             if (_avgIndex >= ring.Length)
             {
@@ -185,33 +185,33 @@ public static class FrameHelper
                 {
                     _wrapped = true;
                     Clear();
-                    ValidAvgFPS = true;
-                    OldAvgFPS = AvgFPS;
+                    _s.ValidAvgFPS = true;
+                    _s.OldAvgFPS = _s.AvgFPS;
                 }
             }
-            float drift = OldAvgFPS - AvgFPS;
-            if (ValidAvgFPS && (drift <= -1f || drift >= 1f))
+            float drift = _s.OldAvgFPS - _s.AvgFPS;
+            if (_s.ValidAvgFPS && (drift <= -1f || drift >= 1f))
             {
-                OldAvgFPS = AvgFPS;
-                _onChangeFrameAction?.Invoke(AvgFPS);
+                _s.OldAvgFPS = _s.AvgFPS;
+                _s.OnChangeFrameAction?.Invoke(_s.AvgFPS);
             }
         }
 
         private void WriteReadout(bool averaging)
         {
-            var line = _printer;
+            var line = _s.Printer;
             if (line is null)
             {
                 return;
             }
-            if (!Visible)
+            if (!_s.Visible)
             {
                 line.Log = string.Empty;
                 return;
             }
-            double min = Math.Round((double)MinFPS, 1, MidpointRounding.ToEven);
-            double max = Math.Round((double)MaxFPS, 1, MidpointRounding.ToEven);
-            double third = Math.Round((double)(averaging ? AvgFPS : FPS), 1, MidpointRounding.ToEven);
+            double min = Math.Round((double)_s.MinFPS, 1, MidpointRounding.ToEven);
+            double max = Math.Round((double)_s.MaxFPS, 1, MidpointRounding.ToEven);
+            double third = Math.Round((double)(averaging ? _s.AvgFPS : _s.FPS), 1, MidpointRounding.ToEven);
             var culture = CultureInfo.CurrentCulture;
             if (min != _shownMin || max != _shownMax || third != _shownThird || averaging != _shownAvgMode
                 || !ReferenceEquals(culture, _shownCulture))

@@ -12,7 +12,11 @@ public sealed class ScreenLogPrinter
 {
     private const string PrinterObjectName = "DISDebugScreenPrinter";
 
-    private static ScreenLogPrinter? _inst;
+    // The session's printer, made on first use.
+    private sealed class Holder
+    {
+        public ScreenLogPrinter? Value;
+    }
 
     private _Printer? _printer;
     private bool _useDebugLogScreen = true;
@@ -61,15 +65,16 @@ public sealed class ScreenLogPrinter
     {
         get
         {
-            if (_inst is null)
+            var holder = GameSession.Current.Get<Holder>();
+            if (holder.Value is null)
             {
-                _inst = new ScreenLogPrinter();
+                holder.Value = new ScreenLogPrinter();
                 if (BuildSetting.IS_DEV)
                 {
-                    _inst.CreatePrinter();
+                    holder.Value.CreatePrinter();
                 }
             }
-            return _inst;
+            return holder.Value;
         }
     }
 
@@ -122,9 +127,6 @@ public sealed class ScreenLogPrinter
         }
     }
 
-    /// <summary>Forgets the printer and its lines (tests that start from a fresh process state).</summary>
-    internal static void ResetForTests() => _inst = null;
-
     private void CreatePrinter()
     {
         if (_printer.IsAlive() || !_useDebugLogScreen || World.Current is null)
@@ -170,7 +172,7 @@ public sealed class ScreenLogPrinter
 
         protected override void OnOverlay(OverlayBatch batch)
         {
-            var owner = _inst;
+            var owner = GameSession.CurrentOrNull?.Find<Holder>()?.Value;
             if (owner is null || !owner._useDebugLogScreen || owner._handlers.Count == 0)
             {
                 return;

@@ -125,7 +125,6 @@ public abstract class AppShellFixture : IDisposable
         SlackLogger.ResetForTests();
         SNSLinker.ResetForTests();
         DeveloperServiceSettings.SetForTests(null);
-        Kestrilon.Util.SimpleLoading.ResetForTests();
         DataFolder.SetPath(Data.Path);
         Application.Version = CoreApp.ReleaseVersion;
         Log.MinimumLevel = LogLevel.Info;

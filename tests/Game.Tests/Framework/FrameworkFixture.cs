@@ -54,8 +54,6 @@ public abstract class FrameworkFixture : IDisposable
     private static void ResetStatics()
     {
         BuildSetting.ResetCache();
-        ScreenLogPrinter.ResetForTests();
-        FrameHelper.ResetForTests();
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => Lines.Add((level, message));

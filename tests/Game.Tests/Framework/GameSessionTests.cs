@@ -2,6 +2,7 @@ using Xunit;
 using System.Collections;
 using Kestrilon.Engine.Core;
 using Kestrilon.Util;
+using Kestrilon.Util.STM;
 
 namespace Kestrilon.Rollmoor.Tests.Framework;
 
@@ -66,5 +67,47 @@ public sealed class GameSessionTests
         GameSession.Current.StopRoutine(routine);
         host.Step();
         Assert.Equal(before, ticks);
+    }
+}
+
+public sealed class FrameworkSessionTests
+{
+    private static IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_second_host_sees_none_of_the_first_hosts_framework_state()
+    {
+        ScreenLogPrinter firstPrinter;
+        PrefabLoader firstLoader;
+        using (new HeadlessHost())
+        {
+            FrameHelper.FPS = 42f;
+            FrameHelper.Visible = false;
+            UpdateService.AddJob(Forever(), null);
+            firstPrinter = ScreenLogPrinter.Instance;
+            firstPrinter.GetPrinterHandler("FPS").Log = "old";
+            firstLoader = PrefabLoader.Instance;
+            TimeUtil.Localize = static _ => "translated";
+            Assert.Equal(1, UpdateService.JobCount);
+            Assert.Equal("translated", TimeUtil.GetEndedText());
+        }
+
+        using var second = new HeadlessHost();
+        Assert.Equal(0f, FrameHelper.FPS);
+        Assert.True(FrameHelper.Visible);
+        Assert.Equal(0, UpdateService.JobCount);
+        Assert.NotSame(firstPrinter, ScreenLogPrinter.Instance);
+        Assert.Equal("", ScreenLogPrinter.Instance.GetPrinterHandler("FPS").Log);
+        Assert.NotSame(firstLoader, PrefabLoader.Instance);
+        Assert.Null(TimeUtil.Localize);
+        Assert.Equal("Ended", TimeUtil.GetEndedText());
+        Assert.Null(SimpleLoading.View);
+        Assert.Null(SimpleToastMessage.View);
     }
 }

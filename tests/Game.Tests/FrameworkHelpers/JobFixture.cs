@@ -4,13 +4,9 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Tests.FrameworkHelpers;
 
-/// <summary>The framework fixture (0.25 s frames, captured log) with the job runner's static jobs forgotten before and after.</summary>
+/// <summary>The framework fixture (0.25 s frames, captured log) with helpers for job runner tests; each host starts with no jobs.</summary>
 public abstract class JobFixture : FrameworkFixture
 {
-    protected JobFixture() => UpdateService.ResetAll();
-
-    protected override void Cleanup() => UpdateService.ResetAll();
-
     /// <summary>A routine that counts its steps and asks for steps while more returns true.</summary>
     protected sealed class StepJob : IEnumerator
     {

@@ -10,7 +10,6 @@ public sealed class SimpleLoadingTests : UiFixture
 
     public SimpleLoadingTests()
     {
-        SimpleLoading.ResetForTests();
         SimpleLoadingTemplate.Register();
     }
 

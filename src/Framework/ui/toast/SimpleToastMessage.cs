@@ -36,13 +36,19 @@ public sealed class SimpleToastMessageSettings
 /// </summary>
 public static class SimpleToastMessage
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public SimpleToastMessageSettings? Settings;
+        public SimpleToastMessageView? View;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     public const string ViewTemplatePath = "SimpleToastMessageView";
 
-    private static SimpleToastMessageSettings? _settings;
-    private static SimpleToastMessageView? _view;
-
     /// <summary>The view, once made (tests).</summary>
-    public static SimpleToastMessageView? View => _view;
+    public static SimpleToastMessageView? View => S.View;
 
     /// <summary>Shows a message; an empty one does nothing and calls nothing.</summary>
     public static void Show(string? message, Action? doneCallback)
@@ -52,53 +58,47 @@ public static class SimpleToastMessage
             return;
         }
         Init();
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
-            _view!.Show(message, doneCallback);
+            S.View!.Show(message, doneCallback);
         }
     }
 
     public static void SetFont(string? fontAsset, string? fontMaterial)
     {
         Init();
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
-            _view!.SetFont(fontAsset, fontMaterial);
+            S.View!.SetFont(fontAsset, fontMaterial);
         }
     }
 
     /// <summary>Loads the settings and makes the view; a missing asset is tried again next time, a missing template is not.</summary>
     public static void Init()
     {
-        if (_settings is not null)
+        if (S.Settings is not null)
         {
             return;
         }
-        _settings = Resources.ResolveFile(SimpleToastMessageSettings.AssetPath) is null
+        S.Settings = Resources.ResolveFile(SimpleToastMessageSettings.AssetPath) is null
             ? null
             : Resources.LoadSettings<SimpleToastMessageSettings>(SimpleToastMessageSettings.AssetPath);
-        if (_settings is null)
+        if (S.Settings is null)
         {
             Log.Error("[SimpleToastMessage.Init] 셋팅 파일을 로드하지 못했습니다.");
             return;
         }
         var go = Templates.Has(ViewTemplatePath) ? Templates.Instantiate(ViewTemplatePath) : null;
-        _view = go?.GetComponent<SimpleToastMessageView>();
-        if (_view is null)
+        S.View = go?.GetComponent<SimpleToastMessageView>();
+        if (S.View is null)
         {
             Log.Error("[SimpleToastMessage.Init] 토스트 팝업 프리팹을 로드하지 못했습니다.");
             return;
         }
-        EngineObject.DontDestroyOnLoad(_view.GameObject);
-        var bg = string.IsNullOrEmpty(_settings.BgSprite) ? null : Sprite.Load(_settings.BgSprite);
-        _view.Init(_settings.PositionOffset, bg, _settings.BgColor, _settings.FontAsset, _settings.FontMaterial);
-        _view.SetSortingOrder(_settings.SortingOrder);
-    }
-
-    internal static void ResetForTests()
-    {
-        _settings = null;
-        _view = null;
+        EngineObject.DontDestroyOnLoad(S.View.GameObject);
+        var bg = string.IsNullOrEmpty(S.Settings.BgSprite) ? null : Sprite.Load(S.Settings.BgSprite);
+        S.View.Init(S.Settings.PositionOffset, bg, S.Settings.BgColor, S.Settings.FontAsset, S.Settings.FontMaterial);
+        S.View.SetSortingOrder(S.Settings.SortingOrder);
     }
 }
 

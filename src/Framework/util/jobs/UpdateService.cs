@@ -5,19 +5,25 @@ namespace Kestrilon.Util;
 
 /// <summary>
 /// Steps routines of static code once a frame, under integer keys, and calls each one's done callback when it ends.
-/// The runner object makes itself on the first job and survives scene loads; the jobs are static and outlive it.
+/// The runner object makes itself on the first job and survives scene loads; the jobs belong to the session and outlive it.
 /// </summary>
 public sealed class UpdateService : Behaviour
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public UpdateService? Instance;
+        public Dictionary<int, Entry> Jobs = new();
+        public int[] Keys = new int[4];
+        public int LastKey;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     /// <summary>The largest length the key snapshot is given.</summary>
     public const int ArrayLimit = 2147483591;
 
     private const string ObjectName = "UpdateService";
-
-    private static UpdateService? _instance;
-    private static readonly Dictionary<int, Entry> _jobs = new();
-    private static int[] _keys = new int[4];
-    private static int _lastKey;
 
     private readonly struct Entry
     {
@@ -41,16 +47,16 @@ public sealed class UpdateService : Behaviour
         {
             throw new ArgumentNullException(null, "UpdateService : job is null");
         }
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             var go = new GameObject(ObjectName);
             DontDestroyOnLoad(go);
-            _instance = go.AddComponent<UpdateService>();
+            S.Instance = go.AddComponent<UpdateService>();
         }
         int key = NextKey();
         if (job.MoveNext())
         {
-            _jobs[key] = new Entry(job, callback);
+            S.Jobs[key] = new Entry(job, callback);
         }
         else
         {
@@ -60,10 +66,10 @@ public sealed class UpdateService : Behaviour
     }
 
     /// <summary>True while the job of the key is held.</summary>
-    public static bool ContainsJob(int key) => _jobs.ContainsKey(key);
+    public static bool ContainsJob(int key) => S.Jobs.ContainsKey(key);
 
     /// <summary>Drops a job without a further step or its callback; false when the key was not held.</summary>
-    public static bool RemoveJob(int key) => _jobs.Remove(key);
+    public static bool RemoveJob(int key) => S.Jobs.Remove(key);
 
     /// <summary>The snapshot length for count jobs: at least 4, the next power of two, at most <see cref="ArrayLimit"/>.</summary>
     public static int GetOptimalCapacity(int count)
@@ -85,53 +91,46 @@ public sealed class UpdateService : Behaviour
     }
 
     /// <summary>The number of held jobs.</summary>
-    internal static int JobCount => _jobs.Count;
+    internal static int JobCount => S.Jobs.Count;
 
     /// <summary>The length of the key snapshot.</summary>
-    internal static int SnapshotLength => _keys.Length;
-
-    /// <summary>Forgets every job and the runner, for a fresh world in tests.</summary>
-    internal static void ResetAll()
-    {
-        _jobs.Clear();
-        _keys = new int[4];
-        _instance = null;
-    }
+    internal static int SnapshotLength => S.Keys.Length;
 
     // Keys are a running number, so two live jobs never share one; 0 is never handed out.
     private static int NextKey()
     {
         do
         {
-            _lastKey = _lastKey == int.MaxValue ? 1 : _lastKey + 1;
+            S.LastKey = S.LastKey == int.MaxValue ? 1 : S.LastKey + 1;
         }
-        while (_jobs.ContainsKey(_lastKey));
-        return _lastKey;
+        while (S.Jobs.ContainsKey(S.LastKey));
+        return S.LastKey;
     }
 
     protected override void Awake()
     {
-        if (_instance.IsAlive() && _instance != this)
+        if (S.Instance.IsAlive() && S.Instance != this)
         {
             // One runner steps the jobs; a second one takes itself off its object.
             Destroy(this);
             return;
         }
-        _instance = this;
+        S.Instance = this;
         DontDestroyOnLoad(this);
     }
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        // The world may be ending: its session is then gone with the jobs.
+        if (GameSession.CurrentOrNull?.Find<State>() is { } s && s.Instance == this)
         {
-            _instance = null;
+            s.Instance = null;
         }
     }
 
     protected override void Update()
     {
-        if (_instance == this)
+        if (S.Instance == this)
         {
             UpdateJob();
         }
@@ -140,27 +139,28 @@ public sealed class UpdateService : Behaviour
     /// <summary>Steps every held job once, over a snapshot of the keys so jobs may add and remove jobs meanwhile.</summary>
     private static void UpdateJob()
     {
-        int count = _jobs.Count;
+        var s = S;
+        int count = s.Jobs.Count;
         if (count < 1)
         {
             return;
         }
-        if (count > _keys.Length)
+        if (count > s.Keys.Length)
         {
-            _keys = new int[GetOptimalCapacity(count)];
+            s.Keys = new int[GetOptimalCapacity(count)];
         }
         int n = 0;
-        foreach (var key in _jobs.Keys)
+        foreach (var key in s.Jobs.Keys)
         {
-            _keys[n++] = key;
+            s.Keys[n++] = key;
         }
-        int end = Math.Min(_keys.Length, count);
+        int end = Math.Min(s.Keys.Length, count);
         for (int i = 0; i < end; i++)
         {
-            int key = _keys[i];
+            int key = s.Keys[i];
             try
             {
-                if (!_jobs.TryGetValue(key, out var entry))
+                if (!s.Jobs.TryGetValue(key, out var entry))
                 {
                     continue;
                 }
@@ -168,13 +168,13 @@ public sealed class UpdateService : Behaviour
                 {
                     continue;
                 }
-                _jobs.Remove(key);
+                s.Jobs.Remove(key);
                 entry.Callback?.Invoke(key);
             }
             catch (Exception ex)
             {
                 Log.Exception(ex);
-                _jobs.Remove(key);
+                s.Jobs.Remove(key);
             }
         }
     }

@@ -124,28 +124,16 @@ public static class ObjectUtil
     }
 }
 
-/// <summary>Loads each resource of type T once per path and keeps it for the app's life; a failed load is retried next time.</summary>
+/// <summary>Loads each resource of type T once per path and keeps it for the session; a failed load is retried next time.</summary>
 public sealed class SimpleResourcePool<T> where T : class
 {
-    private static readonly Dictionary<Type, object> _instanceSet = new();
     private readonly Dictionary<string, T> _loadedResourceSet = new(StringComparer.Ordinal);
 
     /// <summary>The resource at path (an asset registered with the engine's resources), or null with an error line.</summary>
     public static T? GetResource(string resourcePath)
     {
-        SimpleResourcePool<T> pool;
-        lock (_instanceSet)
-        {
-            if (_instanceSet.TryGetValue(typeof(T), out var p))
-            {
-                pool = (SimpleResourcePool<T>)p;
-            }
-            else
-            {
-                pool = new SimpleResourcePool<T>();
-                _instanceSet[typeof(T)] = pool;
-            }
-        }
+        // One pool per resource type in each session.
+        var pool = GameSession.Current.Get<SimpleResourcePool<T>>();
         if (resourcePath is not null && pool._loadedResourceSet.TryGetValue(resourcePath, out var cached))
         {
             return cached;

@@ -8,13 +8,11 @@ namespace Kestrilon.Util;
 /// </summary>
 public sealed class PrefabLoader
 {
-    private static PrefabLoader? _instance;
-
     private readonly Dictionary<Type, string> _resourcePathSet = new();
     private readonly Dictionary<Type, Dictionary<int, object>> _resourceSetSet = new();
 
-    /// <summary>The loader, made on first use.</summary>
-    public static PrefabLoader Instance => _instance ??= new PrefabLoader();
+    /// <summary>The session's loader, made on first use.</summary>
+    public static PrefabLoader Instance => GameSession.Current.Get<PrefabLoader>();
 
     /// <summary>Sets the path format of each type to the format at the same index; mismatched or empty arrays change nothing.</summary>
     public void AddResourcePathes(Type[]? types, string[]? pathFormats)
@@ -66,8 +64,6 @@ public sealed class PrefabLoader
             byId.Clear();
         }
     }
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>
