@@ -5,6 +5,7 @@ using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
+using Kestrilon.Util;
 
 namespace Kestrilon.UI;
 
@@ -15,6 +16,14 @@ namespace Kestrilon.UI;
 /// </summary>
 public abstract class CurrencyHUDBase : Behaviour
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public Dictionary<Type, HUDInfos>? HudDict;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     /// <summary>The enabled counters of one concrete class, in enable order; the last is the focused one.</summary>
     public sealed class HUDInfos
     {
@@ -34,8 +43,6 @@ public abstract class CurrencyHUDBase : Behaviour
     }
 
     private const float MinCountUpSeconds = 0.25f;
-
-    private static Dictionary<Type, HUDInfos>? _hudDict;
 
     public bool _useAbsorbFx = true;
     public int _minFxMaxCountPerObtain = 1;
@@ -127,7 +134,7 @@ public abstract class CurrencyHUDBase : Behaviour
     /// <summary>The most recently enabled counter of a class that is still enabled, or none.</summary>
     public static CurrencyHUDBase? GetFocusedHUD(Type key)
     {
-        if (_hudDict is null || !_hudDict.TryGetValue(key, out var infos) || infos.List.Count == 0)
+        if (S.HudDict is null || !S.HudDict.TryGetValue(key, out var infos) || infos.List.Count == 0)
         {
             return null;
         }
@@ -141,7 +148,7 @@ public abstract class CurrencyHUDBase : Behaviour
     /// </summary>
     public static void RefreshAll(Type key, int value, bool force)
     {
-        if (_hudDict is null)
+        if (S.HudDict is null)
         {
             return;
         }
@@ -165,9 +172,6 @@ public abstract class CurrencyHUDBase : Behaviour
             first = false;
         }
     }
-
-    /// <summary>Forgets every registry (tests start each case from nothing).</summary>
-    internal static void ResetRegistryForTests() => _hudDict = null;
 
     public void Refresh(bool useSkipAnim) => OnRefresh(GetCurrencyValue_FromUserData(), useSkipAnim);
 
@@ -263,7 +267,7 @@ public abstract class CurrencyHUDBase : Behaviour
 
     protected sealed override void OnEnable()
     {
-        _hudDict ??= new Dictionary<Type, HUDInfos>();
+        S.HudDict ??= new Dictionary<Type, HUDInfos>();
         GetOrCreateInfos(GetType()).List.Add(this);
         RegistEvent(_refreshAllCurrentType!);
         OnRefresh(GetCurrencyValue_FromUserData(), true);
@@ -273,7 +277,7 @@ public abstract class CurrencyHUDBase : Behaviour
     protected sealed override void OnDisable()
     {
         _OnDisable();
-        if (_hudDict is not null && _hudDict.TryGetValue(GetType(), out var infos))
+        if (S.HudDict is not null && S.HudDict.TryGetValue(GetType(), out var infos))
         {
             infos.List.Remove(this);
         }
@@ -293,11 +297,11 @@ public abstract class CurrencyHUDBase : Behaviour
 
     private static HUDInfos GetOrCreateInfos(Type key)
     {
-        _hudDict ??= new Dictionary<Type, HUDInfos>();
-        if (!_hudDict.TryGetValue(key, out var infos))
+        S.HudDict ??= new Dictionary<Type, HUDInfos>();
+        if (!S.HudDict.TryGetValue(key, out var infos))
         {
             infos = new HUDInfos();
-            _hudDict[key] = infos;
+            S.HudDict[key] = infos;
         }
         return infos;
     }

@@ -23,7 +23,13 @@ public interface ICurrencyAmountSource
 /// </summary>
 public abstract class CurrencyHUDListed<T> : CurrencyHUDBase where T : CurrencyHUDListed<T>, ICurrencyAmountSource
 {
-    protected static readonly List<T> _huds = new();
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public List<T> Huds = new();
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Where the fly-in particles land.</summary>
     public Transform? _absorbPosition;
@@ -41,16 +47,17 @@ public abstract class CurrencyHUDListed<T> : CurrencyHUDBase where T : CurrencyH
     protected virtual float AbsorbPointDelay => 2f;
 
     /// <summary>The counters of the class from their start to their destruction.</summary>
-    public static IReadOnlyList<T> Huds => _huds;
+    public static IReadOnlyList<T> Huds => S.Huds;
 
     /// <summary>Starts the particles of every counter of the class (enabled or not) at a UI world position.</summary>
     public static void SetSpreadPosition(Vector3 position)
     {
-        for (int i = 0; i < _huds.Count; i++)
+        var huds = S.Huds;
+        for (int i = 0; i < huds.Count; i++)
         {
-            if (_huds[i].IsAlive())
+            if (huds[i].IsAlive())
             {
-                _huds[i].SetSpreadPoint_FromUI(position);
+                huds[i].SetSpreadPoint_FromUI(position);
             }
         }
     }
@@ -58,25 +65,23 @@ public abstract class CurrencyHUDListed<T> : CurrencyHUDBase where T : CurrencyH
     /// <summary>Shows or hides the objects of every counter of the class.</summary>
     public static void SetActive(bool isActive)
     {
-        for (int i = 0; i < _huds.Count; i++)
+        var huds = S.Huds;
+        for (int i = 0; i < huds.Count; i++)
         {
-            if (_huds[i].IsAlive())
+            if (huds[i].IsAlive())
             {
-                _huds[i].GameObject.SetActive(isActive);
+                huds[i].GameObject.SetActive(isActive);
             }
         }
     }
-
-    /// <summary>Forgets the class's counters (tests start each case from nothing).</summary>
-    internal static void ResetListForTests() => _huds.Clear();
 
     protected abstract void Subscribe();
 
     protected abstract void Unsubscribe();
 
-    protected override void _Start() => _huds.Add((T)this);
+    protected override void _Start() => S.Huds.Add((T)this);
 
-    protected override void _OnDestroy() => _huds.Remove((T)this);
+    protected override void _OnDestroy() => S.Huds.Remove((T)this);
 
     protected override void _OnAbsorbParticle()
     {
@@ -177,13 +182,21 @@ public abstract class CurrencyHUDListed<T> : CurrencyHUDBase where T : CurrencyH
 /// </summary>
 public abstract class CurrencyHUDHeld<T> : CurrencyHUDListed<T> where T : CurrencyHUDHeld<T>, ICurrencyAmountSource
 {
+    // The run's state: one instance per session, made on first use.
+    private sealed class State
+    {
+        public T? DelayedRefreshHUD;
+        public int DelayedCurrencyAmount;
+        public Component? Holder;
+        public bool CanRefresh = true;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     private static readonly string DroppedLine = typeof(T).Name + "::InvokeCallback() - CanRefresh is false";
-    private static T? _delayedRefreshHUD;
-    private static int _delayedCurrencyAmount;
-    private static Component? _holder;
 
     /// <summary>False while refreshes are held.</summary>
-    public static bool CanRefresh { get; set; } = true;
+    public static bool CanRefresh { get => S.CanRefresh; set => S.CanRefresh = value; }
 
     /// <summary>The balance the class's counters show.</summary>
     public static int GetAmount() => T.ReadAmount();
@@ -194,9 +207,9 @@ public abstract class CurrencyHUDHeld<T> : CurrencyHUDListed<T> where T : Curren
     /// <summary>Holds the refreshes for a holder; the hold ends by itself when the holder is destroyed.</summary>
     public static void StartDelayedRefresh(Component? holder)
     {
-        _delayedRefreshHUD = GetFocusedHUD(typeof(T)) as T;
-        _delayedCurrencyAmount = T.ReadAmount();
-        _holder = holder;
+        S.DelayedRefreshHUD = GetFocusedHUD(typeof(T)) as T;
+        S.DelayedCurrencyAmount = T.ReadAmount();
+        S.Holder = holder;
         CanRefresh = false;
     }
 
@@ -205,15 +218,15 @@ public abstract class CurrencyHUDHeld<T> : CurrencyHUDListed<T> where T : Curren
     {
         bool wasHeld = !CanRefresh;
         int amount = T.ReadAmount();
-        var hud = _delayedRefreshHUD;
-        _delayedRefreshHUD = null;
-        _holder = null;
+        var hud = S.DelayedRefreshHUD;
+        S.DelayedRefreshHUD = null;
+        S.Holder = null;
         CanRefresh = true;
         if (!wasHeld)
         {
             return;
         }
-        if (hud.IsAlive() && amount != _delayedCurrencyAmount)
+        if (hud.IsAlive() && amount != S.DelayedCurrencyAmount)
         {
             hud!.OnHeldChange();
         }
@@ -222,15 +235,6 @@ public abstract class CurrencyHUDHeld<T> : CurrencyHUDListed<T> where T : Curren
 
     /// <summary>Refreshes every enabled counter of the class with the current amount (once per frame).</summary>
     public static void RefreshManually() => RefreshAll(typeof(T), T.ReadAmount(), false);
-
-    /// <summary>Forgets the hold (tests start each case from nothing).</summary>
-    internal static void ResetHoldForTests()
-    {
-        _delayedRefreshHUD = null;
-        _delayedCurrencyAmount = 0;
-        _holder = null;
-        CanRefresh = true;
-    }
 
     /// <summary>A change the class accepts fires this first (the optional animation, where the class has one).</summary>
     protected virtual void OnHeldChange()
@@ -251,7 +255,7 @@ public abstract class CurrencyHUDHeld<T> : CurrencyHUDListed<T> where T : Curren
 
     protected override void Update()
     {
-        if (!CanRefresh && _holder is not null && !_holder.IsAlive())
+        if (!CanRefresh && S.Holder is not null && !S.Holder.IsAlive())
         {
             Log.Info(typeof(T).Name + " hold released: its holder is gone.");
             EndDelayedRefresh();

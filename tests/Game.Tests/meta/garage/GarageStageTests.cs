@@ -201,6 +201,8 @@ public sealed class GarageStageTests : StageFixture
     public void Each_buy_and_upgrade_result_ends_in_its_toast_popup_or_refresh_and_input_unblocks()
     {
         var scene = OpenShop(stage: 9, coins: 0);
+        // Outside the Christmas event, whose shop skins answer a failed purchase with their own toast.
+        User.UtcClock = static () => new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
         var garage = Garage(scene);
         var popups = new FakeGaragePopups();
         garage._popups = popups;

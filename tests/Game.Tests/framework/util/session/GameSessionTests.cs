@@ -3,6 +3,7 @@ using System.Collections;
 using Kestrilon.Engine.Core;
 using Kestrilon.Util;
 using Kestrilon.Util.STM;
+using Kestrilon.Rollmoor.UI;
 
 namespace Kestrilon.Rollmoor.Tests.Framework;
 
@@ -94,6 +95,7 @@ public sealed class FrameworkSessionTests
             firstPrinter.GetPrinterHandler("FPS").Log = "old";
             firstLoader = PrefabLoader.Instance;
             TimeUtil.Localize = static _ => "translated";
+            CurrencyHUD_Coin.CanRefresh = false;
             Assert.Equal(1, UpdateService.JobCount);
             Assert.Equal("translated", TimeUtil.GetEndedText());
         }
@@ -109,5 +111,7 @@ public sealed class FrameworkSessionTests
         Assert.Equal("Ended", TimeUtil.GetEndedText());
         Assert.Null(SimpleLoading.View);
         Assert.Null(SimpleToastMessage.View);
+        Assert.True(CurrencyHUD_Coin.CanRefresh);
+        Assert.Empty(CurrencyHUD_Coin.Huds);
     }
 }
