@@ -240,6 +240,7 @@ public sealed class RaylibHost : IDisposable
         return ok;
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         if (_open)

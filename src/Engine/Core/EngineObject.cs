@@ -53,6 +53,7 @@ public abstract class EngineObject
         World.Require().MarkSurvivesLoads(go.Transform.Root.GameObject);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

@@ -149,5 +149,6 @@ public sealed class HeadlessHost : IDisposable
         return ran == 0 ? 0 : sw.Elapsed.TotalMilliseconds / ran;
     }
 
+    /// <inheritdoc/>
     public void Dispose() => World.Dispose();
 }

@@ -116,6 +116,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>True when the key has a stored value.</summary>
     public static bool HasKey(string key)
     {
         lock (_lock)
@@ -124,6 +125,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes the key's value.</summary>
     public static void DeleteKey(string key)
     {
         lock (_lock)
@@ -132,6 +134,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes every stored value.</summary>
     public static void DeleteAll()
     {
         lock (_lock)
@@ -141,6 +144,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's integer, or the default when missing or of another kind.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         lock (_lock)
@@ -149,6 +153,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's float, or the default when missing or of another kind.</summary>
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_lock)
@@ -157,6 +162,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's text, or the default when missing or of another kind.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
         lock (_lock)
@@ -165,10 +171,13 @@ public static class Preferences
         }
     }
 
+    /// <summary>Stores an integer under the key.</summary>
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores a float under the key (round-trip precise).</summary>
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores text under the key (null is stored as empty).</summary>
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? string.Empty));
 
     private static void Set(string key, Entry e)
