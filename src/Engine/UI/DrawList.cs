@@ -51,8 +51,27 @@ public struct UiTextRun
     /// and each glyph corner draws with <see cref="Color"/> times the colour of its place in the box.
     /// </summary>
     public bool HasCornerColors;
-    public Vector3 BoxOrigin, BoxRight, BoxUp;
-    public Color C0, C1, C2, C3;
+
+    /// <summary>The lower-left corner of the coloured box, in world (screen) coordinates.</summary>
+    public Vector3 BoxOrigin;
+
+    /// <summary>The box's bottom edge, from the lower-left to the lower-right corner.</summary>
+    public Vector3 BoxRight;
+
+    /// <summary>The box's left edge, from the lower-left to the upper-left corner.</summary>
+    public Vector3 BoxUp;
+
+    /// <summary>The colour at the box's lower-left corner.</summary>
+    public Color C0;
+
+    /// <summary>The colour at the box's upper-left corner.</summary>
+    public Color C1;
+
+    /// <summary>The colour at the box's upper-right corner.</summary>
+    public Color C2;
+
+    /// <summary>The colour at the box's lower-right corner.</summary>
+    public Color C3;
 
     /// <summary>The corner colours' blend at a world point (clamped to the box); white when the run has none.</summary>
     public readonly Color CornerColorAt(Vector3 world)
