@@ -195,6 +195,10 @@ public static class UiWidgetsGalleryScene
         var panel = UiFactory.CreateImage("Gradient", card, new Vector2(-170, -14), new Vector2(420, 90), Color.White, Sprite.Load(BuiltinSprites.RoundedPanel));
         panel.Type = ImageType.Sliced;
         panel.RectTransform.Add<UIGradient>().Set(Color.FromBytes(255, 120, 60), Color.FromBytes(120, 60, 255), 0f);
+        // A text takes the same effect glyph by glyph: white at the top of each letter, gold at its foot.
+        var label = UiFactory.CreateText("GradientText", panel.RectTransform, Vector2.Zero, new Vector2(400, 80), "GRADIENT", 58);
+        label.Bold = true;
+        label.RectTransform.Add<UIGradient>().Set(Color.White, Color.FromBytes(255, 150, 20), 90f);
         var arrow = UiFactory.CreateImage("Flipped", card, new Vector2(230, -14), new Vector2(90, 90), Color.FromBytes(30, 34, 52), Sprite.Load(BuiltinSprites.ArrowRight));
         arrow.RectTransform.Add<SpriteFlip>().Set(true, false);
         var spinner = UiFactory.CreateImage("Spinner", card, new Vector2(350, -14), new Vector2(80, 80), Color.FromBytes(70, 130, 240), Sprite.Load(BuiltinSprites.Spinner));

@@ -123,7 +123,7 @@ public static class HudScreenBuilder
         Slide(view._animator, bottom, Vector2.Zero, fade: true);
         view._speedUIController_Top = BuildSpeedDial(bottom, settings.TopGauge);
         view._skillButton = BuildSkillButton(bottom);
-        view._skillRvButton = BuildSkillVideoButton(bottom);
+        view._skillRvButton = BuildSkillVideoButton(bottom, new Vector2(290f, 370f), SkillRVButton.RVType.Ingame);
 
         view._coinBonusArea = BuildBonus(safe, settings.ComboDuration);
         view.AMT_GoArea = BuildGo(safe);
@@ -292,11 +292,12 @@ public static class HudScreenBuilder
         return sparkles;
     }
 
-    private static SkillRVButton BuildSkillVideoButton(RectTransform bottom)
+    /// <summary>The booster video button (a green pill with the video mark and "+N" boosters), hidden until it refreshes.</summary>
+    internal static SkillRVButton BuildSkillVideoButton(RectTransform parent, Vector2 position, SkillRVButton.RVType type)
     {
-        var host = UiFactory.CreateRect("SkillRVButton", bottom, new Vector2(290f, 370f), new Vector2(200f, 84f));
+        var host = UiFactory.CreateRect("SkillRVButton", parent, position, new Vector2(200f, 84f));
         var rv = host.Add<SkillRVButton>();
-        rv._type = SkillRVButton.RVType.Ingame;
+        rv._type = type;
         var button = UiKit.PillButton("BTN_SkillRV", host, Vector2.Zero, new Vector2(210f, 88f), "+2", KitColor.Green, UiArt.Video);
         button.Clicked += _ => rv.OnClickRVButton();
         UiKit.Icon("Booster", button.Transform, new Vector2(78f, 34f), new Vector2(50f, 50f), UiArt.Booster);

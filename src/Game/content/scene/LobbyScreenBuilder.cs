@@ -6,6 +6,7 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.UIv2;
 
@@ -250,6 +251,10 @@ public static class LobbyScreenBuilder
         var badge = UiFactory.CreateImage("CountBadge", unlock, new Vector2(62, 62), new Vector2(72, 72), Ink, Circle);
         badge.RaycastTarget = false;
         preview.TMP_ItemAmount = Label("TMP_ItemAmount", badge.RectTransform, Vector2.Zero, new Vector2(66, 56), "0", 38, Gold);
+        // The count is the shared booster counter: gains fly in onto the icon while the badge pops.
+        var pulse = badge.RectTransform.Add<SimpleAnimation>();
+        pulse.Clip = new AnimationClip("BadgePulse").UniformScale("", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.06f, 1.25f), new Keyframe(0.16f, 1f)));
+        preview._boostHUD = UiKit.CounterOn<CurrencyHUD_Boost>(unlock, preview.IMG_SkillIcon_On, pulse, preview.TMP_ItemAmount);
         preview._centerPointRTF = UiFactory.CreateRect("CenterPoint", button.Transform, Vector2.Zero, new Vector2(10, 10));
         var fill = UiFactory.CreateImage("GO_BoostFillBg_CanUse", unlock, Vector2.Zero, new Vector2(180, 180), new Color(1f, 0.95f, 0.5f, 0.25f), Circle);
         fill.RaycastTarget = false;
@@ -267,14 +272,8 @@ public static class LobbyScreenBuilder
         preview.TMP_UnlockStage = Outlined("TMP_UnlockStage", locked, new Vector2(0, -44), new Vector2(170, 40), "Level 1", 28, Color.White);
         preview.GO_Lock = locked.GameObject;
 
-        // The booster video button's place under the preview.
-        var video = UiFactory.CreateImage("SkillRVButton", content, new Vector2(330, -210), new Vector2(200, 84), Green, Pill);
-        Icon("Icon", video.Transform, new Vector2(-58, 0), 50, LobbyIcons.Video, Color.White);
-        var plus = Icon("Booster", video.Transform, new Vector2(8, 0), 44, BuiltinSprites.Booster, Color.White);
-        Label("Count", video.Transform, new Vector2(62, 0), new Vector2(70, 50), "+2", 34, Color.White);
-        plus.RaycastTarget = false;
-        controller._skillRvButton = video.GameObject;
-        video.GameObject.SetActive(false);
+        // The booster video button under the preview.
+        controller._skillRvButton = HudScreenBuilder.BuildSkillVideoButton(content, new Vector2(330, -210), SkillRVButton.RVType.Lobby);
     }
 
     private static AnimatorController AbsorbController(string trigger)

@@ -36,7 +36,27 @@ public static class MissionViewBuilder
             return null;
         }
         EngineObject.DontDestroyOnLoad(go);
-        return go.GetComponent<MissionView>();
+        var view = go.GetComponent<MissionView>();
+        if (view is not null)
+        {
+            LinkChristmasEventPopup(view);
+        }
+        return view;
+    }
+
+    // The event layout's info button opens the event popup over the panel, made once with the panel on its first
+    // tap and kept with it across scene loads.
+    private static void LinkChristmasEventPopup(MissionView view)
+    {
+        Kestrilon.Rollmoor.LiveEvent.Christmas.ChristmasEventPopupController? popup = null;
+        view.OnShowChristmasEventPopup = () =>
+        {
+            if (!popup.IsAlive())
+            {
+                popup = Shop.ChristmasEventScreens.Build(view.PopupParent);
+            }
+            popup!.Show(null);
+        };
     }
 
     private static List<RewardThumbnailInfo> RewardIcons(Transform parent, Vector2 position, float size)

@@ -115,6 +115,32 @@ public sealed class GarageLogicTests
         Assert.True(Quaternion.Dot(boardRot, end.Rotation) > 0.9999f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_glide_settles_exactly_on_its_view(bool toBoard)
+    {
+        using var host = new Kestrilon.Engine.Core.HeadlessHost();
+        var rig = new Kestrilon.Engine.Core.GameObject("Rig");
+        var cam = new Kestrilon.Engine.Core.GameObject("Camera");
+        cam.Transform.SetParent(rig.Transform, false);
+        var glide = rig.AddComponent<GarageCameraController>();
+        glide._cameraTransform = cam.Transform;
+        glide._characterPosition = new Vector3(0f, 2f, -9f);
+        glide._boardPosition = new Vector3(1f, 1.4f, -4f);
+        glide._boardRotationEuler = new Vector3(12f, 0f, 0f);
+        glide._time = 0.45f;
+        glide.Init();
+        glide.LookBoard(!toBoard);
+        if (!toBoard)
+        {
+            glide.LookCharacter(false);
+        }
+        host.RunSeconds(1.0);
+        Near(toBoard ? glide._boardPosition : glide._characterPosition, cam.Transform.LocalPosition);
+        Assert.Equal(toBoard ? 1f : 0f, glide.Rate);
+    }
+
     [Fact]
     public void The_board_spins_and_bounces_on_its_stand_and_takes_the_sequence_pose_at_ratio_one()
     {

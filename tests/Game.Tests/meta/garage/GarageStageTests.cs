@@ -114,10 +114,19 @@ public sealed class GarageStageTests : StageFixture
     {
         var scene = OpenShop(stage: 9, coins: 0);
         var garage = Garage(scene);
+        // Once the camera has come in, the rider's own preview effect sparkles around it.
+        var preview = garage._garagePreviewController!;
+        Assert.True(Host.RunUntil(() => preview.PreviewEffect is { IsPlaying: true }, 300), "no preview effect");
+        var first = preview.PreviewEffect!;
         var tile = garage._garageView!.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 4);
         TapButton(tile.BTN_Select);
         Host.RunFrames(2);
         Assert.Equal(4, garage._garagePreviewController!.CharacterId);
+        // Trying a rider on makes that rider's effect afresh and plays it; the previous one is gone.
+        Assert.True(preview.PreviewEffect is { IsPlaying: true } && !ReferenceEquals(first, preview.PreviewEffect));
+        Assert.True(first.IsDestroyed);
+        Host.RunFrames(10);
+        Assert.True(preview.PreviewEffect.ParticleCount > 0);
         Assert.Equal(1, SkinManager.Instance.EquippedCharacterId);
         Assert.Equal(4, garage.SelectedCharacterId);
 

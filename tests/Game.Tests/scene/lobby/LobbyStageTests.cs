@@ -4,6 +4,7 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Rollmoor.Tests.Stage;
 using Kestrilon.Statics;
@@ -53,6 +54,10 @@ public sealed class LobbyStageTests : StageFixture
         Assert.Equal(stage >= Key(RemoteConfig.SKILL_PREVIEW_SHOW_STAGE), preview.BTN_SkillPreview!.GameObject.ActiveSelf);
         Assert.Equal(stage < Key(RemoteConfig.SKILL_UNLOCK_STAGE), preview.GO_Lock!.ActiveSelf);
         Assert.Equal("Level " + Key(RemoteConfig.SKILL_UNLOCK_STAGE), preview.TMP_UnlockStage!.Value);
+        // The booster video button is the lobby's own: it offers boosters while the user owns few of them.
+        int boosters = ConsumableSkill.GetCount(ConsumableSkillType.Booster);
+        Assert.Equal(SkillRVButton.CanShowFor(boosters, stage, Key(RemoteConfig.SKILL_UNLOCK_STAGE), Key("SKILL_BOOSTER_RV_CONDITION_COUNT")),
+            lobby._skillRvButton!.IsButtonShowing);
 
         int missionStage = Key(RemoteConfig.MISSION_UNLOCK_STAGE);
         Assert.Equal(stage >= missionStage, view.BTN_Mission!.GameObject.ActiveSelf);
@@ -93,8 +98,12 @@ public sealed class LobbyStageTests : StageFixture
         Assert.True(popup.IsIconMoving);
         Assert.NotEqual(granted.ToString(), preview.TMP_ItemAmount.Value);
         Assert.True(Host.RunUntil(() => !popup.IsIconMoving, 120));
-        Host.Step();
-        Assert.Equal(granted.ToString(), preview.TMP_ItemAmount.Value);
+        // The landing releases the shared booster counter: it counts up to the grant, without its own fly-in.
+        var counter = preview._boostHUD!;
+        Assert.Same(preview.TMP_ItemAmount, counter._valueTMP);
+        Assert.True(Host.RunUntil(() => preview.TMP_ItemAmount.Value == granted.ToString(), 60), "shows " + preview.TMP_ItemAmount.Value);
+        Assert.DoesNotContain(counter._fx!.Particles, p => p is { IsUsed: true });
+        Assert.True(counter.UseAbsorbFx);
         Assert.Equal(popup.MoveEndPoint, preview.CenterPoint);
     }
 
@@ -133,6 +142,11 @@ public sealed class LobbyStageTests : StageFixture
         Assert.True(Host.RunUntil(() => User.Coin != coins, 60));
         Assert.Equal(coins + first.RewardValue, User.Coin);
         Assert.True(row.GO_Rewarded!.ActiveSelf);
+        // The coins fly from the claimed row's complete mark into the panel's coin counter.
+        var spread = panel._currencyHUDGroup!.Coin!._fx!._spread_CenterPoint!.Position;
+        var mark = row.CompleteMark!.Position;
+        Assert.Equal(mark.X, spread.X, 2);
+        Assert.Equal(mark.Y, spread.Y, 2);
         // The panel's coin counter counts up to the new balance.
         var counter = panel._currencyHUDGroup!.Coin!._valueTMP!;
         string paid = (coins + first.RewardValue).ToString(System.Globalization.CultureInfo.InvariantCulture);
