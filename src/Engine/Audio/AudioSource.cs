@@ -245,7 +245,7 @@ public class AudioSource : Behaviour
         return true;
     }
 
-    private AudioModule Module() => AudioModule.Of(World.Require());
+    private AudioModule Module() => AudioModule.Of(World);
 }
 
 /// <summary>The ears of the scene: the first enabled listener hears; its static switches set the whole world's loudness.</summary>
@@ -265,7 +265,7 @@ public class AudioListener : Behaviour
         set => AudioModule.Of(World.Require()).Paused = value;
     }
 
-    protected internal override void OnEnable() => AudioModule.Of(World.Require()).Listeners.Add(this);
+    protected internal override void OnEnable() => AudioModule.Of(World).Listeners.Add(this);
 
-    protected internal override void OnDisable() => AudioModule.Of(World.Require()).Listeners.Remove(this);
+    protected internal override void OnDisable() => AudioModule.Of(World).Listeners.Remove(this);
 }

@@ -65,12 +65,12 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable()
     {
-        PhysicsWorld.Of(World.Require()).AddCollider(this);
+        PhysicsWorld.Of(World).AddCollider(this);
     }
 
     protected internal override void OnDisable()
     {
-        World.Current?.FindModule<PhysicsWorld>()?.RemoveCollider(this);
+        AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveCollider(this);
     }
 
     protected internal override void OnCloned()

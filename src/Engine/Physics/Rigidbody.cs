@@ -171,13 +171,13 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnEnable()
     {
-        var physics = PhysicsWorld.Of(World.Require());
+        var physics = PhysicsWorld.Of(World);
         physics.AddBody(this);
     }
 
     protected internal override void OnDisable()
     {
-        World.Current?.FindModule<PhysicsWorld>()?.RemoveBody(this);
+        AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveBody(this);
     }
 }
 
@@ -196,7 +196,7 @@ public sealed class DistanceJoint : Behaviour
     /// <summary>The distance kept; a negative value takes the distance at the first step.</summary>
     public float Distance { get; set; } = -1f;
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(World.Require()).Joints.Add(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Joints.Add(this);
 
-    protected internal override void OnDisable() => World.Current?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
+    protected internal override void OnDisable() => AttachedWorld?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
 }

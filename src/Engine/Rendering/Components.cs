@@ -51,9 +51,9 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Renderers.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Renderers.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Renderers.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Renderers.Remove(this);
 }
 
 /// <summary>How a camera clears its target before drawing.</summary>
@@ -145,9 +145,9 @@ public class Camera : Behaviour
         return (Transform.Position, Transform.TransformDirection(dirLocal));
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Cameras.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Cameras.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Cameras.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Cameras.Remove(this);
 }
 
 /// <summary>The kinds of light.</summary>
@@ -163,9 +163,9 @@ public class Light : Behaviour
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Lights.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Lights.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Lights.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Lights.Remove(this);
 }
 
 /// <summary>Scene-wide drawing settings.</summary>

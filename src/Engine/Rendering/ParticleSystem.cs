@@ -360,7 +360,7 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        EffectRegistry.Of(World.Require()).Particles.Add(this);
+        EffectRegistry.Of(World).Particles.Add(this);
         // The buffer is made with the scene, so an effect's first play in a race allocates nothing.
         EnsureBuffer();
         _lastEmitterPosition = Transform.Position;
@@ -372,7 +372,7 @@ public class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Particles.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Particles.Remove(this);
 
     protected internal override void LateUpdate()
     {

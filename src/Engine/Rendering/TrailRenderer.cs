@@ -117,9 +117,9 @@ public class TrailRenderer : StripRenderer
         }
     }
 
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Trails.Add(this);
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Trails.Add(this);
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Trails.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Trails.Remove(this);
 
     protected internal override void LateUpdate() => Step();
 
@@ -209,7 +209,7 @@ public class LineRenderer : StripRenderer
     /// <summary>The i-th point in world space.</summary>
     public Vector3 GetWorldPosition(int i) => UseWorldSpace ? GetPosition(i) : Transform.TransformPoint(GetPosition(i));
 
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Lines.Add(this);
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Lines.Add(this);
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Lines.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Lines.Remove(this);
 }
