@@ -27,6 +27,7 @@ internal sealed class EngineState
     public readonly Dictionary<string, object> SettingsCache = new(StringComparer.Ordinal);
     public readonly Dictionary<string, object> RegisteredAssets = new(StringComparer.Ordinal);
     public readonly Preferences.Store Preferences = new();
+    public readonly HashSet<string> LoggedOnce = new(StringComparer.Ordinal);
     public bool IsHeadless = true;
     public bool DataFolderFailureReported;
     public volatile bool WritesFailing;
