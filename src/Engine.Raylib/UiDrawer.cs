@@ -19,6 +19,7 @@ public sealed class UiDrawer : IBackendDrawer
     private bool _scissor;
     private Rectangle _scissorRect;
 
+    /// <inheritdoc/>
     public int Order => 100;
 
     private Font _regular;
@@ -59,10 +60,12 @@ public sealed class UiDrawer : IBackendDrawer
         _ownFonts = true;
     }
 
+    /// <inheritdoc/>
     public void DrawInCamera(World world, ECamera camera)
     {
     }
 
+    /// <inheritdoc/>
     public void DrawScreen(World world)
     {
         if (_renderer is null || world.FindModule<UiSystem>() is not { } ui)
@@ -245,6 +248,7 @@ public sealed class UiDrawer : IBackendDrawer
         return tex;
     }
 
+    /// <inheritdoc/>
     public void Shutdown()
     {
         foreach (var (tex, _) in _textures.Values)

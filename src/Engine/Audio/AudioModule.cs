@@ -14,7 +14,9 @@ public enum AudioEventKind
     /// <summary>A non-looping sound reached its end.</summary>
     End,
 
+    /// <summary>All sources were paused with the application.</summary>
     Pause,
+    /// <summary>The paused sources resumed.</summary>
     Resume,
 }
 

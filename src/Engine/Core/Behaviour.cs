@@ -44,15 +44,25 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && HasObject && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Called once when the component is created on an active object.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called each time the component becomes enabled and active.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once before the component's first update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called once a frame.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once a frame after every update and the routines.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called once a fixed physics step.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called each time the component becomes disabled or inactive.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>Called once when the application quits, before objects are destroyed.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Draws immediate-mode overlay items (debug text) each frame; overlay coordinates have their origin top-left.</summary>

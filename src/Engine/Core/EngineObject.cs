@@ -60,6 +60,7 @@ public abstract class EngineObject
         _ => World.Require(),
     };
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

@@ -114,6 +114,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>True when the key has a stored value.</summary>
     public static bool HasKey(string key)
     {
         var s = S;
@@ -123,6 +124,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes the key's value.</summary>
     public static void DeleteKey(string key)
     {
         var s = S;
@@ -132,6 +134,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>Removes every stored value.</summary>
     public static void DeleteAll()
     {
         var s = S;
@@ -142,6 +145,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's integer, or the default when missing or of another kind.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
         var s = S;
@@ -151,6 +155,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's float, or the default when missing or of another kind.</summary>
     public static float GetFloat(string key, float defaultValue = 0f)
     {
         var s = S;
@@ -160,6 +165,7 @@ public static class Preferences
         }
     }
 
+    /// <summary>The key's text, or the default when missing or of another kind.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
         var s = S;
@@ -169,10 +175,13 @@ public static class Preferences
         }
     }
 
+    /// <summary>Stores an integer under the key.</summary>
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores a float under the key (round-trip precise).</summary>
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores text under the key (null is stored as empty).</summary>
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? string.Empty));
 
     private static void Set(string key, Entry e)

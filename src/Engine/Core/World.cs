@@ -205,6 +205,7 @@ public sealed class World : IDisposable
     {
         private readonly World _world;
         internal BuildScope(World world) => _world = world;
+        /// <inheritdoc/>
         public void Dispose() => _world.EndBuild();
     }
 

@@ -63,16 +63,19 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         PhysicsWorld.Of(World).AddCollider(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveCollider(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         MarkDirty();

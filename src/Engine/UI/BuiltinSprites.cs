@@ -10,18 +10,31 @@ namespace Kestrilon.Engine.UI;
 /// </summary>
 public static class BuiltinSprites
 {
+    /// <summary>A plain white square, tinted by the image colour.</summary>
     public const string White = "UI/Sprites/White";
+    /// <summary>A rounded panel, sliced.</summary>
     public const string RoundedPanel = "UI/Sprites/RoundedPanel";
+    /// <summary>A rounded button, sliced.</summary>
     public const string RoundedButton = "UI/Sprites/RoundedButton";
+    /// <summary>A filled circle.</summary>
     public const string Circle = "UI/Sprites/Circle";
+    /// <summary>A filled star.</summary>
     public const string Star = "UI/Sprites/Star";
+    /// <summary>A star outline.</summary>
     public const string StarOutline = "UI/Sprites/StarOutline";
+    /// <summary>An arrow pointing left.</summary>
     public const string ArrowLeft = "UI/Sprites/ArrowLeft";
+    /// <summary>An arrow pointing right.</summary>
     public const string ArrowRight = "UI/Sprites/ArrowRight";
+    /// <summary>An arrow pointing up.</summary>
     public const string ArrowUp = "UI/Sprites/ArrowUp";
+    /// <summary>An arrow pointing down.</summary>
     public const string ArrowDown = "UI/Sprites/ArrowDown";
+    /// <summary>A padlock icon.</summary>
     public const string Lock = "UI/Sprites/Lock";
+    /// <summary>A check mark.</summary>
     public const string Check = "UI/Sprites/Check";
+    /// <summary>A loading spinner.</summary>
     public const string Spinner = "UI/Sprites/Spinner";
 
     /// <summary>Every path this class registers.</summary>

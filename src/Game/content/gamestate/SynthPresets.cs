@@ -8,20 +8,35 @@ namespace Kestrilon.Rollmoor.Content;
 /// </summary>
 public static class SynthPresets
 {
+    /// <summary>A bright two-note chime.</summary>
     public const string CoinPickup = "CoinPickup";
+    /// <summary>A short click.</summary>
     public const string ButtonClick = "ButtonClick";
+    /// <summary>A rising noise sweep.</summary>
     public const string BoostWhoosh = "BoostWhoosh";
+    /// <summary>A rising blip.</summary>
     public const string Jump = "Jump";
+    /// <summary>A soft thud.</summary>
     public const string Land = "Land";
+    /// <summary>A noisy crunch.</summary>
     public const string Crash = "Crash";
+    /// <summary>A rising arpeggio.</summary>
     public const string FinishFanfare = "FinishFanfare";
+    /// <summary>A short beep for each count.</summary>
     public const string CountdownBeep = "CountdownBeep";
+    /// <summary>A long high beep for the start.</summary>
     public const string CountdownGo = "CountdownGo";
+    /// <summary>A soft pop.</summary>
     public const string PopupOpen = "PopupOpen";
+    /// <summary>A register chime.</summary>
     public const string Purchase = "Purchase";
+    /// <summary>A looped rolling rumble.</summary>
     public const string RollingLoop = "RollingLoop";
+    /// <summary>A looped wind noise.</summary>
     public const string WindLoop = "WindLoop";
+    /// <summary>A looped scrape.</summary>
     public const string DriftScrape = "DriftScrape";
+    /// <summary>A looped music bed.</summary>
     public const string MusicLoop = "MusicLoop";
 
     /// <summary>The tempo of the music loop in beats per minute.</summary>

@@ -21,6 +21,5 @@ internal static class SharedUiStatics
         CurrencyHUD_Boost.ResetHoldForTests();
         PopupUI.ResetForTests();
         CurrencyNotEnoughPopupView.ResetForTests();
-        SimpleToastMessage.ResetForTests();
     }
 }
