@@ -17,12 +17,16 @@ public sealed class RaylibPlatform : IHostPlatform
     /// <summary>The sound device, run by the world at its audio place.</summary>
     public IFrameSystem Audio => _audio;
 
+    /// <inheritdoc/>
     public bool HasWindow => true;
 
+    /// <inheritdoc/>
     public IFrameRenderer? Renderer => _renderer;
 
+    /// <inheritdoc/>
     public bool CanOpenUrls => true;
 
+    /// <inheritdoc/>
     public (bool Minimised, bool Focused) WindowState =>
         (Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.IsWindowFocused());
 
@@ -46,8 +50,10 @@ public sealed class RaylibPlatform : IHostPlatform
         _audio.Shutdown();
     }
 
+    /// <inheritdoc/>
     public bool RenderCamera(World world, ECamera camera) => _renderer.RenderCameraNow(world, camera);
 
+    /// <inheritdoc/>
     public byte[]? ReadTarget(ERenderTexture texture, int x, int y, int width, int height) => _renderer.ReadTarget(texture, x, y, width, height);
 
     /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
@@ -83,7 +89,7 @@ public sealed class RaylibPlatform : IHostPlatform
         return ok;
     }
 
-    // The address was checked by the engine; it goes to the desktop's opener as one argument, with no shell between.
+    /// <summary>Opens the address, which the engine checked, with the desktop's opener: one argument, no shell between.</summary>
     public void OpenUrl(Uri uri)
     {
         try

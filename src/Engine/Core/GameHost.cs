@@ -44,16 +44,30 @@ public sealed class NullPlatform : IHostPlatform
     {
     }
 
+    /// <inheritdoc/>
     public bool HasWindow => false;
+
+    /// <inheritdoc/>
     public IFrameRenderer? Renderer => null;
+
+    /// <inheritdoc/>
     public bool WriteScreenshot(string path) => false;
+
+    /// <inheritdoc/>
     public bool RenderCamera(World world, Rendering.Camera camera) => false;
+
+    /// <inheritdoc/>
     public byte[]? ReadTarget(Rendering.RenderTexture texture, int x, int y, int width, int height) => null;
+
+    /// <inheritdoc/>
     public bool CanOpenUrls => false;
+
+    /// <inheritdoc/>
     public void OpenUrl(Uri uri)
     {
     }
 
+    /// <inheritdoc/>
     public (bool Minimised, bool Focused) WindowState => (false, true);
 }
 

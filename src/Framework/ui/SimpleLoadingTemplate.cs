@@ -1,4 +1,3 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
@@ -18,7 +17,6 @@ public static class SimpleLoadingTemplate
     private static GameObject Build()
     {
         BuiltinSprites.RegisterAll();
-        CurrencyIcons.RegisterAll();
         var canvas = Canvas.CreateOverlay("SimpleLoadingView", SortOrder);
         var view = canvas.GameObject.AddComponent<SimpleLoadingView>();
         view.FullOfScreenParts = BuildOverlay(canvas.Transform, "FullOfScreen", new Vector2(300, 300), null);
