@@ -255,7 +255,7 @@ public class AudioSource : Behaviour
         return true;
     }
 
-    private AudioModule Module() => AudioModule.Of(World.Require());
+    private AudioModule Module() => AudioModule.Of(World);
 }
 
 /// <summary>The ears of the scene: the first enabled listener hears; its static switches set the whole world's loudness.</summary>
@@ -276,8 +276,8 @@ public class AudioListener : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => AudioModule.Of(World.Require()).Listeners.Add(this);
+    protected internal override void OnEnable() => AudioModule.Of(World).Listeners.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => AudioModule.Of(World.Require()).Listeners.Remove(this);
+    protected internal override void OnDisable() => AudioModule.Of(World).Listeners.Remove(this);
 }

@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (HasObject && !IsDestroyed)
             {
-                World.Current?.OnBehaviourEnabledChanged(this);
+                AttachedWorld?.OnBehaviourEnabledChanged(this);
             }
         }
     }
@@ -80,7 +80,7 @@ public abstract class Behaviour : Component
             Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
             return null;
         }
-        return World.Require().Routines.Start(this, routine);
+        return World.Routines.Start(this, routine);
     }
 
     /// <summary>Stops one routine started on this behaviour.</summary>
@@ -90,27 +90,27 @@ public abstract class Behaviour : Component
         {
             return;
         }
-        World.Current?.Routines.Stop(routine);
+        AttachedWorld?.Routines.Stop(routine);
     }
 
     /// <summary>Stops every routine started on this behaviour.</summary>
-    public void StopAllCoroutines() => World.Current?.Routines.StopAll(this);
+    public void StopAllCoroutines() => AttachedWorld?.Routines.StopAll(this);
 
     /// <summary>Calls action after delaySeconds of scaled time (0 means the next frame).</summary>
-    public void Invoke(Action action, float delaySeconds) => World.Require().Invokes.Add(this, action, delaySeconds, -1f);
+    public void Invoke(Action action, float delaySeconds) => World.Invokes.Add(this, action, delaySeconds, -1f);
 
     /// <summary>Calls action after delaySeconds and then every repeatSeconds of scaled time.</summary>
     public void InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
-        World.Require().Invokes.Add(this, action, delaySeconds, MathF.Max(repeatSeconds, 0.0001f));
+        World.Invokes.Add(this, action, delaySeconds, MathF.Max(repeatSeconds, 0.0001f));
 
     /// <summary>Cancels pending delayed calls of action on this behaviour.</summary>
-    public void CancelInvoke(Action action) => World.Current?.Invokes.Cancel(this, action);
+    public void CancelInvoke(Action action) => AttachedWorld?.Invokes.Cancel(this, action);
 
     /// <summary>Cancels every pending delayed call on this behaviour.</summary>
-    public void CancelInvoke() => World.Current?.Invokes.Cancel(this, null);
+    public void CancelInvoke() => AttachedWorld?.Invokes.Cancel(this, null);
 
     /// <summary>True while a delayed call of action is pending on this behaviour.</summary>
-    public bool IsInvoking(Action action) => World.Current?.Invokes.IsPending(this, action) ?? false;
+    public bool IsInvoking(Action action) => AttachedWorld?.Invokes.IsPending(this, action) ?? false;
 
     internal static HookMask GetHooks(Type type) => HookCache.Get(type);
 }

@@ -172,14 +172,14 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        var physics = PhysicsWorld.Of(World.Require());
+        var physics = PhysicsWorld.Of(World);
         physics.AddBody(this);
     }
 
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        World.Current?.FindModule<PhysicsWorld>()?.RemoveBody(this);
+        AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveBody(this);
     }
 }
 
@@ -199,8 +199,8 @@ public sealed class DistanceJoint : Behaviour
     public float Distance { get; set; } = -1f;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => PhysicsWorld.Of(World.Require()).Joints.Add(this);
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Joints.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => World.Current?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
+    protected internal override void OnDisable() => AttachedWorld?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
 }

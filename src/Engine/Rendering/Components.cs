@@ -51,10 +51,10 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Renderers.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Renderers.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Renderers.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Renderers.Remove(this);
 }
 
 /// <summary>How a camera clears its target before drawing.</summary>
@@ -154,10 +154,10 @@ public class Camera : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Cameras.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Cameras.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Cameras.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Cameras.Remove(this);
 }
 
 /// <summary>The kinds of light.</summary>
@@ -178,10 +178,10 @@ public class Light : Behaviour
     public float Intensity { get; set; } = 1f;
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Lights.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Lights.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Lights.Remove(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Lights.Remove(this);
 }
 
 /// <summary>Scene-wide drawing settings.</summary>

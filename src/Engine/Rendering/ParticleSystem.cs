@@ -397,7 +397,7 @@ public class ParticleSystem : Behaviour
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        EffectRegistry.Of(World.Require()).Particles.Add(this);
+        EffectRegistry.Of(World).Particles.Add(this);
         // The buffer is made with the scene, so an effect's first play in a race allocates nothing.
         EnsureBuffer();
         _lastEmitterPosition = Transform.Position;
@@ -410,7 +410,7 @@ public class ParticleSystem : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Particles.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Particles.Remove(this);
 
     /// <inheritdoc/>
     protected internal override void LateUpdate()

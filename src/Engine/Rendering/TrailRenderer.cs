@@ -118,10 +118,10 @@ public class TrailRenderer : StripRenderer
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Trails.Add(this);
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Trails.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Trails.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Trails.Remove(this);
 
     /// <inheritdoc/>
     protected internal override void LateUpdate() => Step();
@@ -213,8 +213,8 @@ public class LineRenderer : StripRenderer
     public Vector3 GetWorldPosition(int i) => UseWorldSpace ? GetPosition(i) : Transform.TransformPoint(GetPosition(i));
 
     /// <inheritdoc/>
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Lines.Add(this);
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Lines.Add(this);
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Lines.Remove(this);
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Lines.Remove(this);
 }

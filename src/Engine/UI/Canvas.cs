@@ -53,14 +53,11 @@ public sealed class Canvas : Behaviour
             Log.Error($"Canvas '{Name}' needs a rect transform (make the object with new RectTransform()); it will not draw.");
         }
         _fitWidth = -1;
-        UiSystem.Of(World.Require()).AddCanvas(this);
+        UiSystem.Of(World).AddCanvas(this);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => UiSystem.Of(World.Require()).RemoveCanvas(this);
-
-    /// <inheritdoc/>
-    protected internal override void Update() => UiSystem.Of(World.Require()).RunFrame();
+    protected internal override void OnDisable() => UiSystem.Of(World).RemoveCanvas(this);
 
     /// <summary>Sizes an overlay canvas to the screen; does nothing when the screen did not change.</summary>
     internal void FitScreen(int width, int height)
@@ -181,7 +178,7 @@ public sealed class SafeAreaPanel : Behaviour
         {
             return;
         }
-        var w = World.Require();
+        var w = World;
         var safe = Screen.SafeArea;
         if (safe == _applied && _w == w.ScreenWidth && _h == w.ScreenHeight)
         {

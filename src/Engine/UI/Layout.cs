@@ -178,7 +178,7 @@ public static class LayoutRebuilder
     /// <summary>Asks for the layout around this rect to run before the next draw.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (World.Current is not { } world || !rect.HasObject || rect.IsDestroyed)
+        if (!rect.HasObject || rect.IsDestroyed || rect.GameObject.World is not { IsDisposed: false } world)
         {
             return;
         }
@@ -368,7 +368,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        UiSystem.Of(World.Require()).LayoutGroups.Add(this);
+        UiSystem.Of(World).LayoutGroups.Add(this);
         _signature = int.MinValue;
         MarkDirty();
     }
@@ -376,7 +376,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        UiSystem.Of(World.Require()).LayoutGroups.Remove(this);
+        UiSystem.Of(World).LayoutGroups.Remove(this);
         MarkDirty();
     }
 

@@ -97,16 +97,15 @@ public sealed class Sprite : ISharedAsset
     }
 }
 
-/// <summary>Writes a failure the game survives once per key.</summary>
+/// <summary>Writes a failure the game survives once per key and world.</summary>
 internal static class LogOnce
 {
-    private static readonly HashSet<string> _seen = new(StringComparer.Ordinal);
-
     public static void Error(string key, string message)
     {
-        lock (_seen)
+        var seen = EngineState.Current.LoggedOnce;
+        lock (seen)
         {
-            if (!_seen.Add(key))
+            if (!seen.Add(key))
             {
                 return;
             }

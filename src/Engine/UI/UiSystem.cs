@@ -6,9 +6,9 @@ namespace Kestrilon.Engine.UI;
 
 /// <summary>
 /// The UI of one world: its canvases, the pending layout work, pointer routing and the per-frame draw list.
-/// Canvases run it once per frame from their update; the backend asks for <see cref="BuildDrawList"/> when it draws.
+/// The world runs it once per frame at its UI place, after input; the backend asks for <see cref="BuildDrawList"/> when it draws.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IFrameSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new(8);
@@ -27,7 +27,12 @@ public sealed class UiSystem
     }
 
     /// <summary>The UI of a world.</summary>
-    public static UiSystem Of(World world) => world.GetModule(static w => new UiSystem(w));
+    public static UiSystem Of(World world) => world.GetModule(static w =>
+    {
+        var ui = new UiSystem(w);
+        w.SetFrameSystem(FrameSlot.Ui, ui);
+        return ui;
+    });
 
     /// <summary>The UI of the current world.</summary>
     public static UiSystem Current => Of(World.Require());
@@ -54,6 +59,8 @@ public sealed class UiSystem
     }
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    void IFrameSystem.RunFrame(World world) => RunFrame();
 
     /// <summary>Fits canvases to the screen, runs pending layout and routes pointers; runs once per frame whoever calls it.</summary>
     public void RunFrame()

@@ -68,9 +68,9 @@ public static class LobbyScreenBuilder
         var popups = UiFactory.CreateStretched("PopupParent", root);
         view._popupParent = popups;
         controller._unlockBoosterPopup = BuildUnlockPopup<FirstSkillPopup>(popups, "FirstSkillPopup", settings, "BOOSTER UNLOCKED!",
-            "Tap the booster in a race for a burst of speed.", BuiltinSprites.Booster, Orange);
+            "Tap the booster in a race for a burst of speed.", CurrencyIcons.Booster, Orange);
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
-            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", BuiltinSprites.Candy, CandyRed);
+            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
         MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
@@ -185,7 +185,7 @@ public static class LobbyScreenBuilder
         // The event's button slot: candy on red, its countdown under it.
         var christmas = UiFactory.CreateButton("ChristmasEventLobbyButton", content, new Vector2(-350, -130), new Vector2(150, 150), string.Empty,
             Color.FromBytes(225, 60, 80), Rounded);
-        Icon("Icon", christmas.Transform, new Vector2(0, 14), 84, BuiltinSprites.Candy, Color.White);
+        Icon("Icon", christmas.Transform, new Vector2(0, 14), 84, CurrencyIcons.Candy, Color.White);
         controller._christmasTimerText = Outlined("TMP_Timer", christmas.Transform, new Vector2(0, -52), new Vector2(160, 40), string.Empty, 26, Color.White);
         controller._christmasRedDot = RedDot("IMG_RedDot", christmas.Transform, new Vector2(60, 60)).GameObject;
         controller._christmasOnboarding = Pointer("Onboarding", christmas.Transform, new Vector2(120, 0), -90f);
@@ -244,7 +244,7 @@ public static class LobbyScreenBuilder
         preview.BTN_SkillPreview = button;
         var unlock = UiFactory.CreateRect("GO_Unlock", button.Transform, Vector2.Zero, new Vector2(180, 180));
         preview.GO_Unlock = unlock.GameObject;
-        preview.IMG_SkillIcon_On = Icon("IMG_SkillIcon_On", unlock, new Vector2(0, 8), 104, BuiltinSprites.Booster, Color.White);
+        preview.IMG_SkillIcon_On = Icon("IMG_SkillIcon_On", unlock, new Vector2(0, 8), 104, CurrencyIcons.Booster, Color.White);
         preview.AMT_Icon = preview.IMG_SkillIcon_On.RectTransform.Add<Animator>();
         preview.AMT_Icon.UseUnscaledTime = true;
         preview.AMT_Icon.Controller = AbsorbController(preview.ANIM_ABSORB);

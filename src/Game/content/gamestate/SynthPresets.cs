@@ -1,8 +1,10 @@
-namespace Kestrilon.Engine.Audio;
+using Kestrilon.Engine.Audio;
+
+namespace Kestrilon.Rollmoor.Content;
 
 /// <summary>
-/// The stock sounds the engine can make without any file: pickups, clicks, whooshes, jumps, crashes, a fanfare, a
-/// countdown, race loops and a short music loop. A game registers them under its own keys or loads its own bank.
+/// The game's synthesised sounds, made without any file: pickups, clicks, whooshes, jumps, crashes, a fanfare, a
+/// countdown, race loops and a short music loop. The clip list retunes them under its own paths.
 /// </summary>
 public static class SynthPresets
 {
