@@ -25,7 +25,7 @@ public abstract class GameStateFixture : AppDataFixture
         ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
-        GameStateScenes.Register();
+        Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
     }
 
     /// <summary>The custom events the analytics fake received, by name, with their parameters as sent.</summary>
@@ -42,7 +42,7 @@ public abstract class GameStateFixture : AppDataFixture
         ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
-        GameStateScenes.Register();
+        Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
     }
 
     /// <summary>Boots the start scene and runs until the stage scene stands; the stage scene's name.</summary>
