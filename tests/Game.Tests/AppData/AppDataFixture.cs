@@ -77,9 +77,6 @@ public abstract class AppDataFixture : IDisposable
     {
         DataBase.ResetForTests();
         User.ResetForTests();
-        CoinHelper.ResetForTests();
-        SpecialCurrencyUser.ResetForTests();
-        ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Util.PrefabLoader.ResetForTests();
         Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();

@@ -15,8 +15,6 @@ public sealed class SpeedBalanceTests : IDisposable
 
     public SpeedBalanceTests()
     {
-        PlayerSpeedBalanceController.ResetForTests();
-        PlayerSpeedBalanceSetting.ResetForTests();
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
     }
@@ -25,8 +23,6 @@ public sealed class SpeedBalanceTests : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = _keepConsole;
-        PlayerSpeedBalanceController.ResetForTests();
-        PlayerSpeedBalanceSetting.ResetForTests();
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => _lines.Add((level, message));
@@ -94,6 +90,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void TheSamePlanComesOfTheSameSeed()
     {
+        using var host = new HeadlessHost();
         string Plan(int seed)
         {
             RaceRandom.Seed(seed);
@@ -115,6 +112,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(1.4f, 2)]
     public void AProgressionReadsTheLastSectionThatStartsStrictlyBelowIt(float progress, int section)
     {
+        using var host = new HeadlessHost();
         RaceRandom.Seed(3);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 6, 0), 5);
         var infos = PlayerSpeedBalanceController.RankInfoList[section].PlayerInfos;
@@ -130,6 +128,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void WithoutAPlanEveryPlaceIsZeroAndEveryFactorOne()
     {
+        using var host = new HeadlessHost();
         PlayerSpeedBalanceSetting.AssignInstance(Crafted());
         PlayerSpeedBalanceController.MakeRank(null, 5);
 
@@ -144,6 +143,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void WithoutASettingsAssetTheFactorIsOneWithOneLogLine()
     {
+        using var host = new HeadlessHost();
         RaceRandom.Seed(5);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 1, 0), 4);
         _lines.Clear();
@@ -186,6 +186,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void TheShippedTuningPullsAheadAndBackWithinAFairRange()
     {
+        using var host = new HeadlessHost();
         var setting = PlayerSpeedBalanceSetting.Load();
         Assert.NotNull(setting);
         const float length = 4000f;

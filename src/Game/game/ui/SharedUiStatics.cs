@@ -19,8 +19,6 @@ internal static class SharedUiStatics
         CurrencyHUD_Gem.ResetHoldForTests();
         CurrencyHUD_EventChristmas.ResetHoldForTests();
         CurrencyHUD_Boost.ResetHoldForTests();
-        PopupUI.ResetForTests();
-        CurrencyNotEnoughPopupView.ResetForTests();
         SimpleToastMessage.ResetForTests();
     }
 }
