@@ -62,6 +62,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(0, 2, 3, "0")] // no AI racers: the user alone
     public void ThePlanPutsEveryRacerOnceInEachThirdAndTheUserInsideTheWindowAtTheEnd(int npcCount, int minRank, int maxRank, string places)
     {
+        using var host = new HeadlessHost();
         var expected = places.Split(',').Select(int.Parse).ToHashSet();
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 40; seed++)
@@ -222,6 +223,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(0f, 1f, 1.5f, 1.5f)] // no limit: at once
     public void TheAppliedFactorFollowsThePlannedOneAtTheTunedRate(float rate, float current, float planned, float expected)
     {
+        using var host = new HeadlessHost();
         var setting = Crafted();
         setting._factorChangePerSecond = rate;
         PlayerSpeedBalanceSetting.AssignInstance(setting);
