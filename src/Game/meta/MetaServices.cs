@@ -4,6 +4,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Services;
 using Kestrilon.Services.Haptics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Meta;
 
@@ -41,13 +42,24 @@ public interface IRoutineHost
 /// </summary>
 public static class MetaServices
 {
-    public static IRewardedVideo RewardedVideo { get; set; } = new FacadeAds();
-    public static IInterstitial Interstitial { get; set; } = new FacadeAds();
+    // The run's seams: one set per session, the defaults until a caller replaces them.
+    private sealed class State
+    {
+        public IRewardedVideo RewardedVideo = new FacadeAds();
+        public IInterstitial Interstitial = new FacadeAds();
+        public Action<string> PlaySound = DefaultPlaySound;
+        public Action HideBanner = AdsHelper.Banner.Hide;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
+    public static IRewardedVideo RewardedVideo { get => S.RewardedVideo; set => S.RewardedVideo = value; }
+    public static IInterstitial Interstitial { get => S.Interstitial; set => S.Interstitial = value; }
     public static IRoutineHost Routines { get; set; } = new EngineRoutineHost();
 
-    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+    public static Action<string> PlaySound { get => S.PlaySound; set => S.PlaySound = value; }
 
-    public static Action HideBanner { get; set; } = AdsHelper.Banner.Hide;
+    public static Action HideBanner { get => S.HideBanner; set => S.HideBanner = value; }
 
     /// <summary>The light haptic impact of a payment.</summary>
     public static void LightHaptic()
@@ -72,11 +84,7 @@ public static class MetaServices
 
     internal static void ResetForTests()
     {
-        RewardedVideo = new FacadeAds();
-        Interstitial = new FacadeAds();
         Routines = new EngineRoutineHost();
-        PlaySound = DefaultPlaySound;
-        HideBanner = AdsHelper.Banner.Hide;
     }
 
     // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a
@@ -101,7 +109,6 @@ public static class MetaServices
             AdsHelper.Interstitial.Show(p, () => onDone(AdsHelper.Interstitial.LastWasShown));
         }
     }
-
 }
 
 /// <summary>Runs routines on the application's routine host (it survives scene loads).</summary>

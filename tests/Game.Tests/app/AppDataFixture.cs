@@ -77,12 +77,8 @@ public abstract class AppDataFixture : IDisposable
     {
         DataBase.ResetForTests();
         User.ResetForTests();
-        CoinHelper.ResetForTests();
-        SpecialCurrencyUser.ResetForTests();
-        ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();
-        Kestrilon.Rollmoor.UI.SharedUiStatics.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = StageData.DefaultSceneExists;
     }

@@ -98,9 +98,6 @@ public abstract class AppShellFixture : IDisposable
         DeviceInstallationInfo.ResetForTest();
         DataBase.ResetForTests();
         User.ResetForTests();
-        CoinHelper.ResetForTests();
-        SpecialCurrencyUser.ResetForTests();
-        ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = _ => true;

@@ -57,28 +57,7 @@ public abstract class GameStateFixture : AppDataFixture
     internal static void ResetGameState()
     {
         GameStateSeams.ResetForTests();
-        GameUser.ResetForTests();
-        SaveHelper.ResetForTests();
-        SceneLoadHelper.ResetForTests();
-        PauseController.ResetForTests();
-        PauseChecker.ResetForTests();
-        DevSetting.ResetForTests();
-        GameInitializer.ResetForTests();
-        ShopUser.ResetForTests();
-        SkinManager.ResetForTests();
-        GarageModel.ResetForTests();
-        OnboardingUser.ResetForTests();
-        OnboardingUI.ResetForTests();
-        ChristmasEventUser.ResetForTests();
-        MissionManager.ResetForTests();
-        ShadowRewardManager.ResetForTests();
-        EventCollector.ResetForTests();
         AdCounter.ResetForTests();
-        SettingManager.ResetForTests();
-        QualityHelper.ResetForTests();
-        AudioPlayer.ResetForTests();
-        StageManager.ResetForTests();
-        PlayerMover.GroupCount_ForPerformance = 1;
     }
 
     /// <summary>The decoded text of a saved file ("" when missing).</summary>

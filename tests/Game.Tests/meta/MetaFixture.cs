@@ -115,12 +115,6 @@ public abstract class MetaFixture : GameStateFixture
     private static void ResetMeta()
     {
         MetaServices.ResetForTests();
-        PackageShopModel.ResetForTests();
-        DailyRewardManager.ResetForTests();
-        OfferPopupExposingManager.ResetForTests();
-        OfferPopupManager.ResetForTests();
-        ChristmasEventModel.ResetForTests();
-        ChristmasEventController.ResetForTests();
     }
 
     /// <summary>Overrides remote-config values (the rest of the shipped table stays).</summary>
