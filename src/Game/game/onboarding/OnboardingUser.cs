@@ -69,15 +69,9 @@ public static class OnboardingUser
         // Unequal or short arrays would make slot lookups disagree; the longest length (at least 10) is used for all.
         Log.Warning("OnboardingUser.Validate() - 데이터의 개수가 맞지 않습니다.");
         int n = Math.Max(ITEM_MAX, Math.Max(a, Math.Max(b, c)));
-        var ids = d.item_id ?? Array.Empty<int>();
-        var started = d.item_is_started ?? Array.Empty<bool>();
-        var finished = d.item_is_finished ?? Array.Empty<bool>();
-        Array.Resize(ref ids, n);
-        Array.Resize(ref started, n);
-        Array.Resize(ref finished, n);
-        d.item_id = ids;
-        d.item_is_started = started;
-        d.item_is_finished = finished;
+        d.item_id = RecordArrays.Sized(d.item_id, n);
+        d.item_is_started = RecordArrays.Sized(d.item_is_started, n);
+        d.item_is_finished = RecordArrays.Sized(d.item_is_finished, n);
         return true;
     }
 
@@ -153,31 +147,15 @@ public static class OnboardingUser
             Log.Error("OnboardingUser.TryGetIndex() - 잘못된 itemID를 인자로 사용.");
             return false;
         }
-        var ids = D.item_id;
-        for (int i = 0; i < ids.Length; i++)
-        {
-            if (ids[i] == (int)itemID)
-            {
-                index = i;
-                return true;
-            }
-        }
-        return false;
+        index = Array.IndexOf(D.item_id, (int)itemID);
+        return index >= 0;
     }
 
     public static bool TryGetFirstEmptyIndex(out int index)
     {
-        var ids = D.item_id;
-        for (int i = 0; i < ids.Length; i++)
-        {
-            if (ids[i] == 0)
-            {
-                index = i;
-                return true;
-            }
-        }
-        index = -1;
-        return false;
+        // An id of 0 marks a free slot.
+        index = Array.IndexOf(D.item_id, 0);
+        return index >= 0;
     }
 
     private static bool TryGetSlot(OnboardingType itemID, out int index)

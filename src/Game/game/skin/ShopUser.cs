@@ -46,15 +46,9 @@ public static class ShopUser
         if (d.item_id?.Length != n || d.item_is_owned?.Length != n || d.item_rv_watch_count?.Length != n)
         {
             Log.Warning("ShopUser.Validate() - 데이터의 개수가 맞지 않습니다.");
-            var ids = d.item_id ?? Array.Empty<int>();
-            var owned = d.item_is_owned ?? Array.Empty<bool>();
-            var rv = d.item_rv_watch_count ?? Array.Empty<int>();
-            Array.Resize(ref ids, n);
-            Array.Resize(ref owned, n);
-            Array.Resize(ref rv, n);
-            d.item_id = ids;
-            d.item_is_owned = owned;
-            d.item_rv_watch_count = rv;
+            d.item_id = RecordArrays.Sized(d.item_id, n);
+            d.item_is_owned = RecordArrays.Sized(d.item_is_owned, n);
+            d.item_rv_watch_count = RecordArrays.Sized(d.item_rv_watch_count, n);
         }
     }
 
@@ -139,30 +133,14 @@ public static class ShopUser
             Log.Error("ShopUser.TryGetIndex() - 잘못된 itemID를 인자로 사용.");
             return false;
         }
-        var ids = D.item_id;
-        for (int i = 0; i < ids.Length; i++)
-        {
-            if (ids[i] == itemID)
-            {
-                index = i;
-                return true;
-            }
-        }
-        return false;
+        index = Array.IndexOf(D.item_id, itemID);
+        return index >= 0;
     }
 
     private static bool TryGetFreeIndex(out int index)
     {
-        var ids = D.item_id;
-        for (int i = 0; i < ids.Length; i++)
-        {
-            if (ids[i] == 0)
-            {
-                index = i;
-                return true;
-            }
-        }
-        index = -1;
-        return false;
+        // An id of 0 marks a free slot.
+        index = Array.IndexOf(D.item_id, 0);
+        return index >= 0;
     }
 }
