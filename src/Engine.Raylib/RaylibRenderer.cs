@@ -76,6 +76,19 @@ public sealed class RaylibRenderer : IFrameRenderer
     /// <summary>Renderers left out in the last frame: outside a camera's view or past their cull distance.</summary>
     public int LastCulled { get; private set; }
 
+    /// <summary>Camera-facing quads of the effects (particles, trail and line segments) drawn in the last frame.</summary>
+    public int LastEffectQuads { get; private set; }
+
+    /// <summary>Screen quads (UI pictures and glyphs, overlay boxes) drawn in the last frame.</summary>
+    public int LastScreenQuads { get; private set; }
+
+    /// <summary>Adds to the last frame's quad counts; the drawers report what they drew.</summary>
+    public void CountQuads(int effect, int screen)
+    {
+        LastEffectQuads += effect;
+        LastScreenQuads += screen;
+    }
+
     internal void Initialize(int width, int height, string contentRoot)
     {
         Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
@@ -162,9 +175,14 @@ public sealed class RaylibRenderer : IFrameRenderer
         LastDrawCalls = 0;
         LastTriangles = 0;
         LastCulled = 0;
+        LastEffectQuads = 0;
+        LastScreenQuads = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
-        // Black where no camera draws (none at all, or cameras on parts of the screen).
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        if (!FirstCameraClearsFrame(_cameras))
+        {
+            // Black where no camera draws (none at all, or cameras on parts of the screen).
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        }
         foreach (var cam in _cameras)
         {
             var target = cam.TargetTexture is not null ? ResolveTarget?.Invoke(cam.TargetTexture) : null;
@@ -187,6 +205,21 @@ public sealed class RaylibRenderer : IFrameRenderer
         }
         DrawOverlay(world);
         Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// True when the first camera to draw (cameras in drawing order) clears the whole frame itself, so clearing the
+    /// frame to black before it would only be painted over.
+    /// </summary>
+    public static bool FirstCameraClearsFrame(IReadOnlyList<ECamera> cameras)
+    {
+        if (cameras.Count == 0)
+        {
+            return false;
+        }
+        var first = cameras[0];
+        var r = first.Rect;
+        return first.TargetTexture is null && first.Clear == CameraClear.SolidColor && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
     }
 
     /// <summary>Draws one camera into its target texture now (captures); false when it has none the backend knows.</summary>
@@ -467,8 +500,10 @@ public sealed class RaylibRenderer : IFrameRenderer
             if (!it.IsText)
             {
                 Raylib_cs.Raylib.DrawRectangleRec(rect, ToRl(it.Color));
+                LastScreenQuads++;
                 continue;
             }
+            LastScreenQuads += it.Text.Length;
             DrawText(it.Text, new Vector2(it.Rect.X, it.Rect.Y), it.FontSize, it.Bold, it.Color);
         }
     }

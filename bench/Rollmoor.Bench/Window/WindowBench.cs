@@ -27,43 +27,49 @@ public sealed class WindowBench : IBenchCase
         SceneManager.Register(-3000, "window-bench", () => RaceHarnessScene.Build("stage03", false, false));
         host.LoadFirstScene("window-bench");
         Application.TargetFrameRate = 0;
-        host.Run(warmup);
-        long draws = 0, triangles = 0, quads = 0, culled = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        // One run of the host, as the game runs (a run ends by pausing and quitting the game): the warm-up frames, then
+        // the measured ones; the renderer's counts of each frame are read at the start of the next.
+        var sw = new Stopwatch();
+        long draws = 0, triangles = 0, effectQuads = 0, screenQuads = 0, culled = 0;
+        int counted = 0;
+        host.InputScript = (frame, _) =>
         {
-            host.Run(1);
+            if (frame == warmup)
+            {
+                sw.Start();
+            }
+            if (frame <= warmup)
+            {
+                return;
+            }
             draws += host.Renderer.LastDrawCalls;
             triangles += host.Renderer.LastTriangles;
             culled += host.Renderer.LastCulled;
-            quads += Quads(host.World);
-        }
+            effectQuads += host.Renderer.LastEffectQuads;
+            screenQuads += host.Renderer.LastScreenQuads;
+            counted++;
+        };
+        host.Run(warmup + frames);
+        sw.Stop();
         double gameFps = frames / sw.Elapsed.TotalSeconds;
-        int drawsPerFrame = (int)(draws / frames);
-        int trianglesPerFrame = (int)(triangles / frames);
-        int quadsPerFrame = (int)(quads / frames);
-        double bareFps = Bare(host.Renderer.Frame, drawsPerFrame, trianglesPerFrame, quadsPerFrame, frames);
+        host.InputScript = null;
+        counted = Math.Max(1, counted);
+        int drawsPerFrame = (int)(draws / counted);
+        int trianglesPerFrame = (int)(triangles / counted);
+        int effectPerFrame = (int)(effectQuads / counted);
+        int screenPerFrame = (int)(screenQuads / counted);
+        double bareFps = Bare(host.Renderer.Frame, drawsPerFrame, trianglesPerFrame, effectPerFrame, screenPerFrame, frames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {quadsPerFrame} particle quads, {culled / frames} renderers culled"));
+            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: game {gameFps:0.0} fps, bare {bareFps:0.0} fps, ratio {gameFps / bareFps:0.00}, draw calls {drawsPerFrame}"));
     }
 
-    // The live particles this frame (the renderer counts its meshes and triangles itself).
-    private static long Quads(World world)
-    {
-        long q = 0;
-        foreach (var ps in EffectRegistry.Of(world).Particles)
-        {
-            q += ps.ParticleCount;
-        }
-        return q;
-    }
-
-    // The same amount of drawing with nothing else: one mesh split evenly over the draws, and billboards.
-    private static double Bare(RenderTexture2D target, int draws, int triangles, int quads, int frames)
+    // The same amount of drawing with nothing else: one mesh split evenly over the draws, billboards for the effects,
+    // and screen quads for the UI, into the same frame target blitted to the window the same way.
+    private static double Bare(RenderTexture2D target, int draws, int triangles, int quads, int screenQuads, int frames)
     {
         Raylib.SetTargetFPS(0);
         int perMesh = Math.Max(12, triangles / Math.Max(1, draws));
@@ -74,19 +80,19 @@ public sealed class WindowBench : IBenchCase
         var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         for (int i = 0; i < 30; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads);
+            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
         }
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads);
+            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
         }
         double fps = frames / sw.Elapsed.TotalSeconds;
         Raylib.UnloadMesh(mesh);
         return fps;
     }
 
-    private static void BareFrame(RenderTexture2D target, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Camera3D camera, Texture2D texture, int draws, int quads)
+    private static void BareFrame(RenderTexture2D target, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Camera3D camera, Texture2D texture, int draws, int quads, int screenQuads)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 235, 255));
@@ -103,6 +109,10 @@ public sealed class WindowBench : IBenchCase
             Raylib.DrawBillboardPro(camera, texture, src, p, Vector3.UnitY, new Vector2(0.4f), new Vector2(0.2f), 0f, new Raylib_cs.Color(255, 255, 255, 160));
         }
         Raylib.EndMode3D();
+        for (int i = 0; i < screenQuads; i++)
+        {
+            Raylib.DrawRectangle(20 + i % 40 * 21, 40 + i / 40 % 60 * 25, 18, 22, new Raylib_cs.Color(40, 40, 60, 200));
+        }
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -72,6 +72,18 @@ public class SkinModelTests
             Assert.NotNull(skin!.PlayerUIParent);
             Assert.Equal(CharacterSkin.RAGDOLL_HIP_NAME, skin.RagdollHipTransform!.GameObject.Name);
             Assert.Equal(RiderPose.BoneCount, skin._ragdoll!._bodyParts.Count);
+            // Far away each bone draws a coarse mesh of the same shape and colours: far fewer facets, the same bounds.
+            foreach (var mr in skin.GameObject.GetComponentsInChildren<Kestrilon.Engine.Rendering.MeshRenderer>(true))
+            {
+                if (mr.LodMesh is not { } far || mr.Mesh is not { } near)
+                {
+                    continue;
+                }
+                Assert.Equal(art.LodDistance, mr.LodDistance);
+                Assert.True(far.TriangleCount * 2 < near.TriangleCount, $"{near.Name}: {far.TriangleCount} far of {near.TriangleCount} triangles");
+                Assert.True(Vector3.Distance(far.BoundsMin, near.BoundsMin) < 0.03f && Vector3.Distance(far.BoundsMax, near.BoundsMax) < 0.03f, near.Name);
+                Assert.Equal(near.Colors!.Distinct().Count(), far.Colors!.Distinct().Count());
+            }
         }
         foreach (var b in art.Boards)
         {
