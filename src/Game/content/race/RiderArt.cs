@@ -69,8 +69,8 @@ public static class RiderArt
     public const string ScarfClonePath = "Common/Prefabs/Bouncy/Scarf";
     public const string PonytailClonePath = "Common/Prefabs/Bouncy/Ponytail";
 
-    private static readonly Dictionary<string, Mesh[]> _riderMeshes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Mesh[]> _riderLodMeshes = new(StringComparer.Ordinal);
+    // Each rider's bone meshes near and far, built once per skin.
+    private static readonly Dictionary<string, (Mesh[] Near, Mesh[] Far)> _riderMeshes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Mesh> _boardMeshes = new(StringComparer.Ordinal);
     private static Mesh? _glowMesh;
     private static Mesh? _scarfMesh;
@@ -166,16 +166,12 @@ public static class RiderArt
         pose._animator = animator;
         var offsets = Offsets(spec.Girth);
         pose._offsets = offsets;
-        if (!_riderMeshes.TryGetValue(spec.Path, out var meshes))
+        if (!_riderMeshes.TryGetValue(spec.Path, out var built))
         {
-            meshes = RiderMeshes(spec, false);
-            _riderMeshes[spec.Path] = meshes;
+            built = (RiderMeshes(spec, false), RiderMeshes(spec, true));
+            _riderMeshes[spec.Path] = built;
         }
-        if (!_riderLodMeshes.TryGetValue(spec.Path, out var lods))
-        {
-            lods = RiderMeshes(spec, true);
-            _riderLodMeshes[spec.Path] = lods;
-        }
+        var (meshes, lods) = built;
         int layer = EnsureRagdollLayer(settings.RagdollLayer);
         var bodies = new Rigidbody[RiderPose.BoneCount];
         for (int i = 0; i < RiderPose.BoneCount; i++)

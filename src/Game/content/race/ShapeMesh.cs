@@ -29,10 +29,10 @@ public sealed class ShapeMesh
     /// <summary>An empty model; a coarse one builds its balls, cylinders, cones and limbs of fewer facets, for far away.</summary>
     public ShapeMesh(bool coarse = false) => _coarse = coarse;
 
-    private Mesh UnitSphere => _coarse ? _coarseSphere ??= MeshBuilder.Sphere(0.5f, 7, 4) : _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
+    private Mesh UnitSphere => _coarse ? _coarseSphere ??= MeshBuilder.Sphere(0.5f, 8, 4) : _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
     private static Mesh UnitCube => _cube ??= MeshBuilder.Box(Vector3.One);
-    private Mesh UnitCylinder => _coarse ? _coarseCylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 7) : _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
-    private Mesh UnitCone => _coarse ? _coarseCone ??= MeshBuilder.Cone(0.5f, 1f, 7) : _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
+    private Mesh UnitCylinder => _coarse ? _coarseCylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 8) : _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
+    private Mesh UnitCone => _coarse ? _coarseCone ??= MeshBuilder.Cone(0.5f, 1f, 8) : _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
     private Mesh UnitCapsule => _coarse ? _coarseCapsule ??= MeshBuilder.Capsule(0.5f, 2f, 6, 2) : _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 10, 3);
 
     public int VertexCount => _verts.Count;
