@@ -36,7 +36,7 @@ public interface IBackendDrawer
 }
 
 /// <summary>Draws the world into the frame target: each camera (ascending depth) with its meshes, then the drawers, then the overlay.</summary>
-public sealed class RaylibRenderer : IFrameRenderer
+public sealed partial class RaylibRenderer : IFrameRenderer
 {
     private readonly Dictionary<EMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<ECamera> _cameras = new(4);
@@ -157,6 +157,7 @@ public sealed class RaylibRenderer : IFrameRenderer
             Raylib_cs.Raylib.UnloadMesh(m);
         }
         _meshes.Clear();
+        UnloadBatchBuffers();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadRenderTexture(Frame);
     }
@@ -178,6 +179,7 @@ public sealed class RaylibRenderer : IFrameRenderer
         LastCulled = 0;
         LastEffectQuads = 0;
         LastScreenQuads = 0;
+        _nextBatchBuffer = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
         if (!FirstCameraClearsFrame(_cameras))
         {
@@ -230,6 +232,7 @@ public sealed class RaylibRenderer : IFrameRenderer
         {
             return false;
         }
+        _nextBatchBuffer = 0;
         Raylib_cs.Raylib.BeginTextureMode(rt);
         DrawCamera(world, RenderRegistry.Of(world), cam, rt.Texture.Width, rt.Texture.Height);
         Raylib_cs.Raylib.EndTextureMode();
@@ -342,28 +345,12 @@ public sealed class RaylibRenderer : IFrameRenderer
                 LastCulled++;
                 continue;
             }
-            var gpu = GetMesh(mesh);
-            if (gpu.VertexCount == 0)
+            if (mesh.Vertices.Length > 0)
             {
-                continue;
+                Collect(r, mesh);
             }
-            var mat = r.Material;
-            var color = mat?.Color ?? EColor.White;
-            // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
-            float lit = mat is null || mat.Lit ? 1f : 0f;
-            if (lit != _lastLit)
-            {
-                SetFloat(_locLit, lit);
-                _lastLit = lit;
-            }
-            _material.Maps[0].Color = ToRl(color);
-            var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
-            _material.Maps[0].Texture = tex ?? DefaultTexture;
-            var model = r.Transform.LocalToWorldMatrix * MirrorX;
-            Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
-            LastDrawCalls++;
-            LastTriangles += mesh.TriangleCount;
         }
+        DrawCollected();
         foreach (var d in _drawers)
         {
             d.DrawInCamera(world, cam);
@@ -374,6 +361,34 @@ public sealed class RaylibRenderer : IFrameRenderer
         {
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.DisableScissorTest();
+        }
+    }
+
+    private unsafe void DrawSingle(MeshRenderer r, EMesh mesh)
+    {
+        var gpu = GetMesh(mesh);
+        if (gpu.VertexCount == 0)
+        {
+            return;
+        }
+        var mat = r.Material;
+        // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
+        SetLit(mat is null || mat.Lit ? 1f : 0f);
+        _material.Maps[0].Color = ToRl(mat?.Color ?? EColor.White);
+        var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
+        _material.Maps[0].Texture = tex ?? DefaultTexture;
+        var model = r.Transform.LocalToWorldMatrix * MirrorX;
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        LastDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
+    }
+
+    private void SetLit(float lit)
+    {
+        if (lit != _lastLit)
+        {
+            SetFloat(_locLit, lit);
+            _lastLit = lit;
         }
     }
 
