@@ -43,18 +43,7 @@ public sealed partial class RaylibRenderer
         {
             return known.Opaque;
         }
-        bool opaque = true;
-        if (mesh.Colors is { } colors)
-        {
-            foreach (var c in colors)
-            {
-                if (c.A < 1f)
-                {
-                    opaque = false;
-                    break;
-                }
-            }
-        }
+        bool opaque = MeshJoin.HasOpaqueColors(mesh);
         _opaqueMeshes[mesh] = (mesh.Version, opaque);
         return opaque;
     }
@@ -112,45 +101,16 @@ public sealed partial class RaylibRenderer
                 verts = 0;
                 indices = 0;
             }
-            var model = r.Transform.LocalToWorldMatrix;
-            var normalMatrix = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-            var tint = r.Material?.Color ?? EColor.White;
-            var norms = mesh.Normals;
-            var colors = mesh.Colors;
-            float* vp = buffer.Vertices + verts * 3;
-            float* np = buffer.Normals + verts * 3;
-            byte* cp = buffer.Colors + verts * 4;
-            for (int i = 0; i < src.Length; i++)
-            {
-                var v = Vector3.Transform(src[i], model);
-                var n = i < norms.Length ? Vector3.TransformNormal(norms[i], normalMatrix) : Vector3.UnitY;
-                vp[0] = v.X;
-                vp[1] = v.Y;
-                vp[2] = v.Z;
-                np[0] = n.X;
-                np[1] = n.Y;
-                np[2] = n.Z;
-                var c = colors is not null && i < colors.Length ? colors[i] : EColor.White;
-                cp[0] = ToByte(c.R * tint.R);
-                cp[1] = ToByte(c.G * tint.G);
-                cp[2] = ToByte(c.B * tint.B);
-                cp[3] = 255;
-                vp += 3;
-                np += 3;
-                cp += 4;
-            }
-            ushort* ip = buffer.Indices + indices;
-            for (int i = 0; i < idx.Length; i++)
-            {
-                ip[i] = (ushort)(idx[i] + verts);
-            }
+            MeshJoin.Append(mesh, r.Transform.LocalToWorldMatrix, r.Material?.Color ?? EColor.White, verts,
+                new Span<float>(buffer.Vertices + verts * 3, src.Length * 3),
+                new Span<float>(buffer.Normals + verts * 3, src.Length * 3),
+                new Span<byte>(buffer.Colors + verts * 4, src.Length * 4),
+                new Span<ushort>(buffer.Indices + indices, idx.Length));
             verts += src.Length;
             indices += idx.Length;
         }
         FlushBatch(buffer, verts, indices);
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
     private unsafe void FlushBatch(RlMesh buffer, int verts, int indices)
     {
