@@ -25,7 +25,6 @@ public sealed partial class RaylibRenderer
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchLit = new(256);
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchUnlit = new(64);
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _unbatched = new(128);
-    private readonly Dictionary<EMesh, (int Version, bool Opaque)> _opaqueMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<RlMesh> _batchBuffers = new();
     private int _nextBatchBuffer;
 
@@ -33,20 +32,9 @@ public sealed partial class RaylibRenderer
     /// Whether a renderer may be drawn in a joined draw: an untextured opaque material and a small mesh whose vertex
     /// colours are all opaque (see-through parts keep their own draws, after the opaque ones).
     /// </summary>
-    public bool IsBatchable(EMaterial? material, EMesh mesh)
-    {
-        if (mesh.Vertices.Length > MaxBatchedMeshVertices || (material is not null && (material.Texture is not null || material.Color.A < 1f)))
-        {
-            return false;
-        }
-        if (_opaqueMeshes.TryGetValue(mesh, out var known) && known.Version == mesh.Version)
-        {
-            return known.Opaque;
-        }
-        bool opaque = MeshJoin.HasOpaqueColors(mesh);
-        _opaqueMeshes[mesh] = (mesh.Version, opaque);
-        return opaque;
-    }
+    public static bool IsBatchable(EMaterial? material, EMesh mesh) =>
+        mesh.Vertices.Length <= MaxBatchedMeshVertices && mesh.Indices.Length <= BatchIndices && mesh.HasOpaqueColors
+        && (material is null || (material.Texture is null && material.Color.A >= 1f));
 
     private void Collect(MeshRenderer r, EMesh mesh)
     {

@@ -11,25 +11,6 @@ namespace Kestrilon.Engine.Rendering;
 public static class MeshJoin
 {
     /// <summary>
-    /// True when every vertex colour of the mesh is opaque (or it has none), so a joined draw, which drops
-    /// the vertex alpha, shows it the same.
-    /// </summary>
-    public static bool HasOpaqueColors(Mesh mesh)
-    {
-        if (mesh.Colors is { } colors)
-        {
-            foreach (var c in colors)
-            {
-                if (c.A < 1f)
-                {
-                    return false;
-                }
-            }
-        }
-        return true;
-    }
-
-    /// <summary>
     /// Appends the mesh at baseVertex: three floats a position and a normal, four bytes a colour (opaque), and its
     /// triangles' indices plus baseVertex. The spans must hold the mesh's vertices and indices from their start.
     /// </summary>

@@ -69,7 +69,11 @@ public class MeshJoinTests
     public void OnlyMeshesWithOpaqueVertexColoursJoin(float? secondAlpha, bool opaque)
     {
         var colors = secondAlpha is { } a ? new Color[] { Color.White, new(1f, 1f, 1f, a), Color.White, Color.White } : null;
-        Assert.Equal(opaque, MeshJoin.HasOpaqueColors(Slanted(colors)));
+        var mesh = Slanted(colors);
+        Assert.Equal(opaque, mesh.HasOpaqueColors);
+        // Setting it anew with plain vertices makes it opaque again.
+        mesh.Set(mesh.Vertices, mesh.Indices);
+        Assert.True(mesh.HasOpaqueColors);
     }
 
     private static Vector3 At(float[] values, int vertex) => new(values[vertex * 3], values[vertex * 3 + 1], values[vertex * 3 + 2]);
