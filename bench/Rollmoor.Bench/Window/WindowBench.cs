@@ -42,6 +42,10 @@ public sealed class WindowBench : IBenchCase
         var gameTime = new Stopwatch();
         var bareTime = new Stopwatch();
         int bareFrames = 0;
+        // The managed bytes the game's measured frames allocate (the bare blocks are left out).
+        // The last block ends with the run's quitting, so it is left out too.
+        long allocated = 0, allocatedFrom = 0;
+        int allocatedFrames = 0;
         var total = default(Counts);
         var inBlock = default(Counts);
         host.InputScript = (frame, _) =>
@@ -50,6 +54,7 @@ public sealed class WindowBench : IBenchCase
             {
                 if (frame == warmup)
                 {
+                    allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                     gameTime.Start();
                 }
                 return;
@@ -58,9 +63,12 @@ public sealed class WindowBench : IBenchCase
             if ((frame - warmup) % block == 0 && frame - warmup < frames)
             {
                 gameTime.Stop();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
+                allocatedFrames += inBlock.Frames;
                 bareFrames += Bare(host.Renderer.Frame, inBlock, block, bareTime);
                 total.Add(inBlock);
                 inBlock = default;
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                 gameTime.Start();
             }
         };
@@ -78,7 +86,7 @@ public sealed class WindowBench : IBenchCase
         int screenPerFrame = (int)(total.ScreenQuads / counted);
         long culled = total.Culled;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled, {Blocks} blocks of {block} frames each"));
+            $"per frame: {allocated / Math.Max(1, allocatedFrames)} bytes allocated, {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled, {Blocks} blocks of {block} frames each"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
