@@ -175,6 +175,7 @@ public sealed class MediaDrawer : IBackendDrawer
         {
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
         }
+        _renderer?.CountQuads(ps.ParticleCount, 0);
         foreach (ref readonly var p in ps.Particles)
         {
             var pos = local ? Vector3.Transform(p.Position, m) : p.Position;
@@ -253,6 +254,7 @@ public sealed class MediaDrawer : IBackendDrawer
     {
         float stepU = 1f / Math.Max(1, closed ? n : n - 1);
         int segments = closed ? n : n - 1;
+        _renderer?.CountQuads(segments, 0);
         Rlgl.Begin(DrawMode.Triangles);
         var sb = Side(0, n, camPos, closed);
         for (int s = 0; s < segments; s++)

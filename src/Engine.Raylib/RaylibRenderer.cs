@@ -36,7 +36,7 @@ public interface IBackendDrawer
 }
 
 /// <summary>Draws the world into the frame target: each camera (ascending depth) with its meshes, then the drawers, then the overlay.</summary>
-public sealed class RaylibRenderer : IFrameRenderer
+public sealed partial class RaylibRenderer : IFrameRenderer
 {
     private readonly Dictionary<EMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<ECamera> _cameras = new(4);
@@ -76,6 +76,19 @@ public sealed class RaylibRenderer : IFrameRenderer
 
     /// <summary>Renderers left out in the last frame: outside a camera's view or past their cull distance.</summary>
     public int LastCulled { get; private set; }
+
+    /// <summary>Camera-facing quads of the effects (particles, trail and line segments) drawn in the last frame.</summary>
+    public int LastEffectQuads { get; private set; }
+
+    /// <summary>Screen quads (UI pictures and glyphs, overlay boxes) drawn in the last frame.</summary>
+    public int LastScreenQuads { get; private set; }
+
+    /// <summary>Adds to the last frame's quad counts; the drawers report what they drew.</summary>
+    public void CountQuads(int effect, int screen)
+    {
+        LastEffectQuads += effect;
+        LastScreenQuads += screen;
+    }
 
     internal void Initialize(int width, int height, string contentRoot)
     {
@@ -144,6 +157,7 @@ public sealed class RaylibRenderer : IFrameRenderer
             Raylib_cs.Raylib.UnloadMesh(m);
         }
         _meshes.Clear();
+        UnloadBatchBuffers();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadRenderTexture(Frame);
     }
@@ -163,9 +177,15 @@ public sealed class RaylibRenderer : IFrameRenderer
         LastDrawCalls = 0;
         LastTriangles = 0;
         LastCulled = 0;
+        LastEffectQuads = 0;
+        LastScreenQuads = 0;
+        _nextBatchBuffer = 0;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
-        // Black where no camera draws (none at all, or cameras on parts of the screen).
-        Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        if (!FirstCameraClearsFrame(_cameras))
+        {
+            // Black where no camera draws (none at all, or cameras on parts of the screen).
+            Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+        }
         foreach (var cam in _cameras)
         {
             var target = cam.TargetTexture is not null ? ResolveTarget?.Invoke(cam.TargetTexture) : null;
@@ -190,6 +210,21 @@ public sealed class RaylibRenderer : IFrameRenderer
         Raylib_cs.Raylib.EndTextureMode();
     }
 
+    /// <summary>
+    /// True when the first camera to draw (cameras in drawing order) clears the whole frame itself, so clearing the
+    /// frame to black before it would only be painted over.
+    /// </summary>
+    public static bool FirstCameraClearsFrame(IReadOnlyList<ECamera> cameras)
+    {
+        if (cameras.Count == 0)
+        {
+            return false;
+        }
+        var first = cameras[0];
+        var r = first.Rect;
+        return first.TargetTexture is null && first.Clear == CameraClear.SolidColor && r.X <= 0f && r.Y <= 0f && r.X + r.Width >= 1f && r.Y + r.Height >= 1f;
+    }
+
     /// <summary>Draws one camera into its target texture now (captures); false when it has none the backend knows.</summary>
     public bool RenderCameraNow(World world, ECamera cam)
     {
@@ -197,6 +232,7 @@ public sealed class RaylibRenderer : IFrameRenderer
         {
             return false;
         }
+        _nextBatchBuffer = 0;
         Raylib_cs.Raylib.BeginTextureMode(rt);
         DrawCamera(world, RenderRegistry.Of(world), cam, rt.Texture.Width, rt.Texture.Height);
         Raylib_cs.Raylib.EndTextureMode();
@@ -309,28 +345,12 @@ public sealed class RaylibRenderer : IFrameRenderer
                 LastCulled++;
                 continue;
             }
-            var gpu = GetMesh(mesh);
-            if (gpu.VertexCount == 0)
+            if (mesh.Vertices.Length > 0)
             {
-                continue;
+                Collect(r, mesh);
             }
-            var mat = r.Material;
-            var color = mat?.Color ?? EColor.White;
-            // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
-            float lit = mat is null || mat.Lit ? 1f : 0f;
-            if (lit != _lastLit)
-            {
-                SetFloat(_locLit, lit);
-                _lastLit = lit;
-            }
-            _material.Maps[0].Color = ToRl(color);
-            var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
-            _material.Maps[0].Texture = tex ?? DefaultTexture;
-            var model = r.Transform.LocalToWorldMatrix * MirrorX;
-            Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
-            LastDrawCalls++;
-            LastTriangles += mesh.TriangleCount;
         }
+        DrawCollected();
         foreach (var d in _drawers)
         {
             d.DrawInCamera(world, cam);
@@ -341,6 +361,34 @@ public sealed class RaylibRenderer : IFrameRenderer
         {
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.DisableScissorTest();
+        }
+    }
+
+    private unsafe void DrawSingle(MeshRenderer r, EMesh mesh)
+    {
+        var gpu = GetMesh(mesh);
+        if (gpu.VertexCount == 0)
+        {
+            return;
+        }
+        var mat = r.Material;
+        // DrawMesh sets the diffuse colour from the material map; the lit switch is set only when it changes.
+        SetLit(mat is null || mat.Lit ? 1f : 0f);
+        _material.Maps[0].Color = ToRl(mat?.Color ?? EColor.White);
+        var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
+        _material.Maps[0].Texture = tex ?? DefaultTexture;
+        var model = r.Transform.LocalToWorldMatrix * MirrorX;
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        LastDrawCalls++;
+        LastTriangles += mesh.TriangleCount;
+    }
+
+    private void SetLit(float lit)
+    {
+        if (lit != _lastLit)
+        {
+            SetFloat(_locLit, lit);
+            _lastLit = lit;
         }
     }
 
@@ -468,8 +516,10 @@ public sealed class RaylibRenderer : IFrameRenderer
             if (!it.IsText)
             {
                 Raylib_cs.Raylib.DrawRectangleRec(rect, ToRl(it.Color));
+                LastScreenQuads++;
                 continue;
             }
+            LastScreenQuads += it.Text.Length;
             DrawText(it.Text, new Vector2(it.Rect.X, it.Rect.Y), it.FontSize, it.Bold, it.Color);
         }
     }

@@ -17,6 +17,7 @@ public sealed class UiDrawer : IBackendDrawer
     private RaylibRenderer? _renderer;
     private Func<object, Texture2D?>? _nextTexture;
     private bool _scissor;
+    private int _quads;
     private Rectangle _scissorRect;
 
     /// <inheritdoc/>
@@ -100,6 +101,8 @@ public sealed class UiDrawer : IBackendDrawer
         }
         SetClip(false, default, height);
         Rlgl.EnableBackfaceCulling();
+        _renderer.CountQuads(0, _quads);
+        _quads = 0;
     }
 
     private static Vector2 ToFrame(Vector3 p, float height, ECamera? camera)
@@ -151,6 +154,7 @@ public sealed class UiDrawer : IBackendDrawer
         var col = RaylibRenderer.ToRl(q.Color);
         bool bottomUp = q.Texture is not null && MediaDrawer.IsBottomUp(q.Texture);
         Rlgl.SetTexture(tex);
+        _quads++;
         Rlgl.Begin((int)DrawMode.Quads);
         if (q.HasCornerColors)
         {
@@ -223,6 +227,7 @@ public sealed class UiDrawer : IBackendDrawer
                 {
                     Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, top), px, tint);
                 }
+                _quads++;
             }
             x += face.Advance(cp, px);
             if (FontLibrary.UseKerning && i + 1 < end)

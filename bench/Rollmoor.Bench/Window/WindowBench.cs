@@ -5,15 +5,16 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Raylib;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Content.Scene;
 using Raylib_cs;
 
 namespace Kestrilon.Rollmoor.Bench.Window;
 
 /// <summary>
 /// The window's frame rate (run under Xvfb): the stage-3 harness race of 8 racers with every visual, effect and
-/// billboard, drawn uncapped at 540×960 for a fixed number of frames; then, in the same window, a bare Raylib loop that
-/// draws as many meshes, triangles and billboard quads per frame as the game did. The ratio says how much of the frame
-/// the game's own work costs beyond the drawing itself.
+/// billboard and the HUD, drawn uncapped at 540×960 for a fixed number of frames; and in the same window, in blocks
+/// taking turns with the game's, a bare Raylib loop that draws as many meshes, triangles, billboard and screen quads per
+/// frame as the game did. The ratio says how much of the frame the game's own work costs beyond the drawing itself.
 /// </summary>
 public sealed class WindowBench : IBenchCase
 {
@@ -26,47 +27,112 @@ public sealed class WindowBench : IBenchCase
         int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 900;
         const int warmup = 120;
         using var host = new RaylibHost(540, 960);
-        SceneManager.Register(-3000, "window-bench", () => RaceHarnessScene.Build("stage03", false, false));
+        SceneManager.Register(-3000, "window-bench", () =>
+        {
+            RaceHarnessScene.Build("stage03", false, false);
+            HudScreenBuilder.BuildIngame().SetOpen(true);
+        });
         host.LoadFirstScene("window-bench");
         Application.TargetFrameRate = 0;
-        host.Run(warmup);
-        long draws = 0, triangles = 0, quads = 0, culled = 0;
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++)
+        // One run of the host, as the game runs (a run ends by pausing and quitting the game): the warm-up frames, then
+        // the measured ones; the renderer's counts of each frame are read at the start of the next. The machine is
+        // shared, so the measured frames come in blocks, each followed by a block of the bare loop drawing that block's
+        // counts: both loops then see the same load, and the ratio stays honest when the load drifts.
+        int block = Math.Max(1, frames / Blocks);
+        var gameTime = new Stopwatch();
+        var bareTime = new Stopwatch();
+        int bareFrames = 0;
+        // The managed bytes the game's measured frames allocate (the bare blocks are left out).
+        // The last block ends with the run's quitting, so it is left out too.
+        long allocated = 0, allocatedFrom = 0;
+        int allocatedFrames = 0;
+        var total = default(Counts);
+        var inBlock = default(Counts);
+        host.InputScript = (frame, _) =>
         {
-            host.Run(1);
-            draws += host.Renderer.LastDrawCalls;
-            triangles += host.Renderer.LastTriangles;
-            culled += host.Renderer.LastCulled;
-            quads += Quads(host.World);
-        }
-        double gameFps = frames / sw.Elapsed.TotalSeconds;
-        int drawsPerFrame = (int)(draws / frames);
-        int trianglesPerFrame = (int)(triangles / frames);
-        int quadsPerFrame = (int)(quads / frames);
-        double bareFps = Bare(host.Renderer.Frame, drawsPerFrame, trianglesPerFrame, quadsPerFrame, frames);
+            if (frame <= warmup)
+            {
+                if (frame == warmup)
+                {
+                    allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                    gameTime.Start();
+                }
+                return;
+            }
+            inBlock.Add(host.Renderer);
+            if ((frame - warmup) % block == 0 && frame - warmup < frames)
+            {
+                gameTime.Stop();
+                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
+                allocatedFrames += inBlock.Frames;
+                bareFrames += Bare(host.Renderer.Frame, inBlock, block, bareTime);
+                total.Add(inBlock);
+                inBlock = default;
+                allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
+                gameTime.Start();
+            }
+        };
+        host.Run(warmup + frames);
+        gameTime.Stop();
+        host.InputScript = null;
+        bareFrames += Bare(host.Renderer.Frame, inBlock, block, bareTime);
+        total.Add(inBlock);
+        double gameFps = frames / gameTime.Elapsed.TotalSeconds;
+        double bareFps = bareFrames / bareTime.Elapsed.TotalSeconds;
+        int counted = Math.Max(1, total.Frames);
+        int drawsPerFrame = (int)(total.Draws / counted);
+        int trianglesPerFrame = (int)(total.Triangles / counted);
+        int effectPerFrame = (int)(total.EffectQuads / counted);
+        int screenPerFrame = (int)(total.ScreenQuads / counted);
+        long culled = total.Culled;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"per frame: {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {quadsPerFrame} particle quads, {culled / frames} renderers culled"));
+            $"per frame: {allocated / Math.Max(1, allocatedFrames)} bytes allocated, {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled, {Blocks} blocks of {block} frames each"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: game {gameFps:0.0} fps, bare {bareFps:0.0} fps, ratio {gameFps / bareFps:0.00}, draw calls {drawsPerFrame}"));
     }
 
-    // The live particles this frame (the renderer counts its meshes and triangles itself).
-    private static long Quads(World world)
+    // The measured blocks of game and bare frames.
+    private const int Blocks = 6;
+
+    // The renderer's counts over some frames.
+    private struct Counts
     {
-        long q = 0;
-        foreach (var ps in EffectRegistry.Of(world).Particles)
+        public int Frames;
+        public long Draws, Triangles, EffectQuads, ScreenQuads, Culled;
+
+        public void Add(RaylibRenderer r)
         {
-            q += ps.ParticleCount;
+            Frames++;
+            Draws += r.LastDrawCalls;
+            Triangles += r.LastTriangles;
+            EffectQuads += r.LastEffectQuads;
+            ScreenQuads += r.LastScreenQuads;
+            Culled += r.LastCulled;
         }
-        return q;
+
+        public void Add(in Counts c)
+        {
+            Frames += c.Frames;
+            Draws += c.Draws;
+            Triangles += c.Triangles;
+            EffectQuads += c.EffectQuads;
+            ScreenQuads += c.ScreenQuads;
+            Culled += c.Culled;
+        }
     }
 
-    // The same amount of drawing with nothing else: one mesh split evenly over the draws, and billboards.
-    private static double Bare(RenderTexture2D target, int draws, int triangles, int quads, int frames)
+    // The same amount of drawing as the counted frames had, with nothing else: one mesh split evenly over the draws,
+    // billboards for the effects, and screen quads for the UI, into the same frame target blitted to the window the
+    // same way. Times the given number of frames into the watch (after a few unmeasured ones) and returns that number.
+    private static int Bare(RenderTexture2D target, in Counts counts, int frames, Stopwatch watch)
     {
+        int n = Math.Max(1, counts.Frames);
+        int draws = (int)(counts.Draws / n);
+        int triangles = (int)(counts.Triangles / n);
+        int quads = (int)(counts.EffectQuads / n);
+        int screenQuads = (int)(counts.ScreenQuads / n);
         Raylib.SetTargetFPS(0);
         int perMesh = Math.Max(12, triangles / Math.Max(1, draws));
         int rings = Math.Max(2, (int)MathF.Sqrt(perMesh / 2f));
@@ -74,21 +140,21 @@ public sealed class WindowBench : IBenchCase
         var material = Raylib.LoadMaterialDefault();
         var camera = new Camera3D(new Vector3(0f, 6f, -12f), new Vector3(0f, 0f, 10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
         var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 10; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads);
+            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
         }
-        var sw = Stopwatch.StartNew();
+        watch.Start();
         for (int i = 0; i < frames; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads);
+            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
         }
-        double fps = frames / sw.Elapsed.TotalSeconds;
+        watch.Stop();
         Raylib.UnloadMesh(mesh);
-        return fps;
+        return frames;
     }
 
-    private static void BareFrame(RenderTexture2D target, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Camera3D camera, Texture2D texture, int draws, int quads)
+    private static void BareFrame(RenderTexture2D target, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Camera3D camera, Texture2D texture, int draws, int quads, int screenQuads)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 235, 255));
@@ -105,6 +171,10 @@ public sealed class WindowBench : IBenchCase
             Raylib.DrawBillboardPro(camera, texture, src, p, Vector3.UnitY, new Vector2(0.4f), new Vector2(0.2f), 0f, new Raylib_cs.Color(255, 255, 255, 160));
         }
         Raylib.EndMode3D();
+        for (int i = 0; i < screenQuads; i++)
+        {
+            Raylib.DrawRectangle(20 + i % 40 * 21, 40 + i / 40 % 60 * 25, 18, 22, new Raylib_cs.Color(40, 40, 60, 200));
+        }
         Raylib.EndTextureMode();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -26,6 +26,9 @@ public sealed class Mesh : ISharedAsset
     /// <summary>Counts changes so that the backend re-uploads only what changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>True when the mesh has no vertex colours or all of them are opaque (such meshes may be drawn joined).</summary>
+    public bool HasOpaqueColors { get; private set; } = true;
+
     /// <summary>The local bounds' minimum corner.</summary>
     public Vector3 BoundsMin { get; private set; }
 
@@ -44,6 +47,15 @@ public sealed class Mesh : ISharedAsset
         Normals = normals ?? ComputeNormals(vertices, indices);
         Uv = uv ?? new Vector2[vertices.Length];
         Colors = colors;
+        HasOpaqueColors = true;
+        foreach (var c in colors ?? [])
+        {
+            if (c.A < 1f)
+            {
+                HasOpaqueColors = false;
+                break;
+            }
+        }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var v in vertices)

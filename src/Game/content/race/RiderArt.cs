@@ -48,6 +48,9 @@ public sealed class SkinArtSettings
     public List<BoardSkinSpec> Boards = new();
     public string RagdollLayer = "Ragdoll";
     public float PartMass = 1f;
+
+    /// <summary>Beyond this distance from the camera riders draw their coarse meshes (fewer facets, the same shapes).</summary>
+    public float LodDistance = 14f;
 }
 
 /// <summary>
@@ -66,7 +69,8 @@ public static class RiderArt
     public const string ScarfClonePath = "Common/Prefabs/Bouncy/Scarf";
     public const string PonytailClonePath = "Common/Prefabs/Bouncy/Ponytail";
 
-    private static readonly Dictionary<string, Mesh[]> _riderMeshes = new(StringComparer.Ordinal);
+    // Each rider's bone meshes near and far, built once per skin.
+    private static readonly Dictionary<string, (Mesh[] Near, Mesh[] Far)> _riderMeshes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Mesh> _boardMeshes = new(StringComparer.Ordinal);
     private static Mesh? _glowMesh;
     private static Mesh? _scarfMesh;
@@ -162,11 +166,12 @@ public static class RiderArt
         pose._animator = animator;
         var offsets = Offsets(spec.Girth);
         pose._offsets = offsets;
-        if (!_riderMeshes.TryGetValue(spec.Path, out var meshes))
+        if (!_riderMeshes.TryGetValue(spec.Path, out var built))
         {
-            meshes = RiderMeshes(spec);
-            _riderMeshes[spec.Path] = meshes;
+            built = (RiderMeshes(spec, false), RiderMeshes(spec, true));
+            _riderMeshes[spec.Path] = built;
         }
+        var (meshes, lods) = built;
         int layer = EnsureRagdollLayer(settings.RagdollLayer);
         var bodies = new Rigidbody[RiderPose.BoneCount];
         for (int i = 0; i < RiderPose.BoneCount; i++)
@@ -176,6 +181,8 @@ public static class RiderArt
             pose._bones[i] = bone.Transform;
             var mr = bone.AddComponent<MeshRenderer>();
             mr.Mesh = meshes[i];
+            mr.LodMesh = lods[i];
+            mr.LodDistance = settings.LodDistance;
             mr.Material = RiderMaterial;
             skin._renderers.Add(mr);
             bodies[i] = AddBody(bone, ragdoll, _partRadius[i], settings.PartMass, layer);
@@ -347,7 +354,7 @@ public static class RiderArt
 
     // ---- rider meshes, one per bone in the bone's own space ----
 
-    private static Mesh[] RiderMeshes(RiderSkinSpec s)
+    private static Mesh[] RiderMeshes(RiderSkinSpec s, bool coarse)
     {
         var skin = Hex(s.Skin);
         var top = Hex(s.Top);
@@ -361,7 +368,7 @@ public static class RiderArt
         var m = new ShapeMesh[RiderPose.BoneCount];
         for (int i = 0; i < m.Length; i++)
         {
-            m[i] = new ShapeMesh();
+            m[i] = new ShapeMesh(coarse);
         }
         bool snowman = s.Head == "Snowman";
         bool yeti = s.Head == "Yeti";
@@ -423,7 +430,7 @@ public static class RiderArt
         var meshes = new Mesh[RiderPose.BoneCount];
         for (int i = 0; i < meshes.Length; i++)
         {
-            meshes[i] = m[i].Build(s.Path + "/" + _boneNames[i]);
+            meshes[i] = m[i].Build(s.Path + "/" + _boneNames[i] + (coarse ? "_Far" : string.Empty));
         }
         return meshes;
     }

@@ -19,11 +19,21 @@ public sealed class ShapeMesh
     private static Mesh? _cube;
     private static Mesh? _cylinder;
     private static Mesh? _cone;
+    private static Mesh? _coarseSphere;
+    private static Mesh? _coarseCapsule;
+    private static Mesh? _coarseCylinder;
+    private static Mesh? _coarseCone;
 
-    private static Mesh UnitSphere => _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
+    private readonly bool _coarse;
+
+    /// <summary>An empty model; a coarse one builds its balls, cylinders, cones and limbs of fewer facets, for far away.</summary>
+    public ShapeMesh(bool coarse = false) => _coarse = coarse;
+
+    private Mesh UnitSphere => _coarse ? _coarseSphere ??= MeshBuilder.Sphere(0.5f, 8, 4) : _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
     private static Mesh UnitCube => _cube ??= MeshBuilder.Box(Vector3.One);
-    private static Mesh UnitCylinder => _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
-    private static Mesh UnitCone => _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
+    private Mesh UnitCylinder => _coarse ? _coarseCylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 8) : _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
+    private Mesh UnitCone => _coarse ? _coarseCone ??= MeshBuilder.Cone(0.5f, 1f, 8) : _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
+    private Mesh UnitCapsule => _coarse ? _coarseCapsule ??= MeshBuilder.Capsule(0.5f, 2f, 6, 2) : _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 10, 3);
 
     public int VertexCount => _verts.Count;
 
@@ -78,7 +88,7 @@ public sealed class ShapeMesh
         {
             return Ball(a, new Vector3(thickness), color);
         }
-        var capsule = _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 10, 3);
+        var capsule = UnitCapsule;
         // The unit capsule is 2 long and 1 wide: scale it to the limb, then turn y onto the limb's direction.
         var scale = Matrix4x4.CreateScale(thickness, (len + thickness) * 0.5f, thickness);
         var turn = Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, d / len));

@@ -26,6 +26,18 @@ public static class StageBuilder
     /// <summary>Rows of road in one mesh; keeps every mesh well under 65536 vertices for the backend.</summary>
     private const int RowsPerChunk = 200;
 
+    // The drawn road and walls leave out rows that a longer quad covers to within this many metres; the colliders keep
+    // every row, so what is drawn sits on what collides.
+    private const float DrawnTolerance = 0.02f;
+    private const int MaxRowsPerQuad = 12;
+
+    // cos 1.5°: a longer quad may not smooth over a turn of the surface its shading would show.
+    private const float MinNormalDot = 0.99966f;
+
+    // The drawn road keeps the skirts' outer rows and the road's edges; the rows across between them lie on one line.
+    private static readonly int[] RoadDrawnColumns = [0, 1, 5, 6];
+    private static readonly int[] WallDrawnColumns = [0, 1];
+
     /// <summary>Reads content/stages/NAME.json; null (logged) when missing or malformed.</summary>
     public static StageLayout? Load(string name)
     {
@@ -234,7 +246,7 @@ public static class StageBuilder
                 var go = Child(root, $"Road_{tl.id}_{chunk++}");
                 go.Layer = StageLayers.Of(StageLayers.Ground);
                 var mesh = strip.ToMesh(go.Name);
-                AddDrawn(go, mesh, palette.White);
+                AddDrawn(go, strip.ToDrawnMesh(go.Name, RoadDrawnColumns, DrawnTolerance), palette.White);
                 go.AddComponent<MeshCollider>().Mesh = mesh;
                 geometry.AddRoad(go);
                 strip.Restart();
@@ -297,7 +309,7 @@ public static class StageBuilder
                 }
                 if ((inChunk >= RowsPerChunk || i == stations.Count - 1) && strip.HasTriangles)
                 {
-                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
+                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), strip.ToDrawnMesh("Wall", WallDrawnColumns, DrawnTolerance, doubleSided: true), layer, tl, palette);
                     strip.Restart();
                     inChunk = 0;
                     if (!gap)
@@ -310,12 +322,13 @@ public static class StageBuilder
     }
 
     /// <summary>One drawn wall piece with its collider; a side road's that block the main course get a twin on "Wall".</summary>
-    private static GameObject AddWall(GameObject root, StageGeometry geometry, string name, Mesh mesh, int layer, TrackLayout tl, Palette palette)
+    private static GameObject AddWall(GameObject root, StageGeometry geometry, string name, Mesh mesh, Mesh drawn, int layer, TrackLayout tl, Palette palette)
     {
         var go = Child(root, name);
         go.Layer = layer;
         mesh.Name = name;
-        AddDrawn(go, mesh, palette.White);
+        drawn.Name = name;
+        AddDrawn(go, drawn, palette.White);
         go.AddComponent<MeshCollider>().Mesh = mesh;
         geometry.AddWall(go);
         if (tl.sub && tl.walls.blockMain)
@@ -349,7 +362,8 @@ public static class StageBuilder
             row[1] = row[0] + up * tl.walls.height;
             strip.AddRow(row, back, colors);
         }
-        AddWall(root, geometry, $"Wall_{tl.id}_End", strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
+        var cap = strip.ToMesh("Wall", doubleSided: true);
+        AddWall(root, geometry, $"Wall_{tl.id}_End", cap, cap, layer, tl, palette);
     }
 
     /// <summary>The road's rows plus a row at each end of every gap, so a wall ends exactly where its gap begins.</summary>
@@ -501,6 +515,9 @@ public static class StageBuilder
         private readonly List<Vector3> _norms = new();
         private readonly List<Color> _colors = new();
         private readonly List<int> _idx = new();
+        // Each row's first vertex, and whether it joins the row before it.
+        private readonly List<int> _rowStarts = new();
+        private readonly List<bool> _joined = new();
         private int _rowSize;
         private int _lastRow = -1;
 
@@ -516,6 +533,8 @@ public static class StageBuilder
                 _norms.Add(normal);
                 _colors.Add(colors[k]);
             }
+            _rowStarts.Add(start);
+            _joined.Add(_lastRow >= 0);
             if (_lastRow >= 0)
             {
                 for (int k = 0; k < _rowSize - 1; k++)
@@ -540,27 +559,122 @@ public static class StageBuilder
             _norms.Clear();
             _colors.Clear();
             _idx.Clear();
+            _rowStarts.Clear();
+            _joined.Clear();
             _lastRow = -1;
         }
 
-        public Mesh ToMesh(string name, bool doubleSided = false)
+        public Mesh ToMesh(string name, bool doubleSided = false) => Finish(name, doubleSided, new List<Vector3>(_verts), new List<Vector3>(_norms), new List<Color>(_colors), new List<int>(_idx));
+
+        /// <summary>
+        /// The strip to draw: only the given columns of each row (the others lie on straight lines between them), and
+        /// only the rows that a straight quad from the last kept row would miss by more than the tolerance.
+        /// </summary>
+        public Mesh ToDrawnMesh(string name, ReadOnlySpan<int> columns, float tolerance, bool doubleSided = false)
         {
-            var verts = new List<Vector3>(_verts);
-            var norms = new List<Vector3>(_norms);
-            var colors = new List<Color>(_colors);
-            var idx = new List<int>(_idx);
+            var verts = new List<Vector3>();
+            var norms = new List<Vector3>();
+            var colors = new List<Color>();
+            var idx = new List<int>();
+            int rows = _rowStarts.Count;
+            int prev = -1;
+            int kept = -1;
+            for (int r = 0; r < rows; r++)
+            {
+                bool runEnd = r == rows - 1 || !_joined[r + 1];
+                if (_joined[r] && kept >= 0 && !runEnd && Fits(kept, r + 1, columns, tolerance))
+                {
+                    continue;
+                }
+                int start = verts.Count;
+                foreach (int k in columns)
+                {
+                    int v = _rowStarts[r] + k;
+                    verts.Add(_verts[v]);
+                    norms.Add(_norms[v]);
+                    colors.Add(_colors[v]);
+                }
+                if (_joined[r] && prev >= 0)
+                {
+                    for (int k = 0; k < columns.Length - 1; k++)
+                    {
+                        int a = prev + k, b = prev + k + 1, c = start + k, e = start + k + 1;
+                        idx.Add(a);
+                        idx.Add(c);
+                        idx.Add(e);
+                        idx.Add(a);
+                        idx.Add(e);
+                        idx.Add(b);
+                    }
+                }
+                prev = start;
+                kept = r;
+            }
+            return Finish(name, doubleSided, verts, norms, colors, idx);
+        }
+
+        // Whether every row strictly between rows a and b lies within the tolerance of the straight quad from a to b,
+        // and turns its normal less than the quad's shading would show.
+        private bool Fits(int a, int b, ReadOnlySpan<int> columns, float tolerance)
+        {
+            if (b - a > MaxRowsPerQuad)
+            {
+                return false;
+            }
+            var ca = _verts[_rowStarts[a]];
+            var axis = _verts[_rowStarts[b]] - ca;
+            float length2 = axis.LengthSquared();
+            if (length2 < 1e-8f)
+            {
+                return false;
+            }
+            // A long quad's two triangles fold along its diagonal: keep the fold within the tolerance of its mid-surface.
+            for (int k = 0; k + 1 < columns.Length; k++)
+            {
+                var twist = _verts[_rowStarts[a] + columns[k]] + _verts[_rowStarts[b] + columns[k + 1]]
+                    - _verts[_rowStarts[a] + columns[k + 1]] - _verts[_rowStarts[b] + columns[k]];
+                if (twist.LengthSquared() > 16f * tolerance * tolerance)
+                {
+                    return false;
+                }
+            }
+            var na = _norms[_rowStarts[a]];
+            var nb = _norms[_rowStarts[b]];
+            for (int r = a + 1; r < b; r++)
+            {
+                float t = Math.Clamp(Vector3.Dot(_verts[_rowStarts[r]] - ca, axis) / length2, 0f, 1f);
+                foreach (int k in columns)
+                {
+                    var p = Vector3.Lerp(_verts[_rowStarts[a] + k], _verts[_rowStarts[b] + k], t);
+                    if (Vector3.DistanceSquared(p, _verts[_rowStarts[r] + k]) > tolerance * tolerance)
+                    {
+                        return false;
+                    }
+                }
+                var n = Vector3.Lerp(na, nb, t);
+                if (n.LengthSquared() < 1e-8f || Vector3.Dot(Vector3.Normalize(n), _norms[_rowStarts[r]]) < MinNormalDot)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private static Mesh Finish(string name, bool doubleSided, List<Vector3> verts, List<Vector3> norms, List<Color> colors, List<int> idx)
+        {
             if (doubleSided)
             {
-                int n = _verts.Count;
+                int n = verts.Count;
+                int m = idx.Count;
                 for (int i = 0; i < n; i++)
                 {
-                    verts.Add(_verts[i]);
-                    norms.Add(-_norms[i]);
-                    colors.Add(_colors[i]);
+                    verts.Add(verts[i]);
+                    norms.Add(-norms[i]);
+                    colors.Add(colors[i]);
                 }
-                foreach (var i in _idx)
+                for (int i = 0; i < m; i++)
                 {
-                    idx.Add(i + n);
+                    idx.Add(idx[i] + n);
                 }
             }
             var mesh = new Mesh(name);

@@ -71,7 +71,7 @@ public class StageBuilderTests
                 var from = c + right * side + up * 3f;
                 Assert.True(P.Raycast(from, -up, out var hit, 6f, ground), $"no road at {d}");
                 Assert.True(Vector3.Distance(hit.Point, c + right * side) < 0.05f, $"road off the spline at {d}: {hit.Point} vs {c + right * side}");
-                Assert.Same(hit.GameObject!.GetComponent<MeshRenderer>()!.Mesh, hit.GameObject.GetComponent<MeshCollider>()!.Mesh);
+                Assert.NotNull(hit.GameObject!.GetComponent<MeshRenderer>()!.Mesh);
                 if (side == 0f)
                 {
                     if (lastNormal is { } ln)
@@ -83,6 +83,43 @@ public class StageBuilderTests
             }
         }
         Assert.True(worst < 4f, $"facets turn by {worst} degrees between neighbours");
+    }
+
+    [Theory]
+    [InlineData("stage01")]
+    [InlineData("stage03")]
+    [InlineData("stage17")]
+    public void TheDrawnRoadAndWallsLieOnTheirCollidersWithFewerTriangles(string name)
+    {
+        using var host = new HeadlessHost();
+        var stage = StageBuilder.Build(StageBuilder.Load(name)!);
+        long drawnTriangles = 0, colliderTriangles = 0;
+        foreach (var go in stage.Roads.Concat(stage.Walls))
+        {
+            var drawn = go.GetComponent<MeshRenderer>()!.Mesh!;
+            var tree = go.GetComponent<MeshCollider>()!.Tree!;
+            drawnTriangles += drawn.TriangleCount;
+            colliderTriangles += tree.TriangleCount;
+            var v = drawn.Vertices;
+            var idx = drawn.Indices;
+            // Each drawn triangle's centre (the farthest from its kept rows) is on the colliding surface, to about twice the tolerance.
+            for (int i = 0; i < idx.Length; i += 3)
+            {
+                var a = v[idx[i]];
+                var b = v[idx[i + 1]];
+                var c = v[idx[i + 2]];
+                var n = Vector3.Cross(b - a, c - a);
+                if (n.LengthSquared() < 1e-10f)
+                {
+                    continue;
+                }
+                n = Vector3.Normalize(n);
+                var centre = (a + b + c) / 3f;
+                Assert.True(tree.Raycast(centre + n * 0.2f, -n, 0.4f, out float t, out _), $"{go.Name}: no collider under the drawn triangle at {centre}");
+                Assert.True(MathF.Abs(t - 0.2f) < 0.04f, $"{go.Name}: drawn {MathF.Abs(t - 0.2f):0.000} m off the collider at {centre}");
+            }
+        }
+        Assert.True(drawnTriangles * 4 < colliderTriangles, $"{drawnTriangles} drawn of {colliderTriangles} colliding triangles");
     }
 
     [Fact]

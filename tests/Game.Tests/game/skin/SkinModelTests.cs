@@ -72,6 +72,22 @@ public class SkinModelTests
             Assert.NotNull(skin!.PlayerUIParent);
             Assert.Equal(CharacterSkin.RAGDOLL_HIP_NAME, skin.RagdollHipTransform!.GameObject.Name);
             Assert.Equal(RiderPose.BoneCount, skin._ragdoll!._bodyParts.Count);
+            // Far away each bone draws a coarse mesh of the same shape and colours: the rider has far fewer facets
+            // (boxes have no fewer), and every part keeps its bounds.
+            int nearTriangles = 0, farTriangles = 0;
+            foreach (var mr in skin.GameObject.GetComponentsInChildren<Kestrilon.Engine.Rendering.MeshRenderer>(true))
+            {
+                if (mr.LodMesh is not { } far || mr.Mesh is not { } near)
+                {
+                    continue;
+                }
+                Assert.Equal(art.LodDistance, mr.LodDistance);
+                nearTriangles += near.TriangleCount;
+                farTriangles += far.TriangleCount;
+                Assert.True(Vector3.Distance(far.BoundsMin, near.BoundsMin) < 0.03f && Vector3.Distance(far.BoundsMax, near.BoundsMax) < 0.03f, $"{near.Name}: {far.BoundsMin}..{far.BoundsMax} far, {near.BoundsMin}..{near.BoundsMax} near");
+                Assert.Equal(near.Colors!.Distinct().Count(), far.Colors!.Distinct().Count());
+            }
+            Assert.True(farTriangles * 2 < nearTriangles, $"{r.Path}: {farTriangles} far of {nearTriangles} triangles");
         }
         foreach (var b in art.Boards)
         {

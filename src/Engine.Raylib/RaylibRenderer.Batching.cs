@@ -1,0 +1,147 @@
+using System.Numerics;
+using Kestrilon.Engine.Rendering;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using EMesh = Kestrilon.Engine.Rendering.Mesh;
+using EColor = Kestrilon.Engine.Mathematics.Color;
+using EMaterial = Kestrilon.Engine.Rendering.Material;
+
+namespace Kestrilon.Engine.Raylib;
+
+// Small opaque untextured meshes are joined into a few draws a camera: their vertices are moved to world space on the
+// CPU, the material colour folded into the vertex colours, and drawn from shared dynamic buffers. On a software GL a
+// draw call costs as much as a few hundred vertices, and a race shows hundreds of small parts (riders' bones, boards,
+// spectators, trees).
+public sealed partial class RaylibRenderer
+{
+    /// <summary>Meshes of more vertices than this are drawn on their own.</summary>
+    public const int MaxBatchedMeshVertices = 4096;
+
+    // One buffer's room; 16-bit indices.
+    private const int BatchVertices = 32768;
+    private const int BatchIndices = BatchVertices * 3;
+
+    // Lit and unlit parts go to different draws: the shader's switch is per draw.
+    private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchLit = new(256);
+    private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchUnlit = new(64);
+    private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _unbatched = new(128);
+    private readonly List<RlMesh> _batchBuffers = new();
+    private int _nextBatchBuffer;
+
+    /// <summary>
+    /// Whether a renderer may be drawn in a joined draw: an untextured opaque material and a small mesh whose vertex
+    /// colours are all opaque (see-through parts keep their own draws, after the opaque ones).
+    /// </summary>
+    public static bool IsBatchable(EMaterial? material, EMesh mesh) =>
+        mesh.Vertices.Length <= MaxBatchedMeshVertices && mesh.Indices.Length <= BatchIndices && mesh.HasOpaqueColors
+        && (material is null || (material.Texture is null && material.Color.A >= 1f));
+
+    private void Collect(MeshRenderer r, EMesh mesh)
+    {
+        var mat = r.Material;
+        if (!IsBatchable(mat, mesh))
+        {
+            _unbatched.Add((r, mesh));
+        }
+        else if (mat is null || mat.Lit)
+        {
+            _batchLit.Add((r, mesh));
+        }
+        else
+        {
+            _batchUnlit.Add((r, mesh));
+        }
+    }
+
+    // The camera's collected renderers: the joined opaque parts, then the others in the order they came.
+    private void DrawCollected()
+    {
+        DrawBatch(_batchLit, 1f);
+        DrawBatch(_batchUnlit, 0f);
+        foreach (var (r, mesh) in _unbatched)
+        {
+            DrawSingle(r, mesh);
+        }
+        _batchLit.Clear();
+        _batchUnlit.Clear();
+        _unbatched.Clear();
+    }
+
+    private unsafe void DrawBatch(List<(MeshRenderer Renderer, EMesh Mesh)> parts, float lit)
+    {
+        if (parts.Count == 0)
+        {
+            return;
+        }
+        SetLit(lit);
+        _material.Maps[0].Color = Raylib_cs.Color.White;
+        _material.Maps[0].Texture = DefaultTexture;
+        var buffer = NextBatchBuffer();
+        int verts = 0, indices = 0;
+        foreach (var (r, mesh) in parts)
+        {
+            var src = mesh.Vertices;
+            var idx = mesh.Indices;
+            if (verts + src.Length > BatchVertices || indices + idx.Length > BatchIndices)
+            {
+                FlushBatch(buffer, verts, indices);
+                buffer = NextBatchBuffer();
+                verts = 0;
+                indices = 0;
+            }
+            MeshJoin.Append(mesh, r.Transform.LocalToWorldMatrix, r.Material?.Color ?? EColor.White, verts,
+                new Span<float>(buffer.Vertices + verts * 3, src.Length * 3),
+                new Span<float>(buffer.Normals + verts * 3, src.Length * 3),
+                new Span<byte>(buffer.Colors + verts * 4, src.Length * 4),
+                new Span<ushort>(buffer.Indices + indices, idx.Length));
+            verts += src.Length;
+            indices += idx.Length;
+        }
+        FlushBatch(buffer, verts, indices);
+    }
+
+    private unsafe void FlushBatch(RlMesh buffer, int verts, int indices)
+    {
+        if (indices == 0)
+        {
+            return;
+        }
+        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 0, buffer.Vertices, verts * 3 * sizeof(float), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 2, buffer.Normals, verts * 3 * sizeof(float), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 3, buffer.Colors, verts * 4, 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 6, buffer.Indices, indices * sizeof(ushort), 0);
+        buffer.VertexCount = verts;
+        buffer.TriangleCount = indices / 3;
+        // The vertices are in world space already: only the mirror to the GPU's handedness is left.
+        Raylib_cs.Raylib.DrawMesh(buffer, _material, MirrorX);
+        LastDrawCalls++;
+        LastTriangles += indices / 3;
+    }
+
+    // Each joined draw of a frame has a buffer of its own, so no buffer is rewritten while the GPU may still read it.
+    private unsafe RlMesh NextBatchBuffer()
+    {
+        if (_nextBatchBuffer == _batchBuffers.Count)
+        {
+            var m = new RlMesh { VertexCount = BatchVertices, TriangleCount = BatchIndices / 3 };
+            m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
+            m.Normals = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
+            m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 2 * sizeof(float));
+            m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 4);
+            m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
+            Raylib_cs.Raylib.UploadMesh(ref m, true);
+            _batchBuffers.Add(m);
+        }
+        return _batchBuffers[_nextBatchBuffer++];
+    }
+
+    private void UnloadBatchBuffers()
+    {
+        foreach (var m in _batchBuffers)
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+        _batchBuffers.Clear();
+        _nextBatchBuffer = 0;
+    }
+}
