@@ -67,19 +67,24 @@ public sealed class StageBench : IBenchCase
                 }
             }
             var ratios = new double[BenchMode.Pick(5, 1)];
+            var cpuRatios = new double[ratios.Length];
             for (int i = 0; i < ratios.Length; i++)
             {
-                var (ratio, seconds) = Race(host, measureFrames: false);
+                var (ratio, seconds, cpuRatio) = Race(host, measureFrames: false);
                 ratios[i] = ratio;
-                Console.WriteLine($"stage race: {seconds:0.00} race s, {ratio:0}x real time");
+                cpuRatios[i] = cpuRatio;
+                Console.WriteLine($"stage race: {seconds:0.00} race s, {ratio:0}x real time ({cpuRatio:0}x per CPU second of this thread)");
             }
             Array.Sort(ratios);
+            Array.Sort(cpuRatios);
             double median = ratios[ratios.Length / 2];
             var (_, _, bytes) = RaceFrames(host, "stage mid-race frames (8 racers)");
             double hudBytes = HudFrames(host);
+            // The thread's CPU time leaves out the time other processes take the core away, so it moves less under load.
+            Console.WriteLine($"stage: median {cpuRatios[cpuRatios.Length / 2]:0}x per CPU second of this thread");
+            Console.WriteLine($"stage: the HUD drawn, steady frames goal 0 bytes: {(hudBytes == 0 ? "met" : "NOT met")} ({hudBytes:0.##} bytes/frame)");
             Console.WriteLine($"stage: {warmups} warm-up races; median of {ratios.Length} (goal >= 150x: {(median >= 150 ? "met" : "NOT met")}); steady frames goal 0 bytes: {(bytes == 0 ? "met" : "NOT met")}");
             Console.WriteLine($"stage: {median:0}x real time, {bytes:0.##} bytes/frame");
-            Console.WriteLine($"stage: the HUD drawn, steady frames goal 0 bytes: {(hudBytes == 0 ? "met" : "NOT met")} ({hudBytes:0.##} bytes/frame)");
         }
         finally
         {
@@ -99,16 +104,18 @@ public sealed class StageBench : IBenchCase
     private static bool InLobby() => Scene() is { IsLoaded: true, CurrentStateKey: MainSceneStateKey.Lobby };
 
     // One race from the "Go" to the user's finish; then the stage reloads into its lobby.
-    private static (double Ratio, float Seconds) Race(HeadlessHost host, bool measureFrames)
+    private static (double Ratio, float Seconds, double CpuRatio) Race(HeadlessHost host, bool measureFrames)
     {
         var scene = Scene()!;
+        double cpu = ThreadCpu.Seconds();
         var sw = Stopwatch.StartNew();
         scene.OnStartIngameHandler();
         host.RunUntil(() => scene.CurrentStateKey != MainSceneStateKey.Ingame, 60 * 60 * 5);
         sw.Stop();
+        double cpuSpent = ThreadCpu.Seconds() - cpu;
         float seconds = scene.RaceSeconds;
         Reload(host, scene);
-        return (seconds / sw.Elapsed.TotalSeconds, seconds);
+        return (seconds / sw.Elapsed.TotalSeconds, seconds, seconds / Math.Max(1e-6, cpuSpent));
     }
 
     // Builds the UI's draw list as the window does, without drawing it.
@@ -191,5 +198,38 @@ public sealed class StageBench : IBenchCase
     {
         int collections = GC.CollectionCount(2);
         host.RunUntil(() => GC.CollectionCount(2) > collections, 30);
+    }
+}
+
+/// <summary>The CPU time the calling thread has used, from the system's per-thread clock.</summary>
+internal static class ThreadCpu
+{
+    private const int ClockThreadCpuTimeId = 3;
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Seconds of CPU time this thread has used (NaN where the clock is missing).</summary>
+    public static double Seconds()
+    {
+        try
+        {
+            return ClockGetTime(ClockThreadCpuTimeId, out var t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN;
+        }
+        catch (DllNotFoundException)
+        {
+            return double.NaN;
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return double.NaN;
+        }
     }
 }

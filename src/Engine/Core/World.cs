@@ -54,6 +54,10 @@ public sealed class World : IDisposable
     // Hosts made on different threads (test collections run side by side) each see their own world.
     [ThreadStatic] private static World? _threadCurrent;
 
+    // Worlds made and not yet ended, on any thread. While there is one, every thread sees it, so the per-thread slot
+    // (a thread-local lookup on each read, and the current world is read all over every frame) is skipped.
+    private static int _live;
+
     private bool _disposed;
 
     private readonly List<GameObject> _objects = new(256);
@@ -78,6 +82,8 @@ public sealed class World : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
+        // Counted before it is published, so a thread that sees it as the current world also sees the count with it.
+        Interlocked.Increment(ref _live);
         _current = this;
         _threadCurrent = this;
     }
@@ -87,10 +93,18 @@ public sealed class World : IDisposable
     {
         get
         {
+            var only = Volatile.Read(ref _current);
+            if (only is not null && Volatile.Read(ref _live) == 1 && !only._disposed)
+            {
+                return only;
+            }
             var mine = _threadCurrent;
             return mine is not null && !mine._disposed ? mine : _current;
         }
     }
+
+    /// <summary>This world's physics, once asked for (a field, so the physics facade skips the module lookup).</summary>
+    internal Physics.PhysicsWorld? PhysicsModule { get; set; }
 
     /// <summary>The current world; throws when no host is running, which is a programming error.</summary>
     public static World Require()
@@ -911,7 +925,12 @@ public sealed class World : IDisposable
             (m as IDisposable)?.Dispose();
         }
         _modules.Clear();
-        _disposed = true;
+        PhysicsModule = null;
+        if (!_disposed)
+        {
+            _disposed = true;
+            Interlocked.Decrement(ref _live);
+        }
         if (_current == this)
         {
             _current = null;

@@ -11,10 +11,6 @@ namespace Kestrilon.Engine.Physics;
 /// </summary>
 public static class Physics
 {
-    // A per-thread cache of the last world's physics: hosts on other threads (tests side by side) keep their own.
-    [ThreadStatic] private static World? _cachedWorld;
-    [ThreadStatic] private static PhysicsWorld? _cached;
-
     /// <summary>The mask of every layer.</summary>
     public const int AllLayers = -1;
 
@@ -24,12 +20,7 @@ public static class Physics
         get
         {
             var w = World.Require();
-            if (!ReferenceEquals(w, _cachedWorld) || _cached is null)
-            {
-                _cached = PhysicsWorld.Of(w);
-                _cachedWorld = w;
-            }
-            return _cached;
+            return w.PhysicsModule ??= PhysicsWorld.Of(w);
         }
     }
 

@@ -170,6 +170,7 @@ public class ParticleSystem : Behaviour
     private bool _everPlayed;
     private Vector3 _lastEmitterPosition;
     private GameRandom _random = new(1);
+    private bool _appearanceStale;
     private int _seed = 1;
 
     // ---- main ----
@@ -323,7 +324,17 @@ public class ParticleSystem : Behaviour
     public float Time => _time;
 
     /// <summary>The live particles in the simulation space.</summary>
-    public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_appearanceStale)
+            {
+                RefreshAppearance();
+            }
+            return new(_particles, 0, _count);
+        }
+    }
 
     /// <summary>True while emitting or while particles are alive.</summary>
     public bool IsAlive() => _emitting || _count > 0;
@@ -509,8 +520,6 @@ public class ParticleSystem : Behaviour
             gravity = Transform.InverseTransformDirection(gravity);
         }
         float damp = Drag > 0f ? MathF.Max(0f, 1f - Drag * dt) : 1f;
-        var size = SizeOverLifetime;
-        var colour = ColorOverLifetime;
         for (int i = 0; i < _count;)
         {
             ref var p = ref _particles[i];
@@ -523,10 +532,24 @@ public class ParticleSystem : Behaviour
             p.Velocity = (p.Velocity + gravity) * damp;
             p.Position += p.Velocity * (dt * SpeedMultiplier);
             p.Rotation += p.AngularVelocity * dt;
+            i++;
+        }
+        // Size and colour over lifetime only show when drawn: they are worked out when the particles are read, so a
+        // system nobody draws (a headless run, several steps between two draws) skips the curve lookups.
+        _appearanceStale = SizeOverLifetime is not null || ColorOverLifetime is not null;
+    }
+
+    private void RefreshAppearance()
+    {
+        _appearanceStale = false;
+        var size = SizeOverLifetime;
+        var colour = ColorOverLifetime;
+        for (int i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
             float u = p.Age / p.Lifetime;
             p.Size = size is null ? p.StartSize : p.StartSize * size.Evaluate(u);
             p.Color = colour is null ? p.StartColor : p.StartColor * colour.Evaluate(u);
-            i++;
         }
     }
 
@@ -646,8 +669,9 @@ public class ParticleSystem : Behaviour
         p.StartColor = StartColorMax is { } max ? Color.Lerp(StartColor, max, r.Value) : StartColor;
         p.Rotation = StartRotation.Lerp(r.Value);
         p.AngularVelocity = AngularVelocity.Lerp(r.Value);
-        p.Size = SizeOverLifetime is null ? p.StartSize : p.StartSize * SizeOverLifetime.Evaluate(0f);
-        p.Color = ColorOverLifetime is null ? p.StartColor : p.StartColor * ColorOverLifetime.Evaluate(0f);
+        p.Size = p.StartSize;
+        p.Color = p.StartColor;
+        _appearanceStale |= SizeOverLifetime is not null || ColorOverLifetime is not null;
     }
 
     private int EffectiveMax()

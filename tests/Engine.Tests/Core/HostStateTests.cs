@@ -73,6 +73,21 @@ public sealed class HostStateTests
     }
 
     [Fact]
+    public void ThePhysicsFacade_FollowsTheCurrentWorld()
+    {
+        Kestrilon.Engine.Physics.PhysicsWorld before;
+        using (var first = new HeadlessHost())
+        {
+            before = Kestrilon.Engine.Physics.Physics.Current;
+            Assert.Same(Kestrilon.Engine.Physics.PhysicsWorld.Of(first.World), before);
+        }
+        using var second = new HeadlessHost();
+        var now = Kestrilon.Engine.Physics.Physics.Current;
+        Assert.NotSame(before, now);
+        Assert.Same(Kestrilon.Engine.Physics.PhysicsWorld.Of(second.World), now);
+    }
+
+    [Fact]
     public void HostsOnTwoThreads_EachSeeTheirOwnWorld()
     {
         using var main = new HeadlessHost();

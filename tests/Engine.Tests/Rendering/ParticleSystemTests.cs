@@ -143,6 +143,21 @@ public class ParticleSystemTests
         Assert.Equal(0.5f, p.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]     // just born: the curve's start
+    [InlineData(1, 0.75f)]  // read after one frame
+    [InlineData(3, 0.25f)]  // read only after several frames: the size at its age then
+    public void SizeOverLifetime_IsThatOfTheParticlesAgeWhenRead(int frames, float size)
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var ps = Make(rate: 0f, lifetime: 0.4f);
+        ps.StartSpeed = 0f;
+        ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
+        ps.Emit(1);
+        host.RunFrames(frames);
+        Assert.Equal(size, ps.Particles[0].Size, 3);
+    }
+
     [Fact]
     public void WorldSpaceParticlesStayBehindAMovingEmitter()
     {

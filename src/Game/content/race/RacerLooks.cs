@@ -127,7 +127,8 @@ public sealed class BlobShadow : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_target is null || _renderer is null)
+        // The shadow is only ever looked at: a host without a window skips its ground ray.
+        if (_target is null || _renderer is null || Application.IsHeadless)
         {
             return;
         }
