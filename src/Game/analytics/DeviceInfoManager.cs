@@ -70,7 +70,7 @@ public static class DeviceInfoManager
             if (onInitialized is not null && World.Current is not null)
             {
                 _deliverOnMainThread = true;
-                Kestrilon.Core.Ads.RoutineHost.Run(DeliverWhenFetched());
+                Kestrilon.Core.App.Coroutine(DeliverWhenFetched());
             }
             StartLookup();
         }

@@ -56,11 +56,19 @@ public enum EFirebaseParamKey
 /// <summary>Turns name-to-value maps into Firebase events; nothing leaves before Firebase was started.</summary>
 public static class FirebaseHelper
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public bool IsInitedFirebase;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     /// <summary>
     /// True once start-up has initialised the Firebase SDK. The application object sets it; until it exists this
     /// flag is the seam it takes over.
     /// </summary>
-    public static bool IsInitedFirebase { get; set; }
+    public static bool IsInitedFirebase { get => S.IsInitedFirebase; set => S.IsInitedFirebase = value; }
 
     public static void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> map)
     {

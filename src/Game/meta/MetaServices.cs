@@ -104,22 +104,10 @@ public static class MetaServices
 
 }
 
-/// <summary>Runs routines on the application's routine host (it survives scene loads).</summary>
+/// <summary>Runs routines on the session's routine host (it survives scene loads).</summary>
 public sealed class EngineRoutineHost : IRoutineHost
 {
-    private Behaviour? _host;
+    public object? Start(IEnumerator routine) => Kestrilon.Util.GameSession.Current.StartRoutine(routine);
 
-    public object? Start(IEnumerator routine)
-    {
-        _host = GameRoutines.Host;
-        return _host.StartCoroutine(routine);
-    }
-
-    public void Stop(object? handle)
-    {
-        if (handle is Coroutine c && _host.IsAlive())
-        {
-            _host!.StopCoroutine(c);
-        }
-    }
+    public void Stop(object? handle) => Kestrilon.Util.GameSession.CurrentOrNull?.StopRoutine(handle as Coroutine);
 }

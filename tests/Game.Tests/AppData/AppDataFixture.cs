@@ -82,7 +82,6 @@ public abstract class AppDataFixture : IDisposable
         ConsumableSkill.ResetForTests();
         ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Util.PrefabLoader.ResetForTests();
-        Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();
         Kestrilon.Rollmoor.UI.SharedUiStatics.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = StageData.DefaultSceneExists;

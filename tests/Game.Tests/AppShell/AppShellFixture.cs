@@ -29,10 +29,10 @@ public abstract class AppShellFixture : IDisposable
     protected AppShellFixture()
     {
         Data = new TempDataFolder();
+        Host = new HeadlessHost(frameTime: FrameTime);
         ResetProcess();
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(frameTime: FrameTime);
     }
 
     /// <summary>A binary-exact frame time, so that timers land on whole frames.</summary>
@@ -77,16 +77,16 @@ public abstract class AppShellFixture : IDisposable
     {
         Host.SendQuit();
         Host.Dispose();
-        ResetProcess();
         Host = new HeadlessHost(frameTime: FrameTime);
+        ResetProcess();
     }
 
     /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
     protected void Kill()
     {
         Host.Dispose();
-        ResetProcess();
         Host = new HeadlessHost(frameTime: FrameTime);
+        ResetProcess();
     }
 
     private void ResetProcess()
@@ -104,19 +104,8 @@ public abstract class AppShellFixture : IDisposable
         ByteBrewABTestHelper.ResetForTests();
         Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = _ => true;
-        CoreApp.ResetForTests();
         Loader.ResetForTests();
-        AdManager.ResetForTests();
-        AdsHelper.Interstitial.ResetForTests();
-        AdsHelper.Banner.ResetForTests();
-        UMPHelper.ResetForTests();
-        AppOpenAdManager.ResetForTests();
-        AnalyticsSender.ResetForTests();
-        KnAnalyticHelper.ResetForTests();
-        Logger.ResetForTests();
-        Logger.SettingsOverride = null;
         AmazonSetting.SetForTests(null);
-        FirebaseHelper.IsInitedFirebase = false;
         FirebasePerformance.ResetForTests();
         PerformanceManager.ResetForTests();
         MobileNotificationRegister.ResetForTests();
@@ -130,7 +119,6 @@ public abstract class AppShellFixture : IDisposable
         Application.Version = CoreApp.ReleaseVersion;
         Log.MinimumLevel = LogLevel.Info;
         UseBuildSetting();
-        Sdks.InstallFakes();
     }
 
     public void Dispose()

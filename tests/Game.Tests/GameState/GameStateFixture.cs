@@ -73,7 +73,6 @@ public abstract class GameStateFixture : AppDataFixture
         MissionManager.ResetForTests();
         ShadowRewardManager.ResetForTests();
         EventCollector.ResetForTests();
-        AdCounter.ResetForTests();
         SettingManager.ResetForTests();
         QualityHelper.ResetForTests();
         AudioPlayer.ResetForTests();
