@@ -10,6 +10,19 @@ public interface IBenchCase
 
     /// <summary>Runs the case and prints its figures.</summary>
     void Run(string[] args);
+
+    /// <summary>The arguments of the shortest run that still goes through every step of the case, for the smoke run.</summary>
+    string[] SmokeArgs => [];
+}
+
+/// <summary>Whether this run is the smoke run: every case once with the fewest iterations, to see that it runs.</summary>
+public static class BenchMode
+{
+    /// <summary>Set by the smoke run for the whole process.</summary>
+    public static bool Smoke { get; set; }
+
+    /// <summary>A count of iterations: the full one, or the smoke run's.</summary>
+    public static int Pick(int full, int smoke) => Smoke ? Math.Min(full, smoke) : full;
 }
 
 public static class Program
@@ -23,9 +36,13 @@ public static class Program
             .ToList();
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
-            Console.WriteLine("usage: dotnet run -c Release --project bench/Rollmoor.Bench -- <case> [args]  (or 'all')");
+            Console.WriteLine("usage: dotnet run -c Release --project bench/Rollmoor.Bench -- <case> [args]  (or 'all', or 'smoke')");
             Console.WriteLine("cases: " + string.Join(", ", cases.Select(c => c.Name)));
             return args.Length == 0 ? 1 : 0;
+        }
+        if (args[0] == "smoke")
+        {
+            return SmokeRun.Run(cases);
         }
         var chosen = args[0] == "all" ? cases : cases.Where(c => c.Name == args[0]).ToList();
         if (chosen.Count == 0)
@@ -48,6 +65,8 @@ public static class FrameMeter
     /// <summary>Runs warm-up frames, then measured frames, and prints mean time and bytes per frame.</summary>
     public static (double MsPerFrame, double BytesPerFrame) Measure(string label, Action frame, int warmup, int frames)
     {
+        warmup = BenchMode.Pick(warmup, 2);
+        frames = BenchMode.Pick(frames, 5);
         for (int i = 0; i < warmup; i++)
         {
             frame();
@@ -72,6 +91,7 @@ public static class FrameMeter
     /// <summary>Runs frames one at a time: how many allocated nothing, and the most one frame allocated.</summary>
     public static (int ZeroFrames, long MostBytes) CountSteadyFrames(Action frame, int frames)
     {
+        frames = BenchMode.Pick(frames, 5);
         int zero = 0;
         long most = 0;
         for (int i = 0; i < frames; i++)

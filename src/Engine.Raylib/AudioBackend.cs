@@ -12,7 +12,7 @@ namespace Kestrilon.Engine.Raylib;
 /// their sources' volume, pitch, mute, loop and distance to the listener. On a machine without a sound device it logs
 /// once and stays silent; the game does not notice.
 /// </summary>
-public sealed class AudioBackend
+public sealed class AudioBackend : IFrameSystem
 {
     private readonly Dictionary<int, Sound> _sounds = new();
     private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
@@ -76,6 +76,8 @@ public sealed class AudioBackend
             // No ALSA here: nothing to hush.
         }
     }
+
+    void IFrameSystem.RunFrame(World world) => Update(world);
 
     /// <summary>Plays what the world recorded since the last call and updates the playing voices.</summary>
     public void Update(World world)

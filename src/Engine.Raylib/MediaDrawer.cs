@@ -32,6 +32,7 @@ public sealed class MediaDrawer : IBackendDrawer
     /// <summary>Render textures are stored bottom-up: whoever draws one as a picture flips its source rectangle.</summary>
     public static bool IsBottomUp(object texture) => texture is ERenderTexture;
 
+    /// <inheritdoc/>
     public void Initialize(RaylibRenderer renderer)
     {
         _renderer = renderer;
@@ -41,6 +42,7 @@ public sealed class MediaDrawer : IBackendDrawer
         renderer.ResolveTexture = ResolveTexture;
     }
 
+    /// <inheritdoc/>
     public void Shutdown()
     {
         foreach (var (t, _) in _targets.Values)
@@ -50,8 +52,10 @@ public sealed class MediaDrawer : IBackendDrawer
         _targets.Clear();
     }
 
+    /// <inheritdoc/>
     public void DrawScreen(World world) { }
 
+    /// <inheritdoc/>
     public void DrawInCamera(World world, ECamera camera)
     {
         var fx = world.FindModule<EffectRegistry>();

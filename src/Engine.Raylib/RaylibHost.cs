@@ -9,53 +9,41 @@ using RlColor = Raylib_cs.Color;
 namespace Kestrilon.Engine.Raylib;
 
 /// <summary>
-/// The window host: a resizable portrait window, the frame drawn into a target at the world's screen size and scaled
-/// to fit with letterboxing, vsync off at 60 frames a second, the left mouse button as the finger, F11 for borderless
-/// fullscreen. Minimising the window or leaving it pauses the game and coming back resumes it; closing the window sends
-/// application pause and then quit to every component.
+/// The window host, a kind of <see cref="GameHost"/> on the Raylib platform: a resizable portrait window, the frame
+/// drawn into a target at the world's screen size and scaled to fit with letterboxing, vsync off at 60 frames a second,
+/// the left mouse button as the finger, F11 for borderless fullscreen. Minimising the window or leaving it pauses the
+/// game and coming back resumes it; closing the window sends application pause and then quit to every component.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : GameHost
 {
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
-    private readonly RaylibRenderer _renderer = new();
-    private readonly AudioBackend _audio = new();
+    private readonly RaylibPlatform _platform;
     private bool _open;
 
-    /// <summary>Creates the world and opens the window.</summary>
-    public RaylibHost(int windowWidth = 540, int windowHeight = 960, int frameWidth = 900, int frameHeight = 1600, string title = "Rollmoor")
+    /// <summary>Creates the world and opens the window, titled with the game's name unless a title is given.</summary>
+    public RaylibHost(int windowWidth = 540, int windowHeight = 960, int frameWidth = 900, int frameHeight = 1600, string? title = null)
+        : this(new RaylibPlatform(), windowWidth, windowHeight, frameWidth, frameHeight, title)
     {
-        World = new World { ScreenWidth = frameWidth, ScreenHeight = frameHeight, UrlOpener = OpenInBrowser };
-        Application.IsHeadless = false;
+    }
+
+    private RaylibHost(RaylibPlatform platform, int windowWidth, int windowHeight, int frameWidth, int frameHeight, string? title)
+        : base(frameWidth, frameHeight, platform)
+    {
+        _platform = platform;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib_cs.Raylib.InitWindow(windowWidth, windowHeight, title);
+        Raylib_cs.Raylib.InitWindow(windowWidth, windowHeight, title ?? GameIdentity.Current.Name);
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
         _open = true;
         ClickLatch.Install();
-        _renderer.Initialize(frameWidth, frameHeight, Resources.ContentRoot);
-        _audio.Initialize();
-        var capture = ScreenCapture.Of(World);
-        capture.Writer = WriteScreenshot;
-        capture.CameraRenderer = cam => _renderer.RenderCameraNow(World, cam);
-        capture.TargetReader = _renderer.ReadTarget;
+        platform.Open(frameWidth, frameHeight, Resources.ContentRoot);
+        World.SetFrameSystem(FrameSlot.Audio, platform.Audio);
     }
 
-    /// <summary>The world this host drives.</summary>
-    public World World { get; }
-
     /// <summary>The renderer (drawers, fonts, the frame target).</summary>
-    public RaylibRenderer Renderer => _renderer;
-
-    /// <summary>Called after the real input of each frame with the frame number, so a scripted run can press keys and tap.</summary>
-    public Action<int, InputState>? InputScript { get; set; }
-
-    /// <summary>Builds the first scene at once.</summary>
-    public void LoadFirstScene(string name) => World.Scenes.LoadImmediately(name);
-
-    /// <summary>Builds the first scene of a build index at once.</summary>
-    public void LoadFirstScene(int buildIndex) => World.Scenes.LoadImmediately(buildIndex);
+    public RaylibRenderer Renderer => _platform.FrameRenderer;
 
     /// <summary>
     /// Runs until the window closes, the game quits, or maxFrames frames ran (0: no limit). With a screenshot path the
@@ -67,7 +55,6 @@ public sealed class RaylibHost : IDisposable
         int frames = 0;
         var sw = new Stopwatch();
         var clock = Stopwatch.StartNew();
-        var pause = new WindowPauseWatcher(World);
         double total = 0;
         double last = 0;
         // The host paces frames itself and polls the window several times a frame while it waits, so a click that is
@@ -76,7 +63,7 @@ public sealed class RaylibHost : IDisposable
         while (_open && !Raylib_cs.Raylib.WindowShouldClose() && !World.QuitRequested && (maxFrames <= 0 || frames < maxFrames))
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            if (pause.Update(Raylib_cs.Raylib.IsWindowMinimized(), Raylib_cs.Raylib.IsWindowFocused()))
+            if (UpdatePause())
             {
                 Present();
                 WaitPolling(clock, frameStart + PausedPollSeconds);
@@ -90,13 +77,11 @@ public sealed class RaylibHost : IDisposable
             }
             sw.Restart();
             SampleInput();
-            InputScript?.Invoke(frames, World.Input);
             double dt = frameStart - last;
             last = frameStart;
             // A quality level may draw only every n-th frame; the window keeps showing the last drawn one.
             bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || (maxFrames > 0 && frames == maxFrames - 1);
-            World.RunFrame(dt, frameStart, draw ? _renderer : null);
-            _audio.Update(World);
+            RunOneFrame(dt, frameStart, draw);
             Present();
             SampleInput();
             total += sw.Elapsed.TotalMilliseconds;
@@ -111,11 +96,7 @@ public sealed class RaylibHost : IDisposable
         {
             WriteScreenshot(screenshotPath);
         }
-        if (!pause.IsPaused)
-        {
-            World.SendApplicationPause(true);
-        }
-        World.SendApplicationQuit();
+        SendQuit();
         return (frames, frames == 0 ? 0 : total / frames);
     }
 
@@ -192,7 +173,7 @@ public sealed class RaylibHost : IDisposable
     private void Present()
     {
         var (s, off) = Letterbox();
-        var tex = _renderer.Frame.Texture;
+        var tex = _platform.FrameRenderer.Frame.Texture;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         // Render targets are stored bottom-up: flip the source rectangle.
@@ -208,66 +189,21 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
     public bool WriteScreenshot(string path)
     {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-            var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Screenshot could not be written to {path}: {ex.Message}");
-            ScreenshotFailed = true;
-            return false;
-        }
-        var image = Raylib_cs.Raylib.LoadImageFromTexture(_renderer.Frame.Texture);
-        Raylib_cs.Raylib.ImageFlipVertical(ref image);
-        bool ok = Raylib_cs.Raylib.ExportImage(image, full);
-        Raylib_cs.Raylib.UnloadImage(image);
-        if (ok)
-        {
-            Log.Info($"Screenshot written to {full}");
-        }
-        else
-        {
-            Log.Error($"Screenshot could not be written to {full}");
-            ScreenshotFailed = true;
-        }
+        bool ok = _platform.WriteScreenshot(path);
+        ScreenshotFailed |= !ok;
         return ok;
     }
 
-    public void Dispose()
+    /// <summary>Closes the window and ends the world.</summary>
+    public override void Dispose()
     {
         if (_open)
         {
-            _renderer.Shutdown();
-            _audio.Shutdown();
+            _platform.Close();
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }
-        World.Dispose();
-    }
-
-    // The address was checked by the engine; it goes to the desktop's opener as one argument, with no shell between.
-    private static void OpenInBrowser(Uri uri)
-    {
-        try
-        {
-            var start = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
-            {
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add(uri.AbsoluteUri);
-            using var _ = System.Diagnostics.Process.Start(start);
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning("No browser could be started for " + uri.AbsoluteUri + ": " + ex.Message);
-        }
+        base.Dispose();
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -54,8 +54,9 @@ public sealed class RaylibRenderer : IFrameRenderer
     /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
     public RenderTexture2D Frame { get; private set; }
 
-    /// <summary>The regular UI font and its bold face.</summary>
+    /// <summary>The regular UI font.</summary>
     public Font Font { get; private set; }
+    /// <summary>The bold face of the UI font.</summary>
     public Font BoldFont { get; private set; }
 
     /// <summary>The size the fonts were rasterised at; drawing scales from it.</summary>

@@ -19,6 +19,7 @@ public sealed class UiDrawer : IBackendDrawer
     private bool _scissor;
     private Rectangle _scissorRect;
 
+    /// <inheritdoc/>
     public int Order => 100;
 
     private Font _regular;
@@ -59,10 +60,12 @@ public sealed class UiDrawer : IBackendDrawer
         _ownFonts = true;
     }
 
+    /// <inheritdoc/>
     public void DrawInCamera(World world, ECamera camera)
     {
     }
 
+    /// <inheritdoc/>
     public void DrawScreen(World world)
     {
         if (_renderer is null || world.FindModule<UiSystem>() is not { } ui)
@@ -212,7 +215,14 @@ public sealed class UiDrawer : IBackendDrawer
             }
             if (cp != ' ')
             {
-                Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, top), px, tint);
+                if (run.HasCornerColors)
+                {
+                    DrawGlyphColored(font, cp, new Vector2(origin.X + x, top), px, run, origin, scale);
+                }
+                else
+                {
+                    Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, top), px, tint);
+                }
             }
             x += face.Advance(cp, px);
             if (FontLibrary.UseKerning && i + 1 < end)
@@ -220,6 +230,40 @@ public sealed class UiDrawer : IBackendDrawer
                 x += face.Kerning(cp, text[i + 1], px);
             }
         }
+    }
+
+    // One glyph as the font draws it, but with a colour per corner: the run's colour times the blend of its mesh
+    // effect's corner colours at that corner's place in the text's rect.
+    private static unsafe void DrawGlyphColored(Font font, int cp, Vector2 position, float px, in UiTextRun run, Vector2 origin, float scale)
+    {
+        int index = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
+        float k = px / font.BaseSize;
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        float x0 = position.X + (glyph.OffsetX - pad) * k, y0 = position.Y + (glyph.OffsetY - pad) * k;
+        float x1 = x0 + (rec.Width + 2f * pad) * k, y1 = y0 + (rec.Height + 2f * pad) * k;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        GlyphVertex(x0, y0, u0, v0, run, origin, scale);
+        GlyphVertex(x0, y1, u0, v1, run, origin, scale);
+        GlyphVertex(x1, y1, u1, v1, run, origin, scale);
+        GlyphVertex(x1, y0, u1, v0, run, origin, scale);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void GlyphVertex(float x, float y, float u, float v, in UiTextRun run, Vector2 origin, float scale)
+    {
+        // The frame runs down from the top; the run's axes carry one canvas unit, scale frame pixels of it.
+        float s = scale > 0f ? 1f / scale : 0f;
+        var world = run.Origin + run.XAxis * ((x - origin.X) * s) + run.YAxis * ((origin.Y - y) * s);
+        var c = RaylibRenderer.ToRl(run.ColorAt(world));
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
     }
 
     private Texture2D? ResolveTexture(object o) => o is PixelTexture pt ? GetTexture(pt) : _nextTexture?.Invoke(o);
@@ -245,6 +289,7 @@ public sealed class UiDrawer : IBackendDrawer
         return tex;
     }
 
+    /// <inheritdoc/>
     public void Shutdown()
     {
         foreach (var (tex, _) in _textures.Values)

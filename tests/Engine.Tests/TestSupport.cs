@@ -2,10 +2,14 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Tests;
 
-/// <summary>Collects the log lines written while it is alive.</summary>
+/// <summary>
+/// Collects the log lines its own thread writes while it is alive (test collections run side by side, and the log's
+/// event hears them all).
+/// </summary>
 internal sealed class LogCapture : IDisposable
 {
     private readonly List<(LogLevel Level, string Message)> _lines = new();
+    private readonly int _thread = Environment.CurrentManagedThreadId;
 
     public LogCapture() => Log.MessageReceived += OnMessage;
 
@@ -24,7 +28,13 @@ internal sealed class LogCapture : IDisposable
         return n;
     }
 
-    private void OnMessage(LogLevel level, string message, string stackTrace) => _lines.Add((level, message));
+    private void OnMessage(LogLevel level, string message, string stackTrace)
+    {
+        if (Environment.CurrentManagedThreadId == _thread)
+        {
+            _lines.Add((level, message));
+        }
+    }
 
     public void Dispose() => Log.MessageReceived -= OnMessage;
 }
@@ -58,6 +68,20 @@ internal sealed class TempFolder : IDisposable
             // A leftover temp folder does not fail a test.
         }
     }
+}
+
+/// <summary>Tests that change what the whole process shares (the log file, the console, the state before any host) run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessWideCollection
+{
+    public const string Name = "Process-wide state";
+}
+
+/// <summary>Tests that read the hook recorder's shared list run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class HookRecorderCollection
+{
+    public const string Name = "Hook recorder";
 }
 
 /// <summary>Records lifecycle hooks into a shared list, labelled per instance.</summary>

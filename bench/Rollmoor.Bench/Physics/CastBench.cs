@@ -20,6 +20,8 @@ public sealed class CastBench : IBenchCase
 {
     public string Name => "physics-casts";
 
+    public string[] SmokeArgs => ["500"];
+
     private struct Query
     {
         public Vector3 Origin;
@@ -86,7 +88,7 @@ public sealed class CastBench : IBenchCase
         Agreement(spheres, rays, groundMask, jitter);
         double oursSphere = 0, jitSphere = 0, oursRay = 0, jitRay = 0;
         long oursBytes = 0, jitBytes = 0;
-        for (int round = 0; round < 5; round++)
+        for (int round = 0; round < BenchMode.Pick(5, 1); round++)
         {
             var (s1, b1) = Time(() => Ours(spheres, groundMask, true));
             var (s2, b2) = Time(() => Jitter(spheres, jitter, true));

@@ -17,7 +17,7 @@ public sealed class NearestPointBench : IBenchCase
         var stage = StageBuilder.Build(StageBuilder.Load("stage01")!);
         var main = stage.Map!.MainTrack!;
         var rng = new Random(99);
-        var points = new Vector3[20000];
+        var points = new Vector3[BenchMode.Pick(20000, 200)];
         var truth = new float[points.Length];
         for (int i = 0; i < points.Length; i++)
         {
@@ -33,7 +33,8 @@ public sealed class NearestPointBench : IBenchCase
         }
         double best = double.MaxValue;
         long bytes = 0;
-        for (int round = 0; round < 5; round++)
+        int rounds = BenchMode.Pick(5, 1);
+        for (int round = 0; round < rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -51,6 +52,6 @@ public sealed class NearestPointBench : IBenchCase
             }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"nearest distance on {main.Length:0} m: {points.Length / best:0} queries/s ({best / points.Length * 1e6:0.00} us each), worst error against the placed distance {worst:0.000} m, {bytes / (5.0 * points.Length):0.###} bytes per query"));
+            $"nearest distance on {main.Length:0} m: {points.Length / best:0} queries/s ({best / points.Length * 1e6:0.00} us each), worst error against the placed distance {worst:0.000} m, {bytes / ((double)rounds * points.Length):0.###} bytes per query"));
     }
 }

@@ -20,7 +20,7 @@ public sealed class RaceBench : IBenchCase
         // race. Settled means three races in a row within 5% of each other (at most 12 warm-up races).
         var recent = new Queue<double>();
         int warmups = 0;
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < BenchMode.Pick(12, 1); i++)
         {
             warmups++;
             recent.Enqueue(Race(stage, measureFrames: false, print: false));
@@ -34,7 +34,7 @@ public sealed class RaceBench : IBenchCase
             }
         }
         Console.WriteLine($"race {stage}: {warmups} warm-up races");
-        var ratios = new double[5];
+        var ratios = new double[BenchMode.Pick(5, 1)];
         for (int i = 0; i < ratios.Length; i++)
         {
             ratios[i] = Race(stage, measureFrames: false, print: true);
@@ -52,8 +52,7 @@ public sealed class RaceBench : IBenchCase
         var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true });
         if (runner is null)
         {
-            Console.WriteLine($"no stage '{stage}'");
-            return 0;
+            throw new InvalidOperationException($"no stage '{stage}'");
         }
         host.RunUntil(() => runner.IsStarted, 600);
         if (measureFrames)

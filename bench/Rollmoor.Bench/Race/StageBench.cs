@@ -45,15 +45,15 @@ public sealed class StageBench : IBenchCase
                     return InLobby();
                 }, 60 * 60))
             {
-                Console.WriteLine("stage: the stage scene's lobby never came");
-                return;
+                throw new InvalidOperationException("stage: the stage scene's lobby never came");
             }
+            SettleLobby(host);
             Console.WriteLine($"stage: {SceneManager.ActiveScene.Name}, {Scene()!.UnfinishedPlayers.Count} racers");
 
             // Warm-up races until three in a row agree within 5% (tiered compilation settles), at most 10.
             var recent = new Queue<double>();
             int warmups = 0;
-            for (int i = 0; i < 10; i++)
+            for (int i = 0; i < BenchMode.Pick(10, 1); i++)
             {
                 warmups++;
                 recent.Enqueue(Race(host, measureFrames: false).Ratio);
@@ -66,7 +66,7 @@ public sealed class StageBench : IBenchCase
                     break;
                 }
             }
-            var ratios = new double[5];
+            var ratios = new double[BenchMode.Pick(5, 1)];
             for (int i = 0; i < ratios.Length; i++)
             {
                 var (ratio, seconds) = Race(host, measureFrames: false);
@@ -126,6 +126,7 @@ public sealed class StageBench : IBenchCase
         Kestrilon.Rollmoor.Currency.ConsumableSkill.SetCount(Kestrilon.Rollmoor.Currency.ConsumableSkillType.Booster, 3);
         scene.GoToNextLevel();
         host.RunUntil(() => InLobby() && !ReferenceEquals(Scene(), scene), 600);
+        SettleLobby(host);
         host.Renderer = new UiDrawListRenderer();
         // One race first: the new stage's first frames grow the draw list and text buffers once.
         Race(host, measureFrames: false);
@@ -156,7 +157,7 @@ public sealed class StageBench : IBenchCase
         }
         int steady = 0, zero = 0, eventFrames = 0;
         long most = 0, total = 0;
-        for (int i = 0; i < 1200 && scene.CurrentStateKey == MainSceneStateKey.Ingame; i++)
+        for (int i = 0; i < BenchMode.Pick(1200, 30) && scene.CurrentStateKey == MainSceneStateKey.Ingame; i++)
         {
             fired = false;
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -181,5 +182,14 @@ public sealed class StageBench : IBenchCase
     {
         scene.Restart();
         host.RunUntil(() => InLobby() && !ReferenceEquals(Scene(), scene), 600);
+        SettleLobby(host);
+    }
+
+    // The scene's set-up ends one frame after the lobby opens with a full garbage collection; a player sits in the
+    // lobby far longer, so the race is started only after it, or every race would time the collection.
+    private static void SettleLobby(HeadlessHost host)
+    {
+        int collections = GC.CollectionCount(2);
+        host.RunUntil(() => GC.CollectionCount(2) > collections, 30);
     }
 }

@@ -18,6 +18,8 @@ public sealed class SaveKillBench : IBenchCase
 {
     public string Name => "save-kill";
 
+    public string[] SmokeArgs => ["2"];
+
     public void Run(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--child")

@@ -21,6 +21,8 @@ public sealed class StagesBench : IBenchCase
 
     public string Name => "stages";
 
+    public string[] SmokeArgs => ["1", "1", "1"];
+
     public void Run(string[] args)
     {
         int seeds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;

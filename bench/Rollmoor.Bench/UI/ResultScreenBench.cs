@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
@@ -49,6 +50,7 @@ public sealed class ResultScreenBench : IBenchCase
             DataBase.SetInitialized();
             SaveHelper.Load();
             BuiltinSprites.RegisterAll();
+            CurrencyIcons.RegisterAll();
             RacerLooks.RegisterTemplates();
             Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
             PlayerProfileSetting.Init(Resources.LoadSettings<PlayerProfileSetting>("race/profile"));

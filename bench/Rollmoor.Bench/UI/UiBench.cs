@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
@@ -15,6 +16,8 @@ public sealed class UiBench : IBenchCase
 {
     public string Name => "ui";
 
+    public string[] SmokeArgs => ["5"];
+
     private sealed class DrawListRenderer : IFrameRenderer
     {
         public int Commands;
@@ -29,6 +32,7 @@ public sealed class UiBench : IBenchCase
         var renderer = new DrawListRenderer();
         host.Renderer = renderer;
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         int elements = Build();
         host.RunFrames(5);
         Console.WriteLine($"ui: {elements} elements, {renderer.Commands} draw commands per frame");
@@ -47,6 +51,7 @@ public sealed class UiBench : IBenchCase
         var renderer = new DrawListRenderer();
         host.Renderer = renderer;
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
         var lobby = Kestrilon.Rollmoor.Content.Scene.LobbyScreenBuilder.Build();
         var view = lobby.LobbyView!;
@@ -68,7 +73,7 @@ public sealed class UiBench : IBenchCase
     private static int Build()
     {
         var panel = Sprite.Load(BuiltinSprites.RoundedPanel);
-        string[] icons = { BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Lock };
+        string[] icons = { CurrencyIcons.Coin, CurrencyIcons.Gem, CurrencyIcons.Candy, CurrencyIcons.Booster, BuiltinSprites.Lock };
         var canvas = Canvas.CreateOverlay("Bench");
         int count = 1;
         var list = UiFactory.CreateImage("List", canvas.Transform, new Vector2(0, 100), new Vector2(860, 1200), Color.White, panel);

@@ -19,6 +19,8 @@ public sealed class WindowBench : IBenchCase
 {
     public string Name => "window";
 
+    public string[] SmokeArgs => ["30"];
+
     public void Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? n : 900;

@@ -7,18 +7,21 @@ namespace Kestrilon.Engine.Animation;
 /// <summary>Something with a colour an animation can drive (UI graphics, sprites).</summary>
 public interface IColorTarget
 {
+    /// <summary>The colour an animation track drives.</summary>
     Color Color { get; set; }
 }
 
 /// <summary>Something with an opacity an animation can drive (canvas groups, graphics).</summary>
 public interface IAlphaTarget
 {
+    /// <summary>The opacity an animation track drives, 0 to 1.</summary>
     float Alpha { get; set; }
 }
 
 /// <summary>Something with a 0..1 fill an animation can drive (filled images, gauges).</summary>
 public interface IFillTarget
 {
+    /// <summary>The fill fraction an animation track drives, 0 to 1.</summary>
     float FillAmount { get; set; }
 }
 
@@ -28,6 +31,7 @@ public interface IFillTarget
 /// </summary>
 public abstract class AnimationTrack
 {
+    /// <summary>A track on the object at this child path ("" is the animated object itself).</summary>
     protected AnimationTrack(string path) => Path = path ?? "";
 
     /// <summary>The child path under the animated root ("" = the root itself), as <see cref="Transform.Find"/> reads it.</summary>
@@ -48,23 +52,30 @@ public abstract class AnimationTrack<T> : AnimationTrack
 {
     private readonly Func<Transform, Action<T>?> _binder;
 
+    /// <summary>A track whose binder turns the target transform into a setter (null where the target lacks the property).</summary>
     protected AnimationTrack(string path, Func<Transform, Action<T>?> binder) : base(path) => _binder = binder;
 
     /// <summary>The value at a time.</summary>
     public abstract T Sample(float time);
 
+    /// <inheritdoc/>
     public override Delegate? Bind(Transform target) => _binder(target);
 
+    /// <inheritdoc/>
     public override void Apply(Delegate setter, float time) => ((Action<T>)setter)(Sample(time));
 }
 
 /// <summary>A float over time from a curve.</summary>
 public sealed class FloatTrack : AnimationTrack<float>
 {
+    /// <summary>A float track sampled from a curve.</summary>
     public FloatTrack(string path, AnimationCurve curve, Func<Transform, Action<float>?> binder) : base(path, binder) => Curve = curve;
 
+    /// <summary>The curve sampled at the clip's time.</summary>
     public AnimationCurve Curve { get; }
+    /// <inheritdoc/>
     public override float Duration => CurveEnd(Curve);
+    /// <inheritdoc/>
     public override float Sample(float time) => Curve.Evaluate(time);
 
     internal static float CurveEnd(AnimationCurve? c) => c is null || c.Length == 0 ? 0f : c[c.Length - 1].Time;
@@ -73,6 +84,7 @@ public sealed class FloatTrack : AnimationTrack<float>
 /// <summary>A vector over time from three curves (a missing curve gives 0 on its axis).</summary>
 public sealed class Vector3Track : AnimationTrack<Vector3>
 {
+    /// <summary>A vector track with one curve per axis; a missing curve leaves that axis at zero.</summary>
     public Vector3Track(string path, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, Func<Transform, Action<Vector3>?> binder)
         : base(path, binder)
     {
@@ -81,12 +93,17 @@ public sealed class Vector3Track : AnimationTrack<Vector3>
         Z = z;
     }
 
+    /// <summary>The curve of the x axis, or null.</summary>
     public AnimationCurve? X { get; }
+    /// <summary>The curve of the y axis, or null.</summary>
     public AnimationCurve? Y { get; }
+    /// <summary>The curve of the z axis, or null.</summary>
     public AnimationCurve? Z { get; }
 
+    /// <inheritdoc/>
     public override float Duration => MathF.Max(FloatTrack.CurveEnd(X), MathF.Max(FloatTrack.CurveEnd(Y), FloatTrack.CurveEnd(Z)));
 
+    /// <inheritdoc/>
     public override Vector3 Sample(float time) =>
         new(X?.Evaluate(time) ?? 0f, Y?.Evaluate(time) ?? 0f, Z?.Evaluate(time) ?? 0f);
 }
@@ -96,14 +113,18 @@ public sealed class ColorTrack : AnimationTrack<Color>
 {
     private readonly float _duration;
 
+    /// <summary>A colour track sampled from a gradient over a duration.</summary>
     public ColorTrack(string path, Gradient gradient, float duration, Func<Transform, Action<Color>?> binder) : base(path, binder)
     {
         Gradient = gradient;
         _duration = MathF.Max(0f, duration);
     }
 
+    /// <summary>The gradient sampled at time over duration.</summary>
     public Gradient Gradient { get; }
+    /// <inheritdoc/>
     public override float Duration => _duration;
+    /// <inheritdoc/>
     public override Color Sample(float time) => Gradient.Evaluate(_duration > 0f ? time / _duration : 1f);
 }
 
@@ -112,14 +133,17 @@ public sealed class BoolTrack : AnimationTrack<bool>
 {
     private readonly (float Time, bool Value)[] _keys;
 
+    /// <summary>A bool track that steps to each key's value at its time.</summary>
     public BoolTrack(string path, (float Time, bool Value)[] keys, Func<Transform, Action<bool>?> binder) : base(path, binder)
     {
         _keys = (((float, bool)[])keys.Clone());
         Array.Sort(_keys, static (a, b) => a.Time.CompareTo(b.Time));
     }
 
+    /// <inheritdoc/>
     public override float Duration => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
+    /// <inheritdoc/>
     public override bool Sample(float time)
     {
         if (_keys.Length == 0)
@@ -138,6 +162,7 @@ public sealed class BoolTrack : AnimationTrack<bool>
 /// <summary>A named moment of a clip; the player raises it and calls its callback with the animated object.</summary>
 public sealed class AnimationEvent
 {
+    /// <summary>An event that fires once when playback passes its time.</summary>
     public AnimationEvent(float time, string name, Action<GameObject>? callback = null)
     {
         Time = time;
@@ -145,25 +170,35 @@ public sealed class AnimationEvent
         Callback = callback;
     }
 
+    /// <summary>Seconds into the clip at which it fires.</summary>
     public float Time { get; }
+    /// <summary>The name the animated object's event sinks receive.</summary>
     public string Name { get; }
+    /// <summary>Called with the animated object when it fires, besides the sinks.</summary>
     public Action<GameObject>? Callback { get; }
 }
 
 /// <summary>The setters animation tracks bind to, made once per animated object.</summary>
 public static class AnimationBindings
 {
+    /// <summary>Binds a track to the transform's local position.</summary>
     public static readonly Func<Transform, Action<Vector3>?> LocalPosition = static t => v => t.LocalPosition = v;
+    /// <summary>Binds a track to the transform's local scale.</summary>
     public static readonly Func<Transform, Action<Vector3>?> LocalScale = static t => v => t.LocalScale = v;
+    /// <summary>Binds a track to the transform's local rotation, given as Euler angles in degrees.</summary>
     public static readonly Func<Transform, Action<Vector3>?> LocalEuler = static t => v => t.LocalRotation = Rotations.Euler(v);
+    /// <summary>Binds a track to the object's active flag.</summary>
     public static readonly Func<Transform, Action<bool>?> Active = static t => v => t.GameObject.SetActive(v);
 
+    /// <summary>Binds a track to the colour of the object's first colour target.</summary>
     public static readonly Func<Transform, Action<Color>?> Color = static t =>
         Find<IColorTarget>(t) is { } c ? v => c.Color = v : null;
 
+    /// <summary>Binds a track to the opacity of the object's first alpha target.</summary>
     public static readonly Func<Transform, Action<float>?> Alpha = static t =>
         Find<IAlphaTarget>(t) is { } a ? v => a.Alpha = v : null;
 
+    /// <summary>Binds a track to the fill of the object's first fill target.</summary>
     public static readonly Func<Transform, Action<float>?> Fill = static t =>
         Find<IFillTarget>(t) is { } f ? v => f.FillAmount = v : null;
 
@@ -181,12 +216,14 @@ public sealed class AnimationClip : ISharedAsset
     private readonly List<AnimationEvent> _events = new();
     private float _length = -1f;
 
+    /// <summary>An empty clip; a looping clip wraps its time at its length.</summary>
     public AnimationClip(string name, bool loop = false)
     {
         Name = name;
         Loop = loop;
     }
 
+    /// <summary>The name the animation components play it by.</summary>
     public string Name { get; }
 
     /// <summary>Whether the clip repeats.</summary>
@@ -218,6 +255,7 @@ public sealed class AnimationClip : ISharedAsset
     /// <summary>Counts track changes so that players rebind.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The clip's tracks in the order they were added.</summary>
     public IReadOnlyList<AnimationTrack> Tracks => _tracks;
 
     /// <summary>The events in time order.</summary>
@@ -296,6 +334,7 @@ public sealed class ClipBinding
         Version = clip.Version;
     }
 
+    /// <summary>The clip this binding plays.</summary>
     public AnimationClip Clip { get; }
     internal int Version { get; }
 
@@ -391,5 +430,6 @@ public sealed class ClipBinding
 /// <summary>Receives the events a clip player passes.</summary>
 public interface IAnimationEventSink
 {
+    /// <summary>Receives a clip event that fires on this object.</summary>
     void OnAnimationEvent(AnimationEvent e);
 }

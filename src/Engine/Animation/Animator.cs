@@ -198,6 +198,7 @@ public class Animator : Behaviour, IAnimationEventSink
         EventRaised?.Invoke(this, e);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (_resetOnEnable)
@@ -208,6 +209,7 @@ public class Animator : Behaviour, IAnimationEventSink
         Begin();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (!KeepStateOnDisable && _started)
@@ -218,6 +220,7 @@ public class Animator : Behaviour, IAnimationEventSink
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Step(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     private void Begin()

@@ -5,8 +5,11 @@ namespace Kestrilon.Engine.Animation;
 /// <summary>The kinds of animator parameter.</summary>
 public enum AnimatorParameterType
 {
+    /// <summary>A float parameter.</summary>
     Float,
+    /// <summary>An integer parameter.</summary>
     Int,
+    /// <summary>A bool parameter.</summary>
     Bool,
 
     /// <summary>A bool that a transition using it resets once it fires.</summary>
@@ -21,9 +24,13 @@ public enum AnimatorConditionMode
 
     /// <summary>A bool is clear.</summary>
     IfNot,
+    /// <summary>True when the parameter is above the threshold.</summary>
     Greater,
+    /// <summary>True when the parameter is below the threshold.</summary>
     Less,
+    /// <summary>True when the parameter equals the threshold.</summary>
     Equals,
+    /// <summary>True when the parameter differs from the threshold.</summary>
     NotEqual,
 }
 
@@ -38,12 +45,15 @@ public sealed class AnimatorParameter
         Hash = Animator.StringToHash(name);
     }
 
+    /// <summary>The name the game sets it by.</summary>
     public string Name { get; }
+    /// <summary>The kind of value it holds.</summary>
     public AnimatorParameterType Type { get; }
 
     /// <summary>The default as a number (bools and triggers: 0 or 1).</summary>
     public float DefaultValue { get; }
 
+    /// <summary>The hash of the name, so per-frame sets skip string compares.</summary>
     public int Hash { get; }
 }
 
@@ -58,6 +68,7 @@ public sealed class AnimatorTransition
     /// <summary>The name of the state it leads to.</summary>
     public string Destination { get; }
 
+    /// <summary>All must hold for the transition to be taken.</summary>
     public List<AnimatorCondition> Conditions { get; } = new();
 
     /// <summary>Whether the transition waits until <see cref="ExitTime"/>.</summary>
@@ -105,14 +116,18 @@ public sealed class AnimatorState
         Hash = Animator.StringToHash(name);
     }
 
+    /// <summary>The name the game plays and tests it by.</summary>
     public string Name { get; }
+    /// <summary>The hash of the name.</summary>
     public int Hash { get; }
 
     /// <summary>The clip, or null for an empty state (which lasts one second for exit times).</summary>
     public AnimationClip? Clip { get; set; }
 
+    /// <summary>Playback speed of the state's clip (1 is as authored).</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Transitions out of this state, tested in order.</summary>
     public List<AnimatorTransition> Transitions { get; } = new();
 
     /// <summary>Called with the animator when the state is entered.</summary>
@@ -151,10 +166,14 @@ public sealed class AnimatorController : ISharedAsset
     private readonly Dictionary<int, int> _stateByHash = new();
     private bool _compiled;
 
+    /// <summary>An empty controller to which parameters and states are added.</summary>
     public AnimatorController(string name = "Controller") => Name = name;
 
+    /// <summary>The controller's name, for logs.</summary>
     public string Name { get; }
+    /// <summary>The parameters the game drives.</summary>
     public List<AnimatorParameter> Parameters { get; } = new();
+    /// <summary>The states; the first is the default.</summary>
     public List<AnimatorState> States { get; } = new();
 
     /// <summary>Transitions checked from whatever state plays, before the state's own.</summary>

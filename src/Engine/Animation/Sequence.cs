@@ -10,9 +10,12 @@ public sealed class Sequence : ISharedAsset
 {
     private float _duration = -1f;
 
+    /// <summary>An empty sequence to which tracks are added.</summary>
     public Sequence(string name) => Name = name;
 
+    /// <summary>The sequence's name, for logs.</summary>
     public string Name { get; }
+    /// <summary>The sequence's tracks, played together.</summary>
     public List<SequenceTrack> Tracks { get; } = new();
 
     /// <summary>The length in seconds: set explicitly, or the end of the last clip or signal.</summary>
@@ -53,6 +56,7 @@ public sealed class Sequence : ISharedAsset
 /// <summary>One track of a sequence, bound by its name; shared, like its sequence, by every player and clone.</summary>
 public abstract class SequenceTrack : ISharedAsset
 {
+    /// <summary>A track bound by name to an object when the sequence plays.</summary>
     protected SequenceTrack(string name) => Name = name;
 
     /// <summary>The name the player binds an object to.</summary>
@@ -92,8 +96,11 @@ public abstract class SequenceTrack : ISharedAsset
 /// <summary>What an activation track leaves behind when the sequence stops.</summary>
 public enum ActivationPostPlayback
 {
+    /// <summary>The object keeps whatever state the last clip left.</summary>
     LeaveAsIs,
+    /// <summary>The object is left active.</summary>
     Active,
+    /// <summary>The object is left inactive.</summary>
     Inactive,
 }
 
@@ -102,10 +109,13 @@ public sealed class ActivationTrack : SequenceTrack
 {
     internal ActivationTrack(string name) : base(name) { }
 
+    /// <summary>The spans in which the object is active.</summary>
     public List<SequenceClip> Clips { get; } = new();
 
+    /// <summary>What the object is left as when playback ends.</summary>
     public ActivationPostPlayback PostPlayback { get; set; }
 
+    /// <inheritdoc/>
     public override float End => MaxEnd(Clips);
 
     /// <summary>Adds a span during which the object is on.</summary>
@@ -154,13 +164,17 @@ public sealed class SequenceClip : ISharedAsset
         Duration = duration;
     }
 
+    /// <summary>Seconds into the sequence at which the clip begins.</summary>
     public float Start { get; }
+    /// <summary>The animation clip played in the span, or null for an activation span.</summary>
     public AnimationClip? Clip { get; }
 
     /// <summary>The animator state to play at <see cref="Start"/>, for clips that hand over to an animator.</summary>
     public string? State { get; }
 
+    /// <summary>Length of the span in seconds.</summary>
     public float Duration { get; }
+    /// <summary>Seconds into the sequence at which the span ends.</summary>
     public float End => Start + Duration;
 }
 
@@ -172,8 +186,10 @@ public sealed class AnimationSequenceTrack : SequenceTrack
 {
     internal AnimationSequenceTrack(string name) : base(name) { }
 
+    /// <summary>The clips the track plays, in time order.</summary>
     public List<SequenceClip> Clips { get; } = new();
 
+    /// <inheritdoc/>
     public override float End => MaxEnd(Clips);
 
     /// <summary>Adds a clip at a start time; its duration is the clip's length unless given.</summary>
@@ -238,7 +254,9 @@ public sealed class SignalMarker : ISharedAsset
         Receiver = receiver;
     }
 
+    /// <summary>Seconds into the sequence at which the signal fires.</summary>
     public float Time { get; }
+    /// <summary>The name its receivers see.</summary>
     public string Name { get; }
 
     /// <summary>Called with the track's bound object, e.g. <c>o =&gt; ((Stage)o).OnCurtainUp()</c>.</summary>
@@ -253,6 +271,7 @@ public sealed class SignalTrack : SequenceTrack
     /// <summary>The markers in time order.</summary>
     public List<SignalMarker> Markers { get; } = new();
 
+    /// <inheritdoc/>
     public override float End => Markers.Count == 0 ? 0f : Markers[^1].Time;
 
     /// <summary>Adds a signal.</summary>

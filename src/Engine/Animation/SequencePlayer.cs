@@ -48,7 +48,9 @@ public class SequencePlayer : Behaviour
         }
     }
 
+    /// <summary>Starts the sequence when the object wakes.</summary>
     public bool PlayOnAwake { get; set; }
+    /// <summary>What happens when playback reaches the end.</summary>
     public SequenceWrapMode WrapMode { get; set; } = SequenceWrapMode.None;
 
     /// <summary>Runs on unscaled time.</summary>
@@ -57,6 +59,7 @@ public class SequencePlayer : Behaviour
     /// <summary>True while playing (also while paused: the sequence has not stopped).</summary>
     public bool IsPlaying => _playing;
 
+    /// <summary>True while playback is held at its time.</summary>
     public bool IsPaused => _paused;
 
     /// <summary>The playing time in seconds; setting it moves without raising the signals in between.</summary>
@@ -269,6 +272,7 @@ public class SequencePlayer : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake)
@@ -277,8 +281,10 @@ public class SequencePlayer : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => Stop();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Step(UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime);
 
     internal void ApplyClip(AnimationClip clip, Transform root, float time)

@@ -15,11 +15,13 @@ public class SimpleAnimation : Behaviour, IAnimationEventSink
     /// <summary>Plays the clip whenever the object is switched on.</summary>
     public bool PlayAutomatically { get; set; }
 
+    /// <summary>Playback speed (1 is as authored).</summary>
     public float Speed { get; set; } = 1f;
 
     /// <summary>Runs on unscaled time.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>True while a clip is playing.</summary>
     public bool IsPlaying => _playing;
 
     /// <summary>Seconds since the clip started.</summary>
@@ -54,6 +56,7 @@ public class SimpleAnimation : Behaviour, IAnimationEventSink
         Apply();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (PlayAutomatically)
@@ -62,8 +65,10 @@ public class SimpleAnimation : Behaviour, IAnimationEventSink
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => _playing = false;
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (!_playing || Clip is null)

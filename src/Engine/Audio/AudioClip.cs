@@ -27,7 +27,9 @@ public sealed class AudioClip : ISharedAsset
     /// <summary>The samples, interleaved by channel.</summary>
     public float[] Samples { get; }
 
+    /// <summary>Samples per second per channel.</summary>
     public int SampleRate { get; }
+    /// <summary>Interleaved channel count (1 mono, 2 stereo).</summary>
     public int Channels { get; }
 
     /// <summary>Sample frames (samples per channel).</summary>
@@ -60,6 +62,7 @@ public sealed class AudioClip : ISharedAsset
         return p;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }
 

@@ -14,7 +14,9 @@ public enum AudioEventKind
     /// <summary>A non-looping sound reached its end.</summary>
     End,
 
+    /// <summary>All sources were paused with the application.</summary>
     Pause,
+    /// <summary>The paused sources resumed.</summary>
     Resume,
 }
 
@@ -45,7 +47,8 @@ public sealed class AudioModule
 
     internal readonly Dictionary<string, AudioClip> Clips = new(StringComparer.Ordinal);
     internal readonly HashSet<string> MissingLogged = new(StringComparer.Ordinal);
-    private readonly List<AudioEvent> _events = new(256);
+    // Made at full size: a record that grew as sounds started would allocate in the frame of some sound's start.
+    private readonly List<AudioEvent> _events = new(HistoryLimit);
     private long _first;
 
     /// <summary>The enabled sources in enable order.</summary>

@@ -5,8 +5,11 @@ namespace Kestrilon.Engine.Audio;
 /// <summary>How a 3D sound fades with distance.</summary>
 public enum AudioRolloffMode
 {
+    /// <summary>Volume falls off with the log of distance, as in the real world.</summary>
     Logarithmic = 0,
+    /// <summary>Volume falls off linearly from the minimum to the maximum distance.</summary>
     Linear = 1,
+    /// <summary>Volume follows an authored curve over distance.</summary>
     Custom = 2,
 }
 
@@ -80,13 +83,17 @@ public class AudioSource : Behaviour
     /// <summary>0 = a flat 2D sound, 1 = fully positioned at the source.</summary>
     public float SpatialBlend { get; set; }
 
+    /// <summary>How strongly relative motion bends the pitch (0 none).</summary>
     public float DopplerLevel { get; set; } = 1f;
 
     /// <summary>Spread angle of a 3D sound in degrees.</summary>
     public float Spread { get; set; }
 
+    /// <summary>How volume falls off with distance from the listener.</summary>
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
+    /// <summary>Within this distance the volume is full.</summary>
     public float MinDistance { get; set; } = 1f;
+    /// <summary>Beyond this distance the volume stops falling.</summary>
     public float MaxDistance { get; set; } = 500f;
 
     /// <summary>True while a sound is scheduled or playing (also while muted); false when stopped, paused or finished.</summary>
@@ -172,6 +179,7 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         Module().Sources.Add(this);
@@ -181,12 +189,14 @@ public class AudioSource : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         Stop();
         Module().Sources.Remove(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update() => Advance(Core.Time.UnscaledDeltaTime);
 
     /// <summary>Moves the play clock on by dt seconds of real time.</summary>
@@ -245,7 +255,7 @@ public class AudioSource : Behaviour
         return true;
     }
 
-    private AudioModule Module() => AudioModule.Of(World.Require());
+    private AudioModule Module() => AudioModule.Of(World);
 }
 
 /// <summary>The ears of the scene: the first enabled listener hears; its static switches set the whole world's loudness.</summary>
@@ -265,7 +275,9 @@ public class AudioListener : Behaviour
         set => AudioModule.Of(World.Require()).Paused = value;
     }
 
-    protected internal override void OnEnable() => AudioModule.Of(World.Require()).Listeners.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => AudioModule.Of(World).Listeners.Add(this);
 
-    protected internal override void OnDisable() => AudioModule.Of(World.Require()).Listeners.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => AudioModule.Of(World).Listeners.Remove(this);
 }

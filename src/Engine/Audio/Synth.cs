@@ -7,10 +7,15 @@ namespace Kestrilon.Engine.Audio;
 [JsonConverter(typeof(JsonStringEnumConverter<Waveform>))]
 public enum Waveform
 {
+    /// <summary>A sine tone.</summary>
     Sine,
+    /// <summary>A square tone.</summary>
     Square,
+    /// <summary>A triangle tone.</summary>
     Triangle,
+    /// <summary>A sawtooth tone.</summary>
     Saw,
+    /// <summary>White noise.</summary>
     Noise,
 }
 
@@ -20,6 +25,7 @@ public enum Waveform
 /// </summary>
 public sealed class SynthLayer
 {
+    /// <summary>The layer's waveform.</summary>
     public Waveform Wave = Waveform.Sine;
 
     /// <summary>When the voice starts, in seconds from the start of the sound.</summary>
@@ -37,12 +43,15 @@ public sealed class SynthLayer
     /// <summary>Loudness of the voice before the sound is normalised.</summary>
     public float Volume = 1f;
 
+    /// <summary>Seconds to rise to full volume.</summary>
     public float Attack = 0.005f;
+    /// <summary>Seconds to fall to the sustain level.</summary>
     public float Decay = 0.05f;
 
     /// <summary>The level held after the decay, 0..1.</summary>
     public float Sustain = 0.7f;
 
+    /// <summary>Seconds to fade out at the end.</summary>
     public float Release = 0.05f;
 
     /// <summary>Vibrato speed in Hz (0 = none).</summary>
@@ -81,6 +90,7 @@ public sealed class SynthLayer
 /// <summary>A synthesised sound: its key, voices, length and loudness.</summary>
 public sealed class SynthSound
 {
+    /// <summary>The key the sound is played by.</summary>
     public string Key = "";
 
     /// <summary>The length in seconds; 0 ends the sound with its last voice.</summary>
@@ -89,12 +99,14 @@ public sealed class SynthSound
     /// <summary>The peak level the mix is scaled to (below 1, so the sound never clips).</summary>
     public float Peak = 0.8f;
 
+    /// <summary>Layers mixed into the sound.</summary>
     public List<SynthLayer> Layers = new();
 }
 
 /// <summary>A set of synthesised sounds as a settings asset stores it.</summary>
 public sealed class SynthBank
 {
+    /// <summary>The sounds synthesised at start-up.</summary>
     public List<SynthSound> Sounds = new();
 }
 

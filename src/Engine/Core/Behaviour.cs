@@ -36,7 +36,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (HasObject && !IsDestroyed)
             {
-                World.Current?.OnBehaviourEnabledChanged(this);
+                AttachedWorld?.OnBehaviourEnabledChanged(this);
             }
         }
     }
@@ -44,15 +44,25 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && HasObject && !IsDestroyed && GameObject.ActiveInHierarchy;
 
+    /// <summary>Called once when the component is created on an active object.</summary>
     protected internal virtual void Awake() { }
+    /// <summary>Called each time the component becomes enabled and active.</summary>
     protected internal virtual void OnEnable() { }
+    /// <summary>Called once before the component's first update.</summary>
     protected internal virtual void Start() { }
+    /// <summary>Called once a frame.</summary>
     protected internal virtual void Update() { }
+    /// <summary>Called once a frame after every update and the routines.</summary>
     protected internal virtual void LateUpdate() { }
+    /// <summary>Called once a fixed physics step.</summary>
     protected internal virtual void FixedUpdate() { }
+    /// <summary>Called each time the component becomes disabled or inactive.</summary>
     protected internal virtual void OnDisable() { }
+    /// <summary>Called once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
+    /// <summary>Called when the application is paused (true) or resumed (false).</summary>
     protected internal virtual void OnApplicationPause(bool paused) { }
+    /// <summary>Called once when the application quits, before objects are destroyed.</summary>
     protected internal virtual void OnApplicationQuit() { }
 
     /// <summary>Draws immediate-mode overlay items (debug text) each frame; overlay coordinates have their origin top-left.</summary>
@@ -70,7 +80,7 @@ public abstract class Behaviour : Component
             Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
             return null;
         }
-        return World.Require().Routines.Start(this, routine);
+        return World.Routines.Start(this, routine);
     }
 
     /// <summary>Stops one routine started on this behaviour.</summary>
@@ -80,27 +90,27 @@ public abstract class Behaviour : Component
         {
             return;
         }
-        World.Current?.Routines.Stop(routine);
+        AttachedWorld?.Routines.Stop(routine);
     }
 
     /// <summary>Stops every routine started on this behaviour.</summary>
-    public void StopAllCoroutines() => World.Current?.Routines.StopAll(this);
+    public void StopAllCoroutines() => AttachedWorld?.Routines.StopAll(this);
 
     /// <summary>Calls action after delaySeconds of scaled time (0 means the next frame).</summary>
-    public void Invoke(Action action, float delaySeconds) => World.Require().Invokes.Add(this, action, delaySeconds, -1f);
+    public void Invoke(Action action, float delaySeconds) => World.Invokes.Add(this, action, delaySeconds, -1f);
 
     /// <summary>Calls action after delaySeconds and then every repeatSeconds of scaled time.</summary>
     public void InvokeRepeating(Action action, float delaySeconds, float repeatSeconds) =>
-        World.Require().Invokes.Add(this, action, delaySeconds, MathF.Max(repeatSeconds, 0.0001f));
+        World.Invokes.Add(this, action, delaySeconds, MathF.Max(repeatSeconds, 0.0001f));
 
     /// <summary>Cancels pending delayed calls of action on this behaviour.</summary>
-    public void CancelInvoke(Action action) => World.Current?.Invokes.Cancel(this, action);
+    public void CancelInvoke(Action action) => AttachedWorld?.Invokes.Cancel(this, action);
 
     /// <summary>Cancels every pending delayed call on this behaviour.</summary>
-    public void CancelInvoke() => World.Current?.Invokes.Cancel(this, null);
+    public void CancelInvoke() => AttachedWorld?.Invokes.Cancel(this, null);
 
     /// <summary>True while a delayed call of action is pending on this behaviour.</summary>
-    public bool IsInvoking(Action action) => World.Current?.Invokes.IsPending(this, action) ?? false;
+    public bool IsInvoking(Action action) => AttachedWorld?.Invokes.IsPending(this, action) ?? false;
 
     internal static HookMask GetHooks(Type type) => HookCache.Get(type);
 }

@@ -11,6 +11,9 @@ public abstract class Component : EngineObject
     /// <summary>The object's transform.</summary>
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The world the object lives in.</summary>
+    public World World => GameObject.World;
+
     /// <summary>The name of the object this component is attached to.</summary>
     public override string Name
     {
@@ -28,6 +31,9 @@ public abstract class Component : EngineObject
 
     /// <summary>True when a component was attached and its object is not destroyed.</summary>
     internal bool HasObject => _gameObject is not null;
+
+    /// <summary>The world of the object, or null while the component is not attached.</summary>
+    internal World? AttachedWorld => _gameObject?.World;
 
     /// <summary>Looks up a component of T on this object.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -3,57 +3,71 @@ using System.Text;
 namespace Kestrilon.Engine.Core;
 
 /// <summary>
-/// The per-user folder for saves, preferences and logs: --data-dir, else ROLLMOOR_DATA_DIR, else the platform's
-/// local application data folder + Kestrilon/Rollmoor.
+/// The per-user folder for saves, preferences and logs of the current world: --data-dir, else the game's environment
+/// variable (<see cref="GameIdentity.DataFolderVariable"/>), else the platform's local application data folder + the
+/// game's maker and data folder name.
 /// </summary>
 public static class DataFolder
 {
-    /// <summary>The environment variable that moves the data folder.</summary>
-    public const string EnvironmentVariable = "ROLLMOOR_DATA_DIR";
-
-    private static string? _path;
-    private static bool _makeFailureReported;
+    /// <summary>The environment variable that moves the data folder (the game names it in its identity).</summary>
+    public static string EnvironmentVariable => GameIdentity.Current.DataFolderVariable;
 
     /// <summary>The folder a run uses when neither the flag nor the environment variable names one.</summary>
-    public static string DefaultPath =>
-        System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Kestrilon", "Rollmoor");
+    public static string DefaultPath
+    {
+        get
+        {
+            var id = GameIdentity.Current;
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), id.Maker, id.DataFolderName);
+        }
+    }
 
     /// <summary>The data folder; created on first use. A folder that cannot be made is reported once and reads fail softly.</summary>
     public static string Path
     {
         get
         {
-            if (_path is null)
+            var state = EngineState.Current;
+            var path = state.DataFolderPath;
+            if (path is null)
             {
                 var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-                _path = !string.IsNullOrWhiteSpace(env) ? System.IO.Path.GetFullPath(env) : DefaultPath;
+                path = !string.IsNullOrWhiteSpace(env) ? System.IO.Path.GetFullPath(env) : DefaultPath;
+                state.DataFolderPath = path;
             }
-            if (!Directory.Exists(_path))
+            if (!Directory.Exists(path))
             {
                 try
                 {
-                    Directory.CreateDirectory(_path);
+                    Directory.CreateDirectory(path);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
                 {
-                    if (!_makeFailureReported)
+                    if (!state.DataFolderFailureReported)
                     {
-                        _makeFailureReported = true;
-                        Log.Error($"The data folder '{_path}' cannot be made ({ex.Message}); nothing is saved.");
+                        state.DataFolderFailureReported = true;
+                        Log.Error($"The data folder '{path}' cannot be made ({ex.Message}); nothing is saved.");
                     }
                 }
             }
-            return _path;
+            return path;
         }
     }
 
     /// <summary>Moves the data folder (the --data-dir flag, or a test's temporary folder).</summary>
     public static void SetPath(string path)
     {
-        _path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(_path);
-        _makeFailureReported = false;
-        SafeFileWriter.ForgetFailure();
+        var full = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(full);
+        Use(full);
+    }
+
+    private static void Use(string full)
+    {
+        var state = EngineState.Current;
+        state.DataFolderPath = full;
+        state.DataFolderFailureReported = false;
+        state.WritesFailing = false;
         Preferences.Reset();
     }
 
@@ -87,10 +101,7 @@ public static class DataFolder
             error = $"the folder '{full}' cannot be made ({ex.Message})";
             return false;
         }
-        _path = full;
-        _makeFailureReported = false;
-        SafeFileWriter.ForgetFailure();
-        Preferences.Reset();
+        Use(full);
         error = string.Empty;
         return true;
     }
@@ -126,7 +137,11 @@ public static class SafeFileWriter
 
     // A full disk or a read-only folder fails every write: the first failure is reported, the rest are not until a
     // write works again, so a failing write never floods the log nor feeds an error reporter that itself writes.
-    private static volatile bool _failing;
+    private static bool Failing
+    {
+        get => EngineState.Current.WritesFailing;
+        set => EngineState.Current.WritesFailing = value;
+    }
 
     /// <summary>The suffix of the temporary files a write makes before its rename.</summary>
     public const string TempSuffix = ".tmp";
@@ -152,18 +167,18 @@ public static class SafeFileWriter
             BeforeRename?.Invoke(full);
             File.Move(temp, full, overwrite: true);
             temp = null;
-            if (_failing)
+            if (Failing)
             {
-                _failing = false;
+                Failing = false;
                 Log.Info($"Writing files works again ('{path}').");
             }
             return true;
         }
         catch (Exception ex)
         {
-            if (!_failing)
+            if (!Failing)
             {
-                _failing = true;
+                Failing = true;
                 Log.Error($"Writing '{path}' failed ({ex.GetType().Name}: {ex.Message}); the previous file is kept. Further failed writes are not reported until one works.");
             }
             return false;
@@ -241,5 +256,5 @@ public static class SafeFileWriter
     }
 
     /// <summary>Forgets a reported failure, so the first failure in a new data folder is reported again.</summary>
-    internal static void ForgetFailure() => _failing = false;
+    internal static void ForgetFailure() => Failing = false;
 }

@@ -24,7 +24,7 @@ public abstract class EngineObject
         {
             return;
         }
-        World.Require().RequestDestroy(obj);
+        WorldOf(obj).RequestDestroy(obj);
     }
 
     /// <summary>Destroys at once, inside the call. For tools and tear-down; game code uses <see cref="Destroy"/>.</summary>
@@ -34,7 +34,7 @@ public abstract class EngineObject
         {
             return;
         }
-        World.Require().DestroyNow(obj);
+        WorldOf(obj).DestroyNow(obj);
     }
 
     /// <summary>Marks a root game object (or the object of a component) to survive scene loads.</summary>
@@ -50,9 +50,17 @@ public abstract class EngineObject
         {
             return;
         }
-        World.Require().MarkSurvivesLoads(go.Transform.Root.GameObject);
+        go.World.MarkSurvivesLoads(go.Transform.Root.GameObject);
     }
 
+    private static World WorldOf(EngineObject obj) => obj switch
+    {
+        GameObject g => g.World,
+        Component { HasObject: true } c => c.GameObject.World,
+        _ => World.Require(),
+    };
+
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
 

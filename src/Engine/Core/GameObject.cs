@@ -22,10 +22,13 @@ public sealed class GameObject : EngineObject
         Transform = transform;
         transform.Attach(this);
         ComponentList.Add(transform);
-        var world = World.Require();
-        world.Register(this);
+        World = World.Require();
+        World.Register(this);
         _activeInHierarchy = true;
     }
+
+    /// <summary>The world this object lives in (engine code with an object in hand uses it rather than the current world).</summary>
+    public World World { get; }
 
     /// <summary>The object's name.</summary>
     public override string Name
@@ -82,7 +85,7 @@ public sealed class GameObject : EngineObject
             return;
         }
         _activeSelf = value;
-        World.Require().RefreshActive(this);
+        World.RefreshActive(this);
     }
 
     /// <summary>Adds a component; on an active object its Awake and OnEnable run inside this call (outside a build scope).</summary>
@@ -101,7 +104,7 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         ComponentList.Add(component);
-        World.Require().OnComponentAdded(component);
+        World.OnComponentAdded(component);
         return component;
     }
 
@@ -224,7 +227,7 @@ public sealed class GameObject : EngineObject
 
     internal bool ActiveInHierarchyRaw => _activeInHierarchy;
 
-    internal void OnParentChanged(Scene? oldScene) => World.Require().OnReparented(this, oldScene);
+    internal void OnParentChanged(Scene? oldScene) => World.OnReparented(this, oldScene);
 
-    internal int RootSiblingIndex() => World.Require().RootIndexOf(this);
+    internal int RootSiblingIndex() => World.RootIndexOf(this);
 }

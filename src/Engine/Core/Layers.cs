@@ -1,14 +1,14 @@
 namespace Kestrilon.Engine.Core;
 
-/// <summary>The 32 named object layers used by physics masks and camera culling.</summary>
+/// <summary>The 32 named object layers used by physics masks and camera culling; the names belong to the current world.</summary>
 public static class Layers
 {
     /// <summary>The number of layers.</summary>
     public const int Count = 32;
 
-    private static readonly string[] _names = CreateDefaults();
+    private static string[] Names => EngineState.Current.LayerNames;
 
-    private static string[] CreateDefaults()
+    internal static string[] CreateDefaults()
     {
         var names = new string[Count];
         for (int i = 0; i < Count; i++)
@@ -30,7 +30,7 @@ public static class Layers
         {
             throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0..31.");
         }
-        _names[layer] = name ?? string.Empty;
+        Names[layer] = name ?? string.Empty;
     }
 
     /// <summary>The layer of a name, or -1 when no layer has that name.</summary>
@@ -40,9 +40,10 @@ public static class Layers
         {
             return -1;
         }
+        var names = Names;
         for (int i = 0; i < Count; i++)
         {
-            if (string.Equals(_names[i], name, StringComparison.Ordinal))
+            if (string.Equals(names[i], name, StringComparison.Ordinal))
             {
                 return i;
             }
@@ -51,7 +52,7 @@ public static class Layers
     }
 
     /// <summary>The name of a layer, empty when unnamed or out of range.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] : string.Empty;
+    public static string LayerToName(int layer) => layer is >= 0 and < Count ? Names[layer] : string.Empty;
 
     /// <summary>The mask (1 &lt;&lt; index) of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] names)

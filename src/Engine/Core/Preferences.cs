@@ -15,32 +15,29 @@ public static class Preferences
     /// <summary>The suffix under which an unreadable preferences file is kept before defaults replace it.</summary>
     public const string CorruptSuffix = ".corrupt";
 
-    private enum Kind { Int, Float, Text }
+    internal enum Kind { Int, Float, Text }
 
-    private readonly record struct Entry(Kind Kind, string Value);
+    internal readonly record struct Entry(Kind Kind, string Value);
 
-    private static readonly object _lock = new();
-    private static Dictionary<string, Entry>? _entries;
-    private static bool _dirty;
-
-    private static Dictionary<string, Entry> Entries
+    /// <summary>One world's preferences: the entries read from its data folder and whether they changed since.</summary>
+    internal sealed class Store
     {
-        get
-        {
-            if (_entries is null)
-            {
-                _entries = Load();
-            }
-            return _entries;
-        }
+        public readonly object Lock = new();
+        public Dictionary<string, Entry>? Entries;
+        public bool Dirty;
     }
+
+    private static Store S => EngineState.Current.Preferences;
+
+    private static Dictionary<string, Entry> EntriesOf(Store s) => s.Entries ??= Load();
 
     internal static void Reset()
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            _entries = null;
-            _dirty = false;
+            s.Entries = null;
+            s.Dirty = false;
         }
     }
 
@@ -90,9 +87,10 @@ public static class Preferences
     /// <summary>Writes the preferences to disk when something changed.</summary>
     public static void Save()
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            if (!_dirty || _entries is null)
+            if (!s.Dirty || s.Entries is null)
             {
                 return;
             }
@@ -100,7 +98,7 @@ public static class Preferences
             using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                foreach (var (key, e) in _entries)
+                foreach (var (key, e) in s.Entries)
                 {
                     w.WriteStartObject(key);
                     w.WriteString("t", e.Kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
@@ -111,72 +109,88 @@ public static class Preferences
             }
             if (SafeFileWriter.WriteAllBytes(System.IO.Path.Combine(DataFolder.Path, FileName), ms.ToArray()))
             {
-                _dirty = false;
+                s.Dirty = false;
             }
         }
     }
 
+    /// <summary>True when the key has a stored value.</summary>
     public static bool HasKey(string key)
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            return Entries.ContainsKey(key);
+            return EntriesOf(s).ContainsKey(key);
         }
     }
 
+    /// <summary>Removes the key's value.</summary>
     public static void DeleteKey(string key)
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            _dirty |= Entries.Remove(key);
+            s.Dirty |= EntriesOf(s).Remove(key);
         }
     }
 
+    /// <summary>Removes every stored value.</summary>
     public static void DeleteAll()
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            Entries.Clear();
-            _dirty = true;
+            EntriesOf(s).Clear();
+            s.Dirty = true;
         }
     }
 
+    /// <summary>The key's integer, or the default when missing or of another kind.</summary>
     public static int GetInt(string key, int defaultValue = 0)
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+            return EntriesOf(s).TryGetValue(key, out var e) && e.Kind == Kind.Int && int.TryParse(e.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
         }
     }
 
+    /// <summary>The key's float, or the default when missing or of another kind.</summary>
     public static float GetFloat(string key, float defaultValue = 0f)
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+            return EntriesOf(s).TryGetValue(key, out var e) && e.Kind == Kind.Float && float.TryParse(e.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
         }
     }
 
+    /// <summary>The key's text, or the default when missing or of another kind.</summary>
     public static string GetString(string key, string defaultValue = "")
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            return Entries.TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Value : defaultValue;
+            return EntriesOf(s).TryGetValue(key, out var e) && e.Kind == Kind.Text ? e.Value : defaultValue;
         }
     }
 
+    /// <summary>Stores an integer under the key.</summary>
     public static void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value.ToString(CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores a float under the key (round-trip precise).</summary>
     public static void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, value.ToString("R", CultureInfo.InvariantCulture)));
 
+    /// <summary>Stores text under the key (null is stored as empty).</summary>
     public static void SetString(string key, string value) => Set(key, new Entry(Kind.Text, value ?? string.Empty));
 
     private static void Set(string key, Entry e)
     {
-        lock (_lock)
+        var s = S;
+        lock (s.Lock)
         {
-            Entries[key] = e;
-            _dirty = true;
+            EntriesOf(s)[key] = e;
+            s.Dirty = true;
         }
     }
 }

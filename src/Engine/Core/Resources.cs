@@ -14,9 +14,8 @@ public interface ISharedAsset
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, object> _settingsCache = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, object> _registered = new(StringComparer.Ordinal);
-    private static string? _contentRoot;
+    private static Dictionary<string, object> SettingsCache => EngineState.Current.SettingsCache;
+    private static Dictionary<string, object> Registered => EngineState.Current.RegisteredAssets;
 
     /// <summary>The options settings assets are read with: fields included, comments and trailing commas allowed.</summary>
     public static readonly JsonSerializerOptions SettingsJson = new()
@@ -30,10 +29,14 @@ public static class Resources
     /// <summary>The folder that holds the content; by default "content" beside the executable.</summary>
     public static string ContentRoot
     {
-        get => _contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
+        get
+        {
+            var state = EngineState.Current;
+            return state.ContentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
+        }
         set
         {
-            _contentRoot = Path.GetFullPath(value);
+            EngineState.Current.ContentRoot = Path.GetFullPath(value);
             ClearCache();
         }
     }
@@ -41,9 +44,10 @@ public static class Resources
     /// <summary>Forgets loaded settings (tests that change files between loads).</summary>
     public static void ClearCache()
     {
-        lock (_settingsCache)
+        var cache = SettingsCache;
+        lock (cache)
         {
-            _settingsCache.Clear();
+            cache.Clear();
         }
     }
 
@@ -92,9 +96,10 @@ public static class Resources
     /// <summary>Reads a settings asset into T, cached per path; null (and a log line) when missing or malformed.</summary>
     public static T? LoadSettings<T>(string path) where T : class
     {
-        lock (_settingsCache)
+        var cache = SettingsCache;
+        lock (cache)
         {
-            if (_settingsCache.TryGetValue(path, out var cached) && cached is T t)
+            if (cache.TryGetValue(path, out var cached) && cached is T t)
             {
                 return t;
             }
@@ -113,9 +118,9 @@ public static class Resources
                 Log.Error($"Settings asset '{path}' is empty.");
                 return null;
             }
-            lock (_settingsCache)
+            lock (cache)
             {
-                _settingsCache[path] = value;
+                cache[path] = value;
             }
             return value;
         }
@@ -149,18 +154,20 @@ public static class Resources
     /// <summary>Registers an asset made in code under a path (sprites, clips, materials).</summary>
     public static void Register(string path, object asset)
     {
-        lock (_registered)
+        var registered = Registered;
+        lock (registered)
         {
-            _registered[path] = asset;
+            registered[path] = asset;
         }
     }
 
     /// <summary>An asset registered under path, or null when none or of another type.</summary>
     public static T? Load<T>(string path) where T : class
     {
-        lock (_registered)
+        var registered = Registered;
+        lock (registered)
         {
-            return _registered.TryGetValue(path, out var a) ? a as T : null;
+            return registered.TryGetValue(path, out var a) ? a as T : null;
         }
     }
 

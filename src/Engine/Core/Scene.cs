@@ -23,6 +23,7 @@ public sealed class Scene
     /// <summary>True while this scene is the active one.</summary>
     public bool IsLoaded { get; internal set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }
 

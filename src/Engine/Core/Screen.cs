@@ -39,19 +39,39 @@ public static class Screen
 public static class Application
 {
     /// <summary>The frame rate the host aims for; -1 means as fast as possible.</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => EngineState.Current.TargetFrameRate;
+        set => EngineState.Current.TargetFrameRate = value;
+    }
 
     /// <summary>Whether the host waits for vertical sync (0 off).</summary>
-    public static int VSyncCount { get; set; }
+    public static int VSyncCount
+    {
+        get => EngineState.Current.VSyncCount;
+        set => EngineState.Current.VSyncCount = value;
+    }
 
     /// <summary>The platform the game counts as; the desktop build counts as Android.</summary>
-    public static RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
+    public static RuntimePlatform Platform
+    {
+        get => EngineState.Current.Platform;
+        set => EngineState.Current.Platform = value;
+    }
 
     /// <summary>The application version text.</summary>
-    public static string Version { get; set; } = "1.0.0";
+    public static string Version
+    {
+        get => EngineState.Current.Version;
+        set => EngineState.Current.Version = value;
+    }
 
-    /// <summary>The application identifier (bundle id).</summary>
-    public static string Identifier { get; set; } = "com.kestrilon.rollmoor";
+    /// <summary>The application identifier (bundle id); the game's identity gives it unless set.</summary>
+    public static string Identifier
+    {
+        get => EngineState.Current.Identifier ?? GameIdentity.Current.AppIdentifier;
+        set => EngineState.Current.Identifier = value;
+    }
 
     /// <summary>
     /// Opens a web page in the user's browser through the host; only absolute http and https addresses are opened, and
@@ -75,7 +95,11 @@ public static class Application
     }
 
     /// <summary>True when the host runs without a window.</summary>
-    public static bool IsHeadless { get; set; } = true;
+    public static bool IsHeadless
+    {
+        get => EngineState.Current.IsHeadless;
+        set => EngineState.Current.IsHeadless = value;
+    }
 
     /// <summary>The folder where saves and logs live.</summary>
     public static string PersistentDataPath => DataFolder.Path;
@@ -93,7 +117,10 @@ public static class Application
 /// <summary>Platforms the game distinguishes.</summary>
 public enum RuntimePlatform
 {
+    /// <summary>An Android device.</summary>
     Android,
+    /// <summary>An iOS device.</summary>
     IPhonePlayer,
+    /// <summary>A desktop computer.</summary>
     Desktop,
 }

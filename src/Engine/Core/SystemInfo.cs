@@ -7,8 +7,6 @@ namespace Kestrilon.Engine.Core;
 /// <summary>What the game may know about the device: a stable anonymous id, the operating system, the model.</summary>
 public static class SystemInfo
 {
-    private static string? _deviceId;
-
     /// <summary>
     /// A stable id for this machine and user: a hash of machine and user names, so it never reveals either and stays
     /// the same across runs without storing anything.
@@ -17,12 +15,8 @@ public static class SystemInfo
     {
         get
         {
-            if (_deviceId is null)
-            {
-                var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(Environment.MachineName + "|" + Environment.UserName + "|rollmoor"));
-                _deviceId = Convert.ToHexString(bytes, 0, 16).ToLowerInvariant();
-            }
-            return _deviceId;
+            var bytes = SHA256.HashData(Encoding.UTF8.GetBytes(Environment.MachineName + "|" + Environment.UserName + "|" + GameIdentity.Current.DataFolderName.ToLowerInvariant()));
+            return Convert.ToHexString(bytes, 0, 16).ToLowerInvariant();
         }
     }
 

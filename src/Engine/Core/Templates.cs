@@ -9,49 +9,53 @@ namespace Kestrilon.Engine.Core;
 /// </summary>
 public static class Templates
 {
-    private static readonly Dictionary<string, Func<GameObject>> _builders = new(StringComparer.Ordinal);
+    private static Dictionary<string, Func<GameObject>> Builders => EngineState.Current.Templates;
 
     /// <summary>Registers (or replaces) the builder of a template path.</summary>
     public static void Register(string path, Func<GameObject> builder)
     {
-        lock (_builders)
+        var builders = Builders;
+        lock (builders)
         {
-            _builders[path] = builder;
+            builders[path] = builder;
         }
     }
 
     /// <summary>Removes the builder of a template path (tests that need a path unknown again); false when none was registered.</summary>
     public static bool Unregister(string path)
     {
-        lock (_builders)
+        var builders = Builders;
+        lock (builders)
         {
-            return _builders.Remove(path);
+            return builders.Remove(path);
         }
     }
 
     /// <summary>True when a template is registered under path.</summary>
     public static bool Has(string path)
     {
-        lock (_builders)
+        var builders = Builders;
+        lock (builders)
         {
-            return _builders.ContainsKey(path);
+            return builders.ContainsKey(path);
         }
     }
 
     /// <summary>Builds the template at path; its objects wake together once the tree is complete. Null (and a log line) when unknown.</summary>
     public static GameObject? Instantiate(string path, Transform? parent = null)
     {
+        var world = parent is not null && parent.HasObject ? parent.GameObject.World : World.Require();
         Func<GameObject>? builder;
-        lock (_builders)
+        var builders = world.State.Templates;
+        lock (builders)
         {
-            _builders.TryGetValue(path, out builder);
+            builders.TryGetValue(path, out builder);
         }
         if (builder is null)
         {
             Log.Error($"Template '{path}' is not registered.");
             return null;
         }
-        var world = World.Require();
         using (world.BeginBuild())
         {
             GameObject go;
@@ -75,7 +79,7 @@ public static class Templates
     /// <summary>Copies a live object tree; references inside it point at the copies, plain data is copied, shared assets are shared.</summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false)
     {
-        var world = World.Require();
+        var world = original.World;
         using (world.BeginBuild())
         {
             var copy = ObjectCloner.Clone(original);

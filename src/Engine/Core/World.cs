@@ -22,19 +22,46 @@ public interface IFrameRenderer
     void Render(World world);
 }
 
+/// <summary>The places in a frame where a world runs a system of its own, in frame order.</summary>
+public enum FrameSlot
+{
+    /// <summary>Canvases fitted to the screen, pending layout, pointer events routed; after input, before physics.</summary>
+    Ui,
+
+    /// <summary>The services' pump (the SDK stand-ins' callbacks and panels); after the UI, before physics.</summary>
+    Services,
+
+    /// <summary>Sound: what the frame's behaviours started or stopped reaches the device; after LateUpdate, before drawing.</summary>
+    Audio,
+}
+
+/// <summary>A system a world runs once a frame at its <see cref="FrameSlot"/>.</summary>
+public interface IFrameSystem
+{
+    /// <summary>Runs the system's work of this frame.</summary>
+    void RunFrame(World world);
+}
+
 /// <summary>
-/// The running object world: every object and component, the clocks, routines, scenes and the order of one frame.
-/// A host owns it and drives it one frame at a time; there is one current world per process.
+/// The running object world: every object and component, the clocks, routines, scenes, the registries (templates,
+/// layers, resources, preferences, data folder) and the order of one frame. A host owns it and drives it one frame
+/// at a time. The current world is the one made last on the calling thread while it lives, else the one made last.
 /// </summary>
 public sealed class World : IDisposable
 {
     private static World? _current;
+
+    // Hosts made on different threads (test collections run side by side) each see their own world.
+    [ThreadStatic] private static World? _threadCurrent;
+
+    private bool _disposed;
 
     private readonly List<GameObject> _objects = new(256);
     private readonly List<Behaviour> _pendingStart = new(64);
     private readonly List<EngineObject> _destroyQueue = new(32);
     private readonly List<Behaviour> _deferred = new(64);
     private readonly List<IFixedStepSimulation> _simulations = new();
+    private readonly IFrameSystem?[] _systems = new IFrameSystem?[3];
     private readonly Dictionary<Type, object> _modules = new();
     private readonly BehaviourList _update = new(static b => b.UpdateSlot, static (b, s) => b.UpdateSlot = s);
     private readonly BehaviourList _lateUpdate = new(static b => b.LateUpdateSlot, static (b, s) => b.LateUpdateSlot = s);
@@ -46,25 +73,40 @@ public sealed class World : IDisposable
     /// <summary>Creates a world and makes it the current one.</summary>
     public World()
     {
+        State = EngineState.TakeForWorld();
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
         _current = this;
+        _threadCurrent = this;
     }
 
     /// <summary>The current world, or null before a host made one.</summary>
-    public static World? Current => _current;
+    public static World? Current
+    {
+        get
+        {
+            var mine = _threadCurrent;
+            return mine is not null && !mine._disposed ? mine : _current;
+        }
+    }
 
     /// <summary>The current world; throws when no host is running, which is a programming error.</summary>
     public static World Require()
     {
-        if (_current is null)
+        var w = Current;
+        if (w is null)
         {
             throw new InvalidOperationException("No world is running: create a host first.");
         }
-        return _current;
+        return w;
     }
+
+    /// <summary>True once the world ended.</summary>
+    public bool IsDisposed => _disposed;
+
+    internal EngineState State { get; }
 
     /// <summary>The world's clocks.</summary>
     public Clock Clock { get; } = new();
@@ -127,6 +169,21 @@ public sealed class World : IDisposable
     /// <summary>Removes a simulation.</summary>
     public void RemoveSimulation(IFixedStepSimulation sim) => _simulations.Remove(sim);
 
+    /// <summary>Puts a system at its place in the frame (replacing the one there); null empties the place.</summary>
+    public void SetFrameSystem(FrameSlot slot, IFrameSystem? system) => _systems[(int)slot] = system;
+
+    /// <summary>The system at a place in the frame, or null.</summary>
+    public IFrameSystem? GetFrameSystem(FrameSlot slot) => _systems[(int)slot];
+
+    /// <summary>Empties a place in the frame if the given system holds it (a system leaving does not remove its successor).</summary>
+    public void ClearFrameSystem(FrameSlot slot, IFrameSystem system)
+    {
+        if (ReferenceEquals(_systems[(int)slot], system))
+        {
+            _systems[(int)slot] = null;
+        }
+    }
+
     /// <summary>Runs the simulations once by hand, as a game does while automatic simulation is off.</summary>
     public void Simulate(float dt)
     {
@@ -148,6 +205,7 @@ public sealed class World : IDisposable
     {
         private readonly World _world;
         internal BuildScope(World world) => _world = world;
+        /// <inheritdoc/>
         public void Dispose() => _world.EndBuild();
     }
 
@@ -180,46 +238,35 @@ public sealed class World : IDisposable
     // ---- the frame ----
 
     /// <summary>
-    /// Runs one frame: clocks; pending Starts; fixed steps (FixedUpdate, simulations, fixed-step routines); Update;
-    /// delayed calls; routines; LateUpdate; draw; end-of-frame routines; destroys; scene loads.
+    /// Runs one frame, every per-frame system in its order: input; the UI; the services' pump; physics (fixed steps
+    /// and their interpolation); behaviours and routines (Start, Update, delayed calls, frame routines, LateUpdate);
+    /// audio; drawing; the end of the frame (end-of-frame routines, destroys, a pending scene load).
     /// </summary>
     public void RunFrame(double frameSeconds, double realtime, IFrameRenderer? renderer)
     {
+        // Input: the clocks advance and this frame's pointers and keys become current.
         Clock.BeginFrame(frameSeconds, realtime);
         Input.AdvanceFrame();
         RunStarts();
+
+        RunSystem(FrameSlot.Ui);
+        RunSystem(FrameSlot.Services);
+
+        // Physics.
         RunFixedSteps();
-        if (AutoSimulation && _simulations.Count > 0)
-        {
-            float alpha = Clock.FixedDeltaTime > 0 ? (float)Math.Clamp(Clock.FixedAccumulator / Clock.FixedDeltaTime, 0.0, 1.0) : 1f;
-            for (int i = 0; i < _simulations.Count; i++)
-            {
-                try
-                {
-                    _simulations[i].AfterFixedSteps(alpha);
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception(ex);
-                }
-            }
-        }
+        InterpolateSimulations();
+
+        // Behaviours and routines.
         RunStarts();
         RunUpdateList(_update, HookMask.Update);
         Invokes.Run();
         Routines.RunFramePhase();
         RunUpdateList(_lateUpdate, HookMask.LateUpdate);
-        if (renderer is not null)
-        {
-            try
-            {
-                renderer.Render(this);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex);
-            }
-        }
+
+        RunSystem(FrameSlot.Audio);
+        Draw(renderer);
+
+        // End of the frame.
         Routines.RunEndOfFramePhase();
         ProcessDestroys();
         if (Scenes.HasPending)
@@ -228,6 +275,59 @@ public sealed class World : IDisposable
             ProcessDestroys();
         }
         CompactLists();
+    }
+
+    private void RunSystem(FrameSlot slot)
+    {
+        var system = _systems[(int)slot];
+        if (system is null)
+        {
+            return;
+        }
+        try
+        {
+            system.RunFrame(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+    }
+
+    private void InterpolateSimulations()
+    {
+        if (!AutoSimulation || _simulations.Count == 0)
+        {
+            return;
+        }
+        float alpha = Clock.FixedDeltaTime > 0 ? (float)Math.Clamp(Clock.FixedAccumulator / Clock.FixedDeltaTime, 0.0, 1.0) : 1f;
+        for (int i = 0; i < _simulations.Count; i++)
+        {
+            try
+            {
+                _simulations[i].AfterFixedSteps(alpha);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex);
+            }
+        }
+    }
+
+    private void Draw(IFrameRenderer? renderer)
+    {
+        if (renderer is null)
+        {
+            return;
+        }
+        try
+        {
+            renderer.Render(this);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
     }
 
     private void RunFixedSteps()
@@ -811,9 +911,14 @@ public sealed class World : IDisposable
             (m as IDisposable)?.Dispose();
         }
         _modules.Clear();
+        _disposed = true;
         if (_current == this)
         {
             _current = null;
+        }
+        if (_threadCurrent == this)
+        {
+            _threadCurrent = null;
         }
     }
 }

@@ -12,15 +12,24 @@ public sealed class GameRandom
     /// <summary>The whole state of a generator; copy it out and back in to replay a sequence.</summary>
     public struct RandomState : IEquatable<RandomState>
     {
+        /// <summary>First word of the generator state.</summary>
         public uint S0;
+        /// <summary>Second word of the generator state.</summary>
         public uint S1;
+        /// <summary>Third word of the generator state.</summary>
         public uint S2;
+        /// <summary>Fourth word of the generator state.</summary>
         public uint S3;
 
+        /// <inheritdoc/>
         public readonly bool Equals(RandomState o) => S0 == o.S0 && S1 == o.S1 && S2 == o.S2 && S3 == o.S3;
+        /// <inheritdoc/>
         public override readonly bool Equals(object? obj) => obj is RandomState s && Equals(s);
+        /// <inheritdoc/>
         public override readonly int GetHashCode() => HashCode.Combine(S0, S1, S2, S3);
+        /// <summary>Equal when every word is equal.</summary>
         public static bool operator ==(RandomState a, RandomState b) => a.Equals(b);
+        /// <summary>Differs when any word differs.</summary>
         public static bool operator !=(RandomState a, RandomState b) => !a.Equals(b);
     }
 

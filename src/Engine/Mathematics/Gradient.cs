@@ -13,7 +13,9 @@ public enum GradientMode
 /// <summary>A colour at a position 0..1 of a gradient (its alpha is ignored: alpha has its own keys).</summary>
 public struct GradientColorKey
 {
+    /// <summary>The colour at the key.</summary>
     public Color Color;
+    /// <summary>Where the key sits, 0 to 1.</summary>
     public float Time;
 
     /// <summary>Makes a colour key.</summary>
@@ -27,7 +29,9 @@ public struct GradientColorKey
 /// <summary>An opacity at a position 0..1 of a gradient.</summary>
 public struct GradientAlphaKey
 {
+    /// <summary>The opacity at the key.</summary>
     public float Alpha;
+    /// <summary>Where the key sits, 0 to 1.</summary>
     public float Time;
 
     /// <summary>Makes an alpha key.</summary>

@@ -17,6 +17,7 @@ public struct SplinePoint
     /// <summary>An authored up vector, used when the path's up mode is <see cref="SplineUpMode.Authored"/>.</summary>
     public Vector3 Up;
 
+    /// <summary>A control point; a zero up is taken as world up.</summary>
     public SplinePoint(Vector3 position, float roll = 0f, Vector3 up = default)
     {
         Position = position;
@@ -131,6 +132,7 @@ public sealed class SplinePath : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         _built = false;

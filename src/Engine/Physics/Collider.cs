@@ -63,16 +63,19 @@ public abstract class Collider : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        PhysicsWorld.Of(World.Require()).AddCollider(this);
+        PhysicsWorld.Of(World).AddCollider(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        World.Current?.FindModule<PhysicsWorld>()?.RemoveCollider(this);
+        AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveCollider(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         MarkDirty();

@@ -11,8 +11,9 @@ namespace Kestrilon.Engine.Physics;
 /// </summary>
 public static class Physics
 {
-    private static World? _cachedWorld;
-    private static PhysicsWorld? _cached;
+    // A per-thread cache of the last world's physics: hosts on other threads (tests side by side) keep their own.
+    [ThreadStatic] private static World? _cachedWorld;
+    [ThreadStatic] private static PhysicsWorld? _cached;
 
     /// <summary>The mask of every layer.</summary>
     public const int AllLayers = -1;

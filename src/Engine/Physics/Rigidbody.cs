@@ -16,14 +16,6 @@ public enum ForceMode
     VelocityChange,
 }
 
-/// <summary>
-/// A body that moves the colliders on its object and its children. A kinematic body moves only to the targets given by
-/// MovePosition and MoveRotation, applied in the simulation phase of the fixed step (queries made earlier in the step see
-/// the old pose). A dynamic body falls with gravity, keeps its velocity and spin and is stopped by static colliders
-/// (contact spheres of its shapes against the world; dynamic bodies do not touch each other).
-/// Triggers are tested along the path of the step's own move (MovePosition or integration); placing a body through its
-/// transform is a teleport and sweeps through nothing.
-/// </summary>
 /// <summary>How a dynamic body is shown between physics steps.</summary>
 public enum RigidbodyInterpolation
 {
@@ -34,6 +26,14 @@ public enum RigidbodyInterpolation
     Interpolate = 1,
 }
 
+/// <summary>
+/// A body that moves the colliders on its object and its children. A kinematic body moves only to the targets given by
+/// MovePosition and MoveRotation, applied in the simulation phase of the fixed step (queries made earlier in the step see
+/// the old pose). A dynamic body falls with gravity, keeps its velocity and spin and is stopped by static colliders
+/// (contact spheres of its shapes against the world; dynamic bodies do not touch each other).
+/// Triggers are tested along the path of the step's own move (MovePosition or integration); placing a body through its
+/// transform is a teleport and sweeps through nothing.
+/// </summary>
 public sealed class Rigidbody : Behaviour
 {
     [NotCloned] internal readonly List<Collider> Colliders = new(4);
@@ -169,15 +169,17 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The colliders this body carries.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        var physics = PhysicsWorld.Of(World.Require());
+        var physics = PhysicsWorld.Of(World);
         physics.AddBody(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        World.Current?.FindModule<PhysicsWorld>()?.RemoveBody(this);
+        AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveBody(this);
     }
 }
 
@@ -196,7 +198,9 @@ public sealed class DistanceJoint : Behaviour
     /// <summary>The distance kept; a negative value takes the distance at the first step.</summary>
     public float Distance { get; set; } = -1f;
 
-    protected internal override void OnEnable() => PhysicsWorld.Of(World.Require()).Joints.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => PhysicsWorld.Of(World).Joints.Add(this);
 
-    protected internal override void OnDisable() => World.Current?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => AttachedWorld?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
 }

@@ -95,7 +95,9 @@ public sealed class CapsuleCollider : Collider
     internal Vector3 WB;
     internal float WR;
 
+    /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
+    /// <summary>Radius in local units, scaled by the object's largest scale axis.</summary>
     public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
 
     /// <summary>The full height from cap tip to cap tip.</summary>
@@ -187,6 +189,7 @@ public sealed class BoxCollider : Collider
     internal Quaternion WRot = Quaternion.Identity;
     internal Vector3 WHalf;
 
+    /// <summary>Centre in the object's local space.</summary>
     public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
 
     /// <summary>The full size along the local axes before scaling.</summary>

@@ -51,16 +51,20 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Renderers.Add(this);
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Renderers.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Renderers.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Renderers.Remove(this);
 }
 
 /// <summary>How a camera clears its target before drawing.</summary>
 public enum CameraClear
 {
+    /// <summary>Fill with the clear colour and clear depth.</summary>
     SolidColor,
+    /// <summary>Keep the colour and clear only depth, to draw over another camera.</summary>
     DepthOnly,
+    /// <summary>Clear nothing.</summary>
     Nothing,
 }
 
@@ -69,9 +73,13 @@ public class Camera : Behaviour
 {
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>Nearest distance drawn.</summary>
     public float NearClip { get; set; } = 0.3f;
+    /// <summary>Farthest distance drawn.</summary>
     public float FarClip { get; set; } = 1000f;
+    /// <summary>The colour a solid-colour clear fills with.</summary>
     public Color ClearColor { get; set; } = new(0.45f, 0.65f, 0.9f, 1f);
+    /// <summary>How the target is cleared before drawing.</summary>
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;
 
     /// <summary>Cameras draw in ascending depth; a higher depth draws on top.</summary>
@@ -145,27 +153,35 @@ public class Camera : Behaviour
         return (Transform.Position, Transform.TransformDirection(dirLocal));
     }
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Cameras.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Cameras.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Cameras.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Cameras.Remove(this);
 }
 
 /// <summary>The kinds of light.</summary>
 public enum LightKind
 {
+    /// <summary>Parallel rays along the light's forward, like the sun.</summary>
     Directional,
 }
 
 /// <summary>A light; the scene's directional light shines along its object's forward.</summary>
 public class Light : Behaviour
 {
+    /// <summary>The kind of light.</summary>
     public LightKind Kind { get; set; } = LightKind.Directional;
+    /// <summary>The light's colour.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Brightness multiplier.</summary>
     public float Intensity { get; set; } = 1f;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Require()).Lights.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => RenderRegistry.Of(World).Lights.Add(this);
 
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Require()).Lights.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => RenderRegistry.Of(World).Lights.Remove(this);
 }
 
 /// <summary>Scene-wide drawing settings.</summary>
@@ -182,9 +198,13 @@ public static class RenderSettings
 /// <summary>The drawable components of a world, kept in registration order so the backend iterates without searching.</summary>
 public sealed class RenderRegistry
 {
+    /// <summary>Enabled mesh renderers.</summary>
     public readonly List<MeshRenderer> Renderers = new(256);
+    /// <summary>Enabled cameras.</summary>
     public readonly List<Camera> Cameras = new(4);
+    /// <summary>Enabled lights.</summary>
     public readonly List<Light> Lights = new(2);
+    /// <summary>Light that reaches every surface from all sides.</summary>
     public Color Ambient = new(0.4f, 0.4f, 0.45f, 1f);
 
     /// <summary>The registry of a world.</summary>

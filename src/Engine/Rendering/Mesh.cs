@@ -10,11 +10,17 @@ public sealed class Mesh : ISharedAsset
     /// <summary>Makes an empty mesh with a name for logs.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>The mesh's name, for logs.</summary>
     public string Name { get; set; }
+    /// <summary>Vertex positions.</summary>
     public Vector3[] Vertices { get; private set; } = [];
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals { get; private set; } = [];
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public Vector2[] Uv { get; private set; } = [];
+    /// <summary>Vertex colours, or null for the material's colour alone.</summary>
     public Color[]? Colors { get; private set; }
+    /// <summary>Triangle list, three indices a triangle.</summary>
     public int[] Indices { get; private set; } = [];
 
     /// <summary>Counts changes so that the backend re-uploads only what changed.</summary>
@@ -86,7 +92,9 @@ public sealed class Material : ISharedAsset
         Name = name;
     }
 
+    /// <summary>The material's name, for logs.</summary>
     public string Name { get; set; }
+    /// <summary>The surface colour.</summary>
     public Color Color { get; set; }
 
     /// <summary>A texture object the backend knows how to draw (a generated texture or a render texture), or null.</summary>

@@ -7,23 +7,31 @@ namespace Kestrilon.Engine.Rendering;
 /// <summary>Where particles live once emitted: moving with the emitter (local) or left behind in the world.</summary>
 public enum ParticleSimulationSpace
 {
+    /// <summary>Particles move with the emitter.</summary>
     Local,
+    /// <summary>Particles stay where they were emitted in the world.</summary>
     World,
 }
 
 /// <summary>How a texture-sheet animation walks its tiles: the whole sheet, or one row of it.</summary>
 public enum ParticleSheetAnimation
 {
+    /// <summary>Steps through every tile of the sheet.</summary>
     WholeSheet,
+    /// <summary>Steps through the tiles of one row.</summary>
     SingleRow,
 }
 
 /// <summary>A particle texture cut into tiles that each particle steps through over its life.</summary>
 public sealed class ParticleTextureSheet
 {
+    /// <summary>Whether particles use the sheet.</summary>
     public bool Enabled = true;
+    /// <summary>Tile columns.</summary>
     public int TilesX = 1;
+    /// <summary>Tile rows.</summary>
     public int TilesY = 1;
+    /// <summary>Which tiles a particle steps through.</summary>
     public ParticleSheetAnimation Animation = ParticleSheetAnimation.WholeSheet;
 
     /// <summary>The row a single-row animation plays.</summary>
@@ -63,17 +71,24 @@ public sealed class ParticleTextureSheet
 /// <summary>What <see cref="ParticleSystem.Stop"/> does with the particles already alive.</summary>
 public enum ParticleStopBehavior
 {
+    /// <summary>Live particles play out their lives.</summary>
     StopEmitting,
+    /// <summary>Live particles are removed at once.</summary>
     StopEmittingAndClear,
 }
 
 /// <summary>The volume particles are born in; cones and circles emit along the emitter's forward (+z).</summary>
 public enum ParticleShape
 {
+    /// <summary>Born at the emitter's position.</summary>
     Point,
+    /// <summary>Born inside a sphere, moving outwards.</summary>
     Sphere,
+    /// <summary>Born inside the forward half of a sphere.</summary>
     Hemisphere,
+    /// <summary>Born at the cone's base, moving within its angle.</summary>
     Cone,
+    /// <summary>Born inside a box, moving forward.</summary>
     Box,
 }
 
@@ -82,6 +97,7 @@ public struct ParticleBurst
 {
     /// <summary>Seconds into the cycle.</summary>
     public float Time;
+    /// <summary>Particles emitted each time it fires.</summary>
     public int Count;
 
     /// <summary>How many times it fires per cycle (at least 1).</summary>
@@ -90,6 +106,7 @@ public struct ParticleBurst
     /// <summary>Seconds between repeats.</summary>
     public float Interval;
 
+    /// <summary>A burst at a time of the cycle.</summary>
     public ParticleBurst(float time, int count, int cycles = 1, float interval = 0.01f)
     {
         Time = time;
@@ -102,17 +119,26 @@ public struct ParticleBurst
 /// <summary>One live particle as the backend draws it (positions in the system's simulation space).</summary>
 public struct Particle
 {
+    /// <summary>Position in simulation space.</summary>
     public Vector3 Position;
+    /// <summary>Velocity in units a second.</summary>
     public Vector3 Velocity;
+    /// <summary>Seconds since birth.</summary>
     public float Age;
+    /// <summary>Seconds it lives.</summary>
     public float Lifetime;
+    /// <summary>Size at birth.</summary>
     public float StartSize;
+    /// <summary>Current size.</summary>
     public float Size;
+    /// <summary>Colour at birth.</summary>
     public Color StartColor;
+    /// <summary>Current colour.</summary>
     public Color Color;
 
     /// <summary>Rotation about the view axis in degrees.</summary>
     public float Rotation;
+    /// <summary>Spin in degrees a second.</summary>
     public float AngularVelocity;
 
     /// <summary>Age over lifetime, 0..1.</summary>
@@ -160,8 +186,11 @@ public class ParticleSystem : Behaviour
     /// <summary>Seconds between Play and the first emission.</summary>
     public float StartDelay { get; set; }
 
+    /// <summary>Seconds each particle lives.</summary>
     public FloatRange StartLifetime { get; set; } = 5f;
+    /// <summary>Speed at birth along the shape's direction.</summary>
     public FloatRange StartSpeed { get; set; } = 5f;
+    /// <summary>Size at birth.</summary>
     public FloatRange StartSize { get; set; } = 1f;
 
     /// <summary>Start rotation in degrees.</summary>
@@ -170,6 +199,7 @@ public class ParticleSystem : Behaviour
     /// <summary>Spin in degrees per second.</summary>
     public FloatRange AngularVelocity { get; set; } = 0f;
 
+    /// <summary>Colour at birth.</summary>
     public Color StartColor { get; set; } = Color.White;
 
     /// <summary>When set, each particle's start colour is a random blend between <see cref="StartColor"/> and this.</summary>
@@ -181,6 +211,7 @@ public class ParticleSystem : Behaviour
     /// <summary>Velocity lost per second as a share (0 = none).</summary>
     public float Drag { get; set; }
 
+    /// <summary>Whether particles move with the emitter.</summary>
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
     /// <summary>Simulation speed factor.</summary>
@@ -217,6 +248,7 @@ public class ParticleSystem : Behaviour
 
     // ---- emission ----
 
+    /// <summary>Whether the rate and bursts emit.</summary>
     public bool EmissionEnabled { get; set; } = true;
 
     /// <summary>Particles per second while emitting.</summary>
@@ -236,6 +268,7 @@ public class ParticleSystem : Behaviour
 
     // ---- shape ----
 
+    /// <summary>The volume particles are born in.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
 
     /// <summary>Radius of the sphere, hemisphere or cone base.</summary>
@@ -263,6 +296,7 @@ public class ParticleSystem : Behaviour
     /// <summary>The texture-sheet animation of the particles (null or disabled: the whole texture).</summary>
     public ParticleTextureSheet? TextureSheet { get; set; }
 
+    /// <summary>How particles blend onto what is behind them.</summary>
     public EffectBlend Blend { get; set; } = EffectBlend.Alpha;
 
     /// <summary>False when something else draws the particles (a UI graphic showing them), so cameras skip them.</summary>
@@ -276,8 +310,10 @@ public class ParticleSystem : Behaviour
     /// <summary>True while new particles are being emitted.</summary>
     public bool IsEmitting => _emitting && !_paused;
 
+    /// <summary>True while paused with particles held.</summary>
     public bool IsPaused => _paused;
 
+    /// <summary>True once stopped and every particle has died.</summary>
     public bool IsStopped => !_playing && !_paused && _count == 0;
 
     /// <summary>The number of live particles.</summary>
@@ -358,9 +394,10 @@ public class ParticleSystem : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        EffectRegistry.Of(World.Require()).Particles.Add(this);
+        EffectRegistry.Of(World).Particles.Add(this);
         // The buffer is made with the scene, so an effect's first play in a race allocates nothing.
         EnsureBuffer();
         _lastEmitterPosition = Transform.Position;
@@ -372,8 +409,10 @@ public class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Particles.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Particles.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (_paused || (!_playing && _count == 0))

@@ -25,6 +25,7 @@ public sealed class RenderTexture : ISharedAsset
     /// <summary>A process-unique id the backend keys its GPU target by.</summary>
     public int Id { get; }
 
+    /// <summary>The texture's name, for logs.</summary>
     public string Name { get; set; }
 
     /// <summary>Width in pixels.</summary>
@@ -69,5 +70,6 @@ public sealed class RenderTexture : ISharedAsset
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} #{Id} ({_width}x{_height})";
 }

@@ -117,10 +117,13 @@ public class TrailRenderer : StripRenderer
         }
     }
 
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Trails.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Trails.Add(this);
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Trails.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Trails.Remove(this);
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Step();
 
     /// <summary>Drops expired points, then adds the object's position when it moved far enough.</summary>
@@ -209,7 +212,9 @@ public class LineRenderer : StripRenderer
     /// <summary>The i-th point in world space.</summary>
     public Vector3 GetWorldPosition(int i) => UseWorldSpace ? GetPosition(i) : Transform.TransformPoint(GetPosition(i));
 
-    protected internal override void OnEnable() => EffectRegistry.Of(World.Require()).Lines.Add(this);
+    /// <inheritdoc/>
+    protected internal override void OnEnable() => EffectRegistry.Of(World).Lines.Add(this);
 
-    protected internal override void OnDisable() => EffectRegistry.Of(World.Require()).Lines.Remove(this);
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => EffectRegistry.Of(World).Lines.Remove(this);
 }

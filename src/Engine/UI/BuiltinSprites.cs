@@ -5,37 +5,47 @@ using Kestrilon.Engine.Mathematics;
 namespace Kestrilon.Engine.UI;
 
 /// <summary>
-/// The icons and panels the game draws with, painted in code at start-up and registered under their sprite paths.
+/// The generic icons and panels UI draws with (no game's own art), painted in code and registered under their sprite paths.
 /// White shapes (panels, buttons, arrows, circles) are meant to be tinted by the image colour.
 /// </summary>
 public static class BuiltinSprites
 {
+    /// <summary>A plain white square, tinted by the image colour.</summary>
     public const string White = "UI/Sprites/White";
+    /// <summary>A rounded panel, sliced.</summary>
     public const string RoundedPanel = "UI/Sprites/RoundedPanel";
+    /// <summary>A rounded button, sliced.</summary>
     public const string RoundedButton = "UI/Sprites/RoundedButton";
+    /// <summary>A filled circle.</summary>
     public const string Circle = "UI/Sprites/Circle";
+    /// <summary>A filled star.</summary>
     public const string Star = "UI/Sprites/Star";
+    /// <summary>A star outline.</summary>
     public const string StarOutline = "UI/Sprites/StarOutline";
+    /// <summary>An arrow pointing left.</summary>
     public const string ArrowLeft = "UI/Sprites/ArrowLeft";
+    /// <summary>An arrow pointing right.</summary>
     public const string ArrowRight = "UI/Sprites/ArrowRight";
+    /// <summary>An arrow pointing up.</summary>
     public const string ArrowUp = "UI/Sprites/ArrowUp";
+    /// <summary>An arrow pointing down.</summary>
     public const string ArrowDown = "UI/Sprites/ArrowDown";
-    public const string Coin = "UI/Sprites/Coin";
-    public const string Gem = "UI/Sprites/Gem";
-    public const string Candy = "UI/Sprites/Candy";
-    public const string Booster = "UI/Sprites/Booster";
+    /// <summary>A padlock icon.</summary>
     public const string Lock = "UI/Sprites/Lock";
+    /// <summary>A check mark.</summary>
     public const string Check = "UI/Sprites/Check";
+    /// <summary>A loading spinner.</summary>
     public const string Spinner = "UI/Sprites/Spinner";
 
     /// <summary>Every path this class registers.</summary>
     public static readonly string[] All =
     {
         White, RoundedPanel, RoundedButton, Circle, Star, StarOutline, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
-        Coin, Gem, Candy, Booster, Lock, Check, Spinner,
+        Lock, Check, Spinner,
     };
 
-    private const int Icon = 128;
+    /// <summary>The side in pixels of the painted icons.</summary>
+    public const int Icon = 128;
 
     /// <summary>Paints and registers every sprite once; later calls do nothing.</summary>
     public static void RegisterAll()
@@ -77,44 +87,6 @@ public static class BuiltinSprites
         RegisterArrow(ArrowLeft, 2);
         RegisterArrow(ArrowUp, 3);
 
-        var coin = new SpritePainter(Icon, Icon);
-        coin.FillCircle(64, 66, 62, Color.FromBytes(176, 104, 12));
-        coin.FillCircle(64, 62, 60, Color.FromBytes(255, 196, 36));
-        coin.Ring(64, 62, 46, 6, Color.FromBytes(214, 140, 20));
-        coin.FillStar(64, 63, 30, 13, 5, Color.FromBytes(214, 140, 20));
-        coin.FillCircle(44, 38, 10, Color.FromBytes(255, 250, 210, 170));
-        Register(Coin, coin, default);
-
-        var gem = new SpritePainter(Icon, Icon);
-        ReadOnlySpan<Vector2> gemOutline = stackalloc Vector2[] { new(30, 14), new(98, 14), new(124, 46), new(64, 122), new(4, 46) };
-        gem.FillPolygon(gemOutline, Color.FromBytes(20, 120, 200));
-        ReadOnlySpan<Vector2> gemTop = stackalloc Vector2[] { new(30, 14), new(98, 14), new(112, 46), new(16, 46) };
-        gem.FillPolygon(gemTop, Color.FromBytes(110, 210, 255));
-        ReadOnlySpan<Vector2> gemFace = stackalloc Vector2[] { new(40, 46), new(88, 46), new(64, 116) };
-        gem.FillPolygon(gemFace, Color.FromBytes(50, 170, 240));
-        ReadOnlySpan<Vector2> gemShine = stackalloc Vector2[] { new(40, 20), new(60, 20), new(50, 42), new(30, 42) };
-        gem.FillPolygon(gemShine, Color.FromBytes(230, 250, 255, 200));
-        Register(Gem, gem, default);
-
-        var candy = new SpritePainter(Icon, Icon);
-        var wrap = Color.FromBytes(230, 60, 120);
-        ReadOnlySpan<Vector2> leftWrap = stackalloc Vector2[] { new(4, 36), new(40, 64), new(4, 92), new(14, 64) };
-        ReadOnlySpan<Vector2> rightWrap = stackalloc Vector2[] { new(124, 36), new(88, 64), new(124, 92), new(114, 64) };
-        candy.FillPolygon(leftWrap, wrap);
-        candy.FillPolygon(rightWrap, wrap);
-        candy.FillCircle(64, 64, 32, Color.FromBytes(255, 110, 160));
-        candy.Arc(64, 64, 20, 7, 20, 160, Color.FromBytes(255, 235, 245));
-        candy.Arc(64, 64, 20, 7, 200, 340, Color.FromBytes(255, 235, 245));
-        candy.FillCircle(52, 52, 7, Color.FromBytes(255, 255, 255, 190));
-        Register(Candy, candy, default);
-
-        var booster = new SpritePainter(Icon, Icon);
-        booster.FillCircle(64, 64, 62, Color.FromBytes(120, 60, 200));
-        booster.FillCircle(64, 62, 56, Color.FromBytes(160, 95, 245));
-        ReadOnlySpan<Vector2> bolt = stackalloc Vector2[] { new(72, 14), new(34, 70), new(60, 70), new(50, 114), new(94, 52), new(68, 52), new(80, 14) };
-        booster.FillPolygon(bolt, Color.FromBytes(255, 220, 60));
-        Register(Booster, booster, default);
-
         var lockIcon = new SpritePainter(Icon, Icon);
         lockIcon.Arc(64, 52, 26, 12, 270, 90, Color.FromBytes(150, 150, 165));
         lockIcon.FillRoundedRect(22, 52, 84, 68, 14, Color.FromBytes(240, 170, 40));
@@ -155,7 +127,8 @@ public static class BuiltinSprites
         Register(path, p, default);
     }
 
-    private static void Register(string path, SpritePainter painter, Vector4 border)
+    /// <summary>Registers a painted picture as a sprite under path with the given nine-slice border.</summary>
+    public static void Register(string path, SpritePainter painter, Vector4 border)
     {
         var tex = painter.ToTexture(path);
         Resources.Register(path, new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), border, path));

@@ -7,7 +7,9 @@ namespace Kestrilon.Engine.UI;
 /// <summary>How a canvas is placed: over the screen in screen pixels, or in the world like any object (billboards, name tags).</summary>
 public enum CanvasRenderMode
 {
+    /// <summary>Drawn over the screen, scaled from the reference resolution.</summary>
     ScreenSpaceOverlay,
+    /// <summary>Placed in the 3D world like any object.</summary>
     WorldSpace,
 }
 
@@ -43,6 +45,7 @@ public sealed class Canvas : Behaviour
     /// <summary>True when this canvas sits under another canvas: it then draws as part of that one.</summary>
     public bool IsNested => Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (Transform is not Kestrilon.Engine.UI.RectTransform)
@@ -50,12 +53,11 @@ public sealed class Canvas : Behaviour
             Log.Error($"Canvas '{Name}' needs a rect transform (make the object with new RectTransform()); it will not draw.");
         }
         _fitWidth = -1;
-        UiSystem.Of(World.Require()).AddCanvas(this);
+        UiSystem.Of(World).AddCanvas(this);
     }
 
-    protected internal override void OnDisable() => UiSystem.Of(World.Require()).RemoveCanvas(this);
-
-    protected internal override void Update() => UiSystem.Of(World.Require()).RunFrame();
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => UiSystem.Of(World).RemoveCanvas(this);
 
     /// <summary>Sizes an overlay canvas to the screen; does nothing when the screen did not change.</summary>
     internal void FitScreen(int width, int height)
@@ -163,8 +165,10 @@ public sealed class SafeAreaPanel : Behaviour
     private int _w = -1;
     private int _h = -1;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Apply();
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate() => Apply();
 
     /// <summary>Sets anchors to the safe area's fractions of the screen.</summary>
@@ -174,7 +178,7 @@ public sealed class SafeAreaPanel : Behaviour
         {
             return;
         }
-        var w = World.Require();
+        var w = World;
         var safe = Screen.SafeArea;
         if (safe == _applied && _w == w.ScreenWidth && _h == w.ScreenHeight)
         {

@@ -7,12 +7,14 @@ namespace Kestrilon.Engine.UI;
 /// <summary>A view that receives its buttons' clicks with the button itself (set as a button's <see cref="Button.Receiver"/>).</summary>
 public interface IButtonReceiver
 {
+    /// <summary>Called when a button the receiver listens to is clicked.</summary>
     void OnButtonEvent(Button button);
 }
 
 /// <summary>A view that receives its toggles' changes with the toggle itself (set as a toggle's <see cref="Toggle.Receiver"/>).</summary>
 public interface IToggleReceiver
 {
+    /// <summary>Called when a toggle the receiver listens to changes.</summary>
     void OnToggleEvent(Toggle toggle);
 }
 
@@ -35,8 +37,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>The graphic tinted for the pressed and disabled looks (usually the control's own image).</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>Tint while idle.</summary>
     public Color NormalColor { get; set; } = Color.White;
+    /// <summary>Tint while pressed.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f, 1f);
+    /// <summary>Tint while not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>True while a pointer holds the control down.</summary>
@@ -45,16 +50,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>True when the control reacts: its own flag and every canvas group above allow it.</summary>
     public bool IsInteractable() => _interactable && HasObject && UiSystem.GroupsAllowInteraction(GameObject);
 
+    /// <inheritdoc/>
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => ApplyTint();
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         IsPressed = false;
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEventData e)
     {
         if (!IsInteractable())
@@ -66,6 +75,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         OnPressed();
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerUp(PointerEventData e)
     {
         if (!IsPressed)
@@ -104,8 +114,10 @@ public class Button : Selectable, IPointerClickHandler
     /// <summary>Raised on a click, before the receiver is told.</summary>
     public event Action<Button>? Clicked;
 
+    /// <inheritdoc/>
     protected override void OnPressed() => Pressed?.Invoke(this);
 
+    /// <inheritdoc/>
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable())
@@ -172,6 +184,7 @@ public class Toggle : Selectable, IPointerClickHandler
     /// <summary>Raised with the new value on each change.</summary>
     public event Action<bool>? ValueChanged;
 
+    /// <summary>The group that keeps one toggle on, or null.</summary>
     public ToggleGroup? Group
     {
         get => _group;
@@ -186,6 +199,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <summary>Whether the toggle is on; setting it notifies listeners when it changes.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -228,6 +242,7 @@ public class Toggle : Selectable, IPointerClickHandler
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -235,12 +250,14 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         base.OnDisable();
         _group?.Unregister(this);
     }
 
+    /// <inheritdoc/>
     public virtual void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable())
@@ -258,9 +275,13 @@ public class Toggle : Selectable, IPointerClickHandler
 /// <summary>The direction a slider's value grows.</summary>
 public enum SliderDirection
 {
+    /// <summary>Minimum at the left.</summary>
     LeftToRight,
+    /// <summary>Minimum at the right.</summary>
     RightToLeft,
+    /// <summary>Minimum at the bottom.</summary>
     BottomToTop,
+    /// <summary>Minimum at the top.</summary>
     TopToBottom,
 }
 
@@ -277,15 +298,20 @@ public class Slider : Selectable, IDragHandler, IImmediateDragHandler
     /// <summary>The rect placed at the value.</summary>
     public RectTransform? HandleRect { get; set; }
 
+    /// <summary>Which way the value grows.</summary>
     public SliderDirection Direction { get; set; } = SliderDirection.LeftToRight;
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
     /// <summary>Raised with the new value on each change.</summary>
     public event Action<float>? ValueChanged;
 
+    /// <summary>The value at the start of the track.</summary>
     public float MinValue { get => _min; set { _min = value; Set(_value, true); } }
+    /// <summary>The value at the end of the track.</summary>
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); } }
 
+    /// <summary>The current value, clamped to the range; setting it notifies listeners when it changes.</summary>
     public float Value
     {
         get => _value;
@@ -319,6 +345,7 @@ public class Slider : Selectable, IDragHandler, IImmediateDragHandler
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         base.OnEnable();
@@ -371,6 +398,7 @@ public class Slider : Selectable, IDragHandler, IImmediateDragHandler
         }
     }
 
+    /// <inheritdoc/>
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
@@ -380,6 +408,7 @@ public class Slider : Selectable, IDragHandler, IImmediateDragHandler
         }
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData e)
     {
         if (IsInteractable())

@@ -6,12 +6,16 @@ namespace Kestrilon.Engine.UI;
 /// <summary>One textured, tinted quad of a canvas: corners lower-left, upper-left, upper-right, lower-right, with their UVs (v up).</summary>
 public struct UiQuad
 {
+    /// <summary>Corner positions, counter-clockwise from bottom-left.</summary>
     public Vector3 P0, P1, P2, P3;
+    /// <summary>Texture coordinates of the corners.</summary>
     public Vector2 Uv0, Uv1, Uv2, Uv3;
+    /// <summary>Tint of the whole quad.</summary>
     public Color Color;
 
     /// <summary>When set, each corner draws with its own colour (C0..C3, in corner order) instead of <see cref="Color"/>.</summary>
     public bool HasCornerColors;
+    /// <summary>Corner colours, for gradients.</summary>
     public Color C0, C1, C2, C3;
 
     /// <summary>A <see cref="PixelTexture"/>, another texture the backend knows (a render texture), or null for plain colour.</summary>
@@ -23,7 +27,9 @@ public struct UiTextRun
 {
     /// <summary>The source string; the run is Length characters from Start (no substring is made).</summary>
     public string Text;
+    /// <summary>First character of the run in the text.</summary>
     public int Start;
+    /// <summary>Characters in the run.</summary>
     public int Length;
 
     /// <summary>The baseline start in world (screen) coordinates.</summary>
@@ -34,31 +40,98 @@ public struct UiTextRun
 
     /// <summary>The font size in canvas units.</summary>
     public float Size;
+    /// <summary>Draws the run bold.</summary>
     public bool Bold;
+    /// <summary>Text colour.</summary>
     public Color Color;
+
+    /// <summary>
+    /// When set, a mesh effect coloured the text: the box (the text's rect: its lower-left corner and its two edges, in
+    /// world coordinates) carries a colour at each corner (C0..C3: lower-left, upper-left, upper-right, lower-right),
+    /// and each glyph corner draws with <see cref="Color"/> times the colour of its place in the box.
+    /// </summary>
+    public bool HasCornerColors;
+
+    /// <summary>The lower-left corner of the coloured box, in world (screen) coordinates.</summary>
+    public Vector3 BoxOrigin;
+
+    /// <summary>The box's bottom edge, from the lower-left to the lower-right corner.</summary>
+    public Vector3 BoxRight;
+
+    /// <summary>The box's left edge, from the lower-left to the upper-left corner.</summary>
+    public Vector3 BoxUp;
+
+    /// <summary>The colour at the box's lower-left corner.</summary>
+    public Color C0;
+
+    /// <summary>The colour at the box's upper-left corner.</summary>
+    public Color C1;
+
+    /// <summary>The colour at the box's upper-right corner.</summary>
+    public Color C2;
+
+    /// <summary>The colour at the box's lower-right corner.</summary>
+    public Color C3;
+
+    /// <summary>The corner colours' blend at a world point (clamped to the box); white when the run has none.</summary>
+    public readonly Color CornerColorAt(Vector3 world)
+    {
+        if (!HasCornerColors)
+        {
+            return Color.White;
+        }
+        // Solve world - origin = u * right + v * up in the plane of the canvas (x, y).
+        float ax = BoxRight.X, ay = BoxRight.Y, bx = BoxUp.X, by = BoxUp.Y;
+        float dx = world.X - BoxOrigin.X, dy = world.Y - BoxOrigin.Y;
+        float det = ax * by - ay * bx;
+        float u = 0f, v = 0f;
+        if (MathF.Abs(det) > 1e-6f)
+        {
+            u = Math.Clamp((dx * by - dy * bx) / det, 0f, 1f);
+            v = Math.Clamp((ax * dy - ay * dx) / det, 0f, 1f);
+        }
+        var lower = Lerp(C0, C3, u);
+        var upper = Lerp(C1, C2, u);
+        return Lerp(lower, upper, v);
+    }
+
+    /// <summary>The colour a glyph corner at a world point draws with: the run's colour times the corner blend.</summary>
+    public readonly Color ColorAt(Vector3 world) => HasCornerColors ? Color * CornerColorAt(world) : Color;
+
+    private static Color Lerp(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
 
 /// <summary>The kind of one draw command.</summary>
 public enum UiDrawKind : byte
 {
+    /// <summary>A textured quad.</summary>
     Quad,
+    /// <summary>A text run.</summary>
     Text,
 }
 
 /// <summary>One command in drawing order: an index into the quads or the runs, and the clip rectangle in world (screen) coordinates.</summary>
 public struct UiDrawCommand
 {
+    /// <summary>What the command draws.</summary>
     public UiDrawKind Kind;
+    /// <summary>Index into the quads or the runs.</summary>
     public int Index;
+    /// <summary>True when drawing is clipped to Clip.</summary>
     public bool Clipped;
+    /// <summary>The clip rectangle in canvas pixels.</summary>
     public Rect Clip;
 }
 
 /// <summary>The commands of one canvas, in drawing order.</summary>
 public struct UiCanvasBatch
 {
+    /// <summary>The canvas the commands belong to.</summary>
     public Canvas Canvas;
+    /// <summary>Index of its first command.</summary>
     public int FirstCommand;
+    /// <summary>Number of its commands.</summary>
     public int CommandCount;
 }
 
@@ -75,14 +148,22 @@ public sealed class UiDrawList
     private bool _clipped;
     private Rect _clip;
 
+    /// <summary>Quads recorded this frame.</summary>
     public int QuadCount { get; private set; }
+    /// <summary>Text runs recorded this frame.</summary>
     public int RunCount { get; private set; }
+    /// <summary>Commands recorded this frame.</summary>
     public int CommandCount { get; private set; }
+    /// <summary>Canvas batches recorded this frame.</summary>
     public int BatchCount { get; private set; }
 
+    /// <summary>The quad at an index, by reference so drawing copies nothing.</summary>
     public ref readonly UiQuad Quad(int i) => ref _quads[i];
+    /// <summary>The text run at an index.</summary>
     public ref readonly UiTextRun Run(int i) => ref _runs[i];
+    /// <summary>The command at an index.</summary>
     public ref readonly UiDrawCommand Command(int i) => ref _commands[i];
+    /// <summary>The canvas batch at an index.</summary>
     public ref readonly UiCanvasBatch Batch(int i) => ref _batches[i];
 
     internal void Clear()
@@ -128,6 +209,9 @@ public sealed class UiDrawList
 
     /// <summary>The quads added from index start on, for a mesh modifier to change in place.</summary>
     public Span<UiQuad> QuadsFrom(int start) => start >= 0 && start <= QuadCount ? _quads.AsSpan(start, QuadCount - start) : Span<UiQuad>.Empty;
+
+    /// <summary>The text runs added from index start on, for the mesh effects of a text to colour in place.</summary>
+    internal Span<UiTextRun> RunsFrom(int start) => start >= 0 && start <= RunCount ? _runs.AsSpan(start, RunCount - start) : Span<UiTextRun>.Empty;
 
     /// <summary>Adds a text run under the current clip.</summary>
     public void AddRun(in UiTextRun run)

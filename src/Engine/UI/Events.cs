@@ -6,6 +6,7 @@ namespace Kestrilon.Engine.UI;
 /// <summary>What a pointer handler learns: the pointer, where it is and was pressed, and what it pressed or drags.</summary>
 public sealed class PointerEventData
 {
+    /// <summary>Id of the pointer that caused the event.</summary>
     public int PointerId { get; internal set; }
 
     /// <summary>The position in screen pixels (origin bottom-left).</summary>
@@ -43,36 +44,42 @@ public sealed class PointerEventData
 /// <summary>Receives a pointer going down on it.</summary>
 public interface IPointerDownHandler
 {
+    /// <summary>Called when a pointer goes down on this element.</summary>
     void OnPointerDown(PointerEventData e);
 }
 
 /// <summary>Receives the release of a pointer that went down on it.</summary>
 public interface IPointerUpHandler
 {
+    /// <summary>Called when a pointer that went down on this element goes up.</summary>
     void OnPointerUp(PointerEventData e);
 }
 
 /// <summary>Receives a press and release on the same handler without a drag in between.</summary>
 public interface IPointerClickHandler
 {
+    /// <summary>Called when a pointer goes down and up on this element without dragging.</summary>
     void OnPointerClick(PointerEventData e);
 }
 
 /// <summary>Receives the start of a drag (after the pointer moved past the drag threshold).</summary>
 public interface IBeginDragHandler
 {
+    /// <summary>Called when a pointer that went down here starts to drag.</summary>
     void OnBeginDrag(PointerEventData e);
 }
 
 /// <summary>Receives each movement of a drag.</summary>
 public interface IDragHandler
 {
+    /// <summary>Called each frame a drag moves.</summary>
     void OnDrag(PointerEventData e);
 }
 
 /// <summary>Receives the end of a drag.</summary>
 public interface IEndDragHandler
 {
+    /// <summary>Called when a drag ends.</summary>
     void OnEndDrag(PointerEventData e);
 }
 

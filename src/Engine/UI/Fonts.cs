@@ -85,6 +85,7 @@ public sealed class TtfFontMetrics : IFontMetrics
         }
     }
 
+    /// <summary>The font file the metrics were read from.</summary>
     public string SourcePath { get; }
 
     /// <summary>Font units per em.</summary>
@@ -117,6 +118,7 @@ public sealed class TtfFontMetrics : IFontMetrics
     /// </summary>
     public int AtlasPixelSize { get; set; }
 
+    /// <inheritdoc/>
     public float Advance(int codepoint, float pixelSize)
     {
         if (AtlasPixelSize > 0)
@@ -126,6 +128,7 @@ public sealed class TtfFontMetrics : IFontMetrics
         return AdvanceUnits(codepoint) * Scale(pixelSize);
     }
 
+    /// <inheritdoc/>
     public float Kerning(int left, int right, float pixelSize)
     {
         if (_kern.Count == 0)
@@ -136,10 +139,13 @@ public sealed class TtfFontMetrics : IFontMetrics
         return _kern.TryGetValue(key, out var v) ? v * Scale(pixelSize) : 0f;
     }
 
+    /// <inheritdoc/>
     public float Ascent(float pixelSize) => _ascender * Scale(pixelSize);
 
+    /// <inheritdoc/>
     public float LineHeight(float pixelSize) => (_ascender - _descender + _lineGap) * Scale(pixelSize);
 
+    /// <inheritdoc/>
     public bool HasGlyph(int codepoint) => GlyphOf(codepoint) != 0;
 
     private void ReadCmap(byte[] d, int cmap)
@@ -257,11 +263,17 @@ public sealed class TtfFontMetrics : IFontMetrics
 /// <summary>Stands in when a font file cannot be read: every glyph is half the pixel size wide.</summary>
 public sealed class FallbackFontMetrics : IFontMetrics
 {
+    /// <inheritdoc/>
     public float Advance(int codepoint, float pixelSize) => pixelSize * 0.5f;
+    /// <inheritdoc/>
     public float Kerning(int left, int right, float pixelSize) => 0f;
+    /// <inheritdoc/>
     public float Ascent(float pixelSize) => pixelSize * 0.8f;
+    /// <inheritdoc/>
     public float LineHeight(float pixelSize) => pixelSize * 1.2f;
+    /// <inheritdoc/>
     public bool HasGlyph(int codepoint) => true;
+    /// <inheritdoc/>
     public string SourcePath => string.Empty;
 }
 

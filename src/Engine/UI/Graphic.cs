@@ -33,6 +33,7 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
     /// <summary>The object's rect transform.</summary>
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (Transform is RectTransform rt)
@@ -41,6 +42,7 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (Transform is RectTransform rt)
@@ -102,24 +104,33 @@ public abstract class Graphic : Behaviour, IColorTarget, IAlphaTarget
 /// <summary>How an image fills its rect.</summary>
 public enum ImageType
 {
+    /// <summary>Draws the sprite stretched.</summary>
     Simple,
+    /// <summary>Draws the sprite nine-sliced, keeping its borders.</summary>
     Sliced,
+    /// <summary>Draws part of the sprite by the fill amount.</summary>
     Filled,
 }
 
 /// <summary>How a filled image reveals itself as the fill amount grows.</summary>
 public enum FillMethod
 {
+    /// <summary>Fills from one side horizontally.</summary>
     Horizontal,
+    /// <summary>Fills from one end vertically.</summary>
     Vertical,
+    /// <summary>Fills round a full circle.</summary>
     Radial360,
 }
 
 /// <summary>Where a fill starts: for horizontal fills Left (0) or Right (1), vertical Bottom (0) or Top (1), radial Bottom, Right, Top, Left (0..3) going clockwise.</summary>
 public static class FillOrigin
 {
+    /// <summary>Origins of a horizontal fill.</summary>
     public const int Left = 0, Right = 1;
+    /// <summary>Origins of a vertical fill.</summary>
     public const int Bottom = 0, Top = 1;
+    /// <summary>Origins of a radial fill.</summary>
     public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
 }
 
@@ -149,7 +160,9 @@ public class Image : Graphic, ILayoutElement, IFillTarget
     /// <summary>A picture shown instead of <see cref="Sprite"/> while set.</summary>
     public Sprite? OverrideSprite { get; set; }
 
+    /// <summary>How the sprite is drawn.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
+    /// <summary>How a filled image fills.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>See <see cref="UI.FillOrigin"/>.</summary>
@@ -186,6 +199,7 @@ public class Image : Graphic, ILayoutElement, IFillTarget
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiDrawList list, in Matrix4x4 m, float alpha)
     {
         var r = RectTransform.Rect;
@@ -337,14 +351,23 @@ public class Image : Graphic, ILayoutElement, IFillTarget
         new(uv.X + (r.Width > 0 ? (p.X - r.X) / r.Width : 0) * uv.Width, uv.Y + (r.Height > 0 ? (p.Y - r.Y) / r.Height : 0) * uv.Height);
 
     // A sprite's native size is its preferred size; it never asks to grow.
+    /// <inheritdoc/>
     public virtual float MinWidth => 0f;
+    /// <inheritdoc/>
     public virtual float PreferredWidth => ActiveSprite?.NativeSize.X ?? 0f;
+    /// <inheritdoc/>
     public virtual float FlexibleWidth => -1f;
+    /// <inheritdoc/>
     public virtual float MinHeight => 0f;
+    /// <inheritdoc/>
     public virtual float PreferredHeight => ActiveSprite?.NativeSize.Y ?? 0f;
+    /// <inheritdoc/>
     public virtual float FlexibleHeight => -1f;
+    /// <inheritdoc/>
     public virtual int LayoutPriority => 0;
+    /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal() { }
+    /// <inheritdoc/>
     public void CalculateLayoutInputVertical() { }
 }
 
@@ -357,6 +380,7 @@ public class RawImage : Graphic
     /// <summary>The part of the texture to show (0..1, v up).</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiDrawList list, in Matrix4x4 m, float alpha)
     {
         var r = RectTransform.Rect;

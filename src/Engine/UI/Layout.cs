@@ -6,11 +6,17 @@ namespace Kestrilon.Engine.UI;
 /// <summary>The sizes an element asks of a layout; a negative value means "no opinion".</summary>
 public interface ILayoutElement
 {
+    /// <summary>The smallest width the element accepts.</summary>
     float MinWidth { get; }
+    /// <summary>The width it asks for when there is room.</summary>
     float PreferredWidth { get; }
+    /// <summary>Its share of spare width (negative takes none).</summary>
     float FlexibleWidth { get; }
+    /// <summary>The smallest height the element accepts.</summary>
     float MinHeight { get; }
+    /// <summary>The height it asks for when there is room.</summary>
     float PreferredHeight { get; }
+    /// <summary>Its share of spare height (negative takes none).</summary>
     float FlexibleHeight { get; }
 
     /// <summary>The element with the highest priority on an object decides each size.</summary>
@@ -26,15 +32,19 @@ public interface ILayoutElement
 /// <summary>Something that sets rect sizes or positions during a layout rebuild.</summary>
 public interface ILayoutController
 {
+    /// <summary>Places the children along x.</summary>
     void SetLayoutHorizontal();
+    /// <summary>Places the children along y.</summary>
     void SetLayoutVertical();
 }
 
 /// <summary>Inner margins of a layout group.</summary>
 public struct RectOffset
 {
+    /// <summary>Insets from each edge.</summary>
     public float Left, Right, Top, Bottom;
 
+    /// <summary>Insets from each edge.</summary>
     public RectOffset(float left, float right, float top, float bottom)
     {
         Left = left;
@@ -43,7 +53,9 @@ public struct RectOffset
         Bottom = bottom;
     }
 
+    /// <summary>Left plus right.</summary>
     public readonly float Horizontal => Left + Right;
+    /// <summary>Top plus bottom.</summary>
     public readonly float Vertical => Top + Bottom;
 }
 
@@ -55,14 +67,23 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
 
     /// <summary>When true, the parent's layout group leaves this object alone.</summary>
     public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    /// <inheritdoc/>
     public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    /// <inheritdoc/>
     public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    /// <inheritdoc/>
     public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    /// <inheritdoc/>
     public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    /// <inheritdoc/>
     public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
+    /// <inheritdoc/>
     public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    /// <inheritdoc/>
     public int LayoutPriority { get; set; } = 1;
+    /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal() { }
+    /// <inheritdoc/>
     public void CalculateLayoutInputVertical() { }
 
     private void Set<T>(ref T field, T value)
@@ -78,6 +99,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         if (Transform is RectTransform rt)
@@ -86,6 +108,7 @@ public sealed class LayoutElement : Behaviour, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable() => OnEnable();
 }
 
@@ -155,7 +178,7 @@ public static class LayoutRebuilder
     /// <summary>Asks for the layout around this rect to run before the next draw.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (World.Current is not { } world || !rect.HasObject || rect.IsDestroyed)
+        if (!rect.HasObject || rect.IsDestroyed || rect.GameObject.World is not { IsDisposed: false } world)
         {
             return;
         }
@@ -307,20 +330,30 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
     private RectOffset _padding;
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
 
+    /// <summary>Space kept free inside the edges.</summary>
     public RectOffset Padding { get => _padding; set { _padding = value; MarkDirty(); } }
+    /// <summary>Where the children sit when they do not fill the rect.</summary>
     public TextAnchor ChildAlignment { get => _childAlignment; set { _childAlignment = value; MarkDirty(); } }
 
     /// <summary>The active children that take part, in sibling order (valid during a rebuild).</summary>
     protected List<RectTransform> RectChildren => _children;
 
+    /// <summary>The group's own rect.</summary>
     protected RectTransform Rect => (RectTransform)Transform;
 
+    /// <inheritdoc/>
     public float MinWidth => _min[0];
+    /// <inheritdoc/>
     public float PreferredWidth => _preferred[0];
+    /// <inheritdoc/>
     public float FlexibleWidth => _flexible[0];
+    /// <inheritdoc/>
     public float MinHeight => _min[1];
+    /// <inheritdoc/>
     public float PreferredHeight => _preferred[1];
+    /// <inheritdoc/>
     public float FlexibleHeight => _flexible[1];
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
 
     /// <summary>Asks for this group's layout to run before the next draw.</summary>
@@ -332,16 +365,18 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
-        UiSystem.Of(World.Require()).LayoutGroups.Add(this);
+        UiSystem.Of(World).LayoutGroups.Add(this);
         _signature = int.MinValue;
         MarkDirty();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
-        UiSystem.Of(World.Require()).LayoutGroups.Remove(this);
+        UiSystem.Of(World).LayoutGroups.Remove(this);
         MarkDirty();
     }
 
@@ -362,6 +397,7 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         }
     }
 
+    /// <inheritdoc/>
     public virtual void CalculateLayoutInputHorizontal()
     {
         _children.Clear();
@@ -375,10 +411,14 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         }
     }
 
+    /// <inheritdoc/>
     public abstract void CalculateLayoutInputVertical();
+    /// <inheritdoc/>
     public abstract void SetLayoutHorizontal();
+    /// <inheritdoc/>
     public abstract void SetLayoutVertical();
 
+    /// <summary>Records the group's computed sizes on one axis (0 x, 1 y).</summary>
     protected void SetLayoutInputForAxis(float min, float preferred, float flexible, int axis)
     {
         _min[axis] = min;
@@ -386,8 +426,11 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         _flexible[axis] = flexible;
     }
 
+    /// <summary>The computed minimum on an axis.</summary>
     protected float GetTotalMin(int axis) => _min[axis];
+    /// <summary>The computed preferred size on an axis.</summary>
     protected float GetTotalPreferred(int axis) => _preferred[axis];
+    /// <summary>The computed flexible share on an axis.</summary>
     protected float GetTotalFlexible(int axis) => _flexible[axis];
 
     /// <summary>The alignment fraction along an axis: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
@@ -447,6 +490,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private float _spacing;
 
+    /// <summary>Space between children.</summary>
     public float Spacing { get => _spacing; set { _spacing = value; MarkDirty(); } }
 
     /// <summary>When true, the group sets children's widths from their layout sizes.</summary>
@@ -461,6 +505,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     /// <summary>When true, children share extra height as if each were flexible.</summary>
     public bool ChildForceExpandHeight { get; set; } = true;
 
+    /// <summary>Sums the children's sizes on an axis, along or across the group's direction.</summary>
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float padding = axis == 0 ? Padding.Horizontal : Padding.Vertical;
@@ -493,6 +538,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         SetLayoutInputForAxis(totalMin, MathF.Max(totalMin, totalPreferred), totalFlexible, axis);
     }
 
+    /// <summary>Sizes and places the children on an axis.</summary>
     protected void SetChildrenAlongAxis(int axis, bool isVertical)
     {
         float size = axis == 0 ? Rect.Rect.Width : Rect.Rect.Height;
@@ -583,36 +629,47 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 /// <summary>Lays children out left to right.</summary>
 public sealed class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <inheritdoc/>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
         CalcAlongAxis(0, false);
     }
 
+    /// <inheritdoc/>
     public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, false);
+    /// <inheritdoc/>
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, false);
+    /// <inheritdoc/>
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, false);
 }
 
 /// <summary>Lays children out top to bottom.</summary>
 public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
+    /// <inheritdoc/>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
         CalcAlongAxis(0, true);
     }
 
+    /// <inheritdoc/>
     public override void CalculateLayoutInputVertical() => CalcAlongAxis(1, true);
+    /// <inheritdoc/>
     public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0, true);
+    /// <inheritdoc/>
     public override void SetLayoutVertical() => SetChildrenAlongAxis(1, true);
 }
 
 /// <summary>How a grid limits its columns or rows.</summary>
 public enum GridConstraint
 {
+    /// <summary>As many columns as fit.</summary>
     Flexible,
+    /// <summary>A fixed number of columns.</summary>
     FixedColumnCount,
+    /// <summary>A fixed number of rows.</summary>
     FixedRowCount,
 }
 
@@ -624,11 +681,16 @@ public sealed class GridLayoutGroup : LayoutGroup
     private GridConstraint _constraint;
     private int _constraintCount = 2;
 
+    /// <summary>Size of each cell.</summary>
     public Vector2 CellSize { get => _cellSize; set { _cellSize = value; MarkDirty(); } }
+    /// <summary>Space between cells.</summary>
     public Vector2 Spacing { get => _spacing; set { _spacing = value; MarkDirty(); } }
+    /// <summary>How columns and rows are counted.</summary>
     public GridConstraint Constraint { get => _constraint; set { _constraint = value; MarkDirty(); } }
+    /// <summary>The column or row count of a fixed constraint (at least 1).</summary>
     public int ConstraintCount { get => _constraintCount; set { _constraintCount = Math.Max(1, value); MarkDirty(); } }
 
+    /// <inheritdoc/>
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();
@@ -653,6 +715,7 @@ public sealed class GridLayoutGroup : LayoutGroup
             -1, 0);
     }
 
+    /// <inheritdoc/>
     public override void CalculateLayoutInputVertical()
     {
         int n = RectChildren.Count;
@@ -696,8 +759,10 @@ public sealed class GridLayoutGroup : LayoutGroup
         return (x, y);
     }
 
+    /// <inheritdoc/>
     public override void SetLayoutHorizontal() => SetCells(0);
 
+    /// <inheritdoc/>
     public override void SetLayoutVertical() => SetCells(1);
 
     private void SetCells(int axis)
@@ -719,8 +784,11 @@ public sealed class GridLayoutGroup : LayoutGroup
 /// <summary>What a content-size fitter sizes an axis to.</summary>
 public enum FitMode
 {
+    /// <summary>Leaves the size alone.</summary>
     Unconstrained,
+    /// <summary>Sizes to the content's minimum.</summary>
     MinSize,
+    /// <summary>Sizes to the content's preferred size.</summary>
     PreferredSize,
 }
 
@@ -730,7 +798,9 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
     private FitMode _horizontal;
     private FitMode _vertical;
 
+    /// <summary>How the width fits the content.</summary>
     public FitMode HorizontalFit { get => _horizontal; set { _horizontal = value; Mark(); } }
+    /// <summary>How the height fits the content.</summary>
     public FitMode VerticalFit { get => _vertical; set { _vertical = value; Mark(); } }
 
     private void Mark()
@@ -741,10 +811,13 @@ public sealed class ContentSizeFitter : Behaviour, ILayoutController
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Mark();
 
+    /// <inheritdoc/>
     public void SetLayoutHorizontal() => Fit(0, _horizontal);
 
+    /// <inheritdoc/>
     public void SetLayoutVertical() => Fit(1, _vertical);
 
     private void Fit(int axis, FitMode mode)

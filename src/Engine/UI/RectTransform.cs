@@ -254,6 +254,7 @@ public class RectTransform : Transform
 
     private Vector2 ParentRectSize() => ParentRect.Size;
 
+    /// <inheritdoc/>
     protected override void OnParentChanged(bool worldPositionStays)
     {
         if (worldPositionStays)
@@ -269,6 +270,7 @@ public class RectTransform : Transform
         LayoutRebuilder.MarkParentLayout(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned() => Refresh(force: true, z: LocalPosition.Z);
 
     /// <summary>Recomputes after the parent's rectangle changed.</summary>

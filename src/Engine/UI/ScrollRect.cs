@@ -7,8 +7,11 @@ namespace Kestrilon.Engine.UI;
 /// <summary>What happens when content is dragged past its edges.</summary>
 public enum ScrollMovement
 {
+    /// <summary>Content may move anywhere.</summary>
     Unrestricted,
+    /// <summary>Content springs back when dragged past its edges.</summary>
     Elastic,
+    /// <summary>Content stops at its edges.</summary>
     Clamped,
 }
 
@@ -35,8 +38,11 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     /// <summary>The visible window (this object when unset).</summary>
     public RectTransform? Viewport { get; set; }
 
+    /// <summary>Scrolls along x.</summary>
     public bool Horizontal { get; set; } = true;
+    /// <summary>Scrolls along y.</summary>
     public bool Vertical { get; set; } = true;
+    /// <summary>What happens at the content's edges.</summary>
     public ScrollMovement MovementType { get; set; } = ScrollMovement.Elastic;
 
     /// <summary>The spring-back time in seconds of an elastic view.</summary>
@@ -60,8 +66,10 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
 
     private RectTransform ViewRect => Viewport ?? (RectTransform)Transform;
 
+    /// <inheritdoc/>
     public virtual void OnPointerDown(PointerEventData e) => _velocity = Vector2.Zero;
 
+    /// <inheritdoc/>
     public virtual void OnBeginDrag(PointerEventData e)
     {
         if (Content is null)
@@ -75,6 +83,7 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         _dragging = true;
     }
 
+    /// <inheritdoc/>
     public virtual void OnDrag(PointerEventData e)
     {
         if (!_dragging || Content is null)
@@ -100,14 +109,17 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         SetContentAnchoredPosition(position);
     }
 
+    /// <inheritdoc/>
     public virtual void OnEndDrag(PointerEventData e) => _dragging = false;
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _dragging = false;
         _velocity = Vector2.Zero;
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (Content is null)
@@ -195,12 +207,14 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         }
     }
 
+    /// <summary>Horizontal position, 0 at the left edge and 1 at the right.</summary>
     public float HorizontalNormalizedPosition
     {
         get => GetNormalized(0);
         set => SetNormalized(value, 0);
     }
 
+    /// <summary>Vertical position, 0 at the bottom edge and 1 at the top.</summary>
     public float VerticalNormalizedPosition
     {
         get => GetNormalized(1);

@@ -16,8 +16,11 @@ public sealed class PixelTexture : ISharedAsset
         Name = name;
     }
 
+    /// <summary>The texture's name, for logs.</summary>
     public string Name { get; set; }
+    /// <summary>Width in pixels.</summary>
     public int Width { get; private set; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; private set; }
 
     /// <summary>RGBA bytes, row 0 at the top, straight (not premultiplied) alpha.</summary>
@@ -62,7 +65,9 @@ public sealed class Sprite : ISharedAsset
         Name = name;
     }
 
+    /// <summary>The sprite's name, the path it is loaded by.</summary>
     public string Name { get; set; }
+    /// <summary>The texture the sprite is cut from.</summary>
     public PixelTexture Texture { get; }
 
     /// <summary>The sprite's area in the texture in pixels (origin top-left).</summary>
@@ -92,16 +97,15 @@ public sealed class Sprite : ISharedAsset
     }
 }
 
-/// <summary>Writes a failure the game survives once per key.</summary>
+/// <summary>Writes a failure the game survives once per key and world.</summary>
 internal static class LogOnce
 {
-    private static readonly HashSet<string> _seen = new(StringComparer.Ordinal);
-
     public static void Error(string key, string message)
     {
-        lock (_seen)
+        var seen = EngineState.Current.LoggedOnce;
+        lock (seen)
         {
-            if (!_seen.Add(key))
+            if (!seen.Add(key))
             {
                 return;
             }

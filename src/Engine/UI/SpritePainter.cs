@@ -19,7 +19,9 @@ public sealed class SpritePainter
         _rgba = new float[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Fills a rounded rectangle.</summary>

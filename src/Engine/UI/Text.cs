@@ -7,14 +7,23 @@ namespace Kestrilon.Engine.UI;
 /// <summary>Where content sits in a rect: rows upper, middle, lower; columns left, centre, right.</summary>
 public enum TextAnchor
 {
+    /// <summary>Top left.</summary>
     UpperLeft,
+    /// <summary>Top centre.</summary>
     UpperCenter,
+    /// <summary>Top right.</summary>
     UpperRight,
+    /// <summary>Middle left.</summary>
     MiddleLeft,
+    /// <summary>Centre.</summary>
     MiddleCenter,
+    /// <summary>Middle right.</summary>
     MiddleRight,
+    /// <summary>Bottom left.</summary>
     LowerLeft,
+    /// <summary>Bottom centre.</summary>
     LowerCenter,
+    /// <summary>Bottom right.</summary>
     LowerRight,
 }
 
@@ -61,6 +70,7 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref _fontSize, value);
     }
 
+    /// <summary>Draws the text bold.</summary>
     public bool Bold
     {
         get => _bold;
@@ -81,6 +91,7 @@ public class Text : Graphic, ILayoutElement
         set => Set(ref _richText, value);
     }
 
+    /// <summary>Where the text sits in its rect.</summary>
     public TextAnchor Alignment
     {
         get => _alignment;
@@ -164,6 +175,7 @@ public class Text : Graphic, ILayoutElement
         _layout.Build(_text, Settings(_wrap ? r.Width : float.PositiveInfinity), r, _alignment);
     }
 
+    /// <inheritdoc/>
     protected internal override void Populate(UiDrawList list, in Matrix4x4 m, float alpha)
     {
         if (_text.Length == 0)
@@ -198,12 +210,19 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <inheritdoc/>
     public float MinWidth => 0f;
+    /// <inheritdoc/>
     public float FlexibleWidth => -1f;
+    /// <inheritdoc/>
     public float MinHeight => 0f;
+    /// <inheritdoc/>
     public float FlexibleHeight => -1f;
+    /// <inheritdoc/>
     public int LayoutPriority => 0;
+    /// <inheritdoc/>
     public void CalculateLayoutInputHorizontal() { }
+    /// <inheritdoc/>
     public void CalculateLayoutInputVertical() { }
 }
 

@@ -6,9 +6,9 @@ namespace Kestrilon.Engine.UI;
 
 /// <summary>
 /// The UI of one world: its canvases, the pending layout work, pointer routing and the per-frame draw list.
-/// Canvases run it once per frame from their update; the backend asks for <see cref="BuildDrawList"/> when it draws.
+/// The world runs it once per frame at its UI place, after input; the backend asks for <see cref="BuildDrawList"/> when it draws.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IFrameSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = new(8);
@@ -16,6 +16,7 @@ public sealed class UiSystem
     internal readonly List<LayoutGroup> LayoutGroups = new(32);
     internal readonly List<RectTransform> PendingLayout = new(16);
     private readonly UiDrawList _drawList = new();
+    private readonly UiQuad[] _textBox = new UiQuad[1];
     private readonly PointerRouter _router;
     private int _lastFrame = -1;
 
@@ -26,7 +27,12 @@ public sealed class UiSystem
     }
 
     /// <summary>The UI of a world.</summary>
-    public static UiSystem Of(World world) => world.GetModule(static w => new UiSystem(w));
+    public static UiSystem Of(World world) => world.GetModule(static w =>
+    {
+        var ui = new UiSystem(w);
+        w.SetFrameSystem(FrameSlot.Ui, ui);
+        return ui;
+    });
 
     /// <summary>The UI of the current world.</summary>
     public static UiSystem Current => Of(World.Require());
@@ -53,6 +59,8 @@ public sealed class UiSystem
     }
 
     internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    void IFrameSystem.RunFrame(World world) => RunFrame();
 
     /// <summary>Fits canvases to the screen, runs pending layout and routes pointers; runs once per frame whoever calls it.</summary>
     public void RunFrame()
@@ -178,8 +186,13 @@ public sealed class UiSystem
                 try
                 {
                     int first = _drawList.QuadCount;
+                    int firstRun = _drawList.RunCount;
                     g.Populate(_drawList, m, alpha);
                     ModifyMesh(comps, g, first, m);
+                    if (_drawList.RunCount > firstRun)
+                    {
+                        ModifyTextColors(comps, g, firstRun, m);
+                    }
                 }
                 catch (Exception ex)
                 {
@@ -206,6 +219,53 @@ public sealed class UiSystem
                     modifier.ModifyMesh(g, quads, localToWorld);
                 }
             }
+        }
+    }
+
+    // Text is drawn glyph by glyph by the backend, so its mesh effects see one quad over the text's rect: the colours
+    // they give its corners colour every glyph by its place in the rect (positions and UVs they change are not used).
+    private void ModifyTextColors(IReadOnlyList<Component> comps, Graphic g, int firstRun, in Matrix4x4 localToWorld)
+    {
+        bool any = false;
+        for (int i = 0; i < comps.Count && !any; i++)
+        {
+            any = comps[i] is IUiMeshModifier && comps[i] is Behaviour { IsActiveAndEnabled: true };
+        }
+        if (!any)
+        {
+            return;
+        }
+        var r = g.RectTransform.Rect;
+        var p0 = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), localToWorld);
+        var p1 = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), localToWorld);
+        var p2 = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), localToWorld);
+        var p3 = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0f), localToWorld);
+        _textBox[0] = new UiQuad { P0 = p0, P1 = p1, P2 = p2, P3 = p3, Uv1 = Vector2.UnitY, Uv2 = Vector2.One, Uv3 = Vector2.UnitX, Color = Color.White };
+        var box = _textBox.AsSpan();
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is IUiMeshModifier modifier && comps[i] is Behaviour { IsActiveAndEnabled: true })
+            {
+                modifier.ModifyMesh(g, box, localToWorld);
+            }
+        }
+        ref readonly var q = ref _textBox[0];
+        if (!q.HasCornerColors && q.Color == Color.White)
+        {
+            return;
+        }
+        var runs = _drawList.RunsFrom(firstRun);
+        for (int i = 0; i < runs.Length; i++)
+        {
+            ref var run = ref runs[i];
+            run.HasCornerColors = true;
+            run.BoxOrigin = p0;
+            run.BoxRight = p3 - p0;
+            run.BoxUp = p1 - p0;
+            run.C0 = q.HasCornerColors ? q.C0 : q.Color;
+            run.C1 = q.HasCornerColors ? q.C1 : q.Color;
+            run.C2 = q.HasCornerColors ? q.C2 : q.Color;
+            run.C3 = q.HasCornerColors ? q.C3 : q.Color;
         }
     }
 

@@ -240,6 +240,7 @@ public sealed class App : Behaviour
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         Kestrilon.Statics.ExtensionMethod.AppLanguage = static () => (int)Language;
+        TimeUtil.Localize = static key => key.Locale();
         ServicesPump.Ensure();
 
         _log.Log("Awake", "Call UMPHelper.RunUMPProc");

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
@@ -25,6 +26,7 @@ public static class UiGalleryScene
     public static void Build()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         var film = UiGalleryWorld.Build();
 
         var canvas = Canvas.CreateOverlay("GalleryCanvas");
@@ -43,7 +45,7 @@ public static class UiGalleryScene
         row.Padding = new RectOffset(16, 16, 10, 10);
         row.Spacing = 8;
         row.ChildForceExpandWidth = true;
-        foreach (var path in new[] { BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.StarOutline, BuiltinSprites.ArrowLeft, BuiltinSprites.ArrowRight })
+        foreach (var path in new[] { CurrencyIcons.Coin, CurrencyIcons.Gem, CurrencyIcons.Candy, CurrencyIcons.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.StarOutline, BuiltinSprites.ArrowLeft, BuiltinSprites.ArrowRight })
         {
             var img = UiFactory.CreateRect(path, icons).Add<Image>();
             img.Sprite = Sprite.Load(path);
@@ -142,7 +144,7 @@ public static class UiGalleryScene
         grid.ChildAlignment = TextAnchor.MiddleCenter;
         grid.Constraint = GridConstraint.FixedColumnCount;
         grid.ConstraintCount = 3;
-        string[] cellIcons = { BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.ArrowUp, BuiltinSprites.ArrowDown, BuiltinSprites.Spinner };
+        string[] cellIcons = { CurrencyIcons.Coin, CurrencyIcons.Gem, CurrencyIcons.Candy, CurrencyIcons.Booster, BuiltinSprites.Lock, BuiltinSprites.Star, BuiltinSprites.ArrowUp, BuiltinSprites.ArrowDown, BuiltinSprites.Spinner };
         foreach (var path in cellIcons)
         {
             var cell = UiFactory.CreateImage("Cell", gridPanel.RectTransform, Vector2.Zero, Vector2.Zero, Color.FromBytes(60, 70, 110), panel);

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Collections;
 using System.Numerics;
 using Kestrilon.Engine.Core;
@@ -31,6 +32,7 @@ public static class UiWidgetsGalleryScene
     public static void Build()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         ImageTextArt.RegisterAll();
         // A pretend notch: 64 units at the top and 40 at the bottom are outside the safe area.
         World.Require().SafeAreaOverride = new Rect(0, 40, Screen.Width, Screen.Height - 104);
@@ -132,7 +134,7 @@ public static class UiWidgetsGalleryScene
         row.ChildControlWidth = false;
         row.ChildForceExpandWidth = false;
         content.Add<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        string[] icons = [BuiltinSprites.Coin, BuiltinSprites.Gem, BuiltinSprites.Candy, BuiltinSprites.Booster, BuiltinSprites.Star, BuiltinSprites.Lock];
+        string[] icons = [CurrencyIcons.Coin, CurrencyIcons.Gem, CurrencyIcons.Candy, CurrencyIcons.Booster, BuiltinSprites.Star, BuiltinSprites.Lock];
         Color[] tints = [Color.FromBytes(255, 200, 80), Color.FromBytes(120, 200, 255), Color.FromBytes(255, 140, 190), Color.FromBytes(140, 230, 140), Color.FromBytes(255, 230, 120), Color.FromBytes(200, 200, 220)];
         RectTransform? first = null;
         for (int i = 0; i < icons.Length; i++)
@@ -195,6 +197,10 @@ public static class UiWidgetsGalleryScene
         var panel = UiFactory.CreateImage("Gradient", card, new Vector2(-170, -14), new Vector2(420, 90), Color.White, Sprite.Load(BuiltinSprites.RoundedPanel));
         panel.Type = ImageType.Sliced;
         panel.RectTransform.Add<UIGradient>().Set(Color.FromBytes(255, 120, 60), Color.FromBytes(120, 60, 255), 0f);
+        // A text takes the same effect glyph by glyph: white at the top of each letter, gold at its foot.
+        var label = UiFactory.CreateText("GradientText", panel.RectTransform, Vector2.Zero, new Vector2(400, 80), "GRADIENT", 58);
+        label.Bold = true;
+        label.RectTransform.Add<UIGradient>().Set(Color.White, Color.FromBytes(255, 150, 20), 90f);
         var arrow = UiFactory.CreateImage("Flipped", card, new Vector2(230, -14), new Vector2(90, 90), Color.FromBytes(30, 34, 52), Sprite.Load(BuiltinSprites.ArrowRight));
         arrow.RectTransform.Add<SpriteFlip>().Set(true, false);
         var spinner = UiFactory.CreateImage("Spinner", card, new Vector2(350, -14), new Vector2(80, 80), Color.FromBytes(70, 130, 240), Sprite.Load(BuiltinSprites.Spinner));
@@ -215,7 +221,7 @@ public static class UiWidgetsGalleryScene
             poses._infos.Add(marker);
         }
         poses._curves.Add(new CurveInfo { Key = "ease", Curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f) });
-        var icon = UiFactory.CreateImage("Coin", card, spots[0], new Vector2(90, 90), Color.White, Sprite.Load(BuiltinSprites.Coin));
+        var icon = UiFactory.CreateImage("Coin", card, spots[0], new Vector2(90, 90), Color.White, Sprite.Load(CurrencyIcons.Coin));
         icon.GameObject.AddComponent<PoseLoop>().Bind(poses, icon.Transform);
     }
 

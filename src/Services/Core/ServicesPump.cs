@@ -3,10 +3,11 @@ using Kestrilon.Engine.Core;
 namespace Kestrilon.Services;
 
 /// <summary>
-/// The one scene object that drives the services: each frame it turns clicks into panel presses and pumps every
-/// installed service on the main thread; it draws the open panels through the overlay. It survives scene loads.
+/// The one scene object that drives the services: the world runs it at its services place each frame, where it turns
+/// clicks into panel presses and pumps every installed service on the main thread; it draws the open panels through
+/// the overlay. It survives scene loads.
 /// </summary>
-public sealed class ServicesPump : Behaviour
+public sealed class ServicesPump : Behaviour, IFrameSystem
 {
     /// <summary>The running pump of the current world, made on first use.</summary>
     public static ServicesPump Ensure()
@@ -25,10 +26,13 @@ public sealed class ServicesPump : Behaviour
 
     protected override void Awake() => ServiceClock.MarkMainThread();
 
-    protected override void Update()
+    protected override void OnEnable() => World.SetFrameSystem(FrameSlot.Services, this);
+
+    protected override void OnDisable() => World.ClearFrameSystem(FrameSlot.Services, this);
+
+    void IFrameSystem.RunFrame(World world)
     {
-        var w = World.Require();
-        ServicePanels.HandleInput(w.Input, w.ScreenWidth, w.ScreenHeight);
+        ServicePanels.HandleInput(world.Input, world.ScreenWidth, world.ScreenHeight);
         Sdks.Pump();
     }
 

@@ -37,6 +37,21 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void StartingSoundsAllocatesNothingAsTheRecordFillsAndWraps()
+    {
+        var (host, src, audio) = Make(0.25f);
+        using var _ = host;
+        src.Play();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < AudioModule.HistoryLimit * 2; i++)
+        {
+            src.Play();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(audio.Events.Count <= AudioModule.HistoryLimit);
+    }
+
+    [Fact]
     public void LoopKeepsPlayingUntilStopped()
     {
         var (host, src, audio) = Make(0.25f, loop: true);

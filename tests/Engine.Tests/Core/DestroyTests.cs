@@ -2,6 +2,7 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Tests.Core;
 
+[Collection(HookRecorderCollection.Name)]
 public sealed class DestroyTests
 {
     public DestroyTests() => HookRecorder.Reset();

@@ -2,6 +2,7 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Tests.Core;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class ResourcesTests : IDisposable
 {
     private readonly string _oldRoot = Resources.ContentRoot;

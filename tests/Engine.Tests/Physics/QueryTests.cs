@@ -243,6 +243,85 @@ public class QueryTests
         AssertVec(-Vector3.UnitZ, hit.Normal);
     }
 
+    public static TheoryData<string, string, bool> QueryKindCases()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (var kind in new[] { "ray", "sphere", "ray all", "sphere all", "overlap sphere", "overlap box" })
+        {
+            foreach (var situation in new[] { "hit", "miss", "start inside", "other layer", "trigger" })
+            {
+                data.Add(kind, situation, false);
+                data.Add(kind, situation, true);
+            }
+        }
+        return data;
+    }
+
+    // Every query kind through the one broadphase walk, against a static target and against one on a kinematic body
+    // (the two lists the walk merges), with a decoy made before it on another layer and a solid box behind it.
+    [Theory]
+    [MemberData(nameof(QueryKindCases))]
+    public void EachQueryKindHitsMissesSkipsAStartOverlapAndFiltersLayersAndTriggers(string kind, string situation, bool onBody)
+    {
+        using var host = new HeadlessHost();
+        MakeBox(new Vector3(0, 0, 5), Vector3.One, layer: 9, name: "decoy");
+        var target = MakeBox(new Vector3(0, 0, 5), Vector3.One, layer: 8, trigger: situation == "trigger", name: "target");
+        MakeBox(new Vector3(30, 0, 0), Vector3.One, layer: 8, name: "elsewhere");
+        if (onBody)
+        {
+            target.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        int mask = situation == "other layer" ? 1 << 10 : 1 << 8;
+        var origin = situation == "start inside" ? new Vector3(0, 0, 5) : Vector3.Zero;
+        var direction = situation == "miss" ? -Vector3.UnitZ : Vector3.UnitZ;
+        var at = situation == "miss" ? new Vector3(0, 0, -5) : new Vector3(0, 0, 5);
+        var world = Kestrilon.Engine.Physics.Physics.Current;
+        var hits = new RaycastHit[4];
+        var found = new Collider[4];
+        float radius = kind.StartsWith("sphere", StringComparison.Ordinal) ? 0.25f : 0f;
+        Collider? first = null;
+        float distance = 0f;
+        switch (kind)
+        {
+            case "ray":
+            case "sphere":
+                bool hit = kind == "ray"
+                    ? world.Raycast(origin, direction, out var h, 20f, mask)
+                    : world.SphereCast(origin, radius, direction, out h, 20f, mask);
+                first = hit ? h.Collider : null;
+                distance = h.Distance;
+                break;
+            case "ray all":
+            case "sphere all":
+                int n = world.CastAll(origin, radius, direction, hits, 20f, mask);
+                Assert.True(n <= 1);
+                first = n > 0 ? hits[0].Collider : null;
+                distance = hits[0].Distance;
+                break;
+            default:
+                int m = kind == "overlap sphere"
+                    ? world.OverlapSphere(at, 0.25f, found, mask, includeTriggers: true)
+                    : world.OverlapBox(at, new Vector3(0.25f), Quaternion.Identity, found, mask, includeTriggers: true);
+                Assert.True(m <= 1);
+                first = m > 0 ? found[0] : null;
+                break;
+        }
+        bool overlap = kind.StartsWith("overlap", StringComparison.Ordinal);
+        // Casts pass through triggers and leave what they start in; overlaps take triggers when asked and ignore the start.
+        bool expected = situation switch
+        {
+            "hit" => true,
+            "start inside" => overlap,
+            "trigger" => overlap,
+            _ => false,
+        };
+        Assert.Equal(expected ? target : null, first);
+        if (expected && !overlap)
+        {
+            Assert.Equal(4.5f - radius, distance, 3);
+        }
+    }
+
     [Fact]
     public void QueriesAllocateNothing()
     {

@@ -111,4 +111,71 @@ public class DrawListTests
         host.Step();
         Assert.Equal(new Rect(0, 100, 900, 1400), safe.WorldRect);
     }
+
+    // Colours the corners of what it is given: lower corners one colour, upper the other (vertical), or left and right.
+    private sealed class CornerTint : Behaviour, IUiMeshModifier
+    {
+        public Color First = Color.Red, Second = Color.Blue;
+        public bool Horizontal;
+
+        public void ModifyMesh(Graphic graphic, Span<UiQuad> quads, in Matrix4x4 localToWorld)
+        {
+            for (int i = 0; i < quads.Length; i++)
+            {
+                ref var q = ref quads[i];
+                q.HasCornerColors = true;
+                // C0 lower-left, C1 upper-left, C2 upper-right, C3 lower-right.
+                q.C0 = Horizontal ? First : Second;
+                q.C1 = First;
+                q.C2 = Horizontal ? Second : First;
+                q.C3 = Second;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_mesh_effect_on_a_text_colours_each_glyph_by_its_place_in_the_rect(bool horizontal)
+    {
+        using var host = new HeadlessHost(900, 1600);
+        var canvas = Canvas.CreateOverlay("C");
+        var text = UiFactory.CreateText("T", canvas.Transform, Vector2.Zero, new Vector2(400, 100), "WWWW", 80);
+        text.Color = new Color(1f, 1f, 1f, 0.5f);
+        text.GameObject.AddComponent<CornerTint>().Horizontal = horizontal;
+        UiFactory.CreateText("Plain", canvas.Transform, new Vector2(0, 300), new Vector2(400, 100), "WWWW", 80);
+
+        var list = UiSystem.Current.BuildDrawList();
+
+        Assert.Equal(2, list.RunCount);
+        var run = list.Run(0);
+        Assert.True(run.HasCornerColors);
+        Assert.False(list.Run(1).HasCornerColors);
+        Assert.Equal(list.Run(1).Color, list.Run(1).ColorAt(run.Origin));
+        // The glyphs as the backend lays them: advances along the baseline, from the ascent down to the descent.
+        var font = FontLibrary.Get(run.Bold);
+        float advance = font.Advance('W', run.Size);
+        var top = run.YAxis * (font.Ascent(run.Size) * 0.9f);
+        var bottom = -run.YAxis * (font.LineHeight(run.Size) - font.Ascent(run.Size)) * 0.5f;
+        var firstGlyph = run.Origin + run.XAxis * (advance * 0.5f);
+        var lastGlyph = run.Origin + run.XAxis * (advance * 3.5f);
+        if (horizontal)
+        {
+            // Left to right: the first glyph leans to the first colour, the last to the second, each the same top and bottom.
+            var a = run.ColorAt(firstGlyph);
+            var b = run.ColorAt(lastGlyph);
+            Assert.True(a.R > a.B && b.B > b.R, $"{a} {b}");
+            Assert.Equal(a, run.ColorAt(firstGlyph + top));
+        }
+        else
+        {
+            // Top to bottom within every glyph, the same across them.
+            var up = run.ColorAt(firstGlyph + top);
+            var down = run.ColorAt(firstGlyph + bottom);
+            Assert.True(up.R > down.R && down.B > up.B, $"{up} {down}");
+            Assert.Equal(up, run.ColorAt(lastGlyph + top));
+        }
+        // The run's own colour still applies: the half alpha of the text.
+        Assert.Equal(0.5f, run.ColorAt(firstGlyph).A, 4);
+    }
 }

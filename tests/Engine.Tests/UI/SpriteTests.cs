@@ -10,6 +10,7 @@ public class SpriteTests
     [Fact]
     public void Every_builtin_sprite_is_registered_with_paint_in_the_middle_and_clear_corners()
     {
+        using var host = new HeadlessHost();
         BuiltinSprites.RegisterAll();
         foreach (var path in BuiltinSprites.All)
         {
@@ -36,6 +37,7 @@ public class SpriteTests
     [Fact]
     public void Panels_carry_a_nine_slice_border()
     {
+        using var host = new HeadlessHost();
         BuiltinSprites.RegisterAll();
         Assert.Equal(new System.Numerics.Vector4(20, 20, 20, 20), Resources.Load<Sprite>(BuiltinSprites.RoundedPanel)!.Border);
     }

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Animation;
@@ -38,6 +39,7 @@ public static class AppScenes
         var settings = Resources.LoadSettings<LoaderSceneSettings>(LoaderSceneSettings.AssetPath) ?? new LoaderSceneSettings();
         LoaderArt.RegisterAll();
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         UI.SharedUiTemplates.CheckRegistered();
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };

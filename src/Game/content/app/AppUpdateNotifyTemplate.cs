@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Core.AppUpdateNotify;
 using Kestrilon.Engine.Core;
@@ -17,6 +18,7 @@ public static class AppUpdateNotifyTemplate
     private static GameObject Build()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         var canvas = Canvas.CreateOverlay("AppUpdateNotifyPopupView", SortOrder);
         var dim = UiFactory.CreateStretched("Dim", canvas.Transform).Add<Image>();
         dim.Color = new Color(0f, 0f, 0f, 0.6f);

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.BuildTools;
 using Kestrilon.Core;
@@ -43,6 +44,7 @@ public static class GameStateScenes
     public static void RegisterTemplates()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         SettingIcons.RegisterAll();
         ImageTextArt.RegisterAll();
         Templates.Register(SettingManager.VIEW_PATH, SettingScreenBuilder.BuildView);

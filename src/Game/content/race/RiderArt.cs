@@ -84,6 +84,7 @@ public static class RiderArt
         {
             var spec = r;
             Templates.Register(spec.Path, () => BuildRider(spec, s));
+            Garage.GaragePreviewEffects.Register(spec);
             n++;
         }
         foreach (var b in s.Boards)
@@ -212,6 +213,7 @@ public static class RiderArt
         skin._voiceType = spec.Voice == "Female" ? CharacterSkin.VoiceType.Female : CharacterSkin.VoiceType.Male;
         skin._effectType = Enum.IsDefined(typeof(CharacterSkin.EffectTypeByRarity), spec.Effect) ? (CharacterSkin.EffectTypeByRarity)spec.Effect : CharacterSkin.EffectTypeByRarity.BasicCommon;
         skin._garageIdleState = GarageIdleState;
+        skin._previewEffectPrefab = Garage.GaragePreviewEffects.PathFor(spec.Path);
         if (spec.Extra == "Scarf")
         {
             skin._bouncyParts.Add(AddChain(pose._bones[(int)RiderBone.Spine]!, new Vector3(0.12f, 0.46f, -0.16f), ScarfClonePath, _scarfMesh ??= ChainMesh(0.16f, 0.04f, 0.22f), Hex(spec.Accent), skin));
@@ -312,6 +314,19 @@ public static class RiderArt
         (CharacterSkin.EffectTypeByRarity.EpicC, "#ffd23d"),
         (CharacterSkin.EffectTypeByRarity.EpicD, "#3dfff0"),
     ];
+
+    /// <summary>The glow colour of a rarity effect type (the basic one's for an unknown type).</summary>
+    public static Color SparkColor(int effectType)
+    {
+        foreach (var (type, hex) in _sparkColors)
+        {
+            if ((int)type == effectType)
+            {
+                return Hex(hex);
+            }
+        }
+        return Hex(_sparkColors[0].Color);
+    }
 
     private static GameObject BuildSpark(string name)
     {

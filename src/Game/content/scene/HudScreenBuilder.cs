@@ -123,7 +123,7 @@ public static class HudScreenBuilder
         Slide(view._animator, bottom, Vector2.Zero, fade: true);
         view._speedUIController_Top = BuildSpeedDial(bottom, settings.TopGauge);
         view._skillButton = BuildSkillButton(bottom);
-        view._skillRvButton = BuildSkillVideoButton(bottom);
+        view._skillRvButton = BuildSkillVideoButton(bottom, new Vector2(290f, 370f), SkillRVButton.RVType.Ingame);
 
         view._coinBonusArea = BuildBonus(safe, settings.ComboDuration);
         view.AMT_GoArea = BuildGo(safe);
@@ -238,8 +238,8 @@ public static class HudScreenBuilder
         iconPulse._target = icon;
         iconPulse._amplitude = 0.12f;
         iconPulse._speed = 9f;
-        area.IMG_SkillIcon_On = Img("IMG_SkillIcon_On", icon, Vector2.Zero, new Vector2(130f, 130f), Color.White, Load(BuiltinSprites.Booster));
-        area.IMG_SkillIcon_Off = Img("IMG_SkillIcon_Off", icon, Vector2.Zero, new Vector2(130f, 130f), new Color(0.55f, 0.55f, 0.6f, 1f), Load(BuiltinSprites.Booster));
+        area.IMG_SkillIcon_On = Img("IMG_SkillIcon_On", icon, Vector2.Zero, new Vector2(130f, 130f), Color.White, Load(CurrencyIcons.Booster));
+        area.IMG_SkillIcon_Off = Img("IMG_SkillIcon_Off", icon, Vector2.Zero, new Vector2(130f, 130f), new Color(0.55f, 0.55f, 0.6f, 1f), Load(CurrencyIcons.Booster));
         OutlinedLabel("Caption", face, new Vector2(0f, -70f), new Vector2(200f, 44f), "BOOST", 34f, Color.White);
 
         var cooldown = UiFactory.CreateRect("GO_Cooldown", face, Vector2.Zero, new Vector2(220f, 220f));
@@ -292,11 +292,12 @@ public static class HudScreenBuilder
         return sparkles;
     }
 
-    private static SkillRVButton BuildSkillVideoButton(RectTransform bottom)
+    /// <summary>The booster video button (a green pill with the video mark and "+N" boosters), hidden until it refreshes.</summary>
+    internal static SkillRVButton BuildSkillVideoButton(RectTransform parent, Vector2 position, SkillRVButton.RVType type)
     {
-        var host = UiFactory.CreateRect("SkillRVButton", bottom, new Vector2(290f, 370f), new Vector2(200f, 84f));
+        var host = UiFactory.CreateRect("SkillRVButton", parent, position, new Vector2(200f, 84f));
         var rv = host.Add<SkillRVButton>();
-        rv._type = SkillRVButton.RVType.Ingame;
+        rv._type = type;
         var button = UiKit.PillButton("BTN_SkillRV", host, Vector2.Zero, new Vector2(210f, 88f), "+2", KitColor.Green, UiArt.Video);
         button.Clicked += _ => rv.OnClickRVButton();
         UiKit.Icon("Booster", button.Transform, new Vector2(78f, 34f), new Vector2(50f, 50f), UiArt.Booster);
@@ -329,7 +330,7 @@ public static class HudScreenBuilder
         area.TMP_BonusAmount_Front = OutlinedLabel("TMP_BonusAmount", amount, new Vector2(0f, 0f), new Vector2(220f, 96f), "+10", 84f, Color.White, out var amountBacks);
         area.TMP_BonusAmount_Back1 = amountBacks[0];
         area.TMP_BonusAmount_Back2 = amountBacks[^1];
-        area.IMG_BonusAmountPost_Coin = Img("IMG_BonusAmountPost_Coin", amount, new Vector2(140f, 0f), new Vector2(76f, 76f), Color.White, Load(BuiltinSprites.Coin));
+        area.IMG_BonusAmountPost_Coin = Img("IMG_BonusAmountPost_Coin", amount, new Vector2(140f, 0f), new Vector2(76f, 76f), Color.White, Load(CurrencyIcons.Coin));
         area.IMG_BonusAmountPost_Trophy = Img("IMG_BonusAmountPost_Trophy", amount, new Vector2(140f, 0f), new Vector2(80f, 80f), Color.White, Load(UiArt.Trophy));
         area.TMP_BonusCombo_Front = OutlinedLabel("TMP_BonusCombo", content, new Vector2(0f, -100f), new Vector2(420f, 60f), "2 COMBO!", 50f, Gold, out var comboBacks);
         area.TMP_BonusCombo_Back1 = comboBacks[0];
@@ -488,6 +489,7 @@ public static class HudScreenBuilder
             return;
         }
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         UiArt.RegisterAll();
         const int S = 128;
         var ring = new SpritePainter(S, S);

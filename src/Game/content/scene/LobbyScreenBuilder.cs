@@ -6,6 +6,7 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.UIv2;
 
@@ -67,9 +68,9 @@ public static class LobbyScreenBuilder
         var popups = UiFactory.CreateStretched("PopupParent", root);
         view._popupParent = popups;
         controller._unlockBoosterPopup = BuildUnlockPopup<FirstSkillPopup>(popups, "FirstSkillPopup", settings, "BOOSTER UNLOCKED!",
-            "Tap the booster in a race for a burst of speed.", BuiltinSprites.Booster, Orange);
+            "Tap the booster in a race for a burst of speed.", CurrencyIcons.Booster, Orange);
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
-            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", BuiltinSprites.Candy, CandyRed);
+            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
         MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
@@ -184,7 +185,7 @@ public static class LobbyScreenBuilder
         // The event's button slot: candy on red, its countdown under it.
         var christmas = UiFactory.CreateButton("ChristmasEventLobbyButton", content, new Vector2(-350, -130), new Vector2(150, 150), string.Empty,
             Color.FromBytes(225, 60, 80), Rounded);
-        Icon("Icon", christmas.Transform, new Vector2(0, 14), 84, BuiltinSprites.Candy, Color.White);
+        Icon("Icon", christmas.Transform, new Vector2(0, 14), 84, CurrencyIcons.Candy, Color.White);
         controller._christmasTimerText = Outlined("TMP_Timer", christmas.Transform, new Vector2(0, -52), new Vector2(160, 40), string.Empty, 26, Color.White);
         controller._christmasRedDot = RedDot("IMG_RedDot", christmas.Transform, new Vector2(60, 60)).GameObject;
         controller._christmasOnboarding = Pointer("Onboarding", christmas.Transform, new Vector2(120, 0), -90f);
@@ -243,13 +244,17 @@ public static class LobbyScreenBuilder
         preview.BTN_SkillPreview = button;
         var unlock = UiFactory.CreateRect("GO_Unlock", button.Transform, Vector2.Zero, new Vector2(180, 180));
         preview.GO_Unlock = unlock.GameObject;
-        preview.IMG_SkillIcon_On = Icon("IMG_SkillIcon_On", unlock, new Vector2(0, 8), 104, BuiltinSprites.Booster, Color.White);
+        preview.IMG_SkillIcon_On = Icon("IMG_SkillIcon_On", unlock, new Vector2(0, 8), 104, CurrencyIcons.Booster, Color.White);
         preview.AMT_Icon = preview.IMG_SkillIcon_On.RectTransform.Add<Animator>();
         preview.AMT_Icon.UseUnscaledTime = true;
         preview.AMT_Icon.Controller = AbsorbController(preview.ANIM_ABSORB);
         var badge = UiFactory.CreateImage("CountBadge", unlock, new Vector2(62, 62), new Vector2(72, 72), Ink, Circle);
         badge.RaycastTarget = false;
         preview.TMP_ItemAmount = Label("TMP_ItemAmount", badge.RectTransform, Vector2.Zero, new Vector2(66, 56), "0", 38, Gold);
+        // The count is the shared booster counter: gains fly in onto the icon while the badge pops.
+        var pulse = badge.RectTransform.Add<SimpleAnimation>();
+        pulse.Clip = new AnimationClip("BadgePulse").UniformScale("", new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.06f, 1.25f), new Keyframe(0.16f, 1f)));
+        preview._boostHUD = UiKit.CounterOn<CurrencyHUD_Boost>(unlock, preview.IMG_SkillIcon_On, pulse, preview.TMP_ItemAmount);
         preview._centerPointRTF = UiFactory.CreateRect("CenterPoint", button.Transform, Vector2.Zero, new Vector2(10, 10));
         var fill = UiFactory.CreateImage("GO_BoostFillBg_CanUse", unlock, Vector2.Zero, new Vector2(180, 180), new Color(1f, 0.95f, 0.5f, 0.25f), Circle);
         fill.RaycastTarget = false;
@@ -267,14 +272,8 @@ public static class LobbyScreenBuilder
         preview.TMP_UnlockStage = Outlined("TMP_UnlockStage", locked, new Vector2(0, -44), new Vector2(170, 40), "Level 1", 28, Color.White);
         preview.GO_Lock = locked.GameObject;
 
-        // The booster video button's place under the preview.
-        var video = UiFactory.CreateImage("SkillRVButton", content, new Vector2(330, -210), new Vector2(200, 84), Green, Pill);
-        Icon("Icon", video.Transform, new Vector2(-58, 0), 50, LobbyIcons.Video, Color.White);
-        var plus = Icon("Booster", video.Transform, new Vector2(8, 0), 44, BuiltinSprites.Booster, Color.White);
-        Label("Count", video.Transform, new Vector2(62, 0), new Vector2(70, 50), "+2", 34, Color.White);
-        plus.RaycastTarget = false;
-        controller._skillRvButton = video.GameObject;
-        video.GameObject.SetActive(false);
+        // The booster video button under the preview.
+        controller._skillRvButton = HudScreenBuilder.BuildSkillVideoButton(content, new Vector2(330, -210), SkillRVButton.RVType.Lobby);
     }
 
     private static AnimatorController AbsorbController(string trigger)

@@ -36,7 +36,27 @@ public static class MissionViewBuilder
             return null;
         }
         EngineObject.DontDestroyOnLoad(go);
-        return go.GetComponent<MissionView>();
+        var view = go.GetComponent<MissionView>();
+        if (view is not null)
+        {
+            LinkChristmasEventPopup(view);
+        }
+        return view;
+    }
+
+    // The event layout's info button opens the event popup over the panel, made once with the panel on its first
+    // tap and kept with it across scene loads.
+    private static void LinkChristmasEventPopup(MissionView view)
+    {
+        Kestrilon.Rollmoor.LiveEvent.Christmas.ChristmasEventPopupController? popup = null;
+        view.OnShowChristmasEventPopup = () =>
+        {
+            if (!popup.IsAlive())
+            {
+                popup = Shop.ChristmasEventScreens.Build(view.PopupParent);
+            }
+            popup!.Show(null);
+        };
     }
 
     private static List<RewardThumbnailInfo> RewardIcons(Transform parent, Vector2 position, float size)
@@ -44,10 +64,10 @@ public static class MissionViewBuilder
         var list = new List<RewardThumbnailInfo>();
         (EMissionRewardType type, string sprite, Color color)[] icons =
         [
-            (EMissionRewardType.Coin, BuiltinSprites.Coin, Gold),
-            (EMissionRewardType.Gem, BuiltinSprites.Gem, GemBlue),
-            (EMissionRewardType.Booster, BuiltinSprites.Booster, Color.FromBytes(255, 150, 50)),
-            (EMissionRewardType.EventCurrency, BuiltinSprites.Candy, CandyRed),
+            (EMissionRewardType.Coin, CurrencyIcons.Coin, Gold),
+            (EMissionRewardType.Gem, CurrencyIcons.Gem, GemBlue),
+            (EMissionRewardType.Booster, CurrencyIcons.Booster, Color.FromBytes(255, 150, 50)),
+            (EMissionRewardType.EventCurrency, CurrencyIcons.Candy, CandyRed),
             (EMissionRewardType.Skin, LobbyIcons.Shirt, Color.FromBytes(150, 95, 225)),
         ];
         foreach (var (type, sprite, color) in icons)
@@ -208,7 +228,7 @@ public static class MissionViewBuilder
         gc.AddState("Getable", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob)).AddTransition("Still").WhenBool(MissionView.ANIM_SETREWARD_ICON_GETABLE, false);
         getable.Controller = gc;
         view._exRewardIconAnimator = getable;
-        var eventIcon = Icon("GO_ExRewardIcon_EventView", a, new Vector2(240, 40), 130, BuiltinSprites.Candy, CandyRed);
+        var eventIcon = Icon("GO_ExRewardIcon_EventView", a, new Vector2(240, 40), 130, CurrencyIcons.Candy, CandyRed);
         view.GO_ExRewardIcon_EventView = eventIcon.GameObject;
 
         var label = UiFactory.CreateRect("GO_RewardValue_Label", a, new Vector2(240, -70), new Vector2(200, 50));

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
@@ -65,9 +66,9 @@ public static class OfferPopupViewBuilder
 
         (PackageShopModel.ERewardType type, string sprite, Color color)[] slots =
         [
-            (PackageShopModel.ERewardType.Coin, BuiltinSprites.Coin, Gold),
-            (PackageShopModel.ERewardType.Gem, BuiltinSprites.Gem, GemBlue),
-            (PackageShopModel.ERewardType.Booster, BuiltinSprites.Booster, Color.FromBytes(255, 150, 50)),
+            (PackageShopModel.ERewardType.Coin, CurrencyIcons.Coin, Gold),
+            (PackageShopModel.ERewardType.Gem, CurrencyIcons.Gem, GemBlue),
+            (PackageShopModel.ERewardType.Booster, CurrencyIcons.Booster, Color.FromBytes(255, 150, 50)),
         ];
         for (int i = 0; i < slots.Length; i++)
         {

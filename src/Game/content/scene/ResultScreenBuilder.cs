@@ -256,7 +256,7 @@ public static class ResultScreenBuilder
         row.TMP_NameUser = Label("TMP_NameUser", rect, new Vector2(-20, 0), new Vector2(300, 60), string.Empty, 38, Color.White, anchor: TextAnchor.MiddleLeft);
         row.IMG_RankUp = Picture("IMG_RankUp", rect, new Vector2(145, 0), new Vector2(50, 50), Green, Sprite.Load(BuiltinSprites.ArrowUp)).GameObject;
         row.IMG_RankUp.SetActive(false);
-        row.IMG_Coin = Picture("IMG_Coin", rect, new Vector2(215, 0), new Vector2(52, 52), Gold, Sprite.Load(BuiltinSprites.Coin));
+        row.IMG_Coin = Picture("IMG_Coin", rect, new Vector2(215, 0), new Vector2(52, 52), Gold, Sprite.Load(CurrencyIcons.Coin));
         row.TMP_Coin = Label("TMP_Coin", rect, new Vector2(295, 0), new Vector2(100, 56), "+5", 38, Color.FromBytes(214, 140, 20), anchor: TextAnchor.MiddleLeft);
         row.TMP_Clear = Label("TMP_Clear", rect, new Vector2(250, 0), new Vector2(180, 56), "FINISHED", 30, Color.White);
         row.TMP_Clear.GameObject.SetActive(false);
@@ -269,15 +269,15 @@ public static class ResultScreenBuilder
         var area = UiFactory.CreateRect("GO_RoundCoinArea", content, new Vector2(0, -205), new Vector2(560, 110));
         Picture("Back", area, Vector2.Zero, new Vector2(560, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
         view.TMP_YouEarned = Label("TMP_YouEarned", area, new Vector2(-130, 0), new Vector2(250, 60), "EARNED", 34, Color.White);
-        view.IMG_RoundCoin = Picture("IMG_RoundCoin", area, new Vector2(30, 0), new Vector2(70, 70), Gold, Sprite.Load(BuiltinSprites.Coin));
+        view.IMG_RoundCoin = Picture("IMG_RoundCoin", area, new Vector2(30, 0), new Vector2(70, 70), Gold, Sprite.Load(CurrencyIcons.Coin));
         view.TMP_RoundCoin = Label("TMP_RoundCoin", area, new Vector2(160, 0), new Vector2(200, 80), "0", 56, Gold, anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea = area.GameObject;
 
         var ev = UiFactory.CreateRect("GO_RoundCoinArea_EventView", content, new Vector2(0, -205), new Vector2(640, 110));
         Picture("Back", ev, Vector2.Zero, new Vector2(640, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
-        Picture("Coin", ev, new Vector2(-220, 0), new Vector2(66, 66), Gold, Sprite.Load(BuiltinSprites.Coin));
+        Picture("Coin", ev, new Vector2(-220, 0), new Vector2(66, 66), Gold, Sprite.Load(CurrencyIcons.Coin));
         view.TMP_RoundCoin_EventView = Label("TMP_RoundCoin_EventView", ev, new Vector2(-100, 0), new Vector2(170, 80), "0", 52, Gold, anchor: TextAnchor.MiddleLeft);
-        Picture("Candy", ev, new Vector2(60, 0), new Vector2(66, 66), Color.FromBytes(240, 90, 120), Sprite.Load(BuiltinSprites.Candy));
+        Picture("Candy", ev, new Vector2(60, 0), new Vector2(66, 66), Color.FromBytes(240, 90, 120), Sprite.Load(CurrencyIcons.Candy));
         view.TMP_RoundEventCurrency_EventView = Label("TMP_RoundEventCurrency_EventView", ev, new Vector2(180, 0), new Vector2(170, 80), "0", 52, Color.FromBytes(255, 150, 170), anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea_EventView = ev.GameObject;
 
@@ -407,7 +407,7 @@ public static class ResultScreenBuilder
         var rvEvent = Button(buttons, "BTN_RV_Result_EventView", new Vector2(0, 40), new Vector2(520, 120), string.Empty, Green, view);
         VideoFace(rvEvent, out view.TMP_RV_Result_EventView);
         view.BTN_RV_Result_EventView = rvEvent;
-        Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.FromBytes(240, 90, 120), Sprite.Load(BuiltinSprites.Candy));
+        Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.FromBytes(240, 90, 120), Sprite.Load(CurrencyIcons.Candy));
         view.TMP_RV_Result_EventCurrency_EventView = Label("TMP_RV_Result_EventCurrency_EventView", rvEvent.Transform, new Vector2(175, 0), new Vector2(110, 70), "0", 44, Color.White);
         rvEvent.GameObject.SetActive(false);
         var cont = Button(buttons, "BTN_Continue", new Vector2(0, -80), new Vector2(300, 76), "Continue", new Color(0.3f, 0.34f, 0.5f, 0.9f), view, 34f);
@@ -429,7 +429,7 @@ public static class ResultScreenBuilder
     {
         var rect = (RectTransform)button.Transform;
         Picture("Play", rect, new Vector2(-170, 0), new Vector2(56, 56), Color.White, Sprite.Load(BuiltinSprites.ArrowRight));
-        Picture("Coin", rect, new Vector2(-90, 0), new Vector2(62, 62), Gold, Sprite.Load(BuiltinSprites.Coin));
+        Picture("Coin", rect, new Vector2(-90, 0), new Vector2(62, 62), Gold, Sprite.Load(CurrencyIcons.Coin));
         amount = Label("Amount", rect, new Vector2(30, 0), new Vector2(180, 80), "0", 56, Color.White);
     }
 

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
@@ -109,7 +110,7 @@ public static class EventScreensBuilder
         var getRect = (RectTransform)get.Transform;
         ShopScreensBuilder.Picture("Video", getRect, new Vector2(-170f, 0f), new Vector2(70f, 70f), BuiltinSprites.ArrowRight);
         view.TMP_Get = Label("TMP_Get", getRect, new Vector2(-30f, 0f), new Vector2(200f, 70f), "FREE", 44, Color.White);
-        ShopScreensBuilder.Picture("Candy", getRect, new Vector2(90f, 0f), new Vector2(70f, 70f), BuiltinSprites.Candy);
+        ShopScreensBuilder.Picture("Candy", getRect, new Vector2(90f, 0f), new Vector2(70f, 70f), CurrencyIcons.Candy);
         view.TMP_GetAmount = Label("TMP_GetAmount", getRect, new Vector2(170f, 0f), new Vector2(110f, 70f), "+0", 44, Color.White);
         root.GameObject.SetActive(false);
         return root.GameObject;
@@ -138,7 +139,7 @@ public static class EventScreensBuilder
         view.RTF_GaugeLine = line.RectTransform;
         var price = UiFactory.CreateImage("Price", rect, new Vector2(-340f, RowHeight * 0.5f - 36f), new Vector2(120f, 52f), Snow, ShopScreensBuilder.Pill);
         price.RaycastTarget = false;
-        ShopScreensBuilder.Picture("Candy", price.RectTransform, new Vector2(-36f, 0f), new Vector2(40f, 40f), BuiltinSprites.Candy);
+        ShopScreensBuilder.Picture("Candy", price.RectTransform, new Vector2(-36f, 0f), new Vector2(40f, 40f), CurrencyIcons.Candy);
         view.TMP_PriceAmount = Label("TMP_PriceAmount", price.RectTransform, new Vector2(18f, 0f), new Vector2(70f, 44f), "0", 30, ShopScreensBuilder.Ink);
         var indicator = UiFactory.CreateImage("GO_Indicator", rect, new Vector2(-250f, 0f), new Vector2(100f, 56f), ShopScreensBuilder.Gold, ShopScreensBuilder.Pill);
         indicator.RaycastTarget = false;
@@ -153,7 +154,7 @@ public static class EventScreensBuilder
         unlocked.RectTransform.SetAsFirstSibling();
         view.GO_RewardUnlocked = unlocked.GameObject;
         view.GO_Coin = ShopScreensBuilder.Picture("GO_Coin", card.RectTransform, new Vector2(-190f, 0f), new Vector2(140f, 140f), ShopArt.CoinT2).GameObject;
-        view.GO_Booster = ShopScreensBuilder.Picture("GO_Booster", card.RectTransform, new Vector2(-190f, 0f), new Vector2(120f, 120f), BuiltinSprites.Booster).GameObject;
+        view.GO_Booster = ShopScreensBuilder.Picture("GO_Booster", card.RectTransform, new Vector2(-190f, 0f), new Vector2(120f, 120f), CurrencyIcons.Booster).GameObject;
         var shopItem = UiFactory.CreateRect("GO_ShopItem", card.RectTransform, new Vector2(-190f, 0f), new Vector2(150f, 150f));
         view.GO_ShopItem = shopItem.GameObject;
         view.IMG_Thumbnail = ShopScreensBuilder.Picture("IMG_Thumbnail", shopItem, Vector2.Zero, new Vector2(150f, 150f), ShopArt.Rider);

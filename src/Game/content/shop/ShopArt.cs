@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
@@ -42,6 +43,7 @@ public static class ShopArt
             return;
         }
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         Register(CoinT1, Coins(new[] { (128f, 170f), (128f, 146f), (128f, 122f) }, 58f));
         Register(CoinT2, Coins(new[] { (80f, 190f), (176f, 190f), (128f, 190f), (104f, 150f), (152f, 150f), (128f, 110f), (60f, 120f), (196f, 126f) }, 46f));
         Register(CoinT3, CoinSack());

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
@@ -305,8 +306,8 @@ public static class ShopScreensBuilder
         view.TMP_Dest = Label("TMP_Dest", rect, new Vector2(130f, 118f), new Vector2(540f, 40f), desc, 23, new Color(1f, 1f, 1f, 0.85f), bold: false);
         (PackageShopModel.ERewardType Type, string Sprite)[] slots =
         {
-            (PackageShopModel.ERewardType.Coin, BuiltinSprites.Coin), (PackageShopModel.ERewardType.Gem, BuiltinSprites.Gem),
-            (PackageShopModel.ERewardType.Booster, BuiltinSprites.Booster), (PackageShopModel.ERewardType.NoAds, ShopArt.NoAds),
+            (PackageShopModel.ERewardType.Coin, CurrencyIcons.Coin), (PackageShopModel.ERewardType.Gem, CurrencyIcons.Gem),
+            (PackageShopModel.ERewardType.Booster, CurrencyIcons.Booster), (PackageShopModel.ERewardType.NoAds, ShopArt.NoAds),
         };
         for (int i = 0; i < slots.Length; i++)
         {
@@ -361,7 +362,7 @@ public static class ShopScreensBuilder
             (PackageShopRewardPopupController.ERewardIconType.NoAds, ShopArt.NoAds),
             (PackageShopRewardPopupController.ERewardIconType.Coin, ShopArt.CoinT2),
             (PackageShopRewardPopupController.ERewardIconType.Gem, ShopArt.GemT2),
-            (PackageShopRewardPopupController.ERewardIconType.Booster, BuiltinSprites.Booster),
+            (PackageShopRewardPopupController.ERewardIconType.Booster, CurrencyIcons.Booster),
         };
         foreach (var (type, sprite) in icons)
         {

@@ -36,10 +36,10 @@ public static class UiArt
     public const string Glow = Root + "Glow";
     public const string ToastBack = Root + "ToastBack";
 
-    public const string Coin = BuiltinSprites.Coin;
-    public const string Gem = BuiltinSprites.Gem;
-    public const string Candy = BuiltinSprites.Candy;
-    public const string Booster = BuiltinSprites.Booster;
+    public const string Coin = CurrencyIcons.Coin;
+    public const string Gem = CurrencyIcons.Gem;
+    public const string Candy = CurrencyIcons.Candy;
+    public const string Booster = CurrencyIcons.Booster;
     public const string Lock = BuiltinSprites.Lock;
     public const string Star = BuiltinSprites.Star;
 
@@ -95,6 +95,7 @@ public static class UiArt
             return;
         }
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         PaintPanels();
         foreach (KitColor c in Enum.GetValues<KitColor>())
         {

@@ -228,13 +228,23 @@ public static class UiKit
             plusButton = IconButton("Plus", root, new Vector2(CounterWidth * 0.5f - d * 0.5f + 2f, 0f), d, UiArt.Plus, plusColor);
         }
 
-        var fx = Effector(root, iconImage);
+        return CounterOn<T>(root, iconImage, pulse, value);
+    }
+
+    /// <summary>
+    /// Makes a widget that already shows an icon and a number into a counter of T: the number follows the balance and
+    /// gains fly in as particles that land on the icon.
+    /// </summary>
+    public static T CounterOn<T>(RectTransform root, Image icon, SimpleAnimation? pulse, Text value) where T : CurrencyHUDBase, new()
+    {
+        using var build = World.Require().BeginBuild();
+        var fx = Effector(root, icon);
         var hud = root.Add<T>();
-        hud._icon = iconImage;
+        hud._icon = icon;
         hud._iconAnim = pulse;
         hud._valueTMP = value;
         hud._fx = fx;
-        SetAbsorbMarker(hud, iconImage.Transform);
+        SetAbsorbMarker(hud, icon.Transform);
         return hud;
     }
 

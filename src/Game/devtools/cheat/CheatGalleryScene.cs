@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
@@ -33,6 +34,7 @@ public static class CheatGalleryScene
     public static void Build()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         var canvas = Canvas.CreateOverlay("CheatGalleryBoard");
         var back = UiFactory.CreateStretched("Back", canvas.Transform).Add<Image>();
         back.Color = Color.FromBytes(46, 64, 96);

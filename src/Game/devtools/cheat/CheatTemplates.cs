@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
@@ -29,6 +30,7 @@ public static class CheatTemplates
     public static void EnsureRegistered()
     {
         BuiltinSprites.RegisterAll();
+        CurrencyIcons.RegisterAll();
         RegisterOnce(CheatView.TEMPLATE_PATH, BuildView);
         RegisterOnce(CheatGroupButton.TEMPLATE_PATH, BuildGroupButton);
         RegisterOnce(CheatItemButton.TEMPLATE_PATH, BuildButtonItem);

@@ -1,3 +1,4 @@
+using Kestrilon.Rollmoor.Content.UI;
 using System.Collections;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
@@ -82,7 +83,7 @@ public sealed class CurrencyNotEnoughPopupView : UIBase
         }
         if (_icon is not null && priceType is EPriceType.Gem or EPriceType.Coin)
         {
-            _icon.Sprite = Sprite.Load(priceType == EPriceType.Gem ? BuiltinSprites.Gem : BuiltinSprites.Coin);
+            _icon.Sprite = Sprite.Load(priceType == EPriceType.Gem ? CurrencyIcons.Gem : CurrencyIcons.Coin);
         }
         _animator?.SetBool(OpenParameter, true);
         if (AudioPlayer.IsInitialized)

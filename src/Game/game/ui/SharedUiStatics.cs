@@ -1,5 +1,4 @@
 using Kestrilon.UI;
-using Kestrilon.Util.STM;
 
 namespace Kestrilon.Rollmoor.UI;
 
@@ -8,19 +7,7 @@ internal static class SharedUiStatics
 {
     internal static void ResetForTests()
     {
-        CurrencyHUDBase.ResetRegistryForTests();
-        CurrencyHUD_Coin.ResetListForTests();
-        CurrencyHUD_Gem.ResetListForTests();
-        CurrencyHUD_EventChristmas.ResetListForTests();
-        CurrencyHUD_RoundCoin.ResetListForTests();
-        CurrencyHUD_RoundEventChristmas.ResetListForTests();
-        CurrencyHUD_Boost.ResetListForTests();
-        CurrencyHUD_Coin.ResetHoldForTests();
-        CurrencyHUD_Gem.ResetHoldForTests();
-        CurrencyHUD_EventChristmas.ResetHoldForTests();
-        CurrencyHUD_Boost.ResetHoldForTests();
         PopupUI.ResetForTests();
         CurrencyNotEnoughPopupView.ResetForTests();
-        SimpleToastMessage.ResetForTests();
     }
 }

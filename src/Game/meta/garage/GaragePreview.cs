@@ -200,6 +200,9 @@ public sealed class GaragePreviewController : BehaviourBase
         _previewEffectInst?.Stop();
     }
 
+    /// <summary>The rider's preview effect made by the last <see cref="PreparePreviewEffect"/>, or none.</summary>
+    public ParticleSystem? PreviewEffect => _previewEffectInst;
+
     public void PlayPreviewEffect() => _previewEffectInst?.Play();
 
     public void StopPreviewEffect() => _previewEffectInst?.Stop();
@@ -512,8 +515,10 @@ public sealed class GarageCameraController : BehaviourBase
         {
             return;
         }
+        float before = _rate;
         _rate = Math.Clamp(_rate + _speed * Time.UnscaledDeltaTime, 0f, 1f);
-        if (_rate <= float.Epsilon || _rate >= 1f - float.Epsilon)
+        // The frame that reaches an end still moves: the camera settles exactly on the view, not one step short.
+        if (_rate == before)
         {
             return;
         }

@@ -257,7 +257,7 @@ public sealed class MissionView : UIBase, IMissionView
     private Vector3 _hudSpreadPoint;
     private EMissionRewardType _hudSpreadType;
 
-    /// <summary>Shows the event's popup from the info button (set by the event popup when it is part of the game).</summary>
+    /// <summary>Shows the event popup from the event layout's info button (set by the panel's builder).</summary>
     public Action? OnShowChristmasEventPopup { get; set; }
 
     /// <summary>The clock the countdown reads (the user's clock).</summary>
@@ -563,12 +563,26 @@ public sealed class MissionView : UIBase, IMissionView
         }
     }
 
-    /// <summary>Moves the counters' fly-in point to the claimed reward: the final button (index -1) or the task's complete mark.</summary>
+    /// <summary>Moves the fly-in point of the reward's counters to the claimed reward: the final button (index -1) or the task's complete mark.</summary>
     public void SetHudSpreadPos(EMissionRewardType type, int index)
     {
         Transform? from = index < 0 ? BTN_ExReward?.Transform : index < _rows.Count ? _rows[index].CompleteMark : null;
         _hudSpreadPoint = (from ?? Transform).Position;
         _hudSpreadType = type;
+        switch (type)
+        {
+            case EMissionRewardType.Coin:
+                CurrencyHUD_Coin.SetSpreadPosition(_hudSpreadPoint);
+                break;
+            case EMissionRewardType.Booster:
+                CurrencyHUD_Boost.SetSpreadPosition(_hudSpreadPoint);
+                break;
+            case EMissionRewardType.Gem:
+                CurrencyHUD_Gem.SetSpreadPosition(_hudSpreadPoint);
+                break;
+        }
+        // The candy counters start from the claim whatever it paid: an event set pays its final reward in candy.
+        CurrencyHUD_EventChristmas.SetSpreadPosition(_hudSpreadPoint);
     }
 
     public void ActiveFinalRewardDimed(bool on) => GO_Dimed?.SetActive(on);

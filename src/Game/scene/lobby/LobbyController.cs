@@ -5,6 +5,7 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
+using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Rollmoor.UI;
@@ -61,8 +62,8 @@ public sealed class LobbyController : Behaviour
     public LobbyView? _lobbyView;
     public SkillButtonPreviewArea? _skillbuttonPreviewArea;
 
-    /// <summary>Where the booster video button sits (the button itself is the HUD's booster video button).</summary>
-    public GameObject? _skillRvButton;
+    /// <summary>The booster video button of the lobby (shown while the user owns few boosters).</summary>
+    public SkillRVButton? _skillRvButton;
     public FirstSkillPopup? _unlockBoosterPopup;
     public UnlockChristmasEventPopup? _unlockChristmasEventPopup;
 
@@ -145,6 +146,7 @@ public sealed class LobbyController : Behaviour
 
     public void OnLoad()
     {
+        _skillRvButton?.Init(null);
         int stage = User.Stage;
         _currentStage = stage;
         _currencyHUDGroupView?.SetShowing(stage >= CURRENCY_HUD_UNLOCK_STAGE);
@@ -165,7 +167,7 @@ public sealed class LobbyController : Behaviour
         {
             _skillbuttonPreviewArea?.SetShowing(unlocks.ShowsSkillPreview);
             _skillbuttonPreviewArea?.SetUnlocked(unlocks.Stage, unlocks.SkillUnlockStage);
-            _skillRvButton?.SetActive(unlocks.IsSkillUnlocked);
+            _skillRvButton?.Refresh();
             SetIdleInterstitialOn();
             _lobbyView?.SetUnlockedMissionPanel(unlocks.Stage, unlocks.MissionUnlockStage);
             _lobbyView?.SetUnlockedPackageShop(unlocks.Stage, unlocks.PackageShopUnlockStage);
@@ -248,7 +250,7 @@ public sealed class LobbyController : Behaviour
             {
                 preview?.EndDelayedRefresh(false);
             }
-            _skillRvButton?.SetActive(false);
+            _skillRvButton?.SetButtonShowing(false);
         }
         if (OnboardingManager.IsStarted(OnboardingType.UnlockMission))
         {

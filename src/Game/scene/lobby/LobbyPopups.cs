@@ -241,8 +241,8 @@ public sealed class UnlockChristmasEventPopup : IconFlightPopup
 }
 
 /// <summary>
-/// The lobby's booster preview: a locked or unlocked booster button with the booster count, which can hold its old
-/// value until the booster icon has landed.
+/// The lobby's booster preview: a locked or unlocked booster button with the shared booster counter, which can hold
+/// its old value until the booster icon has landed.
 /// </summary>
 public sealed class SkillButtonPreviewArea : UIBase
 {
@@ -256,18 +256,18 @@ public sealed class SkillButtonPreviewArea : UIBase
     public Text? TMP_UnlockStage;
     public Text? TMP_ItemAmount;
     public RectTransform? _centerPointRTF;
+
+    /// <summary>The booster counter that shows the count (its number is <see cref="TMP_ItemAmount"/>).</summary>
+    public CurrencyHUD_Boost? _boostHUD;
     public string ANIM_ABSORB = "Absorb";
 
-    private bool _isHolding;
-    private int _shownCount = int.MinValue;
     private int _shownUnlockStage = int.MinValue;
 
     /// <summary>Where the booster icon lands.</summary>
     public Vector3 CenterPoint => (_centerPointRTF ?? (Transform)Transform).Position;
 
-    public bool IsHolding => _isHolding;
-
-    public int ShownCount => _shownCount;
+    /// <summary>True while the booster counters hold their old value.</summary>
+    public bool IsHolding => !CurrencyHUD_Boost.CanRefresh;
 
     public void SetShowing(bool isShowing) => BTN_SkillPreview?.GameObject.SetActive(isShowing);
 
@@ -282,36 +282,26 @@ public sealed class SkillButtonPreviewArea : UIBase
         }
     }
 
-    /// <summary>The count stops following the boosters, so boosters granted at unlock are not shown yet.</summary>
-    public void StartDelayedRefresh() => _isHolding = true;
+    /// <summary>The booster counters stop following the count, so boosters granted at unlock are not shown yet.</summary>
+    public void StartDelayedRefresh() => CurrencyHUD_Boost.StartDelayedRefresh();
 
-    /// <summary>The count catches up; with canPlayFX the icon plays its absorb pop.</summary>
+    /// <summary>The counters catch up; without canPlayFX the preview's counter counts up without its fly-in for this call.</summary>
     public void EndDelayedRefresh(bool canPlayFX)
     {
-        _isHolding = false;
-        Refresh();
+        var hud = _boostHUD;
+        bool useFx = hud is not null && hud.UseAbsorbFx;
+        if (hud is not null && !canPlayFX)
+        {
+            hud.UseAbsorbFx = false;
+        }
+        CurrencyHUD_Boost.EndDelayedRefresh();
+        if (hud is not null)
+        {
+            hud.UseAbsorbFx = useFx;
+        }
         if (canPlayFX && AMT_Icon is not null && AMT_Icon.HasParameter(ANIM_ABSORB))
         {
             AMT_Icon.SetTrigger(ANIM_ABSORB);
         }
-    }
-
-    protected override void Update()
-    {
-        if (!_isHolding)
-        {
-            Refresh();
-        }
-    }
-
-    private void Refresh()
-    {
-        int count = ConsumableSkill.GetCount(ConsumableSkillType.Booster);
-        if (count == _shownCount || TMP_ItemAmount is null)
-        {
-            return;
-        }
-        _shownCount = count;
-        TMP_ItemAmount.Value = count.ToString(CultureInfo.InvariantCulture);
     }
 }

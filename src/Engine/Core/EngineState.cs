@@ -1,0 +1,70 @@
+namespace Kestrilon.Engine.Core;
+
+/// <summary>
+/// What one world holds that used to live in process-wide registries: templates, layer names, registered assets and
+/// cached settings, preferences, the data folder and the application settings. The static facades (Templates,
+/// Layers, Resources, Preferences, DataFolder, Application) forward to the state of the current world.
+/// Calls made before any host exists go to a boot state; the next world takes its registries and copies its
+/// configuration (data folder, content root, application settings), so a second host starts with fresh registries.
+/// </summary>
+internal sealed class EngineState
+{
+    private static readonly object BootLock = new();
+    private static EngineState? _boot;
+
+    // ---- configuration (copied from the boot state into each new world) ----
+    public string? DataFolderPath;
+    public string? ContentRoot;
+    public int TargetFrameRate = 60;
+    public int VSyncCount;
+    public RuntimePlatform Platform = RuntimePlatform.Android;
+    public string Version = "1.0.0";
+    public string? Identifier;
+
+    // ---- registries (fresh for each world) ----
+    public readonly Dictionary<string, Func<GameObject>> Templates = new(StringComparer.Ordinal);
+    public readonly string[] LayerNames = Core.Layers.CreateDefaults();
+    public readonly Dictionary<string, object> SettingsCache = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, object> RegisteredAssets = new(StringComparer.Ordinal);
+    public readonly Preferences.Store Preferences = new();
+    public readonly HashSet<string> LoggedOnce = new(StringComparer.Ordinal);
+    public bool IsHeadless = true;
+    public bool DataFolderFailureReported;
+    public volatile bool WritesFailing;
+
+    /// <summary>The state of the current world, or the boot state when no world runs.</summary>
+    public static EngineState Current => World.Current?.State ?? Boot;
+
+    private static EngineState Boot
+    {
+        get
+        {
+            lock (BootLock)
+            {
+                return _boot ??= new EngineState();
+            }
+        }
+    }
+
+    /// <summary>Hands the boot state to a new world and leaves a fresh boot state with the same configuration.</summary>
+    public static EngineState TakeForWorld()
+    {
+        lock (BootLock)
+        {
+            var taken = _boot ?? new EngineState();
+            _boot = taken.CopyConfiguration();
+            return taken;
+        }
+    }
+
+    private EngineState CopyConfiguration() => new()
+    {
+        DataFolderPath = DataFolderPath,
+        ContentRoot = ContentRoot,
+        TargetFrameRate = TargetFrameRate,
+        VSyncCount = VSyncCount,
+        Platform = Platform,
+        Version = Version,
+        Identifier = Identifier,
+    };
+}

@@ -1,0 +1,170 @@
+using Kestrilon.Engine.Input;
+
+namespace Kestrilon.Engine.Core;
+
+/// <summary>
+/// What only a window can do, as a host asks it of its platform: draw the frame, capture it, draw or read back render
+/// textures, open web pages and say whether the window is away (minimised or unfocused). <see cref="NullPlatform"/>
+/// answers for the headless host.
+/// </summary>
+public interface IHostPlatform
+{
+    /// <summary>True when there is a window (and so a picture and, perhaps, sound).</summary>
+    bool HasWindow { get; }
+
+    /// <summary>The drawing hook the world calls in its draw phase; null draws nothing.</summary>
+    IFrameRenderer? Renderer { get; }
+
+    /// <summary>Writes the last drawn frame to a PNG; false when it cannot.</summary>
+    bool WriteScreenshot(string path);
+
+    /// <summary>Draws one camera into its render texture now; false when it cannot.</summary>
+    bool RenderCamera(World world, Rendering.Camera camera);
+
+    /// <summary>A region of a render texture as RGBA rows from the top; null when it cannot.</summary>
+    byte[]? ReadTarget(Rendering.RenderTexture texture, int x, int y, int width, int height);
+
+    /// <summary>True when <see cref="OpenUrl"/> can open pages.</summary>
+    bool CanOpenUrls { get; }
+
+    /// <summary>Opens a checked web address in the user's browser.</summary>
+    void OpenUrl(Uri uri);
+
+    /// <summary>The window's state for application pause and resume.</summary>
+    (bool Minimised, bool Focused) WindowState { get; }
+}
+
+/// <summary>The platform of the headless host: no window, no picture, no browser, never away.</summary>
+public sealed class NullPlatform : IHostPlatform
+{
+    /// <summary>The one null platform.</summary>
+    public static NullPlatform Instance { get; } = new();
+
+    private NullPlatform()
+    {
+    }
+
+    /// <inheritdoc/>
+    public bool HasWindow => false;
+
+    /// <inheritdoc/>
+    public IFrameRenderer? Renderer => null;
+
+    /// <inheritdoc/>
+    public bool WriteScreenshot(string path) => false;
+
+    /// <inheritdoc/>
+    public bool RenderCamera(World world, Rendering.Camera camera) => false;
+
+    /// <inheritdoc/>
+    public byte[]? ReadTarget(Rendering.RenderTexture texture, int x, int y, int width, int height) => null;
+
+    /// <inheritdoc/>
+    public bool CanOpenUrls => false;
+
+    /// <inheritdoc/>
+    public void OpenUrl(Uri uri)
+    {
+    }
+
+    /// <inheritdoc/>
+    public (bool Minimised, bool Focused) WindowState => (false, true);
+}
+
+/// <summary>
+/// The base of the two hosts (headless and window): it makes the world, hands it what the platform can do, loads the
+/// first scene, runs a frame with the input script and the drawing hook, turns the window's state into pause and
+/// resume, and sends pause and quit once at the end. A kind of host adds only its clock and its loop.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly WindowPauseWatcher _pause;
+    private bool _quitSent;
+    private int _frames;
+
+    /// <summary>Makes the world with a frame of the given size on a platform, and makes it current.</summary>
+    protected GameHost(int screenWidth, int screenHeight, IHostPlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        World = new World { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        Platform = platform;
+        FrameRenderer = platform.Renderer;
+        _pause = new WindowPauseWatcher(World);
+        Application.IsHeadless = !platform.HasWindow;
+        if (platform.CanOpenUrls)
+        {
+            World.UrlOpener = platform.OpenUrl;
+        }
+        if (platform.HasWindow)
+        {
+            var capture = ScreenCapture.Of(World);
+            capture.Writer = platform.WriteScreenshot;
+            capture.CameraRenderer = cam => platform.RenderCamera(World, cam);
+            capture.TargetReader = platform.ReadTarget;
+        }
+    }
+
+    /// <summary>The world this host drives.</summary>
+    public World World { get; }
+
+    /// <summary>What the host's platform can do (the null platform on the headless host).</summary>
+    public IHostPlatform Platform { get; }
+
+    /// <summary>The drawing hook handed to each frame that draws.</summary>
+    protected IFrameRenderer? FrameRenderer { get; set; }
+
+    /// <summary>Called before each frame with the number of frames this host ran so far, so a scripted run can press keys and tap.</summary>
+    public Action<int, InputState>? InputScript { get; set; }
+
+    /// <summary>True once the game asked to quit and pause and quit were sent.</summary>
+    public bool HasQuit => _quitSent;
+
+    /// <summary>True while the window is away (minimised or unfocused) and the game paused.</summary>
+    public bool IsPaused => _pause.IsPaused;
+
+    /// <summary>Builds the scene at once, as the first scene of a run.</summary>
+    public void LoadFirstScene(string name) => World.Scenes.LoadImmediately(name);
+
+    /// <summary>Builds the scene of a build index at once, as the first scene of a run.</summary>
+    public void LoadFirstScene(int buildIndex) => World.Scenes.LoadImmediately(buildIndex);
+
+    /// <summary>Looks at the window's state and sends pause or resume when it changed; true while away.</summary>
+    protected bool UpdatePause()
+    {
+        var (minimised, focused) = Platform.WindowState;
+        return _pause.Update(minimised, focused);
+    }
+
+    /// <summary>Runs one frame: the input script, the world's frame (drawn when asked), then quit when the game asked for it.</summary>
+    protected void RunOneFrame(double frameSeconds, double realtime, bool draw)
+    {
+        InputScript?.Invoke(_frames++, World.Input);
+        World.RunFrame(frameSeconds, realtime, draw ? FrameRenderer : null);
+        if (World.QuitRequested && !_quitSent)
+        {
+            SendQuit();
+        }
+    }
+
+    /// <summary>Sends application pause (unless already paused) and then quit to every component, once, as closing the window does.</summary>
+    public void SendQuit()
+    {
+        if (_quitSent)
+        {
+            return;
+        }
+        _quitSent = true;
+        if (!_pause.IsPaused)
+        {
+            World.SendApplicationPause(true);
+        }
+        World.SendApplicationQuit();
+    }
+
+    /// <summary>Ends the world.</summary>
+    public virtual void Dispose()
+    {
+        World.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

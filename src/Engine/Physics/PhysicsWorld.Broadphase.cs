@@ -1,0 +1,458 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.Physics;
+
+// The broadphase: statics in a bounding-volume tree, body colliders in a list, and the one walk every query makes.
+public sealed partial class PhysicsWorld
+{
+    // Colliders without a body, in creation order, with their bounds and pose versions in flat arrays so queries can
+    // cull them without touching each collider; body colliders move every step and are simply all tested.
+    private Collider[] _statics = new Collider[64];
+    private Transform[] _staticTransforms = new Transform[64];
+    private int[] _staticVersions = new int[64];
+    private Vector3[] _staticMin = new Vector3[64];
+    private Vector3[] _staticMax = new Vector3[64];
+    private Vector128<float>[] _staticLo = new Vector128<float>[64];   // the same boxes in four lanes for the ray walk
+    private Vector128<float>[] _staticHi = new Vector128<float>[64];
+    private int _staticCount;
+    // A bounding-volume tree over the statics' boxes, built when the set changes and refitted when a box moves; each
+    // node also holds the layer bits its casts can hit, so a cast on other layers skips the whole branch.
+    private StaticNode[] _treeNodes = new StaticNode[16];
+    private int[] _treeOrder = new int[64];
+    private float[] _treeKeys = new float[64];
+    private int _treeNodeCount;
+    private bool _treeBoundsStale;
+    private const int StaticsPerLeaf = 4;
+    private int[] _found = new int[64];
+    private int _foundCount;
+    // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
+    private int[] _staticSolidBits = new int[64];
+    private readonly List<int> _dynamicSolidBits = new(32);
+    // The same with triggers counted, for overlaps that take them.
+    private int[] _staticAnyBits = new int[64];
+    private readonly List<int> _dynamicAnyBits = new(32);
+    private bool _filtersStale = true;
+    private int _seenLayerChanges = -1;
+    private readonly List<Collider> _dynamics = new(32);
+    private readonly List<Collider> _candidates = new(64);
+    private int _seenWatchedTouches = -1;
+
+    private struct StaticNode
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Left;   // the right child for an inner node (the left one follows its parent), the first entry of _treeOrder for a leaf
+        public int Count;  // 0 for an inner node
+        public int Bits;
+        public int AnyBits;
+        public Vector128<float> Lo;
+        public Vector128<float> Hi;
+    }
+
+    internal void OnStaticSynced(Collider c)
+    {
+        int i = c.StaticIndex;
+        if ((uint)i < (uint)_staticCount && _statics[i] == c)
+        {
+            _staticVersions[i] = c.SyncedVersion;
+            SetStaticBox(i, c);
+            _treeBoundsStale = true;
+        }
+    }
+
+    /// <summary>Makes the next query look for stale statics even though no watched transform moved (a shape changed).</summary>
+    internal void RequestStaticScan() => _seenWatchedTouches = -1;
+
+    /// <summary>A collider turned into or out of a trigger: the cast filters are read again before the next query.</summary>
+    internal void OnFiltersChanged() => _filtersStale = true;
+
+    private void RebuildSets()
+    {
+        _setDirty = false;
+        _filtersStale = true;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            _statics[i].StaticIndex = -1;
+        }
+        Array.Clear(_statics, 0, _staticCount);
+        Array.Clear(_staticTransforms, 0, _staticCount);
+        _staticCount = 0;
+        _dynamics.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.Body is not null)
+            {
+                _dynamics.Add(c);
+                continue;
+            }
+            if (_staticCount == _statics.Length)
+            {
+                int n = _staticCount * 2;
+                Array.Resize(ref _statics, n);
+                Array.Resize(ref _staticTransforms, n);
+                Array.Resize(ref _staticVersions, n);
+                Array.Resize(ref _staticMin, n);
+                Array.Resize(ref _staticMax, n);
+                Array.Resize(ref _staticLo, n);
+                Array.Resize(ref _staticHi, n);
+                Array.Resize(ref _staticSolidBits, n);
+                Array.Resize(ref _staticAnyBits, n);
+            }
+            int k = _staticCount++;
+            _statics[k] = c;
+            _staticTransforms[k] = c.Transform;
+            c.Transform.PoseWatched = true;
+            _staticVersions[k] = c.SyncedVersion;
+            SetStaticBox(k, c);
+            c.StaticIndex = k;
+        }
+        if (_treeOrder.Length < _staticCount)
+        {
+            Array.Resize(ref _treeOrder, _staticCount * 2);
+            Array.Resize(ref _treeKeys, _staticCount * 2);
+            Array.Resize(ref _found, _staticCount * 2);
+        }
+        if (_treeNodes.Length < 2 * _staticCount + 1)
+        {
+            _treeNodes = new StaticNode[4 * _staticCount + 1];
+        }
+        for (int i = 0; i < _staticCount; i++)
+        {
+            _treeOrder[i] = i;
+        }
+        _treeNodeCount = 0;
+        if (_staticCount > 0)
+        {
+            BuildStaticTree(0, _staticCount);
+        }
+        _treeBoundsStale = true;
+    }
+
+    // Median split of the box centres on their longest axis; the left child directly follows its parent.
+    private int BuildStaticTree(int start, int count)
+    {
+        int ni = _treeNodeCount++;
+        if (count <= StaticsPerLeaf)
+        {
+            _treeNodes[ni].Left = start;
+            _treeNodes[ni].Count = count;
+            return ni;
+        }
+        var cmin = new Vector3(float.MaxValue);
+        var cmax = new Vector3(float.MinValue);
+        for (int i = start; i < start + count; i++)
+        {
+            var c = StaticCentre(_treeOrder[i]);
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+        }
+        var ext = cmax - cmin;
+        int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
+        var keys = _treeKeys;
+        for (int i = start; i < start + count; i++)
+        {
+            keys[i] = Geometry.Get(StaticCentre(_treeOrder[i]), axis);
+        }
+        Array.Sort(keys, _treeOrder, start, count);
+        int half = count / 2;
+        BuildStaticTree(start, half);
+        int right = BuildStaticTree(start + half, count - half);
+        _treeNodes[ni].Left = right;
+        _treeNodes[ni].Count = 0;
+        return ni;
+    }
+
+    private void SetStaticBox(int i, Collider c)
+    {
+        _staticMin[i] = c.BoundsMin;
+        _staticMax[i] = c.BoundsMax;
+        _staticLo[i] = new Vector4(c.BoundsMin, 0f).AsVector128();
+        _staticHi[i] = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+    }
+
+    private Vector3 StaticCentre(int i)
+    {
+        var c = (_staticMin[i] + _staticMax[i]) * 0.5f;
+        // Empty or unbounded boxes still need a place in the order.
+        return float.IsFinite(c.X) && float.IsFinite(c.Y) && float.IsFinite(c.Z) ? c : Vector3.Zero;
+    }
+
+    // Children come after their parent, so one pass from the last node back brings every box and bit set up to date.
+    private void RefitStaticTree()
+    {
+        _treeBoundsStale = false;
+        var nodes = _treeNodes;
+        for (int ni = _treeNodeCount - 1; ni >= 0; ni--)
+        {
+            ref var node = ref nodes[ni];
+            if (node.Count > 0)
+            {
+                int first = _treeOrder[node.Left];
+                Vector3 mn = _staticMin[first], mx = _staticMax[first];
+                int bits = _staticSolidBits[first];
+                int any = _staticAnyBits[first];
+                for (int k = node.Left + 1; k < node.Left + node.Count; k++)
+                {
+                    int i = _treeOrder[k];
+                    mn = Vector3.Min(mn, _staticMin[i]);
+                    mx = Vector3.Max(mx, _staticMax[i]);
+                    bits |= _staticSolidBits[i];
+                    any |= _staticAnyBits[i];
+                }
+                node.Min = mn;
+                node.Max = mx;
+                node.Lo = new Vector4(mn, 0f).AsVector128();
+                node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
+                node.Bits = bits;
+                node.AnyBits = any;
+            }
+            else
+            {
+                ref var l = ref nodes[ni + 1];
+                ref var r = ref nodes[node.Left];
+                node.Min = Vector3.Min(l.Min, r.Min);
+                node.Max = Vector3.Max(l.Max, r.Max);
+                node.Lo = new Vector4(node.Min, 0f).AsVector128();
+                node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
+                node.Bits = l.Bits | r.Bits;
+                node.AnyBits = l.AnyBits | r.AnyBits;
+            }
+        }
+    }
+
+    private void RefreshFilters()
+    {
+        _filtersStale = false;
+        _seenLayerChanges = GameObject.LayerChanges;
+        _treeBoundsStale = true;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            var c = _statics[i];
+            _staticAnyBits[i] = 1 << c.Layer;
+            _staticSolidBits[i] = c.IsTrigger ? 0 : _staticAnyBits[i];
+        }
+        _dynamicSolidBits.Clear();
+        _dynamicAnyBits.Clear();
+        for (int i = 0; i < _dynamics.Count; i++)
+        {
+            var c = _dynamics[i];
+            _dynamicSolidBits.Add(c.IsTrigger ? 0 : 1 << c.Layer);
+            _dynamicAnyBits.Add(1 << c.Layer);
+        }
+    }
+
+    /// <summary>Brings the static set and the poses of statics whose own transform changed up to date.</summary>
+    private void PrepareStatics()
+    {
+        if (_setDirty)
+        {
+            RebuildSets();
+            _seenWatchedTouches = -1;
+        }
+        if (_seenWatchedTouches != Transform.WatchedTouches)
+        {
+            _seenWatchedTouches = Transform.WatchedTouches;
+            var versions = _staticVersions;
+            var transforms = _staticTransforms;
+            for (int i = 0; i < _staticCount; i++)
+            {
+                if (versions[i] != transforms[i].LocalVersion)
+                {
+                    _statics[i].Sync();
+                }
+            }
+        }
+        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges)
+        {
+            RefreshFilters();
+        }
+        if (_treeBoundsStale)
+        {
+            RefitStaticTree();
+        }
+    }
+
+    /// <summary>A query as the broadphase walk sees it: which boxes can hold an answer, and the test of each candidate.</summary>
+    private interface IBroadphaseQuery
+    {
+        /// <summary>Whether a box (four lanes, the fourth 0 low and infinity high) can hold an answer: culls nodes and statics.</summary>
+        bool Touches(Vector128<float> lo, Vector128<float> hi);
+
+        /// <summary>Tests one candidate; false ends the walk.</summary>
+        bool Visit(Collider c);
+    }
+
+    /// <summary>
+    /// The one walk every query makes: the statics on layerMask (triggers counted only when asked for) whose boxes the
+    /// query touches, merged in creation order with the body colliders on layerMask, each handed to the query's test.
+    /// Brute hands it every collider instead (the reference the tests compare with). The query's own test repeats the
+    /// layer, trigger and bounds checks, so the tree changes how many candidates are tested, never the answers.
+    /// </summary>
+    private void Walk<TQuery>(ref TQuery query, int layerMask, bool includeTriggers, bool brute) where TQuery : struct, IBroadphaseQuery
+    {
+        if (brute)
+        {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                if (!query.Visit(_colliders[i]))
+                {
+                    return;
+                }
+            }
+            return;
+        }
+        PrepareStatics();
+        int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, includeTriggers);
+        var dyn = _dynamics;
+        var dynBits = includeTriggers ? _dynamicAnyBits : _dynamicSolidBits;
+        int next = 0;
+        for (int a = 0; a < found; a++)
+        {
+            var s = _statics[_found[a]];
+            // Body colliders made before this static come first, so the merged order stays the creation order.
+            for (; next < dyn.Count && dyn[next].Order < s.Order; next++)
+            {
+                if ((dynBits[next] & layerMask) != 0 && !query.Visit(dyn[next]))
+                {
+                    return;
+                }
+            }
+            if (!query.Visit(s))
+            {
+                return;
+            }
+        }
+        for (; next < dyn.Count; next++)
+        {
+            if ((dynBits[next] & layerMask) != 0 && !query.Visit(dyn[next]))
+            {
+                return;
+            }
+        }
+    }
+
+    // The statics whose boxes the query touches, by index (creation order) into _found; returns how many.
+    [SkipLocalsInit] // the walk stack is pushed before it is read
+    private int FindStatics<TQuery>(ref TQuery query, int layerMask, bool includeTriggers) where TQuery : struct, IBroadphaseQuery
+    {
+        if (_treeNodeCount == 0)
+        {
+            return 0;
+        }
+        var los = _staticLo;
+        var his = _staticHi;
+        var bits = includeTriggers ? _staticAnyBits : _staticSolidBits;
+        var nodes = _treeNodes;
+        var order = _treeOrder;
+        var found = _found;
+        int n = 0;
+        Span<int> stack = stackalloc int[64];
+        int sp = 0;
+        stack[sp++] = 0;
+        while (sp > 0)
+        {
+            int ni = stack[--sp];
+            ref var node = ref nodes[ni];
+            if (((includeTriggers ? node.AnyBits : node.Bits) & layerMask) == 0 || !query.Touches(node.Lo, node.Hi))
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[sp++] = node.Left;
+                stack[sp++] = ni + 1;
+                continue;
+            }
+            for (int k = node.Left; k < node.Left + node.Count; k++)
+            {
+                int i = order[k];
+                if ((bits[i] & layerMask) != 0 && query.Touches(los[i], his[i]))
+                {
+                    found[n++] = i;
+                }
+            }
+        }
+        // Few are found, mostly nearly in order: insertion sort.
+        for (int a = 1; a < n; a++)
+        {
+            int v = found[a];
+            int b = a - 1;
+            while (b >= 0 && found[b] > v)
+            {
+                found[b + 1] = found[b];
+                b--;
+            }
+            found[b + 1] = v;
+        }
+        return n;
+    }
+
+    /// <summary>A query region as four-lane box corners (the fourth lane 0 low and infinity high, like the stored boxes).</summary>
+    private struct BoxRegion
+    {
+        public Vector128<float> Lo;
+        public Vector128<float> Hi;
+
+        public BoxRegion(Vector3 min, Vector3 max)
+        {
+            Lo = new Vector4(min, 0f).AsVector128();
+            Hi = new Vector4(max, float.PositiveInfinity).AsVector128();
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
+            Vector128.LessThanOrEqualAll(lo, Hi) && Vector128.GreaterThanOrEqualAll(hi, Lo);
+    }
+
+    /// <summary>A ray, or a sphere swept along it (boxes grown by its radius), out to maxT.</summary>
+    private struct RayRegion
+    {
+        public Vector128<float> Origin;
+        public Vector128<float> Inverse;
+        public Vector128<float> Pad;
+        public float MaxT;
+
+        public RayRegion(Vector3 origin, Vector3 inverse, float radius, float maxT)
+        {
+            Origin = new Vector4(origin, 0f).AsVector128();
+            Inverse = new Vector4(inverse, 1f).AsVector128();
+            Pad = Vector128.Create(radius, radius, radius, 0f);
+            MaxT = maxT;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
+            Geometry.RayEntersBox4(Origin, Inverse, lo - Pad, hi + Pad, MaxT, out _);
+    }
+
+    // Collects the candidates into _candidates, for the step's own loops that go on to test them in several ways.
+    private struct GatherQuery : IBroadphaseQuery
+    {
+        public BoxRegion Region;
+        public List<Collider> Into;
+
+        public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => Region.Touches(lo, hi);
+
+        public readonly bool Visit(Collider c)
+        {
+            Into.Add(c);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The candidate list for a box region, in creation order: the colliders on layerMask (triggers only when asked for)
+    /// among the body colliders and the statics whose bounds overlap it. The list is reused by the next gather.
+    /// </summary>
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, bool includeTriggers = true)
+    {
+        _candidates.Clear();
+        var query = new GatherQuery { Region = new BoxRegion(mn, mx), Into = _candidates };
+        Walk(ref query, layerMask, includeTriggers, false);
+        return _candidates;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Util;
+
+namespace Kestrilon.Statics;
+
+/// <summary>One set of missions shown together ("MissionSetData"); sets are addressed by their 0-based parse order.</summary>
+public sealed class MissionSetData : Data
+{
+    public string mission_ids = string.Empty;
+    public int set_type;
+    public int set_reward_type;
+    public int set_reward_value;
+    public int order;
+
+    private static int _curIndex;
+    private static readonly Dictionary<int, MissionSetData> _setDict = new();
+    private static readonly Dictionary<int, int> _orderById = new();
+    private static readonly List<MissionSetData> _loopList = new();
+
+    public List<int> MissionIdList { get; private set; } = new();
+    public EMissionSetType SetType { get; private set; }
+    public EMissionRewardType SetRewardType { get; private set; }
+
+    /// <summary>The Loop sets in load order.</summary>
+    public static List<MissionSetData> LoopList => _loopList;
+
+    public override void ParseJson()
+    {
+        if (Enum.IsDefined((EMissionSetType)set_type))
+        {
+            SetType = (EMissionSetType)set_type;
+        }
+        MissionIdList = mission_ids.ToIntList();
+        if (SetType == EMissionSetType.Loop)
+        {
+            _loopList.Add(this);
+        }
+        _setDict.TryAdd(_curIndex, this);
+        if (!_orderById.ContainsKey(id))
+        {
+            _orderById[id] = _curIndex;
+            Log.Info(string.Format("[MissionSetData - ParseJson] Key는 {0}, Value는 {1}", id, _curIndex));
+        }
+        _curIndex++;
+        if (Enum.IsDefined((EMissionRewardType)set_reward_type))
+        {
+            SetRewardType = (EMissionRewardType)set_reward_type;
+        }
+    }
+
+    /// <summary>The first Loop set, or null with an error line.</summary>
+    public static MissionSetData? GetFirstLoopData()
+    {
+        if (_loopList.Count == 0)
+        {
+            Log.Error("[MissionSetData.GetFirstLoopData] _loopList가 null이거나, 리스트에 데이터가 없습니다.");
+            return null;
+        }
+        return _loopList[0];
+    }
+
+    /// <summary>The smallest order index of a Loop set, or -1 with an error line.</summary>
+    public static int GetFirstLoopDataIndex()
+    {
+        int best = -1;
+        foreach (var (index, set) in _setDict)
+        {
+            if (set.SetType == EMissionSetType.Loop && (best < 0 || index < best))
+            {
+                best = index;
+            }
+        }
+        if (best < 0)
+        {
+            Log.Error("[MissionSetData - GetFirstLoopDataIndex] 시트데이터에 Loop타입이 존재하지 않습니다.");
+        }
+        return best;
+    }
+
+    /// <summary>The greatest order index of a Loop set, or -1 with an error line.</summary>
+    public static int GetLastLoopDataIndex()
+    {
+        int best = -1;
+        foreach (var (index, set) in _setDict)
+        {
+            if (set.SetType == EMissionSetType.Loop && index > best)
+            {
+                best = index;
+            }
+        }
+        if (best < 0)
+        {
+            Log.Error("[MissionSetData - GetLastLoopDataIndex] 시트 데이터에 Loop 타입이 존재하지 않습니다.");
+        }
+        return best;
+    }
+
+    /// <summary>The set at an order index; false with a warning when there is none.</summary>
+    public static bool TryGetSetData(int order, out MissionSetData? data)
+    {
+        if (!_setDict.TryGetValue(order, out data))
+        {
+            Log.Warning(string.Format("[MissionSetData.TryGetSetData] 존재하지 않는 key{0}입니다.", order));
+            return false;
+        }
+        if (data is null)
+        {
+            Log.Warning(string.Format("[MissionSetData.TryGetSetData] 값이 null입니다. {0}", order));
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The order index of a set minus one, for the developer jump; the first set's order for an unknown id or the first set.</summary>
+    public static int GetOrder(int missionSetId)
+    {
+        if (_orderById.TryGetValue(missionSetId, out var index) && index != 0)
+        {
+            return index - 1;
+        }
+        Log.Info("[MissionSetData - GetOrder] 존재하지 않는 Id입니다. 첫번째 미션세트의 Order를 반환합니다.");
+        var ids = DataBase.GetIds<MissionSetData>();
+        return ids.Length > 0 && _orderById.TryGetValue(ids[0], out var first) ? first : 0;
+    }
+
+    /// <summary>True when a mission of the set counts board upgrades; mission ids without a row are skipped.</summary>
+    public bool HasCond_Board()
+    {
+        foreach (var missionId in MissionIdList)
+        {
+            var mission = DataBase.Get<MissionData>(missionId);
+            if (mission is null)
+            {
+                continue;
+            }
+            if (mission.ConditionType is EGlobalEventType.Upgrade or EGlobalEventType.UseCoin_BoardUpgrade)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal static void ResetIndexes()
+    {
+        _curIndex = 0;
+        _setDict.Clear();
+        _orderById.Clear();
+        _loopList.Clear();
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text.Json;
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using CoreApp = Kestrilon.Core.App;
+using Kestrilon.Core.ABTestHelper;
+using Kestrilon.Core.Ads;
+using Kestrilon.Analytics.Server;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Core.Audio;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.Tests.Support;
+using Kestrilon.Services;
+using Kestrilon.Statics;
+using KnPerformance;
+using Statics = Kestrilon.Statics;
+
+namespace Kestrilon.Rollmoor.Tests.AppShell;
+
+/// <summary>
+/// A fresh process for the application shell: a data folder, fresh static state of every start-up service, a build
+/// setting that keeps the log, and a capture of each log line with the frame it was written in.
+/// </summary>
+public abstract class AppShellFixture : IDisposable
+{
+    private readonly LogLevel _keepLevel = Log.MinimumLevel;
+    private readonly bool _keepConsole = Log.WriteToConsole;
+
+    protected AppShellFixture()
+    {
+        Data = new TempDataFolder();
+        Host = new HeadlessHost(frameTime: FrameTime);
+        ResetProcess();
+        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+    }
+
+    /// <summary>A binary-exact frame time, so that timers land on whole frames.</summary>
+    protected const double FrameTime = 1.0 / 16.0;
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected TempDataFolder Data { get; }
+
+    protected List<(int Frame, LogLevel Level, string Message)> Lines { get; } = new();
+
+    /// <summary>The frame of the first line that contains the text, or -1.</summary>
+    protected int FrameOf(string text)
+    {
+        lock (Lines)
+        {
+            foreach (var l in Lines)
+            {
+                if (l.Message.Contains(text, StringComparison.Ordinal))
+                {
+                    return l.Frame;
+                }
+            }
+        }
+        return -1;
+    }
+
+    protected bool Logged(string text) => FrameOf(text) >= 0;
+
+    /// <summary>A build setting from JSON fields (release with the log kept unless the test says otherwise).</summary>
+    protected static void UseBuildSetting(string json = "{\"_isOnDebugLogAtReleaseMode\": true}")
+    {
+        BuildSetting.ResetCache();
+        BuildSetting.SetForTests(JsonSerializer.Deserialize<BuildSetting>(json, Resources.SettingsJson)!);
+    }
+
+    /// <summary>A bare application object to host routines (its start-up waits at the consent gate of the fakes).</summary>
+    protected static CoreApp RoutineHostApp() => new GameObject("App").AddComponent<CoreApp>();
+
+    /// <summary>Ends this process and starts a new one on the same data folder, as a restart of the app does.</summary>
+    protected void Restart()
+    {
+        Host.SendQuit();
+        Host.Dispose();
+        Host = new HeadlessHost(frameTime: FrameTime);
+        ResetProcess();
+    }
+
+    /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
+    protected void Kill()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost(frameTime: FrameTime);
+        ResetProcess();
+    }
+
+    private void ResetProcess()
+    {
+        SessionTimeTracker.ResetForTest();
+        SessionTimeTracker.StartThread = false;
+        DeviceInfoManager.ResetForTest();
+        DeviceInfoManager.SettingsOverride = new DeviceInfoSettings();
+        DeviceInstallationInfo.ResetForTest();
+        DataBase.ResetForTests();
+        User.ResetForTests();
+        CoinHelper.ResetForTests();
+        SpecialCurrencyUser.ResetForTests();
+        ConsumableSkill.ResetForTests();
+        ByteBrewABTestHelper.ResetForTests();
+        Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
+        StageData.SceneExists = _ => true;
+        Loader.ResetForTests();
+        AmazonSetting.SetForTests(null);
+        FirebasePerformance.ResetForTests();
+        PerformanceManager.ResetForTests();
+        MobileNotificationRegister.ResetForTests();
+        AudioManager.ResetForTests();
+        AdjustVersionHelper.ResetForTests();
+        SlackLogger.ResetForTests();
+        SNSLinker.ResetForTests();
+        DeveloperServiceSettings.SetForTests(null);
+        DataFolder.SetPath(Data.Path);
+        Application.Version = CoreApp.ReleaseVersion;
+        Log.MinimumLevel = LogLevel.Info;
+        UseBuildSetting();
+    }
+
+    public void Dispose()
+    {
+        SessionTimeTracker.Quit();
+        Host.Dispose();
+        // The boot scene registers process-wide templates; later tests expect to find the registry as they left it.
+        Templates.Unregister(Kestrilon.Services.ByteBrew.ByteBrewSceneObject.TemplatePath);
+        Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
+        Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
+        Log.MessageReceived -= OnLog;
+        ResetProcess();
+        BuildSetting.ResetCache();
+        StageData.SceneExists = StageData.DefaultSceneExists;
+        Log.MinimumLevel = _keepLevel;
+        Log.WriteToConsole = _keepConsole;
+        Data.Dispose();
+        GC.SuppressFinalize(this);
+    }
+
+    private void OnLog(LogLevel level, string message, string stackTrace)
+    {
+        int frame = World.Current?.Clock.FrameCount ?? -1;
+        lock (Lines)
+        {
+            Lines.Add((frame, level, message));
+        }
+    }
+}
