@@ -4,6 +4,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Services;
 using Kestrilon.Services.Haptics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Meta;
 
@@ -41,13 +42,25 @@ public interface IRoutineHost
 /// </summary>
 public static class MetaServices
 {
-    public static IRewardedVideo RewardedVideo { get; set; } = new FacadeAds();
-    public static IInterstitial Interstitial { get; set; } = new FacadeAds();
-    public static IRoutineHost Routines { get; set; } = new EngineRoutineHost();
+    // The run's seams: one set per session, the defaults until a caller replaces them.
+    private sealed class State
+    {
+        public IRewardedVideo RewardedVideo = new FacadeAds();
+        public IInterstitial Interstitial = new FacadeAds();
+        public IRoutineHost Routines = new EngineRoutineHost();
+        public Action<string> PlaySound = DefaultPlaySound;
+        public Action HideBanner = AdsHelper.Banner.Hide;
+    }
 
-    public static Action<string> PlaySound { get; set; } = DefaultPlaySound;
+    private static State S => GameSession.Current.Get<State>();
 
-    public static Action HideBanner { get; set; } = AdsHelper.Banner.Hide;
+    public static IRewardedVideo RewardedVideo { get => S.RewardedVideo; set => S.RewardedVideo = value; }
+    public static IInterstitial Interstitial { get => S.Interstitial; set => S.Interstitial = value; }
+    public static IRoutineHost Routines { get => S.Routines; set => S.Routines = value; }
+
+    public static Action<string> PlaySound { get => S.PlaySound; set => S.PlaySound = value; }
+
+    public static Action HideBanner { get => S.HideBanner; set => S.HideBanner = value; }
 
     /// <summary>The light haptic impact of a payment.</summary>
     public static void LightHaptic()
@@ -69,15 +82,6 @@ public static class MetaServices
     public static void SendAD_IS(int stage, string placement) => AdAnalyticsHelper.Send(stage, placement, AdAnalyticsHelper.AD_TYPE_IS);
 
     private static void DefaultPlaySound(string key) => AudioPlayer.Play(key, out _);
-
-    internal static void ResetForTests()
-    {
-        RewardedVideo = new FacadeAds();
-        Interstitial = new FacadeAds();
-        Routines = new EngineRoutineHost();
-        PlaySound = DefaultPlaySound;
-        HideBanner = AdsHelper.Banner.Hide;
-    }
 
     // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a
     // refused or failed request is never counted as a view.
@@ -107,7 +111,7 @@ public static class MetaServices
 /// <summary>Runs routines on the session's routine host (it survives scene loads).</summary>
 public sealed class EngineRoutineHost : IRoutineHost
 {
-    public object? Start(IEnumerator routine) => Kestrilon.Util.GameSession.Current.StartRoutine(routine);
+    public object? Start(IEnumerator routine) => GameSession.Current.StartRoutine(routine);
 
-    public void Stop(object? handle) => Kestrilon.Util.GameSession.CurrentOrNull?.StopRoutine(handle as Coroutine);
+    public void Stop(object? handle) => GameSession.CurrentOrNull?.StopRoutine(handle as Coroutine);
 }

@@ -88,10 +88,6 @@ public abstract class AnalyticsFixture : IDisposable
 
     protected static void ResetStatics()
     {
-        AmazonSetting.SetForTests(null);
-        DataBase.ResetForTests();
-        User.ResetForTests();
-        User.LastAdTime = DateTime.Now;
         BuildSetting.ResetCache();
     }
 

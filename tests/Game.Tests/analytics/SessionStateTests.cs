@@ -1,10 +1,15 @@
 using Kestrilon.Analytics.Server;
+using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Services;
 using Kestrilon.Services.Haptics;
+using Kestrilon.Statics;
+using Statics = Kestrilon.Statics;
 using Kestrilon.Util;
+using KnPerformance;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Analytics;
@@ -12,7 +17,7 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 public sealed class SessionStateTests : AnalyticsFixture
 {
     [Fact]
-    public void ASecondHostSeesNoneOfTheFirstHostsAdAnalyticsOrServiceState()
+    public void A_second_host_sees_none_of_the_first_hosts_ad_analytics_or_service_state()
     {
         var haptics = new RecordingHaptics();
         var appOpen = AppOpenAdManager.Instance;
@@ -45,7 +50,60 @@ public sealed class SessionStateTests : AnalyticsFixture
     }
 
     [Fact]
-    public void StaticCodesRoutinesRunOnTheSessionsHostAndStopWithTheWorld()
+    public void A_second_host_on_the_same_data_folder_sees_none_of_the_first_hosts_app_state()
+    {
+        // Each change is one a run makes in memory; the files of the data folder are shared, as across a restart.
+        var sampler = PerformanceManager.Instance;
+        Action<string> sound = _ => { };
+        Action<string> opener = _ => { };
+        Func<string, Task<string?>> fetch = _ => Task.FromResult<string?>(null);
+        var cases = new (string Name, Action Change, Func<bool> IsFresh)[]
+        {
+            ("tables", () => { RemoteConfigs(("IS_ON", "1")); DataBase.SetInitialized(); }, () => !DataBase.Initialized && DataBase.Get<RemoteConfig>("IS_ON") is null),
+            ("profile", () => { User.LastAdTime = DateTime.MinValue; User.RefreshNoAds = () => { }; }, () => User.LastAdTime != DateTime.MinValue && User.RefreshNoAds is null && !User.IsInitialize),
+            ("loader", () => Loader.NextSceneIdx = 5, () => Loader.NextSceneIdx == 1 && !Loader.IsDone),
+            ("session tracker", () => { SessionTimeTracker.StartThread = false; SessionTimeTracker.Initialize(); }, () => SessionTimeTracker.StartThread && Throws(() => SessionTimeTracker.GetSessionCount())),
+            ("install clock", () => DeviceInstallationInfo.UtcNow = () => DateTime.MinValue, () => DeviceInstallationInfo.UtcNow() != DateTime.MinValue),
+            ("country lookup settings", () => DeviceInfoManager.SettingsOverride = new DeviceInfoSettings(), () => DeviceInfoManager.SettingsOverride is null),
+            ("meta seams", () => MetaServices.PlaySound = sound, () => !ReferenceEquals(sound, MetaServices.PlaySound)),
+            ("app connections", () => GameStateSeams.AppVersion = () => "9", () => GameStateSeams.AppVersion is null && GameStateSeams.SetResolution is null),
+            ("link opener", () => SNSLinker.OpenUrl = opener, () => !ReferenceEquals(opener, SNSLinker.OpenUrl)),
+            ("table download", () => Helper.Fetch = fetch, () => !ReferenceEquals(fetch, Helper.Fetch)),
+            ("frame-rate sampler", () => { }, () => !ReferenceEquals(sampler, PerformanceManager.Instance)),
+            ("notification queue", () => MobileNotificationRegister.notificationMessageList.Add(new MobileNotificationRegister.NotificationMessage()), () => MobileNotificationRegister.notificationMessageList.Count == 0),
+            ("scene check", () => StageData.SceneExists = _ => true, () => !StageData.SceneExists("no-such-scene")),
+            ("language source", () => Statics.ExtensionMethod.AppLanguage = () => 3, () => Statics.ExtensionMethod.AppLanguage() == Statics.ExtensionMethod.LanguageEnglish),
+            ("developer settings", () => DeveloperServiceSettings.SetForTests(new DeveloperServiceSettings { TikTokPage = "https://t.example/" }), () => DeveloperServiceSettings.Current.TikTokPage != "https://t.example/"),
+        };
+        foreach (var c in cases)
+        {
+            c.Change();
+        }
+
+        Host.Dispose();
+        using var next = new HeadlessHost();
+
+        foreach (var c in cases)
+        {
+            Assert.True(c.IsFresh(), c.Name + " carried over into the next host");
+        }
+    }
+
+    private static bool Throws(Action read)
+    {
+        try
+        {
+            read();
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    [Fact]
+    public void Static_codes_routines_run_on_the_sessions_host_and_stop_with_the_world()
     {
         int ticks = 0;
         System.Collections.IEnumerator Tick()

@@ -75,15 +75,10 @@ public abstract class AppDataFixture : IDisposable
 
     private static void ResetStatics()
     {
-        DataBase.ResetForTests();
-        User.ResetForTests();
         CoinHelper.ResetForTests();
         SpecialCurrencyUser.ResetForTests();
         ConsumableSkill.ResetForTests();
-        ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Rollmoor.UI.SharedUiStatics.ResetForTests();
-        Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
-        StageData.SceneExists = StageData.DefaultSceneExists;
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => Lines.Add((level, message));

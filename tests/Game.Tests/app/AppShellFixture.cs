@@ -29,8 +29,7 @@ public abstract class AppShellFixture : IDisposable
     protected AppShellFixture()
     {
         Data = new TempDataFolder();
-        Host = new HeadlessHost(frameTime: FrameTime);
-        ResetProcess();
+        Host = StartHost();
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
     }
@@ -77,47 +76,39 @@ public abstract class AppShellFixture : IDisposable
     {
         Host.SendQuit();
         Host.Dispose();
-        Host = new HeadlessHost(frameTime: FrameTime);
-        ResetProcess();
+        Host = StartHost();
     }
 
     /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
     protected void Kill()
     {
         Host.Dispose();
-        Host = new HeadlessHost(frameTime: FrameTime);
-        ResetProcess();
+        Host = StartHost();
     }
 
-    private void ResetProcess()
+    /// <summary>
+    /// A new run on the fixture's data folder: a fresh session, with the tick thread off, no country lookup, every
+    /// scene taken as built, and the currencies' process-wide state reset.
+    /// </summary>
+    private HeadlessHost StartHost()
     {
-        SessionTimeTracker.ResetForTest();
+        ResetCurrencies();
+        var host = new HeadlessHost(frameTime: FrameTime);
         SessionTimeTracker.StartThread = false;
-        DeviceInfoManager.ResetForTest();
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings();
-        DeviceInstallationInfo.ResetForTest();
-        DataBase.ResetForTests();
-        User.ResetForTests();
-        CoinHelper.ResetForTests();
-        SpecialCurrencyUser.ResetForTests();
-        ConsumableSkill.ResetForTests();
-        ByteBrewABTestHelper.ResetForTests();
-        Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = _ => true;
-        Loader.ResetForTests();
-        AmazonSetting.SetForTests(null);
-        FirebasePerformance.ResetForTests();
-        PerformanceManager.ResetForTests();
-        MobileNotificationRegister.ResetForTests();
-        AudioManager.ResetForTests();
-        AdjustVersionHelper.ResetForTests();
-        SlackLogger.ResetForTests();
-        SNSLinker.ResetForTests();
-        DeveloperServiceSettings.SetForTests(null);
         DataFolder.SetPath(Data.Path);
         Application.Version = CoreApp.ReleaseVersion;
         Log.MinimumLevel = LogLevel.Info;
         UseBuildSetting();
+        return host;
+    }
+
+    private static void ResetCurrencies()
+    {
+        CoinHelper.ResetForTests();
+        SpecialCurrencyUser.ResetForTests();
+        ConsumableSkill.ResetForTests();
     }
 
     public void Dispose()
@@ -129,9 +120,8 @@ public abstract class AppShellFixture : IDisposable
         Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
         Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
         Log.MessageReceived -= OnLog;
-        ResetProcess();
+        ResetCurrencies();
         BuildSetting.ResetCache();
-        StageData.SceneExists = StageData.DefaultSceneExists;
         Log.MinimumLevel = _keepLevel;
         Log.WriteToConsole = _keepConsole;
         Data.Dispose();

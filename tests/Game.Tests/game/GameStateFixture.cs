@@ -56,7 +56,6 @@ public abstract class GameStateFixture : AppDataFixture
 
     internal static void ResetGameState()
     {
-        GameStateSeams.ResetForTests();
         GameUser.ResetForTests();
         SaveHelper.ResetForTests();
         SceneLoadHelper.ResetForTests();

@@ -114,7 +114,6 @@ public abstract class MetaFixture : GameStateFixture
 
     private static void ResetMeta()
     {
-        MetaServices.ResetForTests();
         PackageShopModel.ResetForTests();
         DailyRewardManager.ResetForTests();
         OfferPopupExposingManager.ResetForTests();

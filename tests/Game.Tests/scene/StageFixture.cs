@@ -160,7 +160,8 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     {
         GameLaunch.SetStageRun(0, null);
         GameLaunch.ExitCode = 0;
-        base.Dispose();
+        // While the world still runs: some of these stop routines on the session's host.
         GameStateFixture.ResetGameState();
+        base.Dispose();
     }
 }

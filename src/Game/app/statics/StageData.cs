@@ -14,7 +14,15 @@ public sealed class StageData : Data
     private static bool _isValidated;
 
     /// <summary>Tells whether a scene of that name is in the build; by default the engine's scene registry.</summary>
-    public static Func<string, bool> SceneExists { get; set; } = DefaultSceneExists;
+    public static Func<string, bool> SceneExists { get => S.SceneExists; set => S.SceneExists = value; }
+
+    // The run's scene check (tests answer it themselves).
+    private sealed class State
+    {
+        public Func<string, bool> SceneExists = DefaultSceneExists;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     public override void ParseJson()
     {

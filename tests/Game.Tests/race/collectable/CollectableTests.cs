@@ -17,14 +17,11 @@ public class CollectableTests : IDisposable
 
     public CollectableTests()
     {
-        User.ResetForTests();
         CoinHelper.ResetForTests();
-        CoinHelper.ResetRoundCoinAndBonus();
     }
 
     public void Dispose()
     {
-        User.ResetForTests();
         CoinHelper.ResetForTests();
         _data.Dispose();
         GC.SuppressFinalize(this);
@@ -52,7 +49,6 @@ public class CollectableTests : IDisposable
     {
         foreach (int seed in new[] { 3, 17, 29 })
         {
-            User.ResetForTests();
             CoinHelper.ResetForTests();
             using var host = new HeadlessHost();
             var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = seed })!;
