@@ -290,8 +290,18 @@ public sealed class CustomEventHandler_Firebase : ICustomEventHandler
 /// <summary>Stage starts and ends as "level_start" / "level_end"; the end carries the time spent when it matches the last start.</summary>
 public sealed class StageEventHandler_Firebase : IStageEventHandler
 {
+    // The run's clock (tests replace it).
+    private sealed class State
+    {
+        public Func<DateTime> Now = static () => DateTime.Now;
+    }
+
     /// <summary>The local clock (tests replace it).</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => Kestrilon.Util.GameSession.Current.Get<State>().Now;
+        set => Kestrilon.Util.GameSession.Current.Get<State>().Now = value;
+    }
 
     private string _world = string.Empty;
     private string _stage = string.Empty;

@@ -419,7 +419,9 @@ public static class User
         WholeRecordFile.Save(FILENAME, data);
     }
 
-    private static DateTime LocalClock() => UtcClock().ToLocalTime();
+    // A record made outside a run (a tool writing a save file) is stamped by the wall clock.
+    private static DateTime LocalClock() =>
+        (Kestrilon.Util.GameSession.CurrentOrNull is { } session ? session.Get<State>().UtcClock() : DateTime.UtcNow).ToLocalTime();
 
     // The en-US general date-time pattern, as in 3/5/2025 2:07:09 PM, spelled out so every platform writes the same blank.
     private static string GeneralDateTime(DateTime t) => t.ToString("M/d/yyyy h:mm:ss tt", _enUs);
