@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Services;
-using Kestrilon.Services.Mediation;
 
 namespace Kestrilon.Core.Ads;
 
@@ -58,11 +57,7 @@ public static class AdTestScene
 
     private static void Build()
     {
-        if (Sdks.Mediation is not DesktopMediationSdk)
-        {
-            Sdks.InstallDesktop();
-        }
-        ServicesPump.Ensure();
+        Sdks.EnsureDesktop();
         AdManager.Init(null);
         AdTestUI.Create();
     }

@@ -67,6 +67,19 @@ public static class Sdks
         return d;
     }
 
+    /// <summary>
+    /// For a scene that shows the stand-ins' panels: installs the desktop stand-ins unless they already are (a scene
+    /// started on its own), and makes sure the services pump runs.
+    /// </summary>
+    public static void EnsureDesktop()
+    {
+        if (Mediation is not DesktopMediationSdk)
+        {
+            InstallDesktop();
+        }
+        ServicesPump.Ensure();
+    }
+
     /// <summary>Pumps every installed service once (the services pump calls this each frame).</summary>
     public static void Pump() => R.Pump();
 }

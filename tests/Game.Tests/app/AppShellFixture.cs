@@ -87,12 +87,11 @@ public abstract class AppShellFixture : IDisposable
     }
 
     /// <summary>
-    /// A new run on the fixture's data folder: a fresh session, with the tick thread off, no country lookup, every
-    /// scene taken as built, and the currencies' process-wide state reset.
+    /// A new run on the fixture's data folder: a fresh session, with the tick thread off, no country lookup and every
+    /// scene taken as built.
     /// </summary>
     private HeadlessHost StartHost()
     {
-        ResetCurrencies();
         var host = new HeadlessHost(frameTime: FrameTime);
         SessionTimeTracker.StartThread = false;
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings();
@@ -104,13 +103,6 @@ public abstract class AppShellFixture : IDisposable
         return host;
     }
 
-    private static void ResetCurrencies()
-    {
-        CoinHelper.ResetForTests();
-        SpecialCurrencyUser.ResetForTests();
-        ConsumableSkill.ResetForTests();
-    }
-
     public void Dispose()
     {
         SessionTimeTracker.Quit();
@@ -120,7 +112,6 @@ public abstract class AppShellFixture : IDisposable
         Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
         Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
         Log.MessageReceived -= OnLog;
-        ResetCurrencies();
         BuildSetting.ResetCache();
         Log.MinimumLevel = _keepLevel;
         Log.WriteToConsole = _keepConsole;

@@ -22,10 +22,9 @@ public abstract class GameStateFixture : AppDataFixture
 {
     protected GameStateFixture()
     {
-        ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
-        GameStateScenes.Register();
+        Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
     }
 
     /// <summary>The custom events the analytics fake received, by name, with their parameters as sent.</summary>
@@ -39,10 +38,9 @@ public abstract class GameStateFixture : AppDataFixture
     protected void RestartApp()
     {
         Restart();
-        ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
-        GameStateScenes.Register();
+        Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
     }
 
     /// <summary>Boots the start scene and runs until the stage scene stands; the stage scene's name.</summary>
@@ -52,31 +50,6 @@ public abstract class GameStateFixture : AppDataFixture
         Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name.StartsWith("Stage_", StringComparison.Ordinal), 30));
         Host.RunFrames(2);
         return SceneManager.ActiveScene.Name;
-    }
-
-    internal static void ResetGameState()
-    {
-        GameUser.ResetForTests();
-        SaveHelper.ResetForTests();
-        SceneLoadHelper.ResetForTests();
-        PauseController.ResetForTests();
-        PauseChecker.ResetForTests();
-        DevSetting.ResetForTests();
-        GameInitializer.ResetForTests();
-        ShopUser.ResetForTests();
-        SkinManager.ResetForTests();
-        GarageModel.ResetForTests();
-        OnboardingUser.ResetForTests();
-        OnboardingUI.ResetForTests();
-        ChristmasEventUser.ResetForTests();
-        MissionManager.ResetForTests();
-        ShadowRewardManager.ResetForTests();
-        EventCollector.ResetForTests();
-        SettingManager.ResetForTests();
-        QualityHelper.ResetForTests();
-        AudioPlayer.ResetForTests();
-        StageManager.ResetForTests();
-        PlayerMover.GroupCount_ForPerformance = 1;
     }
 
     /// <summary>The decoded text of a saved file ("" when missing).</summary>

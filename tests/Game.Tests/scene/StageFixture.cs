@@ -24,7 +24,6 @@ public abstract class StageFixture : AppShellFixture, IDisposable
 {
     protected StageFixture()
     {
-        GameStateFixture.ResetGameState();
         GameLaunch.SetStageRun(1, null);
         UseBundleBuildSetting();
     }
@@ -37,7 +36,6 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     protected new void Kill()
     {
         base.Kill();
-        GameStateFixture.ResetGameState();
         UseBundleBuildSetting();
     }
 
@@ -160,8 +158,6 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     {
         GameLaunch.SetStageRun(0, null);
         GameLaunch.ExitCode = 0;
-        // While the world still runs: some of these stop routines on the session's host.
-        GameStateFixture.ResetGameState();
         base.Dispose();
     }
 }

@@ -40,9 +40,13 @@ public static class GameStateScenes
         RegisterTemplates();
     }
 
-    /// <summary>The settings screen, the option row and the onboarding overlay templates, and the option icons.</summary>
+    /// <summary>
+    /// The settings screen, the option row and the onboarding overlay templates, the option icons, and the skin
+    /// templates (the showcases of the result, the garage and the shadow reward film skins outside any race).
+    /// </summary>
     public static void RegisterTemplates()
     {
+        Race.RacerLooks.RegisterTemplates();
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
         SettingIcons.RegisterAll();

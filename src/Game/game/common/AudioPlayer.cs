@@ -1,5 +1,6 @@
 using Kestrilon.Engine.Audio;
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Common;
 
@@ -49,25 +50,31 @@ public sealed class AudioPlayer : Behaviour
         public AudioClipType type;
     }
 
-    private static AudioPlayer? _instance;
-    private static readonly Dictionary<string, AudioClipInfo> _clipInfos = new();
-    private static bool _isLoaded;
-    private static bool _isMusicOn = true;
-    private static bool _isSfxOn = true;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public AudioPlayer? Instance;
+        public readonly Dictionary<string, AudioClipInfo> ClipInfos = new();
+        public bool IsLoaded;
+        public bool IsMusicOn = true;
+        public bool IsSfxOn = true;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly List<SourceInfo> _sourceInfos = new();
     private int _playCount;
     private int _lastSource;
 
-    public static bool IsInitialized => _instance.IsAlive();
+    public static bool IsInitialized => S.Instance.IsAlive();
 
     /// <summary>The play ids handed out so far (the next id).</summary>
-    public static int PlayCount => _instance.IsAlive() ? _instance!._playCount : 0;
+    public static int PlayCount => S.Instance.IsAlive() ? S.Instance!._playCount : 0;
 
     /// <summary>Builds the player once; false when it already exists (the first list stays in use).</summary>
     public static bool Init(List<AudioInfo> clips, int sourceCount)
     {
-        if (_isLoaded)
+        if (S.IsLoaded)
         {
             return false;
         }
@@ -78,24 +85,24 @@ public sealed class AudioPlayer : Behaviour
             {
                 Log.Error("AudioPlayer.Init() - " + info.path + " 경로에 " + info.key + " 오디오 클립이 없음.");
             }
-            _clipInfos[info.key] = new AudioClipInfo { path = info.path, clip = clip, baseVolume = info.baseVolume, basePitch = info.basePitch, type = info.type };
+            S.ClipInfos[info.key] = new AudioClipInfo { path = info.path, clip = clip, baseVolume = info.baseVolume, basePitch = info.basePitch, type = info.type };
         }
         var go = new GameObject("AudioPlayer");
         DontDestroyOnLoad(go);
         var player = go.AddComponent<AudioPlayer>();
-        _instance = player;
+        S.Instance = player;
         for (int i = 0; i < sourceCount; i++)
         {
             player._sourceInfos.Add(new SourceInfo { source = go.AddComponent<AudioSource>() });
         }
-        _isLoaded = true;
+        S.IsLoaded = true;
         return true;
     }
 
     public static bool Play(string key, out int id, float volume = 1f, float pitch = 1f, bool isLooping = false)
     {
         id = -1;
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Error("AudioPlayer.PlaySfx() - 오디오플레이어 초기화되지 않음.");
             return false;
@@ -104,7 +111,7 @@ public sealed class AudioPlayer : Behaviour
         {
             return false;
         }
-        var p = _instance!;
+        var p = S.Instance!;
         int n = p._sourceInfos.Count;
         int chosen = -1;
         for (int k = 0; k < n; k++)
@@ -132,11 +139,11 @@ public sealed class AudioPlayer : Behaviour
         s.source.Play();
         if (info.type == AudioClipType.Sfx)
         {
-            s.source.Mute = !_isSfxOn;
+            s.source.Mute = !S.IsSfxOn;
         }
         else if (info.type == AudioClipType.Music)
         {
-            s.source.Mute = !_isMusicOn;
+            s.source.Mute = !S.IsMusicOn;
         }
         p._playCount++;
         p._lastSource = chosen;
@@ -145,7 +152,7 @@ public sealed class AudioPlayer : Behaviour
 
     public static bool SetVolume(int id, float volume)
     {
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Error("AudioPlayer.PlaySfx() - 오디오플레이어 초기화되지 않음.");
             return false;
@@ -160,7 +167,7 @@ public sealed class AudioPlayer : Behaviour
 
     public static bool SetPitch(int id, float pitch)
     {
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Error("AudioPlayer.SetPitch() - 오디오플레이어 초기화되지 않음.");
             return false;
@@ -175,7 +182,7 @@ public sealed class AudioPlayer : Behaviour
 
     public static bool Stop(int id)
     {
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Error("AudioPlayer.StopSFX() - 오디오플레이어 초기화되지 않음.");
             return false;
@@ -190,7 +197,7 @@ public sealed class AudioPlayer : Behaviour
 
     public static bool Stop(string key)
     {
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Error("AudioPlayer.StopSFX() - 오디오플레이어 초기화되지 않음.");
             return false;
@@ -199,7 +206,7 @@ public sealed class AudioPlayer : Behaviour
         {
             return false;
         }
-        foreach (var s in _instance!._sourceInfos)
+        foreach (var s in S.Instance!._sourceInfos)
         {
             if (ReferenceEquals(s.source.Clip, info!.clip))
             {
@@ -236,32 +243,32 @@ public sealed class AudioPlayer : Behaviour
 
     public static bool IsMusicOn
     {
-        get => _isMusicOn;
+        get => S.IsMusicOn;
         set
         {
             SetMutedByType(AudioClipType.Music, !value);
-            _isMusicOn = value;
+            S.IsMusicOn = value;
         }
     }
 
     public static bool IsSfxOn
     {
-        get => _isSfxOn;
+        get => S.IsSfxOn;
         set
         {
             SetMutedByType(AudioClipType.Sfx, !value);
-            _isSfxOn = value;
+            S.IsSfxOn = value;
         }
     }
 
     /// <summary>The pooled sources, for checks.</summary>
-    public static IReadOnlyList<SourceInfo> Sources => _instance.IsAlive() ? _instance!._sourceInfos : Array.Empty<SourceInfo>();
+    public static IReadOnlyList<SourceInfo> Sources => S.Instance.IsAlive() ? S.Instance!._sourceInfos : Array.Empty<SourceInfo>();
 
     private static AudioPlayer? Require()
     {
-        if (_instance.IsAlive())
+        if (S.Instance.IsAlive())
         {
-            return _instance;
+            return S.Instance;
         }
         Log.Error("AudioPlayer 초기화되지 않음");
         return null;
@@ -283,7 +290,7 @@ public sealed class AudioPlayer : Behaviour
 
     private static bool TryGetClip(string key, out AudioClipInfo? info)
     {
-        if (!_clipInfos.TryGetValue(key, out info))
+        if (!S.ClipInfos.TryGetValue(key, out info))
         {
             Log.Error("AudioPlayer.PlaySfx() - " + key + " 오디오 클립이 없음.");
             return false;
@@ -298,7 +305,7 @@ public sealed class AudioPlayer : Behaviour
 
     private static bool FindSourceById(int id, out SourceInfo? source)
     {
-        foreach (var s in _instance!._sourceInfos)
+        foreach (var s in S.Instance!._sourceInfos)
         {
             if (s.id == id)
             {
@@ -308,15 +315,6 @@ public sealed class AudioPlayer : Behaviour
         }
         source = null;
         return false;
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        _clipInfos.Clear();
-        _isLoaded = false;
-        _isMusicOn = true;
-        _isSfxOn = true;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Currency;
 
@@ -30,19 +31,40 @@ public enum CoinBonusAmountType
 /// </summary>
 public static class CoinHelper
 {
-    private static readonly Dictionary<CoinBonusType, int> _currentBonusAmountByType = new();
-    private static int _currentRankBonusAmount;
-    private static int _currentMultiplyBonusAmount;
-    private static bool _multipliedThisRound;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public readonly Dictionary<CoinBonusType, int> CurrentBonusAmountByType = new();
+        public int CurrentRankBonusAmount;
+        public int CurrentMultiplyBonusAmount;
+        public bool MultipliedThisRound;
+        public Action<int>? OnEarnRoundCoin;
+        public Action<int>? OnEarnCoin;
+        public Action<int>? OnSpendCoin;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Raised with the new round-coin total.</summary>
-    public static event Action<int>? OnEarnRoundCoin;
+    public static event Action<int>? OnEarnRoundCoin
+    {
+        add => S.OnEarnRoundCoin += value;
+        remove => S.OnEarnRoundCoin -= value;
+    }
 
     /// <summary>Raised with the amount added to the coin balance.</summary>
-    public static event Action<int>? OnEarnCoin;
+    public static event Action<int>? OnEarnCoin
+    {
+        add => S.OnEarnCoin += value;
+        remove => S.OnEarnCoin -= value;
+    }
 
     /// <summary>Raised with the amount taken from the coin balance.</summary>
-    public static event Action<int>? OnSpendCoin;
+    public static event Action<int>? OnSpendCoin
+    {
+        add => S.OnSpendCoin += value;
+        remove => S.OnSpendCoin -= value;
+    }
 
     /// <summary>Listens to coins added to the balance (the amount added); a handler is never registered twice.</summary>
     public static void RegistEvent_OnEarnCoin(Action<int> handler)
@@ -80,16 +102,16 @@ public static class CoinHelper
             return 0;
         }
         User.RoundCoin = Add(User.RoundCoin, amount);
-        _currentBonusAmountByType[type] = Add(_currentBonusAmountByType.GetValueOrDefault(type), amount);
-        OnEarnRoundCoin?.Invoke(User.RoundCoin);
+        S.CurrentBonusAmountByType[type] = Add(S.CurrentBonusAmountByType.GetValueOrDefault(type), amount);
+        S.OnEarnRoundCoin?.Invoke(User.RoundCoin);
         return amount;
     }
 
-    public static int GetCurrentBonusAmount(CoinBonusType type) => _currentBonusAmountByType.GetValueOrDefault(type);
+    public static int GetCurrentBonusAmount(CoinBonusType type) => S.CurrentBonusAmountByType.GetValueOrDefault(type);
 
-    public static int GetCurrentRankBonusAmount() => _currentRankBonusAmount;
+    public static int GetCurrentRankBonusAmount() => S.CurrentRankBonusAmount;
 
-    public static int GetCurrentMultiplyBonusAmount() => _currentMultiplyBonusAmount;
+    public static int GetCurrentMultiplyBonusAmount() => S.CurrentMultiplyBonusAmount;
 
     /// <summary>105 - 5 x the number of racers.</summary>
     public static int GetBaseCoinByRank(int playerCount) => 105 - 5 * playerCount;
@@ -104,7 +126,7 @@ public static class CoinHelper
             return;
         }
         User.RoundCoin = Add(User.RoundCoin, amount);
-        _currentRankBonusAmount = Add(_currentRankBonusAmount, amount);
+        S.CurrentRankBonusAmount = Add(S.CurrentRankBonusAmount, amount);
     }
 
     public static int GetCoinByRank(int rank) => 5;
@@ -114,7 +136,7 @@ public static class CoinHelper
     {
         int amount = GetCoinByRank(rank);
         User.RoundCoin = Add(User.RoundCoin, amount);
-        _currentRankBonusAmount = Add(_currentRankBonusAmount, amount);
+        S.CurrentRankBonusAmount = Add(S.CurrentRankBonusAmount, amount);
     }
 
     /// <summary>
@@ -123,9 +145,9 @@ public static class CoinHelper
     /// </summary>
     public static void MultiplyRoundCoin(int multiplier)
     {
-        if (_multipliedThisRound)
+        if (S.MultipliedThisRound)
         {
-            Log.Error(string.Format("{0}::{1} - 한 라운드에서 n배 보상을 여러번 요청함. {2}", "CoinHelper", "MultiplyRoundCoin", _currentMultiplyBonusAmount));
+            Log.Error(string.Format("{0}::{1} - 한 라운드에서 n배 보상을 여러번 요청함. {2}", "CoinHelper", "MultiplyRoundCoin", S.CurrentMultiplyBonusAmount));
             return;
         }
         if (multiplier < 1)
@@ -133,12 +155,12 @@ public static class CoinHelper
             Log.Error(string.Format(CultureInfo.InvariantCulture, "CoinHelper::MultiplyRoundCoin - multiplier {0} would take coins away; refused.", multiplier));
             return;
         }
-        _multipliedThisRound = true;
+        S.MultipliedThisRound = true;
         long added = (long)User.RoundCoin * (multiplier - 1);
         int addedClamped = (int)Math.Min(added, int.MaxValue);
         User.RoundCoin = Add(User.RoundCoin, addedClamped);
-        _currentMultiplyBonusAmount = Add(_currentMultiplyBonusAmount, addedClamped);
-        OnEarnRoundCoin?.Invoke(User.RoundCoin);
+        S.CurrentMultiplyBonusAmount = Add(S.CurrentMultiplyBonusAmount, addedClamped);
+        S.OnEarnRoundCoin?.Invoke(User.RoundCoin);
     }
 
     /// <summary>Pays the round coins into the balance and tells the amount; the round coins themselves stay.</summary>
@@ -146,17 +168,17 @@ public static class CoinHelper
     {
         int amount = User.RoundCoin;
         User.Coin = Add(User.Coin, amount);
-        OnEarnCoin?.Invoke(amount);
+        S.OnEarnCoin?.Invoke(amount);
     }
 
     /// <summary>Round coins, tallies and both race counters back to 0 (no event).</summary>
     public static void ResetRoundCoinAndBonus()
     {
         User.RoundCoin = 0;
-        _currentBonusAmountByType.Clear();
-        _currentRankBonusAmount = 0;
-        _currentMultiplyBonusAmount = 0;
-        _multipliedThisRound = false;
+        S.CurrentBonusAmountByType.Clear();
+        S.CurrentRankBonusAmount = 0;
+        S.CurrentMultiplyBonusAmount = 0;
+        S.MultipliedThisRound = false;
     }
 
     /// <summary>Adds coins to the balance and tells the amount; a negative amount is refused with a log line.</summary>
@@ -168,7 +190,7 @@ public static class CoinHelper
             return;
         }
         User.Coin = Add(User.Coin, amount);
-        OnEarnCoin?.Invoke(amount);
+        S.OnEarnCoin?.Invoke(amount);
     }
 
     /// <summary>Takes coins when the balance suffices and tells the amount; false for too few coins or a negative amount.</summary>
@@ -184,23 +206,12 @@ public static class CoinHelper
             return false;
         }
         User.Coin -= amount;
-        OnSpendCoin?.Invoke(amount);
+        S.OnSpendCoin?.Invoke(amount);
         return true;
     }
 
     /// <summary>a + b held within the 32-bit range.</summary>
     internal static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    internal static void ResetForTests()
-    {
-        _currentBonusAmountByType.Clear();
-        _currentRankBonusAmount = 0;
-        _currentMultiplyBonusAmount = 0;
-        _multipliedThisRound = false;
-        OnEarnRoundCoin = null;
-        OnEarnCoin = null;
-        OnSpendCoin = null;
-    }
 }
 
 /// <summary>The currency a counter or plus button stands for, and the amount format of counters.</summary>

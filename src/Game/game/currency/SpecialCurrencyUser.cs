@@ -34,49 +34,79 @@ public static class SpecialCurrencyUser
         };
     }
 
-    private static SpecialCurrencyData? _data;
-    private static bool _dirty;
-    private static readonly Dictionary<ESpecialCurrencyType, int> _roundCurrencyAmounts = new();
+    // The run's balances and race amounts: one per session; the balances are kept as two items.
+    private sealed class State : SavedRecord<SpecialCurrencyData>
+    {
+        public readonly Dictionary<ESpecialCurrencyType, int> RoundCurrencyAmounts = new();
+        public ChangedCoinEvent? OnChangedCurrencyEvent;
+        public ChangedCoinEvent? OnChangedRoundCurrencyEvent;
+
+        public State() : base(FILE_NAME)
+        {
+        }
+
+        protected override SpecialCurrencyData? Read()
+        {
+            var status = FileSaveUtil.TryLoad(FileName, out var text, isWhole: t => SavedJson.Read(t) is not null);
+            Log.Info("Loading SpecialCurrencyData\n" + text);
+            var json = SavedJson.Read(text);
+            if (json is null)
+            {
+                if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
+                {
+                    FileSaveUtil.KeepUnreadable(FileName);
+                }
+                return null;
+            }
+            var data = new SpecialCurrencyData();
+            data._currencyAmounts[ESpecialCurrencyType.EventChristmas] = ReadAmount(json, "EventChristmas");
+            data._currencyAmounts[ESpecialCurrencyType.Gem] = ReadAmount(json, "Gem");
+            return data;
+        }
+
+        protected override void Write(SpecialCurrencyData data) =>
+            FileSaveUtil.Save(FileName, SavedJson.Write(
+                ("EventChristmas", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.EventChristmas).ToString(CultureInfo.InvariantCulture)),
+                ("Gem", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.Gem).ToString(CultureInfo.InvariantCulture))));
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>A saved balance changed; carries the new balance.</summary>
-    public static event ChangedCoinEvent? OnChangedCurrencyEvent;
+    public static event ChangedCoinEvent? OnChangedCurrencyEvent
+    {
+        add => S.OnChangedCurrencyEvent += value;
+        remove => S.OnChangedCurrencyEvent -= value;
+    }
 
     /// <summary>A race amount changed; carries the new race amount.</summary>
-    public static event ChangedCoinEvent? OnChangedRoundCurrencyEvent;
+    public static event ChangedCoinEvent? OnChangedRoundCurrencyEvent
+    {
+        add => S.OnChangedRoundCurrencyEvent += value;
+        remove => S.OnChangedRoundCurrencyEvent -= value;
+    }
 
-    public static bool IsInitialized => _data is not null;
+    public static bool IsInitialized => S.IsLoaded;
 
     /// <summary>Loads the record once, then clears the race amounts.</summary>
     public static void Init()
     {
-        if (_data is not null)
+        if (S.IsLoaded)
         {
             return;
         }
-        _data = LoadRecord();
+        S.Load();
         ClearRoundCurrency();
     }
 
     /// <summary>Writes the record when it changed.</summary>
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            Write(_data);
-        }
-        _dirty = false;
-    }
+    public static void Save() => S.Save();
 
     /// <summary>A new record, written at once.</summary>
-    public static void Clear()
-    {
-        _data = new SpecialCurrencyData();
-        Write(_data);
-        _dirty = false;
-    }
+    public static void Clear() => S.Clear();
 
     // A read before Init loads the record but leaves the race amounts alone: only the start of a run clears them.
-    private static SpecialCurrencyData D => _data ??= LoadRecord();
+    private static SpecialCurrencyData D => S.Data;
 
     public static int GetCount(ESpecialCurrencyType type) => D._currencyAmounts.GetValueOrDefault(type);
 
@@ -121,8 +151,8 @@ public static class SpecialCurrencyUser
             return;
         }
         D._currencyAmounts[type] = count;
-        OnChangedCurrencyEvent?.Invoke(type, count);
-        _dirty = true;
+        S.OnChangedCurrencyEvent?.Invoke(type, count);
+        S.MarkDirty();
     }
 
     /// <summary>Sets the balance of Gem or EventChristmas to 0 without an event.</summary>
@@ -131,14 +161,14 @@ public static class SpecialCurrencyUser
         if (type is ESpecialCurrencyType.Gem or ESpecialCurrencyType.EventChristmas)
         {
             D._currencyAmounts[type] = 0;
-            _dirty = true;
+            S.MarkDirty();
             return;
         }
         Log.Error(string.Format("{0}::SetInitCount() - 사용하지 않는 타입 type: {1}", "SpecialCurrencyData", type));
     }
 
     /// <summary>The amount won in the current race; 0 for a currency not earned yet.</summary>
-    public static int GetRoundCurrencyCount(ESpecialCurrencyType type) => _roundCurrencyAmounts.GetValueOrDefault(type);
+    public static int GetRoundCurrencyCount(ESpecialCurrencyType type) => S.RoundCurrencyAmounts.GetValueOrDefault(type);
 
     /// <summary>Adds to the race amount and tells it; a negative count is refused.</summary>
     public static void EarnRoundCurrency(ESpecialCurrencyType type, int count)
@@ -149,8 +179,9 @@ public static class SpecialCurrencyUser
             return;
         }
         int value = CoinHelper.Add(GetRoundCurrencyCount(type), count);
-        _roundCurrencyAmounts[type] = value;
-        OnChangedRoundCurrencyEvent?.Invoke(type, value);
+        var s = S;
+        s.RoundCurrencyAmounts[type] = value;
+        s.OnChangedRoundCurrencyEvent?.Invoke(type, value);
     }
 
     /// <summary>Adds race amount x (multiplier - 1) to the race amount; a multiplier below 1 is refused.</summary>
@@ -169,28 +200,7 @@ public static class SpecialCurrencyUser
     public static void CollectRoundCurrency(ESpecialCurrencyType type) => Earn(type, GetRoundCurrencyCount(type));
 
     /// <summary>The race candy back to 0, without an event.</summary>
-    public static void ClearRoundCurrency() => _roundCurrencyAmounts[ESpecialCurrencyType.EventChristmas] = 0;
-
-    private static SpecialCurrencyData LoadRecord()
-    {
-        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text, isWhole: t => SavedJson.Read(t) is not null);
-        Log.Info("Loading SpecialCurrencyData\n" + text);
-        var json = SavedJson.Read(text);
-        if (json is null)
-        {
-            if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
-            {
-                FileSaveUtil.KeepUnreadable(FILE_NAME);
-            }
-            var fresh = new SpecialCurrencyData();
-            Write(fresh);
-            return fresh;
-        }
-        var data = new SpecialCurrencyData();
-        data._currencyAmounts[ESpecialCurrencyType.EventChristmas] = ReadAmount(json, "EventChristmas");
-        data._currencyAmounts[ESpecialCurrencyType.Gem] = ReadAmount(json, "Gem");
-        return data;
-    }
+    public static void ClearRoundCurrency() => S.RoundCurrencyAmounts[ESpecialCurrencyType.EventChristmas] = 0;
 
     private static int ReadAmount(System.Text.Json.Nodes.JsonObject json, string key)
     {
@@ -200,20 +210,6 @@ public static class SpecialCurrencyUser
             return 0;
         }
         return Math.Max(0, v);
-    }
-
-    private static void Write(SpecialCurrencyData data) =>
-        FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
-            ("EventChristmas", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.EventChristmas).ToString(CultureInfo.InvariantCulture)),
-            ("Gem", data._currencyAmounts.GetValueOrDefault(ESpecialCurrencyType.Gem).ToString(CultureInfo.InvariantCulture))));
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
-        _roundCurrencyAmounts.Clear();
-        OnChangedCurrencyEvent = null;
-        OnChangedRoundCurrencyEvent = null;
     }
 }
 
@@ -237,49 +233,51 @@ public static class ConsumableSkill
         public int[] _consumable_counts = new int[Enum.GetValues<ConsumableSkillType>().Length];
     }
 
-    private static ConsumableSkillData? _data;
-    private static bool _dirty;
+    // The run's record and its listeners: one per session.
+    private sealed class State : SavedRecord<ConsumableSkillData>
+    {
+        public ChangedBoosterEvent? OnChangedBoosterEvent;
+
+        public State() : base(FILE_NAME)
+        {
+        }
+
+        protected override ConsumableSkillData? Read()
+        {
+            Log.Info("Loading ConsumableSkillData\n" + FileSaveUtil.Load(FileName));
+            return base.Read();
+        }
+
+        // A record from a build with fewer skills gets a slot for each.
+        protected override void OnLoaded(ConsumableSkillData data)
+        {
+            int length = Enum.GetValues<ConsumableSkillType>().Length;
+            if (data._consumable_counts is null || data._consumable_counts.Length < length)
+            {
+                var counts = new int[length];
+                data._consumable_counts?.CopyTo(counts, 0);
+                data._consumable_counts = counts;
+            }
+        }
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Raised with the new booster count by <see cref="AddCount"/>.</summary>
-    public static event ChangedBoosterEvent? OnChangedBoosterEvent;
+    public static event ChangedBoosterEvent? OnChangedBoosterEvent
+    {
+        add => S.OnChangedBoosterEvent += value;
+        remove => S.OnChangedBoosterEvent -= value;
+    }
 
     /// <summary>Loads the record once.</summary>
-    public static void Init()
-    {
-        if (_data is not null)
-        {
-            return;
-        }
-        _data = LoadRecord();
-    }
+    public static void Init() => S.Load();
 
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            Write(_data);
-        }
-        _dirty = false;
-    }
+    public static void Save() => S.Save();
 
-    public static void Clear()
-    {
-        _data = new ConsumableSkillData();
-        Write(_data);
-        _dirty = false;
-    }
+    public static void Clear() => S.Clear();
 
-    private static ConsumableSkillData D
-    {
-        get
-        {
-            if (_data is null)
-            {
-                Init();
-            }
-            return _data!;
-        }
-    }
+    private static ConsumableSkillData D => S.Data;
 
     public static int GetCount(ConsumableSkillType type) => (int)type >= 0 && (int)type < D._consumable_counts.Length ? D._consumable_counts[(int)type] : 0;
 
@@ -295,8 +293,8 @@ public static class ConsumableSkill
         }
         int value = CoinHelper.Add(D._consumable_counts[(int)type], count);
         D._consumable_counts[(int)type] = value;
-        _dirty = true;
-        OnChangedBoosterEvent?.Invoke(value);
+        S.MarkDirty();
+        S.OnChangedBoosterEvent?.Invoke(value);
     }
 
     /// <summary>Stores the count without an event; a negative count is refused.</summary>
@@ -308,7 +306,7 @@ public static class ConsumableSkill
             return;
         }
         D._consumable_counts[(int)type] = count;
-        _dirty = true;
+        S.MarkDirty();
     }
 
     /// <summary>Uses one when there is one (no event).</summary>
@@ -319,7 +317,7 @@ public static class ConsumableSkill
             return false;
         }
         D._consumable_counts[(int)type]--;
-        _dirty = true;
+        S.MarkDirty();
         return true;
     }
 
@@ -341,33 +339,4 @@ public static class ConsumableSkill
     }
 
     private static bool Has(ConsumableSkillType type) => (int)type >= 0 && (int)type < D._consumable_counts.Length;
-
-    private static ConsumableSkillData LoadRecord()
-    {
-        Log.Info("Loading ConsumableSkillData\n" + FileSaveUtil.Load(FILE_NAME));
-        var data = WholeRecordFile.Load<ConsumableSkillData>(FILE_NAME);
-        if (data is null)
-        {
-            data = new ConsumableSkillData();
-            Write(data);
-            return data;
-        }
-        int length = Enum.GetValues<ConsumableSkillType>().Length;
-        if (data._consumable_counts is null || data._consumable_counts.Length < length)
-        {
-            var counts = new int[length];
-            data._consumable_counts?.CopyTo(counts, 0);
-            data._consumable_counts = counts;
-        }
-        return data;
-    }
-
-    private static void Write(ConsumableSkillData data) => WholeRecordFile.Save(FILE_NAME, data);
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
-        OnChangedBoosterEvent = null;
-    }
 }

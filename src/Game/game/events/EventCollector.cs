@@ -92,12 +92,18 @@ public static class EventCollector
             sb.Append(JsonSerializer.Serialize(key)).Append(':').Append(JsonSerializer.Serialize(value));
     }
 
-    private static OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>>? _eventsTypeAndParamDict;
-    private static Dictionary<EGlobalEventType, Action<IEventInfo>?>? _eventsActionDict;
-    private static bool _dirty;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>>? EventsTypeAndParamDict;
+        public Dictionary<EGlobalEventType, Action<IEventInfo>?>? EventsActionDict;
+        public bool Dirty;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     // Loaded on first use rather than in a static initialiser, so a damaged file can never fail the type.
-    private static OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>> Table => _eventsTypeAndParamDict ??= LoadEventData();
+    private static OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>> Table => S.EventsTypeAndParamDict ??= LoadEventData();
 
     public static void AddEventCount(EGlobalEventType conditionType, int param, int count)
     {
@@ -113,8 +119,8 @@ public static class EventCollector
             byParam[param] = info;
         }
         info.UpdateCount(count);
-        _dirty = true;
-        if (_eventsActionDict is not null && _eventsActionDict.TryGetValue(conditionType, out var action) && action is not null)
+        S.Dirty = true;
+        if (S.EventsActionDict is not null && S.EventsActionDict.TryGetValue(conditionType, out var action) && action is not null)
         {
             action(info);
             Log.Info(string.Format("[EventCollector - AddEventCount] 조건타입은 {0}, 파라미터는 {1}, 카운트는 {2}", conditionType, param, count));
@@ -126,11 +132,11 @@ public static class EventCollector
     /// <summary>Writes the counts when any changed since the last write; the game's save points call it.</summary>
     public static void SaveIfDirty()
     {
-        if (!_dirty || _eventsTypeAndParamDict is null)
+        if (!S.Dirty || S.EventsTypeAndParamDict is null)
         {
             return;
         }
-        _dirty = false;
+        S.Dirty = false;
         SaveEventData();
     }
 
@@ -139,16 +145,16 @@ public static class EventCollector
 
     public static void RegistListener(EGlobalEventType conditionType, Action<IEventInfo> evenAction)
     {
-        _eventsActionDict ??= new Dictionary<EGlobalEventType, Action<IEventInfo>?>();
-        _eventsActionDict.TryGetValue(conditionType, out var existing);
-        _eventsActionDict[conditionType] = existing + evenAction;
+        S.EventsActionDict ??= new Dictionary<EGlobalEventType, Action<IEventInfo>?>();
+        S.EventsActionDict.TryGetValue(conditionType, out var existing);
+        S.EventsActionDict[conditionType] = existing + evenAction;
     }
 
     public static void UnregistListener(EGlobalEventType conditionType, Action<IEventInfo> evenAction)
     {
-        if (_eventsActionDict is not null && _eventsActionDict.TryGetValue(conditionType, out var existing))
+        if (S.EventsActionDict is not null && S.EventsActionDict.TryGetValue(conditionType, out var existing))
         {
-            _eventsActionDict[conditionType] = existing - evenAction;
+            S.EventsActionDict[conditionType] = existing - evenAction;
         }
     }
 
@@ -222,12 +228,5 @@ public static class EventCollector
         }
         sb.Append(" ]}");
         FileSaveUtil.Save(FILE_NAME, sb.ToString());
-    }
-
-    internal static void ResetForTests()
-    {
-        _eventsTypeAndParamDict = null;
-        _eventsActionDict = null;
-        _dirty = false;
     }
 }

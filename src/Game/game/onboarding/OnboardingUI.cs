@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
@@ -19,7 +20,13 @@ public sealed class OnboardingUI : Behaviour
 {
     public const string RESOURCE_PATH = "Common/Prefabs/UI/OnboardingUI";
 
-    private static OnboardingUI? _instace;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public OnboardingUI? Instace;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public GameObject? _cursorUpLeft;
     public GameObject? _cursorUp;
@@ -32,12 +39,12 @@ public sealed class OnboardingUI : Behaviour
     private Camera? _camera;
     private GameObject? _target;
 
-    public static bool IsInited => _instace.IsAlive();
+    public static bool IsInited => S.Instace.IsAlive();
 
-    public static bool HasCamera => IsInited && _instace!._camera is not null;
+    public static bool HasCamera => IsInited && S.Instace!._camera is not null;
 
     /// <summary>The object shown now (a copy or a cursor), for checks.</summary>
-    public static GameObject? CurrentTarget => IsInited ? _instace!._target : null;
+    public static GameObject? CurrentTarget => IsInited ? S.Instace!._target : null;
 
     public static void Init()
     {
@@ -58,7 +65,7 @@ public sealed class OnboardingUI : Behaviour
             Log.Error($"{nameof(OnboardingUI)}.Init - 생성한 오브젝트 없음.");
             return;
         }
-        _instace = ui;
+        S.Instace = ui;
         DontDestroyOnLoad(go);
         ui._fade?.SetActive(false);
     }
@@ -67,7 +74,7 @@ public sealed class OnboardingUI : Behaviour
     {
         if (IsInited)
         {
-            _instace!._camera = camera;
+            S.Instace!._camera = camera;
         }
     }
 
@@ -77,7 +84,7 @@ public sealed class OnboardingUI : Behaviour
         {
             return;
         }
-        var ui = _instace!;
+        var ui = S.Instace!;
         ui._fade?.SetActive(false);
         ui.ClearTarget();
         if (target is null)
@@ -109,8 +116,8 @@ public sealed class OnboardingUI : Behaviour
         {
             return;
         }
-        _instace!._fade?.SetActive(false);
-        _instace.ClearTarget();
+        S.Instace!._fade?.SetActive(false);
+        S.Instace.ClearTarget();
     }
 
     /// <summary>Copies anchors, anchored position and size from one control to another.</summary>
@@ -170,8 +177,6 @@ public sealed class OnboardingUI : Behaviour
         }
         _target = null;
     }
-
-    internal static void ResetForTests() => _instace = null;
 
     /// <summary>Builds the overlay template at <see cref="RESOURCE_PATH"/>: a full-screen canvas, a dim, a holder and three cursors.</summary>
     public static GameObject BuildTemplate()

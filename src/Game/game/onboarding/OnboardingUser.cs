@@ -1,5 +1,6 @@
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
@@ -32,36 +33,38 @@ public static class OnboardingUser
         public bool[] item_is_finished = new bool[ITEM_MAX];
     }
 
-    private static OnboardingUserData? _data;
-    private static bool _dirty;
-
-    public static bool IsInitialized => _data is not null;
-
-    /// <summary>Loads once; arrays of unequal length or null are padded or trimmed to one length of at least 10.</summary>
-    public static void Init()
+    // The run's record: one per session, read on first use.
+    private sealed class Record : SavedRecord<OnboardingUserData>
     {
-        if (_data is not null)
+        public Record() : base(FILE_NAME)
         {
-            return;
         }
-        _data = WholeRecordFile.Load<OnboardingUserData>(FILE_NAME);
-        if (_data is null)
+
+        protected override void OnLoaded(OnboardingUserData data)
         {
-            _data = new OnboardingUserData();
-            WholeRecordFile.Save(FILE_NAME, _data);
-            return;
+            if (Normalise(data))
+            {
+                MarkDirty();
+            }
         }
-        Normalise(_data);
     }
 
-    private static void Normalise(OnboardingUserData d)
+    private static Record R => GameSession.Current.Get<Record>();
+
+    public static bool IsInitialized => R.IsLoaded;
+
+    /// <summary>Loads once; arrays of unequal length or null are padded or trimmed to one length of at least 10.</summary>
+    public static void Init() => R.Load();
+
+    // True when the record had to be repaired.
+    private static bool Normalise(OnboardingUserData d)
     {
         int a = d.item_id?.Length ?? 0;
         int b = d.item_is_started?.Length ?? 0;
         int c = d.item_is_finished?.Length ?? 0;
         if (a == b && b == c && a >= ITEM_MAX && d.item_id is not null)
         {
-            return;
+            return false;
         }
         // Unequal or short arrays would make slot lookups disagree; the longest length (at least 10) is used for all.
         Log.Warning("OnboardingUser.Validate() - 데이터의 개수가 맞지 않습니다.");
@@ -75,36 +78,14 @@ public static class OnboardingUser
         d.item_id = ids;
         d.item_is_started = started;
         d.item_is_finished = finished;
-        _dirty = true;
+        return true;
     }
 
-    private static OnboardingUserData D
-    {
-        get
-        {
-            if (_data is null)
-            {
-                Init();
-            }
-            return _data!;
-        }
-    }
+    private static OnboardingUserData D => R.Data;
 
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            WholeRecordFile.Save(FILE_NAME, _data);
-        }
-        _dirty = false;
-    }
+    public static void Save() => R.Save();
 
-    public static void Clear()
-    {
-        _data = new OnboardingUserData();
-        WholeRecordFile.Save(FILE_NAME, _data);
-        _dirty = false;
-    }
+    public static void Clear() => R.Clear();
 
     /// <summary>Starts a step that was never started; false when already started or finished, or no slot is free.</summary>
     public static bool Start(OnboardingType itemID)
@@ -120,7 +101,7 @@ public static class OnboardingUser
         }
         d.item_id[i] = (int)itemID;
         d.item_is_started[i] = true;
-        _dirty = true;
+        R.MarkDirty();
         return true;
     }
 
@@ -137,7 +118,7 @@ public static class OnboardingUser
             return false;
         }
         d.item_is_finished[i] = true;
-        _dirty = true;
+        R.MarkDirty();
         return true;
     }
 
@@ -207,12 +188,6 @@ public static class OnboardingUser
         }
         Log.Error("OnboardingUser.OwnItem() - 데이터 최대값에 도달.");
         return false;
-    }
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
     }
 }
 

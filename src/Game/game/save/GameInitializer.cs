@@ -12,7 +12,13 @@ public sealed class DevSetting
     /// <summary>The asset's path under the content root.</summary>
     public const string PATH = "Common/Settings/DevSetting";
 
-    private static bool _isInitialized;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool IsInitialized;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public bool _isShowingFPS;
     public bool _isSkipAdsIS;
@@ -21,7 +27,7 @@ public sealed class DevSetting
     /// <summary>Applies the asset once in a developer build; its switches replace what the developer menu stored last run.</summary>
     public static void EnsureInitialized()
     {
-        if (_isInitialized)
+        if (S.IsInitialized)
         {
             return;
         }
@@ -43,10 +49,8 @@ public sealed class DevSetting
                 AdsHelper.RewardedVideo.IsOnSkippedCheat = setting._isSkipAdsRV;
             }
         }
-        _isInitialized = true;
+        S.IsInitialized = true;
     }
-
-    internal static void ResetForTests() => _isInitialized = false;
 }
 
 /// <summary>The one-time game set-up of a run: resolution, frame rate, developer settings, frame-rate and pause watchers.</summary>
@@ -55,12 +59,18 @@ public static class GameInitializer
     /// <summary>The short side of the start resolution.</summary>
     public const int RESOLUTION_SHORT_SIDE = 900;
 
-    private static bool _isInited;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool IsInited;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Runs the set-up once; later calls do nothing.</summary>
     public static void InitOnce()
     {
-        if (_isInited)
+        if (S.IsInited)
         {
             return;
         }
@@ -71,8 +81,6 @@ public static class GameInitializer
         FrameHelper.RemoveOnChangeFrameListener(SettingManager.CheckPerformance);
         FrameHelper.AddOnChangeFrameListener(SettingManager.CheckPerformance);
         PauseChecker.StartCheckingIfNot();
-        _isInited = true;
+        S.IsInited = true;
     }
-
-    internal static void ResetForTests() => _isInited = false;
 }

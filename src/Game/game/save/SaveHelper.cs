@@ -8,14 +8,27 @@ using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.Shop;
 using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
 /// <summary>Loads every saved record in one fixed order, writes all dirty records in one pass, converts old saves and resets.</summary>
 public static class SaveHelper
 {
+    // The run's listeners: one per session.
+    private sealed class State
+    {
+        public Action<string>? LoadStep;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     /// <summary>Raised with the name of each step of <see cref="Load"/> as it runs (the order is part of the save format's contract).</summary>
-    public static event Action<string>? LoadStep;
+    public static event Action<string>? LoadStep
+    {
+        add => S.LoadStep += value;
+        remove => S.LoadStep -= value;
+    }
 
     /// <summary>Loads the records in their fixed order and then converts a version-0 save.</summary>
     public static void Load()
@@ -44,7 +57,7 @@ public static class SaveHelper
         TryConvertSaveData();
     }
 
-    private static void Step(string name) => LoadStep?.Invoke(name);
+    private static void Step(string name) => S.LoadStep?.Invoke(name);
 
     /// <summary>Writes every dirty whole record; the game-user record always writes.</summary>
     public static void Save()
@@ -120,6 +133,4 @@ public static class SaveHelper
         SpecialCurrencyUser.Clear();
         ChristmasEventUser.Clear();
     }
-
-    internal static void ResetForTests() => LoadStep = null;
 }

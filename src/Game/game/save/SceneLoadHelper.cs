@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
@@ -18,43 +19,53 @@ public enum SceneLoadType
 /// <summary>Scene changes by name, remembering the reason of the last one.</summary>
 public static class SceneLoadHelper
 {
-    private static SceneLoadType _lastSceneLoadType = SceneLoadType.None;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public SceneLoadType LastSceneLoadType = SceneLoadType.None;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>The reason of the last load.</summary>
-    public static SceneLoadType LastSceneLoadType => _lastSceneLoadType;
+    public static SceneLoadType LastSceneLoadType => S.LastSceneLoadType;
 
     /// <summary>Asks the engine to replace the current scene with the named one (at the end of the frame).</summary>
     public static void ChangeScene(string nextSceneName, SceneLoadType sceneLoadType)
     {
-        _lastSceneLoadType = sceneLoadType;
+        S.LastSceneLoadType = sceneLoadType;
         SceneManager.LoadScene(nextSceneName);
         Log.Info("SceneLoadHelper::ChangeScene() - " + sceneLoadType);
     }
-
-    internal static void ResetForTests() => _lastSceneLoadType = SceneLoadType.None;
 }
 
 /// <summary>The gameplay freeze: time scale 0 and automatic physics off, restored on resume.</summary>
 public static class PauseController
 {
-    private static float _prevTimeScale = 1f;
-    private static bool _isPaused;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public float PrevTimeScale = 1f;
+        public bool IsPaused;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>True while frozen.</summary>
-    public static bool IsPaused => _isPaused;
+    public static bool IsPaused => S.IsPaused;
 
     /// <summary>Freezes or resumes; a call with the current state does nothing.</summary>
     public static void SetPaused(bool isPaused)
     {
-        if (_isPaused == isPaused)
+        if (S.IsPaused == isPaused)
         {
             return;
         }
-        _isPaused = isPaused;
+        S.IsPaused = isPaused;
         var world = World.Current;
         if (isPaused)
         {
-            _prevTimeScale = Time.TimeScale;
+            S.PrevTimeScale = Time.TimeScale;
             Time.TimeScale = 0f;
             if (world is not null)
             {
@@ -63,47 +74,47 @@ public static class PauseController
         }
         else
         {
-            Time.TimeScale = _prevTimeScale;
+            Time.TimeScale = S.PrevTimeScale;
             if (world is not null)
             {
                 world.AutoSimulation = true;
             }
         }
     }
-
-    internal static void ResetForTests()
-    {
-        _prevTimeScale = 1f;
-        _isPaused = false;
-    }
 }
 
 /// <summary>Watches application pause and resume on a surviving object and tells the registered callbacks.</summary>
 public sealed class PauseChecker : Behaviour
 {
-    private static PauseChecker? _instance;
-    private static Action<bool>? _action;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PauseChecker? Instance;
+        public Action<bool>? Action;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Creates the watcher once; it survives scene loads.</summary>
     public static void StartCheckingIfNot()
     {
-        if (_instance.IsAlive())
+        if (S.Instance.IsAlive())
         {
             return;
         }
         var go = new GameObject("PauseChecker");
-        _instance = go.AddComponent<PauseChecker>();
+        S.Instance = go.AddComponent<PauseChecker>();
         DontDestroyOnLoad(go);
     }
 
     /// <summary>Adds a callback that takes the pause flag.</summary>
-    public static void RegisterPauseEvent(Action<bool> onPauseChanged) => _action += onPauseChanged;
+    public static void RegisterPauseEvent(Action<bool> onPauseChanged) => S.Action += onPauseChanged;
 
     /// <summary>Removes a callback.</summary>
-    public static void UnregisterPauseEvent(Action<bool> onPauseChanged) => _action -= onPauseChanged;
+    public static void UnregisterPauseEvent(Action<bool> onPauseChanged) => S.Action -= onPauseChanged;
 
     /// <summary>True when the watcher exists.</summary>
-    public static bool IsChecking => _instance.IsAlive();
+    public static bool IsChecking => S.Instance.IsAlive();
 
     protected override void OnApplicationPause(bool pauseStatus)
     {
@@ -111,7 +122,7 @@ public sealed class PauseChecker : Behaviour
         {
             return;
         }
-        _action?.Invoke(pauseStatus);
+        S.Action?.Invoke(pauseStatus);
         if (pauseStatus)
         {
             // Going to the background may be the last thing the app does: everything dirty is written now.
@@ -129,18 +140,12 @@ public sealed class PauseChecker : Behaviour
 
     private bool IsRegistered()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(S.Instance, this))
         {
             return true;
         }
         Log.Error("PauseChecker - 잘못된 상태");
         Destroy(GameObject);
         return false;
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        _action = null;
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Setting;
 
@@ -92,31 +93,38 @@ public static class QualityHelper
 
     public const string PRESETS_PATH = "Common/QualityPresets";
 
-    private static EQualityLevel _qualityLevel = EQualityLevel.High;
-    private static Presets? _presets;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public EQualityLevel QualityLevel = EQualityLevel.High;
+        public Presets? Presets;
+        public readonly List<MeshRenderer> Renderers = new();
+    }
 
-    public static EQualityLevel QualityLevel => _qualityLevel;
+    private static State S => GameSession.Current.Get<State>();
 
-    private static Presets P => _presets ??= Resources.LoadSettings<Presets>(PRESETS_PATH) ?? new Presets();
+    public static EQualityLevel QualityLevel => S.QualityLevel;
+
+    private static Presets P => S.Presets ??= Resources.LoadSettings<Presets>(PRESETS_PATH) ?? new Presets();
 
     /// <summary>Re-applies the applied level one frame later (forced: even when it did not change).</summary>
     public static void Refresh(bool forceRefresh)
     {
-        Log.Info(string.Format("[QualityHelper] Refresh ({0}, {1})", forceRefresh, _qualityLevel));
+        Log.Info(string.Format("[QualityHelper] Refresh ({0}, {1})", forceRefresh, S.QualityLevel));
         GameRoutines.Host.StartCoroutine(Co_Refresh(forceRefresh));
     }
 
     private static IEnumerator Co_Refresh(bool forceRefresh)
     {
         yield return null;
-        SetQualityLevel(_qualityLevel, forceRefresh);
+        SetQualityLevel(S.QualityLevel, forceRefresh);
     }
 
     public static void SetHighQuality(bool value) => SetQualityLevel(value ? EQualityLevel.High : EQualityLevel.Low, false);
 
     private static void SetQualityLevel(EQualityLevel level, bool forceRefresh)
     {
-        if (!forceRefresh && level == _qualityLevel)
+        if (!forceRefresh && level == S.QualityLevel)
         {
             return;
         }
@@ -124,13 +132,13 @@ public static class QualityHelper
         UpdateMainCameraSettings(level);
         UpdateMaterialSettings(level);
         UpdateEtcSettings(level);
-        _qualityLevel = level;
+        S.QualityLevel = level;
         Log.Info("[QualityHelper] SetHighQuality : " + QualitySettings.CurrentName);
     }
 
     private static void UpdateQualitySettings(EQualityLevel level)
     {
-        Log.Info(string.Format("[QualityHelper] Update QualitySettings : {0} -> {1}", _qualityLevel, level));
+        Log.Info(string.Format("[QualityHelper] Update QualitySettings : {0} -> {1}", S.QualityLevel, level));
         var preset = PresetOf(level);
         if (preset is not null)
         {
@@ -140,7 +148,7 @@ public static class QualityHelper
 
     private static void UpdateMainCameraSettings(EQualityLevel level)
     {
-        Log.Info(string.Format("[QualityHelper] Update MainCameraSettings : {0} -> {1}", _qualityLevel, level));
+        Log.Info(string.Format("[QualityHelper] Update MainCameraSettings : {0} -> {1}", S.QualityLevel, level));
         var cam = Camera.Main;
         if (cam is null)
         {
@@ -150,19 +158,17 @@ public static class QualityHelper
         cam.FarClip = level == EQualityLevel.Low ? P.Low.FarClip : P.High.FarClip;
     }
 
-    private static readonly List<MeshRenderer> _renderers = new();
-
     private static void UpdateMaterialSettings(EQualityLevel level)
     {
         var data = Resources.LoadSettings<QualityData>(QualityData.PATH);
-        _renderers.Clear();
-        World.Current?.FindComponents(_renderers, true);
-        Log.Info(string.Format("[QualityHelper] Update MaterialSettings : {0} -> {1} ({2})", _qualityLevel, level, _renderers.Count));
+        S.Renderers.Clear();
+        World.Current?.FindComponents(S.Renderers, true);
+        Log.Info(string.Format("[QualityHelper] Update MaterialSettings : {0} -> {1} ({2})", S.QualityLevel, level, S.Renderers.Count));
         if (data is null)
         {
             return;
         }
-        foreach (var r in _renderers)
+        foreach (var r in S.Renderers)
         {
             var name = r.Material?.Name;
             var found = data.FindMaterial(name, level);
@@ -173,7 +179,7 @@ public static class QualityHelper
                 r.Material = new Material(old.Color, found) { Texture = old.Texture, TextureOffset = old.TextureOffset, Lit = old.Lit };
             }
         }
-        _renderers.Clear();
+        S.Renderers.Clear();
     }
 
     /// <summary>Resolution, frame rate, render interval, fixed step and track-data grouping of the preset.</summary>
@@ -198,10 +204,4 @@ public static class QualityHelper
         EQualityLevel.Low => P.Low,
         _ => null,
     };
-
-    internal static void ResetForTests()
-    {
-        _qualityLevel = EQualityLevel.High;
-        _presets = null;
-    }
 }

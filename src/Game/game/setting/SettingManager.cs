@@ -34,36 +34,42 @@ public static class SettingManager
     /// <summary>The user-facing quality option; off in this build, so the game always runs High.</summary>
     public static readonly bool IS_USING_QUALITY_SETTING = false;
 
-    private static bool _isMusicOn = true;
-    private static bool _isSoundOn = true;
-    private static bool _isHapticOn = true;
-    private static bool _isHighQualityOn = true;
-    private static bool _isManualChangedQuality;
-    private static bool _isInit;
-    private static SettingView? _view;
-    private static Behaviour? _probeHost;
-    private static Coroutine? _coFrameRateProbe;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool IsMusicOn = true;
+        public bool IsSoundOn = true;
+        public bool IsHapticOn = true;
+        public bool IsHighQualityOn = true;
+        public bool IsManualChangedQuality;
+        public bool IsInit;
+        public SettingView? View;
+        public Behaviour? ProbeHost;
+        public Coroutine? CoFrameRateProbe;
+    }
 
-    public static bool IsMusicOn => _isMusicOn;
+    private static State S => GameSession.Current.Get<State>();
 
-    public static bool IsSoundOn => _isSoundOn;
+    public static bool IsMusicOn => S.IsMusicOn;
 
-    public static bool IsHapticOn => _isHapticOn;
+    public static bool IsSoundOn => S.IsSoundOn;
 
-    public static bool IsHighQualityOn => _isHighQualityOn;
+    public static bool IsHapticOn => S.IsHapticOn;
+
+    public static bool IsHighQualityOn => S.IsHighQualityOn;
 
     /// <summary>The settings screen once created.</summary>
-    public static SettingView? View => _view;
+    public static SettingView? View => S.View;
 
     /// <summary>Loads the file and applies the four values without saving (every stage scene start).</summary>
     public static void Init()
     {
         Log.Info("[SettingManager - Init]");
         Load();
-        SetOption(EOptionType.Music, _isMusicOn, false);
-        SetOption(EOptionType.Sound, _isSoundOn, false);
-        SetOption(EOptionType.Haptic, _isHapticOn, false);
-        SetOption(EOptionType.HighQuality, _isHighQualityOn, false);
+        SetOption(EOptionType.Music, S.IsMusicOn, false);
+        SetOption(EOptionType.Sound, S.IsSoundOn, false);
+        SetOption(EOptionType.Haptic, S.IsHapticOn, false);
+        SetOption(EOptionType.HighQuality, S.IsHighQualityOn, false);
         if (BuildSetting.IS_DEV)
         {
             StartFrameRateProbe();
@@ -73,13 +79,13 @@ public static class SettingManager
     public static void ShowView()
     {
         CreateView();
-        _view?.Show();
+        S.View?.Show();
     }
 
     /// <summary>The frame-rate listener: at most once, a slow device switches to Low (never while the option is off).</summary>
     public static void CheckPerformance(float fps)
     {
-        if (!IS_USING_QUALITY_SETTING || !_isHighQualityOn || fps > AUTO_LOW_QUALITY_CONDITION_FPS || _isManualChangedQuality)
+        if (!IS_USING_QUALITY_SETTING || !S.IsHighQualityOn || fps > AUTO_LOW_QUALITY_CONDITION_FPS || S.IsManualChangedQuality)
         {
             return;
         }
@@ -92,13 +98,13 @@ public static class SettingManager
         switch (type)
         {
             case EOptionType.Music:
-                return _isMusicOn;
+                return S.IsMusicOn;
             case EOptionType.Sound:
-                return _isSoundOn;
+                return S.IsSoundOn;
             case EOptionType.Haptic:
-                return _isHapticOn;
+                return S.IsHapticOn;
             case EOptionType.HighQuality:
-                return _isHighQualityOn;
+                return S.IsHighQualityOn;
             default:
                 Log.Warning("[SettingManager - ActiveOption] 옵션타입이 올바르지 않습니다. 해당 ToggleOption의 인스펙터창을 다시 확인해주세요.");
                 return true;
@@ -116,25 +122,25 @@ public static class SettingManager
                 {
                     AudioPlayer.IsMusicOn = value;
                 }
-                _isMusicOn = value;
+                S.IsMusicOn = value;
                 break;
             case EOptionType.Sound:
                 if (AudioPlayer.IsInitialized)
                 {
                     AudioPlayer.IsSfxOn = value;
                 }
-                _isSoundOn = value;
+                S.IsSoundOn = value;
                 break;
             case EOptionType.Haptic:
                 Sdks.Haptics.HapticsEnabled = value;
-                _isHapticOn = value;
+                S.IsHapticOn = value;
                 break;
             case EOptionType.HighQuality:
                 QualityHelper.SetHighQuality(value);
-                _isHighQualityOn = value;
+                S.IsHighQualityOn = value;
                 if (autoSave)
                 {
-                    _isManualChangedQuality = true;
+                    S.IsManualChangedQuality = true;
                 }
                 else
                 {
@@ -161,16 +167,16 @@ public static class SettingManager
         }
         else
         {
-            _isMusicOn = ItemFile.Flag(obj, KEY_MUSIC_ON);
-            _isSoundOn = ItemFile.Flag(obj, KEY_SOUND_ON);
-            _isHapticOn = ItemFile.Flag(obj, KEY_HAPTIC_ON);
-            _isHighQualityOn = ItemFile.Flag(obj, KEY_HIGHQUALITY_ON);
-            _isManualChangedQuality = ItemFile.Flag(obj, KEY_MANUAL_CHANGED_QUALITY);
+            S.IsMusicOn = ItemFile.Flag(obj, KEY_MUSIC_ON);
+            S.IsSoundOn = ItemFile.Flag(obj, KEY_SOUND_ON);
+            S.IsHapticOn = ItemFile.Flag(obj, KEY_HAPTIC_ON);
+            S.IsHighQualityOn = ItemFile.Flag(obj, KEY_HIGHQUALITY_ON);
+            S.IsManualChangedQuality = ItemFile.Flag(obj, KEY_MANUAL_CHANGED_QUALITY);
         }
         if (!IS_USING_QUALITY_SETTING)
         {
-            _isHighQualityOn = true;
-            _isManualChangedQuality = false;
+            S.IsHighQualityOn = true;
+            S.IsManualChangedQuality = false;
         }
     }
 
@@ -178,11 +184,11 @@ public static class SettingManager
     {
         Log.Info("[SettingManager - Save]");
         FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
-            (KEY_MUSIC_ON, B(_isMusicOn)),
-            (KEY_SOUND_ON, B(_isSoundOn)),
-            (KEY_HAPTIC_ON, B(_isHapticOn)),
-            (KEY_HIGHQUALITY_ON, B(_isHighQualityOn)),
-            (KEY_MANUAL_CHANGED_QUALITY, B(_isManualChangedQuality))));
+            (KEY_MUSIC_ON, B(S.IsMusicOn)),
+            (KEY_SOUND_ON, B(S.IsSoundOn)),
+            (KEY_HAPTIC_ON, B(S.IsHapticOn)),
+            (KEY_HIGHQUALITY_ON, B(S.IsHighQualityOn)),
+            (KEY_MANUAL_CHANGED_QUALITY, B(S.IsManualChangedQuality))));
     }
 
     private static string B(bool v) => v ? "true" : "false";
@@ -190,7 +196,7 @@ public static class SettingManager
     private static void CreateView()
     {
         Log.Info("[SettingManager - CreateView]");
-        if (_isInit && _view.IsAlive())
+        if (S.IsInit && S.View.IsAlive())
         {
             return;
         }
@@ -200,29 +206,29 @@ public static class SettingManager
             Log.Error("[SettingManager - SettingView] Setting/SettingView에 프리펩이 존재하지 않습니다.");
             return;
         }
-        _view = view;
+        S.View = view;
         EngineObject.DontDestroyOnLoad(view.GameObject);
         view.Init(GetOption, SetOption);
         if (!IS_USING_QUALITY_SETTING)
         {
             view.SetOptionActive(EOptionType.HighQuality, false);
         }
-        _isInit = true;
+        S.IsInit = true;
     }
 
     // Init runs at every stage start: the old probe stops first, so one probe at a time samples the frames.
     private static void StartFrameRateProbe()
     {
-        if (_coFrameRateProbe is not null && _probeHost.IsAlive())
+        if (S.CoFrameRateProbe is not null && S.ProbeHost.IsAlive())
         {
-            _probeHost!.StopCoroutine(_coFrameRateProbe);
+            S.ProbeHost!.StopCoroutine(S.CoFrameRateProbe);
         }
-        _probeHost = GameRoutines.Host;
-        _coFrameRateProbe = _probeHost.StartCoroutine(Co_FrameRateProbe());
+        S.ProbeHost = GameRoutines.Host;
+        S.CoFrameRateProbe = S.ProbeHost.StartCoroutine(Co_FrameRateProbe());
     }
 
     /// <summary>The running developer frame-rate probe (tests).</summary>
-    internal static Coroutine? FrameRateProbe => _coFrameRateProbe;
+    internal static Coroutine? FrameRateProbe => S.CoFrameRateProbe;
 
     private static IEnumerator Co_FrameRateProbe()
     {
@@ -262,18 +268,5 @@ public static class SettingManager
             wasDown = down;
             yield return null;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _isMusicOn = true;
-        _isSoundOn = true;
-        _isHapticOn = true;
-        _isHighQualityOn = true;
-        _isManualChangedQuality = false;
-        _isInit = false;
-        _view = null;
-        _probeHost = null;
-        _coFrameRateProbe = null;
     }
 }

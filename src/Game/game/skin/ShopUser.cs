@@ -1,6 +1,7 @@
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Statics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Shop;
 
@@ -21,26 +22,22 @@ public static class ShopUser
         public int[] item_rv_watch_count = new int[ITEM_MAX];
     }
 
-    private static ShopUserData? _data;
-    private static bool _dirty;
+    // The run's record: one per session, read on first use.
+    private sealed class Record : SavedRecord<ShopUserData>
+    {
+        public Record() : base(FILE_NAME)
+        {
+        }
 
-    public static bool IsInitialized => _data is not null;
+        protected override void OnLoaded(ShopUserData data) => Normalise(data);
+    }
+
+    private static Record R => GameSession.Current.Get<Record>();
+
+    public static bool IsInitialized => R.IsLoaded;
 
     /// <summary>Loads once; a missing or unreadable file gives a fresh record, written at once.</summary>
-    public static void Init()
-    {
-        if (_data is not null)
-        {
-            return;
-        }
-        _data = WholeRecordFile.Load<ShopUserData>(FILE_NAME);
-        if (_data is null)
-        {
-            _data = new ShopUserData();
-            WholeRecordFile.Save(FILE_NAME, _data);
-        }
-        Normalise(_data);
-    }
+    public static void Init() => R.Load();
 
     // Arrays of unequal length or null would break every slot lookup; they are padded or trimmed to one length.
     private static void Normalise(ShopUserData d)
@@ -61,37 +58,15 @@ public static class ShopUser
         }
     }
 
-    private static ShopUserData D
-    {
-        get
-        {
-            if (_data is null)
-            {
-                Init();
-            }
-            return _data!;
-        }
-    }
+    private static ShopUserData D => R.Data;
 
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            WholeRecordFile.Save(FILE_NAME, _data);
-        }
-        _dirty = false;
-    }
+    public static void Save() => R.Save();
 
-    public static void Clear()
-    {
-        _data = new ShopUserData();
-        WholeRecordFile.Save(FILE_NAME, _data);
-        _dirty = false;
-    }
+    public static void Clear() => R.Clear();
 
-    public static int EquippedCharacterShopItemID { get => D.equipped_character_item_id; set { D.equipped_character_item_id = value; _dirty = true; } }
+    public static int EquippedCharacterShopItemID { get => D.equipped_character_item_id; set { D.equipped_character_item_id = value; R.MarkDirty(); } }
 
-    public static int EquippedVehicleShopItemID { get => D.equipped_scooter_item_id; set { D.equipped_scooter_item_id = value; _dirty = true; } }
+    public static int EquippedVehicleShopItemID { get => D.equipped_scooter_item_id; set { D.equipped_scooter_item_id = value; R.MarkDirty(); } }
 
     /// <summary>The ids of the owned slots, in slot order.</summary>
     public static List<int> GetAllOwnedItem()
@@ -125,7 +100,7 @@ public static class ShopUser
         }
         D.item_id[i] = itemID;
         D.item_is_owned[i] = true;
-        _dirty = true;
+        R.MarkDirty();
         return true;
     }
 
@@ -138,7 +113,7 @@ public static class ShopUser
         }
         D.item_id[i] = itemID;
         D.item_rv_watch_count[i]++;
-        _dirty = true;
+        R.MarkDirty();
         return true;
     }
 
@@ -189,11 +164,5 @@ public static class ShopUser
         }
         index = -1;
         return false;
-    }
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
     }
 }

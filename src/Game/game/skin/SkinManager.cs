@@ -15,7 +15,14 @@ public sealed class SkinManager
     public const string JNN_EQUIPPED_CHARACTER_ID = "eci";
     public const string JNN_EQUIPPED_BOARD_ID = "ebi";
 
-    private static SkinManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public SkinManager? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     private static readonly LogClassPrinter _logPrinter = new("SkinManager", "#7cfc00");
 
     private List<CharacterSkinItem> _characterSkinItems = new();
@@ -29,12 +36,12 @@ public sealed class SkinManager
     {
         get
         {
-            if (_instance is null)
+            if (S.Instance is null)
             {
-                _instance = new SkinManager();
-                _instance.Init();
+                S.Instance = new SkinManager();
+                S.Instance.Init();
             }
-            return _instance;
+            return S.Instance;
         }
     }
 
@@ -296,6 +303,4 @@ public sealed class SkinManager
     private void Save() => FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
         (JNN_EQUIPPED_CHARACTER_ID, _equippedCharacterId.ToString(CultureInfo.InvariantCulture)),
         (JNN_EQUIPPED_BOARD_ID, _equippedboardId.ToString(CultureInfo.InvariantCulture))));
-
-    internal static void ResetForTests() => _instance = null;
 }

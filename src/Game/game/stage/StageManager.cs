@@ -111,7 +111,14 @@ public sealed class StageManager
         public int RequiredUpgrade { get; }
     }
 
-    private static StageManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public StageManager? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     private static readonly LogClassPrinter _logPrinter = new("StageManager", "#7fff00");
 
     private readonly List<StagePlayInst> _allStagePlayInsts = new();
@@ -124,12 +131,12 @@ public sealed class StageManager
     {
         get
         {
-            _instance ??= new StageManager();
-            if (!_instance.IsInited)
+            S.Instance ??= new StageManager();
+            if (!S.Instance.IsInited)
             {
-                _instance.Init();
+                S.Instance.Init();
             }
-            return _instance;
+            return S.Instance;
         }
     }
 
@@ -314,6 +321,4 @@ public sealed class StageManager
         }
         return list[^1];
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

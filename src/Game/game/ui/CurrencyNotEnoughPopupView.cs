@@ -23,7 +23,13 @@ public sealed class CurrencyNotEnoughPopupView : UIBase
     public const float HIDE_DURATION = 0.3f;
     public const string OpenParameter = "Open";
 
-    private static CurrencyNotEnoughPopupView? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public CurrencyNotEnoughPopupView? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public Button? BTN_Shop;
     public Button? BTN_Close;
@@ -47,13 +53,13 @@ public sealed class CurrencyNotEnoughPopupView : UIBase
     {
         get
         {
-            if (_instance.IsAlive())
+            if (S.Instance.IsAlive())
             {
-                return _instance!;
+                return S.Instance!;
             }
             var view = ViewTemplate.InstantiateOrStandIn<CurrencyNotEnoughPopupView>(RESOURCE_PATH, "CurrencyNotEnoughPopupView 프리팹 찾을 수 없음",
                 static () => new GameObject("CurrencyNotEnoughPopupView", new RectTransform()).AddComponent<CurrencyNotEnoughPopupView>().GameObject);
-            _instance = view;
+            S.Instance = view;
             return view;
         }
     }
@@ -62,8 +68,6 @@ public sealed class CurrencyNotEnoughPopupView : UIBase
     public bool CanInput => _canInput;
 
     public EPriceType PriceType => _priceType;
-
-    internal static void ResetForTests() => _instance = null;
 
     /// <summary>Opens the popup under parent for a price type; Shop calls onClickShop with it, and onHide runs once it has closed.</summary>
     public void Show(Transform? parent, EPriceType priceType, Action<EPriceType>? onClickShop, Action? onHide)

@@ -1,6 +1,7 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.UI;
 
@@ -12,7 +13,13 @@ public sealed class PopupUI : Behaviour
 {
     public const string RESOURCE_PATH = "Common/Prefabs/UI/PopupUI";
 
-    private static PopupUI? _popupUI;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PopupUI? PopupUI;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public ToastView? _toastView;
     public Image? _screenFade;
@@ -25,9 +32,9 @@ public sealed class PopupUI : Behaviour
     {
         get
         {
-            if (_popupUI.IsAlive())
+            if (S.PopupUI.IsAlive())
             {
-                return _popupUI!;
+                return S.PopupUI!;
             }
             var popup = ViewTemplate.InstantiateOrStandIn<PopupUI>(RESOURCE_PATH, "PopupUI 프리팹 찾을 수 없음", static () =>
             {
@@ -37,7 +44,7 @@ public sealed class PopupUI : Behaviour
                 return bare;
             });
             DontDestroyOnLoad(popup.GameObject);
-            _popupUI = popup;
+            S.PopupUI = popup;
             popup.Init();
             return popup;
         }
@@ -67,8 +74,6 @@ public sealed class PopupUI : Behaviour
         SetAlpha(0f);
         _fadeTime = 1f;
     }
-
-    internal static void ResetForTests() => _popupUI = null;
 
     private void Init() => SetAlpha(0f);
 

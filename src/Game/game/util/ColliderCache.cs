@@ -1,17 +1,23 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Physics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
-/// <summary>A class-wide lookup from a physics collider to the component of type T registered for it.</summary>
+/// <summary>A run-wide lookup from a physics collider to the component of type T registered for it.</summary>
 public static class ColliderCache<T> where T : class
 {
-    private static Dictionary<Collider, T>? _triggers;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public readonly Dictionary<Collider, T> Triggers = new();
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Files the collider under the component; a missing component or collider is logged and skipped.</summary>
     public static void RegistMonobehaviour(T? t, Collider? col)
     {
-        _triggers ??= new Dictionary<Collider, T>();
         if (t is null)
         {
             Log.Error("ColliderCache::RegistTrigger() - 오브젝트 없음");
@@ -22,22 +28,20 @@ public static class ColliderCache<T> where T : class
             Log.Error("ColliderCache::RegistTrigger() - t 콜라이더 없음");
             return;
         }
-        _triggers[col] = t;
+        S.Triggers[col] = t;
     }
 
     public static void UnregistMonobehaviour(T? t, Collider? col)
     {
-        if (_triggers is not null && col is not null)
+        if (col is not null)
         {
-            _triggers.Remove(col);
+            S.Triggers.Remove(col);
         }
     }
 
     public static bool TryGetMonoBehavour(Collider? collider, out T? t)
     {
         t = null;
-        return _triggers is not null && collider is not null && _triggers.TryGetValue(collider, out t);
+        return collider is not null && S.Triggers.TryGetValue(collider, out t);
     }
-
-    internal static void ResetForTests() => _triggers = null;
 }

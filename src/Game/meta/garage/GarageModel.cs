@@ -35,9 +35,15 @@ public sealed class GarageModel
     public const string PLACEMENT_PURCHASE_SKIN = "PurchaseSkin";
     private const int ABILITY_COUNT = 3;
 
-    private static GarageModel? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public GarageModel? Instance;
+    }
 
-    public static GarageModel Instance => _instance ??= new GarageModel();
+    private static State S => GameSession.Current.Get<State>();
+
+    public static GarageModel Instance => S.Instance ??= new GarageModel();
 
     /// <summary>Raised after the model equipped a skin: kind and product id.</summary>
     public event Action<ESkinType, int>? OnEquipSkin;
@@ -491,6 +497,4 @@ public sealed class GarageModel
         EProductType.CharacterSkin => skins.GetCharacterSkinItem(item.ProductId)?.IsOwned ?? true,
         _ => false,
     };
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -13,28 +13,34 @@ namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
 /// <summary>The event's remote-configured switch, periods and amounts, read once per process.</summary>
 public static class ChristmasEventModel
 {
-    private static bool _isInitialized;
-    private static bool _isRemoteOn;
-    private static DateTime _activationEndDateTime;
-    private static DateTime _progressEndDateTime;
-    private static DateTime _rewardEndDateTime;
-    private static int _unlockStage;
-    private static int _rvCurrencyAmount;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool IsInitialized;
+        public bool IsRemoteOn;
+        public DateTime ActivationEndDateTime;
+        public DateTime ProgressEndDateTime;
+        public DateTime RewardEndDateTime;
+        public int UnlockStage;
+        public int RvCurrencyAmount;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Reads the remote config once; later calls do nothing.</summary>
     public static void Init()
     {
-        if (_isInitialized)
+        if (S.IsInitialized)
         {
             return;
         }
-        _isRemoteOn = RemoteConfig.E_XMAS_ON.RemoteConfigAsString().IntValue() == 1;
-        _progressEndDateTime = RemoteConfig.E_XMAS_END_DATE.RemoteConfigAsDateTime("yyyy/MM/dd/HH/mm");
-        _activationEndDateTime = AddMinutesClamped(_progressEndDateTime, -RemoteConfig.E_XMAS_UNLOCK_REMAIN_TIME.RemoteConfigAsString().IntValue());
-        _rewardEndDateTime = AddMinutesClamped(_progressEndDateTime, RemoteConfig.E_XMAS_END_EXT.RemoteConfigAsString().IntValue());
-        _unlockStage = RemoteConfig.E_XMAS_UNLOCK.RemoteConfigAsString().IntValue();
-        _rvCurrencyAmount = RemoteConfig.E_XMAS_RV.RemoteConfigAsString().IntValue();
-        _isInitialized = true;
+        S.IsRemoteOn = RemoteConfig.E_XMAS_ON.RemoteConfigAsString().IntValue() == 1;
+        S.ProgressEndDateTime = RemoteConfig.E_XMAS_END_DATE.RemoteConfigAsDateTime("yyyy/MM/dd/HH/mm");
+        S.ActivationEndDateTime = AddMinutesClamped(S.ProgressEndDateTime, -RemoteConfig.E_XMAS_UNLOCK_REMAIN_TIME.RemoteConfigAsString().IntValue());
+        S.RewardEndDateTime = AddMinutesClamped(S.ProgressEndDateTime, RemoteConfig.E_XMAS_END_EXT.RemoteConfigAsString().IntValue());
+        S.UnlockStage = RemoteConfig.E_XMAS_UNLOCK.RemoteConfigAsString().IntValue();
+        S.RvCurrencyAmount = RemoteConfig.E_XMAS_RV.RemoteConfigAsString().IntValue();
+        S.IsInitialized = true;
     }
 
     // An unparsable end date is the minimum date; taking minutes from it must not throw, and the clamped date keeps
@@ -53,29 +59,29 @@ public static class ChristmasEventModel
         return date.AddTicks(ticks);
     }
 
-    public static bool IsInitialized => _isInitialized;
-    public static bool IsRemoteOn => Check() && _isRemoteOn;
-    public static int UnlockStage => Check() ? _unlockStage : int.MaxValue;
-    public static int RvCurrencyAmount => Check() ? _rvCurrencyAmount : 0;
-    public static DateTime ActivationEndDateTime => Check() ? _activationEndDateTime : DateTime.MinValue;
-    public static DateTime ProgressEndDateTime => Check() ? _progressEndDateTime : DateTime.MinValue;
-    public static DateTime RewardEndDateTime => Check() ? _rewardEndDateTime : DateTime.MinValue;
+    public static bool IsInitialized => S.IsInitialized;
+    public static bool IsRemoteOn => Check() && S.IsRemoteOn;
+    public static int UnlockStage => Check() ? S.UnlockStage : int.MaxValue;
+    public static int RvCurrencyAmount => Check() ? S.RvCurrencyAmount : 0;
+    public static DateTime ActivationEndDateTime => Check() ? S.ActivationEndDateTime : DateTime.MinValue;
+    public static DateTime ProgressEndDateTime => Check() ? S.ProgressEndDateTime : DateTime.MinValue;
+    public static DateTime RewardEndDateTime => Check() ? S.RewardEndDateTime : DateTime.MinValue;
 
     public static bool IsInActivationPeriod() => IsInActivationPeriod(User.LocalNow);
     public static bool IsInProgressPeriod() => IsInProgressPeriod(User.LocalNow);
     public static bool IsInRewardPeriod() => IsInRewardPeriod(User.LocalNow);
 
-    public static bool IsInActivationPeriod(DateTime t) => IsRemoteOn && _activationEndDateTime != DateTime.MinValue && t <= _activationEndDateTime;
-    public static bool IsInProgressPeriod(DateTime t) => IsRemoteOn && _progressEndDateTime != DateTime.MinValue && t <= _progressEndDateTime;
-    public static bool IsInRewardPeriod(DateTime t) => IsRemoteOn && _rewardEndDateTime != DateTime.MinValue && t <= _rewardEndDateTime;
+    public static bool IsInActivationPeriod(DateTime t) => IsRemoteOn && S.ActivationEndDateTime != DateTime.MinValue && t <= S.ActivationEndDateTime;
+    public static bool IsInProgressPeriod(DateTime t) => IsRemoteOn && S.ProgressEndDateTime != DateTime.MinValue && t <= S.ProgressEndDateTime;
+    public static bool IsInRewardPeriod(DateTime t) => IsRemoteOn && S.RewardEndDateTime != DateTime.MinValue && t <= S.RewardEndDateTime;
 
     private static bool Check()
     {
-        if (!_isInitialized)
+        if (!S.IsInitialized)
         {
             Log.Error("ChristmasEventModel - Init() 전에 사용됨");
         }
-        return _isInitialized;
+        return S.IsInitialized;
     }
 
     /// <summary>
@@ -84,23 +90,27 @@ public static class ChristmasEventModel
     /// </summary>
     public static void CHEAT_ForceEventPeriod(DateTime now, int progressDays, int rvCandy)
     {
-        _isRemoteOn = true;
-        _unlockStage = 0;
-        _progressEndDateTime = now.AddDays(progressDays);
-        _activationEndDateTime = _progressEndDateTime.AddHours(-1);
-        _rewardEndDateTime = _progressEndDateTime.AddDays(1);
-        _rvCurrencyAmount = rvCandy;
-        _isInitialized = true;
+        S.IsRemoteOn = true;
+        S.UnlockStage = 0;
+        S.ProgressEndDateTime = now.AddDays(progressDays);
+        S.ActivationEndDateTime = S.ProgressEndDateTime.AddHours(-1);
+        S.RewardEndDateTime = S.ProgressEndDateTime.AddDays(1);
+        S.RvCurrencyAmount = rvCandy;
+        S.IsInitialized = true;
     }
-
-    internal static void ResetForTests() => _isInitialized = false;
 }
 
 /// <summary>The event facade: gates, activation, the race start time, video candy, reward claims and the time left.</summary>
 public static class ChristmasEventController
 {
-    private static bool _isStageStartTimeRegistered;
-    private static DateTime _stageStartDateTime;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool IsStageStartTimeRegistered;
+        public DateTime StageStartDateTime;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public static void Init() => ChristmasEventModel.Init();
 
@@ -119,7 +129,7 @@ public static class ChristmasEventController
     public static bool CanShowShopEventSkin => OnAndActivated && ChristmasEventModel.IsInProgressPeriod();
 
     // The race gates look at when the race started, so a race begun before the end keeps converting.
-    public static bool CanConvertIngameItem => OnAndActivated && _isStageStartTimeRegistered && ChristmasEventModel.IsInProgressPeriod(_stageStartDateTime);
+    public static bool CanConvertIngameItem => OnAndActivated && S.IsStageStartTimeRegistered && ChristmasEventModel.IsInProgressPeriod(S.StageStartDateTime);
     public static bool CanShowResultMultiply => CanConvertIngameItem;
 
     /// <summary>Activates a user at or past the unlock stage inside the activation period; saved at once.</summary>
@@ -142,8 +152,8 @@ public static class ChristmasEventController
         {
             return;
         }
-        _isStageStartTimeRegistered = true;
-        _stageStartDateTime = User.LocalNow;
+        S.IsStageStartTimeRegistered = true;
+        S.StageStartDateTime = User.LocalNow;
     }
 
     /// <summary>Pays the video candy (saved at once).</summary>
@@ -213,11 +223,5 @@ public static class ChristmasEventController
     {
         ChristmasEventUser.LastOpenCurrency = SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
         ChristmasEventUser.Save();
-    }
-
-    internal static void ResetForTests()
-    {
-        _isStageStartTimeRegistered = false;
-        _stageStartDateTime = default;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Kestrilon.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
 
@@ -18,73 +19,44 @@ public static class ChristmasEventUser
         public int _lastOpenCurrency;
     }
 
-    private static ChristmasEventUserData? _data;
-    private static bool _dirty;
-
-    public static bool IsInitialized => _data is not null;
-
-    /// <summary>Loads once; a missing, empty or damaged file gives a new record, written at once.</summary>
-    public static void Init()
+    // The run's record, kept as two items rather than a whole-record object.
+    private sealed class Record : SavedRecord<ChristmasEventUserData>
     {
-        if (_data is not null)
+        public Record() : base(FILE_NAME)
         {
-            return;
         }
-        var obj = ItemFile.Read(FILE_NAME);
-        if (obj is not null)
+
+        protected override ChristmasEventUserData? Read()
         {
-            _data = new ChristmasEventUserData
+            var obj = ItemFile.Read(FileName);
+            return obj is null ? null : new ChristmasEventUserData
             {
                 _isActivated = ItemFile.Flag(obj, ChristmasEventUserData.KEY_IS_ACTIVATED),
                 _lastOpenCurrency = ItemFile.Int(obj, ChristmasEventUserData.KEY_LAST_OPEN_CURRENCY),
             };
-            return;
         }
-        _data = new ChristmasEventUserData();
-        Write();
+
+        protected override void Write(ChristmasEventUserData data) => FileSaveUtil.Save(FileName, SavedJson.Write(
+            (ChristmasEventUserData.KEY_IS_ACTIVATED, data._isActivated ? "true" : "false"),
+            (ChristmasEventUserData.KEY_LAST_OPEN_CURRENCY, data._lastOpenCurrency.ToString(CultureInfo.InvariantCulture))));
     }
 
-    private static ChristmasEventUserData D
-    {
-        get
-        {
-            if (_data is null)
-            {
-                Init();
-            }
-            return _data!;
-        }
-    }
+    private static Record R => GameSession.Current.Get<Record>();
 
-    public static bool IsActivated { get => D._isActivated; set { D._isActivated = value; _dirty = true; } }
+    public static bool IsInitialized => R.IsLoaded;
 
-    public static int LastOpenCurrency { get => D._lastOpenCurrency; set { D._lastOpenCurrency = value; _dirty = true; } }
+    /// <summary>Loads once; a missing, empty or damaged file gives a new record, written at once.</summary>
+    public static void Init() => R.Load();
+
+    private static ChristmasEventUserData D => R.Data;
+
+    public static bool IsActivated { get => D._isActivated; set { D._isActivated = value; R.MarkDirty(); } }
+
+    public static int LastOpenCurrency { get => D._lastOpenCurrency; set { D._lastOpenCurrency = value; R.MarkDirty(); } }
 
     /// <summary>Writes the record when dirty.</summary>
-    public static void Save()
-    {
-        if (_dirty && _data is not null)
-        {
-            Write();
-        }
-        _dirty = false;
-    }
+    public static void Save() => R.Save();
 
     /// <summary>A new, not-activated record, written at once.</summary>
-    public static void Clear()
-    {
-        _data = new ChristmasEventUserData();
-        _dirty = false;
-        Write();
-    }
-
-    private static void Write() => FileSaveUtil.Save(FILE_NAME, SavedJson.Write(
-        (ChristmasEventUserData.KEY_IS_ACTIVATED, D._isActivated ? "true" : "false"),
-        (ChristmasEventUserData.KEY_LAST_OPEN_CURRENCY, D._lastOpenCurrency.ToString(CultureInfo.InvariantCulture))));
-
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
-    }
+    public static void Clear() => R.Clear();
 }

@@ -93,73 +93,85 @@ public static class MissionManager
     public const float DELAY_REOPEN_VIEW = 1.5f;
     public const float DELAY_INTERSTITIAL = 1.0f;
 
-    private static bool _initialized;
-    private static IMissionView? _view;
-    private static MissionSetData? _curSetData;
-    private static EMissionSetType _curSetType;
-    private static int _curSetOrder;
-    private static readonly List<Mission> _missionList = new();
-    private static readonly List<IMission> _missionDataList = new();
-    private static int _curMissionIndex;
-    private static EMissionRewardState _finalRewardState;
-    private static DateTime _lastMissionResetTime;
-    private static DateTime _lastBtnResetTime;
-    private static bool _isOnboaringDone;
-    private static bool _isCooldownEnd_ResetBtn;
-    private static bool _isEvent;
-    private static Action? _onResetMission;
-    private static Action? _onHide;
-    private static bool _setTimerRunning;
-    private static bool _btnTimerRunning;
-    private static object? _timerRoutine;
-    private static object? _reopenRoutine;
-    private static Action? _setTimerEndCallback;
-    private static int _missionSetId_Cheat;
-    private static int _loggedLifeValue = int.MinValue;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool Initialized;
+        public IMissionView? View;
+        public MissionSetData? CurSetData;
+        public EMissionSetType CurSetType;
+        public int CurSetOrder;
+        public readonly List<Mission> MissionList = new();
+        public readonly List<IMission> MissionDataList = new();
+        public int CurMissionIndex;
+        public EMissionRewardState FinalRewardState;
+        public DateTime LastMissionResetTime;
+        public DateTime LastBtnResetTime;
+        public bool IsOnboaringDone;
+        public bool IsCooldownEnd_ResetBtn;
+        public bool IsEvent;
+        public Action? OnResetMission;
+        public Action? OnHide;
+        public bool SetTimerRunning;
+        public bool BtnTimerRunning;
+        public object? TimerRoutine;
+        public object? ReopenRoutine;
+        public Action? SetTimerEndCallback;
+        public int MissionSetId_Cheat;
+        public int LoggedLifeValue = int.MinValue;
+        public Func<IMissionView?>? ViewFactory;
+        public Action<CurrencyUtil.ECurrencyType>? PlusButtonHandler;
+        public Func<int, int> Random = bound => System.Random.Shared.Next(bound);
+        public bool TimerRoutineEnabled = true;
+        public bool IsResetFlagged;
+        public bool IsRestartFlagged;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Makes the panel; null when its template is missing. A later issue supplies the drawn panel.</summary>
-    public static Func<IMissionView?>? ViewFactory { get; set; }
+    public static Func<IMissionView?>? ViewFactory { get => S.ViewFactory; set => S.ViewFactory = value; }
 
     /// <summary>The panel once made (none before the first show).</summary>
-    public static IMissionView? CurrentView => _view;
+    public static IMissionView? CurrentView => S.View;
 
     /// <summary>Opens the package shop on a currency's section (set by the shop popup).</summary>
-    public static Action<CurrencyUtil.ECurrencyType>? PlusButtonHandler { get; set; }
+    public static Action<CurrencyUtil.ECurrencyType>? PlusButtonHandler { get => S.PlusButtonHandler; set => S.PlusButtonHandler = value; }
 
     /// <summary>A random integer in [0, bound) for the interstitial chance.</summary>
-    internal static Func<int, int> Random { get; set; } = bound => System.Random.Shared.Next(bound);
+    internal static Func<int, int> Random { get => S.Random; set => S.Random = value; }
 
     /// <summary>Whether the polling routine is started (tests poll by hand).</summary>
-    internal static bool TimerRoutineEnabled { get; set; } = true;
+    internal static bool TimerRoutineEnabled { get => S.TimerRoutineEnabled; set => S.TimerRoutineEnabled = value; }
 
-    public static bool IsResetFlagged { get; set; }
-    public static bool IsRestartFlagged { get; set; }
+    public static bool IsResetFlagged { get => S.IsResetFlagged; set => S.IsResetFlagged = value; }
+    public static bool IsRestartFlagged { get => S.IsRestartFlagged; set => S.IsRestartFlagged = value; }
 
     private static DateTime Now => User.LocalNow;
 
     private static void EnsureInit()
     {
-        if (_initialized)
+        if (S.Initialized)
         {
             return;
         }
-        _initialized = true;
-        _missionList.Clear();
-        _missionDataList.Clear();
-        _curMissionIndex = 0;
-        _curSetOrder = 0;
-        _isOnboaringDone = false;
-        _isCooldownEnd_ResetBtn = false;
-        _isEvent = false;
+        S.Initialized = true;
+        S.MissionList.Clear();
+        S.MissionDataList.Clear();
+        S.CurMissionIndex = 0;
+        S.CurSetOrder = 0;
+        S.IsOnboaringDone = false;
+        S.IsCooldownEnd_ResetBtn = false;
+        S.IsEvent = false;
         if (!TryLoad())
         {
             ResetMissionList();
         }
-        _setTimerRunning = true;
-        _btnTimerRunning = true;
+        S.SetTimerRunning = true;
+        S.BtnTimerRunning = true;
         if (TimerRoutineEnabled)
         {
-            _timerRoutine = MetaServices.Routines.Start(PollRoutine());
+            S.TimerRoutine = MetaServices.Routines.Start(PollRoutine());
         }
     }
 
@@ -193,19 +205,19 @@ public static class MissionManager
             Log.Error("MissionManager - \"mission List\" 파일을 읽을 수 없습니다. 새 세트를 시작합니다.");
             return false;
         }
-        _lastMissionResetTime = ReadDate(json, KEY_LAST_RESET_TIME);
-        _lastBtnResetTime = ReadDate(json, KEY_LAST_RESET_PRESS_TIME);
-        _isCooldownEnd_ResetBtn = ReadBool(json, KEY_COOL_DOWN_DONE_BTN, true);
-        _isOnboaringDone = ReadBool(json, KEY_FIRST_UNLOCK, false);
-        _curMissionIndex = JsonCells.Text(json[KEY_COMPLETE_COUNT]).IntValue();
-        _curSetOrder = JsonCells.Text(json[KEY_CURRENT_SETID]).IntValue();
-        _finalRewardState = (EMissionRewardState)JsonCells.Text(json[KEY_EXREWARD_STATE]).IntValue();
-        _curSetType = (EMissionSetType)JsonCells.Text(json[KEY_CURRENT_SETTYPE]).IntValue();
+        S.LastMissionResetTime = ReadDate(json, KEY_LAST_RESET_TIME);
+        S.LastBtnResetTime = ReadDate(json, KEY_LAST_RESET_PRESS_TIME);
+        S.IsCooldownEnd_ResetBtn = ReadBool(json, KEY_COOL_DOWN_DONE_BTN, true);
+        S.IsOnboaringDone = ReadBool(json, KEY_FIRST_UNLOCK, false);
+        S.CurMissionIndex = JsonCells.Text(json[KEY_COMPLETE_COUNT]).IntValue();
+        S.CurSetOrder = JsonCells.Text(json[KEY_CURRENT_SETID]).IntValue();
+        S.FinalRewardState = (EMissionRewardState)JsonCells.Text(json[KEY_EXREWARD_STATE]).IntValue();
+        S.CurSetType = (EMissionSetType)JsonCells.Text(json[KEY_CURRENT_SETTYPE]).IntValue();
         GenerateSet();
         bool checkCompletion = true;
         if (json[KEY_MISSION_LIST] is JsonArray list)
         {
-            int n = Math.Min(list.Count, _missionList.Count);
+            int n = Math.Min(list.Count, S.MissionList.Count);
             for (int i = 0; i < n; i++)
             {
                 if (list[i] is not JsonObject item || item.Count == 0)
@@ -213,13 +225,13 @@ public static class MissionManager
                     checkCompletion = false;
                     break;
                 }
-                _missionList[i].State = (EMissionState)JsonCells.Text(item[KEY_MISSION_STATE]).IntValue();
-                _missionList[i].Progress = JsonCells.Text(item[KEY_MISSION_PROGRESS]).IntValue();
+                S.MissionList[i].State = (EMissionState)JsonCells.Text(item[KEY_MISSION_STATE]).IntValue();
+                S.MissionList[i].Progress = JsonCells.Text(item[KEY_MISSION_PROGRESS]).IntValue();
             }
         }
         if (checkCompletion)
         {
-            foreach (var m in _missionList.ToArray())
+            foreach (var m in S.MissionList.ToArray())
             {
                 m.CheckComplete();
             }
@@ -238,7 +250,7 @@ public static class MissionManager
     public static void Save()
     {
         var list = new JsonArray();
-        foreach (var m in _missionList)
+        foreach (var m in S.MissionList)
         {
             list.Add(new JsonObject
             {
@@ -249,14 +261,14 @@ public static class MissionManager
         var json = new JsonObject
         {
             [KEY_MISSION_LIST] = list,
-            [KEY_LAST_RESET_TIME] = _lastMissionResetTime.DateTimeToString(),
-            [KEY_LAST_RESET_PRESS_TIME] = _lastBtnResetTime.DateTimeToString(),
-            [KEY_COOL_DOWN_DONE_BTN] = _isCooldownEnd_ResetBtn ? "true" : "false",
-            [KEY_FIRST_UNLOCK] = _isOnboaringDone ? "true" : "false",
-            [KEY_COMPLETE_COUNT] = _curMissionIndex.ToString(CultureInfo.InvariantCulture),
-            [KEY_CURRENT_SETID] = _curSetOrder.ToString(CultureInfo.InvariantCulture),
-            [KEY_EXREWARD_STATE] = ((int)_finalRewardState).ToString(CultureInfo.InvariantCulture),
-            [KEY_CURRENT_SETTYPE] = ((int)_curSetType).ToString(CultureInfo.InvariantCulture),
+            [KEY_LAST_RESET_TIME] = S.LastMissionResetTime.DateTimeToString(),
+            [KEY_LAST_RESET_PRESS_TIME] = S.LastBtnResetTime.DateTimeToString(),
+            [KEY_COOL_DOWN_DONE_BTN] = S.IsCooldownEnd_ResetBtn ? "true" : "false",
+            [KEY_FIRST_UNLOCK] = S.IsOnboaringDone ? "true" : "false",
+            [KEY_COMPLETE_COUNT] = S.CurMissionIndex.ToString(CultureInfo.InvariantCulture),
+            [KEY_CURRENT_SETID] = S.CurSetOrder.ToString(CultureInfo.InvariantCulture),
+            [KEY_EXREWARD_STATE] = ((int)S.FinalRewardState).ToString(CultureInfo.InvariantCulture),
+            [KEY_CURRENT_SETTYPE] = ((int)S.CurSetType).ToString(CultureInfo.InvariantCulture),
         };
         FileSaveUtil.Save(FILE_NAME, json.ToJsonString());
     }
@@ -268,7 +280,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _missionDataList;
+            return S.MissionDataList;
         }
     }
 
@@ -277,7 +289,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _curMissionIndex;
+            return S.CurMissionIndex;
         }
     }
 
@@ -286,7 +298,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _isOnboaringDone;
+            return S.IsOnboaringDone;
         }
     }
 
@@ -295,7 +307,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _curSetOrder;
+            return S.CurSetOrder;
         }
     }
 
@@ -304,7 +316,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _curSetData?.id ?? 0;
+            return S.CurSetData?.id ?? 0;
         }
     }
 
@@ -313,7 +325,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _finalRewardState;
+            return S.FinalRewardState;
         }
     }
 
@@ -322,7 +334,7 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return _isCooldownEnd_ResetBtn;
+            return S.IsCooldownEnd_ResetBtn;
         }
     }
 
@@ -332,14 +344,14 @@ public static class MissionManager
         get
         {
             EnsureInit();
-            return AddHours(_lastMissionResetTime, SetLifeHours());
+            return AddHours(S.LastMissionResetTime, SetLifeHours());
         }
     }
 
     public static bool IsAllClear()
     {
         EnsureInit();
-        foreach (var m in _missionList)
+        foreach (var m in S.MissionList)
         {
             if (m.State is not (EMissionState.Completed or EMissionState.Rewarded))
             {
@@ -352,20 +364,20 @@ public static class MissionManager
     public static bool CanClaimReward()
     {
         EnsureInit();
-        foreach (var m in _missionList)
+        foreach (var m in S.MissionList)
         {
             if (m.State == EMissionState.Completed)
             {
                 return true;
             }
         }
-        return _finalRewardState == EMissionRewardState.Completed;
+        return S.FinalRewardState == EMissionRewardState.Completed;
     }
 
     public static bool CanClaimFinalReward()
     {
         EnsureInit();
-        return _finalRewardState == EMissionRewardState.Completed;
+        return S.FinalRewardState == EMissionRewardState.Completed;
     }
 
     public static bool IsResetRequied()
@@ -374,7 +386,7 @@ public static class MissionManager
         return Now >= SetEndTime;
     }
 
-    public static void RegisterAction(Action? onReset) => _onResetMission = onReset;
+    public static void RegisterAction(Action? onReset) => S.OnResetMission = onReset;
 
     // ---- timers ----
 
@@ -387,9 +399,9 @@ public static class MissionManager
             return hours;
         }
         int fallback = Resources.LoadSettings<MissionSettings>(MissionSettings.AssetPath)?.DefaultSetLifeHours ?? new MissionSettings().DefaultSetLifeHours;
-        if (_loggedLifeValue != hours)
+        if (S.LoggedLifeValue != hours)
         {
-            _loggedLifeValue = hours;
+            S.LoggedLifeValue = hours;
             Log.Warning(string.Format(CultureInfo.InvariantCulture, "MissionManager - MISSION_RESET_COOLTIME is {0}; a set lives {1} h instead.", hours, fallback));
         }
         return Math.Max(1, fallback);
@@ -408,29 +420,29 @@ public static class MissionManager
     {
         EnsureInit();
         var now = Now;
-        if (_btnTimerRunning && now >= AddHours(_lastBtnResetTime, ButtonCooldownHours()))
+        if (S.BtnTimerRunning && now >= AddHours(S.LastBtnResetTime, ButtonCooldownHours()))
         {
-            _btnTimerRunning = false;
-            _isCooldownEnd_ResetBtn = true;
+            S.BtnTimerRunning = false;
+            S.IsCooldownEnd_ResetBtn = true;
         }
-        if (_setTimerRunning && now >= SetEndTime)
+        if (S.SetTimerRunning && now >= SetEndTime)
         {
-            _setTimerRunning = false;
+            S.SetTimerRunning = false;
             OnSetTimerEnd();
         }
     }
 
     private static void OnSetTimerEnd()
     {
-        if (_view is null || !_view.IsShown)
+        if (S.View is null || !S.View.IsShown)
         {
             ResetMissionList();
             return;
         }
         MetaServices.Routines.Start(ClaimAllRoutine(false, () =>
         {
-            var end = _setTimerEndCallback;
-            _setTimerEndCallback = null;
+            var end = S.SetTimerEndCallback;
+            S.SetTimerEndCallback = null;
             end?.Invoke();
             ResetMissionList();
             RestartView();
@@ -441,52 +453,52 @@ public static class MissionManager
 
     private static void UpdateOrder()
     {
-        switch (_curSetType)
+        switch (S.CurSetType)
         {
             case EMissionSetType.None:
-                _curSetOrder = 0;
+                S.CurSetOrder = 0;
                 break;
             case EMissionSetType.EssentialClear:
-                if (_curMissionIndex < 1)
+                if (S.CurMissionIndex < 1)
                 {
                     Log.Info("MissionManager::UpdateOrder() - 필수 미션을 하나도 완료하지 않아 같은 세트를 유지합니다.");
                 }
                 else
                 {
-                    _curSetOrder++;
+                    S.CurSetOrder++;
                 }
                 break;
             case EMissionSetType.UnEssentialClear:
-                _curSetOrder++;
+                S.CurSetOrder++;
                 break;
             case EMissionSetType.Loop:
                 int first = MissionSetData.GetFirstLoopDataIndex();
                 int last = MissionSetData.GetLastLoopDataIndex();
-                if (_curSetOrder >= last)
+                if (S.CurSetOrder >= last)
                 {
-                    _curSetOrder = first;
+                    S.CurSetOrder = first;
                     break;
                 }
                 var groups = SkinManager.Instance.GetBoardSkinGroupItemByFilter(null);
                 bool boardDone = groups.Count > 0 && groups[^1].IsFullUpgrade;
                 int loops = MissionSetData.LoopList.Count;
-                _curSetOrder++;
+                S.CurSetOrder++;
                 for (int steps = 0; steps < loops; steps++)
                 {
-                    if (_curSetOrder > last)
+                    if (S.CurSetOrder > last)
                     {
-                        _curSetOrder = first;
+                        S.CurSetOrder = first;
                     }
-                    if (boardDone && MissionSetData.TryGetSetData(_curSetOrder, out var set) && set!.HasCond_Board())
+                    if (boardDone && MissionSetData.TryGetSetData(S.CurSetOrder, out var set) && set!.HasCond_Board())
                     {
-                        _curSetOrder++;
+                        S.CurSetOrder++;
                         continue;
                     }
                     break;
                 }
-                if (_curSetOrder > last)
+                if (S.CurSetOrder > last)
                 {
-                    _curSetOrder = first;
+                    S.CurSetOrder = first;
                 }
                 break;
         }
@@ -494,19 +506,19 @@ public static class MissionManager
 
     private static void GenerateSet()
     {
-        if (!MissionSetData.TryGetSetData(_curSetOrder, out var set) || set is null)
+        if (!MissionSetData.TryGetSetData(S.CurSetOrder, out var set) || set is null)
         {
-            Log.Warning(string.Format(CultureInfo.InvariantCulture, "MissionManager - 세트 순서 {0}에 세트가 없어 첫 Loop 세트로 이동합니다.", _curSetOrder));
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "MissionManager - 세트 순서 {0}에 세트가 없어 첫 Loop 세트로 이동합니다.", S.CurSetOrder));
             set = MissionSetData.GetFirstLoopData();
-            _curSetOrder = MissionSetData.GetFirstLoopDataIndex();
+            S.CurSetOrder = MissionSetData.GetFirstLoopDataIndex();
         }
-        _curSetData = set;
-        _setTimerRunning = true;
+        S.CurSetData = set;
+        S.SetTimerRunning = true;
         if (set is null)
         {
             return;
         }
-        _curSetType = set.SetType;
+        S.CurSetType = set.SetType;
         var ids = set.MissionIdList;
         foreach (var id in ids)
         {
@@ -526,10 +538,10 @@ public static class MissionManager
             }
             var mission = new Mission(data, OnCompleteMission);
             mission.StartListening();
-            _missionList.Add(mission);
-            _missionDataList.Add(mission);
+            S.MissionList.Add(mission);
+            S.MissionDataList.Add(mission);
         }
-        if (_isOnboaringDone && _missionList.Count > 0)
+        if (S.IsOnboaringDone && S.MissionList.Count > 0)
         {
             UnlockFirst();
         }
@@ -537,66 +549,66 @@ public static class MissionManager
 
     private static void UnlockFirst()
     {
-        if (_missionList[0].State == EMissionState.Locked)
+        if (S.MissionList[0].State == EMissionState.Locked)
         {
-            _missionList[0].State = EMissionState.UnCompleted;
+            S.MissionList[0].State = EMissionState.UnCompleted;
         }
-        AnalyticsHelper.SendMissionSetResult(_curSetData?.id ?? 0, AnalyticsHelper.MissionResult.Start, User.Stage);
-        AnalyticsHelper.SendMissionResult(_missionList[0].Id, AnalyticsHelper.MissionResult.Start, User.Stage);
+        AnalyticsHelper.SendMissionSetResult(S.CurSetData?.id ?? 0, AnalyticsHelper.MissionResult.Start, User.Stage);
+        AnalyticsHelper.SendMissionResult(S.MissionList[0].Id, AnalyticsHelper.MissionResult.Start, User.Stage);
     }
 
     private static void ClearTasks()
     {
-        foreach (var m in _missionList)
+        foreach (var m in S.MissionList)
         {
             m.StopListening();
         }
-        _missionList.Clear();
-        _missionDataList.Clear();
+        S.MissionList.Clear();
+        S.MissionDataList.Clear();
     }
 
     /// <summary>Replaces the set by the next in the set order.</summary>
     private static void ResetMissionList()
     {
         UpdateOrder();
-        _curMissionIndex = 0;
-        _lastMissionResetTime = Now;
-        _lastBtnResetTime = Now;
-        _finalRewardState = EMissionRewardState.UnCompleted;
-        _setTimerRunning = false;
+        S.CurMissionIndex = 0;
+        S.LastMissionResetTime = Now;
+        S.LastBtnResetTime = Now;
+        S.FinalRewardState = EMissionRewardState.UnCompleted;
+        S.SetTimerRunning = false;
         ClearTasks();
         IsResetFlagged = true;
         GenerateSet();
-        _onResetMission?.Invoke();
+        S.OnResetMission?.Invoke();
         Save();
     }
 
     private static void OnCompleteMission()
     {
-        if (_curSetData is null || _curMissionIndex >= _curSetData.MissionIdList.Count || _curMissionIndex >= _missionList.Count)
+        if (S.CurSetData is null || S.CurMissionIndex >= S.CurSetData.MissionIdList.Count || S.CurMissionIndex >= S.MissionList.Count)
         {
             return;
         }
-        AnalyticsHelper.SendMissionResult(_missionList[_curMissionIndex].Id, AnalyticsHelper.MissionResult.Clear, User.Stage);
+        AnalyticsHelper.SendMissionResult(S.MissionList[S.CurMissionIndex].Id, AnalyticsHelper.MissionResult.Clear, User.Stage);
         if (IsAllClear())
         {
-            _finalRewardState = EMissionRewardState.Completed;
+            S.FinalRewardState = EMissionRewardState.Completed;
             Save();
-            AnalyticsHelper.SendMissionSetResult(_curSetData.id, AnalyticsHelper.MissionResult.Clear, User.Stage);
+            AnalyticsHelper.SendMissionSetResult(S.CurSetData.id, AnalyticsHelper.MissionResult.Clear, User.Stage);
             return;
         }
-        _curMissionIndex++;
-        if (_curMissionIndex >= _missionList.Count)
+        S.CurMissionIndex++;
+        if (S.CurMissionIndex >= S.MissionList.Count)
         {
             return;
         }
-        if (_missionList[_curMissionIndex - 1].State is EMissionState.Completed or EMissionState.Rewarded &&
-            _missionList[_curMissionIndex].State == EMissionState.Locked)
+        if (S.MissionList[S.CurMissionIndex - 1].State is EMissionState.Completed or EMissionState.Rewarded &&
+            S.MissionList[S.CurMissionIndex].State == EMissionState.Locked)
         {
-            _missionList[_curMissionIndex].State = EMissionState.UnCompleted;
+            S.MissionList[S.CurMissionIndex].State = EMissionState.UnCompleted;
         }
         Save();
-        AnalyticsHelper.SendMissionResult(_missionList[_curMissionIndex].Id, AnalyticsHelper.MissionResult.Start, User.Stage);
+        AnalyticsHelper.SendMissionResult(S.MissionList[S.CurMissionIndex].Id, AnalyticsHelper.MissionResult.Start, User.Stage);
     }
 
     /// <summary>With no task counting, points the index past the last done task (0 when none) and unlocks it.</summary>
@@ -607,21 +619,21 @@ public static class MissionManager
             return;
         }
         int last = -1;
-        for (int i = 0; i < _missionList.Count; i++)
+        for (int i = 0; i < S.MissionList.Count; i++)
         {
-            if (_missionList[i].State == EMissionState.UnCompleted)
+            if (S.MissionList[i].State == EMissionState.UnCompleted)
             {
                 return;
             }
-            if (_missionList[i].State is EMissionState.Completed or EMissionState.Rewarded)
+            if (S.MissionList[i].State is EMissionState.Completed or EMissionState.Rewarded)
             {
                 last = i;
             }
         }
-        _curMissionIndex = last + 1;
-        if (_curMissionIndex < _missionList.Count)
+        S.CurMissionIndex = last + 1;
+        if (S.CurMissionIndex < S.MissionList.Count)
         {
-            _missionList[_curMissionIndex].State = EMissionState.UnCompleted;
+            S.MissionList[S.CurMissionIndex].State = EMissionState.UnCompleted;
         }
     }
 
@@ -629,7 +641,7 @@ public static class MissionManager
     public static bool IsOnboardingDone()
     {
         EnsureInit();
-        if (_isOnboaringDone)
+        if (S.IsOnboaringDone)
         {
             return true;
         }
@@ -637,10 +649,10 @@ public static class MissionManager
         {
             return false;
         }
-        _lastMissionResetTime = Now;
-        _setTimerRunning = true;
-        _isOnboaringDone = true;
-        if (_missionList.Count > 0)
+        S.LastMissionResetTime = Now;
+        S.SetTimerRunning = true;
+        S.IsOnboaringDone = true;
+        if (S.MissionList.Count > 0)
         {
             UnlockFirst();
         }
@@ -653,20 +665,20 @@ public static class MissionManager
     public static void ShowView(bool isOnboarding, float x, float y, Action? onHide)
     {
         EnsureInit();
-        if (_missionList.Count == 0)
+        if (S.MissionList.Count == 0)
         {
             Log.Error("MissionManager::ShowView() - 미션 목록이 없습니다.");
             return;
         }
         // A panel that died with its world (a new host) is made again.
-        if (_view is Component dead && !dead.IsAlive())
+        if (S.View is Component dead && !dead.IsAlive())
         {
-            _view = null;
+            S.View = null;
         }
-        if (_view is null)
+        if (S.View is null)
         {
-            _view = ViewFactory?.Invoke();
-            if (_view is null)
+            S.View = ViewFactory?.Invoke();
+            if (S.View is null)
             {
                 Log.Error("[MissionManager - CreateView] VIEW_PATH " + VIEW_PATH + "경로가 유효하지 않습니다.");
                 return;
@@ -674,7 +686,7 @@ public static class MissionManager
         }
         if (onHide is not null)
         {
-            _onHide = () =>
+            S.OnHide = () =>
             {
                 IsRestartFlagged = isOnboarding;
                 IsResetFlagged = false;
@@ -682,25 +694,25 @@ public static class MissionManager
             };
         }
         CorrectMissionIndex();
-        _isEvent = ChristmasEventModel.IsInitialized && ChristmasEventController.CanChangeMissionReward;
+        S.IsEvent = ChristmasEventModel.IsInitialized && ChristmasEventController.CanChangeMissionReward;
         var args = BuildArgs(isOnboarding);
         args.LobbyPointX = x;
         args.LobbyPointY = y;
-        _view.Show(args);
+        S.View.Show(args);
         Save();
     }
 
     private static MissionViewArgs BuildArgs(bool isOnboarding) => new()
     {
-        Missions = _missionDataList,
-        FinalRewardState = _finalRewardState,
-        FinalRewardType = _isEvent ? EMissionRewardType.EventCurrency : _curSetData?.SetRewardType ?? EMissionRewardType.None,
-        FinalRewardValue = _isEvent ? EventReplaceAmount() : _curSetData?.set_reward_value ?? 0,
+        Missions = S.MissionDataList,
+        FinalRewardState = S.FinalRewardState,
+        FinalRewardType = S.IsEvent ? EMissionRewardType.EventCurrency : S.CurSetData?.SetRewardType ?? EMissionRewardType.None,
+        FinalRewardValue = S.IsEvent ? EventReplaceAmount() : S.CurSetData?.set_reward_value ?? 0,
         SetEndTime = SetEndTime,
-        IsResetButtonCooldownEnd = _isCooldownEnd_ResetBtn,
+        IsResetButtonCooldownEnd = S.IsCooldownEnd_ResetBtn,
         IsOnboarding = isOnboarding,
-        IsEvent = _isEvent,
-        OnHide = _onHide,
+        IsEvent = S.IsEvent,
+        OnHide = S.OnHide,
         OnClose = () => HideView(isOnboarding, false),
         OnClaim = OnClickMissionReward,
         OnClaimFinal = OnClickFinalReward,
@@ -713,9 +725,9 @@ public static class MissionManager
     public static void HideView(bool isOnboarding, bool isRestart)
     {
         // The panel runs the hide callback itself, once per close, when its close has played.
-        if (_view is not null && _view.IsShown)
+        if (S.View is not null && S.View.IsShown)
         {
-            _view.Hide(isOnboarding, isRestart);
+            S.View.Hide(isOnboarding, isRestart);
         }
         Save();
     }
@@ -732,22 +744,22 @@ public static class MissionManager
         MetaServices.Routines.Start(ClaimRoutine(index));
         if (InterstitialHits())
         {
-            _view?.SetInteractable(false);
-            MetaServices.Routines.Start(InterstitialRoutine(() => _view?.SetInteractable(true)));
+            S.View?.SetInteractable(false);
+            MetaServices.Routines.Start(InterstitialRoutine(() => S.View?.SetInteractable(true)));
         }
     }
 
     private static IEnumerator ClaimRoutine(int index)
     {
-        if (index < 0 || index >= _missionList.Count || _missionList[index].State != EMissionState.Completed)
+        if (index < 0 || index >= S.MissionList.Count || S.MissionList[index].State != EMissionState.Completed)
         {
             yield break;
         }
-        var mission = _missionList[index];
+        var mission = S.MissionList[index];
         // Not saved until paid: a kill before the pay-out leaves the task claimable after a restart.
         mission.State = EMissionState.Rewarded;
-        _view?.SetHudSpreadPos(mission.RewardType, index);
-        _view?.RefreshRow(index);
+        S.View?.SetHudSpreadPos(mission.RewardType, index);
+        S.View?.RefreshRow(index);
         RefreshExRewardProgress();
         yield return null;
         mission.ClaimReward();
@@ -759,11 +771,11 @@ public static class MissionManager
 
     private static void RefreshExRewardProgress()
     {
-        if (_view is null)
+        if (S.View is null)
         {
             return;
         }
-        _view.RefreshFinalProgress(IsAllClear() ? _missionList.Count : _curMissionIndex, _missionList.Count);
+        S.View.RefreshFinalProgress(IsAllClear() ? S.MissionList.Count : S.CurMissionIndex, S.MissionList.Count);
     }
 
     /// <summary>Claims every completed task one by one, then the final reward.</summary>
@@ -776,18 +788,18 @@ public static class MissionManager
 
     private static IEnumerator ClaimAllRoutine(bool byButton, Action? onDone)
     {
-        _view?.SetInteractable(false);
-        for (int i = 0; i < _missionList.Count; i++)
+        S.View?.SetInteractable(false);
+        for (int i = 0; i < S.MissionList.Count; i++)
         {
-            if (_missionList[i].State != EMissionState.Completed)
+            if (S.MissionList[i].State != EMissionState.Completed)
             {
                 continue;
             }
-            var type = _missionList[i].RewardType;
+            var type = S.MissionList[i].RewardType;
             MetaServices.Routines.Start(ClaimRoutine(i));
             yield return new WaitForSeconds(type == EMissionRewardType.Booster ? INTERVAL_CLAIM_REWARD_BOOSTER : INTERVAL_CLAIM_REWARD);
         }
-        if (_finalRewardState == EMissionRewardState.Completed)
+        if (S.FinalRewardState == EMissionRewardState.Completed)
         {
             PayFinalReward();
             if (InterstitialHits())
@@ -798,16 +810,16 @@ public static class MissionManager
             yield return new WaitForSeconds(DELAY_AFTER_FINAL_REWARD);
         }
         onDone?.Invoke();
-        _view?.SetInteractable(true);
+        S.View?.SetInteractable(true);
         if (byButton)
         {
-            if (_curSetData?.id == 1)
+            if (S.CurSetData?.id == 1)
             {
-                _isCooldownEnd_ResetBtn = true;
+                S.IsCooldownEnd_ResetBtn = true;
             }
-            if (_isCooldownEnd_ResetBtn)
+            if (S.IsCooldownEnd_ResetBtn)
             {
-                _view?.SetResetPanel(true);
+                S.View?.SetResetPanel(true);
             }
             Save();
         }
@@ -815,9 +827,9 @@ public static class MissionManager
 
     private static void PayFinalReward()
     {
-        _view?.DimFinalReward();
-        _view?.SetHudSpreadPos(_isEvent ? EMissionRewardType.EventCurrency : _curSetData?.SetRewardType ?? EMissionRewardType.None, -1);
-        if (_isEvent)
+        S.View?.DimFinalReward();
+        S.View?.SetHudSpreadPos(S.IsEvent ? EMissionRewardType.EventCurrency : S.CurSetData?.SetRewardType ?? EMissionRewardType.None, -1);
+        if (S.IsEvent)
         {
             int amount = EventReplaceAmount();
             SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, amount);
@@ -826,14 +838,14 @@ public static class MissionManager
             AnalyticsHelper.SendEventCurrency(User.Stage, amount, AnalyticsHelper.ChristmasEventCurrencyGetType.DailyMission,
                 SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas));
         }
-        else if (_curSetData is not null)
+        else if (S.CurSetData is not null)
         {
-            Mission.PayReward(_curSetData.SetRewardType, _curSetData.set_reward_value);
+            Mission.PayReward(S.CurSetData.SetRewardType, S.CurSetData.set_reward_value);
             MetaServices.PlaySound("Purchase");
         }
-        _finalRewardState = EMissionRewardState.Rewarded;
+        S.FinalRewardState = EMissionRewardState.Rewarded;
         Save();
-        AnalyticsHelper.SendMissionSetResult(_curSetData?.id ?? 0, AnalyticsHelper.MissionResult.Claim, User.Stage);
+        AnalyticsHelper.SendMissionSetResult(S.CurSetData?.id ?? 0, AnalyticsHelper.MissionResult.Claim, User.Stage);
     }
 
     private static bool InterstitialHits() => Random(100) < RemoteConfig.IS_MISSION_COLLECTREWARD_RATE.RemoteConfigAsString().IntValue();
@@ -861,7 +873,7 @@ public static class MissionManager
     public static void OnClickReset()
     {
         EnsureInit();
-        if (!_isCooldownEnd_ResetBtn)
+        if (!S.IsCooldownEnd_ResetBtn)
         {
             Log.Warning("MissionManager::OnClickReset() - 초기화 버튼 쿨타임 중");
             return;
@@ -874,32 +886,32 @@ public static class MissionManager
             }
             MetaServices.PlaySound("Purchase");
             MetaServices.SendAD_RV(User.Stage, PLACEMENT_RESET);
-            _isCooldownEnd_ResetBtn = false;
+            S.IsCooldownEnd_ResetBtn = false;
             ResetMissionList();
-            _btnTimerRunning = true;
+            S.BtnTimerRunning = true;
             RestartView();
         });
     }
 
     private static void RestartView()
     {
-        if (_reopenRoutine is not null)
+        if (S.ReopenRoutine is not null)
         {
-            MetaServices.Routines.Stop(_reopenRoutine);
+            MetaServices.Routines.Stop(S.ReopenRoutine);
         }
-        _reopenRoutine = MetaServices.Routines.Start(ReopenRoutine());
+        S.ReopenRoutine = MetaServices.Routines.Start(ReopenRoutine());
     }
 
     private static IEnumerator ReopenRoutine()
     {
-        _view?.SetResetAnimation(true);
+        S.View?.SetResetAnimation(true);
         yield return new WaitForSeconds(DELAY_REOPEN_VIEW);
-        if (_view is not null && _view.IsShown)
+        if (S.View is not null && S.View.IsShown)
         {
-            _view.Show(BuildArgs(false));
+            S.View.Show(BuildArgs(false));
         }
-        _view?.SetResetAnimation(false);
-        _reopenRoutine = null;
+        S.View?.SetResetAnimation(false);
+        S.ReopenRoutine = null;
     }
 
     // ---- developer cheats ----
@@ -908,12 +920,12 @@ public static class MissionManager
     public static void ResetMission_Cheat()
     {
         EnsureInit();
-        _curMissionIndex = 0;
-        _lastMissionResetTime = Now;
-        _lastBtnResetTime = Now;
-        _finalRewardState = EMissionRewardState.UnCompleted;
-        _isOnboaringDone = false;
-        _setTimerRunning = false;
+        S.CurMissionIndex = 0;
+        S.LastMissionResetTime = Now;
+        S.LastBtnResetTime = Now;
+        S.FinalRewardState = EMissionRewardState.UnCompleted;
+        S.IsOnboaringDone = false;
+        S.SetTimerRunning = false;
         ClearTasks();
         IsResetFlagged = true;
         GenerateSet();
@@ -923,82 +935,45 @@ public static class MissionManager
     public static void ResetMissionCoolTimer_Cheat()
     {
         EnsureInit();
-        _lastMissionResetTime = Now.AddHours(-12).AddSeconds(10);
-        _setTimerRunning = true;
+        S.LastMissionResetTime = Now.AddHours(-12).AddSeconds(10);
+        S.SetTimerRunning = true;
     }
 
     public static void ResetButtonCoolTimer_Cheat()
     {
         EnsureInit();
-        _lastBtnResetTime = Now.AddHours(-2).AddSeconds(10);
-        _btnTimerRunning = true;
+        S.LastBtnResetTime = Now.AddHours(-2).AddSeconds(10);
+        S.BtnTimerRunning = true;
     }
 
     public static void ClearCurMission_Cheat()
     {
         EnsureInit();
-        if (_curMissionIndex >= 0 && _curMissionIndex < _missionList.Count)
+        if (S.CurMissionIndex >= 0 && S.CurMissionIndex < S.MissionList.Count)
         {
-            var m = _missionList[_curMissionIndex];
+            var m = S.MissionList[S.CurMissionIndex];
             var data = DataBase.Get<MissionData>(m.Id);
             EventCollector.AddEventCount(m.ConditionType, data?.condition_type_param ?? 0, m.ConditionValue);
         }
     }
 
-    public static void SetMissionSetId_Cheat(int setId) => _missionSetId_Cheat = setId;
+    public static void SetMissionSetId_Cheat(int setId) => S.MissionSetId_Cheat = setId;
 
     public static void GoToSpecificMissionSet_Cheat()
     {
         EnsureInit();
-        _lastMissionResetTime = Now.AddHours(-SetLifeHours()).AddSeconds(10);
-        _setTimerRunning = true;
-        int target = _missionSetId_Cheat;
-        _setTimerEndCallback = () =>
+        S.LastMissionResetTime = Now.AddHours(-SetLifeHours()).AddSeconds(10);
+        S.SetTimerRunning = true;
+        int target = S.MissionSetId_Cheat;
+        S.SetTimerEndCallback = () =>
         {
             int order = MissionSetData.GetOrder(target);
             var first = DataBase.GetValuesToList<MissionSetData>(DataBase.TYPE_BY.ID);
             bool isFirst = first.Count > 0 && first[0].id == target;
-            _curSetOrder = order;
-            _curMissionIndex = isFirst ? 0 : 1;
+            S.CurSetOrder = order;
+            S.CurMissionIndex = isFirst ? 0 : 1;
         };
     }
 
-    public static void CheatHideView() => _view?.Hide(false, false);
-
-    internal static void ResetForTests()
-    {
-        if (_timerRoutine is not null)
-        {
-            MetaServices.Routines.Stop(_timerRoutine);
-        }
-        _initialized = false;
-        _view = null;
-        _curSetData = null;
-        _curSetType = EMissionSetType.None;
-        _curSetOrder = 0;
-        _missionList.Clear();
-        _missionDataList.Clear();
-        _curMissionIndex = 0;
-        _finalRewardState = EMissionRewardState.UnCompleted;
-        _lastMissionResetTime = default;
-        _lastBtnResetTime = default;
-        _isOnboaringDone = false;
-        _isCooldownEnd_ResetBtn = false;
-        _isEvent = false;
-        _onResetMission = null;
-        _onHide = null;
-        _setTimerRunning = false;
-        _btnTimerRunning = false;
-        _timerRoutine = null;
-        _reopenRoutine = null;
-        _setTimerEndCallback = null;
-        _missionSetId_Cheat = 0;
-        _loggedLifeValue = int.MinValue;
-        IsResetFlagged = false;
-        IsRestartFlagged = false;
-        ViewFactory = null;
-        PlusButtonHandler = null;
-        Random = bound => System.Random.Shared.Next(bound);
-        TimerRoutineEnabled = true;
-    }
+    public static void CheatHideView() => S.View?.Hide(false, false);
 }

@@ -157,7 +157,13 @@ public sealed class ShadowRewardManager
 {
     public const string PLACEMENT_UNLOCK = "ShadowRewardUnlock";
 
-    private static ShadowRewardManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public ShadowRewardManager? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly List<ShadowRewardInst> _insts = new();
     private readonly Dictionary<EShadowRewardType, Dictionary<int, ShadowRewardInst>> _instSetSet = new();
@@ -171,12 +177,13 @@ public sealed class ShadowRewardManager
     {
         get
         {
-            _instance ??= new ShadowRewardManager();
-            if (!_instance.IsInited)
+            var s = S;
+            s.Instance ??= new ShadowRewardManager();
+            if (!s.Instance.IsInited)
             {
-                _instance.Init();
+                s.Instance.Init();
             }
-            return _instance;
+            return s.Instance;
         }
     }
 
@@ -325,6 +332,4 @@ public sealed class ShadowRewardManager
         _hasAvailableReward = false;
         IsInited = false;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -92,7 +92,13 @@ public sealed class DailyRewardManager
     public const string PLACEMENT_GET_COIN = "GetCoin_Shop";
     public const string PLACEMENT_GET_GEM = "GetGem_Shop";
 
-    private static DailyRewardManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public DailyRewardManager? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly List<DailyRewardInst> _dailyRewardInsts = new();
     private object? _refreshDayCoroutine;
@@ -106,12 +112,12 @@ public sealed class DailyRewardManager
     {
         get
         {
-            _instance ??= new DailyRewardManager();
-            if (!_instance.IsInited)
+            S.Instance ??= new DailyRewardManager();
+            if (!S.Instance.IsInited)
             {
-                _instance.Init();
+                S.Instance.Init();
             }
-            return _instance;
+            return S.Instance;
         }
     }
 
@@ -310,6 +316,4 @@ public sealed class DailyRewardManager
     public void RegistOnAutoRefreshDate(Action callback) => _onRefreshDate += callback;
 
     public void UnregistOnAutoRefreshDate(Action callback) => _onRefreshDate -= callback;
-
-    internal static void ResetForTests() => _instance = null;
 }

@@ -101,7 +101,13 @@ public sealed class OfferPopupExposingInst
 public sealed class OfferPopupExposingManager
 {
     private const string LOG_PREFIX = "OfferPopupExposingManager::CanShowPopup() - ";
-    private static OfferPopupExposingManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public OfferPopupExposingManager? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly List<OfferPopupExposingInst> _offerPopupInsts = new();
 
@@ -111,12 +117,12 @@ public sealed class OfferPopupExposingManager
     {
         get
         {
-            _instance ??= new OfferPopupExposingManager();
-            if (!_instance.IsInited)
+            S.Instance ??= new OfferPopupExposingManager();
+            if (!S.Instance.IsInited)
             {
-                _instance.Init();
+                S.Instance.Init();
             }
-            return _instance;
+            return S.Instance;
         }
     }
 
@@ -199,8 +205,6 @@ public sealed class OfferPopupExposingManager
         Log.Info(string.Format(CultureInfo.InvariantCulture, LOG_PREFIX + "showStage: {0}", showStage));
         return stage == showStage;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>The best-pack offer popup as the rules drive it; the drawn view implements it.</summary>
@@ -230,15 +234,24 @@ public sealed class OfferPopupManager
         BestPack = 1,
     }
 
-    private static OfferPopupManager? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public OfferPopupManager? Instance;
+        public IOfferPopupView? View;
+        public IOfferRewardPresenter? RewardPresenter;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
+
     private RectTransform? _popupParent;
 
-    public static OfferPopupManager Instance => _instance ??= new OfferPopupManager();
+    public static OfferPopupManager Instance => S.Instance ??= new OfferPopupManager();
 
     /// <summary>The popup view; without one the offer is not shown (and not counted) and closes at once.</summary>
-    public static IOfferPopupView? View { get; set; }
+    public static IOfferPopupView? View { get => S.View; set => S.View = value; }
 
-    public static IOfferRewardPresenter? RewardPresenter { get; set; }
+    public static IOfferRewardPresenter? RewardPresenter { get => S.RewardPresenter; set => S.RewardPresenter = value; }
 
     /// <summary>Shows the offer when the rule allows; always ends in one call of onClose.</summary>
     public void ShowPopups(RectTransform? parent, Action? onClose, Action? onPurchase)
@@ -310,12 +323,5 @@ public sealed class OfferPopupManager
                 View?.StartHiding();
             }
         });
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        View = null;
-        RewardPresenter = null;
     }
 }

@@ -133,7 +133,13 @@ public sealed class PackageShopModel
     public const string PLACEMENT_GET_COIN = "GetCoin_Shop";
     public const string PLACEMENT_GET_GEM = "GetGem_Shop";
 
-    private static PackageShopModel? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PackageShopModel? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly Dictionary<EProductItemType, PackageShopItemInst> _packageShopItems = new();
     private readonly Dictionary<int, bool> _purchased = new();
@@ -145,12 +151,12 @@ public sealed class PackageShopModel
     {
         get
         {
-            _instance ??= new PackageShopModel();
-            if (!_instance.IsInited)
+            S.Instance ??= new PackageShopModel();
+            if (!S.Instance.IsInited)
             {
-                _instance.Init();
+                S.Instance.Init();
             }
-            return _instance;
+            return S.Instance;
         }
     }
 
@@ -446,6 +452,4 @@ public sealed class PackageShopModel
         _purchased[inst.ID] = true;
         FileSaveUtil.Save(PurchasedFileName(inst.ID), SavedJson.Write((JNN_IS_PURCHASED, "1")));
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

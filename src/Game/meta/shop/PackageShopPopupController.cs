@@ -25,7 +25,13 @@ public sealed class PackageShopPopupController
         ApplyingBenefits = 3,
     }
 
-    private static PackageShopPopupController? _instace;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PackageShopPopupController? Instace;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private PackageShopPopupView? _view;
     private Action? _onHide;
@@ -36,7 +42,7 @@ public sealed class PackageShopPopupController
         DailyRewardManager.Instance.RegistOnAutoRefreshDate(UpdateDailyTimer);
     }
 
-    public static PackageShopPopupController Instance => _instace ??= new PackageShopPopupController();
+    public static PackageShopPopupController Instance => S.Instace ??= new PackageShopPopupController();
 
     /// <summary>The view of this scene, or null before the first show.</summary>
     public PackageShopPopupView? View => _view.IsAlive() ? _view : null;
@@ -239,14 +245,5 @@ public sealed class PackageShopPopupController
         }
         _isHoldingCounters = false;
         SetCanCurrencyHUDRefresh(true);
-    }
-
-    internal static void ResetForTests()
-    {
-        if (_instace is not null)
-        {
-            DailyRewardManager.Instance.UnregistOnAutoRefreshDate(_instace.UpdateDailyTimer);
-        }
-        _instace = null;
     }
 }

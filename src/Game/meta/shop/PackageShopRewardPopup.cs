@@ -36,11 +36,17 @@ public sealed class PackageShopRewardPopupController
         public string Text { get; }
     }
 
-    private static PackageShopRewardPopupController? _instace;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PackageShopRewardPopupController? Instace;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     private readonly List<RewardInfo> _rewardInfos = new();
 
-    public static PackageShopRewardPopupController Instance => _instace ??= new PackageShopRewardPopupController();
+    public static PackageShopRewardPopupController Instance => S.Instace ??= new PackageShopRewardPopupController();
 
     /// <summary>The rewards collected for the next show.</summary>
     public IReadOnlyList<RewardInfo> RewardInfos => _rewardInfos;
@@ -85,8 +91,6 @@ public sealed class PackageShopRewardPopupController
             AddRewardInfo(reward.RewardType, reward.RewardValue);
         }
     }
-
-    internal static void ResetForTests() => _instace = null;
 }
 
 /// <summary>
@@ -109,7 +113,13 @@ public sealed class PackageShopRewardPopupView : UIBase
         public RewardIconView? View;
     }
 
-    private static PackageShopRewardPopupView? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PackageShopRewardPopupView? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public PopupMotion? _animator;
     public List<RewardIconViewInfo> _rewardIconViewInfos = new();
@@ -122,18 +132,18 @@ public sealed class PackageShopRewardPopupView : UIBase
     {
         get
         {
-            if (_instance.IsAlive())
+            if (S.Instance.IsAlive())
             {
-                return _instance;
+                return S.Instance;
             }
-            _instance = ObjectUtil.LoadAndInstantiate<PackageShopRewardPopupView>(RESOURCE_PATH, null);
-            if (_instance is null)
+            S.Instance = ObjectUtil.LoadAndInstantiate<PackageShopRewardPopupView>(RESOURCE_PATH, null);
+            if (S.Instance is null)
             {
                 Log.Error("PackageShopRewardPopupView 프리팹 찾을 수 없음");
                 return null;
             }
-            _instance.GameObject.SetActive(false);
-            return _instance;
+            S.Instance.GameObject.SetActive(false);
+            return S.Instance;
         }
     }
 
@@ -278,17 +288,15 @@ public sealed class PackageShopRewardPopupView : UIBase
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(S.Instance, this))
         {
-            _instance = null;
+            S.Instance = null;
         }
         // A popup that dies with its scene still lets go of the counters.
         var callback = _onStartHide;
         _onStartHide = null;
         callback?.Invoke();
     }
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>One reward icon of the popup: it pops in, then a halo turns behind it.</summary>

@@ -47,16 +47,22 @@ public static class PlayerSpeedBalanceController
     /// <summary>Where the last section starts.</summary>
     public const float LAST_SECTION_PROGRESS = 0.6666667f;
 
-    private static readonly List<PlayerRankInfo> _rankInfoList = new();
-    private static int _desiredUserRankMin;
-    private static int _desiredUserRankMax;
-    private static StageManager.RankBalanceInfo? _rankBalanceInfo;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public readonly List<PlayerRankInfo> RankInfoList = new();
+        public int DesiredUserRankMin;
+        public int DesiredUserRankMax;
+        public StageManager.RankBalanceInfo? RankBalanceInfo;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>The board upgrades the user lacks for the stage; 0 without a rank balance.</summary>
-    public static int RequiredUpgrade => _rankBalanceInfo?.RequiredUpgrade ?? 0;
+    public static int RequiredUpgrade => S.RankBalanceInfo?.RequiredUpgrade ?? 0;
 
     /// <summary>The plan's sections in order (empty before the first race or without a rank balance).</summary>
-    public static IReadOnlyList<PlayerRankInfo> RankInfoList => _rankInfoList;
+    public static IReadOnlyList<PlayerRankInfo> RankInfoList => S.RankInfoList;
 
     /// <summary>Plans the race of a stage with npcCount AI racers from the stage's rank balance.</summary>
     public static void MakeRank(int stage, int npcCount) => MakeRank(StageManager.Instance.GetRankBalance(stage), npcCount);
@@ -67,8 +73,8 @@ public static class PlayerSpeedBalanceController
     /// </summary>
     public static void MakeRank(StageManager.RankBalanceInfo? rankBalance, int npcCount)
     {
-        _rankBalanceInfo = rankBalance;
-        _rankInfoList.Clear();
+        S.RankBalanceInfo = rankBalance;
+        S.RankInfoList.Clear();
         if (rankBalance is null)
         {
             Log.Error("PlayerSpeedBalanceController::MakeRank() - no rank balance for the stage: every AI racer keeps factor 1");
@@ -84,7 +90,7 @@ public static class PlayerSpeedBalanceController
                 infos.Add(new PlayerInfo(false, i));
             }
             Shuffle(infos);
-            _rankInfoList.Add(new PlayerRankInfo(k / (float)PROGRESSION_SECTION_COUNT, infos));
+            S.RankInfoList.Add(new PlayerRankInfo(k / (float)PROGRESSION_SECTION_COUNT, infos));
         }
         var last = new List<PlayerInfo>(n + 1);
         for (int i = 0; i < n; i++)
@@ -92,16 +98,16 @@ public static class PlayerSpeedBalanceController
             last.Add(new PlayerInfo(false, i));
         }
         Shuffle(last);
-        int lo = Math.Min(_desiredUserRankMin, n);
-        int hi = Math.Min(_desiredUserRankMax, n + 1);
+        int lo = Math.Min(S.DesiredUserRankMin, n);
+        int hi = Math.Min(S.DesiredUserRankMax, n + 1);
         int p = RaceRandom.Range(lo, hi);
         last.Insert(p, new PlayerInfo(true, 0));
-        _rankInfoList.Add(new PlayerRankInfo(LAST_SECTION_PROGRESS, last));
+        S.RankInfoList.Add(new PlayerRankInfo(LAST_SECTION_PROGRESS, last));
 
         var line = new StringBuilder("PlayerSpeedBalanceController::MakeRank() - ");
-        for (int k = 0; k < _rankInfoList.Count; k++)
+        for (int k = 0; k < S.RankInfoList.Count; k++)
         {
-            line.Append(IndexOfUser(_rankInfoList[k]) + 1).Append(k < _rankInfoList.Count - 1 ? "등, " : "등 목표");
+            line.Append(IndexOfUser(S.RankInfoList[k]) + 1).Append(k < S.RankInfoList.Count - 1 ? "등, " : "등 목표");
         }
         Log.Info(line.ToString());
     }
@@ -127,13 +133,13 @@ public static class PlayerSpeedBalanceController
             Log.Warning("PlayerSpeedBalanceSetting::SetUserDesiredRank() - userRankMin " + min + " is above userRankMax " + max + "; the window is clamped to " + max);
             min = max;
         }
-        _desiredUserRankMin = min;
-        _desiredUserRankMax = max;
+        S.DesiredUserRankMin = min;
+        S.DesiredUserRankMax = max;
     }
 
-    public static int GetUserDesiredRankMin() => _desiredUserRankMin;
+    public static int GetUserDesiredRankMin() => S.DesiredUserRankMin;
 
-    public static int GetUserDesiredRankMax() => _desiredUserRankMax;
+    public static int GetUserDesiredRankMax() => S.DesiredUserRankMax;
 
     /// <summary>The user's planned 0-based place at a progression; 0 without a plan.</summary>
     public static int GetUserRank(float progress)
@@ -167,7 +173,7 @@ public static class PlayerSpeedBalanceController
     /// </summary>
     public static float GetNPCSpeedBalanceFactor(int index, float aiProgression, float userProgression, float mainTrackLength)
     {
-        if (_rankInfoList.Count == 0)
+        if (S.RankInfoList.Count == 0)
         {
             return 1f;
         }
@@ -179,16 +185,17 @@ public static class PlayerSpeedBalanceController
     /// <summary>The section whose start is the last one strictly below the progression; the first at 0 or below.</summary>
     private static PlayerRankInfo? SectionAt(float progress)
     {
-        if (_rankInfoList.Count == 0)
+        var list = S.RankInfoList;
+        if (list.Count == 0)
         {
             return null;
         }
-        var chosen = _rankInfoList[0];
-        for (int i = 1; i < _rankInfoList.Count; i++)
+        var chosen = list[0];
+        for (int i = 1; i < list.Count; i++)
         {
-            if (_rankInfoList[i].Progress < progress)
+            if (list[i].Progress < progress)
             {
-                chosen = _rankInfoList[i];
+                chosen = list[i];
             }
         }
         return chosen;
@@ -208,12 +215,4 @@ public static class PlayerSpeedBalanceController
     }
 
     private static void Shuffle(List<PlayerInfo> list) => list.Shuffle(RaceRandom.Range(int.MinValue, int.MaxValue));
-
-    internal static void ResetForTests()
-    {
-        _rankInfoList.Clear();
-        _desiredUserRankMin = 0;
-        _desiredUserRankMax = 0;
-        _rankBalanceInfo = null;
-    }
 }

@@ -1,5 +1,6 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 
@@ -69,8 +70,14 @@ public sealed class PlayerSpeedBalanceSetting
     /// <summary>The time scale of the noise.</summary>
     public const float RANDOM_SPEED = 0.25f;
 
-    private static PlayerSpeedBalanceSetting? _instance;
-    private static bool _reportedMissingInstance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PlayerSpeedBalanceSetting? Instance;
+        public bool ReportedMissingInstance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     public float _distanceOutRange = 15f;
 
@@ -84,7 +91,7 @@ public sealed class PlayerSpeedBalanceSetting
     public PlayerSpeedBalanceSettingField _easyAI = new();
 
     /// <summary>The asset in use, or null.</summary>
-    public static PlayerSpeedBalanceSetting? Instance => _instance;
+    public static PlayerSpeedBalanceSetting? Instance => S.Instance;
 
     /// <summary>The target gap per place of difference.</summary>
     public float DistanceOutRange => _distanceOutRange;
@@ -99,8 +106,8 @@ public sealed class PlayerSpeedBalanceSetting
     /// <summary>Makes the asset the one in use (null clears it).</summary>
     public static void AssignInstance(PlayerSpeedBalanceSetting? setting)
     {
-        _instance = setting;
-        _reportedMissingInstance = false;
+        S.Instance = setting;
+        S.ReportedMissingInstance = false;
     }
 
     /// <summary>
@@ -117,12 +124,12 @@ public sealed class PlayerSpeedBalanceSetting
     /// </summary>
     public static float GetSpeedBalanceFactor(int aiPlace, int userPlace, float aiProgression, float userProgression, float mainTrackLength)
     {
-        var setting = _instance;
+        var setting = S.Instance;
         if (setting is null)
         {
-            if (!_reportedMissingInstance)
+            if (!S.ReportedMissingInstance)
             {
-                _reportedMissingInstance = true;
+                S.ReportedMissingInstance = true;
                 Log.Error("PlayerSpeedBalanceSetting::GetSpeedBalanceFactor - instance가 null입니다");
             }
             return 1f;
@@ -136,7 +143,7 @@ public sealed class PlayerSpeedBalanceSetting
     /// </summary>
     public static float FollowPlannedFactor(float current, float planned, float deltaTime)
     {
-        float rate = _instance?._factorChangePerSecond ?? 0f;
+        float rate = S.Instance?._factorChangePerSecond ?? 0f;
         if (!(rate > 0f))
         {
             return planned;
@@ -166,11 +173,5 @@ public sealed class PlayerSpeedBalanceSetting
         float far = gap > f._userDistanceFar ? f._userDistanceFarAmount : 0f;
         float behind = (aiProgression - userProgression) * mainTrackLength < f._behindBoostDistance && gap > 0f ? f._behindBoostAmount : 0f;
         return 1f + correction * f._userDistanceAmountScaleCurve.Evaluate(aiProgression) + far + behind;
-    }
-
-    internal static void ResetForTests()
-    {
-        _instance = null;
-        _reportedMissingInstance = false;
     }
 }

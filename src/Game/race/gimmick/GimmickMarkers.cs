@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 
@@ -29,7 +30,13 @@ public sealed class GimmickPlacerField
 {
     public const string RESOURCE_PATH = "Ingame/GimmickPlacerField";
 
-    private static GimmickPlacerField? _instance;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public GimmickPlacerField? Instance;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>The template paths of the placeable gimmicks.</summary>
     public List<string> _gimmicks = new();
@@ -39,16 +46,14 @@ public sealed class GimmickPlacerField
     /// <summary>The asset, loaded on first use; null with an error line when it cannot be loaded.</summary>
     public static GimmickPlacerField? GetInstance()
     {
-        if (_instance is null)
+        if (S.Instance is null)
         {
-            _instance = Resources.LoadSettings<GimmickPlacerField>(RESOURCE_PATH);
-            if (_instance is null)
+            S.Instance = Resources.LoadSettings<GimmickPlacerField>(RESOURCE_PATH);
+            if (S.Instance is null)
             {
                 Log.Error("GimmickPlacerField 를 Ingame/GimmickPlacerField 위치에 넣어주세요");
             }
         }
-        return _instance;
+        return S.Instance;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

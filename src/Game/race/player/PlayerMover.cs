@@ -4,6 +4,7 @@ using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
@@ -29,16 +30,20 @@ public class PlayerMover : Behaviour
     private const float AirSmoothTime = 0.2f;
     private const float AirSmoothMaxSpeed = 540f;
 
-    private static int _totalGroupId_ForPerformance;
-    private static bool _reportedNoParam;
-    private static bool _reportedNoTrack;
-    private static bool _reportedNoBody;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public int TotalGroupId_ForPerformance;
+        public int GroupCount_ForPerformance = 1;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>
     /// How many frame groups share the track data work: 1 updates every racer every frame, 2 alternates the racers by the
     /// parity of their set-up order (low quality); 0 counts as every frame.
     /// </summary>
-    public static int GroupCount_ForPerformance = 1;
+    public static int GroupCount_ForPerformance { get => S.GroupCount_ForPerformance; set => S.GroupCount_ForPerformance = value; }
 
     private Rigidbody? _rb;
     private MoveParamCollection _param = new();
@@ -86,7 +91,7 @@ public class PlayerMover : Behaviour
     {
         if (param is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoParam, nameof(Configure), "no movement tuning given: an empty one is kept");
+            MoveLog.ErrorOnce(MoveReport.MoverNoParam, nameof(Configure), "no movement tuning given: an empty one is kept");
             return;
         }
         _param = param;
@@ -183,7 +188,7 @@ public class PlayerMover : Behaviour
         _mainTrack = map?.MainTrack;
         if (_mainTrack is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoTrack, nameof(Init), "the map has no main track: the racer has no track data");
+            MoveLog.ErrorOnce(MoveReport.MoverNoTrack, nameof(Init), "the map has no main track: the racer has no track data");
         }
         _readOnlyParam = _param;
         _rb ??= GetComponent<Rigidbody>();
@@ -194,8 +199,8 @@ public class PlayerMover : Behaviour
         _playerPhysics.Init();
         _playerShortcutController.RegistCallback(_getShortcutTrack, _getCurrentTrackDistance);
         _currentMovementCalculator = _playerPhysics;
-        _groupId_ForPerformance = _totalGroupId_ForPerformance;
-        _totalGroupId_ForPerformance++;
+        _groupId_ForPerformance = S.TotalGroupId_ForPerformance;
+        S.TotalGroupId_ForPerformance++;
         _lastMoveInfo = PlayerMoveInfo.GetDefaultMoveInfo();
         _isInited = true;
     }
@@ -345,7 +350,7 @@ public class PlayerMover : Behaviour
         var track = CurrentTrack;
         if (track is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoTrack, nameof(RespawnFromProgression), "no track to respawn on: the racer stays");
+            MoveLog.ErrorOnce(MoveReport.MoverNoTrack, nameof(RespawnFromProgression), "no track to respawn on: the racer stays");
             return;
         }
         Spawn(track.ProgressionToDistance(progression) + distanceOffset, frontRange, backRange, xOffset);
@@ -566,7 +571,7 @@ public class PlayerMover : Behaviour
         var track = CurrentTrack;
         if (track is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoTrack, nameof(CalculateTrackData), "no track: the racer's track data stays as it was");
+            MoveLog.ErrorOnce(MoveReport.MoverNoTrack, nameof(CalculateTrackData), "no track: the racer's track data stays as it was");
             return;
         }
         _lastCalcPosition_ForPerformance = position;
@@ -672,7 +677,7 @@ public class PlayerMover : Behaviour
                 _rb = GetComponent<Rigidbody>();
                 if (_rb is null)
                 {
-                    MoveLog.ErrorOnce(ref _reportedNoBody, nameof(Body), "the racer has no rigid body: its transform is moved directly");
+                    MoveLog.ErrorOnce(MoveReport.MoverNoBody, nameof(Body), "the racer has no rigid body: its transform is moved directly");
                 }
             }
             return _rb;

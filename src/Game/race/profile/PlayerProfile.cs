@@ -1,5 +1,6 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Statics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 
@@ -46,19 +47,25 @@ public sealed class PlayerProfileSetting
     /// <summary>Names used when the static name table is not loaded (developer harness runs).</summary>
     public List<string> _fallbackNames = new();
 
-    private static PlayerProfileSetting? _setting;
-    private static List<string>? _shuffledNameList;
-    private static List<string>? _shuffledFlagList;
-    private static int _nameIndex;
-    private static int _flagIndex;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public PlayerProfileSetting? Setting;
+        public List<string>? ShuffledNameList;
+        public List<string>? ShuffledFlagList;
+        public int NameIndex;
+        public int FlagIndex;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Both pools exist and the setting is there.</summary>
-    public static bool IsInited => _setting is not null && _shuffledNameList is not null && _shuffledFlagList is not null;
+    public static bool IsInited => S.Setting is not null && S.ShuffledNameList is not null && S.ShuffledFlagList is not null;
 
     /// <summary>Builds and shuffles both pools and starts them from the first entry.</summary>
     public static void Init(PlayerProfileSetting? setting)
     {
-        _setting = setting;
+        S.Setting = setting;
         var names = new List<string>();
         var rows = DataBase.GetValuesToList<PlayerNameData>(DataBase.TYPE_BY.ID);
         for (int i = 0; i < rows.Count; i++)
@@ -70,12 +77,12 @@ public sealed class PlayerProfileSetting
             names.AddRange(setting._fallbackNames);
         }
         Shuffle(names);
-        _shuffledNameList = names;
+        S.ShuffledNameList = names;
         var flags = setting is null ? new List<string>() : setting._flagList;
         Shuffle(flags);
-        _shuffledFlagList = flags;
-        _nameIndex = 0;
-        _flagIndex = 0;
+        S.ShuffledFlagList = flags;
+        S.NameIndex = 0;
+        S.FlagIndex = 0;
     }
 
     private static void Shuffle(List<string> list)
@@ -95,7 +102,7 @@ public sealed class PlayerProfileSetting
             Log.Info("PlayerProfileSetting::GetUserName - Init되지 않음");
             return string.Empty;
         }
-        return _setting!._userName;
+        return S.Setting!._userName;
     }
 
     public static string GetUserFlag()
@@ -105,7 +112,7 @@ public sealed class PlayerProfileSetting
             Log.Info("PlayerProfileSetting::GetUserFlag - Init되지 않음");
             return string.Empty;
         }
-        return _setting!._userFlag;
+        return S.Setting!._userFlag;
     }
 
     public static string GetRandomName()
@@ -115,12 +122,12 @@ public sealed class PlayerProfileSetting
             Log.Error("PlayerProfileSetting::GetRandomName - Init되지 않음");
             return string.Empty;
         }
-        if (_shuffledNameList!.Count == 0)
+        if (S.ShuffledNameList!.Count == 0)
         {
             Log.Warning("PlayerProfileSetting::GetRandomName - name list empty: empty name");
             return string.Empty;
         }
-        return _shuffledNameList[_nameIndex++ % _shuffledNameList.Count];
+        return S.ShuffledNameList[S.NameIndex++ % S.ShuffledNameList.Count];
     }
 
     public static string GetRandomFlag()
@@ -130,11 +137,11 @@ public sealed class PlayerProfileSetting
             Log.Error("PlayerProfileSetting::GetRandomFlag - Init되지 않음");
             return string.Empty;
         }
-        if (_shuffledFlagList!.Count == 0)
+        if (S.ShuffledFlagList!.Count == 0)
         {
             Log.Warning("PlayerProfileSetting::GetRandomFlag - flag list empty: no flag");
             return string.Empty;
         }
-        return _shuffledFlagList[_flagIndex++ % _shuffledFlagList.Count];
+        return S.ShuffledFlagList[S.FlagIndex++ % S.ShuffledFlagList.Count];
     }
 }

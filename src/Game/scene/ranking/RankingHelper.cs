@@ -1,5 +1,6 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -15,20 +16,25 @@ public static class RankingHelper
     private static readonly string[] _ordinals =
         ["1st", "2nd", "3rd", "4th", "5th", "6th", "7th", "8th", "9th", "10th", "11th", "12th", "13th", "14th", "15th"];
 
-    private static float _lastUpdateTime = -9999f;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public float LastUpdateTime = -9999f;
+    }
 
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Forgets the last sort time (a new process starts at -9999; tests reset it).</summary>
-    public static void ResetInterval() => _lastUpdateTime = -9999f;
+    public static void ResetInterval() => S.LastUpdateTime = -9999f;
 
     /// <summary>Re-sorts only when more than the interval of game time has passed since the last interval sort.</summary>
     public static void UpdateRankByInterval<T>(List<T> unfinished, List<T> finished, float interval, Action<int, T>? callback = null)
         where T : class, IRankable
     {
         float now = Time.GameTime;
-        if (now > _lastUpdateTime + interval)
+        if (now > S.LastUpdateTime + interval)
         {
-            _lastUpdateTime = now;
+            S.LastUpdateTime = now;
             UpdateRank(unfinished, finished, callback);
         }
     }

@@ -210,7 +210,7 @@ public sealed class CurrencyTests : AppDataFixture
         SpecialCurrencyUser.Init();
         Assert.Equal((0, 3), (SpecialCurrencyUser.GetCount(Special.EventChristmas), SpecialCurrencyUser.GetCount(Special.Gem)));
 
-        SpecialCurrencyUser.ResetForTests();
+        Restart();
         FileSaveUtil.Save("SpecialCurrencyData", "{\"Gem\":");
         SpecialCurrencyUser.Init();
         Assert.Equal(0, SpecialCurrencyUser.GetCount(Special.Gem));

@@ -79,7 +79,7 @@ public sealed class SkinRegistryTests : GameStateFixture
         SaveHelper.Load();
         var id = SkinManager.Instance.EquippedBoardId;
         FileSaveUtil.Save("rm_bsg_" + id, file);
-        SkinManager.ResetForTests();
+        RestartApp();
         var board = SkinManager.Instance.GetBoardSkinGroup(id)!;
         Assert.InRange(board.Grade, 0, board.GetMaxGrade());
         for (int i = 0; i < 3; i++)
@@ -99,7 +99,7 @@ public sealed class SkinRegistryTests : GameStateFixture
         var starterCharacter = SkinManager.Instance.EquippedCharacterId;
         var starterBoard = SkinManager.Instance.EquippedBoardId;
         FileSaveUtil.Save(SkinManager.FILE_NAME, file);
-        SkinManager.ResetForTests();
+        RestartApp();
         GarageModel.Instance.OnLoaded();
         Assert.Equal(starterCharacter, SkinManager.Instance.EquippedCharacterId);
         Assert.Equal(starterBoard, SkinManager.Instance.EquippedBoardId);

@@ -4,6 +4,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.UI;
+using Kestrilon.Engine.UI;
 using Kestrilon.UI;
 using Xunit;
 
@@ -150,9 +151,14 @@ public sealed class CounterTests : SharedUiFixture
     {
         SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, 7);
         SpecialCurrencyUser.Save();
-        SpecialCurrencyUser.ResetForTests();
+        // The next run: the record is on disk but not read yet.
+        Restart();
+        User.Init();
+        SharedUiTemplates.Register();
+        var screen = Canvas.CreateOverlay("Screen", 10);
 
-        var hud = Counter<CurrencyHUD_EventChristmas>(Vector2.Zero, UiArt.Candy);
+        var hud = UiKit.Counter<CurrencyHUD_EventChristmas>(screen.Transform, Vector2.Zero, UiArt.Candy, null, out _);
+        Host.Step();
         Assert.Equal("0", Shown(hud));
         SpecialCurrencyUser.Init();
         Host.Step();

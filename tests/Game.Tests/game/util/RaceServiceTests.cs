@@ -49,7 +49,6 @@ public sealed class RaceServiceTests : GameStateFixture
     [Fact]
     public void TheColliderLookupSkipsMissingPartsAndAnswersFalseBeforeRegistration()
     {
-        ColliderCache<RecordingEffect>.ResetForTests();
         var go = new GameObject("C");
         var col = go.AddComponent<SphereCollider>();
         var owner = go.AddComponent<RecordingEffect>();

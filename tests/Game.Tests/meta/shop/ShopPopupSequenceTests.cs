@@ -20,8 +20,6 @@ public sealed class ShopPopupSequenceTests : MetaFixture
         SharedUiTemplates.Register();
         ShopScreensBuilder.Register();
         EventScreensBuilder.Register();
-        PackageShopRewardPopupView.ResetForTests();
-        PackageShopRewardPopupController.ResetForTests();
     }
 
     [Fact]

@@ -16,9 +16,14 @@ public class PlannedPlaceTests : GameStateFixture
 
     public PlannedPlaceTests(ITestOutputHelper output) => _output = output;
 
+    // Each race runs in a run of its own, on the fixture's saved records.
     private static (int Place, int Racers, bool TimedOut) Race(int stage, int seed, RaceHarnessSettings? window = null)
     {
         using var host = new HeadlessHost();
+        if (window is null)
+        {
+            SaveHelper.Load();
+        }
         var runner = RaceRunner.Create(new RaceOptions
         {
             // Stages past the five layouts ride them in turn, as the stage scene does until more layouts exist.
@@ -49,9 +54,10 @@ public class PlannedPlaceTests : GameStateFixture
         SaveHelper.Load();
         int inside = 0, total = 0;
         // Stages 1-5, and two later ones where a fresh board lags the stage's target, so the window lies mid-field.
-        foreach (int stage in new[] { 1, 2, 3, 4, 5, 12, 25 })
+        var windows = new[] { 1, 2, 3, 4, 5, 12, 25 }.ToDictionary(s => s, s => StageManager.Instance.GetRankBalance(s));
+        foreach (int stage in windows.Keys)
         {
-            var window = StageManager.Instance.GetRankBalance(stage);
+            var window = windows[stage];
             Assert.NotNull(window);
             for (int k = 0; k < SeedsPerStage; k++)
             {
@@ -71,11 +77,11 @@ public class PlannedPlaceTests : GameStateFixture
     [Fact]
     public void TheUserRidesTheEquippedBoardsLevelsAndThePlanUsesItsRankBalance()
     {
+        using var host = new HeadlessHost();
         SaveHelper.Load();
         var board = Kestrilon.Rollmoor.Skin.SkinManager.Instance.EquippedBoardSkinGroup!;
         Assert.True(board.TryToUpgrade(0));
         var expected = StageManager.Instance.GetRankBalance(3)!;
-        using var host = new HeadlessHost();
         var runner = RaceRunner.Create(new RaceOptions { Stage = "stage03", StageNumber = 3, Autopilot = true, Seed = 3, UseGameState = true })!;
         host.RunUntil(() => runner.IsStarted, 600);
 

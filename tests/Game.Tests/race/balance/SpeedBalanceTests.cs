@@ -15,8 +15,6 @@ public sealed class SpeedBalanceTests : IDisposable
 
     public SpeedBalanceTests()
     {
-        PlayerSpeedBalanceController.ResetForTests();
-        PlayerSpeedBalanceSetting.ResetForTests();
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
     }
@@ -25,8 +23,6 @@ public sealed class SpeedBalanceTests : IDisposable
     {
         Log.MessageReceived -= OnLog;
         Log.WriteToConsole = _keepConsole;
-        PlayerSpeedBalanceController.ResetForTests();
-        PlayerSpeedBalanceSetting.ResetForTests();
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => _lines.Add((level, message));
@@ -66,6 +62,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(0, 2, 3, "0")] // no AI racers: the user alone
     public void ThePlanPutsEveryRacerOnceInEachThirdAndTheUserInsideTheWindowAtTheEnd(int npcCount, int minRank, int maxRank, string places)
     {
+        using var host = new HeadlessHost();
         var expected = places.Split(',').Select(int.Parse).ToHashSet();
         var seen = new HashSet<int>();
         for (int seed = 0; seed < 40; seed++)
@@ -94,6 +91,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void TheSamePlanComesOfTheSameSeed()
     {
+        using var host = new HeadlessHost();
         string Plan(int seed)
         {
             RaceRandom.Seed(seed);
@@ -115,6 +113,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(1.4f, 2)]
     public void AProgressionReadsTheLastSectionThatStartsStrictlyBelowIt(float progress, int section)
     {
+        using var host = new HeadlessHost();
         RaceRandom.Seed(3);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 6, 0), 5);
         var infos = PlayerSpeedBalanceController.RankInfoList[section].PlayerInfos;
@@ -130,6 +129,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void WithoutAPlanEveryPlaceIsZeroAndEveryFactorOne()
     {
+        using var host = new HeadlessHost();
         PlayerSpeedBalanceSetting.AssignInstance(Crafted());
         PlayerSpeedBalanceController.MakeRank(null, 5);
 
@@ -144,6 +144,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void WithoutASettingsAssetTheFactorIsOneWithOneLogLine()
     {
+        using var host = new HeadlessHost();
         RaceRandom.Seed(5);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 1, 0), 4);
         _lines.Clear();
@@ -186,6 +187,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [Fact]
     public void TheShippedTuningPullsAheadAndBackWithinAFairRange()
     {
+        using var host = new HeadlessHost();
         var setting = PlayerSpeedBalanceSetting.Load();
         Assert.NotNull(setting);
         const float length = 4000f;
@@ -221,6 +223,7 @@ public sealed class SpeedBalanceTests : IDisposable
     [InlineData(0f, 1f, 1.5f, 1.5f)] // no limit: at once
     public void TheAppliedFactorFollowsThePlannedOneAtTheTunedRate(float rate, float current, float planned, float expected)
     {
+        using var host = new HeadlessHost();
         var setting = Crafted();
         setting._factorChangePerSecond = rate;
         PlayerSpeedBalanceSetting.AssignInstance(setting);

@@ -326,16 +326,7 @@ public class VisualFeedbackTests
     public void TheRaceSoundsLandGlideDriftAndFade()
     {
         using var host = new HeadlessHost();
-        // The player is built once per process; start from a fresh one and leave none behind.
-        AudioPlayer.ResetForTests();
-        try
-        {
-            RaceSounds(host);
-        }
-        finally
-        {
-            AudioPlayer.ResetForTests();
-        }
+        RaceSounds(host);
     }
 
     private static void RaceSounds(HeadlessHost host)

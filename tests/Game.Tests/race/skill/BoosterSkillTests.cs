@@ -91,6 +91,7 @@ public class BoosterSkillTests
     [Fact]
     public void AnAutomaticWindowRunningOutDuringACooldownNeverFiresButMayRestartTheCooldownInFull()
     {
+        using var host = new HeadlessHost();
         var left = new HashSet<float>();
         for (int seed = 0; seed < 20; seed++)
         {
@@ -122,6 +123,7 @@ public class BoosterSkillTests
     [Fact]
     public void AnAutomaticTryRefusedOutsideTheRaceDrawsANewWindow()
     {
+        using var host = new HeadlessHost();
         var p = new Probe { CanUse = false };
         var skill = p.Make();
         for (int seed = 0; seed < 10; seed++)

@@ -253,30 +253,34 @@ public class TrackTests
     [Fact]
     public void ThePlacerFieldAssetLoadsOnceAndAMissingOneIsLoggedOnce()
     {
-        GimmickPlacerField.ResetForTests();
         var keep = Resources.ContentRoot;
         var lines = new List<string>();
         void OnLog(LogLevel level, string message, string stack) => lines.Add(message);
         Log.MessageReceived += OnLog;
         try
         {
-            var field = GimmickPlacerField.GetInstance();
-            Assert.NotNull(field);
-            Assert.Same(field, GimmickPlacerField.GetInstance());
-            Assert.Contains("car", field!.Gimmicks);
+            using (new HeadlessHost())
+            {
+                var field = GimmickPlacerField.GetInstance();
+                Assert.NotNull(field);
+                Assert.Same(field, GimmickPlacerField.GetInstance());
+                Assert.Contains("car", field!.Gimmicks);
+            }
 
-            GimmickPlacerField.ResetForTests();
+            // The next run finds no asset.
             Resources.ContentRoot = Path.Combine(Path.GetTempPath(), "rollmoor-no-content-" + Guid.NewGuid().ToString("N"));
             Resources.ClearCache();
-            Assert.Null(GimmickPlacerField.GetInstance());
-            Assert.Contains("GimmickPlacerField 를 Ingame/GimmickPlacerField 위치에 넣어주세요", lines);
+            using (new HeadlessHost())
+            {
+                Assert.Null(GimmickPlacerField.GetInstance());
+                Assert.Contains("GimmickPlacerField 를 Ingame/GimmickPlacerField 위치에 넣어주세요", lines);
+            }
         }
         finally
         {
             Log.MessageReceived -= OnLog;
             Resources.ContentRoot = keep;
             Resources.ClearCache();
-            GimmickPlacerField.ResetForTests();
         }
     }
 }

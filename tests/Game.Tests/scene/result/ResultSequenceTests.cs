@@ -155,7 +155,6 @@ public sealed class ResultSequenceTests : MetaFixture
             "{\"id\":\"int\",\"order\":\"int\",\"reward_type\":\"int\",\"reward_id\":\"int\",\"charge_amount\":\"string\"}",
             "{\"id\":1,\"order\":1,\"reward_type\":0,\"reward_id\":0,\"charge_amount\":\"50,100\"}",
             "{\"id\":2,\"order\":2,\"reward_type\":1,\"reward_id\":5,\"charge_amount\":\"50,100\"}");
-        ShadowRewardManager.ResetForTests();
         var skip = ShadowRewardManager.Instance.GetCurrentRewardInst()!;
         Assert.Equal(EShadowRewardType.Skip, skip.ShadowRewardTypeEnum);
         Open();

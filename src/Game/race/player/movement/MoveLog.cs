@@ -2,28 +2,54 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
-/// <summary>The movement classes' log: tuning faults are reported once each, then answered with a neutral value.</summary>
+/// <summary>The movement faults that are reported once per run.</summary>
+internal enum MoveReport
+{
+    PhysicsLayers,
+    PhysicsMaxSpeed,
+    PositionSteerAnimationScale,
+    DirectionSteerAnimationScale,
+    DirectionSteerControlRange,
+    ShortcutNoTrack,
+    RespawnNoTrack,
+    RespawnLayers,
+    MoverNoParam,
+    MoverNoTrack,
+    MoverNoBody,
+}
+
+/// <summary>The movement classes' log: tuning faults are reported once each per run, then answered with a neutral value.</summary>
 internal static class MoveLog
 {
     private static readonly LogClassPrinter _log = new("Rollmoor.Movement", "#58D68D");
 
-    /// <summary>Logs an error the first time its flag is seen unset, then stays quiet.</summary>
-    public static void ErrorOnce(ref bool reported, string func, string text)
+    // The faults this run reported already.
+    private sealed class Reported
     {
-        if (reported)
+        public readonly bool[] Flags = new bool[Enum.GetValues<MoveReport>().Length];
+    }
+
+    /// <summary>Logs an error the first time a fault is seen in a run, then stays quiet; without a run every time.</summary>
+    public static void ErrorOnce(MoveReport report, string func, string text)
+    {
+        var flags = GameSession.CurrentOrNull?.Get<Reported>().Flags;
+        if (flags is not null)
         {
-            return;
+            if (flags[(int)report])
+            {
+                return;
+            }
+            flags[(int)report] = true;
         }
-        reported = true;
         _log.Error(func, text);
     }
 
     /// <summary>A division that answers 0 (logged once) instead of dividing by zero.</summary>
-    public static float SafeDivide(float value, float divisor, ref bool reported, string func, string divisorName)
+    public static float SafeDivide(float value, float divisor, MoveReport report, string func, string divisorName)
     {
         if (divisor == 0f || float.IsNaN(divisor))
         {
-            ErrorOnce(ref reported, func, divisorName + " is 0 in the movement tuning: the value is taken as 0");
+            ErrorOnce(report, func, divisorName + " is 0 in the movement tuning: the value is taken as 0");
             return 0f;
         }
         return value / divisor;

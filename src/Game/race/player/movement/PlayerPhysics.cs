@@ -41,16 +41,6 @@ public sealed class PlayerPhysics : IMovementCalculator
     public static int OBSTACLE_LAYER = -1;
     public static int PUSH_LAYER = -1;
 
-    private static bool _reportedLayers;
-    private static bool _reportedMaxSpeed;
-
-    /// <summary>Lets the once-per-process reports be made again (tests).</summary>
-    internal static void ResetReportsForTests()
-    {
-        _reportedLayers = false;
-        _reportedMaxSpeed = false;
-    }
-
     /// <summary>Set while the racer rides a side road: its walls are the side road's.</summary>
     public bool IsUsingSubTrack { get; set; }
 
@@ -70,7 +60,7 @@ public sealed class PlayerPhysics : IMovementCalculator
         PUSH_LAYER = Layers.NameToLayer("Push");
         if (GROUND_LAYER < 0 || WALL_LAYER < 0 || WALL_SUBTRACK_LAYER < 0 || OBSTACLE_LAYER < 0 || PUSH_LAYER < 0)
         {
-            MoveLog.ErrorOnce(ref _reportedLayers, nameof(Init), "a racer layer (Ground, Wall, WallSubtrack, GimmickObstacle, Push) is not defined: casts skip it");
+            MoveLog.ErrorOnce(MoveReport.PhysicsLayers, nameof(Init), "a racer layer (Ground, Wall, WallSubtrack, GimmickObstacle, Push) is not defined: casts skip it");
         }
     }
 
@@ -124,7 +114,7 @@ public sealed class PlayerPhysics : IMovementCalculator
         }
         else if (speed < maxSpeed && a > 0f && !param.IsBoostOn)
         {
-            a *= param.AccelerationAdjustCurve.Evaluate(MoveLog.SafeDivide(speed, maxSpeed, ref _reportedMaxSpeed, nameof(CalculateMovement), "MaxSpeed"));
+            a *= param.AccelerationAdjustCurve.Evaluate(MoveLog.SafeDivide(speed, maxSpeed, MoveReport.PhysicsMaxSpeed, nameof(CalculateMovement), "MaxSpeed"));
         }
         float delta = a * deltaTime;
         if (speed >= param.DecelerationByControlMinSpeed && param.IsDecelerationByControl_AccDecrease)
@@ -173,7 +163,7 @@ public sealed class PlayerPhysics : IMovementCalculator
     {
         if (!(param.MaxSpeed > 0f))
         {
-            MoveLog.ErrorOnce(ref _reportedMaxSpeed, nameof(GetMaxSpeed), "MaxSpeed is not above 0 in the movement tuning: the racer cannot speed up");
+            MoveLog.ErrorOnce(MoveReport.PhysicsMaxSpeed, nameof(GetMaxSpeed), "MaxSpeed is not above 0 in the movement tuning: the racer cannot speed up");
         }
         return param.IsBoostOn ? param.MaxSpeed + param.BoostMaxSpeedIncrease : param.MaxSpeed;
     }

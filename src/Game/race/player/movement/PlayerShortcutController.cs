@@ -18,8 +18,6 @@ public sealed class PlayerShortcutController : IMovementCalculator
     public const float SPEED_CHANGE_RATE = 50f;
     public const float UP_POSITION_OFFSET = 0.5f;
 
-    private static bool _reportedNoTrack;
-
     private Func<TrackBase?>? _getTrack;
     private Func<float>? _getDistance;
 
@@ -35,7 +33,7 @@ public sealed class PlayerShortcutController : IMovementCalculator
         var track = _getTrack?.Invoke();
         if (track is null || _getDistance is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoTrack, nameof(CalculateMovement), "no bridge track to ride: the racer holds still");
+            MoveLog.ErrorOnce(MoveReport.ShortcutNoTrack, nameof(CalculateMovement), "no bridge track to ride: the racer holds still");
             return new MoveResult { position = position, velocityDirection = velocityDirection, speed = speed, rotation = Rotations.LookRotation(velocityDirection), isGrounded = true };
         }
         float d = _getDistance();

@@ -63,8 +63,6 @@ public abstract class PlayerSteer
 /// <summary>Position steering: the drag moves a target sideways offset; the steer angle turns toward it at a fixed rate.</summary>
 public sealed class PlayerPositionSteer : PlayerSteer
 {
-    private static bool _reportedAnimationScale;
-
     private bool _isResetted = true;
 
     public override void Steer(MoveParamCollection param, Quaternion trackOrientation, float trackOffset, float deltaTime)
@@ -115,7 +113,7 @@ public sealed class PlayerPositionSteer : PlayerSteer
     }
 
     public override float GetSteerAnimationAmount(MoveParamCollection param) =>
-        MoveLog.SafeDivide(param.SteerAngle, param.SteerAnimationScaleOriginal, ref _reportedAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleOriginal));
+        MoveLog.SafeDivide(param.SteerAngle, param.SteerAnimationScaleOriginal, MoveReport.PositionSteerAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleOriginal));
 
     public override void DrawPathLine(MoveParamCollection param, LineRenderer? line, Vector3 position, Quaternion rotation, Vector3 velocityDirection, float speed)
     {
@@ -130,9 +128,6 @@ public sealed class PlayerDirectionSteer : PlayerSteer
 {
     private const float _timeAhead = 0.5f;
     private const int _division = 10;
-
-    private static bool _reportedAnimationScale;
-    private static bool _reportedControlRange;
 
     private readonly Vector3[] _line = new Vector3[_division];
     private bool _isResetted = true;
@@ -169,7 +164,7 @@ public sealed class PlayerDirectionSteer : PlayerSteer
         param.DragInput += param.DirectionControlSensitivity * xAmount;
         float range = MathF.Abs(param.DirectionControlRange);
         param.DirectionChangeSpeed = MathEx.Clamp(param.DragInput, -range, range);
-        _steerRatio = MoveLog.SafeDivide(MathF.Abs(param.DirectionChangeSpeed), range, ref _reportedControlRange, nameof(SetDragInput), nameof(param.DirectionControlRange));
+        _steerRatio = MoveLog.SafeDivide(MathF.Abs(param.DirectionChangeSpeed), range, MoveReport.DirectionSteerControlRange, nameof(SetDragInput), nameof(param.DirectionControlRange));
     }
 
     public override void SetHoldInput(MoveParamCollection param, float trackOffset, bool isHolding)
@@ -191,7 +186,7 @@ public sealed class PlayerDirectionSteer : PlayerSteer
     {
         float change = param.DirectionChangeSpeed;
         float lean = MathF.Max(MathF.Abs(change) - MathF.Abs(_recoverSpeed), 0f) * MoveLog.Sign(change);
-        return MoveLog.SafeDivide(lean, param.SteerAnimationScaleNew, ref _reportedAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleNew));
+        return MoveLog.SafeDivide(lean, param.SteerAnimationScaleNew, MoveReport.DirectionSteerAnimationScale, nameof(GetSteerAnimationAmount), nameof(param.SteerAnimationScaleNew));
     }
 
     public override void DrawPathLine(MoveParamCollection param, LineRenderer? line, Vector3 position, Quaternion rotation, Vector3 velocityDirection, float speed)

@@ -3,6 +3,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Physics;
 using Kestrilon.Rollmoor.Race;
 using P = Kestrilon.Engine.Physics.Physics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
@@ -23,9 +24,13 @@ public static class RespawnHelper
     public static readonly Vector3 CHECK_BOX_HALF_EXTENTS = new(10f, 100f, 1f);
 
     private static readonly Collider[] _overlap = new Collider[1];
-    private static bool _masksReady;
-    private static bool _reportedLayers;
-    private static bool _reportedNoTrack;
+    // The run's state: one per session, made on first use.
+    private sealed class State
+    {
+        public bool MasksReady;
+    }
+
+    private static State S => GameSession.Current.Get<State>();
 
     /// <summary>Finds a free grounded point: the nearest behind the distance in steps of 10, then ahead; false when none.</summary>
     public static bool CheckDistance(TrackBase? track, float distance, float frontRange, float backRange, out Vector3 position, out Quaternion rotation) =>
@@ -39,7 +44,7 @@ public static class RespawnHelper
     {
         if (track is null)
         {
-            MoveLog.ErrorOnce(ref _reportedNoTrack, nameof(CheckDistance), "no track to place the racer on: the origin is used");
+            MoveLog.ErrorOnce(MoveReport.RespawnNoTrack, nameof(CheckDistance), "no track to place the racer on: the origin is used");
             position = Vector3.Zero;
             rotation = Quaternion.Identity;
             return false;
@@ -103,7 +108,7 @@ public static class RespawnHelper
 
     private static void EnsureMasks()
     {
-        if (_masksReady)
+        if (S.MasksReady)
         {
             return;
         }
@@ -112,10 +117,10 @@ public static class RespawnHelper
         LAYER_MASK_OBSTACLE = PlayerPhysics.MaskOf(obstacle);
         LAYER_MASK_GROUND = PlayerPhysics.MaskOf(ground);
         // Kept only once both layers exist, so a search made before the stage defines them does not fix empty masks.
-        _masksReady = obstacle >= 0 && ground >= 0;
-        if (!_masksReady)
+        S.MasksReady = obstacle >= 0 && ground >= 0;
+        if (!S.MasksReady)
         {
-            MoveLog.ErrorOnce(ref _reportedLayers, nameof(EnsureMasks), "the \"PreventRespawn\" or \"Ground\" layer is not defined yet");
+            MoveLog.ErrorOnce(MoveReport.RespawnLayers, nameof(EnsureMasks), "the \"PreventRespawn\" or \"Ground\" layer is not defined yet");
         }
     }
 }

@@ -160,7 +160,6 @@ public class PhysicsStepTests
         var (physics, track, p) = Course();
         p.MaxSpeed = 0f;
         p.IsInputting = true;
-        PlayerPhysics.ResetReportsForTests();
         using var log = new MoverFixture.LogCapture();
         for (int i = 0; i < 3; i++)
         {
