@@ -60,6 +60,7 @@ public sealed class SessionStateTests : AnalyticsFixture
         var cases = new (string Name, Action Change, Func<bool> IsFresh)[]
         {
             ("tables", () => { RemoteConfigs(("IS_ON", "1")); DataBase.SetInitialized(); }, () => !DataBase.Initialized && DataBase.Get<RemoteConfig>("IS_ON") is null),
+            ("a record type's own index", () => DataBase.Parse<MissionSetData>("[{\"id\":\"int\"},{\"id\":1,\"set_type\":3,\"mission_ids\":\"1\"}]"), () => MissionSetData.LoopList.Count == 0),
             ("profile", () => { User.LastAdTime = DateTime.MinValue; User.RefreshNoAds = () => { }; }, () => User.LastAdTime != DateTime.MinValue && User.RefreshNoAds is null && !User.IsInitialize),
             ("loader", () => Loader.NextSceneIdx = 5, () => Loader.NextSceneIdx == 1 && !Loader.IsDone),
             ("session tracker", () => { SessionTimeTracker.StartThread = false; SessionTimeTracker.Initialize(); }, () => SessionTimeTracker.StartThread && Throws(() => SessionTimeTracker.GetSessionCount())),
@@ -78,6 +79,7 @@ public sealed class SessionStateTests : AnalyticsFixture
         foreach (var c in cases)
         {
             c.Change();
+            Assert.False(c.IsFresh(), c.Name + " did not take in the first host");
         }
 
         Host.Dispose();

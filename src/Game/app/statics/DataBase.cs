@@ -30,15 +30,12 @@ public static class DataBase
         KEY = 1,
     }
 
-    // The run's tables. The record types' own indexes are derived while a table is parsed, so they are forgotten
-    // with the tables when the session ends.
-    private sealed class State : IDisposable
+    // The run's tables (each record type keeps what it derives from its table in the session as well).
+    private sealed class State
     {
         public bool Initialized;
         public readonly Dictionary<Type, OrderedDictionary<int, Data>> ById = new();
         public readonly Dictionary<Type, OrderedDictionary<string, Data>> ByKey = new();
-
-        public void Dispose() => Parser.ResetRecordIndexes();
     }
 
     private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
