@@ -17,7 +17,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Analytics.Server.Logger.LogRespose.table", Justification = "A fixed name that callers and data use.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Analytics.Server.Logger.LogRespose.code", Justification = "A fixed name that callers and data use.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Analytics.Server.Logger.LogRespose.msg", Justification = "A fixed name that callers and data use.")]
-[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:Kestrilon.Core.App.singleton", Justification = "A fixed name that callers and data use.")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Core.App.singleton", Justification = "A fixed name that callers and data use.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Core.MobileNotificationRegister.notificationMessageList", Justification = "A fixed name that callers and data use.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:Kestrilon.Core.MobileNotificationRegister.isInitialized", Justification = "A fixed name that callers and data use.")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:FirebasePerformance.isInitialized", Justification = "A fixed name that callers and data use.")]

@@ -48,7 +48,6 @@ internal sealed class ServiceTestHost : IDisposable
 
     public void Dispose()
     {
-        Sdks.InstallFakes();
         Host.Dispose();
         _data.Dispose();
     }

@@ -25,13 +25,13 @@ public sealed class StageBench : IBenchCase
         Directory.CreateDirectory(data);
         DataFolder.SetPath(data);
         Log.WriteToConsole = false;
-        Sdks.InstallFakes();
         StageSceneBuilder.RacerCountOverride = 8;
         GameLaunch.SetStageRun(1, null);
         WholeRecordFile.Save(User.FILENAME, new User.UserData { stage = 3 });
         try
         {
             using var host = new HeadlessHost();
+            Sdks.InstallFakes();
             SceneCatalog.RegisterAll();
             host.LoadFirstScene(AppScenes.BootSceneIndex);
             int answered = 0;

@@ -29,24 +29,18 @@ public sealed class StagesBench : IBenchCase
         int first = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
         int last = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 30;
         Log.WriteToConsole = false;
-        RaceRunner.EnsureTables();
-        var stages = StageManager.Instance;
+        var plans = Plan(first, last);
 
         int races = 0, inWindow = 0, deaths = 0, respawns = 0, userDeaths = 0;
         float slowest = 0f, fastest = float.MaxValue;
         int slowestStage = 0, fastestStage = 0, winnersOutside = 0;
-        for (int stage = first; stage <= last; stage++)
+        foreach (var (stage, field, steps) in plans)
         {
-            int field = StagePlayData.GetStagePlayData(stage)?.player_count ?? 8;
-            int target = stages.GetTargetUpgradeCount(stage);
-            var steps = UpgradeSteps(stages, stage, target);
             float winnerSum = 0f, winnerLow = float.MaxValue, winnerHigh = 0f;
             int stageRaces = 0, stageIn = 0, stageDeaths = 0, stageRespawns = 0;
             var places = new List<string>();
-            foreach (int upgrades in steps)
+            foreach (var (upgrades, min, max) in steps)
             {
-                var rank = stages.GetRankByRequiredUpgrade(stage, target - upgrades);
-                int min = rank?.MinRank ?? 1, max = rank?.MaxRank ?? field;
                 var stepPlaces = new List<int>();
                 for (int s = 0; s < seeds; s++)
                 {
@@ -94,6 +88,29 @@ public sealed class StagesBench : IBenchCase
             $"user in planned window {inWindow}/{races} = {share:P0} (goal >= 80%: {(share >= 0.8 ? "met" : "NOT met")}); " +
             $"slowest stage {slowestStage} ({slowest:0.0}s), fastest stage {fastestStage} ({fastest:0.0}s); " +
             $"deaths/race {(races > 0 ? (double)deaths / races : 0):0.00} (user {(races > 0 ? (double)userDeaths / races : 0):0.00}), respawns/race {(races > 0 ? (double)respawns / races : 0):0.00}"));
+    }
+
+    // Each stage's field and its upgrade steps with the planned place window, read from the tables in a run of their
+    // own (the tables belong to a run; each race then runs in one of its own).
+    private static List<(int Stage, int Field, List<(int Upgrades, int Min, int Max)> Steps)> Plan(int first, int last)
+    {
+        using var planning = new HeadlessHost();
+        RaceRunner.EnsureTables();
+        var stages = StageManager.Instance;
+        var plans = new List<(int, int, List<(int, int, int)>)>();
+        for (int stage = first; stage <= last; stage++)
+        {
+            int field = StagePlayData.GetStagePlayData(stage)?.player_count ?? 8;
+            int target = stages.GetTargetUpgradeCount(stage);
+            var steps = new List<(int, int, int)>();
+            foreach (int upgrades in UpgradeSteps(stages, stage, target))
+            {
+                var rank = stages.GetRankByRequiredUpgrade(stage, target - upgrades);
+                steps.Add((upgrades, rank?.MinRank ?? 1, rank?.MaxRank ?? field));
+            }
+            plans.Add((stage, field, steps));
+        }
+        return plans;
     }
 
     // No upgrades, then the user's count at each step of the stage's rank table that it can reach.

@@ -36,8 +36,8 @@ public sealed class ResultScreenBench : IBenchCase
         Log.WriteToConsole = false;
         try
         {
-            Sdks.InstallFakes();
             using var host = new HeadlessHost(900, 1600);
+            Sdks.InstallFakes();
             host.Renderer = new DrawListRenderer();
             Helper.Init(new Parser());
             bool loaded = false;

@@ -30,6 +30,31 @@ public enum EInterstitialAdsFunnel
 /// </summary>
 public sealed class AdManager : Behaviour
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public AdManager? singleton;
+        public IAdapter? _adapter;
+        public Action<Code>? _callback_RV;
+        public Code _callbackResult_RV = Code.NONE;
+        public bool _isCallbackDone_RV;
+        public int _tokenRV;
+        public Action<bool>? _callback_IS;
+        public bool _callbackResult_IS;
+        public bool _isCallbackDone_IS;
+        public int _tokenIS;
+        public DateTime _prvTime = DateTime.MinValue;
+        public int _adCounter;
+        public Func<DateTime> Now = () => DateTime.Now;
+        public Func<IAdapter> AdapterFactory = () => new ApplovinAdapter();
+        public bool Enable;
+        public bool IsVisibleBanner;
+        public bool EnablePauseAd = false;
+        public string StoreUrlPrefix = "https://play.google.com/store/apps/details?id=";
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     public enum Code
     {
         NONE = 0,
@@ -53,46 +78,34 @@ public sealed class AdManager : Behaviour
 
     public const string KEY_FIRST_INTERSTITIAL = "kn_am_is_ifi";
 
-    private static AdManager? singleton;
-    private static IAdapter? _adapter;
 
-    private static Action<Code>? _callback_RV;
-    private static Code _callbackResult_RV = Code.NONE;
-    private static bool _isCallbackDone_RV;
-    private static int _tokenRV;
 
-    private static Action<bool>? _callback_IS;
-    private static bool _callbackResult_IS;
-    private static bool _isCallbackDone_IS;
-    private static int _tokenIS;
 
-    private static DateTime _prvTime = DateTime.MinValue;
-    private static int _adCounter;
 
     /// <summary>The local clock of the pacing rules and the ad clock (tests replace it).</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now { get => S.Now; set => S.Now = value; }
 
     /// <summary>Makes the adapter for Init (tests and stub builds swap it).</summary>
-    internal static Func<IAdapter> AdapterFactory = () => new ApplovinAdapter();
+    internal static Func<IAdapter> AdapterFactory { get => S.AdapterFactory; set => S.AdapterFactory = value; }
 
-    public static bool Enable { get; private set; }
+    public static bool Enable { get => S.Enable; private set => S.Enable = value; }
 
-    public static bool IsVisibleBanner { get; private set; }
+    public static bool IsVisibleBanner { get => S.IsVisibleBanner; private set => S.IsVisibleBanner = value; }
 
     /// <summary>The interstitial on resume after a long pause: off, and set by nothing.</summary>
-    public static bool EnablePauseAd = false;
+    public static bool EnablePauseAd { get => S.EnablePauseAd; set => S.EnablePauseAd = value; }
 
     /// <summary>The store page prefix given to the bidding SDK with the package name.</summary>
-    public static string StoreUrlPrefix = "https://play.google.com/store/apps/details?id=";
+    public static string StoreUrlPrefix { get => S.StoreUrlPrefix; set => S.StoreUrlPrefix = value; }
 
-    public static bool IsInited => singleton.IsAlive();
+    public static bool IsInited => S.singleton.IsAlive();
 
-    internal static IAdapter? Adapter => _adapter;
+    internal static IAdapter? Adapter => S._adapter;
 
     /// <summary>Creates the manager and its adapter once and starts the ad SDKs; calls back at once.</summary>
     public static void Init(Action? done)
     {
-        if (singleton.IsAlive())
+        if (S.singleton.IsAlive())
         {
             Log.Info("[Kestrilon.Admanager.Init] Stop. already inited");
             done?.Invoke();
@@ -106,54 +119,54 @@ public sealed class AdManager : Behaviour
     {
         Log.Info("[Kestrilon.Admanager._Init] Begin.");
         var go = new GameObject("AdManager");
-        singleton = go.AddComponent<AdManager>();
-        _adapter = AdapterFactory();
-        Log.Info("[Kestrilon.Admanager._Init] adapter: " + _adapter.GetType().Name);
+        S.singleton = go.AddComponent<AdManager>();
+        S._adapter = AdapterFactory();
+        Log.Info("[Kestrilon.Admanager._Init] adapter: " + S._adapter.GetType().Name);
         Sdks.PubMatic.SetApplicationInfo(StoreUrlPrefix + Application.Identifier);
         Enable = true;
-        _adapter.Init();
+        S._adapter.Init();
         EngineObject.DontDestroyOnLoad(go);
         Log.Info("[Kestrilon.Admanager._Init] End.");
     }
 
     protected override void Awake()
     {
-        if (singleton.IsAlive() && singleton != this)
+        if (S.singleton.IsAlive() && S.singleton != this)
         {
             EngineObject.Destroy(GameObject);
         }
     }
 
-    protected override void OnApplicationPause(bool pause) => _adapter?.OnApplicationPause(pause);
+    protected override void OnApplicationPause(bool pause) => S._adapter?.OnApplicationPause(pause);
 
     /// <summary>Whether an interstitial is on screen now.</summary>
-    public static bool IsInterstitialOnScreen => _adapter?.IsInterstitialOnScreen ?? false;
+    public static bool IsInterstitialOnScreen => S._adapter?.IsInterstitialOnScreen ?? false;
 
-    public static bool IsInterstitialReady() => singleton.IsAlive() && _adapter is not null && _adapter.IsInterstitialReady();
+    public static bool IsInterstitialReady() => S.singleton.IsAlive() && S._adapter is not null && S._adapter.IsInterstitialReady();
 
-    public static bool IsRewardedAdReady() => singleton.IsAlive() && _adapter is not null && Enable && _adapter.IsRewardedVideoReady();
+    public static bool IsRewardedAdReady() => S.singleton.IsAlive() && S._adapter is not null && Enable && S._adapter.IsRewardedVideoReady();
 
-    public static void LoadInterstitial() => _adapter?.LoadInterstitial();
+    public static void LoadInterstitial() => S._adapter?.LoadInterstitial();
 
-    public static void CancelInterstitial() => _adapter?.CancelInterstitial();
+    public static void CancelInterstitial() => S._adapter?.CancelInterstitial();
 
-    public static void HideInterstitial() => _adapter?.HideInterstitial();
+    public static void HideInterstitial() => S._adapter?.HideInterstitial();
 
-    public static bool IsMRECReady() => _adapter is not null && _adapter.IsMRECReady();
+    public static bool IsMRECReady() => S._adapter is not null && S._adapter.IsMRECReady();
 
-    public static void ShowMREC() => _adapter?.ShowMREC();
+    public static void ShowMREC() => S._adapter?.ShowMREC();
 
-    public static void HideMREC() => _adapter?.HideMREC();
+    public static void HideMREC() => S._adapter?.HideMREC();
 
     /// <summary>An unpaced interstitial; the adapter always gets a 5 s wait.</summary>
     public static void ShowInterstitial(Action<bool>? callback, string placement, bool waitUntilLoaded, float timeOut)
     {
-        if (!singleton.IsAlive() || _adapter is null || !Enable)
+        if (!S.singleton.IsAlive() || S._adapter is null || !Enable)
         {
             callback?.Invoke(false);
             return;
         }
-        if (_callback_IS is not null && IsInterstitialOnScreen)
+        if (S._callback_IS is not null && IsInterstitialOnScreen)
         {
             // The ad on screen stays its own request's: the newcomer is refused, and the first caller is answered
             // when the ad closes.
@@ -161,28 +174,28 @@ public sealed class AdManager : Behaviour
             callback?.Invoke(false);
             return;
         }
-        if (_callback_IS is not null)
+        if (S._callback_IS is not null)
         {
             // The adapter keeps one request: cancel it there, then answer its caller here.
-            var old = _callback_IS;
-            _callback_IS = null;
-            _isCallbackDone_IS = false;
-            _tokenIS++;
-            _adapter.CancelInterstitial();
+            var old = S._callback_IS;
+            S._callback_IS = null;
+            S._isCallbackDone_IS = false;
+            S._tokenIS++;
+            S._adapter.CancelInterstitial();
             old(false);
         }
-        int token = ++_tokenIS;
-        _callback_IS = callback ?? (_ => { });
-        _adapter.ShowInterstitial(shown => OnInterstitialResult(token, shown), placement, waitUntilLoaded, 5f);
+        int token = ++S._tokenIS;
+        S._callback_IS = callback ?? (_ => { });
+        S._adapter.ShowInterstitial(shown => OnInterstitialResult(token, shown), placement, waitUntilLoaded, 5f);
     }
 
     /// <summary>A rewarded video; the code reaches the callback in the manager's next update.</summary>
     public static void ShowRewardedVideo(Action<Code>? callback, string placement, bool waitUntilLoaded, float timeOut)
     {
         Log.Info("[Kestrilon.Admanager.ShowRewardedVideo] BEGIN | placement: " + placement);
-        if (!singleton.IsAlive() || _adapter is null)
+        if (!S.singleton.IsAlive() || S._adapter is null)
         {
-            Log.Info("[Kestrilon.Admanager.ShowRewardedVideo] STOP | placement: " + placement + ", error singleton");
+            Log.Info("[Kestrilon.Admanager.ShowRewardedVideo] STOP | placement: " + placement + ", error S.singleton");
             callback?.Invoke(Code.FAIL);
             return;
         }
@@ -192,17 +205,17 @@ public sealed class AdManager : Behaviour
             callback?.Invoke(Code.FAIL);
             return;
         }
-        if (_callback_RV is not null)
+        if (S._callback_RV is not null)
         {
-            var old = _callback_RV;
-            _callback_RV = null;
-            _isCallbackDone_RV = false;
-            _tokenRV++;
+            var old = S._callback_RV;
+            S._callback_RV = null;
+            S._isCallbackDone_RV = false;
+            S._tokenRV++;
             old(Code.CANCEL);
         }
-        int token = ++_tokenRV;
-        _callback_RV = callback ?? (_ => { });
-        _adapter.ShowRewardedVideo(code => OnRewardedResult(token, code), placement, waitUntilLoaded, timeOut);
+        int token = ++S._tokenRV;
+        S._callback_RV = callback ?? (_ => { });
+        S._adapter.ShowRewardedVideo(code => OnRewardedResult(token, code), placement, waitUntilLoaded, timeOut);
         Log.Info("[Kestrilon.Admanager.ShowRewardedVideo] END");
     }
 
@@ -210,17 +223,17 @@ public sealed class AdManager : Behaviour
     {
         if (Enable)
         {
-            _adapter?.LoadBanner(position);
+            S._adapter?.LoadBanner(position);
         }
     }
 
     public static void ShowBanner()
     {
         Log.Info("[KN.AdManager.ShowBanner] BEGIN");
-        if (Enable && !IsVisibleBanner && _adapter is not null)
+        if (Enable && !IsVisibleBanner && S._adapter is not null)
         {
             IsVisibleBanner = true;
-            _adapter.ShowBanner();
+            S._adapter.ShowBanner();
             Log.Info("[KN.AdManager.ShowBanner] END");
             return;
         }
@@ -236,7 +249,7 @@ public sealed class AdManager : Behaviour
             return;
         }
         IsVisibleBanner = false;
-        _adapter?.HideBanner();
+        S._adapter?.HideBanner();
         Log.Info("[KN.AdManager.HideBanner] END");
     }
 
@@ -274,9 +287,9 @@ public sealed class AdManager : Behaviour
             }, p, true, 5f);
             return;
         }
-        if (_adapter is not null && !_adapter.IsInterstitialReady())
+        if (S._adapter is not null && !S._adapter.IsInterstitialReady())
         {
-            _adapter.LoadInterstitial();
+            S._adapter.LoadInterstitial();
         }
         done?.Invoke(false);
     }
@@ -318,13 +331,13 @@ public sealed class AdManager : Behaviour
         var parts = RemoteConfig.IS_N_SECSHOW.RemoteConfigAsString().Split(';');
         int seconds = parts.Length > 0 ? parts[0].IntValue(0) : 0;
         int count = parts.Length > 1 ? parts[1].IntValue(0) : 0;
-        if ((now - _prvTime).TotalSeconds > seconds)
+        if ((now - S._prvTime).TotalSeconds > seconds)
         {
-            _prvTime = now;
-            _adCounter = 0;
+            S._prvTime = now;
+            S._adCounter = 0;
             return true;
         }
-        int old = _adCounter++;
+        int old = S._adCounter++;
         if (old < count)
         {
             return true;
@@ -335,69 +348,47 @@ public sealed class AdManager : Behaviour
 
     protected override void Update()
     {
-        if (_isCallbackDone_RV)
+        if (S._isCallbackDone_RV)
         {
-            _isCallbackDone_RV = false;
-            var code = _callbackResult_RV;
-            _callbackResult_RV = Code.NONE;
+            S._isCallbackDone_RV = false;
+            var code = S._callbackResult_RV;
+            S._callbackResult_RV = Code.NONE;
             Log.Info("[Kestrilon.Admanager.InvokeCallback_ShowRewardedVideo] BEGIN | code: " + code);
-            var cb = _callback_RV;
-            _callback_RV = null;
+            var cb = S._callback_RV;
+            S._callback_RV = null;
             cb?.Invoke(code);
             Log.Info("[Kestrilon.Admanager.InvokeCallback_ShowRewardedVideo] PROC | code: " + code + ",  proc 3");
         }
-        if (_isCallbackDone_IS)
+        if (S._isCallbackDone_IS)
         {
-            _isCallbackDone_IS = false;
-            var result = _callbackResult_IS;
-            _callbackResult_IS = false;
-            var cb = _callback_IS;
-            _callback_IS = null;
+            S._isCallbackDone_IS = false;
+            var result = S._callbackResult_IS;
+            S._callbackResult_IS = false;
+            var cb = S._callback_IS;
+            S._callback_IS = null;
             cb?.Invoke(result);
         }
     }
 
     private static void OnRewardedResult(int token, Code code)
     {
-        if (token != _tokenRV || _callback_RV is null || _isCallbackDone_RV)
+        if (token != S._tokenRV || S._callback_RV is null || S._isCallbackDone_RV)
         {
             return;
         }
-        _callbackResult_RV = code;
-        _isCallbackDone_RV = true;
+        S._callbackResult_RV = code;
+        S._isCallbackDone_RV = true;
     }
 
     private static void OnInterstitialResult(int token, bool shown)
     {
-        if (token != _tokenIS || _callback_IS is null || _isCallbackDone_IS)
+        if (token != S._tokenIS || S._callback_IS is null || S._isCallbackDone_IS)
         {
             return;
         }
-        _callbackResult_IS = shown;
-        _isCallbackDone_IS = true;
+        S._callbackResult_IS = shown;
+        S._isCallbackDone_IS = true;
     }
 
     internal static void Funnel(EInterstitialAdsFunnel step) => AnalyticsSender.CustomEvent.Send(step.ToString(), null, null, null);
-
-    internal static void ResetForTests()
-    {
-        if (singleton.IsAlive())
-        {
-            EngineObject.DestroyImmediate(singleton!.GameObject);
-        }
-        singleton = null;
-        _adapter = null;
-        _callback_RV = null;
-        _callbackResult_RV = Code.NONE;
-        _isCallbackDone_RV = false;
-        _callback_IS = null;
-        _callbackResult_IS = false;
-        _isCallbackDone_IS = false;
-        _prvTime = DateTime.MinValue;
-        _adCounter = 0;
-        Enable = false;
-        IsVisibleBanner = false;
-        Now = () => DateTime.Now;
-        AdapterFactory = () => new ApplovinAdapter();
-    }
 }

@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Services;
-using Kestrilon.Services.Mediation;
 
 namespace Kestrilon.Core.Ads;
 
@@ -15,32 +14,38 @@ public static class AdTestScene
     /// <summary>A free build index above the game's scenes.</summary>
     public const int BuildIndex = 93;
 
-    private static string? _openedFrom;
+    // Where this run opened the scene from. The fallback is part of the scene's registration, which outlives runs.
+    private sealed class State
+    {
+        public string? OpenedFrom;
+    }
+
     private static string _fallback = string.Empty;
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>Registers the scene; fallback is where its Close leads when it was the first scene of the run.</summary>
     public static void Register(string fallback)
     {
         _fallback = fallback;
-        _openedFrom = null;
         SceneManager.Register(BuildIndex, Name, Build);
     }
 
     /// <summary>Opens the scene from the active one, which its Close returns to.</summary>
     public static void Open()
     {
-        _openedFrom = SceneManager.ActiveScene.Name;
+        S.OpenedFrom = SceneManager.ActiveScene.Name;
         SceneManager.LoadScene(Name);
     }
 
     /// <summary>Where the panel's Close leads from this scene: the scene it was opened from, else the fallback.</summary>
-    public static string ReturnScene => !string.IsNullOrEmpty(_openedFrom) && _openedFrom != Name ? _openedFrom : _fallback;
+    public static string ReturnScene => !string.IsNullOrEmpty(S.OpenedFrom) && S.OpenedFrom != Name ? S.OpenedFrom : _fallback;
 
     /// <summary>Leaves the scene for <see cref="ReturnScene"/>; false (logged) when there is none.</summary>
     public static bool Return()
     {
         var target = ReturnScene;
-        _openedFrom = null;
+        S.OpenedFrom = null;
         if (string.IsNullOrEmpty(target) || !SceneManager.HasScene(target))
         {
             Log.Warning("[Kestrilon.Core.Ads.AdTestScene] no scene to return to ('" + target + "').");
@@ -52,11 +57,7 @@ public static class AdTestScene
 
     private static void Build()
     {
-        if (Sdks.Mediation is not DesktopMediationSdk)
-        {
-            Sdks.InstallDesktop();
-        }
-        ServicesPump.Ensure();
+        Sdks.EnsureDesktop();
         AdManager.Init(null);
         AdTestUI.Create();
     }

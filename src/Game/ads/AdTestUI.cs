@@ -10,17 +10,23 @@ public sealed class AdTestUI : Behaviour
 {
     public const string TemplatePath = "AdTestUI";
 
-    private static AdTestUI? _it;
+    // The run's open panel.
+    private sealed class State
+    {
+        public AdTestUI? It;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     public Text? _log;
 
     /// <summary>The open panel, if any.</summary>
-    public static AdTestUI? Current => _it.IsAlive() ? _it : null;
+    public static AdTestUI? Current => S.It.IsAlive() ? S.It : null;
 
     /// <summary>Builds the panel from its template once; later calls do nothing while it exists.</summary>
     public static void Create()
     {
-        if (_it.IsAlive())
+        if (S.It.IsAlive())
         {
             return;
         }
@@ -29,10 +35,10 @@ public sealed class AdTestUI : Behaviour
             AdTestUITemplate.Register();
         }
         var go = Templates.Instantiate(TemplatePath);
-        _it = go?.GetComponent<AdTestUI>();
-        if (_it is not null)
+        S.It = go?.GetComponent<AdTestUI>();
+        if (S.It is not null)
         {
-            EngineObject.DontDestroyOnLoad(_it.GameObject);
+            EngineObject.DontDestroyOnLoad(S.It.GameObject);
         }
     }
 
@@ -105,7 +111,7 @@ public sealed class AdTestUI : Behaviour
     /// <summary>Closes the panel; in the ad test scene, which is nothing without it, also leaves for where it was opened from.</summary>
     public void OnClose()
     {
-        _it = null;
+        S.It = null;
         EngineObject.Destroy(GameObject);
         if (SceneManager.ActiveScene.Name == AdTestScene.Name)
         {

@@ -46,18 +46,26 @@ public static class AdsHelper
     /// <summary>Interstitials: a plain done callback that runs exactly once per request.</summary>
     public static class Interstitial
     {
+        // The run's state: one instance per game session, made on first use.
+        private sealed class State
+        {
+            public Action? _doneCallback;
+            public Coroutine? _coTimeOut;
+            public int _token;
+            public bool LastWasShown;
+        }
+
+        private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
         public const string KEY_IS_SKIPPED_CHEAT = "ah_is_sk";
 
         /// <summary>How long a request may wait for the ad layer before the game goes on (unscaled seconds).</summary>
         public const float TimeOutSeconds = 30f;
 
         private static readonly LogClassPrinter _logPrinter = new("AdsHelper.Interstitial", "ff6347");
-        private static Action? _doneCallback;
-        private static Coroutine? _coTimeOut;
-        private static int _token;
 
         /// <summary>True when the last finished request displayed an ad (screens count a view only then).</summary>
-        public static bool LastWasShown { get; private set; }
+        public static bool LastWasShown { get => S.LastWasShown; private set => S.LastWasShown = value; }
 
         public static bool IsOnSkippedCheat
         {
@@ -110,7 +118,7 @@ public static class AdsHelper
                 done?.Invoke();
                 return;
             }
-            if (AdManager.IsInterstitialOnScreen && _doneCallback is not null)
+            if (AdManager.IsInterstitialOnScreen && S._doneCallback is not null)
             {
                 // The ad on screen keeps its request; the newcomer is refused and the first caller hears of the close.
                 f.Stop("an interstitial is on screen. placement: " + placement);
@@ -122,12 +130,12 @@ public static class AdsHelper
 
             // A new request answers the one it replaces before taking the slot.
             Finish(false);
-            int token = ++_token;
-            _doneCallback = done;
-            _coTimeOut = RoutineHost.Run(TimeOut(token));
+            int token = ++S._token;
+            S._doneCallback = done;
+            S._coTimeOut = App.Coroutine(TimeOut(token));
             AdManager.ShowInterstitialByCondition(shown =>
             {
-                if (token != _token)
+                if (token != S._token)
                 {
                     return;
                 }
@@ -138,10 +146,10 @@ public static class AdsHelper
 
         private static void Finish(bool shown)
         {
-            RoutineHost.Release(ref _coTimeOut);
-            var done = _doneCallback;
-            _doneCallback = null;
-            _token++;
+            App.ReleaseCoroutine(ref S._coTimeOut);
+            var done = S._doneCallback;
+            S._doneCallback = null;
+            S._token++;
             if (done is not null)
             {
                 LastWasShown = shown;
@@ -152,19 +160,11 @@ public static class AdsHelper
         private static IEnumerator TimeOut(int token)
         {
             yield return CoroutineUtil.WaitForSecondsUnscaled(TimeOutSeconds);
-            if (token == _token)
+            if (token == S._token)
             {
-                _coTimeOut = null;
+                S._coTimeOut = null;
                 Finish(false);
             }
-        }
-
-        internal static void ResetForTests()
-        {
-            _doneCallback = null;
-            _coTimeOut = null;
-            _token = 0;
-            LastWasShown = false;
         }
     }
 
@@ -243,9 +243,19 @@ public static class AdsHelper
     /// <summary>The banner: loaded once per process, shown and hidden on request.</summary>
     public static class Banner
     {
-        public static bool IsLoaded { get; private set; }
-        public static bool IsVisibled { get; private set; }
-        public static EBannerPosition BannerPositionEnum { get; private set; } = EBannerPosition.Bottom;
+        // The run's state: one instance per game session, made on first use.
+        private sealed class State
+        {
+            public bool IsLoaded;
+            public bool IsVisibled;
+            public EBannerPosition BannerPositionEnum = EBannerPosition.Bottom;
+        }
+
+        private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+        public static bool IsLoaded { get => S.IsLoaded; private set => S.IsLoaded = value; }
+        public static bool IsVisibled { get => S.IsVisibled; private set => S.IsVisibled = value; }
+        public static EBannerPosition BannerPositionEnum { get => S.BannerPositionEnum; private set => S.BannerPositionEnum = value; }
 
         public static void Load(EBannerPosition position)
         {
@@ -277,13 +287,6 @@ public static class AdsHelper
             }
             IsVisibled = false;
             AdManager.HideBanner();
-        }
-
-        internal static void ResetForTests()
-        {
-            IsLoaded = false;
-            IsVisibled = false;
-            BannerPositionEnum = EBannerPosition.Bottom;
         }
     }
 }

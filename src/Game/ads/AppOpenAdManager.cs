@@ -20,21 +20,13 @@ public interface IAppOpenAdapter
 /// <summary>The app-open ad shown while the app starts: a lazy singleton over its adapter.</summary>
 public sealed class AppOpenAdManager
 {
-    private static AppOpenAdManager? _instance;
     private IAppOpenAdapter? _adapter;
 
-    public static AppOpenAdManager Instance
-    {
-        get
-        {
-            if (_instance is null)
-            {
-                _instance = new AppOpenAdManager();
-                _instance.InitAdapter();
-            }
-            return _instance;
-        }
-    }
+    /// <summary>Made by the session on first use, with its adapter.</summary>
+    public AppOpenAdManager() => InitAdapter();
+
+    /// <summary>The session's app-open ad manager.</summary>
+    public static AppOpenAdManager Instance => Kestrilon.Util.GameSession.Current.Get<AppOpenAdManager>();
 
     public bool IsAdAvailable => _adapter is not null && _adapter.IsAdAvailable;
 
@@ -45,8 +37,6 @@ public sealed class AppOpenAdManager
     public void ShowAdIfAvailable() => _adapter?.ShowAdIfAvailable();
 
     private void InitAdapter() => _adapter = new AdmobAdapter();
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>The app-open adapter over the app-open ad SDK; it reloads after each show or failure.</summary>
@@ -153,10 +143,10 @@ public interface IAudioAdapter
 /// <summary>The audio-ad manager: the same shape as the app-open one, with no adapter in this game.</summary>
 public sealed class AudioAdManager
 {
-    private static AudioAdManager? _instance;
     private IAudioAdapter? _adapter = null;
 
-    public static AudioAdManager Instance => _instance ??= new AudioAdManager();
+    /// <summary>The session's audio-ad manager.</summary>
+    public static AudioAdManager Instance => Kestrilon.Util.GameSession.Current.Get<AudioAdManager>();
 
     public bool IsAdAvailable => _adapter is not null && _adapter.IsAdAvailable;
 

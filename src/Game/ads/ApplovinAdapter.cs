@@ -218,11 +218,11 @@ public sealed class ApplovinAdapter : IAdapter
         AnalyticsSender.AdsInterstitialEvent.FailedToLoad(_interstitialPlacement, EErrorFromType.MaxSdk, error.Code, error.Message);
         if (_interstitialShow)
         {
-            RoutineHost.Release(ref _interstitialTimeOut);
+            App.ReleaseCoroutine(ref _interstitialTimeOut);
             DispatchInterstitial(false);
         }
         _retryAttempt++;
-        RoutineHost.Run(RetryLoad(RetryDelay(_retryAttempt)));
+        App.Coroutine(RetryLoad(RetryDelay(_retryAttempt)));
     }
 
     /// <summary>The back-off wait before the next load after a failure, in unscaled seconds.</summary>
@@ -254,7 +254,7 @@ public sealed class ApplovinAdapter : IAdapter
             callback(false);
             return;
         }
-        RoutineHost.Release(ref _interstitialTimeOut);
+        App.ReleaseCoroutine(ref _interstitialTimeOut);
         _interstitialPlacement = placement ?? string.Empty;
         _interstitialShow = true;
         _interstitialCallback = callback;
@@ -265,7 +265,7 @@ public sealed class ApplovinAdapter : IAdapter
         }
         else if (waitUntilLoaded)
         {
-            _interstitialTimeOut = RoutineHost.Run(InterstitialTimeOut(timeOut));
+            _interstitialTimeOut = App.Coroutine(InterstitialTimeOut(timeOut));
             LoadInterstitial();
         }
         else
@@ -328,7 +328,7 @@ public sealed class ApplovinAdapter : IAdapter
 
     public void CancelInterstitial()
     {
-        RoutineHost.Release(ref _interstitialTimeOut);
+        App.ReleaseCoroutine(ref _interstitialTimeOut);
         _interstitialShow = false;
         var cb = _interstitialCallback;
         _interstitialCallback = null;
@@ -337,7 +337,7 @@ public sealed class ApplovinAdapter : IAdapter
 
     public void HideInterstitial()
     {
-        RoutineHost.Release(ref _interstitialTimeOut);
+        App.ReleaseCoroutine(ref _interstitialTimeOut);
         _interstitialCallback = null;
         _interstitialShow = false;
     }
@@ -428,7 +428,7 @@ public sealed class ApplovinAdapter : IAdapter
             TraceStart("KN_RV_LOAD", RvUnit);
             return;
         }
-        RoutineHost.Run(DelayedRewardedLoad(_dealyedLoadTimeRewardedVideo));
+        App.Coroutine(DelayedRewardedLoad(_dealyedLoadTimeRewardedVideo));
     }
 
     private IEnumerator DelayedRewardedLoad(float seconds)
@@ -450,7 +450,7 @@ public sealed class ApplovinAdapter : IAdapter
         _logPrinter.Log(nameof(ShowRewardedVideo), "placement: " + placement + ",  wait: " + waitUntilLoaded + ",  timeOut: " + timeOut);
 
         // A replaced request was answered by the manager; its wait must not answer the new one.
-        RoutineHost.Release(ref _rewardedWait);
+        App.ReleaseCoroutine(ref _rewardedWait);
         _rewardedToken++;
         _rewardedPlacement = placement ?? string.Empty;
         _rewardedVideoCallback = callback;
@@ -464,7 +464,7 @@ public sealed class ApplovinAdapter : IAdapter
         if (waitUntilLoaded)
         {
             _logPrinter.Log(nameof(ShowRewardedVideo), "time-out: " + timeOut);
-            _rewardedWait = RoutineHost.Run(RewardedWait(_rewardedToken, timeOut));
+            _rewardedWait = App.Coroutine(RewardedWait(_rewardedToken, timeOut));
         }
         else
         {
@@ -520,7 +520,7 @@ public sealed class ApplovinAdapter : IAdapter
     {
         TraceOk("KN_RV_COMPLETE", info);
         _logPrinter.Log(nameof(OnRewardedHidden), "hidden");
-        RoutineHost.Run(DispatchRewardedLater(_rewardedToken));
+        App.Coroutine(DispatchRewardedLater(_rewardedToken));
         ApplyIntervalRule();
         LoadRewardedAd();
     }

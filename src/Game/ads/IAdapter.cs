@@ -46,12 +46,18 @@ public sealed class AmazonSetting
         public string AppId => Id ?? string.Empty;
     }
 
-    private static AmazonSetting? _instance;
+    // The run's loaded settings.
+    private sealed class State
+    {
+        public AmazonSetting? Instance;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     [JsonInclude] internal PlatformInfo _aosPlatformInfo = new();
     [JsonInclude] internal PlatformInfo _iosPlatformInfo = new();
 
-    public static AmazonSetting Instance => _instance ??= Resources.LoadSettings<AmazonSetting>(AssetPath) ?? new AmazonSetting();
+    public static AmazonSetting Instance => S.Instance ??= Resources.LoadSettings<AmazonSetting>(AssetPath) ?? new AmazonSetting();
 
     public PlatformInfo CurPlatform => (Application.Platform != RuntimePlatform.IPhonePlayer ? _aosPlatformInfo : _iosPlatformInfo) ?? new PlatformInfo();
 
@@ -59,5 +65,5 @@ public sealed class AmazonSetting
     public string InterstitialSlotId => CurPlatform.SlotIds?.Interstitial ?? string.Empty;
     public string RewardedVideoSlotId => CurPlatform.SlotIds?.RewardedVideo ?? string.Empty;
 
-    internal static void SetForTests(AmazonSetting? s) => _instance = s;
+    internal static void SetForTests(AmazonSetting? s) => S.Instance = s;
 }

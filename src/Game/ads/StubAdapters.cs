@@ -32,7 +32,7 @@ public class DummyAdapter : IAdapter
     {
     }
 
-    public void ShowInterstitial(Action<bool> callback, string placement, bool waitUntilLoaded, float timeOut) => RoutineHost.Run(After(() => callback(true)));
+    public void ShowInterstitial(Action<bool> callback, string placement, bool waitUntilLoaded, float timeOut) => App.Coroutine(After(() => callback(true)));
 
     public void HideInterstitial()
     {
@@ -47,7 +47,7 @@ public class DummyAdapter : IAdapter
     public bool IsRewardedVideoReady() => Ready;
 
     public void ShowRewardedVideo(Action<AdManager.Code> callback, string placement, bool waitUntilLoaded, float timeOut) =>
-        RoutineHost.Run(After(() =>
+        App.Coroutine(After(() =>
         {
             User.LastAdTime = AdManager.Now();
             callback(AdManager.Code.REWARED);

@@ -13,6 +13,16 @@ namespace Kestrilon.Core.Ads;
 /// </summary>
 public static class UMPHelper
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public bool _isFirst;
+        public _Component? _comp;
+        public bool IsInited;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     public const string SAVE_FILE_NAME = "sa_umph";
 
     public enum EFunnelType
@@ -55,10 +65,8 @@ public static class UMPHelper
     }
 
     private static readonly LogClassPrinter _logPrinter = new("UMPHelper", "#9932cc");
-    private static bool _isFirst;
-    private static _Component? _comp;
 
-    public static bool IsInited { get; private set; }
+    public static bool IsInited { get => S.IsInited; private set => S.IsInited = value; }
 
     public static bool CanRequestAds
     {
@@ -179,14 +187,14 @@ public static class UMPHelper
             done(true);
             return;
         }
-        _isFirst = !HasFirstRunMarker();
-        f.Log("isfirst: " + _isFirst);
+        S._isFirst = !HasFirstRunMarker();
+        f.Log("isfirst: " + S._isFirst);
         afterFirstCheck();
-        if (_isFirst)
+        if (S._isFirst)
         {
             var go = new GameObject("[UMPHelper]");
-            _comp = go.AddComponent<_Component>();
-            f.Log(_comp is not null ? "created COMP" : "failed to create comp");
+            S._comp = go.AddComponent<_Component>();
+            f.Log(S._comp is not null ? "created COMP" : "failed to create comp");
         }
         ConsentRequestParameters request;
         if (BuildSetting.IS_DEV)
@@ -253,25 +261,18 @@ public static class UMPHelper
 
     private static void MarkedAsNotFirst()
     {
-        if (_isFirst && _comp.IsAlive())
+        if (S._isFirst && S._comp.IsAlive())
         {
-            _comp!._flagNotFirst = true;
+            S._comp!._flagNotFirst = true;
         }
-        _isFirst = false;
+        S._isFirst = false;
     }
 
     private static void Funnel(EFunnelType step)
     {
-        if (_isFirst)
+        if (S._isFirst)
         {
             AnalyticsSender.FunnelEvent.SendFunnelEvent(EFunnelCategory.Normal, EFunnelAction.Start, step.ToString());
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        IsInited = false;
-        _isFirst = false;
-        _comp = null;
     }
 }

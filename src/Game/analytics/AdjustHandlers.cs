@@ -62,7 +62,13 @@ public sealed class AdjustEventSettings
         public string EventToken = string.Empty;
     }
 
-    private static AdjustEventSettings? _instance;
+    // The run's loaded asset, held by the session.
+    private sealed class Holder
+    {
+        public AdjustEventSettings? Value;
+    }
+
+    private static Holder H => Kestrilon.Util.GameSession.Current.Get<Holder>();
 
     [JsonInclude] internal List<FirstOpenEventInfo> _firstOpenEventInfos = new();
     [JsonInclude] internal List<SpecificValueEventInfo> _specificValueEventInfos = new();
@@ -78,12 +84,13 @@ public sealed class AdjustEventSettings
     {
         get
         {
-            if (_instance is null)
+            var h = H;
+            if (h.Value is null)
             {
-                _instance = Resources.LoadSettings<AdjustEventSettings>(AssetPath) ?? new AdjustEventSettings();
-                _instance.Init();
+                h.Value = Resources.LoadSettings<AdjustEventSettings>(AssetPath) ?? new AdjustEventSettings();
+                h.Value.Init();
             }
-            return _instance;
+            return h.Value;
         }
     }
 
@@ -132,11 +139,9 @@ public sealed class AdjustEventSettings
     /// <summary>Uses the given asset (tests), indexing it.</summary>
     internal static void SetForTests(AdjustEventSettings settings)
     {
-        _instance = settings;
+        H.Value = settings;
         settings.Init();
     }
-
-    internal static void ResetForTests() => _instance = null;
 
     private static bool Found(bool found, string? value, out string token)
     {
@@ -150,10 +155,21 @@ public sealed class AdjustEvents
 {
     public const string AssetPath = "Kestrilon/AdjustEvents";
 
-    private static AdjustEvents? _instance;
+    // The run's loaded asset, held by the session.
+    private sealed class Holder
+    {
+        public AdjustEvents? Value;
+    }
 
     /// <summary>The asset, loaded on first use; a missing asset (logged by the loader) reads as all tokens empty.</summary>
-    public static AdjustEvents singleton => _instance ??= Resources.LoadSettings<AdjustEvents>(AssetPath) ?? new AdjustEvents();
+    public static AdjustEvents singleton
+    {
+        get
+        {
+            var h = Kestrilon.Util.GameSession.Current.Get<Holder>();
+            return h.Value ??= Resources.LoadSettings<AdjustEvents>(AssetPath) ?? new AdjustEvents();
+        }
+    }
 
     public string first_open = string.Empty;
     public string level_1_start = string.Empty;
@@ -198,19 +214,19 @@ public sealed class AdjustEvents
     public string ad_impression_100 = string.Empty;
     public string first_visit_shop = string.Empty;
     public string first_shop_ad_reward = string.Empty;
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>Small helpers around the attribution tokens.</summary>
 public static class Util
 {
-    private static Dictionary<int, string>? _impressionTokenSet;
-
-    internal static void ResetForTests() => _impressionTokenSet = null;
+    // The run's token table, built from the asset on first use.
+    private sealed class Holder
+    {
+        public Dictionary<int, string>? Value;
+    }
 
     /// <summary>Impression count → token of the <see cref="AdjustEvents"/> asset.</summary>
-    public static IReadOnlyDictionary<int, string> ImpressionTokenSet => _impressionTokenSet ??= Build();
+    public static IReadOnlyDictionary<int, string> ImpressionTokenSet => Kestrilon.Util.GameSession.Current.Get<Holder>().Value ??= Build();
 
     private static Dictionary<int, string> Build()
     {
@@ -424,30 +440,6 @@ public sealed class StageEventHandler_Adjust : IStageEventHandler
     }
 
     public void CompleteStage(string worldType, int worldId, string stageType, int stageId, string stateName, int score) => CompleteStage(worldType, worldId, stageType, stageId, score);
-
-    public void FailStage(int stageId)
-    {
-    }
-
-    public void FailStage(int worldId, int stageId)
-    {
-    }
-
-    public void FailStage(int worldId, int stageId, string stateName)
-    {
-    }
-
-    public void FailStage(string stageType, int stageId)
-    {
-    }
-
-    public void FailStage(string worldType, int worldId, string stageType, int stageId)
-    {
-    }
-
-    public void FailStage(string worldType, int worldId, string stageType, int stageId, string stateName)
-    {
-    }
 }
 
 /// <summary>Purchases: only prices ending in 33, 66 or 99 cents pass; the product name carries its own token.</summary>

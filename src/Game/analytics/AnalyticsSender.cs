@@ -11,73 +11,81 @@ namespace Kestrilon.Core.AnalyticsV2;
 /// </summary>
 public static class AnalyticsSender
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public AnalyticsV2Settings? _settings;
+        public StageEventDelegator? _stage;
+        public OpenAdEventDelegator? _openAd;
+        public InterstitialEventDelegator? _interstitial;
+        public RewardedEventDelegator? _rewarded;
+        public BannerEventDelegator? _banner;
+        public NativeAdEventDelegator? _nativeAd;
+        public ResourceEventDelegator? _resource;
+        public FunnelEventDelegator? _funnel;
+        public CustomEventDelegator? _custom;
+        public PaymentEventDelegator? _payment;
+        public DesignEventDelegator? _design;
+        public MobileNotificationEventDelegate? _notification;
+        public bool _initing;
+        public readonly Dictionary<string, CustomEventStringParam> _stringProps = new();
+        public readonly Dictionary<string, CustomEventLongParam> _longProps = new();
+        public readonly Dictionary<string, CustomEventDoubleParam> _doubleProps = new();
+        public bool IsInited;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     public const string KEY_CLIENT_VERSION = "C_V";
 
-    private static AnalyticsV2Settings? _settings;
-    private static StageEventDelegator? _stage;
-    private static OpenAdEventDelegator? _openAd;
-    private static InterstitialEventDelegator? _interstitial;
-    private static RewardedEventDelegator? _rewarded;
-    private static BannerEventDelegator? _banner;
-    private static NativeAdEventDelegator? _nativeAd;
-    private static ResourceEventDelegator? _resource;
-    private static FunnelEventDelegator? _funnel;
-    private static CustomEventDelegator? _custom;
-    private static PaymentEventDelegator? _payment;
-    private static DesignEventDelegator? _design;
-    private static MobileNotificationEventDelegate? _notification;
-    private static bool _initing;
 
-    private static readonly Dictionary<string, CustomEventStringParam> _stringProps = new();
-    private static readonly Dictionary<string, CustomEventLongParam> _longProps = new();
-    private static readonly Dictionary<string, CustomEventDoubleParam> _doubleProps = new();
 
-    public static bool IsInited { get; private set; }
+    public static bool IsInited { get => S.IsInited; private set => S.IsInited = value; }
 
     /// <summary>The settings asset, without initialising (none when it could not be loaded).</summary>
-    public static AnalyticsV2Settings? Settings => _settings;
+    public static AnalyticsV2Settings? Settings => S._settings;
 
     /// <summary>The settings, or the defaults of a new asset when it is missing (the stage handlers name ids with them).</summary>
-    internal static AnalyticsV2Settings SettingsOrDefault => _settings ?? _defaults;
+    internal static AnalyticsV2Settings SettingsOrDefault => S._settings ?? _defaults;
 
     private static readonly AnalyticsV2Settings _defaults = new();
 
-    public static StageEventDelegator StageEvent => Get(ref _stage);
-    public static OpenAdEventDelegator AdsAppOpen => Get(ref _openAd);
-    public static InterstitialEventDelegator AdsInterstitialEvent => Get(ref _interstitial);
-    public static RewardedEventDelegator AdsRewardedVideoEvent => Get(ref _rewarded);
-    public static BannerEventDelegator AdsBannerEvent => Get(ref _banner);
-    public static NativeAdEventDelegator NativeAdEvent => Get(ref _nativeAd);
-    public static ResourceEventDelegator ResourceEvent => Get(ref _resource);
-    public static FunnelEventDelegator FunnelEvent => Get(ref _funnel);
-    public static CustomEventDelegator CustomEvent => Get(ref _custom);
-    public static PaymentEventDelegator PaymentEvent => Get(ref _payment);
-    public static DesignEventDelegator DesignEvent => Get(ref _design);
-    public static MobileNotificationEventDelegate MobileNotificationEvent => Get(ref _notification);
+    public static StageEventDelegator StageEvent => Get(ref S._stage);
+    public static OpenAdEventDelegator AdsAppOpen => Get(ref S._openAd);
+    public static InterstitialEventDelegator AdsInterstitialEvent => Get(ref S._interstitial);
+    public static RewardedEventDelegator AdsRewardedVideoEvent => Get(ref S._rewarded);
+    public static BannerEventDelegator AdsBannerEvent => Get(ref S._banner);
+    public static NativeAdEventDelegator NativeAdEvent => Get(ref S._nativeAd);
+    public static ResourceEventDelegator ResourceEvent => Get(ref S._resource);
+    public static FunnelEventDelegator FunnelEvent => Get(ref S._funnel);
+    public static CustomEventDelegator CustomEvent => Get(ref S._custom);
+    public static PaymentEventDelegator PaymentEvent => Get(ref S._payment);
+    public static DesignEventDelegator DesignEvent => Get(ref S._design);
+    public static MobileNotificationEventDelegate MobileNotificationEvent => Get(ref S._notification);
 
     /// <summary>Sets the router up once; every getter calls it first.</summary>
     public static void Init()
     {
-        if (IsInited || _initing)
+        if (IsInited || S._initing)
         {
             return;
         }
-        _initing = true;
+        S._initing = true;
         try
         {
             LoadSettings();
-            Make(ref _stage);
-            Make(ref _openAd);
-            Make(ref _interstitial);
-            Make(ref _rewarded);
-            Make(ref _banner);
-            Make(ref _nativeAd);
-            Make(ref _resource);
-            Make(ref _funnel);
-            Make(ref _custom);
-            Make(ref _payment);
-            Make(ref _design);
-            Make(ref _notification);
+            Make(ref S._stage);
+            Make(ref S._openAd);
+            Make(ref S._interstitial);
+            Make(ref S._rewarded);
+            Make(ref S._banner);
+            Make(ref S._nativeAd);
+            Make(ref S._resource);
+            Make(ref S._funnel);
+            Make(ref S._custom);
+            Make(ref S._payment);
+            Make(ref S._design);
+            Make(ref S._notification);
 
             var ga = Sdks.GameAnalytics;
             ga.UsePlayerSettingsBuildNumber = true;
@@ -100,7 +108,7 @@ public static class AnalyticsSender
         }
         finally
         {
-            _initing = false;
+            S._initing = false;
         }
     }
 
@@ -117,26 +125,26 @@ public static class AnalyticsSender
         }
     }
 
-    public static void AddUserProperty(string name, string value) => _stringProps[name] = new CustomEventStringParam(name, value);
-    public static void AddUserProperty(string name, long value) => _longProps[name] = new CustomEventLongParam(name, value);
-    public static void AddUserProperty(string name, double value) => _doubleProps[name] = new CustomEventDoubleParam(name, value);
-    public static void RemoveUserProperty(string name, string value) => _stringProps.Remove(name);
-    public static void RemoveUserProperty(string name, long value) => _longProps.Remove(name);
-    public static void RemoveUserProperty(string name, double value) => _doubleProps.Remove(name);
+    public static void AddUserProperty(string name, string value) => S._stringProps[name] = new CustomEventStringParam(name, value);
+    public static void AddUserProperty(string name, long value) => S._longProps[name] = new CustomEventLongParam(name, value);
+    public static void AddUserProperty(string name, double value) => S._doubleProps[name] = new CustomEventDoubleParam(name, value);
+    public static void RemoveUserProperty(string name, string value) => S._stringProps.Remove(name);
+    public static void RemoveUserProperty(string name, long value) => S._longProps.Remove(name);
+    public static void RemoveUserProperty(string name, double value) => S._doubleProps.Remove(name);
 
     /// <summary>Writes every user property into the map: real-number ones first, then whole-number, then text ones.</summary>
     public static Dictionary<string, string> TryAppendUserPropertiesTo(Dictionary<string, string>? map)
     {
         map ??= new Dictionary<string, string>();
-        foreach (var p in _doubleProps.Values)
+        foreach (var p in S._doubleProps.Values)
         {
             map[p.Name] = p.Value.ToString(CultureInfo.InvariantCulture);
         }
-        foreach (var p in _longProps.Values)
+        foreach (var p in S._longProps.Values)
         {
             map[p.Name] = p.Value.ToString(CultureInfo.InvariantCulture);
         }
-        foreach (var p in _stringProps.Values)
+        foreach (var p in S._stringProps.Values)
         {
             map[p.Name] = p.Value;
         }
@@ -146,15 +154,15 @@ public static class AnalyticsSender
     /// <summary>Appends one Firebase parameter per user property: text ones first, then whole-number, then real-number.</summary>
     public static void TryAppendUserPropertiesToFBParam(List<Parameter> list)
     {
-        foreach (var p in _stringProps.Values)
+        foreach (var p in S._stringProps.Values)
         {
             list.Add(new Parameter(p.Name, p.Value));
         }
-        foreach (var p in _longProps.Values)
+        foreach (var p in S._longProps.Values)
         {
             list.Add(new Parameter(p.Name, p.Value));
         }
-        foreach (var p in _doubleProps.Values)
+        foreach (var p in S._doubleProps.Values)
         {
             list.Add(new Parameter(p.Name, p.Value));
         }
@@ -163,29 +171,6 @@ public static class AnalyticsSender
     public static bool IsSendedEvent(string name) => Preferences.GetInt(name, 0) == 1;
 
     public static void SetSendedEvent(string name) => Preferences.SetInt(name, 1);
-
-    /// <summary>Forgets everything (tests start a fresh process).</summary>
-    internal static void ResetForTests()
-    {
-        IsInited = false;
-        _settings = null;
-        _stage = null;
-        _openAd = null;
-        _interstitial = null;
-        _rewarded = null;
-        _banner = null;
-        _nativeAd = null;
-        _resource = null;
-        _funnel = null;
-        _custom = null;
-        _payment = null;
-        _design = null;
-        _notification = null;
-        _stringProps.Clear();
-        _longProps.Clear();
-        _doubleProps.Clear();
-        AdjustEventSettings.ResetForTests();
-    }
 
     private static T Get<T>(ref T? field) where T : class, IEventDelegator, new()
     {
@@ -207,13 +192,13 @@ public static class AnalyticsSender
 
     private static void LoadSettings()
     {
-        if (_settings is not null)
+        if (S._settings is not null)
         {
             Log.Info("<color=#ff8855>[AnalyticsV2.Sender.LoadSettings]</color> already loaded.");
             return;
         }
-        _settings = Resources.LoadSettings<AnalyticsV2Settings>(AnalyticsV2Settings.AssetPath);
-        if (_settings is null)
+        S._settings = Resources.LoadSettings<AnalyticsV2Settings>(AnalyticsV2Settings.AssetPath);
+        if (S._settings is null)
         {
             Log.Error("[AnalyticsV2.Sender.LoadSettings] 셋팅 파일을 로드하지 못했습니다.");
         }

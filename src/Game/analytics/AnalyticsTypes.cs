@@ -153,7 +153,7 @@ public interface IAdsEventHandler
     void RevenuePaid(string adUnitId, RevenuePaidInfo info);
 }
 
-/// <summary>Stage starts, ends and failures in six forms each.</summary>
+/// <summary>Stage starts, ends and failures in six forms each; failures are sent only by handlers that implement them.</summary>
 public interface IStageEventHandler
 {
     void StartStage(int stageId);
@@ -168,12 +168,31 @@ public interface IStageEventHandler
     void CompleteStage(string stageType, int stageId, int score);
     void CompleteStage(string worldType, int worldId, string stageType, int stageId, int score);
     void CompleteStage(string worldType, int worldId, string stageType, int stageId, string stateName, int score);
-    void FailStage(int stageId);
-    void FailStage(int worldId, int stageId);
-    void FailStage(int worldId, int stageId, string stateName);
-    void FailStage(string stageType, int stageId);
-    void FailStage(string worldType, int worldId, string stageType, int stageId);
-    void FailStage(string worldType, int worldId, string stageType, int stageId, string stateName);
+
+    // Some channels do not report failures; those handlers leave these out and a failure sends nothing there.
+    void FailStage(int stageId)
+    {
+    }
+
+    void FailStage(int worldId, int stageId)
+    {
+    }
+
+    void FailStage(int worldId, int stageId, string stateName)
+    {
+    }
+
+    void FailStage(string stageType, int stageId)
+    {
+    }
+
+    void FailStage(string worldType, int worldId, string stageType, int stageId)
+    {
+    }
+
+    void FailStage(string worldType, int worldId, string stageType, int stageId, string stateName)
+    {
+    }
 }
 
 public interface ICustomEventHandler

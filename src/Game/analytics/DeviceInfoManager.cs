@@ -32,24 +32,39 @@ public static class DeviceInfoManager
         [JsonPropertyName("adjustId")] public string AdjustId = string.Empty;
     }
 
-    private static readonly object _lock = new();
-    private static Action? _onInitialized;
-    private static volatile bool _countryFetched;
-    private static volatile bool _deliverOnMainThread;
-    private static readonly object _saveLock = new();
+    // The run's device record and its lookup. The lookup thread writes into the state it was started with (it has
+    // no world of its own); the session joins it when the world ends.
+    private sealed class State : IDisposable
+    {
+        public readonly object Lock = new();
+        public readonly object SaveLock = new();
+        public Action? OnInitialized;
+        public volatile bool CountryFetched;
+        public volatile bool DeliverOnMainThread;
+        public Thread? LookupThread;
+        public DeviceInfoSettings? SettingsOverride;
+        public volatile string CountryCode = string.Empty;
+        public string DeviceId = string.Empty;
+        public string OperatingSystem = string.Empty;
+        public string GoogleAdId = string.Empty;
+        public string AdjustId = string.Empty;
+
+        public void Dispose() => LookupThread?.Join();
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>True once this start's country lookup has ended (or a stored code made it unnecessary).</summary>
-    public static bool IsCountryFetched => _countryFetched;
-    private static Thread? _lookupThread;
+    public static bool IsCountryFetched => S.CountryFetched;
 
     /// <summary>Replaces the settings (tests point the lookup at a loopback server).</summary>
-    internal static DeviceInfoSettings? SettingsOverride;
+    internal static DeviceInfoSettings? SettingsOverride { get => S.SettingsOverride; set => S.SettingsOverride = value; }
 
-    public static string CountryCode { get; private set; } = string.Empty;
-    public static string DeviceId { get; private set; } = string.Empty;
-    public static string OperatingSystem { get; private set; } = string.Empty;
-    public static string GoogleAdId { get; private set; } = string.Empty;
-    public static string AdjustId { get; private set; } = string.Empty;
+    public static string CountryCode => S.CountryCode;
+    public static string DeviceId => S.DeviceId;
+    public static string OperatingSystem => S.OperatingSystem;
+    public static string GoogleAdId => S.GoogleAdId;
+    public static string AdjustId => S.AdjustId;
 
     /// <summary>The application version.</summary>
     public static string BuildVersion => Application.Version;
@@ -59,42 +74,44 @@ public static class DeviceInfoManager
     /// <summary>Loads the file, fills what is missing, starts the country lookup when no code is known, saves; calls back once a code is known.</summary>
     public static void Initialize(Action? onInitialized)
     {
-        _onInitialized = onInitialized;
-        _countryFetched = false;
-        Load();
-        bool known = !string.IsNullOrEmpty(CountryCode) && CountryCode != "Unknown";
-        _deliverOnMainThread = false;
+        var s = S;
+        s.OnInitialized = onInitialized;
+        s.CountryFetched = false;
+        Load(s);
+        bool known = !string.IsNullOrEmpty(s.CountryCode) && s.CountryCode != "Unknown";
+        s.DeliverOnMainThread = false;
         if (!known)
         {
-            // With a running world the callback is handed to the main thread; without one it runs on the lookup thread.
-            if (onInitialized is not null && World.Current is not null)
+            // The callback is handed to the main thread, where the game's code runs.
+            if (onInitialized is not null)
             {
-                _deliverOnMainThread = true;
-                Kestrilon.Core.Ads.RoutineHost.Run(DeliverWhenFetched());
+                s.DeliverOnMainThread = true;
+                Kestrilon.Core.App.Coroutine(DeliverWhenFetched(s));
             }
-            StartLookup();
+            StartLookup(s);
         }
-        if (string.IsNullOrEmpty(DeviceId))
+        if (string.IsNullOrEmpty(s.DeviceId))
         {
-            DeviceId = SystemInfo.DeviceUniqueIdentifier;
+            s.DeviceId = SystemInfo.DeviceUniqueIdentifier;
         }
-        if (string.IsNullOrEmpty(OperatingSystem))
+        if (string.IsNullOrEmpty(s.OperatingSystem))
         {
-            OperatingSystem = SystemInfo.OperatingSystem;
+            s.OperatingSystem = SystemInfo.OperatingSystem;
         }
         if (known)
         {
-            _countryFetched = true;
-            CheckCompletion();
+            s.CountryFetched = true;
+            CheckCompletion(s);
         }
-        Save();
+        Save(s);
     }
 
     /// <summary>Stores the advertising id and saves.</summary>
     public static void SetGoogleAdId(string id)
     {
-        GoogleAdId = id ?? string.Empty;
-        Save();
+        var s = S;
+        s.GoogleAdId = id ?? string.Empty;
+        Save(s);
     }
 
     /// <summary>Stores the attribution SDK's device id and saves; an empty id or "null" is ignored.</summary>
@@ -104,8 +121,9 @@ public static class DeviceInfoManager
         {
             return;
         }
-        AdjustId = id;
-        Save();
+        var s = S;
+        s.AdjustId = id;
+        Save(s);
     }
 
     /// <summary>True in a developer build; otherwise only for a version "x.0.0".</summary>
@@ -123,18 +141,9 @@ public static class DeviceInfoManager
     }
 
     /// <summary>Waits for a running lookup (tests).</summary>
-    internal static void JoinLookupForTest() => _lookupThread?.Join();
+    internal static void JoinLookupForTest() => S.LookupThread?.Join();
 
-    /// <summary>Forgets the in-memory values (tests start from the file).</summary>
-    internal static void ResetForTest()
-    {
-        JoinLookupForTest();
-        CountryCode = DeviceId = OperatingSystem = GoogleAdId = AdjustId = string.Empty;
-        _onInitialized = null;
-        SettingsOverride = null;
-    }
-
-    private static void Load()
+    private static void Load(State s)
     {
         if (!File.Exists(FilePath))
         {
@@ -147,11 +156,11 @@ public static class DeviceInfoManager
             {
                 return;
             }
-            CountryCode = d.CountryCode ?? string.Empty;
-            DeviceId = d.DeviceId ?? string.Empty;
-            OperatingSystem = d.OperatingSystem ?? string.Empty;
-            GoogleAdId = d.GoogleAdId ?? string.Empty;
-            AdjustId = d.AdjustId ?? string.Empty;
+            s.CountryCode = d.CountryCode ?? string.Empty;
+            s.DeviceId = d.DeviceId ?? string.Empty;
+            s.OperatingSystem = d.OperatingSystem ?? string.Empty;
+            s.GoogleAdId = d.GoogleAdId ?? string.Empty;
+            s.AdjustId = d.AdjustId ?? string.Empty;
         }
         catch (Exception ex)
         {
@@ -159,22 +168,24 @@ public static class DeviceInfoManager
         }
     }
 
-    private static void Save()
+    private static void Save(State s) => Save(s, FilePath);
+
+    private static void Save(State s, string path)
     {
         try
         {
             var d = new DeviceInfoData
             {
-                CountryCode = CountryCode,
-                DeviceId = DeviceId,
-                OperatingSystem = OperatingSystem,
-                GoogleAdId = GoogleAdId,
-                AdjustId = AdjustId,
+                CountryCode = s.CountryCode,
+                DeviceId = s.DeviceId,
+                OperatingSystem = s.OperatingSystem,
+                GoogleAdId = s.GoogleAdId,
+                AdjustId = s.AdjustId,
             };
             // A failed write is reported by the writer, once for a run of failures.
-            lock (_saveLock)
+            lock (s.SaveLock)
             {
-                SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
+                SafeFileWriter.WriteAllText(path, JsonSerializer.Serialize(d, SessionFileManager.Json));
             }
         }
         catch (Exception ex)
@@ -183,14 +194,16 @@ public static class DeviceInfoManager
         }
     }
 
-    private static void StartLookup()
+    private static void StartLookup(State s)
     {
-        var settings = SettingsOverride ?? Resources.LoadSettings<DeviceInfoSettings>("Kestrilon/DeviceInfoSettings") ?? new DeviceInfoSettings();
-        _lookupThread = new Thread(() => Lookup(settings)) { IsBackground = true, Name = "CountryLookup" };
-        _lookupThread.Start();
+        var settings = s.SettingsOverride ?? Resources.LoadSettings<DeviceInfoSettings>("Kestrilon/DeviceInfoSettings") ?? new DeviceInfoSettings();
+        // The file's path is read here: the thread has no world to ask.
+        var path = FilePath;
+        s.LookupThread = new Thread(() => Lookup(s, settings, path)) { IsBackground = true, Name = "CountryLookup" };
+        s.LookupThread.Start();
     }
 
-    private static void Lookup(DeviceInfoSettings settings)
+    private static void Lookup(State s, DeviceInfoSettings settings, string path)
     {
         try
         {
@@ -198,31 +211,31 @@ public static class DeviceInfoManager
             {
                 // A build without a lookup address is normal, not a fault: the code stays "Unknown".
                 Log.Info("Country lookup skipped: no address is set; the country code stays Unknown.");
-                CountryCode = "Unknown";
+                s.CountryCode = "Unknown";
             }
             else if (!ServiceAddress.TryParse(settings.CountryLookupUrl, out var uri, out var why))
             {
                 Log.Warning("Country lookup skipped: " + why + "; the country code stays Unknown.");
-                CountryCode = "Unknown";
+                s.CountryCode = "Unknown";
             }
             else
             {
-                FetchCountry(uri, settings);
+                FetchCountry(s, uri, settings, path);
             }
         }
         catch (Exception ex)
         {
             Log.Error("Error fetching country code: " + ex.Message);
-            CountryCode = "Unknown";
+            s.CountryCode = "Unknown";
         }
-        _countryFetched = true;
-        if (!_deliverOnMainThread)
+        s.CountryFetched = true;
+        if (!s.DeliverOnMainThread)
         {
-            CheckCompletion();
+            CheckCompletion(s);
         }
     }
 
-    private static void FetchCountry(Uri uri, DeviceInfoSettings settings)
+    private static void FetchCountry(State s, Uri uri, DeviceInfoSettings settings, string path)
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(Math.Max(0.1, settings.CountryLookupTimeoutSeconds)));
         using var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
@@ -233,31 +246,31 @@ public static class DeviceInfoManager
         {
             throw new FormatException("the reply is not a two-letter country code");
         }
-        CountryCode = code;
-        Save();
+        s.CountryCode = code;
+        Save(s, path);
         Log.Info("Country code fetched and saved: " + code);
     }
 
-    private static System.Collections.IEnumerator DeliverWhenFetched()
+    private static System.Collections.IEnumerator DeliverWhenFetched(State s)
     {
-        while (!_countryFetched)
+        while (!s.CountryFetched)
         {
             yield return null;
         }
-        CheckCompletion();
+        CheckCompletion(s);
     }
 
-    private static void CheckCompletion()
+    private static void CheckCompletion(State s)
     {
         Action? cb;
-        lock (_lock)
+        lock (s.Lock)
         {
-            if (string.IsNullOrEmpty(CountryCode) || _onInitialized is null)
+            if (string.IsNullOrEmpty(s.CountryCode) || s.OnInitialized is null)
             {
                 return;
             }
-            cb = _onInitialized;
-            _onInitialized = null;
+            cb = s.OnInitialized;
+            s.OnInitialized = null;
         }
         try
         {
@@ -285,16 +298,26 @@ public static class DeviceInstallationInfo
         [JsonPropertyName("accessedDates")] public List<string> AccessedDates = new();
     }
 
-    private static bool _loaded;
-    private static readonly List<string> _accessedDates = new();
-    private static DateTime _lastCheckedUtcDate;
+    // The run's copy of the file and the clock tests set.
+    private sealed class State
+    {
+        public bool Loaded;
+        public readonly List<string> AccessedDates = new();
+        public DateTime LastCheckedUtcDate;
+        public Func<DateTime> UtcNow = static () => DateTime.UtcNow;
+        public string UserAcquisitionChannel = string.Empty;
+        public string UserAcquisitionCampaign = string.Empty;
+        public DateTime InstallationDate;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>The UTC clock the class reads; tests replace it.</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow { get => S.UtcNow; set => S.UtcNow = value; }
 
-    public static string UserAcquisitionChannel { get; private set; } = string.Empty;
-    public static string UserAcquisitionCampaign { get; private set; } = string.Empty;
-    public static DateTime InstallationDate { get; private set; }
+    public static string UserAcquisitionChannel { get => S.UserAcquisitionChannel; private set => S.UserAcquisitionChannel = value; }
+    public static string UserAcquisitionCampaign { get => S.UserAcquisitionCampaign; private set => S.UserAcquisitionCampaign = value; }
+    public static DateTime InstallationDate { get => S.InstallationDate; private set => S.InstallationDate = value; }
 
     /// <summary>The UTC dates on which the app was opened, in the order first seen.</summary>
     public static IReadOnlyCollection<string> AccessedDates
@@ -302,7 +325,7 @@ public static class DeviceInstallationInfo
         get
         {
             EnsureLoaded();
-            return _accessedDates;
+            return S.AccessedDates;
         }
     }
 
@@ -315,9 +338,9 @@ public static class DeviceInstallationInfo
     {
         EnsureLoaded();
         var today = Today;
-        if (!_accessedDates.Contains(today))
+        if (!S.AccessedDates.Contains(today))
         {
-            _accessedDates.Add(today);
+            S.AccessedDates.Add(today);
             Save();
         }
     }
@@ -327,9 +350,9 @@ public static class DeviceInstallationInfo
     {
         EnsureLoaded();
         var now = UtcNow();
-        if (now.Date != _lastCheckedUtcDate)
+        if (now.Date != S.LastCheckedUtcDate)
         {
-            _lastCheckedUtcDate = now.Date;
+            S.LastCheckedUtcDate = now.Date;
             Save();
         }
         return (int)(now.Date - InstallationDate.Date).TotalDays;
@@ -339,7 +362,7 @@ public static class DeviceInstallationInfo
     public static int GetActiveDaysCount()
     {
         EnsureLoaded();
-        return Math.Max(0, _accessedDates.Count - 1);
+        return Math.Max(0, S.AccessedDates.Count - 1);
     }
 
     /// <summary>Stores the channel when none (or "Unknown") is stored and the campaign when none is stored; the first values win.</summary>
@@ -363,30 +386,14 @@ public static class DeviceInstallationInfo
         }
     }
 
-    /// <summary>Forgets everything in memory and restores the real clock (tests).</summary>
-    internal static void ResetForTest()
-    {
-        ReloadForTest();
-        UtcNow = () => DateTime.UtcNow;
-    }
-
-    /// <summary>Forgets everything in memory so the next use reads the file again, as a new start does (tests).</summary>
-    internal static void ReloadForTest()
-    {
-        _loaded = false;
-        _accessedDates.Clear();
-        UserAcquisitionChannel = UserAcquisitionCampaign = string.Empty;
-        InstallationDate = default;
-    }
-
     private static void EnsureLoaded()
     {
-        if (_loaded)
+        if (S.Loaded)
         {
             return;
         }
-        _loaded = true;
-        _accessedDates.Clear();
+        S.Loaded = true;
+        S.AccessedDates.Clear();
         bool hadDate = false;
         if (File.Exists(FilePath))
         {
@@ -403,9 +410,9 @@ public static class DeviceInstallationInfo
                     }
                     foreach (var date in d.AccessedDates ?? new List<string>())
                     {
-                        if (!_accessedDates.Contains(date))
+                        if (!S.AccessedDates.Contains(date))
                         {
-                            _accessedDates.Add(date);
+                            S.AccessedDates.Add(date);
                         }
                     }
                     UserAcquisitionChannel = d.UserAcquisitionChannel ?? string.Empty;
@@ -431,7 +438,7 @@ public static class DeviceInstallationInfo
             InstallationDate = UtcNow();
             Save();
         }
-        _lastCheckedUtcDate = UtcNow().Date;
+        S.LastCheckedUtcDate = UtcNow().Date;
     }
 
     private static void Save()
@@ -443,7 +450,7 @@ public static class DeviceInstallationInfo
                 UserAcquisitionChannel = UserAcquisitionChannel,
                 UserCampaign = UserAcquisitionCampaign,
                 InstallationDate = InstallationDate.ToUniversalTime().ToString("o", CultureInfo.InvariantCulture),
-                AccessedDates = new List<string>(_accessedDates),
+                AccessedDates = new List<string>(S.AccessedDates),
             };
             // A failed write is reported by the writer, once for a run of failures.
             SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));

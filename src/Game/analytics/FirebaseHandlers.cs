@@ -56,11 +56,19 @@ public enum EFirebaseParamKey
 /// <summary>Turns name-to-value maps into Firebase events; nothing leaves before Firebase was started.</summary>
 public static class FirebaseHelper
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public bool IsInitedFirebase;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     /// <summary>
     /// True once start-up has initialised the Firebase SDK. The application object sets it; until it exists this
     /// flag is the seam it takes over.
     /// </summary>
-    public static bool IsInitedFirebase { get; set; }
+    public static bool IsInitedFirebase { get => S.IsInitedFirebase; set => S.IsInitedFirebase = value; }
 
     public static void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, object?>> map)
     {
@@ -282,8 +290,18 @@ public sealed class CustomEventHandler_Firebase : ICustomEventHandler
 /// <summary>Stage starts and ends as "level_start" / "level_end"; the end carries the time spent when it matches the last start.</summary>
 public sealed class StageEventHandler_Firebase : IStageEventHandler
 {
+    // The run's clock (tests replace it).
+    private sealed class State
+    {
+        public Func<DateTime> Now = static () => DateTime.Now;
+    }
+
     /// <summary>The local clock (tests replace it).</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now
+    {
+        get => Kestrilon.Util.GameSession.Current.Get<State>().Now;
+        set => Kestrilon.Util.GameSession.Current.Get<State>().Now = value;
+    }
 
     private string _world = string.Empty;
     private string _stage = string.Empty;

@@ -251,28 +251,4 @@ public sealed class StageEventHandler_Funnel : IStageEventHandler
     public void CompleteStage(string stageType, int stageId, int score) => Send(stageId, Ty(stageType, stageId), EFunnelAction.End);
     public void CompleteStage(string worldType, int worldId, string stageType, int stageId, int score) => Send(stageId, Ty(worldType, worldId) + "_" + Ty(stageType, stageId), EFunnelAction.End);
     public void CompleteStage(string worldType, int worldId, string stageType, int stageId, string stateName, int score) => Send(stageId, Ty(worldType, worldId) + "_" + Ty(stageType, stageId) + "_" + stateName, EFunnelAction.End);
-
-    public void FailStage(int stageId)
-    {
-    }
-
-    public void FailStage(int worldId, int stageId)
-    {
-    }
-
-    public void FailStage(int worldId, int stageId, string stateName)
-    {
-    }
-
-    public void FailStage(string stageType, int stageId)
-    {
-    }
-
-    public void FailStage(string worldType, int worldId, string stageType, int stageId)
-    {
-    }
-
-    public void FailStage(string worldType, int worldId, string stageType, int stageId, string stateName)
-    {
-    }
 }

@@ -11,6 +11,16 @@ namespace Kestrilon.Core.AnalyticsV2;
 /// <summary>Builds the records of the maker's log server; nothing is built in a build whose version is not valid for it.</summary>
 public static class KnAnalyticHelper
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public string? _abStatus;
+        public string? _abConfig;
+        public Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     public const int API_V = 241210;
 
     public enum AdFormat
@@ -105,18 +115,16 @@ public static class KnAnalyticHelper
         public int api_v = API_V;
     }
 
-    private static string? _abStatus;
-    private static string? _abConfig;
 
     /// <summary>The UTC clock of the records' dates (tests replace it).</summary>
-    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcNow { get => S.UtcNow; set => S.UtcNow = value; }
 
     private static readonly CultureInfo EnUs = CultureInfo.GetCultureInfo("en-US");
 
     public static void SetAbStatus(string abTestKey, string abTestValue)
     {
-        _abStatus = "on";
-        _abConfig = abTestKey + "_" + abTestValue;
+        S._abStatus = "on";
+        S._abConfig = abTestKey + "_" + abTestValue;
     }
 
     public static T CollectBasicInfo<T>() where T : BaseData, new()
@@ -138,8 +146,8 @@ public static class KnAnalyticHelper
             lv_max = User.Stage,
             stage_current = User.CurStage,
             stage_max = User.Stage,
-            ab_status = _abStatus ?? "off",
-            ab_config = _abConfig ?? string.Empty,
+            ab_status = S._abStatus ?? "off",
+            ab_config = S._abConfig ?? string.Empty,
             dynamic_tier = 0,
             bundle_id = Logger.BundleID,
             campaign = DeviceInstallationInfo.UserAcquisitionCampaign ?? string.Empty,
@@ -270,13 +278,6 @@ public static class KnAnalyticHelper
             api_v = API_V,
         };
         Logger.Log(d);
-    }
-
-    internal static void ResetForTests()
-    {
-        _abStatus = null;
-        _abConfig = null;
-        UtcNow = () => DateTime.UtcNow;
     }
 
     private static bool IsBaseField(string name) => typeof(BaseData).GetField(name) is not null;

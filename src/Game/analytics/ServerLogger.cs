@@ -52,35 +52,66 @@ public static class Logger
     /// <summary>Record texts are escaped as JSON but non-ASCII letters stay readable.</summary>
     internal static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    private static readonly object _sync = new();
-    private static ConcurrentQueue<string> _logPool = new();
-    private static Thread? _sendThread;
-    private static CancellationTokenSource _stop = new();
-    private static readonly AutoResetEvent _wake = new(false);
-    private static string? _bundleId;
-    private static volatile string _tm = string.Empty;
-    private static readonly bool[] _apiEnable = { true, true, true, false };
-    private static volatile bool _maintenance = true;
-    private static readonly Dictionary<ETableType, List<string>> _stackedLogSet = new();
-    private static volatile bool _sending;
-    private static HttpClient? _http;
+    // The run's logger: its queue, its send thread and what the server switched off. The session stops and joins the
+    // thread when the world ends, so a send never runs into the next run.
+    private sealed class State : IDisposable
+    {
+        public readonly object Sync = new();
+        public readonly ConcurrentQueue<string> LogPool = new();
+        public readonly CancellationTokenSource Stop = new();
+        public readonly AutoResetEvent Wake = new(false);
+        public readonly bool[] ApiEnable = { true, true, true, false };
+        public readonly Dictionary<ETableType, List<string>> StackedLogSet = new();
+        public Thread? SendThread;
+        public string? BundleId;
+        public volatile string Tm = string.Empty;
+        public volatile bool Maintenance = true;
+        public volatile bool Sending;
+        public volatile bool Disposed;
+        public HttpClient? Http;
+        public ServerLogSettings? SettingsOverride;
+
+        public void Dispose()
+        {
+            Thread? thread;
+            lock (Sync)
+            {
+                Disposed = true;
+                thread = SendThread;
+                SendThread = null;
+                Stop.Cancel();
+            }
+            if (thread is not null && !thread.Join(TimeSpan.FromSeconds(30)))
+            {
+                Kestrilon.Engine.Core.Log.Warning(ErrorPrefix + "the send thread did not stop within 30 s");
+                return;
+            }
+            Stop.Dispose();
+            Wake.Dispose();
+            Http?.Dispose();
+        }
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>Replaces the settings (tests point the logger at a loopback server).</summary>
-    internal static ServerLogSettings? SettingsOverride;
+    internal static ServerLogSettings? SettingsOverride { get => S.SettingsOverride; set => S.SettingsOverride = value; }
 
-    public static string BundleID => _bundleId ??= Application.Identifier;
+    public static string BundleID => S.BundleId ??= Application.Identifier;
 
     /// <summary>The last reply's "tm".</summary>
-    public static string LastTm => _tm;
+    public static string LastTm => S.Tm;
 
-    /// <summary>False once a send has failed in this process: nothing new is queued.</summary>
-    public static bool IsMaintenance => _maintenance;
+    /// <summary>False once a send has failed in this run: nothing new is queued.</summary>
+    public static bool IsMaintenance => S.Maintenance;
 
-    public static bool IsTableEnabled(ETableType table)
+    public static bool IsTableEnabled(ETableType table) => IsTableEnabled(S, table);
+
+    private static bool IsTableEnabled(State s, ETableType table)
     {
-        lock (_sync)
+        lock (s.Sync)
         {
-            return _apiEnable[(int)table];
+            return s.ApiEnable[(int)table];
         }
     }
 
@@ -107,34 +138,39 @@ public static class Logger
     /// <summary>The immediate path: queues one envelope unless sending stopped or the table is off.</summary>
     public static bool Log(ETableType table, string records)
     {
-        if (!_maintenance || !IsTableEnabled(table))
+        var s = S;
+        if (!s.Maintenance || !IsTableEnabled(s, table))
         {
             return false;
         }
         var envelope = "{\"api_v\":" + API_VERSION + ",\"bundle_id\":\"" + JsonEncodedText.Encode(BundleID, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) +
             "\",\"t_id\":\"" + table + "\",\"data\":[" + records + "]}";
-        lock (_sync)
+        lock (s.Sync)
         {
-            if (_sendThread is null)
+            if (s.Disposed)
             {
-                var stop = _stop.Token;
-                _sendThread = new Thread(() => SendLoop(stop)) { IsBackground = true, Name = "ServerLogger" };
-                _sendThread.Start();
+                return false;
+            }
+            if (s.SendThread is null)
+            {
+                s.SendThread = new Thread(() => SendLoop(s)) { IsBackground = true, Name = "ServerLogger" };
+                s.SendThread.Start();
             }
         }
-        _logPool.Enqueue(envelope);
-        _wake.Set();
+        s.LogPool.Enqueue(envelope);
+        s.Wake.Set();
         return true;
     }
 
     /// <summary>The stacked path: keeps records on disk until ten are waiting, then sends them as one envelope.</summary>
     public static void StackedLog(ETableType table, string record)
     {
-        if (string.IsNullOrEmpty(record) || !IsTableEnabled(table))
+        var s = S;
+        if (string.IsNullOrEmpty(record) || !IsTableEnabled(s, table))
         {
             return;
         }
-        var list = StackOf(table);
+        var list = StackOf(s, table);
         list.Add(record);
         if (list.Count < BATCH_SIZE)
         {
@@ -142,7 +178,7 @@ public static class Logger
             SaveCount(table, list.Count);
             return;
         }
-        if (!_maintenance || !IsTableEnabled(table))
+        if (!s.Maintenance || !IsTableEnabled(s, table))
         {
             // The batch cannot leave now: keep it on disk so a later start sends it.
             Kestrilon.Core.FileSaveUtil.Save(RecordFile(table, list.Count - 1), record, true, true);
@@ -164,10 +200,11 @@ public static class Logger
     /// <summary>Waits until every queued envelope was tried (tests).</summary>
     internal static bool WaitIdle(int timeoutMs)
     {
+        var s = S;
         var end = Environment.TickCount64 + timeoutMs;
         while (Environment.TickCount64 < end)
         {
-            if (_logPool.IsEmpty && !_sending)
+            if (s.LogPool.IsEmpty && !s.Sending)
             {
                 return true;
             }
@@ -176,57 +213,21 @@ public static class Logger
         return false;
     }
 
-    /// <summary>
-    /// Starts afresh as a new process would (tests): the send thread is stopped, its post in flight cancelled, and
-    /// joined before anything else is reset, so it never runs into the next test. The stacked files stay on disk.
-    /// </summary>
-    internal static void ResetForTests()
-    {
-        Thread? thread;
-        lock (_sync)
-        {
-            thread = _sendThread;
-            _sendThread = null;
-            _stop.Cancel();
-        }
-        if (thread is not null && !thread.Join(TimeSpan.FromSeconds(30)))
-        {
-            throw new InvalidOperationException("the server logger's send thread did not stop");
-        }
-        lock (_sync)
-        {
-            _stop.Dispose();
-            _stop = new CancellationTokenSource();
-            _sending = false;
-            _logPool = new ConcurrentQueue<string>();
-            _apiEnable[0] = _apiEnable[1] = _apiEnable[2] = true;
-            _apiEnable[3] = false;
-            _maintenance = true;
-            _stackedLogSet.Clear();
-            _tm = string.Empty;
-            _bundleId = null;
-        }
-    }
-
     /// <summary>The running send thread, if any (tests).</summary>
     internal static Thread? SendThreadForTests
     {
         get
         {
-            lock (_sync)
+            var s = S;
+            lock (s.Sync)
             {
-                return _sendThread;
+                return s.SendThread;
             }
         }
     }
 
-    internal static void SetTableEnabledForTests(ETableType table, bool on)
-    {
-        lock (_sync)
-        {
-            _apiEnable[(int)table] = on;
-        }
-    }
+    /// <summary>The number of envelopes waiting to be sent (tests).</summary>
+    internal static int QueuedForTests => S.LogPool.Count;
 
     private static string CountFile(ETableType table) => STACK_PREFIX + table;
 
@@ -234,14 +235,14 @@ public static class Logger
 
     private static void SaveCount(ETableType table, int count) => Kestrilon.Core.FileSaveUtil.Save(CountFile(table), count.ToString(CultureInfo.InvariantCulture), true, true);
 
-    private static List<string> StackOf(ETableType table)
+    private static List<string> StackOf(State s, ETableType table)
     {
-        if (_stackedLogSet.TryGetValue(table, out var list))
+        if (s.StackedLogSet.TryGetValue(table, out var list))
         {
             return list;
         }
         list = new List<string>();
-        _stackedLogSet[table] = list;
+        s.StackedLogSet[table] = list;
         int count = 0;
         if (Kestrilon.Core.FileSaveUtil.Exists(CountFile(table), true))
         {
@@ -270,27 +271,28 @@ public static class Logger
         return list;
     }
 
-    private static void SendLoop(CancellationToken stop)
+    private static void SendLoop(State s)
     {
-        var handles = new[] { _wake, stop.WaitHandle };
+        var stop = s.Stop.Token;
+        var handles = new[] { s.Wake, stop.WaitHandle };
         while (!stop.IsCancellationRequested)
         {
-            if (_logPool.IsEmpty)
+            if (s.LogPool.IsEmpty)
             {
                 WaitHandle.WaitAny(handles, 1000);
                 continue;
             }
-            _sending = true;
-            if (!_logPool.TryDequeue(out var envelope))
+            s.Sending = true;
+            if (!s.LogPool.TryDequeue(out var envelope))
             {
-                _sending = false;
+                s.Sending = false;
                 continue;
             }
             try
             {
                 if (envelope is not null)
                 {
-                    Post(envelope, stop);
+                    Post(s, envelope, stop);
                 }
             }
             catch (OperationCanceledException) when (stop.IsCancellationRequested)
@@ -300,28 +302,28 @@ public static class Logger
             catch (Exception ex)
             {
                 Kestrilon.Engine.Core.Log.Error("<color=#c71585>" + ErrorPrefix + ex.Message + "</color>");
-                _maintenance = false;
+                s.Maintenance = false;
             }
             finally
             {
-                _sending = false;
+                s.Sending = false;
             }
         }
     }
 
-    private static void Post(string envelope, CancellationToken stop)
+    private static void Post(State state, string envelope, CancellationToken stop)
     {
-        var s = SettingsOverride ?? Resources.LoadSettings<ServerLogSettings>(ServerLogSettings.AssetPath) ?? new ServerLogSettings();
+        var s = state.SettingsOverride ?? Resources.LoadSettings<ServerLogSettings>(ServerLogSettings.AssetPath) ?? new ServerLogSettings();
         if (!ServiceAddress.TryParse(s.Endpoint, out var uri, out var why))
         {
             throw new InvalidOperationException("log endpoint: " + why);
         }
-        _http ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        var http = state.Http ??= new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(stop);
         cts.CancelAfter(TimeSpan.FromSeconds(s.TimeoutSeconds > 0 ? s.TimeoutSeconds : 10));
         using var content = new StringContent(envelope, Encoding.UTF8, "application/json");
         content.Headers.ContentType!.CharSet = "utf-8";
-        using var reply = _http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, cts.Token);
+        using var reply = http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, cts.Token);
         if (!reply.IsSuccessStatusCode)
         {
             throw new HttpRequestException("HTTP " + (int)reply.StatusCode);
@@ -330,12 +332,12 @@ public static class Logger
         var r = JsonSerializer.Deserialize<LogRespose>(body) ?? throw new JsonException("empty reply");
         if (r.code == 888 && Enum.TryParse<ETableType>(r.table, out var off) && Enum.IsDefined(off) && r.table.StartsWith('_'))
         {
-            lock (_sync)
+            lock (state.Sync)
             {
-                _apiEnable[(int)off] = false;
+                state.ApiEnable[(int)off] = false;
             }
         }
-        _tm = r.tm ?? string.Empty;
+        state.Tm = r.tm ?? string.Empty;
     }
 
     /// <summary>Writes a map as one JSON object: texts quoted and escaped, numbers and flags bare, anything else quoted as its text.</summary>

@@ -138,20 +138,39 @@ public static class SessionFileManager
 /// </summary>
 public sealed class SessionTimeTracker
 {
-    private static readonly object LockObj = new();
-    private static SessionTimeTracker? _instance;
+    // The run's tracker and the seams tests set; the session stops the tick thread when the world ends, so a tick
+    // never runs into the next run.
+    private sealed class State : IDisposable
+    {
+        public readonly object Sync = new();
+        public SessionTimeTracker? Instance;
+        public Func<DateTime> Now = static () => DateTime.Now;
+        public bool StartThread = true;
+        public Func<WaitHandle, bool> WaitBetweenTicks = TimeTracker.WaitOneSecond;
+
+        public void Dispose()
+        {
+            lock (Sync)
+            {
+                Instance?._timeTracker.Stop();
+            }
+        }
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     private readonly SessionData _sessionData;
     private readonly TimeTracker _timeTracker;
 
     /// <summary>The clock the tracker reads (local time); tests replace it.</summary>
-    internal static Func<DateTime> Now = () => DateTime.Now;
+    internal static Func<DateTime> Now { get => S.Now; set => S.Now = value; }
 
     /// <summary>Whether the tick thread is started; tests switch it off and tick by hand.</summary>
-    internal static bool StartThread = true;
+    internal static bool StartThread { get => S.StartThread; set => S.StartThread = value; }
 
-    private SessionTimeTracker()
+    private SessionTimeTracker(State state)
     {
-        var now = Now();
+        var now = state.Now();
         var data = SessionFileManager.LoadSessionData();
         if (data is null)
         {
@@ -179,8 +198,8 @@ public sealed class SessionTimeTracker
         data.ElapsedTimeSpan = TimeSpan.Zero;
         data.SessionCount += 1;
         _sessionData = data;
-        _timeTracker = new TimeTracker(data, now);
-        if (StartThread)
+        _timeTracker = new TimeTracker(data, now, state.Now, state.WaitBetweenTicks);
+        if (state.StartThread)
         {
             _timeTracker.StartThread();
         }
@@ -189,14 +208,17 @@ public sealed class SessionTimeTracker
     /// <summary>Creates the tracker once.</summary>
     public static void Initialize()
     {
-        lock (LockObj)
+        var s = S;
+        lock (s.Sync)
         {
-            _instance ??= new SessionTimeTracker();
+            s.Instance ??= new SessionTimeTracker(s);
         }
     }
 
+    private static SessionTimeTracker? Instance => S.Instance;
+
     private static SessionData Data =>
-        (_instance ?? throw new InvalidOperationException("SessionTimeTracker instance has not been initialized."))._sessionData;
+        (Instance ?? throw new InvalidOperationException("SessionTimeTracker instance has not been initialized."))._sessionData;
 
     public static int GetSessionCount() => Data.SessionCount;
     public static double GetTotalPlayTimeSeconds() => Data.TotalPlayTimeSpan.TotalSeconds;
@@ -205,39 +227,34 @@ public sealed class SessionTimeTracker
     public static double GetElapsedTimeSeconds() => Data.ElapsedTimeSpan.TotalSeconds;
     public static double GetTodayPlayTimeSeconds() => Data.TodayPlayTimeSpan.TotalSeconds;
 
-    public static void Pause() => _instance?._timeTracker.Pause();
+    public static void Pause() => Instance?._timeTracker.Pause();
 
-    public static void Resume() => _instance?._timeTracker.Resume();
+    public static void Resume() => Instance?._timeTracker.Resume();
 
     /// <summary>Stops the tick thread, waits for it, stamps the session end and saves.</summary>
     public static void Quit()
     {
-        var inst = _instance;
+        var inst = Kestrilon.Util.GameSession.CurrentOrNull?.Find<State>()?.Instance;
         if (inst is null)
         {
             return;
         }
         inst._timeTracker.Stop();
-        inst._sessionData.LastSessionEndTimeDateTime = Now();
+        inst._sessionData.LastSessionEndTimeDateTime = inst._timeTracker.Now();
         SessionFileManager.SaveSessionData(inst._sessionData, inst._sessionData.ElapsedTimeSpan);
     }
 
     /// <summary>Runs one tick on the caller's thread (tests).</summary>
-    internal static void TickForTest() => _instance?._timeTracker.Tick();
+    internal static void TickForTest() => Instance?._timeTracker.Tick();
 
     /// <summary>Whether the tick thread is still alive (tests check that Quit joined it).</summary>
-    internal static bool IsThreadAliveForTest => _instance?._timeTracker.IsThreadAlive ?? false;
+    internal static bool IsThreadAliveForTest => Instance?._timeTracker.IsThreadAlive ?? false;
 
-    /// <summary>Forgets the tracker (tests), stopping its thread.</summary>
-    internal static void ResetForTest()
-    {
-        lock (LockObj)
-        {
-            _instance?._timeTracker.Stop();
-            _instance = null;
-            TimeTracker.WaitBetweenTicks = TimeTracker.WaitOneSecond;
-        }
-    }
+    /// <summary>
+    /// Waits out the gap between two ticks, answering true when the tracker was stopped meanwhile. Tests put in a
+    /// gate of their own to step the thread tick by tick; a tracker keeps the wait it was made with.
+    /// </summary>
+    internal static Func<WaitHandle, bool> WaitBetweenTicks { get => S.WaitBetweenTicks; set => S.WaitBetweenTicks = value; }
 }
 
 /// <summary>The tick loop of the session tracker.</summary>
@@ -248,22 +265,23 @@ public sealed class TimeTracker
     private volatile bool _isRunning;
     private volatile bool _isPaused;
     private readonly ManualResetEventSlim _stopped = new();
+    // The thread reads its clock and wait from here, never from the session: it has no world of its own.
+    private readonly Func<WaitHandle, bool> _waitBetweenTicks;
     private Thread? _trackingThread;
     private DateTime _lastCheckedTime;
 
-    /// <summary>
-    /// Waits out the gap between two ticks, answering true when the tracker was stopped meanwhile. Tests put in a
-    /// gate of their own to step the thread tick by tick.
-    /// </summary>
-    internal static Func<WaitHandle, bool> WaitBetweenTicks = WaitOneSecond;
+    /// <summary>The clock this tracker reads.</summary>
+    internal Func<DateTime> Now { get; }
 
     internal static bool WaitOneSecond(WaitHandle stopped) => stopped.WaitOne(1000);
 
     internal bool IsThreadAlive => _trackingThread?.IsAlive ?? false;
 
-    internal TimeTracker(SessionData data, DateTime now)
+    internal TimeTracker(SessionData data, DateTime now, Func<DateTime> clock, Func<WaitHandle, bool> waitBetweenTicks)
     {
         _sessionData = data;
+        Now = clock;
+        _waitBetweenTicks = waitBetweenTicks;
         _isRunning = true;
         _lastCheckedTime = now;
     }
@@ -300,7 +318,7 @@ public sealed class TimeTracker
         {
             Tick();
             // The wait ends early when Stop signals, so Quit never waits out a whole second for the join.
-            if (WaitBetweenTicks(_stopped.WaitHandle))
+            if (_waitBetweenTicks(_stopped.WaitHandle))
             {
                 return;
             }
@@ -313,7 +331,7 @@ public sealed class TimeTracker
         {
             return;
         }
-        var now = SessionTimeTracker.Now();
+        var now = Now();
         var d = _sessionData;
         if ((now - _lastCheckedTime).Duration() > SessionTimeout)
         {

@@ -45,14 +45,36 @@ public sealed class App : Behaviour
     private const string PrefLanguageChanged = "sa_cl";
 
     private static readonly LogClassPrinter _log = new("App", "#87cefa");
-    private static readonly ConcurrentQueue<(string Message, string Stack)> _offThreadErrors = new();
+    // The run's state: one instance per game session. Disposing it unhooks the registered object's log receiver
+    // from the process-wide log.
+    private sealed class State : IDisposable
+    {
+        public SystemLanguage Language = SystemLanguage.Unknown;
+        public App? Singleton;
+        public bool InitFB;
+        public Action? OnChangedRemoteConfig;
+        public bool IsInitedFirebase;
+        public bool IsWaitingUMPProc;
 
-    private static SystemLanguage _language = SystemLanguage.Unknown;
-    private static App? singleton;
-    private static bool _initFB;
-    private static Action? _onChangedRemoteConfig;
-    private static volatile bool _isInitedFirebase;
+        public void Dispose()
+        {
+            if (Singleton is not null)
+            {
+                Log.MessageReceived -= Singleton.LogMessageReceiver;
+            }
+        }
+    }
 
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    private static App? singleton
+    {
+        get => S.Singleton;
+        set => S.Singleton = value;
+    }
+
+    private readonly ConcurrentQueue<(string Message, string Stack)> _offThreadErrors = new();
+    private volatile bool _firebaseAvailable;
     private bool _isInitialized;
     private DateTime _pausedTime;
     private volatile bool _waitingFirebase;
@@ -61,12 +83,12 @@ public sealed class App : Behaviour
     /// <summary>True once the analytics SDK reported all its dependencies available (set from a worker thread).</summary>
     public static bool IsInitedFirebase
     {
-        get => _isInitedFirebase;
-        private set => _isInitedFirebase = value;
+        get => S.IsInitedFirebase;
+        private set => S.IsInitedFirebase = value;
     }
 
     /// <summary>True from creation until the consent flow calls back.</summary>
-    public static bool IsWaitingUMPProc { get; private set; }
+    public static bool IsWaitingUMPProc { get => S.IsWaitingUMPProc; private set => S.IsWaitingUMPProc = value; }
 
     /// <summary>True when the registered application object has finished its start-up sequence.</summary>
     public static bool IsInitialized => singleton.IsAlive() && singleton!._isInitialized;
@@ -74,8 +96,8 @@ public sealed class App : Behaviour
     /// <summary>Raised after the start-up refresh of remote config when that refresh reports a change.</summary>
     public static event Action OnChangedRemoteConfig
     {
-        add => _onChangedRemoteConfig += value;
-        remove => _onChangedRemoteConfig -= value;
+        add => S.OnChangedRemoteConfig += value;
+        remove => S.OnChangedRemoteConfig -= value;
     }
 
     /// <summary>The app language: the preference "sa_l" read once per process (English when unset or unknown).</summary>
@@ -83,18 +105,20 @@ public sealed class App : Behaviour
     {
         get
         {
-            if (_language == SystemLanguage.Unknown)
+            var s = S;
+            if (s.Language == SystemLanguage.Unknown)
             {
                 int stored = Preferences.GetInt(PrefLanguage, (int)DEFAULT_LAN);
-                _language = Enum.IsDefined(typeof(SystemLanguage), stored) ? (SystemLanguage)stored : DEFAULT_LAN;
+                s.Language = Enum.IsDefined(typeof(SystemLanguage), stored) ? (SystemLanguage)stored : DEFAULT_LAN;
             }
-            return _language;
+            return s.Language;
         }
         set
         {
-            if (value != _language)
+            var s = S;
+            if (value != s.Language)
             {
-                _language = value;
+                s.Language = value;
                 Preferences.SetInt(PrefLanguage, (int)value);
                 IsChangedLanguage = true;
             }
@@ -113,28 +137,13 @@ public sealed class App : Behaviour
 
     // ---- routine host ----
 
-    /// <summary>True while an application object runs, so static code can host its routines on it.</summary>
-    public static bool HasInstance => singleton.IsAlive();
+    // Static code's routines run on the session's one surviving host, so they live as long as the run does.
 
-    /// <summary>Starts a timed routine on the application object; null (with an error) when there is none.</summary>
-    public static Engine.Core.Coroutine? Coroutine(IEnumerator routine)
-    {
-        if (!singleton.IsAlive())
-        {
-            _log.Error("Coroutine", "no application object is running; the routine is not started.");
-            return null;
-        }
-        return singleton!.StartCoroutine(routine);
-    }
+    /// <summary>Starts a timed routine of static code on the session's routine host and returns its handle.</summary>
+    public static Engine.Core.Coroutine? Coroutine(IEnumerator routine) => Kestrilon.Util.GameSession.Current.StartRoutine(routine);
 
     /// <summary>Stops a routine started through <see cref="Coroutine(IEnumerator)"/>.</summary>
-    public static void CancelCoroutine(Engine.Core.Coroutine? handle)
-    {
-        if (handle is not null && singleton.IsAlive())
-        {
-            singleton!.StopCoroutine(handle);
-        }
-    }
+    public static void CancelCoroutine(Engine.Core.Coroutine? handle) => Kestrilon.Util.GameSession.CurrentOrNull?.StopRoutine(handle);
 
     /// <summary>Stops the routine in the variable if any, then starts the new one (or stores nothing without one).</summary>
     public static void SwapCoroutine(ref Engine.Core.Coroutine? handle, IEnumerator? routine)
@@ -257,7 +266,6 @@ public sealed class App : Behaviour
         {
             singleton = this;
             // The game state reaches the application object through these: its routine host, resolution and version.
-            Kestrilon.Rollmoor.GameStateSeams.AppCoroutine = static () => singleton;
             Kestrilon.Rollmoor.GameStateSeams.SetResolution = static shortSide => SetResolution(shortSide);
             Kestrilon.Rollmoor.GameStateSeams.AppVersion = static () => Application.Version;
         }
@@ -440,7 +448,7 @@ public sealed class App : Behaviour
 
     private static void InitFacebook()
     {
-        if (_initFB)
+        if (S.InitFB)
         {
             return;
         }
@@ -455,7 +463,7 @@ public sealed class App : Behaviour
             social.Init(() => Sdks.Social.ActivateApp());
         }
         _log.Log("Start", "Proc Facebook. End");
-        _initFB = true;
+        S.InitFB = true;
     }
 
     private static void SetAdvertiserTrackingEnabled(bool enabled)
@@ -547,7 +555,7 @@ public sealed class App : Behaviour
             _log.Log("Start", string.Format("Proc Update RemoteConfig. With ByteBrew. Callback ByteBrewABTestHelper.UpdateRemoveConfig. isChanged: {0}", isChanged));
             if (isChanged)
             {
-                _onChangedRemoteConfig?.Invoke();
+                S.OnChangedRemoteConfig?.Invoke();
             }
         });
         while (!came)
@@ -601,12 +609,9 @@ public sealed class App : Behaviour
             Sdks.Firebase.CheckAndFixDependenciesAsync().ContinueWith(t =>
             {
                 var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
-                if (status == DependencyStatus.Available)
-                {
-                    IsInitedFirebase = true;
-                    FirebaseHelper.IsInitedFirebase = true;
-                }
-                else
+                // A worker thread: the flags are set on the main thread when the wait below ends.
+                _firebaseAvailable = status == DependencyStatus.Available;
+                if (!_firebaseAvailable)
                 {
                     Log.Error(string.Format("Could not resolve all Firebase dependencies {0}", status));
                 }
@@ -627,6 +632,11 @@ public sealed class App : Behaviour
                 yield break;
             }
             yield return null;
+        }
+        if (_firebaseAvailable)
+        {
+            IsInitedFirebase = true;
+            FirebaseHelper.IsInitedFirebase = true;
         }
         if (IsInitedFirebase)
         {
@@ -798,23 +808,6 @@ public sealed class App : Behaviour
     {
     }
 
-    /// <summary>Forgets every process-wide value (tests start a new process so).</summary>
-    internal static void ResetForTests()
-    {
-        if (singleton is not null)
-        {
-            Log.MessageReceived -= singleton.LogMessageReceiver;
-        }
-        _language = SystemLanguage.Unknown;
-        singleton = null;
-        _initFB = false;
-        _onChangedRemoteConfig = null;
-        IsInitedFirebase = false;
-        IsWaitingUMPProc = false;
-        while (_offThreadErrors.TryDequeue(out _))
-        {
-        }
-    }
 }
 
 /// <summary>Analytics vocabulary shared by the ad and analytics code.</summary>

@@ -27,12 +27,8 @@ public static class ServicesGalleryScene
 
     private static void Build()
     {
-        if (Sdks.Mediation is not DesktopMediationSdk)
-        {
-            // The gallery shows the desktop panels, so it needs the stand-ins even when started on its own.
-            Sdks.InstallDesktop();
-        }
-        ServicesPump.Ensure();
+        // The gallery shows the desktop panels, so it needs the stand-ins even when started on its own.
+        Sdks.EnsureDesktop();
         new GameObject("ServicesGallery").AddComponent<ServicesGallery>();
     }
 }

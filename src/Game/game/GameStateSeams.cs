@@ -8,53 +8,25 @@ namespace Kestrilon.Rollmoor;
 /// </summary>
 public static class GameStateSeams
 {
-    /// <summary>The application object's resolution preset, by the short side in pixels (900 or 540).</summary>
-    public static Action<int>? SetResolution { get; set; }
+    // The run's connections: the application object of this run makes them.
+    private sealed class State
+    {
+        public Action<int>? SetResolution;
+        public Func<string>? AppVersion;
+    }
 
-    /// <summary>The application object's host for timed routines of static code.</summary>
-    public static Func<Behaviour?>? AppCoroutine { get; set; }
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    /// <summary>The application object's resolution preset, by the short side in pixels (900 or 540).</summary>
+    public static Action<int>? SetResolution { get => S.SetResolution; set => S.SetResolution = value; }
 
     /// <summary>The application version shown on the settings screen.</summary>
-    public static Func<string>? AppVersion { get; set; }
-
-    internal static void ResetForTests()
-    {
-        SetResolution = null;
-        AppCoroutine = null;
-        AppVersion = null;
-        GameRoutines.ResetForTests();
-    }
+    public static Func<string>? AppVersion { get => S.AppVersion; set => S.AppVersion = value; }
 }
 
-/// <summary>The host of timed routines of static code: the application object's, or a surviving object of our own.</summary>
+/// <summary>The host of timed routines of static code: the session's one surviving routine host.</summary>
 public static class GameRoutines
 {
-    private static RoutineHost? _own;
-
     /// <summary>A live component to run routines on.</summary>
-    public static Behaviour Host
-    {
-        get
-        {
-            var app = GameStateSeams.AppCoroutine?.Invoke();
-            if (app.IsAlive())
-            {
-                return app!;
-            }
-            if (!_own.IsAlive())
-            {
-                var go = new GameObject("GameRoutines");
-                EngineObject.DontDestroyOnLoad(go);
-                _own = go.AddComponent<RoutineHost>();
-            }
-            return _own!;
-        }
-    }
-
-    internal static void ResetForTests() => _own = null;
-
-    /// <summary>An empty component that only runs routines.</summary>
-    public sealed class RoutineHost : Behaviour
-    {
-    }
+    public static Behaviour Host => Kestrilon.Util.GameSession.Current.RoutineHost;
 }

@@ -47,6 +47,7 @@ public static class MetaServices
     {
         public IRewardedVideo RewardedVideo = new FacadeAds();
         public IInterstitial Interstitial = new FacadeAds();
+        public IRoutineHost Routines = new EngineRoutineHost();
         public Action<string> PlaySound = DefaultPlaySound;
         public Action HideBanner = AdsHelper.Banner.Hide;
     }
@@ -55,7 +56,7 @@ public static class MetaServices
 
     public static IRewardedVideo RewardedVideo { get => S.RewardedVideo; set => S.RewardedVideo = value; }
     public static IInterstitial Interstitial { get => S.Interstitial; set => S.Interstitial = value; }
-    public static IRoutineHost Routines { get; set; } = new EngineRoutineHost();
+    public static IRoutineHost Routines { get => S.Routines; set => S.Routines = value; }
 
     public static Action<string> PlaySound { get => S.PlaySound; set => S.PlaySound = value; }
 
@@ -82,11 +83,6 @@ public static class MetaServices
 
     private static void DefaultPlaySound(string key) => AudioPlayer.Play(key, out _);
 
-    internal static void ResetForTests()
-    {
-        Routines = new EngineRoutineHost();
-    }
-
     // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a
     // refused or failed request is never counted as a view.
     private sealed class FacadeAds : IRewardedVideo, IInterstitial
@@ -109,24 +105,13 @@ public static class MetaServices
             AdsHelper.Interstitial.Show(p, () => onDone(AdsHelper.Interstitial.LastWasShown));
         }
     }
+
 }
 
-/// <summary>Runs routines on the application's routine host (it survives scene loads).</summary>
+/// <summary>Runs routines on the session's routine host (it survives scene loads).</summary>
 public sealed class EngineRoutineHost : IRoutineHost
 {
-    private Behaviour? _host;
+    public object? Start(IEnumerator routine) => GameSession.Current.StartRoutine(routine);
 
-    public object? Start(IEnumerator routine)
-    {
-        _host = GameRoutines.Host;
-        return _host.StartCoroutine(routine);
-    }
-
-    public void Stop(object? handle)
-    {
-        if (handle is Coroutine c && _host.IsAlive())
-        {
-            _host!.StopCoroutine(c);
-        }
-    }
+    public void Stop(object? handle) => GameSession.CurrentOrNull?.StopRoutine(handle as Coroutine);
 }

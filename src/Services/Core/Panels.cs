@@ -117,29 +117,24 @@ public sealed class ServicePanel
 /// </summary>
 public static class ServicePanels
 {
-    private static readonly List<ServicePanel> _open = new();
-    private static bool _swallowing;
-    private static bool _wasDown;
-    private static ServicePanel? _pressPanel;
-    private static int _pressButton = -1;
+    private static ServiceRegistry.PanelState P => ServiceRegistry.Current.Panels;
 
     /// <summary>The open panels, oldest first.</summary>
-    public static IReadOnlyList<ServicePanel> Open => _open;
+    public static IReadOnlyList<ServicePanel> Open => P.Open;
 
     /// <summary>True while a full-screen or modal panel is open.</summary>
-    public static bool AnyBlocking
+    public static bool AnyBlocking => AnyBlockingIn(P);
+
+    private static bool AnyBlockingIn(ServiceRegistry.PanelState state)
     {
-        get
+        foreach (var p in state.Open)
         {
-            foreach (var p in _open)
+            if (p.Style != PanelStyle.Strip)
             {
-                if (p.Style != PanelStyle.Strip)
-                {
-                    return true;
-                }
+                return true;
             }
-            return false;
         }
+        return false;
     }
 
     /// <summary>Opens a panel with a single button that closes it and then calls onClosed.</summary>
@@ -156,47 +151,54 @@ public static class ServicePanels
         return panel;
     }
 
-    public static bool IsOpen(ServicePanel panel) => _open.Contains(panel);
+    public static bool IsOpen(ServicePanel panel) => P.Open.Contains(panel);
 
     /// <summary>Puts a panel on top; opening an open panel does nothing.</summary>
     public static void Show(ServicePanel panel)
     {
-        if (!_open.Contains(panel))
+        var s = P;
+        if (!s.Open.Contains(panel))
         {
-            _open.Add(panel);
-            UpdateSwallow();
+            s.Open.Add(panel);
+            UpdateSwallow(s);
         }
     }
 
     public static void Hide(ServicePanel panel)
     {
-        if (_open.Remove(panel))
+        var s = P;
+        if (s.Open.Remove(panel))
         {
-            if (_pressPanel == panel)
+            if (s.PressPanel == panel)
             {
-                _pressPanel = null;
+                s.PressPanel = null;
             }
-            UpdateSwallow();
+            UpdateSwallow(s);
         }
     }
 
     /// <summary>Closes every panel without telling their owners (a registry reset between tests).</summary>
-    public static void CloseAll()
+    public static void CloseAll() => CloseAll(ServiceRegistry.Current);
+
+    internal static void CloseAll(ServiceRegistry registry)
     {
-        _open.Clear();
-        _pressPanel = null;
-        _wasDown = false;
-        UpdateSwallow();
+        var p = registry.Panels;
+        p.Open.Clear();
+        p.PressPanel = null;
+        p.WasDown = false;
+        UpdateSwallow(p);
     }
 
-    private static void UpdateSwallow()
+    private static void UpdateSwallow() => UpdateSwallow(P);
+
+    private static void UpdateSwallow(ServiceRegistry.PanelState p)
     {
-        bool want = AnyBlocking;
-        if (want == _swallowing)
+        bool want = AnyBlockingIn(p);
+        if (want == p.Swallowing)
         {
             return;
         }
-        _swallowing = want;
+        p.Swallowing = want;
         if (World.Current is { } w)
         {
             w.Input.Swallowed = want;
@@ -208,11 +210,12 @@ public static class ServicePanels
     {
         get
         {
-            for (int i = _open.Count - 1; i >= 0; i--)
+            var open = P.Open;
+            for (int i = open.Count - 1; i >= 0; i--)
             {
-                if (_open[i].Style != PanelStyle.Strip)
+                if (open[i].Style != PanelStyle.Strip)
                 {
-                    return _open[i];
+                    return open[i];
                 }
             }
             return null;
@@ -269,11 +272,12 @@ public static class ServicePanels
             }
             return false;
         }
-        for (int i = _open.Count - 1; i >= 0; i--)
+        var open = P.Open;
+        for (int i = open.Count - 1; i >= 0; i--)
         {
-            if (_open[i].StripRect.Contains(overlayPoint))
+            if (open[i].StripRect.Contains(overlayPoint))
             {
-                panel = _open[i];
+                panel = open[i];
                 buttonId = 0;
                 return true;
             }
@@ -284,26 +288,27 @@ public static class ServicePanels
     /// <summary>Turns a press and release of the raw primary pointer over the same button into a press.</summary>
     public static void HandleInput(InputState input, int screenWidth, int screenHeight)
     {
-        if (_swallowing != AnyBlocking)
+        var s = P;
+        if (s.Swallowing != AnyBlockingIn(s))
         {
-            UpdateSwallow();
+            UpdateSwallow(s);
         }
         input.RawPointer(0, out var pos, out bool down);
         var p = new Vector2(pos.X, screenHeight - pos.Y);
-        if (down && !_wasDown)
+        if (down && !s.WasDown)
         {
-            _pressButton = HitTest(p, screenWidth, screenHeight, out _pressPanel, out int id) ? id : -1;
+            s.PressButton = HitTest(p, screenWidth, screenHeight, out s.PressPanel, out int id) ? id : -1;
         }
-        else if (!down && _wasDown && _pressPanel is not null)
+        else if (!down && s.WasDown && s.PressPanel is not null)
         {
-            var pressed = _pressPanel;
-            _pressPanel = null;
-            if (HitTest(p, screenWidth, screenHeight, out var panel, out int id) && panel == pressed && id == _pressButton)
+            var pressed = s.PressPanel;
+            s.PressPanel = null;
+            if (HitTest(p, screenWidth, screenHeight, out var panel, out int id) && panel == pressed && id == s.PressButton)
             {
                 pressed.Press(id);
             }
         }
-        _wasDown = down;
+        s.WasDown = down;
     }
 
     // ---- drawing ----
@@ -318,7 +323,7 @@ public static class ServicePanels
     {
         for (int pass = 0; pass < 2; pass++)
         {
-            foreach (var p in _open)
+            foreach (var p in P.Open)
             {
                 if ((p.Style == PanelStyle.Strip) == (pass == 0))
                 {

@@ -9,19 +9,19 @@ namespace Kestrilon.Services;
 /// </summary>
 public sealed class ServicesPump : Behaviour, IFrameSystem
 {
-    private static ServicesPump? _instance;
-
     /// <summary>The running pump of the current world, made on first use.</summary>
     public static ServicesPump Ensure()
     {
-        if (_instance.IsAlive() && World.Current is not null && _instance!.GameObject.ActiveInHierarchy)
+        var registry = ServiceRegistry.Of(World.Require());
+        if (registry.RunningPump.IsAlive() && registry.RunningPump!.GameObject.ActiveInHierarchy)
         {
-            return _instance;
+            return registry.RunningPump;
         }
         var go = new GameObject("[Services]");
-        _instance = go.AddComponent<ServicesPump>();
+        var pump = go.AddComponent<ServicesPump>();
+        registry.RunningPump = pump;
         DontDestroyOnLoad(go);
-        return _instance;
+        return pump;
     }
 
     protected override void Awake() => ServiceClock.MarkMainThread();
@@ -46,9 +46,9 @@ public sealed class ServicesPump : Behaviour, IFrameSystem
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (World.Current is { } w && w.FindModule<ServiceRegistry>() is { } registry && registry.RunningPump == this)
         {
-            _instance = null;
+            registry.RunningPump = null;
         }
     }
 }

@@ -32,7 +32,6 @@ public sealed class PacingTests : AdsFixture
     [InlineData("IS_INTERVAL", "x", 4, 6, true)]
     public void SwitchStartStageAndCooldownRules(string key, string value, int stage, int secondsSinceLastAd, bool passes)
     {
-        DataBase.ResetForTests();
         var rows = new Dictionary<string, string> { ["IS_ON"] = "1", ["IS_START_LV"] = "0", ["IS_INTERVAL"] = "60", ["IS_N_SECSHOW"] = "600;5" };
         rows[key] = value;
         RemoteConfigs(rows.Select(kv => (kv.Key, kv.Value)).ToArray());
@@ -44,7 +43,7 @@ public sealed class PacingTests : AdsFixture
     [Fact]
     public void AMissingSwitchKeyMeansInterstitialsOff()
     {
-        DataBase.ResetForTests();
+        RestartWithoutRemoteConfig();
         RemoteConfigs(("IS_START_LV", "0"));
         Assert.False(AdManager.CheckInterstitial(3));
     }
@@ -52,7 +51,6 @@ public sealed class PacingTests : AdsFixture
     [Fact]
     public void AWindowAdmitsItsOpeningCheckAndCountMoreUntilItExpires()
     {
-        DataBase.ResetForTests();
         RemoteConfigs(("IS_ON", "1"), ("IS_START_LV", "0"), ("IS_INTERVAL", "0"), ("IS_N_SECSHOW", "600;2"));
         Preferences.SetInt(AdManager.KEY_FIRST_INTERSTITIAL, 1);
         User.LastAdTime = Now.AddHours(-1);
@@ -81,7 +79,6 @@ public sealed class PacingTests : AdsFixture
     public void ARefusedPacedRequestPreloadsOnlyWhenNothingIsLoaded()
     {
         StartAds();
-        DataBase.ResetForTests();
         RemoteConfigs(("IS_ON", "0"));
         Fakes.Mediation.ClearCalls();
         int done = 0;
@@ -336,7 +333,6 @@ public sealed class RewardedRequestTests : AdsFixture
     [Fact]
     public void TheIntervalRuleLeavesThirtySecondsOfCooldownAfterAVideoStartedLate()
     {
-        DataBase.ResetForTests();
         RemoteConfigs(("IS_ON", "1"), ("IS_INTERVAL", "60"), ("IS_ITV_A_ON", "1"), ("IS_ITV_A", "30"));
         StartAds();
         User.LastAdTime = Now.AddSeconds(-40);
@@ -350,7 +346,6 @@ public sealed class RewardedRequestTests : AdsFixture
     [Fact]
     public void TheIntervalRulePushesTheClockByTheVideoLengthWhenStartedEarly()
     {
-        DataBase.ResetForTests();
         RemoteConfigs(("IS_ON", "1"), ("IS_INTERVAL", "60"), ("IS_ITV_A_ON", "1"), ("IS_ITV_A", "30"));
         StartAds();
         var last = Now.AddSeconds(-20);

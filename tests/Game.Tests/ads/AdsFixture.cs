@@ -12,9 +12,21 @@ public abstract class AdsFixture : AnalyticsFixture
 
     protected AdsFixture(bool dev = false) : base(dev)
     {
+        UseTestClock();
+        RemoteConfigs(("IS_ON", "1"), ("IS_START_LV", "0"), ("IS_INTERVAL", "60"), ("IS_N_SECSHOW", "600;5"));
+    }
+
+    /// <summary>A new run on the test's clock whose remote config has no rows at all.</summary>
+    protected void RestartWithoutRemoteConfig()
+    {
+        Restart();
+        UseTestClock();
+    }
+
+    private void UseTestClock()
+    {
         AdManager.Now = () => Now;
         User.LastAdTime = Now.AddHours(-1);
-        RemoteConfigs(("IS_ON", "1"), ("IS_START_LV", "0"), ("IS_INTERVAL", "60"), ("IS_N_SECSHOW", "600;5"));
     }
 
     /// <summary>Starts the manager and answers the SDK's initialisation (the first loads go out).</summary>

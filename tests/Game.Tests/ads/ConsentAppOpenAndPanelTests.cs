@@ -24,8 +24,7 @@ public sealed class ConsentFlowTests : AdsFixture
         Assert.True(FileSaveUtil.Exists(UMPHelper.SAVE_FILE_NAME, true));
 
         // The next launch sends nothing and makes no marker writer.
-        EngineObject.DestroyImmediate(GameObject.Find("[UMPHelper]"));
-        UMPHelper.ResetForTests();
+        Restart();
         Fakes.ByteBrew.CustomEvents.Clear();
         UMPHelper.RunUMPProc(() => done++);
         Fakes.Consent.CompleteUpdate();
@@ -68,8 +67,7 @@ public sealed class ConsentFlowTests : AdsFixture
     {
         RunFlowWith(() => Fakes.Consent.CompleteUpdate());
         Host.Step();
-        EngineObject.DestroyImmediate(GameObject.Find("[UMPHelper]"));
-        UMPHelper.ResetForTests();
+        Restart();
         var path = FileSaveUtil.GetFullPath(UMPHelper.SAVE_FILE_NAME, true);
         File.WriteAllText(path, damaged);
         if (copyToo)

@@ -38,16 +38,25 @@ public abstract class AnalyticsFixture : IDisposable
               "_interstitial_aos": "{{IsUnit}}", "_rewardedVideo_aos": "{{RvUnit}}", "_banner_aos": "{{BannerUnit}}",
               "_appopen_ads_aos": "{{AppOpenUnit}}" }
             """, Resources.SettingsJson)!);
+        Host = new HeadlessHost();
         Fakes = Sdks.InstallFakes();
         FirebaseHelper.IsInitedFirebase = true;
-        Host = new HeadlessHost();
     }
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; }
 
     protected TempDataFolder Data { get; }
 
-    protected FakeSdks Fakes { get; }
+    protected FakeSdks Fakes { get; private set; }
+
+    /// <summary>Ends this run and starts a new one on the same data folder, as a restart of the app does.</summary>
+    protected void Restart()
+    {
+        Host.Dispose();
+        Host = new HeadlessHost();
+        Fakes = Sdks.InstallFakes();
+        FirebaseHelper.IsInitedFirebase = true;
+    }
 
     protected List<(LogLevel Level, string Message)> Lines { get; } = new();
 
@@ -79,22 +88,6 @@ public abstract class AnalyticsFixture : IDisposable
 
     protected static void ResetStatics()
     {
-        AdManager.ResetForTests();
-        AdsHelper.Interstitial.ResetForTests();
-        AdsHelper.Banner.ResetForTests();
-        UMPHelper.ResetForTests();
-        AppOpenAdManager.ResetForTests();
-        AnalyticsSender.ResetForTests();
-        KnAnalyticHelper.ResetForTests();
-        AdjustEvents.ResetForTests();
-        Kestrilon.Core.AnalyticsV2.Util.ResetForTests();
-        Logger.ResetForTests();
-        Logger.SettingsOverride = null;
-        AmazonSetting.SetForTests(null);
-        DataBase.ResetForTests();
-        User.ResetForTests();
-        User.LastAdTime = DateTime.Now;
-        FirebaseHelper.IsInitedFirebase = false;
         BuildSetting.ResetCache();
     }
 

@@ -12,13 +12,12 @@ public sealed class CountryLookupTests : AnalyticsFixture
 
     public CountryLookupTests()
     {
-        DeviceInfoManager.ResetForTest();
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings { CountryLookupUrl = _server.Url("country").ToString(), CountryLookupTimeoutSeconds = 2 };
     }
 
     protected override void OnDispose()
     {
-        DeviceInfoManager.ResetForTest();
+        DeviceInfoManager.JoinLookupForTest();
         _server.Dispose();
     }
 

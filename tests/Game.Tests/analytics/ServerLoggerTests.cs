@@ -14,7 +14,15 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     private readonly LoopbackHttpServer _server = new() { Body = Ok };
 
-    public ServerLoggerTests() => SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 1 };
+    public ServerLoggerTests() => PointAtServer();
+
+    private void PointAtServer() => SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 1 };
+
+    private void RestartApp()
+    {
+        Restart();
+        PointAtServer();
+    }
 
     private static void Stack(int from, int to)
     {
@@ -31,7 +39,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     {
         Stack(0, 4);
         Assert.Equal("4", CountFile);
-        ResetForTests();
+        RestartApp();
         Stack(4, 10);
         Assert.True(_server.WaitForRequests(1, Wait));
         Assert.True(WaitIdle(5000));
@@ -52,7 +60,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     {
         Stack(0, 4);
         FileSaveUtil.Delete("lg_pfs_iaa_1", true);
-        ResetForTests();
+        RestartApp();
         Stack(4, 5);
         Assert.Equal("4", CountFile);
         Assert.Equal(["{\"n\":0}", "{\"n\":2}", "{\"n\":3}", "{\"n\":4}"], Enumerable.Range(0, 4).Select(i => FileSaveUtil.Load("lg_pfs_iaa_" + i, true, true)).ToArray());
@@ -70,7 +78,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         Assert.False(FileSaveUtil.Exists("lg_pfs_iaa", true));
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(2, Wait));
-        ResetForTests();
+        RestartApp();
         Assert.True(IsTableEnabled(ETableType._iaa));
     }
 
@@ -143,22 +151,29 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     }
 
     [Fact]
-    public void ResettingStopsAndJoinsTheSendThreadEvenMidPost()
+    public void EndingTheRunStopsAndJoinsTheSendThreadEvenMidPostAndTheNextRunStartsEmpty()
     {
         _server.Mode = ReplyMode.Hang;
         _server.HangTime = TimeSpan.FromSeconds(30);
         SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 30 };
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
+        Assert.True(Log(ETableType._iap, "{}"));
         var thread = SendThreadForTests;
         Assert.NotNull(thread);
+        Assert.Equal(1, QueuedForTests);
 
-        // The hanging post is cancelled and the thread has ended when the reset returns, without a failure of its own.
-        ResetForTests();
+        // The hanging post is cancelled and the thread has ended when the world is gone, without a failure of its own.
+        Host.Dispose();
         Assert.False(thread.IsAlive);
-        Assert.Null(SendThreadForTests);
-        Assert.True(IsMaintenance);
         Assert.DoesNotContain(Errors, e => e.Contains("[Kestrilon.Analytics.Server.Logger] ERROR : "));
+
+        // The next run's logger starts empty: no thread, nothing queued, sending on.
+        RestartApp();
+        Assert.Null(SendThreadForTests);
+        Assert.Equal(0, QueuedForTests);
+        Assert.True(IsMaintenance);
+        Assert.Single(_server.Requests);
     }
 
     [Fact]

@@ -1,38 +1,69 @@
 using System.Text.Json;
 using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Analytics;
 
-public sealed class SessionTrackerTests : IDisposable
+/// <summary>A headless run over a temporary data folder that a test ends and starts again on the same files.</summary>
+public abstract class RerunFixture : IDisposable
 {
-    private readonly TempDataFolder _data = new();
-    private DateTime _now = new(2026, 3, 5, 10, 0, 0, DateTimeKind.Local);
+    private HeadlessHost _host;
 
-    public SessionTrackerTests()
+    protected RerunFixture() => _host = Start();
+
+    protected TempDataFolder Data { get; } = new();
+
+    /// <summary>Sets the seams of a run (its clocks), right after its host starts.</summary>
+    protected abstract void Configure();
+
+    /// <summary>Ends this run and starts the next one, as a new start of the app does.</summary>
+    protected void NextRun()
     {
-        SessionTimeTracker.ResetForTest();
-        SessionTimeTracker.StartThread = false;
-        SessionTimeTracker.Now = () => _now;
+        _host.Dispose();
+        _host = Start();
+    }
+
+    private HeadlessHost Start()
+    {
+        var host = new HeadlessHost();
+        Configure();
+        return host;
     }
 
     public void Dispose()
     {
-        SessionTimeTracker.ResetForTest();
-        SessionTimeTracker.StartThread = true;
-        SessionTimeTracker.Now = () => DateTime.Now;
-        _data.Dispose();
+        _host.Dispose();
+        Data.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
+
+public sealed class SessionTrackerTests : RerunFixture
+{
+    private DateTime _now = new(2026, 3, 5, 10, 0, 0, DateTimeKind.Local);
+
+    protected override void Configure()
+    {
+        SessionTimeTracker.StartThread = false;
+        SessionTimeTracker.Now = () => _now;
+    }
+
+    /// <summary>Ends this run as the app's quit does and starts the next one on the same data folder.</summary>
+    private void EndRun()
+    {
+        SessionTimeTracker.Quit();
+        NextRun();
     }
 
     private void Restart()
     {
-        SessionTimeTracker.Quit();
-        SessionTimeTracker.ResetForTest();
+        EndRun();
         SessionTimeTracker.Initialize();
     }
 
-    private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(_data.File("session_data.json"))).RootElement;
+    private JsonElement File() => JsonDocument.Parse(System.IO.File.ReadAllText(Data.File("session_data.json"))).RootElement;
 
     [Fact]
     public void FirstTickWritesOneSessionAndOneSecondInEveryClock()
@@ -93,10 +124,9 @@ public sealed class SessionTrackerTests : IDisposable
     {
         SessionTimeTracker.Initialize();
         SessionTimeTracker.TickForTest();
-        SessionTimeTracker.Quit();
-        SessionTimeTracker.ResetForTest();
-        var text = System.IO.File.ReadAllText(_data.File("session_data.json")).Replace("\"userTotalPlayTime\": \"00:00:01\"", "\"userTotalPlayTime\": \"soon\"");
-        System.IO.File.WriteAllText(_data.File("session_data.json"), text);
+        EndRun();
+        var text = System.IO.File.ReadAllText(Data.File("session_data.json")).Replace("\"userTotalPlayTime\": \"00:00:01\"", "\"userTotalPlayTime\": \"soon\"");
+        System.IO.File.WriteAllText(Data.File("session_data.json"), text);
         SessionTimeTracker.Initialize();
         Assert.Equal(0, SessionTimeTracker.GetUserTotalPlayTimeSeconds());
         SessionTimeTracker.TickForTest();
@@ -118,7 +148,7 @@ public sealed class SessionTrackerTests : IDisposable
         // The gap after the first tick never ends by itself: only Quit's stop signal ends it, and the thread then
         // lingers a moment, so a Quit that did not join would find it still alive.
         using var ticked = new ManualResetEventSlim();
-        TimeTracker.WaitBetweenTicks = stopped =>
+        SessionTimeTracker.WaitBetweenTicks = stopped =>
         {
             ticked.Set();
             stopped.WaitOne();
@@ -138,22 +168,11 @@ public sealed class SessionTrackerTests : IDisposable
     }
 }
 
-public sealed class DeviceInstallationInfoTests : IDisposable
+public sealed class DeviceInstallationInfoTests : RerunFixture
 {
-    private readonly TempDataFolder _data = new();
     private DateTime _utc = new(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc);
 
-    public DeviceInstallationInfoTests()
-    {
-        DeviceInstallationInfo.ResetForTest();
-        DeviceInstallationInfo.UtcNow = () => _utc;
-    }
-
-    public void Dispose()
-    {
-        DeviceInstallationInfo.ResetForTest();
-        _data.Dispose();
-    }
+    protected override void Configure() => DeviceInstallationInfo.UtcNow = () => _utc;
 
     [Fact]
     public void FirstStartThenThreeDaysOfUse()
@@ -164,7 +183,8 @@ public sealed class DeviceInstallationInfoTests : IDisposable
         foreach (var hours in new[] { 1, 2, 24, 25, 48 })
         {
             _utc = new DateTime(2026, 3, 5, 12, 0, 0, DateTimeKind.Utc).AddHours(hours);
-            DeviceInstallationInfo.ReloadForTest();
+            // Each access is a new start, which reads the file again.
+            NextRun();
             DeviceInstallationInfo.RecordAccessDate();
         }
         Assert.Equal(2, DeviceInstallationInfo.GetActiveDaysCount());
@@ -176,7 +196,7 @@ public sealed class DeviceInstallationInfoTests : IDisposable
     [InlineData("Organic", "Organic", "")]
     public void AStoredChannelWithoutCampaignIsSplitAtTheFirstWordWithAnUnderscore(string stored, string channel, string campaign)
     {
-        System.IO.File.WriteAllText(_data.File("device_installation_info.json"),
+        System.IO.File.WriteAllText(Data.File("device_installation_info.json"),
             $"{{\"userAcquisitionChannel\":\"{stored}\",\"userCampaign\":\"\",\"installationDate\":\"2026-03-01T00:00:00.0000000Z\",\"accessedDates\":[\"2026-03-01\"]}}");
         Assert.Single(DeviceInstallationInfo.AccessedDates);
         Assert.Equal(channel, DeviceInstallationInfo.UserAcquisitionChannel);

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Tests.Support;
 using Xunit;
 
@@ -8,15 +9,12 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 public sealed class SessionFileTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-
-    public SessionFileTests() => SessionTimeTracker.ResetForTest();
+    private readonly HeadlessHost _host = new();
 
     public void Dispose()
     {
         SessionTimeTracker.Quit();
-        SessionTimeTracker.ResetForTest();
-        SessionTimeTracker.StartThread = true;
-        SessionTimeTracker.Now = () => DateTime.Now;
+        _host.Dispose();
         _data.Dispose();
     }
 
@@ -25,7 +23,7 @@ public sealed class SessionFileTests : IDisposable
     {
         // The tick thread runs for real, but each gap between ticks ends only when the test opens the gate.
         using var gate = new AutoResetEvent(false);
-        TimeTracker.WaitBetweenTicks = stopped => WaitHandle.WaitAny([stopped, gate]) == 0;
+        SessionTimeTracker.WaitBetweenTicks = stopped => WaitHandle.WaitAny([stopped, gate]) == 0;
         SessionTimeTracker.StartThread = true;
         SessionTimeTracker.Now = () => new DateTime(2026, 12, 27, 10, 0, 0);
         SessionTimeTracker.Initialize();

@@ -20,7 +20,6 @@ public abstract class AppDataFixture : IDisposable
 
     protected AppDataFixture()
     {
-        ResetStatics();
         Log.MinimumLevel = LogLevel.Info;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
@@ -40,7 +39,6 @@ public abstract class AppDataFixture : IDisposable
     protected void Restart()
     {
         Host.Dispose();
-        ResetStatics();
         Host = new HeadlessHost();
     }
 
@@ -68,19 +66,8 @@ public abstract class AppDataFixture : IDisposable
         Log.MinimumLevel = _keepLevel;
         Log.WriteToConsole = _keepConsole;
         Resources.ContentRoot = _keepContentRoot;
-        ResetStatics();
         Data.Dispose();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        DataBase.ResetForTests();
-        User.ResetForTests();
-        ByteBrewABTestHelper.ResetForTests();
-        Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.ResetForTests();
-        Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
-        StageData.SceneExists = StageData.DefaultSceneExists;
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => Lines.Add((level, message));

@@ -66,7 +66,6 @@ public class AppObjectTests : AppShellFixture
     public void ARemoteConfigServiceThatIsNeverReadyTimesOutAfterFiveSecondsAndClosesItsTrace()
     {
         var fakes = Sdks.InstallFakes();
-        Kestrilon.Core.ABTestHelper.ByteBrewABTestHelper.ResetForTests();
         Kestrilon.Services.ByteBrew.ByteBrewSceneObject.RegisterTemplate();
         var host = RoutineHostApp();
         bool done = false;

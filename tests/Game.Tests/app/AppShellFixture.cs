@@ -29,10 +29,9 @@ public abstract class AppShellFixture : IDisposable
     protected AppShellFixture()
     {
         Data = new TempDataFolder();
-        ResetProcess();
+        Host = StartHost();
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(frameTime: FrameTime);
     }
 
     /// <summary>A binary-exact frame time, so that timers land on whole frames.</summary>
@@ -77,56 +76,31 @@ public abstract class AppShellFixture : IDisposable
     {
         Host.SendQuit();
         Host.Dispose();
-        ResetProcess();
-        Host = new HeadlessHost(frameTime: FrameTime);
+        Host = StartHost();
     }
 
     /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
     protected void Kill()
     {
         Host.Dispose();
-        ResetProcess();
-        Host = new HeadlessHost(frameTime: FrameTime);
+        Host = StartHost();
     }
 
-    private void ResetProcess()
+    /// <summary>
+    /// A new run on the fixture's data folder: a fresh session, with the tick thread off, no country lookup and every
+    /// scene taken as built.
+    /// </summary>
+    private HeadlessHost StartHost()
     {
-        SessionTimeTracker.ResetForTest();
+        var host = new HeadlessHost(frameTime: FrameTime);
         SessionTimeTracker.StartThread = false;
-        DeviceInfoManager.ResetForTest();
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings();
-        DeviceInstallationInfo.ResetForTest();
-        DataBase.ResetForTests();
-        User.ResetForTests();
-        ByteBrewABTestHelper.ResetForTests();
-        Statics.ExtensionMethod.AppLanguage = () => Statics.ExtensionMethod.LanguageEnglish;
         StageData.SceneExists = _ => true;
-        CoreApp.ResetForTests();
-        Loader.ResetForTests();
-        AdManager.ResetForTests();
-        AdsHelper.Interstitial.ResetForTests();
-        AdsHelper.Banner.ResetForTests();
-        UMPHelper.ResetForTests();
-        AppOpenAdManager.ResetForTests();
-        AnalyticsSender.ResetForTests();
-        KnAnalyticHelper.ResetForTests();
-        Logger.ResetForTests();
-        Logger.SettingsOverride = null;
-        AmazonSetting.SetForTests(null);
-        FirebaseHelper.IsInitedFirebase = false;
-        FirebasePerformance.ResetForTests();
-        PerformanceManager.ResetForTests();
-        MobileNotificationRegister.ResetForTests();
-        AudioManager.ResetForTests();
-        AdjustVersionHelper.ResetForTests();
-        SlackLogger.ResetForTests();
-        SNSLinker.ResetForTests();
-        DeveloperServiceSettings.SetForTests(null);
         DataFolder.SetPath(Data.Path);
         Application.Version = CoreApp.ReleaseVersion;
         Log.MinimumLevel = LogLevel.Info;
         UseBuildSetting();
-        Sdks.InstallFakes();
+        return host;
     }
 
     public void Dispose()
@@ -138,9 +112,7 @@ public abstract class AppShellFixture : IDisposable
         Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
         Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
         Log.MessageReceived -= OnLog;
-        ResetProcess();
         BuildSetting.ResetCache();
-        StageData.SceneExists = StageData.DefaultSceneExists;
         Log.MinimumLevel = _keepLevel;
         Log.WriteToConsole = _keepConsole;
         Data.Dispose();

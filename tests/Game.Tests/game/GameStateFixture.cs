@@ -22,7 +22,6 @@ public abstract class GameStateFixture : AppDataFixture
 {
     protected GameStateFixture()
     {
-        ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
         Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
@@ -39,7 +38,6 @@ public abstract class GameStateFixture : AppDataFixture
     protected void RestartApp()
     {
         Restart();
-        ResetGameState();
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
         Kestrilon.Rollmoor.Content.SceneCatalog.RegisterAll();
@@ -52,12 +50,6 @@ public abstract class GameStateFixture : AppDataFixture
         Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name.StartsWith("Stage_", StringComparison.Ordinal), 30));
         Host.RunFrames(2);
         return SceneManager.ActiveScene.Name;
-    }
-
-    internal static void ResetGameState()
-    {
-        GameStateSeams.ResetForTests();
-        AdCounter.ResetForTests();
     }
 
     /// <summary>The decoded text of a saved file ("" when missing).</summary>

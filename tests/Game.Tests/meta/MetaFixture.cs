@@ -73,7 +73,6 @@ public abstract class MetaFixture : GameStateFixture
 {
     protected MetaFixture()
     {
-        ResetMeta();
         Install();
     }
 
@@ -93,7 +92,6 @@ public abstract class MetaFixture : GameStateFixture
     protected void RestartMeta()
     {
         RestartApp();
-        ResetMeta();
         Install();
     }
 
@@ -110,11 +108,6 @@ public abstract class MetaFixture : GameStateFixture
         MissionManager.Random = _ => 99;
         Store = Sdks.InstallFakes().Store;
         SaveHelper.Load();
-    }
-
-    private static void ResetMeta()
-    {
-        MetaServices.ResetForTests();
     }
 
     /// <summary>Overrides remote-config values (the rest of the shipped table stays).</summary>

@@ -31,8 +31,12 @@ public class StageCourseTests
     [MemberData(nameof(Numbers))]
     public void TheStagesFieldFinishesInTimeWithoutFallingThroughTheRoad(int stage)
     {
-        RaceRunner.EnsureTables();
-        int field = StagePlayData.GetStagePlayData(stage)!.player_count;
+        int field;
+        using (new HeadlessHost())
+        {
+            RaceRunner.EnsureTables();
+            field = StagePlayData.GetStagePlayData(stage)!.player_count;
+        }
         Assert.InRange(field, 4, 8);
         // Two seeds a stage, different for every stage: the balance run in bench/ races them many times over.
         foreach (int seed in new[] { stage, 1000 + stage })

@@ -24,7 +24,6 @@ public abstract class StageFixture : AppShellFixture, IDisposable
 {
     protected StageFixture()
     {
-        GameStateFixture.ResetGameState();
         GameLaunch.SetStageRun(1, null);
         UseBundleBuildSetting();
     }
@@ -37,7 +36,6 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     protected new void Kill()
     {
         base.Kill();
-        GameStateFixture.ResetGameState();
         UseBundleBuildSetting();
     }
 
@@ -161,6 +159,5 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         GameLaunch.SetStageRun(0, null);
         GameLaunch.ExitCode = 0;
         base.Dispose();
-        GameStateFixture.ResetGameState();
     }
 }

@@ -18,17 +18,25 @@ public static class AdjustVersionHelper
     public delegate void OnChangedAttribution();
 
     private static readonly LogClassPrinter _log = new("App.AdjustVersionHelper", "#98fb98");
-    private static OnChangedAttribution? _onChangedAttribution;
+    // The run's attribution start and who listens for its change.
+    private sealed class State
+    {
+        public OnChangedAttribution? OnChangedAttribution;
+        public bool IsStarted;
+        public bool IsChangedAttribution;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>True once the SDK was started in this process (it is not without an app token).</summary>
-    public static bool IsStarted { get; private set; }
+    public static bool IsStarted { get => S.IsStarted; private set => S.IsStarted = value; }
 
     /// <summary>True from the first attribution callback on.</summary>
-    public static bool IsChangedAttribution { get; private set; }
+    public static bool IsChangedAttribution { get => S.IsChangedAttribution; private set => S.IsChangedAttribution = value; }
 
-    public static void RegisterOnChangedAttribution(OnChangedAttribution listener) => _onChangedAttribution += listener;
+    public static void RegisterOnChangedAttribution(OnChangedAttribution listener) => S.OnChangedAttribution += listener;
 
-    public static void UnregisterOnChangedAttribution(OnChangedAttribution listener) => _onChangedAttribution -= listener;
+    public static void UnregisterOnChangedAttribution(OnChangedAttribution listener) => S.OnChangedAttribution -= listener;
 
     /// <summary>Starts the SDK; without an app token nothing is started.</summary>
     public static void InitAdjust()
@@ -115,7 +123,7 @@ public static class AdjustVersionHelper
                 DeviceInstallationInfo.SetUserAcquisitionChannel(attribution?.Network ?? "Unattributed", campaign);
             }
             _log.Log(fn, "Invoke att changed listeners");
-            _onChangedAttribution?.Invoke();
+            S.OnChangedAttribution?.Invoke();
         }
         catch (Exception ex)
         {
@@ -123,13 +131,6 @@ public static class AdjustVersionHelper
             throw;
         }
         _log.Log(fn, "END");
-    }
-
-    internal static void ResetForTests()
-    {
-        _onChangedAttribution = null;
-        IsChangedAttribution = false;
-        IsStarted = false;
     }
 }
 

@@ -15,7 +15,13 @@ public sealed class AudioManager : Behaviour
     private const string PrefMuteBgm = "IsMuteBGM";
     private const string PrefMuteSfx = "IsMuteSFX";
 
-    private static AudioManager? _instance;
+    // The run's manager object.
+    private sealed class State
+    {
+        public AudioManager? Instance;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     private AudioListener? _listener;
     private AudioSource? _bgm;
@@ -32,11 +38,11 @@ public sealed class AudioManager : Behaviour
     {
         get
         {
-            if (!_instance.IsAlive())
+            if (!S.Instance.IsAlive())
             {
                 Init(64, 64, 32);
             }
-            return _instance!;
+            return S.Instance!;
         }
     }
 
@@ -58,13 +64,13 @@ public sealed class AudioManager : Behaviour
     /// <summary>Creates the manager once; later calls do nothing, whatever their numbers.</summary>
     public static void Init(int sfxPoolingCount = 64, int autoClearCondition = 64, int autoClearTargetCount = 32)
     {
-        if (_instance.IsAlive())
+        if (S.Instance.IsAlive())
         {
             return;
         }
         var go = new GameObject("AudioManager");
         var m = go.AddComponent<AudioManager>();
-        _instance = m;
+        S.Instance = m;
         m.SetUp(sfxPoolingCount, autoClearCondition, autoClearTargetCount);
         DontDestroyOnLoad(go);
     }
@@ -435,16 +441,14 @@ public sealed class AudioManager : Behaviour
     /// <summary>Routes every effect source to a mixer group; warns and does nothing without a manager.</summary>
     public static void SetSfxMixer(object? mixerGroup)
     {
-        if (!_instance.IsAlive())
+        if (!S.Instance.IsAlive())
         {
             Log.Warning("[AudioManager - SetSfxMixer] _instance is null !");
             return;
         }
         // The engine mixes every source into one bus; the group is kept for the backend and for callers to read.
-        _instance!._sfxMixerGroup = mixerGroup;
+        S.Instance!._sfxMixerGroup = mixerGroup;
     }
-
-    internal static void ResetForTests() => _instance = null;
 }
 
 /// <summary>The clip cache: clips by resource path, evicting the least-played idle ones when it grows too large.</summary>

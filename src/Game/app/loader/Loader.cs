@@ -52,16 +52,24 @@ public sealed class Loader : Behaviour
 
     private static readonly LogClassPrinter _log = new("Loader", "#ffa500");
 
-    /// <summary>The build index of the scene loaded after start-up.</summary>
-    public static int NextSceneIdx = 1;
+    // The run's loading: where it goes next, whether it finished and who waits for it.
+    private sealed class State
+    {
+        public int NextSceneIdx = 1;
+        public bool IsDone;
+        public Action? OnLoadComplete = static () => { };
+    }
 
-    private static bool _isDone;
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    /// <summary>The build index of the scene loaded after start-up.</summary>
+    public static int NextSceneIdx { get => S.NextSceneIdx; set => S.NextSceneIdx = value; }
 
     /// <summary>Raised once when the loading has finished, then dropped.</summary>
-    public static Action? OnLoadComplete { get; set; } = static () => { };
+    public static Action? OnLoadComplete { get => S.OnLoadComplete; set => S.OnLoadComplete = value; }
 
     /// <summary>True once the loading has finished.</summary>
-    public static bool IsDone => _isDone;
+    public static bool IsDone => S.IsDone;
 
     internal Canvas? _canvasScaler;
     internal RectTransform? _bgRtf;
@@ -172,7 +180,7 @@ public sealed class Loader : Behaviour
         OnLoadComplete = null;
         complete?.Invoke();
         _log.Log(fn, "isDone TRUE");
-        _isDone = true;
+        S.IsDone = true;
         FirebasePerformance.StopTrace(TraceLoader);
         AfterProc();
         _log.Log(fn, "End");
@@ -387,13 +395,6 @@ public sealed class Loader : Behaviour
         }
         _log.Log(fn, "Try show.");
         AppOpenAdManager.Instance.ShowAdIfAvailable();
-    }
-
-    internal static void ResetForTests()
-    {
-        NextSceneIdx = 1;
-        _isDone = false;
-        OnLoadComplete = static () => { };
     }
 }
 

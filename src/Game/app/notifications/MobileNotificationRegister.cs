@@ -24,22 +24,30 @@ public static class MobileNotificationRegister
     private const string PrefPushTest = "PUSH_TEST";
 
     private static readonly LogClassPrinter _log = new("MobileNotiRegister", "#ffd700");
-    private static bool _queueFilled;
+    // The run's queue of notifications and whether it was filled.
+    private sealed class State
+    {
+        public bool QueueFilled;
+        public readonly List<NotificationMessage> Messages = new();
+        public bool IsInitialized = true;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>The reminders to schedule, filled once per process.</summary>
-    public static List<NotificationMessage> notificationMessageList { get; } = new();
+    public static List<NotificationMessage> notificationMessageList => S.Messages;
 
     /// <summary>True from the start: scheduling may follow the permission request in the same frame.</summary>
-    public static bool isInitialized { get; internal set; } = true;
+    public static bool isInitialized { get => S.IsInitialized; internal set => S.IsInitialized = value; }
 
     /// <summary>Fills the queue once per process; the start of the app does this before the first scene starts.</summary>
     public static void EnsureQueueFilled()
     {
-        if (_queueFilled)
+        if (S.QueueFilled)
         {
             return;
         }
-        _queueFilled = true;
+        S.QueueFilled = true;
         LocalPushMsg.RegistMobileNotifications();
     }
 
@@ -126,11 +134,4 @@ public static class MobileNotificationRegister
     public static string GetRequestInfo() => "\n RequestAuthorization:";
 
     public static bool IsGranted() => true;
-
-    internal static void ResetForTests()
-    {
-        notificationMessageList.Clear();
-        _queueFilled = false;
-        isInitialized = true;
-    }
 }

@@ -7,7 +7,13 @@ using Kestrilon.Services;
 /// </summary>
 public sealed class FirebasePerformance
 {
-    private static readonly Dictionary<string, FirebasePerformance> traceInstances = new(StringComparer.Ordinal);
+    // The run's live traces by name.
+    private sealed class State
+    {
+        public readonly Dictionary<string, FirebasePerformance> Traces = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, FirebasePerformance> Traces => Kestrilon.Util.GameSession.Current.Get<State>().Traces;
 
     private readonly string _name;
     private bool isInitialized;
@@ -35,10 +41,10 @@ public sealed class FirebasePerformance
     /// <summary>Starts the named trace, making its object on the first start.</summary>
     public static void StartTrace(string name)
     {
-        if (!traceInstances.TryGetValue(name, out var trace))
+        if (!Traces.TryGetValue(name, out var trace))
         {
             trace = new FirebasePerformance(name);
-            traceInstances[name] = trace;
+            Traces[name] = trace;
         }
         if (trace.isInitialized)
         {
@@ -53,7 +59,7 @@ public sealed class FirebasePerformance
     /// <summary>Stops the named trace and forgets it; the next start makes a new trace.</summary>
     public static void StopTrace(string name)
     {
-        if (!traceInstances.TryGetValue(name, out var trace))
+        if (!Traces.TryGetValue(name, out var trace))
         {
             Log.Warning("Trace '" + name + "' does not exist.");
             return;
@@ -66,13 +72,13 @@ public sealed class FirebasePerformance
         {
             Log.Warning("Trace '" + name + "' could not be stopped. Firebase Performance Monitoring may not be initialized.");
         }
-        traceInstances.Remove(name);
+        Traces.Remove(name);
     }
 
     /// <summary>Drops the named trace without stopping it.</summary>
     public static void CancelTrace(string name)
     {
-        if (!traceInstances.Remove(name))
+        if (!Traces.Remove(name))
         {
             Log.Warning("Trace '" + name + "' does not exist.");
         }
@@ -81,7 +87,7 @@ public sealed class FirebasePerformance
     /// <summary>Adds an attribute to a running trace.</summary>
     public static void PutAttribute(string name, string key, string value)
     {
-        if (!traceInstances.TryGetValue(name, out var trace))
+        if (!Traces.TryGetValue(name, out var trace))
         {
             Log.Warning("Trace '" + name + "' does not exist.");
             return;
@@ -99,7 +105,7 @@ public sealed class FirebasePerformance
     /// <summary>Adds to a metric of a running trace; the bridge keeps metrics as attributes holding the running total.</summary>
     public static void IncrementMetric(string name, string metric, int amount)
     {
-        if (!traceInstances.TryGetValue(name, out var trace))
+        if (!Traces.TryGetValue(name, out var trace))
         {
             Log.Warning("Trace '" + name + "' does not exist.");
             return;
@@ -120,9 +126,7 @@ public sealed class FirebasePerformance
     private readonly Dictionary<string, long> _metrics = new(StringComparer.Ordinal);
 
     /// <summary>True while a trace object of that name is stored.</summary>
-    internal static bool IsStored(string name) => traceInstances.ContainsKey(name);
-
-    internal static void ResetForTests() => traceInstances.Clear();
+    internal static bool IsStored(string name) => Traces.ContainsKey(name);
 
     private static void Call(Action bridgeCall)
     {

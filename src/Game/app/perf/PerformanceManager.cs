@@ -152,13 +152,19 @@ public sealed class FpsMonitor : IDisposable
 /// <summary>The frame-rate sampler of the app: one window after another, each sent as a performance record.</summary>
 public sealed class PerformanceManager
 {
-    private static PerformanceManager? _instance;
+    // The run's manager.
+    private sealed class State
+    {
+        public PerformanceManager? Instance;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     private readonly FpsMonitor fpsMonitor = new();
     private int _sendCounter = 1;
 
     /// <summary>The manager, made on first use.</summary>
-    public static PerformanceManager Instance => _instance ??= new PerformanceManager();
+    public static PerformanceManager Instance => S.Instance ??= new PerformanceManager();
 
     /// <summary>The monitor (tests).</summary>
     internal FpsMonitor Monitor => fpsMonitor;
@@ -175,9 +181,9 @@ public sealed class PerformanceManager
     public void Cleanup()
     {
         fpsMonitor.StopMeasurement();
-        if (_instance == this)
+        if (Kestrilon.Util.GameSession.CurrentOrNull?.Find<State>() is { } s && s.Instance == this)
         {
-            _instance = null;
+            s.Instance = null;
         }
     }
 
@@ -199,6 +205,4 @@ public sealed class PerformanceManager
         _sendCounter++;
         KnAnalyticHelper.Log((int)(counter * duration), min, max, average);
     }
-
-    internal static void ResetForTests() => _instance = null;
 }

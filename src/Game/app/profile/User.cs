@@ -62,46 +62,66 @@ public static class User
 
     private static readonly CultureInfo _enUs = CultureInfo.GetCultureInfo("en-US");
 
-    private static UserData? _data;
-    private static bool _dirty;
-    private static int _lastLoseCoin;
-    private static BigInteger _bigCoin = BigInteger.Zero;
+    // The run's profile: the loaded record, its unsaved changes and the listeners and clocks set during the run.
+    private sealed class State
+    {
+        public UserData? Data;
+        public bool Dirty;
+        public int LastLoseCoin;
+        public BigInteger BigCoin = BigInteger.Zero;
+        public Action<int>? OnChangedCoin;
+        public Action<BigInteger>? OnChangeBigCoin;
+        public Action? RefreshNoAds;
+        public DateTime LastAdTime = DateTime.Now;
+        public Func<DateTime> UtcClock = static () => DateTime.UtcNow;
+        public Func<double> DeviceUtcOffsetHours = static () => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalHours;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>Raised with the stored coin balance on every set of <see cref="Coin"/>.</summary>
-    public static event Action<int>? OnChangedCoinEvent;
+    public static event Action<int>? OnChangedCoinEvent
+    {
+        add => S.OnChangedCoin += value;
+        remove => S.OnChangedCoin -= value;
+    }
 
     /// <summary>Raised with the stored big-coin balance on every set of <see cref="BigCoin"/>.</summary>
-    public static event Action<BigInteger>? OnChangeBigCoinEvent;
+    public static event Action<BigInteger>? OnChangeBigCoinEvent
+    {
+        add => S.OnChangeBigCoin += value;
+        remove => S.OnChangeBigCoin -= value;
+    }
 
     /// <summary>Called after the ad-free flag changed; the ad layer sets it.</summary>
-    public static Action? RefreshNoAds;
+    public static Action? RefreshNoAds { get => S.RefreshNoAds; set => S.RefreshNoAds = value; }
 
     /// <summary>The local time of the last ad (not saved); the ad layer moves it forward.</summary>
-    public static DateTime LastAdTime = DateTime.Now;
+    public static DateTime LastAdTime { get => S.LastAdTime; set => S.LastAdTime = value; }
 
     /// <summary>The clock behind <see cref="UtcNow"/>; tests move it.</summary>
-    internal static Func<DateTime> UtcClock { get; set; } = () => DateTime.UtcNow;
+    internal static Func<DateTime> UtcClock { get => S.UtcClock; set => S.UtcClock = value; }
 
     /// <summary>The device's UTC offset in hours now; read once, when a profile gets its offset.</summary>
-    internal static Func<double> DeviceUtcOffsetHours { get; set; } = () => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalHours;
+    internal static Func<double> DeviceUtcOffsetHours { get => S.DeviceUtcOffsetHours; set => S.DeviceUtcOffsetHours = value; }
 
     /// <summary>True once the record is loaded.</summary>
-    public static bool IsInitialize => _data is not null;
+    public static bool IsInitialize => S.Data is not null;
 
     /// <summary>Loads the record (again when dataClear), then re-reads the big-coin balance.</summary>
     public static void Init(bool dataClear = false)
     {
-        if (dataClear || _data is null)
+        if (dataClear || S.Data is null)
         {
-            _data = LoadRecord();
+            S.Data = LoadRecord();
         }
         var status = FileSaveUtil.TryLoad(FILENAME_BIGCOIN, out var big, true, USE_ENCODE_BIGCOIN, t => BigInteger.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out _));
         if (status == FileLoadStatus.Loaded && BigInteger.TryParse(big, NumberStyles.Integer, CultureInfo.InvariantCulture, out var b))
         {
-            _bigCoin = b;
+            S.BigCoin = b;
             return;
         }
-        _bigCoin = BigInteger.Zero;
+        S.BigCoin = BigInteger.Zero;
         if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
         {
             Log.Error("[Kestrilon.Core.User.Init] " + FILENAME_BIGCOIN + " holds no whole number; the big-coin balance reads as 0.");
@@ -112,27 +132,27 @@ public static class User
     /// <summary>Writes both files when something changed, then clears the dirty flag.</summary>
     public static void Save()
     {
-        if (_dirty && _data is not null)
+        if (S.Dirty && S.Data is not null)
         {
-            WriteRecord(_data);
-            FileSaveUtil.Save(FILENAME_BIGCOIN, _bigCoin.ToString(CultureInfo.InvariantCulture), true, USE_ENCODE_BIGCOIN);
+            WriteRecord(S.Data);
+            FileSaveUtil.Save(FILENAME_BIGCOIN, S.BigCoin.ToString(CultureInfo.InvariantCulture), true, USE_ENCODE_BIGCOIN);
         }
-        _dirty = false;
+        S.Dirty = false;
     }
 
     private static UserData D
     {
         get
         {
-            if (_data is null)
+            if (S.Data is null)
             {
                 Init(false);
             }
-            return _data!;
+            return S.Data!;
         }
     }
 
-    private static void Dirty() => _dirty = true;
+    private static void Dirty() => S.Dirty = true;
 
     public static int Coin
     {
@@ -141,7 +161,7 @@ public static class User
         {
             D.coin = Math.Max(0, value);
             Dirty();
-            OnChangedCoinEvent?.Invoke(D.coin);
+            S.OnChangedCoin?.Invoke(D.coin);
         }
     }
 
@@ -211,7 +231,7 @@ public static class User
             }
             D.no_ads = value;
             Dirty();
-            RefreshNoAds?.Invoke();
+            S.RefreshNoAds?.Invoke();
         }
     }
 
@@ -235,18 +255,18 @@ public static class User
         get
         {
             _ = D;
-            return _bigCoin;
+            return S.BigCoin;
         }
         set
         {
             _ = D;
-            _bigCoin = value < 0 ? BigInteger.Zero : value;
+            S.BigCoin = value < 0 ? BigInteger.Zero : value;
             Dirty();
-            OnChangeBigCoinEvent?.Invoke(_bigCoin);
+            S.OnChangeBigCoin?.Invoke(S.BigCoin);
         }
     }
 
-    public static int LastLoseCoin { get => _lastLoseCoin; set => _lastLoseCoin = value; }
+    public static int LastLoseCoin { get => S.LastLoseCoin; set => S.LastLoseCoin = value; }
 
     public static int GetSkinCnt(int id) => id >= 0 && id < D.skin_piece_cnt.Length ? D.skin_piece_cnt[id] : 0;
 
@@ -399,24 +419,12 @@ public static class User
         WholeRecordFile.Save(FILENAME, data);
     }
 
-    private static DateTime LocalClock() => UtcClock().ToLocalTime();
+    // A record made outside a run (a tool writing a save file) is stamped by the wall clock.
+    private static DateTime LocalClock() =>
+        (Kestrilon.Util.GameSession.CurrentOrNull is { } session ? session.Get<State>().UtcClock() : DateTime.UtcNow).ToLocalTime();
 
     // The en-US general date-time pattern, as in 3/5/2025 2:07:09 PM, spelled out so every platform writes the same blank.
     private static string GeneralDateTime(DateTime t) => t.ToString("M/d/yyyy h:mm:ss tt", _enUs);
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    /// <summary>Forgets the loaded profile as a new process would (tests restart the app on the same data folder).</summary>
-    internal static void ResetForTests()
-    {
-        _data = null;
-        _dirty = false;
-        _lastLoseCoin = 0;
-        _bigCoin = BigInteger.Zero;
-        OnChangedCoinEvent = null;
-        OnChangeBigCoinEvent = null;
-        RefreshNoAds = null;
-        UtcClock = () => DateTime.UtcNow;
-        DeviceUtcOffsetHours = () => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow).TotalHours;
-    }
 }

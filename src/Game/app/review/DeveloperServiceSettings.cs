@@ -11,7 +11,13 @@ public sealed class DeveloperServiceSettings
 {
     public const string AssetPath = "Kestrilon/DeveloperServiceSettings";
 
-    private static DeveloperServiceSettings? _current;
+    // The run's loaded settings.
+    private sealed class State
+    {
+        public DeveloperServiceSettings? Current;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>Base address of the developer test-log database (ends with "/").</summary>
     public string TestLogDatabaseUrl = string.Empty;
@@ -31,7 +37,7 @@ public sealed class DeveloperServiceSettings
 
     /// <summary>The loaded settings, or the defaults when the content has none.</summary>
     public static DeveloperServiceSettings Current =>
-        _current ??= (Resources.ResolveFile(AssetPath) is null ? null : Resources.LoadSettings<DeveloperServiceSettings>(AssetPath)) ?? new DeveloperServiceSettings();
+        S.Current ??= (Resources.ResolveFile(AssetPath) is null ? null : Resources.LoadSettings<DeveloperServiceSettings>(AssetPath)) ?? new DeveloperServiceSettings();
 
-    internal static void SetForTests(DeveloperServiceSettings? settings) => _current = settings;
+    internal static void SetForTests(DeveloperServiceSettings? settings) => S.Current = settings;
 }

@@ -30,19 +30,26 @@ public static class SNSLinker
         [ESNSType.TikTok] = "SNS_A_T_RA",
     };
 
-    private static Dictionary<ESNSType, string>? _urlSet;
-    private static bool? _enabled;
+    // The run's links as remote config gave them, and the opener tests set.
+    private sealed class State
+    {
+        public Dictionary<ESNSType, string>? UrlSet;
+        public bool? Enabled;
+        public Action<string> OpenUrl = static url => Log.Info("[Kestrilon.SNSLinker.OpenUrl] " + url);
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>How a link is handed to the platform; by default it is logged (the desktop has no browser hand-off).</summary>
-    public static Action<string> OpenUrl { get; set; } = static url => Log.Info("[Kestrilon.SNSLinker.OpenUrl] " + url);
+    public static Action<string> OpenUrl { get => S.OpenUrl; set => S.OpenUrl = value; }
 
     /// <summary>The follow switch: "SNS_A_ON" exactly "1", or on when the key is missing; read once per process.</summary>
     public static bool Enabled
     {
         get
         {
-            _enabled ??= !DataBase.ContainsKey<RemoteConfig>(KEY_ENABLED) || KEY_ENABLED.RemoteConfigAsString() == "1";
-            return _enabled.Value;
+            S.Enabled ??= !DataBase.ContainsKey<RemoteConfig>(KEY_ENABLED) || KEY_ENABLED.RemoteConfigAsString() == "1";
+            return S.Enabled.Value;
         }
     }
 
@@ -67,17 +74,17 @@ public static class SNSLinker
                 }
             }
         }
-        _urlSet = urls;
+        S.UrlSet = urls;
     }
 
     /// <summary>Opens the page of a network; false (with a warning) when it has no https link.</summary>
     public static bool TryOpenSNS(ESNSType type)
     {
-        if (_urlSet is null)
+        if (S.UrlSet is null)
         {
             MakeUrls();
         }
-        if (_urlSet!.TryGetValue(type, out var url) && Kestrilon.Statics.ExtensionMethod.IsHttpsUrl(url))
+        if (S.UrlSet!.TryGetValue(type, out var url) && Kestrilon.Statics.ExtensionMethod.IsHttpsUrl(url))
         {
             OpenUrl(url!);
             return true;
@@ -94,12 +101,5 @@ public static class SNSLinker
             return Math.Max(0, key.RemoteConfigAsString().IntValue(0));
         }
         return 0;
-    }
-
-    internal static void ResetForTests()
-    {
-        _urlSet = null;
-        _enabled = null;
-        OpenUrl = static url => Log.Info("[Kestrilon.SNSLinker.OpenUrl] " + url);
     }
 }

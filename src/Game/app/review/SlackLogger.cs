@@ -20,11 +20,19 @@ public static class SlackLogger
     public const string PLATFORM_TYPE = "Android";
     public const string ScreenshotFile = "screen_shot.png";
 
-    private static readonly List<int> _reportedHashes = new();
-    private static readonly List<JsonObject> _additionalDatas = new();
+    // The run's reports: what was sent already, the extra data to attach, and the capture seam tests set.
+    private sealed class State
+    {
+        public readonly List<int> ReportedHashes = new();
+        public readonly List<JsonObject> AdditionalDatas = new();
+        public bool IsInited;
+        public Func<string, bool> CaptureScreen = ScreenCapture.Capture;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>True once the device attachments were made.</summary>
-    public static bool IsInited { get; private set; }
+    public static bool IsInited { get => S.IsInited; private set => S.IsInited = value; }
 
     public static string SlackChannelId => BuildSetting.SLACK;
 
@@ -34,7 +42,7 @@ public static class SlackLogger
     /// Writes a PNG of the screen to the path through the host's screen capture; false when the host cannot read its
     /// screen back (headless), so the post then goes without a screenshot. Tests replace it.
     /// </summary>
-    public static Func<string, bool> CaptureScreen { get; set; } = ScreenCapture.Capture;
+    public static Func<string, bool> CaptureScreen { get => S.CaptureScreen; set => S.CaptureScreen = value; }
 
     /// <summary>Makes the three device attachments once.</summary>
     public static void Init()
@@ -44,13 +52,14 @@ public static class SlackLogger
             return;
         }
         IsInited = true;
-        _additionalDatas.Add(Attachment("5040ff", "Device Name", "- " + Environment.MachineName));
-        _additionalDatas.Add(Attachment("5040ff", "Device Model", "- " + SystemInfo.DeviceModel));
-        _additionalDatas.Add(Attachment("5040ff", "Operating System", "- " + SystemInfo.OperatingSystem));
+        S.AdditionalDatas.Add(Attachment("5040ff", "Device Name", "- " + Environment.MachineName));
+        S.AdditionalDatas.Add(Attachment("5040ff", "Device Model", "- " + SystemInfo.DeviceModel));
+        S.AdditionalDatas.Add(Attachment("5040ff", "Operating System", "- " + SystemInfo.OperatingSystem));
     }
 
     // Set while a report is being made on this thread: an error that the report itself causes (its flag write failing
     // on a full disk, say) is not reported again, or each report would set off the next.
+    // A guard of one call on one thread, not state of the run.
     [ThreadStatic]
     private static bool _reporting;
 
@@ -66,11 +75,11 @@ public static class SlackLogger
         {
             Init();
             int hash = (stackTrace ?? string.Empty).GetHashCode();
-            if (_reportedHashes.Contains(hash))
+            if (S.ReportedHashes.Contains(hash))
             {
                 return;
             }
-            _reportedHashes.Add(hash);
+            S.ReportedHashes.Add(hash);
             if (!(message ?? string.Empty).ToLowerInvariant().Contains("anzu"))
             {
                 SendErrorEvent();
@@ -136,7 +145,7 @@ public static class SlackLogger
         }
 
         var attachments = new JsonArray();
-        foreach (var a in _additionalDatas)
+        foreach (var a in S.AdditionalDatas)
         {
             attachments.Add(a.DeepClone());
         }
@@ -229,13 +238,5 @@ public static class SlackLogger
         {
             return false;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _reportedHashes.Clear();
-        _additionalDatas.Clear();
-        IsInited = false;
-        CaptureScreen = ScreenCapture.Capture;
     }
 }

@@ -17,11 +17,17 @@ public sealed class AbilityAmount : Data
 
     private string _key = string.Empty;
 
-    private static readonly Dictionary<string, List<AbilityAmount>> _setByKey = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> _setIsSorted = new(StringComparer.Ordinal);
-    private static readonly Dictionary<ESkillType, Dictionary<EAbilityType, Dictionary<int, AbilityAmount>>> _abilityAmountGroup = new();
-    private static readonly Dictionary<ESkillType, Dictionary<EAbilityType, int>> _maxLevelGroup = new();
-    private static bool _isValidated;
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly Dictionary<string, List<AbilityAmount>> SetByKey = new(StringComparer.Ordinal);
+        public readonly HashSet<string> SetIsSorted = new(StringComparer.Ordinal);
+        public readonly Dictionary<ESkillType, Dictionary<EAbilityType, Dictionary<int, AbilityAmount>>> AbilityAmountGroup = new();
+        public readonly Dictionary<ESkillType, Dictionary<EAbilityType, int>> MaxLevelGroup = new();
+        public bool IsValidated;
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public ESkillType SkillType { get; private set; }
     public EAbilityType AbilityType { get; private set; }
@@ -37,9 +43,9 @@ public sealed class AbilityAmount : Data
             AbilityType = (EAbilityType)ability_type;
         }
         _key = KeyOf(skill_type, ability_type);
-        _setByKey.GetOrNew(_key).Add(this);
-        _abilityAmountGroup.GetOrNew(SkillType).GetOrNew(AbilityType)[level] = this;
-        var max = _maxLevelGroup.GetOrNew(SkillType);
+        I.SetByKey.GetOrNew(_key).Add(this);
+        I.AbilityAmountGroup.GetOrNew(SkillType).GetOrNew(AbilityType)[level] = this;
+        var max = I.MaxLevelGroup.GetOrNew(SkillType);
         if (!max.TryGetValue(AbilityType, out var m) || level > m)
         {
             max[AbilityType] = level;
@@ -49,12 +55,12 @@ public sealed class AbilityAmount : Data
     /// <summary>The row of the three values; checks once that no level is missing below each highest level.</summary>
     public static bool TryGet(ESkillType skillType, EAbilityType abilityType, int level, out AbilityAmount? result)
     {
-        if (!_isValidated)
+        if (!I.IsValidated)
         {
             CheckValidated();
         }
         result = null;
-        return _abilityAmountGroup.TryGetValue(skillType, out var byAbility)
+        return I.AbilityAmountGroup.TryGetValue(skillType, out var byAbility)
             && byAbility.TryGetValue(abilityType, out var byLevel)
             && byLevel.TryGetValue(level, out result);
     }
@@ -67,11 +73,11 @@ public sealed class AbilityAmount : Data
             return null;
         }
         var key = KeyOf((int)skillType, (int)abilityType);
-        if (!_setByKey.TryGetValue(key, out var list) || list.Count < level)
+        if (!I.SetByKey.TryGetValue(key, out var list) || list.Count < level)
         {
             return null;
         }
-        if (_setIsSorted.Add(key))
+        if (I.SetIsSorted.Add(key))
         {
             SortByLevel(list);
         }
@@ -80,7 +86,7 @@ public sealed class AbilityAmount : Data
 
     /// <summary>The highest level of the ability, 0 when it has no rows.</summary>
     public static int GetMaxLevel(ESkillType skillType, EAbilityType abilityType) =>
-        _maxLevelGroup.TryGetValue(skillType, out var m) && m.TryGetValue(abilityType, out var l) ? l : 0;
+        I.MaxLevelGroup.TryGetValue(skillType, out var m) && m.TryGetValue(abilityType, out var l) ? l : 0;
 
     private static void SortByLevel(List<AbilityAmount> list)
     {
@@ -100,7 +106,7 @@ public sealed class AbilityAmount : Data
 
     private static void CheckValidated()
     {
-        foreach (var (skill, byAbility) in _maxLevelGroup)
+        foreach (var (skill, byAbility) in I.MaxLevelGroup)
         {
             foreach (var (ability, max) in byAbility)
             {
@@ -108,7 +114,7 @@ public sealed class AbilityAmount : Data
                 {
                     continue;
                 }
-                var levels = _abilityAmountGroup[skill][ability];
+                var levels = I.AbilityAmountGroup[skill][ability];
                 for (int l = 1; l < max; l++)
                 {
                     if (!levels.ContainsKey(l))
@@ -118,18 +124,9 @@ public sealed class AbilityAmount : Data
                 }
             }
         }
-        _isValidated = true;
+        I.IsValidated = true;
     }
 
     private static string KeyOf(int skill, int ability) =>
         skill.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" + ability.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    internal static void ResetIndexes()
-    {
-        _setByKey.Clear();
-        _setIsSorted.Clear();
-        _abilityAmountGroup.Clear();
-        _maxLevelGroup.Clear();
-        _isValidated = false;
-    }
 }

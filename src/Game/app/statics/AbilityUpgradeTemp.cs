@@ -12,15 +12,19 @@ public sealed class AbilityUpgradeTemp : Data
     public int price_type;
     public int price_amount;
 
-    private static readonly Dictionary<int, List<AbilityUpgradeTemp>> _byGroupIdByUpgradeCount = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly Dictionary<int, List<AbilityUpgradeTemp>> ByGroupIdByUpgradeCount = new();
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public EPriceType PriceType => (EPriceType)price_type;
 
-    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(_byGroupIdByUpgradeCount.GetOrNew(group_id), this, r => r.upgrade_count);
+    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(I.ByGroupIdByUpgradeCount.GetOrNew(group_id), this, r => r.upgrade_count);
 
-    public static List<AbilityUpgradeTemp>? GetDatasByUpgradeCount(int groupId) => UpgradePaths.Steps(nameof(AbilityUpgradeTemp), _byGroupIdByUpgradeCount, groupId);
+    public static List<AbilityUpgradeTemp>? GetDatasByUpgradeCount(int groupId) => UpgradePaths.Steps(nameof(AbilityUpgradeTemp), I.ByGroupIdByUpgradeCount, groupId);
 
-    public static AbilityUpgradeTemp? GetData(int groupId, int upgradeCount) => UpgradePaths.Step(nameof(AbilityUpgradeTemp), _byGroupIdByUpgradeCount, groupId, upgradeCount);
-
-    internal static void ResetIndexes() => _byGroupIdByUpgradeCount.Clear();
+    public static AbilityUpgradeTemp? GetData(int groupId, int upgradeCount) => UpgradePaths.Step(nameof(AbilityUpgradeTemp), I.ByGroupIdByUpgradeCount, groupId, upgradeCount);
 }

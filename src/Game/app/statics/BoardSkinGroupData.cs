@@ -12,18 +12,22 @@ public sealed class BoardSkinGroupData : Data
     public string resource_thumbnail_path = string.Empty;
     public string resource_silhouette_path = string.Empty;
 
-    private static readonly List<BoardSkinGroupData> _byOrder = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly List<BoardSkinGroupData> ByOrder = new();
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     /// <summary>Every board in ascending order (ties keep table order).</summary>
-    public static List<BoardSkinGroupData> ByOrder => _byOrder;
+    public static List<BoardSkinGroupData> ByOrder => I.ByOrder;
 
-    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(_byOrder, this, r => r.order);
+    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(I.ByOrder, this, r => r.order);
 
     /// <summary>The thumbnail picture at the row's path, cached (the UI picks the picture type).</summary>
     public TSprite? GetThumbnail<TSprite>() where TSprite : class => SimpleResourcePool<TSprite>.GetResource(resource_thumbnail_path);
 
     /// <summary>The silhouette picture at the row's path, cached.</summary>
     public TSprite? GetSilhouette<TSprite>() where TSprite : class => SimpleResourcePool<TSprite>.GetResource(resource_silhouette_path);
-
-    internal static void ResetIndexes() => _byOrder.Clear();
 }

@@ -18,9 +18,15 @@ public sealed class BoardSkinItemData : Data
     public int ability2_upgrade_group_id;
     public int ability3_upgrade_group_id;
 
-    private static readonly Dictionary<int, List<BoardSkinItemData>> _byGroupIdByGrade = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly Dictionary<int, List<BoardSkinItemData>> ByGroupIdByGrade = new();
+    }
 
-    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(_byGroupIdByGrade.GetOrNew(group_id), this, r => r.grade);
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
+
+    public override void ParseJson() => AbilityUpgradeV2.InsertSorted(I.ByGroupIdByGrade.GetOrNew(group_id), this, r => r.grade);
 
     /// <summary>The upgrade path of ability index 0..2, else 0.</summary>
     public int GetUpgradeGroupIdFromAbilityIndex(int i) => i switch
@@ -61,12 +67,12 @@ public sealed class BoardSkinItemData : Data
     /// <summary>The board's grades in ascending order, or null with an error line.</summary>
     public static List<BoardSkinItemData>? GetDatasByGrade(int groupId)
     {
-        if (_byGroupIdByGrade.Count == 0)
+        if (I.ByGroupIdByGrade.Count == 0)
         {
             Log.Error("BoardSkinItemData::GetDatasByGrade() - _byGroupIdByUpgradeCount 초기화되지 않음");
             return null;
         }
-        if (!_byGroupIdByGrade.TryGetValue(groupId, out var list))
+        if (!I.ByGroupIdByGrade.TryGetValue(groupId, out var list))
         {
             Log.Error(string.Format("{0}::GetDatasByGrade() - 존재하지 않는 groupId {1}", "BoardSkinItemData", groupId));
             return null;
@@ -93,13 +99,11 @@ public sealed class BoardSkinItemData : Data
     /// <summary>The grade of the board's last row; 0 (with an error line) for a board without rows.</summary>
     public static int GetMaxGrade(int groupId)
     {
-        if (!_byGroupIdByGrade.TryGetValue(groupId, out var list) || list.Count == 0)
+        if (!I.ByGroupIdByGrade.TryGetValue(groupId, out var list) || list.Count == 0)
         {
             Log.Error(string.Format("{0}::ㅍ() - 해당 그룹에 속한 아이템이 없음 groupId: {1}", "GetMaxGrade", groupId));
             return 0;
         }
         return list[^1].grade;
     }
-
-    internal static void ResetIndexes() => _byGroupIdByGrade.Clear();
 }

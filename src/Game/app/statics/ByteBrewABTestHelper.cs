@@ -28,7 +28,19 @@ public static class ByteBrewABTestHelper
     /// Told the running A/B test's name and value after a refresh; the server logger's record builder subscribes
     /// (its A/B status becomes "on" with the configuration name + "_" + value).
     /// </summary>
-    public static event Action<string, string>? AbStatusChanged;
+    public static event Action<string, string>? AbStatusChanged
+    {
+        add => S.AbStatusChanged += value;
+        remove => S.AbStatusChanged -= value;
+    }
+
+    // The run's listeners.
+    private sealed class State
+    {
+        public Action<string, string>? AbStatusChanged;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>True once the service reports its library ready.</summary>
     public static bool IsInited => Sdks.ByteBrew.IsByteBrewInitialized();
@@ -98,7 +110,7 @@ public static class ByteBrewABTestHelper
             var testValue = Filter(service.GetRemoteConfigForKey(testName, string.Empty));
             // Every server log record built from now on carries the running test.
             Kestrilon.Core.AnalyticsV2.KnAnalyticHelper.SetAbStatus(testName, testValue);
-            AbStatusChanged?.Invoke(testName, testValue);
+            S.AbStatusChanged?.Invoke(testName, testValue);
         }
         fp.End(string.Format("isChanged: {0}", isChanged));
         return isChanged;
@@ -106,6 +118,4 @@ public static class ByteBrewABTestHelper
 
     /// <summary>The value with every character outside the kept set removed.</summary>
     public static string Filter(string? value) => string.IsNullOrEmpty(value) ? string.Empty : _valueFilter.Replace(value, string.Empty);
-
-    internal static void ResetForTests() => AbStatusChanged = null;
 }

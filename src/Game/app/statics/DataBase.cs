@@ -30,15 +30,25 @@ public static class DataBase
         KEY = 1,
     }
 
-    private static bool _initialized;
-    private static readonly Dictionary<Type, OrderedDictionary<int, Data>> object_set_by_id = new();
-    private static readonly Dictionary<Type, OrderedDictionary<string, Data>> object_set_by_key = new();
+    // The run's tables (each record type keeps what it derives from its table in the session as well).
+    private sealed class State
+    {
+        public bool Initialized;
+        public readonly Dictionary<Type, OrderedDictionary<int, Data>> ById = new();
+        public readonly Dictionary<Type, OrderedDictionary<string, Data>> ByKey = new();
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    private static Dictionary<Type, OrderedDictionary<int, Data>> ById => S.ById;
+
+    private static Dictionary<Type, OrderedDictionary<string, Data>> ByKey => S.ByKey;
 
     /// <summary>True once the start-up load succeeded.</summary>
-    public static bool Initialized => _initialized;
+    public static bool Initialized => S.Initialized;
 
     /// <summary>Marks the tables as loaded.</summary>
-    public static void SetInitialized() => _initialized = true;
+    public static void SetInitialized() => S.Initialized = true;
 
     /// <summary>
     /// Fills T's maps from one table text: element 0 is the header whose "id" and "key" members decide the lookups,
@@ -80,15 +90,15 @@ public static class DataBase
         bool hasKey = header is not null && header.ContainsKey("key");
         OrderedDictionary<int, Data>? byId = null;
         OrderedDictionary<string, Data>? byKey = null;
-        if (hasId && !object_set_by_id.TryGetValue(typeof(T), out byId))
+        if (hasId && !ById.TryGetValue(typeof(T), out byId))
         {
             byId = new OrderedDictionary<int, Data>();
-            object_set_by_id[typeof(T)] = byId;
+            ById[typeof(T)] = byId;
         }
-        if (hasKey && !object_set_by_key.TryGetValue(typeof(T), out byKey))
+        if (hasKey && !ByKey.TryGetValue(typeof(T), out byKey))
         {
             byKey = new OrderedDictionary<string, Data>(StringComparer.Ordinal);
-            object_set_by_key[typeof(T)] = byKey;
+            ByKey[typeof(T)] = byKey;
         }
         for (int i = 1; i < array.Count; i++)
         {
@@ -129,26 +139,26 @@ public static class DataBase
 
     /// <summary>The record under id, or null when the table has no id lookup, the id is absent or the record is not a T.</summary>
     public static T? Get<T>(int id) where T : Data =>
-        object_set_by_id.TryGetValue(typeof(T), out var map) && map.TryGetValue(id, out var d) ? d as T : null;
+        ById.TryGetValue(typeof(T), out var map) && map.TryGetValue(id, out var d) ? d as T : null;
 
     /// <summary>The record under key, or null when the table has no key lookup, the key is absent or the record is not a T.</summary>
     public static T? Get<T>(string? key) where T : Data =>
-        key is not null && object_set_by_key.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var d) ? d as T : null;
+        key is not null && ByKey.TryGetValue(typeof(T), out var map) && map.TryGetValue(key, out var d) ? d as T : null;
 
     /// <summary>True when T is looked up by key and holds key.</summary>
     public static bool ContainsKey<T>(string? key) where T : Data =>
-        key is not null && object_set_by_key.TryGetValue(typeof(T), out var map) && map.ContainsKey(key);
+        key is not null && ByKey.TryGetValue(typeof(T), out var map) && map.ContainsKey(key);
 
     /// <summary>The number of records in T's id lookup, 0 when there is none.</summary>
-    public static int GetCount<T>() where T : Data => object_set_by_id.TryGetValue(typeof(T), out var map) ? map.Count : 0;
+    public static int GetCount<T>() where T : Data => ById.TryGetValue(typeof(T), out var map) ? map.Count : 0;
 
     /// <summary>The ids of T's id lookup in table order; a new array.</summary>
     public static int[] GetIds<T>() where T : Data =>
-        object_set_by_id.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<int>();
+        ById.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<int>();
 
     /// <summary>The keys of T's key lookup in table order; a new array.</summary>
     public static string[] GetKeys<T>() where T : Data =>
-        object_set_by_key.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<string>();
+        ByKey.TryGetValue(typeof(T), out var map) ? map.Keys.ToArray() : Array.Empty<string>();
 
     /// <summary>All records of the chosen lookup in table order; a new array of shared, read-only records.</summary>
     public static T[] GetValues<T>(TYPE_BY by) where T : Data => GetValuesToList<T>(by).ToArray();
@@ -159,8 +169,8 @@ public static class DataBase
         var result = new List<T>();
         IEnumerable<Data>? values = by switch
         {
-            TYPE_BY.ID => object_set_by_id.TryGetValue(typeof(T), out var m) ? m.Values : null,
-            TYPE_BY.KEY => object_set_by_key.TryGetValue(typeof(T), out var k) ? k.Values : null,
+            TYPE_BY.ID => ById.TryGetValue(typeof(T), out var m) ? m.Values : null,
+            TYPE_BY.KEY => ByKey.TryGetValue(typeof(T), out var k) ? k.Values : null,
             _ => null,
         };
         if (values is null)
@@ -175,14 +185,5 @@ public static class DataBase
             }
         }
         return result;
-    }
-
-    /// <summary>Forgets every table and every record type's own index (tests load tables of their own).</summary>
-    internal static void ResetForTests()
-    {
-        _initialized = false;
-        object_set_by_id.Clear();
-        object_set_by_key.Clear();
-        Parser.ResetRecordIndexes();
     }
 }

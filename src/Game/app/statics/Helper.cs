@@ -29,21 +29,30 @@ public sealed class Helper
     /// <summary>The folder of the table assets under the content root.</summary>
     public const string StaticsFolder = "text/statics/";
 
-    private static Helper? singleton;
-    private static JsonObject? staticVersionSet;
+    // The run's loader, the version list it loaded and the download seam tests wrap.
+    private sealed class State
+    {
+        public Helper? Singleton;
+        public JsonObject? StaticVersionSet;
+        public Func<string, Task<string?>> Fetch = DefaultFetch;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     private readonly IParser _parser;
 
     private Helper(IParser parser) => _parser = parser;
 
     /// <summary>The version list as loaded, as JSON text; empty before a load.</summary>
-    public static string staticVersions => staticVersionSet?.ToJsonString() ?? string.Empty;
+    public static string staticVersions => S.StaticVersionSet?.ToJsonString() ?? string.Empty;
 
     /// <summary>Makes the loader with its parser.</summary>
-    public static void Init(IParser parser) => singleton = new Helper(parser);
+    public static void Init(IParser parser) => S.Singleton = new Helper(parser);
 
     /// <summary>How long the version list may take to arrive, in seconds of scaled frame time.</summary>
     public const float VersionListTimeOutSeconds = 15f;
 
+    // One connection pool for the process, as the platform advises; it holds no state of a run.
     private static HttpClient? _http;
 
     /// <summary>The base address of the table download: the build's database address and code; empty when no address is set.</summary>
@@ -57,7 +66,7 @@ public sealed class Helper
     }
 
     /// <summary>The download of one address: the reply's text whatever its status, or null when no reply came (tests wrap it).</summary>
-    internal static Func<string, Task<string?>> Fetch { get; set; } = DefaultFetch;
+    internal static Func<string, Task<string?>> Fetch { get => S.Fetch; set => S.Fetch = value; }
 
     internal static async Task<string?> DefaultFetch(string url)
     {
@@ -80,7 +89,7 @@ public sealed class Helper
     /// </summary>
     public static IEnumerator Co_LoadFromServer(LoadingListener? callback)
     {
-        var h = singleton;
+        var h = S.Singleton;
         if (h is null)
         {
             Log.Error("[Kestrilon.Statics.Helper.Co_LoadFromServer] Init was not called; nothing is loaded.");
@@ -110,7 +119,7 @@ public sealed class Helper
             callback?.Invoke(h.LoadFromResources());
             yield break;
         }
-        staticVersionSet = versions;
+        S.StaticVersionSet = versions;
         var path = System.IO.Path.Combine(DataFolder.Path, "versions.txt");
         SafeFileWriter.WriteAllText(path, text!);
         Log.Info("path " + path);
@@ -138,13 +147,13 @@ public sealed class Helper
     /// <summary>Loads every listed table from the content and tells the callback whether the version list was read.</summary>
     public static void Load(LoadingListener? callback)
     {
-        if (singleton is null)
+        if (S.Singleton is null)
         {
             Log.Error("[Kestrilon.Statics.Helper.Load] Init was not called; nothing is loaded.");
             callback?.Invoke(false);
             return;
         }
-        var ok = singleton.LoadFromResources();
+        var ok = S.Singleton.LoadFromResources();
         callback?.Invoke(ok);
     }
 
@@ -161,19 +170,19 @@ public sealed class Helper
         }
         try
         {
-            staticVersionSet = JsonNode.Parse(text) as JsonObject;
+            S.StaticVersionSet = JsonNode.Parse(text) as JsonObject;
         }
         catch (JsonException ex)
         {
             Log.Error("[Kestrilon.Statics.Helper.LoadFromResources] the version list is not valid JSON: " + ex.Message);
-            staticVersionSet = null;
+            S.StaticVersionSet = null;
         }
-        if (staticVersionSet is null)
+        if (S.StaticVersionSet is null)
         {
             Log.Error("[Kestrilon.Statics.Helper.LoadFromResources] the version list is not a JSON object; nothing is loaded.");
             return false;
         }
-        foreach (var (name, versionNode) in staticVersionSet)
+        foreach (var (name, versionNode) in S.StaticVersionSet)
         {
             if (!JsonCells.TryInt(versionNode, out var version))
             {

@@ -51,7 +51,15 @@ public static partial class ExtensionMethod
     /// The app language in the engine's system-language numbering. The application object sets it at start-up;
     /// until then texts are English.
     /// </summary>
-    public static Func<int> AppLanguage { get; set; } = () => LanguageEnglish;
+    public static Func<int> AppLanguage { get => S.AppLanguage; set => S.AppLanguage = value; }
+
+    // The run's language source, set by the application object of the run.
+    private sealed class State
+    {
+        public Func<int> AppLanguage = static () => LanguageEnglish;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     /// <summary>The localised text of a key in the app language; the key itself when there is no row or no column for the language.</summary>
     public static string Locale(this string? o)

@@ -13,14 +13,20 @@ public sealed class MissionConditionData : Data
     public string decs = string.Empty;
     public string decs_short = string.Empty;
 
-    private static Dictionary<int, List<MissionConditionData>>? _conditionDatasByGroupId;
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public Dictionary<int, List<MissionConditionData>>? ConditionDatasByGroupId;
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public EGlobalEventType ConditionType { get; private set; }
 
     public override void ParseJson()
     {
-        _conditionDatasByGroupId ??= new Dictionary<int, List<MissionConditionData>>();
-        _conditionDatasByGroupId.GetOrNew(group_id).Add(this);
+        I.ConditionDatasByGroupId ??= new Dictionary<int, List<MissionConditionData>>();
+        I.ConditionDatasByGroupId.GetOrNew(group_id).Add(this);
         if (Enum.IsDefined((EGlobalEventType)condition_type))
         {
             ConditionType = (EGlobalEventType)condition_type;
@@ -31,8 +37,6 @@ public sealed class MissionConditionData : Data
     public static bool TryGetConditionDatas(int groupId, out List<MissionConditionData>? list)
     {
         list = null;
-        return _conditionDatasByGroupId is not null && _conditionDatasByGroupId.TryGetValue(groupId, out list);
+        return I.ConditionDatasByGroupId is not null && I.ConditionDatasByGroupId.TryGetValue(groupId, out list);
     }
-
-    internal static void ResetIndexes() => _conditionDatasByGroupId = null;
 }

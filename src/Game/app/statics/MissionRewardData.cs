@@ -11,14 +11,20 @@ public sealed class MissionRewardData : Data
     public int reward_value;
     public int param;
 
-    private static Dictionary<int, List<MissionRewardData>>? _rewardDatasByGroupId;
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public Dictionary<int, List<MissionRewardData>>? RewardDatasByGroupId;
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public EMissionRewardType RewardType { get; private set; }
 
     public override void ParseJson()
     {
-        _rewardDatasByGroupId ??= new Dictionary<int, List<MissionRewardData>>();
-        _rewardDatasByGroupId.GetOrNew(group_id).Add(this);
+        I.RewardDatasByGroupId ??= new Dictionary<int, List<MissionRewardData>>();
+        I.RewardDatasByGroupId.GetOrNew(group_id).Add(this);
         if (Enum.IsDefined((EMissionRewardType)reward_type))
         {
             RewardType = (EMissionRewardType)reward_type;
@@ -29,7 +35,7 @@ public sealed class MissionRewardData : Data
     public static bool TryGetRewardDatas(int groupId, out List<MissionRewardData>? list)
     {
         list = null;
-        if (_rewardDatasByGroupId is null || !_rewardDatasByGroupId.TryGetValue(groupId, out list))
+        if (I.RewardDatasByGroupId is null || !I.RewardDatasByGroupId.TryGetValue(groupId, out list))
         {
             Log.Error("[MissionManager.IncreaseNextSetID] _rewardDatasByGroupId에 key가 없습니다!");
             return false;
@@ -41,6 +47,4 @@ public sealed class MissionRewardData : Data
         }
         return true;
     }
-
-    internal static void ResetIndexes() => _rewardDatasByGroupId = null;
 }

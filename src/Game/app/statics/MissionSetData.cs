@@ -15,17 +15,23 @@ public sealed class MissionSetData : Data
     public int set_reward_value;
     public int order;
 
-    private static int _curIndex;
-    private static readonly Dictionary<int, MissionSetData> _setDict = new();
-    private static readonly Dictionary<int, int> _orderById = new();
-    private static readonly List<MissionSetData> _loopList = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public int CurIndex;
+        public readonly Dictionary<int, MissionSetData> SetDict = new();
+        public readonly Dictionary<int, int> OrderById = new();
+        public readonly List<MissionSetData> LoopList = new();
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public List<int> MissionIdList { get; private set; } = new();
     public EMissionSetType SetType { get; private set; }
     public EMissionRewardType SetRewardType { get; private set; }
 
     /// <summary>The Loop sets in load order.</summary>
-    public static List<MissionSetData> LoopList => _loopList;
+    public static List<MissionSetData> LoopList => I.LoopList;
 
     public override void ParseJson()
     {
@@ -36,15 +42,15 @@ public sealed class MissionSetData : Data
         MissionIdList = mission_ids.ToIntList();
         if (SetType == EMissionSetType.Loop)
         {
-            _loopList.Add(this);
+            I.LoopList.Add(this);
         }
-        _setDict.TryAdd(_curIndex, this);
-        if (!_orderById.ContainsKey(id))
+        I.SetDict.TryAdd(I.CurIndex, this);
+        if (!I.OrderById.ContainsKey(id))
         {
-            _orderById[id] = _curIndex;
-            Log.Info(string.Format("[MissionSetData - ParseJson] Key는 {0}, Value는 {1}", id, _curIndex));
+            I.OrderById[id] = I.CurIndex;
+            Log.Info(string.Format("[MissionSetData - ParseJson] Key는 {0}, Value는 {1}", id, I.CurIndex));
         }
-        _curIndex++;
+        I.CurIndex++;
         if (Enum.IsDefined((EMissionRewardType)set_reward_type))
         {
             SetRewardType = (EMissionRewardType)set_reward_type;
@@ -54,19 +60,19 @@ public sealed class MissionSetData : Data
     /// <summary>The first Loop set, or null with an error line.</summary>
     public static MissionSetData? GetFirstLoopData()
     {
-        if (_loopList.Count == 0)
+        if (I.LoopList.Count == 0)
         {
             Log.Error("[MissionSetData.GetFirstLoopData] _loopList가 null이거나, 리스트에 데이터가 없습니다.");
             return null;
         }
-        return _loopList[0];
+        return I.LoopList[0];
     }
 
     /// <summary>The smallest order index of a Loop set, or -1 with an error line.</summary>
     public static int GetFirstLoopDataIndex()
     {
         int best = -1;
-        foreach (var (index, set) in _setDict)
+        foreach (var (index, set) in I.SetDict)
         {
             if (set.SetType == EMissionSetType.Loop && (best < 0 || index < best))
             {
@@ -84,7 +90,7 @@ public sealed class MissionSetData : Data
     public static int GetLastLoopDataIndex()
     {
         int best = -1;
-        foreach (var (index, set) in _setDict)
+        foreach (var (index, set) in I.SetDict)
         {
             if (set.SetType == EMissionSetType.Loop && index > best)
             {
@@ -101,7 +107,7 @@ public sealed class MissionSetData : Data
     /// <summary>The set at an order index; false with a warning when there is none.</summary>
     public static bool TryGetSetData(int order, out MissionSetData? data)
     {
-        if (!_setDict.TryGetValue(order, out data))
+        if (!I.SetDict.TryGetValue(order, out data))
         {
             Log.Warning(string.Format("[MissionSetData.TryGetSetData] 존재하지 않는 key{0}입니다.", order));
             return false;
@@ -117,13 +123,13 @@ public sealed class MissionSetData : Data
     /// <summary>The order index of a set minus one, for the developer jump; the first set's order for an unknown id or the first set.</summary>
     public static int GetOrder(int missionSetId)
     {
-        if (_orderById.TryGetValue(missionSetId, out var index) && index != 0)
+        if (I.OrderById.TryGetValue(missionSetId, out var index) && index != 0)
         {
             return index - 1;
         }
         Log.Info("[MissionSetData - GetOrder] 존재하지 않는 Id입니다. 첫번째 미션세트의 Order를 반환합니다.");
         var ids = DataBase.GetIds<MissionSetData>();
-        return ids.Length > 0 && _orderById.TryGetValue(ids[0], out var first) ? first : 0;
+        return ids.Length > 0 && I.OrderById.TryGetValue(ids[0], out var first) ? first : 0;
     }
 
     /// <summary>True when a mission of the set counts board upgrades; mission ids without a row are skipped.</summary>
@@ -142,13 +148,5 @@ public sealed class MissionSetData : Data
             }
         }
         return false;
-    }
-
-    internal static void ResetIndexes()
-    {
-        _curIndex = 0;
-        _setDict.Clear();
-        _orderById.Clear();
-        _loopList.Clear();
     }
 }

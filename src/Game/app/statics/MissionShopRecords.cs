@@ -32,8 +32,14 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
     public const string FILE_NAME_PREFIX = "rm_e_xmas";
     public const string JNN_IS_CLAIMED = "ic";
 
-    private static bool _isInitialized;
-    private static readonly List<ChristmasEventRewardDataInst> _instListByPriceAmount = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public bool IsInitialized;
+        public readonly List<ChristmasEventRewardDataInst> InstListByPriceAmount = new();
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     private readonly ChristmasEventRewardData _data;
     private bool _isClaimed;
@@ -43,7 +49,7 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
     /// <summary>Builds one entry per row in id order, once the tables are initialised; a call before that logs and builds nothing.</summary>
     public static void Init()
     {
-        if (_isInitialized)
+        if (I.IsInitialized)
         {
             return;
         }
@@ -56,20 +62,20 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
         {
             var inst = new ChristmasEventRewardDataInst(row);
             inst.Load();
-            _instListByPriceAmount.Add(inst);
+            I.InstListByPriceAmount.Add(inst);
         }
-        _isInitialized = true;
+        I.IsInitialized = true;
     }
 
-    public static int Count => _instListByPriceAmount.Count;
+    public static int Count => I.InstListByPriceAmount.Count;
 
     public static ChristmasEventRewardDataInst? GetInst(int index) =>
-        index >= 0 && index < _instListByPriceAmount.Count ? _instListByPriceAmount[index] : null;
+        index >= 0 && index < I.InstListByPriceAmount.Count ? I.InstListByPriceAmount[index] : null;
 
     /// <summary>True when some entry is unlocked and not claimed.</summary>
     public static bool HasUnclaimedReward()
     {
-        foreach (var inst in _instListByPriceAmount)
+        foreach (var inst in I.InstListByPriceAmount)
         {
             if (inst.IsUnlocked && !inst.IsClaimed)
             {
@@ -82,7 +88,7 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
     /// <summary>The first entry that grants the shop item.</summary>
     public static bool TryGetByShopProductID(int shopProductId, out ChristmasEventRewardDataInst? inst)
     {
-        foreach (var i in _instListByPriceAmount)
+        foreach (var i in I.InstListByPriceAmount)
         {
             if (i.RewardType == IChristmasEventRewardDataInst.ERewardType.ShopItem && i.RewardID == shopProductId)
             {
@@ -126,10 +132,4 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
     }
 
     private void Save() => FileSaveUtil.Save(FileName, SavedJson.Write((JNN_IS_CLAIMED, _isClaimed ? "1" : "0")));
-
-    internal static void ResetIndexes()
-    {
-        _isInitialized = false;
-        _instListByPriceAmount.Clear();
-    }
 }

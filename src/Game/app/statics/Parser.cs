@@ -38,22 +38,4 @@ public sealed class Parser : IParser
             case "Locale": DataBase.Parse<Locale>(jsonString); break;
         }
     }
-
-    /// <summary>Empties the indexes that record types build for themselves while they parse.</summary>
-    internal static void ResetRecordIndexes()
-    {
-        AbilityAmount.ResetIndexes();
-        AbilityUpgradeV2.ResetIndexes();
-        AbilityUpgradeTemp.ResetIndexes();
-        StageBalanceData.ResetIndexes();
-        MissionConditionData.ResetIndexes();
-        MissionRewardData.ResetIndexes();
-        BoardSkinGroupData.ResetIndexes();
-        BoardSkinItemData.ResetIndexes();
-        StageData.ResetIndexes();
-        StagePlayData.ResetIndexes();
-        MissionSetData.ResetIndexes();
-        ShopItemDataV2.ResetIndexes();
-        ChristmasEventRewardDataInst.ResetIndexes();
-    }
 }

@@ -22,7 +22,13 @@ public sealed class ShopItemDataV2 : Data
     public int price_amount;
     public int unlock_stage;
 
-    private static readonly Dictionary<EProductType, Dictionary<int, Dictionary<int, ShopItemDataV2>>> byTypePageOrder = new();
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly Dictionary<EProductType, Dictionary<int, Dictionary<int, ShopItemDataV2>>> ByTypePageOrder = new();
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     public int Id { get; private set; }
     public EProductType EProductType { get; private set; }
@@ -49,7 +55,7 @@ public sealed class ShopItemDataV2 : Data
         PriceAmount = price_amount;
         ProductId = product_id;
         UnlockStage = unlock_stage;
-        var slots = byTypePageOrder.GetOrNew(EProductType).GetOrNew(page);
+        var slots = I.ByTypePageOrder.GetOrNew(EProductType).GetOrNew(page);
         if (!slots.TryAdd(order_in_page, this))
         {
             Log.Error(string.Format("EProductType: {0}, page: {1}, order_in_page: {2}", EProductType, page, order_in_page));
@@ -149,11 +155,11 @@ public sealed class ShopItemDataV2 : Data
     public static bool Get(EProductType type, int page, int order, out ShopItemDataV2? row)
     {
         row = null;
-        return byTypePageOrder.TryGetValue(type, out var pages) && pages.TryGetValue(page, out var slots) && slots.TryGetValue(order, out row);
+        return I.ByTypePageOrder.TryGetValue(type, out var pages) && pages.TryGetValue(page, out var slots) && slots.TryGetValue(order, out row);
     }
 
     /// <summary>The number of pages the product type has.</summary>
-    public static int GetCount(EProductType type) => byTypePageOrder.TryGetValue(type, out var pages) ? pages.Count : 0;
+    public static int GetCount(EProductType type) => I.ByTypePageOrder.TryGetValue(type, out var pages) ? pages.Count : 0;
 
     /// <summary>The single row of the type priced GetInitially (the skin owned from the start); null when none or duplicated.</summary>
     public static ShopItemDataV2? GetStarterPack(EProductType type)
@@ -179,7 +185,7 @@ public sealed class ShopItemDataV2 : Data
     public static List<ShopItemDataV2> GetItemsByPage(int page)
     {
         var list = new List<ShopItemDataV2>();
-        foreach (var pages in byTypePageOrder.Values)
+        foreach (var pages in I.ByTypePageOrder.Values)
         {
             if (pages.TryGetValue(page, out var slots))
             {
@@ -194,7 +200,7 @@ public sealed class ShopItemDataV2 : Data
     public static List<ShopItemDataV2> GetItemsByType(EProductType type)
     {
         var list = new List<ShopItemDataV2>();
-        if (byTypePageOrder.TryGetValue(type, out var pages))
+        if (I.ByTypePageOrder.TryGetValue(type, out var pages))
         {
             foreach (var slots in pages.Values)
             {
@@ -215,6 +221,4 @@ public sealed class ShopItemDataV2 : Data
 
     /// <summary>The localised name of a product type ("PRODUCT_" + its number).</summary>
     public static string GetText(EProductType type) => ("PRODUCT_" + ((int)type).ToString(CultureInfo.InvariantCulture)).Locale();
-
-    internal static void ResetIndexes() => byTypePageOrder.Clear();
 }

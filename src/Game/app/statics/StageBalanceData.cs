@@ -11,12 +11,16 @@ public sealed class StageBalanceData : Data
     public int max_rank;
     public bool is_repeating;
 
-    private static readonly StageRowLists _lists = new(nameof(StageBalanceData));
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly StageRowLists Lists = new(nameof(StageBalanceData));
+    }
 
-    public override void ParseJson() => _lists.Add(id, is_repeating);
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
+
+    public override void ParseJson() => I.Lists.Add(id, is_repeating);
 
     /// <summary>The row of a 1-based stage number, mapped like the stage scenes; null (with a log line) below 1 or without rows.</summary>
-    public static StageBalanceData? GetStageBalanceSetting(int stageNumber) => _lists.Row<StageBalanceData>(nameof(GetStageBalanceSetting), stageNumber);
-
-    internal static void ResetIndexes() => _lists.Clear();
+    public static StageBalanceData? GetStageBalanceSetting(int stageNumber) => I.Lists.Row<StageBalanceData>(nameof(GetStageBalanceSetting), stageNumber);
 }

@@ -9,19 +9,33 @@ public sealed class StageData : Data
     public string stage_name = string.Empty;
     public bool is_recycled;
 
-    private static readonly List<int> _allStageIds = new();
-    private static readonly List<int> _recycledStageIds = new();
-    private static bool _isValidated;
+    // What this run derived from the table while parsing it; it goes with the tables when the run ends.
+    private sealed class Index
+    {
+        public readonly List<int> AllStageIds = new();
+        public readonly List<int> RecycledStageIds = new();
+        public bool IsValidated;
+    }
+
+    private static Index I => Kestrilon.Util.GameSession.Current.Get<Index>();
 
     /// <summary>Tells whether a scene of that name is in the build; by default the engine's scene registry.</summary>
-    public static Func<string, bool> SceneExists { get; set; } = DefaultSceneExists;
+    public static Func<string, bool> SceneExists { get => S.SceneExists; set => S.SceneExists = value; }
+
+    // The run's scene check (tests answer it themselves).
+    private sealed class State
+    {
+        public Func<string, bool> SceneExists = DefaultSceneExists;
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
 
     public override void ParseJson()
     {
-        InsertSorted(_allStageIds, id);
+        InsertSorted(I.AllStageIds, id);
         if (is_recycled)
         {
-            InsertSorted(_recycledStageIds, id);
+            InsertSorted(I.RecycledStageIds, id);
         }
     }
 
@@ -31,16 +45,16 @@ public sealed class StageData : Data
     /// </summary>
     public static string GetSceneNameByStageNumber(int stageNumber)
     {
-        if (!_isValidated)
+        if (!I.IsValidated)
         {
-            _isValidated = ValidateList();
+            I.IsValidated = ValidateList();
         }
         if (stageNumber < 1)
         {
             Log.Error("StageData::GetSceneNameByStageNumber() - stageNumber가 1보다 작습니다.");
             return string.Empty;
         }
-        var row = StageRow<StageData>(stageNumber, _allStageIds, _recycledStageIds);
+        var row = StageRow<StageData>(stageNumber, I.AllStageIds, I.RecycledStageIds);
         return row?.stage_name ?? string.Empty;
     }
 
@@ -64,18 +78,18 @@ public sealed class StageData : Data
 
     private static bool ValidateList()
     {
-        if (_allStageIds.Count == 0)
+        if (I.AllStageIds.Count == 0)
         {
             Log.Error("StageData::ValidateList() - 스테이지 리스트에 아무것도 없습니다.");
             return false;
         }
-        if (_recycledStageIds.Count == 0)
+        if (I.RecycledStageIds.Count == 0)
         {
             Log.Error("StageData::ValidateList() - 반복되는 스테이지가 없습니다. is_recycled가 true인 스테이지가 1개 이상이어야 합니다.");
             return false;
         }
         bool ok = true;
-        foreach (var stageId in _allStageIds)
+        foreach (var stageId in I.AllStageIds)
         {
             var row = DataBase.Get<StageData>(stageId);
             var name = row?.stage_name ?? string.Empty;
@@ -98,12 +112,5 @@ public sealed class StageData : Data
             i++;
         }
         list.Insert(i, value);
-    }
-
-    internal static void ResetIndexes()
-    {
-        _allStageIds.Clear();
-        _recycledStageIds.Clear();
-        _isValidated = false;
     }
 }

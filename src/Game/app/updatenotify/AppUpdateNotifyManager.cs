@@ -18,9 +18,16 @@ public static class AppUpdateNotifyManager
 
     public const string VIEW_PREFAB_PATH = "AppUpdateNotify/AppUpdateNotifyPopupView";
 
-    private static AppUpdateNotifyPopupView? _view;
+    // The run's popup.
+    private sealed class State
+    {
+        public AppUpdateNotifyPopupView? View;
+        public bool IsVisiblePopup;
+    }
 
-    public static bool IsVisiblePopup { get; private set; }
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    public static bool IsVisiblePopup { get => S.IsVisiblePopup; private set => S.IsVisiblePopup = value; }
 
     /// <summary>Shows the popup; the callback gets the answer once.</summary>
     public static void ShowPopup(Action<EResult>? onHide)
@@ -36,13 +43,13 @@ public static class AppUpdateNotifyManager
             return;
         }
         IsVisiblePopup = true;
-        _view!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
+        S.View!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
     }
 
     /// <summary>Makes the view from its template once; false when the template is missing.</summary>
     public static bool CreateView()
     {
-        if (_view.IsAlive())
+        if (S.View.IsAlive())
         {
             return true;
         }
@@ -54,7 +61,7 @@ public static class AppUpdateNotifyManager
         }
         EngineObject.DontDestroyOnLoad(go);
         view.GameObject.SetActive(false);
-        _view = view;
+        S.View = view;
         return true;
     }
 
@@ -67,13 +74,7 @@ public static class AppUpdateNotifyManager
         }
     }
 
-    internal static AppUpdateNotifyPopupView? View => _view;
-
-    internal static void ResetForTests()
-    {
-        _view = null;
-        IsVisiblePopup = false;
-    }
+    internal static AppUpdateNotifyPopupView? View => S.View;
 }
 
 /// <summary>The widget references of the update popup.</summary>

@@ -47,9 +47,16 @@ public static class UpdateNotifyHelper
         NotNow = 2,
     }
 
-    private static IUpdateNotifyPopupView? _view;
+    // The run's popup.
+    private sealed class State
+    {
+        public IUpdateNotifyPopupView? View;
+        public bool IsVisiblePopup;
+    }
 
-    public static bool IsVisiblePopup { get; private set; }
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
+    public static bool IsVisiblePopup { get => S.IsVisiblePopup; private set => S.IsVisiblePopup = value; }
 
     public static void ShowPopup(Action<EResult>? onHide)
     {
@@ -59,13 +66,13 @@ public static class UpdateNotifyHelper
             return;
         }
         IsVisiblePopup = true;
-        _view!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
+        S.View!.Show(OneAnswer.Of(onHide, static () => IsVisiblePopup = false));
     }
 
     /// <summary>Finds the view once; each failure logs its error.</summary>
     public static bool TryLoadView()
     {
-        if (_view is not null)
+        if (S.View is not null)
         {
             return true;
         }
@@ -99,7 +106,7 @@ public static class UpdateNotifyHelper
             EngineObject.Destroy(go);
             return false;
         }
-        _view = found;
+        S.View = found;
         EngineObject.DontDestroyOnLoad(go);
         return true;
     }
@@ -108,15 +115,9 @@ public static class UpdateNotifyHelper
     {
         if (IsVisiblePopup)
         {
-            _view?.Hide();
+            S.View?.Hide();
             IsVisiblePopup = false;
         }
-    }
-
-    internal static void ResetForTests()
-    {
-        _view = null;
-        IsVisiblePopup = false;
     }
 }
 

@@ -8,10 +8,17 @@ namespace Kestrilon.Rollmoor;
 /// <summary>One saved view counter per ad placement name ("rm_ac_" + name).</summary>
 public sealed class AdCounter
 {
+    // The run's state: one instance per game session, made on first use.
+    private sealed class State
+    {
+        public readonly Dictionary<string, AdCounter> _instances = new();
+    }
+
+    private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
+
     public const string FILE_NAME_PREFIX = "rm_ac";
     public const string JNN_AD_COUNT = "ac";
 
-    private static readonly Dictionary<string, AdCounter> _instances = new();
 
     private string _name = string.Empty;
     private int _count;
@@ -20,11 +27,11 @@ public sealed class AdCounter
 
     public static AdCounter GetInstance(string name)
     {
-        if (!_instances.TryGetValue(name, out var counter))
+        if (!S._instances.TryGetValue(name, out var counter))
         {
             counter = new AdCounter();
             counter.Init(name);
-            _instances[name] = counter;
+            S._instances[name] = counter;
         }
         return counter;
     }
@@ -52,8 +59,6 @@ public sealed class AdCounter
     }
 
     private string FileName => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", FILE_NAME_PREFIX, _name);
-
-    internal static void ResetForTests() => _instances.Clear();
 }
 
 /// <summary>Counts ad views per placement and sends the "AD" analytics event.</summary>

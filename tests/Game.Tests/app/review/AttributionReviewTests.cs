@@ -57,37 +57,37 @@ public class AttributionReviewTests : AppShellFixture
     public void TheFirstOpenEventIsMarkedSentOnlyOnceAStartedServiceTookItAndItsTokenIsNeverLoggedInClear()
     {
         const string token = "first-open-token-1234";
-        void Restart()
-        {
-            AnalyticsSender.ResetForTests();
-            AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
-                "{ \"_firstOpenEventInfos\": [ { \"FirstOpenStyleEnum\": 1, \"EventToken\": \"" + token + "\" } ] }", Resources.SettingsJson)!);
-        }
-        UseBuildSetting("{\"_dev\": true, \"_adjust\": \"app-token-abcdefgh\"}");
+        const string build = "{\"_dev\": true, \"_adjust\": \"app-token-abcdefgh\"}";
+        void UseAsset() => AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
+            "{ \"_firstOpenEventInfos\": [ { \"FirstOpenStyleEnum\": 1, \"EventToken\": \"" + token + "\" } ] }", Resources.SettingsJson)!);
+        UseBuildSetting(build);
         var fakes = Sdks.InstallFakes();
-        Restart();
-        try
-        {
-            // No attribution service running: nothing takes the event, so it is not marked and waits.
-            AnalyticsSender.Init();
-            Assert.Empty(fakes.Adjust.Events);
-            Assert.Equal(0, Preferences.GetInt(token, 0));
+        UseAsset();
 
-            // The next start has the service running: the event is sent once and marked.
-            Restart();
-            AdjustVersionHelper.InitAdjust();
-            AnalyticsSender.Init();
-            Restart();
-            AnalyticsSender.Init();
-            Assert.Equal([token], fakes.Adjust.Events.Select(e => e.EventToken).ToArray());
-            Assert.Equal(1, Preferences.GetInt(token, 0));
-            Assert.DoesNotContain(Lines, l => l.Message.Contains(token, StringComparison.Ordinal) || l.Message.Contains("app-token-abcdefgh", StringComparison.Ordinal));
-            Assert.Contains(Lines, l => l.Message.Contains("SendFirstOpenEvent", StringComparison.Ordinal) && l.Message.Contains(Secrets.Fingerprint(token), StringComparison.Ordinal));
-        }
-        finally
+        // The next start keeps the data folder; the attribution fake records across starts.
+        void NextStart()
         {
-            AdjustEventSettings.ResetForTests();
+            Restart();
+            UseBuildSetting(build);
+            Sdks.Adjust = fakes.Adjust;
+            UseAsset();
         }
+
+        // No attribution service running: nothing takes the event, so it is not marked and waits.
+        AnalyticsSender.Init();
+        Assert.Empty(fakes.Adjust.Events);
+        Assert.Equal(0, Preferences.GetInt(token, 0));
+
+        // The next start has the service running: the event is sent once and marked.
+        NextStart();
+        AdjustVersionHelper.InitAdjust();
+        AnalyticsSender.Init();
+        NextStart();
+        AnalyticsSender.Init();
+        Assert.Equal([token], fakes.Adjust.Events.Select(e => e.EventToken).ToArray());
+        Assert.Equal(1, Preferences.GetInt(token, 0));
+        Assert.DoesNotContain(Lines, l => l.Message.Contains(token, StringComparison.Ordinal) || l.Message.Contains("app-token-abcdefgh", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Message.Contains("SendFirstOpenEvent", StringComparison.Ordinal) && l.Message.Contains(Secrets.Fingerprint(token), StringComparison.Ordinal));
     }
 
     [Fact]
@@ -96,16 +96,9 @@ public class AttributionReviewTests : AppShellFixture
         UseBuildSetting("{\"_dev\": true}");
         AdjustEventSettings.SetForTests(System.Text.Json.JsonSerializer.Deserialize<AdjustEventSettings>(
             "{ \"_iapCommonEventToken\": \"common-iap-token-5678\" }", Resources.SettingsJson)!);
-        try
-        {
-            new PaymentEventHandler_Adjust().Send("tok", "USD", 499, "inapp", "noads", "shop");
-            Assert.DoesNotContain(Lines, l => l.Message.Contains("common-iap-token-5678", StringComparison.Ordinal));
-            Assert.Contains(Lines, l => l.Message.Contains("USE common event token. " + Secrets.Fingerprint("common-iap-token-5678"), StringComparison.Ordinal));
-        }
-        finally
-        {
-            AdjustEventSettings.ResetForTests();
-        }
+        new PaymentEventHandler_Adjust().Send("tok", "USD", 499, "inapp", "noads", "shop");
+        Assert.DoesNotContain(Lines, l => l.Message.Contains("common-iap-token-5678", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Message.Contains("USE common event token. " + Secrets.Fingerprint("common-iap-token-5678"), StringComparison.Ordinal));
     }
 
     [Fact]

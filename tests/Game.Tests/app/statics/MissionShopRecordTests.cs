@@ -105,7 +105,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
         Assert.True(ShopItemDataV2.HasRedDot());
 
         FileSaveUtil.Save("rm_sidv2_7", "{\"irdss\":\"1\"}");
-        DataBase.ResetForTests();
+        Restart();
         Table<ShopItemDataV2>("{\"id\":\"int\"}", Shop(7, 1, 0, 0, 1));
         ShopItemDataV2.Init();
         Assert.True(DataBase.Get<ShopItemDataV2>(7)!.IsRedDotShowing);

@@ -10,7 +10,10 @@ namespace Kestrilon.Rollmoor.Tests.AppData;
 
 public sealed class RemoteConfigTests : AppDataFixture
 {
-    private readonly FakeByteBrew _service = Sdks.InstallFakes().ByteBrew;
+    // The fakes belong to the fixture's host, so they are installed once it runs.
+    private readonly FakeByteBrew _service;
+
+    public RemoteConfigTests() => _service = Sdks.InstallFakes().ByteBrew;
 
     private static void Config(params (string Key, string Value)[] rows) =>
         Table<RemoteConfig>(rows.Select(r => $"{{\"key\":\"{r.Key}\",\"value\":\"{r.Value}\"}}").Prepend("{\"key\":\"string\",\"value\":\"string\"}").ToArray());

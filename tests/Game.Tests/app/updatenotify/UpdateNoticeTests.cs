@@ -10,8 +10,6 @@ public class UpdateNoticeTests : AppShellFixture
 {
     public UpdateNoticeTests()
     {
-        AppUpdateNotifyManager.ResetForTests();
-        UpdateNotifyHelper.ResetForTests();
         AppUpdateNotifyTemplate.Register();
     }
 

@@ -61,7 +61,6 @@ public sealed class SettingsAndAudioTests : GameStateFixture
         Table<RemoteConfig>("{\"key\":\"string\",\"value\":\"string\"}",
             "{\"key\":\"SNS_A_I\",\"value\":\"" + (button == "Community" ? address : "") + "\"}",
             "{\"key\":\"SNS_A_Y\",\"value\":\"" + (button == "Video" ? address : "") + "\"}");
-        SNSLinker.ResetForTests();
         var urls = new List<string>();
         SNSLinker.OpenUrl = urls.Add;
         StartPlayer();
@@ -83,7 +82,6 @@ public sealed class SettingsAndAudioTests : GameStateFixture
             Host.RunSeconds(SettingView.LINK_NOTICE_DURATION + 0.1);
             Assert.False(notice.GameObject.ActiveSelf);
         }
-        SNSLinker.ResetForTests();
     }
 
     [Fact]

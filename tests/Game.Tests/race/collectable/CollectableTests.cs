@@ -17,12 +17,10 @@ public class CollectableTests : IDisposable
 
     public CollectableTests()
     {
-        User.ResetForTests();
     }
 
     public void Dispose()
     {
-        User.ResetForTests();
         _data.Dispose();
         GC.SuppressFinalize(this);
     }
@@ -49,7 +47,6 @@ public class CollectableTests : IDisposable
     {
         foreach (int seed in new[] { 3, 17, 29 })
         {
-            User.ResetForTests();
             using var host = new HeadlessHost();
             var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = seed })!;
             var coins = runner.Scenery!.Coins;

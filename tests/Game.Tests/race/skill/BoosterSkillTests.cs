@@ -241,8 +241,8 @@ public class BoosterSkillTests
     [Fact]
     public void AUserBoostRunsItsCourseThroughTheRacer()
     {
-        var haptics = (Kestrilon.Services.Haptics.RecordingHaptics)Kestrilon.Services.Sdks.InstallFakes().Haptics;
         using var host = new HeadlessHost();
+        var haptics = (Kestrilon.Services.Haptics.RecordingHaptics)Kestrilon.Services.Sdks.InstallFakes().Haptics;
         var runner = Started(host);
         var user = runner.User!;
         var boosts = new List<bool>();

@@ -21,7 +21,6 @@ public sealed class ResultStageTests : StageFixture, IDisposable
 
     private void InstallVideo()
     {
-        MetaServices.ResetForTests();
         MetaServices.RewardedVideo = _video;
         MetaServices.Interstitial = _video;
         MetaServices.PlaySound = _sounds.Add;
@@ -143,12 +142,5 @@ public sealed class ResultStageTests : StageFixture, IDisposable
     {
         var r = ((RectTransform)button.Transform).WorldRect;
         return new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
-    }
-
-    // Listed again so that xunit's dispose reaches this one.
-    public new void Dispose()
-    {
-        MetaServices.ResetForTests();
-        base.Dispose();
     }
 }
