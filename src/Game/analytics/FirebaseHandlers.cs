@@ -252,30 +252,7 @@ public sealed class CustomEventHandler_Firebase : ICustomEventHandler
     {
         DebugLogger.Log(nameof(CustomEventHandler_Firebase), nameof(SendCustomEvent), "Begin.  eventName: " + eventName);
         var map = new Map();
-        if (texts is not null)
-        {
-            foreach (var p in texts)
-            {
-                if (!string.IsNullOrEmpty(p.Value))
-                {
-                    Append(map, p.Name, p.Value);
-                }
-            }
-        }
-        if (longs is not null)
-        {
-            foreach (var p in longs)
-            {
-                Append(map, p.Name, p.Value);
-            }
-        }
-        if (doubles is not null)
-        {
-            foreach (var p in doubles)
-            {
-                Append(map, p.Name, p.Value);
-            }
-        }
+        CustomEventParams.ForEach(texts, longs, doubles, map, static (m, name, value) => Append(m, name, value));
         FirebaseHelper.LogEvent(eventName, map);
         DebugLogger.Log(nameof(CustomEventHandler_Firebase), nameof(SendCustomEvent), "End");
     }

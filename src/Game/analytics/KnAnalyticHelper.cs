@@ -225,30 +225,7 @@ public static class KnAnalyticHelper
                 Put(map, kv.Key, kv.Value);
             }
         }
-        if (texts is not null)
-        {
-            foreach (var p in texts)
-            {
-                if (!string.IsNullOrEmpty(p.Value))
-                {
-                    Put(map, p.Name, p.Value);
-                }
-            }
-        }
-        if (longs is not null)
-        {
-            foreach (var p in longs)
-            {
-                Put(map, p.Name, p.Value);
-            }
-        }
-        if (doubles is not null)
-        {
-            foreach (var p in doubles)
-            {
-                Put(map, p.Name, p.Value);
-            }
-        }
+        CustomEventParams.ForEach(texts, longs, doubles, map, static (m, name, value) => Put(m, name, value));
         Logger.LogBigQuery(map, immediately);
     }
 
