@@ -44,6 +44,8 @@ public static class Program
         if (options.Headless)
         {
             using var host = new HeadlessHost();
+            // The services belong to the world, so they are installed once its host stands.
+            Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
             if (!SceneManager.HasScene(scene))
             {
@@ -76,6 +78,7 @@ public static class Program
 
         using (var window = new RaylibHost(options.WindowWidth, options.WindowHeight))
         {
+            Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
             if (!SceneManager.HasScene(scene))
             {

@@ -6,7 +6,7 @@ namespace Kestrilon.Core;
 /// <summary>Process set-up of a real run before the first scene: the release version and the desktop stand-ins of the outside services.</summary>
 public static class AppLaunch
 {
-    /// <summary>Sets the version and installs the desktop services (the data folder must be set first).</summary>
+    /// <summary>Sets the version and installs the desktop services into the running world (the data folder must be set first).</summary>
     public static void PrepareDesktop()
     {
         Application.Version = App.ReleaseVersion;

@@ -46,7 +46,6 @@ public static class GameLaunch
         Autopilot = options.Autopilot;
         AutoplayStages = options.Autoplay;
         Screen = options.Screen;
-        Kestrilon.Core.AppLaunch.PrepareDesktop();
         if (options.Dev)
         {
             BuildSetting.OverrideDev(true);
