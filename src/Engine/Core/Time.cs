@@ -3,16 +3,31 @@ namespace Kestrilon.Engine.Core;
 /// <summary>The clocks of the running world: scaled, unscaled, fixed and real time, their deltas, the time scale and the frame count.</summary>
 public static class Time
 {
-    private static Clock C => World.Require().Clock;
+    // Behaviours read these every update, so each property finds the world once and skips the call when one lives.
+    private static Clock C => (World.OnlyLive ?? World.Require()).Clock;
 
     /// <summary>Scaled game time in seconds; inside a fixed step, the time of that step.</summary>
-    public static float GameTime => (float)(C.InFixedStep ? C.FixedTime : C.GameTime);
+    public static float GameTime => (float)GameTimeAsDouble;
 
     /// <summary>Scaled game time in double precision.</summary>
-    public static double GameTimeAsDouble => C.InFixedStep ? C.FixedTime : C.GameTime;
+    public static double GameTimeAsDouble
+    {
+        get
+        {
+            var c = C;
+            return c.InFixedStep ? c.FixedTime : c.GameTime;
+        }
+    }
 
     /// <summary>The scaled duration of this frame; inside a fixed step, the fixed step.</summary>
-    public static float DeltaTime => C.InFixedStep ? C.FixedDeltaTime : (float)C.DeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var c = C;
+            return c.InFixedStep ? c.FixedDeltaTime : (float)c.DeltaTime;
+        }
+    }
 
     /// <summary>Unscaled game time in seconds: frame times summed, ignoring the time scale.</summary>
     public static float UnscaledTime => (float)C.UnscaledTime;

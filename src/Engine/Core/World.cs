@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kestrilon.Engine.Core;
 
 /// <summary>A step of the fixed-step simulation (physics) that runs after every FixedUpdate while automatic simulation is on.</summary>
@@ -45,7 +47,8 @@ public interface IFrameSystem
 /// <summary>
 /// The running object world: every object and component, the clocks, routines, scenes, the registries (templates,
 /// layers, resources, preferences, data folder) and the order of one frame. A host owns it and drives it one frame
-/// at a time. The current world is the one made last on the calling thread while it lives, else the one made last.
+/// at a time. The current world is the one made last on the calling thread while it lives, else the live one made
+/// last.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -54,9 +57,13 @@ public sealed class World : IDisposable
     // Hosts made on different threads (test collections run side by side) each see their own world.
     [ThreadStatic] private static World? _threadCurrent;
 
-    // Worlds made and not yet ended, on any thread. While there is one, every thread sees it, so the per-thread slot
-    // (a thread-local lookup on each read, and the current world is read all over every frame) is skipped.
-    private static int _live;
+    // Worlds made and not yet ended, on any thread, oldest first; changed only under its own lock.
+    private static readonly List<World> Live = new();
+
+    // The one live world while exactly one lives, else null. The current world is read all over every frame (each
+    // Time property, each physics call), so that read is one field and a null test; the per-thread slot and the list
+    // are only looked at while several worlds live.
+    internal static World? OnlyLive;
 
     private bool _disposed;
 
@@ -82,40 +89,41 @@ public sealed class World : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneRegistry(this);
         Input = new InputState();
-        // Counted before it is published, so a thread that sees it as the current world also sees the count with it.
-        Interlocked.Increment(ref _live);
-        _current = this;
-        _threadCurrent = this;
+        lock (Live)
+        {
+            Live.Add(this);
+            _current = this;
+            _threadCurrent = this;
+            RefreshOnlyLive();
+        }
     }
+
+    // Called under the lock of the live list after it changed.
+    private static void RefreshOnlyLive() =>
+        Volatile.Write(ref OnlyLive, Live.Count == 1 ? Live[0] : null);
 
     /// <summary>The current world, or null before a host made one.</summary>
     public static World? Current
     {
-        get
-        {
-            var only = Volatile.Read(ref _current);
-            if (only is not null && Volatile.Read(ref _live) == 1 && !only._disposed)
-            {
-                return only;
-            }
-            var mine = _threadCurrent;
-            return mine is not null && !mine._disposed ? mine : _current;
-        }
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Volatile.Read(ref OnlyLive) ?? CurrentOfSeveral();
+    }
+
+    private static World? CurrentOfSeveral()
+    {
+        var mine = _threadCurrent;
+        return mine is not null && !mine._disposed ? mine : Volatile.Read(ref _current);
     }
 
     /// <summary>This world's physics, once asked for (a field, so the physics facade skips the module lookup).</summary>
     internal Physics.PhysicsWorld? PhysicsModule { get; set; }
 
     /// <summary>The current world; throws when no host is running, which is a programming error.</summary>
-    public static World Require()
-    {
-        var w = Current;
-        if (w is null)
-        {
-            throw new InvalidOperationException("No world is running: create a host first.");
-        }
-        return w;
-    }
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static World Require() => Volatile.Read(ref OnlyLive) ?? RequireOfSeveral();
+
+    private static World RequireOfSeveral() =>
+        CurrentOfSeveral() ?? throw new InvalidOperationException("No world is running: create a host first.");
 
     /// <summary>True once the world ended.</summary>
     public bool IsDisposed => _disposed;
@@ -926,14 +934,19 @@ public sealed class World : IDisposable
         }
         _modules.Clear();
         PhysicsModule = null;
-        if (!_disposed)
+        lock (Live)
         {
-            _disposed = true;
-            Interlocked.Decrement(ref _live);
-        }
-        if (_current == this)
-        {
-            _current = null;
+            if (!_disposed)
+            {
+                _disposed = true;
+                Live.Remove(this);
+            }
+            // A world made earlier and still running (an outer host) becomes current again.
+            if (_current == this)
+            {
+                _current = Live.Count > 0 ? Live[^1] : null;
+            }
+            RefreshOnlyLive();
         }
         if (_threadCurrent == this)
         {

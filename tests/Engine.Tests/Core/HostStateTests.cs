@@ -106,4 +106,28 @@ public sealed class HostStateTests
         Assert.Same(main.World, World.Current);
         Assert.False(Templates.Has("tests/other-thread"));
     }
+
+    [Fact]
+    public void WhenALaterHostEnds_TheEarlierOneIsCurrentAgain_OnEveryThread()
+    {
+        using var outer = new HeadlessHost();
+        using (var inner = new HeadlessHost())
+        {
+            Assert.Same(inner.World, World.Current);
+            inner.Step();
+        }
+        Assert.Same(outer.World, World.Current);
+
+        // The clocks read through the current world: they are the outer world's, which has not stepped yet.
+        Assert.Equal(0, Time.FrameCount);
+        outer.Step();
+        Assert.Equal(1, Time.FrameCount);
+        Assert.Equal((float)outer.FrameTime, Time.DeltaTime, 6);
+
+        World? seenElsewhere = null;
+        var thread = new Thread(() => seenElsewhere = World.Current);
+        thread.Start();
+        thread.Join();
+        Assert.Same(outer.World, seenElsewhere);
+    }
 }
