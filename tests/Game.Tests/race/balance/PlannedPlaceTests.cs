@@ -16,10 +16,11 @@ public class PlannedPlaceTests : GameStateFixture
 
     public PlannedPlaceTests(ITestOutputHelper output) => _output = output;
 
-    // Each race runs in a run of its own, on the fixture's saved records.
-    private static (int Place, int Racers, bool TimedOut) Race(int stage, int seed, RaceHarnessSettings? window = null)
+    // Each race runs in a run of its own (a restart of the app, with the tables loaded again), on the fixture's saved records.
+    private (int Place, int Racers, bool TimedOut) Race(int stage, int seed, RaceHarnessSettings? window = null)
     {
-        using var host = new HeadlessHost();
+        RestartApp();
+        var host = Host;
         if (window is null)
         {
             SaveHelper.Load();
@@ -77,7 +78,7 @@ public class PlannedPlaceTests : GameStateFixture
     [Fact]
     public void TheUserRidesTheEquippedBoardsLevelsAndThePlanUsesItsRankBalance()
     {
-        using var host = new HeadlessHost();
+        var host = Host;
         SaveHelper.Load();
         var board = Kestrilon.Rollmoor.Skin.SkinManager.Instance.EquippedBoardSkinGroup!;
         Assert.True(board.TryToUpgrade(0));
