@@ -41,7 +41,12 @@ public class AudioSourceTests
     {
         var (host, src, audio) = Make(0.25f);
         using var _ = host;
-        src.Play();
+        // One full fill and wrap first, so the runtime's one-time work on this path (type set-up, the loop's
+        // recompilation) is not counted; a start that allocates would show in the measured round.
+        for (int i = 0; i < AudioModule.HistoryLimit * 2; i++)
+        {
+            src.Play();
+        }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < AudioModule.HistoryLimit * 2; i++)
         {
