@@ -42,9 +42,10 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
         public string? Text;
     }
 
-    private readonly List<Op> _ops = new(4096);
-    private readonly List<RlMesh> _meshes = new();
-    private readonly Dictionary<uint, int> _copied = new();
+    // Room for a race frame's draws several times over, so recording a frame in the measured ones does not grow them.
+    private readonly List<Op> _ops = new(16384);
+    private readonly List<RlMesh> _meshes = new(512);
+    private readonly Dictionary<(uint Vao, nint Vertices), int> _copied = new(512);
     private readonly Dictionary<uint, Material> _materials = new();
     private bool _recording;
 
@@ -172,7 +173,9 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
     // A GPU mesh of the replay's own with the heard mesh's vertices as they are now; one copy per mesh of the frame.
     private unsafe int Copy(in RlMesh source)
     {
-        if (_copied.TryGetValue(source.VaoId, out int have))
+        // A mesh replaced within the frame may get a freed array object's id again: its vertices tell them apart.
+        var key = (source.VaoId, (nint)source.Vertices);
+        if (_copied.TryGetValue(key, out int have))
         {
             return have;
         }
@@ -186,7 +189,7 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
         m.Indices = (ushort*)Clone(source.Indices, ic * sizeof(ushort));
         Raylib.UploadMesh(ref m, false);
         _meshes.Add(m);
-        _copied[source.VaoId] = _meshes.Count - 1;
+        _copied[key] = _meshes.Count - 1;
         return _meshes.Count - 1;
     }
 
@@ -363,7 +366,8 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
         Raylib.EndTextureMode();
     }
 
-    public void Dispose()
+    /// <summary>Forgets the recorded frame (and frees its mesh copies), ready to record the next drawn one.</summary>
+    public void Reset()
     {
         foreach (var m in _meshes)
         {
@@ -371,6 +375,18 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
         }
         _meshes.Clear();
         _copied.Clear();
+        _ops.Clear();
+        MeshDraws = 0;
+        Triangles = 0;
+        Billboards = 0;
+        Vertices = 0;
+        Glyphs = 0;
+        Complete = false;
+    }
+
+    public void Dispose()
+    {
+        Reset();
         // The materials share the renderer's shader and the default texture: only their map arrays are theirs.
         foreach (var material in _materials.Values)
         {

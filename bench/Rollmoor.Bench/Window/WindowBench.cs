@@ -37,8 +37,8 @@ public sealed class WindowBench : IBenchCase
         Application.TargetFrameRate = 0;
         // One run of the host, as the game runs (a run ends by pausing and quitting the game): the warm-up frames, then
         // the measured ones; the renderer's counts of each frame are read at the start of the next. The machine is
-        // shared, so the measured frames come in blocks, each followed by a block of the bare loop drawing that block's
-        // counts: both loops then see the same load, and the ratio stays honest when the load drifts.
+        // shared, so the measured frames come in blocks, each followed by a block of the bare loop replaying the draws
+        // of the block's last frame: both loops then see the same load, and the ratio stays honest when the load drifts.
         int block = Math.Max(1, frames / Blocks);
         var gameTime = new Stopwatch();
         var bareTime = new Stopwatch();
@@ -47,27 +47,36 @@ public sealed class WindowBench : IBenchCase
         // The last block ends with the run's quitting, so it is left out too.
         long allocated = 0, allocatedFrom = 0;
         int allocatedFrames = 0;
-        int differing = 0, pixels = 0;
+        int differing = 0, pixels = 0, recorded = 0;
+        var replayed = default(Replayed);
         var total = default(Counts);
         var inBlock = default(Counts);
-        // The bare loop's picture: the draws of one drawn frame late in the warm-up, when the race runs steadily.
+        // The bare loop's picture: the draws of the last frame before it (the warm-up's last for the check, then each
+        // block's last), so the bare loop follows the race as the game's blocks do.
         using var replay = new FrameReplay();
+        void Check()
+        {
+            host.Renderer.Recorder = null;
+            if (!replay.Complete)
+            {
+                throw new InvalidOperationException("The frame before the bare loop was not drawn, so there is nothing to replay.");
+            }
+            differing += ReplayDiffers(host.Renderer.Frame, replay, out pixels);
+            recorded++;
+            replayed.Add(replay);
+        }
         host.InputScript = (frame, _) =>
         {
             if (frame <= warmup)
             {
-                if (frame == warmup - RecordFrom)
+                if (frame == warmup - 1)
                 {
                     host.Renderer.Recorder = replay;
                 }
                 if (frame == warmup)
                 {
-                    host.Renderer.Recorder = null;
-                    if (!replay.Complete)
-                    {
-                        throw new InvalidOperationException("No frame was drawn to record in the last frames of the warm-up.");
-                    }
-                    differing = ReplayDiffers(host.Renderer.Frame, replay, out pixels);
+                    Check();
+                    replay.Reset();
                     allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                     gameTime.Start();
                 }
@@ -79,16 +88,24 @@ public sealed class WindowBench : IBenchCase
                 gameTime.Stop();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
                 allocatedFrames += inBlock.Frames;
+                Check();
                 bareFrames += Bare(host.Renderer.Frame, replay, block, bareTime);
+                replay.Reset();
                 total.Add(inBlock);
                 inBlock = default;
                 allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                 gameTime.Start();
             }
+            else if ((frame - warmup) % block == block - 1 || frame == warmup + frames - 1)
+            {
+                // The block's last frame (or the run's) is drawn with the recorder listening.
+                host.Renderer.Recorder = replay;
+            }
         };
         host.Run(warmup + frames);
         gameTime.Stop();
         host.InputScript = null;
+        Check();
         bareFrames += Bare(host.Renderer.Frame, replay, block, bareTime);
         total.Add(inBlock);
         double gameFps = frames / gameTime.Elapsed.TotalSeconds;
@@ -102,9 +119,9 @@ public sealed class WindowBench : IBenchCase
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"per frame: {allocated / Math.Max(1, allocatedFrames)} bytes allocated, {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled, {Blocks} blocks of {block} frames each"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare replays one frame of {replay.MeshDraws} mesh draws, {replay.Triangles} triangles, {replay.Billboards} billboards, {replay.Vertices} immediate-mode vertices, {replay.Glyphs} glyphs and rectangles"));
+            $"bare replays per frame (mean of {recorded} recorded frames): {replayed.Draws / recorded} mesh draws, {replayed.Triangles / recorded} triangles, {replayed.Billboards / recorded} billboards, {replayed.Vertices / recorded} immediate-mode vertices, {replayed.Glyphs / recorded} glyphs and rectangles"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the replayed picture differs from the recorded game frame in {differing} of {pixels} pixels"));
+            $"the replayed pictures differ from the recorded game frames in {differing} of {(long)pixels * recorded} pixels"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -114,8 +131,20 @@ public sealed class WindowBench : IBenchCase
     // The measured blocks of game and bare frames.
     private const int Blocks = 6;
 
-    // How many frames before the measured ones the recording starts; the first drawn frame from there is kept.
-    private const int RecordFrom = 1;
+    // What the recorded frames held, summed.
+    private struct Replayed
+    {
+        public long Draws, Triangles, Billboards, Vertices, Glyphs;
+
+        public void Add(FrameReplay r)
+        {
+            Draws += r.MeshDraws;
+            Triangles += r.Triangles;
+            Billboards += r.Billboards;
+            Vertices += r.Vertices;
+            Glyphs += r.Glyphs;
+        }
+    }
 
     // The renderer's counts over some frames.
     private struct Counts
