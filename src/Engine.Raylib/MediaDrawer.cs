@@ -319,8 +319,13 @@ public sealed class MediaDrawer : IBackendDrawer
         Rlgl.TexCoord2f(u, v);
         var m = RaylibRenderer.Mirror(p);
         Rlgl.Vertex3f(m.X, m.Y, m.Z);
-        recorder?.Vertex(m, new Vector2(u, v), RaylibRenderer.ToRl(c), false);
+        recorder?.Vertex(m, new Vector2(u, v), AsRlglColor(c), false);
     }
+
+    // The bytes Color4f hands on: rlgl truncates where ToRl rounds.
+    private static Raylib_cs.Color AsRlglColor(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
 
     private void Ensure(int n)
     {
