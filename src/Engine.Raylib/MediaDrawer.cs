@@ -77,6 +77,10 @@ public sealed class MediaDrawer : IBackendDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        var recorder = _renderer?.Recorder;
+        recorder?.Flush();
+        recorder?.Culling(false);
+        recorder?.DepthWrite(false);
         foreach (var line in fx.Lines)
         {
             if (Visible(line, mask))
@@ -101,6 +105,9 @@ public sealed class MediaDrawer : IBackendDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        recorder?.Flush();
+        recorder?.DepthWrite(true);
+        recorder?.Culling(true);
     }
 
     private static bool Visible(Behaviour b, int mask) => b.IsActiveAndEnabled && (mask & (1 << b.GameObject.Layer)) != 0;
@@ -144,21 +151,28 @@ public sealed class MediaDrawer : IBackendDrawer
 
     private void Blend(EffectBlend blend, EMaterial? material)
     {
+        var recorder = _renderer?.Recorder;
         if (blend == EffectBlend.Additive)
         {
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            recorder?.Blend(BlendMode.Additive);
         }
         var tex = material?.Texture is { } to ? _renderer?.ResolveTexture?.Invoke(to) : null;
         Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        recorder?.Texture(tex?.Id ?? Rlgl.GetTextureIdDefault());
     }
 
-    private static void EndBlend(EffectBlend blend)
+    private void EndBlend(EffectBlend blend)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+        var recorder = _renderer?.Recorder;
+        recorder?.Flush();
+        recorder?.Texture(0);
         if (blend == EffectBlend.Additive)
         {
             Raylib_cs.Raylib.EndBlendMode();
+            recorder?.Blend(null);
         }
     }
 
@@ -171,9 +185,11 @@ public sealed class MediaDrawer : IBackendDrawer
         bool local = ps.SimulationSpace == ParticleSimulationSpace.Local;
         var m = ps.Transform.LocalToWorldMatrix;
         var up = rl.Up;
+        var recorder = _renderer?.Recorder;
         if (ps.Blend == EffectBlend.Additive)
         {
             Raylib_cs.Raylib.BeginBlendMode(BlendMode.Additive);
+            recorder?.Blend(BlendMode.Additive);
         }
         _renderer?.CountQuads(ps.ParticleCount, 0);
         foreach (ref readonly var p in ps.Particles)
@@ -182,11 +198,14 @@ public sealed class MediaDrawer : IBackendDrawer
             var c = p.Color * tint;
             var size = new Vector2(p.Size, p.Size);
             Raylib_cs.Raylib.DrawBillboardPro(rl, texture, source, RaylibRenderer.Mirror(pos), up, size, size * 0.5f, -p.Rotation, RaylibRenderer.ToRl(c));
+            recorder?.Billboard(rl, texture, source, RaylibRenderer.Mirror(pos), up, size, size * 0.5f, -p.Rotation, RaylibRenderer.ToRl(c));
         }
         Rlgl.DrawRenderBatchActive();
+        recorder?.Flush();
         if (ps.Blend == EffectBlend.Additive)
         {
             Raylib_cs.Raylib.EndBlendMode();
+            recorder?.Blend(null);
         }
     }
 
@@ -255,7 +274,9 @@ public sealed class MediaDrawer : IBackendDrawer
         float stepU = 1f / Math.Max(1, closed ? n : n - 1);
         int segments = closed ? n : n - 1;
         _renderer?.CountQuads(segments, 0);
+        var recorder = _renderer?.Recorder;
         Rlgl.Begin(DrawMode.Triangles);
+        recorder?.Begin(DrawMode.Triangles);
         var sb = Side(0, n, camPos, closed);
         for (int s = 0; s < segments; s++)
         {
@@ -270,14 +291,15 @@ public sealed class MediaDrawer : IBackendDrawer
             }
             float ua = s * stepU + uv.X;
             float ub = ua + stepU;
-            Vertex(_points[a] - sa, _colors[a], ua, uv.Y);
-            Vertex(_points[a] + sa, _colors[a], ua, 1f + uv.Y);
-            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y);
-            Vertex(_points[a] - sa, _colors[a], ua, uv.Y);
-            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y);
-            Vertex(_points[b] - sb, _colors[b], ub, uv.Y);
+            Vertex(_points[a] - sa, _colors[a], ua, uv.Y, recorder);
+            Vertex(_points[a] + sa, _colors[a], ua, 1f + uv.Y, recorder);
+            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y, recorder);
+            Vertex(_points[a] - sa, _colors[a], ua, uv.Y, recorder);
+            Vertex(_points[b] + sb, _colors[b], ub, 1f + uv.Y, recorder);
+            Vertex(_points[b] - sb, _colors[b], ub, uv.Y, recorder);
         }
         Rlgl.End();
+        recorder?.End();
     }
 
     private Vector3 Side(int i, int n, Vector3 camPos, bool closed)
@@ -291,13 +313,19 @@ public sealed class MediaDrawer : IBackendDrawer
         return len > 1e-6f ? side * (_widths[i] * 0.5f / len) : Vector3.Zero;
     }
 
-    private static void Vertex(Vector3 p, EColor c, float u, float v)
+    private static void Vertex(Vector3 p, EColor c, float u, float v, IDrawRecorder? recorder)
     {
         Rlgl.Color4f(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         var m = RaylibRenderer.Mirror(p);
         Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        recorder?.Vertex(m, new Vector2(u, v), AsRlglColor(c), false);
     }
+
+    // The bytes Color4f hands on: rlgl truncates where ToRl rounds.
+    private static Raylib_cs.Color AsRlglColor(EColor c) => new(
+        (byte)Math.Clamp(c.R * 255f, 0f, 255f), (byte)Math.Clamp(c.G * 255f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f, 0f, 255f), (byte)Math.Clamp(c.A * 255f, 0f, 255f));
 
     private void Ensure(int n)
     {

@@ -114,6 +114,7 @@ public sealed partial class RaylibRenderer
         buffer.TriangleCount = indices / 3;
         // The vertices are in world space already: only the mirror to the GPU's handedness is left.
         Raylib_cs.Raylib.DrawMesh(buffer, _material, MirrorX);
+        Recorder?.Mesh(buffer, _material.Shader, _material.Maps[0].Color, _material.Maps[0].Texture, MirrorX);
         LastDrawCalls++;
         LastTriangles += indices / 3;
     }

@@ -68,6 +68,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     /// <summary>Maps a material or graphic texture object to a GPU texture; set by the drawer that owns textures.</summary>
     public Func<object, Texture2D?>? ResolveTexture { get; set; }
 
+    /// <summary>Hears every draw of the frames while set (the window benchmark's replay); null in the game.</summary>
+    public IDrawRecorder? Recorder { get; set; }
+
     /// <summary>Meshes drawn in the last frame (for the frame-cost readout and tests of the backend).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -180,11 +183,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         LastEffectQuads = 0;
         LastScreenQuads = 0;
         _nextBatchBuffer = 0;
+        var recorder = Recorder;
+        recorder?.BeginFrame();
         Raylib_cs.Raylib.BeginTextureMode(Frame);
         if (!FirstCameraClearsFrame(_cameras))
         {
             // Black where no camera draws (none at all, or cameras on parts of the screen).
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
+            recorder?.Clear(RlColor.Black);
         }
         foreach (var cam in _cameras)
         {
@@ -193,9 +199,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             {
                 Raylib_cs.Raylib.EndTextureMode();
                 Raylib_cs.Raylib.BeginTextureMode(rt);
+                recorder?.Target(rt);
                 DrawCamera(world, reg, cam, rt.Texture.Width, rt.Texture.Height);
                 Raylib_cs.Raylib.EndTextureMode();
                 Raylib_cs.Raylib.BeginTextureMode(Frame);
+                recorder?.Target(null);
             }
             else
             {
@@ -208,6 +216,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
         DrawOverlay(world);
         Raylib_cs.Raylib.EndTextureMode();
+        recorder?.EndFrame();
     }
 
     /// <summary>
@@ -329,6 +338,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
+        Recorder?.BeginCamera(rl, vx, vy, vw, vh, partial, cam.Clear == CameraClear.SolidColor ? ToRl(cam.ClearColor) : null, cam.NearClip, cam.FarClip);
         int mask = cam.CullingMask;
         SetLight(reg, mask);
         _lastLit = -1f;
@@ -357,6 +367,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
         Rlgl.SetCullFace(1);
         Raylib_cs.Raylib.EndMode3D();
+        Recorder?.EndCamera();
         if (partial)
         {
             Rlgl.Viewport(0, 0, width, height);
@@ -378,7 +389,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         var tex = mat?.Texture is { } to ? ResolveTexture?.Invoke(to) : null;
         _material.Maps[0].Texture = tex ?? DefaultTexture;
         var model = r.Transform.LocalToWorldMatrix * MirrorX;
-        Raylib_cs.Raylib.DrawMesh(gpu, _material, Matrix4x4.Transpose(model));
+        var transform = Matrix4x4.Transpose(model);
+        Raylib_cs.Raylib.DrawMesh(gpu, _material, transform);
+        Recorder?.Mesh(gpu, _material.Shader, _material.Maps[0].Color, _material.Maps[0].Texture, transform);
         LastDrawCalls++;
         LastTriangles += mesh.TriangleCount;
     }
@@ -427,11 +440,23 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         SetVec4(_locAmbient, new Vector4(a.R, a.G, a.B, 1f));
     }
 
-    private unsafe void SetVec3(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
+    private unsafe void SetVec3(int loc, Vector3 v)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec3);
+        Recorder?.Uniform(_lit, loc, new Vector4(v, 0f), ShaderUniformDataType.Vec3);
+    }
 
-    private unsafe void SetVec4(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec4);
+    private unsafe void SetVec4(int loc, Vector4 v)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Vec4);
+        Recorder?.Uniform(_lit, loc, v, ShaderUniformDataType.Vec4);
+    }
 
-    private unsafe void SetFloat(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Float);
+    private unsafe void SetFloat(int loc, float v)
+    {
+        Raylib_cs.Raylib.SetShaderValue(_lit, loc, &v, ShaderUniformDataType.Float);
+        Recorder?.Uniform(_lit, loc, new Vector4(v, 0f, 0f, 0f), ShaderUniformDataType.Float);
+    }
 
     private RlMesh GetMesh(EMesh mesh)
     {
@@ -516,6 +541,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             if (!it.IsText)
             {
                 Raylib_cs.Raylib.DrawRectangleRec(rect, ToRl(it.Color));
+                Recorder?.Rectangle(rect, ToRl(it.Color));
                 LastScreenQuads++;
                 continue;
             }
@@ -536,6 +562,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         {
             Raylib_cs.Raylib.DrawTextEx(bold ? BoldFont : Font, (sbyte*)p, pos, size, 0f, ToRl(color));
         }
+        Recorder?.Text(bold ? BoldFont : Font, text, pos, size, ToRl(color));
     }
 
     /// <summary>Measures a text as drawn by <see cref="DrawText"/>.</summary>

@@ -77,6 +77,7 @@ public sealed class UiDrawer : IBackendDrawer
         float height = world.ScreenHeight;
         var main = ECamera.Main;
         Rlgl.DisableBackfaceCulling();
+        _renderer.Recorder?.Culling(false);
         for (int b = 0; b < list.BatchCount; b++)
         {
             ref readonly var batch = ref list.Batch(b);
@@ -101,6 +102,7 @@ public sealed class UiDrawer : IBackendDrawer
         }
         SetClip(false, default, height);
         Rlgl.EnableBackfaceCulling();
+        _renderer.Recorder?.Culling(true);
         _renderer.CountQuads(0, _quads);
         _quads = 0;
     }
@@ -122,6 +124,7 @@ public sealed class UiDrawer : IBackendDrawer
             if (_scissor)
             {
                 Raylib_cs.Raylib.EndScissorMode();
+                _renderer?.Recorder?.Scissor(null);
                 _scissor = false;
             }
             return;
@@ -134,6 +137,7 @@ public sealed class UiDrawer : IBackendDrawer
         _scissor = true;
         _scissorRect = r;
         Raylib_cs.Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        _renderer?.Recorder?.Scissor(r);
     }
 
     private void DrawQuad(in UiQuad q, float height, ECamera? camera)
@@ -153,42 +157,42 @@ public sealed class UiDrawer : IBackendDrawer
         }
         var col = RaylibRenderer.ToRl(q.Color);
         bool bottomUp = q.Texture is not null && MediaDrawer.IsBottomUp(q.Texture);
+        var recorder = _renderer!.Recorder;
         Rlgl.SetTexture(tex);
+        recorder?.Texture(tex);
         _quads++;
         Rlgl.Begin((int)DrawMode.Quads);
+        recorder?.Begin(DrawMode.Quads);
         if (q.HasCornerColors)
         {
             // A mesh effect gave each corner its own colour.
-            CornerVertex(q.P1, q.Uv1, q.C1, height, camera, bottomUp);
-            CornerVertex(q.P0, q.Uv0, q.C0, height, camera, bottomUp);
-            CornerVertex(q.P3, q.Uv3, q.C3, height, camera, bottomUp);
-            CornerVertex(q.P2, q.Uv2, q.C2, height, camera, bottomUp);
+            Vertex(q.P1, q.Uv1, RaylibRenderer.ToRl(q.C1), height, camera, bottomUp, recorder);
+            Vertex(q.P0, q.Uv0, RaylibRenderer.ToRl(q.C0), height, camera, bottomUp, recorder);
+            Vertex(q.P3, q.Uv3, RaylibRenderer.ToRl(q.C3), height, camera, bottomUp, recorder);
+            Vertex(q.P2, q.Uv2, RaylibRenderer.ToRl(q.C2), height, camera, bottomUp, recorder);
         }
         else
         {
-            Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-            Vertex(q.P1, q.Uv1, height, camera, bottomUp);
-            Vertex(q.P0, q.Uv0, height, camera, bottomUp);
-            Vertex(q.P3, q.Uv3, height, camera, bottomUp);
-            Vertex(q.P2, q.Uv2, height, camera, bottomUp);
+            Vertex(q.P1, q.Uv1, col, height, camera, bottomUp, recorder);
+            Vertex(q.P0, q.Uv0, col, height, camera, bottomUp, recorder);
+            Vertex(q.P3, q.Uv3, col, height, camera, bottomUp, recorder);
+            Vertex(q.P2, q.Uv2, col, height, camera, bottomUp, recorder);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        recorder?.End();
+        recorder?.Texture(0);
     }
 
-    private static void CornerVertex(Vector3 p, Vector2 uv, Kestrilon.Engine.Mathematics.Color c, float height, ECamera? camera, bool bottomUp)
-    {
-        var rl = RaylibRenderer.ToRl(c);
-        Rlgl.Color4ub(rl.R, rl.G, rl.B, rl.A);
-        Vertex(p, uv, height, camera, bottomUp);
-    }
-
-    private static void Vertex(Vector3 p, Vector2 uv, float height, ECamera? camera, bool bottomUp)
+    private static void Vertex(Vector3 p, Vector2 uv, Raylib_cs.Color c, float height, ECamera? camera, bool bottomUp, IDrawRecorder? recorder)
     {
         var f = ToFrame(p, height, camera);
         // The engine's v runs up from the bottom; picture rows run down from the top, render targets' rows run up.
-        Rlgl.TexCoord2f(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
+        var tc = new Vector2(uv.X, bottomUp ? uv.Y : 1f - uv.Y);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(tc.X, tc.Y);
         Rlgl.Vertex2f(f.X, f.Y);
+        recorder?.Vertex(new Vector3(f, 0f), tc, c, true);
     }
 
     private void DrawRun(in UiTextRun run, float height, ECamera? camera)
@@ -221,11 +225,12 @@ public sealed class UiDrawer : IBackendDrawer
             {
                 if (run.HasCornerColors)
                 {
-                    DrawGlyphColored(font, cp, new Vector2(origin.X + x, top), px, run, origin, scale);
+                    DrawGlyphColored(font, cp, new Vector2(origin.X + x, top), px, run, origin, scale, _renderer!.Recorder);
                 }
                 else
                 {
                     Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(origin.X + x, top), px, tint);
+                    _renderer!.Recorder?.Glyph(font, cp, new Vector2(origin.X + x, top), px, tint);
                 }
                 _quads++;
             }
@@ -239,7 +244,7 @@ public sealed class UiDrawer : IBackendDrawer
 
     // One glyph as the font draws it, but with a colour per corner: the run's colour times the blend of its mesh
     // effect's corner colours at that corner's place in the text's rect.
-    private static unsafe void DrawGlyphColored(Font font, int cp, Vector2 position, float px, in UiTextRun run, Vector2 origin, float scale)
+    private static unsafe void DrawGlyphColored(Font font, int cp, Vector2 position, float px, in UiTextRun run, Vector2 origin, float scale, IDrawRecorder? recorder)
     {
         int index = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
         float k = px / font.BaseSize;
@@ -251,16 +256,20 @@ public sealed class UiDrawer : IBackendDrawer
         float tw = font.Texture.Width, th = font.Texture.Height;
         float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
         Rlgl.SetTexture(font.Texture.Id);
+        recorder?.Texture(font.Texture.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        GlyphVertex(x0, y0, u0, v0, run, origin, scale);
-        GlyphVertex(x0, y1, u0, v1, run, origin, scale);
-        GlyphVertex(x1, y1, u1, v1, run, origin, scale);
-        GlyphVertex(x1, y0, u1, v0, run, origin, scale);
+        recorder?.Begin(DrawMode.Quads);
+        GlyphVertex(x0, y0, u0, v0, run, origin, scale, recorder);
+        GlyphVertex(x0, y1, u0, v1, run, origin, scale, recorder);
+        GlyphVertex(x1, y1, u1, v1, run, origin, scale, recorder);
+        GlyphVertex(x1, y0, u1, v0, run, origin, scale, recorder);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        recorder?.End();
+        recorder?.Texture(0);
     }
 
-    private static void GlyphVertex(float x, float y, float u, float v, in UiTextRun run, Vector2 origin, float scale)
+    private static void GlyphVertex(float x, float y, float u, float v, in UiTextRun run, Vector2 origin, float scale, IDrawRecorder? recorder)
     {
         // The frame runs down from the top; the run's axes carry one canvas unit, scale frame pixels of it.
         float s = scale > 0f ? 1f / scale : 0f;
@@ -269,6 +278,7 @@ public sealed class UiDrawer : IBackendDrawer
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
+        recorder?.Vertex(new Vector3(x, y, 0f), new Vector2(u, v), c, true);
     }
 
     private Texture2D? ResolveTexture(object o) => o is PixelTexture pt ? GetTexture(pt) : _nextTexture?.Invoke(o);

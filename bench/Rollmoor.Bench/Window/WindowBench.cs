@@ -13,8 +13,9 @@ namespace Kestrilon.Rollmoor.Bench.Window;
 /// <summary>
 /// The window's frame rate (run under Xvfb): the stage-3 harness race of 8 racers with every visual, effect and
 /// billboard and the HUD, drawn uncapped at 540×960 for a fixed number of frames; and in the same window, in blocks
-/// taking turns with the game's, a bare Raylib loop that draws as many meshes, triangles, billboard and screen quads per
-/// frame as the game did. The ratio says how much of the frame the game's own work costs beyond the drawing itself.
+/// taking turns with the game's, a bare Raylib loop that replays one recorded game frame's draws (the same meshes,
+/// matrices, materials, effect and screen quads, so the same picture) with Raylib calls only. The ratio says how much
+/// of the frame the game's own work costs beyond the drawing itself.
 /// </summary>
 public sealed class WindowBench : IBenchCase
 {
@@ -36,8 +37,8 @@ public sealed class WindowBench : IBenchCase
         Application.TargetFrameRate = 0;
         // One run of the host, as the game runs (a run ends by pausing and quitting the game): the warm-up frames, then
         // the measured ones; the renderer's counts of each frame are read at the start of the next. The machine is
-        // shared, so the measured frames come in blocks, each followed by a block of the bare loop drawing that block's
-        // counts: both loops then see the same load, and the ratio stays honest when the load drifts.
+        // shared, so the measured frames come in blocks, each followed by a block of the bare loop replaying the draws
+        // of the block's last frame: both loops then see the same load, and the ratio stays honest when the load drifts.
         int block = Math.Max(1, frames / Blocks);
         var gameTime = new Stopwatch();
         var bareTime = new Stopwatch();
@@ -46,14 +47,36 @@ public sealed class WindowBench : IBenchCase
         // The last block ends with the run's quitting, so it is left out too.
         long allocated = 0, allocatedFrom = 0;
         int allocatedFrames = 0;
+        int differing = 0, pixels = 0, recorded = 0;
+        var replayed = default(Replayed);
         var total = default(Counts);
         var inBlock = default(Counts);
+        // The bare loop's picture: the draws of the last frame before it (the warm-up's last for the check, then each
+        // block's last), so the bare loop follows the race as the game's blocks do.
+        using var replay = new FrameReplay();
+        void Check()
+        {
+            host.Renderer.Recorder = null;
+            if (!replay.Complete)
+            {
+                throw new InvalidOperationException("The frame before the bare loop was not drawn, so there is nothing to replay.");
+            }
+            differing += ReplayDiffers(host.Renderer.Frame, replay, out pixels);
+            recorded++;
+            replayed.Add(replay);
+        }
         host.InputScript = (frame, _) =>
         {
             if (frame <= warmup)
             {
+                if (frame == warmup - 1)
+                {
+                    host.Renderer.Recorder = replay;
+                }
                 if (frame == warmup)
                 {
+                    Check();
+                    replay.Reset();
                     allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                     gameTime.Start();
                 }
@@ -65,17 +88,25 @@ public sealed class WindowBench : IBenchCase
                 gameTime.Stop();
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedFrom;
                 allocatedFrames += inBlock.Frames;
-                bareFrames += Bare(host.Renderer.Frame, inBlock, block, bareTime);
+                Check();
+                bareFrames += Bare(host.Renderer.Frame, replay, block, bareTime);
+                replay.Reset();
                 total.Add(inBlock);
                 inBlock = default;
                 allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
                 gameTime.Start();
             }
+            else if ((frame - warmup) % block == block - 1 || frame == warmup + frames - 1)
+            {
+                // The block's last frame (or the run's) is drawn with the recorder listening.
+                host.Renderer.Recorder = replay;
+            }
         };
         host.Run(warmup + frames);
         gameTime.Stop();
         host.InputScript = null;
-        bareFrames += Bare(host.Renderer.Frame, inBlock, block, bareTime);
+        Check();
+        bareFrames += Bare(host.Renderer.Frame, replay, block, bareTime);
         total.Add(inBlock);
         double gameFps = frames / gameTime.Elapsed.TotalSeconds;
         double bareFps = bareFrames / bareTime.Elapsed.TotalSeconds;
@@ -88,6 +119,10 @@ public sealed class WindowBench : IBenchCase
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"per frame: {allocated / Math.Max(1, allocatedFrames)} bytes allocated, {drawsPerFrame} mesh draws, {trianglesPerFrame} triangles, {effectPerFrame} effect quads, {screenPerFrame} screen quads, {culled / counted} renderers culled, {Blocks} blocks of {block} frames each"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bare replays per frame (mean of {recorded} recorded frames): {replayed.Draws / recorded} mesh draws, {replayed.Triangles / recorded} triangles, {replayed.Billboards / recorded} billboards, {replayed.Vertices / recorded} immediate-mode vertices, {replayed.Glyphs / recorded} glyphs and rectangles"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"the replayed pictures differ from the recorded game frames in {differing} of {(long)pixels * recorded} pixels"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"goal: game >= 60 fps ({(gameFps >= 60 ? "met" : "NOT met")}), game/bare >= 0.8 ({(gameFps / bareFps >= 0.8 ? "met" : "NOT met")})"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"window: game {gameFps:0.0} fps, bare {bareFps:0.0} fps, ratio {gameFps / bareFps:0.00}, draw calls {drawsPerFrame}"));
@@ -95,6 +130,21 @@ public sealed class WindowBench : IBenchCase
 
     // The measured blocks of game and bare frames.
     private const int Blocks = 6;
+
+    // What the recorded frames held, summed.
+    private struct Replayed
+    {
+        public long Draws, Triangles, Billboards, Vertices, Glyphs;
+
+        public void Add(FrameReplay r)
+        {
+            Draws += r.MeshDraws;
+            Triangles += r.Triangles;
+            Billboards += r.Billboards;
+            Vertices += r.Vertices;
+            Glyphs += r.Glyphs;
+        }
+    }
 
     // The renderer's counts over some frames.
     private struct Counts
@@ -123,63 +173,61 @@ public sealed class WindowBench : IBenchCase
         }
     }
 
-    // The same amount of drawing as the counted frames had, with nothing else: one mesh split evenly over the draws,
-    // billboards for the effects, and screen quads for the UI, into the same frame target blitted to the window the
-    // same way. Times the given number of frames into the watch (after a few unmeasured ones) and returns that number.
-    private static int Bare(RenderTexture2D target, in Counts counts, int frames, Stopwatch watch)
+    // Reads the frame the game just drew, replays the recording over it and reads again: the number of pixels that
+    // differ (the bare loop must draw the game's picture, or its rate says nothing). Throws past a trace of them.
+    private static unsafe int ReplayDiffers(RenderTexture2D target, FrameReplay replay, out int pixels)
     {
-        int n = Math.Max(1, counts.Frames);
-        int draws = (int)(counts.Draws / n);
-        int triangles = (int)(counts.Triangles / n);
-        int quads = (int)(counts.EffectQuads / n);
-        int screenQuads = (int)(counts.ScreenQuads / n);
+        var game = Raylib.LoadImageFromTexture(target.Texture);
+        replay.Replay(target);
+        var bare = Raylib.LoadImageFromTexture(target.Texture);
+        try
+        {
+            pixels = game.Width * game.Height;
+            var a = new ReadOnlySpan<uint>(game.Data, pixels);
+            var b = new ReadOnlySpan<uint>(bare.Data, pixels);
+            int differ = 0;
+            for (int i = 0; i < pixels; i++)
+            {
+                differ += a[i] != b[i] ? 1 : 0;
+            }
+            if (differ > pixels / 1000)
+            {
+                throw new InvalidOperationException($"The replay does not draw the game's frame: {differ} of {pixels} pixels differ.");
+            }
+            return differ;
+        }
+        finally
+        {
+            Raylib.UnloadImage(game);
+            Raylib.UnloadImage(bare);
+        }
+    }
+
+    // The recorded frame drawn again and again into the same frame target, blitted to the window as the host shows a
+    // frame. Times the given number of frames into the watch (after a few unmeasured ones) and returns that number.
+    private static int Bare(RenderTexture2D target, FrameReplay replay, int frames, Stopwatch watch)
+    {
         Raylib.SetTargetFPS(0);
-        int perMesh = Math.Max(12, triangles / Math.Max(1, draws));
-        int rings = Math.Max(2, (int)MathF.Sqrt(perMesh / 2f));
-        var mesh = Raylib.GenMeshSphere(0.3f, rings, rings);
-        var material = Raylib.LoadMaterialDefault();
-        var camera = new Camera3D(new Vector3(0f, 6f, -12f), new Vector3(0f, 0f, 10f), Vector3.UnitY, 60f, CameraProjection.Perspective);
-        var texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         for (int i = 0; i < 10; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
+            BareFrame(target, replay);
         }
         watch.Start();
         for (int i = 0; i < frames; i++)
         {
-            BareFrame(target, mesh, material, camera, texture, draws, quads, screenQuads);
+            BareFrame(target, replay);
         }
         watch.Stop();
-        Raylib.UnloadMesh(mesh);
         return frames;
     }
 
-    private static void BareFrame(RenderTexture2D target, Raylib_cs.Mesh mesh, Raylib_cs.Material material, Camera3D camera, Texture2D texture, int draws, int quads, int screenQuads)
+    private static void BareFrame(RenderTexture2D target, FrameReplay replay)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(new Raylib_cs.Color(140, 184, 235, 255));
-        Raylib.BeginMode3D(camera);
-        for (int i = 0; i < draws; i++)
-        {
-            var m = Matrix4x4.CreateTranslation((i % 12 - 6) * 1.2f, 0f, 4f + i / 12 * 2.5f);
-            Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(m));
-        }
-        var src = new Rectangle(0, 0, 1, 1);
-        for (int i = 0; i < quads; i++)
-        {
-            var p = new Vector3((i % 20 - 10) * 0.5f, 1f + i / 20 * 0.3f, 5f);
-            Raylib.DrawBillboardPro(camera, texture, src, p, Vector3.UnitY, new Vector2(0.4f), new Vector2(0.2f), 0f, new Raylib_cs.Color(255, 255, 255, 160));
-        }
-        Raylib.EndMode3D();
-        for (int i = 0; i < screenQuads; i++)
-        {
-            Raylib.DrawRectangle(20 + i % 40 * 21, 40 + i / 40 % 60 * 25, 18, 22, new Raylib_cs.Color(40, 40, 60, 200));
-        }
-        Raylib.EndTextureMode();
+        replay.Replay(target);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var tex = target.Texture;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, 540, 960), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(0, 0, tex.Width, tex.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();
     }
 }
