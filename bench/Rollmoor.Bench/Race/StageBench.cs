@@ -13,7 +13,8 @@ namespace Kestrilon.Rollmoor.Bench.Race;
 /// <summary>
 /// The whole stage scene headless: the real boot into stage 3 with 8 racers (the user's under an AI input), then races
 /// from the "Go" to the user's finish with ranking, the camera rig and the scene's controllers running and no drawing.
-/// Race seconds per wall second over whole races, and managed bytes per steady mid-race frame.
+/// Race seconds per wall second over whole races, and managed bytes per steady mid-race frame. Args: [timed races,
+/// default 5] (more give a steadier median on a busy machine, and a longer run to profile).
 /// </summary>
 public sealed class StageBench : IBenchCase
 {
@@ -66,7 +67,8 @@ public sealed class StageBench : IBenchCase
                     break;
                 }
             }
-            var ratios = new double[BenchMode.Pick(5, 1)];
+            int timed = args.Length > 0 ? Math.Max(1, int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture)) : 5;
+            var ratios = new double[BenchMode.Pick(timed, 1)];
             var cpuRatios = new double[ratios.Length];
             for (int i = 0; i < ratios.Length; i++)
             {
@@ -143,7 +145,8 @@ public sealed class StageBench : IBenchCase
     }
 
     // Mid-race frames. A frame in which a racer event fired (a near miss, a hit, a death, a respawn, a finish) is no
-    // steady frame: the events count toward missions, pay bonuses and pop up on the HUD.
+    // steady frame: the events count toward missions, pay bonuses and pop up on the HUD. Nor is one that hands the
+    // server logger a record (the performance monitor's window every 100 s of real time).
     private static (int Zero, long Most, double Bytes) RaceFrames(HeadlessHost host, string label)
     {
         var scene = Scene()!;
@@ -167,10 +170,12 @@ public sealed class StageBench : IBenchCase
         for (int i = 0; i < BenchMode.Pick(1200, 30) && scene.CurrentStateKey == MainSceneStateKey.Ingame; i++)
         {
             fired = false;
+            int records = Kestrilon.Analytics.Server.Logger.RecordCount;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Step();
             long b = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (fired)
+            // The performance monitor's record every 100 s of real time is an event of its own.
+            if (fired || Kestrilon.Analytics.Server.Logger.RecordCount != records)
             {
                 eventFrames++;
                 continue;
@@ -180,7 +185,7 @@ public sealed class StageBench : IBenchCase
             zero += b == 0 ? 1 : 0;
             most = Math.Max(most, b);
         }
-        Console.WriteLine($"{label}: {zero}/{steady} steady frames allocated 0 bytes (the most in one {most} bytes); {eventFrames} frames with racer events left out");
+        Console.WriteLine($"{label}: {zero}/{steady} steady frames allocated 0 bytes (the most in one {most} bytes); {eventFrames} frames with racer events or records left out");
         Reload(host, scene);
         return (zero, most, steady == 0 ? 0 : (double)total / steady);
     }

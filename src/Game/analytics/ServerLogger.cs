@@ -70,6 +70,7 @@ public static class Logger
         public volatile bool Disposed;
         public HttpClient? Http;
         public ServerLogSettings? SettingsOverride;
+        public int Records;
 
         public void Dispose()
         {
@@ -107,6 +108,12 @@ public static class Logger
 
     public static bool IsTableEnabled(ETableType table) => IsTableEnabled(S, table);
 
+    /// <summary>
+    /// How many records were handed to the logger in this run (sent or stacked). Each is built from its event's data, so
+    /// a frame that hands one over allocates by nature: the benchmarks leave such frames out of their steady frames.
+    /// </summary>
+    public static int RecordCount => S.Records;
+
     private static bool IsTableEnabled(State s, ETableType table)
     {
         lock (s.Sync)
@@ -139,6 +146,7 @@ public static class Logger
     public static bool Log(ETableType table, string records)
     {
         var s = S;
+        s.Records++;
         if (!s.Maintenance || !IsTableEnabled(s, table))
         {
             return false;
@@ -166,6 +174,7 @@ public static class Logger
     public static void StackedLog(ETableType table, string record)
     {
         var s = S;
+        s.Records++;
         if (string.IsNullOrEmpty(record) || !IsTableEnabled(s, table))
         {
             return;
