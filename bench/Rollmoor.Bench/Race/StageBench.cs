@@ -14,7 +14,7 @@ namespace Kestrilon.Rollmoor.Bench.Race;
 /// The whole stage scene headless: the real boot into stage 3 with 8 racers (the user's under an AI input), then races
 /// from the "Go" to the user's finish with ranking, the camera rig and the scene's controllers running and no drawing.
 /// Race seconds per wall second over whole races, and managed bytes per steady mid-race frame. Args: [timed races,
-/// default 5] (more give a steadier median on a busy machine, and a longer run to profile).
+/// default 9] (more give a steadier median on this shared machine, whose speed swings between races, and a longer run to profile).
 /// </summary>
 public sealed class StageBench : IBenchCase
 {
@@ -67,7 +67,7 @@ public sealed class StageBench : IBenchCase
                     break;
                 }
             }
-            int timed = args.Length > 0 ? Math.Max(1, int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture)) : 5;
+            int timed = args.Length > 0 ? Math.Max(1, int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture)) : 9;
             var ratios = new double[BenchMode.Pick(timed, 1)];
             var cpuRatios = new double[ratios.Length];
             for (int i = 0; i < ratios.Length; i++)
