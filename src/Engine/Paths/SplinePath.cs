@@ -142,8 +142,13 @@ public sealed class SplinePath : Behaviour
     // ---- distance and parameter ----
 
     /// <summary>The parameter at a distance from the start; the distance is clamped to the path.</summary>
-    public float DistanceToParameter(float distance)
+    public float DistanceToParameter(float distance) => DistanceToParameter(distance, out _);
+
+    // As the public conversion; k is the table interval the answer was interpolated in (-1 at the clamped ends), which
+    // an orientation query at the same parameter can take instead of searching the table again.
+    private float DistanceToParameter(float distance, out int k)
     {
+        k = -1;
         EnsureBuilt();
         if (_sampleCount < 2 || !(distance > 0f))
         {
@@ -153,7 +158,7 @@ public sealed class SplinePath : Behaviour
         {
             return 1f;
         }
-        int k = UpperIndex(_sDist, distance);
+        k = UpperIndex(_sDist, distance);
         float d0 = _sDist[k], d1 = _sDist[k + 1];
         float f = d1 > d0 ? (distance - d0) / (d1 - d0) : 0f;
         return _sT[k] + (_sT[k + 1] - _sT[k]) * f;
@@ -238,11 +243,51 @@ public sealed class SplinePath : Behaviour
         t = Math.Clamp(t, 0f, 1f);
         Segment(t, out int i, out float u);
         Hermite(i, u, out _, out var d);
+        return Orientation(t, i, u, d, -1);
+    }
+
+    /// <summary>The world position and orientation at a distance from the start, as the separate parameter queries answer them.</summary>
+    public void GetPoseAtDistance(float distance, out Vector3 position, out Quaternion orientation)
+    {
+        float t = DistanceToParameter(distance, out int k);
+        int n = _points.Count;
+        if (n < 2)
+        {
+            position = Transform.TransformPoint(n == 0 ? Vector3.Zero : _points[0].Position);
+            orientation = Transform.Rotation * Quaternion.Identity;
+            return;
+        }
+        // The parameter is already in 0..1, and one Hermite evaluation gives both the point and the direction.
+        Segment(t, out int i, out float u);
+        Hermite(i, u, out var p, out var d);
+        position = Transform.TransformPoint(p);
+        orientation = Transform.Rotation * Orientation(t, i, u, d, k);
+    }
+
+    /// <summary>The world orientation at a distance from the start, as the parameter query answers it.</summary>
+    public Quaternion GetOrientationAtDistance(float distance)
+    {
+        float t = DistanceToParameter(distance, out int k);
+        if (_points.Count < 2)
+        {
+            return Transform.Rotation * Quaternion.Identity;
+        }
+        Segment(t, out int i, out float u);
+        Hermite(i, u, out _, out var d);
+        return Transform.Rotation * Orientation(t, i, u, d, k);
+    }
+
+    // The frame at parameter t (in 0..1) on segment i at u with curve derivative d. hint is a table interval that may hold
+    // t (-1 for none); it is used only when it is the one the search would find, so the answer never depends on it.
+    private Quaternion Orientation(float t, int i, float u, Vector3 d, int hint)
+    {
         var forward = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
         Vector3 up;
         if (_sampleCount >= 2)
         {
-            int k = t >= 1f ? _sampleCount - 2 : UpperIndex(_sT, t);
+            int k = t >= 1f ? _sampleCount - 2
+                : hint >= 0 && _sT[hint] <= t && (hint == _sampleCount - 2 || t < _sT[hint + 1]) ? hint
+                : UpperIndex(_sT, t);
             float t0 = _sT[k], t1 = _sT[k + 1];
             float f = t1 > t0 ? Math.Clamp((t - t0) / (t1 - t0), 0f, 1f) : 0f;
             up = Vector3.Lerp(_sUp[k], _sUp[k + 1], f);

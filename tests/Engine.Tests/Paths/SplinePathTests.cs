@@ -236,6 +236,40 @@ public class SplinePathTests
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-3f, $"{forward}");
     }
 
+    [Theory]
+    [InlineData(SplineUpMode.RotationMinimising)]
+    [InlineData(SplineUpMode.WorldUp)]
+    [InlineData(SplineUpMode.Authored)]
+    public void DistanceQueriesAnswerAsTheParameterQueriesToTheBit(SplineUpMode mode)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(3);
+        var pts = HairpinPoints();
+        var path = new GameObject("p").AddComponent<SplinePath>();
+        path.UpMode = mode;
+        path.SetPoints(pts.Select((p, i) => new SplinePoint(p, i % 3 == 0 ? 0f : rng.NextSingle() * 40f - 20f, new Vector3(rng.NextSingle() - 0.5f, 1f, 0f))));
+        path.Transform.Position = new Vector3(30, -4, 7);
+        path.Transform.Rotation = Rotations.Euler(5, 100, -3);
+        var distances = new List<float> { -1f, 0f, path.Length, path.Length + 2f, float.NaN };
+        for (int i = 0; i < 5000; i++)
+        {
+            distances.Add(rng.NextSingle() * path.Length);
+        }
+        // Table sample distances exactly, where the interval of the distance and of its parameter meet.
+        for (int i = 0; i < 200; i++)
+        {
+            distances.Add(path.ParameterToDistance(path.DistanceToParameter(i * path.Length / 200f)));
+        }
+        foreach (float d in distances)
+        {
+            float t = path.DistanceToParameter(d);
+            path.GetPoseAtDistance(d, out var position, out var orientation);
+            Assert.Equal(path.GetPosition(t), position);
+            Assert.Equal(path.GetOrientation(t), orientation);
+            Assert.Equal(path.GetOrientation(t), path.GetOrientationAtDistance(d));
+        }
+    }
+
     [Fact]
     public void APathWithoutTwoPointsIsNotInitialisedAndAnswersZero()
     {
