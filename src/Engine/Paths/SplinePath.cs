@@ -472,13 +472,18 @@ public sealed class SplinePath : Behaviour
         bestSeg = bound >= float.MaxValue ? 0 : -1;
         bestFrac = 0f;
         int segCount = _sampleCount - 1;
+        // Each pushed node keeps the box distance found when it was pushed: the bound may have shrunk since, so it is
+        // checked again when the node is taken, without measuring the box twice.
         Span<int> stack = stackalloc int[64];
+        Span<float> stackDistance = stackalloc float[64];
         int top = 0;
-        stack[top++] = 1;
+        stack[top] = 1;
+        stackDistance[top++] = BoxDistanceSquared(p, 1);
         while (top > 0)
         {
-            int node = stack[--top];
-            if (BoxDistanceSquared(p, node) > best)
+            --top;
+            int node = stack[top];
+            if (stackDistance[top] > best)
             {
                 continue;
             }
@@ -506,22 +511,26 @@ public sealed class SplinePath : Behaviour
             {
                 if (dr <= best)
                 {
-                    stack[top++] = right;
+                    stack[top] = right;
+                    stackDistance[top++] = dr;
                 }
                 if (dl <= best)
                 {
-                    stack[top++] = left;
+                    stack[top] = left;
+                    stackDistance[top++] = dl;
                 }
             }
             else
             {
                 if (dl <= best)
                 {
-                    stack[top++] = left;
+                    stack[top] = left;
+                    stackDistance[top++] = dl;
                 }
                 if (dr <= best)
                 {
-                    stack[top++] = right;
+                    stack[top] = right;
+                    stackDistance[top++] = dr;
                 }
             }
         }
