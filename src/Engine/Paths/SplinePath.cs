@@ -62,6 +62,12 @@ public sealed class SplinePath : Behaviour
     [NotCloned] private float[] _sDist = [];
     [NotCloned] private Vector3[] _sPos = [];
     [NotCloned] private Vector3[] _sUp = [];
+    // Start intervals of equal buckets over the distance and parameter ranges (as many buckets as samples), and the
+    // buckets per unit of each.
+    [NotCloned] private int[] _distStart = [0];
+    [NotCloned] private int[] _tStart = [0];
+    [NotCloned] private float _distScale;
+    [NotCloned] private float _tScale;
     [NotCloned] private int _sampleCount;
     [NotCloned] private Vector3[] _boxMin = [];
     [NotCloned] private Vector3[] _boxMax = [];
@@ -158,7 +164,7 @@ public sealed class SplinePath : Behaviour
         {
             return 1f;
         }
-        k = UpperIndex(_sDist, distance);
+        k = Interval(_sDist, _distStart, _distScale, distance);
         float d0 = _sDist[k], d1 = _sDist[k + 1];
         float f = d1 > d0 ? (distance - d0) / (d1 - d0) : 0f;
         return _sT[k] + (_sT[k + 1] - _sT[k]) * f;
@@ -176,11 +182,58 @@ public sealed class SplinePath : Behaviour
         {
             return _length;
         }
-        int k = UpperIndex(_sT, t);
+        int k = Interval(_sT, _tStart, _tScale, t);
         float t0 = _sT[k], t1 = _sT[k + 1];
         float f = t1 > t0 ? (t - t0) / (t1 - t0) : 0f;
         return _sDist[k] + (_sDist[k + 1] - _sDist[k]) * f;
     }
+
+    // The last index k with values[k] <= x (values ascending, x inside the range), found from the start index of x's
+    // bucket: a step or two instead of a binary search, and the search's answer.
+    private int Interval(float[] values, int[] starts, float scale, float x)
+    {
+        int last = _sampleCount - 2;
+        int b = Math.Clamp((int)(x * scale), 0, starts.Length - 1);
+        int k = starts[b];
+        while (k < last && values[k + 1] <= x)
+        {
+            k++;
+        }
+        return k;
+    }
+
+    // For every bucket of width 1 / scale from 0, the interval holding the low edge of the bucket before it: a whole
+    // bucket below any x that rounds into the bucket, so the lookup only ever steps on from it.
+    private int[] BucketStarts(float[] values, float scale)
+    {
+        var starts = new int[_sampleCount];
+        int k = 0;
+        for (int b = 0; b < starts.Length; b++)
+        {
+            float edge = (b - 1) / scale;
+            while (k < _sampleCount - 2 && values[k + 1] <= edge)
+            {
+                k++;
+            }
+            starts[b] = k;
+        }
+        return starts;
+    }
+
+    /// <summary>The table interval of a distance inside the path, as the lookup finds it; for checking it against the search.</summary>
+    internal int DistanceInterval(float distance) => Interval(_sDist, _distStart, _distScale, distance);
+
+    /// <summary>The table interval of a parameter, as the lookup finds it.</summary>
+    internal int ParameterInterval(float t) => Interval(_sT, _tStart, _tScale, t);
+
+    /// <summary>The table interval of a distance found by binary search: the reference of the lookup.</summary>
+    internal int DistanceIntervalBySearch(float distance) => UpperIndex(_sDist, distance);
+
+    /// <summary>The table interval of a parameter found by binary search.</summary>
+    internal int ParameterIntervalBySearch(float t) => UpperIndex(_sT, t);
+
+    /// <summary>The table's distance and parameter at a sample.</summary>
+    internal (float Distance, float Parameter) Sample(int k) => (_sDist[k], _sT[k]);
 
     // The last index k with values[k] <= x (values ascending, x inside the range).
     private int UpperIndex(float[] values, float x)
@@ -287,7 +340,7 @@ public sealed class SplinePath : Behaviour
         {
             int k = t >= 1f ? _sampleCount - 2
                 : hint >= 0 && _sT[hint] <= t && (hint == _sampleCount - 2 || t < _sT[hint + 1]) ? hint
-                : UpperIndex(_sT, t);
+                : Interval(_sT, _tStart, _tScale, t);
             float t0 = _sT[k], t1 = _sT[k + 1];
             float f = t1 > t0 ? Math.Clamp((t - t0) / (t1 - t0), 0f, 1f) : 0f;
             up = Vector3.Lerp(_sUp[k], _sUp[k + 1], f);
@@ -680,6 +733,10 @@ public sealed class SplinePath : Behaviour
             _sDist[i] = _sDist[i - 1] + Vector3.Distance(_sPos[i - 1], _sPos[i]);
         }
         _length = _sDist[total - 1];
+        _distScale = _length > 0f ? total / _length : 0f;
+        _tScale = total;
+        _distStart = BucketStarts(_sDist, _distScale);
+        _tStart = BucketStarts(_sT, _tScale);
         _polylineTolerance = MeasurePolylineTolerance();
         BuildFrames(tangents);
         BuildTree();

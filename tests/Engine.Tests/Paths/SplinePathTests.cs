@@ -271,6 +271,51 @@ public class SplinePathTests
     }
 
     [Fact]
+    public void TheBucketLookupFindsTheSearchsIntervalOnUnevenTables()
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(9);
+        // Uneven spacing (a long chord, very short ones, a repeated point) puts many or no samples in a bucket.
+        var uneven = new List<Vector3> { Vector3.Zero, new(0, 0, 200), new(0, 0, 200.05f), new(0, 0, 200.05f), new(3, 0, 201), new(4, 1, 260) };
+        foreach (var path in new[] { MakePath(HairpinPoints()), MakePath(uneven), MakePath(Straight(2, 0.01f)) })
+        {
+            var xs = new List<(float D, float T)>();
+            for (int k = 0; k < path.SampleCount; k++)
+            {
+                var (d, t) = path.Sample(k);
+                // Each sample and the floats either side of it, where an interval ends and the next begins.
+                xs.Add((d, t));
+                xs.Add((MathF.BitIncrement(d), MathF.BitIncrement(t)));
+                xs.Add((MathF.BitDecrement(d), MathF.BitDecrement(t)));
+            }
+            for (int i = 0; i < 3000; i++)
+            {
+                xs.Add((rng.NextSingle() * path.Length, rng.NextSingle()));
+            }
+            // Just under the buckets' edges (as many buckets as samples), where rounding may put x in the bucket above.
+            for (int b = 1; b < path.SampleCount; b++)
+            {
+                float d = b * path.Length / path.SampleCount, t = b / (float)path.SampleCount;
+                for (int ulp = 0; ulp < 4; ulp++, d = MathF.BitDecrement(d), t = MathF.BitDecrement(t))
+                {
+                    xs.Add((d, t));
+                }
+            }
+            foreach (var (d, t) in xs)
+            {
+                if (d is > 0f && d < path.Length)
+                {
+                    Assert.Equal(path.DistanceIntervalBySearch(d), path.DistanceInterval(d));
+                }
+                if (t is >= 0f and < 1f)
+                {
+                    Assert.Equal(path.ParameterIntervalBySearch(t), path.ParameterInterval(t));
+                }
+            }
+        }
+    }
+
+    [Fact]
     public void APathWithoutTwoPointsIsNotInitialisedAndAnswersZero()
     {
         using var host = new HeadlessHost();
