@@ -62,6 +62,12 @@ public sealed class SplinePath : Behaviour
     [NotCloned] private float[] _sDist = [];
     [NotCloned] private Vector3[] _sPos = [];
     [NotCloned] private Vector3[] _sUp = [];
+    // Start intervals of equal buckets over the distance and parameter ranges (as many buckets as samples), and the
+    // buckets per unit of each.
+    [NotCloned] private int[] _distStart = [0];
+    [NotCloned] private int[] _tStart = [0];
+    [NotCloned] private float _distScale;
+    [NotCloned] private float _tScale;
     [NotCloned] private int _sampleCount;
     [NotCloned] private Vector3[] _boxMin = [];
     [NotCloned] private Vector3[] _boxMax = [];
@@ -142,8 +148,13 @@ public sealed class SplinePath : Behaviour
     // ---- distance and parameter ----
 
     /// <summary>The parameter at a distance from the start; the distance is clamped to the path.</summary>
-    public float DistanceToParameter(float distance)
+    public float DistanceToParameter(float distance) => DistanceToParameter(distance, out _);
+
+    // As the public conversion; k is the table interval the answer was interpolated in (-1 at the clamped ends), which
+    // an orientation query at the same parameter can take instead of searching the table again.
+    private float DistanceToParameter(float distance, out int k)
     {
+        k = -1;
         EnsureBuilt();
         if (_sampleCount < 2 || !(distance > 0f))
         {
@@ -153,7 +164,7 @@ public sealed class SplinePath : Behaviour
         {
             return 1f;
         }
-        int k = UpperIndex(_sDist, distance);
+        k = Interval(_sDist, _distStart, _distScale, distance);
         float d0 = _sDist[k], d1 = _sDist[k + 1];
         float f = d1 > d0 ? (distance - d0) / (d1 - d0) : 0f;
         return _sT[k] + (_sT[k + 1] - _sT[k]) * f;
@@ -171,11 +182,58 @@ public sealed class SplinePath : Behaviour
         {
             return _length;
         }
-        int k = UpperIndex(_sT, t);
+        int k = Interval(_sT, _tStart, _tScale, t);
         float t0 = _sT[k], t1 = _sT[k + 1];
         float f = t1 > t0 ? (t - t0) / (t1 - t0) : 0f;
         return _sDist[k] + (_sDist[k + 1] - _sDist[k]) * f;
     }
+
+    // The last index k with values[k] <= x (values ascending, x inside the range), found from the start index of x's
+    // bucket: a step or two instead of a binary search, and the search's answer.
+    private int Interval(float[] values, int[] starts, float scale, float x)
+    {
+        int last = _sampleCount - 2;
+        int b = Math.Clamp((int)(x * scale), 0, starts.Length - 1);
+        int k = starts[b];
+        while (k < last && values[k + 1] <= x)
+        {
+            k++;
+        }
+        return k;
+    }
+
+    // For every bucket of width 1 / scale from 0, the interval holding the low edge of the bucket before it: a whole
+    // bucket below any x that rounds into the bucket, so the lookup only ever steps on from it.
+    private int[] BucketStarts(float[] values, float scale)
+    {
+        var starts = new int[_sampleCount];
+        int k = 0;
+        for (int b = 0; b < starts.Length; b++)
+        {
+            float edge = (b - 1) / scale;
+            while (k < _sampleCount - 2 && values[k + 1] <= edge)
+            {
+                k++;
+            }
+            starts[b] = k;
+        }
+        return starts;
+    }
+
+    /// <summary>The table interval of a distance inside the path, as the lookup finds it; for checking it against the search.</summary>
+    internal int DistanceInterval(float distance) => Interval(_sDist, _distStart, _distScale, distance);
+
+    /// <summary>The table interval of a parameter, as the lookup finds it.</summary>
+    internal int ParameterInterval(float t) => Interval(_sT, _tStart, _tScale, t);
+
+    /// <summary>The table interval of a distance found by binary search: the reference of the lookup.</summary>
+    internal int DistanceIntervalBySearch(float distance) => UpperIndex(_sDist, distance);
+
+    /// <summary>The table interval of a parameter found by binary search.</summary>
+    internal int ParameterIntervalBySearch(float t) => UpperIndex(_sT, t);
+
+    /// <summary>The table's distance and parameter at a sample.</summary>
+    internal (float Distance, float Parameter) Sample(int k) => (_sDist[k], _sT[k]);
 
     // The last index k with values[k] <= x (values ascending, x inside the range).
     private int UpperIndex(float[] values, float x)
@@ -238,11 +296,51 @@ public sealed class SplinePath : Behaviour
         t = Math.Clamp(t, 0f, 1f);
         Segment(t, out int i, out float u);
         Hermite(i, u, out _, out var d);
+        return Orientation(t, i, u, d, -1);
+    }
+
+    /// <summary>The world position and orientation at a distance from the start, as the separate parameter queries answer them.</summary>
+    public void GetPoseAtDistance(float distance, out Vector3 position, out Quaternion orientation)
+    {
+        float t = DistanceToParameter(distance, out int k);
+        int n = _points.Count;
+        if (n < 2)
+        {
+            position = Transform.TransformPoint(n == 0 ? Vector3.Zero : _points[0].Position);
+            orientation = Transform.Rotation * Quaternion.Identity;
+            return;
+        }
+        // The parameter is already in 0..1, and one Hermite evaluation gives both the point and the direction.
+        Segment(t, out int i, out float u);
+        Hermite(i, u, out var p, out var d);
+        position = Transform.TransformPoint(p);
+        orientation = Transform.Rotation * Orientation(t, i, u, d, k);
+    }
+
+    /// <summary>The world orientation at a distance from the start, as the parameter query answers it.</summary>
+    public Quaternion GetOrientationAtDistance(float distance)
+    {
+        float t = DistanceToParameter(distance, out int k);
+        if (_points.Count < 2)
+        {
+            return Transform.Rotation * Quaternion.Identity;
+        }
+        Segment(t, out int i, out float u);
+        Hermite(i, u, out _, out var d);
+        return Transform.Rotation * Orientation(t, i, u, d, k);
+    }
+
+    // The frame at parameter t (in 0..1) on segment i at u with curve derivative d. hint is a table interval that may hold
+    // t (-1 for none); it is used only when it is the one the search would find, so the answer never depends on it.
+    private Quaternion Orientation(float t, int i, float u, Vector3 d, int hint)
+    {
         var forward = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.UnitZ;
         Vector3 up;
         if (_sampleCount >= 2)
         {
-            int k = t >= 1f ? _sampleCount - 2 : UpperIndex(_sT, t);
+            int k = t >= 1f ? _sampleCount - 2
+                : hint >= 0 && _sT[hint] <= t && (hint == _sampleCount - 2 || t < _sT[hint + 1]) ? hint
+                : Interval(_sT, _tStart, _tScale, t);
             float t0 = _sT[k], t1 = _sT[k + 1];
             float f = t1 > t0 ? Math.Clamp((t - t0) / (t1 - t0), 0f, 1f) : 0f;
             up = Vector3.Lerp(_sUp[k], _sUp[k + 1], f);
@@ -427,13 +525,18 @@ public sealed class SplinePath : Behaviour
         bestSeg = bound >= float.MaxValue ? 0 : -1;
         bestFrac = 0f;
         int segCount = _sampleCount - 1;
+        // Each pushed node keeps the box distance found when it was pushed: the bound may have shrunk since, so it is
+        // checked again when the node is taken, without measuring the box twice.
         Span<int> stack = stackalloc int[64];
+        Span<float> stackDistance = stackalloc float[64];
         int top = 0;
-        stack[top++] = 1;
+        stack[top] = 1;
+        stackDistance[top++] = BoxDistanceSquared(p, 1);
         while (top > 0)
         {
-            int node = stack[--top];
-            if (BoxDistanceSquared(p, node) > best)
+            --top;
+            int node = stack[top];
+            if (stackDistance[top] > best)
             {
                 continue;
             }
@@ -461,22 +564,26 @@ public sealed class SplinePath : Behaviour
             {
                 if (dr <= best)
                 {
-                    stack[top++] = right;
+                    stack[top] = right;
+                    stackDistance[top++] = dr;
                 }
                 if (dl <= best)
                 {
-                    stack[top++] = left;
+                    stack[top] = left;
+                    stackDistance[top++] = dl;
                 }
             }
             else
             {
                 if (dl <= best)
                 {
-                    stack[top++] = left;
+                    stack[top] = left;
+                    stackDistance[top++] = dl;
                 }
                 if (dr <= best)
                 {
-                    stack[top++] = right;
+                    stack[top] = right;
+                    stackDistance[top++] = dr;
                 }
             }
         }
@@ -626,6 +733,10 @@ public sealed class SplinePath : Behaviour
             _sDist[i] = _sDist[i - 1] + Vector3.Distance(_sPos[i - 1], _sPos[i]);
         }
         _length = _sDist[total - 1];
+        _distScale = _length > 0f ? total / _length : 0f;
+        _tScale = total;
+        _distStart = BucketStarts(_sDist, _distScale);
+        _tStart = BucketStarts(_sT, _tScale);
         _polylineTolerance = MeasurePolylineTolerance();
         BuildFrames(tangents);
         BuildTree();

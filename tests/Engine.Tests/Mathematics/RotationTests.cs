@@ -36,6 +36,27 @@ public sealed class RotationTests
         Assert.True(Rotations.Angle(q, Rotations.Euler(e)) < 0.05f, $"{(x, y, z)} came back as {e}");
     }
 
+    [Fact]
+    public void Yaw_IsToEulersYToTheBit()
+    {
+        var rng = new Random(5);
+        var cases = new List<Quaternion>();
+        foreach (var row in Angles)
+        {
+            cases.Add(Rotations.Euler((float)row[0], (float)row[1], (float)row[2]));
+        }
+        for (int i = 0; i < 20000; i++)
+        {
+            // Unnormalised quaternions too, and tilts close to the gimbal-lock switch where the formula changes.
+            var q = new Quaternion(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1);
+            cases.Add(i % 2 == 0 ? q : Rotations.Euler(90f - rng.NextSingle() * 0.6f, rng.NextSingle() * 720f - 360f, rng.NextSingle() * 360f));
+        }
+        foreach (var q in cases)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(Rotations.ToEuler(q).Y), BitConverter.SingleToInt32Bits(Rotations.Yaw(q)));
+        }
+    }
+
     [Theory]
     [InlineData(10, 20, 30)]
     [InlineData(-30, 300, 45)]

@@ -236,6 +236,85 @@ public class SplinePathTests
         Assert.True(Vector3.Distance(Vector3.UnitX, forward) < 1e-3f, $"{forward}");
     }
 
+    [Theory]
+    [InlineData(SplineUpMode.RotationMinimising)]
+    [InlineData(SplineUpMode.WorldUp)]
+    [InlineData(SplineUpMode.Authored)]
+    public void DistanceQueriesAnswerAsTheParameterQueriesToTheBit(SplineUpMode mode)
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(3);
+        var pts = HairpinPoints();
+        var path = new GameObject("p").AddComponent<SplinePath>();
+        path.UpMode = mode;
+        path.SetPoints(pts.Select((p, i) => new SplinePoint(p, i % 3 == 0 ? 0f : rng.NextSingle() * 40f - 20f, new Vector3(rng.NextSingle() - 0.5f, 1f, 0f))));
+        path.Transform.Position = new Vector3(30, -4, 7);
+        path.Transform.Rotation = Rotations.Euler(5, 100, -3);
+        var distances = new List<float> { -1f, 0f, path.Length, path.Length + 2f, float.NaN };
+        for (int i = 0; i < 5000; i++)
+        {
+            distances.Add(rng.NextSingle() * path.Length);
+        }
+        // Table sample distances exactly, where the interval of the distance and of its parameter meet.
+        for (int i = 0; i < 200; i++)
+        {
+            distances.Add(path.ParameterToDistance(path.DistanceToParameter(i * path.Length / 200f)));
+        }
+        foreach (float d in distances)
+        {
+            float t = path.DistanceToParameter(d);
+            path.GetPoseAtDistance(d, out var position, out var orientation);
+            Assert.Equal(path.GetPosition(t), position);
+            Assert.Equal(path.GetOrientation(t), orientation);
+            Assert.Equal(path.GetOrientation(t), path.GetOrientationAtDistance(d));
+        }
+    }
+
+    [Fact]
+    public void TheBucketLookupFindsTheSearchsIntervalOnUnevenTables()
+    {
+        using var host = new HeadlessHost();
+        var rng = new Random(9);
+        // Uneven spacing (a long chord, very short ones, a repeated point) puts many or no samples in a bucket.
+        var uneven = new List<Vector3> { Vector3.Zero, new(0, 0, 200), new(0, 0, 200.05f), new(0, 0, 200.05f), new(3, 0, 201), new(4, 1, 260) };
+        foreach (var path in new[] { MakePath(HairpinPoints()), MakePath(uneven), MakePath(Straight(2, 0.01f)) })
+        {
+            var xs = new List<(float D, float T)>();
+            for (int k = 0; k < path.SampleCount; k++)
+            {
+                var (d, t) = path.Sample(k);
+                // Each sample and the floats either side of it, where an interval ends and the next begins.
+                xs.Add((d, t));
+                xs.Add((MathF.BitIncrement(d), MathF.BitIncrement(t)));
+                xs.Add((MathF.BitDecrement(d), MathF.BitDecrement(t)));
+            }
+            for (int i = 0; i < 3000; i++)
+            {
+                xs.Add((rng.NextSingle() * path.Length, rng.NextSingle()));
+            }
+            // Just under the buckets' edges (as many buckets as samples), where rounding may put x in the bucket above.
+            for (int b = 1; b < path.SampleCount; b++)
+            {
+                float d = b * path.Length / path.SampleCount, t = b / (float)path.SampleCount;
+                for (int ulp = 0; ulp < 4; ulp++, d = MathF.BitDecrement(d), t = MathF.BitDecrement(t))
+                {
+                    xs.Add((d, t));
+                }
+            }
+            foreach (var (d, t) in xs)
+            {
+                if (d is > 0f && d < path.Length)
+                {
+                    Assert.Equal(path.DistanceIntervalBySearch(d), path.DistanceInterval(d));
+                }
+                if (t is >= 0f and < 1f)
+                {
+                    Assert.Equal(path.ParameterIntervalBySearch(t), path.ParameterInterval(t));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void APathWithoutTwoPointsIsNotInitialisedAndAnswersZero()
     {

@@ -577,8 +577,7 @@ public class PlayerMover : Behaviour
         _lastCalcPosition_ForPerformance = position;
         float distance = track.GetNearestPointDistance(position);
         _currentTrackDistance = distance;
-        _trackCenterPosition = track.GetPosition(distance);
-        _trackOrientation = track.GetOrientation(distance);
+        track.GetPose(distance, out _trackCenterPosition, out _trackOrientation);
         _offsetFromTrackCenter = Vector3.Transform(position - _trackCenterPosition, Quaternion.Inverse(_trackOrientation));
         Progression = track.DistanceToProgression(distance);
         ScaledDistance = MainTrackLength * Progression;

@@ -106,6 +106,18 @@ public class MultipleTrack : TrackBase
         return _childTracks[i].GetOrientation(d);
     }
 
+    public override void GetPose(float distance, out Vector3 position, out Quaternion orientation)
+    {
+        if (!HasChildren(nameof(GetPose)))
+        {
+            position = Vector3.Zero;
+            orientation = Quaternion.Identity;
+            return;
+        }
+        var (i, d) = GetChildDistance(distance);
+        _childTracks[i].GetPose(d, out position, out orientation);
+    }
+
     public override float GetNearestPointDistance(Vector3 position)
     {
         // The nearest child wins, the earliest on a tie. The child that won the last query is asked first, so the

@@ -64,7 +64,19 @@ public class Track : TrackBase
     public override Quaternion GetOrientation(float distance)
     {
         var s = RequireSpline();
-        return s is null ? Quaternion.Identity : s.GetOrientation(s.DistanceToParameter(distance));
+        return s is null ? Quaternion.Identity : s.GetOrientationAtDistance(distance);
+    }
+
+    public override void GetPose(float distance, out Vector3 position, out Quaternion orientation)
+    {
+        var s = RequireSpline();
+        if (s is null)
+        {
+            position = Vector3.Zero;
+            orientation = Quaternion.Identity;
+            return;
+        }
+        s.GetPoseAtDistance(distance, out position, out orientation);
     }
 
     public override float GetNearestPointDistance(Vector3 position)

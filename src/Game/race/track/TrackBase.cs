@@ -28,6 +28,13 @@ public abstract class TrackBase : Behaviour
     /// <summary>The world orientation of the track frame at a distance (forward along the track).</summary>
     public abstract Quaternion GetOrientation(float distance);
 
+    /// <summary>The position and orientation at a distance, as <see cref="GetPosition"/> and <see cref="GetOrientation"/> answer them.</summary>
+    public virtual void GetPose(float distance, out Vector3 position, out Quaternion orientation)
+    {
+        position = GetPosition(distance);
+        orientation = GetOrientation(distance);
+    }
+
     /// <summary>The distance of the centre-line point nearest to a world position.</summary>
     public abstract float GetNearestPointDistance(Vector3 position);
 
@@ -64,7 +71,7 @@ public abstract class TrackBase : Behaviour
     }
 
     /// <summary>The yaw of a rotation in degrees, in [0, 360).</summary>
-    public static float Yaw(Quaternion rotation) => Rotations.ToEuler(rotation).Y;
+    public static float Yaw(Quaternion rotation) => Rotations.Yaw(rotation);
 
     /// <summary>The curve of any track: the yaw at the window's end less the yaw at its start, wrapped.</summary>
     protected static float CurveAcross(TrackBase track, float distance, float range)
