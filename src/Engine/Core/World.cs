@@ -910,9 +910,9 @@ public sealed class World : IDisposable
             FinishBehaviour(b);
         }
         c.IsDestroyed = true;
-        if (c.HasObject)
+        if (c.HasObject && c.GameObject.ComponentList.Remove(c) && c is Physics.ITriggerReceiver)
         {
-            c.GameObject.ComponentList.Remove(c);
+            c.GameObject.TriggerReceivers--;
         }
     }
 

@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     /// <summary>The registered colliders in creation order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    /// <summary>The number of trigger pairs that overlap now.</summary>
+    /// <summary>The number of overlapping trigger pairs that a receiver on either side could hear.</summary>
     public int TriggerPairCount => _pairs.Count;
 
     // ---- registration ----

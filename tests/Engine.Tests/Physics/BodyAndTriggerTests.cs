@@ -112,6 +112,58 @@ public class BodyAndTriggerTests
         Assert.Equal(["stay zone"], racer.Rec.Calls);
     }
 
+    // A kinematic rig whose sphere sits on a child object, inside a trigger zone; receivers go where the case says.
+    [Theory]
+    [InlineData("none")]
+    [InlineData("zone")]
+    [InlineData("probe")]
+    [InlineData("rig")]
+    public void ATriggerPairIsTrackedOnlyWhileSomeReceiverCouldHearIt(string receiverOn)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var zone = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var rig = new GameObject("rig");
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = new GameObject("probe");
+        probe.Transform.SetParent(rig.Transform, false);
+        probe.AddComponent<SphereCollider>().Radius = 0.5f;
+        var on = receiverOn switch { "zone" => zone.GameObject, "probe" => probe, "rig" => rig, _ => null };
+        var rec = on?.AddComponent<Recorder>();
+        host.RunFrames(2);
+        Assert.Equal(on is null ? 0 : 1, P.Current.TriggerPairCount);
+        if (rec is not null)
+        {
+            string other = on == zone.GameObject ? "probe" : "zone";
+            Assert.Equal(["enter " + other, "stay " + other], rec.Calls);
+        }
+    }
+
+    [Fact]
+    public void AReceiverAddedInsideATriggerHearsEnterOnTheNextStepAndRemovingItDropsThePair()
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var racer = new GameObject("racer");
+        racer.AddComponent<SphereCollider>().Radius = 0.5f;
+        racer.AddComponent<Rigidbody>().IsKinematic = true;
+        host.RunFrames(2);
+        Assert.Equal(0, P.Current.TriggerPairCount);
+        var first = racer.AddComponent<Recorder>();
+        host.RunFrames(2);
+        Assert.Equal(["enter zone", "stay zone"], first.Calls);
+        // Destroyed at the end of the frame: it hears nothing after that, and the pair goes without a listener.
+        EngineObject.Destroy(first);
+        host.RunFrames(1);
+        int heard = first.Calls.Count;
+        host.RunFrames(2);
+        Assert.Equal(0, P.Current.TriggerPairCount);
+        Assert.Equal(heard, first.Calls.Count);
+        Assert.DoesNotContain("exit zone", first.Calls);
+        var second = racer.AddComponent<Recorder>();
+        host.RunFrames(1);
+        Assert.Equal(["enter zone"], second.Calls);
+    }
+
     [Fact]
     public void KinematicMovesApplyInTheSimulationPhaseAfterFixedUpdate()
     {
