@@ -24,6 +24,13 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Packed[] _packed;
     private Node[] _nodes;
     private int _nodeCount;
+    // The inner nodes again, as the sweep walks them: both children's boxes side by side (one pass tests the two), and
+    // the children as references in _kids, an inner node's place in _twins or a leaf's triangle run, so the walk never
+    // loads a leaf node. Inner nodes keep their order, so the walk visits exactly what the node walk would.
+    private ChildBoxes[] _twins = [];
+    private int[] _kids = [];
+    private int _rootRef;
+    private const int LeafCountBits = 4;
     private readonly int _meshVersion;
 
     private struct Packed
@@ -46,6 +53,13 @@ public sealed class TriangleTree : ISharedAsset
 
         public readonly Vector3 Min => Lo.AsVector3();
         public readonly Vector3 Max => Hi.AsVector3();
+    }
+
+    private struct ChildBoxes
+    {
+        // Lanes 0-3 are the left child's box, 4-7 the right one's, each as in Node.
+        public Vector256<float> Lo;
+        public Vector256<float> Hi;
     }
 
     /// <summary>Builds a tree over indexed triangles (three indices a triangle).</summary>
@@ -86,6 +100,51 @@ public sealed class TriangleTree : ISharedAsset
                 Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
             };
         }
+        BuildTwins();
+    }
+
+    private void BuildTwins()
+    {
+        var place = new int[_nodeCount];
+        int inner = 0;
+        for (int ni = 0; ni < _nodeCount; ni++)
+        {
+            place[ni] = _nodes[ni].Count == 0 ? inner++ : -1;
+        }
+        _twins = new ChildBoxes[inner];
+        _kids = new int[2 * inner];
+        for (int ni = 0; ni < _nodeCount; ni++)
+        {
+            ref var node = ref _nodes[ni];
+            if (node.Count != 0)
+            {
+                continue;
+            }
+            int k = place[ni];
+            ref var l = ref _nodes[ni + 1];
+            ref var r = ref _nodes[node.Left];
+            _twins[k].Lo = Vector256.Create(l.Lo, r.Lo);
+            _twins[k].Hi = Vector256.Create(l.Hi, r.Hi);
+            _kids[2 * k] = Ref(ni + 1, place);
+            _kids[2 * k + 1] = Ref(node.Left, place);
+        }
+        _rootRef = _nodeCount > 0 ? Ref(0, place) : 0;
+    }
+
+    // An inner node's place in _twins, or a leaf as the complement of its first entry and count.
+    private int Ref(int ni, int[] place)
+    {
+        ref var node = ref _nodes[ni];
+        if (node.Count == 0)
+        {
+            return place[ni];
+        }
+        // A median split halves every level, so a leaf holds at most LeafSize triangles.
+        if (node.Count >= 1 << LeafCountBits)
+        {
+            throw new InvalidOperationException("A leaf holds more triangles than its reference can name.");
+        }
+        return ~((node.Left << LeafCountBits) | node.Count);
     }
 
     /// <summary>The tree of a mesh, built on first use and rebuilt when the mesh changed.</summary>
@@ -231,10 +290,15 @@ public sealed class TriangleTree : ISharedAsset
         Span<float> enters = stackalloc float[MaxDepth * 2];
         Span<float> soonest = stackalloc float[LeafSize];
         Span<int> order = stackalloc int[LeafSize];
-        var nodes = _nodes;
+        var twins = _twins;
+        var kids = _kids;
         var packed = _packed;
+        // Both child boxes in one pass: the same sums per lane as the four-lane test of each box on its own.
+        var o8 = Vector256.Create(o4, o4);
+        var inv8 = Vector256.Create(inv4, inv4);
+        var pad8 = Vector256.Create(pad4, pad4);
         int sp = 0;
-        stack[sp] = 0;
+        stack[sp] = _rootRef;
         enters[sp++] = rootEnter;
         while (sp > 0)
         {
@@ -243,13 +307,22 @@ public sealed class TriangleTree : ISharedAsset
             {
                 continue;
             }
-            int ni = stack[sp];
-            ref var node = ref nodes[ni];
-            if (node.Count == 0)
+            int nr = stack[sp];
+            if (nr >= 0)
             {
-                int near = ni + 1, far = node.Left;
-                bool hn = Geometry.RayEntersBox4(o4, inv4, nodes[near].Lo - pad4, nodes[near].Hi + pad4, t, out float en);
-                bool hf = Geometry.RayEntersBox4(o4, inv4, nodes[far].Lo - pad4, nodes[far].Hi + pad4, t, out float ef);
+                ref var tw = ref twins[nr];
+                var t1 = (tw.Lo - pad8 - o8) * inv8;
+                var t2 = (tw.Hi + pad8 - o8) * inv8;
+                var lo = Vector256.Min(t1, t2);
+                var hi = Vector256.Max(t1, t2);
+                lo = Vector256.Max(lo, Vector256.Shuffle(lo, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+                lo = Vector256.Max(lo, Vector256.Shuffle(lo, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+                hi = Vector256.Min(hi, Vector256.Shuffle(hi, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+                hi = Vector256.Min(hi, Vector256.Shuffle(hi, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+                float en = lo.GetElement(0), ef = lo.GetElement(4);
+                bool hn = en <= MathF.Min(hi.GetElement(0), t);
+                bool hf = ef <= MathF.Min(hi.GetElement(4), t);
+                int near = kids[2 * nr], far = kids[2 * nr + 1];
                 if (hn && hf && ef < en)
                 {
                     (near, far) = (far, near);
@@ -270,7 +343,8 @@ public sealed class TriangleTree : ISharedAsset
             // No contact with a triangle comes before the sphere gets within r of its plane. The leaf's triangles are
             // tried soonest first, and once a contact is held none that cannot come before it is tried at all.
             int m = 0;
-            for (int i = node.Left; i < node.Left + node.Count; i++)
+            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
+            for (int i = first; i < end; i++)
             {
                 ref var tr = ref packed[i];
                 // Nor before it reaches the triangle's own box grown by r; a triangle the start sphere overlaps has the
