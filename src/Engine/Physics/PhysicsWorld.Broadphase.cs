@@ -24,6 +24,11 @@ public sealed partial class PhysicsWorld
     private int[] _treeOrder = new int[64];
     private float[] _treeKeys = new float[64];
     private int _treeNodeCount;
+    // The inner nodes as the walk reads them: both children's boxes and layer bits in one entry, and each child as a
+    // reference (an inner node's place here, or the complement of a leaf's first entry and count).
+    private StaticTwin[] _treeTwins = new StaticTwin[8];
+    private int[] _treeTwinOf = new int[16];
+    private int _treeRootRef;
     private bool _treeBoundsStale;
     private const int StaticsPerLeaf = 4;
     private int[] _found = new int[64];
@@ -39,6 +44,18 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private int _seenWatchedTouches = -1;
+
+    private struct StaticTwin
+    {
+        public Vector256<float> Lo;   // lanes 0-3 the left child's box, 4-7 the right one's
+        public Vector256<float> Hi;
+        public int Left;
+        public int Right;
+        public int BitsLeft;
+        public int BitsRight;
+        public int AnyLeft;
+        public int AnyRight;
+    }
 
     private struct StaticNode
     {
@@ -129,6 +146,20 @@ public sealed partial class PhysicsWorld
         {
             BuildStaticTree(0, _staticCount);
         }
+        if (_treeTwinOf.Length < _treeNodeCount)
+        {
+            _treeTwinOf = new int[_treeNodes.Length];
+        }
+        int inner = 0;
+        for (int ni = 0; ni < _treeNodeCount; ni++)
+        {
+            _treeTwinOf[ni] = _treeNodes[ni].Count == 0 ? inner++ : -1;
+        }
+        if (_treeTwins.Length < inner)
+        {
+            _treeTwins = new StaticTwin[_treeNodes.Length];
+        }
+        _treeRootRef = _treeNodeCount > 0 ? StaticRef(0) : 0;
         _treeBoundsStale = true;
     }
 
@@ -164,6 +195,13 @@ public sealed partial class PhysicsWorld
         _treeNodes[ni].Left = right;
         _treeNodes[ni].Count = 0;
         return ni;
+    }
+
+    // A leaf holds at most StaticsPerLeaf (under 8) statics, so its count fits in three bits of the reference.
+    private int StaticRef(int ni)
+    {
+        ref var node = ref _treeNodes[ni];
+        return node.Count == 0 ? _treeTwinOf[ni] : ~((node.Left << 3) | node.Count);
     }
 
     private void SetStaticBox(int i, Collider c)
@@ -220,6 +258,15 @@ public sealed partial class PhysicsWorld
                 node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
                 node.Bits = l.Bits | r.Bits;
                 node.AnyBits = l.AnyBits | r.AnyBits;
+                ref var tw = ref _treeTwins[_treeTwinOf[ni]];
+                tw.Lo = Vector256.Create(l.Lo, r.Lo);
+                tw.Hi = Vector256.Create(l.Hi, r.Hi);
+                tw.Left = StaticRef(ni + 1);
+                tw.Right = StaticRef(node.Left);
+                tw.BitsLeft = l.Bits;
+                tw.BitsRight = r.Bits;
+                tw.AnyLeft = l.AnyBits;
+                tw.AnyRight = r.AnyBits;
             }
         }
     }
@@ -282,6 +329,9 @@ public sealed partial class PhysicsWorld
         /// <summary>Whether a box (four lanes, the fourth 0 low and infinity high) can hold an answer: culls nodes and statics.</summary>
         bool Touches(Vector128<float> lo, Vector128<float> hi);
 
+        /// <summary>Touches for two boxes at once (lanes 0-3 and 4-7): bit 0 for the first, bit 1 for the second.</summary>
+        int TouchesPair(Vector256<float> lo, Vector256<float> hi);
+
         /// <summary>Tests one candidate; false ends the walk.</summary>
         bool Visit(Collider c);
     }
@@ -335,7 +385,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // The statics whose boxes the query touches, by index (creation order) into _found; returns how many.
+    // The statics whose boxes the query touches, by index (creation order) into _found; returns how many. Each inner
+    // node's two children are tested together from the parent's twin entry; which statics are found does not depend
+    // on the order the tree is walked in, and they are sorted at the end.
     [SkipLocalsInit] // the walk stack is pushed before it is read
     private int FindStatics<TQuery>(ref TQuery query, int layerMask, bool includeTriggers) where TQuery : struct, IBroadphaseQuery
     {
@@ -343,31 +395,40 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
+        ref var root = ref _treeNodes[0];
+        if (((includeTriggers ? root.AnyBits : root.Bits) & layerMask) == 0 || !query.Touches(root.Lo, root.Hi))
+        {
+            return 0;
+        }
         var los = _staticLo;
         var his = _staticHi;
         var bits = includeTriggers ? _staticAnyBits : _staticSolidBits;
-        var nodes = _treeNodes;
+        var twins = _treeTwins;
         var order = _treeOrder;
         var found = _found;
         int n = 0;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp++] = _treeRootRef;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref nodes[ni];
-            if (((includeTriggers ? node.AnyBits : node.Bits) & layerMask) == 0 || !query.Touches(node.Lo, node.Hi))
+            int nr = stack[--sp];
+            if (nr >= 0)
             {
+                ref var tw = ref twins[nr];
+                int touched = query.TouchesPair(tw.Lo, tw.Hi);
+                if ((touched & 2) != 0 && ((includeTriggers ? tw.AnyRight : tw.BitsRight) & layerMask) != 0)
+                {
+                    stack[sp++] = tw.Right;
+                }
+                if ((touched & 1) != 0 && ((includeTriggers ? tw.AnyLeft : tw.BitsLeft) & layerMask) != 0)
+                {
+                    stack[sp++] = tw.Left;
+                }
                 continue;
             }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int k = node.Left; k < node.Left + node.Count; k++)
+            int first = ~nr >> 3, end = first + (~nr & 7);
+            for (int k = first; k < end; k++)
             {
                 int i = order[k];
                 if ((bits[i] & layerMask) != 0 && query.Touches(los[i], his[i]))
@@ -406,6 +467,13 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Vector128.LessThanOrEqualAll(lo, Hi) && Vector128.GreaterThanOrEqualAll(hi, Lo);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
+        {
+            uint m = (Vector256.LessThanOrEqual(lo, Vector256.Create(Hi, Hi)) & Vector256.GreaterThanOrEqual(hi, Vector256.Create(Lo, Lo))).ExtractMostSignificantBits();
+            return ((m & 0xF) == 0xF ? 1 : 0) | (m >> 4 == 0xF ? 2 : 0);
+        }
     }
 
     /// <summary>A ray, or a sphere swept along it (boxes grown by its radius), out to maxT.</summary>
@@ -427,6 +495,15 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Geometry.RayEntersBox4(Origin, Inverse, lo - Pad, hi + Pad, MaxT, out _);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
+        {
+            var pad = Vector256.Create(Pad, Pad);
+            Geometry.RayEntersBoxPair(Vector256.Create(Origin, Origin), Vector256.Create(Inverse, Inverse), lo - pad, hi + pad, MaxT,
+                out bool first, out _, out bool second, out _);
+            return (first ? 1 : 0) | (second ? 2 : 0);
+        }
     }
 
     // Collects the candidates into _candidates, for the step's own loops that go on to test them in several ways.
@@ -436,6 +513,8 @@ public sealed partial class PhysicsWorld
         public List<Collider> Into;
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => Region.Touches(lo, hi);
+
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => Region.TouchesPair(lo, hi);
 
         public readonly bool Visit(Collider c)
         {

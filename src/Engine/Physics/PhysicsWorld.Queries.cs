@@ -164,6 +164,8 @@ public sealed partial class PhysicsWorld
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _shape.Region.Touches(lo, hi);
 
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
+
         public bool Visit(Collider c)
         {
             if (_shape.Cast(c, _sphere, _best, out var h) && (!Found || h.Distance < _best))
@@ -196,6 +198,8 @@ public sealed partial class PhysicsWorld
         }
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _shape.Region.Touches(lo, hi);
+
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
 
         public bool Visit(Collider c)
         {
@@ -260,6 +264,8 @@ public sealed partial class PhysicsWorld
         }
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _region.Touches(lo, hi);
+
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _region.TouchesPair(lo, hi);
 
         public bool Visit(Collider c)
         {

@@ -221,38 +221,57 @@ public sealed class TriangleTree : ISharedAsset
     {
         t = maxT;
         triangle = -1;
-        if (_nodeCount == 0)
-        {
-            return false;
-        }
         var inv = Geometry.SafeInverse(d);
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = new Vector4(inv, 1f).AsVector128();
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out float rootEnter))
+        {
+            return false;
+        }
+        // Children are tested from their parent's twin entry and pushed with where the ray enters them; a child whose
+        // entry lies beyond the best hit found since is dropped when it comes up, just as testing it then would.
         Span<int> stack = stackalloc int[MaxDepth * 2];
+        Span<float> enters = stackalloc float[MaxDepth * 2];
+        var twins = _twins;
+        var kids = _kids;
+        var packed = _packed;
+        var o8 = Vector256.Create(o4, o4);
+        var inv8 = Vector256.Create(inv4, inv4);
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp] = _rootRef;
+        enters[sp++] = rootEnter;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!Geometry.RayEntersBox4(o4, inv4, node.Lo, node.Hi, t, out _))
+            --sp;
+            if (enters[sp] > t)
             {
                 continue;
             }
-            if (node.Count == 0)
+            int nr = stack[sp];
+            if (nr >= 0)
             {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
+                ref var tw = ref twins[nr];
+                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo, tw.Hi, t, out bool hl, out float el, out bool hr, out float er);
+                if (hr)
+                {
+                    stack[sp] = kids[2 * nr + 1];
+                    enters[sp++] = er;
+                }
+                if (hl)
+                {
+                    stack[sp] = kids[2 * nr];
+                    enters[sp++] = el;
+                }
                 continue;
             }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
+            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
+            for (int i = first; i < end; i++)
             {
-                int tri = _order[i];
-                Triangle(tri, out var a, out var b, out var c);
-                if (Geometry.RayTriangle(o, d, a, b, c, t, out float th) && (th < t || triangle < 0))
+                ref var tr = ref packed[i];
+                if (Geometry.RayTriangle(o, d, tr.A, tr.B, tr.C, t, out float th) && (th < t || triangle < 0))
                 {
                     t = th;
-                    triangle = tri;
+                    triangle = _order[i];
                 }
             }
         }
@@ -293,7 +312,6 @@ public sealed class TriangleTree : ISharedAsset
         var twins = _twins;
         var kids = _kids;
         var packed = _packed;
-        // Both child boxes in one pass: the same sums per lane as the four-lane test of each box on its own.
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
         var pad8 = Vector256.Create(pad4, pad4);
@@ -311,17 +329,7 @@ public sealed class TriangleTree : ISharedAsset
             if (nr >= 0)
             {
                 ref var tw = ref twins[nr];
-                var t1 = (tw.Lo - pad8 - o8) * inv8;
-                var t2 = (tw.Hi + pad8 - o8) * inv8;
-                var lo = Vector256.Min(t1, t2);
-                var hi = Vector256.Max(t1, t2);
-                lo = Vector256.Max(lo, Vector256.Shuffle(lo, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
-                lo = Vector256.Max(lo, Vector256.Shuffle(lo, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
-                hi = Vector256.Min(hi, Vector256.Shuffle(hi, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
-                hi = Vector256.Min(hi, Vector256.Shuffle(hi, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
-                float en = lo.GetElement(0), ef = lo.GetElement(4);
-                bool hn = en <= MathF.Min(hi.GetElement(0), t);
-                bool hf = ef <= MathF.Min(hi.GetElement(4), t);
+                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo - pad8, tw.Hi + pad8, t, out bool hn, out float en, out bool hf, out float ef);
                 int near = kids[2 * nr], far = kids[2 * nr + 1];
                 if (hn && hf && ef < en)
                 {
