@@ -109,6 +109,7 @@ public sealed class GameObject : EngineObject
         if (component is Physics.ITriggerReceiver)
         {
             TriggerReceivers++;
+            World.TriggerReceiverChanges++;
         }
         World.OnComponentAdded(component);
         return component;

@@ -553,6 +553,9 @@ public sealed class World : IDisposable
         Scenes.Active.RootList.Add(go);
     }
 
+    // Counts trigger receivers added or removed anywhere in this world, so the physics knows when to look again.
+    internal int TriggerReceiverChanges;
+
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b)
@@ -913,6 +916,7 @@ public sealed class World : IDisposable
         if (c.HasObject && c.GameObject.ComponentList.Remove(c) && c is Physics.ITriggerReceiver)
         {
             c.GameObject.TriggerReceivers--;
+            TriggerReceiverChanges++;
         }
     }
 

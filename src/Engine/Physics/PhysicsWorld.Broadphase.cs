@@ -33,17 +33,36 @@ public sealed partial class PhysicsWorld
     private const int StaticsPerLeaf = 4;
     private int[] _found = new int[64];
     private int _foundCount;
-    // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
-    private int[] _staticSolidBits = new int[64];
-    private readonly List<int> _dynamicSolidBits = new(32);
-    // The same with triggers counted, for overlaps that take them.
-    private int[] _staticAnyBits = new int[64];
-    private readonly List<int> _dynamicAnyBits = new(32);
+    // Layer bits of the colliders by the kind of candidates a walk takes (see Candidates), so a walk gathers only what
+    // its mask can meet.
+    private readonly int[][] _staticBits = [new int[64], new int[64], new int[64]];
+    private readonly List<int>[] _dynamicBits = [new(32), new(32), new(32)];
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
+    private int _seenReceiverChanges = -1;
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private int _seenWatchedTouches = -1;
+
+    /// <summary>Which colliders a walk hands on.</summary>
+    private enum Candidates
+    {
+        /// <summary>Those casts can hit: no triggers.</summary>
+        Solid,
+
+        /// <summary>Triggers too.</summary>
+        Any,
+
+        /// <summary>Only those with a trigger receiver on their object or their body's object.</summary>
+        Heard,
+    }
+
+    // Layer bits for each kind of candidates.
+    [InlineArray(3)]
+    private struct KindBits
+    {
+        private int _solid;
+    }
 
     private struct StaticTwin
     {
@@ -51,10 +70,8 @@ public sealed partial class PhysicsWorld
         public Vector256<float> Hi;
         public int Left;
         public int Right;
-        public int BitsLeft;
-        public int BitsRight;
-        public int AnyLeft;
-        public int AnyRight;
+        public KindBits LeftBits;
+        public KindBits RightBits;
     }
 
     private struct StaticNode
@@ -63,8 +80,7 @@ public sealed partial class PhysicsWorld
         public Vector3 Max;
         public int Left;   // the right child for an inner node (the left one follows its parent), the first entry of _treeOrder for a leaf
         public int Count;  // 0 for an inner node
-        public int Bits;
-        public int AnyBits;
+        public KindBits Bits;
         public Vector128<float> Lo;
         public Vector128<float> Hi;
     }
@@ -116,8 +132,10 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _staticMax, n);
                 Array.Resize(ref _staticLo, n);
                 Array.Resize(ref _staticHi, n);
-                Array.Resize(ref _staticSolidBits, n);
-                Array.Resize(ref _staticAnyBits, n);
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    Array.Resize(ref _staticBits[kind], n);
+                }
             }
             int k = _staticCount++;
             _statics[k] = c;
@@ -231,22 +249,24 @@ public sealed partial class PhysicsWorld
             {
                 int first = _treeOrder[node.Left];
                 Vector3 mn = _staticMin[first], mx = _staticMax[first];
-                int bits = _staticSolidBits[first];
-                int any = _staticAnyBits[first];
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    node.Bits[kind] = _staticBits[kind][first];
+                }
                 for (int k = node.Left + 1; k < node.Left + node.Count; k++)
                 {
                     int i = _treeOrder[k];
                     mn = Vector3.Min(mn, _staticMin[i]);
                     mx = Vector3.Max(mx, _staticMax[i]);
-                    bits |= _staticSolidBits[i];
-                    any |= _staticAnyBits[i];
+                    for (int kind = 0; kind < _staticBits.Length; kind++)
+                    {
+                        node.Bits[kind] |= _staticBits[kind][i];
+                    }
                 }
                 node.Min = mn;
                 node.Max = mx;
                 node.Lo = new Vector4(mn, 0f).AsVector128();
                 node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
-                node.Bits = bits;
-                node.AnyBits = any;
             }
             else
             {
@@ -256,17 +276,17 @@ public sealed partial class PhysicsWorld
                 node.Max = Vector3.Max(l.Max, r.Max);
                 node.Lo = new Vector4(node.Min, 0f).AsVector128();
                 node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
-                node.Bits = l.Bits | r.Bits;
-                node.AnyBits = l.AnyBits | r.AnyBits;
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
+                }
                 ref var tw = ref _treeTwins[_treeTwinOf[ni]];
                 tw.Lo = Vector256.Create(l.Lo, r.Lo);
                 tw.Hi = Vector256.Create(l.Hi, r.Hi);
                 tw.Left = StaticRef(ni + 1);
                 tw.Right = StaticRef(node.Left);
-                tw.BitsLeft = l.Bits;
-                tw.BitsRight = r.Bits;
-                tw.AnyLeft = l.AnyBits;
-                tw.AnyRight = r.AnyBits;
+                tw.LeftBits = l.Bits;
+                tw.RightBits = r.Bits;
             }
         }
     }
@@ -275,20 +295,25 @@ public sealed partial class PhysicsWorld
     {
         _filtersStale = false;
         _seenLayerChanges = GameObject.LayerChanges;
+        _seenReceiverChanges = _world.TriggerReceiverChanges;
         _treeBoundsStale = true;
         for (int i = 0; i < _staticCount; i++)
         {
             var c = _statics[i];
-            _staticAnyBits[i] = 1 << c.Layer;
-            _staticSolidBits[i] = c.IsTrigger ? 0 : _staticAnyBits[i];
+            _staticBits[(int)Candidates.Any][i] = 1 << c.Layer;
+            _staticBits[(int)Candidates.Solid][i] = c.IsTrigger ? 0 : 1 << c.Layer;
+            _staticBits[(int)Candidates.Heard][i] = CanHear(c) ? 1 << c.Layer : 0;
         }
-        _dynamicSolidBits.Clear();
-        _dynamicAnyBits.Clear();
+        foreach (var list in _dynamicBits)
+        {
+            list.Clear();
+        }
         for (int i = 0; i < _dynamics.Count; i++)
         {
             var c = _dynamics[i];
-            _dynamicSolidBits.Add(c.IsTrigger ? 0 : 1 << c.Layer);
-            _dynamicAnyBits.Add(1 << c.Layer);
+            _dynamicBits[(int)Candidates.Solid].Add(c.IsTrigger ? 0 : 1 << c.Layer);
+            _dynamicBits[(int)Candidates.Any].Add(1 << c.Layer);
+            _dynamicBits[(int)Candidates.Heard].Add(CanHear(c) ? 1 << c.Layer : 0);
         }
     }
 
@@ -313,7 +338,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges)
+        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges || _seenReceiverChanges != _world.TriggerReceiverChanges)
         {
             RefreshFilters();
         }
@@ -337,12 +362,12 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The one walk every query makes: the statics on layerMask (triggers counted only when asked for) whose boxes the
+    /// The one walk every query makes: the statics on layerMask (of the kind of candidates asked for) whose boxes the
     /// query touches, merged in creation order with the body colliders on layerMask, each handed to the query's test.
     /// Brute hands it every collider instead (the reference the tests compare with). The query's own test repeats the
     /// layer, trigger and bounds checks, so the tree changes how many candidates are tested, never the answers.
     /// </summary>
-    private void Walk<TQuery>(ref TQuery query, int layerMask, bool includeTriggers, bool brute) where TQuery : struct, IBroadphaseQuery
+    private void Walk<TQuery>(ref TQuery query, int layerMask, Candidates kind, bool brute) where TQuery : struct, IBroadphaseQuery
     {
         if (brute)
         {
@@ -356,9 +381,9 @@ public sealed partial class PhysicsWorld
             return;
         }
         PrepareStatics();
-        int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, includeTriggers);
+        int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, kind);
         var dyn = _dynamics;
-        var dynBits = includeTriggers ? _dynamicAnyBits : _dynamicSolidBits;
+        var dynBits = _dynamicBits[(int)kind];
         int next = 0;
         for (int a = 0; a < found; a++)
         {
@@ -389,20 +414,21 @@ public sealed partial class PhysicsWorld
     // node's two children are tested together from the parent's twin entry; which statics are found does not depend
     // on the order the tree is walked in, and they are sorted at the end.
     [SkipLocalsInit] // the walk stack is pushed before it is read
-    private int FindStatics<TQuery>(ref TQuery query, int layerMask, bool includeTriggers) where TQuery : struct, IBroadphaseQuery
+    private int FindStatics<TQuery>(ref TQuery query, int layerMask, Candidates kind) where TQuery : struct, IBroadphaseQuery
     {
         if (_treeNodeCount == 0)
         {
             return 0;
         }
         ref var root = ref _treeNodes[0];
-        if (((includeTriggers ? root.AnyBits : root.Bits) & layerMask) == 0 || !query.Touches(root.Lo, root.Hi))
+        int k0 = (int)kind;
+        if ((root.Bits[k0] & layerMask) == 0 || !query.Touches(root.Lo, root.Hi))
         {
             return 0;
         }
         var los = _staticLo;
         var his = _staticHi;
-        var bits = includeTriggers ? _staticAnyBits : _staticSolidBits;
+        var bits = _staticBits[k0];
         var twins = _treeTwins;
         var order = _treeOrder;
         var found = _found;
@@ -417,11 +443,11 @@ public sealed partial class PhysicsWorld
             {
                 ref var tw = ref twins[nr];
                 int touched = query.TouchesPair(tw.Lo, tw.Hi);
-                if ((touched & 2) != 0 && ((includeTriggers ? tw.AnyRight : tw.BitsRight) & layerMask) != 0)
+                if ((touched & 2) != 0 && (tw.RightBits[k0] & layerMask) != 0)
                 {
                     stack[sp++] = tw.Right;
                 }
-                if ((touched & 1) != 0 && ((includeTriggers ? tw.AnyLeft : tw.BitsLeft) & layerMask) != 0)
+                if ((touched & 1) != 0 && (tw.LeftBits[k0] & layerMask) != 0)
                 {
                     stack[sp++] = tw.Left;
                 }
@@ -524,14 +550,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The candidate list for a box region, in creation order: the colliders on layerMask (triggers only when asked for)
+    /// The candidate list for a box region, in creation order: the colliders on layerMask (of the kind asked for)
     /// among the body colliders and the statics whose bounds overlap it. The list is reused by the next gather.
     /// </summary>
-    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, bool includeTriggers = true)
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any)
     {
         _candidates.Clear();
         var query = new GatherQuery { Region = new BoxRegion(mn, mx), Into = _candidates };
-        Walk(ref query, layerMask, includeTriggers, false);
+        Walk(ref query, layerMask, kind, false);
         return _candidates;
     }
 }

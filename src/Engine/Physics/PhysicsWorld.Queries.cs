@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var query = new NearestCastQuery(origin, direction / len, radius, sphere, maxDistance, layerMask);
-        Walk(ref query, layerMask, false, brute);
+        Walk(ref query, layerMask, Candidates.Solid, brute);
         hit = query.Hit;
         return query.Found;
     }
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
         var query = new CastAllQuery(origin, direction / len, radius, maxDistance, layerMask, results);
-        Walk(ref query, layerMask, false, brute);
+        Walk(ref query, layerMask, Candidates.Solid, brute);
         return query.Count;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
-        Walk(ref query, query.Mask, query.IncludeTriggers, brute);
+        Walk(ref query, query.Mask, query.IncludeTriggers ? Candidates.Any : Candidates.Solid, brute);
         return query.Count;
     }
 

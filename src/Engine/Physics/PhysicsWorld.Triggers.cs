@@ -53,9 +53,10 @@ public sealed partial class PhysicsWorld
                 bool moved = back.LengthSquared() > 1e-10f;
                 var sMin = Vector3.Min(a.BoundsMin, a.BoundsMin + back);
                 var sMax = Vector3.Max(a.BoundsMax, a.BoundsMax + back);
-                // Every body collider and the statics whose bounds meet the swept box, in creation order as before.
-                var near = GatherInBox(sMin, sMax);
+                // Every body collider and the statics whose bounds meet the swept box, in creation order as before;
+                // for a collider no receiver listens to, only those some receiver listens to.
                 bool aHears = CanHear(a);
+                var near = GatherInBox(sMin, sMax, ~0, aHears ? Candidates.Any : Candidates.Heard);
                 for (int i = 0; i < near.Count; i++)
                 {
                     var b = near[i];

@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     private readonly List<Collider> _scratchColliders = new(16);
     private bool _setDirty = true;
 
+    private readonly World _world;
+
     private PhysicsWorld(World world)
     {
+        _world = world;
         world.AddSimulation(this);
     }
 

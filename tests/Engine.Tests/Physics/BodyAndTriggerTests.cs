@@ -112,16 +112,23 @@ public class BodyAndTriggerTests
         Assert.Equal(["stay zone"], racer.Rec.Calls);
     }
 
-    // A kinematic rig whose sphere sits on a child object, inside a trigger zone; receivers go where the case says.
+    // A kinematic rig whose sphere sits on a child object, inside a trigger zone (static, or on a body of its own);
+    // receivers go where the case says.
     [Theory]
-    [InlineData("none")]
-    [InlineData("zone")]
-    [InlineData("probe")]
-    [InlineData("rig")]
-    public void ATriggerPairIsTrackedOnlyWhileSomeReceiverCouldHearIt(string receiverOn)
+    [InlineData("none", false)]
+    [InlineData("zone", false)]
+    [InlineData("zone", true)]
+    [InlineData("probe", false)]
+    [InlineData("rig", false)]
+    [InlineData("rig", true)]
+    public void ATriggerPairIsTrackedOnlyWhileSomeReceiverCouldHearIt(string receiverOn, bool zoneOnABody)
     {
         using var host = new HeadlessHost(frameTime: 0.02);
         var zone = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        if (zoneOnABody)
+        {
+            zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
         var rig = new GameObject("rig");
         rig.AddComponent<Rigidbody>().IsKinematic = true;
         var probe = new GameObject("probe");
@@ -138,19 +145,24 @@ public class BodyAndTriggerTests
         }
     }
 
-    [Fact]
-    public void AReceiverAddedInsideATriggerHearsEnterOnTheNextStepAndRemovingItDropsThePair()
+    // The receiver turns up on the racer, or on the static zone, while the two already overlap.
+    [Theory]
+    [InlineData("racer")]
+    [InlineData("zone")]
+    public void AReceiverAddedInsideATriggerHearsEnterOnTheNextStepAndRemovingItDropsThePair(string addTo)
     {
         using var host = new HeadlessHost(frameTime: 0.02);
-        QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var zone = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
         var racer = new GameObject("racer");
         racer.AddComponent<SphereCollider>().Radius = 0.5f;
         racer.AddComponent<Rigidbody>().IsKinematic = true;
+        var target = addTo == "zone" ? zone.GameObject : racer;
+        string other = addTo == "zone" ? "enter racer" : "enter zone";
         host.RunFrames(2);
         Assert.Equal(0, P.Current.TriggerPairCount);
-        var first = racer.AddComponent<Recorder>();
+        var first = target.AddComponent<Recorder>();
         host.RunFrames(2);
-        Assert.Equal(["enter zone", "stay zone"], first.Calls);
+        Assert.Equal([other, "stay" + other[5..]], first.Calls);
         // Destroyed at the end of the frame: it hears nothing after that, and the pair goes without a listener.
         EngineObject.Destroy(first);
         host.RunFrames(1);
@@ -158,10 +170,10 @@ public class BodyAndTriggerTests
         host.RunFrames(2);
         Assert.Equal(0, P.Current.TriggerPairCount);
         Assert.Equal(heard, first.Calls.Count);
-        Assert.DoesNotContain("exit zone", first.Calls);
-        var second = racer.AddComponent<Recorder>();
+        Assert.DoesNotContain(first.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
+        var second = target.AddComponent<Recorder>();
         host.RunFrames(1);
-        Assert.Equal(["enter zone"], second.Calls);
+        Assert.Equal([other], second.Calls);
     }
 
     [Fact]
