@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
     [InlineArray(3)]
     private struct KindBits
     {
-        private int _solid;
+        private int _element;
     }
 
     private struct StaticTwin
