@@ -156,12 +156,14 @@ public sealed class CastBench : IBenchCase
     {
         int same = 0, both = 0;
         double worst = 0;
+        ulong digest = 14695981039346656037UL;
         for (int i = 0; i < spheres.Length; i++)
         {
             ref var q = ref spheres[i];
             bool a = EnginePhysics.SphereCast(q.Origin, q.Radius, q.Direction, out var hit, q.Distance, mask);
             bool b = w.DynamicTree.SweepCastSphere(q.Radius, new JVector(q.Origin.X, q.Origin.Y, q.Origin.Z), new JVector(q.Direction.X, q.Direction.Y, q.Direction.Z),
                 q.Distance, null, null, out _, out _, out _, out _, out float lambda);
+            digest = Digest(digest, a, hit);
             if (a == b)
             {
                 same++;
@@ -179,6 +181,7 @@ public sealed class CastBench : IBenchCase
             ref var q = ref rays[i];
             bool a = EnginePhysics.Raycast(q.Origin, q.Direction, out var hit, q.Distance, mask);
             bool b = w.DynamicTree.RayCast(new JVector(q.Origin.X, q.Origin.Y, q.Origin.Z), new JVector(q.Direction.X, q.Direction.Y, q.Direction.Z), q.Distance, null, null, out _, out _, out float lambda);
+            digest = Digest(digest, a, hit);
             if (a == b)
             {
                 raySame++;
@@ -190,11 +193,40 @@ public sealed class CastBench : IBenchCase
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"agreement: sphere casts {100.0 * same / spheres.Length:0.00}% same hit/miss ({both} hit by both, worst distance gap {worst:0.0000}); rays {100.0 * raySame / rays.Length:0.00}% (worst gap {rayWorst:0.0000})"));
+        // Every bit of the engine's answers, so two builds can be checked to answer exactly alike.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine answers digest: {digest:x16}"));
         // The two libraries treat grazes and start overlaps differently, so low agreement is reported, not failed:
         // the timings then compare unlike work and should be read with care.
         if (same < spheres.Length * 0.99 || raySame < rays.Length * 0.99)
         {
             Console.WriteLine("warning: the engine and Jitter2 disagree on more than 1% of the queries; the speed ratio compares unlike answers");
         }
+    }
+
+    private static ulong Digest(ulong h, bool hit, in RaycastHit r)
+    {
+        h = Mix(h, hit ? 1u : 0u);
+        if (hit)
+        {
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Distance));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Point.X));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Point.Y));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Point.Z));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Normal.X));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Normal.Y));
+            h = Mix(h, (uint)BitConverter.SingleToInt32Bits(r.Normal.Z));
+            h = Mix(h, (uint)r.TriangleIndex);
+        }
+        return h;
+    }
+
+    // FNV-1a over the four bytes of v.
+    private static ulong Mix(ulong h, uint v)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            h = (h ^ ((v >> (8 * i)) & 0xff)) * 1099511628211UL;
+        }
+        return h;
     }
 }

@@ -9,6 +9,8 @@ public sealed class GameObject : EngineObject
     private int _layer;
     internal readonly List<Component> ComponentList = new();
     internal Scene? OwnerScene;
+    // Trigger receivers among the components, enabled or not: trigger pairs nobody could hear are not tested at all.
+    internal int TriggerReceivers;
 
     /// <summary>Creates an active root object in the active scene with a plain transform.</summary>
     public GameObject(string name = "GameObject") : this(name, new Transform())
@@ -104,6 +106,11 @@ public sealed class GameObject : EngineObject
         }
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Physics.ITriggerReceiver)
+        {
+            TriggerReceivers++;
+            World.TriggerReceiverChanges++;
+        }
         World.OnComponentAdded(component);
         return component;
     }

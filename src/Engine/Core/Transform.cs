@@ -73,10 +73,10 @@ public class Transform : Component
         }
         _worldValid = false;
         _inverseValid = false;
-        var children = ChildList;
-        for (int i = 0; i < children.Count; i++)
+        // Nothing here changes the child lists, so the walk reads them without the list's checks.
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(ChildList))
         {
-            children[i].InvalidateWorld();
+            child.InvalidateWorld();
         }
     }
 

@@ -553,6 +553,9 @@ public sealed class World : IDisposable
         Scenes.Active.RootList.Add(go);
     }
 
+    // Counts trigger receivers added or removed anywhere in this world, so the physics knows when to look again.
+    internal int TriggerReceiverChanges;
+
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b)
@@ -910,9 +913,10 @@ public sealed class World : IDisposable
             FinishBehaviour(b);
         }
         c.IsDestroyed = true;
-        if (c.HasObject)
+        if (c.HasObject && c.GameObject.ComponentList.Remove(c) && c is Physics.ITriggerReceiver)
         {
-            c.GameObject.ComponentList.Remove(c);
+            c.GameObject.TriggerReceivers--;
+            TriggerReceiverChanges++;
         }
     }
 

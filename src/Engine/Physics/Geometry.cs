@@ -177,6 +177,25 @@ internal static class Geometry
         return enter <= MathF.Min(b.ToScalar(), maxT);
     }
 
+    // The four-lane slab test of two boxes at once (lanes 0-3 the first, 4-7 the second), lane by lane the same sums.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void RayEntersBoxPair(Vector256<float> o, Vector256<float> inv, Vector256<float> lo, Vector256<float> hi, float maxT,
+        out bool first, out float firstEnter, out bool second, out float secondEnter)
+    {
+        var t1 = (lo - o) * inv;
+        var t2 = (hi - o) * inv;
+        var a = Vector256.Min(t1, t2);
+        var b = Vector256.Max(t1, t2);
+        a = Vector256.Max(a, Vector256.Shuffle(a, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        a = Vector256.Max(a, Vector256.Shuffle(a, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        b = Vector256.Min(b, Vector256.Shuffle(b, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        b = Vector256.Min(b, Vector256.Shuffle(b, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        firstEnter = a.GetElement(0);
+        secondEnter = a.GetElement(4);
+        first = firstEnter <= MathF.Min(b.GetElement(0), maxT);
+        second = secondEnter <= MathF.Min(b.GetElement(4), maxT);
+    }
+
     /// <summary>The componentwise inverse of a direction with zero components mapped to huge values (for slab tests).</summary>
     public static Vector3 SafeInverse(Vector3 d) =>
         new(MathF.Abs(d.X) < 1e-20f ? 1e20f * (d.X < 0 ? -1 : 1) : 1f / d.X,

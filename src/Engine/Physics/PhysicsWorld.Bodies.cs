@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
                 sweepMin = Vector3.Min(sweepMin, Vector3.Min(c0, c0 + disp) - grow);
                 sweepMax = Vector3.Max(sweepMax, Vector3.Max(c0, c0 + disp) + grow);
             }
-            var near = BruteIntegration ? _colliders : GatherInBox(sweepMin, sweepMax, ~0, false);
+            var near = BruteIntegration ? _colliders : GatherInBox(sweepMin, sweepMax, ~0, Candidates.Solid);
             for (int p = 0; p < np; p++)
             {
                 if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, near, out var h))
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
         {
             var centre = new Vector3(probes[p].X, probes[p].Y, probes[p].Z);
             float r = probes[p].W;
-            var list = BruteIntegration ? _colliders : GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, false);
+            var list = BruteIntegration ? _colliders : GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, Candidates.Solid);
             int after = int.MinValue;
             for (int i = 0; i < list.Count; i++)
             {
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
                     after = c.Order;
                     if (!BruteIntegration)
                     {
-                        list = GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, false);
+                        list = GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, Candidates.Solid);
                         i = -1;
                     }
                 }

@@ -24,21 +24,55 @@ public sealed partial class PhysicsWorld
     private int[] _treeOrder = new int[64];
     private float[] _treeKeys = new float[64];
     private int _treeNodeCount;
+    // The inner nodes as the walk reads them: both children's boxes and layer bits in one entry, and each child as a
+    // reference (an inner node's place here, or the complement of a leaf's first entry and count).
+    private StaticTwin[] _treeTwins = new StaticTwin[8];
+    private int[] _treeTwinOf = new int[16];
+    private int _treeRootRef;
     private bool _treeBoundsStale;
     private const int StaticsPerLeaf = 4;
     private int[] _found = new int[64];
     private int _foundCount;
-    // Layer bits of the colliders that casts can hit (0 for a trigger), so a cast gathers only what its mask can meet.
-    private int[] _staticSolidBits = new int[64];
-    private readonly List<int> _dynamicSolidBits = new(32);
-    // The same with triggers counted, for overlaps that take them.
-    private int[] _staticAnyBits = new int[64];
-    private readonly List<int> _dynamicAnyBits = new(32);
+    // Layer bits of the colliders by the kind of candidates a walk takes (see Candidates), so a walk gathers only what
+    // its mask can meet.
+    private readonly int[][] _staticBits = [new int[64], new int[64], new int[64]];
+    private readonly List<int>[] _dynamicBits = [new(32), new(32), new(32)];
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
+    private int _seenReceiverChanges = -1;
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private int _seenWatchedTouches = -1;
+
+    /// <summary>Which colliders a walk hands on.</summary>
+    private enum Candidates
+    {
+        /// <summary>Those casts can hit: no triggers.</summary>
+        Solid,
+
+        /// <summary>Triggers too.</summary>
+        Any,
+
+        /// <summary>Only those with a trigger receiver on their object or their body's object.</summary>
+        Heard,
+    }
+
+    // Layer bits for each kind of candidates.
+    [InlineArray(3)]
+    private struct KindBits
+    {
+        private int _element;
+    }
+
+    private struct StaticTwin
+    {
+        public Vector256<float> Lo;   // lanes 0-3 the left child's box, 4-7 the right one's
+        public Vector256<float> Hi;
+        public int Left;
+        public int Right;
+        public KindBits LeftBits;
+        public KindBits RightBits;
+    }
 
     private struct StaticNode
     {
@@ -46,8 +80,7 @@ public sealed partial class PhysicsWorld
         public Vector3 Max;
         public int Left;   // the right child for an inner node (the left one follows its parent), the first entry of _treeOrder for a leaf
         public int Count;  // 0 for an inner node
-        public int Bits;
-        public int AnyBits;
+        public KindBits Bits;
         public Vector128<float> Lo;
         public Vector128<float> Hi;
     }
@@ -99,8 +132,10 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _staticMax, n);
                 Array.Resize(ref _staticLo, n);
                 Array.Resize(ref _staticHi, n);
-                Array.Resize(ref _staticSolidBits, n);
-                Array.Resize(ref _staticAnyBits, n);
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    Array.Resize(ref _staticBits[kind], n);
+                }
             }
             int k = _staticCount++;
             _statics[k] = c;
@@ -129,6 +164,20 @@ public sealed partial class PhysicsWorld
         {
             BuildStaticTree(0, _staticCount);
         }
+        if (_treeTwinOf.Length < _treeNodeCount)
+        {
+            _treeTwinOf = new int[_treeNodes.Length];
+        }
+        int inner = 0;
+        for (int ni = 0; ni < _treeNodeCount; ni++)
+        {
+            _treeTwinOf[ni] = _treeNodes[ni].Count == 0 ? inner++ : -1;
+        }
+        if (_treeTwins.Length < inner)
+        {
+            _treeTwins = new StaticTwin[_treeNodes.Length];
+        }
+        _treeRootRef = _treeNodeCount > 0 ? StaticRef(0) : 0;
         _treeBoundsStale = true;
     }
 
@@ -166,6 +215,13 @@ public sealed partial class PhysicsWorld
         return ni;
     }
 
+    // A leaf holds at most StaticsPerLeaf (under 8) statics, so its count fits in three bits of the reference.
+    private int StaticRef(int ni)
+    {
+        ref var node = ref _treeNodes[ni];
+        return node.Count == 0 ? _treeTwinOf[ni] : ~((node.Left << 3) | node.Count);
+    }
+
     private void SetStaticBox(int i, Collider c)
     {
         _staticMin[i] = c.BoundsMin;
@@ -193,22 +249,24 @@ public sealed partial class PhysicsWorld
             {
                 int first = _treeOrder[node.Left];
                 Vector3 mn = _staticMin[first], mx = _staticMax[first];
-                int bits = _staticSolidBits[first];
-                int any = _staticAnyBits[first];
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    node.Bits[kind] = _staticBits[kind][first];
+                }
                 for (int k = node.Left + 1; k < node.Left + node.Count; k++)
                 {
                     int i = _treeOrder[k];
                     mn = Vector3.Min(mn, _staticMin[i]);
                     mx = Vector3.Max(mx, _staticMax[i]);
-                    bits |= _staticSolidBits[i];
-                    any |= _staticAnyBits[i];
+                    for (int kind = 0; kind < _staticBits.Length; kind++)
+                    {
+                        node.Bits[kind] |= _staticBits[kind][i];
+                    }
                 }
                 node.Min = mn;
                 node.Max = mx;
                 node.Lo = new Vector4(mn, 0f).AsVector128();
                 node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
-                node.Bits = bits;
-                node.AnyBits = any;
             }
             else
             {
@@ -218,8 +276,17 @@ public sealed partial class PhysicsWorld
                 node.Max = Vector3.Max(l.Max, r.Max);
                 node.Lo = new Vector4(node.Min, 0f).AsVector128();
                 node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
-                node.Bits = l.Bits | r.Bits;
-                node.AnyBits = l.AnyBits | r.AnyBits;
+                for (int kind = 0; kind < _staticBits.Length; kind++)
+                {
+                    node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
+                }
+                ref var tw = ref _treeTwins[_treeTwinOf[ni]];
+                tw.Lo = Vector256.Create(l.Lo, r.Lo);
+                tw.Hi = Vector256.Create(l.Hi, r.Hi);
+                tw.Left = StaticRef(ni + 1);
+                tw.Right = StaticRef(node.Left);
+                tw.LeftBits = l.Bits;
+                tw.RightBits = r.Bits;
             }
         }
     }
@@ -228,20 +295,25 @@ public sealed partial class PhysicsWorld
     {
         _filtersStale = false;
         _seenLayerChanges = GameObject.LayerChanges;
+        _seenReceiverChanges = _world.TriggerReceiverChanges;
         _treeBoundsStale = true;
         for (int i = 0; i < _staticCount; i++)
         {
             var c = _statics[i];
-            _staticAnyBits[i] = 1 << c.Layer;
-            _staticSolidBits[i] = c.IsTrigger ? 0 : _staticAnyBits[i];
+            _staticBits[(int)Candidates.Any][i] = 1 << c.Layer;
+            _staticBits[(int)Candidates.Solid][i] = c.IsTrigger ? 0 : 1 << c.Layer;
+            _staticBits[(int)Candidates.Heard][i] = CanHear(c) ? 1 << c.Layer : 0;
         }
-        _dynamicSolidBits.Clear();
-        _dynamicAnyBits.Clear();
+        foreach (var list in _dynamicBits)
+        {
+            list.Clear();
+        }
         for (int i = 0; i < _dynamics.Count; i++)
         {
             var c = _dynamics[i];
-            _dynamicSolidBits.Add(c.IsTrigger ? 0 : 1 << c.Layer);
-            _dynamicAnyBits.Add(1 << c.Layer);
+            _dynamicBits[(int)Candidates.Solid].Add(c.IsTrigger ? 0 : 1 << c.Layer);
+            _dynamicBits[(int)Candidates.Any].Add(1 << c.Layer);
+            _dynamicBits[(int)Candidates.Heard].Add(CanHear(c) ? 1 << c.Layer : 0);
         }
     }
 
@@ -266,7 +338,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges)
+        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges || _seenReceiverChanges != _world.TriggerReceiverChanges)
         {
             RefreshFilters();
         }
@@ -282,17 +354,20 @@ public sealed partial class PhysicsWorld
         /// <summary>Whether a box (four lanes, the fourth 0 low and infinity high) can hold an answer: culls nodes and statics.</summary>
         bool Touches(Vector128<float> lo, Vector128<float> hi);
 
+        /// <summary>Touches for two boxes at once (lanes 0-3 and 4-7): bit 0 for the first, bit 1 for the second.</summary>
+        int TouchesPair(Vector256<float> lo, Vector256<float> hi);
+
         /// <summary>Tests one candidate; false ends the walk.</summary>
         bool Visit(Collider c);
     }
 
     /// <summary>
-    /// The one walk every query makes: the statics on layerMask (triggers counted only when asked for) whose boxes the
+    /// The one walk every query makes: the statics on layerMask (of the kind of candidates asked for) whose boxes the
     /// query touches, merged in creation order with the body colliders on layerMask, each handed to the query's test.
     /// Brute hands it every collider instead (the reference the tests compare with). The query's own test repeats the
     /// layer, trigger and bounds checks, so the tree changes how many candidates are tested, never the answers.
     /// </summary>
-    private void Walk<TQuery>(ref TQuery query, int layerMask, bool includeTriggers, bool brute) where TQuery : struct, IBroadphaseQuery
+    private void Walk<TQuery>(ref TQuery query, int layerMask, Candidates kind, bool brute) where TQuery : struct, IBroadphaseQuery
     {
         if (brute)
         {
@@ -306,9 +381,9 @@ public sealed partial class PhysicsWorld
             return;
         }
         PrepareStatics();
-        int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, includeTriggers);
+        int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, kind);
         var dyn = _dynamics;
-        var dynBits = includeTriggers ? _dynamicAnyBits : _dynamicSolidBits;
+        var dynBits = _dynamicBits[(int)kind];
         int next = 0;
         for (int a = 0; a < found; a++)
         {
@@ -335,39 +410,51 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // The statics whose boxes the query touches, by index (creation order) into _found; returns how many.
+    // The statics whose boxes the query touches, by index (creation order) into _found; returns how many. Each inner
+    // node's two children are tested together from the parent's twin entry; which statics are found does not depend
+    // on the order the tree is walked in, and they are sorted at the end.
     [SkipLocalsInit] // the walk stack is pushed before it is read
-    private int FindStatics<TQuery>(ref TQuery query, int layerMask, bool includeTriggers) where TQuery : struct, IBroadphaseQuery
+    private int FindStatics<TQuery>(ref TQuery query, int layerMask, Candidates kind) where TQuery : struct, IBroadphaseQuery
     {
         if (_treeNodeCount == 0)
         {
             return 0;
         }
+        ref var root = ref _treeNodes[0];
+        int k0 = (int)kind;
+        if ((root.Bits[k0] & layerMask) == 0 || !query.Touches(root.Lo, root.Hi))
+        {
+            return 0;
+        }
         var los = _staticLo;
         var his = _staticHi;
-        var bits = includeTriggers ? _staticAnyBits : _staticSolidBits;
-        var nodes = _treeNodes;
+        var bits = _staticBits[k0];
+        var twins = _treeTwins;
         var order = _treeOrder;
         var found = _found;
         int n = 0;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp++] = _treeRootRef;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref nodes[ni];
-            if (((includeTriggers ? node.AnyBits : node.Bits) & layerMask) == 0 || !query.Touches(node.Lo, node.Hi))
+            int nr = stack[--sp];
+            if (nr >= 0)
             {
+                ref var tw = ref twins[nr];
+                int touched = query.TouchesPair(tw.Lo, tw.Hi);
+                if ((touched & 2) != 0 && (tw.RightBits[k0] & layerMask) != 0)
+                {
+                    stack[sp++] = tw.Right;
+                }
+                if ((touched & 1) != 0 && (tw.LeftBits[k0] & layerMask) != 0)
+                {
+                    stack[sp++] = tw.Left;
+                }
                 continue;
             }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int k = node.Left; k < node.Left + node.Count; k++)
+            int first = ~nr >> 3, end = first + (~nr & 7);
+            for (int k = first; k < end; k++)
             {
                 int i = order[k];
                 if ((bits[i] & layerMask) != 0 && query.Touches(los[i], his[i]))
@@ -406,6 +493,13 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Vector128.LessThanOrEqualAll(lo, Hi) && Vector128.GreaterThanOrEqualAll(hi, Lo);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
+        {
+            uint m = (Vector256.LessThanOrEqual(lo, Vector256.Create(Hi, Hi)) & Vector256.GreaterThanOrEqual(hi, Vector256.Create(Lo, Lo))).ExtractMostSignificantBits();
+            return ((m & 0xF) == 0xF ? 1 : 0) | (m >> 4 == 0xF ? 2 : 0);
+        }
     }
 
     /// <summary>A ray, or a sphere swept along it (boxes grown by its radius), out to maxT.</summary>
@@ -427,6 +521,15 @@ public sealed partial class PhysicsWorld
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Geometry.RayEntersBox4(Origin, Inverse, lo - Pad, hi + Pad, MaxT, out _);
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
+        {
+            var pad = Vector256.Create(Pad, Pad);
+            Geometry.RayEntersBoxPair(Vector256.Create(Origin, Origin), Vector256.Create(Inverse, Inverse), lo - pad, hi + pad, MaxT,
+                out bool first, out _, out bool second, out _);
+            return (first ? 1 : 0) | (second ? 2 : 0);
+        }
     }
 
     // Collects the candidates into _candidates, for the step's own loops that go on to test them in several ways.
@@ -437,6 +540,8 @@ public sealed partial class PhysicsWorld
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => Region.Touches(lo, hi);
 
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => Region.TouchesPair(lo, hi);
+
         public readonly bool Visit(Collider c)
         {
             Into.Add(c);
@@ -445,14 +550,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// The candidate list for a box region, in creation order: the colliders on layerMask (triggers only when asked for)
+    /// The candidate list for a box region, in creation order: the colliders on layerMask (of the kind asked for)
     /// among the body colliders and the statics whose bounds overlap it. The list is reused by the next gather.
     /// </summary>
-    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, bool includeTriggers = true)
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any)
     {
         _candidates.Clear();
         var query = new GatherQuery { Region = new BoxRegion(mn, mx), Into = _candidates };
-        Walk(ref query, layerMask, includeTriggers, false);
+        Walk(ref query, layerMask, kind, false);
         return _candidates;
     }
 }

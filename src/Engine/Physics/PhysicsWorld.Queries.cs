@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         var query = new NearestCastQuery(origin, direction / len, radius, sphere, maxDistance, layerMask);
-        Walk(ref query, layerMask, false, brute);
+        Walk(ref query, layerMask, Candidates.Solid, brute);
         hit = query.Hit;
         return query.Found;
     }
@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
             return 0;
         }
         var query = new CastAllQuery(origin, direction / len, radius, maxDistance, layerMask, results);
-        Walk(ref query, layerMask, false, brute);
+        Walk(ref query, layerMask, Candidates.Solid, brute);
         return query.Count;
     }
 
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
-        Walk(ref query, query.Mask, query.IncludeTriggers, brute);
+        Walk(ref query, query.Mask, query.IncludeTriggers ? Candidates.Any : Candidates.Solid, brute);
         return query.Count;
     }
 
@@ -164,6 +164,8 @@ public sealed partial class PhysicsWorld
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _shape.Region.Touches(lo, hi);
 
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
+
         public bool Visit(Collider c)
         {
             if (_shape.Cast(c, _sphere, _best, out var h) && (!Found || h.Distance < _best))
@@ -196,6 +198,8 @@ public sealed partial class PhysicsWorld
         }
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _shape.Region.Touches(lo, hi);
+
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
 
         public bool Visit(Collider c)
         {
@@ -260,6 +264,8 @@ public sealed partial class PhysicsWorld
         }
 
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _region.Touches(lo, hi);
+
+        public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _region.TouchesPair(lo, hi);
 
         public bool Visit(Collider c)
         {

@@ -53,12 +53,20 @@ public sealed partial class PhysicsWorld
                 bool moved = back.LengthSquared() > 1e-10f;
                 var sMin = Vector3.Min(a.BoundsMin, a.BoundsMin + back);
                 var sMax = Vector3.Max(a.BoundsMax, a.BoundsMax + back);
-                // Every body collider and the statics whose bounds meet the swept box, in creation order as before.
-                var near = GatherInBox(sMin, sMax);
+                // Every body collider and the statics whose bounds meet the swept box, in creation order as before;
+                // for a collider no receiver listens to, only those some receiver listens to.
+                bool aHears = CanHear(a);
+                var near = GatherInBox(sMin, sMax, ~0, aHears ? Candidates.Any : Candidates.Heard);
                 for (int i = 0; i < near.Count; i++)
                 {
                     var b = near[i];
                     if (b == a || (!a.IsTrigger && !b.IsTrigger) || b.Body == body)
+                    {
+                        continue;
+                    }
+                    // A pair that no receiver could hear is not tested: a receiver added later gets Enter on the step
+                    // after (a disabled receiver still counts, so enabling one in a pair goes on with Stay).
+                    if (!aHears && !CanHear(b))
                     {
                         continue;
                     }
@@ -116,6 +124,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool CanHear(Collider c) =>
+        c.GameObject.TriggerReceivers > 0 || (c.Body is { } body && body.GameObject.TriggerReceivers > 0);
+
     private void DispatchTriggerEvents()
     {
         for (int i = 0; i < _events.Count; i++)
@@ -145,7 +156,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTo(TriggerKind kind, GameObject go, Collider other)
     {
-        if (!go.ActiveInHierarchy)
+        if (go.TriggerReceivers == 0 || !go.ActiveInHierarchy)
         {
             return;
         }

@@ -15,8 +15,11 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     private readonly List<Collider> _scratchColliders = new(16);
     private bool _setDirty = true;
 
+    private readonly World _world;
+
     private PhysicsWorld(World world)
     {
+        _world = world;
         world.AddSimulation(this);
     }
 
@@ -32,7 +35,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     /// <summary>The registered colliders in creation order.</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    /// <summary>The number of trigger pairs that overlap now.</summary>
+    /// <summary>The number of overlapping trigger pairs that a receiver on either side could hear.</summary>
     public int TriggerPairCount => _pairs.Count;
 
     // ---- registration ----

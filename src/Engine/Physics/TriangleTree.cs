@@ -24,6 +24,13 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Packed[] _packed;
     private Node[] _nodes;
     private int _nodeCount;
+    // The inner nodes again, as the sweep walks them: both children's boxes side by side (one pass tests the two), and
+    // the children as references in _kids, an inner node's place in _twins or a leaf's triangle run, so the walk never
+    // loads a leaf node. Inner nodes keep their order, so the walk visits exactly what the node walk would.
+    private ChildBoxes[] _twins = [];
+    private int[] _kids = [];
+    private int _rootRef;
+    private const int LeafCountBits = 4;
     private readonly int _meshVersion;
 
     private struct Packed
@@ -46,6 +53,13 @@ public sealed class TriangleTree : ISharedAsset
 
         public readonly Vector3 Min => Lo.AsVector3();
         public readonly Vector3 Max => Hi.AsVector3();
+    }
+
+    private struct ChildBoxes
+    {
+        // Lanes 0-3 are the left child's box, 4-7 the right one's, each as in Node.
+        public Vector256<float> Lo;
+        public Vector256<float> Hi;
     }
 
     /// <summary>Builds a tree over indexed triangles (three indices a triangle).</summary>
@@ -86,6 +100,51 @@ public sealed class TriangleTree : ISharedAsset
                 Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
             };
         }
+        BuildTwins();
+    }
+
+    private void BuildTwins()
+    {
+        var place = new int[_nodeCount];
+        int inner = 0;
+        for (int ni = 0; ni < _nodeCount; ni++)
+        {
+            place[ni] = _nodes[ni].Count == 0 ? inner++ : -1;
+        }
+        _twins = new ChildBoxes[inner];
+        _kids = new int[2 * inner];
+        for (int ni = 0; ni < _nodeCount; ni++)
+        {
+            ref var node = ref _nodes[ni];
+            if (node.Count != 0)
+            {
+                continue;
+            }
+            int k = place[ni];
+            ref var l = ref _nodes[ni + 1];
+            ref var r = ref _nodes[node.Left];
+            _twins[k].Lo = Vector256.Create(l.Lo, r.Lo);
+            _twins[k].Hi = Vector256.Create(l.Hi, r.Hi);
+            _kids[2 * k] = Ref(ni + 1, place);
+            _kids[2 * k + 1] = Ref(node.Left, place);
+        }
+        _rootRef = _nodeCount > 0 ? Ref(0, place) : 0;
+    }
+
+    // An inner node's place in _twins, or a leaf as the complement of its first entry and count.
+    private int Ref(int ni, int[] place)
+    {
+        ref var node = ref _nodes[ni];
+        if (node.Count == 0)
+        {
+            return place[ni];
+        }
+        // A median split halves every level, so a leaf holds at most LeafSize triangles.
+        if (node.Count >= 1 << LeafCountBits)
+        {
+            throw new InvalidOperationException("A leaf holds more triangles than its reference can name.");
+        }
+        return ~((node.Left << LeafCountBits) | node.Count);
     }
 
     /// <summary>The tree of a mesh, built on first use and rebuilt when the mesh changed.</summary>
@@ -162,38 +221,57 @@ public sealed class TriangleTree : ISharedAsset
     {
         t = maxT;
         triangle = -1;
-        if (_nodeCount == 0)
-        {
-            return false;
-        }
         var inv = Geometry.SafeInverse(d);
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = new Vector4(inv, 1f).AsVector128();
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out float rootEnter))
+        {
+            return false;
+        }
+        // Children are tested from their parent's twin entry and pushed with where the ray enters them; a child whose
+        // entry lies beyond the best hit found since is dropped when it comes up, just as testing it then would.
         Span<int> stack = stackalloc int[MaxDepth * 2];
+        Span<float> enters = stackalloc float[MaxDepth * 2];
+        var twins = _twins;
+        var kids = _kids;
+        var packed = _packed;
+        var o8 = Vector256.Create(o4, o4);
+        var inv8 = Vector256.Create(inv4, inv4);
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp] = _rootRef;
+        enters[sp++] = rootEnter;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!Geometry.RayEntersBox4(o4, inv4, node.Lo, node.Hi, t, out _))
+            --sp;
+            if (enters[sp] > t)
             {
                 continue;
             }
-            if (node.Count == 0)
+            int nr = stack[sp];
+            if (nr >= 0)
             {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
+                ref var tw = ref twins[nr];
+                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo, tw.Hi, t, out bool hl, out float el, out bool hr, out float er);
+                if (hr)
+                {
+                    stack[sp] = kids[2 * nr + 1];
+                    enters[sp++] = er;
+                }
+                if (hl)
+                {
+                    stack[sp] = kids[2 * nr];
+                    enters[sp++] = el;
+                }
                 continue;
             }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
+            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
+            for (int i = first; i < end; i++)
             {
-                int tri = _order[i];
-                Triangle(tri, out var a, out var b, out var c);
-                if (Geometry.RayTriangle(o, d, a, b, c, t, out float th) && (th < t || triangle < 0))
+                ref var tr = ref packed[i];
+                if (Geometry.RayTriangle(o, d, tr.A, tr.B, tr.C, t, out float th) && (th < t || triangle < 0))
                 {
                     t = th;
-                    triangle = tri;
+                    triangle = _order[i];
                 }
             }
         }
@@ -231,10 +309,14 @@ public sealed class TriangleTree : ISharedAsset
         Span<float> enters = stackalloc float[MaxDepth * 2];
         Span<float> soonest = stackalloc float[LeafSize];
         Span<int> order = stackalloc int[LeafSize];
-        var nodes = _nodes;
+        var twins = _twins;
+        var kids = _kids;
         var packed = _packed;
+        var o8 = Vector256.Create(o4, o4);
+        var inv8 = Vector256.Create(inv4, inv4);
+        var pad8 = Vector256.Create(pad4, pad4);
         int sp = 0;
-        stack[sp] = 0;
+        stack[sp] = _rootRef;
         enters[sp++] = rootEnter;
         while (sp > 0)
         {
@@ -243,13 +325,12 @@ public sealed class TriangleTree : ISharedAsset
             {
                 continue;
             }
-            int ni = stack[sp];
-            ref var node = ref nodes[ni];
-            if (node.Count == 0)
+            int nr = stack[sp];
+            if (nr >= 0)
             {
-                int near = ni + 1, far = node.Left;
-                bool hn = Geometry.RayEntersBox4(o4, inv4, nodes[near].Lo - pad4, nodes[near].Hi + pad4, t, out float en);
-                bool hf = Geometry.RayEntersBox4(o4, inv4, nodes[far].Lo - pad4, nodes[far].Hi + pad4, t, out float ef);
+                ref var tw = ref twins[nr];
+                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo - pad8, tw.Hi + pad8, t, out bool hn, out float en, out bool hf, out float ef);
+                int near = kids[2 * nr], far = kids[2 * nr + 1];
                 if (hn && hf && ef < en)
                 {
                     (near, far) = (far, near);
@@ -270,7 +351,8 @@ public sealed class TriangleTree : ISharedAsset
             // No contact with a triangle comes before the sphere gets within r of its plane. The leaf's triangles are
             // tried soonest first, and once a contact is held none that cannot come before it is tried at all.
             int m = 0;
-            for (int i = node.Left; i < node.Left + node.Count; i++)
+            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
+            for (int i = first; i < end; i++)
             {
                 ref var tr = ref packed[i];
                 // Nor before it reaches the triangle's own box grown by r; a triangle the start sphere overlaps has the

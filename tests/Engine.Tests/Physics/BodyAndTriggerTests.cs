@@ -112,6 +112,70 @@ public class BodyAndTriggerTests
         Assert.Equal(["stay zone"], racer.Rec.Calls);
     }
 
+    // A kinematic rig whose sphere sits on a child object, inside a trigger zone (static, or on a body of its own);
+    // receivers go where the case says.
+    [Theory]
+    [InlineData("none", false)]
+    [InlineData("zone", false)]
+    [InlineData("zone", true)]
+    [InlineData("probe", false)]
+    [InlineData("rig", false)]
+    [InlineData("rig", true)]
+    public void ATriggerPairIsTrackedOnlyWhileSomeReceiverCouldHearIt(string receiverOn, bool zoneOnABody)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var zone = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        if (zoneOnABody)
+        {
+            zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        var rig = new GameObject("rig");
+        rig.AddComponent<Rigidbody>().IsKinematic = true;
+        var probe = new GameObject("probe");
+        probe.Transform.SetParent(rig.Transform, false);
+        probe.AddComponent<SphereCollider>().Radius = 0.5f;
+        var on = receiverOn switch { "zone" => zone.GameObject, "probe" => probe, "rig" => rig, _ => null };
+        var rec = on?.AddComponent<Recorder>();
+        host.RunFrames(2);
+        Assert.Equal(on is null ? 0 : 1, P.Current.TriggerPairCount);
+        if (rec is not null)
+        {
+            string other = on == zone.GameObject ? "probe" : "zone";
+            Assert.Equal(["enter " + other, "stay " + other], rec.Calls);
+        }
+    }
+
+    // The receiver turns up on the racer, or on the static zone, while the two already overlap.
+    [Theory]
+    [InlineData("racer")]
+    [InlineData("zone")]
+    public void AReceiverAddedInsideATriggerHearsEnterOnTheNextStepAndRemovingItDropsThePair(string addTo)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        var zone = QueryTests.MakeBox(Vector3.Zero, new Vector3(4, 4, 4), trigger: true, name: "zone");
+        var racer = new GameObject("racer");
+        racer.AddComponent<SphereCollider>().Radius = 0.5f;
+        racer.AddComponent<Rigidbody>().IsKinematic = true;
+        var target = addTo == "zone" ? zone.GameObject : racer;
+        string other = addTo == "zone" ? "enter racer" : "enter zone";
+        host.RunFrames(2);
+        Assert.Equal(0, P.Current.TriggerPairCount);
+        var first = target.AddComponent<Recorder>();
+        host.RunFrames(2);
+        Assert.Equal([other, "stay" + other[5..]], first.Calls);
+        // Destroyed at the end of the frame: it hears nothing after that, and the pair goes without a listener.
+        EngineObject.Destroy(first);
+        host.RunFrames(1);
+        int heard = first.Calls.Count;
+        host.RunFrames(2);
+        Assert.Equal(0, P.Current.TriggerPairCount);
+        Assert.Equal(heard, first.Calls.Count);
+        Assert.DoesNotContain(first.Calls, c => c.StartsWith("exit", StringComparison.Ordinal));
+        var second = target.AddComponent<Recorder>();
+        host.RunFrames(1);
+        Assert.Equal([other], second.Calls);
+    }
+
     [Fact]
     public void KinematicMovesApplyInTheSimulationPhaseAfterFixedUpdate()
     {
