@@ -175,12 +175,17 @@ public static class MissionManager
         }
     }
 
+    // The timers run in hours by the clock: a look once a second of real time ends them on time, where a look every
+    // frame read the clock and parsed two remote settings sixty times a second.
+    private const float PollSeconds = 1f;
+
     private static IEnumerator PollRoutine()
     {
+        var wait = new WaitForSecondsRealtime(PollSeconds);
         while (true)
         {
             PollTimers();
-            yield return null;
+            yield return wait;
         }
     }
 

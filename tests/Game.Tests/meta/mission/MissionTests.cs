@@ -169,6 +169,19 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
+    public void In_a_running_game_the_set_timer_ends_by_itself_within_a_second_of_its_time()
+    {
+        RestartMeta();
+        MetaServices.Routines = new EngineRoutineHost();
+        MissionManager.TimerRoutineEnabled = true;
+        Unlock();
+        Count(EGlobalEventType.ClearLevel, 3);
+        Now = Now.AddHours(24);
+        // The host's real clock runs a sixtieth of a second a frame.
+        Assert.True(Host.RunUntil(() => MissionManager.CurrentSetOrder == 1, 62));
+    }
+
+    [Fact]
     public void The_set_timer_with_the_panel_closed_drops_unclaimed_rewards()
     {
         Unlock();
