@@ -59,6 +59,9 @@ public class Animator : Behaviour, IAnimationEventSink
     /// <summary>Keeps state and values when the object is switched off and on.</summary>
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>The pose made from this animator's values, when it may be held back while nothing is drawn.</summary>
+    public IPendingPose? PendingPose { get; set; }
+
     /// <summary>Raised with the state's name when a state is entered.</summary>
     public event Action<Animator, string>? StateEntered;
 
@@ -212,6 +215,8 @@ public class Animator : Behaviour, IAnimationEventSink
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
+        // The animator stops driving the bones (a ragdoll takes them): a pose still held back is written now.
+        PendingPose?.WritePendingPose();
         if (!KeepStateOnDisable && _started)
         {
             _started = false;
@@ -457,4 +462,11 @@ public class Animator : Behaviour, IAnimationEventSink
             Log.Warning(message);
         }
     }
+}
+
+/// <summary>A pose computed from an animator's values that may wait, while nothing is drawn, until something needs the bones.</summary>
+public interface IPendingPose
+{
+    /// <summary>Writes the last pose asked for to the bones, if it is still held back.</summary>
+    void WritePendingPose();
 }

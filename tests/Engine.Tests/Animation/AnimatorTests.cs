@@ -39,6 +39,35 @@ public class AnimatorTests
         return (host, animator, log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APendingPoseIsWrittenWhenTheAnimatorStopsDrivingTheBones(bool byObject)
+    {
+        var (host, animator, _) = Make();
+        using var _h = host;
+        var pose = new CountingPose();
+        animator.PendingPose = pose;
+        host.RunFrames(3);
+        Assert.Equal(0, pose.Writes);
+        if (byObject)
+        {
+            animator.GameObject.SetActive(false);
+        }
+        else
+        {
+            animator.Enabled = false;
+        }
+        Assert.Equal(1, pose.Writes);
+    }
+
+    private sealed class CountingPose : IPendingPose
+    {
+        public int Writes { get; private set; }
+
+        public void WritePendingPose() => Writes++;
+    }
+
     [Fact]
     public void ATriggerFiresItsTransitionOnceAndIsConsumed()
     {

@@ -520,7 +520,8 @@ public sealed class PlayerVisual : Behaviour
 
     public void UpdateUIBillboard(Quaternion cameraRotation)
     {
-        if (_characterSkin is null || _playerUI is null)
+        // The billboard only turns to face the picture's camera.
+        if (!Application.IsPresenting || _characterSkin is null || _playerUI is null)
         {
             return;
         }
