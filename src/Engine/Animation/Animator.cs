@@ -128,6 +128,24 @@ public class Animator : Behaviour, IAnimationEventSink
     public float GetFloat(string name) => Get(Index(name, AnimatorParameterType.Float));
 
     /// <summary>
+    /// The value of the parameter at an index of the controller's list (1 or 0 for a bool or trigger, 0 for -1), for a
+    /// caller that reads the same parameters every frame and looked their indices up once.
+    /// </summary>
+    public float GetValue(int index)
+    {
+        var c = _controller;
+        if (c is null || (uint)index >= (uint)c.Parameters.Count)
+        {
+            return 0f;
+        }
+        if (_values.Length != c.Parameters.Count)
+        {
+            ResetValues();
+        }
+        return _values[index];
+    }
+
+    /// <summary>
     /// Switches to a state at once (restarting it if it plays) at a normalised time, and applies its pose. Before the
     /// animator first ran it becomes the state it starts in. A missing state is logged once and ignored.
     /// </summary>

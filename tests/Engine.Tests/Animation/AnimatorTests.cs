@@ -39,6 +39,22 @@ public class AnimatorTests
         return (host, animator, log);
     }
 
+    [Fact]
+    public void ValuesReadByIndexAreThoseReadByName()
+    {
+        var (host, animator, _) = Make();
+        using var _h = host;
+        var c = animator.Controller!;
+        Assert.Equal(1f, animator.GetValue(c.ParameterIndex("Open")));
+        animator.SetBool("Open", false);
+        animator.SetInteger("Level", 3);
+        animator.SetTrigger("Show");
+        Assert.Equal(0f, animator.GetValue(c.ParameterIndex("Open")));
+        Assert.Equal(3f, animator.GetValue(c.ParameterIndex("Level")));
+        Assert.Equal(1f, animator.GetValue(c.ParameterIndex("Show")));
+        Assert.Equal(0f, animator.GetValue(c.ParameterIndex("None")));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

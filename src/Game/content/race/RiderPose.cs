@@ -197,6 +197,29 @@ public sealed class RiderPose : AnimatorPose
         WritePose();
     }
 
+    // The ride's parameters in the order Capture reads them, looked up once per controller.
+    private static readonly string[] RideParameters =
+    [
+        AnimatorParams.DriftX, AnimatorParams.DriftZ, AnimatorParams.AngleDelta, AnimatorParams.IsBoardStart,
+        AnimatorParams.IsJumping, AnimatorParams.IsFalling, AnimatorParams.Dizzy,
+    ];
+
+    private AnimatorController? _indexed;
+    private readonly int[] _indices = new int[RideParameters.Length];
+
+    private int[] IndicesFor(AnimatorController? c)
+    {
+        if (!ReferenceEquals(_indexed, c))
+        {
+            _indexed = c;
+            for (int i = 0; i < RideParameters.Length; i++)
+            {
+                _indices[i] = c?.ParameterIndex(RideParameters[i]) ?? -1;
+            }
+        }
+        return _indices;
+    }
+
     private void Capture(Animator a, float clock)
     {
         ref var x = ref _inputs;
@@ -205,13 +228,14 @@ public sealed class RiderPose : AnimatorPose
         x.Clock = clock;
         if (x.Kind is RiderPoseKind.Ride or RiderPoseKind.RotateJump)
         {
-            x.DriftX = a.GetFloat(AnimatorParams.DriftX);
-            x.Forward = a.GetFloat(AnimatorParams.DriftZ);
-            x.Angle = a.GetFloat(AnimatorParams.AngleDelta);
-            x.Start = a.GetBool(AnimatorParams.IsBoardStart);
-            x.Jumping = a.GetBool(AnimatorParams.IsJumping);
-            x.Falling = a.GetBool(AnimatorParams.IsFalling);
-            x.Dizzy = a.GetBool(AnimatorParams.Dizzy);
+            var ix = IndicesFor(a.Controller);
+            x.DriftX = a.GetValue(ix[0]);
+            x.Forward = a.GetValue(ix[1]);
+            x.Angle = a.GetValue(ix[2]);
+            x.Start = a.GetValue(ix[3]) != 0f;
+            x.Jumping = a.GetValue(ix[4]) != 0f;
+            x.Falling = a.GetValue(ix[5]) != 0f;
+            x.Dizzy = a.GetValue(ix[6]) != 0f;
         }
     }
 
