@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Physics;
 using Kestrilon.Rollmoor.Content.Race;
+using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
 using Xunit;
 
@@ -77,7 +78,7 @@ public class RaceLooksTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void RidersArePosedEachFrameOnlyWhileThePictureIsMade(bool presenting)
+    public void RidersArePosedAndTheirSprayShownOnlyWhileThePictureIsMade(bool presenting)
     {
         using var host = new HeadlessHost();
         Application.IsPresenting = presenting;
@@ -93,7 +94,19 @@ public class RaceLooksTests
         var racers = runner.Racers.ToList();
         var poses = racers.Select(r => r.PlayerVisual!.CharacterSkin!.GameObject.GetComponentInChildren<RiderPose>()!).ToList();
         var before = poses.Select(p => p._bones.Select(b => b!.LocalRotation).ToArray()).ToList();
-        host.RunFrames(60);
+        PlayerEffectType[] continuous =
+        [
+            PlayerEffectType.SparkL, PlayerEffectType.SparkR, PlayerEffectType.Skid, PlayerEffectType.Jump,
+            PlayerEffectType.TrackSnow, PlayerEffectType.TrackSoil,
+        ];
+        int sprayFrames = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            host.Step();
+            bool any = racers.Any(r => continuous.Any(t => r.PlayerVisual!._effectController!.GetEffects(t).Any(e => e.IsPlaying)));
+            sprayFrames += any ? 1 : 0;
+        }
+        Assert.Equal(presenting, sprayFrames > 0);
         poses = poses.Where((p, i) => !fell.Contains(racers[i])).ToList();
         before = before.Where((p, i) => !fell.Contains(racers[i])).ToList();
         Assert.True(poses.Count >= 4);
