@@ -59,6 +59,9 @@ public class Animator : Behaviour, IAnimationEventSink
     /// <summary>Keeps state and values when the object is switched off and on.</summary>
     public bool KeepStateOnDisable { get; set; }
 
+    /// <summary>The pose made from this animator's values, when it may be held back while nothing is drawn.</summary>
+    public IPendingPose? PendingPose { get; set; }
+
     /// <summary>Raised with the state's name when a state is entered.</summary>
     public event Action<Animator, string>? StateEntered;
 
@@ -123,6 +126,24 @@ public class Animator : Behaviour, IAnimationEventSink
     public int GetInteger(string name) => (int)Get(Index(name, AnimatorParameterType.Int));
     /// <summary>A float parameter's value (0 when missing).</summary>
     public float GetFloat(string name) => Get(Index(name, AnimatorParameterType.Float));
+
+    /// <summary>
+    /// The value of the parameter at an index of the controller's list (1 or 0 for a bool or trigger, 0 for -1), for a
+    /// caller that reads the same parameters every frame and looked their indices up once.
+    /// </summary>
+    public float GetValue(int index)
+    {
+        var c = _controller;
+        if (c is null || (uint)index >= (uint)c.Parameters.Count)
+        {
+            return 0f;
+        }
+        if (_values.Length != c.Parameters.Count)
+        {
+            ResetValues();
+        }
+        return _values[index];
+    }
 
     /// <summary>
     /// Switches to a state at once (restarting it if it plays) at a normalised time, and applies its pose. Before the
@@ -212,6 +233,8 @@ public class Animator : Behaviour, IAnimationEventSink
     /// <inheritdoc/>
     protected internal override void OnDisable()
     {
+        // The animator stops driving the bones (a ragdoll takes them): a pose still held back is written now.
+        PendingPose?.WritePendingPose();
         if (!KeepStateOnDisable && _started)
         {
             _started = false;
@@ -457,4 +480,11 @@ public class Animator : Behaviour, IAnimationEventSink
             Log.Warning(message);
         }
     }
+}
+
+/// <summary>A pose computed from an animator's values that may wait, while nothing is drawn, until something needs the bones.</summary>
+public interface IPendingPose
+{
+    /// <summary>Writes the last pose asked for to the bones, if it is still held back.</summary>
+    void WritePendingPose();
 }

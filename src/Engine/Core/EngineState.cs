@@ -29,6 +29,7 @@ internal sealed class EngineState
     public readonly Preferences.Store Preferences = new();
     public readonly HashSet<string> LoggedOnce = new(StringComparer.Ordinal);
     public bool IsHeadless = true;
+    public bool IsPresenting = true;
     public bool DataFolderFailureReported;
     public volatile bool WritesFailing;
 

@@ -81,6 +81,7 @@ public abstract class GameHost : IDisposable
     private readonly WindowPauseWatcher _pause;
     private bool _quitSent;
     private int _frames;
+    private IFrameRenderer? _frameRenderer;
 
     /// <summary>Makes the world with a frame of the given size on a platform, and makes it current.</summary>
     protected GameHost(int screenWidth, int screenHeight, IHostPlatform platform)
@@ -110,8 +111,16 @@ public abstract class GameHost : IDisposable
     /// <summary>What the host's platform can do (the null platform on the headless host).</summary>
     public IHostPlatform Platform { get; }
 
-    /// <summary>The drawing hook handed to each frame that draws.</summary>
-    protected IFrameRenderer? FrameRenderer { get; set; }
+    /// <summary>The drawing hook handed to each frame that draws; setting it also says whether the world is presented.</summary>
+    protected IFrameRenderer? FrameRenderer
+    {
+        get => _frameRenderer;
+        set
+        {
+            _frameRenderer = value;
+            World.State.IsPresenting = Platform.HasWindow || value is not null;
+        }
+    }
 
     /// <summary>Called before each frame with the number of frames this host ran so far, so a scripted run can press keys and tap.</summary>
     public Action<int, InputState>? InputScript { get; set; }

@@ -101,6 +101,16 @@ public static class Application
         set => EngineState.Current.IsHeadless = value;
     }
 
+    /// <summary>
+    /// True while this world's picture is made (a window, or a renderer attached to a headless host); work that only
+    /// serves the picture may be skipped while it is false. Tests may set it.
+    /// </summary>
+    public static bool IsPresenting
+    {
+        get => EngineState.Current.IsPresenting;
+        set => EngineState.Current.IsPresenting = value;
+    }
+
     /// <summary>The folder where saves and logs live.</summary>
     public static string PersistentDataPath => DataFolder.Path;
 

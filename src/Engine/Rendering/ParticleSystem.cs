@@ -172,6 +172,7 @@ public class ParticleSystem : Behaviour
     private GameRandom _random = new(1);
     private bool _appearanceStale;
     private int _seed = 1;
+    private bool _unseen;
 
     // ---- main ----
 
@@ -397,6 +398,11 @@ public class ParticleSystem : Behaviour
     /// <summary>Emits count particles now, whether or not the system plays.</summary>
     public void Emit(int count)
     {
+        if (count <= 0)
+        {
+            return;
+        }
+        _unseen = !Core.Application.IsPresenting;
         EnsureBuffer();
         int limit = EffectiveMax();
         for (int i = 0; i < count && _count < limit; i++)
@@ -500,7 +506,10 @@ public class ParticleSystem : Behaviour
             return;
         }
         EnsureBuffer();
-        Integrate(dt);
+        // With no picture a particle is only its age and lifetime: the count, and so IsAlive and the end of a
+        // one-shot system, stay exactly as when drawn, while placing and moving the particles is skipped.
+        _unseen = !Core.Application.IsPresenting;
+        Integrate(dt, move: !_unseen);
         if (_emitting)
         {
             Emission(dt);
@@ -509,13 +518,16 @@ public class ParticleSystem : Behaviour
         {
             _playing = false;
         }
-        _lastEmitterPosition = Transform.Position;
+        if (!_unseen || RateOverDistance > 0f)
+        {
+            _lastEmitterPosition = Transform.Position;
+        }
     }
 
-    private void Integrate(float dt)
+    private void Integrate(float dt, bool move)
     {
         var gravity = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
-        if (SimulationSpace == ParticleSimulationSpace.Local && gravity != Vector3.Zero)
+        if (move && SimulationSpace == ParticleSimulationSpace.Local && gravity != Vector3.Zero)
         {
             gravity = Transform.InverseTransformDirection(gravity);
         }
@@ -529,9 +541,12 @@ public class ParticleSystem : Behaviour
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.Velocity = (p.Velocity + gravity) * damp;
-            p.Position += p.Velocity * (dt * SpeedMultiplier);
-            p.Rotation += p.AngularVelocity * dt;
+            if (move)
+            {
+                p.Velocity = (p.Velocity + gravity) * damp;
+                p.Position += p.Velocity * (dt * SpeedMultiplier);
+                p.Rotation += p.AngularVelocity * dt;
+            }
             i++;
         }
         // Size and colour over lifetime only show when drawn: they are worked out when the particles are read, so a
@@ -654,6 +669,31 @@ public class ParticleSystem : Behaviour
                 pos = Vector3.Zero;
                 dir = Vector3.UnitZ;
                 break;
+        }
+        if (_unseen)
+        {
+            // The same draws as a drawn particle, so lifetimes (and the stream) match; it stays invisible if the
+            // picture comes back before it dies.
+            ref var q = ref _particles[_count++];
+            q.Position = pos;
+            q.Velocity = Vector3.Zero;
+            q.Age = 0f;
+            _ = r.Value;
+            q.Lifetime = MathF.Max(1e-3f, StartLifetime.Lerp(r.Value));
+            _ = r.Value;
+            if (StartColorMax is not null)
+            {
+                _ = r.Value;
+            }
+            _ = r.Value;
+            _ = r.Value;
+            q.StartSize = 0f;
+            q.Size = 0f;
+            q.StartColor = StartColor;
+            q.Color = StartColor;
+            q.Rotation = 0f;
+            q.AngularVelocity = 0f;
+            return;
         }
         if (SimulationSpace == ParticleSimulationSpace.World)
         {

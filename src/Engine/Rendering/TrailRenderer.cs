@@ -134,7 +134,8 @@ public class TrailRenderer : StripRenderer
         {
             _count--;
         }
-        if (!Emitting)
+        // Points are only ever drawn: with no picture none are dropped (the old ones still expire).
+        if (!Emitting || !Core.Application.IsPresenting)
         {
             return;
         }

@@ -40,6 +40,51 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ValuesReadByIndexAreThoseReadByName()
+    {
+        var (host, animator, _) = Make();
+        using var _h = host;
+        var c = animator.Controller!;
+        Assert.Equal(1f, animator.GetValue(c.ParameterIndex("Open")));
+        animator.SetBool("Open", false);
+        animator.SetInteger("Level", 3);
+        animator.SetTrigger("Show");
+        Assert.Equal(0f, animator.GetValue(c.ParameterIndex("Open")));
+        Assert.Equal(3f, animator.GetValue(c.ParameterIndex("Level")));
+        Assert.Equal(1f, animator.GetValue(c.ParameterIndex("Show")));
+        Assert.Equal(0f, animator.GetValue(c.ParameterIndex("None")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APendingPoseIsWrittenWhenTheAnimatorStopsDrivingTheBones(bool byObject)
+    {
+        var (host, animator, _) = Make();
+        using var _h = host;
+        var pose = new CountingPose();
+        animator.PendingPose = pose;
+        host.RunFrames(3);
+        Assert.Equal(0, pose.Writes);
+        if (byObject)
+        {
+            animator.GameObject.SetActive(false);
+        }
+        else
+        {
+            animator.Enabled = false;
+        }
+        Assert.Equal(1, pose.Writes);
+    }
+
+    private sealed class CountingPose : IPendingPose
+    {
+        public int Writes { get; private set; }
+
+        public void WritePendingPose() => Writes++;
+    }
+
+    [Fact]
     public void ATriggerFiresItsTransitionOnceAndIsConsumed()
     {
         var (host, animator, log) = Make();

@@ -53,6 +53,30 @@ public sealed class HostStateTests
     }
 
     [Fact]
+    public void AWorldIsPresented_OnlyWhileItsHostHasARenderer()
+    {
+        using (var first = new HeadlessHost())
+        {
+            Assert.False(Application.IsPresenting);
+            first.Renderer = new CountingRenderer();
+            Assert.True(Application.IsPresenting);
+            first.Renderer = null;
+            Assert.False(Application.IsPresenting);
+            // A test may turn the picture on by hand; it stays with this world.
+            Application.IsPresenting = true;
+        }
+        using var second = new HeadlessHost();
+        Assert.False(Application.IsPresenting);
+    }
+
+    private sealed class CountingRenderer : IFrameRenderer
+    {
+        public int Frames { get; private set; }
+
+        public void Render(World world) => Frames++;
+    }
+
+    [Fact]
     public void AnObject_KeepsTheWorldItWasMadeIn()
     {
         using var first = new HeadlessHost();

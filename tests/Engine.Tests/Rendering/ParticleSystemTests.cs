@@ -127,6 +127,7 @@ public class ParticleSystemTests
     public void GravitySizeAndColourFollowTheirSettings()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
+        Application.IsPresenting = true;
         var ps = Make(rate: 0f, lifetime: 2f);
         ps.StartSpeed = 0f;
         ps.Shape = ParticleShape.Point;
@@ -150,6 +151,7 @@ public class ParticleSystemTests
     public void SizeOverLifetime_IsThatOfTheParticlesAgeWhenRead(int frames, float size)
     {
         using var host = new HeadlessHost(frameTime: 0.1);
+        Application.IsPresenting = true;
         var ps = Make(rate: 0f, lifetime: 0.4f);
         ps.StartSpeed = 0f;
         ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
@@ -162,6 +164,7 @@ public class ParticleSystemTests
     public void WorldSpaceParticlesStayBehindAMovingEmitter()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
+        Application.IsPresenting = true;
         var world = Make(rate: 0f);
         world.StartSpeed = 0f;
         world.Shape = ParticleShape.Point;
@@ -184,6 +187,86 @@ public class ParticleSystemTests
         ps.Clear();
         host.RunFrames(5);
         Assert.Equal(20, ps.ParticleCount);
+    }
+
+    [Theory]
+    [InlineData(ParticleShape.Cone, ParticleSimulationSpace.Local, false, true)]
+    [InlineData(ParticleShape.Sphere, ParticleSimulationSpace.World, true, true)]
+    [InlineData(ParticleShape.Hemisphere, ParticleSimulationSpace.Local, true, false)]
+    [InlineData(ParticleShape.Box, ParticleSimulationSpace.World, false, false)]
+    public void WithoutAPictureCountsAndEndsMatchADrawnSystem(ParticleShape shape, ParticleSimulationSpace space, bool colourRange, bool looping)
+    {
+        // A drawn and an undrawn system with the same seed, frame by frame: what code can ask of a system (its count,
+        // whether it plays, emits or is alive) must not depend on the picture, including random lifetimes.
+        static List<(int, bool, bool, bool)> Run(bool presenting, ParticleShape shape, ParticleSimulationSpace space, bool colourRange, bool looping)
+        {
+            using var host = new HeadlessHost(frameTime: 1.0 / 60.0);
+            if (presenting)
+            {
+                host.Renderer = new NullRenderer();
+            }
+            Assert.Equal(presenting, Application.IsPresenting);
+            var ps = Make(rate: 40f, looping: looping, duration: 1f);
+            ps.Seed = 11;
+            ps.Shape = shape;
+            ps.SimulationSpace = space;
+            ps.StartLifetime = new FloatRange(0.1f, 0.9f);
+            ps.StartSpeed = new FloatRange(1f, 3f);
+            ps.StartColorMax = colourRange ? Color.Red : null;
+            ps.Bursts.Add(new ParticleBurst(0.3f, 12));
+            var seen = new List<(int, bool, bool, bool)>();
+            for (int f = 0; f < 150; f++)
+            {
+                ps.Transform.Position = new Vector3(f * 0.1f, 0f, 0f);
+                if (f == 70)
+                {
+                    ps.Stop();
+                }
+                if (f == 40)
+                {
+                    ps.Emit(5);
+                }
+                host.Step();
+                seen.Add((ps.ParticleCount, ps.IsPlaying, ps.IsEmitting, ps.IsAlive()));
+            }
+            return seen;
+        }
+        var drawn = Run(true, shape, space, colourRange, looping);
+        Assert.Contains(drawn, s => s.Item1 > 0);
+        Assert.Contains(drawn, s => !s.Item4);
+        Assert.Equal(drawn, Run(false, shape, space, colourRange, looping));
+    }
+
+    [Fact]
+    public void WithoutAPictureParticlesAreNeitherPlacedNorShown()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        Assert.False(Application.IsPresenting);
+        var ps = Make(rate: 20f, lifetime: 2f);
+        ps.StartSpeed = 5f;
+        ps.Shape = ParticleShape.Sphere;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.GravityModifier = 1f;
+        ps.Transform.Position = new Vector3(50f, 0f, 0f);
+        host.RunFrames(5);
+        Assert.Equal(10, ps.ParticleCount);
+        foreach (var p in ps.Particles)
+        {
+            // Left where the shape drew it, relative to the emitter, never moved: and of no size, should a picture start.
+            Assert.True(p.Position.Length() <= ps.ShapeRadius + 1e-4f);
+            Assert.Equal(Vector3.Zero, p.Velocity);
+            Assert.Equal(0f, p.Size);
+        }
+        Application.IsPresenting = true;
+        host.RunFrames(1);
+        Assert.Contains(ps.Particles.ToArray(), p => p.Size > 0f && p.Position.X > 40f);
+    }
+
+    private sealed class NullRenderer : IFrameRenderer
+    {
+        public void Render(World world)
+        {
+        }
     }
 
     [Fact]

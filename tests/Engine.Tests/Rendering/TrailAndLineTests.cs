@@ -12,6 +12,7 @@ public class TrailAndLineTests
     public void PointsAreDroppedByDistanceAndExpireAfterTheirTime()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
+        Application.IsPresenting = true;
         var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
         trail.Time = 0.5f;
         trail.MinVertexDistance = 0.5f;
@@ -33,6 +34,7 @@ public class TrailAndLineTests
     public void AgeDrivesWidthAndColourAndTheRingDropsTheOldest()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
+        Application.IsPresenting = true;
         var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
         trail.Time = 1f;
         trail.MinVertexDistance = 0.01f;
@@ -49,6 +51,25 @@ public class TrailAndLineTests
         Assert.Equal(0.2f, trail.GetNormalizedAge(2), 3);
         Assert.Equal(1.6f, trail.EvaluateWidth(trail.GetNormalizedAge(2)), 3);
         Assert.Equal(0.8f, trail.EvaluateColor(0.2f).A, 3);
+    }
+
+    [Fact]
+    public void WithoutAPictureATrailDropsNoPoints_AndStartsAfreshWhenShown()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var trail = new GameObject("Trail").AddComponent<TrailRenderer>();
+        trail.Time = 0.5f;
+        // Far enough apart each frame for a drawn trail to drop a point every time.
+        foreach (float x in new[] { 0f, 1f, 2f, 9f })
+        {
+            trail.Transform.Position = new Vector3(x, 0f, 0f);
+            host.Step();
+            Assert.Equal(0, trail.PointCount);
+        }
+        Application.IsPresenting = true;
+        host.Step();
+        Assert.Equal(1, trail.PointCount);
+        Assert.Equal(9f, trail.GetPosition(0).X, 3);
     }
 
     [Fact]

@@ -164,6 +164,7 @@ public static class RiderArt
         var ragdoll = rig.AddComponent<Ragdoll>();
         var pose = model.AddComponent<RiderPose>();
         pose._animator = animator;
+        animator.PendingPose = pose;
         var offsets = Offsets(spec.Girth);
         pose._offsets = offsets;
         if (!_riderMeshes.TryGetValue(spec.Path, out var built))
@@ -518,6 +519,7 @@ public static class RiderArt
         mr.Material = RiderMaterial;
         var boardPose = model.AddComponent<BoardPose>();
         boardPose._animator = animator;
+        animator.PendingPose = boardPose;
         boardPose._deck = deck.Transform;
         var ragdoll = deck.AddComponent<Ragdoll>();
         var rb = deck.AddComponent<Rigidbody>();

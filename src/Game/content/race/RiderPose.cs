@@ -40,10 +40,53 @@ public enum RiderPoseKind
 }
 
 /// <summary>
+/// A pose made each frame from an animator's values. Only the picture and a ragdoll's start look at the bones, so while
+/// nothing is drawn the pose is held back and written only when the animator stops driving the bones.
+/// </summary>
+public abstract class AnimatorPose : Behaviour, IPendingPose
+{
+    private bool _stale;
+
+    /// <summary>True while the bones wait for the last pose asked for.</summary>
+    public bool IsPoseStale => _stale;
+
+    /// <summary>Writes the pose now while the picture is made; otherwise holds it back.</summary>
+    protected void WriteOrHold()
+    {
+        if (Application.IsPresenting)
+        {
+            WritePose();
+        }
+        else
+        {
+            _stale = true;
+        }
+    }
+
+    /// <summary>Writes the pose now.</summary>
+    protected void WritePose()
+    {
+        _stale = false;
+        Apply();
+    }
+
+    void IPendingPose.WritePendingPose()
+    {
+        if (_stale)
+        {
+            WritePose();
+        }
+    }
+
+    /// <summary>Writes the pose last taken from the animator to the bones.</summary>
+    protected abstract void Apply();
+}
+
+/// <summary>
 /// Turns the rider animator's parameters and state into a pose, computed joint by joint from the hips out: crouch with
 /// speed, lean into drift, push off at the board start, arms out in the air, flailing in a fall, win and lose poses.
 /// </summary>
-public sealed class RiderPose : Behaviour
+public sealed class RiderPose : AnimatorPose
 {
     public const int BoneCount = 11;
 
@@ -62,6 +105,22 @@ public sealed class RiderPose : Behaviour
     private readonly Quaternion[] _rot = new Quaternion[BoneCount];
     private readonly Quaternion[] _local = new Quaternion[BoneCount];
     private float _lean;
+    private PoseInputs _inputs;
+
+    /// <summary>What a pose is made of, taken from the animator when the frame's pose is due.</summary>
+    private struct PoseInputs
+    {
+        public RiderPoseKind Kind;
+        public float StateTime;
+        public float Clock;
+        public float DriftX;
+        public float Forward;
+        public float Angle;
+        public bool Start;
+        public bool Jumping;
+        public bool Falling;
+        public bool Dizzy;
+    }
 
     private static AnimatorController? _controller;
     private static readonly Dictionary<AnimatorState, RiderPoseKind> _kinds = new();
@@ -127,18 +186,68 @@ public sealed class RiderPose : Behaviour
         {
             return;
         }
-        Pose(a, Time.GameTime);
+        Capture(a, Time.GameTime);
+        WriteOrHold();
     }
 
     /// <summary>Computes and writes the pose for the animator's values at a clock time.</summary>
     public void Pose(Animator a, float clock)
     {
+        Capture(a, clock);
+        WritePose();
+    }
+
+    // The ride's parameters in the order Capture reads them, looked up once per controller.
+    private static readonly string[] RideParameters =
+    [
+        AnimatorParams.DriftX, AnimatorParams.DriftZ, AnimatorParams.AngleDelta, AnimatorParams.IsBoardStart,
+        AnimatorParams.IsJumping, AnimatorParams.IsFalling, AnimatorParams.Dizzy,
+    ];
+
+    private AnimatorController? _indexed;
+    private readonly int[] _indices = new int[RideParameters.Length];
+
+    private int[] IndicesFor(AnimatorController? c)
+    {
+        if (!ReferenceEquals(_indexed, c))
+        {
+            _indexed = c;
+            for (int i = 0; i < RideParameters.Length; i++)
+            {
+                _indices[i] = c?.ParameterIndex(RideParameters[i]) ?? -1;
+            }
+        }
+        return _indices;
+    }
+
+    private void Capture(Animator a, float clock)
+    {
+        ref var x = ref _inputs;
+        x.Kind = Kind;
+        x.StateTime = a.StateTime;
+        x.Clock = clock;
+        if (x.Kind is RiderPoseKind.Ride or RiderPoseKind.RotateJump)
+        {
+            var ix = IndicesFor(a.Controller);
+            x.DriftX = a.GetValue(ix[0]);
+            x.Forward = a.GetValue(ix[1]);
+            x.Angle = a.GetValue(ix[2]);
+            x.Start = a.GetValue(ix[3]) != 0f;
+            x.Jumping = a.GetValue(ix[4]) != 0f;
+            x.Falling = a.GetValue(ix[5]) != 0f;
+            x.Dizzy = a.GetValue(ix[6]) != 0f;
+        }
+    }
+
+    protected override void Apply()
+    {
         for (int i = 0; i < BoneCount; i++)
         {
             _local[i] = Quaternion.Identity;
         }
-        float t = a.StateTime;
-        var kind = Kind;
+        ref readonly var x = ref _inputs;
+        float t = x.StateTime;
+        var kind = x.Kind;
         Quaternion root = Quaternion.Identity;
         float hipHeight = _hipHeight;
         float crouch;
@@ -146,7 +255,7 @@ public sealed class RiderPose : Behaviour
         {
             case RiderPoseKind.Ride:
             case RiderPoseKind.RotateJump:
-                crouch = RidePose(a, clock, ref root);
+                crouch = RidePose(in x, ref root);
                 if (kind == RiderPoseKind.RotateJump)
                 {
                     root = Rotations.Euler(0f, Math.Clamp(t / 0.6f, 0f, 1f) * 360f, 0f) * root;
@@ -178,15 +287,16 @@ public sealed class RiderPose : Behaviour
         }
     }
 
-    private float RidePose(Animator a, float clock, ref Quaternion root)
+    private float RidePose(in PoseInputs x, ref Quaternion root)
     {
-        float driftX = a.GetFloat(AnimatorParams.DriftX);
-        float forward = a.GetFloat(AnimatorParams.DriftZ);
-        float angle = a.GetFloat(AnimatorParams.AngleDelta);
-        bool start = a.GetBool(AnimatorParams.IsBoardStart);
-        bool jumping = a.GetBool(AnimatorParams.IsJumping);
-        bool falling = a.GetBool(AnimatorParams.IsFalling);
-        bool dizzy = a.GetBool(AnimatorParams.Dizzy);
+        float clock = x.Clock;
+        float driftX = x.DriftX;
+        float forward = x.Forward;
+        float angle = x.Angle;
+        bool start = x.Start;
+        bool jumping = x.Jumping;
+        bool falling = x.Falling;
+        bool dizzy = x.Dizzy;
         float crouch = Math.Clamp(forward, 0f, 1.3f) * _crouchAngle + 14f;
         _lean = Math.Clamp(driftX, -1f, 1f);
         float lean = _lean * _maxLean;
@@ -316,7 +426,7 @@ public sealed class RiderPose : Behaviour
 }
 
 /// <summary>Swings the board on its own animator's trick trigger and tilts it with the rider's lean.</summary>
-public sealed class BoardPose : Behaviour
+public sealed class BoardPose : AnimatorPose
 {
     public Animator? _animator;
     public Transform? _deck;
@@ -324,6 +434,8 @@ public sealed class BoardPose : Behaviour
 
     private static AnimatorController? _controller;
     private static AnimatorState? _trick;
+    private float _spin;
+    private float _lean;
 
     /// <summary>The shared board controller.</summary>
     public static AnimatorController Controller
@@ -354,7 +466,16 @@ public sealed class BoardPose : Behaviour
         {
             return;
         }
-        float spin = ReferenceEquals(a.CurrentState, _trick) ? Math.Clamp(a.StateTime / 0.6f, 0f, 1f) * 360f : 0f;
-        _deck.LocalRotation = Rotations.Euler(0f, spin, Math.Clamp(a.GetFloat(AnimatorParams.DriftX), -1f, 1f) * _maxLean);
+        _spin = ReferenceEquals(a.CurrentState, _trick) ? Math.Clamp(a.StateTime / 0.6f, 0f, 1f) * 360f : 0f;
+        _lean = Math.Clamp(a.GetFloat(AnimatorParams.DriftX), -1f, 1f) * _maxLean;
+        WriteOrHold();
+    }
+
+    protected override void Apply()
+    {
+        if (_deck is not null)
+        {
+            _deck.LocalRotation = Rotations.Euler(0f, _spin, _lean);
+        }
     }
 }

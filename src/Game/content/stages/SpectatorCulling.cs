@@ -8,7 +8,7 @@ namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>
 /// Lets only the spectators near the main camera animate: a few are checked each frame, in turn, and those out of
-/// reach (or all of them with no camera, as in a headless race) hold their pose. Crowds along a long course would
+/// reach (or all of them with no camera or no picture, as in a headless race) hold their pose. Crowds along a long course would
 /// otherwise cost more than the racers.
 /// </summary>
 public sealed class SpectatorCulling : Behaviour
@@ -54,8 +54,14 @@ public sealed class SpectatorCulling : Behaviour
         {
             return;
         }
+        // With no picture nobody sees the crowd: every spectator holds still, and once all do the check costs nothing.
+        bool presenting = Application.IsPresenting;
+        if (!presenting && AnimatingCount == 0)
+        {
+            return;
+        }
         var cam = Camera.Main;
-        bool hasCamera = cam is not null;
+        bool hasCamera = presenting && cam is not null;
         var eye = hasCamera ? cam!.Transform.Position : Vector3.Zero;
         float max = Distance * Distance;
         for (int k = 0; k < count && k < n; k++)

@@ -116,6 +116,12 @@ public sealed class SpringChain : BehaviourBase
     protected override void LateUpdate()
     {
         float dt = Time.DeltaTime;
+        // The swing is only seen: with no picture it rests, and starts from rest when the picture comes back.
+        if (!Application.IsPresenting)
+        {
+            _hasLast = false;
+            return;
+        }
         if (dt <= 0f || _bones.Count == 0)
         {
             return;

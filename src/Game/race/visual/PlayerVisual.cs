@@ -103,6 +103,7 @@ public sealed class PlayerVisual : Behaviour
     private bool _isBig;
     private float _bigTime;
     private bool _isJumping;
+    private bool _continuousStopped;
     private GameRandom _random = new(7);
 
     public float Drift => _currentDriftX_Smooth;
@@ -216,7 +217,7 @@ public sealed class PlayerVisual : Behaviour
         _vehicleSkin?.Animator?.SetFloat(AnimatorParams.DriftX, _currentDriftX_Smooth);
         float now = Time.GameTime;
         _characterSkin?.SetPlayingDizzy(now < _dizzyStartTime + DIZZY_PARAMETER_DURATION);
-        var fx = _effectController;
+        var fx = ContinuousEffects();
         if (fx is not null)
         {
             if (moveInfo.isGrounded && !isBoardStart && now >= _dizzyStartTime + HIT_DURATION)
@@ -238,6 +239,27 @@ public sealed class PlayerVisual : Behaviour
             _bigTime = big;
             UpdateScale();
         }
+    }
+
+    // The effects told every frame (sparks, skid, jump, track spray) are only seen: with no picture they are stopped
+    // once and then left alone; the next frame with a picture sets them again.
+    private PlayerEffectPlayer? ContinuousEffects()
+    {
+        var fx = _effectController;
+        if (fx is null || Application.IsPresenting)
+        {
+            _continuousStopped = false;
+            return fx;
+        }
+        if (!_continuousStopped)
+        {
+            _continuousStopped = true;
+            StopDriftEffects();
+            fx.SetPlaying(PlayerEffectType.Jump, false);
+            fx.SetPlaying(PlayerEffectType.TrackSnow, false);
+            fx.SetPlaying(PlayerEffectType.TrackSoil, false);
+        }
+        return null;
     }
 
     private void StopDriftEffects()
@@ -303,7 +325,7 @@ public sealed class PlayerVisual : Behaviour
 
     public void UpdateGroundEffect(TrackGroundData.TrackGroundType type, bool isGrounded, float speed)
     {
-        var fx = _effectController;
+        var fx = ContinuousEffects();
         if (fx is null)
         {
             return;
@@ -520,7 +542,8 @@ public sealed class PlayerVisual : Behaviour
 
     public void UpdateUIBillboard(Quaternion cameraRotation)
     {
-        if (_characterSkin is null || _playerUI is null)
+        // The billboard only turns to face the picture's camera.
+        if (!Application.IsPresenting || _characterSkin is null || _playerUI is null)
         {
             return;
         }

@@ -160,6 +160,8 @@ public class VisualFeedbackTests
     public void SparksWaitForTheGroundAndTheEndOfADizzySpell()
     {
         using var host = new HeadlessHost();
+        // The sparks are the picture's: this racer is drawn.
+        Application.IsPresenting = true;
         var v = Visual();
         var fx = v.WithEffects();
         v.MaxSpeed = 0f;

@@ -102,6 +102,12 @@ public class SceneryGimmickTests
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Kestrilon.Engine.Rendering.Camera>();
         cam.Transform.Position = figures[figures.Count / 2].Transform.Position + Vector3.UnitY * 5f;
+        // A camera but no picture: still nobody to see them.
+        host.RunFrames(30);
+        Assert.Equal(0, culling.AnimatingCount);
+        Assert.All(figures, g => Assert.False(g.Animator!.Enabled));
+
+        Application.IsPresenting = true;
         host.RunFrames(30);
 
         int near = 0;
