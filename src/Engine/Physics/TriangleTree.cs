@@ -35,16 +35,12 @@ public sealed class TriangleTree : ISharedAsset
 
     private struct Packed
     {
-        // The triangle's box in the four-lane form of Node, first, so the cast's box test reads whole registers.
-        public Vector128<float> Lo;
-        public Vector128<float> Hi;
         public Vector3 A;
         public Vector3 B;
         public Vector3 C;
         public Vector3 N;   // zero for a degenerate triangle
-
-        public readonly Vector3 Min => Lo.AsVector3();
-        public readonly Vector3 Max => Hi.AsVector3();
+        public Vector3 Min;
+        public Vector3 Max;
     }
 
     private struct Node
@@ -101,8 +97,7 @@ public sealed class TriangleTree : ISharedAsset
             _packed[i] = new Packed
             {
                 A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl,
-                Lo = new Vector4(Vector3.Min(a, Vector3.Min(b, c)), 0f).AsVector128(),
-                Hi = new Vector4(Vector3.Max(a, Vector3.Max(b, c)), float.PositiveInfinity).AsVector128(),
+                Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
             };
         }
         BuildTwins();
@@ -301,6 +296,7 @@ public sealed class TriangleTree : ISharedAsset
         normal = default;
         triangle = -1;
         var inv = Geometry.SafeInverse(d);
+        var pad = new Vector3(r);
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = new Vector4(inv, 1f).AsVector128();
         var pad4 = Vector128.Create(r, r, r, 0f);
@@ -361,7 +357,7 @@ public sealed class TriangleTree : ISharedAsset
                 ref var tr = ref packed[i];
                 // Nor before it reaches the triangle's own box grown by r; a triangle the start sphere overlaps has the
                 // start inside that box, so the box test comes first for the overlap test too.
-                if (!Geometry.RayEntersBox4(o4, inv4, tr.Lo - pad4, tr.Hi + pad4, t, out float boxEnter))
+                if (!Geometry.RayEntersAabb(o, inv, tr.Min - pad, tr.Max + pad, t, out float boxEnter))
                 {
                     continue;
                 }
