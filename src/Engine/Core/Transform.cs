@@ -25,7 +25,8 @@ public class Transform : Component
     /// <summary>Counts every change of this transform's local values or parent; caches compare it to know when to refresh.</summary>
     public int LocalVersion { get; private set; }
 
-    // Transforms of static colliders are watched: queries look for moved statics only after one of them changed.
+    // Transforms of static colliders are watched: queries look for moved statics, and steps for statics moved with an
+    // ancestor, only after one of them changed (its own values or an ancestor's).
     internal bool PoseWatched;
     internal static int WatchedTouches;
 
@@ -67,6 +68,10 @@ public class Transform : Component
     private void InvalidateWorld()
     {
         _worldVersion++;
+        if (PoseWatched)
+        {
+            WatchedTouches++;
+        }
         if (!_worldValid)
         {
             return;
@@ -382,10 +387,6 @@ public class Transform : Component
     protected void Touch()
     {
         LocalVersion++;
-        if (PoseWatched)
-        {
-            WatchedTouches++;
-        }
         InvalidateWorld();
     }
 

@@ -39,6 +39,10 @@ public sealed partial class PhysicsWorld
         }
         var pos = t.Position;
         var disp = v * dt;
+        // The last gather and the box it covered: a probe whose box lies inside reads it instead of gathering again.
+        List<Collider>? gathered = null;
+        var gatheredMin = Vector3.Zero;
+        var gatheredMax = Vector3.Zero;
         for (int iter = 0; iter < 3 && np > 0; iter++)
         {
             float len = disp.Length();
@@ -61,7 +65,7 @@ public sealed partial class PhysicsWorld
                 sweepMin = Vector3.Min(sweepMin, Vector3.Min(c0, c0 + disp) - grow);
                 sweepMax = Vector3.Max(sweepMax, Vector3.Max(c0, c0 + disp) + grow);
             }
-            var near = BruteIntegration ? _colliders : GatherInBox(sweepMin, sweepMax, ~0, Candidates.Solid);
+            var near = BruteIntegration ? _colliders : Gather(sweepMin, sweepMax, ref gathered, ref gatheredMin, ref gatheredMax);
             for (int p = 0; p < np; p++)
             {
                 if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, near, out var h))
@@ -89,12 +93,13 @@ public sealed partial class PhysicsWorld
         }
         // Push out of whatever the probes still sink into (a turn can swing a shape into the ground).
         // Colliders are visited in creation order; after a push the probe is somewhere else, so the ones after the
-        // pushing collider are gathered again around its new place.
+        // pushing collider are gathered again around its new place. Each collider's own box is tested before its
+        // push-out, so a gather over a larger box (the sweep's, where the probes ended up inside it) answers alike.
         for (int p = 0; p < np; p++)
         {
             var centre = new Vector3(probes[p].X, probes[p].Y, probes[p].Z);
             float r = probes[p].W;
-            var list = BruteIntegration ? _colliders : GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, Candidates.Solid);
+            var list = BruteIntegration ? _colliders : Gather(centre - new Vector3(r), centre + new Vector3(r), ref gathered, ref gatheredMin, ref gatheredMax);
             int after = int.MinValue;
             for (int i = 0; i < list.Count; i++)
             {
@@ -118,6 +123,9 @@ public sealed partial class PhysicsWorld
                     if (!BruteIntegration)
                     {
                         list = GatherInBox(centre - new Vector3(r), centre + new Vector3(r), ~0, Candidates.Solid);
+                        gathered = list;
+                        gatheredMin = centre - new Vector3(r);
+                        gatheredMax = centre + new Vector3(r);
                         i = -1;
                     }
                 }
@@ -132,6 +140,19 @@ public sealed partial class PhysicsWorld
         t.SetPositionAndRotation(pos, rot);
         b.Velocity = v;
         b.AngularVelocity = w;
+    }
+
+    // The solid colliders near a box: the last gather when its box holds this one, else a new gather.
+    private List<Collider> Gather(Vector3 mn, Vector3 mx, ref List<Collider>? gathered, ref Vector3 gatheredMin, ref Vector3 gatheredMax)
+    {
+        if (gathered is not null && Vector3.Min(mn, gatheredMin) == gatheredMin && Vector3.Max(mx, gatheredMax) == gatheredMax)
+        {
+            return gathered;
+        }
+        gathered = GatherInBox(mn, mx, ~0, Candidates.Solid);
+        gatheredMin = mn;
+        gatheredMax = mx;
+        return gathered;
     }
 
     private static Vector3 Respond(Rigidbody b, Vector3 v, Vector3 n)

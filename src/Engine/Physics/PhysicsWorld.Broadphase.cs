@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dynamics = new(32);
     private readonly List<Collider> _candidates = new(64);
     private int _seenWatchedTouches = -1;
+    private int _stepSeenTouches = -1;
 
     /// <summary>Which colliders a walk hands on.</summary>
     private enum Candidates
@@ -97,7 +98,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Makes the next query look for stale statics even though no watched transform moved (a shape changed).</summary>
-    internal void RequestStaticScan() => _seenWatchedTouches = -1;
+    internal void RequestStaticScan() => _seenWatchedTouches = _stepSeenTouches = -1;
 
     /// <summary>A collider turned into or out of a trigger: the cast filters are read again before the next query.</summary>
     internal void OnFiltersChanged() => _filtersStale = true;
@@ -105,6 +106,8 @@ public sealed partial class PhysicsWorld
     private void RebuildSets()
     {
         _setDirty = false;
+        // Statics that join the set were not watched before: the next step reads them all.
+        _stepSeenTouches = -1;
         _filtersStale = true;
         for (int i = 0; i < _staticCount; i++)
         {

@@ -315,4 +315,35 @@ public class BroadphaseTests
             Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(from, Vector3.UnitZ, out _, 20f, 1 << 3));
         }
     }
+    // Steps read statics only while some watched transform changed: an ancestor's move must count, also for a static
+    // that joined the set after the last step read it.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void AStaticMovedWithAnAncestorIsSeenFromTheNextStepOn(int movedLevel, bool joinedSinceLastStep)
+    {
+        using var host = new HeadlessHost();
+        var grand = new GameObject("grand");
+        var parent = new GameObject("parent");
+        parent.Transform.SetParent(grand.Transform, false);
+        QueryTests.MakeBox(new Vector3(-50, 0, 10), Vector3.One, name: "other");
+        var box = QueryTests.MakeBox(new Vector3(0, 0, 10), Vector3.One);
+        box.Transform.SetParent(parent.Transform, false);
+        Kestrilon.Engine.Physics.Physics.Simulate(0.02f);
+        if (!joinedSinceLastStep)
+        {
+            Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+            Kestrilon.Engine.Physics.Physics.Simulate(0.02f);
+            Kestrilon.Engine.Physics.Physics.Simulate(0.02f);
+        }
+        (movedLevel == 1 ? parent : grand).Transform.Position = new Vector3(50, 0, 0);
+        // A query elsewhere between the move and the step (it brings the sets up to date).
+        Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(new Vector3(-50, 0, 0), Vector3.UnitZ, out _, 20f));
+        Kestrilon.Engine.Physics.Physics.Simulate(0.02f);
+        Assert.True(Kestrilon.Engine.Physics.Physics.Raycast(new Vector3(50, 0, 0), Vector3.UnitZ, out var hit, 20f));
+        Assert.Same(box, hit.Collider);
+        Assert.False(Kestrilon.Engine.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+    }
 }
