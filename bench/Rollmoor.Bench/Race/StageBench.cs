@@ -18,6 +18,9 @@ namespace Kestrilon.Rollmoor.Bench.Race;
 /// </summary>
 public sealed class StageBench : IBenchCase
 {
+    private const int MaxWarmups = 80;
+    private const int SettledJitMethods = 5;
+
     public string Name => "stage";
 
     public void Run(string[] args)
@@ -51,21 +54,19 @@ public sealed class StageBench : IBenchCase
             SettleLobby(host);
             Console.WriteLine($"stage: {SceneManager.ActiveScene.Name}, {Scene()!.UnfinishedPlayers.Count} racers");
 
-            // Warm-up races until three in a row agree within 5% (tiered compilation settles), at most 10.
-            var recent = new Queue<double>();
-            int warmups = 0;
-            for (int i = 0; i < BenchMode.Pick(10, 1); i++)
+            // Warm-up races until the runtime has finished optimising the race: tiered compilation promotes a method
+            // after enough calls, and the scene's set-up code, run once a race, keeps the compiler busy for dozens of
+            // races, so a race timed earlier times some of the game's code half-optimised. Settled means two races in
+            // a row in which the compiler finished at most a handful of methods; at most 80 races.
+            int warmups = 0, quietRaces = 0;
+            long lastJit = 0;
+            for (int i = 0; i < BenchMode.Pick(MaxWarmups, 1) && quietRaces < 2; i++)
             {
                 warmups++;
-                recent.Enqueue(Race(host, measureFrames: false).Ratio);
-                if (recent.Count > 3)
-                {
-                    recent.Dequeue();
-                }
-                if (recent.Count == 3 && recent.Max() <= recent.Min() * 1.05)
-                {
-                    break;
-                }
+                long jit = System.Runtime.JitInfo.GetCompiledMethodCount();
+                Race(host, measureFrames: false);
+                lastJit = System.Runtime.JitInfo.GetCompiledMethodCount() - jit;
+                quietRaces = lastJit <= SettledJitMethods ? quietRaces + 1 : 0;
             }
             int timed = args.Length > 0 ? Math.Max(1, int.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture)) : 9;
             var ratios = new double[BenchMode.Pick(timed, 1)];
@@ -85,7 +86,7 @@ public sealed class StageBench : IBenchCase
             // The thread's CPU time leaves out the time other processes take the core away, so it moves less under load.
             Console.WriteLine($"stage: median {cpuRatios[cpuRatios.Length / 2]:0}x per CPU second of this thread");
             Console.WriteLine($"stage: the HUD drawn, steady frames goal 0 bytes: {(hudBytes == 0 ? "met" : "NOT met")} ({hudBytes:0.##} bytes/frame)");
-            Console.WriteLine($"stage: {warmups} warm-up races; median of {ratios.Length} (goal >= 150x: {(median >= 150 ? "met" : "NOT met")}); steady frames goal 0 bytes: {(bytes == 0 ? "met" : "NOT met")}");
+            Console.WriteLine($"stage: {warmups} warm-up races (the last compiled {lastJit} methods); median of {ratios.Length} (goal >= 150x: {(median >= 150 ? "met" : "NOT met")}); steady frames goal 0 bytes: {(bytes == 0 ? "met" : "NOT met")}");
             Console.WriteLine($"stage: {median:0}x real time, {bytes:0.##} bytes/frame");
         }
         finally
