@@ -670,32 +670,7 @@ public class ParticleSystem : Behaviour
                 dir = Vector3.UnitZ;
                 break;
         }
-        if (_unseen)
-        {
-            // The same draws as a drawn particle, so lifetimes (and the stream) match; it stays invisible if the
-            // picture comes back before it dies.
-            ref var q = ref _particles[_count++];
-            q.Position = pos;
-            q.Velocity = Vector3.Zero;
-            q.Age = 0f;
-            _ = r.Value;
-            q.Lifetime = MathF.Max(1e-3f, StartLifetime.Lerp(r.Value));
-            _ = r.Value;
-            if (StartColorMax is not null)
-            {
-                _ = r.Value;
-            }
-            _ = r.Value;
-            _ = r.Value;
-            q.StartSize = 0f;
-            q.Size = 0f;
-            q.StartColor = StartColor;
-            q.Color = StartColor;
-            q.Rotation = 0f;
-            q.AngularVelocity = 0f;
-            return;
-        }
-        if (SimulationSpace == ParticleSimulationSpace.World)
+        if (!_unseen && SimulationSpace == ParticleSimulationSpace.World)
         {
             pos = Transform.TransformPoint(pos);
             dir = Transform.TransformDirection(dir);
@@ -709,6 +684,13 @@ public class ParticleSystem : Behaviour
         p.StartColor = StartColorMax is { } max ? Color.Lerp(StartColor, max, r.Value) : StartColor;
         p.Rotation = StartRotation.Lerp(r.Value);
         p.AngularVelocity = AngularVelocity.Lerp(r.Value);
+        if (_unseen)
+        {
+            // Drawn with the same draws, so lifetimes (and the stream) match; left unplaced, still and invisible
+            // should the picture come back before it dies.
+            p.Velocity = Vector3.Zero;
+            p.StartSize = 0f;
+        }
         p.Size = p.StartSize;
         p.Color = p.StartColor;
         _appearanceStale |= SizeOverLifetime is not null || ColorOverLifetime is not null;
