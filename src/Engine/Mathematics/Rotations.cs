@@ -60,6 +60,15 @@ public static class Rotations
         return Wrap360(y * Rad2Deg);
     }
 
+    /// <summary>The x angle of <see cref="ToEuler"/> alone, to the bit, without the work of the other two.</summary>
+    public static float Pitch(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x = MathF.Abs(sinX) > 0.99999f ? MathF.CopySign(MathF.PI / 2f, sinX) : MathF.Asin(sinX);
+        return Wrap360(x * Rad2Deg);
+    }
+
     /// <summary>An angle in degrees wrapped into [0, 360).</summary>
     public static float Wrap360(float degrees)
     {

@@ -36,10 +36,10 @@ public sealed class RotationTests
         Assert.True(Rotations.Angle(q, Rotations.Euler(e)) < 0.05f, $"{(x, y, z)} came back as {e}");
     }
 
-    [Fact]
-    public void Yaw_IsToEulersYToTheBit()
+    // The table's rotations, unnormalised quaternions, and tilts close to the gimbal-lock switch where the formulas change.
+    private static List<Quaternion> SingleAngleCases(int seed)
     {
-        var rng = new Random(5);
+        var rng = new Random(seed);
         var cases = new List<Quaternion>();
         foreach (var row in Angles)
         {
@@ -47,13 +47,28 @@ public sealed class RotationTests
         }
         for (int i = 0; i < 20000; i++)
         {
-            // Unnormalised quaternions too, and tilts close to the gimbal-lock switch where the formula changes.
             var q = new Quaternion(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1);
-            cases.Add(i % 2 == 0 ? q : Rotations.Euler(90f - rng.NextSingle() * 0.6f, rng.NextSingle() * 720f - 360f, rng.NextSingle() * 360f));
+            float tilt = 90f - rng.NextSingle() * 0.6f;
+            cases.Add(i % 2 == 0 ? q : Rotations.Euler(i % 4 == 1 ? tilt : -tilt, rng.NextSingle() * 720f - 360f, rng.NextSingle() * 360f));
         }
-        foreach (var q in cases)
+        return cases;
+    }
+
+    [Fact]
+    public void Yaw_IsToEulersYToTheBit()
+    {
+        foreach (var q in SingleAngleCases(5))
         {
             Assert.Equal(BitConverter.SingleToInt32Bits(Rotations.ToEuler(q).Y), BitConverter.SingleToInt32Bits(Rotations.Yaw(q)));
+        }
+    }
+
+    [Fact]
+    public void Pitch_IsToEulersXToTheBit()
+    {
+        foreach (var q in SingleAngleCases(6))
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(Rotations.ToEuler(q).X), BitConverter.SingleToInt32Bits(Rotations.Pitch(q)));
         }
     }
 

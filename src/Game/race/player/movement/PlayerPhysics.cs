@@ -98,7 +98,7 @@ public sealed class PlayerPhysics : IMovementCalculator
             speed = len <= speed ? len : MathF.Min(len, MathF.Max(maxSpeed, speed));
         }
 
-        float pitch = Rotations.ToEuler(Rotations.LookRotation(direction, Vector3.UnitY)).X;
+        float pitch = Rotations.Pitch(Rotations.LookRotation(direction, Vector3.UnitY));
         var rotation = Rotations.Euler(pitch, param.RotationAngle, 0f);
         var facing = Vector3.Transform(Vector3.UnitZ, rotation);
 
