@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         if ((uint)i < (uint)_staticCount && _statics[i] == c)
         {
             _staticVersions[i] = c.SyncedVersion;
-            SetStaticBox(i, c);
+            SetStaticBox(i, c, true);
             _treeBoundsStale = true;
         }
     }
@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(_statics, 0, _staticCount);
         Array.Clear(_staticTransforms, 0, _staticCount);
         _staticCount = 0;
+        _staticsWithNaN = 0;
         _dynamics.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -145,7 +146,7 @@ public sealed partial class PhysicsWorld
             _staticTransforms[k] = c.Transform;
             c.Transform.PoseWatched = true;
             _staticVersions[k] = c.SyncedVersion;
-            SetStaticBox(k, c);
+            SetStaticBox(k, c, false);
             c.StaticIndex = k;
         }
         if (_treeOrder.Length < _staticCount)
@@ -182,6 +183,7 @@ public sealed partial class PhysicsWorld
         }
         _treeRootRef = _treeNodeCount > 0 ? StaticRef(0) : 0;
         _treeBoundsStale = true;
+        ClearGatherSlots(_statics.Length);
     }
 
     // Median split of the box centres on their longest axis; the left child directly follows its parent.
@@ -225,12 +227,22 @@ public sealed partial class PhysicsWorld
         return node.Count == 0 ? _treeTwinOf[ni] : ~((node.Left << 3) | node.Count);
     }
 
-    private void SetStaticBox(int i, Collider c)
+    private void SetStaticBox(int i, Collider c, bool moving)
     {
+        var lo = new Vector4(c.BoundsMin, 0f).AsVector128();
+        var hi = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+        if (moving)
+        {
+            OnStaticBoxMoving(i, lo, hi);
+        }
+        else
+        {
+            _staticsWithNaN += HasNaN(lo, hi) ? 1 : 0;
+        }
         _staticMin[i] = c.BoundsMin;
         _staticMax[i] = c.BoundsMax;
-        _staticLo[i] = new Vector4(c.BoundsMin, 0f).AsVector128();
-        _staticHi[i] = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+        _staticLo[i] = lo;
+        _staticHi[i] = hi;
     }
 
     private Vector3 StaticCentre(int i)
@@ -360,6 +372,9 @@ public sealed partial class PhysicsWorld
         /// <summary>Touches for two boxes at once (lanes 0-3 and 4-7): bit 0 for the first, bit 1 for the second.</summary>
         int TouchesPair(Vector256<float> lo, Vector256<float> hi);
 
+        /// <summary>A box holding every box Touches could pass (four lanes like the stored boxes; not finite when there is none).</summary>
+        void Bounds(out Vector128<float> lo, out Vector128<float> hi);
+
         /// <summary>Tests one candidate; false ends the walk.</summary>
         bool Visit(Collider c);
     }
@@ -415,8 +430,8 @@ public sealed partial class PhysicsWorld
 
     // The statics whose boxes the query touches, by index (creation order) into _found; returns how many. Each inner
     // node's two children are tested together from the parent's twin entry; which statics are found does not depend
-    // on the order the tree is walked in, and they are sorted at the end.
-    [SkipLocalsInit] // the walk stack is pushed before it is read
+    // on the order the tree is walked in, and they are sorted at the end. A query inside a recent gather's box filters
+    // that gather's list instead (see PhysicsWorld.RecentGathers.cs).
     private int FindStatics<TQuery>(ref TQuery query, int layerMask, Candidates kind) where TQuery : struct, IBroadphaseQuery
     {
         if (_treeNodeCount == 0)
@@ -429,12 +444,27 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
+        if (!RecentGathersOff && _staticsWithNaN == 0)
+        {
+            query.Bounds(out var qlo, out var qhi);
+            int slot = GatherSlotFor(qlo, qhi);
+            if (slot >= 0)
+            {
+                return FindStaticsInSlot(ref query, slot, layerMask, _staticBits[k0]);
+            }
+        }
+        return WalkStaticTree(ref query, layerMask, k0, _found);
+    }
+
+    // The tree part of FindStatics, into found (sorted), without the root's own test.
+    [SkipLocalsInit] // the walk stack is pushed before it is read
+    private int WalkStaticTree<TQuery>(ref TQuery query, int layerMask, int k0, int[] found) where TQuery : struct, IBroadphaseQuery
+    {
+        var bits = _staticBits[k0];
         var los = _staticLo;
         var his = _staticHi;
-        var bits = _staticBits[k0];
         var twins = _treeTwins;
         var order = _treeOrder;
-        var found = _found;
         int n = 0;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
@@ -497,6 +527,12 @@ public sealed partial class PhysicsWorld
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Vector128.LessThanOrEqualAll(lo, Hi) && Vector128.GreaterThanOrEqualAll(hi, Lo);
 
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi)
+        {
+            lo = Lo;
+            hi = Hi;
+        }
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
         {
@@ -511,14 +547,29 @@ public sealed partial class PhysicsWorld
         public Vector128<float> Origin;
         public Vector128<float> Inverse;
         public Vector128<float> Pad;
+        public Vector128<float> Direction;
         public float MaxT;
 
-        public RayRegion(Vector3 origin, Vector3 inverse, float radius, float maxT)
+        public RayRegion(Vector3 origin, Vector3 direction, Vector3 inverse, float radius, float maxT)
         {
             Origin = new Vector4(origin, 0f).AsVector128();
+            Direction = new Vector4(direction, 0f).AsVector128();
             Inverse = new Vector4(inverse, 1f).AsVector128();
             Pad = Vector128.Create(radius, radius, radius, 0f);
             MaxT = maxT;
+        }
+
+        // The segment's box grown by the radius and a slack: the slab test's sums are rounded, each by at most half a
+        // unit in the last place of values no larger than the origin's coordinates plus maxT and the radius, so a box
+        // it lets through lies within a few such units of the swept segment; the slack is many times that.
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi)
+        {
+            var end = Origin + Direction * MaxT;
+            var far = Vector128.Max(Vector128.Abs(Origin), Vector128.Abs(end));
+            float reach = MathF.Max(MathF.Max(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+            var grow = Pad + Vector128.Create(1e-4f + 1e-6f * (reach + MaxT + Pad.GetElement(0)));
+            lo = (Vector128.Min(Origin, end) - grow).WithElement(3, 0f);
+            hi = (Vector128.Max(Origin, end) + grow).WithElement(3, float.PositiveInfinity);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -544,6 +595,8 @@ public sealed partial class PhysicsWorld
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => Region.Touches(lo, hi);
 
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => Region.TouchesPair(lo, hi);
+
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi) => Region.Bounds(out lo, out hi);
 
         public readonly bool Visit(Collider c)
         {
