@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld
     // its mask can meet.
     private readonly int[][] _staticBits = [new int[64], new int[64], new int[64]];
     private readonly List<int>[] _dynamicBits = [new(32), new(32), new(32)];
+    private KindBits _dynamicLayers;   // all body colliders' bits of each kind together
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
     private int _seenReceiverChanges = -1;
@@ -330,6 +331,15 @@ public sealed partial class PhysicsWorld
             _dynamicBits[(int)Candidates.Any].Add(1 << c.Layer);
             _dynamicBits[(int)Candidates.Heard].Add(CanHear(c) ? 1 << c.Layer : 0);
         }
+        for (int kind = 0; kind < _dynamicBits.Length; kind++)
+        {
+            int all = 0;
+            foreach (int b in _dynamicBits[kind])
+            {
+                all |= b;
+            }
+            _dynamicLayers[kind] = all;
+        }
     }
 
     /// <summary>Brings the static set and the poses of statics whose own transform changed up to date.</summary>
@@ -400,6 +410,18 @@ public sealed partial class PhysicsWorld
         }
         PrepareStatics();
         int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, kind);
+        if ((_dynamicLayers[(int)kind] & layerMask) == 0)
+        {
+            // No body collider on the mask: the statics alone, in their order.
+            for (int a = 0; a < found; a++)
+            {
+                if (!query.Visit(_statics[_found[a]]))
+                {
+                    return;
+                }
+            }
+            return;
+        }
         var dyn = _dynamics;
         var dynBits = _dynamicBits[(int)kind];
         int next = 0;
