@@ -21,12 +21,14 @@ namespace Kestrilon.Engine.Physics;
 // and receivers are read from the bits at each query, so they need nothing here.
 public sealed partial class PhysicsWorld
 {
-    // Eight racers, each with its probes and rays and perhaps a ragdoll, plus room to spare.
-    private const int GatherSlotCount = 24;
+    // Eight racers, each with its probes and its rays ahead and perhaps a ragdoll. Measured on the stage race: with 16
+    // slots of at least 48 m a side, about one query in eighty makes a new list and a list holds about seven statics;
+    // smaller boxes or fewer slots make lists several times as often, larger boxes lengthen every list.
+    private const int GatherSlotCount = 16;
     // How far a slot's box reaches beyond the query that made it, at least, and the least half size of the box, so the
     // next steps' probes of a moving racer (and its other queries) fall inside it.
-    private const float GatherSlotMargin = 3f;
-    private const float GatherSlotHalfSize = 12f;
+    private const float GatherSlotMargin = 6f;
+    private const float GatherSlotHalfSize = 24f;
     // Queries larger than this on any axis walk the tree: a slot that big would list most of the world.
     private const float GatherSlotMaxQuery = 64f;
 

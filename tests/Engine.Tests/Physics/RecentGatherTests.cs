@@ -127,7 +127,7 @@ public class RecentGatherTests
     // The changes a gather must notice, each close to where the racers are: a static moved into or within their
     // region or out of it, one added, switched off and on, destroyed, a layer or trigger flag flipped, a shape resized,
     // a parent moved (seen from the next step), a static turned into a body's collider.
-    private static void Change(List<Collider> statics, Random rng, float near, int round)
+    private static Collider Change(List<Collider> statics, Random rng, float near, int round)
     {
         // Where the racer's next probes go.
         var (at, _) = Road(near + 1f);
@@ -144,9 +144,9 @@ public class RecentGatherTests
                 pick.Transform.Position += new Vector3(0f, 200f, 0f);
                 break;
             case 3:
-                var added = AddScenery(rng, "added" + round, near);
-                added.Transform.Position = at + new Vector3(rng.NextSingle() * 3f - 1.5f, rng.NextSingle() * 0.6f, 0f);
-                statics.Add(added);
+                pick = AddScenery(rng, "added" + round, near);
+                pick.Transform.Position = at + new Vector3(rng.NextSingle() * 3f - 1.5f, rng.NextSingle() * 0.6f, 0f);
+                statics.Add(pick);
                 break;
             case 4:
                 pick.Enabled = !pick.Enabled;
@@ -179,6 +179,7 @@ public class RecentGatherTests
         {
             statics[5].GameObject.AddComponent<Rigidbody>().IsKinematic = true;
         }
+        return pick;
     }
 
     [Fact]
@@ -201,7 +202,14 @@ public class RecentGatherTests
                     hits += Probe(world, rng, racers[k], $"racer {k} round {round} step {step}");
                 }
             }
-            Change(statics, rng, racers[rng.Next(racers.Length)], round);
+            var changed = Change(statics, rng, racers[rng.Next(racers.Length)], round);
+            // Right where the change is, as well as at the racers' next probes.
+            var centre = changed.Transform.Position;
+            Same(world, b =>
+            {
+                var into = new Collider[8];
+                return into.AsSpan(0, world.OverlapSphere(centre, 0.3f, into, ~0, true, b)).ToArray();
+            }, (e, a, w) => Assert.True(e.SequenceEqual(a), w), $"round {round} at the change");
         }
         Assert.True(hits > 300, $"only {hits} rays ahead hit something");
     }
