@@ -30,6 +30,12 @@ public sealed partial class PhysicsWorld
     private int[] _treeTwinOf = new int[16];
     private int _treeRootRef;
     private bool _treeBoundsStale;
+    // Statics whose boxes moved since the last refit (a full refit when more moved), each static's leaf and each
+    // node's parent (-1 for the root).
+    private readonly int[] _treeMoved = new int[8];
+    private int _treeMovedCount;
+    private int[] _treeLeafOf = new int[64];
+    private int[] _treeParentOf = new int[16];
     private const int StaticsPerLeaf = 4;
     private int[] _found = new int[64];
     private int _foundCount;
@@ -94,7 +100,14 @@ public sealed partial class PhysicsWorld
         {
             _staticVersions[i] = c.SyncedVersion;
             SetStaticBox(i, c, true);
-            _treeBoundsStale = true;
+            if (_treeMovedCount < _treeMoved.Length)
+            {
+                _treeMoved[_treeMovedCount++] = i;
+            }
+            else
+            {
+                _treeBoundsStale = true;
+            }
         }
     }
 
@@ -173,10 +186,35 @@ public sealed partial class PhysicsWorld
         {
             _treeTwinOf = new int[_treeNodes.Length];
         }
+        if (_treeParentOf.Length < _treeNodeCount)
+        {
+            _treeParentOf = new int[_treeNodes.Length];
+        }
+        if (_treeLeafOf.Length < _staticCount)
+        {
+            _treeLeafOf = new int[_statics.Length];
+        }
         int inner = 0;
+        if (_treeNodeCount > 0)
+        {
+            _treeParentOf[0] = -1;
+        }
         for (int ni = 0; ni < _treeNodeCount; ni++)
         {
-            _treeTwinOf[ni] = _treeNodes[ni].Count == 0 ? inner++ : -1;
+            ref var node = ref _treeNodes[ni];
+            _treeTwinOf[ni] = node.Count == 0 ? inner++ : -1;
+            if (node.Count == 0)
+            {
+                _treeParentOf[ni + 1] = ni;
+                _treeParentOf[node.Left] = ni;
+            }
+            else
+            {
+                for (int k = node.Left; k < node.Left + node.Count; k++)
+                {
+                    _treeLeafOf[_treeOrder[k]] = ni;
+                }
+            }
         }
         if (_treeTwins.Length < inner)
         {
@@ -184,6 +222,7 @@ public sealed partial class PhysicsWorld
         }
         _treeRootRef = _treeNodeCount > 0 ? StaticRef(0) : 0;
         _treeBoundsStale = true;
+        _treeMovedCount = 0;
         ClearGatherSlots(_statics.Length);
     }
 
@@ -257,53 +296,73 @@ public sealed partial class PhysicsWorld
     private void RefitStaticTree()
     {
         _treeBoundsStale = false;
-        var nodes = _treeNodes;
+        _treeMovedCount = 0;
         for (int ni = _treeNodeCount - 1; ni >= 0; ni--)
         {
-            ref var node = ref nodes[ni];
-            if (node.Count > 0)
+            RefitStaticNode(ni);
+        }
+    }
+
+    // Only statics moved since the last refit: their leaves and the nodes above them, each from its children as the
+    // whole pass would do it (the other nodes' children are as they were), so the tree ends up the same.
+    private void RefitMovedStatics()
+    {
+        for (int m = 0; m < _treeMovedCount; m++)
+        {
+            for (int ni = _treeLeafOf[_treeMoved[m]]; ni >= 0; ni = _treeParentOf[ni])
             {
-                int first = _treeOrder[node.Left];
-                Vector3 mn = _staticMin[first], mx = _staticMax[first];
+                RefitStaticNode(ni);
+            }
+        }
+        _treeMovedCount = 0;
+    }
+
+    private void RefitStaticNode(int ni)
+    {
+        var nodes = _treeNodes;
+        ref var node = ref nodes[ni];
+        if (node.Count > 0)
+        {
+            int first = _treeOrder[node.Left];
+            Vector3 mn = _staticMin[first], mx = _staticMax[first];
+            for (int kind = 0; kind < _staticBits.Length; kind++)
+            {
+                node.Bits[kind] = _staticBits[kind][first];
+            }
+            for (int k = node.Left + 1; k < node.Left + node.Count; k++)
+            {
+                int i = _treeOrder[k];
+                mn = Vector3.Min(mn, _staticMin[i]);
+                mx = Vector3.Max(mx, _staticMax[i]);
                 for (int kind = 0; kind < _staticBits.Length; kind++)
                 {
-                    node.Bits[kind] = _staticBits[kind][first];
+                    node.Bits[kind] |= _staticBits[kind][i];
                 }
-                for (int k = node.Left + 1; k < node.Left + node.Count; k++)
-                {
-                    int i = _treeOrder[k];
-                    mn = Vector3.Min(mn, _staticMin[i]);
-                    mx = Vector3.Max(mx, _staticMax[i]);
-                    for (int kind = 0; kind < _staticBits.Length; kind++)
-                    {
-                        node.Bits[kind] |= _staticBits[kind][i];
-                    }
-                }
-                node.Min = mn;
-                node.Max = mx;
-                node.Lo = new Vector4(mn, 0f).AsVector128();
-                node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
             }
-            else
+            node.Min = mn;
+            node.Max = mx;
+            node.Lo = new Vector4(mn, 0f).AsVector128();
+            node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
+        }
+        else
+        {
+            ref var l = ref nodes[ni + 1];
+            ref var r = ref nodes[node.Left];
+            node.Min = Vector3.Min(l.Min, r.Min);
+            node.Max = Vector3.Max(l.Max, r.Max);
+            node.Lo = new Vector4(node.Min, 0f).AsVector128();
+            node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
+            for (int kind = 0; kind < _staticBits.Length; kind++)
             {
-                ref var l = ref nodes[ni + 1];
-                ref var r = ref nodes[node.Left];
-                node.Min = Vector3.Min(l.Min, r.Min);
-                node.Max = Vector3.Max(l.Max, r.Max);
-                node.Lo = new Vector4(node.Min, 0f).AsVector128();
-                node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
-                for (int kind = 0; kind < _staticBits.Length; kind++)
-                {
-                    node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
-                }
-                ref var tw = ref _treeTwins[_treeTwinOf[ni]];
-                tw.Lo = Vector256.Create(l.Lo, r.Lo);
-                tw.Hi = Vector256.Create(l.Hi, r.Hi);
-                tw.Left = StaticRef(ni + 1);
-                tw.Right = StaticRef(node.Left);
-                tw.LeftBits = l.Bits;
-                tw.RightBits = r.Bits;
+                node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
             }
+            ref var tw = ref _treeTwins[_treeTwinOf[ni]];
+            tw.Lo = Vector256.Create(l.Lo, r.Lo);
+            tw.Hi = Vector256.Create(l.Hi, r.Hi);
+            tw.Left = StaticRef(ni + 1);
+            tw.Right = StaticRef(node.Left);
+            tw.LeftBits = l.Bits;
+            tw.RightBits = r.Bits;
         }
     }
 
@@ -370,6 +429,10 @@ public sealed partial class PhysicsWorld
         if (_treeBoundsStale)
         {
             RefitStaticTree();
+        }
+        else if (_treeMovedCount > 0)
+        {
+            RefitMovedStatics();
         }
     }
 
