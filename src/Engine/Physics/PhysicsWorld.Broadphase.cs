@@ -44,6 +44,7 @@ public sealed partial class PhysicsWorld
     private readonly int[][] _staticBits = [new int[64], new int[64], new int[64]];
     private readonly List<int>[] _dynamicBits = [new(32), new(32), new(32)];
     private KindBits _dynamicLayers;   // all body colliders' bits of each kind together
+    private bool _dynamicTriggers;     // whether some body collider is a trigger
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
     private int _seenReceiverChanges = -1;
@@ -390,6 +391,11 @@ public sealed partial class PhysicsWorld
             _dynamicBits[(int)Candidates.Any].Add(1 << c.Layer);
             _dynamicBits[(int)Candidates.Heard].Add(CanHear(c) ? 1 << c.Layer : 0);
         }
+        _dynamicTriggers = false;
+        foreach (var c in _dynamics)
+        {
+            _dynamicTriggers |= c.IsTrigger;
+        }
         for (int kind = 0; kind < _dynamicBits.Length; kind++)
         {
             int all = 0;
@@ -692,13 +698,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The candidate list for a box region, in creation order: the colliders on layerMask (of the kind asked for)
-    /// among the body colliders and the statics whose bounds overlap it. The list is reused by the next gather.
+    /// among the body colliders (unless staticsOnly) and the statics whose bounds overlap it. The list is reused by the
+    /// next gather.
     /// </summary>
-    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any)
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any, bool staticsOnly = false)
     {
         _candidates.Clear();
         var query = new GatherQuery { Region = new BoxRegion(mn, mx), Into = _candidates };
-        Walk(ref query, layerMask, kind, false);
+        if (!staticsOnly)
+        {
+            Walk(ref query, layerMask, kind, false);
+            return _candidates;
+        }
+        PrepareStatics();
+        int found = FindStatics(ref query, layerMask, kind);
+        for (int a = 0; a < found; a++)
+        {
+            _candidates.Add(_statics[_found[a]]);
+        }
         return _candidates;
     }
 }
