@@ -7,6 +7,7 @@ namespace Kestrilon.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private const float Skin = 0.001f;
+    private readonly List<Collider> _solidScratch = new(64);
 
     /// <summary>Makes bodies sweep against and push out of every collider (the reference the tests compare the culled steps with).</summary>
     internal static bool BruteIntegration;
@@ -66,9 +67,12 @@ public sealed partial class PhysicsWorld
                 sweepMax = Vector3.Max(sweepMax, Vector3.Max(c0, c0 + disp) + grow);
             }
             var near = BruteIntegration ? _colliders : Gather(sweepMin, sweepMax, ref gathered, ref gatheredMin, ref gatheredMax);
+            // What the body can hit and the direction's inverse are the same for every probe: found once.
+            var solid = SolidFor(b, near);
+            var inv = Geometry.SafeInverse(dir);
             for (int p = 0; p < np; p++)
             {
-                if (CastForBody(b, new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, best, near, out var h))
+                if (CastForBody(new Vector3(probes[p].X, probes[p].Y, probes[p].Z), probes[p].W, dir, inv, best, solid, out var h))
                 {
                     best = h.Distance;
                     n = h.Normal;
@@ -184,17 +188,31 @@ public sealed partial class PhysicsWorld
     private static bool IsSolidFor(Collider c, Rigidbody b) =>
         !c.IsTrigger && c.Body != b && (c.Body is null || c.Body.IsKinematic);
 
-    private static bool CastForBody(Rigidbody b, Vector3 o, float r, Vector3 d, float maxT, List<Collider> list, out RaycastHit hit)
+    // The colliders of list the body can hit, in the same order, into a list of its own (list may be the last gather).
+    private List<Collider> SolidFor(Rigidbody b, List<Collider> list)
+    {
+        var solid = _solidScratch;
+        solid.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (IsSolidFor(list[i], b))
+            {
+                solid.Add(list[i]);
+            }
+        }
+        return solid;
+    }
+
+    private static bool CastForBody(Vector3 o, float r, Vector3 d, Vector3 inv, float maxT, List<Collider> solid, out RaycastHit hit)
     {
         hit = default;
-        var inv = Geometry.SafeInverse(d);
         var pad = new Vector3(r);
         float best = maxT;
         bool found = false;
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < solid.Count; i++)
         {
-            var c = list[i];
-            if (!IsSolidFor(c, b) || !Geometry.RayTouchesAabb(o, inv, c.BoundsMin - pad, c.BoundsMax + pad, best))
+            var c = solid[i];
+            if (!Geometry.RayTouchesAabb(o, inv, c.BoundsMin - pad, c.BoundsMax + pad, best))
             {
                 continue;
             }

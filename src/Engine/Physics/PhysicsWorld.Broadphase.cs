@@ -30,6 +30,12 @@ public sealed partial class PhysicsWorld
     private int[] _treeTwinOf = new int[16];
     private int _treeRootRef;
     private bool _treeBoundsStale;
+    // Statics whose boxes moved since the last refit (a full refit when more moved), each static's leaf and each
+    // node's parent (-1 for the root).
+    private readonly int[] _treeMoved = new int[8];
+    private int _treeMovedCount;
+    private int[] _treeLeafOf = new int[64];
+    private int[] _treeParentOf = new int[16];
     private const int StaticsPerLeaf = 4;
     private int[] _found = new int[64];
     private int _foundCount;
@@ -37,6 +43,8 @@ public sealed partial class PhysicsWorld
     // its mask can meet.
     private readonly int[][] _staticBits = [new int[64], new int[64], new int[64]];
     private readonly List<int>[] _dynamicBits = [new(32), new(32), new(32)];
+    private KindBits _dynamicLayers;   // all body colliders' bits of each kind together
+    private bool _dynamicTriggers;     // whether some body collider is a trigger
     private bool _filtersStale = true;
     private int _seenLayerChanges = -1;
     private int _seenReceiverChanges = -1;
@@ -92,8 +100,15 @@ public sealed partial class PhysicsWorld
         if ((uint)i < (uint)_staticCount && _statics[i] == c)
         {
             _staticVersions[i] = c.SyncedVersion;
-            SetStaticBox(i, c);
-            _treeBoundsStale = true;
+            SetStaticBox(i, c, true);
+            if (_treeMovedCount < _treeMoved.Length)
+            {
+                _treeMoved[_treeMovedCount++] = i;
+            }
+            else
+            {
+                _treeBoundsStale = true;
+            }
         }
     }
 
@@ -116,6 +131,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(_statics, 0, _staticCount);
         Array.Clear(_staticTransforms, 0, _staticCount);
         _staticCount = 0;
+        _staticsWithNaN = 0;
         _dynamics.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -145,7 +161,7 @@ public sealed partial class PhysicsWorld
             _staticTransforms[k] = c.Transform;
             c.Transform.PoseWatched = true;
             _staticVersions[k] = c.SyncedVersion;
-            SetStaticBox(k, c);
+            SetStaticBox(k, c, false);
             c.StaticIndex = k;
         }
         if (_treeOrder.Length < _staticCount)
@@ -171,10 +187,35 @@ public sealed partial class PhysicsWorld
         {
             _treeTwinOf = new int[_treeNodes.Length];
         }
+        if (_treeParentOf.Length < _treeNodeCount)
+        {
+            _treeParentOf = new int[_treeNodes.Length];
+        }
+        if (_treeLeafOf.Length < _staticCount)
+        {
+            _treeLeafOf = new int[_statics.Length];
+        }
         int inner = 0;
+        if (_treeNodeCount > 0)
+        {
+            _treeParentOf[0] = -1;
+        }
         for (int ni = 0; ni < _treeNodeCount; ni++)
         {
-            _treeTwinOf[ni] = _treeNodes[ni].Count == 0 ? inner++ : -1;
+            ref var node = ref _treeNodes[ni];
+            _treeTwinOf[ni] = node.Count == 0 ? inner++ : -1;
+            if (node.Count == 0)
+            {
+                _treeParentOf[ni + 1] = ni;
+                _treeParentOf[node.Left] = ni;
+            }
+            else
+            {
+                for (int k = node.Left; k < node.Left + node.Count; k++)
+                {
+                    _treeLeafOf[_treeOrder[k]] = ni;
+                }
+            }
         }
         if (_treeTwins.Length < inner)
         {
@@ -182,6 +223,8 @@ public sealed partial class PhysicsWorld
         }
         _treeRootRef = _treeNodeCount > 0 ? StaticRef(0) : 0;
         _treeBoundsStale = true;
+        _treeMovedCount = 0;
+        ClearGatherSlots(_statics.Length);
     }
 
     // Median split of the box centres on their longest axis; the left child directly follows its parent.
@@ -225,12 +268,22 @@ public sealed partial class PhysicsWorld
         return node.Count == 0 ? _treeTwinOf[ni] : ~((node.Left << 3) | node.Count);
     }
 
-    private void SetStaticBox(int i, Collider c)
+    private void SetStaticBox(int i, Collider c, bool moving)
     {
+        var lo = new Vector4(c.BoundsMin, 0f).AsVector128();
+        var hi = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+        if (moving)
+        {
+            OnStaticBoxMoving(i, lo, hi);
+        }
+        else
+        {
+            _staticsWithNaN += HasNaN(lo, hi) ? 1 : 0;
+        }
         _staticMin[i] = c.BoundsMin;
         _staticMax[i] = c.BoundsMax;
-        _staticLo[i] = new Vector4(c.BoundsMin, 0f).AsVector128();
-        _staticHi[i] = new Vector4(c.BoundsMax, float.PositiveInfinity).AsVector128();
+        _staticLo[i] = lo;
+        _staticHi[i] = hi;
     }
 
     private Vector3 StaticCentre(int i)
@@ -244,53 +297,73 @@ public sealed partial class PhysicsWorld
     private void RefitStaticTree()
     {
         _treeBoundsStale = false;
-        var nodes = _treeNodes;
+        _treeMovedCount = 0;
         for (int ni = _treeNodeCount - 1; ni >= 0; ni--)
         {
-            ref var node = ref nodes[ni];
-            if (node.Count > 0)
+            RefitStaticNode(ni);
+        }
+    }
+
+    // Only statics moved since the last refit: their leaves and the nodes above them, each from its children as the
+    // whole pass would do it (the other nodes' children are as they were), so the tree ends up the same.
+    private void RefitMovedStatics()
+    {
+        for (int m = 0; m < _treeMovedCount; m++)
+        {
+            for (int ni = _treeLeafOf[_treeMoved[m]]; ni >= 0; ni = _treeParentOf[ni])
             {
-                int first = _treeOrder[node.Left];
-                Vector3 mn = _staticMin[first], mx = _staticMax[first];
+                RefitStaticNode(ni);
+            }
+        }
+        _treeMovedCount = 0;
+    }
+
+    private void RefitStaticNode(int ni)
+    {
+        var nodes = _treeNodes;
+        ref var node = ref nodes[ni];
+        if (node.Count > 0)
+        {
+            int first = _treeOrder[node.Left];
+            Vector3 mn = _staticMin[first], mx = _staticMax[first];
+            for (int kind = 0; kind < _staticBits.Length; kind++)
+            {
+                node.Bits[kind] = _staticBits[kind][first];
+            }
+            for (int k = node.Left + 1; k < node.Left + node.Count; k++)
+            {
+                int i = _treeOrder[k];
+                mn = Vector3.Min(mn, _staticMin[i]);
+                mx = Vector3.Max(mx, _staticMax[i]);
                 for (int kind = 0; kind < _staticBits.Length; kind++)
                 {
-                    node.Bits[kind] = _staticBits[kind][first];
+                    node.Bits[kind] |= _staticBits[kind][i];
                 }
-                for (int k = node.Left + 1; k < node.Left + node.Count; k++)
-                {
-                    int i = _treeOrder[k];
-                    mn = Vector3.Min(mn, _staticMin[i]);
-                    mx = Vector3.Max(mx, _staticMax[i]);
-                    for (int kind = 0; kind < _staticBits.Length; kind++)
-                    {
-                        node.Bits[kind] |= _staticBits[kind][i];
-                    }
-                }
-                node.Min = mn;
-                node.Max = mx;
-                node.Lo = new Vector4(mn, 0f).AsVector128();
-                node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
             }
-            else
+            node.Min = mn;
+            node.Max = mx;
+            node.Lo = new Vector4(mn, 0f).AsVector128();
+            node.Hi = new Vector4(mx, float.PositiveInfinity).AsVector128();
+        }
+        else
+        {
+            ref var l = ref nodes[ni + 1];
+            ref var r = ref nodes[node.Left];
+            node.Min = Vector3.Min(l.Min, r.Min);
+            node.Max = Vector3.Max(l.Max, r.Max);
+            node.Lo = new Vector4(node.Min, 0f).AsVector128();
+            node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
+            for (int kind = 0; kind < _staticBits.Length; kind++)
             {
-                ref var l = ref nodes[ni + 1];
-                ref var r = ref nodes[node.Left];
-                node.Min = Vector3.Min(l.Min, r.Min);
-                node.Max = Vector3.Max(l.Max, r.Max);
-                node.Lo = new Vector4(node.Min, 0f).AsVector128();
-                node.Hi = new Vector4(node.Max, float.PositiveInfinity).AsVector128();
-                for (int kind = 0; kind < _staticBits.Length; kind++)
-                {
-                    node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
-                }
-                ref var tw = ref _treeTwins[_treeTwinOf[ni]];
-                tw.Lo = Vector256.Create(l.Lo, r.Lo);
-                tw.Hi = Vector256.Create(l.Hi, r.Hi);
-                tw.Left = StaticRef(ni + 1);
-                tw.Right = StaticRef(node.Left);
-                tw.LeftBits = l.Bits;
-                tw.RightBits = r.Bits;
+                node.Bits[kind] = l.Bits[kind] | r.Bits[kind];
             }
+            ref var tw = ref _treeTwins[_treeTwinOf[ni]];
+            tw.Lo = Vector256.Create(l.Lo, r.Lo);
+            tw.Hi = Vector256.Create(l.Hi, r.Hi);
+            tw.Left = StaticRef(ni + 1);
+            tw.Right = StaticRef(node.Left);
+            tw.LeftBits = l.Bits;
+            tw.RightBits = r.Bits;
         }
     }
 
@@ -317,6 +390,20 @@ public sealed partial class PhysicsWorld
             _dynamicBits[(int)Candidates.Solid].Add(c.IsTrigger ? 0 : 1 << c.Layer);
             _dynamicBits[(int)Candidates.Any].Add(1 << c.Layer);
             _dynamicBits[(int)Candidates.Heard].Add(CanHear(c) ? 1 << c.Layer : 0);
+        }
+        _dynamicTriggers = false;
+        foreach (var c in _dynamics)
+        {
+            _dynamicTriggers |= c.IsTrigger;
+        }
+        for (int kind = 0; kind < _dynamicBits.Length; kind++)
+        {
+            int all = 0;
+            foreach (int b in _dynamicBits[kind])
+            {
+                all |= b;
+            }
+            _dynamicLayers[kind] = all;
         }
     }
 
@@ -349,6 +436,10 @@ public sealed partial class PhysicsWorld
         {
             RefitStaticTree();
         }
+        else if (_treeMovedCount > 0)
+        {
+            RefitMovedStatics();
+        }
     }
 
     /// <summary>A query as the broadphase walk sees it: which boxes can hold an answer, and the test of each candidate.</summary>
@@ -359,6 +450,9 @@ public sealed partial class PhysicsWorld
 
         /// <summary>Touches for two boxes at once (lanes 0-3 and 4-7): bit 0 for the first, bit 1 for the second.</summary>
         int TouchesPair(Vector256<float> lo, Vector256<float> hi);
+
+        /// <summary>A box holding every box Touches could pass (four lanes like the stored boxes; not finite when there is none).</summary>
+        void Bounds(out Vector128<float> lo, out Vector128<float> hi);
 
         /// <summary>Tests one candidate; false ends the walk.</summary>
         bool Visit(Collider c);
@@ -385,6 +479,18 @@ public sealed partial class PhysicsWorld
         }
         PrepareStatics();
         int found = layerMask == 0 ? 0 : FindStatics(ref query, layerMask, kind);
+        if ((_dynamicLayers[(int)kind] & layerMask) == 0)
+        {
+            // No body collider on the mask: the statics alone, in their order.
+            for (int a = 0; a < found; a++)
+            {
+                if (!query.Visit(_statics[_found[a]]))
+                {
+                    return;
+                }
+            }
+            return;
+        }
         var dyn = _dynamics;
         var dynBits = _dynamicBits[(int)kind];
         int next = 0;
@@ -415,8 +521,8 @@ public sealed partial class PhysicsWorld
 
     // The statics whose boxes the query touches, by index (creation order) into _found; returns how many. Each inner
     // node's two children are tested together from the parent's twin entry; which statics are found does not depend
-    // on the order the tree is walked in, and they are sorted at the end.
-    [SkipLocalsInit] // the walk stack is pushed before it is read
+    // on the order the tree is walked in, and they are sorted at the end. A query inside a recent gather's box filters
+    // that gather's list instead (see PhysicsWorld.RecentGathers.cs).
     private int FindStatics<TQuery>(ref TQuery query, int layerMask, Candidates kind) where TQuery : struct, IBroadphaseQuery
     {
         if (_treeNodeCount == 0)
@@ -429,12 +535,27 @@ public sealed partial class PhysicsWorld
         {
             return 0;
         }
+        if (!RecentGathersOff && _staticsWithNaN == 0)
+        {
+            query.Bounds(out var qlo, out var qhi);
+            int slot = GatherSlotFor(qlo, qhi);
+            if (slot >= 0)
+            {
+                return FindStaticsInSlot(ref query, slot, layerMask, _staticBits[k0]);
+            }
+        }
+        return WalkStaticTree(ref query, layerMask, k0, _found);
+    }
+
+    // The tree part of FindStatics, into found (sorted), without the root's own test.
+    [SkipLocalsInit] // the walk stack is pushed before it is read
+    private int WalkStaticTree<TQuery>(ref TQuery query, int layerMask, int k0, int[] found) where TQuery : struct, IBroadphaseQuery
+    {
+        var bits = _staticBits[k0];
         var los = _staticLo;
         var his = _staticHi;
-        var bits = _staticBits[k0];
         var twins = _treeTwins;
         var order = _treeOrder;
-        var found = _found;
         int n = 0;
         Span<int> stack = stackalloc int[64];
         int sp = 0;
@@ -497,6 +618,12 @@ public sealed partial class PhysicsWorld
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) =>
             Vector128.LessThanOrEqualAll(lo, Hi) && Vector128.GreaterThanOrEqualAll(hi, Lo);
 
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi)
+        {
+            lo = Lo;
+            hi = Hi;
+        }
+
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi)
         {
@@ -511,14 +638,29 @@ public sealed partial class PhysicsWorld
         public Vector128<float> Origin;
         public Vector128<float> Inverse;
         public Vector128<float> Pad;
+        public Vector128<float> Direction;
         public float MaxT;
 
-        public RayRegion(Vector3 origin, Vector3 inverse, float radius, float maxT)
+        public RayRegion(Vector3 origin, Vector3 direction, Vector3 inverse, float radius, float maxT)
         {
             Origin = new Vector4(origin, 0f).AsVector128();
+            Direction = new Vector4(direction, 0f).AsVector128();
             Inverse = new Vector4(inverse, 1f).AsVector128();
             Pad = Vector128.Create(radius, radius, radius, 0f);
             MaxT = maxT;
+        }
+
+        // The segment's box grown by the radius and a slack: the slab test's sums are rounded, each by at most half a
+        // unit in the last place of values no larger than the origin's coordinates plus maxT and the radius, so a box
+        // it lets through lies within a few such units of the swept segment; the slack is many times that.
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi)
+        {
+            var end = Origin + Direction * MaxT;
+            var far = Vector128.Max(Vector128.Abs(Origin), Vector128.Abs(end));
+            float reach = MathF.Max(MathF.Max(far.GetElement(0), far.GetElement(1)), far.GetElement(2));
+            var grow = Pad + Vector128.Create(1e-4f + 1e-6f * (reach + MaxT + Pad.GetElement(0)));
+            lo = (Vector128.Min(Origin, end) - grow).WithElement(3, 0f);
+            hi = (Vector128.Max(Origin, end) + grow).WithElement(3, float.PositiveInfinity);
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -545,6 +687,8 @@ public sealed partial class PhysicsWorld
 
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => Region.TouchesPair(lo, hi);
 
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi) => Region.Bounds(out lo, out hi);
+
         public readonly bool Visit(Collider c)
         {
             Into.Add(c);
@@ -554,13 +698,24 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// The candidate list for a box region, in creation order: the colliders on layerMask (of the kind asked for)
-    /// among the body colliders and the statics whose bounds overlap it. The list is reused by the next gather.
+    /// among the body colliders (unless staticsOnly) and the statics whose bounds overlap it. The list is reused by the
+    /// next gather.
     /// </summary>
-    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any)
+    private List<Collider> GatherInBox(Vector3 mn, Vector3 mx, int layerMask = ~0, Candidates kind = Candidates.Any, bool staticsOnly = false)
     {
         _candidates.Clear();
         var query = new GatherQuery { Region = new BoxRegion(mn, mx), Into = _candidates };
-        Walk(ref query, layerMask, kind, false);
+        if (!staticsOnly)
+        {
+            Walk(ref query, layerMask, kind, false);
+            return _candidates;
+        }
+        PrepareStatics();
+        int found = FindStatics(ref query, layerMask, kind);
+        for (int a = 0; a < found; a++)
+        {
+            _candidates.Add(_statics[_found[a]]);
+        }
         return _candidates;
     }
 }

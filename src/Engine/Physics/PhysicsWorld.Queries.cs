@@ -124,7 +124,7 @@ public sealed partial class PhysicsWorld
             _radius = radius;
             _pad = new Vector3(radius);
             _mask = mask;
-            Region = new RayRegion(origin, _inverse, radius, maxDistance);
+            Region = new RayRegion(origin, direction, _inverse, radius, maxDistance);
         }
 
         public bool Cast(Collider c, bool sphere, float maxT, out RaycastHit hit)
@@ -166,6 +166,8 @@ public sealed partial class PhysicsWorld
 
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
 
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi) => _shape.Region.Bounds(out lo, out hi);
+
         public bool Visit(Collider c)
         {
             if (_shape.Cast(c, _sphere, _best, out var h) && (!Found || h.Distance < _best))
@@ -200,6 +202,8 @@ public sealed partial class PhysicsWorld
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _shape.Region.Touches(lo, hi);
 
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _shape.Region.TouchesPair(lo, hi);
+
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi) => _shape.Region.Bounds(out lo, out hi);
 
         public bool Visit(Collider c)
         {
@@ -266,6 +270,8 @@ public sealed partial class PhysicsWorld
         public readonly bool Touches(Vector128<float> lo, Vector128<float> hi) => _region.Touches(lo, hi);
 
         public readonly int TouchesPair(Vector256<float> lo, Vector256<float> hi) => _region.TouchesPair(lo, hi);
+
+        public readonly void Bounds(out Vector128<float> lo, out Vector128<float> hi) => _region.Bounds(out lo, out hi);
 
         public bool Visit(Collider c)
         {

@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld
     {
         _stamp++;
         _events.Clear();
+        // The filters as the gathers below see them (nothing here changes them).
+        PrepareStatics();
         for (int bi = 0; bi < _bodies.Count; bi++)
         {
             var body = _bodies[bi];
@@ -56,7 +58,9 @@ public sealed partial class PhysicsWorld
                 // Every body collider and the statics whose bounds meet the swept box, in creation order as before;
                 // for a collider no receiver listens to, only those some receiver listens to.
                 bool aHears = CanHear(a);
-                var near = GatherInBox(sMin, sMax, ~0, aHears ? Candidates.Any : Candidates.Heard);
+                // A pair needs a trigger: a collider that is none pairs with other bodies' colliders only if one is.
+                bool staticsOnly = !a.IsTrigger && !_dynamicTriggers;
+                var near = GatherInBox(sMin, sMax, ~0, aHears ? Candidates.Any : Candidates.Heard, staticsOnly);
                 for (int i = 0; i < near.Count; i++)
                 {
                     var b = near[i];

@@ -145,6 +145,45 @@ public class BodyAndTriggerTests
         }
     }
 
+    // A pair of two bodies' colliders is tested from the earlier one, which need not be the trigger; the zone may also
+    // become a trigger only after the bodies have stepped together without one.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void ATriggerOnABodyIsHeardWhicheverOfThePairWasMadeFirst(bool zoneFirst, bool triggerLater)
+    {
+        using var host = new HeadlessHost(frameTime: 0.02);
+        BoxCollider? zone = null;
+        void MakeZone()
+        {
+            zone = QueryTests.MakeBox(new Vector3(0, 0, 1), new Vector3(4, 4, 4), trigger: !triggerLater, name: "zone");
+            zone.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+        if (zoneFirst)
+        {
+            MakeZone();
+        }
+        var racer = new GameObject("racer");
+        racer.AddComponent<SphereCollider>().Radius = 0.5f;
+        racer.AddComponent<Rigidbody>().IsKinematic = true;
+        var rec = racer.AddComponent<Recorder>();
+        if (!zoneFirst)
+        {
+            MakeZone();
+        }
+        host.RunFrames(2);
+        if (triggerLater)
+        {
+            Assert.Empty(rec.Calls);
+            zone!.IsTrigger = true;
+            host.RunFrames(1);
+            Assert.Equal(["enter zone"], rec.Calls);
+            return;
+        }
+        Assert.Equal(["enter zone", "stay zone"], rec.Calls);
+    }
+
     // The receiver turns up on the racer, or on the static zone, while the two already overlap.
     [Theory]
     [InlineData("racer")]

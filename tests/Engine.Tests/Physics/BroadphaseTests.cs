@@ -142,7 +142,7 @@ public class BroadphaseTests
         }
     }
 
-    private static void AssertSameHit(bool expectedFound, in RaycastHit expected, bool found, in RaycastHit actual, string what)
+    internal static void AssertSameHit(bool expectedFound, in RaycastHit expected, bool found, in RaycastHit actual, string what)
     {
         Assert.True(expectedFound == found, $"{what}: found {found}, expected {expectedFound}");
         if (!found)
