@@ -115,6 +115,7 @@ public class AudioSource : Behaviour
     /// <summary>Plays the clip from its start after a delay of unscaled seconds.</summary>
     public void PlayDelayed(float delay)
     {
+        SetUpdatesIdle(false);
         if (!CanPlay())
         {
             return;
@@ -197,7 +198,16 @@ public class AudioSource : Behaviour
     }
 
     /// <inheritdoc/>
-    protected internal override void Update() => Advance(Core.Time.UnscaledDeltaTime);
+    protected internal override void Update()
+    {
+        if (_state == PlayState.Stopped)
+        {
+            // A stopped sound has nothing to advance until the next play, which wakes the hook again.
+            SetUpdatesIdle(true);
+            return;
+        }
+        Advance(Core.Time.UnscaledDeltaTime);
+    }
 
     /// <summary>Moves the play clock on by dt seconds of real time.</summary>
     internal void Advance(float dt)

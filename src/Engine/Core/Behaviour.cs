@@ -22,6 +22,7 @@ public abstract class Behaviour : Component
     internal int FixedUpdateSlot = -1;
     internal int OverlaySlot = -1;
     internal HookMask Hooks;
+    internal bool UpdatesIdle;
 
     /// <summary>Whether the behaviour runs; a disabled behaviour gets no per-frame calls.</summary>
     public bool Enabled
@@ -39,6 +40,21 @@ public abstract class Behaviour : Component
                 AttachedWorld?.OnBehaviourEnabledChanged(this);
             }
         }
+    }
+
+    /// <summary>
+    /// Tells the frame loop that the per-frame hooks (Update, LateUpdate, FixedUpdate) would return at once, doing
+    /// nothing: while idle they are skipped, and the behaviour keeps its place in the order. Set it only in a state the
+    /// hooks do nothing in, and clear it whenever that state may change (clearing it needlessly only costs the calls).
+    /// </summary>
+    protected void SetUpdatesIdle(bool idle)
+    {
+        if (UpdatesIdle == idle)
+        {
+            return;
+        }
+        UpdatesIdle = idle;
+        AttachedWorld?.OnBehaviourIdleChanged(this);
     }
 
     /// <summary>Enabled and on an object that is active in the hierarchy.</summary>

@@ -7,6 +7,9 @@ namespace Kestrilon.Engine.Core;
 internal sealed class BehaviourList
 {
     private Behaviour?[] _items = new Behaviour?[64];
+    // Beside each slot, whether its behaviour has said its hooks would do nothing now: the loop skips it without
+    // loading the behaviour itself (most of a race's sounds and particle systems sit stopped).
+    private bool[] _idle = new bool[64];
     private int _count;
     private bool _hasHoles;
     private readonly Func<Behaviour, int> _getSlot;
@@ -22,6 +25,19 @@ internal sealed class BehaviourList
 
     public Behaviour? this[int index] => _items[index];
 
+    /// <summary>Whether the slot's behaviour is idle (false for an empty slot).</summary>
+    public bool IsIdle(int index) => _idle[index];
+
+    /// <summary>Marks a listed behaviour idle or not; nothing for one not in the list.</summary>
+    public void SetIdle(Behaviour b, bool idle)
+    {
+        int slot = _getSlot(b);
+        if (slot >= 0)
+        {
+            _idle[slot] = idle;
+        }
+    }
+
     public void Add(Behaviour b)
     {
         if (_getSlot(b) >= 0)
@@ -31,8 +47,10 @@ internal sealed class BehaviourList
         if (_count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _idle, _items.Length);
         }
         _items[_count] = b;
+        _idle[_count] = b.UpdatesIdle;
         _setSlot(b, _count);
         _count++;
     }
@@ -45,6 +63,7 @@ internal sealed class BehaviourList
             return;
         }
         _items[slot] = null;
+        _idle[slot] = false;
         _setSlot(b, -1);
         _hasHoles = true;
     }
@@ -65,12 +84,14 @@ internal sealed class BehaviourList
                 continue;
             }
             _items[w] = b;
+            _idle[w] = _idle[r];
             _setSlot(b, w);
             w++;
         }
         for (int i = w; i < _count; i++)
         {
             _items[i] = null;
+            _idle[i] = false;
         }
         _count = w;
         _hasHoles = false;

@@ -424,6 +424,11 @@ public sealed class World : IDisposable
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
+            // An idle behaviour's hook would return at once; the flag beside its slot says so without loading it.
+            if (list.IsIdle(i))
+            {
+                continue;
+            }
             var b = list[i];
             if (b is null || !b.StartCalled || b.IsDestroyed)
             {
@@ -645,6 +650,14 @@ public sealed class World : IDisposable
         {
             Log.Exception(ex);
         }
+    }
+
+    internal void OnBehaviourIdleChanged(Behaviour b)
+    {
+        bool idle = b.UpdatesIdle;
+        _update.SetIdle(b, idle);
+        _lateUpdate.SetIdle(b, idle);
+        _fixedUpdate.SetIdle(b, idle);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)

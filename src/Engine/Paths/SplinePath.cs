@@ -281,8 +281,7 @@ public sealed class SplinePath : Behaviour
             return Vector3.UnitZ;
         }
         Segment(t, out int i, out float u);
-        Hermite(i, u, out _, out var d);
-        return d;
+        return HermiteDerivative(i, u);
     }
 
     /// <summary>The local orientation at a parameter: forward along increasing distance, up from the frame and roll.</summary>
@@ -295,8 +294,7 @@ public sealed class SplinePath : Behaviour
         }
         t = Math.Clamp(t, 0f, 1f);
         Segment(t, out int i, out float u);
-        Hermite(i, u, out _, out var d);
-        return Orientation(t, i, u, d, -1);
+        return Orientation(t, i, u, HermiteDerivative(i, u), -1);
     }
 
     /// <summary>The world position and orientation at a distance from the start, as the separate parameter queries answer them.</summary>
@@ -326,8 +324,7 @@ public sealed class SplinePath : Behaviour
             return Transform.Rotation * Quaternion.Identity;
         }
         Segment(t, out int i, out float u);
-        Hermite(i, u, out _, out var d);
-        return Transform.Rotation * Orientation(t, i, u, d, k);
+        return Transform.Rotation * Orientation(t, i, u, HermiteDerivative(i, u), k);
     }
 
     // The frame at parameter t (in 0..1) on segment i at u with curve derivative d. hint is a table interval that may hold
@@ -436,8 +433,22 @@ public sealed class SplinePath : Behaviour
         var m1 = _m1[i];
         float u2 = u * u, u3 = u2 * u;
         p = (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * m1;
-        var du = (6 * u2 - 6 * u) * p0 + (3 * u2 - 4 * u + 1) * m0 + (-6 * u2 + 6 * u) * p1 + (3 * u2 - 2 * u) * m1;
-        d = du * (_points.Count - 1);
+        d = Derivative(p0, m0, p1, m1, u) * (_points.Count - 1);
+    }
+
+    // The derivative alone, as Hermite gives it: an orientation needs no point (two of a racer's three track frames a
+    // frame are orientations only).
+    private Vector3 HermiteDerivative(int i, float u)
+    {
+        EnsureTangents();
+        return Derivative(_points[i].Position, _m0[i], _points[i + 1].Position, _m1[i], u) * (_points.Count - 1);
+    }
+
+    // The derivative of the cubic in u; the one expression both of the above use, so they agree to the bit.
+    private static Vector3 Derivative(Vector3 p0, Vector3 m0, Vector3 p1, Vector3 m1, float u)
+    {
+        float u2 = u * u;
+        return (6 * u2 - 6 * u) * p0 + (3 * u2 - 4 * u + 1) * m0 + (-6 * u2 + 6 * u) * p1 + (3 * u2 - 2 * u) * m1;
     }
 
     // ---- nearest point ----

@@ -434,6 +434,8 @@ public class ParticleSystem : Behaviour
     {
         if (_paused || (!_playing && _count == 0))
         {
+            // Nothing moves until a play, a simulation or an emission, which wake the hook again.
+            SetUpdatesIdle(true);
             return;
         }
         float dt = UseUnscaledTime ? Core.Time.UnscaledDeltaTime : Core.Time.DeltaTime;
@@ -442,6 +444,7 @@ public class ParticleSystem : Behaviour
 
     private void PlaySelf()
     {
+        SetUpdatesIdle(false);
         if (_paused)
         {
             _paused = false;
@@ -463,6 +466,7 @@ public class ParticleSystem : Behaviour
 
     private void StopSelf(ParticleStopBehavior behavior)
     {
+        SetUpdatesIdle(false);
         _playing = false;
         _emitting = false;
         _paused = false;
@@ -474,6 +478,7 @@ public class ParticleSystem : Behaviour
 
     private void SimulateSelf(float t, bool restart)
     {
+        SetUpdatesIdle(false);
         if (restart)
         {
             _count = 0;
@@ -635,6 +640,7 @@ public class ParticleSystem : Behaviour
 
     private void Spawn()
     {
+        SetUpdatesIdle(false);
         var r = _random;
         Vector3 pos;
         Vector3 dir;

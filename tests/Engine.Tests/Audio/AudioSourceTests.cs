@@ -37,6 +37,30 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void AStoppedSourceSleepsUntilPlayedAgainAndThenAdvancesAsBefore()
+    {
+        var (host, src, audio) = Make(0.25f);
+        using var _ = host;
+        src.Play();
+        host.RunFrames(3);
+        Assert.False(src.IsPlaying);
+        // Stopped frames leave the frame loop's calls out; the next play must bring them back.
+        host.RunFrames(5);
+        src.Play();
+        host.RunFrames(2);
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0.2f, src.Time, 4);
+        host.Step();
+        Assert.False(src.IsPlaying);
+        src.PlayDelayed(0.15f);
+        host.Step();
+        Assert.False(src.IsAudible);
+        host.Step();
+        Assert.True(src.IsAudible);
+        Assert.Equal("Play:Beep,End:Beep,Play:Beep,End:Beep,Play:Beep", Kinds(audio));
+    }
+
+    [Fact]
     public void StartingSoundsAllocatesNothingAsTheRecordFillsAndWraps()
     {
         var (host, src, audio) = Make(0.25f);

@@ -74,6 +74,31 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void AFinishedSystemWokenByEmitPlayOrSimulateStepsAgain()
+    {
+        using var host = new HeadlessHost(frameTime: 0.1);
+        var ps = Make(rate: 10f, lifetime: 0.2f, looping: false, duration: 0.2f);
+        host.RunFrames(6);
+        Assert.False(ps.IsAlive());
+        host.RunFrames(3);
+
+        // A finished system's frames are skipped; each way of giving it work must bring them back.
+        ps.Emit(3);
+        host.RunFrames(3);
+        Assert.Equal(0, ps.ParticleCount);
+        ps.Play();
+        host.RunFrames(1);
+        Assert.Equal(1, ps.ParticleCount);
+        host.RunFrames(6);
+        Assert.False(ps.IsAlive());
+        ps.Simulate(0.1f);
+        Assert.True(ps.IsPaused);
+        ps.Play();
+        host.RunFrames(1);
+        Assert.Equal(2, ps.ParticleCount);
+    }
+
+    [Fact]
     public void StopLetsParticlesLiveOnAndClearRemovesThem()
     {
         using var host = new HeadlessHost(frameTime: 0.1);

@@ -144,18 +144,20 @@ public static class PlayerSpeedBalanceController
     /// <summary>The user's planned 0-based place at a progression; 0 without a plan.</summary>
     public static int GetUserRank(float progress)
     {
-        var section = SectionAt(progress);
+        var section = SectionAt(S.RankInfoList, progress);
         return section is null ? 0 : Math.Max(0, IndexOfUser(section));
     }
 
     /// <summary>The planned 0-based place of the AI racer with that index; 0 without a plan or when missing.</summary>
     public static int GetNPCRank(float progress, int index)
     {
-        var section = SectionAt(progress);
-        if (section is null)
-        {
-            return 0;
-        }
+        var section = SectionAt(S.RankInfoList, progress);
+        return section is null ? 0 : PlaceOf(section, index);
+    }
+
+    // The 0-based place of the AI racer with that index in a section; 0 when missing.
+    private static int PlaceOf(PlayerRankInfo section, int index)
+    {
         var infos = section.PlayerInfos;
         for (int i = 0; i < infos.Count; i++)
         {
@@ -173,19 +175,21 @@ public static class PlayerSpeedBalanceController
     /// </summary>
     public static float GetNPCSpeedBalanceFactor(int index, float aiProgression, float userProgression, float mainTrackLength)
     {
-        if (S.RankInfoList.Count == 0)
+        // Every AI racer asks this every frame: the section is found once for both places (the user's and the racer's
+        // come from the same one), as GetUserRank and GetNPCRank would each find it.
+        var section = SectionAt(S.RankInfoList, userProgression);
+        if (section is null)
         {
             return 1f;
         }
-        int userPlace = GetUserRank(userProgression);
-        int aiPlace = GetNPCRank(userProgression, index);
+        int userPlace = Math.Max(0, IndexOfUser(section));
+        int aiPlace = PlaceOf(section, index);
         return PlayerSpeedBalanceSetting.GetSpeedBalanceFactor(aiPlace, userPlace, aiProgression, userProgression, mainTrackLength);
     }
 
     /// <summary>The section whose start is the last one strictly below the progression; the first at 0 or below.</summary>
-    private static PlayerRankInfo? SectionAt(float progress)
+    private static PlayerRankInfo? SectionAt(List<PlayerRankInfo> list, float progress)
     {
-        var list = S.RankInfoList;
         if (list.Count == 0)
         {
             return null;

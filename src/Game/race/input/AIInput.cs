@@ -58,6 +58,11 @@ public sealed class AIInput : InputBase
     private readonly List<float> _distances = new(16);
     private int _selected;
 
+    // The probes' turns either side of the track's forward: constants, made once rather than with two sines and
+    // cosines per racer per frame.
+    private static readonly Quaternion RayTurnRight = Quaternion.CreateFromAxisAngle(Vector3.UnitY, RAY_ANGLE_RANGE * 0.5f * (MathF.PI / 180f));
+    private static readonly Quaternion RayTurnLeft = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -RAY_ANGLE_RANGE * 0.5f * (MathF.PI / 180f));
+
     /// <summary>A probe: where it starts and which way it looks.</summary>
     public readonly record struct Ray(Vector3 Origin, Vector3 Direction);
 
@@ -195,8 +200,8 @@ public sealed class AIInput : InputBase
         Vector3 right = Vector3.Transform(Vector3.UnitX, trackRotation);
         Vector3 up = Vector3.Transform(Vector3.UnitY, trackRotation);
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, trackRotation);
-        Vector3 dir1 = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, RAY_ANGLE_RANGE * 0.5f * (MathF.PI / 180f)));
-        Vector3 dir2 = Vector3.Transform(forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -RAY_ANGLE_RANGE * 0.5f * (MathF.PI / 180f)));
+        Vector3 dir1 = Vector3.Transform(forward, RayTurnRight);
+        Vector3 dir2 = Vector3.Transform(forward, RayTurnLeft);
         Vector3 basePoint = trackCenterPosition + right * playerOffset + up * RAY_HEIGHT;
         int mask = CurrentAvoidLayerMask;
 

@@ -73,6 +73,8 @@ public class PlayerMover : Behaviour
     private Vector3 _lastCalcPosition_ForPerformance = new(float.NegativeInfinity);
     private int _groupId_ForPerformance;
     private bool _forceTrackData;
+    // The session's state, found once: the racer lives in one world, and so in one session.
+    [NotCloned] private State? _session;
     private readonly Action<PlayerSteer.SteerType> _onChangeSteerType;
     private readonly Func<TrackBase?> _getShortcutTrack;
     private readonly Func<float> _getCurrentTrackDistance;
@@ -199,8 +201,9 @@ public class PlayerMover : Behaviour
         _playerPhysics.Init();
         _playerShortcutController.RegistCallback(_getShortcutTrack, _getCurrentTrackDistance);
         _currentMovementCalculator = _playerPhysics;
-        _groupId_ForPerformance = S.TotalGroupId_ForPerformance;
-        S.TotalGroupId_ForPerformance++;
+        _session = S;
+        _groupId_ForPerformance = _session.TotalGroupId_ForPerformance;
+        _session.TotalGroupId_ForPerformance++;
         _lastMoveInfo = PlayerMoveInfo.GetDefaultMoveInfo();
         _isInited = true;
     }
@@ -558,7 +561,7 @@ public class PlayerMover : Behaviour
     /// </summary>
     public void CalculateTrackData()
     {
-        int groups = GroupCount_ForPerformance;
+        int groups = (_session ??= S).GroupCount_ForPerformance;
         if (!_forceTrackData && groups > 1 && Time.FrameCount % groups != _groupId_ForPerformance % groups)
         {
             return;

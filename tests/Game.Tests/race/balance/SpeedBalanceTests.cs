@@ -116,13 +116,23 @@ public sealed class SpeedBalanceTests : IDisposable
         using var host = new HeadlessHost();
         RaceRandom.Seed(3);
         PlayerSpeedBalanceController.MakeRank(new StageManager.RankBalanceInfo(1, 6, 0), 5);
+        var setting = Crafted();
+        PlayerSpeedBalanceSetting.AssignInstance(setting);
         var infos = PlayerSpeedBalanceController.RankInfoList[section].PlayerInfos;
+        int userPlace = infos.FindIndex(i => i.IsUser);
         for (int place = 0; place < infos.Count; place++)
         {
             int read = infos[place].IsUser
                 ? PlayerSpeedBalanceController.GetUserRank(progress)
                 : PlayerSpeedBalanceController.GetNPCRank(progress, infos[place].Index);
             Assert.Equal(place, read);
+            if (!infos[place].IsUser)
+            {
+                // The factor takes both places from the user's section, whatever the AI racer's own progression.
+                float ai = 0.9f - progress * 0.5f;
+                Assert.Equal(setting.Factor(place, userPlace, ai, progress, 1000f, Time.GameTime),
+                    PlayerSpeedBalanceController.GetNPCSpeedBalanceFactor(infos[place].Index, ai, progress, 1000f));
+            }
         }
     }
 
