@@ -66,9 +66,22 @@ public sealed class TriangleTree : ISharedAsset
         public int First;  // the leaf-order index of lane 0's triangle
         public int Present;  // a bit a lane holding a triangle
         public int Solid;  // a bit a lane holding a triangle with a normal (not degenerate)
+        public Vector128<int> Triangle;  // each lane's triangle index
+        // Rows of four lanes, in this order (FillLanes and Corner count on it): each triangle's box, corners and unit
+        // normal as in Packed, so a cast reads one compact run a leaf and nothing else.
         public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
-        public Vector128<float> AX, AY, AZ;
+        public Vector128<float> AX, AY, AZ, BX, BY, BZ, CX, CY, CZ;
         public Vector128<float> NX, NY, NZ;
+    }
+
+    private const int LaneRows = 18;
+
+    // One lane's point from three consecutive rows (x, y, z).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Corner(ref Vector128<float> x, int lane)
+    {
+        ref float f = ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref x), lane);
+        return new Vector3(f, Unsafe.Add(ref f, 4), Unsafe.Add(ref f, 8));
     }
 
     private struct ChildBoxes
@@ -165,34 +178,20 @@ public sealed class TriangleTree : ISharedAsset
 
     private void FillLanes(ref TriangleLanes lanes, int first, int count)
     {
-        var v = new float[12 * 4];
         lanes.First = first;
+        ref float rows = ref Unsafe.As<Vector128<float>, float>(ref lanes.MinX);
         for (int k = 0; k < count; k++)
         {
             ref var tr = ref _packed[first + k];
             lanes.Present |= 1 << k;
             lanes.Solid |= tr.N == Vector3.Zero ? 0 : 1 << k;
-            ReadOnlySpan<Vector3> parts = [tr.Min, tr.Max, tr.A, tr.N];
-            for (int p = 0; p < 4; p++)
+            lanes.Triangle = lanes.Triangle.WithElement(k, _order[first + k]);
+            ReadOnlySpan<Vector3> points = [tr.Min, tr.Max, tr.A, tr.B, tr.C, tr.N];
+            for (int p = 0; p < LaneRows; p++)
             {
-                v[(3 * p) * 4 + k] = parts[p].X;
-                v[(3 * p + 1) * 4 + k] = parts[p].Y;
-                v[(3 * p + 2) * 4 + k] = parts[p].Z;
+                Unsafe.Add(ref rows, p * 4 + k) = Geometry.Get(points[p / 3], p % 3);
             }
         }
-        Vector128<float> At(int row) => Vector128.Create(v.AsSpan(row * 4, 4));
-        lanes.MinX = At(0);
-        lanes.MinY = At(1);
-        lanes.MinZ = At(2);
-        lanes.MaxX = At(3);
-        lanes.MaxY = At(4);
-        lanes.MaxZ = At(5);
-        lanes.AX = At(6);
-        lanes.AY = At(7);
-        lanes.AZ = At(8);
-        lanes.NX = At(9);
-        lanes.NY = At(10);
-        lanes.NZ = At(11);
     }
 
     // An inner node's place in _twins, or a leaf as the complement of its first lane group and count.
@@ -322,7 +321,6 @@ public sealed class TriangleTree : ISharedAsset
         ref var twins = ref MemoryMarshal.GetArrayDataReference(_twins);
         ref var kids = ref MemoryMarshal.GetArrayDataReference(_kids);
         ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
-        var packed = _packed;
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
         int sp = 0;
@@ -352,14 +350,16 @@ public sealed class TriangleTree : ISharedAsset
                 }
                 continue;
             }
-            int first = Unsafe.Add(ref lanes, ~nr >> LeafCountBits).First, end = first + (~nr & ((1 << LeafCountBits) - 1));
-            for (int i = first; i < end; i++)
+            int count = ~nr & ((1 << LeafCountBits) - 1);
+            ref var group = ref Unsafe.Add(ref lanes, ~nr >> LeafCountBits);
+            for (int i = 0; i < count; i++)
             {
-                ref var tr = ref packed[i];
-                if (Geometry.RayTriangle(o, d, tr.A, tr.B, tr.C, t, out float th) && (th < t || triangle < 0))
+                ref var g = ref Unsafe.Add(ref group, i >> 2);
+                int lane = i & 3;
+                if (Geometry.RayTriangle(o, d, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), t, out float th) && (th < t || triangle < 0))
                 {
                     t = th;
-                    triangle = _order[i];
+                    triangle = g.Triangle.GetElement(lane);
                 }
             }
         }
@@ -404,7 +404,6 @@ public sealed class TriangleTree : ISharedAsset
         ref var twins = ref MemoryMarshal.GetArrayDataReference(_twins);
         ref var kids = ref MemoryMarshal.GetArrayDataReference(_kids);
         ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
-        var packed = _packed;
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
         var pad8 = Vector256.Create(pad4, pad4);
@@ -459,7 +458,7 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     for (int at = entered & (int)Vector128.Equals(boxEnter, Vector128<float>.Zero).ExtractMostSignificantBits(); at != 0; at &= at - 1)
                     {
-                        if (StartsInside(o, r, ref packed[group.First + BitOperations.TrailingZeroCount(at)]))
+                        if (StartsInside(o, r, ref group, BitOperations.TrailingZeroCount(at)))
                         {
                             t = maxT;
                             point = default;
@@ -483,7 +482,7 @@ public sealed class TriangleTree : ISharedAsset
                         k--;
                     }
                     soonest[k] = bound;
-                    order[k] = group.First + lane;
+                    order[k] = g + lane;
                 }
             }
             for (int j = 0; j < m; j++)
@@ -492,14 +491,16 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     break;
                 }
-                int i = order[j];
-                ref var tr = ref packed[i];
-                if (Geometry.SphereCastTriangle(o, d, r, tr.A, tr.B, tr.C, tr.N, t, out float th, out var p, out var n) && (th < t || triangle < 0))
+                // The place in the leaf: four lanes a group.
+                ref var g = ref Unsafe.Add(ref lanes, (~nr >> LeafCountBits) + (order[j] >> 2));
+                int lane = order[j] & 3;
+                if (Geometry.SphereCastTriangle(o, d, r, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), Corner(ref g.NX, lane), t,
+                    out float th, out var p, out var n) && (th < t || triangle < 0))
                 {
                     t = th;
                     point = p;
                     normal = n;
-                    triangle = _order[i];
+                    triangle = g.Triangle.GetElement(lane);
                 }
             }
         }
@@ -556,9 +557,13 @@ public sealed class TriangleTree : ISharedAsset
         }
     }
 
-    private static bool StartsInside(Vector3 o, float r, ref Packed tr) =>
-        (tr.N == Vector3.Zero || MathF.Abs(Vector3.Dot(o - tr.A, tr.N)) < r) &&
-        Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, tr.A, tr.B, tr.C)) < r * r;
+    private static bool StartsInside(Vector3 o, float r, ref TriangleLanes g, int lane)
+    {
+        var a = Corner(ref g.AX, lane);
+        var n = Corner(ref g.NX, lane);
+        return (n == Vector3.Zero || MathF.Abs(Vector3.Dot(o - a, n)) < r) &&
+            Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, a, Corner(ref g.BX, lane), Corner(ref g.CX, lane))) < r * r;
+    }
 
     /// <summary>Whether any triangle lies closer than r to c.</summary>
     public bool OverlapsSphere(Vector3 c, float r)
