@@ -298,6 +298,23 @@ public sealed class TriangleTree : ISharedAsset
     private bool TameQuery(Vector3 o, Vector3 d, float r, float maxT) =>
         _tameCorners && Tame(o) && Tame(d) && MathF.Abs(r) < TameLimit && !float.IsNaN(maxT);
 
+    // The next pending entry whose box the sweep enters no later than the best hit so far; false when none is left.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Pop(ref Pending bottom, ref int sp, float t, out int next)
+    {
+        while (sp > 0)
+        {
+            ref var top = ref Unsafe.Add(ref bottom, --sp);
+            if (!(top.Enter > t))
+            {
+                next = top.Ref;
+                return true;
+            }
+        }
+        next = 0;
+        return false;
+    }
+
     /// <summary>Nearest triangle hit by a ray (unit d) within maxT.</summary>
     public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle) =>
         TameQuery(o, d, 0f, maxT)
@@ -310,7 +327,7 @@ public sealed class TriangleTree : ISharedAsset
         triangle = -1;
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = Geometry.SafeInverse4(d);
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out float rootEnter))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out _))
         {
             return false;
         }
@@ -323,30 +340,35 @@ public sealed class TriangleTree : ISharedAsset
         ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
+        // The walk goes one node deeper for each entry it adds beyond the one it takes, and no leaf lies deeper than
+        // MaxDepth, so the stack never outgrows its MaxDepth * 2 entries; the references were all made by BuildTwins.
+        // The child an inner node would push last is taken at once instead of pushed and popped: the best hit has not
+        // moved since its box was tested, so it would come off the stack unchanged and pass its entry check.
         int sp = 0;
-        bottom = new Pending { Ref = _rootRef, Enter = rootEnter };
-        sp++;
-        while (sp > 0)
+        int nr = _rootRef;
+        while (true)
         {
-            // The walk goes one node deeper for each entry it adds beyond the one it takes, and no leaf lies deeper than
-            // MaxDepth, so the stack never outgrows its MaxDepth * 2 entries; the references were all made by BuildTwins.
-            ref var top = ref Unsafe.Add(ref bottom, --sp);
-            if (top.Enter > t)
-            {
-                continue;
-            }
-            int nr = top.Ref;
             if (nr >= 0)
             {
                 ref var tw = ref Unsafe.Add(ref twins, nr);
                 Geometry.RayEntersBoxPair<TMinMax>(o8, inv8, tw.Lo, tw.Hi, t, out bool hl, out float el, out bool hr, out float er);
-                if (hr)
-                {
-                    Unsafe.Add(ref bottom, sp++) = new Pending { Ref = Unsafe.Add(ref kids, 2 * nr + 1), Enter = er };
-                }
                 if (hl)
                 {
-                    Unsafe.Add(ref bottom, sp++) = new Pending { Ref = Unsafe.Add(ref kids, 2 * nr), Enter = el };
+                    if (hr)
+                    {
+                        Unsafe.Add(ref bottom, sp++) = new Pending { Ref = Unsafe.Add(ref kids, 2 * nr + 1), Enter = er };
+                    }
+                    nr = Unsafe.Add(ref kids, 2 * nr);
+                    continue;
+                }
+                if (hr)
+                {
+                    nr = Unsafe.Add(ref kids, 2 * nr + 1);
+                    continue;
+                }
+                if (!Pop(ref bottom, ref sp, t, out nr))
+                {
+                    break;
                 }
                 continue;
             }
@@ -361,6 +383,10 @@ public sealed class TriangleTree : ISharedAsset
                     t = th;
                     triangle = g.Triangle.GetElement(lane);
                 }
+            }
+            if (!Pop(ref bottom, ref sp, t, out nr))
+            {
+                break;
             }
         }
         return triangle >= 0;
@@ -392,7 +418,7 @@ public sealed class TriangleTree : ISharedAsset
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = Geometry.SafeInverse4(d);
         var pad4 = Vector128.Create(r, r, r, 0f);
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out float rootEnter))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out _))
         {
             return false;
         }
@@ -408,18 +434,11 @@ public sealed class TriangleTree : ISharedAsset
         var inv8 = Vector256.Create(inv4, inv4);
         var pad8 = Vector256.Create(pad4, pad4);
         var leaf = new LaneQuery(o, d, r, inv4);
+        // The stack and the child taken at once as in Raycast.
         int sp = 0;
-        bottom = new Pending { Ref = _rootRef, Enter = rootEnter };
-        sp++;
-        while (sp > 0)
+        int nr = _rootRef;
+        while (true)
         {
-            // As in Raycast: at most MaxDepth * 2 entries, references made by BuildTwins.
-            ref var top = ref Unsafe.Add(ref bottom, --sp);
-            if (top.Enter > t)
-            {
-                continue;
-            }
-            int nr = top.Ref;
             if (nr >= 0)
             {
                 ref var tw = ref Unsafe.Add(ref twins, nr);
@@ -430,13 +449,23 @@ public sealed class TriangleTree : ISharedAsset
                     (near, far) = (far, near);
                     (en, ef) = (ef, en);
                 }
-                if (hf)
-                {
-                    Unsafe.Add(ref bottom, sp++) = new Pending { Ref = far, Enter = ef };
-                }
                 if (hn)
                 {
-                    Unsafe.Add(ref bottom, sp++) = new Pending { Ref = near, Enter = en };
+                    if (hf)
+                    {
+                        Unsafe.Add(ref bottom, sp++) = new Pending { Ref = far, Enter = ef };
+                    }
+                    nr = near;
+                    continue;
+                }
+                if (hf)
+                {
+                    nr = far;
+                    continue;
+                }
+                if (!Pop(ref bottom, ref sp, t, out nr))
+                {
+                    break;
                 }
                 continue;
             }
@@ -503,6 +532,10 @@ public sealed class TriangleTree : ISharedAsset
                     triangle = g.Triangle.GetElement(lane);
                 }
             }
+            if (!Pop(ref bottom, ref sp, t, out nr))
+            {
+                break;
+            }
         }
         return triangle >= 0;
     }
@@ -514,6 +547,7 @@ public sealed class TriangleTree : ISharedAsset
     {
         private readonly Vector128<float> _ox, _oy, _oz, _dx, _dy, _dz, _ix, _iy, _iz, _r;
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public LaneQuery(Vector3 o, Vector3 d, float r, Vector128<float> inv)
         {
             _ox = Vector128.Create(o.X);
