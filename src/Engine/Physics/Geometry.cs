@@ -274,7 +274,13 @@ internal static class Geometry
 
     /// <summary>The sphere cast against a triangle whose unit normal (wound a, b, c) is already known.</summary>
     public static bool SphereCastTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, Vector3 unitNormal, float maxT,
-        out float t, out Vector3 point, out Vector3 normal)
+        out float t, out Vector3 point, out Vector3 normal) =>
+        SphereCastTriangle<StrictMinMax>(o, d, r, a, b, c, unitNormal, maxT, out t, out point, out normal);
+
+    // The mins and maxes here only bound the edges' quick box tests, so the native ones answer alike wherever no NaN can
+    // arise (finite o, d and r; maxT not NaN).
+    internal static bool SphereCastTriangle<TMinMax>(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, Vector3 unitNormal, float maxT,
+        out float t, out Vector3 point, out Vector3 normal) where TMinMax : struct, IMinMax
     {
         t = float.MaxValue;
         point = default;
@@ -312,23 +318,24 @@ internal static class Geometry
             }
         }
         // Edges (their capsules also cover the vertices).
-        hit |= EdgeCast(o, d, r, a, b, maxT, ref t, ref point, ref normal);
-        hit |= EdgeCast(o, d, r, b, c, maxT, ref t, ref point, ref normal);
-        hit |= EdgeCast(o, d, r, c, a, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, a, b, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, b, c, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, c, a, maxT, ref t, ref point, ref normal);
         return hit;
     }
 
-    private static bool EdgeCast(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, float maxT, ref float t, ref Vector3 point, ref Vector3 normal)
+    private static bool EdgeCast<TMinMax>(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, float maxT, ref float t, ref Vector3 point, ref Vector3 normal)
+        where TMinMax : struct, IMinMax
     {
         // A contact centre lies on the swept segment and within r of the edge, so the edge's box must meet the
         // segment's box grown by r; most edges near a sweep fail that at once.
-        float reach = MathF.Min(maxT, t);
+        float reach = TMinMax.Min(maxT, t);
         var end = o + d * reach;
         var grow = new Vector3(r);
-        var lo = Vector3.Min(o, end) - grow;
-        var hi = Vector3.Max(o, end) + grow;
-        var emin = Vector3.Min(a, b);
-        var emax = Vector3.Max(a, b);
+        var lo = TMinMax.Min(o.AsVector128Unsafe(), end.AsVector128Unsafe()).AsVector3() - grow;
+        var hi = TMinMax.Max(o.AsVector128Unsafe(), end.AsVector128Unsafe()).AsVector3() + grow;
+        var emin = TMinMax.Min(a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
+        var emax = TMinMax.Max(a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
         if (emax.X < lo.X || emin.X > hi.X || emax.Y < lo.Y || emin.Y > hi.Y || emax.Z < lo.Z || emin.Z > hi.Z)
         {
             return false;

@@ -523,7 +523,7 @@ public sealed class TriangleTree : ISharedAsset
                 // The place in the leaf: four lanes a group.
                 ref var g = ref Unsafe.Add(ref lanes, (~nr >> LeafCountBits) + (order[j] >> 2));
                 int lane = order[j] & 3;
-                if (Geometry.SphereCastTriangle(o, d, r, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), Corner(ref g.NX, lane), t,
+                if (Geometry.SphereCastTriangle<TMinMax>(o, d, r, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), Corner(ref g.NX, lane), t,
                     out float th, out var p, out var n) && (th < t || triangle < 0))
                 {
                     t = th;
