@@ -316,15 +316,22 @@ public sealed class TriangleTree : ISharedAsset
     }
 
     /// <summary>Nearest triangle hit by a ray (unit d) within maxT.</summary>
-    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle) =>
-        TameQuery(o, d, 0f, maxT)
-            ? Raycast<NativeMinMax>(o, d, maxT, out t, out triangle)
-            : Raycast<StrictMinMax>(o, d, maxT, out t, out triangle);
+    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle) => Raycast(o, d, maxT, out t, out triangle, out _);
 
-    internal bool Raycast<TMinMax>(Vector3 o, Vector3 d, float maxT, out float t, out int triangle) where TMinMax : struct, IMinMax
+    /// <summary>
+    /// The ray cast that also gives the hit triangle's unit normal as wound (the same numbers as normalising the cross
+    /// product of its edges), read from the leaf the walk is already in instead of from the mesh's arrays.
+    /// </summary>
+    internal bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle, out Vector3 normal) =>
+        TameQuery(o, d, 0f, maxT)
+            ? Raycast<NativeMinMax>(o, d, maxT, out t, out triangle, out normal)
+            : Raycast<StrictMinMax>(o, d, maxT, out t, out triangle, out normal);
+
+    internal bool Raycast<TMinMax>(Vector3 o, Vector3 d, float maxT, out float t, out int triangle, out Vector3 normal) where TMinMax : struct, IMinMax
     {
         t = maxT;
         triangle = -1;
+        normal = default;
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = Geometry.SafeInverse4(d);
         if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out _))
@@ -382,6 +389,7 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     t = th;
                     triangle = g.Triangle.GetElement(lane);
+                    normal = Corner(ref g.NX, lane);
                 }
             }
             if (!Pop(ref bottom, ref sp, t, out nr))

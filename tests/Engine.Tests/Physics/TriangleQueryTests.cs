@@ -186,10 +186,17 @@ public class TriangleQueryTests
                     Assert.True(ib == ia, what + " triangle");
                     hits += a ? 1 : 0;
                 }
-                bool ra = tree.Raycast<NativeMinMax>(o, d, maxT, out float rta, out int ria);
-                bool rb = tree.Raycast<StrictMinMax>(o, d, maxT, out float rtb, out int rib);
+                bool ra = tree.Raycast<NativeMinMax>(o, d, maxT, out float rta, out int ria, out var rna);
+                bool rb = tree.Raycast<StrictMinMax>(o, d, maxT, out float rtb, out int rib, out var rnb);
                 Assert.True(ra == rb && ria == rib, $"ray {q}");
                 SameBits(rtb, rta, $"ray {q} t");
+                SameBits(rnb, rna, $"ray {q} normal");
+                if (ra)
+                {
+                    // The normal read from the leaf is the one the mesh's own corners give.
+                    tree.Triangle(ria, out var a, out var b, out var c);
+                    SameBits(Vector3.Normalize(Vector3.Cross(b - a, c - a)), rna, $"ray {q} triangle normal");
+                }
                 rays += ra ? 1 : 0;
             }
             Assert.True(hits > 3000 && rays > 1000, $"hits {hits}, rays {rays}");
