@@ -222,6 +222,9 @@ internal static class Geometry
         return inv.WithElement(3, 1f);
     }
 
+    // A hair of slack on the barycentric bounds: a ray along a shared edge must not slip between two triangles.
+    internal const float RayTriangleSlack = 1e-5f;
+
     /// <summary>Double-sided ray-triangle intersection (Moller-Trumbore).</summary>
     public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t)
     {
@@ -236,8 +239,7 @@ internal static class Geometry
         }
         float inv = 1f / det;
         var s = o - a;
-        // A hair of slack on the barycentric bounds: a ray along a shared edge must not slip between two triangles.
-        const float slack = 1e-5f;
+        const float slack = RayTriangleSlack;
         float u = Vector3.Dot(s, p) * inv;
         if (u < -slack || u > 1f + slack)
         {

@@ -347,6 +347,7 @@ public sealed class TriangleTree : ISharedAsset
         ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
+        var leaf = new LaneQuery(o, d, 0f, inv4);
         // The walk goes one node deeper for each entry it adds beyond the one it takes, and no leaf lies deeper than
         // MaxDepth, so the stack never outgrows its MaxDepth * 2 entries; the references were all made by BuildTwins.
         // The child an inner node would push last is taken at once instead of pushed and popped: the best hit has not
@@ -379,17 +380,22 @@ public sealed class TriangleTree : ISharedAsset
                 }
                 continue;
             }
+            // Each group's four triangles are tested against the best hit as it stood before the group; taking the lanes
+            // in order and only a hit before the best one (or the first hit) then keeps what one at a time would.
             int count = ~nr & ((1 << LeafCountBits) - 1);
             ref var group = ref Unsafe.Add(ref lanes, ~nr >> LeafCountBits);
-            for (int i = 0; i < count; i++)
+            for (int g = 0; g < count; g += 4, group = ref Unsafe.Add(ref group, 1))
             {
-                ref var g = ref Unsafe.Add(ref group, i >> 2);
-                int lane = i & 3;
-                if (Geometry.RayTriangle(o, d, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), t, out float th) && (th < t || triangle < 0))
+                for (int hits = leaf.RayHits(ref group, t, out var th); hits != 0; hits &= hits - 1)
                 {
-                    t = th;
-                    triangle = g.Triangle.GetElement(lane);
-                    normal = Corner(ref g.NX, lane);
+                    int lane = BitOperations.TrailingZeroCount(hits);
+                    float tl = th.GetElement(lane);
+                    if (tl < t || triangle < 0)
+                    {
+                        t = tl;
+                        triangle = group.Triangle.GetElement(lane);
+                        normal = Corner(ref group.NX, lane);
+                    }
                 }
             }
             if (!Pop(ref bottom, ref sp, t, out nr))
@@ -583,6 +589,39 @@ public sealed class TriangleTree : ISharedAsset
             enter = TMinMax.Max(TMinMax.Max(TMinMax.Min(x1, x2), TMinMax.Min(y1, y2)), TMinMax.Max(TMinMax.Min(z1, z2), Vector128<float>.Zero));
             var exit = TMinMax.Min(TMinMax.Min(TMinMax.Max(x1, x2), TMinMax.Max(y1, y2)), TMinMax.Min(TMinMax.Max(z1, z2), Vector128.Create(maxT)));
             return (int)Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & g.Present;
+        }
+
+        // The lanes whose triangle the ray (r 0) meets within maxT, and where: lane by lane the sums of Geometry.RayTriangle
+        // (its cross and dot products summed as the processor's are), so each lane's answer is the same.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int RayHits(ref TriangleLanes g, float maxT, out Vector128<float> t)
+        {
+            var e1x = g.BX - g.AX;
+            var e1y = g.BY - g.AY;
+            var e1z = g.BZ - g.AZ;
+            var e2x = g.CX - g.AX;
+            var e2y = g.CY - g.AY;
+            var e2z = g.CZ - g.AZ;
+            var px = _dy * e2z - _dz * e2y;
+            var py = _dz * e2x - _dx * e2z;
+            var pz = _dx * e2y - _dy * e2x;
+            var det = (e1x * px + e1y * py) + e1z * pz;
+            var ok = ~Vector128.LessThan(Vector128.Abs(det), Vector128.Create(1e-12f));
+            var inv = Vector128<float>.One / det;
+            var sx = _ox - g.AX;
+            var sy = _oy - g.AY;
+            var sz = _oz - g.AZ;
+            const float slack = Geometry.RayTriangleSlack;
+            var u = ((sx * px + sy * py) + sz * pz) * inv;
+            ok &= ~(Vector128.LessThan(u, Vector128.Create(-slack)) | Vector128.GreaterThan(u, Vector128.Create(1f + slack)));
+            var qx = sy * e1z - sz * e1y;
+            var qy = sz * e1x - sx * e1z;
+            var qz = sx * e1y - sy * e1x;
+            var v = ((_dx * qx + _dy * qy) + _dz * qz) * inv;
+            ok &= ~(Vector128.LessThan(v, Vector128.Create(-slack)) | Vector128.GreaterThan(u + v, Vector128.Create(1f + slack)));
+            t = ((e2x * qx + e2y * qy) + e2z * qz) * inv;
+            ok &= Vector128.GreaterThanOrEqual(t, Vector128<float>.Zero) & Vector128.LessThanOrEqual(t, Vector128.Create(maxT));
+            return (int)ok.ExtractMostSignificantBits() & g.Present;
         }
 
         // The time the swept sphere first comes within r of each lane's plane: 0 when it starts there, infinity when it

@@ -204,7 +204,7 @@ public class TriangleQueryTests
     }
 
     [Fact]
-    public void RoadCastsFindTheEarliestContactOfAnyTriangleToTheBit()
+    public void RoadCastsAndRaysFindTheEarliestContactOfAnyTriangleToTheBit()
     {
         var rng = new Random(99);
         var (v, idx) = Road(rng);
@@ -247,6 +247,34 @@ public class TriangleQueryTests
             ties += atBest > 1 ? 1 : 0;
         }
         Assert.True(hits > 1000 && ties > 20, $"hits {hits}, ties {ties}");
+
+        int rayHits = 0;
+        for (int q = 0; q < 3000; q++)
+        {
+            var (o, d, _, maxT) = RacerQuery(rng, v, q);
+            float best = maxT;
+            bool any = false;
+            for (int i = 0; i < tree.TriangleCount; i++)
+            {
+                tree.Triangle(i, out var a, out var b, out var c);
+                if (Geometry.RayTriangle(o, d, a, b, c, best, out float t) && (t < best || !any))
+                {
+                    best = t;
+                    any = true;
+                }
+            }
+            bool hit = tree.Raycast(o, d, maxT, out float ft, out int tri);
+            Assert.True(hit == any, $"ray {q}");
+            if (!hit)
+            {
+                continue;
+            }
+            SameBits(best, ft, $"ray {q} t");
+            tree.Triangle(tri, out var ta, out var tb, out var tc);
+            Assert.True(Geometry.RayTriangle(o, d, ta, tb, tc, maxT, out float own) && own == ft, $"ray {q} triangle {tri}");
+            rayHits++;
+        }
+        Assert.True(rayHits > 600, $"ray hits {rayHits}");
     }
 
     // The distance from the cast's centre to the triangle is convex along the cast, so its minimum (golden section)
