@@ -21,19 +21,20 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Vector3[] _v;
     private readonly int[] _idx;
     private readonly int[] _order;
-    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed.
+    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed
+    // (the overlap walks read these; the casts read the same numbers from _lanes).
     private readonly Packed[] _packed;
     private Node[] _nodes;
     private int _nodeCount;
     // The inner nodes again, as the sweep walks them: both children's boxes side by side (one pass tests the two), and
-    // the children as references in _kids, an inner node's place in _twins or a leaf's triangle run, so the walk never
+    // the children as references in _kids, an inner node's place in _twins or a leaf's lane groups, so the walk never
     // loads a leaf node. Inner nodes keep their order, so the walk visits exactly what the node walk would.
     private ChildBoxes[] _twins = [];
     private int[] _kids = [];
     private int _rootRef;
     private const int LeafCountBits = 4;
-    // The leaves' triangles again, four to a group side by side (a leaf owns consecutive groups), so a sweep tests the
-    // boxes and plane reaches of a whole leaf in a few register operations.
+    // The leaves' triangles again, four to a group side by side (a leaf owns consecutive groups), so a cast tests the
+    // boxes and plane reaches (a ray the triangles) of a whole leaf in a few register operations.
     private TriangleLanes[] _lanes = [];
     private readonly int _meshVersion;
     // Whether every corner lies well inside the float range: then no sum a cast makes overflows (see Tame).
