@@ -160,47 +160,70 @@ internal static class Geometry
         return enter <= exit;
     }
 
-    // The slab test on whole registers (boxes kept with a fourth lane of 0 low and infinity high, rays with 0 and 1): where the ray enters the box (0 when it starts inside), and whether it does so
-    // before maxT. The same sums as the three-lane test, so the answers are the same.
+    // The slab test on whole registers (boxes kept with a fourth lane of 0 low and infinity high, rays with 0 and 1): where
+    // the ray enters the box (0 when it starts inside), and whether it does so before maxT. The same sums as the
+    // three-lane test, so the answers are the same.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal static bool RayEntersBox4(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter)
+    internal static bool RayEntersBox4(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter) =>
+        RayEntersBox4<StrictMinMax>(o, inv, lo, hi, maxT, out enter);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static bool RayEntersBox4<TMinMax>(Vector128<float> o, Vector128<float> inv, Vector128<float> lo, Vector128<float> hi, float maxT, out float enter)
+        where TMinMax : struct, IMinMax
     {
         var t1 = (lo - o) * inv;
         var t2 = (hi - o) * inv;
-        var a = Vector128.Min(t1, t2);
-        var b = Vector128.Max(t1, t2);
-        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(1, 0, 3, 2)));
-        a = Vector128.Max(a, Vector128.Shuffle(a, Vector128.Create(2, 3, 0, 1)));
-        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(1, 0, 3, 2)));
-        b = Vector128.Min(b, Vector128.Shuffle(b, Vector128.Create(2, 3, 0, 1)));
+        var a = TMinMax.Min(t1, t2);
+        var b = TMinMax.Max(t1, t2);
+        a = TMinMax.Max(a, Vector128.Shuffle(a, Vector128.Create(1, 0, 3, 2)));
+        a = TMinMax.Max(a, Vector128.Shuffle(a, Vector128.Create(2, 3, 0, 1)));
+        b = TMinMax.Min(b, Vector128.Shuffle(b, Vector128.Create(1, 0, 3, 2)));
+        b = TMinMax.Min(b, Vector128.Shuffle(b, Vector128.Create(2, 3, 0, 1)));
         enter = a.ToScalar();
-        return enter <= MathF.Min(b.ToScalar(), maxT);
+        return enter <= TMinMax.Min(b.ToScalar(), maxT);
     }
 
     // The four-lane slab test of two boxes at once (lanes 0-3 the first, 4-7 the second), lane by lane the same sums.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void RayEntersBoxPair(Vector256<float> o, Vector256<float> inv, Vector256<float> lo, Vector256<float> hi, float maxT,
-        out bool first, out float firstEnter, out bool second, out float secondEnter)
+        out bool first, out float firstEnter, out bool second, out float secondEnter) =>
+        RayEntersBoxPair<StrictMinMax>(o, inv, lo, hi, maxT, out first, out firstEnter, out second, out secondEnter);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void RayEntersBoxPair<TMinMax>(Vector256<float> o, Vector256<float> inv, Vector256<float> lo, Vector256<float> hi, float maxT,
+        out bool first, out float firstEnter, out bool second, out float secondEnter) where TMinMax : struct, IMinMax
     {
         var t1 = (lo - o) * inv;
         var t2 = (hi - o) * inv;
-        var a = Vector256.Min(t1, t2);
-        var b = Vector256.Max(t1, t2);
-        a = Vector256.Max(a, Vector256.Shuffle(a, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
-        a = Vector256.Max(a, Vector256.Shuffle(a, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
-        b = Vector256.Min(b, Vector256.Shuffle(b, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
-        b = Vector256.Min(b, Vector256.Shuffle(b, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        var a = TMinMax.Min(t1, t2);
+        var b = TMinMax.Max(t1, t2);
+        a = TMinMax.Max(a, Vector256.Shuffle(a, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        a = TMinMax.Max(a, Vector256.Shuffle(a, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        b = TMinMax.Min(b, Vector256.Shuffle(b, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        b = TMinMax.Min(b, Vector256.Shuffle(b, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
         firstEnter = a.GetElement(0);
         secondEnter = a.GetElement(4);
-        first = firstEnter <= MathF.Min(b.GetElement(0), maxT);
-        second = secondEnter <= MathF.Min(b.GetElement(4), maxT);
+        first = firstEnter <= TMinMax.Min(b.GetElement(0), maxT);
+        second = secondEnter <= TMinMax.Min(b.GetElement(4), maxT);
     }
 
     /// <summary>The componentwise inverse of a direction with zero components mapped to huge values (for slab tests).</summary>
-    public static Vector3 SafeInverse(Vector3 d) =>
-        new(MathF.Abs(d.X) < 1e-20f ? 1e20f * (d.X < 0 ? -1 : 1) : 1f / d.X,
-            MathF.Abs(d.Y) < 1e-20f ? 1e20f * (d.Y < 0 ? -1 : 1) : 1f / d.Y,
-            MathF.Abs(d.Z) < 1e-20f ? 1e20f * (d.Z < 0 ? -1 : 1) : 1f / d.Z);
+    public static Vector3 SafeInverse(Vector3 d) => SafeInverse4(d).AsVector3();
+
+    // The same inverse on a whole register, lane by lane the same division and the same choice; the fourth lane is 1, as
+    // the four-lane slab tests want it.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static Vector128<float> SafeInverse4(Vector3 d)
+    {
+        var v = d.AsVector128();
+        var tiny = Vector128.LessThan(Vector128.Abs(v), Vector128.Create(1e-20f));
+        var huge = Vector128.ConditionalSelect(Vector128.LessThan(v, Vector128<float>.Zero), Vector128.Create(-1e20f), Vector128.Create(1e20f));
+        var inv = Vector128.ConditionalSelect(tiny, huge, Vector128<float>.One / v);
+        return inv.WithElement(3, 1f);
+    }
+
+    // A hair of slack on the barycentric bounds: a ray along a shared edge must not slip between two triangles.
+    internal const float RayTriangleSlack = 1e-5f;
 
     /// <summary>Double-sided ray-triangle intersection (Moller-Trumbore).</summary>
     public static bool RayTriangle(Vector3 o, Vector3 d, Vector3 a, Vector3 b, Vector3 c, float maxT, out float t)
@@ -216,8 +239,7 @@ internal static class Geometry
         }
         float inv = 1f / det;
         var s = o - a;
-        // A hair of slack on the barycentric bounds: a ray along a shared edge must not slip between two triangles.
-        const float slack = 1e-5f;
+        const float slack = RayTriangleSlack;
         float u = Vector3.Dot(s, p) * inv;
         if (u < -slack || u > 1f + slack)
         {
@@ -254,7 +276,13 @@ internal static class Geometry
 
     /// <summary>The sphere cast against a triangle whose unit normal (wound a, b, c) is already known.</summary>
     public static bool SphereCastTriangle(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, Vector3 unitNormal, float maxT,
-        out float t, out Vector3 point, out Vector3 normal)
+        out float t, out Vector3 point, out Vector3 normal) =>
+        SphereCastTriangle<StrictMinMax>(o, d, r, a, b, c, unitNormal, maxT, out t, out point, out normal);
+
+    // The mins and maxes here only bound the edges' quick box tests, so the native ones answer alike wherever no NaN can
+    // arise (finite o, d and r; maxT not NaN).
+    internal static bool SphereCastTriangle<TMinMax>(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, Vector3 c, Vector3 unitNormal, float maxT,
+        out float t, out Vector3 point, out Vector3 normal) where TMinMax : struct, IMinMax
     {
         t = float.MaxValue;
         point = default;
@@ -292,23 +320,24 @@ internal static class Geometry
             }
         }
         // Edges (their capsules also cover the vertices).
-        hit |= EdgeCast(o, d, r, a, b, maxT, ref t, ref point, ref normal);
-        hit |= EdgeCast(o, d, r, b, c, maxT, ref t, ref point, ref normal);
-        hit |= EdgeCast(o, d, r, c, a, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, a, b, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, b, c, maxT, ref t, ref point, ref normal);
+        hit |= EdgeCast<TMinMax>(o, d, r, c, a, maxT, ref t, ref point, ref normal);
         return hit;
     }
 
-    private static bool EdgeCast(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, float maxT, ref float t, ref Vector3 point, ref Vector3 normal)
+    private static bool EdgeCast<TMinMax>(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 b, float maxT, ref float t, ref Vector3 point, ref Vector3 normal)
+        where TMinMax : struct, IMinMax
     {
         // A contact centre lies on the swept segment and within r of the edge, so the edge's box must meet the
         // segment's box grown by r; most edges near a sweep fail that at once.
-        float reach = MathF.Min(maxT, t);
+        float reach = TMinMax.Min(maxT, t);
         var end = o + d * reach;
         var grow = new Vector3(r);
-        var lo = Vector3.Min(o, end) - grow;
-        var hi = Vector3.Max(o, end) + grow;
-        var emin = Vector3.Min(a, b);
-        var emax = Vector3.Max(a, b);
+        var lo = TMinMax.Min(o.AsVector128Unsafe(), end.AsVector128Unsafe()).AsVector3() - grow;
+        var hi = TMinMax.Max(o.AsVector128Unsafe(), end.AsVector128Unsafe()).AsVector3() + grow;
+        var emin = TMinMax.Min(a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
+        var emax = TMinMax.Max(a.AsVector128Unsafe(), b.AsVector128Unsafe()).AsVector3();
         if (emax.X < lo.X || emin.X > hi.X || emax.Y < lo.Y || emin.Y > hi.Y || emax.Z < lo.Z || emin.Z > hi.Z)
         {
             return false;
@@ -587,6 +616,58 @@ internal static class Geometry
     }
 
     public static float Get(Vector3 v, int i) => i == 0 ? v.X : i == 1 ? v.Y : v.Z;
+}
+
+/// <summary>Lane-wise minimum and maximum as the slab tests take them.</summary>
+internal interface IMinMax
+{
+    static abstract Vector128<float> Min(Vector128<float> a, Vector128<float> b);
+
+    static abstract Vector128<float> Max(Vector128<float> a, Vector128<float> b);
+
+    static abstract Vector256<float> Min(Vector256<float> a, Vector256<float> b);
+
+    static abstract Vector256<float> Max(Vector256<float> a, Vector256<float> b);
+
+    static abstract float Min(float a, float b);
+
+    static abstract float Max(float a, float b);
+}
+
+/// <summary>IEEE 754 minimum and maximum (a NaN wins, -0 is below +0): right for any input, a handful of instructions each.</summary>
+internal readonly struct StrictMinMax : IMinMax
+{
+    public static Vector128<float> Min(Vector128<float> a, Vector128<float> b) => Vector128.Min(a, b);
+
+    public static Vector128<float> Max(Vector128<float> a, Vector128<float> b) => Vector128.Max(a, b);
+
+    public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Vector256.Min(a, b);
+
+    public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Vector256.Max(a, b);
+
+    public static float Min(float a, float b) => MathF.Min(a, b);
+
+    public static float Max(float a, float b) => MathF.Max(a, b);
+}
+
+/// <summary>
+/// The processor's own minimum and maximum, one instruction each. They differ from the strict ones only when an operand
+/// is NaN or the two are zeros of opposite sign, so wherever no NaN can arise and the results are only compared (a
+/// zero's sign never changes a comparison) they give the same answers.
+/// </summary>
+internal readonly struct NativeMinMax : IMinMax
+{
+    public static Vector128<float> Min(Vector128<float> a, Vector128<float> b) => Vector128.MinNative(a, b);
+
+    public static Vector128<float> Max(Vector128<float> a, Vector128<float> b) => Vector128.MaxNative(a, b);
+
+    public static Vector256<float> Min(Vector256<float> a, Vector256<float> b) => Vector256.MinNative(a, b);
+
+    public static Vector256<float> Max(Vector256<float> a, Vector256<float> b) => Vector256.MaxNative(a, b);
+
+    public static float Min(float a, float b) => float.MinNative(a, b);
+
+    public static float Max(float a, float b) => float.MaxNative(a, b);
 }
 
 /// <summary>A convex shape that answers its closest point to a query point.</summary>

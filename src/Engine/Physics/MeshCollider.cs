@@ -76,12 +76,10 @@ public sealed class MeshCollider : Collider
             return false;
         }
         float s = _wScale;
-        if (!_tree.Raycast(ToLocal(o), DirToLocal(d), maxT / s, out float t, out int tri))
+        if (!_tree.Raycast(ToLocal(o), DirToLocal(d), maxT / s, out float t, out int tri, out var n))
         {
             return false;
         }
-        _tree.Triangle(tri, out var a, out var b, out var c);
-        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         var wn = DirToWorld(n);
         if (Vector3.Dot(wn, d) > 0f)
         {

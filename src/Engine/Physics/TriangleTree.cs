@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
@@ -20,18 +21,24 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Vector3[] _v;
     private readonly int[] _idx;
     private readonly int[] _order;
-    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed.
+    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed
+    // (the overlap walks read these; the casts read the same numbers from _lanes).
     private readonly Packed[] _packed;
     private Node[] _nodes;
     private int _nodeCount;
     // The inner nodes again, as the sweep walks them: both children's boxes side by side (one pass tests the two), and
-    // the children as references in _kids, an inner node's place in _twins or a leaf's triangle run, so the walk never
+    // the children as references in _kids, an inner node's place in _twins or a leaf's lane groups, so the walk never
     // loads a leaf node. Inner nodes keep their order, so the walk visits exactly what the node walk would.
     private ChildBoxes[] _twins = [];
     private int[] _kids = [];
     private int _rootRef;
     private const int LeafCountBits = 4;
+    // The leaves' triangles again, four to a group side by side (a leaf owns consecutive groups), so a cast tests the
+    // boxes and plane reaches (a ray the triangles) of a whole leaf in a few register operations.
+    private TriangleLanes[] _lanes = [];
     private readonly int _meshVersion;
+    // Whether every corner lies well inside the float range: then no sum a cast makes overflows (see Tame).
+    private readonly bool _tameCorners;
 
     private struct Packed
     {
@@ -53,6 +60,29 @@ public sealed class TriangleTree : ISharedAsset
 
         public readonly Vector3 Min => Lo.AsVector3();
         public readonly Vector3 Max => Hi.AsVector3();
+    }
+
+    private struct TriangleLanes
+    {
+        public int First;  // the leaf-order index of lane 0's triangle
+        public int Present;  // a bit a lane holding a triangle
+        public int Solid;  // a bit a lane holding a triangle with a normal (not degenerate)
+        public Vector128<int> Triangle;  // each lane's triangle index
+        // Rows of four lanes, in this order (FillLanes and Corner count on it): each triangle's box, corners and unit
+        // normal as in Packed, so a cast reads one compact run a leaf and nothing else.
+        public Vector128<float> MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+        public Vector128<float> AX, AY, AZ, BX, BY, BZ, CX, CY, CZ;
+        public Vector128<float> NX, NY, NZ;
+    }
+
+    private const int LaneRows = 18;
+
+    // One lane's point from three consecutive rows (x, y, z).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector3 Corner(ref Vector128<float> x, int lane)
+    {
+        ref float f = ref Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref x), lane);
+        return new Vector3(f, Unsafe.Add(ref f, 4), Unsafe.Add(ref f, 8));
     }
 
     private struct ChildBoxes
@@ -83,6 +113,11 @@ public sealed class TriangleTree : ISharedAsset
             maxs[i] = Vector3.Max(a, Vector3.Max(b, c));
             centroids[i] = (a + b + c) / 3f;
         }
+        _tameCorners = true;
+        foreach (var v in vertices)
+        {
+            _tameCorners &= Tame(v);
+        }
         _nodes = new Node[Math.Max(1, 2 * n)];
         if (n > 0)
         {
@@ -106,10 +141,21 @@ public sealed class TriangleTree : ISharedAsset
     private void BuildTwins()
     {
         var place = new int[_nodeCount];
-        int inner = 0;
+        int inner = 0, groups = 0;
         for (int ni = 0; ni < _nodeCount; ni++)
         {
-            place[ni] = _nodes[ni].Count == 0 ? inner++ : -1;
+            int count = _nodes[ni].Count;
+            place[ni] = count == 0 ? inner++ : groups;
+            groups += (count + 3) / 4;
+        }
+        _lanes = new TriangleLanes[groups];
+        for (int ni = 0; ni < _nodeCount; ni++)
+        {
+            ref var node = ref _nodes[ni];
+            for (int g = 0; g * 4 < node.Count; g++)
+            {
+                FillLanes(ref _lanes[place[ni] + g], node.Left + g * 4, Math.Min(4, node.Count - g * 4));
+            }
         }
         _twins = new ChildBoxes[inner];
         _kids = new int[2 * inner];
@@ -131,7 +177,25 @@ public sealed class TriangleTree : ISharedAsset
         _rootRef = _nodeCount > 0 ? Ref(0, place) : 0;
     }
 
-    // An inner node's place in _twins, or a leaf as the complement of its first entry and count.
+    private void FillLanes(ref TriangleLanes lanes, int first, int count)
+    {
+        lanes.First = first;
+        ref float rows = ref Unsafe.As<Vector128<float>, float>(ref lanes.MinX);
+        for (int k = 0; k < count; k++)
+        {
+            ref var tr = ref _packed[first + k];
+            lanes.Present |= 1 << k;
+            lanes.Solid |= tr.N == Vector3.Zero ? 0 : 1 << k;
+            lanes.Triangle = lanes.Triangle.WithElement(k, _order[first + k]);
+            ReadOnlySpan<Vector3> points = [tr.Min, tr.Max, tr.A, tr.B, tr.C, tr.N];
+            for (int p = 0; p < LaneRows; p++)
+            {
+                Unsafe.Add(ref rows, p * 4 + k) = Geometry.Get(points[p / 3], p % 3);
+            }
+        }
+    }
+
+    // An inner node's place in _twins, or a leaf as the complement of its first lane group and count.
     private int Ref(int ni, int[] place)
     {
         ref var node = ref _nodes[ni];
@@ -144,7 +208,7 @@ public sealed class TriangleTree : ISharedAsset
         {
             throw new InvalidOperationException("A leaf holds more triangles than its reference can name.");
         }
-        return ~((node.Left << LeafCountBits) | node.Count);
+        return ~((place[ni] << LeafCountBits) | node.Count);
     }
 
     /// <summary>The tree of a mesh, built on first use and rebuilt when the mesh changed.</summary>
@@ -216,63 +280,128 @@ public sealed class TriangleTree : ISharedAsset
         return ni;
     }
 
+    // A walk's stack entry: the node or leaf reference and where the sweep enters its box.
+    private struct Pending
+    {
+        public int Ref;
+        public float Enter;
+    }
+
+    // Queries from finite places, directions and radii of sane size never meet a NaN in their slab tests or plane reaches
+    // (no sum overflows into inf - inf, no inverse is 0), and their mins and maxes are only compared, so the processor's
+    // own min and max give the same walk as the strict ones; anything else takes the strict ones.
+    private const float TameLimit = 1e15f;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Tame(Vector3 v) => Vector128.LessThanAll(Vector128.Abs(v.AsVector128()), Vector128.Create(TameLimit));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TameQuery(Vector3 o, Vector3 d, float r, float maxT) =>
+        _tameCorners && Tame(o) && Tame(d) && MathF.Abs(r) < TameLimit && !float.IsNaN(maxT);
+
+    // The next pending entry whose box the sweep enters no later than the best hit so far; false when none is left.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Pop(ref Pending bottom, ref int sp, float t, out int next)
+    {
+        while (sp > 0)
+        {
+            ref var top = ref Unsafe.Add(ref bottom, --sp);
+            if (!(top.Enter > t))
+            {
+                next = top.Ref;
+                return true;
+            }
+        }
+        next = 0;
+        return false;
+    }
+
     /// <summary>Nearest triangle hit by a ray (unit d) within maxT.</summary>
-    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle)
+    public bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle) => Raycast(o, d, maxT, out t, out triangle, out _);
+
+    /// <summary>
+    /// The ray cast that also gives the hit triangle's unit normal as wound (the same numbers as normalising the cross
+    /// product of its edges), read from the leaf the walk is already in instead of from the mesh's arrays.
+    /// </summary>
+    internal bool Raycast(Vector3 o, Vector3 d, float maxT, out float t, out int triangle, out Vector3 normal) =>
+        TameQuery(o, d, 0f, maxT)
+            ? Raycast<NativeMinMax>(o, d, maxT, out t, out triangle, out normal)
+            : Raycast<StrictMinMax>(o, d, maxT, out t, out triangle, out normal);
+
+    internal bool Raycast<TMinMax>(Vector3 o, Vector3 d, float maxT, out float t, out int triangle, out Vector3 normal) where TMinMax : struct, IMinMax
     {
         t = maxT;
         triangle = -1;
-        var inv = Geometry.SafeInverse(d);
+        normal = default;
         var o4 = new Vector4(o, 0f).AsVector128();
-        var inv4 = new Vector4(inv, 1f).AsVector128();
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out float rootEnter))
+        var inv4 = Geometry.SafeInverse4(d);
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out _))
         {
             return false;
         }
         // Children are tested from their parent's twin entry and pushed with where the ray enters them; a child whose
         // entry lies beyond the best hit found since is dropped when it comes up, just as testing it then would.
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        Span<float> enters = stackalloc float[MaxDepth * 2];
-        var twins = _twins;
-        var kids = _kids;
-        var packed = _packed;
+        Span<Pending> stack = stackalloc Pending[MaxDepth * 2];
+        ref var bottom = ref MemoryMarshal.GetReference(stack);
+        ref var twins = ref MemoryMarshal.GetArrayDataReference(_twins);
+        ref var kids = ref MemoryMarshal.GetArrayDataReference(_kids);
+        ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
+        var leaf = new LaneQuery(o, d, 0f, inv4);
+        // The walk goes one node deeper for each entry it adds beyond the one it takes, and no leaf lies deeper than
+        // MaxDepth, so the stack never outgrows its MaxDepth * 2 entries; the references were all made by BuildTwins.
+        // The child an inner node would push last is taken at once instead of pushed and popped: the best hit has not
+        // moved since its box was tested, so it would come off the stack unchanged and pass its entry check.
         int sp = 0;
-        stack[sp] = _rootRef;
-        enters[sp++] = rootEnter;
-        while (sp > 0)
+        int nr = _rootRef;
+        while (true)
         {
-            --sp;
-            if (enters[sp] > t)
-            {
-                continue;
-            }
-            int nr = stack[sp];
             if (nr >= 0)
             {
-                ref var tw = ref twins[nr];
-                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo, tw.Hi, t, out bool hl, out float el, out bool hr, out float er);
-                if (hr)
-                {
-                    stack[sp] = kids[2 * nr + 1];
-                    enters[sp++] = er;
-                }
+                ref var tw = ref Unsafe.Add(ref twins, nr);
+                Geometry.RayEntersBoxPair<TMinMax>(o8, inv8, tw.Lo, tw.Hi, t, out bool hl, out float el, out bool hr, out float er);
                 if (hl)
                 {
-                    stack[sp] = kids[2 * nr];
-                    enters[sp++] = el;
+                    if (hr)
+                    {
+                        Unsafe.Add(ref bottom, sp++) = new Pending { Ref = Unsafe.Add(ref kids, 2 * nr + 1), Enter = er };
+                    }
+                    nr = Unsafe.Add(ref kids, 2 * nr);
+                    continue;
+                }
+                if (hr)
+                {
+                    nr = Unsafe.Add(ref kids, 2 * nr + 1);
+                    continue;
+                }
+                if (!Pop(ref bottom, ref sp, t, out nr))
+                {
+                    break;
                 }
                 continue;
             }
-            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
-            for (int i = first; i < end; i++)
+            // Each group's four triangles are tested against the best hit as it stood before the group; taking the lanes
+            // in order and only a hit before the best one (or the first hit) then keeps what one at a time would.
+            int count = ~nr & ((1 << LeafCountBits) - 1);
+            ref var group = ref Unsafe.Add(ref lanes, ~nr >> LeafCountBits);
+            for (int g = 0; g < count; g += 4, group = ref Unsafe.Add(ref group, 1))
             {
-                ref var tr = ref packed[i];
-                if (Geometry.RayTriangle(o, d, tr.A, tr.B, tr.C, t, out float th) && (th < t || triangle < 0))
+                for (int hits = leaf.RayHits(ref group, t, out var th); hits != 0; hits &= hits - 1)
                 {
-                    t = th;
-                    triangle = _order[i];
+                    int lane = BitOperations.TrailingZeroCount(hits);
+                    float tl = th.GetElement(lane);
+                    if (tl < t || triangle < 0)
+                    {
+                        t = tl;
+                        triangle = group.Triangle.GetElement(lane);
+                        normal = Corner(ref group.NX, lane);
+                    }
                 }
+            }
+            if (!Pop(ref bottom, ref sp, t, out nr))
+            {
+                break;
             }
         }
         return triangle >= 0;
@@ -289,104 +418,116 @@ public sealed class TriangleTree : ISharedAsset
     public bool SphereCastFromClear(Vector3 o, Vector3 d, float r, float maxT, out float t, out Vector3 point, out Vector3 normal, out int triangle) =>
         Cast(o, d, r, maxT, true, out t, out point, out normal, out triangle);
 
-    private bool Cast(Vector3 o, Vector3 d, float r, float maxT, bool clearStart, out float t, out Vector3 point, out Vector3 normal, out int triangle)
+    private bool Cast(Vector3 o, Vector3 d, float r, float maxT, bool clearStart, out float t, out Vector3 point, out Vector3 normal, out int triangle) =>
+        TameQuery(o, d, r, maxT)
+            ? Cast<NativeMinMax>(o, d, r, maxT, clearStart, out t, out point, out normal, out triangle)
+            : Cast<StrictMinMax>(o, d, r, maxT, clearStart, out t, out point, out normal, out triangle);
+
+    internal bool Cast<TMinMax>(Vector3 o, Vector3 d, float r, float maxT, bool clearStart, out float t, out Vector3 point, out Vector3 normal, out int triangle)
+        where TMinMax : struct, IMinMax
     {
         t = maxT;
         point = default;
         normal = default;
         triangle = -1;
-        var inv = Geometry.SafeInverse(d);
-        var pad = new Vector3(r);
         var o4 = new Vector4(o, 0f).AsVector128();
-        var inv4 = new Vector4(inv, 1f).AsVector128();
+        var inv4 = Geometry.SafeInverse4(d);
         var pad4 = Vector128.Create(r, r, r, 0f);
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out float rootEnter))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out _))
         {
             return false;
         }
         // Front to back: the nearer child is walked first, so the best contact shrinks early and far boxes are dropped.
-        Span<int> stack = stackalloc int[MaxDepth * 2];
-        Span<float> enters = stackalloc float[MaxDepth * 2];
-        Span<float> soonest = stackalloc float[LeafSize];
-        Span<int> order = stackalloc int[LeafSize];
-        var twins = _twins;
-        var kids = _kids;
-        var packed = _packed;
+        Span<Pending> stack = stackalloc Pending[MaxDepth * 2];
+        Span<float> soonest = stackalloc float[1 << LeafCountBits];
+        Span<int> order = stackalloc int[1 << LeafCountBits];
+        ref var bottom = ref MemoryMarshal.GetReference(stack);
+        ref var twins = ref MemoryMarshal.GetArrayDataReference(_twins);
+        ref var kids = ref MemoryMarshal.GetArrayDataReference(_kids);
+        ref var lanes = ref MemoryMarshal.GetArrayDataReference(_lanes);
         var o8 = Vector256.Create(o4, o4);
         var inv8 = Vector256.Create(inv4, inv4);
         var pad8 = Vector256.Create(pad4, pad4);
+        var leaf = new LaneQuery(o, d, r, inv4);
+        // The stack and the child taken at once as in Raycast.
         int sp = 0;
-        stack[sp] = _rootRef;
-        enters[sp++] = rootEnter;
-        while (sp > 0)
+        int nr = _rootRef;
+        while (true)
         {
-            --sp;
-            if (enters[sp] > t)
-            {
-                continue;
-            }
-            int nr = stack[sp];
             if (nr >= 0)
             {
-                ref var tw = ref twins[nr];
-                Geometry.RayEntersBoxPair(o8, inv8, tw.Lo - pad8, tw.Hi + pad8, t, out bool hn, out float en, out bool hf, out float ef);
-                int near = kids[2 * nr], far = kids[2 * nr + 1];
+                ref var tw = ref Unsafe.Add(ref twins, nr);
+                Geometry.RayEntersBoxPair<TMinMax>(o8, inv8, tw.Lo - pad8, tw.Hi + pad8, t, out bool hn, out float en, out bool hf, out float ef);
+                int near = Unsafe.Add(ref kids, 2 * nr), far = Unsafe.Add(ref kids, 2 * nr + 1);
                 if (hn && hf && ef < en)
                 {
                     (near, far) = (far, near);
                     (en, ef) = (ef, en);
                 }
-                if (hf)
-                {
-                    stack[sp] = far;
-                    enters[sp++] = ef;
-                }
                 if (hn)
                 {
-                    stack[sp] = near;
-                    enters[sp++] = en;
+                    if (hf)
+                    {
+                        Unsafe.Add(ref bottom, sp++) = new Pending { Ref = far, Enter = ef };
+                    }
+                    nr = near;
+                    continue;
+                }
+                if (hf)
+                {
+                    nr = far;
+                    continue;
+                }
+                if (!Pop(ref bottom, ref sp, t, out nr))
+                {
+                    break;
                 }
                 continue;
             }
-            // No contact with a triangle comes before the sphere gets within r of its plane. The leaf's triangles are
-            // tried soonest first, and once a contact is held none that cannot come before it is tried at all.
+            // No contact with a triangle comes before the sweep reaches the triangle's box grown by r, nor before the
+            // sphere gets within r of its plane. The leaf's triangles are tried soonest first, and once a contact is held
+            // none that cannot come before it is tried at all. A triangle the start sphere overlaps has the start inside
+            // its grown box, so the box test comes first for the overlap test too.
             int m = 0;
-            int first = ~nr >> LeafCountBits, end = first + (~nr & ((1 << LeafCountBits) - 1));
-            for (int i = first; i < end; i++)
+            int count = ~nr & ((1 << LeafCountBits) - 1);
+            ref var group = ref Unsafe.Add(ref lanes, ~nr >> LeafCountBits);
+            for (int g = 0; g < count; g += 4, group = ref Unsafe.Add(ref group, 1))
             {
-                ref var tr = ref packed[i];
-                // Nor before it reaches the triangle's own box grown by r; a triangle the start sphere overlaps has the
-                // start inside that box, so the box test comes first for the overlap test too.
-                if (!Geometry.RayEntersAabb(o, inv, tr.Min - pad, tr.Max + pad, t, out float boxEnter))
+                int entered = leaf.Enters<TMinMax>(ref group, t, out var boxEnter);
+                if (entered == 0)
                 {
                     continue;
                 }
-                if (clearStart && boxEnter == 0f && StartsInside(o, r, ref tr))
+                if (clearStart)
                 {
-                    t = maxT;
-                    point = default;
-                    normal = default;
-                    triangle = -1;
-                    return false;
+                    for (int at = entered & (int)Vector128.Equals(boxEnter, Vector128<float>.Zero).ExtractMostSignificantBits(); at != 0; at &= at - 1)
+                    {
+                        if (StartsInside(o, r, ref group, BitOperations.TrailingZeroCount(at)))
+                        {
+                            t = maxT;
+                            point = default;
+                            normal = default;
+                            triangle = -1;
+                            return false;
+                        }
+                    }
                 }
-                if (tr.N == Vector3.Zero)
+                var lb = TMinMax.Max(leaf.PlaneReach(ref group), boxEnter);
+                int live = entered & group.Solid & ~(int)Vector128.GreaterThan(lb, Vector128.Create(t)).ExtractMostSignificantBits();
+                for (; live != 0; live &= live - 1)
                 {
-                    continue;
+                    int lane = BitOperations.TrailingZeroCount(live);
+                    float bound = lb.GetElement(lane);
+                    int k = m++;
+                    while (k > 0 && soonest[k - 1] > bound)
+                    {
+                        soonest[k] = soonest[k - 1];
+                        order[k] = order[k - 1];
+                        k--;
+                    }
+                    soonest[k] = bound;
+                    order[k] = g + lane;
                 }
-                float lb = MathF.Max(PlaneReach(o, d, r, tr.A, tr.N), boxEnter);
-                if (lb > t)
-                {
-                    continue;
-                }
-                int k = m++;
-                while (k > 0 && soonest[k - 1] > lb)
-                {
-                    soonest[k] = soonest[k - 1];
-                    order[k] = order[k - 1];
-                    k--;
-                }
-                soonest[k] = lb;
-                order[k] = i;
             }
             for (int j = 0; j < m; j++)
             {
@@ -394,38 +535,117 @@ public sealed class TriangleTree : ISharedAsset
                 {
                     break;
                 }
-                int i = order[j];
-                ref var tr = ref packed[i];
-                if (Geometry.SphereCastTriangle(o, d, r, tr.A, tr.B, tr.C, tr.N, t, out float th, out var p, out var n) && (th < t || triangle < 0))
+                // The place in the leaf: four lanes a group.
+                ref var g = ref Unsafe.Add(ref lanes, (~nr >> LeafCountBits) + (order[j] >> 2));
+                int lane = order[j] & 3;
+                if (Geometry.SphereCastTriangle<TMinMax>(o, d, r, Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane), Corner(ref g.NX, lane), t,
+                    out float th, out var p, out var n) && (th < t || triangle < 0))
                 {
                     t = th;
                     point = p;
                     normal = n;
-                    triangle = _order[i];
+                    triangle = g.Triangle.GetElement(lane);
                 }
+            }
+            if (!Pop(ref bottom, ref sp, t, out nr))
+            {
+                break;
             }
         }
         return triangle >= 0;
     }
 
-    // The time the swept sphere first comes within r of the triangle's plane: 0 when it starts there, infinity when it
-    // never gets there.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float PlaneReach(Vector3 o, Vector3 d, float r, Vector3 a, Vector3 n)
+    // A sweep's numbers spread over four lanes, for the leaf tests of four triangles at once. Lane by lane these are the
+    // sums the single-triangle tests made (the grown box's slabs, then the plane's reach with its dot products summed x
+    // and y first, then z, as the processor's dot product does), so each lane's answer is the same.
+    private readonly struct LaneQuery
     {
-        float dist = Vector3.Dot(o - a, n);
-        float away = MathF.Abs(dist);
-        if (away < r)
+        private readonly Vector128<float> _ox, _oy, _oz, _dx, _dy, _dz, _ix, _iy, _iz, _r;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public LaneQuery(Vector3 o, Vector3 d, float r, Vector128<float> inv)
         {
-            return 0f;
+            _ox = Vector128.Create(o.X);
+            _oy = Vector128.Create(o.Y);
+            _oz = Vector128.Create(o.Z);
+            _dx = Vector128.Create(d.X);
+            _dy = Vector128.Create(d.Y);
+            _dz = Vector128.Create(d.Z);
+            _ix = Vector128.Create(inv.GetElement(0));
+            _iy = Vector128.Create(inv.GetElement(1));
+            _iz = Vector128.Create(inv.GetElement(2));
+            _r = Vector128.Create(r);
         }
-        float closing = dist > 0f ? -Vector3.Dot(d, n) : Vector3.Dot(d, n);
-        return closing > 1e-12f ? (away - r) / closing : float.PositiveInfinity;
+
+        // The lanes whose triangle's box grown by r the sweep enters within maxT (a bit a lane), and where it enters each.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int Enters<TMinMax>(ref TriangleLanes g, float maxT, out Vector128<float> enter) where TMinMax : struct, IMinMax
+        {
+            var x1 = (g.MinX - _r - _ox) * _ix;
+            var x2 = (g.MaxX + _r - _ox) * _ix;
+            var y1 = (g.MinY - _r - _oy) * _iy;
+            var y2 = (g.MaxY + _r - _oy) * _iy;
+            var z1 = (g.MinZ - _r - _oz) * _iz;
+            var z2 = (g.MaxZ + _r - _oz) * _iz;
+            enter = TMinMax.Max(TMinMax.Max(TMinMax.Min(x1, x2), TMinMax.Min(y1, y2)), TMinMax.Max(TMinMax.Min(z1, z2), Vector128<float>.Zero));
+            var exit = TMinMax.Min(TMinMax.Min(TMinMax.Max(x1, x2), TMinMax.Max(y1, y2)), TMinMax.Min(TMinMax.Max(z1, z2), Vector128.Create(maxT)));
+            return (int)Vector128.LessThanOrEqual(enter, exit).ExtractMostSignificantBits() & g.Present;
+        }
+
+        // The lanes whose triangle the ray (r 0) meets within maxT, and where: lane by lane the sums of Geometry.RayTriangle
+        // (its cross and dot products summed as the processor's are), so each lane's answer is the same.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public int RayHits(ref TriangleLanes g, float maxT, out Vector128<float> t)
+        {
+            var e1x = g.BX - g.AX;
+            var e1y = g.BY - g.AY;
+            var e1z = g.BZ - g.AZ;
+            var e2x = g.CX - g.AX;
+            var e2y = g.CY - g.AY;
+            var e2z = g.CZ - g.AZ;
+            var px = _dy * e2z - _dz * e2y;
+            var py = _dz * e2x - _dx * e2z;
+            var pz = _dx * e2y - _dy * e2x;
+            var det = (e1x * px + e1y * py) + e1z * pz;
+            var ok = ~Vector128.LessThan(Vector128.Abs(det), Vector128.Create(1e-12f));
+            var inv = Vector128<float>.One / det;
+            var sx = _ox - g.AX;
+            var sy = _oy - g.AY;
+            var sz = _oz - g.AZ;
+            const float slack = Geometry.RayTriangleSlack;
+            var u = ((sx * px + sy * py) + sz * pz) * inv;
+            ok &= ~(Vector128.LessThan(u, Vector128.Create(-slack)) | Vector128.GreaterThan(u, Vector128.Create(1f + slack)));
+            var qx = sy * e1z - sz * e1y;
+            var qy = sz * e1x - sx * e1z;
+            var qz = sx * e1y - sy * e1x;
+            var v = ((_dx * qx + _dy * qy) + _dz * qz) * inv;
+            ok &= ~(Vector128.LessThan(v, Vector128.Create(-slack)) | Vector128.GreaterThan(u + v, Vector128.Create(1f + slack)));
+            t = ((e2x * qx + e2y * qy) + e2z * qz) * inv;
+            ok &= Vector128.GreaterThanOrEqual(t, Vector128<float>.Zero) & Vector128.LessThanOrEqual(t, Vector128.Create(maxT));
+            return (int)ok.ExtractMostSignificantBits() & g.Present;
+        }
+
+        // The time the swept sphere first comes within r of each lane's plane: 0 when it starts there, infinity when it
+        // never gets there.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector128<float> PlaneReach(ref TriangleLanes g)
+        {
+            var dist = ((_ox - g.AX) * g.NX + (_oy - g.AY) * g.NY) + (_oz - g.AZ) * g.NZ;
+            var along = (_dx * g.NX + _dy * g.NY) + _dz * g.NZ;
+            var away = Vector128.Abs(dist);
+            var closing = Vector128.ConditionalSelect(Vector128.GreaterThan(dist, Vector128<float>.Zero), -along, along);
+            var reach = Vector128.ConditionalSelect(Vector128.GreaterThan(closing, Vector128.Create(1e-12f)), (away - _r) / closing, Vector128.Create(float.PositiveInfinity));
+            return Vector128.ConditionalSelect(Vector128.LessThan(away, _r), Vector128<float>.Zero, reach);
+        }
     }
 
-    private static bool StartsInside(Vector3 o, float r, ref Packed tr) =>
-        (tr.N == Vector3.Zero || MathF.Abs(Vector3.Dot(o - tr.A, tr.N)) < r) &&
-        Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, tr.A, tr.B, tr.C)) < r * r;
+    private static bool StartsInside(Vector3 o, float r, ref TriangleLanes g, int lane)
+    {
+        var a = Corner(ref g.AX, lane);
+        var n = Corner(ref g.NX, lane);
+        return (n == Vector3.Zero || MathF.Abs(Vector3.Dot(o - a, n)) < r) &&
+            Vector3.DistanceSquared(o, Geometry.ClosestPointTriangle(o, a, Corner(ref g.BX, lane), Corner(ref g.CX, lane))) < r * r;
+    }
 
     /// <summary>Whether any triangle lies closer than r to c.</summary>
     public bool OverlapsSphere(Vector3 c, float r)

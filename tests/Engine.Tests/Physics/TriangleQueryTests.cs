@@ -94,6 +94,189 @@ public class TriangleQueryTests
         Assert.True(hits > 800 && starts > 300, $"hits {hits}, start overlaps {starts}");
     }
 
+    // A winding, banked road strip 12 wide with kerb walls, a stretch of it dead flat and square to the axes (rays along
+    // an axis, exact ties at shared corners), the rest jittered.
+    private static (Vector3[] V, int[] I) Road(Random rng)
+    {
+        const int across = 8, along = 90;
+        var v = new List<Vector3>();
+        var idx = new List<int>();
+        for (int s = 0; s <= along; s++)
+        {
+            bool flat = s is >= 30 and < 50;
+            float z = s * 1.5f;
+            float cx = flat ? 0f : MathF.Sin(s * 0.07f) * 10f;
+            float cy = flat ? 2f : 2f - (s - 40) * 0.12f + MathF.Sin(s * 0.2f) * 0.6f;
+            float bank = flat ? 0f : MathF.Sin(s * 0.05f) * 0.15f;
+            for (int k = 0; k <= across; k++)
+            {
+                float x = k * 1.5f - 6f;
+                float jitter = flat ? 0f : ((float)rng.NextDouble() - 0.5f) * 0.04f;
+                v.Add(new Vector3(cx + x, cy + x * bank + jitter, z));
+            }
+            // The kerb walls' tops.
+            v.Add(new Vector3(cx - 6f, cy - 6f * bank + 1f, z));
+            v.Add(new Vector3(cx + 6f, cy + 6f * bank + 1f, z));
+        }
+        int row = across + 3;
+        for (int s = 0; s < along; s++)
+        {
+            for (int k = 0; k < across; k++)
+            {
+                int a = s * row + k, b = a + 1, c = a + row, d = c + 1;
+                idx.AddRange([a, c, b, b, c, d]);
+            }
+            int l = s * row, lt = l + across + 1, r = l + across, rt = l + across + 2;
+            idx.AddRange([l, lt, l + row, lt, lt + row, l + row]);
+            idx.AddRange([r, r + row, rt, rt, r + row, rt + row]);
+        }
+        return (v.ToArray(), idx.ToArray());
+    }
+
+    // The queries a racer makes on a road (the long ground probe, the short snap, move steps along it) and odd ones:
+    // any direction, along the axes, no limit, starting in the road.
+    private static (Vector3 O, Vector3 D, float R, float MaxT) RacerQuery(Random rng, Vector3[] v, int q)
+    {
+        var p = v[rng.Next(v.Length)] + new Vector3((float)rng.NextDouble() * 2f - 1f, (float)rng.NextDouble() * 3.5f - 0.5f, (float)rng.NextDouble() * 2f - 1f);
+        float r = q % 7 == 0 ? 0.05f + (float)rng.NextDouble() * 1.5f : 0.5f;
+        Vector3[] axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
+        return (q % 6) switch
+        {
+            0 => (p, -Vector3.UnitY, r, 15.2f),
+            1 => (p, -Vector3.UnitY, r, (float)rng.NextDouble() * 1.2f),
+            2 => (p, Vector3.Normalize(new Vector3(((float)rng.NextDouble() - 0.5f) * 0.2f, -0.05f - (float)rng.NextDouble() * 0.3f, 1f)), r, 2.5f),
+            3 => (p, axes[rng.Next(axes.Length)], r, (float)rng.NextDouble() * 20f),
+            4 => (p, RandomUnit(rng), r, float.PositiveInfinity),
+            _ => (p, RandomUnit(rng), r, (float)rng.NextDouble() * 12f),
+        };
+    }
+
+    private static void SameBits(float expected, float actual, string what)
+    {
+        Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual), $"{what}: {expected:R} vs {actual:R}");
+    }
+
+    private static void SameBits(Vector3 expected, Vector3 actual, string what)
+    {
+        SameBits(expected.X, actual.X, what + ".X");
+        SameBits(expected.Y, actual.Y, what + ".Y");
+        SameBits(expected.Z, actual.Z, what + ".Z");
+    }
+
+    [Fact]
+    public void NativeMinAndMaxWalkTheTreeExactlyAsTheStrictOnes()
+    {
+        var rng = new Random(4242);
+        foreach (var (v, idx) in new[] { Road(rng), Ground(rng) })
+        {
+            var tree = new TriangleTree(v, idx);
+            int hits = 0, rays = 0;
+            for (int q = 0; q < 6000; q++)
+            {
+                var (o, d, r, maxT) = RacerQuery(rng, v, q);
+                foreach (bool clear in new[] { false, true })
+                {
+                    bool a = tree.Cast<NativeMinMax>(o, d, r, maxT, clear, out float ta, out var pa, out var na, out int ia);
+                    bool b = tree.Cast<StrictMinMax>(o, d, r, maxT, clear, out float tb, out var pb, out var nb, out int ib);
+                    string what = $"query {q} clear {clear}";
+                    Assert.True(a == b, what);
+                    SameBits(tb, ta, what + " t");
+                    SameBits(pb, pa, what + " point");
+                    SameBits(nb, na, what + " normal");
+                    Assert.True(ib == ia, what + " triangle");
+                    hits += a ? 1 : 0;
+                }
+                bool ra = tree.Raycast<NativeMinMax>(o, d, maxT, out float rta, out int ria, out var rna);
+                bool rb = tree.Raycast<StrictMinMax>(o, d, maxT, out float rtb, out int rib, out var rnb);
+                Assert.True(ra == rb && ria == rib, $"ray {q}");
+                SameBits(rtb, rta, $"ray {q} t");
+                SameBits(rnb, rna, $"ray {q} normal");
+                if (ra)
+                {
+                    // The normal read from the leaf is the one the mesh's own corners give.
+                    tree.Triangle(ria, out var a, out var b, out var c);
+                    SameBits(Vector3.Normalize(Vector3.Cross(b - a, c - a)), rna, $"ray {q} triangle normal");
+                }
+                rays += ra ? 1 : 0;
+            }
+            Assert.True(hits > 3000 && rays > 1000, $"hits {hits}, rays {rays}");
+        }
+    }
+
+    [Fact]
+    public void RoadCastsAndRaysFindTheEarliestContactOfAnyTriangleToTheBit()
+    {
+        var rng = new Random(99);
+        var (v, idx) = Road(rng);
+        var tree = new TriangleTree(v, idx);
+        int hits = 0, ties = 0;
+        for (int q = 0; q < 3000; q++)
+        {
+            var (o, d, r, maxT) = RacerQuery(rng, v, q);
+            float best = maxT;
+            int first = -1, atBest = 0;
+            for (int i = 0; i < tree.TriangleCount; i++)
+            {
+                tree.Triangle(i, out var a, out var b, out var c);
+                if (!Geometry.SphereCastTriangle(o, d, r, a, b, c, best, out float t, out _, out _))
+                {
+                    continue;
+                }
+                if (t < best || first < 0)
+                {
+                    best = t;
+                    first = i;
+                    atBest = 1;
+                }
+                else if (t == best)
+                {
+                    atBest++;
+                }
+            }
+            bool hit = tree.SphereCast(o, d, r, maxT, out float ft, out _, out _, out int tri);
+            Assert.True(hit == first >= 0, $"query {q}");
+            if (!hit)
+            {
+                continue;
+            }
+            SameBits(best, ft, $"query {q} t");
+            // Several triangles can be met at the very same time (a shared corner); the one named must be one of them.
+            tree.Triangle(tri, out var ta, out var tb, out var tc);
+            Assert.True(Geometry.SphereCastTriangle(o, d, r, ta, tb, tc, maxT, out float own, out _, out _) && own == ft, $"query {q} triangle {tri}");
+            hits++;
+            ties += atBest > 1 ? 1 : 0;
+        }
+        Assert.True(hits > 1000 && ties > 20, $"hits {hits}, ties {ties}");
+
+        int rayHits = 0;
+        for (int q = 0; q < 3000; q++)
+        {
+            var (o, d, _, maxT) = RacerQuery(rng, v, q);
+            float best = maxT;
+            bool any = false;
+            for (int i = 0; i < tree.TriangleCount; i++)
+            {
+                tree.Triangle(i, out var a, out var b, out var c);
+                if (Geometry.RayTriangle(o, d, a, b, c, best, out float t) && (t < best || !any))
+                {
+                    best = t;
+                    any = true;
+                }
+            }
+            bool hit = tree.Raycast(o, d, maxT, out float ft, out int tri);
+            Assert.True(hit == any, $"ray {q}");
+            if (!hit)
+            {
+                continue;
+            }
+            SameBits(best, ft, $"ray {q} t");
+            tree.Triangle(tri, out var ta, out var tb, out var tc);
+            Assert.True(Geometry.RayTriangle(o, d, ta, tb, tc, maxT, out float own) && own == ft, $"ray {q} triangle {tri}");
+            rayHits++;
+        }
+        Assert.True(rayHits > 600, $"ray hits {rayHits}");
+    }
+
     // The distance from the cast's centre to the triangle is convex along the cast, so its minimum (golden section)
     // and its first fall to r (bisection) make a reference that shares no code with the cast but the closest point.
     private static float Reach(Vector3 o, Vector3 d, float t, Vector3 a, Vector3 b, Vector3 c)
