@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
         var size = (hi - lo).WithElement(3, 0f);
         if (!Vector128.LessThanOrEqualAll(size, Vector128.Create(GatherSlotMaxQuery)))
         {
- return -1;   // too large, infinite or NaN
+            return -1;   // too large, infinite or NaN
         }
         var centre = (lo + hi) * 0.5f;
         var half = Vector128.Create(GatherSlotHalfSize);
