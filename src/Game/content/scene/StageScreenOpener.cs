@@ -20,7 +20,6 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// page; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the shop, its reward popup, the
 /// event popup and the event's rider reveal over the lobby (the last two with the event period forced on);
 /// "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel" the cheat panel.
-/// A full-screen ad that comes up meanwhile is closed as soon as its close button wakes.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -41,12 +40,6 @@ public sealed class StageScreenOpener : Behaviour
 
     protected override void Update()
     {
-        // A full-screen ad (the app-open ad after loading, an interstitial) is closed once it can be, as a player
-        // would, so the screen being looked at is not hidden behind it.
-        if (Kestrilon.Services.ServicePanels.Top is { Style: Kestrilon.Services.PanelStyle.FullScreen } ad && ad.Buttons.Count > 0)
-        {
-            ad.Press(ad.Buttons[0].Id);
-        }
         var scene = _scene;
         // The loader's cover stays over the first lobby for a moment; the screen opens once it has gone.
         if (_isDone || scene is null || Kestrilon.Core.Loader.IsCovering || scene.CurrentStateKey != MainSceneStateKey.Lobby && !_isStarted)
