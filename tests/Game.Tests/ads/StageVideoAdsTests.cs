@@ -3,6 +3,7 @@ using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.ShadowReward;
@@ -11,6 +12,7 @@ using Kestrilon.Rollmoor.Tests.Stage;
 using Kestrilon.Rollmoor.UI;
 using Kestrilon.Services;
 using Kestrilon.Services.Mediation;
+using Kestrilon.Services.Store;
 using Kestrilon.Statics;
 using Xunit;
 
@@ -155,6 +157,59 @@ public sealed class StageVideoAdsTests : StageFixture
         AdsHelper.Banner.Hide();
         Host.RunFrames(2);
         Assert.Equal(lifted - BannerRoomSettings.Load().Room, area.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void BuyingNoAdsHidesTheBannerAndStopsInterstitialsButKeepsTheRewardedVideos()
+    {
+        var scene = BootToStage(3);
+        // Going to stage 3 asked for the next level's interstitial; it is closed as a player would.
+        Assert.True(Host.RunUntil(() => _ads.FullScreenPanel is not null, 16 * 5), "no interstitial on going to stage 3");
+        Assert.StartsWith("Test interstitial", _ads.FullScreenPanel!.Title);
+        Host.RunSeconds(2.5);
+        Assert.True(_ads.FullScreenPanel!.Press(DesktopMediationSdk.ButtonClose));
+        Assert.True(Host.RunUntil(() => ServicePanels.Open.Any(p => p.Style == PanelStyle.Strip), 16 * 5), "no banner at stage 3");
+        var area = (RectTransform)scene.LobbyController!.LobbyView!.GO_BottomTabArea!.Transform;
+        float lifted = area.AnchoredPosition.Y;
+        Assert.True(PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.NoAds, out var noAds));
+        var bought = new List<PackageShopModel.EBuyResult>();
+        PackageShopModel.Instance.Purchase(noAds, bought.Add);
+        var store = (FakeStore)Sdks.Store;
+        if (!store.IsInitialized)
+        {
+            store.CompleteInitialize();
+        }
+        Assert.True(Host.RunUntil(() => store.PendingPurchases > 0, 16));
+        store.CompletePurchase(PurchaseOutcome.Purchased);
+        Assert.True(Host.RunUntil(() => bought.Count > 0, 16));
+        Assert.Equal([PackageShopModel.EBuyResult.Success], bought);
+        Assert.True(User.NoAds);
+
+        // The banner goes at once and the tabs come back down.
+        Host.RunFrames(2);
+        Assert.False(AdsHelper.Banner.IsVisibled);
+        Assert.DoesNotContain(ServicePanels.Open, p => p.Style == PanelStyle.Strip);
+        Assert.Equal(lifted - BannerRoomSettings.Load().Room, area.AnchoredPosition.Y, 3);
+
+        // An interstitial ends at once without a panel; a rewarded video still plays.
+        User.LastAdTime = DateTime.MinValue;
+        bool done = false;
+        AdsHelper.Interstitial.Show(EInterstitialPlacement.levelend, () => done = true);
+        Assert.True(done);
+        Host.RunSeconds(1.0);
+        Assert.Null(_ads.FullScreenPanel);
+        bool? rewarded = null;
+        AdsHelper.RewardedVideo.Show(ERewardedPlacement.GarageCoin, r => rewarded = r);
+        WatchVideo(3.5);
+        Assert.True(Host.RunUntil(() => rewarded is not null, 16 * 2));
+        Assert.True(rewarded);
+
+        // The next stage shows no banner.
+        var next = LoadStage(scene, 4);
+        Host.RunSeconds(3.0);
+        Assert.False(AdsHelper.Banner.IsVisibled);
+        Assert.DoesNotContain(ServicePanels.Open, p => p.Style == PanelStyle.Strip);
+        Assert.Equal(MainSceneStateKey.Lobby, next.CurrentStateKey);
     }
 
     [Fact]
