@@ -305,6 +305,7 @@ public static class LobbyScreenBuilder
     {
         var tabs = UiFactory.CreateImage("GO_BottomTabArea", content, new Vector2(0, -690), new Vector2(900, 220), new Color(0.06f, 0.08f, 0.16f, 0.35f));
         tabs.RaycastTarget = false;
+        Kestrilon.Rollmoor.UI.BannerRoom.On(tabs.RectTransform, fit: false);
         view.GO_BottomTabArea = tabs.GameObject;
 
         view.BTN_Shop = Tab("BTN_Shop", tabs.RectTransform, new Vector2(-200, 0), Orange, LobbyIcons.Shirt, "SKINS", view, out var shopText);

@@ -516,6 +516,7 @@ public sealed class ResultController : Behaviour
             if (result != RewardedVideoResult.Rewarded)
             {
                 _lockedButtons = false;
+                MetaServices.ShowVideoFailedToast();
                 done(false);
                 return;
             }
