@@ -13,12 +13,21 @@ public sealed class InputScript
 {
     private readonly List<(int Frame, Key Key, Vector2 Tap, bool IsTap)> _steps = new();
 
+    /// <summary>The largest tap coordinate taken, in screen pixels (past the largest window the flags allow).</summary>
+    public const float MaxTapCoordinate = 16384f;
+
     /// <summary>Reads "FRAME:key:NAME" and "FRAME:tap:X,Y" steps separated by ';'; null with a reason when malformed.</summary>
     public static InputScript? Parse(string text, out string? error)
     {
         error = null;
         var script = new InputScript();
-        foreach (var raw in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        var steps = text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (steps.Length == 0)
+        {
+            error = "--input needs at least one step FRAME:key:NAME or FRAME:tap:X,Y";
+            return null;
+        }
+        foreach (var raw in steps)
         {
             var parts = raw.Split(':');
             if (parts.Length != 3 || !int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int frame) || frame < 0)
@@ -36,6 +45,12 @@ public sealed class InputScript
                 && float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
                 && float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
             {
+                // A tap lands on the screen: not a number, infinities and points far off any window are refused.
+                if (!float.IsFinite(x) || !float.IsFinite(y) || Math.Abs(x) > MaxTapCoordinate || Math.Abs(y) > MaxTapCoordinate)
+                {
+                    error = string.Create(CultureInfo.InvariantCulture, $"input step '{raw}' taps outside any screen (X and Y must be finite pixels within {MaxTapCoordinate})");
+                    return null;
+                }
                 script._steps.Add((frame, Key.None, new Vector2(x, y), true));
                 continue;
             }

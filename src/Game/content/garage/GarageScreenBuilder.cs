@@ -63,7 +63,7 @@ public static class GarageScreenBuilder
         view.BTN_Back = back;
         view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16));
 
-        view.BTN_ShopTab = Tab("Shop", "SHOP", main, new Vector2(-150, 610), new Vector2(290, 96), view);
+        view.BTN_ShopTab = Tab("Shop", "SKINS", main, new Vector2(-150, 610), new Vector2(290, 96), view);
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
 
         // Name, grade and the three ability gauges over the bottom of the preview.

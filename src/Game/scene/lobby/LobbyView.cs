@@ -244,6 +244,7 @@ public sealed class LobbyView : UIBase
         {
             TMP_UnlockCond.Value = LobbyTexts.UnlockText(unlockStage);
         }
+        SetPlateStage(GO_LockedMission, unlockStage);
     }
 
     public void SetUnlockedPackageShop(int stage, int unlockStage)
@@ -254,6 +255,15 @@ public sealed class LobbyView : UIBase
         if (locked && TMP_UnlockPackageShop is not null)
         {
             TMP_UnlockPackageShop.Value = LobbyTexts.UnlockText(unlockStage);
+        }
+        SetPlateStage(GO_LockedPackageShop, unlockStage);
+    }
+
+    private static void SetPlateStage(GameObject? plate, int unlockStage)
+    {
+        if (plate?.GetComponent<LockedPlate>() is { } locked)
+        {
+            locked.UnlockStage = unlockStage;
         }
     }
 

@@ -188,6 +188,7 @@ public sealed class ResultController : Behaviour
 
     public float _shadowRewardStartDelay = 1f;
     public float _shadowRewardRouletteDelay = 1.5f;
+    private bool _isShadowRewardSkipped;
 
     private Action? _onClickNoRV;
     private Action<bool, int>? _onWatchRV;
@@ -285,6 +286,17 @@ public sealed class ResultController : Behaviour
             studio?.SetLightOn(false);
         }
         GameObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A developer look at the roulette: the result runs its board climb without the waits around it and leaves the
+    /// shadow reward for another race, so the roulette turns a few seconds after the finish.
+    /// </summary>
+    public void HurryToRoulette()
+    {
+        _openDelay = 0.1f;
+        _startMoveDelay = 0.1f;
+        _isShadowRewardSkipped = true;
     }
 
     public void SetShowingChristmasCurrencyHUD(bool isShowing) => _christmasCurrencyHUD?.SetActive(isShowing);
@@ -404,6 +416,10 @@ public sealed class ResultController : Behaviour
 
     private bool CanShowShadowReward()
     {
+        if (_isShadowRewardSkipped)
+        {
+            return false;
+        }
         if (_shadowRewardChargeView is null)
         {
             Log.Error("[Kestrilon.ResultController.TryShowShadowReward] ShadowRewardChargeView 를 찾을 수 없습니다.");
@@ -481,6 +497,7 @@ public sealed class ResultController : Behaviour
             if (result != RewardedVideoResult.Rewarded)
             {
                 _lockedButtons = false;
+                MetaServices.ShowVideoFailedToast();
                 done(false);
                 return;
             }
