@@ -61,7 +61,8 @@ public static class GarageScreenBuilder
         var back = Btn("BTN_Back", main, new Vector2(-375, 730), new Vector2(120, 110), string.Empty, Shade, view);
         Icon("Arrow", back.Transform, Vector2.Zero, new Vector2(70, 70), Color.White, BuiltinSprites.ArrowLeft);
         view.BTN_Back = back;
-        view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16));
+        // Right of the back button, up to the screen's right edge.
+        view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16), 740f);
 
         view.BTN_ShopTab = Tab("Shop", "SKINS", main, new Vector2(-150, 610), new Vector2(290, 96), view);
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
