@@ -50,6 +50,7 @@ public static class GameLaunch
         {
             BuildSetting.OverrideDev(true);
         }
+        BuildSetting.OverrideAdsOff(options.NoAds);
     }
 
     /// <summary>

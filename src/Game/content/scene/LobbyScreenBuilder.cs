@@ -295,6 +295,8 @@ public static class LobbyScreenBuilder
     {
         var band = UiFactory.CreateImage("HintBand", content, new Vector2(0, -420), new Vector2(900, 170), Shade);
         band.RaycastTarget = false;
+        // The hint rises with the tabs while the banner shows, so the two stay apart.
+        Kestrilon.Rollmoor.UI.BannerRoom.On(band.RectTransform, fit: false);
         view.TMP_TapToStart = Outlined("TMP_TapToStart", band.RectTransform, new Vector2(0, 10), new Vector2(860, 90), "TAP TO START", 64, Gold);
         Label("Hint", band.RectTransform, new Vector2(0, -50), new Vector2(860, 50), "hold to speed up, drag to steer", 30, Color.White, bold: false);
     }
@@ -303,6 +305,7 @@ public static class LobbyScreenBuilder
     {
         var tabs = UiFactory.CreateImage("GO_BottomTabArea", content, new Vector2(0, -690), new Vector2(900, 220), new Color(0.06f, 0.08f, 0.16f, 0.35f));
         tabs.RaycastTarget = false;
+        Kestrilon.Rollmoor.UI.BannerRoom.On(tabs.RectTransform, fit: false);
         view.GO_BottomTabArea = tabs.GameObject;
 
         view.BTN_Shop = Tab("BTN_Shop", tabs.RectTransform, new Vector2(-200, 0), Orange, LobbyIcons.Shirt, "SKINS", view, out var shopText);

@@ -887,6 +887,7 @@ public static class MissionManager
         {
             if (result != RewardedVideoResult.Rewarded)
             {
+                MetaServices.ShowVideoFailedToast();
                 return;
             }
             MetaServices.PlaySound("Purchase");

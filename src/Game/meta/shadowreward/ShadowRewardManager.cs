@@ -304,6 +304,7 @@ public sealed class ShadowRewardManager
             bool rewarded = result == RewardedVideoResult.Rewarded;
             if (!rewarded)
             {
+                MetaServices.ShowVideoFailedToast();
                 callback?.Invoke(false);
                 return;
             }

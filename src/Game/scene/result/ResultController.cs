@@ -497,6 +497,7 @@ public sealed class ResultController : Behaviour
             if (result != RewardedVideoResult.Rewarded)
             {
                 _lockedButtons = false;
+                MetaServices.ShowVideoFailedToast();
                 done(false);
                 return;
             }
