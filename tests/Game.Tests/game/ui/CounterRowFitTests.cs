@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
@@ -86,7 +85,4 @@ public sealed class CounterRowFitTests : StageFixture
                 return scene.LobbyController!._currencyHUDGroupView!;
         }
     }
-
-    private static bool Overlaps(Rect a, Rect b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
