@@ -484,7 +484,7 @@ public sealed class PackageShopModel
     {
         if (!_purchased.TryGetValue(id, out bool bought))
         {
-            var json = SavedJson.Read(FileSaveUtil.Load(PurchasedFileName(id)));
+            var json = ItemFile.Read(PurchasedFileName(id), RecordShape.Of((JNN_IS_PURCHASED, FieldKind.IntText)));
             bought = json is not null && JsonCells.Text(json[JNN_IS_PURCHASED]).IntValue() == 1;
             _purchased[id] = bought;
         }
