@@ -686,12 +686,19 @@ public static class MissionManager
         }
         if (onHide is not null)
         {
-            S.OnHide = () =>
+            Action? hide = null;
+            hide = () =>
             {
+                // Heard once: the callback belongs to the scene that opened the panel, which the panel outlives.
+                if (ReferenceEquals(S.OnHide, hide))
+                {
+                    S.OnHide = null;
+                }
                 IsRestartFlagged = isOnboarding;
                 IsResetFlagged = false;
                 onHide();
             };
+            S.OnHide = hide;
         }
         CorrectMissionIndex();
         S.IsEvent = ChristmasEventModel.IsInitialized && ChristmasEventController.CanChangeMissionReward;
