@@ -1207,7 +1207,8 @@ public sealed class MainScene : Behaviour
         if (_cameraController is not null)
         {
             _cameraController.IsDriftMotionActive = false;
-            _cameraController.IsOn = false;
+            // The racer's own finish camera takes the picture from here.
+            _cameraController.IsCameraOn = false;
         }
         player.PlayCameraAnimation();
         _map?.StopCars();
