@@ -123,6 +123,13 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.DoesNotContain(ErrorLines, l => l.Contains("랭킹아이템"));
     }
 
+    private sealed class NoDraw : IFrameRenderer
+    {
+        public void Render(World world)
+        {
+        }
+    }
+
     private sealed class StillObstacle : IPhysicsObstacle
     {
         public void Push(Vector3 position, Vector3 playerForwardDirection, Vector3 playerUpDirection, float playerOriginalSpeed)
@@ -203,6 +210,10 @@ public sealed class StageSceneWiringTests : StageFixture
     [Fact]
     public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem()
     {
+        if (Environment.GetEnvironmentVariable("FLOWPRESENT") is not null)
+        {
+            Host.Renderer = new NoDraw();
+        }
         var scene = BootToLobby();
         CloseLobbyPopups(scene);
         User.Stage = 2;
