@@ -15,6 +15,7 @@ public sealed class BuildSetting
 
     private static BuildSetting? _instance;
     private static bool? _devOverride;
+    private static bool _adsOff;
 
     [JsonInclude] private bool _dev = false;
     [JsonInclude] private string _code = string.Empty;
@@ -102,11 +103,11 @@ public sealed class BuildSetting
     /// <summary>The content path of the partner logo sprite; empty for the maker's logo alone.</summary>
     public static string PartnerLogo => singleton._partnerLogo;
 
-    public static string INTERSTITIAL_AD_ID => IsAndroid ? singleton._interstitial_aos : singleton._interstitial_ios;
+    public static string INTERSTITIAL_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._interstitial_aos : singleton._interstitial_ios;
 
-    public static string BANNER_AD_ID => IsAndroid ? singleton._banner_aos : singleton._banner_ios;
+    public static string BANNER_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._banner_aos : singleton._banner_ios;
 
-    public static string REWARDED_AD_ID => IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
+    public static string REWARDED_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
 
     public static IReadOnlyList<string> BIDFLOOR_INTERSTITIAL_AD_IDS =>
         IsAndroid ? singleton._bidfloor_interstitial_aos : singleton._bidfloor_interstitial_ios;
@@ -114,11 +115,11 @@ public sealed class BuildSetting
     public static IReadOnlyList<string> BIDFLOOR_REWARD_AD_IDS =>
         IsAndroid ? singleton._bidfloor_reward_aos : singleton._bidfloor_reward_ios;
 
-    public static string MREC_AD_ID => IsAndroid ? singleton._mrec_aos : singleton._mrec_ios;
+    public static string MREC_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._mrec_aos : singleton._mrec_ios;
 
-    public static string APPOPEN_AD_ID => IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
+    public static string APPOPEN_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
 
-    public static string MAX_APPOPEN_AD_ID => IsAndroid ? singleton._max_appopen_ads_aos : singleton._max_appopen_ads_ios;
+    public static string MAX_APPOPEN_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._max_appopen_ads_aos : singleton._max_appopen_ads_ios;
 
     /// <summary>The chat channel for error reports; when the asset leaves it empty, the fallback of the build kind.</summary>
     public static string SLACK
@@ -146,11 +147,18 @@ public sealed class BuildSetting
     /// <summary>Forces the developer flag whatever the asset says (the desktop --dev flag makes a developer build).</summary>
     public static void OverrideDev(bool dev) => _devOverride = dev;
 
-    /// <summary>Forgets the loaded asset and any forced developer flag (tests that switch assets or flags).</summary>
+    /// <summary>True when every ad unit id reads empty whatever the asset says (the desktop --no-ads flag).</summary>
+    public static bool IsAdsOff => _adsOff;
+
+    /// <summary>Makes every ad unit id read empty, so no ad is requested (the desktop --no-ads flag).</summary>
+    public static void OverrideAdsOff(bool off) => _adsOff = off;
+
+    /// <summary>Forgets the loaded asset and any forced developer or ads-off flag (tests that switch assets or flags).</summary>
     public static void ResetCache()
     {
         _instance = null;
         _devOverride = null;
+        _adsOff = false;
     }
 
     /// <summary>Uses the given asset as the loaded one (tests that need particular values).</summary>

@@ -45,7 +45,14 @@ public sealed class AdManager : Behaviour
         public int _tokenIS;
         public DateTime _prvTime = DateTime.MinValue;
         public int _adCounter;
-        public Func<DateTime> Now = () => DateTime.Now;
+        // The pacing clock follows the world's unscaled clock from the moment the state was made: real time in the
+        // window, the simulated time of a headless run (whose frames run faster than the wall clock).
+        public Func<DateTime> Now;
+        public State()
+        {
+            var origin = DateTime.Now.AddSeconds(-Time.UnscaledTimeAsDouble);
+            Now = () => origin.AddSeconds(Time.UnscaledTimeAsDouble);
+        }
         public Func<IAdapter> AdapterFactory = () => new ApplovinAdapter();
         public bool Enable;
         public bool IsVisibleBanner;

@@ -118,6 +118,14 @@ public static class AdsHelper
                 done?.Invoke();
                 return;
             }
+            if (Kestrilon.Rollmoor.GameLaunch.Screen is not null)
+            {
+                // A developer run that opened a screen to look at it: no ad may cover it.
+                f.Stop("a screen is being looked at. placement: " + placement);
+                LastWasShown = false;
+                done?.Invoke();
+                return;
+            }
             if (AdManager.IsInterstitialOnScreen && S._doneCallback is not null)
             {
                 // The ad on screen keeps its request; the newcomer is refused and the first caller hears of the close.

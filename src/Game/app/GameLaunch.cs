@@ -50,15 +50,19 @@ public static class GameLaunch
         {
             BuildSetting.OverrideDev(true);
         }
+        BuildSetting.OverrideAdsOff(options.NoAds);
     }
 
     /// <summary>
     /// Settles the data folder before anything is written: the --data-dir flag, else the environment variable, else the
-    /// platform's default. False with a message for the user when the folder is a regular file or cannot be made (the
-    /// program then exits 2). Temporary files of writes a kill interrupted are removed.
+    /// platform's default, and takes its lock for this process (<paramref name="folderLock"/>, held until it is disposed
+    /// or the process ends). False with a message for the user when the folder is a regular file, cannot be made, or is
+    /// in use by another running copy (the program then exits 2). Temporary files of writes a kill interrupted are
+    /// removed once the lock is held, so another run's write in progress is never touched.
     /// </summary>
-    public static bool PrepareDataFolder(string? flagPath, out string error)
+    public static bool PrepareDataFolder(string? flagPath, out string error, out DataFolderLock? folderLock)
     {
+        folderLock = null;
         var env = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);
         string path;
         string source;
@@ -77,6 +81,12 @@ public static class GameLaunch
         if (!DataFolder.TryUse(path, out var why))
         {
             error = source + ": " + why;
+            return false;
+        }
+        folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out var lockError);
+        if (folderLock is null)
+        {
+            error = source + ": " + lockError;
             return false;
         }
         SafeFileWriter.RemoveLeftovers(DataFolder.Path);

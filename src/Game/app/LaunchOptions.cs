@@ -7,7 +7,7 @@ public sealed class LaunchOptions
 {
     /// <summary>The usage line printed with --help and after a bad flag.</summary>
     public const string Usage =
-        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--seed N] [--autopilot] [--autoplay N] [--screen NAME]";
+        "usage: Rollmoor [--headless] [--frames N] [--data-dir DIR] [--dev] [--screenshot PATH] [--window WxH] [--scene NAME] [--input SCRIPT] [--stage N] [--seed N] [--autopilot] [--autoplay N] [--screen NAME] [--no-ads]";
 
     public bool Headless { get; private set; }
     public int Frames { get; private set; }
@@ -18,6 +18,9 @@ public sealed class LaunchOptions
     public int WindowHeight { get; private set; } = 960;
     public string? Scene { get; private set; }
     public bool Help { get; private set; }
+
+    /// <summary>Run without ads: no ad unit id is used, so nothing is requested and every video answers "not available".</summary>
+    public bool NoAds { get; private set; }
 
     /// <summary>The stage a developer race harness runs (1 when not given).</summary>
     public int Stage { get; private set; } = 1;
@@ -74,6 +77,9 @@ public sealed class LaunchOptions
                     break;
                 case "--dev":
                     o.Dev = true;
+                    break;
+                case "--no-ads":
+                    o.NoAds = true;
                     break;
                 case "--autopilot":
                     o.Autopilot = true;

@@ -81,6 +81,12 @@ public static class MetaServices
     /// <summary>Counts one interstitial view of a placement (by its name) and sends the "AD" event with the stage.</summary>
     public static void SendAD_IS(int stage, string placement) => AdAnalyticsHelper.Send(stage, placement, AdAnalyticsHelper.AD_TYPE_IS);
 
+    /// <summary>
+    /// Tells the player that a rewarded video brought no reward. The ad layer answers only yes or no, so the text covers
+    /// every way of failing (no video to show, or one closed before its end); a video button is never silent.
+    /// </summary>
+    public static void ShowVideoFailedToast() => Kestrilon.Rollmoor.UI.PopupUI.Instance?.ToastView?.Show(Kestrilon.Rollmoor.UI.ToastView.ToastMessage.RVCanceled);
+
     private static void DefaultPlaySound(string key) => AudioPlayer.Play(key, out _);
 
     // The facade answers a rewarded video with reward or not; a video without reward is taken as not shown, so a

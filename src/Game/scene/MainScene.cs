@@ -352,6 +352,8 @@ public sealed class MainScene : Behaviour
         GameUser.RegisterAppOpenStage(stage);
         ShowBanner();
         ShowPreload();
+        // The store starts now, so it is ready before the player can tap a pack.
+        PackageShopModel.Instance.EnsureStoreProducts();
         SetSkins();
         CoinHelper.ResetRoundCoinAndBonus();
         SpecialCurrencyUser.ClearRoundCurrency();

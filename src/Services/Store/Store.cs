@@ -273,21 +273,50 @@ public sealed class DesktopStore : StandIn, IStore
         }
         _loaded = true;
         var path = DataFolder.GetFilePath(OwnedFile);
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             return;
         }
-        try
+        // The one load path of stored files: damage is kept aside and the last good copy keeps what was bought.
+        Dictionary<string, string>? owned = null;
+        var status = StoredFile.Read(path, OwnedFile, bytes => (owned = ParseOwned(bytes)) is not null, out _);
+        if (status == StoredFileStatus.Loaded && owned is not null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
+            foreach (var kv in owned)
             {
-                _receipts[p.Name] = p.Value.GetString() ?? string.Empty;
+                _receipts[kv.Key] = kv.Value;
             }
         }
-        catch (Exception ex) when (ex is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        else if (status == StoredFileStatus.Damaged)
         {
-            Log.Error($"[store stand-in] '{OwnedFile}' could not be read ({ex.Message}); nothing counts as owned.");
+            Log.Error($"[store stand-in] '{OwnedFile}' could not be read; nothing counts as owned until a purchase is made.");
+        }
+    }
+
+    // Product ids with their receipts: one JSON object of strings, anything else is damage.
+    private static Dictionary<string, string>? ParseOwned(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var owned = new Dictionary<string, string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    return null;
+                }
+                owned[p.Name] = p.Value.GetString()!;
+            }
+            return owned;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 
@@ -303,6 +332,6 @@ public sealed class DesktopStore : StandIn, IStore
             }
             w.WriteEndObject();
         }
-        SafeFileWriter.WriteAllBytes(DataFolder.GetFilePath(OwnedFile)!, ms.ToArray());
+        StoredFile.Write(DataFolder.GetFilePath(OwnedFile)!, ms.ToArray());
     }
 }

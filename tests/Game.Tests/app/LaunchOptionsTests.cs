@@ -148,7 +148,8 @@ public sealed class DataFolderLaunchTests : IDisposable
             File.WriteAllText(leftover, "half a save");
         }
 
-        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, out var error);
+        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, out var error, out var folderLock);
+        using var heldLock = folderLock;
 
         Assert.Equal(reason.Length == 0, ok);
         if (ok)

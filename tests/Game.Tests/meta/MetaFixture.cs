@@ -107,6 +107,8 @@ public abstract class MetaFixture : GameStateFixture
         MissionManager.TimerRoutineEnabled = false;
         MissionManager.Random = _ => 99;
         Store = Sdks.InstallFakes().Store;
+        // Up, as the stage scene starts it at load.
+        Store.CompleteInitialize();
         SaveHelper.Load();
     }
 

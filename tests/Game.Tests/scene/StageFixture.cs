@@ -49,6 +49,13 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     /// <summary>Boots the game and runs until a stage scene stands in its lobby; the scene.</summary>
     protected MainScene BootToLobby(int seed = 7, int maxFrames = 600)
     {
+        BootUntil(InLobby, seed, maxFrames);
+        return Scene;
+    }
+
+    /// <summary>Boots the game, answering the consent prompt, and runs until the condition holds.</summary>
+    protected void BootUntil(Func<bool> condition, int seed = 7, int maxFrames = 600)
+    {
         RaceRandom.Seed(seed);
         SceneCatalog.RegisterAll();
         Host.LoadFirstScene(AppScenes.BootSceneIndex);
@@ -60,9 +67,8 @@ public abstract class StageFixture : AppShellFixture, IDisposable
                 answered++;
                 consent.CompleteUpdate();
             }
-            return InLobby();
-        }, maxFrames), "no lobby after " + maxFrames + " frames; scene " + SceneManager.ActiveScene.Name);
-        return Scene;
+            return condition();
+        }, maxFrames), "not there after " + maxFrames + " frames; scene " + SceneManager.ActiveScene.Name);
     }
 
     /// <summary>Boots to the first lobby, then loads the given stage's scene as the next level does; its lobby.</summary>

@@ -57,6 +57,7 @@ public sealed class Loader : Behaviour
     {
         public int NextSceneIdx = 1;
         public bool IsDone;
+        public bool IsCovering;
         public Action? OnLoadComplete = static () => { };
     }
 
@@ -70,6 +71,9 @@ public sealed class Loader : Behaviour
 
     /// <summary>True once the loading has finished.</summary>
     public static bool IsDone => S.IsDone;
+
+    /// <summary>True while a loader's cover is up, over the first scene it loaded too.</summary>
+    public static bool IsCovering => S.IsCovering;
 
     internal Canvas? _canvasScaler;
     internal RectTransform? _bgRtf;
@@ -100,7 +104,11 @@ public sealed class Loader : Behaviour
     /// <summary>The gauge's filled fraction, 0..1.</summary>
     internal float GaugeFraction => Math.Clamp(1f - _gaugeTimer / GaugeSeconds, 0f, 1f);
 
-    protected override void Start() => StartCoroutine(Co_Start());
+    protected override void Start()
+    {
+        S.IsCovering = true;
+        StartCoroutine(Co_Start());
+    }
 
     protected override void OnEnable() => _log.Log("OnEnable", "Enabled");
 
@@ -120,6 +128,7 @@ public sealed class Loader : Behaviour
     protected override void OnDestroy()
     {
         const string fn = "OnDestroy";
+        S.IsCovering = false;
         _log.Log(fn, "Begin. version report");
         if (!BuildSetting.IS_DEV)
         {
@@ -318,7 +327,8 @@ public sealed class Loader : Behaviour
             Destroy(_eventSystem);
             _eventSystem = null;
         }
-        _adTimer = AdWaitSeconds;
+        // A developer look at a screen shows no ad, so it waits for none.
+        _adTimer = Kestrilon.Rollmoor.GameLaunch.Screen is null ? AdWaitSeconds : 0f;
         _log.Log(fn, "Proc. APP_OPEN_ADS");
 
         while (!AppOpenAdManager.Instance.IsAdAvailable && _gaugeTimer > 0f && _adTimer > 0f)
@@ -386,6 +396,11 @@ public sealed class Loader : Behaviour
         if (User.Stage <= 1 && !User.IsOnOpenAppAds)
         {
             _log.Log(fn, "return. Invalid stage or Off open app ads");
+            return;
+        }
+        if (Kestrilon.Rollmoor.GameLaunch.Screen is not null)
+        {
+            _log.Log(fn, "return. A screen is being looked at");
             return;
         }
         if (DataBase.ContainsKey<RemoteConfig>("AOA_ENABLE") && "AOA_ENABLE".RemoteConfigAsString() == "0")

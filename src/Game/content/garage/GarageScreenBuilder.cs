@@ -63,7 +63,7 @@ public static class GarageScreenBuilder
         view.BTN_Back = back;
         view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16));
 
-        view.BTN_ShopTab = Tab("Shop", "SHOP", main, new Vector2(-150, 610), new Vector2(290, 96), view);
+        view.BTN_ShopTab = Tab("Shop", "SKINS", main, new Vector2(-150, 610), new Vector2(290, 96), view);
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
 
         // Name, grade and the three ability gauges over the bottom of the preview.
@@ -204,7 +204,8 @@ public static class GarageScreenBuilder
 
         var lockIcon = Icon("IMG_Thumbnail_Lock", thumbRoot, new Vector2(-88, 88), new Vector2(44, 44), Color.FromBytes(90, 96, 120), BuiltinSprites.Lock);
         form.IMG_Thumbnail_Lock = lockIcon.GameObject;
-        var check = Icon("IMG_ThumbnailCheckIcon", thumbRoot, new Vector2(88, 88), new Vector2(54, 54), Green, BuiltinSprites.Check);
+        // The equipped tick takes the lock's corner (an equipped skin is owned), clear of the red dot that may stay beside it.
+        var check = Icon("IMG_ThumbnailCheckIcon", thumbRoot, new Vector2(-86, 86), new Vector2(54, 54), Green, BuiltinSprites.Check);
         form.IMG_ThumbnailCheckIcon = check.GameObject;
         var dot = UiFactory.CreateImage("IMG_RedDot", thumbRoot, new Vector2(100, 100), new Vector2(34, 34), Color.FromBytes(240, 60, 60), Circle);
         dot.RaycastTarget = false;

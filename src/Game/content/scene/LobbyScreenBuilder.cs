@@ -70,7 +70,7 @@ public static class LobbyScreenBuilder
         controller._unlockBoosterPopup = BuildUnlockPopup<FirstSkillPopup>(popups, "FirstSkillPopup", settings, "BOOSTER UNLOCKED!",
             "Tap the booster in a race for a burst of speed.", CurrencyIcons.Booster, Orange);
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
-            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
+            "CHRISTMAS EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
         MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
@@ -156,8 +156,9 @@ public static class LobbyScreenBuilder
 
     private static void BuildLeftColumn(LobbyView view, LobbyController controller, RectTransform content)
     {
-        // Missions: the button once unlocked, a grey lock plate before.
-        var mission = RoundButton("BTN_Mission", content, new Vector2(-350, 250), 150, Blue, view);
+        // Stacked in unlock order, the package shop (the earlier unlock) above the missions. Each is its button once
+        // unlocked and a grey lock plate before.
+        var mission = RoundButton("BTN_Mission", content, MissionSlot, 150, Blue, view);
         view.BTN_Mission = mission;
         Icon("Icon", mission.Transform, new Vector2(0, 14), 84, LobbyIcons.Mission, Color.White);
         view.TMP_Mission = Outlined("TMP_Mission", mission.Transform, new Vector2(0, -52), new Vector2(160, 40), "MISSIONS", 28, Color.White);
@@ -167,18 +168,18 @@ public static class LobbyScreenBuilder
         check.GameObject.SetActive(false);
         view.RTF_FirstMissionOnboarding = UiFactory.CreateRect("RTF_FirstMissionOnboarding", mission.Transform, new Vector2(110, 0), new Vector2(80, 80));
 
-        var lockedMission = LockPlate("GO_LockedMission", content, new Vector2(-350, 250), LobbyIcons.Mission, out var missionCond);
+        var lockedMission = LockPlate("GO_LockedMission", content, MissionSlot, LobbyIcons.Mission, "Missions", out var missionCond);
         view.GO_LockedMission = lockedMission;
         view.TMP_UnlockCond = missionCond;
 
-        var shop = RoundButton("BTN_PackageShop", content, new Vector2(-350, 60), 150, Purple, view);
+        var shop = RoundButton("BTN_PackageShop", content, PackageShopSlot, 150, Purple, view);
         view.BTN_PackageShop = shop;
         Icon("Icon", shop.Transform, new Vector2(0, 14), 84, LobbyIcons.Gift, Color.White);
-        view.TMP_PackageShop = Outlined("TMP_PackageShop", shop.Transform, new Vector2(0, -52), new Vector2(160, 40), "SHOP", 28, Color.White);
+        view.TMP_PackageShop = Outlined("TMP_PackageShop", shop.Transform, new Vector2(0, -52), new Vector2(160, 40), "PACKS", 28, Color.White);
         view.IMG_PackageShopButtonRedDot = RedDot("IMG_PackageShopButtonRedDot", shop.Transform, new Vector2(60, 60));
         view._packageShopOnboarding = Pointer("PackageShopOnboarding", shop.Transform, new Vector2(120, 0), -90f);
 
-        var lockedShop = LockPlate("GO_LockedPackageShop", content, new Vector2(-350, 60), LobbyIcons.Gift, out var shopCond);
+        var lockedShop = LockPlate("GO_LockedPackageShop", content, PackageShopSlot, LobbyIcons.Gift, "Packs", out var shopCond);
         view.GO_LockedPackageShop = lockedShop;
         view.TMP_UnlockPackageShop = shopCond;
 
@@ -193,10 +194,14 @@ public static class LobbyScreenBuilder
         christmas.GameObject.SetActive(false);
     }
 
-    private static GameObject LockPlate(string name, RectTransform parent, Vector2 position, string iconPath, out Text condition)
+    private static readonly Vector2 PackageShopSlot = new(-350, 250);
+    private static readonly Vector2 MissionSlot = new(-350, 60);
+
+    // The plate takes its taps (a toast names the unlock stage) so they never start the race behind it.
+    private static GameObject LockPlate(string name, RectTransform parent, Vector2 position, string iconPath, string feature, out Text condition)
     {
         var plate = UiFactory.CreateImage(name, parent, position, new Vector2(150, 150), Locked, Rounded);
-        plate.RaycastTarget = false;
+        plate.RectTransform.Add<LockedPlate>()._feature = feature;
         Icon("Icon", plate.Transform, new Vector2(0, 16), 76, iconPath, new Color(1f, 1f, 1f, 0.45f));
         Icon("Lock", plate.Transform, new Vector2(0, 16), 56, BuiltinSprites.Lock, Color.White);
         condition = Outlined("TMP_Cond", plate.Transform, new Vector2(0, -50), new Vector2(150, 40), "LEVEL1", 28, Color.White);
@@ -286,21 +291,24 @@ public static class LobbyScreenBuilder
         return c;
     }
 
+    // Above the rider's head, between the side columns: bold white on a dark pill, so it reads at a glance on snow,
+    // sand and sky alike and never crosses the rider.
     private static void BuildTapToStart(LobbyView view, RectTransform content)
     {
-        var band = UiFactory.CreateImage("HintBand", content, new Vector2(0, -420), new Vector2(900, 170), Shade);
+        var band = UiFactory.CreateImage("HintBand", content, new Vector2(0, 185), new Vector2(470, 150), new Color(0.05f, 0.07f, 0.16f, 0.72f), Rounded);
         band.RaycastTarget = false;
-        view.TMP_TapToStart = Outlined("TMP_TapToStart", band.RectTransform, new Vector2(0, 10), new Vector2(860, 90), "TAP TO START", 64, Gold);
-        Label("Hint", band.RectTransform, new Vector2(0, -50), new Vector2(860, 50), "hold to speed up, drag to steer", 30, Color.White, bold: false);
+        view.TMP_TapToStart = Outlined("TMP_TapToStart", band.RectTransform, new Vector2(0, 22), new Vector2(450, 80), "TAP TO START", 58, Color.White);
+        Label("Hint", band.RectTransform, new Vector2(0, -40), new Vector2(450, 44), "hold to speed up, drag to steer", 26, Gold, bold: false);
     }
 
     private static void BuildBottomTabs(LobbyView view, RectTransform content)
     {
         var tabs = UiFactory.CreateImage("GO_BottomTabArea", content, new Vector2(0, -690), new Vector2(900, 220), new Color(0.06f, 0.08f, 0.16f, 0.35f));
         tabs.RaycastTarget = false;
+        Kestrilon.Rollmoor.UI.BannerRoom.On(tabs.RectTransform, fit: false);
         view.GO_BottomTabArea = tabs.GameObject;
 
-        view.BTN_Shop = Tab("BTN_Shop", tabs.RectTransform, new Vector2(-200, 0), Orange, LobbyIcons.Shirt, "SHOP", view, out var shopText);
+        view.BTN_Shop = Tab("BTN_Shop", tabs.RectTransform, new Vector2(-200, 0), Orange, LobbyIcons.Shirt, "SKINS", view, out var shopText);
         view.TMP_Shop = shopText;
         view.IMG_ShopButtonRedDot = RedDot("IMG_ShopButtonRedDot", view.BTN_Shop.Transform, new Vector2(140, 64));
         view._shopOnboarding = Pointer("ShopOnboarding", view.BTN_Shop.Transform, new Vector2(0, 150), 0f);
@@ -334,7 +342,7 @@ public static class LobbyScreenBuilder
         var panel = UiFactory.CreateImage("Panel", rootRect, new Vector2(0, 40), new Vector2(720, 760), Panel, Rounded);
         var band = UiFactory.CreateImage("Band", panel.RectTransform, new Vector2(0, 300), new Vector2(720, 150), accent, Rounded);
         band.RaycastTarget = false;
-        Label("Title", band.RectTransform, Vector2.Zero, new Vector2(680, 110), title, 64, Color.White);
+        Label("Title", band.RectTransform, Vector2.Zero, new Vector2(680, 110), title, 56, Color.White);
         var glow = UiFactory.CreateImage("Glow", panel.RectTransform, new Vector2(0, 40), new Vector2(300, 300), new Color(accent.R, accent.G, accent.B, 0.25f), Circle);
         glow.RaycastTarget = false;
         var start = UiFactory.CreateRect("MoveStartPoint", panel.RectTransform, new Vector2(0, 40), new Vector2(10, 10));

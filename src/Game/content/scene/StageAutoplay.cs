@@ -197,7 +197,7 @@ public sealed class StageAutoplay
     /// <summary>Runs the autoplay on a headless host until it ends or the frame cap; the process exit code.</summary>
     public int RunHeadless(HeadlessHost host, int maxFrames)
     {
-        int cap = maxFrames > 0 ? maxFrames : FramesPerStage * _stages;
+        int cap = maxFrames > 0 ? maxFrames : (int)Math.Min(int.MaxValue, (long)FramesPerStage * _stages);
         int frame = 0;
         host.RunUntil(() =>
         {

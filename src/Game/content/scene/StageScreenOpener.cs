@@ -11,7 +11,7 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once, "roulette" too (the roulette follows the board); "shadow-charge" first
+/// starts it and finishes the user at once, "roulette" too, with the result hurried to its turning roulette; "shadow-charge" first
 /// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
 /// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "missions"
 /// opens the mission panel over the lobby; "offer" shows the best-pack offer whatever its exposure rule says;
@@ -43,7 +43,8 @@ public sealed class StageScreenOpener : Behaviour
     protected override void Update()
     {
         var scene = _scene;
-        if (_isDone || scene is null || scene.CurrentStateKey != MainSceneStateKey.Lobby && !_isStarted)
+        // The loader's cover stays over the first lobby for a moment; the screen opens once it has gone.
+        if (_isDone || scene is null || Kestrilon.Core.Loader.IsCovering || scene.CurrentStateKey != MainSceneStateKey.Lobby && !_isStarted)
         {
             return;
         }
@@ -54,7 +55,11 @@ public sealed class StageScreenOpener : Behaviour
                 _isDone = true;
                 break;
             case "result":
+                scene.CHEAT_Finish();
+                _isDone = true;
+                break;
             case "roulette":
+                scene.ResultController?.HurryToRoulette();
                 scene.CHEAT_Finish();
                 _isDone = true;
                 break;

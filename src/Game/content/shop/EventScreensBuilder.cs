@@ -46,6 +46,8 @@ public static class EventScreensBuilder
         view.CVG_PopupView = panel.Add<CanvasGroup>();
 
         var sheet = ShopScreensBuilder.Panel("Sheet", panel, new Vector2(0f, -10f), new Vector2(880f, 1520f), Pine, raycast: true);
+        // The sheet fills the frame; while the banner shows it shrinks into the frame above it, controls and all.
+        Kestrilon.Rollmoor.UI.BannerRoom.On(sheet.RectTransform, fit: true);
         view.CVG_Contents = sheet.RectTransform.Add<CanvasGroup>();
         var head = ShopScreensBuilder.Panel("Header", sheet.RectTransform, new Vector2(0f, 620f), new Vector2(880f, 280f), Berry);
         for (int i = 0; i < 7; i++)

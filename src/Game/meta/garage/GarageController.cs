@@ -820,6 +820,10 @@ public sealed class GarageController : BehaviourBase
             MetaServices.SendAD_RV(User.Stage, PLACEMENT_GARAGE_COIN);
             SaveHelper.Save();
         }
+        else
+        {
+            MetaServices.ShowVideoFailedToast();
+        }
         ShowUpgrade(false, -1, true, true);
         _isInputBlockedByVideo = false;
     }

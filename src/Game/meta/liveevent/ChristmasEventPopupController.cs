@@ -147,6 +147,7 @@ public sealed class ChristmasEventPopupController : Behaviour
             SimpleLoading.HidePartsOfScreen();
             if (result != RewardedVideoResult.Rewarded)
             {
+                MetaServices.ShowVideoFailedToast();
                 return;
             }
             if (_view is not null)

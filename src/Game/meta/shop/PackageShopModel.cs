@@ -144,6 +144,7 @@ public sealed class PackageShopModel
     private readonly Dictionary<EProductItemType, PackageShopItemInst> _packageShopItems = new();
     private readonly Dictionary<int, bool> _purchased = new();
     private bool _storeRequested;
+    private readonly List<(PackageShopItemInst Item, Action<EBuyResult>? Callback)> _waitingForStore = new();
 
     public bool IsInited { get; private set; }
 
@@ -292,7 +293,19 @@ public sealed class PackageShopModel
 
     private void PurchaseFromStore(PackageShopItemInst inst, Action<EBuyResult>? resultCallback)
     {
-        EnsureStoreProducts();
+        if (!Sdks.Store.IsInitialized)
+        {
+            // The store is started at load and answers after a moment; a tap before that waits for it instead of
+            // being refused.
+            _waitingForStore.Add((inst, resultCallback));
+            EnsureStoreProducts();
+            return;
+        }
+        BuyFromStore(inst, resultCallback);
+    }
+
+    private void BuyFromStore(PackageShopItemInst inst, Action<EBuyResult>? resultCallback)
+    {
         Sdks.Store.Purchase(inst.StoreProductId, result =>
         {
             switch (result.Outcome)
@@ -316,10 +329,18 @@ public sealed class PackageShopModel
         });
     }
 
-    /// <summary>Registers the store-priced packages with the store once (their amounts are cents).</summary>
+    /// <summary>
+    /// Starts the store with the store-priced packages (their amounts are cents) unless it is started or starting;
+    /// the stage scene calls it at load, so the first tap on a pack finds the store ready.
+    /// </summary>
     public void EnsureStoreProducts()
     {
-        if (_storeRequested || Sdks.Store.IsInitialized)
+        if (Sdks.Store.IsInitialized)
+        {
+            FlushWaitingPurchases(true);
+            return;
+        }
+        if (_storeRequested)
         {
             return;
         }
@@ -345,7 +366,30 @@ public sealed class PackageShopModel
                 Log.Warning("PackageShopModel - the store did not start: " + reason);
                 _storeRequested = false;
             }
+            FlushWaitingPurchases(ok);
         });
+    }
+
+    /// <summary>Buys what waited for the store, or fails each wait when the store did not start.</summary>
+    private void FlushWaitingPurchases(bool storeStarted)
+    {
+        if (_waitingForStore.Count == 0)
+        {
+            return;
+        }
+        var waiting = _waitingForStore.ToArray();
+        _waitingForStore.Clear();
+        foreach (var (inst, resultCallback) in waiting)
+        {
+            if (storeStarted)
+            {
+                BuyFromStore(inst, resultCallback);
+            }
+            else
+            {
+                resultCallback?.Invoke(EBuyResult.Fail);
+            }
+        }
     }
 
     private void Complete(PackageShopItemInst inst, Action<EBuyResult>? resultCallback)
@@ -440,7 +484,7 @@ public sealed class PackageShopModel
     {
         if (!_purchased.TryGetValue(id, out bool bought))
         {
-            var json = SavedJson.Read(FileSaveUtil.Load(PurchasedFileName(id)));
+            var json = ItemFile.Read(PurchasedFileName(id), RecordShape.Of((JNN_IS_PURCHASED, FieldKind.IntText)));
             bought = json is not null && JsonCells.Text(json[JNN_IS_PURCHASED]).IntValue() == 1;
             _purchased[id] = bought;
         }

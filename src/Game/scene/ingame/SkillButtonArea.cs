@@ -353,6 +353,10 @@ public sealed class SkillRVButton : Behaviour
                     ConsumableSkill.GetCount(ConsumableSkillType.Booster), AnalyticsHelper.SourceType.Ad);
                 AudioPlayer.Play("Purchase", out _, 1f, 1f, false);
             }
+            else
+            {
+                Kestrilon.Rollmoor.Meta.MetaServices.ShowVideoFailedToast();
+            }
             Refresh();
             _onFinishWatchingRV?.Invoke();
         });

@@ -294,33 +294,57 @@ public sealed class LobbyController : Behaviour
 
     /// <summary>
     /// The close button of what the lobby has open over its start area (an unlock popup, the mission panel, the offer),
-    /// or none: the autoplay closes it as a player would before it taps start.
+    /// or none: the autoplay closes it as a player would before it taps start. With several open (the event's unlock
+    /// popup and the offer both open at the event's first stage), the one on top comes first, since a finger can only
+    /// reach that one.
     /// </summary>
     public RectTransform? CoveringCloseButton
     {
         get
         {
-            if (_unlockBoosterPopup is { IsOpen: true, _closeButton: { } booster })
+            RectTransform? first = null;
+            for (int i = 0; i < 4; i++)
             {
-                return (RectTransform)booster.Transform;
+                var close = OpenCloseButton(i);
+                if (close is null)
+                {
+                    continue;
+                }
+                if (IsTopmostAtCentre(close))
+                {
+                    return close;
+                }
+                first ??= close;
             }
-            if (_unlockChristmasEventPopup is { IsOpen: true, _closeButton: { } christmas })
-            {
-                return (RectTransform)christmas.Transform;
-            }
-            // Only live objects of this world cover anything.
-            if (MissionManager.CurrentView is MissionView { IsShown: true, IsHiding: false, BTN_Close: { } missionClose } mission && mission.IsAlive()
-                && missionClose.GameObject.ActiveInHierarchy)
-            {
-                return (RectTransform)missionClose.Transform;
-            }
-            if (OfferPopupManager.View is NoAdsOfferPopupView { IsShowing: true, BTN_Close: { } offerClose } offer && offer.IsAlive()
-                && offerClose.GameObject.ActiveInHierarchy)
-            {
-                return (RectTransform)offerClose.Transform;
-            }
-            return null;
+            return first;
         }
+    }
+
+    private RectTransform? OpenCloseButton(int index)
+    {
+        switch (index)
+        {
+            case 0 when _unlockBoosterPopup is { IsOpen: true, _closeButton: { } booster }:
+                return (RectTransform)booster.Transform;
+            case 1 when _unlockChristmasEventPopup is { IsOpen: true, _closeButton: { } christmas }:
+                return (RectTransform)christmas.Transform;
+            // Only live objects of this world cover anything.
+            case 2 when MissionManager.CurrentView is MissionView { IsShown: true, IsHiding: false, BTN_Close: { } missionClose } mission && mission.IsAlive()
+                && missionClose.GameObject.ActiveInHierarchy:
+                return (RectTransform)missionClose.Transform;
+            case 3 when OfferPopupManager.View is NoAdsOfferPopupView { IsShowing: true, BTN_Close: { } offerClose } offer && offer.IsAlive()
+                && offerClose.GameObject.ActiveInHierarchy:
+                return (RectTransform)offerClose.Transform;
+            default:
+                return null;
+        }
+    }
+
+    private static bool IsTopmostAtCentre(RectTransform rect)
+    {
+        var r = rect.WorldRect;
+        var hit = UiSystem.Current.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        return hit is not null && (hit.Transform == rect || hit.Transform.IsChildOf(rect));
     }
 
     /// <summary>The stage the lobby last opened at.</summary>

@@ -65,7 +65,7 @@ public sealed class LobbyView : UIBase
     public float _fadeOutDuration = 0.25f;
 
     /// <summary>The hint's alpha swings between these, once per period (real time).</summary>
-    public float _hintAlphaMin = 0.35f;
+    public float _hintAlphaMin = 0.7f;
     public float _hintPulsePeriod = 1.2f;
 
     private Action? _onDelayEnd;
@@ -244,6 +244,7 @@ public sealed class LobbyView : UIBase
         {
             TMP_UnlockCond.Value = LobbyTexts.UnlockText(unlockStage);
         }
+        SetPlateStage(GO_LockedMission, unlockStage);
     }
 
     public void SetUnlockedPackageShop(int stage, int unlockStage)
@@ -254,6 +255,15 @@ public sealed class LobbyView : UIBase
         if (locked && TMP_UnlockPackageShop is not null)
         {
             TMP_UnlockPackageShop.Value = LobbyTexts.UnlockText(unlockStage);
+        }
+        SetPlateStage(GO_LockedPackageShop, unlockStage);
+    }
+
+    private static void SetPlateStage(GameObject? plate, int unlockStage)
+    {
+        if (plate?.GetComponent<LockedPlate>() is { } locked)
+        {
+            locked.UnlockStage = unlockStage;
         }
     }
 

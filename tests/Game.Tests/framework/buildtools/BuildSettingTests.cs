@@ -104,20 +104,40 @@ public sealed class BuildSettingTests : FrameworkFixture
         Assert.Equal(expected, BuildSetting.SLACK);
     }
 
+    private static string[] AdUnitIds => new[]
+    {
+        BuildSetting.BANNER_AD_ID, BuildSetting.REWARDED_AD_ID, BuildSetting.INTERSTITIAL_AD_ID, BuildSetting.MREC_AD_ID, BuildSetting.APPOPEN_AD_ID,
+    };
+
     [Fact]
-    public void Repository_asset_is_a_release_build_with_no_keys_or_addresses()
+    public void Repository_asset_is_a_release_build_with_no_keys_or_addresses_and_stand_in_ad_units()
     {
         Assert.False(BuildSetting.IS_DEV);
         Assert.All(new[]
         {
             BuildSetting.ADJUST_KEY, BuildSetting.ADJUST_SECRET, BuildSetting.SLACK, BuildSetting.FIREBASE_URL,
-            BuildSetting.DEVELOPER_ID, BuildSetting.BANNER_AD_ID, BuildSetting.REWARDED_AD_ID, BuildSetting.INTERSTITIAL_AD_ID,
-            BuildSetting.MAX_SDK_KEY, BuildSetting.UMP_TEST_DEVICE_HASHED_ID,
+            BuildSetting.DEVELOPER_ID, BuildSetting.MAX_SDK_KEY, BuildSetting.UMP_TEST_DEVICE_HASHED_ID,
         }, Assert.Empty);
+        // Every placement has a unit of the desktop stand-ins, so every ad loads and shows its simulated panel.
+        Assert.All(AdUnitIds, id => Assert.StartsWith("desktop-sim-", id, StringComparison.Ordinal));
+        Assert.Equal(AdUnitIds.Length, AdUnitIds.Distinct().Count());
         Assert.Empty(BuildSetting.EX_DEVELOPER_IDS);
         Assert.Equal("rollmoor", BuildSetting.CODE);
         Assert.Equal(Application.Identifier, BuildSetting.BundleId);
         Assert.Empty(Lines);
+    }
+
+    [Fact]
+    public void Ads_off_empties_every_ad_unit_until_the_cache_is_reset()
+    {
+        BuildSetting.OverrideAdsOff(true);
+        Assert.True(BuildSetting.IsAdsOff);
+        Assert.All(AdUnitIds, Assert.Empty);
+        Assert.Equal("rollmoor", BuildSetting.CODE);
+
+        BuildSetting.ResetCache();
+        Assert.False(BuildSetting.IsAdsOff);
+        Assert.All(AdUnitIds, Assert.NotEmpty);
     }
 
     [Fact]

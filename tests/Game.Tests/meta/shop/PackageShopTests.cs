@@ -114,6 +114,31 @@ public sealed class PackageShopTests : MetaFixture
         Assert.Equal(gems + added, Gems);
     }
 
+    [Theory]
+    [InlineData(true, EBuyResult.Success, 120)]
+    [InlineData(false, EBuyResult.Fail, 0)]
+    public void A_store_purchase_made_before_the_store_has_started_waits_for_it(bool starts, EBuyResult expected, int gemsAdded)
+    {
+        // A store that has not answered its start yet, as in the first moments of a run.
+        var store = Kestrilon.Services.Sdks.InstallFakes().Store;
+        int gems = Gems;
+        var results = new List<EBuyResult>();
+        PackageShopModel.Instance.Purchase(Item(EProductItemType.GemT1), results.Add);
+        PackageShopModel.Instance.Purchase(Item(EProductItemType.GemT1), results.Add);
+        Assert.Empty(results);
+        Assert.Equal((1, 0), (store.CountCalls("Initialize"), store.PendingPurchases));
+
+        store.CompleteInitialize(starts);
+        if (starts)
+        {
+            Assert.Equal(2, store.PendingPurchases);
+            store.CompletePurchase(PurchaseOutcome.Purchased);
+            store.CompletePurchase(PurchaseOutcome.Purchased);
+        }
+        Assert.Equal([expected, expected], results);
+        Assert.Equal(gems + gemsAdded, Gems);
+    }
+
     [Fact]
     public void The_best_pack_is_bought_once_grants_everything_and_is_remembered_across_a_restart()
     {

@@ -124,6 +124,7 @@ public sealed class ShopStageTests : StageFixture
         store.CompletePurchase(PurchaseOutcome.Purchased);
         Host.RunFrames(2);
         Assert.Equal(coins + 2000, User.Coin);
+        Assert.True(User.NoAds);
         Assert.True(starter.IsShowingPurchased);
         Assert.Equal("#ApplyingBenefits", PageOrder(view)[^2]);
         Assert.Equal("StarterPack", PageOrder(view)[^1]);
@@ -145,6 +146,55 @@ public sealed class ShopStageTests : StageFixture
         var reopened = OpenShop(again);
         Assert.Equal(["BestPack", "#Gem", "DailyGem", "GemT1", "GemT2", "GemT3", "#Gold", "DailyCoin", "CoinT1", "CoinT2", "CoinT3", "#ApplyingBenefits", "StarterPack"], PageOrder(reopened));
         Assert.True(Element<PackageShopNoAdsPackView>(reopened, ViewItem.StarterPack).IsShowingPurchased);
+    }
+
+    [Fact]
+    public void TheFirstTapOnAPackOfTheRunBuysItThroughTheDesktopStore()
+    {
+        // The desktop stand-in, slow to start: the player taps before the store has answered.
+        var store = new DesktopStore(new DesktopServiceSettings.StoreSettings { Latency = 1000 });
+        Sdks.Store = store;
+        var scene = BootToLobby();
+        var view = OpenShop(scene);
+        var starter = Element<PackageShopNoAdsPackView>(view, ViewItem.StarterPack);
+        int coins = User.Coin, gems = Gems;
+        TapBuy(starter);
+        Assert.False(store.IsInitialized);
+        Assert.Null(store.Panel);
+        Assert.False(starter.IsShowingPurchased);
+
+        // The store comes up and the waiting tap goes on to the purchase sheet.
+        store.DeliverNow();
+        Host.RunFrames(2);
+        Assert.NotNull(store.Panel);
+        store.Panel!.Press(DesktopStore.ButtonBuy);
+        Host.RunFrames(2);
+        Assert.Equal((coins + 2000, gems + 50), (User.Coin, Gems));
+        Assert.True(User.NoAds);
+        Assert.True(starter.IsShowingPurchased);
+        Assert.True(PackageShopRewardPopupView.Instance!.IsShowing);
+        Assert.False(Logged("The store is not initialised"));
+    }
+
+    [Fact]
+    public void EachBundleCardShowsExactlyWhatItsPackageGrants()
+    {
+        var scene = BootToLobby();
+        var view = OpenShop(scene);
+        foreach (var type in new[] { ViewItem.StarterPack, ViewItem.BestPack })
+        {
+            var card = Element<PackageShopNoAdsPackView>(view, type);
+            var rewards = card.PackageShopItemInst!.Rewards;
+            bool noAds = rewards.Any(r => r.RewardType == PackageShopModel.ERewardType.NoAds);
+            Assert.Equal(noAds, card.LIST_CLS_Reward.Any(slot => slot.GO_Self!.ActiveSelf && slot.TMP_RewardAmount!.Value == "NO ADS"));
+            Assert.Equal(noAds, card.TMP_Dest!.Value.Contains("No more ads", StringComparison.Ordinal));
+            for (int i = 0; i < card._rewardTypes.Count; i++)
+            {
+                var granted = rewards.Single(r => r.RewardType == card._rewardTypes[i]);
+                Assert.Equal(granted.RewardValue.ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), card.LIST_CLS_Reward[i].TMP_RewardAmount!.Value);
+            }
+            Assert.Equal(rewards.Count, card._rewardTypes.Count + (noAds ? 1 : 0));
+        }
     }
 
     [Fact]

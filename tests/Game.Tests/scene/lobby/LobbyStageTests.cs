@@ -157,4 +157,31 @@ public sealed class LobbyStageTests : StageFixture
         Assert.Equal(coins + first.RewardValue, User.Coin);
         Assert.Equal(EMissionState.Rewarded, MissionManager.Missions[0].State);
     }
+
+    [Fact]
+    public void ATapOnALockedPlateNeverStartsTheRaceAndNamesItsUnlockStage()
+    {
+        var scene = BootAtStage(2);
+        var view = scene.LobbyController!.LobbyView!;
+        var start = view.StartScreen!;
+        Assert.True(Host.RunUntil(() => start.TakesTaps, 60));
+        CloseLobbyPopups(scene);
+        var toast = Kestrilon.Rollmoor.UI.PopupUI.Instance.ToastView!;
+        foreach (var (plate, key) in new[] { (view.GO_LockedMission!, RemoteConfig.MISSION_UNLOCK_STAGE), (view.GO_LockedPackageShop!, RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE) })
+        {
+            Assert.True(plate.ActiveInHierarchy, plate.Name);
+            TapCentre((RectTransform)plate.Transform);
+            Host.RunSeconds(1.5);
+            Assert.Equal(MainSceneStateKey.Lobby, scene.CurrentStateKey);
+            Assert.True(view.GameObject.ActiveInHierarchy && !view.IsCloseStarted, plate.Name + " started the race");
+            Assert.EndsWith("LEVEL " + Key(key), toast.TMP_Message!.Value);
+        }
+        // The plates stack in unlock order: the earlier unlock sits higher.
+        var upper = Key(RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE) <= Key(RemoteConfig.MISSION_UNLOCK_STAGE) ? view.GO_LockedPackageShop! : view.GO_LockedMission!;
+        var lower = ReferenceEquals(upper, view.GO_LockedMission) ? view.GO_LockedPackageShop! : view.GO_LockedMission!;
+        Assert.True(((RectTransform)upper.Transform).WorldRect.Y > ((RectTransform)lower.Transform).WorldRect.Y);
+        // The start area beside them still starts the race.
+        TapStart(scene);
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey != MainSceneStateKey.Lobby, 120));
+    }
 }

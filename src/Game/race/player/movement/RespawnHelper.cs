@@ -89,7 +89,10 @@ public static class RespawnHelper
     public static bool IsTriggerOverlapping(Vector3 position, Quaternion rotation)
     {
         EnsureMasks();
-        return P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, _overlap, LAYER_MASK_OBSTACLE, includeTriggers: true) > 0;
+        bool any = P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, _overlap, LAYER_MASK_OBSTACLE, includeTriggers: true) > 0;
+        // The buffer outlives the stage: a collider left in it would keep the stage alive.
+        _overlap[0] = null!;
+        return any;
     }
 
     /// <summary>The ground below a pose, searched from top above to bottom below along the pose's up; raised by 0.5.</summary>
