@@ -163,6 +163,9 @@ public sealed class StageScreenOpener : Behaviour
         public bool IsChanged;
     }
 
+    /// <summary>Coins "rider-change" makes sure of, enough for the first rider sold for coins.</summary>
+    public const int RiderChangeCoins = 1000;
+
     private int _riderChangeStep;
     private float _riderChangeNextAt;
 
@@ -177,7 +180,9 @@ public sealed class StageScreenOpener : Behaviour
         {
             return true;
         }
-        if (Time.GameTime < _riderChangeNextAt || garage.IsInputBlocked())
+        // Each step once the garage takes input again; the last once the lobby is back.
+        bool isClosed = _riderChangeStep > 4;
+        if (Time.GameTime < _riderChangeNextAt || (isClosed ? scene.CurrentStateKey != MainSceneStateKey.Lobby : garage.IsInputBlocked()))
         {
             return false;
         }
@@ -185,15 +190,21 @@ public sealed class StageScreenOpener : Behaviour
         switch (_riderChangeStep++)
         {
             case 0:
+                // Riders go on sale for coins from stage 2; the coins are there before the page is built.
+                Kestrilon.Core.User.Stage = Math.Max(Kestrilon.Core.User.Stage, 2);
+                Kestrilon.Core.User.Coin = Math.Max(Kestrilon.Core.User.Coin, RiderChangeCoins);
                 scene.GoToShop();
                 _isStarted = true;
                 return false;
             case 1:
                 if (garage._garageView?.Items.FirstOrDefault(t => t.GameObject.ActiveSelf && t.ButtonType == Kestrilon.Rollmoor.Garage.GarageView.ShopItemButtonType.BuyCoin) is { } tile
-                    && tile._buyButton?.BTN_Buy is { } buy && ShopItemDataV2.TryGet(tile.ShopItemId, out var item) && item is not null)
+                    && tile._buyButton?.BTN_Buy is { } buy)
                 {
-                    Kestrilon.Core.User.Coin = Math.Max(Kestrilon.Core.User.Coin, item.price_amount);
                     buy.Click();
+                }
+                else
+                {
+                    Log.Warning("StageScreenOpener - rider-change: no rider on sale for coins at stage " + Kestrilon.Core.User.Stage + "");
                 }
                 return false;
             case 2:
