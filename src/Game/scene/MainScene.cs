@@ -547,14 +547,16 @@ public sealed class MainScene : Behaviour
 
     protected override void Update()
     {
-        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Space))
+        // The two shortcut keys stand aside while the developer tools' fields take typing ("-60", "2 0").
+        bool typing = Kestrilon.Util.Cheat.CheatInputField.IsAnyFocused;
+        if (BuildSetting.IS_DEV && !typing && GameInput.GetKeyDown(Key.Space))
         {
             Restart();
         }
         _stateMachine?.Update();
         _debugOverlayView?.UpdateText();
         _audioController.OnUpdate_BG();
-        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Alpha0))
+        if (BuildSetting.IS_DEV && !typing && GameInput.GetKeyDown(Key.Alpha0))
         {
             Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(_lobbyController?.PopupParent, null);
         }
@@ -1207,7 +1209,8 @@ public sealed class MainScene : Behaviour
         if (_cameraController is not null)
         {
             _cameraController.IsDriftMotionActive = false;
-            _cameraController.IsOn = false;
+            // The racer's own finish camera takes the picture from here.
+            _cameraController.IsCameraOn = false;
         }
         player.PlayCameraAnimation();
         _map?.StopCars();

@@ -128,6 +128,10 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         return hit is not null && (hit.Transform == rect || hit.Transform.IsChildOf(rect));
     }
 
+    /// <summary>True when two screen rects share some area (touching edges do not count).</summary>
+    protected static bool Overlaps(Kestrilon.Engine.Mathematics.Rect a, Kestrilon.Engine.Mathematics.Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     /// <summary>Waits until nothing covers the rect, then taps its centre as a finger would (the two frames of the tap).</summary>
     protected void TapCentre(RectTransform rect)
     {

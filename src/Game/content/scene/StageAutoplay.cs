@@ -189,9 +189,12 @@ public sealed class StageAutoplay
     }
 
     /// <summary>Runs the autoplay on a headless host until it ends or the frame cap; the process exit code.</summary>
+    /// <summary>The frames a headless autoplay may run: --frames, else enough for every stage (capped, so any count works).</summary>
+    internal static int FrameCap(int stages, int maxFrames) => maxFrames > 0 ? maxFrames : (int)Math.Min(int.MaxValue, (long)FramesPerStage * stages);
+
     public int RunHeadless(HeadlessHost host, int maxFrames)
     {
-        int cap = maxFrames > 0 ? maxFrames : (int)Math.Min(int.MaxValue, (long)FramesPerStage * _stages);
+        int cap = FrameCap(_stages, maxFrames);
         int frame = 0;
         host.RunUntil(() =>
         {

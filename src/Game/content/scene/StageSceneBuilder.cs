@@ -107,6 +107,7 @@ public static class StageSceneBuilder
         var user = RacerFactory.CreateUser();
         // Placed as an editor places it; the stage scene grounds it and turns it with the track at load.
         user.Transform.SetPositionAndRotation(RaceStage.StartPosition(main, settings.UserStartDistance, 0f), main.GetOrientation(settings.UserStartDistance));
+        FinishCameraArt.MatchTo(user, camera);
         var rig = CameraRigBuilder.Build(user, stage.Map, null, camera);
         var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
         var cameraEffects = RacerEffects.BuildCamera(camera.GameObject, settings.WindLowSpeed, settings.WindHighSpeed);
