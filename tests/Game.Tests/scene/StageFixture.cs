@@ -104,12 +104,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     /// <summary>Waits for the post-race garage, taps its tap to continue and waits for the next lobby.</summary>
     protected MainScene LeavePostRaceGarage(MainScene scene)
     {
+        CloseEventPopupAfterResult(scene);
         Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10), "no post-race garage; state " + scene.CurrentStateKey);
         var next = scene.GarageController!._garageView!.Form!.BTN_TapToContinue!;
         Host.RunFrames(10);
         TapCentre((RectTransform)next.Transform);
         Assert.True(Host.RunUntil(() => InLobby() && !ReferenceEquals(Scene, scene), 16 * 20), "no next lobby");
         return Scene;
+    }
+
+    /// <summary>During the event the popup shows in the wait after the result: taps its back button once it takes it.</summary>
+    protected void CloseEventPopupAfterResult(MainScene scene)
+    {
+        var popup = scene.ChristmasEventPopupController;
+        Host.RunUntil(() => scene.CurrentStateKey != MainSceneStateKey.WaitNextLevel || popup is { IsShowing: true }, 16 * 4);
+        if (popup is not { IsShowing: true, _view: { } view })
+        {
+            return;
+        }
+        Assert.True(Host.RunUntil(() => view.CanInputBack, 16 * 10), "the event popup takes no back tap");
+        TapCentre((RectTransform)view.BTN_Back!.Transform);
+        Assert.True(Host.RunUntil(() => !popup.IsShowing, 16 * 4), "the event popup stays");
     }
 
     /// <summary>True when a stage scene is loaded and in its lobby.</summary>
