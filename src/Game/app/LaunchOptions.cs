@@ -37,13 +37,13 @@ public sealed class LaunchOptions
     /// <summary>The screens --screen can open.</summary>
     public static readonly string[] ScreenNames =
     [
-        "lobby", "ingame", "pause", "result",
+        "lobby", "ingame", "pause", "death", "result",
         "roulette", "shadow-charge", "shadow-unlock",
         "missions", "offer",
         "not-enough", "toast",
         "garage-character", "garage-board", "garage-upgrade",
         "package-shop", "package-reward", "christmas", "christmas-reveal",
-        "cheat-menu", "tuning", "cheat-panel",
+        "cheat-menu", "tuning", "cheat-panel", "rider-change",
     ];
 
     /// <summary>The race's random seed (--seed N); null for the harness settings' seed.</summary>

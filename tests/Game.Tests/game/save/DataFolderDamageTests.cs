@@ -8,10 +8,12 @@ using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.Setting;
+using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.Shop;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Services.Store;
+using Kestrilon.Rollmoor.Tests.Stage;
 
 namespace Kestrilon.Rollmoor.Tests.GameState;
 
@@ -21,7 +23,7 @@ namespace Kestrilon.Rollmoor.Tests.GameState;
 /// is restored, and the file's next save is whole. Each case damages every stored file of a prepared save image at once,
 /// so one boot shows the whole row of the table.
 /// </summary>
-public sealed class DataFolderDamageTests : GameStateFixture
+public sealed class DataFolderDamageTests : StageFixture
 {
     private const string StoreProduct = "rollmoor.test.pack";
 
@@ -51,7 +53,7 @@ public sealed class DataFolderDamageTests : GameStateFixture
             }
             Lines.Clear();
 
-            Boot();
+            BootToLobby();
             var values = Probe();
 
             var faults = new List<string>();
@@ -101,6 +103,8 @@ public sealed class DataFolderDamageTests : GameStateFixture
             ["equipped"] = skins.EquippedCharacterId + "/" + skins.EquippedBoardId,
             ["no-ads pack bought"] = PackageShopModel.Instance.IsPurchasedNonconsumableIAP(noAds).ToString(),
             ["store owns"] = store.IsOwned(StoreProduct).ToString(),
+            ["ad count"] = AdCounter.GetCount("rv").ToString(),
+            ["shadow reward"] = ShadowRewardManager.Instance.GetCurrentRewardInst() is { } sr ? sr.Id + ":" + sr.CurrentChargeIndex + ":" + sr.IsUnlocked : "none",
         };
     }
 
@@ -288,7 +292,7 @@ public sealed class DataFolderDamageTests : GameStateFixture
         // Made in the calling test's own world and data folder, which it leaves empty and restarted.
         private static SaveImage Make(DataFolderDamageTests t)
         {
-            t.Boot();
+            t.BootToLobby();
             User.Stage = 4;
             User.Coin = 354;
             User.BigCoin = new BigInteger(123456789);
@@ -301,8 +305,14 @@ public sealed class DataFolderDamageTests : GameStateFixture
             Assert.True(skin.TryToOwn());
             Assert.True(PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.NoAds, out var noAds));
             FileSaveUtil.Save(PackageShopModel.PURCHASED_FILE_NAME_PREFIX + "_" + noAds!.ID, SavedJson.Write((PackageShopModel.JNN_IS_PURCHASED, "1")));
+            AdCounter.AddAndGetCount("rv");
+            var shadow = ShadowRewardManager.Instance;
+            shadow.TryChargeAmount(shadow.GetCurrentRewardInst(), null);
             StoredFile.Write(DataFolder.GetFilePath(DesktopStore.OwnedFile)!, Encoding.UTF8.GetBytes("{\"" + StoreProduct + "\":\"fake-receipt\"}"));
             SaveHelper.Save();
+            // A second start at stage 4 opens what its lobby holds (missions, offers, daily rewards) and writes those too.
+            t.Restart();
+            t.BootToLobby();
             t.Host.SendQuit();
 
             var files = new Dictionary<string, byte[]>();
@@ -321,7 +331,7 @@ public sealed class DataFolderDamageTests : GameStateFixture
             }
 
             // The control: an undamaged boot of the image.
-            t.RestartApp();
+            t.Kill();
             Clear(t.Data.Path);
             foreach (var (name, bytes) in files)
             {
@@ -329,14 +339,16 @@ public sealed class DataFolderDamageTests : GameStateFixture
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 File.WriteAllBytes(path, bytes);
             }
-            t.Boot();
+            t.BootToLobby();
             var values = Probe();
             Assert.Equal("4", values["stage"]);
             Assert.Equal("354", values["coins"]);
             Assert.Equal("True", values["store owns"]);
             Assert.Equal("True", values["no-ads pack bought"]);
+            Assert.Equal("1", values["ad count"]);
+            Assert.NotEqual("1", values["owned skins"]);
             t.Host.SendQuit();
-            t.RestartApp();
+            t.Kill();
             Clear(t.Data.Path);
             return new SaveImage { Files = files, Stored = stored, Values = values };
         }

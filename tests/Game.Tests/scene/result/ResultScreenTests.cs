@@ -115,7 +115,8 @@ public sealed class ResultScreenTests : MetaFixture
         Assert.Same(user, Board.UserProfile);
 
         var view = Board._rankingAreaView!;
-        Assert.Equal(7, view._itemAreasUnselected.Count);
+        // A slot per racer: the user's row carries the eighth id and draws from its own area.
+        Assert.Equal(8, view._itemAreasUnselected.Count);
         var rows = Board.LastInfo.rankingItems;
         Assert.Equal(8, rows.Count);
         for (int i = 0; i < 7; i++)
@@ -133,23 +134,29 @@ public sealed class ResultScreenTests : MetaFixture
         Assert.True(rows[7].isUser);
         Assert.Equal(0, rows[7].rank);
         Assert.Equal("8", view._itemAreasUnselected[6].RankText);
+        Assert.False(view._itemAreasUnselected[7].GameObject.ActiveSelf);
     }
 
     [Fact]
-    public void TheBoardScrollsToKeepTheUserRowInView()
+    public void AFullFieldFitsTheBoardWithNoRowCutAtEitherEndOfTheClimb()
     {
         var view = Board._rankingAreaView!;
+        var viewport = ((RectTransform)view._rankingRtf!.Transform.Parent!).WorldRect;
         var profiles = Profiles(8, 0);
         Board.Init(profiles, 0);
-        Board.MoveUserRankImmediately(7);
-        Board.OnUpdate();
-        float atLast = view._rankingRtf!.AnchoredPosition.Y;
-        Board.MoveUserRankImmediately(0);
-        Board.OnUpdate();
-        float atFirst = view._rankingRtf.AnchoredPosition.Y;
-        // Scrolled up (positive) to show the last place, back at the top for the first.
-        Assert.True(atLast > 0f);
-        Assert.Equal(0f, atFirst, 3);
+        foreach (int place in new[] { 7, 0 })
+        {
+            Board.MoveUserRankImmediately(place);
+            Board.OnUpdate();
+            var rows = view._itemAreasUnselected.Append(view._itemAreasSelected!).Where(r => r.GameObject.ActiveSelf).ToList();
+            Assert.Equal(8, rows.Count);
+            foreach (var row in rows)
+            {
+                // Every row wholly inside the viewport: none half hidden under the header, none past the bottom.
+                var r = row.RectTransform.WorldRect;
+                Assert.True(r.Y >= viewport.Y - 0.5f && r.Y + r.Height <= viewport.Y + viewport.Height + 0.5f, $"a row at {r.Y:0}..{r.Y + r.Height:0} outside {viewport.Y:0}..{viewport.Y + viewport.Height:0} with the user {place + 1}");
+            }
+        }
     }
 
     [Theory]
