@@ -123,6 +123,7 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.DoesNotContain(ErrorLines, l => l.Contains("랭킹아이템"));
     }
 
+    // A picture is made (nothing is drawn anywhere).
     private sealed class NoDraw : IFrameRenderer
     {
         public void Render(World world)
@@ -207,10 +208,13 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.Contains(board.GameObject.GetComponentsInChildren<MeshRenderer>(), r => r.IsActiveAndEnabled && r.Mesh is not null);
     }
 
-    [Fact]
-    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem()
+    // With a picture being made the racers' looks run their drawn-only steps (poses, billboards) too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem(bool isPresenting)
     {
-        if (Environment.GetEnvironmentVariable("FLOWPRESENT") is not null)
+        if (isPresenting)
         {
             Host.Renderer = new NoDraw();
         }
@@ -253,6 +257,42 @@ public sealed class StageSceneWiringTests : StageFixture
             CloseLobbyPopups(scene);
             AssertLobbySeesTheRacer(scene, "lobby of stage " + User.Stage);
             Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void ARiderBoughtAndTheGarageLeftAtOnceStillShowsTheLobbyAndTheTurntable(int framesBeforeBack)
+    {
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        User.Stage = 2;
+        User.Coin = 700;
+        scene.GoToShop();
+        var garage = scene.GarageController!;
+        Host.RunFrames(3);
+        var view = garage._garageView!;
+        var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
+        TapCentre((RectTransform)tile._buyButton!.BTN_Buy!.Transform);
+        Host.RunFrames(framesBeforeBack);
+        view.BTN_Back!.Click();
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 200));
+        Host.RunSeconds(1.5);
+        AssertLobbySeesTheRacer(scene, "lobby after the garage");
+        for (int stage = 2; stage <= 3; stage++)
+        {
+            scene.CHEAT_Finish();
+            TapContinue(scene);
+            CloseEventPopupAfterResult(scene);
+            Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10));
+            Host.RunSeconds(1.0);
+            AssertTurntableHoldsTheBoard(scene, "post-race garage of stage " + stage);
+            scene = LeavePostRaceGarage(scene);
+            CloseLobbyPopups(scene);
+            AssertLobbySeesTheRacer(scene, "lobby of stage " + User.Stage);
         }
     }
 }
