@@ -53,6 +53,8 @@ public static class GarageScreenBuilder
         var view = canvas.GameObject.AddComponent<GarageView>();
         var main = UiFactory.CreateStretched("RTF_MainArea", canvas.Transform);
         main.Add<SafeAreaPanel>();
+        // The garage fills the frame; while the banner shows it shrinks into the frame above it, controls and all.
+        Kestrilon.Rollmoor.UI.BannerRoom.On(main, fit: true);
         view.RTF_MainArea = main;
         view._minAbilityAmounts = s.MinAbilityAmounts;
         view._maxAbilityAmounts = s.MaxAbilityAmounts;
