@@ -32,11 +32,18 @@ public static class Program
             return 2;
         }
 
-        if (!GameLaunch.PrepareDataFolder(options.DataDir, out var folderError))
+        if (!options.Headless && !DisplayCheck.TryFind(out var noDisplay))
+        {
+            Console.Error.WriteLine($"Rollmoor: {noDisplay}");
+            return 2;
+        }
+        // The folder's lock is held until the process ends: a second run on it would overwrite this one's saves.
+        if (!GameLaunch.PrepareDataFolder(options.DataDir, out var folderError, out var folderLock))
         {
             Console.Error.WriteLine($"Rollmoor: {folderError}");
             return 2;
         }
+        using var heldLock = folderLock;
         Log.OpenFile(Path.Combine(DataFolder.Path, "rollmoor.log"));
         string scene = options.Scene ?? SceneCatalog.FirstScene;
 

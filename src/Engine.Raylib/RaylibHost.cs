@@ -30,6 +30,11 @@ public sealed class RaylibHost : GameHost
         : base(frameWidth, frameHeight, platform)
     {
         _platform = platform;
+        if (!DisplayCheck.TryFind(out var noDisplay))
+        {
+            // Opening a window without a display would end the process with a crash and no word of why.
+            throw new InvalidOperationException(noDisplay);
+        }
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(windowWidth, windowHeight, title ?? GameIdentity.Current.Name);

@@ -104,7 +104,7 @@ public sealed class ConsentAndStoreTests
     private static readonly ProductDefinition[] Products =
     {
         new() { Id = "noads", Type = ProductType.NonConsumable, Title = "No Ads", Price = 4.99m },
-        new() { Id = "gem_t1", Type = ProductType.Consumable, Title = "Gem pack", Price = 0.99m },
+        new() { Id = "gem_t1", Type = ProductType.Consumable, Title = "Gem pack", Description = "80 gems", Price = 0.99m },
     };
 
     [Theory]
@@ -121,8 +121,14 @@ public sealed class ConsentAndStoreTests
 
         store.Purchase(product, results.Add);
         var panel = store.Panel!;
-        Assert.StartsWith("Simulated purchase: ", panel.Title);
-        Assert.Equal(new[] { "Buy", "Cancel" }, panel.Buttons.Select(b => b.Label));
+        // The card names the pack as the shop does, with what it gives and its price, in the popups' look.
+        var definition = Products.Single(p => p.Id == product);
+        Assert.Equal(definition.Title, panel.Title);
+        Assert.Equal(PriceText.Format(definition.Price, "USD"), panel.Highlight);
+        Assert.DoesNotContain(product, panel.Title + panel.Body, StringComparison.Ordinal);
+        Assert.Equal(definition.Description.Length > 0, panel.Body.StartsWith(definition.Description + "\n", StringComparison.Ordinal));
+        Assert.NotNull(panel.HeaderColor);
+        Assert.Equal(new[] { "Buy " + panel.Highlight, "Cancel" }, panel.Buttons.Select(b => b.Label));
         panel.Press(button);
         Assert.Empty(results);
         t.Step(3);

@@ -120,7 +120,8 @@ public sealed class PlatformStandInTests
         t.Sdk.Review.RequestReviewFlow((i, _) => info = i);
         t.Step();
         t.Sdk.Review.LaunchReviewFlow(info!, launched.Add);
-        Assert.Equal("Rate this game (simulated)", t.Sdk.Review.Panel!.Title);
+        Assert.Equal("Enjoying the game?", t.Sdk.Review.Panel!.Title);
+        Assert.NotNull(t.Sdk.Review.Panel.HeaderColor);
         t.Sdk.Review.Panel.Press(DesktopReviewFlow.ButtonClose);
         t.Step();
 

@@ -24,6 +24,9 @@ public enum ReplyMode
 
     /// <summary>The connection is dropped in the middle of the answer.</summary>
     Drop,
+
+    /// <summary>200 with a chunked body that never ends, until the client lets go (<see cref="LoopbackHttpServer.EndlessBytesSent"/>).</summary>
+    Endless,
 }
 
 /// <summary>The country lookup's answers.</summary>
@@ -138,6 +141,11 @@ public sealed class LoopbackHttpServer : IDisposable
 
     /// <summary>The address of a path on the server.</summary>
     public Uri Url(string path = "") => new(BaseAddress, path.TrimStart('/'));
+
+    private long _endlessBytes;
+
+    /// <summary>How many body bytes the endless reply wrote before the client let go.</summary>
+    public long EndlessBytesSent => Interlocked.Read(ref _endlessBytes);
 
     /// <summary>The requests received so far, in arrival order.</summary>
     public IReadOnlyList<RecordedRequest> Requests
@@ -260,6 +268,28 @@ public sealed class LoopbackHttpServer : IDisposable
                     await res.OutputStream.FlushAsync().ConfigureAwait(false);
                     res.Abort();
                     return;
+                case ReplyMode.Endless:
+                {
+                    res.StatusCode = 200;
+                    res.ContentType = "application/json";
+                    res.SendChunked = true;
+                    var chunk = Encoding.UTF8.GetBytes(new string(' ', 16 * 1024));
+                    try
+                    {
+                        await res.OutputStream.WriteAsync(Encoding.UTF8.GetBytes("{\"tm\":\"")).ConfigureAwait(false);
+                        while (!_stop.IsCancellationRequested)
+                        {
+                            await res.OutputStream.WriteAsync(chunk, _stop.Token).ConfigureAwait(false);
+                            Interlocked.Add(ref _endlessBytes, chunk.Length);
+                        }
+                    }
+                    catch (Exception ex) when (ex is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
+                    {
+                        // The client stopped reading and closed the connection.
+                    }
+                    res.Abort();
+                    return;
+                }
                 case ReplyMode.Hang:
                     try
                     {

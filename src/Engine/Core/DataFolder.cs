@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Kestrilon.Engine.Core;
@@ -18,7 +19,7 @@ public static class DataFolder
         get
         {
             var id = GameIdentity.Current;
-            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), id.Maker, id.DataFolderName);
+            return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), id.Maker, id.DataFolderName);
         }
     }
 
@@ -172,8 +173,15 @@ public static class SafeFileWriter
                 fs.Flush(true);
             }
             BeforeRename?.Invoke(full);
+            // The rename replaces a link placed at the name; its target is never written.
+            var link = new FileInfo(full).LinkTarget;
             File.Move(temp, full, overwrite: true);
             temp = null;
+            SyncFolder(dir);
+            if (link is not null)
+            {
+                Log.Warning($"'{path}' was a link to '{link}'; the link is replaced by the file and its target is left alone.");
+            }
             if (Failing)
             {
                 Failing = false;
@@ -203,6 +211,66 @@ public static class SafeFileWriter
                     // The stray temporary file is harmless; the next write uses a new name and the next start removes it.
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// Opens a file for appending without following a link placed at its name (the link is removed, with a log line) and
+    /// moves a file that would pass <paramref name="maxBytes"/> with the next <paramref name="incomingBytes"/> aside as
+    /// NAME.1 (one older file is kept). Throws what opening throws; the caller reports it.
+    /// </summary>
+    public static FileStream OpenAppend(string path, long incomingBytes, long maxBytes)
+    {
+        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+        if (DropLink(path) is { } target)
+        {
+            Log.Warning($"'{path}' was a link to '{target}'; it is replaced by a file of its own and its target is left alone.");
+        }
+        var info = new FileInfo(path);
+        if (info.Exists && info.Length > 0 && info.Length + incomingBytes > maxBytes)
+        {
+            File.Move(path, path + OlderSuffix, overwrite: true);
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    /// <summary>The suffix of the one older file an appended file keeps when it is moved aside.</summary>
+    public const string OlderSuffix = ".1";
+
+    /// <summary>Removes a link standing at the path (never its target); the link's target, or null when it was none.</summary>
+    public static string? DropLink(string path)
+    {
+        var target = new FileInfo(path).LinkTarget;
+        if (target is not null)
+        {
+            File.Delete(path);
+        }
+        return target;
+    }
+
+    // After a rename the folder's entry is synced too, so a power cut keeps either the old file or the new one.
+    private static void SyncFolder(string dir)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        try
+        {
+            int fd = NativeFiles.Open(dir, 0);
+            if (fd >= 0)
+            {
+                NativeFiles.Fsync(fd);
+                NativeFiles.Close(fd);
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No C library to ask: the file itself was flushed, which is all this platform offers.
         }
     }
 
@@ -264,4 +332,65 @@ public static class SafeFileWriter
 
     /// <summary>Forgets a reported failure, so the first failure in a new data folder is reported again.</summary>
     internal static void ForgetFailure() => Failing = false;
+}
+
+// The few C library calls the writer needs to sync a folder's entries.
+internal static partial class NativeFiles
+{
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    internal static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "fsync")]
+    internal static partial int Fsync(int fd);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    internal static partial int Close(int fd);
+}
+
+/// <summary>
+/// The lock that keeps one running game per data folder: an OS lock on a file in the folder, held by the process for
+/// as long as the lock object lives. The system drops it when the process ends in any way, a kill included, so a
+/// folder is never left locked; a second holder in any process is refused at once.
+/// </summary>
+public sealed class DataFolderLock : IDisposable
+{
+    /// <summary>The name of the lock file in the data folder.</summary>
+    public const string FileName = "instance.lock";
+
+    private readonly FileStream _stream;
+
+    private DataFolderLock(FileStream stream)
+    {
+        _stream = stream;
+    }
+
+    /// <summary>Takes the folder's lock; null with a reason for the user when another run holds it or it cannot be made.</summary>
+    public static DataFolderLock? TryAcquire(string folder, out string error)
+    {
+        var path = System.IO.Path.Combine(folder, FileName);
+        try
+        {
+            if (SafeFileWriter.DropLink(path) is { } target)
+            {
+                Log.Warning($"'{path}' was a link to '{target}'; it is replaced by a lock file of its own.");
+            }
+            // FileShare.None takes an exclusive advisory lock on the open file: the OS lets go of it with the process.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            error = string.Empty;
+            return new DataFolderLock(stream);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            error = $"the data folder '{folder}' is in use by another running copy of the game; close it first, or give this one its own folder with --data-dir";
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            error = $"the data folder '{folder}' cannot be locked for this run ({ex.Message})";
+            return null;
+        }
+    }
+
+    /// <summary>Lets go of the lock.</summary>
+    public void Dispose() => _stream.Dispose();
 }

@@ -133,6 +133,7 @@ public static class Log
     /// <summary>Opens (appending) a log file; the previous one is closed.</summary>
     public static void OpenFile(string path)
     {
+        string? link = null;
         lock (_lock)
         {
             CloseFileLocked();
@@ -143,6 +144,8 @@ public static class Log
                 {
                     Directory.CreateDirectory(dir);
                 }
+                // A link placed at the log's name is replaced by a file of its own: the log never writes through it.
+                link = SafeFileWriter.DropLink(path);
                 if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes)
                 {
                     File.Move(path, path + OlderFileSuffix, overwrite: true);
@@ -154,6 +157,10 @@ public static class Log
                 CloseFileLocked();
                 Console.Error.WriteLine($"[log] cannot open log file '{path}': {ex.Message}; logging goes on without it.");
             }
+        }
+        if (link is not null)
+        {
+            Warning($"The log file '{path}' was a link to '{link}'; it is replaced by a file of its own and its target is left alone.");
         }
     }
 

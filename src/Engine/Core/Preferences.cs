@@ -45,43 +45,36 @@ public static class Preferences
 
     private static Dictionary<string, Entry> Load()
     {
-        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
         var path = System.IO.Path.Combine(DataFolder.Path, FileName);
-        if (!File.Exists(path))
+        // The stored-file path keeps a damaged file aside as prefs.json.corrupt and uses the last good copy.
+        Dictionary<string, Entry>? read = null;
+        StoredFile.Read(path, FileName, bytes => (read = Parse(bytes)) is not null, out _);
+        return read ?? new Dictionary<string, Entry>(StringComparer.Ordinal);
+    }
+
+    // Every entry an object of a type tag "t" and a text value "v"; anything else is damage (null).
+    private static Dictionary<string, Entry>? Parse(byte[] bytes)
+    {
+        var result = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
-            return result;
+            return null;
         }
-        try
+        foreach (var p in doc.RootElement.EnumerateObject())
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
+            if (p.Value.ValueKind != JsonValueKind.Object || !p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v)
+                || t.ValueKind != JsonValueKind.String || v.ValueKind != JsonValueKind.String)
             {
-                if (p.Value.ValueKind != JsonValueKind.Object || !p.Value.TryGetProperty("t", out var t) || !p.Value.TryGetProperty("v", out var v))
-                {
-                    continue;
-                }
-                var kind = t.GetString() switch
-                {
-                    "i" => Kind.Int,
-                    "f" => Kind.Float,
-                    _ => Kind.Text,
-                };
-                result[p.Name] = new Entry(kind, v.GetString() ?? string.Empty);
+                return null;
             }
-        }
-        catch (Exception ex)
-        {
-            result.Clear();
-            string kept = path + CorruptSuffix;
-            try
+            var kind = t.GetString() switch
             {
-                File.Copy(path, kept, overwrite: true);
-            }
-            catch (Exception copyFailure) when (copyFailure is IOException or UnauthorizedAccessException)
-            {
-                kept = "nowhere (" + copyFailure.Message + ")";
-            }
-            Log.Error($"Preferences file '{path}' is unreadable ({ex.Message}); kept as '{kept}', starting from default preferences.");
+                "i" => Kind.Int,
+                "f" => Kind.Float,
+                _ => Kind.Text,
+            };
+            result[p.Name] = new Entry(kind, v.GetString() ?? string.Empty);
         }
         return result;
     }
@@ -109,7 +102,7 @@ public static class Preferences
                 }
                 w.WriteEndObject();
             }
-            if (SafeFileWriter.WriteAllBytes(System.IO.Path.Combine(DataFolder.Path, FileName), ms.ToArray()))
+            if (StoredFile.Write(System.IO.Path.Combine(DataFolder.Path, FileName), ms.ToArray()))
             {
                 s.Dirty = false;
             }

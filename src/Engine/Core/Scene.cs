@@ -146,6 +146,7 @@ internal sealed class SceneRegistry
         }
         old.RootList.Clear();
         old.IsLoaded = false;
+        _world.FindModule<Physics.PhysicsWorld>()?.ReleaseRemoved();
         var scene = new Scene(e.Name, e.BuildIndex) { IsLoaded = true };
         Active = scene;
         using (_world.BeginBuild())

@@ -94,7 +94,11 @@ public static class Physics
     /// <summary>Whether any collider overlaps a sphere.</summary>
     public static bool CheckSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true)
     {
-        return Current.OverlapSphere(center, radius, OneBuffer, layerMask, includeTriggers) > 0;
+        var buffer = OneBuffer;
+        bool any = Current.OverlapSphere(center, radius, buffer, layerMask, includeTriggers) > 0;
+        // The buffer outlives the scene: a collider left in it would keep that scene alive.
+        buffer[0] = null!;
+        return any;
     }
 
     [ThreadStatic] private static Collider[]? _oneBuffer;

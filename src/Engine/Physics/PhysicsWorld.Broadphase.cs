@@ -118,6 +118,21 @@ public sealed partial class PhysicsWorld
     /// <summary>A collider turned into or out of a trigger: the cast filters are read again before the next query.</summary>
     internal void OnFiltersChanged() => _filtersStale = true;
 
+    /// <summary>
+    /// Drops every reference to colliders that have left: the static set is rebuilt now instead of at the next query,
+    /// which may come much later (a lobby makes none), so an unloaded scene is not kept alive meanwhile.
+    /// </summary>
+    internal void ReleaseRemoved()
+    {
+        if (_setDirty)
+        {
+            RebuildSets();
+            _seenWatchedTouches = -1;
+        }
+        _candidates.Clear();
+        _solidScratch.Clear();
+    }
+
     private void RebuildSets()
     {
         _setDirty = false;

@@ -58,7 +58,13 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        // The sorted copy lives until the next draw or hit test, which a headless run may not make for a long time:
+        // a canvas that left must not keep its scene alive through it.
+        _sorted.Remove(c);
+    }
 
     void IFrameSystem.RunFrame(World world) => RunFrame();
 

@@ -147,28 +147,31 @@ public sealed class ScreenLogPrinter
         _printer = null;
     }
 
-    /// <summary>Draws the printer's lines through the overlay: four black shadow copies and one coloured copy each.</summary>
+    /// <summary>
+    /// Draws the printer's lines through the overlay along the screen's top edge, side by side in columns, small and
+    /// see-through, above the counters and buttons every screen keeps lower down: four shadow copies and one coloured
+    /// copy each.
+    /// </summary>
     public sealed class _Printer : Behaviour
     {
-        private const float Margin = 15f;
-        private const float FontSize = 25f;
-        private const float LineStep = 0.025f;
-        private const float BoxWidth = 0.1f;
-        private const float BoxHeight = 0.02f;
+        private const float Margin = 4f;
+        private const float FontShare = 0.0125f;
+        private const float ColumnShare = 0.6f;
+        private const float Alpha = 0.8f;
 
-        private static readonly (float X, float Y)[] _shadowOffsets = { (-2f, -2f), (-2f, 2f), (2f, -2f), (2f, 2f) };
+        private static readonly (float X, float Y)[] _shadowOffsets = { (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f) };
 
         private static readonly Color[] _colors =
         {
-            new(1f, 0.9215686f, 0.0156863f, 1f),
-            new(0f, 1f, 1f, 1f),
-            new(0f, 1f, 0f, 1f),
-            new(1f, 0f, 1f, 1f),
-            new(1f, 1f, 1f, 1f),
-            new(0f, 0f, 1f, 1f),
+            new(1f, 0.9215686f, 0.0156863f, Alpha),
+            new(0f, 1f, 1f, Alpha),
+            new(0f, 1f, 0f, Alpha),
+            new(1f, 0f, 1f, Alpha),
+            new(1f, 1f, 1f, Alpha),
+            new(0f, 0f, 1f, Alpha),
         };
 
-        private static readonly Color _shadow = new(0f, 0f, 0f, 1f);
+        private static readonly Color _shadow = new(0f, 0f, 0f, 0.6f);
 
         protected override void OnOverlay(OverlayBatch batch)
         {
@@ -180,21 +183,25 @@ public sealed class ScreenLogPrinter
             float w = Screen.Width;
             float h = Screen.Height;
             var safe = Screen.SafeArea;
-            float top = Approximately(safe.Height, h) ? Margin : h - safe.Y - safe.Height + Margin;
-            float boxW = BoxWidth * w;
-            float boxH = BoxHeight * h;
+            float top = Approximately(safe.Height, h) ? 1f : h - safe.Y - safe.Height + 1f;
+            float fontSize = MathF.Max(9f, FontShare * h);
+            float columnW = ColumnShare * w;
+            int columns = Math.Max(1, (int)((w - Margin) / columnW + 0.5f));
             int c = 0;
             var handlers = owner._handlers;
             for (int i = 0; i < handlers.Count; i++)
             {
                 string text = handlers[i].DisplayText;
-                float y = top + LineStep * h * i;
+                // The first line on the left, the next beside it, then a new row.
+                float x = Margin + (i % columns) * columnW;
+                float y = top + (i / columns) * fontSize * 1.2f;
+                var box = new Rect(x, y, columnW, fontSize * 1.2f);
                 for (int s = 0; s < _shadowOffsets.Length; s++)
                 {
                     var (dx, dy) = _shadowOffsets[s];
-                    batch.Text(new Rect(Margin + dx, y + dy, boxW, boxH), text, FontSize, bold: true, _shadow);
+                    batch.Text(new Rect(box.X + dx, box.Y + dy, box.Width, box.Height), text, fontSize, bold: true, _shadow);
                 }
-                batch.Text(new Rect(Margin, y, boxW, boxH), text, FontSize, bold: true, _colors[c]);
+                batch.Text(box, text, fontSize, bold: true, _colors[c]);
                 c = (c + 1) % _colors.Length;
             }
         }

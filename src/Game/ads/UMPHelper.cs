@@ -168,10 +168,6 @@ public static class UMPHelper
             return true;
         }
         Log.Warning("[Kestrilon.UMPHelper.Init] the first-run marker " + SAVE_FILE_NAME + " is damaged; this run counts as the first.");
-        if (status != FileLoadStatus.Empty)
-        {
-            FileSaveUtil.KeepUnreadable(SAVE_FILE_NAME, true);
-        }
         return false;
     }
 

@@ -145,13 +145,9 @@ public static class DeviceInfoManager
 
     private static void Load(State s)
     {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
         try
         {
-            var d = JsonSerializer.Deserialize<DeviceInfoData>(File.ReadAllText(FilePath), SessionFileManager.Json);
+            var d = Kestrilon.Core.PlainJsonFile.Load<DeviceInfoData>(FilePath, Kestrilon.Core.RecordShape.Of(("deviceId", Kestrilon.Core.FieldKind.Text)), SessionFileManager.Json);
             if (d is null)
             {
                 return;
@@ -185,7 +181,7 @@ public static class DeviceInfoManager
             // A failed write is reported by the writer, once for a run of failures.
             lock (s.SaveLock)
             {
-                SafeFileWriter.WriteAllText(path, JsonSerializer.Serialize(d, SessionFileManager.Json));
+                Kestrilon.Core.PlainJsonFile.Save(path, d, SessionFileManager.Json);
             }
         }
         catch (Exception ex)
@@ -401,11 +397,10 @@ public static class DeviceInstallationInfo
         S.Loaded = true;
         S.AccessedDates.Clear();
         bool hadDate = false;
-        if (File.Exists(FilePath))
         {
             try
             {
-                var d = JsonSerializer.Deserialize<DeviceInstallationInfoData>(File.ReadAllText(FilePath), SessionFileManager.Json);
+                var d = Kestrilon.Core.PlainJsonFile.Load<DeviceInstallationInfoData>(FilePath, Kestrilon.Core.RecordShape.Of(("installationDate", Kestrilon.Core.FieldKind.Text)), SessionFileManager.Json);
                 if (d is not null)
                 {
                     // Kept in UTC, so the cohort count compares calendar dates of one time zone.
@@ -459,7 +454,7 @@ public static class DeviceInstallationInfo
                 AccessedDates = new List<string>(S.AccessedDates),
             };
             // A failed write is reported by the writer, once for a run of failures.
-            SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(d, SessionFileManager.Json));
+            Kestrilon.Core.PlainJsonFile.Save(FilePath, d, SessionFileManager.Json);
         }
         catch (Exception ex)
         {

@@ -338,7 +338,8 @@ public static class Logger
         cts.CancelAfter(TimeSpan.FromSeconds(s.TimeoutSeconds > 0 ? s.TimeoutSeconds : 10));
         using var content = new StringContent(envelope, Encoding.UTF8, "application/json");
         content.Headers.ContentType!.CharSet = "utf-8";
-        using var reply = http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, cts.Token);
+        // Headers first: the body is then read as it streams and given up past the cap, never buffered whole.
+        using var reply = http.Send(new HttpRequestMessage(HttpMethod.Post, uri) { Content = content }, HttpCompletionOption.ResponseHeadersRead, cts.Token);
         if (!reply.IsSuccessStatusCode)
         {
             throw new HttpRequestException("HTTP " + (int)reply.StatusCode);

@@ -98,16 +98,16 @@ public static class SessionFileManager
 
     public static string FilePath => Path.Combine(DataFolder.Path, FileName);
 
-    /// <summary>The stored record, or null when the file is missing or does not parse.</summary>
+    // What makes the record whole: the session it counts and the totals it keeps.
+    private static readonly Kestrilon.Core.RecordShape Shape = Kestrilon.Core.RecordShape.Of(
+        ("sessionCount", Kestrilon.Core.FieldKind.Int), ("totalPlayTime", Kestrilon.Core.FieldKind.Text));
+
+    /// <summary>The stored record (or its last good copy), or null when the file is missing or damaged.</summary>
     public static SessionData? LoadSessionData()
     {
         try
         {
-            if (!File.Exists(FilePath))
-            {
-                return null;
-            }
-            return JsonSerializer.Deserialize<SessionData>(File.ReadAllText(FilePath), Json);
+            return Kestrilon.Core.PlainJsonFile.Load<SessionData>(FilePath, Shape, Json);
         }
         catch (Exception ex)
         {
@@ -123,7 +123,7 @@ public static class SessionFileManager
         {
             data.ElapsedTimeSpan = elapsed;
             // A failed write is reported by the writer, once for a run of failures (a full disk fails every save).
-            SafeFileWriter.WriteAllText(FilePath, JsonSerializer.Serialize(data, Json));
+            Kestrilon.Core.PlainJsonFile.Save(FilePath, data, Json);
         }
         catch (Exception ex)
         {

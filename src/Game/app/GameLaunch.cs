@@ -78,18 +78,21 @@ public static class GameLaunch
 
     /// <summary>
     /// Settles the data folder before anything is written: the --data-dir flag, else the environment variable, else the
-    /// platform's default. False with a message for the user when the folder is a regular file or cannot be made (the
-    /// program then exits 2). Temporary files of writes a kill interrupted are removed.
+    /// platform's default, and takes its lock for this process (<paramref name="folderLock"/>, held until it is disposed
+    /// or the process ends). False with a message for the user when the folder is a regular file, cannot be made, or is
+    /// in use by another running copy (the program then exits 2). Temporary files of writes a kill interrupted are
+    /// removed once the lock is held, so another run's write in progress is never touched.
     /// </summary>
-    public static bool PrepareDataFolder(string? flagPath, out string error) =>
-        PrepareDataFolder(flagPath, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable), out error);
+    public static bool PrepareDataFolder(string? flagPath, out string error, out DataFolderLock? folderLock) =>
+        PrepareDataFolder(flagPath, Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable), out error, out folderLock);
 
     /// <summary>
-    /// As <see cref="PrepareDataFolder(string?, out string)"/> with the environment variable's value given (tests hand
-    /// it in instead of setting the variable other tests read).
+    /// As <see cref="PrepareDataFolder(string?, out string, out DataFolderLock?)"/> with the environment variable's
+    /// value given (tests hand it in instead of setting the variable other tests read).
     /// </summary>
-    public static bool PrepareDataFolder(string? flagPath, string? env, out string error)
+    public static bool PrepareDataFolder(string? flagPath, string? env, out string error, out DataFolderLock? folderLock)
     {
+        folderLock = null;
         string path;
         string source;
         if (!string.IsNullOrWhiteSpace(flagPath))
@@ -107,6 +110,12 @@ public static class GameLaunch
         if (!DataFolder.TryUse(path, out var why))
         {
             error = source + ": " + why;
+            return false;
+        }
+        folderLock = DataFolderLock.TryAcquire(DataFolder.Path, out var lockError);
+        if (folderLock is null)
+        {
+            error = source + ": " + lockError;
             return false;
         }
         SafeFileWriter.RemoveLeftovers(DataFolder.Path);

@@ -43,7 +43,7 @@ public sealed class LaunchOptions
         "not-enough", "toast",
         "garage-character", "garage-board", "garage-upgrade",
         "package-shop", "package-reward", "christmas", "christmas-reveal",
-        "cheat-menu", "tuning", "cheat-panel",
+        "cheat-menu", "tuning", "cheat-panel", "rider-change",
     ];
 
     /// <summary>The race's random seed (--seed N); null for the harness settings' seed.</summary>

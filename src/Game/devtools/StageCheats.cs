@@ -31,7 +31,9 @@ public static class StageCheats
             return;
         }
         var cheats = CheatManager<StageCheatGroup>.Instance;
-        if (cheats.GroupNames.Count > 0)
+        // The manager makes every group (empty) when it starts, so the groups' existence says nothing: a filled
+        // first group says this run has registered.
+        if (cheats.GetGroupItemIds(nameof(StageCheatGroup.Wallet)).Count > 0)
         {
             return;
         }

@@ -96,10 +96,12 @@ public sealed class MainScene : Behaviour
     public ScreenEffectView? _screenEffectView;
     public LobbyController? _lobbyController;
     private Action? _onHideMission;
+    private readonly Action _onRefreshLobbyForChristmas;
     public IngameView? _ingameView;
     public PauseView? _pauseView;
     public ResultController? _resultController;
     public GarageController? _garageController;
+    public ChristmasEventPopupController? _christmasEventPopupController;
     public GameObject? _preloadScreen;
     public Camera? _uiCamera;
     public NpcCreator? _npcCreator;
@@ -151,6 +153,7 @@ public sealed class MainScene : Behaviour
     public MainScene()
     {
         _onHidePackageShopView = OnHidePackageShopView;
+        _onRefreshLobbyForChristmas = RefreshLobbyForChristmas;
         _onChangeShowingFPS = OnChangeShowingFPSHandler;
         _onChangeUsingScreenEffect = OnChangeUsingScreenEffectHandler;
         _onRankSorted = OnRankSorted;
@@ -185,7 +188,13 @@ public sealed class MainScene : Behaviour
     public PauseView? PauseView => _pauseView;
     public ResultController? ResultController => _resultController;
     public GarageController? GarageController => _garageController;
+
+    /// <summary>The event popup of the lobby's event button and of the wait after a result.</summary>
+    public ChristmasEventPopupController? ChristmasEventPopupController => _christmasEventPopupController;
     public StagePlayAnalytics? StagePlayAnalytics => _stagePlayAnalytics;
+
+    /// <summary>The race's continuous sound and its in-race flag.</summary>
+    public AudioController AudioController => _audioController;
 
     /// <summary>The stage's coin list and the event's present swap.</summary>
     public ItemChanger? ItemChanger => _itemChanger;
@@ -197,6 +206,9 @@ public sealed class MainScene : Behaviour
     public float RaceSeconds => _raceStartTime < 0f ? 0f : (_userFinishTime >= 0f ? _userFinishTime : Time.GameTime) - _raceStartTime;
 
     public bool IsRaceStarted => _raceStartTime >= 0f;
+
+    /// <summary>True once the camera rig has placed the camera for the first state (after the load step).</summary>
+    public bool IsCameraPlaced { get; private set; }
 
     // ---- lifecycle ----
 
@@ -294,6 +306,10 @@ public sealed class MainScene : Behaviour
             _pauseView.OnClickPlay += () => SetPause(false);
             _pauseView.OnClickReplay += Restart;
         }
+        if (_lobbyController is not null)
+        {
+            _lobbyController.OnClickChristmasButton += OnClickChristmasButton;
+        }
         // The booster key runs the same activation as the HUD's button.
         GameObject.AddComponent<SkillKeyInput>().Bind(TryActivateUserSkill);
         if (_cameraController is not null)
@@ -361,6 +377,14 @@ public sealed class MainScene : Behaviour
 
         _lobbyController?.OnLoad();
         _lobbyController?.UpdateChristmasButtonActive();
+        if (_christmasEventPopupController is not null)
+        {
+            _christmasEventPopupController.Init();
+            _christmasEventPopupController.OnClaimReward += _onRefreshLobbyForChristmas;
+        }
+        // The lobby opened at the first state, before the event was set up: its marks show what the event says now.
+        _lobbyController?.RefreshChristmasOnboarding();
+        RefreshLobbyForChristmas();
         if (!wasOn && isOn)
         {
             _lobbyController?.OpenUnlockChristmasEventPopup();
@@ -547,14 +571,16 @@ public sealed class MainScene : Behaviour
 
     protected override void Update()
     {
-        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Space))
+        // The two shortcut keys stand aside while the developer tools' fields take typing ("-60", "2 0").
+        bool typing = Kestrilon.Util.Cheat.CheatInputField.IsAnyFocused;
+        if (BuildSetting.IS_DEV && !typing && GameInput.GetKeyDown(Key.Space))
         {
             Restart();
         }
         _stateMachine?.Update();
         _debugOverlayView?.UpdateText();
         _audioController.OnUpdate_BG();
-        if (BuildSetting.IS_DEV && GameInput.GetKeyDown(Key.Alpha0))
+        if (BuildSetting.IS_DEV && !typing && GameInput.GetKeyDown(Key.Alpha0))
         {
             Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(_lobbyController?.PopupParent, null);
         }
@@ -683,6 +709,7 @@ public sealed class MainScene : Behaviour
         {
             _cameraController.OnCameraPivotUpdate(dt);
             _cameraController.OnCameraUpdate(moveInfo, dt, Time.GameTime);
+            IsCameraPlaced |= _cameraController.IsOn;
         }
         _cameraEffectController?.OnCameraUpdate(moveInfo, dt);
         _ingameView?.UpdateJoystick(user.XOffset, user.TargetXOffset);
@@ -810,6 +837,7 @@ public sealed class MainScene : Behaviour
         }
         _cameraController?.OnBoostGimmick();
         AudioPlayer.Play("BoostGimmick", out _, 1f, 1f, false);
+        Kestrilon.Services.Sdks.Haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.LightImpact);
     }
 
     private void OnPlayerBoostSkillHandler(Player player, bool isOn)
@@ -853,6 +881,7 @@ public sealed class MainScene : Behaviour
         }
         int n = RaceRandom.Range(1, 5);
         AudioPlayer.Play(ImpactSoundKeys[n - 1], out _, 1f, RaceRandom.Range(0.8f, 1.2f), false);
+        Kestrilon.Services.Sdks.Haptics.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.LightImpact);
         _cameraController?.PlayScreenShakeImpact(ScreenShakeImpactType.Obstacle, Time.GameTime, 1f);
     }
 
@@ -924,6 +953,19 @@ public sealed class MainScene : Behaviour
         _lobbyController?.RefreshOnboarding();
         Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.Instance.Show(_lobbyController?.PopupParent, section, _onHidePackageShopView);
     }
+
+    private void OnClickChristmasButton()
+    {
+        OnboardingManager.FinishIfCan(OnboardingType.ActivateChristmasEvent);
+        _lobbyController?.RefreshChristmasOnboarding();
+        if (_christmasEventPopupController is null)
+        {
+            return;
+        }
+        _christmasEventPopupController.Show(_onRefreshLobbyForChristmas);
+    }
+
+    private void RefreshLobbyForChristmas() => _lobbyController?.RefreshChristmasReawrdReddot();
 
     private void OnHidePackageShopView()
     {
@@ -1207,7 +1249,8 @@ public sealed class MainScene : Behaviour
         if (_cameraController is not null)
         {
             _cameraController.IsDriftMotionActive = false;
-            _cameraController.IsOn = false;
+            // The racer's own finish camera takes the picture from here.
+            _cameraController.IsCameraOn = false;
         }
         player.PlayCameraAnimation();
         _map?.StopCars();
@@ -1227,6 +1270,7 @@ public sealed class MainScene : Behaviour
             };
             _stagePlayAnalytics.OnStageFinish();
         }
+        _audioController.SetIngameView(false);
     }
 
     /// <summary>The result's continue: the round coins (and candy) go into the balance.</summary>
@@ -1294,8 +1338,24 @@ public sealed class MainScene : Behaviour
     /// <summary>After the wait: the event popup when it may show, else (and after it) the post-race garage.</summary>
     internal void ShowChristmasEventPopupInResult()
     {
-        // The event popup shows here (and opens the garage when it hides) once it is part of the scene.
-        ChangeState(MainSceneStateKey.ResultGarage, null);
+        var popup = _christmasEventPopupController;
+        bool mayShow = ChristmasEventController.CanShowResultMultiply
+            && (RemoteConfig.AB_EV_POPUP.RemoteConfigAsInt() != 1 || ChristmasEventRewardDataInst.HasUnclaimedReward());
+        if (!mayShow || popup is null)
+        {
+            ChangeState(MainSceneStateKey.ResultGarage, null);
+            return;
+        }
+        _resultController?.SetShowingChristmasCurrencyHUD(false);
+        popup.Show(OnHideChristmasEventPopupInResult);
+    }
+
+    private void OnHideChristmasEventPopupInResult()
+    {
+        if (CurrentStateKey == MainSceneStateKey.WaitNextLevel)
+        {
+            ChangeState(MainSceneStateKey.ResultGarage, null);
+        }
     }
 
     /// <summary>The post-race garage; closing it loads the next stage.</summary>
@@ -1326,6 +1386,7 @@ public sealed class MainScene : Behaviour
         {
             _mainLight.Enabled = false;
         }
+        _audioController.SetIngameView(false);
         _garageController?.Open((GarageView.PageType)pageType, false, FinishGarageState);
     }
 
@@ -1342,6 +1403,7 @@ public sealed class MainScene : Behaviour
     {
         RefreshBadges();
         SetGameCameraOn(true);
+        _audioController.SetIngameView(true);
         if (_mainLight is not null)
         {
             _mainLight.Enabled = true;

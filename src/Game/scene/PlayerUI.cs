@@ -41,6 +41,7 @@ public sealed class PlayerUI : UIBase
     public RectTransform? RTF_BG;
     public Text? TMP_Name;
     public Text? TMP_Rank;
+    public Image? _rankBackground;
     public Image?[] _flagBands = new Image?[3];
     public PlayerUISettings _settings = new();
     private int _rank = -1;
@@ -62,11 +63,26 @@ public sealed class PlayerUI : UIBase
         }
     }
 
+    /// <summary>How far in front of the camera a tag must stand to draw (metres): one beside or behind the lens would fill the HUD.</summary>
+    public const float MIN_CAMERA_DEPTH = 4f;
+
     public void UpdateBillboard(Quaternion cameraRotation)
     {
-        if (RTF_Billboard is not null)
+        if (RTF_Billboard is null)
         {
-            RTF_Billboard.Rotation = cameraRotation;
+            return;
+        }
+        RTF_Billboard.Rotation = cameraRotation;
+        bool inView = true;
+        if (Kestrilon.Engine.Rendering.Camera.Main is { } camera)
+        {
+            var eye = camera.Transform;
+            inView = Vector3.Dot(RTF_Billboard.Position - eye.Position, Vector3.Transform(Vector3.UnitZ, cameraRotation)) >= MIN_CAMERA_DEPTH;
+        }
+        var scale = inView ? Vector3.One : Vector3.Zero;
+        if (RTF_Billboard.LocalScale != scale)
+        {
+            RTF_Billboard.LocalScale = scale;
         }
     }
 
@@ -121,6 +137,10 @@ public sealed class PlayerUI : UIBase
         {
             TMP_Rank.Value = RankingHelper.GetRankText(newRank + 1);
         }
+        if (_rankBackground is not null)
+        {
+            _rankBackground.Color = RankColor(newRank);
+        }
         if (isUser)
         {
             bool first = newRank == 0;
@@ -160,6 +180,18 @@ public sealed class PlayerUI : UIBase
     }
 
     public string Flag => _flag;
+
+    private static readonly Color[] _podiumColors =
+    {
+        new(0.98f, 0.72f, 0.1f, 0.95f),
+        new(0.62f, 0.68f, 0.78f, 0.95f),
+        new(0.8f, 0.48f, 0.24f, 0.95f),
+    };
+
+    private static readonly Color _fieldColor = new(0.12f, 0.18f, 0.42f, 0.9f);
+
+    /// <summary>The place plate's colour: gold, silver and bronze on the podium, deep blue behind it.</summary>
+    public static Color RankColor(int rank) => rank >= 0 && rank < _podiumColors.Length ? _podiumColors[rank] : _fieldColor;
 
     public void PlayNear()
     {
@@ -213,8 +245,10 @@ public sealed class PlayerUI : UIBase
         ui.AMT_RankArea = animator;
         var pop = rankArea.Add<RankUpPop>();
         pop._animator = animator;
-        // A dark plate keeps the place readable on white snow.
-        UiFactory.CreateImage("RankBG", rankArea, Vector2.Zero, new Vector2(50f, 26f), new Color(0.05f, 0.07f, 0.12f, 0.55f));
+        // A rounded plate in the place's colour, with a dark rim, reads on white snow and grey road alike.
+        var pill = Sprite.Load(BuiltinSprites.RoundedButton);
+        UiFactory.CreateImage("RankRim", rankArea, Vector2.Zero, new Vector2(48f, 25f), new Color(0.03f, 0.04f, 0.1f, 0.55f), pill);
+        ui._rankBackground = UiFactory.CreateImage("RankBG", rankArea, Vector2.Zero, new Vector2(45f, 22f), _fieldColor, pill);
         var gold = new Color(1f, 0.82f, 0.15f, 1f);
         var crown = UiFactory.CreateImage("GO_FirstRank", rankArea, new Vector2(0f, 19f), new Vector2(22f, 6f), gold);
         for (int i = 0; i < 3; i++)
@@ -222,12 +256,12 @@ public sealed class PlayerUI : UIBase
             UiFactory.CreateImage("Point" + i, crown.Transform, new Vector2((i - 1) * 8f, 5f), new Vector2(5f, i == 1 ? 9f : 6f), gold);
         }
         ui.GO_FirstRank = crown.GameObject;
-        ui.TMP_Rank = UiFactory.CreateText("TMP_Rank", rankArea, Vector2.Zero, new Vector2(80f, 30f), "-", s.RankFontSize);
+        ui.TMP_Rank = UiFactory.CreateText("TMP_Rank", rankArea, new Vector2(0f, 0.5f), new Vector2(80f, 30f), "-", s.RankFontSize);
         ui.TMP_Rank.Bold = true;
 
         var profile = UiFactory.CreateRect("GO_ProfileArea", billboard, Vector2.Zero, new Vector2(160f, s.BackgroundHeight));
         ui.GO_ProfileArea = profile.GameObject;
-        var bg = UiFactory.CreateImage("RTF_BG", profile, Vector2.Zero, new Vector2(60f, s.BackgroundHeight), new Color(0.05f, 0.07f, 0.12f, 0.6f));
+        var bg = UiFactory.CreateImage("RTF_BG", profile, Vector2.Zero, new Vector2(60f, s.BackgroundHeight), new Color(0.05f, 0.07f, 0.16f, 0.6f), pill);
         ui.RTF_BG = (RectTransform)bg.Transform;
         var flag = UiFactory.CreateRect("IMG_Flag", profile, Vector2.Zero, new Vector2(s.FlagWidth, s.FlagHeight));
         ui.IMG_Flag = flag;

@@ -1,4 +1,5 @@
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Services;
 
@@ -18,6 +19,7 @@ public sealed class DesktopServiceSettings
     public StoreSettings Store = new();
     public CrashSettings Crash = new();
     public NotificationSettings Notifications = new();
+    public PopupLookSettings PopupLook = new();
 
     /// <summary>Reads the asset, or the defaults (without a log line) when the content has none.</summary>
     public static DesktopServiceSettings Load()
@@ -80,6 +82,29 @@ public sealed class DesktopServiceSettings
     {
         /// <summary>Size at which the crash log is rotated; one older file is kept.</summary>
         public long MaxBytes = 256 * 1024;
+    }
+
+    /// <summary>
+    /// The look of the store's and the rating prompt's cards, after the game's own popups: a light card under a
+    /// coloured title band, dark text, the price in the accent colour, a green confirm and a grey cancel.
+    /// </summary>
+    public sealed class PopupLookSettings
+    {
+        public Color Card = new(0.96f, 0.96f, 0.98f, 1f);
+        public Color Header = new(1f, 0.6f, 0.2f, 1f);
+        public Color Text = new(0.12f, 0.13f, 0.18f, 1f);
+        public Color Accent = new(0.9f, 0.45f, 0.1f, 1f);
+        public Color Confirm = new(0.31f, 0.78f, 0.42f, 1f);
+        public Color Cancel = new(0.58f, 0.6f, 0.66f, 1f);
+
+        /// <summary>Dresses a modal panel in this look.</summary>
+        public void Apply(ServicePanel panel)
+        {
+            panel.Background = Card;
+            panel.HeaderColor = Header;
+            panel.TextColor = Text;
+            panel.HighlightColor = Accent;
+        }
     }
 
     public sealed class NotificationSettings

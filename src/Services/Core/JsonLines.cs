@@ -16,6 +16,9 @@ public sealed class JsonLinesFile
     private readonly Utf8JsonWriter _writer;
     private bool _failedOnce;
 
+    /// <summary>The size at which the file is moved aside as NAME.1 (one older file is kept) and a new one begun, as the log does.</summary>
+    public const long MaxFileBytes = 10L * 1024 * 1024;
+
     /// <summary>Makes the file of a service; nothing is written until the first line.</summary>
     public JsonLinesFile(string service)
     {
@@ -62,8 +65,7 @@ public sealed class JsonLinesFile
             _writer.WriteEndObject();
             _writer.Flush();
             var path = FilePath;
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            using var fs = SafeFileWriter.OpenAppend(path, _buffer.WrittenCount + 1, MaxFileBytes);
             fs.Write(_buffer.WrittenSpan);
             fs.Write(_newLine);
         }

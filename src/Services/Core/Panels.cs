@@ -29,6 +29,9 @@ public sealed class PanelButton
     public int Id { get; }
     public string Label { get; set; }
     public bool Enabled { get; set; } = true;
+
+    /// <summary>The button's colour; the default blue when not set.</summary>
+    public Color? Color { get; set; }
 }
 
 /// <summary>
@@ -64,6 +67,18 @@ public sealed class ServicePanel
 
     internal string[] BodyLines => _bodyLines;
     public Color Background { get; set; } = new(0.08f, 0.1f, 0.16f, 1f);
+
+    /// <summary>When set, a modal panel is drawn as a card whose title sits in a band of this colour across its top.</summary>
+    public Color? HeaderColor { get; set; }
+
+    /// <summary>The colour of the title outside a band, and of the body.</summary>
+    public Color TextColor { get; set; } = new(0.95f, 0.95f, 0.95f, 1f);
+
+    /// <summary>A line drawn large under the body (a price); empty for none.</summary>
+    public string Highlight { get; set; } = string.Empty;
+
+    /// <summary>The colour of <see cref="Highlight"/>.</summary>
+    public Color HighlightColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
 
     /// <summary>For strips: the area in overlay pixels (origin top-left).</summary>
     public Rect StripRect { get; set; }
@@ -333,6 +348,9 @@ public static class ServicePanels
         }
     }
 
+    private static readonly Color _shadow = new(0f, 0f, 0f, 0.28f);
+    private static readonly Color _white = new(1f, 1f, 1f, 1f);
+
     private static void DrawPanel(OverlayBatch batch, ServicePanel p, float w, float h)
     {
         var card = PanelRect(p, w, h);
@@ -340,6 +358,11 @@ public static class ServicePanels
         if (p.Style == PanelStyle.Modal)
         {
             batch.Box(new Rect(0, 0, w, h), _dim);
+            if (p.HeaderColor is { } header)
+            {
+                DrawCard(batch, p, card, header, size, w, h);
+                return;
+            }
         }
         batch.Box(card, p.Background);
         if (p.Style == PanelStyle.Strip)
@@ -355,11 +378,46 @@ public static class ServicePanels
         {
             batch.Text(new Rect(card.X + card.Width * 0.06f, top + size * (1.8f + i * 1.1f), card.Width * 0.88f, size), lines[i], size * 0.8f, false, _text);
         }
+        DrawButtons(batch, p, size, w, h, false);
+    }
+
+    // The look of the game's popups: a shadowed light card, the title in a band across its top, dark body lines, a
+    // large highlight (the price) and shadowed buttons in their own colours.
+    private static void DrawCard(OverlayBatch batch, ServicePanel p, Rect card, Color header, float size, float w, float h)
+    {
+        float lift = card.Height * 0.025f;
+        batch.Box(new Rect(card.X, card.Y + lift, card.Width, card.Height), _shadow);
+        batch.Box(card, p.Background);
+        float band = card.Height * 0.24f;
+        batch.Box(new Rect(card.X, card.Y, card.Width, band), header);
+        float titleSize = MathF.Min(size * 1.15f, band * 0.42f);
+        float pad = card.Width * 0.06f;
+        batch.Text(new Rect(card.X + pad, card.Y + (band - titleSize) * 0.5f, card.Width - pad * 2f, titleSize * 1.3f), p.Title, titleSize, true, _white);
+        float y = card.Y + band + size * 0.7f;
+        var lines = p.BodyLines;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            batch.Text(new Rect(card.X + pad, y, card.Width - pad * 2f, size), lines[i], size * 0.8f, false, p.TextColor);
+            y += size * 1.1f;
+        }
+        if (p.Highlight.Length > 0)
+        {
+            batch.Text(new Rect(card.X + pad, y + size * 0.3f, card.Width - pad * 2f, size * 1.6f), p.Highlight, size * 1.4f, true, p.HighlightColor);
+        }
+        DrawButtons(batch, p, size, w, h, true);
+    }
+
+    private static void DrawButtons(OverlayBatch batch, ServicePanel p, float size, float w, float h, bool shadowed)
+    {
         for (int i = 0; i < p.Buttons.Count; i++)
         {
             var b = p.Buttons[i];
             var r = ButtonRect(p, i, w, h);
-            batch.Box(r, b.Enabled ? _button : _buttonOff);
+            if (shadowed)
+            {
+                batch.Box(new Rect(r.X, r.Y + r.Height * 0.08f, r.Width, r.Height), _shadow);
+            }
+            batch.Box(r, b.Enabled ? b.Color ?? _button : _buttonOff);
             float bs = MathF.Min(size * 0.8f, r.Height * 0.5f);
             batch.Text(new Rect(r.X + r.Width * 0.08f, r.Y + (r.Height - bs) * 0.5f, r.Width * 0.84f, bs * 1.2f), b.Label, bs, true, _text);
         }

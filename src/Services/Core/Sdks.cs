@@ -310,7 +310,8 @@ public sealed class DesktopSdks : ServiceSet
         Consent = new DesktopConsentSdk(settings.Consent);
         Crash = new DesktopCrashReporter(settings.Crash);
         Notifications = new DesktopLocalNotifications(settings.Notifications);
-        Store = new DesktopStore(settings.Store);
+        Store = new DesktopStore(settings.Store, settings.PopupLook);
+        Review = new DesktopReviewFlow(settings.PopupLook);
     }
 
     public DesktopServiceSettings Settings { get; }
@@ -326,7 +327,7 @@ public sealed class DesktopSdks : ServiceSet
     public override DesktopByteBrew ByteBrew { get; } = new();
     public override DesktopPerformanceTraces Traces { get; } = new();
     public override DesktopSocialSdk Social { get; } = new();
-    public override DesktopReviewFlow Review { get; } = new();
+    public override DesktopReviewFlow Review { get; }
     public override DesktopLocalNotifications Notifications { get; }
     public override RecordingHaptics Haptics { get; } = new();
     public override DesktopStore Store { get; }

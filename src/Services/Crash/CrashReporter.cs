@@ -43,17 +43,13 @@ public sealed class DesktopCrashReporter : ICrashReporter
                 var path = FilePath;
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 var bytes = Encoding.UTF8.GetBytes(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture) + " " + text + "\n");
-                var info = new FileInfo(path);
-                if (info.Exists && info.Length + bytes.Length > _maxBytes)
-                {
-                    File.Move(path, path + ".1", overwrite: true);
-                }
                 if (bytes.Length > _maxBytes)
                 {
                     // One entry larger than the cap keeps its head only.
                     Array.Resize(ref bytes, (int)_maxBytes);
                 }
-                using var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // Never through a link placed at the name: it is replaced by a file of its own.
+                using var fs = SafeFileWriter.OpenAppend(path, bytes.Length, _maxBytes);
                 fs.Write(bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -18,6 +18,9 @@ public sealed class ProductDefinition
     public string Id { get; init; } = string.Empty;
     public ProductType Type { get; init; }
     public string Title { get; init; } = string.Empty;
+
+    /// <summary>What the product gives, for the store's confirmation.</summary>
+    public string Description { get; init; } = string.Empty;
     public decimal Price { get; init; }
 }
 
@@ -27,6 +30,7 @@ public sealed class StoreProduct
     public string Id { get; init; } = string.Empty;
     public ProductType Type { get; init; }
     public string Title { get; init; } = string.Empty;
+    public string Description { get; init; } = string.Empty;
     public decimal Price { get; init; }
     public string CurrencyCode { get; init; } = string.Empty;
     public string LocalizedPriceString { get; init; } = string.Empty;
@@ -98,7 +102,7 @@ public sealed class FakeStore : CallRecorder, IStore
         Record(nameof(Initialize), products.Count);
         foreach (var p in products)
         {
-            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Price = p.Price, CurrencyCode = Currency, LocalizedPriceString = PriceText.Format(p.Price, Currency) };
+            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Description = p.Description, Price = p.Price, CurrencyCode = Currency, LocalizedPriceString = PriceText.Format(p.Price, Currency) };
         }
         _init = onInitialized;
     }
@@ -142,8 +146,8 @@ public sealed class FakeStore : CallRecorder, IStore
 }
 
 /// <summary>
-/// The desktop stand-in: a purchase opens the modal "Simulated purchase: &lt;item&gt; – &lt;price&gt;" with Buy and
-/// Cancel, answered on the main thread; owned non-consumables and their receipts live in "sdk/store_owned.json";
+/// The desktop stand-in: a purchase opens a confirmation card in the game's popup look, titled with the product's
+/// title, saying what it gives and showing its price, with Buy and Cancel, answered on the main thread; owned non-consumables and their receipts live in "sdk/store_owned.json";
 /// every step is a JSON line.
 /// </summary>
 public sealed class DesktopStore : StandIn, IStore
@@ -153,14 +157,16 @@ public sealed class DesktopStore : StandIn, IStore
     public const string OwnedFile = "sdk/store_owned.json";
 
     private readonly DesktopServiceSettings.StoreSettings _s;
+    private readonly DesktopServiceSettings.PopupLookSettings _look;
     private readonly Dictionary<string, StoreProduct> _products = new();
     private readonly Dictionary<string, string> _receipts = new();
     private ServicePanel? _panel;
     private bool _loaded;
 
-    public DesktopStore(DesktopServiceSettings.StoreSettings? settings = null) : base("store")
+    public DesktopStore(DesktopServiceSettings.StoreSettings? settings = null, DesktopServiceSettings.PopupLookSettings? look = null) : base("store")
     {
         _s = settings ?? new DesktopServiceSettings.StoreSettings();
+        _look = look ?? new DesktopServiceSettings.PopupLookSettings();
     }
 
     public bool IsInitialized { get; private set; }
@@ -172,7 +178,7 @@ public sealed class DesktopStore : StandIn, IStore
     {
         foreach (var p in products)
         {
-            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Price = p.Price, CurrencyCode = _s.Currency, LocalizedPriceString = PriceText.Format(p.Price, _s.Currency) };
+            _products[p.Id] = new StoreProduct { Id = p.Id, Type = p.Type, Title = p.Title, Description = p.Description, Price = p.Price, CurrencyCode = _s.Currency, LocalizedPriceString = PriceText.Format(p.Price, _s.Currency) };
         }
         LoadOwned();
         using (var l = Events.Line(nameof(Initialize)))
@@ -218,14 +224,16 @@ public sealed class DesktopStore : StandIn, IStore
             Answer(onResult, new PurchaseResult { ProductId = productId, Outcome = PurchaseOutcome.AlreadyOwned, Receipt = GetReceipt(productId) });
             return;
         }
-        _panel = new ServicePanel(PanelStyle.Modal, "Simulated purchase: " + product.Title + " – " + product.LocalizedPriceString)
+        // The confirmation names the pack as the shop does, says what it gives and shows its price.
+        _panel = new ServicePanel(PanelStyle.Modal, product.Title.Length > 0 ? product.Title : product.Id)
         {
-            Body = "No money is spent on the desktop.",
-            Background = new Color(0.12f, 0.18f, 0.14f, 1f),
+            Body = (product.Description.Length > 0 ? product.Description + "\n" : string.Empty) + "A simulated purchase: no money is spent.",
+            Highlight = product.LocalizedPriceString,
         };
         var panel = _panel;
-        panel.AddButton(ButtonBuy, "Buy");
-        panel.AddButton(ButtonCancel, "Cancel");
+        _look.Apply(panel);
+        panel.AddButton(ButtonBuy, "Buy " + product.LocalizedPriceString).Color = _look.Confirm;
+        panel.AddButton(ButtonCancel, "Cancel").Color = _look.Cancel;
         panel.Pressed = id =>
         {
             ServicePanels.Hide(panel);
@@ -273,21 +281,50 @@ public sealed class DesktopStore : StandIn, IStore
         }
         _loaded = true;
         var path = DataFolder.GetFilePath(OwnedFile);
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             return;
         }
-        try
+        // The one load path of stored files: damage is kept aside and the last good copy keeps what was bought.
+        Dictionary<string, string>? owned = null;
+        var status = StoredFile.Read(path, OwnedFile, bytes => (owned = ParseOwned(bytes)) is not null, out _);
+        if (status == StoredFileStatus.Loaded && owned is not null)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            foreach (var p in doc.RootElement.EnumerateObject())
+            foreach (var kv in owned)
             {
-                _receipts[p.Name] = p.Value.GetString() ?? string.Empty;
+                _receipts[kv.Key] = kv.Value;
             }
         }
-        catch (Exception ex) when (ex is IOException or JsonException or InvalidOperationException or UnauthorizedAccessException)
+        else if (status == StoredFileStatus.Damaged)
         {
-            Log.Error($"[store stand-in] '{OwnedFile}' could not be read ({ex.Message}); nothing counts as owned.");
+            Log.Error($"[store stand-in] '{OwnedFile}' could not be read; nothing counts as owned until a purchase is made.");
+        }
+    }
+
+    // Product ids with their receipts: one JSON object of strings, anything else is damage.
+    private static Dictionary<string, string>? ParseOwned(byte[] bytes)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var owned = new Dictionary<string, string>();
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    return null;
+                }
+                owned[p.Name] = p.Value.GetString()!;
+            }
+            return owned;
+        }
+        catch (JsonException)
+        {
+            return null;
         }
     }
 
@@ -303,6 +340,6 @@ public sealed class DesktopStore : StandIn, IStore
             }
             w.WriteEndObject();
         }
-        SafeFileWriter.WriteAllBytes(DataFolder.GetFilePath(OwnedFile)!, ms.ToArray());
+        StoredFile.Write(DataFolder.GetFilePath(OwnedFile)!, ms.ToArray());
     }
 }

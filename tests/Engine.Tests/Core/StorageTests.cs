@@ -68,7 +68,7 @@ public sealed class StorageTests
 
         Assert.Equal(7, Preferences.GetInt("coins", 7));
         Assert.Equal("none", Preferences.GetString("name", "none"));
-        Assert.Equal(1, log.Count(LogLevel.Error, "unreadable"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "has no good copy"));
         Assert.Equal("{ this is not json", File.ReadAllText(dir.File(Preferences.FileName + Preferences.CorruptSuffix)));
 
         // Defaults replace the damaged file at the next save; the kept copy stays.

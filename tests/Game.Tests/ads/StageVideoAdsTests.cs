@@ -3,6 +3,7 @@ using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.ShadowReward;
@@ -11,27 +12,18 @@ using Kestrilon.Rollmoor.Tests.Stage;
 using Kestrilon.Rollmoor.UI;
 using Kestrilon.Services;
 using Kestrilon.Services.Mediation;
+using Kestrilon.Services.Store;
 using Kestrilon.Statics;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Ads;
 
 /// <summary>
-/// Rewarded videos of real stage races through the whole ad layer (facade, manager, adapter) into the desktop
-/// mediation stand-in, whose simulated video the test watches to its end or closes early as a player would.
+/// Rewarded videos, the banner and No-Ads in real stage races through the whole ad layer (facade, manager, adapter)
+/// into the desktop mediation stand-in, whose simulated video the test watches to its end or closes early as a player would.
 /// </summary>
-public sealed class StageVideoAdsTests : StageFixture
+public sealed class StageVideoAdsTests : DesktopAdsStageFixture
 {
-    private readonly DesktopMediationSdk _ads = new(new DesktopServiceSettings.AdSettings { LoadLatency = 0.5, RewardedSeconds = 3 });
-
-    public StageVideoAdsTests()
-    {
-        UseBuildSetting("{\"_isOnDebugLogAtReleaseMode\": true, \"_bundleId\": \"" + Application.Identifier + "\","
-            + " \"_rewardedVideo_aos\": \"rv\", \"_rewardedVideo_ios\": \"rv\", \"_interstitial_aos\": \"is\", \"_interstitial_ios\": \"is\","
-            + " \"_banner_aos\": \"bn\", \"_banner_ios\": \"bn\"}");
-        Sdks.Mediation = _ads;
-    }
-
     private static string CancelText => ToastView.GetMessage(ToastView.ToastMessage.RVCanceled);
 
     private static Text Toast => PopupUI.Instance.ToastView!.TMP_Message!;
@@ -46,16 +38,6 @@ public sealed class StageVideoAdsTests : StageFixture
         var result = scene.ResultController!;
         Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12), "no roulette");
         return result;
-    }
-
-    /// <summary>Waits for the simulated video, lets it play for the given seconds, then presses its close button.</summary>
-    private void WatchVideo(double seconds)
-    {
-        Assert.True(Host.RunUntil(() => _ads.FullScreenPanel is not null, 16 * 3), "no video on screen");
-        var panel = _ads.FullScreenPanel!;
-        Assert.StartsWith("Test rewarded video", panel.Title);
-        Host.RunSeconds(seconds);
-        Assert.True(panel.Press(DesktopMediationSdk.ButtonClose));
     }
 
     private static void ChargeShadowRewardToOneShort()
@@ -158,6 +140,56 @@ public sealed class StageVideoAdsTests : StageFixture
     }
 
     [Fact]
+    public void BuyingNoAdsHidesTheBannerAndStopsInterstitialsButKeepsTheRewardedVideos()
+    {
+        var scene = BootToStage(3);
+        // Going to stage 3 asked for the next level's interstitial; it is closed as a player would.
+        CloseInterstitial();
+        Assert.True(Host.RunUntil(() => ServicePanels.Open.Any(p => p.Style == PanelStyle.Strip), 16 * 5), "no banner at stage 3");
+        var area = (RectTransform)scene.LobbyController!.LobbyView!.GO_BottomTabArea!.Transform;
+        float lifted = area.AnchoredPosition.Y;
+        Assert.True(PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.NoAds, out var noAds));
+        var bought = new List<PackageShopModel.EBuyResult>();
+        PackageShopModel.Instance.Purchase(noAds, bought.Add);
+        var store = (FakeStore)Sdks.Store;
+        if (!store.IsInitialized)
+        {
+            store.CompleteInitialize();
+        }
+        Assert.True(Host.RunUntil(() => store.PendingPurchases > 0, 16));
+        store.CompletePurchase(PurchaseOutcome.Purchased);
+        Assert.True(Host.RunUntil(() => bought.Count > 0, 16));
+        Assert.Equal([PackageShopModel.EBuyResult.Success], bought);
+        Assert.True(User.NoAds);
+
+        // The banner goes at once and the tabs come back down.
+        Host.RunFrames(2);
+        Assert.False(AdsHelper.Banner.IsVisibled);
+        Assert.DoesNotContain(ServicePanels.Open, p => p.Style == PanelStyle.Strip);
+        Assert.Equal(lifted - BannerRoomSettings.Load().Room, area.AnchoredPosition.Y, 3);
+
+        // An interstitial ends at once without a panel; a rewarded video still plays.
+        User.LastAdTime = DateTime.MinValue;
+        bool done = false;
+        AdsHelper.Interstitial.Show(EInterstitialPlacement.levelend, () => done = true);
+        Assert.True(done);
+        Host.RunSeconds(1.0);
+        Assert.Null(Ads.FullScreenPanel);
+        bool? rewarded = null;
+        AdsHelper.RewardedVideo.Show(ERewardedPlacement.GarageCoin, r => rewarded = r);
+        WatchVideo(3.5);
+        Assert.True(Host.RunUntil(() => rewarded is not null, 16 * 2));
+        Assert.True(rewarded);
+
+        // The next stage shows no banner.
+        var next = LoadStage(scene, 4);
+        Host.RunSeconds(3.0);
+        Assert.False(AdsHelper.Banner.IsVisibled);
+        Assert.DoesNotContain(ServicePanels.Open, p => p.Style == PanelStyle.Strip);
+        Assert.Equal(MainSceneStateKey.Lobby, next.CurrentStateKey);
+    }
+
+    [Fact]
     public void WithAdsSwitchedOffEveryVideoButtonOfTheResultSaysTrulyThatNoVideoCame()
     {
         BuildSetting.OverrideAdsOff(true);
@@ -175,7 +207,7 @@ public sealed class StageVideoAdsTests : StageFixture
         TapCentre((RectTransform)unlock.BTN_Claim!.Transform);
         Assert.True(Host.RunUntil(() => Toast.Value == CancelText, 16 * 2), "the claim stayed silent");
         Assert.False(entry.IsUnlocked);
-        Assert.Null(_ads.FullScreenPanel);
+        Assert.Null(Ads.FullScreenPanel);
         Assert.True(Host.RunUntil(() => unlock.IsContinueShown && !unlock.IsLockedButtons, 16 * 4));
         TapCentre((RectTransform)unlock.BTN_Continue!.Transform);
 
@@ -186,7 +218,7 @@ public sealed class StageVideoAdsTests : StageFixture
         Toast.Value = string.Empty;
         TapCentre((RectTransform)result.VideoButton!.Transform);
         Assert.True(Host.RunUntil(() => Toast.Value == CancelText, 16 * 2), "the roulette's video stayed silent");
-        Assert.Null(_ads.FullScreenPanel);
+        Assert.Null(Ads.FullScreenPanel);
         // The message says no video was there to watch, never that one was closed.
         Assert.Contains("not available", CancelText, StringComparison.Ordinal);
         Assert.DoesNotContain("closed", CancelText, StringComparison.Ordinal);

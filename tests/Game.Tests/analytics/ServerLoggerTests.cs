@@ -151,6 +151,19 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     }
 
     [Fact]
+    public void AReplyThatNeverEndsIsGivenUpAt64KBWhileItStreams()
+    {
+        _server.Mode = ReplyMode.Endless;
+        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 30 };
+        Assert.True(Log(ETableType._iap, "{}"));
+        Assert.True(_server.WaitForRequests(1, Wait));
+        // Read whole first, the reply would hold the send until its 30 s timeout; streamed, it ends at the cap.
+        Assert.True(WaitIdle(10000));
+        Assert.Contains(Errors, e => e.Contains("larger than 64 KB"));
+        Assert.InRange(_server.EndlessBytesSent, 0, 64L << 20);
+    }
+
+    [Fact]
     public void EndingTheRunStopsAndJoinsTheSendThreadEvenMidPostAndTheNextRunStartsEmpty()
     {
         _server.Mode = ReplyMode.Hang;

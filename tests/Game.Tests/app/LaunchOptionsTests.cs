@@ -78,6 +78,12 @@ public class LaunchOptionsTests
     [InlineData("--dev", "--input", "10:key:NoSuchKey")]
     [InlineData("--dev", "--input", "x:tap:1,2")]
     [InlineData("--dev", "--input", "5:tap:1")]
+    [InlineData("--dev", "--input", "")]
+    [InlineData("--dev", "--input", ";;;")]
+    [InlineData("--dev", "--input", "5:tap:NaN,NaN")]
+    [InlineData("--dev", "--input", "5:tap:Infinity,1")]
+    [InlineData("--dev", "--input", "5:tap:1,-Infinity")]
+    [InlineData("--dev", "--input", "5:tap:1e9,1e9")]
     [InlineData("--autoplay", "3")]
     [InlineData("--dev", "--autoplay", "0")]
     [InlineData("--dev", "--autoplay")]
@@ -94,6 +100,17 @@ public class LaunchOptionsTests
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData(1, 0, 36000)]
+    [InlineData(59652, 0, 2147472000)]
+    [InlineData(59653, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, 0, int.MaxValue)]
+    [InlineData(int.MaxValue, 100, 100)]
+    public void AnAutoplayOfAnyLengthGetsAFrameCapThatCoversItsStagesWithoutOverflow(int stages, int frames, int expected)
+    {
+        Assert.Equal(expected, Kestrilon.Rollmoor.Content.Scene.StageAutoplay.FrameCap(stages, frames));
     }
 
     [Fact]
@@ -144,7 +161,8 @@ public sealed class DataFolderLaunchTests : IDisposable
             File.WriteAllText(leftover, "half a save");
         }
 
-        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, from == "env" ? path : null, out var error);
+        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, from == "env" ? path : null, out var error, out var folderLock);
+        using var heldLock = folderLock;
 
         Assert.Equal(reason.Length == 0, ok);
         if (ok)

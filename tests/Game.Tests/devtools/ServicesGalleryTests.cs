@@ -16,8 +16,8 @@ public sealed class ServicesGalleryTests
     [InlineData(Key.Alpha1, "Test interstitial – gallery", DesktopMediationSdk.ButtonClose, "interstitial hidden")]
     [InlineData(Key.Alpha2, "Test rewarded video – gallery", DesktopMediationSdk.ButtonClose, "rewarded hidden")]
     [InlineData(Key.Alpha3, "Your privacy", DesktopConsentSdk.ButtonDecline, "consent Declined")]
-    [InlineData(Key.Alpha4, "Simulated purchase: Gem pack – $0.99", DesktopStore.ButtonCancel, "purchase Cancelled")]
-    [InlineData(Key.Alpha5, "Rate this game (simulated)", DesktopReviewFlow.ButtonClose, "review closed: NoError")]
+    [InlineData(Key.Alpha4, "Gem pack", DesktopStore.ButtonCancel, "purchase Cancelled")]
+    [InlineData(Key.Alpha5, "Enjoying the game?", DesktopReviewFlow.ButtonClose, "review closed: NoError")]
     public void Each_key_opens_its_panel_and_the_answer_is_listed(Key key, string title, int button, string result)
     {
         using var t = new ServiceTestHost();

@@ -95,12 +95,27 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     /// <summary>Waits for the post-race garage, taps its tap to continue and waits for the next lobby.</summary>
     protected MainScene LeavePostRaceGarage(MainScene scene)
     {
+        CloseEventPopupAfterResult(scene);
         Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10), "no post-race garage; state " + scene.CurrentStateKey);
         var next = scene.GarageController!._garageView!.Form!.BTN_TapToContinue!;
         Host.RunFrames(10);
         TapCentre((RectTransform)next.Transform);
         Assert.True(Host.RunUntil(() => InLobby() && !ReferenceEquals(Scene, scene), 16 * 20), "no next lobby");
         return Scene;
+    }
+
+    /// <summary>During the event the popup shows in the wait after the result: taps its back button once it takes it.</summary>
+    protected void CloseEventPopupAfterResult(MainScene scene)
+    {
+        var popup = scene.ChristmasEventPopupController;
+        Host.RunUntil(() => scene.CurrentStateKey != MainSceneStateKey.WaitNextLevel || popup is { IsShowing: true }, 16 * 4);
+        if (popup is not { IsShowing: true, _view: { } view })
+        {
+            return;
+        }
+        Assert.True(Host.RunUntil(() => view.CanInputBack, 16 * 10), "the event popup takes no back tap");
+        TapCentre((RectTransform)view.BTN_Back!.Transform);
+        Assert.True(Host.RunUntil(() => !popup.IsShowing, 16 * 4), "the event popup stays");
     }
 
     /// <summary>True when a stage scene is loaded and in its lobby.</summary>
@@ -118,6 +133,10 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         var hit = UiSystem.Current.Raycast(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
         return hit is not null && (hit.Transform == rect || hit.Transform.IsChildOf(rect));
     }
+
+    /// <summary>True when two screen rects share some area (touching edges do not count).</summary>
+    protected static bool Overlaps(Kestrilon.Engine.Mathematics.Rect a, Kestrilon.Engine.Mathematics.Rect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>Waits until nothing covers the rect, then taps its centre as a finger would (the two frames of the tap).</summary>
     protected void TapCentre(RectTransform rect)

@@ -1,245 +1,24 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
-using Kestrilon.Util;
 
 namespace Kestrilon.UI;
 
 /// <summary>
-/// The base of every on-screen currency counter. Counters of one class share a registry in enable order: a change
-/// refreshes the class once per frame, the focused (last enabled) counter animating it and the others jumping to it.
-/// Gains fly in as particles and count up from the first landing to the last; losses show at once.
+/// The base of every on-screen currency counter of the game (32-bit amounts): a gain launches particles in
+/// proportion to its size, counts up in fractions and shows rounded, halves to even.
 /// </summary>
-public abstract class CurrencyHUDBase : Behaviour
+public abstract class CurrencyHUDBase : CurrencyHUDCore<int, float, CurrencyHUDBase>
 {
-    // The run's state: one instance per session, made on first use.
-    private sealed class State
-    {
-        public Dictionary<Type, HUDInfos>? HudDict;
-    }
-
-    private static State S => GameSession.Current.Get<State>();
-
-    /// <summary>The enabled counters of one concrete class, in enable order; the last is the focused one.</summary>
-    public sealed class HUDInfos
-    {
-        public int LastRefreshFrame = -1;
-
-        /// <summary>The value of that refresh: a different value later in the same frame still gets through.</summary>
-        public int LastRefreshValue;
-
-        public readonly List<CurrencyHUDBase> List = new();
-    }
-
-    /// <summary>One pending gain: how much of it has been counted so far, and all of it.</summary>
-    public struct ObtainInfo
-    {
-        public float Current;
-        public int Target;
-    }
-
-    private const float MinCountUpSeconds = 0.25f;
-
-    public bool _useAbsorbFx = true;
-    public int _minFxMaxCountPerObtain = 1;
-    public int _maxFxMaxCountPerObtain = 30;
-    public float _fxCountPerValue = 0.8f;
-    public CurrencyEffector? _fx;
-    public Image? _icon;
-    public SimpleAnimation? _iconAnim;
-    public Text? _valueTMP;
-    private int _value;
-    private float _lastAnimAt;
-    private float _lastHapticAt;
-    private Sprite? _fxIcon;
-    private Vector2 _fxSize;
-    private LinkedList<ObtainInfo>? _obtainInfos;
-    private Action<int>? _refreshAllCurrentType;
-    private int _generation;
-
-    public bool UseAbsorbFx
-    {
-        get => _useAbsorbFx;
-        set => _useAbsorbFx = value;
-    }
-
     public int MinFxMaxCountPerObtain => _minFxMaxCountPerObtain;
     public int MaxFxMaxCountPerObtain => _maxFxMaxCountPerObtain;
     public float FxCountPerValue => _fxCountPerValue;
 
-    /// <summary>The gains still counting (tests and tools).</summary>
-    public int PendingCount => _obtainInfos?.Count ?? 0;
-
-    /// <summary>How much of the pending gains has been counted so far (tests and tools).</summary>
-    public float PendingCounted
-    {
-        get
-        {
-            float sum = 0f;
-            for (var n = _obtainInfos?.First; n is not null; n = n.Next)
-            {
-                sum += n.Value.Current;
-            }
-            return sum;
-        }
-    }
-
-    protected virtual float Interval_Anim => 0.1f;
-    protected virtual float Interval_Haptic => 0.1f;
-
-    protected virtual void _Awake()
-    {
-    }
-
-    protected abstract void _OnDestroy();
-
-    protected virtual void _OnEnable()
-    {
-    }
-
-    protected virtual void _OnDisable()
-    {
-    }
-
-    protected abstract void _Start();
-
-    protected abstract void _OnAbsorbParticle();
-
-    protected virtual void PlayIconAnim()
-    {
-        if (_iconAnim is null)
-        {
-            return;
-        }
-        _iconAnim.Stop();
-        _iconAnim.Play();
-    }
-
-    protected abstract void PlayHaptic();
-
-    protected abstract void RegistEvent(Action<int> callback);
-
-    protected abstract void UnregistEvent(Action<int> callback);
-
-    protected abstract void _ApplyValue_ForUI(int value);
-
-    protected abstract int GetCurrencyValue_FromUserData();
-
-    protected virtual string ValueToString(int value) => string.Format(CultureInfo.CurrentCulture, "{0:0}", value);
-
-    /// <summary>The most recently enabled counter of a class that is still enabled, or none.</summary>
-    public static CurrencyHUDBase? GetFocusedHUD(Type key)
-    {
-        if (S.HudDict is null || !S.HudDict.TryGetValue(key, out var infos) || infos.List.Count == 0)
-        {
-            return null;
-        }
-        return infos.List[^1];
-    }
-
-    /// <summary>
-    /// Refreshes every enabled counter of a class: the focused one animates, the others jump. Each enabled counter
-    /// forwards the same change, so a repeat of the frame's value is skipped; a second, different value in the same
-    /// frame goes through, so the counters always end on the latest value.
-    /// </summary>
-    public static void RefreshAll(Type key, int value, bool force)
-    {
-        if (S.HudDict is null)
-        {
-            return;
-        }
-        var infos = GetOrCreateInfos(key);
-        int frame = Time.FrameCount;
-        if (!force && infos.LastRefreshFrame == frame && infos.LastRefreshValue == value)
-        {
-            return;
-        }
-        infos.LastRefreshFrame = frame;
-        infos.LastRefreshValue = value;
-        bool first = true;
-        for (int i = infos.List.Count - 1; i >= 0; i--)
-        {
-            var hud = infos.List[i];
-            if (!hud.IsAlive())
-            {
-                continue;
-            }
-            hud.OnRefresh(value, !first);
-            first = false;
-        }
-    }
-
-    public void Refresh(bool useSkipAnim) => OnRefresh(GetCurrencyValue_FromUserData(), useSkipAnim);
-
-    public void Refresh(int value, bool useSkipAnim) => OnRefresh(value, useSkipAnim);
-
-    public int Calc_TargetValue()
-    {
-        if (_obtainInfos is null)
-        {
-            return 0;
-        }
-        int sum = _value;
-        for (var n = _obtainInfos.First; n is not null; n = n.Next)
-        {
-            sum += n.Value.Target;
-        }
-        return sum;
-    }
-
-    public int Calc_CurrentValue()
-    {
-        if (_obtainInfos is null)
-        {
-            return 0;
-        }
-        double sum = _value;
-        for (var n = _obtainInfos.First; n is not null; n = n.Next)
-        {
-            sum += n.Value.Current;
-        }
-        return (int)Math.Round(sum, MidpointRounding.ToEven);
-    }
-
-    public void SetAbsorbPoint_FromUI(Vector3 worldPosition) => _fx?.SetAbsorbPoint_FromUI(worldPosition);
-
-    public void SetSpreadPoint_FromUI(Vector3 worldPosition) => _fx?.SetSpreadPoint_FromUI(worldPosition);
-
     /// <summary>Starts the particles from a point of the 3D scene, mapped onto the given canvas rect.</summary>
-    public void SetSpreadPoint_FromWorld(Vector3 worldPos, Camera worldCamera, RectTransform uiCanvasRect)
-    {
-        var screen = worldCamera.WorldToScreenPoint(worldPos);
-        var size = uiCanvasRect.Rect.Size;
-        float s = uiCanvasRect.LocalScale.X;
-        var p = uiCanvasRect.Position;
-        float sw = MathF.Max(1f, Screen.Width), sh = MathF.Max(1f, Screen.Height);
-        var offset = new Vector3(screen.X / sw * size.X - size.X / 2f, screen.Y / sh * size.Y - size.Y / 2f, 0f) * s;
-        SetSpreadPoint_FromUI(p + offset);
-    }
+    public void SetSpreadPoint_FromWorld(Vector3 worldPos, Camera worldCamera, RectTransform uiCanvasRect) => SpreadFromWorld(worldPos, worldCamera, uiCanvasRect);
 
-    public void SetIcon(Sprite? icon)
-    {
-        if (_icon is not null)
-        {
-            _icon.Sprite = icon;
-        }
-    }
-
-    public void SetFxInfo(Sprite? icon, Vector2 size)
-    {
-        _fxIcon = icon;
-        _fxSize = size;
-    }
-
-    public void ClearFxInfo()
-    {
-        _fxIcon = null;
-        _fxSize = Vector2.Zero;
-    }
+    public void SetIcon(Sprite? icon) => SetIconSprite(icon);
 
     public void SetFxCountInfo(int min, int max, float countPerValue)
     {
@@ -248,205 +27,44 @@ public abstract class CurrencyHUDBase : Behaviour
         _fxCountPerValue = countPerValue;
     }
 
-    /// <summary>The class-wide refresh each counter hands to its currency event.</summary>
-    protected void RefreshAll_CurrentType(int value) => RefreshAll(GetType(), value, false);
+    protected sealed override int ParticleCountFor(int target) => (int)Math.Round(_fxCountPerValue * target, MidpointRounding.ToEven);
 
-    protected sealed override void Awake()
-    {
-        _obtainInfos = new LinkedList<ObtainInfo>();
-        _refreshAllCurrentType = RefreshAll_CurrentType;
-        if (_fx is not null)
-        {
-            _fx.Init();
-            _fx.OnAbsorbParticle += OnAbsorbParticle;
-        }
-        _Awake();
-    }
+    protected sealed override float CountedPart(int target, float share) => share * target;
 
-    protected sealed override void Start() => _Start();
+    protected sealed override int ShownValue(int value, float counted) => (int)Math.Round((double)value + counted, MidpointRounding.ToEven);
+}
 
-    protected sealed override void OnEnable()
-    {
-        S.HudDict ??= new Dictionary<Type, HUDInfos>();
-        GetOrCreateInfos(GetType()).List.Add(this);
-        RegistEvent(_refreshAllCurrentType!);
-        OnRefresh(GetCurrencyValue_FromUserData(), true);
-        _OnEnable();
-    }
+/// <summary>
+/// A counter base for 64-bit amounts, with its own registry of counters: gains count up in fractions and show
+/// rounded, halves to even.
+/// </summary>
+public abstract class CurrencyHUDBase_Long : CurrencyHUDCore<long, float, CurrencyHUDBase_Long>
+{
+    /// <summary>Starts the particles from a point of the 3D scene, mapped onto the given canvas rect.</summary>
+    public void SetSpreadPoint_FromWorld(Vector3 worldPos, Camera worldCamera, RectTransform uiCanvasRect) => SpreadFromWorld(worldPos, worldCamera, uiCanvasRect);
 
-    protected sealed override void OnDisable()
-    {
-        _OnDisable();
-        if (S.HudDict is not null && S.HudDict.TryGetValue(GetType(), out var infos))
-        {
-            infos.List.Remove(this);
-        }
-        UnregistEvent(_refreshAllCurrentType!);
-    }
+    public void SetIcon(Sprite? icon) => SetIconSprite(icon);
 
-    protected sealed override void OnDestroy()
-    {
-        if (_fx is not null)
-        {
-            _fx.OnAbsorbParticle -= OnAbsorbParticle;
-        }
-        _obtainInfos?.Clear();
-        _obtainInfos = null;
-        _OnDestroy();
-    }
+    protected sealed override int ParticleCountFor(long target) => (int)Math.Clamp(Math.Round(_fxCountPerValue * (double)target, MidpointRounding.ToEven), int.MinValue, int.MaxValue);
 
-    private static HUDInfos GetOrCreateInfos(Type key)
-    {
-        S.HudDict ??= new Dictionary<Type, HUDInfos>();
-        if (!S.HudDict.TryGetValue(key, out var infos))
-        {
-            infos = new HUDInfos();
-            S.HudDict[key] = infos;
-        }
-        return infos;
-    }
+    protected sealed override float CountedPart(long target, float share) => share * target;
 
-    private void OnRefresh(int value, bool useSkipAnim)
-    {
-        _obtainInfos ??= new LinkedList<ObtainInfo>();
-        if (useSkipAnim)
-        {
-            // Ends the running count-ups only; the subclass's own routines (the landing point, the record wait) go on.
-            _generation++;
-            _fx?.HideAllParticle();
-            _obtainInfos.Clear();
-            _value = value;
-            ApplyValue_ForUI();
-            return;
-        }
-        int diff = value - Calc_TargetValue();
-        if (diff > 0 && GameObject.ActiveSelf)
-        {
-            var node = _obtainInfos.AddLast(new ObtainInfo { Current = 0f, Target = diff });
-            StartCoroutine(Co_PlayFx(node));
-            return;
-        }
-        _value += diff;
-        ApplyValue_ForUI();
-    }
+    // Decimal keeps every digit of a 64-bit amount while the fraction is added.
+    protected sealed override long ShownValue(long value, float counted) => (long)Math.Round((decimal)value + (decimal)counted, MidpointRounding.ToEven);
+}
 
-    private void ApplyValue_ForUI()
-    {
-        int shown = Math.Max(0, Calc_CurrentValue());
-        if (_valueTMP is not null)
-        {
-            _valueTMP.Value = ValueToString(shown);
-        }
-        _ApplyValue_ForUI(shown);
-    }
+/// <summary>
+/// A counter base for amounts of any size, with its own registry of counters: the particle count and the counted part
+/// use fixed-point steps of 1/<see cref="BIG_INTEGER_CALC_FACTOR"/>, truncating, so the number is always exact.
+/// </summary>
+public abstract class CurrencyHUDBase_BigInt : CurrencyHUDCore<BigInteger, BigInteger, CurrencyHUDBase_BigInt>
+{
+    public const int BIG_INTEGER_CALC_FACTOR = 10000;
 
-    private IEnumerator Co_PlayFx(LinkedListNode<ObtainInfo> node)
-    {
-        var info = node.Value;
-        int generation = _generation;
-        float timeLength = MinCountUpSeconds;
-        double countStart = Time.GameTimeAsDouble;
-        bool waiting = false;
-        if (_useAbsorbFx && _fx is not null)
-        {
-            waiting = true;
-            Sprite? sprite;
-            Vector2 size;
-            if (_fxIcon is not null)
-            {
-                sprite = _fxIcon;
-                size = _fxSize;
-            }
-            else if (_icon is not null)
-            {
-                sprite = _icon.Sprite;
-                size = _icon.RectTransform.Rect.Size;
-            }
-            else
-            {
-                sprite = null;
-                size = Vector2.Zero;
-            }
-            int count = (int)Math.Round(_fxCountPerValue * info.Target, MidpointRounding.ToEven);
-            if (count < _minFxMaxCountPerObtain)
-            {
-                count = _minFxMaxCountPerObtain;
-            }
-            else if (count > _maxFxMaxCountPerObtain)
-            {
-                count = _maxFxMaxCountPerObtain;
-            }
-            if (count <= 0)
-            {
-                // No particle will fly, so nothing would report back: count up at once.
-                waiting = false;
-            }
-            else
-            {
-                _fx.Play(sprite, size, count, (min, max) =>
-                {
-                    // The count-up is timed from the moment the flights start, on the game clock the flights run on,
-                    // so the number moves with the first landing and arrives with the last.
-                    countStart = Time.GameTimeAsDouble + Math.Max(0f, min);
-                    timeLength = MathF.Max(timeLength, max - min);
-                    waiting = false;
-                }, null, null);
-            }
-            while (waiting)
-            {
-                yield return null;
-                if (generation != _generation)
-                {
-                    yield break;
-                }
-            }
-            while (Time.GameTimeAsDouble < countStart)
-            {
-                yield return null;
-                if (generation != _generation)
-                {
-                    yield break;
-                }
-            }
-        }
-        while (true)
-        {
-            float elapsed = (float)(Time.GameTimeAsDouble - countStart);
-            if (elapsed >= timeLength)
-            {
-                break;
-            }
-            info.Current = Math.Max(0f, elapsed) / timeLength * info.Target;
-            node.Value = info;
-            ApplyValue_ForUI();
-            if (_useAbsorbFx && _fx is null)
-            {
-                OnAbsorbParticle();
-            }
-            yield return null;
-            if (generation != _generation)
-            {
-                yield break;
-            }
-        }
-        _value += info.Target;
-        _obtainInfos?.Remove(node);
-        ApplyValue_ForUI();
-    }
+    protected sealed override int ParticleCountFor(BigInteger target) =>
+        (int)BigInteger.Clamp(target * (int)(_fxCountPerValue * BIG_INTEGER_CALC_FACTOR) / BIG_INTEGER_CALC_FACTOR, int.MinValue, int.MaxValue);
 
-    private void OnAbsorbParticle()
-    {
-        float now = Time.GameTime;
-        if (now - _lastAnimAt > Interval_Anim)
-        {
-            PlayIconAnim();
-            _lastAnimAt = now;
-        }
-        if (now - _lastHapticAt > Interval_Haptic)
-        {
-            PlayHaptic();
-            _lastHapticAt = now;
-        }
-        _OnAbsorbParticle();
-    }
+    protected sealed override BigInteger CountedPart(BigInteger target, float share) => target * (int)(share * BIG_INTEGER_CALC_FACTOR) / BIG_INTEGER_CALC_FACTOR;
+
+    protected sealed override BigInteger ShownValue(BigInteger value, BigInteger counted) => value + counted;
 }

@@ -220,6 +220,13 @@ public static class TextureScaleUtil
 /// <summary>Renders a camera into a render texture and copies regions of a render texture into a texture.</summary>
 public static class TextureExtension
 {
+    /// <summary>
+    /// True on the graphics interfaces whose textures start at the lower left (the OpenGL family and Metal): there a
+    /// copy rectangle is given from the top, as a picture is looked at, and is turned over before the read-back.
+    /// </summary>
+    public static readonly bool IsCoordLB = SystemInfo.GraphicsDeviceType is GraphicsDeviceType.OpenGLCore or GraphicsDeviceType.OpenGLES2
+        or GraphicsDeviceType.OpenGLES3 or GraphicsDeviceType.Metal;
+
     /// <summary>Draws the camera once into texture (optionally with another culling mask), then restores the camera.</summary>
     public static bool Capture(this RenderTexture? texture, Camera? camera, int? cullingMask = null)
     {
@@ -248,11 +255,14 @@ public static class TextureExtension
         }
     }
 
-    /// <summary>Copies the region of src from (srcX, srcY) (lower-left origin) to its far corner into dst at (dstX, dstY).</summary>
+    /// <summary>Copies the region of src from (srcX, srcY) to its far corner into dst at (dstX, dstY) (see <see cref="IsCoordLB"/>).</summary>
     public static bool Picture(this RenderTexture? src, PixelTexture? dst, int srcX = 0, int srcY = 0, int dstX = 0, int dstY = 0) =>
         src is not null && Picture(src, dst, new RectInt(srcX, srcY, src.Width - srcX, src.Height - srcY), dstX, dstY);
 
-    /// <summary>Copies a rectangle of src (lower-left origin) into dst at (dstX, dstY) (lower-left origin), then marks dst changed.</summary>
+    /// <summary>
+    /// Copies a rectangle of src into dst at (dstX, dstY) (lower-left origin), then marks dst changed. The rectangle is
+    /// measured from the top with <see cref="IsCoordLB"/>, else from the lower left.
+    /// </summary>
     public static bool Picture(this RenderTexture? src, PixelTexture? dst, RectInt srcRect, int dstX = 0, int dstY = 0)
     {
         if (src is null || dst is null)
@@ -265,7 +275,9 @@ public static class TextureExtension
         {
             return false;
         }
-        var pixels = ScreenCapture.ReadPixels(src, srcRect.X, srcRect.Y, w, h);
+        // The read-back counts rows from the lower left.
+        int srcY = IsCoordLB ? src.Height - (srcRect.Y + h) : srcRect.Y;
+        var pixels = ScreenCapture.ReadPixels(src, srcRect.X, srcY, w, h);
         if (pixels is null)
         {
             return false;

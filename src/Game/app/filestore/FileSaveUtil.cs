@@ -14,9 +14,9 @@ public enum FileLoadStatus
 
 /// <summary>
 /// The only way the game touches its save files: whole files in the data folder, each name and content optionally
-/// stored as Base64 of its UTF-16 little-endian text. Writes go through the engine's safe writer, so a crash mid-write
-/// leaves the old file whole, and each saved file has its last good copy beside it, which a load falls back to when the
-/// file itself was damaged. Nothing here throws; failures are logged and answered with a neutral value.
+/// stored as Base64 of its UTF-16 little-endian text. Writes go through the engine's stored-file path, so a crash
+/// mid-write leaves the old file whole, and each saved file has its last good copy beside it, which a load falls back to
+/// when the file itself is damaged or missing. Nothing here throws; failures are logged and answered with a neutral value.
 /// </summary>
 public static class FileSaveUtil
 {
@@ -24,7 +24,7 @@ public static class FileSaveUtil
     public const bool DEFAULT_ENCODE_OPTION = true;
 
     /// <summary>The suffix under which an unreadable whole-record file is kept before it is replaced.</summary>
-    public const string CorruptSuffix = ".corrupt";
+    public const string CorruptSuffix = StoredFile.CorruptSuffix;
 
     private static readonly UTF8Encoding _utf8 = new(false);
 
@@ -49,11 +49,7 @@ public static class FileSaveUtil
                 return;
             }
             var content = encodeContent ? ExtensionMethod.EncodeToBase64(text) : text;
-            var bytes = _utf8.GetBytes(content);
-            if (SafeFileWriter.WriteAllBytes(path, bytes))
-            {
-                SafeFileWriter.WriteAllBytes(LastGoodPath(path), bytes);
-            }
+            StoredFile.Write(path, _utf8.GetBytes(content));
         }
         catch (Exception ex)
         {
@@ -74,11 +70,12 @@ public static class FileSaveUtil
     }
 
     /// <summary>
-    /// Loads like <see cref="Load"/> and also tells why the text is empty, so whole-record owners can keep an
-    /// unreadable file (<see cref="KeepUnreadable"/>) before they replace it with defaults. When the file is empty,
-    /// unreadable, or its text fails <paramref name="isWhole"/> (the owner's parse), the last good copy that every
-    /// <see cref="Save"/> keeps beside it is used instead: the damaged file is kept under ".corrupt", the copy is
-    /// written back over it, and a log line says so.
+    /// The one load path of every stored file (<see cref="StoredFile.Read"/>): the file is taken only when it decodes
+    /// and <paramref name="isWhole"/> (the owner's check of its key fields) accepts the text. Damage of any kind (bytes
+    /// that do not decode, the wrong shape, a folder or link in its place, a file far too large) is kept aside as
+    /// ".corrupt" and the last good copy that every <see cref="Save"/> keeps beside the file is used and written back;
+    /// a missing file beside a good copy is restored from it. Without a good copy the text is empty and the status
+    /// says why, so the owner starts from defaults.
     /// </summary>
     public static FileLoadStatus TryLoad(string? fileName, out string text, bool encodeName = DEFAULT_ENCODE_OPTION, bool decodeContent = DEFAULT_ENCODE_OPTION, Func<string, bool>? isWhole = null)
     {
@@ -93,73 +90,43 @@ public static class FileSaveUtil
         {
             return FileLoadStatus.Missing;
         }
-        var status = ReadFile(path, decodeContent, true, out text, out _);
-        if (status == FileLoadStatus.Missing || (status == FileLoadStatus.Loaded && Whole(isWhole, text)))
+        string decoded = string.Empty;
+        bool told = false;
+        var status = StoredFile.Read(path, fileName, bytes =>
         {
-            return status;
-        }
-        var copyPath = LastGoodPath(path);
-        if (ReadFile(copyPath, decodeContent, false, out var copyText, out var copyRaw) != FileLoadStatus.Loaded || !Whole(isWhole, copyText))
-        {
-            if (status == FileLoadStatus.Empty && isWhole is not null)
+            var raw = _utf8.GetString(bytes);
+            string t;
+            try
             {
-                // A record is never saved empty: an empty one was cut short, and its owner starts from defaults.
-                Log.Warning("[Kestrilon.Core.FileSaveUtil.Load] '" + fileName + "' is empty and has no good copy; defaults replace it.");
+                t = decodeContent ? ExtensionMethod.DecodeFromBase64(raw) : raw;
             }
-            return status;
-        }
-        if (status != FileLoadStatus.Empty)
-        {
-            KeepAside(fileName, path);
-        }
-        SafeFileWriter.WriteAllBytes(path, _utf8.GetBytes(copyRaw));
-        Log.Warning("[Kestrilon.Core.FileSaveUtil.Load] '" + fileName + "' was " + (status == FileLoadStatus.Empty ? "empty" : "damaged") + "; its last good copy is used and written back.");
-        text = copyText;
-        return FileLoadStatus.Loaded;
-    }
-
-    private static bool Whole(Func<string, bool>? isWhole, string text)
-    {
-        if (isWhole is null)
-        {
+            catch (FormatException ex)
+            {
+                if (!told)
+                {
+                    told = true;
+                    Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
+                }
+                return false;
+            }
+            if (t.Length == 0 ? isWhole is not null : isWhole is not null && !isWhole(t))
+            {
+                return false;
+            }
+            decoded = t;
             return true;
-        }
-        try
+        }, out _);
+        switch (status)
         {
-            return isWhole(text);
-        }
-        catch (Exception ex) when (ex is FormatException or System.Text.Json.JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
-        {
-            return false;
-        }
-    }
-
-    private static FileLoadStatus ReadFile(string path, bool decode, bool logFailure, out string text, out string raw)
-    {
-        text = string.Empty;
-        raw = string.Empty;
-        try
-        {
-            if (!File.Exists(path))
-            {
-                return FileLoadStatus.Missing;
-            }
-            raw = File.ReadAllText(path, _utf8);
-            if (raw.Length == 0)
-            {
+            case StoredFileStatus.Loaded:
+                text = decoded;
+                return text.Length == 0 ? FileLoadStatus.Empty : FileLoadStatus.Loaded;
+            case StoredFileStatus.Empty:
                 return FileLoadStatus.Empty;
-            }
-            text = decode ? ExtensionMethod.DecodeFromBase64(raw) : raw;
-            return text.Length == 0 ? FileLoadStatus.Empty : FileLoadStatus.Loaded;
-        }
-        catch (Exception ex)
-        {
-            if (logFailure)
-            {
-                Log.Error("[FileSaveUtil - Load] " + ex.Message + "\n\n" + ex.StackTrace);
-            }
-            text = string.Empty;
-            return FileLoadStatus.Unreadable;
+            case StoredFileStatus.Damaged:
+                return FileLoadStatus.Unreadable;
+            default:
+                return FileLoadStatus.Missing;
         }
     }
 
@@ -172,7 +139,8 @@ public static class FileSaveUtil
             return false;
         }
         var path = ResolvePath(fileName, encodeName);
-        return path is not null && File.Exists(path);
+        // Whatever stands at the name, or a last good copy a load would restore, counts: the load decides what it holds.
+        return path is not null && (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null || File.Exists(LastGoodPath(path)));
     }
 
     /// <summary>Deletes the file; a missing file is no failure.</summary>
@@ -216,7 +184,7 @@ public static class FileSaveUtil
             var path = ResolvePath(fileName, encodeName);
             if (path is not null)
             {
-                SafeFileWriter.WriteAllBytes(path, bytes);
+                StoredFile.Write(path, bytes);
             }
         }
         catch (Exception ex)
@@ -236,7 +204,7 @@ public static class FileSaveUtil
         try
         {
             var path = ResolvePath(fileName, encodeName);
-            return path is not null && File.Exists(path) ? File.ReadAllBytes(path) : null;
+            return path is not null && StoredFile.Read(path, fileName, null, out var bytes) is StoredFileStatus.Loaded or StoredFileStatus.Empty ? bytes : null;
         }
         catch (Exception ex)
         {
@@ -246,8 +214,9 @@ public static class FileSaveUtil
     }
 
     /// <summary>
-    /// Keeps a file that could not be read beside it under the ".corrupt" suffix (replacing an older kept copy), with a
-    /// log line, so the owner can write defaults without losing the evidence. False when there was nothing to keep.
+    /// Keeps a file its owner found damaged after it was read aside under the ".corrupt" suffix (replacing an older
+    /// kept file), with a log line, so the owner can write defaults without losing the evidence. False when there was
+    /// nothing to keep. The load path keeps the damage it finds itself; this is for an owner's own later checks.
     /// </summary>
     public static bool KeepUnreadable(string? fileName, bool encodeName = DEFAULT_ENCODE_OPTION)
     {
@@ -256,35 +225,16 @@ public static class FileSaveUtil
             return false;
         }
         var path = ResolvePath(fileName, encodeName);
-        return path is not null && KeepAside(fileName, path);
-    }
-
-    private static bool KeepAside(string fileName, string path)
-    {
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-        try
-        {
-            File.Copy(path, path + CorruptSuffix, overwrite: true);
-            Log.Warning("[Kestrilon.Core.FileSaveUtil.KeepUnreadable] '" + fileName + "' could not be read; kept as '" + Path.GetFileName(path) + CorruptSuffix + "' before it is replaced.");
-            return true;
-        }
-        catch (Exception ex)
-        {
-            Log.Error("[FileSaveUtil - KeepUnreadable] " + ex.Message + "\n\n" + ex.StackTrace);
-            return false;
-        }
+        return path is not null && StoredFile.KeepAside(path, fileName, "could not be read");
     }
 
     /// <summary>The suffix of the last good copy kept beside each saved file (the copy's name also starts with ".").</summary>
-    public const string LastGoodSuffix = ".last";
+    public const string LastGoodSuffix = StoredFile.LastGoodSuffix;
 
     /// <summary>The full path of the last good copy of a file: "." + its stored name + ".last", in the same folder.</summary>
     public static string GetLastGoodPath(string fileName, bool encodeName) => LastGoodPath(GetFullPath(fileName, encodeName));
 
-    private static string LastGoodPath(string path) => Path.Combine(Path.GetDirectoryName(path) ?? ".", "." + Path.GetFileName(path) + LastGoodSuffix);
+    private static string LastGoodPath(string path) => StoredFile.LastGoodPath(path);
 
     /// <summary>The full path of the file in the data folder: the folder, "/", and the name as given or encoded.</summary>
     public static string GetFullPath(string fileName, bool encodeName) =>

@@ -5,8 +5,7 @@ namespace Kestrilon.Core;
 
 /// <summary>
 /// Whole records kept as one JSON object per file, written by the plain-object serializer (keys equal the public
-/// field names). A file that exists but cannot be read or parsed is kept beside itself under ".corrupt" before the
-/// owner replaces it with defaults.
+/// field names). Each record names its key fields (<see cref="RecordShape"/>); a file without them is damage.
 /// </summary>
 public static class WholeRecordFile
 {
@@ -14,43 +13,42 @@ public static class WholeRecordFile
     public static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     /// <summary>
-    /// The record in the file, or null when it is missing, empty or unreadable (an unreadable one is kept first). A
-    /// damaged file whose last good copy parses gives the copy's record.
+    /// The record in the file, or null when there is none to use: missing, or damaged without a good copy. The file is
+    /// whole only when it holds the shape's key fields with their kinds and the serializer reads it; anything else is
+    /// damage, kept aside by the load path, and the last good copy's record is given instead.
     /// </summary>
-    public static T? Load<T>(string fileName) where T : class
+    public static T? Load<T>(string fileName, RecordShape shape) where T : class
     {
         T? record = null;
         string? failure = null;
-        var status = FileSaveUtil.TryLoad(fileName, out _, isWhole: text =>
+        FileSaveUtil.TryLoad(fileName, out _, isWhole: text =>
         {
+            record = null;
+            failure = shape.Why(text);
+            if (failure is not null)
+            {
+                return false;
+            }
             try
             {
                 record = JsonSerializer.Deserialize<T>(text, Json);
-                failure = record is null ? "null" : null;
+                failure = record is null ? "it reads as nothing" : null;
             }
             catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
             {
-                record = null;
                 failure = ex.Message;
+            }
+            if (failure is not null)
+            {
+                Log.Warning("[Kestrilon.Core.WholeRecordFile.Load] " + fileName + " is not whole: " + failure + ".");
             }
             return record is not null;
         });
-        if (record is not null)
-        {
-            return record;
-        }
-        switch (status)
-        {
-            case FileLoadStatus.Loaded:
-                Log.Error("[Kestrilon.Core.WholeRecordFile.Load] " + fileName + " does not parse (" + failure + "); defaults replace it.");
-                FileSaveUtil.KeepUnreadable(fileName);
-                break;
-            case FileLoadStatus.Unreadable:
-                FileSaveUtil.KeepUnreadable(fileName);
-                break;
-        }
-        return null;
+        return record;
     }
+
+    /// <summary>The record in the file read by any object the serializer takes (tools and tests that look at a save).</summary>
+    public static T? Load<T>(string fileName) where T : class => Load<T>(fileName, RecordShape.Of());
 
     /// <summary>Writes the record as the whole file.</summary>
     public static void Save<T>(string fileName, T record) where T : class => FileSaveUtil.Save(fileName, JsonSerializer.Serialize(record, Json));

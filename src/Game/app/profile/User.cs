@@ -122,11 +122,6 @@ public static class User
             return;
         }
         S.BigCoin = BigInteger.Zero;
-        if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
-        {
-            Log.Error("[Kestrilon.Core.User.Init] " + FILENAME_BIGCOIN + " holds no whole number; the big-coin balance reads as 0.");
-            FileSaveUtil.KeepUnreadable(FILENAME_BIGCOIN, true);
-        }
     }
 
     /// <summary>Writes both files when something changed, then clears the dirty flag.</summary>
@@ -371,10 +366,13 @@ public static class User
     /// <summary>The current UTC time plus the offset fixed at first launch.</summary>
     public static DateTime LocalNow => UtcNow.AddHours(D._timeOffset);
 
+    // What makes the profile whole: the coin balance and the stage, the progress a wrong-shaped file would lose.
+    private static readonly RecordShape Shape = RecordShape.Of(("coin", FieldKind.Int), ("stage", FieldKind.Int));
+
     private static UserData LoadRecord()
     {
         bool mustWrite = false;
-        var data = WholeRecordFile.Load<UserData>(FILENAME);
+        var data = WholeRecordFile.Load<UserData>(FILENAME, Shape);
         if (data is null)
         {
             data = new UserData();
@@ -392,6 +390,13 @@ public static class User
         data.skin_piece_cnt ??= new int[SKIN_ID_MAX + 1];
         data.skin_unlock ??= new bool[SKIN_ID_MAX + 1];
         data.skin_find ??= new bool[SKIN_ID_MAX + 1];
+        if (data.stage < 1)
+        {
+            // No stage below 1 exists; a save holding one (a tool, an old build, a hand edit) would find no scene to open.
+            Log.Warning("[Kestrilon.Core.User.Init] the saved stage " + data.stage.ToString(CultureInfo.InvariantCulture) + " is below 1; the game goes on at stage 1.");
+            data.stage = 1;
+            mustWrite = true;
+        }
         data.fb_id ??= string.Empty;
         data.nick_name ??= string.Empty;
         data.country ??= string.Empty;

@@ -17,7 +17,12 @@ public static class SlackLogger
     public const string JNN_TITLE = "title";
     public const string JNN_TEXT = "text";
     public const string JNN_THREAD_TS = "ts";
-    public const string PLATFORM_TYPE = "Android";
+
+    /// <summary>
+    /// The system the report comes from, as the team reads it ("Android", "iOS", "Windows", "macOS", "Linux"). The game
+    /// counts as Android everywhere for its stores and services, but a desktop build's reports must not claim a phone.
+    /// </summary>
+    public static readonly string PLATFORM_TYPE = PlatformName();
     public const string ScreenshotFile = "screen_shot.png";
 
     // The run's reports: what was sent already, the extra data to attach, and the capture seam tests set.
@@ -98,6 +103,32 @@ public static class SlackLogger
         var address = DeveloperServiceSettings.Current.ErrorLogDatabaseUrl + "error_log/" + App.BundleIdForAddresses.Replace(".", "_") + "/"
             + (Application.Platform == RuntimePlatform.Android ? "aos" : "ios") + "/" + Application.Version.Replace(".", "_") + ".json";
         Sdks.RealtimeDatabase.Put(address, "1");
+    }
+
+    /// <summary>The name of the system this process runs on.</summary>
+    public static string PlatformName()
+    {
+        if (OperatingSystem.IsAndroid())
+        {
+            return "Android";
+        }
+        if (OperatingSystem.IsIOS())
+        {
+            return "iOS";
+        }
+        if (OperatingSystem.IsWindows())
+        {
+            return "Windows";
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return "macOS";
+        }
+        if (OperatingSystem.IsLinux())
+        {
+            return "Linux";
+        }
+        return System.Runtime.InteropServices.RuntimeInformation.OSDescription;
     }
 
     /// <summary>Posts the error, then the thread with device data and the stack, then the screenshot.</summary>

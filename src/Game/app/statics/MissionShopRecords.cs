@@ -127,7 +127,7 @@ public sealed class ChristmasEventRewardDataInst : IChristmasEventRewardDataInst
 
     private void Load()
     {
-        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        var json = Kestrilon.Rollmoor.ItemFile.Read(FileName, RecordShape.Of((JNN_IS_CLAIMED, FieldKind.IntText)));
         _isClaimed = json is not null && JsonCells.TryInt(json[JNN_IS_CLAIMED], out var c) && c == 1;
     }
 

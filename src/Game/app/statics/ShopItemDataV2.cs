@@ -76,7 +76,7 @@ public sealed class ShopItemDataV2 : Data
     /// <summary>Reads this row's flags; a missing or unreadable file keeps them.</summary>
     public void TryLoadLocalData()
     {
-        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        var json = Kestrilon.Rollmoor.ItemFile.Read(FileName, RecordShape.Of((JNN_IS_RED_DOT_SHOW_START, FieldKind.IntText)));
         if (json is null)
         {
             return;

@@ -122,9 +122,10 @@ public static class DeveloperToolsBuilder
         var view = canvas.GameObject.AddComponent<DebugOverlayView>();
         var safe = UiFactory.CreateStretched("SafeArea", canvas.Transform);
         view.GO_SafeArea = safe.GameObject;
-        var box = UiFactory.CreateRect("Lines", safe, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(14, 150), new Vector2(330, 108));
+        // A thin see-through strip along the bottom edge, under the lowest buttons of every screen; it takes no taps.
+        var box = UiFactory.CreateRect("Lines", safe, new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(4, 1), new Vector2(500, OverlayRowHeight));
         var back = box.Add<Image>();
-        back.Color = new Color(0f, 0f, 0f, 0.35f);
+        back.Color = new Color(0f, 0f, 0f, 0.2f);
         back.Sprite = Panel;
         back.Type = ImageType.Sliced;
         back.RaycastTarget = false;
@@ -133,7 +134,7 @@ public static class DeveloperToolsBuilder
         view.TMP_SessionPlaytime = OverlayLine(box, "SessionPlaytime", 2);
         view.TMP_SceneNameBG = OverlayLine(box, "SceneName", 3);
 
-        var joystick = UiFactory.CreateRect("JoystickDebugView", safe, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14, 150), new Vector2(240, 150));
+        var joystick = UiFactory.CreateRect("JoystickDebugView", safe, new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(-4, 1), new Vector2(390, OverlayRowHeight));
         var debug = joystick.Add<JoystickDebugView>();
         debug._playerMoverForParam = user;
         debug._angle = JoystickLine(joystick, "Angle", 0);
@@ -142,22 +143,28 @@ public static class DeveloperToolsBuilder
         return view;
     }
 
-    private static Text OverlayLine(RectTransform box, string name, int row)
+    // The bottom strips' height: the gap under the lowest buttons of the screens.
+    private const float OverlayRowHeight = 30f;
+
+    private static Text OverlayLine(RectTransform box, string name, int column)
     {
-        // Small enough that its digits fit the 8-unit monospaced cells the lines ask for.
-        var t = UiFactory.CreateText(name, box, Vector2.Zero, Vector2.Zero, string.Empty, 15, TextAnchor.MiddleLeft);
-        t.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6 - row * 24), new Vector2(-20, 24));
-        t.Color = new Color(1f, 1f, 1f, 0.9f);
+        // The four lines side by side in one row; small enough that their digits fit the 8-unit monospaced cells they ask for.
+        const int columns = 4;
+        var t = UiFactory.CreateText(name, box, Vector2.Zero, Vector2.Zero, string.Empty, 14, TextAnchor.MiddleLeft);
+        t.RectTransform.Set(new Vector2(column / (float)columns, 0), new Vector2((column + 1) / (float)columns, 1), new Vector2(0.5f, 0.5f), new Vector2(4, 0), new Vector2(-4, 0));
+        t.Color = new Color(1f, 1f, 1f, 0.8f);
         t.RichText = true;
         t.RaycastTarget = false;
         return t;
     }
 
-    private static Text JoystickLine(RectTransform box, string name, int row)
+    private static Text JoystickLine(RectTransform box, string name, int column)
     {
-        var t = UiFactory.CreateText(name, box, Vector2.Zero, Vector2.Zero, string.Empty, 18, TextAnchor.MiddleRight);
-        t.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -row * 50), new Vector2(0, 48));
-        t.Color = new Color(1f, 1f, 1f, 0.8f);
+        // Three two-line read-outs side by side in the bottom-right strip.
+        const int columns = 3;
+        var t = UiFactory.CreateText(name, box, Vector2.Zero, Vector2.Zero, string.Empty, 12, TextAnchor.MiddleRight);
+        t.RectTransform.Set(new Vector2(column / (float)columns, 0), new Vector2((column + 1) / (float)columns, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-6, 0));
+        t.Color = new Color(1f, 1f, 1f, 0.75f);
         t.RaycastTarget = false;
         return t;
     }
@@ -171,7 +178,8 @@ public static class DeveloperToolsBuilder
         var safe = UiFactory.CreateStretched("SafeArea", canvas.Transform);
         view.GO_SafeArea = safe.GameObject;
 
-        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(-398, 420), new Vector2(84, 56), "DEV", Orange, 22);
+        // Small, at the left edge beside the screens' top rows, where no screen keeps a control.
+        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(-414, 420), new Vector2(64, 44), "DEV", Orange, 18);
         view.BTN_CheatOpen = open;
         view.IMG_CheatOpen = open.GetComponent<Image>();
 

@@ -61,7 +61,8 @@ public static class GarageScreenBuilder
         var back = Btn("BTN_Back", main, new Vector2(-375, 730), new Vector2(120, 110), string.Empty, Shade, view);
         Icon("Arrow", back.Transform, Vector2.Zero, new Vector2(70, 70), Color.White, BuiltinSprites.ArrowLeft);
         view.BTN_Back = back;
-        view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16));
+        // Right of the back button, up to the screen's right edge.
+        view._currencyGroup = UiKit.CurrencyGroup(main, new Vector2(70, -16), 740f);
 
         view.BTN_ShopTab = Tab("Shop", "SKINS", main, new Vector2(-150, 610), new Vector2(290, 96), view);
         view.BTN_UpgradeTab = Tab("Upgrade", "UPGRADE", main, new Vector2(150, 610), new Vector2(290, 96), view);
@@ -88,6 +89,10 @@ public static class GarageScreenBuilder
         var onboarding = Icon("GO_ShopOnboarding", lower.Transform, new Vector2(-280, 250), new Vector2(70, 70), Gold, BuiltinSprites.ArrowDown);
         onboarding.GameObject.SetActive(false);
         view._shopOnboarding = onboarding.GameObject;
+        // On the upgrade page the mark points up at the shop tab, just under it.
+        var onUpgrade = Icon("GO_ShopOnboardingOnUpgrade", view.BTN_ShopTab.BTN_Tab!.Transform, new Vector2(0, -90), new Vector2(70, 70), Gold, BuiltinSprites.ArrowUp);
+        onUpgrade.GameObject.SetActive(false);
+        view._shopOnboardingOnUpgrade = onUpgrade.GameObject;
 
         for (int i = 0; i < 3; i++)
         {
@@ -204,12 +209,14 @@ public static class GarageScreenBuilder
 
         var lockIcon = Icon("IMG_Thumbnail_Lock", thumbRoot, new Vector2(-88, 88), new Vector2(44, 44), Color.FromBytes(90, 96, 120), BuiltinSprites.Lock);
         form.IMG_Thumbnail_Lock = lockIcon.GameObject;
-        var check = Icon("IMG_ThumbnailCheckIcon", thumbRoot, new Vector2(88, 88), new Vector2(54, 54), Green, BuiltinSprites.Check);
+        // The equipped tick takes the lock's corner (an equipped skin is owned), clear of the red dot that may stay beside it.
+        var check = Icon("IMG_ThumbnailCheckIcon", thumbRoot, new Vector2(-86, 86), new Vector2(54, 54), Green, BuiltinSprites.Check);
         form.IMG_ThumbnailCheckIcon = check.GameObject;
         var dot = UiFactory.CreateImage("IMG_RedDot", thumbRoot, new Vector2(100, 100), new Vector2(34, 34), Color.FromBytes(240, 60, 60), Circle);
         dot.RaycastTarget = false;
         form.IMG_RedDot = dot.GameObject;
-        form.TMP_FillPercent = Label("TMP_FillPercent", thumbRoot, new Vector2(0, -80), new Vector2(200, 40), string.Empty, 30, Color.White);
+        // Just above the shadow band ("1 CLEAR") that covers the picture's foot.
+        form.TMP_FillPercent = Label("TMP_FillPercent", thumbRoot, new Vector2(0, -52), new Vector2(200, 40), string.Empty, 30, Color.White);
         form.TMP_DEV_ProductId = Label("TMP_DEV_ProductId", thumbRoot, new Vector2(-80, -96), new Vector2(80, 30), string.Empty, 22, Ink, bold: false);
 
         var lockedStage = Group("GO_LockedStage", thumbRoot, new Vector2(0, 0), new Vector2(232, 232), new Color(0.1f, 0.12f, 0.2f, 0.55f));

@@ -62,8 +62,9 @@ public static class RacerEffects
         player._effectRoots.Add(root.Transform);
         player._originTransform = origin;
 
-        var snow = new Color(0.82f, 0.88f, 0.98f, 1f);
-        Spray(root, PlayerEffectType.TrackSnow, seed + 1, new Vector3(0f, 0.05f, -0.9f), snow, new Color(0.7f, 0.78f, 0.92f, 1f), 70f);
+        // Powder brighter than the lit snow it flies over: any darker tint reads as grey smudges on white.
+        var snow = new Color(1f, 1f, 1f, 1f);
+        Spray(root, PlayerEffectType.TrackSnow, seed + 1, new Vector3(0f, 0.05f, -0.9f), snow, new Color(0.96f, 0.98f, 1f, 1f), 70f);
         Spray(root, PlayerEffectType.TrackSoil, seed + 2, new Vector3(0f, 0.05f, -0.9f), new Color(0.55f, 0.4f, 0.25f, 1f), new Color(0.4f, 0.3f, 0.2f, 1f), 55f);
         var skid = Emitter(root, "Skid", PlayerEffectType.Skid, seed + 3, new Vector3(0f, 0.05f, -0.3f), Vector3.Zero);
         skid.Shape = ParticleShape.Box;
@@ -129,7 +130,7 @@ public static class RacerEffects
         puff.StartSize = new FloatRange(0.5f, 0.9f);
         puff.GravityModifier = 0.2f;
         puff.Drag = 3f;
-        puff.ColorOverLifetime = Fade(snow, new Color(0.7f, 0.78f, 0.92f, 1f), 0.9f);
+        puff.ColorOverLifetime = Fade(snow, new Color(0.96f, 0.98f, 1f, 1f), 0.9f);
         puff.SizeOverLifetime = AnimationCurve.Linear(0f, 0.7f, 1f, 1.8f);
         puff.MaxParticles = 24;
 

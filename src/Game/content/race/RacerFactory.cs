@@ -22,15 +22,16 @@ public static class RacerFactory
     /// <summary>Makes the user's racer.</summary>
     public static UserPlayer CreateUser(string name = "UserPlayer")
     {
-        var user = Create<UserPlayer>(name, UserSettingsPath, new Color(0.95f, 0.3f, 0.25f, 1f));
+        var user = Create<UserPlayer>(name, UserSettingsPath, new Color(0.95f, 0.3f, 0.25f, 1f), withGuideLine: true);
         SceneryInstaller.AddPickupCollider(user);
+        FinishCameraArt.Build(user);
         return user;
     }
 
     /// <summary>Makes one AI racer.</summary>
     public static AIPlayer CreateAI(string name, Color color) => Create<AIPlayer>(name, AISettingsPath, color);
 
-    private static T Create<T>(string name, string settingsPath, Color color) where T : Player, new()
+    private static T Create<T>(string name, string settingsPath, Color color, bool withGuideLine = false) where T : Player, new()
     {
         StageLayers.Ensure();
         var settings = Resources.LoadSettings<RacerSettings>(settingsPath);
@@ -50,7 +51,7 @@ public static class RacerFactory
             Log.Warning($"RacerFactory - {MoveParamsPath} missing: empty movement tuning");
             param = new MoveParamCollection { SpeedBalanceRatio = 1f };
         }
-        mover.Configure(param);
+        mover.Configure(param, withGuideLine ? BuildGuideLine(go) : null);
         var sphere = go.AddComponent<SphereCollider>();
         sphere.Radius = settings.ContactRadius;
         sphere.Center = settings.ContactCenter;
@@ -73,5 +74,20 @@ public static class RacerFactory
 
         player.SetVisual(RacerLooks.Build(go, name, color));
         return player;
+    }
+
+    // The steering guide line rides with the racer: its points are in its own space, ahead of the board.
+    private static LineRenderer BuildGuideLine(GameObject racer)
+    {
+        var looks = RacerLooks.Settings;
+        var go = new GameObject("GuideLine") { Layer = racer.Layer };
+        go.Transform.SetParent(racer.Transform, false);
+        go.Transform.LocalPosition = new Vector3(0f, looks.GuideLineHeight, 0f);
+        var line = go.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.WidthMultiplier = looks.GuideLineWidth;
+        line.Color = looks.GuideLineColor;
+        go.SetActive(false);
+        return line;
     }
 }

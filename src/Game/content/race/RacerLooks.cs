@@ -23,6 +23,11 @@ public sealed class RacerLooksSettings
     public float ShadowRadius = 0.9f;
     public float ShadowAlpha = 0.35f;
     public float ShadowMaxDistance = 12f;
+
+    /// <summary>The user's steering guide line (the tuning panel switches it on): its width, height over the road and colour.</summary>
+    public float GuideLineWidth = 0.35f;
+    public float GuideLineHeight = 0.15f;
+    public Color GuideLineColor = new(1f, 0.95f, 0.35f, 0.8f);
 }
 
 /// <summary>Builds a racer's visual: the skin parents, the effects, the default skins and the blob shadow.</summary>

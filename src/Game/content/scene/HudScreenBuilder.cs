@@ -389,18 +389,20 @@ public static class HudScreenBuilder
         joystick._sensitivity = settings.JoystickSensitivity;
         Vector2 corner = Vector2.Zero;
 
+        // Drawn see-through, so the rider under the finger stays in sight: a glassy track with the speed ring on it,
+        // the dead-zone bar, a band from the ring to the knob, and a knob that is a rim more than a disc.
         var bg = UiFactory.CreateRect("BG", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.05f, 0.07f, 0.14f, 0.4f), Load(BuiltinSprites.RoundedButton));
-        Img("Left", bg, new Vector2(-118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.7f), Load(BuiltinSprites.ArrowLeft));
-        Img("Right", bg, new Vector2(118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.7f), Load(BuiltinSprites.ArrowRight));
+        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.05f, 0.07f, 0.14f, 0.22f), Load(BuiltinSprites.RoundedButton));
+        Img("Left", bg, new Vector2(-118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowLeft));
+        Img("Right", bg, new Vector2(118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowRight));
         var circle = UiFactory.CreateRect("SpeedCircleArea", bg, Vector2.Zero, new Vector2(190f, 190f));
         var circleArea = circle.Add<SpeedCircleArea>();
         circleArea.IMG_Background = Img("IMG_Background", circle, Vector2.Zero, new Vector2(190f, 190f), Color.White, Load(Ring));
-        circleArea.IMG_Background.Tint = new Color(1f, 1f, 1f, 0.3f);
-        circleArea.IMG_SpeedGauge = Img("IMG_SpeedGauge", circle, Vector2.Zero, new Vector2(170f, 170f), Color.White, Load(Ring));
+        circleArea.IMG_Background.Tint = new Color(1f, 1f, 1f, 0.22f);
+        circleArea.IMG_SpeedGauge = Img("IMG_SpeedGauge", circle, Vector2.Zero, new Vector2(170f, 170f), new Color(1f, 1f, 1f, 0.75f), Load(Ring));
         circleArea._colorBySpeed = new Gradient(
             [new GradientColorKey(Color.FromBytes(120, 220, 255), 0f), new GradientColorKey(Gold, 0.6f), new GradientColorKey(Color.FromBytes(255, 80, 60), 1f)],
-            [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f)]);
+            [new GradientAlphaKey(0.75f, 0f), new GradientAlphaKey(0.75f, 1f)]);
         circleArea._minSpeed = settings.CircleMinSpeed;
         circleArea._minScale = 0.75f;
         circleArea._maxScale = 1.2f;
@@ -409,11 +411,19 @@ public static class HudScreenBuilder
 
         var rangeBase = UiFactory.CreateRect("RangeBase", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 16f));
         var range = UiFactory.CreateRect("Range", rangeBase, Vector2.Zero, new Vector2(900f, 16f));
-        Img("Bar", range, Vector2.Zero, new Vector2(900f, 16f), new Color(1f, 1f, 1f, 0.45f), Load(BuiltinSprites.RoundedButton));
+        Img("Bar", range, Vector2.Zero, new Vector2(900f, 10f), new Color(1f, 1f, 1f, 0.28f), Load(BuiltinSprites.RoundedButton));
+        var band = UiFactory.CreateRect("Tether", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(26f, 26f));
+        Img("Band", band, Vector2.Zero, new Vector2(26f, 26f), new Color(Sky.R, Sky.G, Sky.B, 0.45f), Load(BuiltinSprites.RoundedButton)).RectTransform.StretchToParent();
         var hand = UiFactory.CreateRect("Hand", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(120f, 120f));
-        Img("Shadow", hand, new Vector2(0f, -6f), new Vector2(120f, 120f), new Color(0f, 0f, 0f, 0.3f), Load(BuiltinSprites.Circle));
-        Img("Knob", hand, Vector2.Zero, new Vector2(112f, 112f), Color.White, Load(BuiltinSprites.Circle));
-        Img("Core", hand, Vector2.Zero, new Vector2(64f, 64f), Sky, Load(BuiltinSprites.Circle));
+        Img("Shadow", hand, new Vector2(0f, -5f), new Vector2(116f, 116f), new Color(0f, 0f, 0f, 0.16f), Load(Ring));
+        Img("Knob", hand, Vector2.Zero, new Vector2(112f, 112f), new Color(1f, 1f, 1f, 0.18f), Load(BuiltinSprites.Circle));
+        Img("Rim", hand, Vector2.Zero, new Vector2(112f, 112f), new Color(1f, 1f, 1f, 0.9f), Load(Ring));
+        Img("Core", hand, Vector2.Zero, new Vector2(40f, 40f), new Color(Sky.R, Sky.G, Sky.B, 0.7f), Load(BuiltinSprites.Circle));
+        var tether = layer.Add<JoystickTether>();
+        tether._from = bg;
+        tether._to = hand;
+        tether._band = band;
+        band.GameObject.SetActive(false);
         joystick._bgTransform = bg;
         joystick._rangeBaseTransform = rangeBase;
         joystick._rangeTransform = range;

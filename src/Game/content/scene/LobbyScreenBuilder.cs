@@ -70,7 +70,7 @@ public static class LobbyScreenBuilder
         controller._unlockBoosterPopup = BuildUnlockPopup<FirstSkillPopup>(popups, "FirstSkillPopup", settings, "BOOSTER UNLOCKED!",
             "Tap the booster in a race for a burst of speed.", CurrencyIcons.Booster, Orange);
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
-            "WINTER EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
+            "CHRISTMAS EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
         MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
@@ -291,14 +291,14 @@ public static class LobbyScreenBuilder
         return c;
     }
 
+    // Above the rider's head, between the side columns: bold white on a dark pill, so it reads at a glance on snow,
+    // sand and sky alike and never crosses the rider.
     private static void BuildTapToStart(LobbyView view, RectTransform content)
     {
-        var band = UiFactory.CreateImage("HintBand", content, new Vector2(0, -420), new Vector2(900, 170), Shade);
+        var band = UiFactory.CreateImage("HintBand", content, new Vector2(0, 185), new Vector2(470, 150), new Color(0.05f, 0.07f, 0.16f, 0.72f), Rounded);
         band.RaycastTarget = false;
-        // The hint rises with the tabs while the banner shows, so the two stay apart.
-        Kestrilon.Rollmoor.UI.BannerRoom.On(band.RectTransform, fit: false);
-        view.TMP_TapToStart = Outlined("TMP_TapToStart", band.RectTransform, new Vector2(0, 10), new Vector2(860, 90), "TAP TO START", 64, Gold);
-        Label("Hint", band.RectTransform, new Vector2(0, -50), new Vector2(860, 50), "hold to speed up, drag to steer", 30, Color.White, bold: false);
+        view.TMP_TapToStart = Outlined("TMP_TapToStart", band.RectTransform, new Vector2(0, 22), new Vector2(450, 80), "TAP TO START", 58, Color.White);
+        Label("Hint", band.RectTransform, new Vector2(0, -40), new Vector2(450, 44), "hold to speed up, drag to steer", 26, Gold, bold: false);
     }
 
     private static void BuildBottomTabs(LobbyView view, RectTransform content)
@@ -342,7 +342,7 @@ public static class LobbyScreenBuilder
         var panel = UiFactory.CreateImage("Panel", rootRect, new Vector2(0, 40), new Vector2(720, 760), Panel, Rounded);
         var band = UiFactory.CreateImage("Band", panel.RectTransform, new Vector2(0, 300), new Vector2(720, 150), accent, Rounded);
         band.RaycastTarget = false;
-        Label("Title", band.RectTransform, Vector2.Zero, new Vector2(680, 110), title, 64, Color.White);
+        Label("Title", band.RectTransform, Vector2.Zero, new Vector2(680, 110), title, 56, Color.White);
         var glow = UiFactory.CreateImage("Glow", panel.RectTransform, new Vector2(0, 40), new Vector2(300, 300), new Color(accent.R, accent.G, accent.B, 0.25f), Circle);
         glow.RaycastTarget = false;
         var start = UiFactory.CreateRect("MoveStartPoint", panel.RectTransform, new Vector2(0, 40), new Vector2(10, 10));

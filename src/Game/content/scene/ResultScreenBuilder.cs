@@ -212,8 +212,10 @@ public static class ResultScreenBuilder
         {
             medals.Add(ColorHex.Parse(hex));
         }
-        int others = Math.Max(1, MaxRacers(s) - 1);
-        for (int i = 0; i < others; i++)
+        // One row per racer: the user's row takes the id after the others', and the view checks every id against
+        // this pool before it draws the user's row from its own area.
+        int slots = Math.Max(1, MaxRacers(s));
+        for (int i = 0; i < slots; i++)
         {
             view._itemAreasUnselected.Add(BuildRow(list, "RankingItem" + i, flags, medals));
         }

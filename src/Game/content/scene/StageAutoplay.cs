@@ -10,9 +10,10 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 
 /// <summary>
 /// The developer autoplay (--dev --autoplay N): plays N stages through the real screens. Before each frame it looks at
-/// the running stage scene and, as a finger would, taps the lobby's start area and the result's continue button; the
-/// stage scene gives the user's racer an AI input. It prints one line per stage and a last line, and ends the run:
-/// exit code 0, or 1 when a race runs past twice its expected time.
+/// the running stage scene and, as a finger would, taps the lobby's start area, the result's continue button, the
+/// event popup's back button and the post-race garage's tap to continue; the stage scene gives the user's racer an AI
+/// input. It prints one line per stage and a last line, and ends the run: exit code 0, or 1 when a race runs past
+/// twice its expected time.
 /// </summary>
 public sealed class StageAutoplay
 {
@@ -125,7 +126,12 @@ public sealed class StageAutoplay
                 break;
             case MainSceneStateKey.WaitNextLevel:
             case MainSceneStateKey.ResultGarage:
-                if (scene.CurrentStateKey == MainSceneStateKey.ResultGarage && scene.GarageController?._garageView?.Form?.BTN_TapToContinue is { } next
+                // The event popup after a result is closed with its back button once it takes it.
+                if (scene.ChristmasEventPopupController is { IsShowing: true, IsClaiming: false, _view: { CanInputBack: true, BTN_Back: { } back } })
+                {
+                    Tap(input, (RectTransform)back.Transform);
+                }
+                else if (scene.CurrentStateKey == MainSceneStateKey.ResultGarage && scene.GarageController?._garageView?.Form?.BTN_TapToContinue is { } next
                     && next.GameObject.ActiveInHierarchy && !scene.GarageController.IsInputBlocked())
                 {
                     Tap(input, (RectTransform)next.Transform);
@@ -189,9 +195,12 @@ public sealed class StageAutoplay
     }
 
     /// <summary>Runs the autoplay on a headless host until it ends or the frame cap; the process exit code.</summary>
+    /// <summary>The frames a headless autoplay may run: --frames, else enough for every stage (capped, so any count works).</summary>
+    internal static int FrameCap(int stages, int maxFrames) => maxFrames > 0 ? maxFrames : (int)Math.Min(int.MaxValue, (long)FramesPerStage * stages);
+
     public int RunHeadless(HeadlessHost host, int maxFrames)
     {
-        int cap = maxFrames > 0 ? maxFrames : FramesPerStage * _stages;
+        int cap = FrameCap(_stages, maxFrames);
         int frame = 0;
         host.RunUntil(() =>
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
@@ -32,6 +33,9 @@ public sealed class StageSceneSettings
     public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
     public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
     public float CameraFarClip = 2500f;
+
+    /// <summary>The side of the square that hides the warmed-up spectators in front of the camera at load (world units).</summary>
+    public float PrerenderCoverSize = 0.12f;
 
     /// <summary>The speeds between which the camera's speed lines and wind build up (metres per second).</summary>
     public float WindLowSpeed = 60f;
@@ -116,6 +120,7 @@ public static class StageSceneBuilder
         var user = RacerFactory.CreateUser();
         // Placed as an editor places it; the stage scene grounds it and turns it with the track at load.
         user.Transform.SetPositionAndRotation(RaceStage.StartPosition(main, settings.UserStartDistance, 0f), main.GetOrientation(settings.UserStartDistance));
+        FinishCameraArt.MatchTo(user, camera);
         var rig = CameraRigBuilder.Build(user, stage.Map, null, camera);
         var trackCamera = CameraRigBuilder.BuildTrackCamera(null);
         var cameraEffects = RacerEffects.BuildCamera(camera.GameObject, settings.WindLowSpeed, settings.WindHighSpeed);
@@ -137,7 +142,12 @@ public static class StageSceneBuilder
             colors.Length > 0 ? colors[i % colors.Length] : new Color(0.5f, 0.5f, 0.5f, 1f));
 
         var screens = StageScreensBuilder.Build(settings);
-        WireChristmasButton(screens.Lobby);
+        // The screens are overlay canvases; the UI camera draws no layer of the world and only maps screen points.
+        var uiCamera = new GameObject("UICamera").AddComponent<Camera>();
+        uiCamera.CullingMask = 1 << Layers.NameToLayer("UI");
+        uiCamera.Clear = CameraClear.Nothing;
+        uiCamera.Depth = 100f;
+        var christmasPopup = Shop.ChristmasEventScreens.Build(null);
         GameSounds.RegisterAll();
         var (aiMin, aiMax) = RaceStage.LoadAIInputFields();
 
@@ -167,6 +177,8 @@ public static class StageSceneBuilder
         scene._resultController = screens.Result;
         scene._preloadScreen = screens.PreloadScreen;
         scene._garageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build();
+        scene._uiCamera = uiCamera;
+        scene._christmasEventPopupController = christmasPopup;
         scene._aiStartPositionFirst = settings.AIStartPositionFirst;
         scene._aiStartPositionGap = settings.AIStartPositionGap;
         scene._aiStartPositionXRange = settings.AIStartPositionXRange;
@@ -179,19 +191,14 @@ public static class StageSceneBuilder
         {
             sceneObject.AddComponent<StageScreenOpener>().Screen = screen;
         }
-    }
-
-    // The lobby's event button opens the event popup, made once per scene on its first opening.
-    private static void WireChristmasButton(Kestrilon.Rollmoor.Scene.Lobby.LobbyController lobby)
-    {
-        Kestrilon.Rollmoor.LiveEvent.Christmas.ChristmasEventPopupController? popup = null;
-        lobby.OnClickChristmasButton += () =>
+        if (scenery.Spectators is { } spectators)
         {
-            OnboardingManager.FinishIfCan(OnboardingType.ActivateChristmasEvent);
-            lobby.RefreshOnboarding();
-            popup ??= Shop.ChristmasEventScreens.Build(lobby.PopupParent);
-            popup.Show(lobby.RefreshChristmasReawrdReddot);
-        };
+            // The spectators stand far down the course, out of the lobby's view: drawn once at load (gathered far in
+            // front, behind a small square in the sky's colour), their first sight in the race costs nothing.
+            var prerenderer = new GameObject("Prerenderer").AddComponent<Prerenderer>();
+            prerenderer.Setup(camera, on => rig.IsOn = on, Prerenderer.PlainCover(settings.SkyColor, settings.PrerenderCoverSize), spectators.Transform,
+                () => scene.IsCameraPlaced);
+        }
     }
 
     /// <summary>The race time a stage is expected to take at the settings' expected speed (seconds).</summary>

@@ -19,7 +19,9 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <see cref="ToastRepeatSeconds"/>; "garage-character", "garage-board" and "garage-upgrade" open the garage on that
 /// page; "package-shop", "package-reward", "christmas" and "christmas-reveal" open the shop, its reward popup, the
 /// event popup and the event's rider reveal over the lobby (the last two with the event period forced on);
-/// "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel" the cheat panel.
+/// "cheat-menu" and "tuning" open the developer menu on its first or tuning page, "cheat-panel" the cheat panel;
+/// "rider-change" buys another rider in the garage, finishes the board's grade, closes the garage and loads the next
+/// stage, whose lobby stays.
 /// </summary>
 public sealed class StageScreenOpener : Behaviour
 {
@@ -146,9 +148,81 @@ public sealed class StageScreenOpener : Behaviour
                     _nextToastAt = Time.GameTime + ToastRepeatSeconds;
                 }
                 break;
+            case "rider-change":
+                _isDone = ChangeRiderAndBoard(scene);
+                break;
             default:
                 _isDone = true;
                 break;
+        }
+    }
+
+    // The run's state: the rider change happens once per run, in its first stage scene.
+    private sealed class RiderChangeState
+    {
+        public bool IsChanged;
+    }
+
+    /// <summary>Coins "rider-change" makes sure of, enough for the first rider sold for coins.</summary>
+    public const int RiderChangeCoins = 1000;
+
+    private int _riderChangeStep;
+    private float _riderChangeNextAt;
+
+    // Through the garage as a player would: open it, buy the first rider sold for coins (with the coins it costs),
+    // finish the board's grade (the next board swaps in), close it; then on to the next stage. True when there is
+    // nothing more to do.
+    private bool ChangeRiderAndBoard(MainScene scene)
+    {
+        var state = Kestrilon.Util.GameSession.Current.Get<RiderChangeState>();
+        var garage = scene.GarageController;
+        if (state.IsChanged || garage is null)
+        {
+            return true;
+        }
+        // Each step once the garage takes input again; the last once the lobby is back.
+        bool isClosed = _riderChangeStep > 4;
+        if (Time.GameTime < _riderChangeNextAt || (isClosed ? scene.CurrentStateKey != MainSceneStateKey.Lobby : garage.IsInputBlocked()))
+        {
+            return false;
+        }
+        _riderChangeNextAt = Time.GameTime + 1f;
+        switch (_riderChangeStep++)
+        {
+            case 0:
+                // Riders go on sale for coins from stage 2; the coins are there before the page is built.
+                Kestrilon.Core.User.Stage = Math.Max(Kestrilon.Core.User.Stage, 2);
+                Kestrilon.Core.User.Coin = Math.Max(Kestrilon.Core.User.Coin, RiderChangeCoins);
+                scene.GoToShop();
+                _isStarted = true;
+                return false;
+            case 1:
+                if (garage._garageView?.Items.FirstOrDefault(t => t.GameObject.ActiveSelf && t.ButtonType == Kestrilon.Rollmoor.Garage.GarageView.ShopItemButtonType.BuyCoin) is { } tile
+                    && tile._buyButton?.BTN_Buy is { } buy)
+                {
+                    buy.Click();
+                }
+                else
+                {
+                    Log.Warning("StageScreenOpener - rider-change: no rider on sale for coins at stage " + Kestrilon.Core.User.Stage + "");
+                }
+                return false;
+            case 2:
+                garage._garageView?.BTN_UpgradeTab?.BTN_Tab?.Click();
+                return false;
+            case 3:
+                scene.CHEAT_UpgradeSkin();
+                return false;
+            case 4:
+                garage._garageView?.BTN_Back?.Click();
+                return false;
+            default:
+                // As the post-race garage's close does: the next stage's scene, whose lobby then stays for a look.
+                state.IsChanged = true;
+                Kestrilon.Core.User.Stage += 1;
+                SaveHelper.Save();
+                scene.GoToNextLevel();
+                return true;
         }
     }
 

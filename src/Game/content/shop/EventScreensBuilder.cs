@@ -56,7 +56,8 @@ public static class EventScreensBuilder
             flake.Color = new Color(1f, 1f, 1f, 0.55f);
         }
         ShopScreensBuilder.Picture("CandyCane", head.RectTransform, new Vector2(-330f, 10f), new Vector2(150f, 150f), ShopArt.CandyCane);
-        view.TMP_Title = Label("TMP_Title", head.RectTransform, new Vector2(40f, 70f), new Vector2(600f, 90f), "CHRISTMAS EVENT", 62, Snow);
+        // Between the candy cane and the close button.
+        view.TMP_Title = Label("TMP_Title", head.RectTransform, new Vector2(34f, 70f), new Vector2(560f, 90f), "CHRISTMAS EVENT", 56, Snow);
         var timerPill = UiFactory.CreateImage("TimerPill", head.RectTransform, new Vector2(40f, -2f), new Vector2(280f, 56f), new Color(0f, 0f, 0f, 0.3f), ShopScreensBuilder.Pill);
         timerPill.RaycastTarget = false;
         view.TMP_Timer = Label("TMP_Timer", timerPill.RectTransform, Vector2.Zero, new Vector2(270f, 50f), string.Empty, 32, ShopScreensBuilder.Gold);
@@ -75,7 +76,8 @@ public static class EventScreensBuilder
         pop.CloseSeconds = 0.2f;
         view._boosterHudAnim = pop;
 
-        var viewport = UiFactory.CreateRect("RTF_Viewport", sheet.RectTransform, new Vector2(0f, -170f), new Vector2(860f, 1120f));
+        // From under the counters down to just above the video button, so the button never sits over a row.
+        var viewport = UiFactory.CreateRect("RTF_Viewport", sheet.RectTransform, new Vector2(0f, -105f), new Vector2(860f, 990f));
         viewport.Add<RectMask>();
         var hit = viewport.Add<Image>();
         hit.Color = new Color(0f, 0f, 0f, 0.18f);
@@ -110,10 +112,11 @@ public static class EventScreensBuilder
         var get = ShopScreensBuilder.ViewButton("BTN_Get", getParent, Vector2.Zero, new Vector2(480f, 110f), string.Empty, ShopScreensBuilder.Green, view);
         view.BTN_Get = get;
         var getRect = (RectTransform)get.Transform;
+        // Side by side, each part in its own room: the video mark, "FREE", the candy and the amount.
         ShopScreensBuilder.Picture("Video", getRect, new Vector2(-170f, 0f), new Vector2(70f, 70f), BuiltinSprites.ArrowRight);
-        view.TMP_Get = Label("TMP_Get", getRect, new Vector2(-30f, 0f), new Vector2(200f, 70f), "FREE", 44, Color.White);
-        ShopScreensBuilder.Picture("Candy", getRect, new Vector2(90f, 0f), new Vector2(70f, 70f), CurrencyIcons.Candy);
-        view.TMP_GetAmount = Label("TMP_GetAmount", getRect, new Vector2(170f, 0f), new Vector2(110f, 70f), "+0", 44, Color.White);
+        view.TMP_Get = Label("TMP_Get", getRect, new Vector2(-52f, 0f), new Vector2(146f, 70f), "FREE", 44, Color.White);
+        ShopScreensBuilder.Picture("Candy", getRect, new Vector2(60f, 0f), new Vector2(60f, 60f), CurrencyIcons.Candy);
+        view.TMP_GetAmount = Label("TMP_GetAmount", getRect, new Vector2(162f, 0f), new Vector2(130f, 70f), "+0", 44, Color.White);
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
@@ -160,9 +163,10 @@ public static class EventScreensBuilder
         var shopItem = UiFactory.CreateRect("GO_ShopItem", card.RectTransform, new Vector2(-190f, 0f), new Vector2(150f, 150f));
         view.GO_ShopItem = shopItem.GameObject;
         view.IMG_Thumbnail = ShopScreensBuilder.Picture("IMG_Thumbnail", shopItem, Vector2.Zero, new Vector2(150f, 150f), ShopArt.Rider);
-        Label("NewRider", shopItem, new Vector2(250f, 0f), new Vector2(300f, 60f), "NEW RIDER!", 40, ShopScreensBuilder.Gold);
+        // Between the picture and the claim button (the padlock sits inside the button's place).
+        Label("NewRider", shopItem, new Vector2(180f, 0f), new Vector2(200f, 110f), "NEW RIDER!", 36, ShopScreensBuilder.Gold);
         view._rewardThumbnailInfos.Add(new ChristmasEventRewardItemView.RewardThumbnailInfo { _rewardId = 7, _sprite = Sprite.Load(ShopArt.Rider) });
-        view.TMP_GetAmount = Label("TMP_GetAmount", card.RectTransform, new Vector2(-20f, 0f), new Vector2(220f, 80f), string.Empty, 52, Snow);
+        view.TMP_GetAmount = Label("TMP_GetAmount", card.RectTransform, new Vector2(-10f, 0f), new Vector2(200f, 80f), string.Empty, 52, Snow);
         view.BTN_Claim = ShopScreensBuilder.ViewButton("BTN_Claim", card.RectTransform, new Vector2(190f, 0f), new Vector2(190f, 90f), "CLAIM", ShopScreensBuilder.Green, view);
         var dim = ShopScreensBuilder.Panel("GO_RewardClaimedDim", card.RectTransform, Vector2.Zero, new Vector2(600f, 176f), new Color(0f, 0f, 0f, 0.45f));
         view.GO_RewardClaimedDim = dim.GameObject;

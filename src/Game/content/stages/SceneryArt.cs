@@ -50,17 +50,75 @@ internal static class SceneryArt
     {
         var rim = new Color(0.86f, 0.6f, 0.1f, 1f);
         var face = new Color(1f, 0.82f, 0.2f, 1f);
-        var stamp = big ? new Color(1f, 0.55f, 0.15f, 1f) : new Color(1f, 0.93f, 0.55f, 1f);
+        var stamp = new Color(1f, 0.93f, 0.55f, 1f);
+        // The raised five-pointed star of the coin icon, on both faces.
+        var star = big ? new Color(0.95f, 0.42f, 0.08f, 1f) : new Color(0.88f, 0.5f, 0.08f, 1f);
         var p = new MeshParts()
             .Add(MeshBuilder.Cylinder(0.5f, 0.12f, 24), rim, Vector3.Zero, FaceForward)
             .Add(MeshBuilder.Cylinder(0.4f, 0.16f, 24), face, Vector3.Zero, FaceForward)
-            .Add(MeshBuilder.Box(new Vector3(0.12f, 0.42f, 0.2f)), stamp, Vector3.Zero);
+            .Add(StarPrism(big ? 0.34f : 0.3f, big ? 0.15f : 0.13f, 0.2f), star, Vector3.Zero);
         if (big)
         {
-            // A cross of two bars reads as a star on the big coin.
-            p.Add(MeshBuilder.Box(new Vector3(0.42f, 0.12f, 0.2f)), stamp, Vector3.Zero);
+            // The big coin's star sits on a darker disc, so the two sizes tell apart at a glance.
+            p.Add(MeshBuilder.Cylinder(0.37f, 0.18f, 24), stamp, Vector3.Zero, FaceForward);
         }
         return p.ToMesh(big ? "BigCoin" : "Coin");
+    }
+
+    /// <summary>A flat-shaded five-pointed star in the xy plane, point up, <paramref name="depth"/> thick along z.</summary>
+    private static Mesh StarPrism(float outer, float inner, float depth)
+    {
+        const int points = 10;
+        var rim = new Vector2[points];
+        for (int i = 0; i < points; i++)
+        {
+            float a = MathF.PI * 0.5f + i * MathF.PI * 2f / points;
+            float r = i % 2 == 0 ? outer : inner;
+            rim[i] = new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
+        }
+        float h = depth * 0.5f;
+        var verts = new List<Vector3>();
+        var norms = new List<Vector3>();
+        var idx = new List<int>();
+        foreach (float side in new[] { 1f, -1f })
+        {
+            int centre = verts.Count;
+            verts.Add(new Vector3(0f, 0f, h * side));
+            norms.Add(new Vector3(0f, 0f, side));
+            for (int i = 0; i < points; i++)
+            {
+                verts.Add(new Vector3(rim[i].X, rim[i].Y, h * side));
+                norms.Add(new Vector3(0f, 0f, side));
+            }
+            for (int i = 0; i < points; i++)
+            {
+                int a = centre + 1 + i;
+                int b = centre + 1 + (i + 1) % points;
+                // Counter-clockwise seen from the face's own side.
+                if (side > 0f)
+                {
+                    idx.AddRange([centre, a, b]);
+                }
+                else
+                {
+                    idx.AddRange([centre, b, a]);
+                }
+            }
+        }
+        for (int i = 0; i < points; i++)
+        {
+            var a = rim[i];
+            var b = rim[(i + 1) % points];
+            var edge = b - a;
+            var n = Vector3.Normalize(new Vector3(edge.Y, -edge.X, 0f));
+            int k = verts.Count;
+            verts.AddRange([new Vector3(a.X, a.Y, h), new Vector3(b.X, b.Y, h), new Vector3(b.X, b.Y, -h), new Vector3(a.X, a.Y, -h)]);
+            norms.AddRange([n, n, n, n]);
+            idx.AddRange([k, k + 2, k + 1, k, k + 3, k + 2]);
+        }
+        var mesh = new Mesh("CoinStar");
+        mesh.Set(verts.ToArray(), idx.ToArray(), norms.ToArray());
+        return mesh;
     }
 
     /// <summary>A red present with a gold ribbon both ways and a bow on top.</summary>

@@ -43,6 +43,25 @@ public sealed class SceneryTuning
 
     /// <summary>How near a side road, bridge or lane a spectator area's centre may stand (metres across): nearer, it is left out, so no stand blocks a road.</summary>
     public float SpectatorRoadClearance = 14f;
+
+    /// <summary>Roadside dressing: metres between the rows of dressing along the main course (one chance on each side).</summary>
+    public float DressingSpacing = 6f;
+
+    /// <summary>The chance that a row's side gets a piece.</summary>
+    public float DressingChance = 0.85f;
+
+    /// <summary>The nearest a piece stands beyond the skirt, and the farthest from the road's edge (metres).</summary>
+    public float DressingNear = 2f;
+    public float DressingFar = 38f;
+
+    /// <summary>The least and most height of a piece before its look's own height share (metres).</summary>
+    public float[] DressingHeights = [2.5f, 6.5f];
+
+    /// <summary>How much of the course one drawn mesh of dressing covers (metres), so the far ones can be culled.</summary>
+    public float DressingChunkLength = 160f;
+
+    /// <summary>The gap a piece keeps from every road's edge beyond its own reach, as the placed scenery keeps.</summary>
+    public float DressingRoadClearance = 2.5f;
     public int SpectatorCount = 5;
     public int SpectatorRetry = 6;
     public int SpectatorMinDistance = 1;
@@ -93,6 +112,9 @@ public static class SceneryInstaller
         public GallerySpawner? Spectators;
         public ItemChanger? ItemChanger;
         public ParticlePreloader? ParticlePreloader;
+
+        /// <summary>Where each roadside piece stands (its base), and its reach across.</summary>
+        public readonly List<(Vector3 Base, float Radius)> Roadside = new();
     }
 
     private static PixelTexture? _sparkle;
@@ -139,6 +161,8 @@ public static class SceneryInstaller
                     break;
             }
         }
+
+        RoadsideDressing.Install(geometry, tuning, seed, result.Roadside);
 
         var spectators = new GameObject("Spectators");
         spectators.Transform.SetParent(geometry.Transform, false);

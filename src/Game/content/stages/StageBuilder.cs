@@ -65,6 +65,7 @@ public static class StageBuilder
         var geometry = root.AddComponent<StageGeometry>();
         var palette = new Palette(layout.colors);
         geometry.SkyColor = Palette.Optional(layout.colors.sky);
+        geometry.GroundColor = palette.Skirt;
         geometry.SunColor = Palette.Optional(layout.colors.sun);
         geometry.AmbientColor = Palette.Optional(layout.colors.ambient);
         var tracksRoot = Child(root, "Tracks");
@@ -94,6 +95,12 @@ public static class StageBuilder
             if (tl.road)
             {
                 BuildRoad(root, geometry, track, tl, palette);
+                float widest = tl.width;
+                foreach (var point in tl.points)
+                {
+                    widest = MathF.Max(widest, point.width);
+                }
+                geometry.AddRoadShape(new RoadShape(tl.id, track, widest * 0.5f, tl.skirt, tl.skirtDrop, tl.sub));
             }
             BuildWalls(root, geometry, track, tl, palette);
         }

@@ -56,16 +56,29 @@ public sealed class StageGeometry : Behaviour
     public Color? SkyColor { get; internal set; }
     public Color? SunColor { get; internal set; }
     public Color? AmbientColor { get; internal set; }
+
+    /// <summary>The colour of the ground beside the roads (the skirts' colour).</summary>
+    public Color GroundColor { get; internal set; } = new(0.44f, 0.56f, 0.35f, 1f);
     public IReadOnlyDictionary<string, TrackBase> Tracks => _tracks;
     public IReadOnlyList<GameObject> Roads => _roads;
     public IReadOnlyList<GameObject> Walls => _walls;
     public IReadOnlyList<StagePlacement> Placements => _placements;
+
+    private readonly List<RoadShape> _roadShapes = new();
+
+    /// <summary>The drawn roads: each piece's track, half width, skirt and skirt drop, and whether it is a side road.</summary>
+    public IReadOnlyList<RoadShape> RoadShapes => _roadShapes;
+
+    internal void AddRoadShape(RoadShape road) => _roadShapes.Add(road);
 
     internal void AddTrack(string id, TrackBase t) => _tracks[id] = t;
     internal void AddRoad(GameObject go) => _roads.Add(go);
     internal void AddWall(GameObject go) => _walls.Add(go);
     internal void AddPlacement(StagePlacement p) => _placements.Add(p);
 }
+
+/// <summary>A drawn road piece: its track, half its widest width, its skirt's width and drop, and whether it is a side road.</summary>
+public readonly record struct RoadShape(string Id, TrackBase Track, float HalfWidth, float Skirt, float SkirtDrop, bool IsSub);
 
 /// <summary>The shape a placement's volume takes.</summary>
 public enum ShapeKind

@@ -147,13 +147,16 @@ public static class UiKit
 
     /// <summary>
     /// The counter row of a screen: coin, gem, event candy and booster counters with plus buttons, anchored by its top
-    /// centre at position under the parent's top edge. The event candy starts hidden; screens switch the parts on.
+    /// centre at position under the parent's top edge, width wide (the template's 880 when 0). The event candy starts
+    /// hidden; screens switch the parts on.
     /// </summary>
-    public static CurrencyHUDGroupView CurrencyGroup(Transform parent, Vector2 position)
+    public static CurrencyHUDGroupView CurrencyGroup(Transform parent, Vector2 position, float width = 0f)
     {
         var group = Templates.Instantiate(SharedUiTemplates.CurrencyGroupPath, parent)!;
         var rt = (RectTransform)group.Transform;
-        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), position, rt.SizeDelta);
+        // The width the row may take (the room the screen leaves it); the row scales down to keep within it.
+        var size = width > 0f ? new Vector2(width, rt.SizeDelta.Y) : rt.SizeDelta;
+        rt.Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), position, size);
         return group.GetComponent<CurrencyHUDGroupView>()!;
     }
 

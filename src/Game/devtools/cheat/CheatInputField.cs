@@ -28,6 +28,31 @@ public sealed class CheatInputField : Selectable, IPointerClickHandler
     /// <summary>True while keys type into the field.</summary>
     public bool IsFocused { get; private set; }
 
+    // The world's field that keys type into, so the scene's own key shortcuts can stand aside while one does.
+    private sealed class Typing
+    {
+        public CheatInputField? Field;
+    }
+
+    private static Typing TypingOf(World world) => world.GetModule(static _ => new Typing());
+
+    /// <summary>True while keys type into some field of the current world (key shortcuts should not fire then).</summary>
+    public static bool IsAnyFocused => World.Current is { } world && TypingOf(world).Field is { IsFocused: true };
+
+    private void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        var typing = TypingOf(World);
+        if (focused)
+        {
+            typing.Field = this;
+        }
+        else if (ReferenceEquals(typing.Field, this))
+        {
+            typing.Field = null;
+        }
+    }
+
     public string Text
     {
         get => _text;
@@ -53,21 +78,21 @@ public sealed class CheatInputField : Selectable, IPointerClickHandler
     /// <summary>Starts typing into the field.</summary>
     public void Focus()
     {
-        IsFocused = true;
+        SetFocused(true);
         _focusFrame = Time.FrameCount;
         Refresh();
     }
 
     public void Unfocus()
     {
-        IsFocused = false;
+        SetFocused(false);
         Refresh();
     }
 
     protected override void OnDisable()
     {
         base.OnDisable();
-        IsFocused = false;
+        SetFocused(false);
     }
 
     protected override void Update()

@@ -266,6 +266,9 @@ public sealed class CheatManager<T_Group> where T_Group : struct, Enum
     /// <summary>The registered item of an id, or null.</summary>
     public ICheatItem? GetItem(int id) => _cheatItems.TryGetValue(id, out var item) ? item : null;
 
+    /// <summary>The item ids of a group in registration order; empty for a group that does not exist.</summary>
+    public IReadOnlyList<int> GetGroupItemIds(string groupName) => FindGroup(groupName) ?? (IReadOnlyList<int>)Array.Empty<int>();
+
     /// <summary>The stored tab index clamped to the groups that exist; 0 when there are none.</summary>
     public int SelectedGroupIndex => _cheatGroups.Count == 0 ? 0 : Math.Clamp(_metaData.LastSelectGroupIndex, 0, _cheatGroups.Count - 1);
 

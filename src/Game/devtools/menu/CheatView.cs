@@ -235,7 +235,23 @@ public sealed class CheatView : CheatView_Base
         }
     }
 
-    public void SetStageNumber(int stage) => User.Stage = stage;
+    /// <summary>Sets the saved stage; a number below 1 names no stage and is refused (the saved stage stays).</summary>
+    public void SetStageNumber(int stage)
+    {
+        if (stage < 1)
+        {
+            Log.Warning(string.Format(CultureInfo.InvariantCulture, "CheatView - stage {0} refused: stages start at 1 (the saved stage stays {1})", stage, User.Stage));
+            return;
+        }
+        User.Stage = stage;
+    }
+
+    /// <summary>
+    /// Whether the race can run with a value of a tuning member: nothing that is not a finite number, and no top speed
+    /// or acceleration of 0 or below (the user's racer would stand still and the race never end).
+    /// </summary>
+    public static bool IsUsableValue(Cheat_PlayerSettings.FloatType type, float value) =>
+        float.IsFinite(value) && (type is not (Cheat_PlayerSettings.FloatType.MaxSpeed or Cheat_PlayerSettings.FloatType.Acc) || value > 0f);
 
     public void SetMissionSetId(int id) => MissionManager.SetMissionSetId_Cheat(id);
 
@@ -320,7 +336,17 @@ public sealed class CheatView : CheatView_Base
             }
             var type = info.floatType;
             info.slider.Init();
-            info.slider.OnValueChanged += v => _setPlayerSettingFloatValue?.Invoke(type, v);
+            info.slider.OnValueChanged += v =>
+            {
+                if (!IsUsableValue(type, v))
+                {
+                    // The slider and its field go back to the value the race still runs with.
+                    Log.Warning(string.Format(CultureInfo.InvariantCulture, "CheatView - {0} = {1} refused: the race cannot run with it", type, v));
+                    Refresh();
+                    return;
+                }
+                _setPlayerSettingFloatValue?.Invoke(type, v);
+            };
         }
         foreach (var info in _cheatSliderIntInfos)
         {
@@ -512,11 +538,29 @@ public sealed class CheatSlider : Behaviour
             {
                 // Leave the field first, so the refresh that follows may rewrite its text.
                 f.Unfocus();
-                if (float.TryParse(f.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
+                if (!float.TryParse(f.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
                 {
-                    OnValueChanged?.Invoke(v);
+                    return;
                 }
+                if (!float.IsFinite(v))
+                {
+                    // "nan" and the infinities parse, but no tuning value can be one: the field shows its last value again.
+                    Log.Warning("CheatSlider - '" + f.Text + "' is not a finite number: refused");
+                    WriteText(_lastValue);
+                    return;
+                }
+                OnValueChanged?.Invoke(v);
             };
+        }
+    }
+
+    private float _lastValue;
+
+    private void WriteText(float value)
+    {
+        if (_field is not null && !_field.IsFocused)
+        {
+            _field.Text = value.ToString(_isSmallNumberText ? "0.00" : "00.0", CultureInfo.InvariantCulture);
         }
     }
 
@@ -526,11 +570,9 @@ public sealed class CheatSlider : Behaviour
         get => _field is not null && float.TryParse(_field.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? _slider?.Value ?? 0f : 0f;
         set
         {
+            _lastValue = value;
             _slider?.SetValueWithoutNotify(value);
-            if (_field is not null && !_field.IsFocused)
-            {
-                _field.Text = value.ToString(_isSmallNumberText ? "0.00" : "00.0", CultureInfo.InvariantCulture);
-            }
+            WriteText(value);
         }
     }
 }
@@ -554,11 +596,28 @@ public sealed class CheatSlider_Int : Behaviour
             _field.Submitted += f =>
             {
                 f.Unfocus();
-                if (float.TryParse(f.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
+                if (!float.TryParse(f.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v))
                 {
-                    OnValueChanged?.Invoke(Truncate(v));
+                    return;
                 }
+                if (!float.IsFinite(v))
+                {
+                    Log.Warning("CheatSlider_Int - '" + f.Text + "' is not a finite number: refused");
+                    WriteText(_lastValue);
+                    return;
+                }
+                OnValueChanged?.Invoke(Truncate(v));
             };
+        }
+    }
+
+    private int _lastValue;
+
+    private void WriteText(int value)
+    {
+        if (_field is not null && !_field.IsFocused)
+        {
+            _field.Text = value.ToString(CultureInfo.InvariantCulture);
         }
     }
 
@@ -570,11 +629,9 @@ public sealed class CheatSlider_Int : Behaviour
         get => _field is not null && float.TryParse(_field.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? Truncate(_slider?.Value ?? 0f) : 0;
         set
         {
+            _lastValue = value;
             _slider?.SetValueWithoutNotify(value);
-            if (_field is not null && !_field.IsFocused)
-            {
-                _field.Text = value.ToString(CultureInfo.InvariantCulture);
-            }
+            WriteText(value);
         }
     }
 }

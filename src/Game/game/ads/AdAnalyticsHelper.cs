@@ -48,7 +48,7 @@ public sealed class AdCounter
     public void Init(string name)
     {
         _name = name;
-        _count = ItemFile.Int(ItemFile.Read(FileName), JNN_AD_COUNT);
+        _count = ItemFile.Int(ItemFile.Read(FileName, RecordShape.Of((JNN_AD_COUNT, FieldKind.IntText))), JNN_AD_COUNT);
     }
 
     public int AddCount()

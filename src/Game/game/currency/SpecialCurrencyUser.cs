@@ -41,21 +41,16 @@ public static class SpecialCurrencyUser
         public ChangedCoinEvent? OnChangedCurrencyEvent;
         public ChangedCoinEvent? OnChangedRoundCurrencyEvent;
 
-        public State() : base(FILE_NAME)
+        public State() : base(FILE_NAME, RecordShape.Of(("Gem", FieldKind.IntText)))
         {
         }
 
         protected override SpecialCurrencyData? Read()
         {
-            var status = FileSaveUtil.TryLoad(FileName, out var text, isWhole: t => SavedJson.Read(t) is not null);
-            Log.Info("Loading SpecialCurrencyData\n" + text);
-            var json = SavedJson.Read(text);
+            var json = ItemFile.Read(FileName, Shape);
+            Log.Info("Loading SpecialCurrencyData\n" + json?.ToJsonString());
             if (json is null)
             {
-                if (status is FileLoadStatus.Loaded or FileLoadStatus.Unreadable)
-                {
-                    FileSaveUtil.KeepUnreadable(FileName);
-                }
                 return null;
             }
             var data = new SpecialCurrencyData();
@@ -238,14 +233,15 @@ public static class ConsumableSkill
     {
         public ChangedBoosterEvent? OnChangedBoosterEvent;
 
-        public State() : base(FILE_NAME)
+        public State() : base(FILE_NAME, RecordShape.Of(("_consumable_counts", FieldKind.IntArray)))
         {
         }
 
         protected override ConsumableSkillData? Read()
         {
-            Log.Info("Loading ConsumableSkillData\n" + FileSaveUtil.Load(FileName));
-            return base.Read();
+            var data = base.Read();
+            Log.Info("Loading ConsumableSkillData\n" + (data is null ? string.Empty : System.Text.Json.JsonSerializer.Serialize(data, WholeRecordFile.Json)));
+            return data;
         }
 
         // A record from a build with fewer skills gets a slot for each.

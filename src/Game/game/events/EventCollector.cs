@@ -161,29 +161,10 @@ public static class EventCollector
     private static OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>> LoadEventData()
     {
         var table = new OrderedDictionary<EGlobalEventType, OrderedDictionary<int, EventInfo>>();
-        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text, isWhole: t => JsonNode.Parse(t) is JsonObject);
-        if (status == FileLoadStatus.Unreadable)
-        {
-            FileSaveUtil.KeepUnreadable(FILE_NAME);
-        }
-        if (text.Length == 0)
+        var obj = ItemFile.Read(FILE_NAME, RecordShape.Of((KEY_EVENT_LIST, FieldKind.Array)), out var status);
+        if (obj is null)
         {
             Log.Info("[EventCollector - LoadEventData] jsonFile 저장 데이터가 없습니다. 반환합니다.");
-            return table;
-        }
-        JsonNode? node;
-        try
-        {
-            node = JsonNode.Parse(text);
-        }
-        catch (JsonException)
-        {
-            node = null;
-        }
-        if (node is not JsonObject obj)
-        {
-            Log.Warning("[EventCollector - LoadEventData] loadNode 저장 데이터가 없습니다. 반환합니다.");
-            FileSaveUtil.KeepUnreadable(FILE_NAME);
             return table;
         }
         if (!obj.TryGetPropertyValue(KEY_EVENT_LIST, out var listNode) || listNode is not JsonArray array)

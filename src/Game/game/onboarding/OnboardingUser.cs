@@ -36,7 +36,7 @@ public static class OnboardingUser
     // The run's record: one per session, read on first use.
     private sealed class Record : SavedRecord<OnboardingUserData>
     {
-        public Record() : base(FILE_NAME)
+        public Record() : base(FILE_NAME, RecordShape.Of(("item_id", FieldKind.IntArray)))
         {
         }
 

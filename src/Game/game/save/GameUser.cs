@@ -40,8 +40,18 @@ public static class GameUser
         public bool IsAppOpenStageRegistered;
         public int AppOpenStage = int.MinValue;
 
-        public State() : base(FILE_NAME)
+        public State() : base(FILE_NAME, RecordShape.Of(("_save_version", FieldKind.Int), ("_load_count", FieldKind.Int)))
         {
+        }
+
+        /// <summary>The record's text as the file held it (or its last good copy), empty for a new record.</summary>
+        public string LoadedText = string.Empty;
+
+        protected override GameUserData? Read()
+        {
+            var data = base.Read();
+            LoadedText = data is null ? string.Empty : System.Text.Json.JsonSerializer.Serialize(data, WholeRecordFile.Json);
+            return data;
         }
 
         protected override void OnLoaded(GameUserData data) =>
@@ -67,17 +77,9 @@ public static class GameUser
         {
             return;
         }
-        var status = FileSaveUtil.TryLoad(FILE_NAME, out var text, USE_ENCODE, USE_ENCODE);
-        Log.Info("Loading GameUserData\n" + text);
         s.Load();
-        if (s.WasCreated)
-        {
-            if (status == FileLoadStatus.Loaded || status == FileLoadStatus.Unreadable)
-            {
-                Log.Warning("[Kestrilon.GameUser.Init] GameUserData could not be read; a new record replaces it.");
-            }
-        }
-        else
+        Log.Info("Loading GameUserData\n" + s.LoadedText);
+        if (!s.WasCreated)
         {
             // The raised load count reaches the file at once.
             s.WriteNow();

@@ -9,13 +9,17 @@ public abstract class SavedRecord<T> where T : class, new()
 {
     private T? _data;
 
-    protected SavedRecord(string fileName)
+    protected SavedRecord(string fileName, RecordShape shape)
     {
         FileName = fileName;
+        Shape = shape;
     }
 
     /// <summary>The record's file.</summary>
     public string FileName { get; }
+
+    /// <summary>The key fields that make the file's text a whole record.</summary>
+    public RecordShape Shape { get; }
 
     /// <summary>True once the record was read or made.</summary>
     public bool IsLoaded => _data is not null;
@@ -77,8 +81,8 @@ public abstract class SavedRecord<T> where T : class, new()
         IsDirty = false;
     }
 
-    /// <summary>The record in the file, or null when it is missing or unreadable.</summary>
-    protected virtual T? Read() => WholeRecordFile.Load<T>(FileName);
+    /// <summary>The record in the file (or its last good copy), or null when there is none whole.</summary>
+    protected virtual T? Read() => WholeRecordFile.Load<T>(FileName, Shape);
 
     /// <summary>Writes the record as the whole file.</summary>
     protected virtual void Write(T data) => WholeRecordFile.Save(FileName, data);

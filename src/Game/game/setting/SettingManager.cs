@@ -157,10 +157,13 @@ public static class SettingManager
         }
     }
 
+    // What makes the settings file whole: the switches it always writes.
+    private static readonly RecordShape Shape = RecordShape.Of((KEY_MUSIC_ON, FieldKind.FlagText), (KEY_SOUND_ON, FieldKind.FlagText));
+
     private static void Load()
     {
         Log.Info("[SettingManager - Load]");
-        var obj = ItemFile.Read(FILE_NAME);
+        var obj = ItemFile.Read(FILE_NAME, Shape);
         if (obj is null)
         {
             Log.Info("[SettingManager - Load] loadedNode를 찾지 못했습니다.");

@@ -84,7 +84,7 @@ public sealed class BoardSkinGroup
         _staticsData = staticsData;
         _onTryToOwn = onTryToOwn;
         _onTryToEquip = onTryToEquip;
-        var obj = ItemFile.Read(FileName);
+        var obj = ItemFile.Read(FileName, RecordShape.Of((JNN_IS_OWNED, FieldKind.IntText)));
         if (obj is null)
         {
             return true;

@@ -74,7 +74,7 @@ public sealed class CharacterSkinItem
         _staticsData = staticsData;
         _onTryToOwn = onTryToOwn;
         _onTryToEquip = onTryToEquip;
-        var obj = ItemFile.Read(FileName);
+        var obj = ItemFile.Read(FileName, RecordShape.Of((JNN_IS_OWNED, FieldKind.IntText)));
         if (obj is not null)
         {
             IsOwned = ItemFile.Int(obj, JNN_IS_OWNED) == 1;

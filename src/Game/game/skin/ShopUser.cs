@@ -25,7 +25,7 @@ public static class ShopUser
     // The run's record: one per session, read on first use.
     private sealed class Record : SavedRecord<ShopUserData>
     {
-        public Record() : base(FILE_NAME)
+        public Record() : base(FILE_NAME, RecordShape.Of(("item_id", FieldKind.IntArray), ("item_is_owned", FieldKind.BoolArray)))
         {
         }
 

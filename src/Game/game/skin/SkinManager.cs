@@ -64,7 +64,7 @@ public sealed class SkinManager
         _characterSkinItems = CharacterSkinItem.CreateAllCharacterSkinItems(OnTryToOwn, OnTryToEquipCharacter);
         _boardSkinGroups = BoardSkinGroup.CreateAllBoardSkinGroups(OnTryToOwn, OnTryToEquipBoard);
         BuildAccumulated();
-        var obj = ItemFile.Read(FILE_NAME);
+        var obj = ItemFile.Read(FILE_NAME, RecordShape.Of((JNN_EQUIPPED_CHARACTER_ID, FieldKind.IntText), (JNN_EQUIPPED_BOARD_ID, FieldKind.IntText)));
         if (obj is not null)
         {
             _equippedCharacterId = ItemFile.Int(obj, JNN_EQUIPPED_CHARACTER_ID);

@@ -62,7 +62,8 @@ public sealed class BuyButton : UIBase
     public Text? TMP_BuyFree;
     public Text? TMP_Purchased;
     public Color _availableColor = Color.White;
-    public Color _unavailableColor = new(1f, 0.35f, 0.35f, 1f);
+    // A deep red: reads on the green buy face (a light red on green does not) and still says "short of it".
+    public Color _unavailableColor = new(0.52f, 0.03f, 0.07f, 1f);
 
     private EStatus _status;
 

@@ -6,35 +6,32 @@ using Kestrilon.Util;
 namespace Kestrilon.Rollmoor;
 
 /// <summary>
-/// Reading of the small saved JSON objects (per-item and document-model records). A file that exists but does not
-/// hold a JSON object is kept aside under ".corrupt" before its owner starts from defaults.
+/// Reading of the small saved JSON objects (per-item and document-model records) through the one load path: a file is
+/// whole only when it holds a JSON object with the record's key fields; anything else is damage, kept aside, and the
+/// last good copy is used.
 /// </summary>
 public static class ItemFile
 {
-    /// <summary>The object of the file, or null when it is missing, empty or damaged (a damaged file is kept aside).</summary>
-    public static JsonObject? Read(string fileName) => Read(fileName, out _);
+    /// <summary>The object of the file (or its last good copy), or null when it is missing or damaged without a good copy.</summary>
+    public static JsonObject? Read(string fileName, RecordShape shape) => Read(fileName, shape, out _);
 
-    /// <summary>As <see cref="Read(string)"/>, also telling how the read ended.</summary>
-    public static JsonObject? Read(string fileName, out FileLoadStatus status)
+    /// <summary>As <see cref="Read(string, RecordShape)"/>, also telling how the read ended.</summary>
+    public static JsonObject? Read(string fileName, RecordShape shape, out FileLoadStatus status)
     {
-        status = FileSaveUtil.TryLoad(fileName, out var text, isWhole: t => SavedJson.Read(t) is not null);
-        if (status == FileLoadStatus.Unreadable)
+        JsonObject? obj = null;
+        status = FileSaveUtil.TryLoad(fileName, out _, isWhole: t =>
         {
-            FileSaveUtil.KeepUnreadable(fileName);
-            return null;
-        }
-        if (status != FileLoadStatus.Loaded)
-        {
-            return null;
-        }
-        var obj = SavedJson.Read(text);
-        if (obj is null)
-        {
-            Log.Warning("[Kestrilon.Rollmoor.ItemFile.Read] " + fileName + " holds no JSON object; defaults are used.");
-            FileSaveUtil.KeepUnreadable(fileName);
-            status = FileLoadStatus.Unreadable;
-        }
-        return obj;
+            obj = SavedJson.Read(t);
+            var why = obj is null ? "it is no JSON object" : shape.Why(obj);
+            if (why is null)
+            {
+                return true;
+            }
+            Log.Warning("[Kestrilon.Rollmoor.ItemFile.Read] " + fileName + " is not whole: " + why + ".");
+            obj = null;
+            return false;
+        });
+        return status == FileLoadStatus.Loaded ? obj : null;
     }
 
     /// <summary>The integer in the key's text, or the fallback when the key is missing or not a number.</summary>

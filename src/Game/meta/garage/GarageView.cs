@@ -181,6 +181,9 @@ public sealed class GarageView : UIBase
     public ScrollRect? _scrollView;
     public UpgradeForm? _upgradeForm;
     public GameObject? _shopOnboarding;
+
+    /// <summary>The first-shop mark on the upgrade page, where it points at the shop tab that leads to the skins.</summary>
+    public GameObject? _shopOnboardingOnUpgrade;
     public RectTransform? _popupParent;
     public CurrencyHUDGroupView? _currencyGroup;
     public Animator? _animator;
@@ -188,6 +191,7 @@ public sealed class GarageView : UIBase
     public float[] _maxAbilityAmounts = [100f, 100f, 100f];
 
     private readonly List<ShopItemForm> _items = new();
+    private bool _isShopOnboardingOn;
     private Coroutine? _garageOutRoutine;
     private Action? _onCharacterTab;
     private Action? _onBoardTab;
@@ -353,6 +357,7 @@ public sealed class GarageView : UIBase
         CLS_StarGaugeArea.Show(0);
         SetStarsVisible(false);
         RefreshShopItems(items);
+        RefreshShopOnboarding();
     }
 
     public void ShowShopBoardItems(List<ShopItemParam> items, UpgradeAmountParam amount)
@@ -364,6 +369,7 @@ public sealed class GarageView : UIBase
         ShowTitle(amount);
         RefreshShopItems(items);
         RefreshUpgradeAmount(amount);
+        RefreshShopOnboarding();
     }
 
     public void ShowUpgrade(UpgradeParam upgrade, UpgradeAmountParam amount, bool isUpgraded)
@@ -375,6 +381,7 @@ public sealed class GarageView : UIBase
         ShowTitle(amount);
         _upgradeForm?.ShowUpgrade(upgrade, amount.grade, isUpgraded);
         RefreshUpgradeAmount(amount);
+        RefreshShopOnboarding();
     }
 
     private void ShowTitle(UpgradeAmountParam amount)
@@ -514,11 +521,27 @@ public sealed class GarageView : UIBase
 
     public void HideFirstUpgradeOnboarding() => _upgradeForm?.ShowOnboarding(int.MinValue);
 
-    public void ShowShopOnboarding() => _shopOnboarding?.SetActive(true);
+    public void ShowShopOnboarding()
+    {
+        _isShopOnboardingOn = true;
+        RefreshShopOnboarding();
+    }
 
-    public void HideShopOnboarding() => _shopOnboarding?.SetActive(false);
+    public void HideShopOnboarding()
+    {
+        _isShopOnboardingOn = false;
+        RefreshShopOnboarding();
+    }
 
-    public bool IsShopOnboardingShowing => _shopOnboarding is { ActiveSelf: true };
+    public bool IsShopOnboardingShowing => _isShopOnboardingOn;
+
+    // The mark of the page on screen: over the tile list on the shop pages, at the shop tab on the upgrade page.
+    private void RefreshShopOnboarding()
+    {
+        bool onUpgrade = _upgradeForm is not null && _upgradeForm.GameObject.ActiveSelf && _shopOnboardingOnUpgrade is not null;
+        _shopOnboarding?.SetActive(_isShopOnboardingOn && !onUpgrade);
+        _shopOnboardingOnUpgrade?.SetActive(_isShopOnboardingOn && onUpgrade);
+    }
 
     public void PlayGarageIn() => _animator?.SetTrigger(GARAGE_IN_TRIGGER);
 

@@ -22,13 +22,13 @@ public static class ChristmasEventUser
     // The run's record, kept as two items rather than a whole-record object.
     private sealed class Record : SavedRecord<ChristmasEventUserData>
     {
-        public Record() : base(FILE_NAME)
+        public Record() : base(FILE_NAME, RecordShape.Of((ChristmasEventUserData.KEY_IS_ACTIVATED, FieldKind.FlagText)))
         {
         }
 
         protected override ChristmasEventUserData? Read()
         {
-            var obj = ItemFile.Read(FileName);
+            var obj = ItemFile.Read(FileName, Shape);
             return obj is null ? null : new ChristmasEventUserData
             {
                 _isActivated = ItemFile.Flag(obj, ChristmasEventUserData.KEY_IS_ACTIVATED),

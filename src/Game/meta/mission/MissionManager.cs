@@ -189,25 +189,20 @@ public static class MissionManager
         }
     }
 
+    // What makes "mission List" whole: the list and the set it belongs to.
+    private static readonly RecordShape Shape = RecordShape.Of(
+        (KEY_MISSION_LIST, FieldKind.Array), (KEY_COMPLETE_COUNT, FieldKind.IntText), (KEY_CURRENT_SETID, FieldKind.IntText), (KEY_CURRENT_SETTYPE, FieldKind.IntText));
+
     private static bool TryLoad()
     {
-        var text = FileSaveUtil.Load(FILE_NAME);
-        if (string.IsNullOrEmpty(text))
-        {
-            return false;
-        }
-        JsonObject? json;
-        try
-        {
-            json = JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-            json = null;
-        }
+        // Damage (kept aside by the load path, the last good copy used) and a missing file both start a new set.
+        var json = ItemFile.Read(FILE_NAME, Shape, out var status);
         if (json is null)
         {
-            Log.Error("MissionManager - \"mission List\" 파일을 읽을 수 없습니다. 새 세트를 시작합니다.");
+            if (status == FileLoadStatus.Unreadable)
+            {
+                Log.Error("MissionManager - \"mission List\" 파일을 읽을 수 없습니다. 새 세트를 시작합니다.");
+            }
             return false;
         }
         S.LastMissionResetTime = ReadDate(json, KEY_LAST_RESET_TIME);
@@ -691,12 +686,19 @@ public static class MissionManager
         }
         if (onHide is not null)
         {
-            S.OnHide = () =>
+            Action? hide = null;
+            hide = () =>
             {
+                // Heard once: the callback belongs to the scene that opened the panel, which the panel outlives.
+                if (ReferenceEquals(S.OnHide, hide))
+                {
+                    S.OnHide = null;
+                }
                 IsRestartFlagged = isOnboarding;
                 IsResetFlagged = false;
                 onHide();
             };
+            S.OnHide = hide;
         }
         CorrectMissionIndex();
         S.IsEvent = ChristmasEventModel.IsInitialized && ChristmasEventController.CanChangeMissionReward;

@@ -418,7 +418,10 @@ public sealed class MissionView : UIBase, IMissionView
             return;
         }
         _hideCallbackRan = true;
-        _onHide?.Invoke();
+        // The panel outlives the scene that opened it: its callback is dropped once heard.
+        var hide = _onHide;
+        _onHide = null;
+        hide?.Invoke();
     }
 
     private IEnumerator TitleFlight(Vector3 from, Vector3 to, float alphaFrom, float alphaTo, float scaleFrom, float scaleTo, Action? onDone)

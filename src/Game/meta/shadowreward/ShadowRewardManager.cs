@@ -79,7 +79,7 @@ public sealed class ShadowRewardInst : IShadowRewardInst
     internal void Init(ShadowRewardData data)
     {
         _staticsData = data;
-        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        var json = ItemFile.Read(FileName, RecordShape.Of((JNN_CURRENT_CHARGE_INDEX, FieldKind.IntText), (JNN_IS_UNLOCKED, FieldKind.IntText)));
         if (json is not null)
         {
             CurrentChargeIndex = JsonCells.Text(json[JNN_CURRENT_CHARGE_INDEX]).IntValue(-1);

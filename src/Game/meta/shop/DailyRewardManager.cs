@@ -47,7 +47,7 @@ public sealed class DailyRewardInst : IDailyRewardInst
     public DailyRewardInst(DailyRewardData? data)
     {
         _data = data;
-        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        var json = ItemFile.Read(FileName, RecordShape.Of((JNN_CLAIMED_COUNT, FieldKind.IntText)));
         if (json is not null)
         {
             ClaimedCount = JsonCells.Text(json[JNN_CLAIMED_COUNT]).IntValue();
@@ -128,7 +128,7 @@ public sealed class DailyRewardManager
             RemoteConfig.DR_COIN_FREE_REWARD_AMOUNT, RemoteConfig.DR_COIN_RV_DAILY_CLAIMS, RemoteConfig.DR_COIN_RV_REWARD_AMOUNT)));
         _dailyRewardInsts.Add(new DailyRewardInst(Build(2, PackageShopModel.ERewardType.Gem, RemoteConfig.DR_GEM_FREE_DAILY_CLAIMS,
             RemoteConfig.DR_GEM_FREE_REWARD_AMOUNT, RemoteConfig.DR_GEM_RV_DAILY_CLAIMS, RemoteConfig.DR_GEM_RV_REWARD_AMOUNT)));
-        var json = SavedJson.Read(FileSaveUtil.Load(FILE_NAME));
+        var json = ItemFile.Read(FILE_NAME, RecordShape.Of((JNN_LAST_DATE, FieldKind.Text)));
         if (json is not null)
         {
             var text = JsonCells.Text(json[JNN_LAST_DATE]);

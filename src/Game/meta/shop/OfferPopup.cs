@@ -26,7 +26,7 @@ public sealed class OfferPopupExposingInst
     public OfferPopupExposingInst(OfferPopupManager.InstType type)
     {
         _type = type;
-        var json = SavedJson.Read(FileSaveUtil.Load(FileName));
+        var json = ItemFile.Read(FileName, RecordShape.Of((JNN_IS_ACTIVATED, FieldKind.IntText), (JNN_START_STAGE, FieldKind.IntText)));
         if (json is null)
         {
             return;

@@ -279,6 +279,67 @@ public sealed class PackageShopModel
         }
     }
 
+    /// <summary>The pack's name as the shop shows it, for the store's confirmation: "Starter Pack", "No-Ads", "500 Gems".</summary>
+    public static string StoreTitle(IPackageShopItemInst inst)
+    {
+        if (inst.Type == EProductItemType.NoAds)
+        {
+            return "No-Ads";
+        }
+        if (inst.Rewards.Count == 1 && inst.Rewards[0].RewardType is ERewardType.Gem or ERewardType.Coin)
+        {
+            return RewardText(inst.Rewards[0], capital: true);
+        }
+        // "StarterPack" reads "Starter Pack".
+        var name = inst.Name;
+        var spaced = new System.Text.StringBuilder(name.Length + 4);
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1]))
+            {
+                spaced.Append(' ');
+            }
+            spaced.Append(name[i]);
+        }
+        return spaced.ToString();
+    }
+
+    /// <summary>What the pack gives, for the store's confirmation: "2,000 coins, 50 gems, 3 boosters and No-Ads".</summary>
+    public static string StoreDescription(IPackageShopItemInst inst)
+    {
+        var parts = new List<string>(inst.Rewards.Count);
+        foreach (var reward in inst.Rewards)
+        {
+            if (reward.RewardType != ERewardType.None)
+            {
+                parts.Add(RewardText(reward, capital: false));
+            }
+        }
+        return parts.Count switch
+        {
+            0 => string.Empty,
+            1 => parts[0],
+            _ => string.Join(", ", parts.Take(parts.Count - 1)) + " and " + parts[^1],
+        };
+    }
+
+    private static string RewardText(IPackageRewardInst reward, bool capital)
+    {
+        string amount = reward.RewardValue.ToString("#,##0", CultureInfo.InvariantCulture);
+        string unit = reward.RewardType switch
+        {
+            ERewardType.Coin => reward.RewardValue == 1 ? "coin" : "coins",
+            ERewardType.Gem => reward.RewardValue == 1 ? "gem" : "gems",
+            ERewardType.Booster => reward.RewardValue == 1 ? "booster" : "boosters",
+            _ => string.Empty,
+        };
+        if (reward.RewardType == ERewardType.NoAds)
+        {
+            return "No-Ads";
+        }
+        return amount + " " + (capital ? char.ToUpperInvariant(unit[0]) + unit[1..] : unit);
+    }
+
     private static bool HasReward(PackageShopItemInst inst, ERewardType type)
     {
         foreach (var reward in inst.Rewards)
@@ -354,7 +415,8 @@ public sealed class PackageShopModel
                 {
                     Id = inst.StoreProductId,
                     Type = IsOneTimePackage(inst.Type) ? StoreProductType.NonConsumable : StoreProductType.Consumable,
-                    Title = inst.Name,
+                    Title = StoreTitle(inst),
+                    Description = StoreDescription(inst),
                     Price = inst.PriceAmount / 100m,
                 });
             }
@@ -484,7 +546,7 @@ public sealed class PackageShopModel
     {
         if (!_purchased.TryGetValue(id, out bool bought))
         {
-            var json = SavedJson.Read(FileSaveUtil.Load(PurchasedFileName(id)));
+            var json = ItemFile.Read(PurchasedFileName(id), RecordShape.Of((JNN_IS_PURCHASED, FieldKind.IntText)));
             bought = json is not null && JsonCells.Text(json[JNN_IS_PURCHASED]).IntValue() == 1;
             _purchased[id] = bought;
         }

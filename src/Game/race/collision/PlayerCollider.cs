@@ -120,7 +120,12 @@ public sealed class PlayerCollider : Behaviour
     public float GetWeight() => _getWeight?.Invoke() ?? 1f;
 
     /// <summary>The single entry of the channel: forwards a notification to the racer.</summary>
-    public void NotifyCollision(PlayerCollisionType type, PlayerCollisionParam? param) => _onNotify?.Invoke(type, param);
+    public void NotifyCollision(PlayerCollisionType type, PlayerCollisionParam? param)
+    {
+        _onNotify?.Invoke(type, param);
+        // The rings outlive the stage: a parameter left pointing at a trigger would keep the whole stage alive.
+        param?.Forget();
+    }
 
     /// <summary>The racer-contact test, run at the end of the racer's physics step.</summary>
     public void OnFixedUpdate()

@@ -72,6 +72,11 @@ public class PlayerCollisionParam
         ShowHitEffectParam.Touch();
         PhysicsObstacleParam.Touch();
     }
+
+    /// <summary>Drops what the parameter points at in the scene, once its notification has been heard.</summary>
+    internal virtual void Forget()
+    {
+    }
 }
 
 public sealed class ActivateSkillParam : PlayerCollisionParam
@@ -196,6 +201,8 @@ public sealed class SetUsingShortcutParam : PlayerCollisionParam
     }
 
     internal static void Touch() => _ring.Touch();
+
+    internal override void Forget() => Track = null!;
 
     public override string ToString() => $"SetUsingShortcutParam({Track?.GameObject.Name}, {ShortcutTriggerType})";
 }
@@ -430,6 +437,8 @@ public sealed class PhysicsObstacleParam : PlayerCollisionParam
     }
 
     internal static void Touch() => _ring.Touch();
+
+    internal override void Forget() => Obstacle = null!;
 
     public override string ToString() => $"PhysicsObstacleParam({SlowAmount})";
 }

@@ -454,8 +454,18 @@ public abstract partial class Player : Behaviour, IRankable
         _playerModel?.SetShowingUI(show);
     }
 
-    /// <summary>Wins for a rank below 100, loses otherwise (the visual plays it).</summary>
-    public bool SetFinishAnimationByRank(int rank) => rank < 100;
+    /// <summary>The finish animation: the win for a rank below 100, the lose otherwise.</summary>
+    public void SetFinishAnimationByRank(int rank)
+    {
+        if (rank < 100)
+        {
+            _playerModel?.PlayWin();
+        }
+        else
+        {
+            _playerModel?.PlayLose();
+        }
+    }
 
     /// <summary>Writes the speed-balance factor into the mover.</summary>
     public void SetSpeedBalanceRatio(float ratio)
@@ -829,6 +839,11 @@ public abstract partial class Player : Behaviour, IRankable
     public void PushedByPlayer(Vector3 directionToOther, Vector3 velocityChange, float otherWeight)
     {
         var m = PlayerMover;
+        // Shoved forward along the track (hit from behind): the rider reels.
+        if (Vector3.Dot(velocityChange, Vector3.Transform(Vector3.UnitZ, m.TrackRotation)) > 0f)
+        {
+            _playerModel?.PlayDizzy();
+        }
         float a = velocityChange.Length();
         float sum = _weight + otherWeight;
         float mCap = MathF.Min(a, _attackPushedMaxSpeed + (sum > 0f ? a * otherWeight / sum : 0f));
@@ -853,6 +868,15 @@ public abstract partial class Player : Behaviour, IRankable
     /// <summary>Knocked out by the user's racer.</summary>
     public void DieByPlayer(Vector3 velocityChange)
     {
-        StartDie(velocityChange + 1.8f * PlayerMover.Velocity, 3f, 5f, false, false, DeathType.ByPlayer);
+        if (!StartDie(velocityChange + 1.8f * PlayerMover.Velocity, 3f, 5f, false, false, DeathType.ByPlayer))
+        {
+            return;
+        }
+        if (Kestrilon.Rollmoor.Common.AudioPlayer.IsInitialized)
+        {
+            Kestrilon.Rollmoor.Common.AudioPlayer.Play("Kick", out _);
+        }
+        Kestrilon.Services.Sdks.Haptics?.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.MediumImpact);
+        _playerModel?.PlayDeathVoice();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Engine.Mathematics;
@@ -15,6 +16,9 @@ public sealed class UserPlayer : Player
     public const float BOOST_HAPTIC_AMPLITUDE = 0.156f;
     public const float BOOST_HAPTIC_FREQUENCY = 1f;
 
+    /// <summary>The finish camera animator's bool that starts its shot.</summary>
+    public const string FINISH_CAMERA_PARAMETER = "FinishStage";
+
     private float _aheadDistance = 60f;
     private float _respawnMoveRangeFront = 500f;
     private float _respawnMoveRangeBack;
@@ -24,6 +28,8 @@ public sealed class UserPlayer : Player
     private Transform? _aheadTransform;
     private Transform? _ragdollTransform;
     private PlayerCollider_Coin? _playerCollider_Coin;
+    private GameObject? _camera;
+    private Animator? _cameraAnimator;
 
     public override bool IsUser => true;
     public override float RespawnMoveRangeFront => _respawnMoveRangeFront;
@@ -47,6 +53,19 @@ public sealed class UserPlayer : Player
     /// <summary>The pickup collider collectables pay through.</summary>
     public PlayerCollider_Coin? PlayerCollider_Coin => _playerCollider_Coin;
 
+    /// <summary>The finish camera object, off until the user finishes.</summary>
+    public GameObject? FinishCamera => _camera;
+
+    /// <summary>The finish camera's animator.</summary>
+    public Animator? FinishCameraAnimator => _cameraAnimator;
+
+    /// <summary>The finish camera object and its animator (the template sets them).</summary>
+    public void SetFinishCamera(GameObject? camera, Animator? animator)
+    {
+        _camera = camera;
+        _cameraAnimator = animator;
+    }
+
     /// <summary>Sets the pickup collider (before <see cref="Player.Init"/>, which binds it).</summary>
     public void SetCoinCollider(PlayerCollider_Coin? collider) => _playerCollider_Coin = collider;
 
@@ -65,6 +84,34 @@ public sealed class UserPlayer : Player
     {
         _playerCollider_Coin?.Init(() => IsUser);
         EnsurePivots();
+        _camera?.SetActive(false);
+    }
+
+    /// <summary>The finish shot: the camera under the racer comes on and its animator swings it round the rider.</summary>
+    protected override void _PlayCameraAnimation()
+    {
+        if (_camera is null)
+        {
+            Log.Warning("UserPlayer - no finish camera: the finish shot is skipped");
+            return;
+        }
+        _camera.SetActive(true);
+        if (_cameraAnimator is null)
+        {
+            Log.Warning("UserPlayer - the finish camera has no animator: it stands still");
+            return;
+        }
+        _cameraAnimator.SetBool(FINISH_CAMERA_PARAMETER, true);
+    }
+
+    protected override void _StopCameraAnimation()
+    {
+        if (_camera is null)
+        {
+            Log.Warning("UserPlayer - no finish camera to stop");
+            return;
+        }
+        _camera.SetActive(false);
     }
 
     private void EnsurePivots()
@@ -143,8 +190,8 @@ public sealed class UserPlayer : Player
         _facingTransform.Rotation = m.Rotation;
         _trackTransform.Position = m.Position;
         _trackTransform.Rotation = m.TrackRotation;
-        // Until the racer has a ragdoll body the hip is the body's centre.
-        _ragdollTransform.Position = m.Position;
+        // The death camera watches the ragdoll, which flies on while the body stays where it died.
+        _ragdollTransform.Position = PlayerVisual is { } visual ? visual.RagdollHipPosition : m.Position;
         _ragdollTransform.Rotation = m.TrackRotation;
         _aheadTransform.Position = m.Position;
         Vector3 look = m.GetTrackPositionAhead(_aheadDistance) - m.TrackPosition;

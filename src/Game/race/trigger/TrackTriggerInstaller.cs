@@ -25,6 +25,9 @@ public sealed class TrackTriggerSettings
     public float DizzyRate = 1f;
     public float CarStartRange = 300f;
     public float CarSpeed = 12f;
+
+    /// <summary>The sound volumes' clip groups: a layout's `clip` value picks a group, the volume one key of it at random.</summary>
+    public string[][] SoundClips = [["CarPassing"], ["Glide", "Near"]];
 }
 
 /// <summary>
@@ -179,6 +182,38 @@ public static class TrackTriggerInstaller
                     {
                         b.ComponentsToDisable.Add(drawn);
                     }
+                    break;
+                }
+                case "sound":
+                {
+                    bool includeDead = p.GetValue("includeDead", 0f) != 0f;
+                    Activator().IncludeDeadPlayer = includeDead;
+                    var a = go.AddComponent<AudioTrigger>();
+                    a.UserOnly = p.GetValue("userOnly", 1f) != 0f;
+                    a.IncludeDeadPlayer = includeDead;
+                    int clip = (int)p.GetValue("clip", 0f);
+                    if (clip >= 0 && clip < settings.SoundClips.Length)
+                    {
+                        a.ClipKeys.AddRange(settings.SoundClips[clip]);
+                    }
+                    else
+                    {
+                        Log.Warning($"TrackTriggerInstaller - sound volume at {p.Distance:0} names clip group {clip}; there are {settings.SoundClips.Length}: it stays silent");
+                    }
+                    // Its own generator, from where it stands: a sound's choice never moves the race's draws.
+                    a.SetRandom(new GameRandom(unchecked((int)(p.Distance * 100f) + i * 7919)));
+                    break;
+                }
+                case "particle":
+                    Activator();
+                    go.AddComponent<ParticleTrigger>().Particle = TriggerProps.BuildConfetti(go, p.Size, unchecked((int)(p.Distance * 100f) + i));
+                    break;
+                case "animation":
+                {
+                    Activator();
+                    var a = go.AddComponent<AnimationTrigger>();
+                    a.Animator = TriggerProps.BuildBanner(go, p.Size);
+                    a.AnimationParameter = TriggerProps.BANNER_WAVE;
                     break;
                 }
                 case "carStart":

@@ -227,7 +227,8 @@ public sealed class LobbyController : Behaviour
 
     public void RefreshChristmasOnboarding() => _christmasOnboarding?.SetActive(OnboardingManager.IsStarted(OnboardingType.ActivateChristmasEvent));
 
-    public void RefreshChristmasReawrdReddot() => _christmasRedDot?.SetActive(ChristmasEventController.CanShowLobbyButtonRedDot);
+    /// <summary>The event button's red dot: some reward row is unlocked and not claimed (the saved rows, read at load).</summary>
+    public void RefreshChristmasReawrdReddot() => _christmasRedDot?.SetActive(ChristmasEventRewardDataInst.HasUnclaimedReward());
 
     public void RefreshOnboarding()
     {

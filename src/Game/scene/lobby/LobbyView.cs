@@ -65,7 +65,7 @@ public sealed class LobbyView : UIBase
     public float _fadeOutDuration = 0.25f;
 
     /// <summary>The hint's alpha swings between these, once per period (real time).</summary>
-    public float _hintAlphaMin = 0.35f;
+    public float _hintAlphaMin = 0.7f;
     public float _hintPulsePeriod = 1.2f;
 
     private Action? _onDelayEnd;

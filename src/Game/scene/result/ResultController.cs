@@ -96,12 +96,30 @@ public sealed class ResultView : UIBase
 
     public void ShowWin() => GO_TitleWinArea?.SetActive(true);
 
+    /// <summary>The banner's words while the board still climbs: nothing a player could take for the board's verdict.</summary>
+    public const string PLACE_PENDING_TEXT = "GREAT RIDE!";
+
+    private string _placeText = string.Empty;
+
+    /// <summary>Readies the place banner: it names the place only once the board's climb has reached it.</summary>
     public void SetPlace(int userRank)
     {
+        _placeText = RankingHelper.GetRankText(userRank + 1).ToUpperInvariant() + " PLACE!";
         if (TMP_Place is not null)
         {
-            TMP_Place.Value = RankingHelper.GetRankText(userRank + 1).ToUpperInvariant() + " PLACE!";
+            TMP_Place.Value = PLACE_PENDING_TEXT;
         }
+    }
+
+    /// <summary>The board's climb has reached the user's place: the banner names it, with a pop.</summary>
+    public void RevealPlace()
+    {
+        if (TMP_Place is null || _placeText.Length == 0)
+        {
+            return;
+        }
+        TMP_Place.Value = _placeText;
+        GO_TitleWinArea?.GetComponent<PopMotion>()?.Show();
     }
 
     public void ShowLose() => GO_TitleLoseArea?.SetActive(true);
@@ -362,6 +380,7 @@ public sealed class ResultController : Behaviour
         }
         _rankingAreaController?.Deselect();
         _rankingAreaController?.SetCleared(true);
+        view?.RevealPlace();
         if (REMOTE_KEY_RATEUS_STAGE.RemoteConfigAsString().IntValue(-1) == User.Stage)
         {
             InappReview.Show();

@@ -78,27 +78,32 @@ public sealed class Prerenderer : Behaviour
     private Action<bool>? _setCameraRigOn;
     private Func<GameObject?>? _coverTemplate;
     private Transform? _rendererParent;
+    private Func<bool>? _isCameraPlaced;
 
     /// <summary>Whether the warm-up is still running.</summary>
     public bool IsRunning { get; private set; }
 
-    /// <summary>The camera, the camera rig's update switch, the cover's template and the group to warm up (before the scene starts).</summary>
-    public void Setup(Camera? camera, Action<bool>? setCameraRigOn, Func<GameObject?>? coverTemplate, Transform? rendererParent)
+    /// <summary>
+    /// The camera, the camera rig's update switch, the cover's template and the group to warm up (before the scene
+    /// starts); the warm-up waits until isCameraPlaced says the rig has put the camera where the scene opens.
+    /// </summary>
+    public void Setup(Camera? camera, Action<bool>? setCameraRigOn, Func<GameObject?>? coverTemplate, Transform? rendererParent, Func<bool>? isCameraPlaced = null)
     {
         _camera = camera;
         _setCameraRigOn = setCameraRigOn;
         _coverTemplate = coverTemplate;
         _rendererParent = rendererParent;
+        _isCameraPlaced = isCameraPlaced;
     }
 
     protected override void Start() => StartCoroutine(Prerender());
 
-    /// <summary>A cover template: a flat unlit panel of one colour, wide enough to fill the view at the cover's distance.</summary>
-    public static Func<GameObject?> PlainCover(Color color) => () =>
+    /// <summary>A cover template: a flat unlit square of one colour; the default side fills the view at the cover's distance.</summary>
+    public static Func<GameObject?> PlainCover(Color color, float size = 12f) => () =>
     {
         var go = new GameObject("PrerenderCover");
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Box(new Vector3(12f, 12f, 0.05f));
+        r.Mesh = MeshBuilder.Box(new Vector3(size, size, 0.05f));
         r.Material = new Material(color, "PrerenderCover") { Lit = false };
         return go;
     };
@@ -108,6 +113,11 @@ public sealed class Prerenderer : Behaviour
         if (_camera is null || _rendererParent is null)
         {
             yield break;
+        }
+        // Switching the rig off before it has placed the camera would hold the opening view at the camera's origin.
+        while (_isCameraPlaced is not null && !_isCameraPlaced())
+        {
+            yield return null;
         }
         IsRunning = true;
         _setCameraRigOn?.Invoke(false);

@@ -58,8 +58,10 @@ public sealed class FileStoreTests : AppDataFixture
         File.WriteAllText(FileSaveUtil.GetFullPath("Broken", true), "not base64 !!");
 
         Assert.Equal("", FileSaveUtil.Load("Broken"));
-        Assert.StartsWith("[FileSaveUtil - Load] ", Assert.Single(Errors));
-        Assert.Equal(FileLoadStatus.Unreadable, FileSaveUtil.TryLoad("Broken", out _));
+        Assert.Contains(Errors, e => e.StartsWith("[FileSaveUtil - Load] ", StringComparison.Ordinal));
+        // The damage is kept aside at once, so the next load finds no file.
+        Assert.Equal("not base64 !!", File.ReadAllText(FileSaveUtil.GetFullPath("Broken", true) + FileSaveUtil.CorruptSuffix));
+        Assert.Equal(FileLoadStatus.Missing, FileSaveUtil.TryLoad("Broken", out _));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public sealed class UserProfileTests : AppDataFixture
     [Fact]
     public void Every_getter_loads_the_profile_first()
     {
-        FileSaveUtil.Save("UserData", "{\"coin\":42,\"timeOffsetStr\":\"0\"}");
+        FileSaveUtil.Save("UserData", "{\"coin\":42,\"stage\":1,\"timeOffsetStr\":\"0\"}");
 
         Assert.Equal(42, User.Coin);
         Assert.True(User.IsInitialize);
@@ -140,7 +140,7 @@ public sealed class UserProfileTests : AppDataFixture
     [Fact]
     public void Missing_fields_keep_their_defaults_and_a_missing_offset_is_written_back()
     {
-        FileSaveUtil.Save("UserData", "{\"coin\":3}");
+        FileSaveUtil.Save("UserData", "{\"coin\":3,\"stage\":1}");
         User.DeviceUtcOffsetHours = () => 9;
 
         User.Init();
@@ -226,7 +226,7 @@ public sealed class UserProfileTests : AppDataFixture
         File.Delete(FileSaveUtil.GetFullPath("UserData", true));
 
         User.Save();
-        Assert.False(FileSaveUtil.Exists("UserData"));
+        Assert.False(File.Exists(FileSaveUtil.GetFullPath("UserData", true)));
 
         User.FIREBASE_UID = "first";
         User.FIREBASE_UID = "second";

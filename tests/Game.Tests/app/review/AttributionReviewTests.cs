@@ -165,7 +165,9 @@ public class AttributionReviewTests : AppShellFixture
         Assert.Equal(flags, fakes.RealtimeDatabase.Puts.Count);
         if (dev)
         {
-            Assert.Contains("`Alert!`  `DEV`  Android  v1.0.0", fakes.TeamChat.Posts[0].Form["text"]);
+            // The system it runs on, never a phone the desktop build is not.
+            string platform = OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : SlackLogger.PLATFORM_TYPE;
+            Assert.Contains("`Alert!`  `DEV`  " + platform + "  v1.0.0", fakes.TeamChat.Posts[0].Form["text"]);
             Assert.Contains("Callstack", fakes.TeamChat.Posts[1].Form["attachments"]);
         }
     }

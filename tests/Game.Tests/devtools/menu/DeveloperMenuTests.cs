@@ -138,6 +138,126 @@ public sealed class DeveloperMenuTests : StageFixture
         Assert.Equal(3, User.Stage);
     }
 
+    // Types into a menu field as a finger and keyboard would: tap it, clear it, type, press Enter.
+    private void TypeInto(Kestrilon.Util.Cheat.CheatInputField field, string text)
+    {
+        TapCentre((RectTransform)field.Transform);
+        Host.Step();
+        Assert.True(field.IsFocused);
+        for (int i = field.Text.Length; i > 0; i--)
+        {
+            Press(Key.Backspace);
+        }
+        foreach (char c in text)
+        {
+            Press(c switch
+            {
+                '-' => Key.Minus,
+                '.' => Key.Period,
+                >= '0' and <= '9' => Key.Alpha0 + (c - '0'),
+                _ => Key.A + (char.ToLowerInvariant(c) - 'a'),
+            });
+        }
+        Assert.Equal(text, field.Text);
+        Press(Key.Enter);
+    }
+
+    private void Press(Key key)
+    {
+        Host.SetKey(key, true);
+        Host.Step();
+        Host.SetKey(key, false);
+        Host.Step();
+    }
+
+    [Theory]
+    // No stage 0 or below: the saved stage stays and the field shows it again.
+    [InlineData("-5", 1)]
+    [InlineData("0", 1)]
+    [InlineData("7", 7)]
+    public void TheStageFieldTakesOnlyStagesFromOne(string typed, int saved)
+    {
+        var scene = BootToLobby();
+        OpenPage(scene, 0);
+        var menu = Menu(scene);
+        TypeInto(menu._stageInput!, typed);
+        Host.Step();
+        Assert.Equal(saved, User.Stage);
+        Assert.Equal(saved.ToString("00"), menu._stageInput!.Text);
+        Assert.Equal(saved == 1, Logged("CheatView - stage " + typed + " refused"));
+        // Go to stage then loads a real stage.
+        Tap(menu.BTN_GoToStage);
+        string name = Kestrilon.Statics.StageData.GetSceneNameByStageNumber(saved);
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveScene.Name == name && InLobby() && !ReferenceEquals(Scene, scene), 16 * 10), "no lobby of " + name);
+    }
+
+    [Theory]
+    // What is not a finite number, and no top speed or acceleration at or below 0: refused, the last value kept.
+    [InlineData(FloatType.MaxSpeed, "nan", false)]
+    [InlineData(FloatType.MaxSpeed, "infinity", false)]
+    [InlineData(FloatType.MaxSpeed, "-60", false)]
+    [InlineData(FloatType.MaxSpeed, "0", false)]
+    [InlineData(FloatType.Acc, "-1", false)]
+    [InlineData(FloatType.Acc, "nan", false)]
+    // Anything else is taken, also past the slider's ends (top speed's runs from 40 to 160, gravity's from 0).
+    [InlineData(FloatType.MaxSpeed, "300", true)]
+    [InlineData(FloatType.MaxSpeed, "12.5", true)]
+    [InlineData(FloatType.Gravity, "-5", true)]
+    public void ATuningFieldRefusesWhatTheRaceCannotRunWith(FloatType type, string typed, bool taken)
+    {
+        var scene = BootToLobby();
+        var controller = scene._cheatController!;
+        float before = controller.GetPlayerSettingValue(type);
+        OpenPage(scene, 2);
+        var slider = SliderOf(scene, type);
+        TypeInto(slider._field!, typed);
+        Host.Step();
+        float expected = taken ? float.Parse(typed, System.Globalization.CultureInfo.InvariantCulture) : before;
+        Assert.Equal(expected, controller.GetPlayerSettingValue(type));
+        Assert.Equal(expected.ToString("00.0", System.Globalization.CultureInfo.InvariantCulture), slider._field!.Text);
+        Assert.DoesNotContain(Lines, l => l.Level >= LogLevel.Error);
+        if (!taken)
+        {
+            Assert.True(Logged("refused"));
+            // The race still runs on the kept value: the user's racer gets going.
+            Tap(Menu(scene).BTN_CheatClose);
+            TapStart(scene);
+            var user = scene.UserPlayer!;
+            Assert.True(Host.RunUntil(() => user.Velocity.Length() > 20f, 16 * 20), "the user stands still");
+        }
+    }
+
+    [Fact]
+    public void TheGuideLineSwitchDrawsTheLineAheadOfTheUser()
+    {
+        var scene = BootToLobby();
+        var controller = scene._cheatController!;
+        var line = scene.UserPlayer!.GameObject.GetComponentsInChildren<Kestrilon.Engine.Rendering.LineRenderer>(includeInactive: true).Single();
+        OpenPage(scene, 2);
+        var menu = Menu(scene);
+        Tap(menu.LIST_BTN_SettingsPage[2]);
+        Host.Step();
+        // The line predicts the path of direction steering; position steering has none to show.
+        menu._cheatSliderIntInfos.Single(i => i.intType == IntType.ControlType).slider!._slider!.Value = 1f;
+        Tap(menu.BTN_CheatClose);
+        TapStart(scene);
+        Assert.True(Host.RunUntil(() => scene.UserPlayer.Velocity.Length() > 20f, 16 * 20));
+        Assert.False(line.GameObject.ActiveSelf);
+
+        controller.SetPlayerSettingValue(IntType.IsUsingGuideLine, 1);
+        Host.RunFrames(3);
+        Assert.True(line.GameObject.ActiveInHierarchy);
+        Assert.Equal(10, line.PositionCount);
+        // Half a second ahead at the racer's speed, in the racer's own frame.
+        float speed = scene.UserPlayer.PlayerMover.RawSpeed;
+        Assert.InRange(line.GetPosition(9).Z, speed * 0.5f * 0.8f, speed * 0.5f * 1.01f);
+        Assert.True(line.GetPosition(0).Z > 0f);
+
+        controller.SetPlayerSettingValue(IntType.IsUsingGuideLine, 0);
+        Host.RunFrames(2);
+        Assert.False(line.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheMenuTextsFollowTheSwitchesAndTheOpenPageIsRemembered()
     {

@@ -131,16 +131,20 @@ public sealed class LogPrinterTests : FrameworkFixture
 
         Assert.Equal("DISDebugScreenPrinter", screen.Printer!.GameObject.Name);
         Assert.Equal(10, items.Count);
-        var black = new Color(0f, 0f, 0f, 1f);
         float w = Screen.Width, h = Screen.Height;
-        Assert.Equal(new[] { (13f, 13f), (13f, 17f), (17f, 13f), (17f, 17f), (15f, 15f) }, items.Take(5).Select(i => (i.Rect.X, i.Rect.Y)));
-        Assert.All(items.Take(4), i => Assert.Equal(black, i.Color));
-        Assert.All(items, i => Assert.True(i.IsText && i.Bold && i.FontSize == 25f && i.Rect.Width == 0.1f * w && i.Rect.Height == 0.02f * h));
+        float font = 0.0125f * h;
+        // A thin row along the top edge, above the counters every screen keeps lower down.
+        Assert.Equal(new[] { (3f, 0f), (3f, 2f), (5f, 0f), (5f, 2f), (4f, 1f) }, items.Take(5).Select(i => (i.Rect.X, i.Rect.Y)));
+        Assert.All(items.Take(4), i => Assert.Equal(new Color(0f, 0f, 0f, 0.6f), i.Color));
+        Assert.All(items, i => Assert.True(i.IsText && i.Bold && i.FontSize == font && i.Rect.Width == 0.6f * w && i.Rect.Height == font * 1.2f));
+        Assert.All(items, i => Assert.True(i.Rect.Y + i.Rect.Height <= 2f + font * 1.2f, "below the top row"));
         Assert.Equal("[FPS] MIN: 1", items[4].Text);
-        Assert.Equal(Color.Yellow, items[4].Color);
+        Assert.Equal(new Color(1f, 0.9215686f, 0.0156863f, 0.8f), items[4].Color);
+        // The next line stands beside the first, in the same row.
         Assert.Equal("[P-FPS] ", items[9].Text);
-        Assert.Equal(Color.Cyan, items[9].Color);
-        Assert.Equal(15f + 0.025f * h, items[9].Rect.Y);
+        Assert.Equal(new Color(0f, 1f, 1f, 0.8f), items[9].Color);
+        Assert.Equal(1f, items[9].Rect.Y);
+        Assert.Equal(4f + 0.6f * w, items[9].Rect.X);
     }
 
     [Fact]
@@ -150,7 +154,7 @@ public sealed class LogPrinterTests : FrameworkFixture
         Host.World.SafeAreaOverride = new Rect(0, 60, 900, 1400);
         ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
 
-        Assert.Equal(1600f - 60f - 1400f + 15f, CollectOverlay().Items[4].Rect.Y);
+        Assert.Equal(1600f - 60f - 1400f + 1f, CollectOverlay().Items[4].Rect.Y);
     }
 
     [Fact]

@@ -84,6 +84,23 @@ public sealed class StartUpTests : GameStateFixture
         Assert.Equal("Stage_005", Boot());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void ASavedStageBelowOneBootsToStageOneWithALogLine(int stage)
+    {
+        var gameUser = new GameUser.GameUserData { _save_version = GameUser.TARGET_SAVE_VERSION, _load_count = 4 };
+        WholeRecordFile.Save(GameUser.FILE_NAME, gameUser);
+        WholeRecordFile.Save(User.FILENAME, new User.UserData { stage = stage, coin = 77 });
+
+        Assert.Equal("Stage_001", Boot());
+        Assert.Equal(1, User.Stage);
+        Assert.Equal(77, User.Coin);
+        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("is below 1; the game goes on at stage 1", StringComparison.Ordinal));
+        Assert.Equal(1, WholeRecordFile.Load<User.UserData>(User.FILENAME)!.stage);
+    }
+
     [Fact]
     public void ADamagedGameUserRecordKeepsTheProfilesStage()
     {

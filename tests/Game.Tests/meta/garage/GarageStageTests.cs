@@ -311,6 +311,15 @@ public sealed class GarageStageTests : StageFixture
         var view = garage._garageView!;
         Assert.True(view.IsShopOnboardingShowing);
         Assert.True(OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin));
+        // On the upgrade page the mark points up at the shop tab from just under it, clear of the total gauge.
+        Assert.False(view._shopOnboarding!.ActiveInHierarchy);
+        var mark = (RectTransform)view._shopOnboardingOnUpgrade!.Transform;
+        Assert.True(mark.GameObject.ActiveInHierarchy);
+        var tab = ((RectTransform)view.BTN_ShopTab.BTN_Tab!.Transform).WorldRect;
+        var m = mark.WorldRect;
+        Assert.InRange(m.X + m.Width * 0.5f, tab.X, tab.X + tab.Width);
+        Assert.InRange(tab.Y - (m.Y + m.Height), 0f, 30f);
+        Assert.False(Overlaps(m, view.Form!.RTF_TotalUpgradeGaugeMask!.WorldRect));
         Assert.True(view.Form!._items[0].GO_FirstUpgradeOnboarding!.ActiveSelf);
         Assert.False(view.Form._items[1].GO_FirstUpgradeOnboarding!.ActiveSelf);
 
@@ -323,6 +332,27 @@ public sealed class GarageStageTests : StageFixture
         Assert.Equal(GarageView.PageType.Character, garage.PageType);
         Assert.False(view.IsShopOnboardingShowing);
         Assert.False(OnboardingManager.IsStarted(OnboardingType.FirstCharacterSkin));
+    }
+
+    [Fact]
+    public void A_partly_charged_shadow_tile_shows_its_percentage_clear_of_its_clear_band()
+    {
+        var scene = BootToLobby();
+        scene.GoToShop();
+        Host.RunFrames(3);
+        var tile = Garage(scene)._garageView!.Items[1];
+        tile.Refresh(new ShopItemParam
+        {
+            buttonType = GarageView.ShopItemButtonType.LockedShadow,
+            shopItemId = 2,
+            lockedShadowNum = 1,
+            thumbnailParam = new ShopItemThumbnailParam { fillPercent = 80 },
+        });
+        Host.RunFrames(1);
+        Assert.Equal(("80%", "1 CLEAR"), (tile.TMP_FillPercent!.Value, tile.TMP_LockedShadow!.Value));
+        Assert.True(tile.TMP_FillPercent.GameObject.ActiveInHierarchy && tile.GO_LockedShadow!.ActiveInHierarchy);
+        Assert.False(Overlaps(tile.TMP_FillPercent.RectTransform.WorldRect, ((RectTransform)tile.GO_LockedShadow.Transform).WorldRect));
+        Assert.True(tile.TMP_FillPercent.PreferredWidth <= tile.TMP_FillPercent.RectTransform.Rect.Width);
     }
 
     [Fact]

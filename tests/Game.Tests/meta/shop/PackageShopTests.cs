@@ -47,6 +47,24 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Theory]
+    [InlineData(EProductItemType.NoAds, "No-Ads", "No-Ads")]
+    [InlineData(EProductItemType.StarterPack, "Starter Pack", "2,000 coins, 50 gems, 3 boosters and No-Ads")]
+    [InlineData(EProductItemType.BestPack, "Best Pack", "No-Ads, 10,000 coins, 300 gems and 10 boosters")]
+    [InlineData(EProductItemType.GemT2, "330 Gems", "330 gems")]
+    public void The_store_is_told_each_pack_by_the_name_the_shop_shows_and_what_it_gives(EProductItemType type, string title, string description)
+    {
+        var item = Item(type);
+        Assert.Equal((title, description), (PackageShopModel.StoreTitle(item), PackageShopModel.StoreDescription(item)));
+        // A store not started yet is given the products with those texts.
+        var store = new FakeStore();
+        Kestrilon.Services.Sdks.Store = store;
+        PackageShopModel.Instance.EnsureStoreProducts();
+        var product = store.GetProduct(((PackageShopItemInst)item).StoreProductId);
+        Assert.NotNull(product);
+        Assert.Equal((title, description), (product!.Title, product.Description));
+    }
+
+    [Theory]
     [InlineData(20, EBuyResult.Success, 0, 1000)]
     [InlineData(19, EBuyResult.Fail, 19, 0)]
     public void A_gem_priced_coin_pack_spends_the_exact_price_and_survives_a_restart(int gems, EBuyResult expected, int gemsAfter, int coinsAdded)

@@ -115,7 +115,8 @@ public sealed class ResultScreenTests : MetaFixture
         Assert.Same(user, Board.UserProfile);
 
         var view = Board._rankingAreaView!;
-        Assert.Equal(7, view._itemAreasUnselected.Count);
+        // A slot per racer: the user's row carries the eighth id and draws from its own area.
+        Assert.Equal(8, view._itemAreasUnselected.Count);
         var rows = Board.LastInfo.rankingItems;
         Assert.Equal(8, rows.Count);
         for (int i = 0; i < 7; i++)
@@ -133,6 +134,7 @@ public sealed class ResultScreenTests : MetaFixture
         Assert.True(rows[7].isUser);
         Assert.Equal(0, rows[7].rank);
         Assert.Equal("8", view._itemAreasUnselected[6].RankText);
+        Assert.False(view._itemAreasUnselected[7].GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -94,7 +94,10 @@ public static class RespawnHelper
     {
         EnsureMasks();
         var s = S;
-        return P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, s.Overlap, s.ObstacleMask, includeTriggers: true) > 0;
+        bool any = P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, s.Overlap, s.ObstacleMask, includeTriggers: true) > 0;
+        // The buffer outlives the stage: a collider left in it would keep the stage alive.
+        s.Overlap[0] = null!;
+        return any;
     }
 
     /// <summary>The ground below a pose, searched from top above to bottom below along the pose's up; raised by 0.5.</summary>

@@ -98,6 +98,33 @@ public sealed class CaptureUtilTests : FrameworkFixture
     }
 
     [Fact]
+    public void APictureRectangleIsGivenFromTheTopAndTurnedOverForTheLowerLeftReadBack()
+    {
+        // The engine draws with OpenGL, whose textures start at the lower left.
+        Assert.Equal(GraphicsDeviceType.OpenGLCore, SystemInfo.GraphicsDeviceType);
+        Assert.True(TextureExtension.IsCoordLB);
+        var asked = new List<(int X, int Y, int W, int H)>();
+        // Each pixel read back carries its column and its row counted from the bottom.
+        ScreenCapture.Of(Host.World).TargetReader = (_, x, y, w, h) =>
+        {
+            asked.Add((x, y, w, h));
+            return Pixels(w, h, (px, py) => ((byte)(x + px), (byte)(y + h - 1 - py), 0, 255));
+        };
+        var src = new RenderTexture(8, 8, "Src");
+        var dst = new PixelTexture(2, 2);
+
+        // The top two rows of columns 1 and 2: the read-back's rows 6 and 7.
+        Assert.True(src.Picture(dst, new RectInt(1, 0, 2, 2)));
+        Assert.Equal((1, 6, 2, 2), asked[^1]);
+        Assert.Equal(((byte)1, (byte)7), (dst.Pixels[0], dst.Pixels[1]));
+        Assert.Equal(((byte)2, (byte)6), (dst.Pixels[(1 * 2 + 1) * 4], dst.Pixels[(1 * 2 + 1) * 4 + 1]));
+
+        // From (0, 5) to the far corner: the bottom three rows.
+        Assert.True(src.Picture(new PixelTexture(8, 3), 0, 5));
+        Assert.Equal((0, 0, 8, 3), asked[^1]);
+    }
+
+    [Fact]
     public void AHostWithoutAWindowCannotCaptureAndSaysSo()
     {
         using var folder = new TempDataFolder();

@@ -1,0 +1,258 @@
+using System.Numerics;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.Garage;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Rollmoor.Scene.Result;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Services;
+using Kestrilon.Services.Haptics;
+using Kestrilon.Statics;
+using Xunit;
+
+namespace Kestrilon.Rollmoor.Tests.Stage;
+
+/// <summary>The stage scene's wiring of the event popup, the lobby's event marks, the ranking board, the feedback and the views after a skin change.</summary>
+public sealed class StageSceneWiringTests : StageFixture
+{
+    // Inside the shipped config's event (it ends 2027/01/10), so the event is live whatever day the tests run.
+    private static readonly DateTime InEvent = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
+
+    private List<string> ErrorLines => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+
+    private void TapContinue(MainScene scene)
+    {
+        var result = scene.ResultController!;
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12), "no continue");
+        TapCentre((RectTransform)result.ContinueButton!.Transform);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterAResultTheEventPopupShowsWhileTheEventRunsAndItsCloseOpensThePostRaceGarage(bool isEventOn)
+    {
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        if (isEventOn)
+        {
+            ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
+            ChristmasEventUser.IsActivated = true;
+        }
+        scene.CHEAT_Finish();
+        TapContinue(scene);
+        Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
+        var popup = scene.ChristmasEventPopupController!;
+        // The wait lasts 2 s, then the popup or the garage.
+        Host.RunSeconds(1.5);
+        Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
+        Assert.False(popup.IsShowing);
+        Host.RunSeconds(1.0);
+        if (!isEventOn)
+        {
+            Assert.Equal(MainSceneStateKey.ResultGarage, scene.CurrentStateKey);
+            Assert.False(popup.IsShowing);
+            return;
+        }
+        Assert.True(popup.IsShowing);
+        Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
+        // Over the result: its back button takes the finger.
+        Assert.True(Host.RunUntil(() => IsTopmost((RectTransform)popup._view!.BTN_Back!.Transform), 16 * 4));
+        Host.RunSeconds(3.0);
+        Assert.Equal(MainSceneStateKey.WaitNextLevel, scene.CurrentStateKey);
+
+        CloseEventPopupAfterResult(scene);
+        Assert.Equal(MainSceneStateKey.ResultGarage, scene.CurrentStateKey);
+        Assert.True(scene.GarageController!.IsResult);
+        LeavePostRaceGarage(scene);
+        Assert.Equal("Stage_002", SceneManager.ActiveScene.Name);
+        Assert.DoesNotContain(ErrorLines, l => l.Contains("카메라가 연결되지 않음"));
+    }
+
+    [Fact]
+    public void TheEventButtonsRedDotIsRightOnTheFirstLobbyAfterARestartAndTheButtonsTapOpensThePopup()
+    {
+        User.UtcClock = static () => InEvent;
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        ChristmasEventUser.IsActivated = true;
+        ChristmasEventRewardDataInst.Init();
+        var first = ChristmasEventRewardDataInst.GetInst(0)!;
+        SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, first.PriceAmount);
+        SaveHelper.Save();
+
+        Kill();
+        User.UtcClock = static () => InEvent;
+        int errorsBefore = ErrorLines.Count;
+        scene = BootToLobby();
+        var lobby = scene.LobbyController!;
+        Assert.True(lobby._christmasButton!.ActiveSelf);
+        Assert.True(lobby._christmasRedDot!.ActiveSelf);
+        Assert.Empty(ErrorLines.Skip(errorsBefore));
+
+        // The button opens the popup over the lobby; its back button closes it and the dot stays right.
+        CloseLobbyPopups(scene);
+        TapCentre((RectTransform)lobby._christmasButton!.Transform);
+        var popup = scene.ChristmasEventPopupController!;
+        Assert.True(popup.IsShowing);
+        Assert.Equal(MainSceneStateKey.Lobby, scene.CurrentStateKey);
+        var view = popup._view!;
+        Assert.True(Host.RunUntil(() => view.CanInputBack, 16 * 10));
+        TapCentre((RectTransform)view.BTN_Back!.Transform);
+        Assert.True(Host.RunUntil(() => !popup.IsShowing, 16 * 4));
+        Assert.True(lobby._christmasRedDot.ActiveSelf);
+        Assert.Empty(ErrorLines.Skip(errorsBefore));
+    }
+
+    [Fact]
+    public void TheRankingBoardOfEightRacersShowsEveryRowWithoutAShortPool()
+    {
+        var scene = BootToStage(15);
+        Assert.Equal(8, scene.UnfinishedPlayers.Count);
+        scene.CHEAT_Finish();
+        var result = scene.ResultController!;
+        Assert.True(Host.RunUntil(() => result.RankingArea!.IsCleared, 16 * 8));
+        var view = result.RankingArea!._rankingAreaView!;
+        int shown = view._itemAreasUnselected.Count(a => a.GameObject.ActiveSelf) + (view._itemAreasSelected!.GameObject.ActiveSelf ? 1 : 0);
+        Assert.Equal(8, shown);
+        Assert.DoesNotContain(ErrorLines, l => l.Contains("랭킹아이템"));
+    }
+
+    private sealed class NoDraw : IFrameRenderer
+    {
+        public void Render(World world)
+        {
+        }
+    }
+
+    private sealed class StillObstacle : IPhysicsObstacle
+    {
+        public void Push(Vector3 position, Vector3 playerForwardDirection, Vector3 playerUpDirection, float playerOriginalSpeed)
+        {
+        }
+    }
+
+    [Fact]
+    public void BoostGimmicksAndObstacleHitsTickTheLightHapticAndTheRaceAmbienceStopsAtTheResult()
+    {
+        var haptics = (RecordingHaptics)Sdks.Haptics;
+        var scene = BootToLobby();
+        TapStart(scene);
+        Host.RunSeconds(2.0);
+        var user = scene.UserPlayer!;
+
+        int before = haptics.CountOf(HapticPreset.LightImpact);
+        user.OnCollision(PlayerCollisionType.Boost, new BoostParam(user.MoverTransform.Forward * 5f));
+        Assert.Equal(before + 1, haptics.CountOf(HapticPreset.LightImpact));
+        before = haptics.CountOf(HapticPreset.LightImpact);
+        user.OnCollision(PlayerCollisionType.PhysicsObstacle, new PhysicsObstacleParam(new StillObstacle(), 0.1f));
+        Assert.Equal(before + 1, haptics.CountOf(HapticPreset.LightImpact));
+
+        Assert.True(scene.AudioController.IsIngameView);
+        scene.CHEAT_Finish();
+        Assert.False(scene.AudioController.IsIngameView);
+        Host.RunSeconds(1.5);
+        Assert.Equal(0f, scene.AudioController.BgVolume);
+    }
+
+    [Fact]
+    public void TheLobbyGarageSilencesTheRaceAmbienceUntilItCloses()
+    {
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        Assert.True(scene.AudioController.IsIngameView);
+        scene.GoToShop();
+        Assert.Equal(MainSceneStateKey.Garage, scene.CurrentStateKey);
+        Assert.False(scene.AudioController.IsIngameView);
+        scene.GarageController!.Close();
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 120));
+        Assert.True(scene.AudioController.IsIngameView);
+    }
+
+    // The lobby's picture: the race camera on, at a sound pose, with the user's rider and board in view and drawn.
+    private static void AssertLobbySeesTheRacer(MainScene scene, string where)
+    {
+        var camera = Camera.Main;
+        Assert.True(camera is not null, where + ": no main camera");
+        var p = camera!.Transform.Position;
+        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z), where + ": camera at " + p);
+        var visual = scene.UserPlayer!.PlayerVisual!;
+        var rider = visual.CharacterSkin;
+        var board = visual.VehicleSkin;
+        Assert.True(rider.IsAlive() && rider!.GameObject.ActiveInHierarchy, where + ": no rider");
+        Assert.True(board.IsAlive() && board!.GameObject.ActiveInHierarchy, where + ": no board");
+        foreach (var model in new Component[] { rider, board })
+        {
+            var drawn = model.GameObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Mesh is not null).ToList();
+            Assert.True(drawn.Count > 0, where + ": " + model.GameObject.Name + " draws nothing");
+            var s = camera.WorldToScreenPoint(drawn[0].Transform.Position);
+            Assert.True(s.Z > camera.NearClip && s.Z < 40f && s.X >= 0 && s.X <= Screen.Width && s.Y >= 0 && s.Y <= Screen.Height,
+                where + ": " + model.GameObject.Name + " off the picture at " + s + " cam " + camera.Transform.Position + " rot " + camera.Transform.Rotation + " model " + drawn[0].Transform.Position + " racer " + scene.UserPlayer.Position + " rigOn " + scene._cameraController!.IsOn + " camOn " + scene._cameraController.IsCameraOn);
+        }
+    }
+
+    // The post-race garage's turntable: the equipped board stands on it, drawn.
+    private static void AssertTurntableHoldsTheBoard(MainScene scene, string where)
+    {
+        var preview = scene.GarageController!._garagePreviewController!;
+        var board = preview.BoardSkin;
+        Assert.True(board.IsAlive() && board!.GameObject.ActiveInHierarchy, where + ": no board on the turntable");
+        Assert.True(board.Transform.IsChildOf(preview._previewParent_Board!), where + ": the board is off the turntable");
+        Assert.Equal(SkinManager.Instance.EquippedBoardId, preview.BoardId);
+        Assert.Contains(board.GameObject.GetComponentsInChildren<MeshRenderer>(), r => r.IsActiveAndEnabled && r.Mesh is not null);
+    }
+
+    [Fact]
+    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem()
+    {
+        if (Environment.GetEnvironmentVariable("FLOWPRESENT") is not null)
+        {
+            Host.Renderer = new NoDraw();
+        }
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        User.Stage = 2;
+        User.Coin = 700;
+        scene.GoToShop();
+        var garage = scene.GarageController!;
+        Host.RunFrames(3);
+        var view = garage._garageView!;
+        var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
+        TapCentre((RectTransform)tile._buyButton!.BTN_Buy!.Transform);
+        Host.RunFrames(2);
+        Assert.Equal(2, SkinManager.Instance.EquippedCharacterId);
+        TapCentre((RectTransform)view.BTN_UpgradeTab!.BTN_Tab!.Transform);
+        Host.RunFrames(2);
+        // The full upgrade of the board ends its grade: the next board is swapped in.
+        int grade = SkinManager.Instance.EquippedBoardSkinGroup!.Grade;
+        garage.CHEAT_UpgradeSkin();
+        Assert.True(Host.RunUntil(() => !garage.IsInputBlocked(), 120));
+        Assert.Equal(grade + 1, SkinManager.Instance.EquippedBoardSkinGroup!.Grade);
+        TapCentre((RectTransform)view.BTN_Back!.Transform);
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 120));
+        Host.RunSeconds(1.5);
+        AssertLobbySeesTheRacer(scene, "lobby after the garage");
+        Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
+
+        for (int stage = 2; stage <= 4; stage++)
+        {
+            scene.CHEAT_Finish();
+            TapContinue(scene);
+            CloseEventPopupAfterResult(scene);
+            Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10));
+            Host.RunSeconds(1.0);
+            AssertTurntableHoldsTheBoard(scene, "post-race garage of stage " + stage);
+            var next = LeavePostRaceGarage(scene);
+            Assert.Equal(stage + 1, User.Stage);
+            scene = next;
+            CloseLobbyPopups(scene);
+            AssertLobbySeesTheRacer(scene, "lobby of stage " + User.Stage);
+            Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
+        }
+    }
+}
