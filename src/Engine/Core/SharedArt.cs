@@ -47,6 +47,51 @@ public static class SharedArt
         }
     }
 
+    // The registrations heard while a set of pictures is painted, innermost set last; null when nothing is painted.
+    [ThreadStatic] private static List<(string Path, object Asset)>? _recording;
+
+    private static readonly Dictionary<string, (string Path, object Asset)[]> _paintedSets = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Registers a set of pictures in the current world: the first call paints them (the registrations the code makes
+    /// are kept), every later one, in any world, registers the kept assets again without painting. The code must only
+    /// make and register assets; a set named by one key is the same in every world.
+    /// </summary>
+    public static void Registered(string key, Action paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        (string Path, object Asset)[]? made;
+        lock (Gate)
+        {
+            if (!_paintedSets.TryGetValue(key, out made))
+            {
+                var outer = _recording;
+                var heard = new List<(string, object)>();
+                _recording = heard;
+                try
+                {
+                    paint();
+                }
+                finally
+                {
+                    _recording = outer;
+                }
+                made = heard.ToArray();
+                _paintedSets[key] = made;
+                // Painting registered them in this world already; a set painted inside another belongs to it too.
+                outer?.AddRange(made);
+                return;
+            }
+        }
+        foreach (var (path, asset) in made)
+        {
+            Resources.Register(path, asset);
+        }
+    }
+
+    // Resources.Register tells the set being painted on this thread what it registered.
+    internal static void Heard(string path, object asset) => _recording?.Add((path, asset));
+
     /// <summary>Runs code that reads or changes a shared cache under the caches' lock.</summary>
     public static void Locked(Action action)
     {
