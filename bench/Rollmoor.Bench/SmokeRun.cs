@@ -4,7 +4,7 @@ namespace Kestrilon.Rollmoor.Bench;
 
 /// <summary>
 /// Every case once with its fewest iterations, so that a broken case is noticed: one line per case, and a non-zero
-/// exit when any case throws. It checks that each case runs, never how fast. The window case needs a display.
+/// exit when any case throws. It checks that each case runs, never how fast. The window cases need a display.
 /// </summary>
 public static class SmokeRun
 {
@@ -17,7 +17,7 @@ public static class SmokeRun
         int failed = 0, ran = 0;
         foreach (var c in cases)
         {
-            if (c.Name == "window" && !display)
+            if (c.Name is "window" or "screens" && !display)
             {
                 stdout.WriteLine($"smoke {c.Name}: skipped (no display)");
                 continue;

@@ -45,12 +45,24 @@ public static class StoredFile
     /// <summary>Writes the file and then its last good copy; false (logged by the writer) when the file failed.</summary>
     public static bool Write(string path, ReadOnlySpan<byte> bytes)
     {
+        ClearWay(path);
         if (!SafeFileWriter.WriteAllBytes(path, bytes))
         {
             return false;
         }
-        SafeFileWriter.WriteAllBytes(LastGoodPath(path), bytes);
+        var copy = LastGoodPath(path);
+        ClearWay(copy);
+        SafeFileWriter.WriteAllBytes(copy, bytes);
         return true;
+    }
+
+    // A folder standing at a file's name would fail every write of it: it is kept aside first.
+    private static void ClearWay(string path)
+    {
+        if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+        {
+            KeepAside(path, System.IO.Path.GetFileName(path), "is a folder, not a file");
+        }
     }
 
     /// <summary>

@@ -147,7 +147,7 @@ public static class DeviceInfoManager
     {
         try
         {
-            var d = Kestrilon.Core.PlainJsonFile.Load<DeviceInfoData>(FilePath, Kestrilon.Core.RecordShape.Of(("deviceId", Kestrilon.Core.FieldKind.Text)), SessionFileManager.Json);
+            var d = Kestrilon.Core.PlainJsonFile.Load<DeviceInfoData>(FilePath, Kestrilon.Core.RecordShape.Of(("countryCode", Kestrilon.Core.FieldKind.Text)), SessionFileManager.Json);
             if (d is null)
             {
                 return;

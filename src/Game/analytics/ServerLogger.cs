@@ -71,6 +71,7 @@ public static class Logger
         public HttpClient? Http;
         public ServerLogSettings? SettingsOverride;
         public int Records;
+        public bool IsNoEndpointLogged;
 
         public void Dispose()
         {
@@ -329,6 +330,17 @@ public static class Logger
     private static void Post(State state, string envelope, CancellationToken stop)
     {
         var s = state.SettingsOverride ?? Resources.LoadSettings<ServerLogSettings>(ServerLogSettings.AssetPath) ?? new ServerLogSettings();
+        if (string.IsNullOrWhiteSpace(s.Endpoint))
+        {
+            // The shipped build has no log server: the record is dropped, said once a run; not a failure.
+            if (!state.IsNoEndpointLogged)
+            {
+                state.IsNoEndpointLogged = true;
+                Kestrilon.Engine.Core.Log.Info("ServerLogger - no log endpoint is set: server records are dropped");
+            }
+            state.Maintenance = false;
+            return;
+        }
         if (!ServiceAddress.TryParse(s.Endpoint, out var uri, out var why))
         {
             throw new InvalidOperationException("log endpoint: " + why);

@@ -37,7 +37,7 @@ public sealed class LaunchOptions
     /// <summary>The screens --screen can open.</summary>
     public static readonly string[] ScreenNames =
     [
-        "lobby", "ingame", "pause", "result",
+        "lobby", "ingame", "pause", "death", "result",
         "roulette", "shadow-charge", "shadow-unlock",
         "missions", "offer",
         "not-enough", "toast",

@@ -715,7 +715,10 @@ public sealed class MainScene : Behaviour
         _ingameView?.UpdateJoystick(user.XOffset, user.TargetXOffset);
         _ingameView?.UpdateSpeedGauge(moveInfo, user.GetAbilityAmount(ESkillType.None, EAbilityType.P_TopSpeed));
         _screenEffectView?.OnUpdateUserSpeed(moveInfo.localVelocity.Z);
-        var cameraRotation = _cameraController?.CameraRotation ?? Quaternion.Identity;
+        // Name tags face the camera that takes the picture: the racer's finish camera once it has taken over.
+        var cameraRotation = user is Kestrilon.Rollmoor.Race.UserPlayer { FinishCamera: { ActiveInHierarchy: true } finishCamera }
+            ? finishCamera.Transform.Rotation
+            : _cameraController?.CameraRotation ?? Quaternion.Identity;
         user.OnAfterCameraUpdate(cameraRotation);
         for (int i = 0; i < _aiPlayers.Count; i++)
         {

@@ -45,6 +45,24 @@ public sealed class DataFolderSafetyTests
     }
 
     [Fact]
+    public void AFolderAtAFilesOrItsCopysNameIsKeptAsideAndTheWriteGoesThrough()
+    {
+        using var dir = new TempFolder(asDataFolder: false);
+        using var log = new LogCapture();
+        var path = dir.File("save");
+        Directory.CreateDirectory(path);
+        Directory.CreateDirectory(StoredFile.LastGoodPath(path));
+
+        Assert.True(StoredFile.Write(path, "whole"u8));
+
+        Assert.Equal("whole", File.ReadAllText(path));
+        Assert.Equal("whole", File.ReadAllText(StoredFile.LastGoodPath(path)));
+        Assert.True(Directory.Exists(path + StoredFile.CorruptSuffix));
+        Assert.True(Directory.Exists(StoredFile.LastGoodPath(path) + StoredFile.CorruptSuffix));
+        Assert.Equal(0, log.Count(LogLevel.Error, ""));
+    }
+
+    [Fact]
     public void AFileFarTooLargeIsKeptAsideUnreadAndItsCopyUsed()
     {
         using var dir = new TempFolder(asDataFolder: false);

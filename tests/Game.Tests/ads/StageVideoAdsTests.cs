@@ -4,6 +4,9 @@ using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.PackageShop.UI;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.ShadowReward;
@@ -187,6 +190,68 @@ public sealed class StageVideoAdsTests : DesktopAdsStageFixture
         Assert.False(AdsHelper.Banner.IsVisibled);
         Assert.DoesNotContain(ServicePanels.Open, p => p.Style == PanelStyle.Strip);
         Assert.Equal(MainSceneStateKey.Lobby, next.CurrentStateKey);
+    }
+
+    [Theory]
+    [InlineData("booster")]
+    [InlineData("garage-coin")]
+    [InlineData("daily-coin")]
+    [InlineData("event-candy")]
+    public void WithAdsSwitchedOffAVideoButtonOfTheLobbyScreensSaysTrulyThatNoVideoCameAndGivesNothing(string button)
+    {
+        BuildSetting.OverrideAdsOff(true);
+        var scene = BootToStage(button == "event-candy" ? 6 : 4);
+        CloseLobbyPopups(scene);
+        var lobby = scene.LobbyController!;
+        Button? video = null;
+        Func<int> reward = () => User.Coin;
+        switch (button)
+        {
+            case "booster":
+                ConsumableSkill.SetCount(ConsumableSkillType.Booster, 0);
+                var rv = lobby._skillRvButton!;
+                rv.Refresh();
+                Assert.True(rv.IsButtonShowing);
+                video = rv._buttonRoot!.GetComponent<Button>();
+                reward = () => ConsumableSkill.GetCount(ConsumableSkillType.Booster);
+                break;
+            case "garage-coin":
+                TapCentre((RectTransform)lobby.LobbyView!.BTN_Upgrade!.Transform);
+                Assert.True(Host.RunUntil(() => scene.GarageController is { IsOpen: true }, 60));
+                Host.RunFrames(10);
+                video = scene.GarageController!._garageView!._upgradeForm!.BTN_GarageCoinRV;
+                break;
+            case "daily-coin":
+                // The shop opened at its gold section, where the daily gold sits.
+                PackageShopPopupController.Instance.Show((RectTransform)lobby.LobbyView!.Transform, PackageShopPopupController.ESectionType.Gold, null);
+                var shop = PackageShopPopupController.Instance.View!;
+                Assert.True(Host.RunUntil(() => shop.CanInput, 60));
+                var daily = (PackageShopElementViewBase)shop.Items.Single(i => i.Type == PackageShopPopupView.EViewItemType.DailyCoin).View;
+                // The first claim of the day is free; the next ones are by video.
+                TapCentre((RectTransform)daily.Button!.Transform);
+                Host.RunFrames(2);
+                video = daily.Button!.BTN_Buy;
+                break;
+            case "event-candy":
+                ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
+                ChristmasEventUser.IsActivated = true;
+                var popup = scene.ChristmasEventPopupController!;
+                popup.Show(null);
+                Assert.True(Host.RunUntil(() => popup._view!.CanInput, 16 * 10));
+                video = popup._view!.BTN_Get;
+                reward = () => SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
+                break;
+        }
+        Assert.NotNull(video);
+        Assert.True(Host.RunUntil(() => video!.GameObject.ActiveInHierarchy, 60), button + ": no video button");
+        int before = reward();
+        Toast.Value = string.Empty;
+        TapCentre((RectTransform)video!.Transform);
+        Assert.True(Host.RunUntil(() => Toast.Value == CancelText, 16 * 2), button + ": the video button stayed silent");
+        Host.RunFrames(10);
+        Assert.Null(Ads.FullScreenPanel);
+        Assert.Equal(before, reward());
+        Assert.Equal(0, ByteBrew.CustomEvents.Count(e => e.Name == "AD"));
     }
 
     [Fact]

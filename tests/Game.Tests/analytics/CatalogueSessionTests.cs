@@ -107,7 +107,7 @@ public sealed class CatalogueSessionTests : DesktopAdsStageFixture
         var eventButton = lobby._christmasButton!;
         Assert.True(Host.RunUntil(() => eventButton.ActiveInHierarchy, 60), "no event button");
         TapCentre((RectTransform)eventButton.Transform);
-        var popup = lobby.PopupParent!.GameObject.GetComponent<ChristmasEventPopupController>()!;
+        var popup = scene.ChristmasEventPopupController!;
         var eventView = popup._view!;
         Assert.True(Host.RunUntil(() => eventView.CanInput, 16 * 10));
         TapButton(eventView.BTN_Get);
@@ -131,6 +131,8 @@ public sealed class CatalogueSessionTests : DesktopAdsStageFixture
         Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12), "no roulette");
         TapCentre((RectTransform)result.VideoButton!.Transform);
         WatchVideo(3.5);
+        // With the event on, its popup comes up before the post-race garage; leaving the garage closes it first.
+        Assert.True(Host.RunUntil(() => popup.IsShowing, 16 * 15), "no event popup after the result");
         LeavePostRaceGarage(scene);
 
         Assert.Equal(string.Empty, string.Join(", ", Missing()));

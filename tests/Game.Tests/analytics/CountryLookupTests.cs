@@ -49,7 +49,7 @@ public sealed class CountryLookupTests : AnalyticsFixture
     [Fact]
     public void AStoredCodeCallsBackInsideInitializeWithoutALookup()
     {
-        System.IO.File.WriteAllText(Data.File("device_info.json"), JsonSerializer.Serialize(new { countryCode = "DE" }));
+        System.IO.File.WriteAllText(Data.File("device_info.json"), JsonSerializer.Serialize(new { deviceId = "device-1", countryCode = "DE" }));
         int calls = 0;
         DeviceInfoManager.Initialize(() => calls++);
         Assert.Equal(1, calls);

@@ -123,8 +123,21 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         Assert.Single(_server.Requests);
     }
 
+    [Fact]
+    public void WithNoEndpointSetRecordsAreDroppedWithOneInfoLineAndNoError()
+    {
+        SettingsOverride = new ServerLogSettings { Endpoint = "" };
+        Assert.True(Log(ETableType._iap, "{}"));
+        Assert.True(WaitIdle(5000));
+        // Sending stops as after a failed send, so later records are refused at once.
+        Assert.False(IsMaintenance);
+        Assert.False(Log(ETableType._iap, "{}"));
+        Assert.Empty(Errors);
+        Assert.Single(Lines, l => l.Level == Kestrilon.Engine.Core.LogLevel.Info && l.Message.Contains("no log endpoint is set"));
+        Assert.Empty(_server.Requests);
+    }
+
     [Theory]
-    [InlineData("", "no address is set")]
     [InlineData("http://logs.example.com/log", "only https")]
     [InlineData("ftp://logs.example.com/log", "only https")]
     [InlineData("logs.example.com/log", "no absolute address")]

@@ -123,6 +123,7 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.DoesNotContain(ErrorLines, l => l.Contains("랭킹아이템"));
     }
 
+    // A picture is made (nothing is drawn anywhere).
     private sealed class NoDraw : IFrameRenderer
     {
         public void Render(World world)
@@ -207,13 +208,9 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.Contains(board.GameObject.GetComponentsInChildren<MeshRenderer>(), r => r.IsActiveAndEnabled && r.Mesh is not null);
     }
 
-    [Fact]
-    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem()
+    // From the first lobby, the lobby garage at stage 2 with the coins for rider 2, whose buy button is tapped.
+    private (MainScene Scene, GarageController Garage, GarageView View) BuyRiderInTheLobbyGarage()
     {
-        if (Environment.GetEnvironmentVariable("FLOWPRESENT") is not null)
-        {
-            Host.Renderer = new NoDraw();
-        }
         var scene = BootToLobby();
         CloseLobbyPopups(scene);
         User.Stage = 2;
@@ -224,6 +221,40 @@ public sealed class StageSceneWiringTests : StageFixture
         var view = garage._garageView!;
         var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
         TapCentre((RectTransform)tile._buyButton!.BTN_Buy!.Transform);
+        return (scene, garage, view);
+    }
+
+    // Races the stages from the lobby on, checking each post-race garage's turntable and each next lobby.
+    private void RaceOnCheckingTurntableAndLobby(MainScene scene, int stages)
+    {
+        for (int i = 0; i < stages; i++)
+        {
+            int stage = User.Stage;
+            scene.CHEAT_Finish();
+            TapContinue(scene);
+            CloseEventPopupAfterResult(scene);
+            Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10));
+            Host.RunSeconds(1.0);
+            AssertTurntableHoldsTheBoard(scene, "post-race garage of stage " + stage);
+            scene = LeavePostRaceGarage(scene);
+            Assert.Equal(stage + 1, User.Stage);
+            CloseLobbyPopups(scene);
+            AssertLobbySeesTheRacer(scene, "lobby of stage " + User.Stage);
+            Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
+        }
+    }
+
+    // With a picture being made the racers' looks run their drawn-only steps (poses, billboards) too.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem(bool isPresenting)
+    {
+        if (isPresenting)
+        {
+            Host.Renderer = new NoDraw();
+        }
+        var (scene, garage, view) = BuyRiderInTheLobbyGarage();
         Host.RunFrames(2);
         Assert.Equal(2, SkinManager.Instance.EquippedCharacterId);
         TapCentre((RectTransform)view.BTN_UpgradeTab!.BTN_Tab!.Transform);
@@ -238,21 +269,22 @@ public sealed class StageSceneWiringTests : StageFixture
         Host.RunSeconds(1.5);
         AssertLobbySeesTheRacer(scene, "lobby after the garage");
         Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
+        RaceOnCheckingTurntableAndLobby(scene, 3);
+    }
 
-        for (int stage = 2; stage <= 4; stage++)
-        {
-            scene.CHEAT_Finish();
-            TapContinue(scene);
-            CloseEventPopupAfterResult(scene);
-            Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 10));
-            Host.RunSeconds(1.0);
-            AssertTurntableHoldsTheBoard(scene, "post-race garage of stage " + stage);
-            var next = LeavePostRaceGarage(scene);
-            Assert.Equal(stage + 1, User.Stage);
-            scene = next;
-            CloseLobbyPopups(scene);
-            AssertLobbySeesTheRacer(scene, "lobby of stage " + User.Stage);
-            Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);
-        }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void ARiderBoughtAndTheGarageLeftAtOnceStillShowsTheLobbyAndTheTurntable(int framesBeforeBack)
+    {
+        var (scene, _, view) = BuyRiderInTheLobbyGarage();
+        Host.RunFrames(framesBeforeBack);
+        view.BTN_Back!.Click();
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 200));
+        Host.RunSeconds(1.5);
+        AssertLobbySeesTheRacer(scene, "lobby after the garage");
+        RaceOnCheckingTurntableAndLobby(scene, 2);
     }
 }

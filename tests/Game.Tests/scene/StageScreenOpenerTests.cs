@@ -43,6 +43,18 @@ public sealed class StageScreenOpenerTests : StageFixture
     }
 
     [Fact]
+    public void TheDeathLookKillsTheUserOnceItGetsGoingAndAgainAfterEachRespawn()
+    {
+        GameLaunch.SetStageRun(0, "death");
+        BootUntil(() => InState(MainSceneStateKey.Ingame), maxFrames: 1200);
+        var user = Scene.UserPlayer!;
+        int deaths = 0;
+        user.OnDeathEvent += (_, _) => deaths++;
+        Assert.True(Host.RunUntil(() => deaths >= 2, 16 * 20), $"{deaths} deaths");
+        Assert.Equal(MainSceneStateKey.Ingame, Scene.CurrentStateKey);
+    }
+
+    [Fact]
     public void ThePauseLookOnAReturningSaveReachesThePauseWithTheLoaderGone()
     {
         MakeReturning(6);

@@ -25,18 +25,17 @@ public static class WholeRecordFile
         {
             record = null;
             failure = shape.Why(text);
-            if (failure is not null)
+            if (failure is null)
             {
-                return false;
-            }
-            try
-            {
-                record = JsonSerializer.Deserialize<T>(text, Json);
-                failure = record is null ? "it reads as nothing" : null;
-            }
-            catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
-            {
-                failure = ex.Message;
+                try
+                {
+                    record = JsonSerializer.Deserialize<T>(text, Json);
+                    failure = record is null ? "it reads as nothing" : null;
+                }
+                catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+                {
+                    failure = ex.Message;
+                }
             }
             if (failure is not null)
             {

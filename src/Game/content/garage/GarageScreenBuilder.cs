@@ -53,6 +53,8 @@ public static class GarageScreenBuilder
         var view = canvas.GameObject.AddComponent<GarageView>();
         var main = UiFactory.CreateStretched("RTF_MainArea", canvas.Transform);
         main.Add<SafeAreaPanel>();
+        // The garage fills the frame; while the banner shows it shrinks into the frame above it, controls and all.
+        Kestrilon.Rollmoor.UI.BannerRoom.On(main, fit: true);
         view.RTF_MainArea = main;
         view._minAbilityAmounts = s.MinAbilityAmounts;
         view._maxAbilityAmounts = s.MaxAbilityAmounts;
@@ -292,7 +294,7 @@ public static class GarageScreenBuilder
         }
 
         var rv = Btn("BTN_GarageCoinRV", root, new Vector2(-215, -282), new Vector2(380, 96), string.Empty, Orange, form);
-        Icon("Video", rv.Transform, new Vector2(-130, 0), new Vector2(56, 56), Color.White, BuiltinSprites.ArrowRight);
+        Icon("Video", rv.Transform, new Vector2(-130, 0), new Vector2(56, 56), Color.White, Content.UI.UiArt.Video);
         Icon("Coin", rv.Transform, new Vector2(-60, 0), new Vector2(56, 56), Color.White, CurrencyIcons.Coin);
         form.TMP_GarageCoinRV = Label("TMP_GarageCoinRV", rv.Transform, new Vector2(60, 0), new Vector2(200, 70), "+0", 44, Color.White);
         form.BTN_GarageCoinRV = rv;

@@ -346,14 +346,14 @@ public static class LobbyScreenBuilder
         var glow = UiFactory.CreateImage("Glow", panel.RectTransform, new Vector2(0, 40), new Vector2(300, 300), new Color(accent.R, accent.G, accent.B, 0.25f), Circle);
         glow.RaycastTarget = false;
         var start = UiFactory.CreateRect("MoveStartPoint", panel.RectTransform, new Vector2(0, 40), new Vector2(10, 10));
-        Icon("IconStill", panel.RectTransform, new Vector2(0, 40), 200, iconPath, accent);
+        Icon("IconStill", panel.RectTransform, new Vector2(0, 40), 200, iconPath, Color.White);
         var text = Label("Body", panel.RectTransform, new Vector2(0, -170), new Vector2(640, 110), body, 36, Ink, bold: false);
         text.Wrap = true;
         var close = UiFactory.CreateButton("BTN_Close", panel.RectTransform, new Vector2(0, -300), new Vector2(420, 120), "OK", Green, Pill);
         Caption(close, 54);
 
         // The flying icon lives outside the panel so it stays visible while the popup fades away.
-        var flyer = Icon("FlyingIcon", parent, Vector2.Zero, 200, iconPath, accent);
+        var flyer = Icon("FlyingIcon", parent, Vector2.Zero, 200, iconPath, Color.White);
         flyer.GameObject.SetActive(false);
 
         var popup = rootRect.Add<T>();

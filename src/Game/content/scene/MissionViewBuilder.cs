@@ -64,10 +64,10 @@ public static class MissionViewBuilder
         var list = new List<RewardThumbnailInfo>();
         (EMissionRewardType type, string sprite, Color color)[] icons =
         [
-            (EMissionRewardType.Coin, CurrencyIcons.Coin, Gold),
-            (EMissionRewardType.Gem, CurrencyIcons.Gem, GemBlue),
-            (EMissionRewardType.Booster, CurrencyIcons.Booster, Color.FromBytes(255, 150, 50)),
-            (EMissionRewardType.EventCurrency, CurrencyIcons.Candy, CandyRed),
+            (EMissionRewardType.Coin, CurrencyIcons.Coin, Color.White),
+            (EMissionRewardType.Gem, CurrencyIcons.Gem, Color.White),
+            (EMissionRewardType.Booster, CurrencyIcons.Booster, Color.White),
+            (EMissionRewardType.EventCurrency, CurrencyIcons.Candy, Color.White),
             (EMissionRewardType.Skin, LobbyIcons.Shirt, Color.FromBytes(150, 95, 225)),
         ];
         foreach (var (type, sprite, color) in icons)
@@ -228,7 +228,7 @@ public static class MissionViewBuilder
         gc.AddState("Getable", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob)).AddTransition("Still").WhenBool(MissionView.ANIM_SETREWARD_ICON_GETABLE, false);
         getable.Controller = gc;
         view._exRewardIconAnimator = getable;
-        var eventIcon = Icon("GO_ExRewardIcon_EventView", a, new Vector2(240, 40), 130, CurrencyIcons.Candy, CandyRed);
+        var eventIcon = Icon("GO_ExRewardIcon_EventView", a, new Vector2(240, 40), 130, CurrencyIcons.Candy, Color.White);
         view.GO_ExRewardIcon_EventView = eventIcon.GameObject;
 
         var label = UiFactory.CreateRect("GO_RewardValue_Label", a, new Vector2(240, -70), new Vector2(200, 50));

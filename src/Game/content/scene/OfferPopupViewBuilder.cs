@@ -66,9 +66,9 @@ public static class OfferPopupViewBuilder
 
         (PackageShopModel.ERewardType type, string sprite, Color color)[] slots =
         [
-            (PackageShopModel.ERewardType.Coin, CurrencyIcons.Coin, Gold),
-            (PackageShopModel.ERewardType.Gem, CurrencyIcons.Gem, GemBlue),
-            (PackageShopModel.ERewardType.Booster, CurrencyIcons.Booster, Color.FromBytes(255, 150, 50)),
+            (PackageShopModel.ERewardType.Coin, CurrencyIcons.Coin, Color.White),
+            (PackageShopModel.ERewardType.Gem, CurrencyIcons.Gem, Color.White),
+            (PackageShopModel.ERewardType.Booster, CurrencyIcons.Booster, Color.White),
         ];
         for (int i = 0; i < slots.Length; i++)
         {

@@ -44,8 +44,9 @@ public sealed class ResultScreenSettings
 /// <summary>Builds the result screen: banner, board, coins, roulette, the shadow-reward panel and the unlock showcase.</summary>
 public static class ResultScreenBuilder
 {
-    private const float RowHeight = 84f;
-    private const float RowGap = 94f;
+    // Rows sized so a full field of eight fits the viewport: the board never scrolls a row under its header.
+    private const float RowHeight = 56f;
+    private const float RowGap = 63f;
     private const float ViewportHeight = 520f;
     private static readonly Color Ink = Color.FromBytes(30, 34, 52);
     private static readonly Color Gold = Color.FromBytes(255, 196, 60);
@@ -57,6 +58,16 @@ public static class ResultScreenBuilder
     private static Sprite? Rounded => Sprite.Load(BuiltinSprites.RoundedPanel);
 
     private static Sprite? Pill => Sprite.Load(BuiltinSprites.RoundedButton);
+
+    // Every video button carries the camera mark, never an arrow that reads as "next".
+    private static Sprite? VideoMark
+    {
+        get
+        {
+            Kestrilon.Rollmoor.Content.UI.UiArt.RegisterAll();
+            return Sprite.Load(Kestrilon.Rollmoor.Content.UI.UiArt.Video);
+        }
+    }
 
     private static Sprite? Circle => Sprite.Load(BuiltinSprites.Circle);
 
@@ -198,9 +209,9 @@ public static class ResultScreenBuilder
         var list = UiFactory.CreateRect("RTF_Ranking", viewport, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(740, ViewportHeight));
         var view = panelRect.Add<RankingAreaView>();
         view._rankingRtf = list;
-        view._itemPositionStart = RowHeight * 0.5f + 6f;
+        view._itemPositionStart = RowHeight * 0.5f + 4f;
         view._itemPositionGap = RowGap;
-        view._itemPositionEnd = RowHeight * 0.5f + 6f;
+        view._itemPositionEnd = RowHeight * 0.5f + 4f;
         view._scrollDirection = new Vector2(0f, -1f);
         view._baseStartMargin = ViewportHeight * 0.5f;
         view._baseEndMargin = ViewportHeight * 0.5f;
@@ -236,31 +247,31 @@ public static class ResultScreenBuilder
         row.GO_BG_Npc = npc.GameObject;
         var user = Picture("GO_BG_User", rect, Vector2.Zero, new Vector2(700, RowHeight), Color.FromBytes(255, 176, 46), Rounded);
         row.GO_BG_User = user.GameObject;
-        row.GO_UserLine = Picture("GO_UserLine", rect, new Vector2(0, 0), new Vector2(712, RowHeight + 10), new Color(1f, 1f, 1f, 0.55f), Rounded).GameObject;
+        row.GO_UserLine = Picture("GO_UserLine", rect, new Vector2(0, 0), new Vector2(712, RowHeight + 8), new Color(1f, 1f, 1f, 0.55f), Rounded).GameObject;
         row.GO_UserLine.Transform.SetSiblingIndex(0);
 
-        var medalArea = UiFactory.CreateRect("GO_RankMedalArea", rect, new Vector2(-300, 0), new Vector2(70, 70));
-        row.IMG_RankMedal = Picture("IMG_RankMedal", medalArea, Vector2.Zero, new Vector2(68, 68), Gold, Circle);
-        Picture("MedalShine", medalArea, new Vector2(-12, 14), new Vector2(20, 20), new Color(1f, 1f, 1f, 0.6f), Circle);
-        row.TMP_RankMedal = Label("TMP_RankMedal", medalArea, new Vector2(0, 2), new Vector2(70, 60), "1", 40, Color.White);
+        var medalArea = UiFactory.CreateRect("GO_RankMedalArea", rect, new Vector2(-300, 0), new Vector2(52, 52));
+        row.IMG_RankMedal = Picture("IMG_RankMedal", medalArea, Vector2.Zero, new Vector2(50, 50), Gold, Circle);
+        Picture("MedalShine", medalArea, new Vector2(-9, 10), new Vector2(15, 15), new Color(1f, 1f, 1f, 0.6f), Circle);
+        row.TMP_RankMedal = Label("TMP_RankMedal", medalArea, new Vector2(0, 1), new Vector2(52, 46), "1", 30, Color.White);
         row.GO_RankMedalArea = medalArea.GameObject;
-        var plainArea = UiFactory.CreateRect("GO_RankNoMedalArea", rect, new Vector2(-300, 0), new Vector2(70, 70));
-        row.TMP_RankNoMedal = Label("TMP_RankNoMedal", plainArea, Vector2.Zero, new Vector2(70, 60), "4", 42, Navy);
+        var plainArea = UiFactory.CreateRect("GO_RankNoMedalArea", rect, new Vector2(-300, 0), new Vector2(52, 52));
+        row.TMP_RankNoMedal = Label("TMP_RankNoMedal", plainArea, Vector2.Zero, new Vector2(52, 46), "4", 32, Navy);
         row.GO_RankNoMedalArea = plainArea.GameObject;
 
-        var flag = UiFactory.CreateRect("IMG_Flag", rect, new Vector2(-210, 0), new Vector2(60, 40));
-        Picture("FlagEdge", flag, Vector2.Zero, new Vector2(64, 44), new Color(0f, 0f, 0f, 0.25f), null);
+        var flag = UiFactory.CreateRect("IMG_Flag", rect, new Vector2(-222, 0), new Vector2(48, 32));
+        Picture("FlagEdge", flag, Vector2.Zero, new Vector2(52, 36), new Color(0f, 0f, 0f, 0.25f), null);
         for (int b = 0; b < 3; b++)
         {
-            row._flagBands[b] = Picture("Band" + b, flag, new Vector2(0, 13.33f - b * 13.33f), new Vector2(60, 13.4f), Color.White, null);
+            row._flagBands[b] = Picture("Band" + b, flag, new Vector2(0, 10.67f - b * 10.67f), new Vector2(48, 10.7f), Color.White, null);
         }
-        row.TMP_Name = Label("TMP_Name", rect, new Vector2(-20, 0), new Vector2(300, 60), string.Empty, 36, Ink, bold: false, anchor: TextAnchor.MiddleLeft);
-        row.TMP_NameUser = Label("TMP_NameUser", rect, new Vector2(-20, 0), new Vector2(300, 60), string.Empty, 38, Color.White, anchor: TextAnchor.MiddleLeft);
-        row.IMG_RankUp = Picture("IMG_RankUp", rect, new Vector2(145, 0), new Vector2(50, 50), Green, Sprite.Load(BuiltinSprites.ArrowUp)).GameObject;
+        row.TMP_Name = Label("TMP_Name", rect, new Vector2(-30, 0), new Vector2(300, 48), string.Empty, 30, Ink, bold: false, anchor: TextAnchor.MiddleLeft);
+        row.TMP_NameUser = Label("TMP_NameUser", rect, new Vector2(-30, 0), new Vector2(300, 48), string.Empty, 32, Color.White, anchor: TextAnchor.MiddleLeft);
+        row.IMG_RankUp = Picture("IMG_RankUp", rect, new Vector2(145, 0), new Vector2(40, 40), Green, Sprite.Load(BuiltinSprites.ArrowUp)).GameObject;
         row.IMG_RankUp.SetActive(false);
-        row.IMG_Coin = Picture("IMG_Coin", rect, new Vector2(215, 0), new Vector2(52, 52), Gold, Sprite.Load(CurrencyIcons.Coin));
-        row.TMP_Coin = Label("TMP_Coin", rect, new Vector2(295, 0), new Vector2(100, 56), "+5", 38, Color.FromBytes(214, 140, 20), anchor: TextAnchor.MiddleLeft);
-        row.TMP_Clear = Label("TMP_Clear", rect, new Vector2(250, 0), new Vector2(180, 56), "FINISHED", 30, Color.White);
+        row.IMG_Coin = Picture("IMG_Coin", rect, new Vector2(215, 0), new Vector2(42, 42), Color.White, Sprite.Load(CurrencyIcons.Coin));
+        row.TMP_Coin = Label("TMP_Coin", rect, new Vector2(290, 0), new Vector2(100, 48), "+5", 32, Color.FromBytes(214, 140, 20), anchor: TextAnchor.MiddleLeft);
+        row.TMP_Clear = Label("TMP_Clear", rect, new Vector2(250, 0), new Vector2(180, 48), "FINISHED", 26, Color.White);
         row.TMP_Clear.GameObject.SetActive(false);
         rect.GameObject.SetActive(false);
         return row;
@@ -271,16 +282,18 @@ public static class ResultScreenBuilder
         var area = UiFactory.CreateRect("GO_RoundCoinArea", content, new Vector2(0, -205), new Vector2(560, 110));
         Picture("Back", area, Vector2.Zero, new Vector2(560, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
         view.TMP_YouEarned = Label("TMP_YouEarned", area, new Vector2(-130, 0), new Vector2(250, 60), "EARNED", 34, Color.White);
-        view.IMG_RoundCoin = Picture("IMG_RoundCoin", area, new Vector2(30, 0), new Vector2(70, 70), Gold, Sprite.Load(CurrencyIcons.Coin));
+        view.IMG_RoundCoin = Picture("IMG_RoundCoin", area, new Vector2(30, 0), new Vector2(70, 70), Color.White, Sprite.Load(CurrencyIcons.Coin));
         view.TMP_RoundCoin = Label("TMP_RoundCoin", area, new Vector2(160, 0), new Vector2(200, 80), "0", 56, Gold, anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea = area.GameObject;
 
-        var ev = UiFactory.CreateRect("GO_RoundCoinArea_EventView", content, new Vector2(0, -205), new Vector2(640, 110));
-        Picture("Back", ev, Vector2.Zero, new Vector2(640, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
-        Picture("Coin", ev, new Vector2(-220, 0), new Vector2(66, 66), Gold, Sprite.Load(CurrencyIcons.Coin));
-        view.TMP_RoundCoin_EventView = Label("TMP_RoundCoin_EventView", ev, new Vector2(-100, 0), new Vector2(170, 80), "0", 52, Gold, anchor: TextAnchor.MiddleLeft);
-        Picture("Candy", ev, new Vector2(60, 0), new Vector2(66, 66), Color.FromBytes(240, 90, 120), Sprite.Load(CurrencyIcons.Candy));
-        view.TMP_RoundEventCurrency_EventView = Label("TMP_RoundEventCurrency_EventView", ev, new Vector2(180, 0), new Vector2(170, 80), "0", 52, Color.FromBytes(255, 150, 170), anchor: TextAnchor.MiddleLeft);
+        // The event's panel keeps the "EARNED" label beside its two amounts.
+        var ev = UiFactory.CreateRect("GO_RoundCoinArea_EventView", content, new Vector2(0, -205), new Vector2(760, 110));
+        Picture("Back", ev, Vector2.Zero, new Vector2(760, 100), new Color(0.05f, 0.07f, 0.18f, 0.85f), Pill);
+        Label("Earned", ev, new Vector2(-268, 0), new Vector2(180, 60), "EARNED", 30, Color.White);
+        Picture("Coin", ev, new Vector2(-150, 0), new Vector2(60, 60), Color.White, Sprite.Load(CurrencyIcons.Coin));
+        view.TMP_RoundCoin_EventView = Label("TMP_RoundCoin_EventView", ev, new Vector2(-38, 0), new Vector2(150, 80), "0", 48, Gold, anchor: TextAnchor.MiddleLeft);
+        Picture("Candy", ev, new Vector2(82, 0), new Vector2(60, 60), Color.White, Sprite.Load(CurrencyIcons.Candy));
+        view.TMP_RoundEventCurrency_EventView = Label("TMP_RoundEventCurrency_EventView", ev, new Vector2(192, 0), new Vector2(150, 80), "0", 48, Color.FromBytes(255, 150, 170), anchor: TextAnchor.MiddleLeft);
         view.GO_RoundCoinArea_EventView = ev.GameObject;
 
         view.RTF_RoundCoinX2Position = UiFactory.CreateRect("RTF_RoundCoinX2Position", content, new Vector2(250, -165), new Vector2(10, 10));
@@ -344,7 +357,7 @@ public static class ResultScreenBuilder
         view.RTF_Lines = lines;
         var box = Button(scan, "BTN_ExAmountBox", new Vector2(170, 110), new Vector2(170, 84), string.Empty, Color.FromBytes(40, 190, 220), view);
         box.Transform.SetAsLastSibling();
-        Picture("Video", box.Transform, new Vector2(-50, 0), new Vector2(40, 40), Color.White, Sprite.Load(BuiltinSprites.ArrowRight));
+        Picture("Video", box.Transform, new Vector2(-50, 0), new Vector2(40, 40), Color.White, VideoMark);
         view.TMP_ExAmount = Label("TMP_ExAmount", box.Transform, new Vector2(18, 0), new Vector2(110, 60), "+0%", 36, Color.White);
         view.BTN_ExAmountBox = box;
         view._exBoxAnimator = Pop((RectTransform)box.Transform);
@@ -409,7 +422,7 @@ public static class ResultScreenBuilder
         var rvEvent = Button(buttons, "BTN_RV_Result_EventView", new Vector2(0, 40), new Vector2(520, 120), string.Empty, Green, view);
         VideoFace(rvEvent, out view.TMP_RV_Result_EventView);
         view.BTN_RV_Result_EventView = rvEvent;
-        Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.FromBytes(240, 90, 120), Sprite.Load(CurrencyIcons.Candy));
+        Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.White, Sprite.Load(CurrencyIcons.Candy));
         view.TMP_RV_Result_EventCurrency_EventView = Label("TMP_RV_Result_EventCurrency_EventView", rvEvent.Transform, new Vector2(175, 0), new Vector2(110, 70), "0", 44, Color.White);
         rvEvent.GameObject.SetActive(false);
         var cont = Button(buttons, "BTN_Continue", new Vector2(0, -80), new Vector2(300, 76), "Continue", new Color(0.3f, 0.34f, 0.5f, 0.9f), view, 34f);
@@ -430,8 +443,8 @@ public static class ResultScreenBuilder
     private static void VideoFace(Button button, out Text? amount)
     {
         var rect = (RectTransform)button.Transform;
-        Picture("Play", rect, new Vector2(-170, 0), new Vector2(56, 56), Color.White, Sprite.Load(BuiltinSprites.ArrowRight));
-        Picture("Coin", rect, new Vector2(-90, 0), new Vector2(62, 62), Gold, Sprite.Load(CurrencyIcons.Coin));
+        Picture("Play", rect, new Vector2(-170, 0), new Vector2(56, 56), Color.White, VideoMark);
+        Picture("Coin", rect, new Vector2(-90, 0), new Vector2(62, 62), Color.White, Sprite.Load(CurrencyIcons.Coin));
         amount = Label("Amount", rect, new Vector2(30, 0), new Vector2(180, 80), "0", 56, Color.White);
     }
 
@@ -475,7 +488,7 @@ public static class ResultScreenBuilder
         Label("Unlocked", stage, new Vector2(0, 500), new Vector2(680, 60), "UNLOCKED!", 40, Gold);
 
         var claim = Button(root, "BTN_Claim", new Vector2(0, -520), new Vector2(460, 130), string.Empty, Green, view);
-        Picture("Play", claim.Transform, new Vector2(-120, 0), new Vector2(60, 60), Color.White, Sprite.Load(BuiltinSprites.ArrowRight));
+        Picture("Play", claim.Transform, new Vector2(-120, 0), new Vector2(60, 60), Color.White, VideoMark);
         Label("Claim", claim.Transform, new Vector2(30, 0), new Vector2(260, 90), "CLAIM", 60, Color.White);
         view.BTN_Claim = claim;
         view._claimDirector = ButtonDirector((RectTransform)claim.Transform);

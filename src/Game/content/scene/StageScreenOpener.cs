@@ -11,7 +11,7 @@ namespace Kestrilon.Rollmoor.Content.Scene;
 /// <summary>
 /// Developer runs (--screen NAME): once the stage scene has loaded, brings it to the named screen for looking at it.
 /// "lobby" waits in the lobby; "ingame" starts the race; "pause" starts it and pauses after a few seconds; "result"
-/// starts it and finishes the user at once, "roulette" too, with the result hurried to its turning roulette; "shadow-charge" first
+/// starts it and finishes the user at once, "death" starts it, rides the user off and kills it each time it gets going, "roulette" too, with the result hurried to its turning roulette; "shadow-charge" first
 /// charges the shadow reward to two steps short of full, so the result's charge offers the extra charge, and
 /// "shadow-unlock" to one step short, so the result's charge fills it and the unlock showcase opens; "missions"
 /// opens the mission panel over the lobby; "offer" shows the best-pack offer whatever its exposure rule says;
@@ -27,6 +27,9 @@ public sealed class StageScreenOpener : Behaviour
 {
     /// <summary>Race seconds before "pause" pauses, so the paused race shows racers under way.</summary>
     public const float PauseAfterSeconds = 4f;
+
+    /// <summary>The speed at which "death" kills the user (metres per second).</summary>
+    public const float DeathSpeed = 30f;
 
     /// <summary>Seconds between the toasts of "toast", so any frame shows one.</summary>
     public const float ToastRepeatSeconds = 2f;
@@ -97,6 +100,23 @@ public sealed class StageScreenOpener : Behaviour
                 {
                     scene.SetPause(true);
                     _isDone = true;
+                }
+                break;
+            case "death":
+                // The user rides off and is killed each time it gets going, so any frame is near a death camera shot.
+                if (!_isStarted)
+                {
+                    scene.OnStartIngameHandler();
+                    _isStarted = true;
+                }
+                else if (scene.UserPlayer is { } user && user.StateKey == Kestrilon.Rollmoor.Race.PlayerStateKey.Racing)
+                {
+                    user.OnTapHandler();
+                    if (user.Velocity.Length() > DeathSpeed && user.PlayerCollider is { } collider)
+                    {
+                        collider.NotifyCollision(Kestrilon.Rollmoor.Race.PlayerCollisionType.Death,
+                            Kestrilon.Rollmoor.Race.DeathParam.Get(false, Kestrilon.Rollmoor.Race.Player.DeathType.ByGimmick));
+                    }
                 }
                 break;
             case "package-reward":

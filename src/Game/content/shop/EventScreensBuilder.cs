@@ -113,7 +113,7 @@ public static class EventScreensBuilder
         view.BTN_Get = get;
         var getRect = (RectTransform)get.Transform;
         // Side by side, each part in its own room: the video mark, "FREE", the candy and the amount.
-        ShopScreensBuilder.Picture("Video", getRect, new Vector2(-170f, 0f), new Vector2(70f, 70f), BuiltinSprites.ArrowRight);
+        ShopScreensBuilder.Picture("Video", getRect, new Vector2(-170f, 0f), new Vector2(70f, 70f), Kestrilon.Rollmoor.Content.UI.UiArt.Video);
         view.TMP_Get = Label("TMP_Get", getRect, new Vector2(-52f, 0f), new Vector2(146f, 70f), "FREE", 44, Color.White);
         ShopScreensBuilder.Picture("Candy", getRect, new Vector2(60f, 0f), new Vector2(60f, 60f), CurrencyIcons.Candy);
         view.TMP_GetAmount = Label("TMP_GetAmount", getRect, new Vector2(162f, 0f), new Vector2(130f, 70f), "+0", 44, Color.White);

@@ -191,6 +191,69 @@ internal static class SceneryArt
         return _crate = p.ToMesh("Crate");
     }
 
+    private static Mesh? _barrier;
+    private static Mesh? _brickWall;
+    private static Mesh? _iceWall;
+    private static Mesh? _powerOrb;
+
+    /// <summary>A unit road-works block that racers knock over: red and white bands with a dark foot.</summary>
+    public static Mesh BarrierBlock()
+    {
+        if (_barrier is not null)
+        {
+            return _barrier;
+        }
+        var red = new Color(0.86f, 0.16f, 0.14f, 1f);
+        var white = new Color(0.96f, 0.96f, 0.94f, 1f);
+        var p = new MeshParts().Add(MeshBuilder.Box(new Vector3(1f, 0.12f, 1f)), new Color(0.2f, 0.2f, 0.24f, 1f), new Vector3(0f, -0.44f, 0f));
+        for (int band = 0; band < 4; band++)
+        {
+            p.Add(MeshBuilder.Box(new Vector3(0.94f, 0.22f, 0.94f)), band % 2 == 0 ? red : white, new Vector3(0f, -0.27f + band * 0.22f, 0f));
+        }
+        p.Add(MeshBuilder.Sphere(0.09f, 10, 6), new Color(1f, 0.72f, 0.1f, 1f), new Vector3(0f, 0.55f, 0f));
+        return _barrier = p.ToMesh("BarrierBlock");
+    }
+
+    /// <summary>A unit wall of staggered bricks (a shielded racer smashes through it).</summary>
+    public static Mesh BrickWall() => _brickWall ??= Bricks("BrickWall", new Color(0.72f, 0.3f, 0.2f, 1f), new Color(0.62f, 0.24f, 0.16f, 1f), new Color(0.86f, 0.82f, 0.74f, 1f));
+
+    /// <summary>The same wall of ice blocks for the snowy stages.</summary>
+    public static Mesh IceWall() => _iceWall ??= Bricks("IceWall", new Color(0.7f, 0.9f, 1f, 1f), new Color(0.56f, 0.8f, 0.96f, 1f), new Color(0.92f, 0.97f, 1f, 1f));
+
+    private static Mesh Bricks(string name, Color a, Color b, Color mortar)
+    {
+        const int rows = 5;
+        const int perRow = 4;
+        var p = new MeshParts().Add(MeshBuilder.Box(new Vector3(0.98f, 0.98f, 0.9f)), mortar, Vector3.Zero);
+        float h = 1f / rows;
+        for (int r = 0; r < rows; r++)
+        {
+            float shift = r % 2 == 0 ? 0f : 0.5f / perRow;
+            for (int i = 0; i < perRow + (r % 2); i++)
+            {
+                float left = -0.5f + i / (float)perRow - shift;
+                float right = MathF.Min(0.5f, left + 1f / perRow);
+                left = MathF.Max(-0.5f, left);
+                float w = right - left - 0.03f;
+                if (w <= 0.02f)
+                {
+                    continue;
+                }
+                var c = (r + i) % 3 == 0 ? b : a;
+                p.Add(MeshBuilder.Box(new Vector3(w, h - 0.03f, 1f)), c, new Vector3((left + right) * 0.5f, -0.5f + h * (r + 0.5f), 0f));
+            }
+        }
+        return p.ToMesh(name);
+    }
+
+    /// <summary>A unit grow-up pickup: a violet orb with a bright core and a gold ring round it.</summary>
+    public static Mesh PowerOrb() => _powerOrb ??= new MeshParts()
+        .Add(MeshBuilder.Sphere(0.5f, 16, 10), new Color(0.62f, 0.3f, 0.95f, 1f), Vector3.Zero)
+        .Add(MeshBuilder.Sphere(0.2f, 10, 6), new Color(0.95f, 0.85f, 1f, 1f), new Vector3(-0.18f, 0.2f, -0.32f))
+        .Add(MeshBuilder.Cylinder(0.62f, 0.06f, 24), new Color(1f, 0.8f, 0.2f, 1f), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f))
+        .Add(MeshBuilder.Cylinder(0.56f, 0.08f, 24), new Color(0.62f, 0.3f, 0.95f, 1f), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f))
+        .ToMesh("PowerOrb");
+
     /// <summary>One tier of a spectator stand, unit size: a plank top with a rail of boards down its sides.</summary>
     public static Mesh StandTier()
     {

@@ -36,6 +36,10 @@ public static class SceneryGalleryScene
             layout.placements.Add(coin);
         }
         layout.placements.Add(new PlacementLayout { kind = "obstacle", track = "main", distance = 24f, offset = 3.5f, size = [2f, 2f, 2f] });
+        // The other solid gimmicks in their looks: blocks to knock over, a wall to break, a grow-up orb.
+        layout.placements.Add(new PlacementLayout { kind = "physicsObstacle", track = "main", distance = 31f, offset = 1.5f, size = [2f, 1.5f, 1.5f] });
+        layout.placements.Add(new PlacementLayout { kind = "breakable", track = "main", distance = 38f, offset = -1f, size = [3f, 2f, 1.5f] });
+        layout.placements.Add(new PlacementLayout { kind = "scaleUp", track = "main", distance = 12f, offset = 1.5f, height = 0.8f });
         for (int i = 0; i < 6; i++)
         {
             layout.placements.Add(new PlacementLayout { kind = "scenery", track = "main", distance = 30f + i * 9f, offset = i % 2 == 0 ? -13f : 13f, size = [2f, 6f, 2f] });
@@ -45,6 +49,7 @@ public static class SceneryGalleryScene
             layout.placements.Add(new PlacementLayout { kind = "spectator", track = "main", distance = 18f + i * 10f, offset = i % 2 == 0 ? 9.5f : -9.5f });
         }
         var geometry = StageBuilder.Build(layout);
+        Kestrilon.Rollmoor.Race.TrackTriggerInstaller.Install(geometry);
         var scenery = SceneryInstaller.Install(geometry, 1);
         // Every variant once: the selectors pick in turn here instead of at random.
         for (int i = 0; i < scenery.Selectors.Count; i++)

@@ -148,6 +148,10 @@ public static class SceneryInstaller
                 case "breakable":
                     // Level data beside the breakable trigger, as the level tools leave it.
                     p.GameObject.AddComponent<ShieldBreakable>().Breakable = p.GameObject.GetComponent<BreakableTrigger>();
+                    DressBreakable(p, IsSnowy(geometry, p));
+                    break;
+                case "scaleUp":
+                    DressLook(p.GameObject, SceneryArt.PowerOrb(), p.Size);
                     break;
                 case "spectator":
                     if (StandsClearOfOtherRoads(geometry, p, tuning.SpectatorRoadClearance))
@@ -349,9 +353,50 @@ public static class SceneryInstaller
         result.HidableObstacles.Add(hidable);
     }
 
+    // A drawn look in place of the placement's plain volume: a unit mesh scaled to the volume, on a child.
+    private static GameObject DressLook(GameObject go, Mesh mesh, Vector3 size)
+    {
+        DropDrawn(go);
+        var look = new GameObject("Look");
+        look.Transform.SetParent(go.Transform, false);
+        look.Transform.LocalScale = size;
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = SceneryArt.VertexColour;
+        return look;
+    }
+
+    private static bool IsSnowy(StageGeometry geometry, StagePlacement p)
+    {
+        foreach (var road in geometry.RoadShapes)
+        {
+            if (ReferenceEquals(road.Track, p.Track))
+            {
+                return road.IsSnow;
+            }
+        }
+        return false;
+    }
+
+    // A wall of bricks (of ice on snow) that goes with the trigger's solid part when a shielded racer breaks it.
+    private static void DressBreakable(StagePlacement p, bool snowy)
+    {
+        var go = p.GameObject;
+        var breakable = go.GetComponent<BreakableTrigger>();
+        var old = go.GetComponent<MeshRenderer>();
+        if (old is not null)
+        {
+            breakable?.ComponentsToDisable.Remove(old);
+        }
+        var look = DressLook(go, snowy ? SceneryArt.IceWall() : SceneryArt.BrickWall(), p.Size);
+        breakable?.HidingGameObjects.Add(look);
+    }
+
     private static void DressPhysicsObstacle(StagePlacement p, SceneryTuning tuning, Result result)
     {
         var go = p.GameObject;
+        // The volume stays a trigger; the two blocks inside it are what the racers see and knock over.
+        DropDrawn(go);
         var hidable = new HidableObstacle { Target = go };
         go.AddComponent(hidable);
         hidable.Collider = go.GetComponent<BoxCollider>();
@@ -364,6 +409,10 @@ public static class SceneryInstaller
         for (int i = 0; i < trigger.Rbs.Count; i++)
         {
             var rb = trigger.Rbs[i];
+            if (rb.GameObject.GetComponent<BoxCollider>() is { } box)
+            {
+                DressLook(rb.GameObject, SceneryArt.BarrierBlock(), box.Size);
+            }
             var heavy = new HeavyPyhsicsObject { Body = rb, AccelationWhenUp = tuning.HeavyAccelerationUp, AccelationWhenDown = tuning.HeavyAccelerationDown };
             rb.GameObject.AddComponent(heavy);
             result.HeavyObjects.Add(heavy);

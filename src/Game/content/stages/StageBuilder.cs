@@ -100,7 +100,7 @@ public static class StageBuilder
                 {
                     widest = MathF.Max(widest, point.width);
                 }
-                geometry.AddRoadShape(new RoadShape(tl.id, track, widest * 0.5f, tl.skirt, tl.skirtDrop, tl.sub));
+                geometry.AddRoadShape(new RoadShape(tl.id, track, widest * 0.5f, tl.skirt, tl.skirtDrop, tl.sub, string.Equals(tl.ground, "Snow", StringComparison.OrdinalIgnoreCase)));
             }
             BuildWalls(root, geometry, track, tl, palette);
         }

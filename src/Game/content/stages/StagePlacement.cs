@@ -78,7 +78,7 @@ public sealed class StageGeometry : Behaviour
 }
 
 /// <summary>A drawn road piece: its track, half its widest width, its skirt's width and drop, and whether it is a side road.</summary>
-public readonly record struct RoadShape(string Id, TrackBase Track, float HalfWidth, float Skirt, float SkirtDrop, bool IsSub);
+public readonly record struct RoadShape(string Id, TrackBase Track, float HalfWidth, float Skirt, float SkirtDrop, bool IsSub, bool IsSnow = false);
 
 /// <summary>The shape a placement's volume takes.</summary>
 public enum ShapeKind

@@ -905,7 +905,7 @@ public sealed class UpgradeForm : UIBase
         BTN_GarageCoinRV?.GameObject.SetActive(p.isShowingCoinRV);
         if (TMP_GarageCoinRV is not null && p.isShowingCoinRV)
         {
-            TMP_GarageCoinRV.Value = "+" + p.coinRVAmount.ToString(CultureInfo.InvariantCulture);
+            TMP_GarageCoinRV.Value = "+" + p.coinRVAmount.ToString("#,##0", CultureInfo.InvariantCulture);
         }
     }
 

@@ -465,7 +465,7 @@ public sealed class RankingItemArea : UIBase
         if (TMP_Coin is not null)
         {
             TMP_Coin.GameObject.SetActive(amount > 0);
-            TMP_Coin.Value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+            TMP_Coin.Value = "+" + amount.ToString("#,##0", CultureInfo.InvariantCulture);
         }
     }
 

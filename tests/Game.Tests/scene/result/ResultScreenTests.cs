@@ -138,20 +138,25 @@ public sealed class ResultScreenTests : MetaFixture
     }
 
     [Fact]
-    public void TheBoardScrollsToKeepTheUserRowInView()
+    public void AFullFieldFitsTheBoardWithNoRowCutAtEitherEndOfTheClimb()
     {
         var view = Board._rankingAreaView!;
+        var viewport = ((RectTransform)view._rankingRtf!.Transform.Parent!).WorldRect;
         var profiles = Profiles(8, 0);
         Board.Init(profiles, 0);
-        Board.MoveUserRankImmediately(7);
-        Board.OnUpdate();
-        float atLast = view._rankingRtf!.AnchoredPosition.Y;
-        Board.MoveUserRankImmediately(0);
-        Board.OnUpdate();
-        float atFirst = view._rankingRtf.AnchoredPosition.Y;
-        // Scrolled up (positive) to show the last place, back at the top for the first.
-        Assert.True(atLast > 0f);
-        Assert.Equal(0f, atFirst, 3);
+        foreach (int place in new[] { 7, 0 })
+        {
+            Board.MoveUserRankImmediately(place);
+            Board.OnUpdate();
+            var rows = view._itemAreasUnselected.Append(view._itemAreasSelected!).Where(r => r.GameObject.ActiveSelf).ToList();
+            Assert.Equal(8, rows.Count);
+            foreach (var row in rows)
+            {
+                // Every row wholly inside the viewport: none half hidden under the header, none past the bottom.
+                var r = row.RectTransform.WorldRect;
+                Assert.True(r.Y >= viewport.Y - 0.5f && r.Y + r.Height <= viewport.Y + viewport.Height + 0.5f, $"a row at {r.Y:0}..{r.Y + r.Height:0} outside {viewport.Y:0}..{viewport.Y + viewport.Height:0} with the user {place + 1}");
+            }
+        }
     }
 
     [Theory]
