@@ -420,10 +420,10 @@ public static class ResultScreenBuilder
         VideoFace(rv, out view.TMP_RV_Result);
         view.BTN_RV_Result = rv;
         var rvEvent = Button(buttons, "BTN_RV_Result_EventView", new Vector2(0, 40), new Vector2(520, 120), string.Empty, Green, view);
-        VideoFace(rvEvent, out view.TMP_RV_Result_EventView);
+        VideoFace(rvEvent, out view.TMP_RV_Result_EventView, roomForCandy: true);
         view.BTN_RV_Result_EventView = rvEvent;
-        Picture("Candy", rvEvent.Transform, new Vector2(90, 0), new Vector2(50, 50), Color.White, Sprite.Load(CurrencyIcons.Candy));
-        view.TMP_RV_Result_EventCurrency_EventView = Label("TMP_RV_Result_EventCurrency_EventView", rvEvent.Transform, new Vector2(175, 0), new Vector2(110, 70), "0", 44, Color.White);
+        Picture("Candy", rvEvent.Transform, new Vector2(92, 0), new Vector2(50, 50), Color.White, Sprite.Load(CurrencyIcons.Candy));
+        view.TMP_RV_Result_EventCurrency_EventView = Label("TMP_RV_Result_EventCurrency_EventView", rvEvent.Transform, new Vector2(183, 0), new Vector2(120, 70), "0", 44, Color.White);
         rvEvent.GameObject.SetActive(false);
         var cont = Button(buttons, "BTN_Continue", new Vector2(0, -80), new Vector2(300, 76), "Continue", new Color(0.3f, 0.34f, 0.5f, 0.9f), view, 34f);
         view.BTN_Continue = cont;
@@ -439,13 +439,17 @@ public static class ResultScreenBuilder
         return controller;
     }
 
-    // The video button: a play mark, a coin and the multiplied amount.
-    private static void VideoFace(Button button, out Text? amount)
+    // The video button: a play mark, a coin and the multiplied amount; with room for the candy and its amount on the
+    // right, the coin's part moves left and narrows so the candy never sits over the coin amount.
+    private static void VideoFace(Button button, out Text? amount, bool roomForCandy = false)
     {
         var rect = (RectTransform)button.Transform;
-        Picture("Play", rect, new Vector2(-170, 0), new Vector2(56, 56), Color.White, VideoMark);
-        Picture("Coin", rect, new Vector2(-90, 0), new Vector2(62, 62), Color.White, Sprite.Load(CurrencyIcons.Coin));
-        amount = Label("Amount", rect, new Vector2(30, 0), new Vector2(180, 80), "0", 56, Color.White);
+        float shift = roomForCandy ? -40f : 0f;
+        Picture("Play", rect, new Vector2(-170 + shift, 0), new Vector2(56, 56), Color.White, VideoMark);
+        Picture("Coin", rect, new Vector2(-90 + shift, 0), new Vector2(62, 62), Color.White, Sprite.Load(CurrencyIcons.Coin));
+        amount = roomForCandy
+            ? Label("Amount", rect, new Vector2(-15, 0), new Vector2(160, 80), "0", 52, Color.White)
+            : Label("Amount", rect, new Vector2(30, 0), new Vector2(180, 80), "0", 56, Color.White);
     }
 
     private static ConfettiBurst BuildConfetti(Transform parent, ResultScreenSettings s)

@@ -77,6 +77,7 @@ public sealed class LobbyController : Behaviour
 
     private readonly LobbyIdleInterstitialController _lobbyIdleInterstitialController = new();
     private float _lastTimerUpdateTime_Christmas = float.MinValue;
+    private long _christmasTimerMinute = long.MinValue;
     private Action? _onGoToMission;
     private Action? _refreshPackageShopReddot;
     private Action? _refreshMissionPanel;
@@ -213,8 +214,12 @@ public sealed class LobbyController : Behaviour
             return;
         }
         UpdateChristmasButtonActive();
-        if (_christmasTimerText is not null)
+        // The text shows minutes at most: it is made again only when the minute it shows changes.
+        var end = ChristmasEventModel.IsInitialized ? ChristmasEventModel.ProgressEndDateTime : DateTime.MinValue;
+        long minute = end == DateTime.MinValue ? -1 : (long)Math.Floor((end - User.LocalNow).TotalMinutes);
+        if (_christmasTimerText is not null && (minute != _christmasTimerMinute || _christmasTimerText.Value.Length == 0))
         {
+            _christmasTimerMinute = minute;
             _christmasTimerText.Value = ChristmasEventController.GetRemainingTimerString();
         }
         _lastTimerUpdateTime_Christmas = MathF.Floor(Time.GameTime);

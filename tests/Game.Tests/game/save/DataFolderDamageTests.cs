@@ -104,6 +104,7 @@ public sealed class DataFolderDamageTests : StageFixture
             ["no-ads pack bought"] = PackageShopModel.Instance.IsPurchasedNonconsumableIAP(noAds).ToString(),
             ["store owns"] = store.IsOwned(StoreProduct).ToString(),
             ["ad count"] = AdCounter.GetCount("rv").ToString(),
+            ["event rewards claimed"] = string.Join(",", Enumerable.Range(0, Statics.ChristmasEventRewardDataInst.Count).Select(i => Statics.ChristmasEventRewardDataInst.GetInst(i)!.IsClaimed ? "1" : "0")),
             ["shadow reward"] = ShadowRewardManager.Instance.GetCurrentRewardInst() is { } sr ? sr.Id + ":" + sr.CurrentChargeIndex + ":" + sr.IsUnlocked : "none",
         };
     }
@@ -306,6 +307,7 @@ public sealed class DataFolderDamageTests : StageFixture
             Assert.True(PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.NoAds, out var noAds));
             FileSaveUtil.Save(PackageShopModel.PURCHASED_FILE_NAME_PREFIX + "_" + noAds!.ID, SavedJson.Write((PackageShopModel.JNN_IS_PURCHASED, "1")));
             AdCounter.AddAndGetCount("rv");
+            Statics.ChristmasEventRewardDataInst.GetInst(0)!.Claim();
             var shadow = ShadowRewardManager.Instance;
             shadow.TryChargeAmount(shadow.GetCurrentRewardInst(), null);
             StoredFile.Write(DataFolder.GetFilePath(DesktopStore.OwnedFile)!, Encoding.UTF8.GetBytes("{\"" + StoreProduct + "\":\"fake-receipt\"}"));
@@ -346,6 +348,7 @@ public sealed class DataFolderDamageTests : StageFixture
             Assert.Equal("True", values["store owns"]);
             Assert.Equal("True", values["no-ads pack bought"]);
             Assert.Equal("1", values["ad count"]);
+            Assert.StartsWith("1", values["event rewards claimed"], StringComparison.Ordinal);
             Assert.NotEqual("1", values["owned skins"]);
             t.Host.SendQuit();
             t.Kill();

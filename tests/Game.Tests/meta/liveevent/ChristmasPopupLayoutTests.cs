@@ -75,6 +75,36 @@ public sealed class ChristmasPopupLayoutTests : StageFixture
         Assert.True(riders > 0, "no rider row on the track");
     }
 
+    [Fact]
+    public void TheResultsEventVideoButtonShowsItsCoinAndCandyAmountsSideBySide()
+    {
+        var first = BootToLobby();
+        ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
+        var scene = LoadStage(first, 8);
+        TapStart(scene);
+        scene.CHEAT_Finish();
+        var result = scene.ResultController!;
+        Assert.True(Host.RunUntil(() => result.IsContinueShowing, 16 * 12), "no roulette");
+        var view = result._resultCoinRewardAreaController!.View!;
+        var button = (RectTransform)view.BTN_RV_Result_EventView!.Transform;
+        Assert.True(button.GameObject.ActiveInHierarchy, "the event's video button is off");
+
+        // The widest amounts a round gives: a four-digit coin amount and a three-digit candy amount.
+        view.TMP_RV_Result_EventView!.Value = "9,999";
+        view.TMP_RV_Result_EventCurrency_EventView!.Value = "999";
+        var parts = new[] { Find(button, "Play"), Find(button, "Coin"), view.TMP_RV_Result_EventView.RectTransform, Find(button, "Candy"), view.TMP_RV_Result_EventCurrency_EventView.RectTransform };
+        AssertFits(view.TMP_RV_Result_EventView);
+        AssertFits(view.TMP_RV_Result_EventCurrency_EventView);
+        for (int i = 0; i < parts.Length; i++)
+        {
+            Assert.True(Inside(parts[i].WorldRect, button.WorldRect), parts[i].Name + " leaves the button");
+            for (int j = i + 1; j < parts.Length; j++)
+            {
+                AssertApart(parts[i], parts[j]);
+            }
+        }
+    }
+
     // A text that fits its rect is drawn inside it: on one line its width, wrapped its height.
     private static void AssertFits(Text text)
     {
