@@ -34,6 +34,28 @@ public class LaunchOptionsTests
         Assert.Null(none.Seed);
     }
 
+    [Fact]
+    public void NoAdsEmptiesTheAdUnitsOfTheRunAndIsOffUnlessGiven()
+    {
+        Assert.False(LaunchOptions.Parse([], out _)!.NoAds);
+        var o = LaunchOptions.Parse(["--headless", "--no-ads"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.NoAds);
+        try
+        {
+            GameLaunch.Prepare(o);
+            Assert.True(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
+            Assert.Equal(string.Empty, Kestrilon.BuildTools.BuildSetting.REWARDED_AD_ID);
+            GameLaunch.Prepare(LaunchOptions.Parse([], out _)!);
+            Assert.False(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
+        }
+        finally
+        {
+            Kestrilon.BuildTools.BuildSetting.ResetCache();
+            GameLaunch.SetStageRun(0, null);
+        }
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(5, true)]
