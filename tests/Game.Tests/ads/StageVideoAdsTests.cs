@@ -54,6 +54,25 @@ public sealed class StageVideoAdsTests : DesktopAdsStageFixture
     }
 
     [Fact]
+    public void ThePacingClockFollowsTheGamesUnscaledClockSoAHeadlessRunPacesByItsOwnTime()
+    {
+        var scene = BootToLobby();
+        var start = AdManager.Now();
+        // Paused at time scale 0 as during an ad: the unscaled clock, and so the pacing, still runs.
+        Time.TimeScale = 0f;
+        try
+        {
+            Host.RunSeconds(90.0);
+        }
+        finally
+        {
+            Time.TimeScale = 1f;
+        }
+        Assert.Equal(90.0, (AdManager.Now() - start).TotalSeconds, 1);
+        Assert.Equal(MainSceneStateKey.Lobby, scene.CurrentStateKey);
+    }
+
+    [Fact]
     public void ARouletteVideoWatchedToItsEndPaysTheMultipliedCoinsAndSendsTheAdEvent()
     {
         var scene = BootToLobby();

@@ -34,6 +34,28 @@ public class LaunchOptionsTests
         Assert.Null(none.Seed);
     }
 
+    [Fact]
+    public void NoAdsEmptiesTheAdUnitsOfTheRunAndIsOffUnlessGiven()
+    {
+        Assert.False(LaunchOptions.Parse([], out _)!.NoAds);
+        var o = LaunchOptions.Parse(["--headless", "--no-ads"], out var error);
+        Assert.Null(error);
+        Assert.True(o!.NoAds);
+        try
+        {
+            GameLaunch.Prepare(o);
+            Assert.True(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
+            Assert.Equal(string.Empty, Kestrilon.BuildTools.BuildSetting.REWARDED_AD_ID);
+            GameLaunch.Prepare(LaunchOptions.Parse([], out _)!);
+            Assert.False(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
+        }
+        finally
+        {
+            Kestrilon.BuildTools.BuildSetting.ResetCache();
+            GameLaunch.SetStageRun(0, null);
+        }
+    }
+
     [Theory]
     [InlineData(1, true)]
     [InlineData(5, true)]
@@ -134,7 +156,6 @@ public class LaunchOptionsTests
 public sealed class DataFolderLaunchTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rollmoor-launch-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _env = Environment.GetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable);
 
     public DataFolderLaunchTests()
     {
@@ -142,11 +163,7 @@ public sealed class DataFolderLaunchTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "file"), "x");
     }
 
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, _env);
-        Directory.Delete(_root, true);
-    }
+    public void Dispose() => Directory.Delete(_root, true);
 
     [Theory]
     [InlineData("flag", "file", "is a file, not a folder")]
@@ -156,8 +173,9 @@ public sealed class DataFolderLaunchTests : IDisposable
     [InlineData("env", "new", "")]
     public void ADataFolderThatIsAFileOrCannotBeMadeIsRefusedWithAReason(string from, string name, string reason)
     {
+        // The launch settles the folder of the running world: this test's own, never the state a new host copies.
+        using var host = new Kestrilon.Engine.Core.HeadlessHost(dataFolder: Path.Combine(_root, "start"));
         var path = Path.Combine(_root, name);
-        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, from == "env" ? path : null);
         var leftover = Path.Combine(path, ".UserData." + Guid.NewGuid().ToString("N") + ".tmp");
         if (reason.Length == 0)
         {
@@ -165,7 +183,7 @@ public sealed class DataFolderLaunchTests : IDisposable
             File.WriteAllText(leftover, "half a save");
         }
 
-        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, out var error, out var folderLock);
+        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, from == "env" ? path : null, out var error, out var folderLock);
         using var heldLock = folderLock;
 
         Assert.Equal(reason.Length == 0, ok);

@@ -167,12 +167,7 @@ public static class RiderArt
         animator.PendingPose = pose;
         var offsets = Offsets(spec.Girth);
         pose._offsets = offsets;
-        if (!_riderMeshes.TryGetValue(spec.Path, out var built))
-        {
-            built = (RiderMeshes(spec, false), RiderMeshes(spec, true));
-            _riderMeshes[spec.Path] = built;
-        }
-        var (meshes, lods) = built;
+        var (meshes, lods) = SharedArt.Once(_riderMeshes, spec.Path, _ => (RiderMeshes(spec, false), RiderMeshes(spec, true)));
         int layer = EnsureRagdollLayer(settings.RagdollLayer);
         var bodies = new Rigidbody[RiderPose.BoneCount];
         for (int i = 0; i < RiderPose.BoneCount; i++)
@@ -224,11 +219,11 @@ public static class RiderArt
         skin._previewEffectPrefab = Garage.GaragePreviewEffects.PathFor(spec.Path);
         if (spec.Extra == "Scarf")
         {
-            skin._bouncyParts.Add(AddChain(pose._bones[(int)RiderBone.Spine]!, new Vector3(0.12f, 0.46f, -0.16f), ScarfClonePath, _scarfMesh ??= ChainMesh(0.16f, 0.04f, 0.22f), Hex(spec.Accent), skin));
+            skin._bouncyParts.Add(AddChain(pose._bones[(int)RiderBone.Spine]!, new Vector3(0.12f, 0.46f, -0.16f), ScarfClonePath, SharedArt.Once(ref _scarfMesh, static () => ChainMesh(0.16f, 0.04f, 0.22f)), Hex(spec.Accent), skin));
         }
         else if (spec.Extra == "Ponytail")
         {
-            skin._bouncyParts.Add(AddChain(head, new Vector3(0f, 0.3f, -0.18f), PonytailClonePath, _ponytailMesh ??= ChainMesh(0.1f, 0.09f, 0.16f), Hex(spec.Hair), skin));
+            skin._bouncyParts.Add(AddChain(head, new Vector3(0f, 0.3f, -0.18f), PonytailClonePath, SharedArt.Once(ref _ponytailMesh, static () => ChainMesh(0.1f, 0.09f, 0.16f)), Hex(spec.Hair), skin));
         }
         pose.Pose(animator, 0f);
         return root;
@@ -237,7 +232,7 @@ public static class RiderArt
     private static Material? _riderMaterial;
 
     // Vertex colours carry the skin's colours, so every rider shares one white material.
-    private static Material RiderMaterial => _riderMaterial ??= new Material(Color.White, "Rider");
+    private static Material RiderMaterial => SharedArt.Once(ref _riderMaterial, static () => new Material(Color.White, "Rider"));
 
     private static Rigidbody AddBody(GameObject bone, Ragdoll ragdoll, float radius, float mass, int layer)
     {
@@ -345,7 +340,7 @@ public static class RiderArt
             var glow = new GameObject(type.ToString());
             glow.Transform.SetParent(go.Transform, false);
             var mr = glow.AddComponent<MeshRenderer>();
-            mr.Mesh = _glowMesh ??= MeshBuilder.Sphere(0.05f, 8, 6);
+            mr.Mesh = SharedArt.Once(ref _glowMesh, static () => MeshBuilder.Sphere(0.05f, 8, 6));
             mr.Material = new Material(Hex(hex), "HandGlow") { Lit = false };
             selector._effectInfos.Add(new PlayerEffectRaritySelector.EffectInfo { EffectType = type, EffectObject = glow });
             glow.SetActive(false);
@@ -426,7 +421,12 @@ public static class RiderArt
             int shin = thigh + 1;
             m[thigh].Limb(Vector3.Zero, new Vector3(0f, -0.45f, 0f), 0.18f * (yeti ? 1.25f : 1f), bottom);
             m[shin].Limb(Vector3.Zero, new Vector3(0f, -0.36f, 0f), 0.16f * (yeti ? 1.25f : 1f), bottom);
-            m[shin].Box(new Vector3(0f, -0.41f, 0.05f), new Vector3(0.18f, 0.13f, 0.3f) * (yeti ? 1.2f : 1f), boots);
+            // A boot with a dark sole and a toe cap in the accent colour: it keeps its shape against any snow or floor,
+            // light boots included.
+            float bootScale = yeti ? 1.2f : 1f;
+            m[shin].Box(new Vector3(0f, -0.41f, 0.05f), new Vector3(0.2f, 0.14f, 0.32f) * bootScale, boots);
+            m[shin].Box(new Vector3(0f, -0.41f - 0.07f * bootScale - 0.012f, 0.05f), new Vector3(0.21f, 0.04f, 0.34f) * bootScale, new Color(0.12f, 0.12f, 0.14f, 1f));
+            m[shin].Box(new Vector3(0f, -0.43f, 0.2f * bootScale), new Vector3(0.2f, 0.09f, 0.06f) * bootScale, accent);
         }
         var meshes = new Mesh[RiderPose.BoneCount];
         for (int i = 0; i < meshes.Length; i++)
@@ -509,11 +509,7 @@ public static class RiderArt
         var deck = new GameObject("Deck");
         deck.Transform.SetParent(model.Transform, false);
         string key = spec.Path + grade.ToString(CultureInfo.InvariantCulture);
-        if (!_boardMeshes.TryGetValue(key, out var mesh))
-        {
-            mesh = BoardMesh(spec, grade);
-            _boardMeshes[key] = mesh;
-        }
+        var mesh = SharedArt.Once(_boardMeshes, key, _ => BoardMesh(spec, grade));
         var mr = deck.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.Material = RiderMaterial;
@@ -551,13 +547,17 @@ public static class RiderArt
         var baseColor = Hex(s.Base);
         var trim = Hex(s.Trim);
         var glow = Hex(s.Glow);
-        var bottom = grade >= 2 ? glow : Color.Lerp(baseColor, Color.Black, 0.45f);
+        // The underside reads as a finished base, not a dark slab: the deck's colour a shade lighter at the edges,
+        // rising to a trim-coloured keel down the middle.
+        var bottom = grade >= 2 ? glow : Color.Lerp(baseColor, Color.White, 0.12f);
+        var keel = grade >= 2 ? Color.Lerp(glow, Color.White, 0.3f) : trim;
+        float camber = 0.022f;
         var rim = grade >= 1 ? trim : Color.Lerp(baseColor, Color.Black, 0.25f);
         var verts = new List<Vector3>();
         var norms = new List<Vector3>();
         var cols = new List<Color>();
         var idx = new List<int>();
-        // Four vertices per station: top-left, top-right, bottom-left, bottom-right.
+        // Five vertices per station: top-left, top-right, bottom-left, bottom-right and the bottom's lowered middle.
         for (int i = 0; i <= N; i++)
         {
             float u = i / (float)N * 2f - 1f;
@@ -570,18 +570,20 @@ public static class RiderArt
             verts.Add(new Vector3(w, y + thick, z)); norms.Add(Vector3.UnitY); cols.Add(topColor);
             verts.Add(new Vector3(-w, y, z)); norms.Add(-Vector3.UnitY); cols.Add(bottom);
             verts.Add(new Vector3(w, y, z)); norms.Add(-Vector3.UnitY); cols.Add(bottom);
+            verts.Add(new Vector3(0f, y - camber, z)); norms.Add(-Vector3.UnitY); cols.Add(keel);
         }
         for (int i = 0; i < N; i++)
         {
-            int a = i * 4, b = a + 4;
+            int a = i * 5, b = a + 5;
             Quad(idx, a, b, b + 1, a + 1);
-            Quad(idx, a + 2, a + 3, b + 3, b + 2);
+            Quad(idx, a + 2, a + 4, b + 4, b + 2);
+            Quad(idx, a + 4, a + 3, b + 3, b + 4);
         }
         // Rims: their own vertices so they take the rim colour and a sideways normal.
         int start = verts.Count;
         for (int i = 0; i <= N; i++)
         {
-            int a = i * 4;
+            int a = i * 5;
             verts.Add(verts[a]); norms.Add(-Vector3.UnitX); cols.Add(rim);
             verts.Add(verts[a + 2]); norms.Add(-Vector3.UnitX); cols.Add(rim);
             verts.Add(verts[a + 1]); norms.Add(Vector3.UnitX); cols.Add(rim);

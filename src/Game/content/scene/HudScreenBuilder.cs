@@ -501,43 +501,47 @@ public static class HudScreenBuilder
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
         UiArt.RegisterAll();
-        const int S = 128;
-        var ring = new SpritePainter(S, S);
-        ring.Ring(64, 64, 56, 12, Color.White);
-        Register(Ring, ring);
-
-        var spark = new SpritePainter(64, 64);
-        spark.FillStar(32, 32, 30, 8, 4, new Color(1f, 1f, 1f, 0.9f));
-        spark.FillCircle(32, 32, 8, Color.White);
-        Register(Spark, spark);
-
-        var burst = new SpritePainter(S, S);
-        burst.FillStar(64, 64, 62, 40, 14, new Color(1f, 1f, 1f, 0.9f));
-        burst.FillCircle(64, 64, 40, new Color(1f, 1f, 1f, 0.75f));
-        Register(Burst, burst);
-
-        var flag = new SpritePainter(S, S);
-        flag.FillRoundedRect(16, 8, 10, 116, 4, Color.FromBytes(230, 230, 236));
-        for (int y = 0; y < 4; y++)
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("HudSprites", static () =>
         {
-            for (int x = 0; x < 5; x++)
+            const int S = 128;
+            var ring = new SpritePainter(S, S);
+            ring.Ring(64, 64, 56, 12, Color.White);
+            Register(Ring, ring);
+
+            var spark = new SpritePainter(64, 64);
+            spark.FillStar(32, 32, 30, 8, 4, new Color(1f, 1f, 1f, 0.9f));
+            spark.FillCircle(32, 32, 8, Color.White);
+            Register(Spark, spark);
+
+            var burst = new SpritePainter(S, S);
+            burst.FillStar(64, 64, 62, 40, 14, new Color(1f, 1f, 1f, 0.9f));
+            burst.FillCircle(64, 64, 40, new Color(1f, 1f, 1f, 0.75f));
+            Register(Burst, burst);
+
+            var flag = new SpritePainter(S, S);
+            flag.FillRoundedRect(16, 8, 10, 116, 4, Color.FromBytes(230, 230, 236));
+            for (int y = 0; y < 4; y++)
             {
-                var c = (x + y) % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 40);
-                flag.FillRoundedRect(26 + x * 18, 12 + y * 16, 18, 16, 0, c);
+                for (int x = 0; x < 5; x++)
+                {
+                    var c = (x + y) % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 40);
+                    flag.FillRoundedRect(26 + x * 18, 12 + y * 16, 18, 16, 0, c);
+                }
             }
-        }
-        Register(Flag, flag);
+            Register(Flag, flag);
 
-        var face = new SpritePainter(S, S);
-        face.FillCircle(64, 64, 62, Color.FromBytes(18, 22, 40, 210));
-        face.FillCircle(64, 64, 50, Color.FromBytes(36, 44, 78, 220));
-        for (int i = 0; i <= 8; i++)
-        {
-            // Ticks along the open-bottom arc, from lower left (216 degrees) clockwise to lower right (144).
-            float a = 216f + i * 36f;
-            face.Arc(64, 64, 44, 3, a - 1.5f, a + 1.5f, new Color(1f, 1f, 1f, 0.7f));
-        }
-        Register(DialFace, face);
+            var face = new SpritePainter(S, S);
+            face.FillCircle(64, 64, 62, Color.FromBytes(18, 22, 40, 210));
+            face.FillCircle(64, 64, 50, Color.FromBytes(36, 44, 78, 220));
+            for (int i = 0; i <= 8; i++)
+            {
+                // Ticks along the open-bottom arc, from lower left (216 degrees) clockwise to lower right (144).
+                float a = 216f + i * 36f;
+                face.Arc(64, 64, 44, 3, a - 1.5f, a + 1.5f, new Color(1f, 1f, 1f, 0.7f));
+            }
+            Register(DialFace, face);
+        });
     }
 
     private static void Register(string path, SpritePainter painter)

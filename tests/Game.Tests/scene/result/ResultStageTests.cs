@@ -62,6 +62,24 @@ public sealed class ResultStageTests : StageFixture, IDisposable
     }
 
     [Fact]
+    public void ThePlaceBannerNamesThePlaceOnlyOnceTheBoardsClimbHasReachedIt()
+    {
+        var scene = BootToLobby();
+        TapStart(scene);
+        scene.CHEAT_Finish();
+        var result = scene.ResultController!;
+        var view = result.ResultView!;
+        var board = result.RankingArea!;
+        // While the user's row still climbs from last, the banner says nothing a player could take for the board's verdict.
+        Assert.True(Host.RunUntil(() => view.IsWinShown && board.IsSelected, 16 * 8));
+        Assert.Equal(Kestrilon.Rollmoor.Scene.Result.ResultView.PLACE_PENDING_TEXT, view.TMP_Place!.Value);
+        Assert.True(Host.RunUntil(() => board.IsCleared, 16 * 8));
+        Host.RunFrames(2);
+        string place = RankingHelper.GetRankText(result.UserRank + 1).ToUpperInvariant() + " PLACE!";
+        Assert.Equal(place, view.TMP_Place.Value);
+    }
+
+    [Fact]
     public void AWatchedMultiplierIsPaidOnceAndAKillAfterwardsKeepsItWithoutPayingAgain()
     {
         var scene = BootToLobby();
