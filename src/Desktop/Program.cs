@@ -45,12 +45,12 @@ public static class Program
         }
         using var heldLock = folderLock;
         Log.OpenFile(Path.Combine(DataFolder.Path, "rollmoor.log"));
-        GameLaunch.Prepare(options);
         string scene = options.Scene ?? SceneCatalog.FirstScene;
 
         if (options.Headless)
         {
             using var host = new HeadlessHost();
+            GameLaunch.Prepare(options);
             // The services belong to the world, so they are installed once its host stands.
             Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
@@ -83,8 +83,10 @@ public static class Program
             return 0;
         }
 
+        int exitCode;
         using (var window = new RaylibHost(options.WindowWidth, options.WindowHeight))
         {
+            GameLaunch.Prepare(options);
             Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
             if (!SceneManager.HasScene(scene))
@@ -116,8 +118,10 @@ public static class Program
                 Log.CloseFile();
                 return autoplay.ExitCode;
             }
+            // The exit code a scene asked for is the run's: read it while the run stands.
+            exitCode = GameLaunch.ExitCode;
         }
         Log.CloseFile();
-        return GameLaunch.ExitCode;
+        return exitCode;
     }
 }

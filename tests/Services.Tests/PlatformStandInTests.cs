@@ -194,7 +194,8 @@ public sealed class PlatformStandInTests
     [Fact]
     public void The_settings_asset_overrides_the_defaults_and_its_absence_keeps_them()
     {
-        var keep = Resources.ContentRoot;
+        // The content root is the world's: this test's own host holds the one it moves.
+        using var host = new HeadlessHost();
         var root = Path.Combine(Path.GetTempPath(), "rollmoor-content-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -210,7 +211,6 @@ public sealed class PlatformStandInTests
         }
         finally
         {
-            Resources.ContentRoot = keep;
             Directory.Delete(root, true);
         }
     }

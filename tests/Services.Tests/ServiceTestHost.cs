@@ -12,7 +12,7 @@ internal sealed class ServiceTestHost : IDisposable
     public ServiceTestHost(Action<DesktopServiceSettings>? configure = null)
     {
         _data = new TempDataFolder();
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(dataFolder: _data.Path);
         var settings = new DesktopServiceSettings();
         configure?.Invoke(settings);
         Sdk = Sdks.InstallDesktop(settings);

@@ -29,12 +29,13 @@ public sealed class StageBench : IBenchCase
         Directory.CreateDirectory(data);
         DataFolder.SetPath(data);
         Log.WriteToConsole = false;
-        StageSceneBuilder.RacerCountOverride = 8;
-        GameLaunch.SetStageRun(1, null);
         WholeRecordFile.Save(User.FILENAME, new User.UserData { stage = 3 });
         try
         {
             using var host = new HeadlessHost();
+            // The run's switches belong to its session, so they are set once the host stands.
+            StageSceneBuilder.RacerCountOverride = 8;
+            GameLaunch.SetStageRun(1, null);
             Sdks.InstallFakes();
             SceneCatalog.RegisterAll();
             host.LoadFirstScene(AppScenes.BootSceneIndex);
@@ -91,7 +92,6 @@ public sealed class StageBench : IBenchCase
         }
         finally
         {
-            StageSceneBuilder.RacerCountOverride = 0;
             try
             {
                 Directory.Delete(data, true);

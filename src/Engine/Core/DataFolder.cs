@@ -56,20 +56,23 @@ public static class DataFolder
     }
 
     /// <summary>Moves the data folder (the --data-dir flag, or a test's temporary folder).</summary>
-    public static void SetPath(string path)
+    public static void SetPath(string path) => SetPath(EngineState.Current, path);
+
+    internal static void SetPath(EngineState state, string path)
     {
         var full = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(full);
-        Use(full);
+        Use(state, full);
     }
 
-    private static void Use(string full)
+    private static void Use(string full) => Use(EngineState.Current, full);
+
+    private static void Use(EngineState state, string full)
     {
-        var state = EngineState.Current;
         state.DataFolderPath = full;
         state.DataFolderFailureReported = false;
         state.WritesFailing = false;
-        Preferences.Reset();
+        Preferences.Reset(state);
     }
 
     /// <summary>
@@ -133,8 +136,12 @@ public static class DataFolder
 /// </summary>
 public static class SafeFileWriter
 {
-    /// <summary>Test hook called between the flushed temporary file and the rename; throwing there simulates a crash.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>Test hook of the current world called between the flushed temporary file and the rename; throwing there simulates a crash.</summary>
+    internal static Action<string>? BeforeRename
+    {
+        get => EngineState.Current.BeforeRename;
+        set => EngineState.Current.BeforeRename = value;
+    }
 
     // A full disk or a read-only folder fails every write: the first failure is reported, the rest are not until a
     // write works again, so a failing write never floods the log nor feeds an error reporter that itself writes.

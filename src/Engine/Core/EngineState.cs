@@ -5,7 +5,8 @@ namespace Kestrilon.Engine.Core;
 /// cached settings, preferences, the data folder and the application settings. The static facades (Templates,
 /// Layers, Resources, Preferences, DataFolder, Application) forward to the state of the current world.
 /// Calls made before any host exists go to a boot state; the next world takes its registries and copies its
-/// configuration (data folder, content root, application settings), so a second host starts with fresh registries.
+/// configuration (data folder, content root, application settings, log level and console switch), so a second host
+/// starts with fresh registries.
 /// </summary>
 internal sealed class EngineState
 {
@@ -20,6 +21,9 @@ internal sealed class EngineState
     public RuntimePlatform Platform = RuntimePlatform.Android;
     public string Version = "1.0.0";
     public string? Identifier;
+    public LogLevel LogMinimumLevel = LogLevel.Info;
+    public bool LogToConsole = true;
+    public bool LogStackTraceForAllLevels;
 
     // ---- registries (fresh for each world) ----
     public readonly Dictionary<string, Func<GameObject>> Templates = new(StringComparer.Ordinal);
@@ -32,6 +36,7 @@ internal sealed class EngineState
     public bool IsPresenting = true;
     public bool DataFolderFailureReported;
     public volatile bool WritesFailing;
+    public Action<string>? BeforeRename;
 
     /// <summary>The state of the current world, or the boot state when no world runs.</summary>
     public static EngineState Current => World.Current?.State ?? Boot;
@@ -67,5 +72,8 @@ internal sealed class EngineState
         Platform = Platform,
         Version = Version,
         Identifier = Identifier,
+        LogMinimumLevel = LogMinimumLevel,
+        LogToConsole = LogToConsole,
+        LogStackTraceForAllLevels = LogStackTraceForAllLevels,
     };
 }

@@ -59,7 +59,7 @@ public sealed class GameObject : EngineObject
             if (_layer != value)
             {
                 _layer = value;
-                LayerChanges++;
+                Interlocked.Increment(ref LayerChanges);
             }
         }
     }

@@ -13,11 +13,18 @@ public sealed class HeadlessHost : GameHost
 {
     private double _realtime;
 
-    /// <summary>Creates a world with a screen of the given size and makes it current.</summary>
-    public HeadlessHost(int screenWidth = 900, int screenHeight = 1600, double frameTime = 1.0 / 60.0)
+    /// <summary>
+    /// Creates a world with a screen of the given size and makes it current; a data folder given is this world's own
+    /// (made when missing), so hosts side by side never share one through the state before a host.
+    /// </summary>
+    public HeadlessHost(int screenWidth = 900, int screenHeight = 1600, double frameTime = 1.0 / 60.0, string? dataFolder = null)
         : base(screenWidth, screenHeight, NullPlatform.Instance)
     {
         FrameTime = frameTime;
+        if (dataFolder is not null)
+        {
+            DataFolder.SetPath(World.State, dataFolder);
+        }
     }
 
     /// <summary>The fixed frame time in seconds (also added to real time each frame).</summary>

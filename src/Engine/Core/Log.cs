@@ -21,11 +21,23 @@ public delegate void LogHandler(LogLevel level, string message, string stackTrac
 
 /// <summary>
 /// The engine's log: levels, a minimum-level filter, handler hooks and an optional log file. Safe to call from any thread.
-/// Filtered messages reach neither the console, the file nor the handlers.
+/// Filtered messages reach neither the console, the file nor the handlers. The level and the console switch belong to
+/// the current world (set before any host, they are the start values of the next one) and a handler hears its own
+/// thread and world only, so worlds side by side never hear each other; the file is one per process.
 /// </summary>
 public static class Log
 {
     private static readonly object _lock = new();
+    private static readonly object _handlersLock = new();
+
+    // Handlers with the thread that added them and the world that ran there then; replaced whole on each change, so a
+    // write reads the array without a lock.
+    private static Listener[] _handlers = [];
+
+    private readonly record struct Listener(LogHandler Handler, int Thread, World? World)
+    {
+        public bool Hears(int thread, World? world) => thread == Thread || (World is not null && ReferenceEquals(world, World));
+    }
     private static StreamWriter? _file;
     private static string? _filePath;
     private static long _fileBytes;
@@ -37,16 +49,68 @@ public static class Log
     public static long MaxFileBytes { get; set; } = 10L * 1024 * 1024;
 
     /// <summary>The lowest level that is written; the game raises it to Error in release builds.</summary>
-    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    public static LogLevel MinimumLevel
+    {
+        get => EngineState.Current.LogMinimumLevel;
+        set => EngineState.Current.LogMinimumLevel = value;
+    }
 
     /// <summary>Write messages to standard error as well (on by default; quiet in tests if wished).</summary>
-    public static bool WriteToConsole { get; set; } = true;
+    public static bool WriteToConsole
+    {
+        get => EngineState.Current.LogToConsole;
+        set => EngineState.Current.LogToConsole = value;
+    }
 
     /// <summary>Capture a stack trace for info and warning lines too (costly; off by default).</summary>
-    public static bool StackTraceForAllLevels { get; set; }
+    public static bool StackTraceForAllLevels
+    {
+        get => EngineState.Current.LogStackTraceForAllLevels;
+        set => EngineState.Current.LogStackTraceForAllLevels = value;
+    }
 
-    /// <summary>Called for each message that passes the filter, on the thread that logged it.</summary>
-    public static event LogHandler? MessageReceived;
+    /// <summary>
+    /// Called for each message that passes the filter, on the thread that logged it. A handler hears the lines written
+    /// on the thread that added it (whatever world runs there) and the lines of the world that ran there when it was
+    /// added (its background threads included), so tests side by side each hear their own.
+    /// </summary>
+    public static event LogHandler? MessageReceived
+    {
+        add
+        {
+            if (value is null)
+            {
+                return;
+            }
+            var listener = new Listener(value, Environment.CurrentManagedThreadId, World.Current);
+            lock (_handlersLock)
+            {
+                _handlers = [.. _handlers, listener];
+            }
+        }
+        remove
+        {
+            if (value is null)
+            {
+                return;
+            }
+            lock (_handlersLock)
+            {
+                // The newest matching subscription goes, as with an ordinary event.
+                for (int i = _handlers.Length - 1; i >= 0; i--)
+                {
+                    if (_handlers[i].Handler == value)
+                    {
+                        var left = new Listener[_handlers.Length - 1];
+                        Array.Copy(_handlers, 0, left, 0, i);
+                        Array.Copy(_handlers, i + 1, left, i, _handlers.Length - i - 1);
+                        _handlers = left;
+                        return;
+                    }
+                }
+            }
+        }
+    }
 
     /// <summary>The path of the log file, or null when none is open.</summary>
     public static string? FilePath => _filePath;
@@ -64,7 +128,7 @@ public static class Log
     public static void Exception(Exception ex) => Write(LogLevel.Exception, $"{ex.GetType().Name}: {ex.Message}", ex.StackTrace ?? string.Empty);
 
     /// <summary>True when a message of this level would be written.</summary>
-    public static bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+    public static bool IsEnabled(LogLevel level) => level >= EngineState.Current.LogMinimumLevel;
 
     /// <summary>Opens (appending) a log file; the previous one is closed.</summary>
     public static void OpenFile(string path)
@@ -175,15 +239,23 @@ public static class Log
 
     private static void Write(LogLevel level, string? message, string? stackTrace)
     {
-        if (level < MinimumLevel)
+        var world = World.Current;
+        var state = world?.State ?? EngineState.Current;
+        if (level < state.LogMinimumLevel)
         {
             return;
         }
         message ??= string.Empty;
-        var handlers = MessageReceived;
+        var handlers = Volatile.Read(ref _handlers);
+        int thread = Environment.CurrentManagedThreadId;
+        bool heard = false;
+        foreach (var h in handlers)
+        {
+            heard |= h.Hears(thread, world);
+        }
         if (stackTrace is null)
         {
-            bool want = handlers is not null && (level >= LogLevel.Error || StackTraceForAllLevels);
+            bool want = heard && (level >= LogLevel.Error || state.LogStackTraceForAllLevels);
             stackTrace = want ? new StackTrace(2, false).ToString() : string.Empty;
         }
         lock (_lock)
@@ -195,7 +267,7 @@ public static class Log
                 LogLevel.Error => "E",
                 _ => "X",
             };
-            if (WriteToConsole)
+            if (state.LogToConsole)
             {
                 Console.Error.WriteLine($"[{tag}] {message}");
             }
@@ -204,15 +276,19 @@ public static class Log
                 WriteFileLocked($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}", level >= LogLevel.Error && stackTrace.Length > 0 ? stackTrace : null);
             }
         }
-        if (handlers is null)
+        if (!heard)
         {
             return;
         }
-        foreach (var d in handlers.GetInvocationList())
+        foreach (var h in handlers)
         {
+            if (!h.Hears(thread, world))
+            {
+                continue;
+            }
             try
             {
-                ((LogHandler)d)(level, message, stackTrace);
+                h.Handler(level, message, stackTrace);
             }
             catch (Exception ex)
             {

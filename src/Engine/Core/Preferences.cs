@@ -31,9 +31,11 @@ public static class Preferences
 
     private static Dictionary<string, Entry> EntriesOf(Store s) => s.Entries ??= Load();
 
-    internal static void Reset()
+    internal static void Reset() => Reset(EngineState.Current);
+
+    internal static void Reset(EngineState state)
     {
-        var s = S;
+        var s = state.Preferences;
         lock (s.Lock)
         {
             s.Entries = null;

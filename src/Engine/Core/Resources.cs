@@ -159,6 +159,7 @@ public static class Resources
         {
             registered[path] = asset;
         }
+        SharedArt.Heard(path, asset);
     }
 
     /// <summary>An asset registered under path, or null when none or of another type.</summary>

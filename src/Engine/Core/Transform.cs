@@ -70,7 +70,8 @@ public class Transform : Component
         _worldVersion++;
         if (PoseWatched)
         {
-            WatchedTouches++;
+            // Worlds side by side share the counter; an increment lost to a race would hide a move.
+            Interlocked.Increment(ref WatchedTouches);
         }
         if (!_worldValid)
         {

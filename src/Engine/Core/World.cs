@@ -47,15 +47,17 @@ public interface IFrameSystem
 /// <summary>
 /// The running object world: every object and component, the clocks, routines, scenes, the registries (templates,
 /// layers, resources, preferences, data folder) and the order of one frame. A host owns it and drives it one frame
-/// at a time. The current world is the one made last on the calling thread while it lives, else the live one made
-/// last.
+/// at a time. The current world is the only live one, else the live one made last on the calling thread (or bound
+/// to it); a thread with no live world of its own sees none while several live, so side-by-side tests never reach
+/// each other's world.
 /// </summary>
 public sealed class World : IDisposable
 {
-    private static World? _current;
-
     // Hosts made on different threads (test collections run side by side) each see their own world.
     [ThreadStatic] private static World? _threadCurrent;
+
+    // The thread that made the world, so an outer host on that thread becomes current again when an inner one ends.
+    private int _thread;
 
     // Worlds made and not yet ended, on any thread, oldest first; changed only under its own lock.
     private static readonly List<World> Live = new();
@@ -92,7 +94,7 @@ public sealed class World : IDisposable
         lock (Live)
         {
             Live.Add(this);
-            _current = this;
+            _thread = Environment.CurrentManagedThreadId;
             _threadCurrent = this;
             RefreshOnlyLive();
         }
@@ -112,7 +114,36 @@ public sealed class World : IDisposable
     private static World? CurrentOfSeveral()
     {
         var mine = _threadCurrent;
-        return mine is not null && !mine._disposed ? mine : Volatile.Read(ref _current);
+        if (mine is not null && !mine._disposed)
+        {
+            return mine;
+        }
+        // The newest live world of this thread (an outer host whose inner one ended), else none.
+        int thread = Environment.CurrentManagedThreadId;
+        lock (Live)
+        {
+            for (int i = Live.Count - 1; i >= 0; i--)
+            {
+                if (Live[i]._thread == thread)
+                {
+                    return _threadCurrent = Live[i];
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes this world the current one of the calling thread: a background thread started for it calls this first, so
+    /// its log lines and settings reach this world while other worlds live too.
+    /// </summary>
+    public void BindToCurrentThread()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _threadCurrent = this;
     }
 
     /// <summary>This world's physics, once asked for (a field, so the physics facade skips the module lookup).</summary>
@@ -957,11 +988,6 @@ public sealed class World : IDisposable
             {
                 _disposed = true;
                 Live.Remove(this);
-            }
-            // A world made earlier and still running (an outer host) becomes current again.
-            if (_current == this)
-            {
-                _current = Live.Count > 0 ? Live[^1] : null;
             }
             RefreshOnlyLive();
         }

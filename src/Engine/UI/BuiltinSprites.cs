@@ -54,59 +54,63 @@ public static class BuiltinSprites
         {
             return;
         }
-        var white = new SpritePainter(4, 4);
-        white.FillRoundedRect(0, 0, 4, 4, 0, Color.White);
-        Register(White, white, default);
-
-        var panel = new SpritePainter(64, 64);
-        panel.FillRoundedRect(0, 0, 64, 64, 16, Color.White);
-        Register(RoundedPanel, panel, new Vector4(20, 20, 20, 20));
-
-        var button = new SpritePainter(96, 96);
-        button.FillRoundedRect(0, 4, 96, 92, 30, new Color(0.72f, 0.72f, 0.72f, 1f));
-        button.FillRoundedRect(0, 0, 96, 88, 30, Color.White);
-        Register(RoundedButton, button, new Vector4(34, 34, 34, 34));
-
-        var circle = new SpritePainter(Icon, Icon);
-        circle.FillCircle(64, 64, 62, Color.White);
-        Register(Circle, circle, default);
-
-        var star = new SpritePainter(Icon, Icon);
-        star.FillStar(64, 68, 62, 26, 5, Color.FromBytes(180, 110, 0));
-        star.FillStar(64, 66, 56, 23, 5, Color.FromBytes(255, 205, 40));
-        star.FillStar(56, 56, 22, 9, 5, Color.FromBytes(255, 240, 160, 160));
-        Register(Star, star, default);
-
-        var outline = new SpritePainter(Icon, Icon);
-        outline.FillStar(64, 68, 62, 26, 5, Color.FromBytes(90, 90, 110));
-        outline.FillStar(64, 67, 50, 21, 5, Color.FromBytes(170, 170, 190));
-        Register(StarOutline, outline, default);
-
-        RegisterArrow(ArrowRight, 0);
-        RegisterArrow(ArrowDown, 1);
-        RegisterArrow(ArrowLeft, 2);
-        RegisterArrow(ArrowUp, 3);
-
-        var lockIcon = new SpritePainter(Icon, Icon);
-        lockIcon.Arc(64, 52, 26, 12, 270, 90, Color.FromBytes(150, 150, 165));
-        lockIcon.FillRoundedRect(22, 52, 84, 68, 14, Color.FromBytes(240, 170, 40));
-        lockIcon.FillRoundedRect(22, 52, 84, 10, 5, Color.FromBytes(255, 215, 110));
-        lockIcon.FillCircle(64, 80, 10, Color.FromBytes(90, 50, 10));
-        lockIcon.FillRoundedRect(59, 82, 10, 24, 4, Color.FromBytes(90, 50, 10));
-        Register(Lock, lockIcon, default);
-
-        var check = new SpritePainter(Icon, Icon);
-        ReadOnlySpan<Vector2> tick = stackalloc Vector2[] { new(10, 66), new(28, 48), new(52, 72), new(104, 18), new(122, 36), new(52, 108) };
-        check.FillPolygon(tick, Color.White);
-        Register(Check, check, default);
-
-        var spinner = new SpritePainter(Icon, Icon);
-        for (int i = 0; i < 12; i++)
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("BuiltinSprites", static () =>
         {
-            float a = i * 30f;
-            spinner.Arc(64, 64, 48, 14, a, a + 12f, new Color(1f, 1f, 1f, 0.2f + 0.8f * i / 11f));
-        }
-        Register(Spinner, spinner, default);
+            var white = new SpritePainter(4, 4);
+            white.FillRoundedRect(0, 0, 4, 4, 0, Color.White);
+            Register(White, white, default);
+
+            var panel = new SpritePainter(64, 64);
+            panel.FillRoundedRect(0, 0, 64, 64, 16, Color.White);
+            Register(RoundedPanel, panel, new Vector4(20, 20, 20, 20));
+
+            var button = new SpritePainter(96, 96);
+            button.FillRoundedRect(0, 4, 96, 92, 30, new Color(0.72f, 0.72f, 0.72f, 1f));
+            button.FillRoundedRect(0, 0, 96, 88, 30, Color.White);
+            Register(RoundedButton, button, new Vector4(34, 34, 34, 34));
+
+            var circle = new SpritePainter(Icon, Icon);
+            circle.FillCircle(64, 64, 62, Color.White);
+            Register(Circle, circle, default);
+
+            var star = new SpritePainter(Icon, Icon);
+            star.FillStar(64, 68, 62, 26, 5, Color.FromBytes(180, 110, 0));
+            star.FillStar(64, 66, 56, 23, 5, Color.FromBytes(255, 205, 40));
+            star.FillStar(56, 56, 22, 9, 5, Color.FromBytes(255, 240, 160, 160));
+            Register(Star, star, default);
+
+            var outline = new SpritePainter(Icon, Icon);
+            outline.FillStar(64, 68, 62, 26, 5, Color.FromBytes(90, 90, 110));
+            outline.FillStar(64, 67, 50, 21, 5, Color.FromBytes(170, 170, 190));
+            Register(StarOutline, outline, default);
+
+            RegisterArrow(ArrowRight, 0);
+            RegisterArrow(ArrowDown, 1);
+            RegisterArrow(ArrowLeft, 2);
+            RegisterArrow(ArrowUp, 3);
+
+            var lockIcon = new SpritePainter(Icon, Icon);
+            lockIcon.Arc(64, 52, 26, 12, 270, 90, Color.FromBytes(150, 150, 165));
+            lockIcon.FillRoundedRect(22, 52, 84, 68, 14, Color.FromBytes(240, 170, 40));
+            lockIcon.FillRoundedRect(22, 52, 84, 10, 5, Color.FromBytes(255, 215, 110));
+            lockIcon.FillCircle(64, 80, 10, Color.FromBytes(90, 50, 10));
+            lockIcon.FillRoundedRect(59, 82, 10, 24, 4, Color.FromBytes(90, 50, 10));
+            Register(Lock, lockIcon, default);
+
+            var check = new SpritePainter(Icon, Icon);
+            ReadOnlySpan<Vector2> tick = stackalloc Vector2[] { new(10, 66), new(28, 48), new(52, 72), new(104, 18), new(122, 36), new(52, 108) };
+            check.FillPolygon(tick, Color.White);
+            Register(Check, check, default);
+
+            var spinner = new SpritePainter(Icon, Icon);
+            for (int i = 0; i < 12; i++)
+            {
+                float a = i * 30f;
+                spinner.Arc(64, 64, 48, 14, a, a + 12f, new Color(1f, 1f, 1f, 0.2f + 0.8f * i / 11f));
+            }
+            Register(Spinner, spinner, default);
+        });
     }
 
     private static void RegisterArrow(string path, int quarterTurns)

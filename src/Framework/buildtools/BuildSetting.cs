@@ -13,9 +13,19 @@ public sealed class BuildSetting
     /// <summary>The settings asset path under the content root.</summary>
     public const string AssetPath = "Kestrilon/BuildSetting";
 
-    private static BuildSetting? _instance;
-    private static bool? _devOverride;
-    private static bool _adsOff;
+    // The loaded asset and the forced developer and ads-off flags belong to the world (hosts side by side load their own); before
+    // any host they sit in one holder that only the executable's start-up uses.
+    private sealed class Loaded
+    {
+        public BuildSetting? Instance;
+        public bool? DevOverride;
+        public bool AdsOff;
+    }
+
+    private static readonly Loaded BeforeHost = new();
+
+    private static Loaded Current => World.Current is { } w ? w.GetModule(static _ => new Loaded { DevOverride = BeforeHost.DevOverride, AdsOff = BeforeHost.AdsOff }) : BeforeHost;
+
 
     [JsonInclude] private bool _dev = false;
     [JsonInclude] private string _code = string.Empty;
@@ -56,17 +66,14 @@ public sealed class BuildSetting
     [JsonInclude] private string _slackFallbackDeployAll = string.Empty;
     [JsonInclude] private string _firebaseUrl = string.Empty;
 
-    /// <summary>The loaded asset, loaded on the first call and cached for the process.</summary>
+    /// <summary>The loaded asset, loaded on the first call and cached for the world.</summary>
     public static BuildSetting singleton
     {
         get
         {
-            if (_instance is null)
-            {
-                // A build without the asset runs as a release build with empty ids; the loader logged the miss once.
-                _instance = Resources.LoadSettings<BuildSetting>(AssetPath) ?? new BuildSetting();
-            }
-            return _instance;
+            var loaded = Current;
+            // A build without the asset runs as a release build with empty ids; the loader logged the miss once.
+            return loaded.Instance ??= Resources.LoadSettings<BuildSetting>(AssetPath) ?? new BuildSetting();
         }
     }
 
@@ -75,8 +82,9 @@ public sealed class BuildSetting
     {
         get
         {
-            var s = singleton;
-            return _devOverride ?? s._dev;
+            var loaded = Current;
+            var s = loaded.Instance ?? singleton;
+            return loaded.DevOverride ?? s._dev;
         }
     }
 
@@ -103,11 +111,11 @@ public sealed class BuildSetting
     /// <summary>The content path of the partner logo sprite; empty for the maker's logo alone.</summary>
     public static string PartnerLogo => singleton._partnerLogo;
 
-    public static string INTERSTITIAL_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._interstitial_aos : singleton._interstitial_ios;
+    public static string INTERSTITIAL_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._interstitial_aos : singleton._interstitial_ios;
 
-    public static string BANNER_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._banner_aos : singleton._banner_ios;
+    public static string BANNER_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._banner_aos : singleton._banner_ios;
 
-    public static string REWARDED_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
+    public static string REWARDED_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._rewardedVideo_aos : singleton._rewardedVideo_ios;
 
     public static IReadOnlyList<string> BIDFLOOR_INTERSTITIAL_AD_IDS =>
         IsAndroid ? singleton._bidfloor_interstitial_aos : singleton._bidfloor_interstitial_ios;
@@ -115,11 +123,11 @@ public sealed class BuildSetting
     public static IReadOnlyList<string> BIDFLOOR_REWARD_AD_IDS =>
         IsAndroid ? singleton._bidfloor_reward_aos : singleton._bidfloor_reward_ios;
 
-    public static string MREC_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._mrec_aos : singleton._mrec_ios;
+    public static string MREC_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._mrec_aos : singleton._mrec_ios;
 
-    public static string APPOPEN_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
+    public static string APPOPEN_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._appopen_ads_aos : singleton._appopen_ads_ios;
 
-    public static string MAX_APPOPEN_AD_ID => _adsOff ? string.Empty : IsAndroid ? singleton._max_appopen_ads_aos : singleton._max_appopen_ads_ios;
+    public static string MAX_APPOPEN_AD_ID => Current.AdsOff ? string.Empty : IsAndroid ? singleton._max_appopen_ads_aos : singleton._max_appopen_ads_ios;
 
     /// <summary>The chat channel for error reports; when the asset leaves it empty, the fallback of the build kind.</summary>
     public static string SLACK
@@ -139,30 +147,31 @@ public sealed class BuildSetting
     public static string FIREBASE_URL => singleton._firebaseUrl;
 
     /// <summary>Keep all log levels in release builds; false until the asset has been loaded (this does not load it).</summary>
-    public static bool IS_ON_DEBUGLOG_AT_RELEASEMODE => _instance is not null && _instance._isOnDebugLogAtReleaseMode;
+    public static bool IS_ON_DEBUGLOG_AT_RELEASEMODE => Current.Instance is { } s && s._isOnDebugLogAtReleaseMode;
 
     /// <summary>The bundle id of the loaded asset; empty when it has not been loaded (this does not load it).</summary>
-    public static string BundleId => _instance?._bundleId ?? string.Empty;
+    public static string BundleId => Current.Instance?._bundleId ?? string.Empty;
 
     /// <summary>Forces the developer flag whatever the asset says (the desktop --dev flag makes a developer build).</summary>
-    public static void OverrideDev(bool dev) => _devOverride = dev;
+    public static void OverrideDev(bool dev) => Current.DevOverride = dev;
 
     /// <summary>True when every ad unit id reads empty whatever the asset says (the desktop --no-ads flag).</summary>
-    public static bool IsAdsOff => _adsOff;
+    public static bool IsAdsOff => Current.AdsOff;
 
     /// <summary>Makes every ad unit id read empty, so no ad is requested (the desktop --no-ads flag).</summary>
-    public static void OverrideAdsOff(bool off) => _adsOff = off;
+    public static void OverrideAdsOff(bool off) => Current.AdsOff = off;
 
     /// <summary>Forgets the loaded asset and any forced developer or ads-off flag (tests that switch assets or flags).</summary>
     public static void ResetCache()
     {
-        _instance = null;
-        _devOverride = null;
-        _adsOff = false;
+        var loaded = Current;
+        loaded.Instance = null;
+        loaded.DevOverride = null;
+        loaded.AdsOff = false;
     }
 
     /// <summary>Uses the given asset as the loaded one (tests that need particular values).</summary>
-    internal static void SetForTests(BuildSetting setting) => _instance = setting;
+    internal static void SetForTests(BuildSetting setting) => Current.Instance = setting;
 
     private static bool IsAndroid => Application.Platform == RuntimePlatform.Android;
 }

@@ -195,7 +195,13 @@ public static class DeviceInfoManager
         var settings = s.SettingsOverride ?? Resources.LoadSettings<DeviceInfoSettings>("Kestrilon/DeviceInfoSettings") ?? new DeviceInfoSettings();
         // The file's path is read here: the thread has no world to ask.
         var path = FilePath;
-        s.LookupThread = new Thread(() => Lookup(s, settings, path)) { IsBackground = true, Name = "CountryLookup" };
+        // It logs into the world that started it, and touches nothing else of it.
+        var world = World.Current;
+        s.LookupThread = new Thread(() =>
+        {
+            world?.BindToCurrentThread();
+            Lookup(s, settings, path);
+        }) { IsBackground = true, Name = "CountryLookup" };
         s.LookupThread.Start();
     }
 

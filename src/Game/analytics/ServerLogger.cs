@@ -162,7 +162,13 @@ public static class Logger
             }
             if (s.SendThread is null)
             {
-                s.SendThread = new Thread(() => SendLoop(s)) { IsBackground = true, Name = "ServerLogger" };
+                // The thread logs into the world that started it (its lines reach that world's log alone).
+                var world = World.Current;
+                s.SendThread = new Thread(() =>
+                {
+                    world?.BindToCurrentThread();
+                    SendLoop(s);
+                }) { IsBackground = true, Name = "ServerLogger" };
                 s.SendThread.Start();
             }
         }

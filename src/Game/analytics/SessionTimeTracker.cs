@@ -288,7 +288,13 @@ public sealed class TimeTracker
 
     internal void StartThread()
     {
-        _trackingThread = new Thread(Run) { IsBackground = true, Name = "SessionTimeTracker" };
+        // The thread logs into the world that started it (its lines reach that world's log alone).
+        var world = World.Current;
+        _trackingThread = new Thread(() =>
+        {
+            world?.BindToCurrentThread();
+            Run();
+        }) { IsBackground = true, Name = "SessionTimeTracker" };
         _trackingThread.Start();
     }
 

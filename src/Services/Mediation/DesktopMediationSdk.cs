@@ -378,12 +378,16 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
 
     private static string CountdownText(int seconds, string prefix)
     {
-        if (!_countdowns.TryGetValue((prefix, seconds), out var text))
+        // Shared by every world's stand-in (worlds may run side by side), so it is read and filled under its lock.
+        lock (_countdowns)
         {
-            text = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
-            _countdowns[(prefix, seconds)] = text;
+            if (!_countdowns.TryGetValue((prefix, seconds), out var text))
+            {
+                text = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+                _countdowns[(prefix, seconds)] = text;
+            }
+            return text;
         }
-        return text;
     }
 
     private ServicePanel StripOf(Unit u)

@@ -8,7 +8,11 @@ namespace Kestrilon.Rollmoor.Tests.Services;
 
 public sealed class LoopbackServerTests
 {
-    private static HttpClient Client() => new() { Timeout = TimeSpan.FromMilliseconds(700) };
+    // A reply must come well inside the first; the second only has to outlast a hang (its time-out is the point).
+    // Under a machine busy with tests side by side a reply can take a second, so the answering cases wait longer.
+    private static HttpClient Client() => new() { Timeout = TimeSpan.FromSeconds(15) };
+
+    private static HttpClient ImpatientClient() => new() { Timeout = TimeSpan.FromMilliseconds(700) };
 
     [Theory]
     [InlineData(ReplyMode.Ok, 200, "{\"code\":0}")]
@@ -34,7 +38,7 @@ public sealed class LoopbackServerTests
     public async Task A_hang_runs_into_the_client_time_out_and_is_still_recorded()
     {
         using var server = new LoopbackHttpServer { Mode = ReplyMode.Hang };
-        using var client = Client();
+        using var client = ImpatientClient();
 
         await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("slow")));
 
@@ -69,7 +73,7 @@ public sealed class LoopbackServerTests
     public async Task A_hanging_country_lookup_times_out()
     {
         using var server = LoopbackHttpServer.CountryLookup(CountryReply.Hang);
-        using var client = Client();
+        using var client = ImpatientClient();
 
         await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("country")));
     }

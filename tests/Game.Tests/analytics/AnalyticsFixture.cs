@@ -22,25 +22,38 @@ public abstract class AnalyticsFixture : IDisposable
     public const string BannerUnit = "bn-unit";
     public const string AppOpenUnit = "ao-unit";
 
-    private readonly LogLevel _keepLevel = Log.MinimumLevel;
-    private readonly bool _keepConsole = Log.WriteToConsole;
+    private readonly bool _dev;
+    private readonly string? _bundleId;
 
     protected AnalyticsFixture(bool dev = false, string? bundleId = null)
     {
+        _dev = dev;
+        _bundleId = bundleId;
+        Data = new TempDataFolder();
+        Host = StartHost();
+        Fakes = Sdks.InstallFakes();
+        FirebaseHelper.IsInitedFirebase = true;
+    }
+
+    // A run on the test's data folder with its log settings, its capture and the test's build setting (all the world's).
+    private HeadlessHost StartHost()
+    {
+        var host = new HeadlessHost(dataFolder: Data.Path);
         Log.MinimumLevel = LogLevel.Info;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
-        Data = new TempDataFolder();
-        Preferences.DeleteAll();
-        ResetStatics();
         BuildSetting.SetForTests(JsonSerializer.Deserialize<BuildSetting>($$"""
-            { "_dev": {{(dev ? "true" : "false")}}, "_bundleId": "{{bundleId ?? Application.Identifier}}",
+            { "_dev": {{(_dev ? "true" : "false")}}, "_bundleId": "{{_bundleId ?? Application.Identifier}}",
               "_interstitial_aos": "{{IsUnit}}", "_rewardedVideo_aos": "{{RvUnit}}", "_banner_aos": "{{BannerUnit}}",
               "_appopen_ads_aos": "{{AppOpenUnit}}" }
             """, Resources.SettingsJson)!);
-        Host = new HeadlessHost();
-        Fakes = Sdks.InstallFakes();
-        FirebaseHelper.IsInitedFirebase = true;
+        return host;
+    }
+
+    private void StopHost()
+    {
+        Host.Dispose();
+        Log.MessageReceived -= OnLog;
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -52,8 +65,8 @@ public abstract class AnalyticsFixture : IDisposable
     /// <summary>Ends this run and starts a new one on the same data folder, as a restart of the app does.</summary>
     protected void Restart()
     {
-        Host.Dispose();
-        Host = new HeadlessHost();
+        StopHost();
+        Host = StartHost();
         Fakes = Sdks.InstallFakes();
         FirebaseHelper.IsInitedFirebase = true;
     }
@@ -77,11 +90,7 @@ public abstract class AnalyticsFixture : IDisposable
     public void Dispose()
     {
         OnDispose();
-        Host.Dispose();
-        ResetStatics();
-        Log.MessageReceived -= OnLog;
-        Log.MinimumLevel = _keepLevel;
-        Log.WriteToConsole = _keepConsole;
+        StopHost();
         Data.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -27,7 +27,7 @@ public abstract class RerunFixture : IDisposable
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(dataFolder: Data.Path);
         Configure();
         return host;
     }

@@ -9,7 +9,9 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 public sealed class SessionFileTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host;
+
+    public SessionFileTests() => _host = new HeadlessHost(dataFolder: _data.Path);
 
     public void Dispose()
     {

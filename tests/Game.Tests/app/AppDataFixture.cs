@@ -14,17 +14,10 @@ namespace Kestrilon.Rollmoor.Tests.AppData;
 /// </summary>
 public abstract class AppDataFixture : IDisposable
 {
-    private readonly LogLevel _keepLevel = Log.MinimumLevel;
-    private readonly bool _keepConsole = Log.WriteToConsole;
-    private readonly string _keepContentRoot = Resources.ContentRoot;
-
     protected AppDataFixture()
     {
-        Log.MinimumLevel = LogLevel.Info;
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
         Data = new TempDataFolder();
-        Host = new HeadlessHost();
+        Host = StartHost();
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -38,8 +31,24 @@ public abstract class AppDataFixture : IDisposable
     /// <summary>Ends this process's game and starts a new one on the same data folder, as a restart of the app does.</summary>
     protected void Restart()
     {
+        StopHost();
+        Host = StartHost();
+    }
+
+    // The host gets the test's data folder and log settings itself; the capture hears this test's worlds alone.
+    private HeadlessHost StartHost()
+    {
+        var host = new HeadlessHost(dataFolder: Data.Path);
+        Log.MinimumLevel = LogLevel.Info;
+        Log.WriteToConsole = false;
+        Log.MessageReceived += OnLog;
+        return host;
+    }
+
+    private void StopHost()
+    {
         Host.Dispose();
-        Host = new HeadlessHost();
+        Log.MessageReceived -= OnLog;
     }
 
     /// <summary>Loads the tables shipped in content/, as start-up does.</summary>
@@ -61,11 +70,7 @@ public abstract class AppDataFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        Log.MessageReceived -= OnLog;
-        Log.MinimumLevel = _keepLevel;
-        Log.WriteToConsole = _keepConsole;
-        Resources.ContentRoot = _keepContentRoot;
+        StopHost();
         Data.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -19,19 +19,15 @@ namespace Kestrilon.Rollmoor.Tests.AppShell;
 
 /// <summary>
 /// A fresh process for the application shell: a data folder, fresh static state of every start-up service, a build
-/// setting that keeps the log, and a capture of each log line with the frame it was written in.
+/// setting that keeps the log, and a capture of each log line with the frame it was written in. The host gets the
+/// data folder and the log settings itself, and the capture listens to this test's worlds alone.
 /// </summary>
 public abstract class AppShellFixture : IDisposable
 {
-    private readonly LogLevel _keepLevel = Log.MinimumLevel;
-    private readonly bool _keepConsole = Log.WriteToConsole;
-
     protected AppShellFixture()
     {
         Data = new TempDataFolder();
         Host = StartHost();
-        Log.WriteToConsole = false;
-        Log.MessageReceived += OnLog;
     }
 
     /// <summary>A binary-exact frame time, so that timers land on whole frames.</summary>
@@ -75,15 +71,21 @@ public abstract class AppShellFixture : IDisposable
     protected void Restart()
     {
         Host.SendQuit();
-        Host.Dispose();
+        StopHost();
         Host = StartHost();
     }
 
     /// <summary>Ends this process without pause or quit, as a kill does, and starts a new one on the same data folder.</summary>
     protected void Kill()
     {
-        Host.Dispose();
+        StopHost();
         Host = StartHost();
+    }
+
+    private void StopHost()
+    {
+        Host.Dispose();
+        Log.MessageReceived -= OnLog;
     }
 
     /// <summary>
@@ -92,29 +94,28 @@ public abstract class AppShellFixture : IDisposable
     /// </summary>
     private HeadlessHost StartHost()
     {
-        var host = new HeadlessHost(frameTime: FrameTime);
+        var host = new HeadlessHost(frameTime: FrameTime, dataFolder: Data.Path);
+        Log.WriteToConsole = false;
+        Log.MinimumLevel = LogLevel.Info;
+        Log.MessageReceived += OnLog;
         SessionTimeTracker.StartThread = false;
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings();
         StageData.SceneExists = _ => true;
-        DataFolder.SetPath(Data.Path);
         Application.Version = CoreApp.ReleaseVersion;
-        Log.MinimumLevel = LogLevel.Info;
         UseBuildSetting();
+        OnHostStarted();
         return host;
+    }
+
+    /// <summary>Called after each new host stands (the first and every restart): a kind of fixture sets its run's switches here.</summary>
+    protected virtual void OnHostStarted()
+    {
     }
 
     public void Dispose()
     {
         SessionTimeTracker.Quit();
-        Host.Dispose();
-        // The boot scene registers process-wide templates; later tests expect to find the registry as they left it.
-        Templates.Unregister(Kestrilon.Services.ByteBrew.ByteBrewSceneObject.TemplatePath);
-        Templates.Unregister(Kestrilon.Util.SimpleLoading.ViewTemplatePath);
-        Templates.Unregister(Kestrilon.Core.AppUpdateNotify.AppUpdateNotifyManager.VIEW_PREFAB_PATH);
-        Log.MessageReceived -= OnLog;
-        BuildSetting.ResetCache();
-        Log.MinimumLevel = _keepLevel;
-        Log.WriteToConsole = _keepConsole;
+        StopHost();
         Data.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -156,7 +156,6 @@ public class LaunchOptionsTests
 public sealed class DataFolderLaunchTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "rollmoor-launch-" + Guid.NewGuid().ToString("N"));
-    private readonly string? _env = Environment.GetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable);
 
     public DataFolderLaunchTests()
     {
@@ -164,11 +163,7 @@ public sealed class DataFolderLaunchTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "file"), "x");
     }
 
-    public void Dispose()
-    {
-        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, _env);
-        Directory.Delete(_root, true);
-    }
+    public void Dispose() => Directory.Delete(_root, true);
 
     [Theory]
     [InlineData("flag", "file", "is a file, not a folder")]
@@ -178,8 +173,9 @@ public sealed class DataFolderLaunchTests : IDisposable
     [InlineData("env", "new", "")]
     public void ADataFolderThatIsAFileOrCannotBeMadeIsRefusedWithAReason(string from, string name, string reason)
     {
+        // The launch settles the folder of the running world: this test's own, never the state a new host copies.
+        using var host = new Kestrilon.Engine.Core.HeadlessHost(dataFolder: Path.Combine(_root, "start"));
         var path = Path.Combine(_root, name);
-        Environment.SetEnvironmentVariable(Kestrilon.Engine.Core.DataFolder.EnvironmentVariable, from == "env" ? path : null);
         var leftover = Path.Combine(path, ".UserData." + Guid.NewGuid().ToString("N") + ".tmp");
         if (reason.Length == 0)
         {
@@ -187,7 +183,7 @@ public sealed class DataFolderLaunchTests : IDisposable
             File.WriteAllText(leftover, "half a save");
         }
 
-        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, out var error, out var folderLock);
+        bool ok = GameLaunch.PrepareDataFolder(from == "flag" ? path : null, from == "env" ? path : null, out var error, out var folderLock);
         using var heldLock = folderLock;
 
         Assert.Equal(reason.Length == 0, ok);

@@ -14,15 +14,26 @@ public enum TestCheatGroup
 /// <summary>A developer build on a fresh data folder, with a headless host and the log lines captured.</summary>
 public abstract class CheatFixture : IDisposable
 {
-    private readonly bool _keepConsole = Log.WriteToConsole;
-
     protected CheatFixture()
     {
+        Data = new TempDataFolder();
+        Host = StartHost();
+    }
+
+    // A developer run on the test's data folder; the log settings, the capture and the flag are the world's.
+    private HeadlessHost StartHost()
+    {
+        var host = new HeadlessHost(900, 1600, 0.05, Data.Path);
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
         BuildSetting.OverrideDev(true);
-        Data = new TempDataFolder();
-        Host = new HeadlessHost(900, 1600, 0.05);
+        return host;
+    }
+
+    private void StopHost()
+    {
+        Host.Dispose();
+        Log.MessageReceived -= OnLog;
     }
 
     protected HeadlessHost Host { get; private set; }
@@ -38,8 +49,8 @@ public abstract class CheatFixture : IDisposable
     /// <summary>A new world on the same data folder, as a restart of the app.</summary>
     protected void Restart()
     {
-        Host.Dispose();
-        Host = new HeadlessHost(900, 1600, 0.05);
+        StopHost();
+        Host = StartHost();
     }
 
     /// <summary>Taps the centre of a UI object as a finger would, after a frame that lays out what changed.</summary>
@@ -53,10 +64,7 @@ public abstract class CheatFixture : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        BuildSetting.ResetCache();
-        Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = _keepConsole;
+        StopHost();
         Data.Dispose();
         GC.SuppressFinalize(this);
     }

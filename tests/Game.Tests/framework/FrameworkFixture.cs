@@ -10,16 +10,12 @@ namespace Kestrilon.Rollmoor.Tests.Framework;
 /// </summary>
 public abstract class FrameworkFixture : IDisposable
 {
-    private readonly LogLevel _keepLevel = Log.MinimumLevel;
-    private readonly bool _keepConsole = Log.WriteToConsole;
-
     protected FrameworkFixture(double frameTime = 0.25)
     {
-        ResetStatics();
+        Host = new HeadlessHost(frameTime: frameTime);
         Log.MinimumLevel = LogLevel.Info;
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(frameTime: frameTime);
         Owner = new GameObject("owner").AddComponent<BehaviourBase>();
     }
 
@@ -37,23 +33,12 @@ public abstract class FrameworkFixture : IDisposable
         Cleanup();
         Host.Dispose();
         Log.MessageReceived -= OnLog;
-        Log.MinimumLevel = _keepLevel;
-        Log.WriteToConsole = _keepConsole;
-        RestorePlatform();
-        ResetStatics();
         GC.SuppressFinalize(this);
     }
 
     /// <summary>Puts back what a test class changed beyond the shared state.</summary>
     protected virtual void Cleanup()
     {
-    }
-
-    private static void RestorePlatform() => Application.Platform = RuntimePlatform.Android;
-
-    private static void ResetStatics()
-    {
-        BuildSetting.ResetCache();
     }
 
     private void OnLog(LogLevel level, string message, string stackTrace) => Lines.Add((level, message));

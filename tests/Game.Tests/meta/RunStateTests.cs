@@ -66,7 +66,7 @@ public sealed class RunStateTests : MetaFixture
         // The first run ends without a save; the next one starts on an empty folder with the same seams.
         Host.Dispose();
         using var folder = new TempDataFolder();
-        using var second = new HeadlessHost();
+        using var second = new HeadlessHost(dataFolder: folder.Path);
         Sdks.InstallFakes();
         Assert.True(LoadShippedTables());
         MissionManager.TimerRoutineEnabled = false;

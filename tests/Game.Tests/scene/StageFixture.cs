@@ -22,21 +22,12 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 /// </summary>
 public abstract class StageFixture : AppShellFixture, IDisposable
 {
-    protected StageFixture()
+    // Every run of a stage test (the first and each restart) races with an AI on the user's racer, and the analytics
+    // router sends only for the running app's bundle id.
+    protected override void OnHostStarted()
     {
         GameLaunch.SetStageRun(1, null);
-        UseBundleBuildSetting();
-    }
-
-    // The analytics router sends only for the running app's bundle id.
-    private static void UseBundleBuildSetting() =>
         UseBuildSetting("{\"_isOnDebugLogAtReleaseMode\": true, \"_bundleId\": \"" + Application.Identifier + "\"}");
-
-    /// <summary>Kills the process (no pause, no quit) and starts a fresh one on the same data folder.</summary>
-    protected new void Kill()
-    {
-        base.Kill();
-        UseBundleBuildSetting();
     }
 
     protected MainScene Scene => GameObject.Find("MainScene")!.GetComponent<MainScene>()!;
@@ -179,10 +170,5 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     }
 
     // Listed again above so that xunit's dispose reaches this one.
-    public new void Dispose()
-    {
-        GameLaunch.SetStageRun(0, null);
-        GameLaunch.ExitCode = 0;
-        base.Dispose();
-    }
+    public new void Dispose() => base.Dispose();
 }

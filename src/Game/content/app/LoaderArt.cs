@@ -22,21 +22,25 @@ public static class LoaderArt
         {
             return;
         }
-        Register(Logo, PaintLogo(), default);
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("LoaderArt", static () =>
+        {
+            Register(Logo, PaintLogo(), default);
 
-        var track = new SpritePainter(64, 32);
-        track.FillRoundedRect(0, 0, 64, 32, 16, Color.FromBytes(18, 26, 48));
-        track.FillRoundedRect(3, 3, 58, 26, 13, Color.FromBytes(40, 52, 86));
-        Register(GaugeTrack, track, new Vector4(16, 16, 16, 16));
+            var track = new SpritePainter(64, 32);
+            track.FillRoundedRect(0, 0, 64, 32, 16, Color.FromBytes(18, 26, 48));
+            track.FillRoundedRect(3, 3, 58, 26, 13, Color.FromBytes(40, 52, 86));
+            Register(GaugeTrack, track, new Vector4(16, 16, 16, 16));
 
-        var fill = new SpritePainter(64, 32);
-        fill.FillRoundedRect(0, 0, 64, 32, 16, Color.FromBytes(255, 140, 30));
-        fill.FillRoundedRect(4, 4, 56, 11, 6, Color.FromBytes(255, 214, 120, 200));
-        Register(GaugeFill, fill, new Vector4(16, 16, 16, 16));
+            var fill = new SpritePainter(64, 32);
+            fill.FillRoundedRect(0, 0, 64, 32, 16, Color.FromBytes(255, 140, 30));
+            fill.FillRoundedRect(4, 4, 56, 11, 6, Color.FromBytes(255, 214, 120, 200));
+            Register(GaugeFill, fill, new Vector4(16, 16, 16, 16));
 
-        Register(TipSnow, PaintSnowflake(), default);
-        Register(TipFlag, PaintFlag(), default);
-        Register(TipBoard, PaintBoard(), default);
+            Register(TipSnow, PaintSnowflake(), default);
+            Register(TipFlag, PaintFlag(), default);
+            Register(TipBoard, PaintBoard(), default);
+        });
     }
 
     // A kestrel's head in profile inside an orange badge: the maker's mark.

@@ -39,16 +39,20 @@ public static class ImageTextArt
         {
             return;
         }
-        for (int t = 0; t < Themes.Length; t++)
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("ImageTextArt", static () =>
         {
-            for (int i = 0; i < Names.Length; i++)
+            for (int t = 0; t < Themes.Length; t++)
             {
-                string path = "Kestrilon/ImageText/Theme0" + (t + 1) + "/" + Names[i];
-                var painter = Paint(i, Themes[t]);
-                var tex = painter.ToTexture(path);
-                Resources.Register(path, new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), default, path));
+                for (int i = 0; i < Names.Length; i++)
+                {
+                    string path = "Kestrilon/ImageText/Theme0" + (t + 1) + "/" + Names[i];
+                    var painter = Paint(i, Themes[t]);
+                    var tex = painter.ToTexture(path);
+                    Resources.Register(path, new Sprite(tex, new Rect(0, 0, tex.Width, tex.Height), default, path));
+                }
             }
-        }
+        });
     }
 
     /// <summary>A glyph cell whose picture sits on an inner rect that the punctuation module places.</summary>

@@ -27,6 +27,25 @@ public static class GameSounds
     /// <summary>The game's clip list.</summary>
     public static List<AudioInfo> LoadList() => Resources.LoadSettings<AudioList>(AUDIO_LIST_PATH)?._audioInfos ?? new List<AudioInfo>();
 
+    private static readonly Dictionary<(string Path, string Preset, float Pitch), AudioClip?> _rendered = new();
+
+    private static AudioClip? Render(string path, string preset, float pitch)
+    {
+        // A fresh bank per clip: its layers are this clip's own to retune.
+        var sound = SynthPresets.Bank().Sounds.Find(s => s.Key == preset);
+        if (sound is null)
+        {
+            return null;
+        }
+        sound.Key = path;
+        foreach (var l in sound.Layers)
+        {
+            l.Frequency *= pitch;
+            l.EndFrequency *= pitch;
+        }
+        return Synth.Render(sound);
+    }
+
     /// <summary>Renders and registers every recipe's clip under its path; the count registered.</summary>
     public static int RegisterAll()
     {
@@ -43,20 +62,15 @@ public static class GameSounds
                 n++;
                 continue;
             }
-            // A fresh bank per clip: its layers are this clip's own to retune.
-            var sound = SynthPresets.Bank().Sounds.Find(s => s.Key == r.preset);
-            if (sound is null)
+            // Rendered once per process per recipe; each world gets its own clip over the same samples (a clip's
+            // loaded flag is its world's).
+            var rendered = SharedArt.Once(_rendered, (r.path, r.preset, r.pitch), static k => Render(k.Item1, k.Item2, k.Item3));
+            if (rendered is not { } clip)
             {
                 Log.Warning("[GameSounds] no stock sound '" + r.preset + "' for " + r.path);
                 continue;
             }
-            sound.Key = r.path;
-            foreach (var l in sound.Layers)
-            {
-                l.Frequency *= r.pitch;
-                l.EndFrequency *= r.pitch;
-            }
-            AudioClips.Register(r.path, Synth.Render(sound));
+            AudioClips.Register(r.path, new AudioClip(clip.Name, clip.Samples, clip.SampleRate, clip.Channels));
             n++;
         }
         return n;

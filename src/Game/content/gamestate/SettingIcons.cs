@@ -25,10 +25,14 @@ public static class SettingIcons
         {
             return;
         }
-        Register(Music, PaintMusic());
-        Register(Sound, PaintSound());
-        Register(Haptic, PaintHaptic());
-        Register(HighQuality, PaintQuality());
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("SettingIcons", static () =>
+        {
+            Register(Music, PaintMusic());
+            Register(Sound, PaintSound());
+            Register(Haptic, PaintHaptic());
+            Register(HighQuality, PaintQuality());
+        });
     }
 
     private static SpritePainter PaintMusic()

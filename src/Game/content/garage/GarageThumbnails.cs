@@ -13,32 +13,28 @@ public static class GarageThumbnails
     private const int Size = 192;
     private static readonly Color Shadow = new(0.08f, 0.09f, 0.16f, 1f);
 
-    /// <summary>Paints and registers every rider and board picture and silhouette once; later calls do nothing.</summary>
+    /// <summary>Paints every rider and board picture and silhouette once per process and registers them in the world.</summary>
     public static void RegisterAll()
     {
-        var art = RiderArt.Settings;
-        foreach (var rider in art.Riders)
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("GarageThumbnails", static () =>
         {
-            string name = NameOf(rider.Path);
-            string thumb = "Sprites/Characters/" + name + "_thumb";
-            if (Resources.Load<Sprite>(thumb) is not null)
+            var art = RiderArt.Settings;
+            foreach (var rider in art.Riders)
             {
-                continue;
+                string name = NameOf(rider.Path);
+                string thumb = "Sprites/Characters/" + name + "_thumb";
+                Register(thumb, PaintRider(rider, false));
+                Register("Sprites/Characters/" + name + "_silhouette", PaintRider(rider, true));
             }
-            Register(thumb, PaintRider(rider, false));
-            Register("Sprites/Characters/" + name + "_silhouette", PaintRider(rider, true));
-        }
-        foreach (var board in art.Boards)
-        {
-            string name = NameOf(board.Path);
-            string thumb = "Sprites/Boards/" + name + "_thumb";
-            if (Resources.Load<Sprite>(thumb) is not null)
+            foreach (var board in art.Boards)
             {
-                continue;
+                string name = NameOf(board.Path);
+                string thumb = "Sprites/Boards/" + name + "_thumb";
+                Register(thumb, PaintBoard(board, false));
+                Register("Sprites/Boards/" + name + "_silhouette", PaintBoard(board, true));
             }
-            Register(thumb, PaintBoard(board, false));
-            Register("Sprites/Boards/" + name + "_silhouette", PaintBoard(board, true));
-        }
+        });
     }
 
     private static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];

@@ -167,12 +167,7 @@ public static class RiderArt
         animator.PendingPose = pose;
         var offsets = Offsets(spec.Girth);
         pose._offsets = offsets;
-        if (!_riderMeshes.TryGetValue(spec.Path, out var built))
-        {
-            built = (RiderMeshes(spec, false), RiderMeshes(spec, true));
-            _riderMeshes[spec.Path] = built;
-        }
-        var (meshes, lods) = built;
+        var (meshes, lods) = SharedArt.Once(_riderMeshes, spec.Path, _ => (RiderMeshes(spec, false), RiderMeshes(spec, true)));
         int layer = EnsureRagdollLayer(settings.RagdollLayer);
         var bodies = new Rigidbody[RiderPose.BoneCount];
         for (int i = 0; i < RiderPose.BoneCount; i++)
@@ -224,11 +219,11 @@ public static class RiderArt
         skin._previewEffectPrefab = Garage.GaragePreviewEffects.PathFor(spec.Path);
         if (spec.Extra == "Scarf")
         {
-            skin._bouncyParts.Add(AddChain(pose._bones[(int)RiderBone.Spine]!, new Vector3(0.12f, 0.46f, -0.16f), ScarfClonePath, _scarfMesh ??= ChainMesh(0.16f, 0.04f, 0.22f), Hex(spec.Accent), skin));
+            skin._bouncyParts.Add(AddChain(pose._bones[(int)RiderBone.Spine]!, new Vector3(0.12f, 0.46f, -0.16f), ScarfClonePath, SharedArt.Once(ref _scarfMesh, static () => ChainMesh(0.16f, 0.04f, 0.22f)), Hex(spec.Accent), skin));
         }
         else if (spec.Extra == "Ponytail")
         {
-            skin._bouncyParts.Add(AddChain(head, new Vector3(0f, 0.3f, -0.18f), PonytailClonePath, _ponytailMesh ??= ChainMesh(0.1f, 0.09f, 0.16f), Hex(spec.Hair), skin));
+            skin._bouncyParts.Add(AddChain(head, new Vector3(0f, 0.3f, -0.18f), PonytailClonePath, SharedArt.Once(ref _ponytailMesh, static () => ChainMesh(0.1f, 0.09f, 0.16f)), Hex(spec.Hair), skin));
         }
         pose.Pose(animator, 0f);
         return root;
@@ -237,7 +232,7 @@ public static class RiderArt
     private static Material? _riderMaterial;
 
     // Vertex colours carry the skin's colours, so every rider shares one white material.
-    private static Material RiderMaterial => _riderMaterial ??= new Material(Color.White, "Rider");
+    private static Material RiderMaterial => SharedArt.Once(ref _riderMaterial, static () => new Material(Color.White, "Rider"));
 
     private static Rigidbody AddBody(GameObject bone, Ragdoll ragdoll, float radius, float mass, int layer)
     {
@@ -345,7 +340,7 @@ public static class RiderArt
             var glow = new GameObject(type.ToString());
             glow.Transform.SetParent(go.Transform, false);
             var mr = glow.AddComponent<MeshRenderer>();
-            mr.Mesh = _glowMesh ??= MeshBuilder.Sphere(0.05f, 8, 6);
+            mr.Mesh = SharedArt.Once(ref _glowMesh, static () => MeshBuilder.Sphere(0.05f, 8, 6));
             mr.Material = new Material(Hex(hex), "HandGlow") { Lit = false };
             selector._effectInfos.Add(new PlayerEffectRaritySelector.EffectInfo { EffectType = type, EffectObject = glow });
             glow.SetActive(false);
@@ -514,11 +509,7 @@ public static class RiderArt
         var deck = new GameObject("Deck");
         deck.Transform.SetParent(model.Transform, false);
         string key = spec.Path + grade.ToString(CultureInfo.InvariantCulture);
-        if (!_boardMeshes.TryGetValue(key, out var mesh))
-        {
-            mesh = BoardMesh(spec, grade);
-            _boardMeshes[key] = mesh;
-        }
+        var mesh = SharedArt.Once(_boardMeshes, key, _ => BoardMesh(spec, grade));
         var mr = deck.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.Material = RiderMaterial;

@@ -126,46 +126,40 @@ public sealed class RiderPose : AnimatorPose
     private static readonly Dictionary<AnimatorState, RiderPoseKind> _kinds = new();
 
     /// <summary>The shared rider controller: the racing parameters, the finish and garage states, the trick trigger.</summary>
-    public static AnimatorController Controller
+    public static AnimatorController Controller => SharedArt.Once(ref _controller, BuildController);
+
+    private static AnimatorController BuildController()
     {
-        get
+        var c = new AnimatorController("Rider");
+        c.AddParameter(AnimatorParams.DriftX, AnimatorParameterType.Float)
+         .AddParameter(AnimatorParams.DriftZ, AnimatorParameterType.Float)
+         .AddParameter(AnimatorParams.AngleDelta, AnimatorParameterType.Float)
+         .AddParameter(AnimatorParams.IsBoardStart, AnimatorParameterType.Bool)
+         .AddParameter(AnimatorParams.IsJumping, AnimatorParameterType.Bool)
+         .AddParameter(AnimatorParams.IsFalling, AnimatorParameterType.Bool)
+         .AddParameter(AnimatorParams.Dizzy, AnimatorParameterType.Bool)
+         .AddParameter(AnimatorParams.WinType, AnimatorParameterType.Int)
+         .AddParameter(AnimatorParams.LoseType, AnimatorParameterType.Int)
+         .AddParameter(RiderArt.RotateJumpTrigger, AnimatorParameterType.Trigger)
+         .AddParameter(RiderArt.FinishTrigger, AnimatorParameterType.Trigger);
+        Add(c, "Ride", RiderPoseKind.Ride);
+        Add(c, "RotateJump", RiderPoseKind.RotateJump).AddTransition("Ride").AfterExitTime(0.7f);
+        c.AddAnyStateTransition("RotateJump").OnTrigger(RiderArt.RotateJumpTrigger);
+        for (int i = 1; i <= CharacterSkin.WIN_ANIMATION_COUNT; i++)
         {
-            if (_controller is not null)
-            {
-                return _controller;
-            }
-            var c = new AnimatorController("Rider");
-            c.AddParameter(AnimatorParams.DriftX, AnimatorParameterType.Float)
-             .AddParameter(AnimatorParams.DriftZ, AnimatorParameterType.Float)
-             .AddParameter(AnimatorParams.AngleDelta, AnimatorParameterType.Float)
-             .AddParameter(AnimatorParams.IsBoardStart, AnimatorParameterType.Bool)
-             .AddParameter(AnimatorParams.IsJumping, AnimatorParameterType.Bool)
-             .AddParameter(AnimatorParams.IsFalling, AnimatorParameterType.Bool)
-             .AddParameter(AnimatorParams.Dizzy, AnimatorParameterType.Bool)
-             .AddParameter(AnimatorParams.WinType, AnimatorParameterType.Int)
-             .AddParameter(AnimatorParams.LoseType, AnimatorParameterType.Int)
-             .AddParameter(RiderArt.RotateJumpTrigger, AnimatorParameterType.Trigger)
-             .AddParameter(RiderArt.FinishTrigger, AnimatorParameterType.Trigger);
-            Add(c, "Ride", RiderPoseKind.Ride);
-            Add(c, "RotateJump", RiderPoseKind.RotateJump).AddTransition("Ride").AfterExitTime(0.7f);
-            c.AddAnyStateTransition("RotateJump").OnTrigger(RiderArt.RotateJumpTrigger);
-            for (int i = 1; i <= CharacterSkin.WIN_ANIMATION_COUNT; i++)
-            {
-                string name = "Win" + i;
-                Add(c, name, RiderPoseKind.Win1 + (i - 1));
-                c.AddAnyStateTransition(name).When(AnimatorParams.WinType, AnimatorConditionMode.Equals, i);
-            }
-            for (int i = 1; i <= CharacterSkin.LOSE_ANIMATION_COUNT; i++)
-            {
-                string name = "Lose" + i;
-                Add(c, name, RiderPoseKind.Lose1 + (i - 1));
-                c.AddAnyStateTransition(name).When(AnimatorParams.LoseType, AnimatorConditionMode.Equals, i);
-            }
-            Add(c, AnimatorParams.ShopIdleState, RiderPoseKind.ShopIdle);
-            Add(c, RiderArt.GarageIdleState, RiderPoseKind.GarageIdle).AddTransition(AnimatorParams.ShopIdleState).AfterExitTime(1.6f);
-            _controller = c;
-            return c;
+            string name = "Win" + i;
+            Add(c, name, RiderPoseKind.Win1 + (i - 1));
+            c.AddAnyStateTransition(name).When(AnimatorParams.WinType, AnimatorConditionMode.Equals, i);
         }
+        for (int i = 1; i <= CharacterSkin.LOSE_ANIMATION_COUNT; i++)
+        {
+            string name = "Lose" + i;
+            Add(c, name, RiderPoseKind.Lose1 + (i - 1));
+            c.AddAnyStateTransition(name).When(AnimatorParams.LoseType, AnimatorConditionMode.Equals, i);
+        }
+        Add(c, AnimatorParams.ShopIdleState, RiderPoseKind.ShopIdle);
+        Add(c, RiderArt.GarageIdleState, RiderPoseKind.GarageIdle).AddTransition(AnimatorParams.ShopIdleState).AfterExitTime(1.6f);
+        return c;
     }
 
     private static AnimatorState Add(AnimatorController c, string name, RiderPoseKind kind)
@@ -438,25 +432,19 @@ public sealed class BoardPose : AnimatorPose
     private float _lean;
 
     /// <summary>The shared board controller.</summary>
-    public static AnimatorController Controller
+    public static AnimatorController Controller => SharedArt.Once(ref _controller, BuildController);
+
+    private static AnimatorController BuildController()
     {
-        get
-        {
-            if (_controller is not null)
-            {
-                return _controller;
-            }
-            var c = new AnimatorController("Board");
-            c.AddParameter(AnimatorParams.DriftX, AnimatorParameterType.Float)
-             .AddParameter(RiderArt.RotateJumpTrigger, AnimatorParameterType.Trigger)
-             .AddParameter(RiderArt.FinishTrigger, AnimatorParameterType.Trigger);
-            c.AddState("Ride");
-            _trick = c.AddState("RotateJump");
-            _trick.AddTransition("Ride").AfterExitTime(0.7f);
-            c.AddAnyStateTransition("RotateJump").OnTrigger(RiderArt.RotateJumpTrigger);
-            _controller = c;
-            return c;
-        }
+        var c = new AnimatorController("Board");
+        c.AddParameter(AnimatorParams.DriftX, AnimatorParameterType.Float)
+         .AddParameter(RiderArt.RotateJumpTrigger, AnimatorParameterType.Trigger)
+         .AddParameter(RiderArt.FinishTrigger, AnimatorParameterType.Trigger);
+        c.AddState("Ride");
+        _trick = c.AddState("RotateJump");
+        _trick.AddTransition("Ride").AfterExitTime(0.7f);
+        c.AddAnyStateTransition("RotateJump").OnTrigger(RiderArt.RotateJumpTrigger);
+        return c;
     }
 
     protected override void LateUpdate()

@@ -392,7 +392,7 @@ public static class HudScreenBuilder
         // Drawn see-through, so the rider under the finger stays in sight: a glassy track with the speed ring on it,
         // the dead-zone bar, a band from the ring to the knob, and a knob that is a rim more than a disc.
         var bg = UiFactory.CreateRect("BG", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.05f, 0.07f, 0.14f, 0.22f), Load(BuiltinSprites.RoundedButton));
+        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.12f, 0.22f, 0.45f, 0.2f), Load(BuiltinSprites.RoundedButton));
         Img("Left", bg, new Vector2(-118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowLeft));
         Img("Right", bg, new Vector2(118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowRight));
         var circle = UiFactory.CreateRect("SpeedCircleArea", bg, Vector2.Zero, new Vector2(190f, 190f));
@@ -402,7 +402,7 @@ public static class HudScreenBuilder
         circleArea.IMG_SpeedGauge = Img("IMG_SpeedGauge", circle, Vector2.Zero, new Vector2(170f, 170f), new Color(1f, 1f, 1f, 0.75f), Load(Ring));
         circleArea._colorBySpeed = new Gradient(
             [new GradientColorKey(Color.FromBytes(120, 220, 255), 0f), new GradientColorKey(Gold, 0.6f), new GradientColorKey(Color.FromBytes(255, 80, 60), 1f)],
-            [new GradientAlphaKey(0.75f, 0f), new GradientAlphaKey(0.75f, 1f)]);
+            [new GradientAlphaKey(0.55f, 0f), new GradientAlphaKey(0.55f, 1f)]);
         circleArea._minSpeed = settings.CircleMinSpeed;
         circleArea._minScale = 0.75f;
         circleArea._maxScale = 1.2f;
@@ -501,43 +501,47 @@ public static class HudScreenBuilder
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
         UiArt.RegisterAll();
-        const int S = 128;
-        var ring = new SpritePainter(S, S);
-        ring.Ring(64, 64, 56, 12, Color.White);
-        Register(Ring, ring);
-
-        var spark = new SpritePainter(64, 64);
-        spark.FillStar(32, 32, 30, 8, 4, new Color(1f, 1f, 1f, 0.9f));
-        spark.FillCircle(32, 32, 8, Color.White);
-        Register(Spark, spark);
-
-        var burst = new SpritePainter(S, S);
-        burst.FillStar(64, 64, 62, 40, 14, new Color(1f, 1f, 1f, 0.9f));
-        burst.FillCircle(64, 64, 40, new Color(1f, 1f, 1f, 0.75f));
-        Register(Burst, burst);
-
-        var flag = new SpritePainter(S, S);
-        flag.FillRoundedRect(16, 8, 10, 116, 4, Color.FromBytes(230, 230, 236));
-        for (int y = 0; y < 4; y++)
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("HudSprites", static () =>
         {
-            for (int x = 0; x < 5; x++)
+            const int S = 128;
+            var ring = new SpritePainter(S, S);
+            ring.Ring(64, 64, 56, 12, Color.White);
+            Register(Ring, ring);
+
+            var spark = new SpritePainter(64, 64);
+            spark.FillStar(32, 32, 30, 8, 4, new Color(1f, 1f, 1f, 0.9f));
+            spark.FillCircle(32, 32, 8, Color.White);
+            Register(Spark, spark);
+
+            var burst = new SpritePainter(S, S);
+            burst.FillStar(64, 64, 62, 40, 14, new Color(1f, 1f, 1f, 0.9f));
+            burst.FillCircle(64, 64, 40, new Color(1f, 1f, 1f, 0.75f));
+            Register(Burst, burst);
+
+            var flag = new SpritePainter(S, S);
+            flag.FillRoundedRect(16, 8, 10, 116, 4, Color.FromBytes(230, 230, 236));
+            for (int y = 0; y < 4; y++)
             {
-                var c = (x + y) % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 40);
-                flag.FillRoundedRect(26 + x * 18, 12 + y * 16, 18, 16, 0, c);
+                for (int x = 0; x < 5; x++)
+                {
+                    var c = (x + y) % 2 == 0 ? Color.White : Color.FromBytes(30, 30, 40);
+                    flag.FillRoundedRect(26 + x * 18, 12 + y * 16, 18, 16, 0, c);
+                }
             }
-        }
-        Register(Flag, flag);
+            Register(Flag, flag);
 
-        var face = new SpritePainter(S, S);
-        face.FillCircle(64, 64, 62, Color.FromBytes(18, 22, 40, 210));
-        face.FillCircle(64, 64, 50, Color.FromBytes(36, 44, 78, 220));
-        for (int i = 0; i <= 8; i++)
-        {
-            // Ticks along the open-bottom arc, from lower left (216 degrees) clockwise to lower right (144).
-            float a = 216f + i * 36f;
-            face.Arc(64, 64, 44, 3, a - 1.5f, a + 1.5f, new Color(1f, 1f, 1f, 0.7f));
-        }
-        Register(DialFace, face);
+            var face = new SpritePainter(S, S);
+            face.FillCircle(64, 64, 62, Color.FromBytes(18, 22, 40, 210));
+            face.FillCircle(64, 64, 50, Color.FromBytes(36, 44, 78, 220));
+            for (int i = 0; i <= 8; i++)
+            {
+                // Ticks along the open-bottom arc, from lower left (216 degrees) clockwise to lower right (144).
+                float a = 216f + i * 36f;
+                face.Arc(64, 64, 44, 3, a - 1.5f, a + 1.5f, new Color(1f, 1f, 1f, 0.7f));
+            }
+            Register(DialFace, face);
+        });
     }
 
     private static void Register(string path, SpritePainter painter)

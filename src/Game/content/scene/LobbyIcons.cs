@@ -29,15 +29,19 @@ public static class LobbyIcons
         {
             return;
         }
-        ScreenKit.RegisterSprite(Settings, PaintGear());
-        ScreenKit.RegisterSprite(Mission, PaintClipboard());
-        ScreenKit.RegisterSprite(Gift, PaintGift());
-        ScreenKit.RegisterSprite(Shirt, PaintShirt());
-        ScreenKit.RegisterSprite(Upgrade, PaintUpgrade());
-        ScreenKit.RegisterSprite(Video, PaintVideo());
-        ScreenKit.RegisterSprite(Pointer, PaintPointer());
-        ScreenKit.RegisterSprite(LobbyView.REDDOT_PATH_RESET, PaintRedDot(false));
-        ScreenKit.RegisterSprite(LobbyView.REDDOT_PATH_REWARD, PaintRedDot(true));
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("LobbyIcons", static () =>
+        {
+            ScreenKit.RegisterSprite(Settings, PaintGear());
+            ScreenKit.RegisterSprite(Mission, PaintClipboard());
+            ScreenKit.RegisterSprite(Gift, PaintGift());
+            ScreenKit.RegisterSprite(Shirt, PaintShirt());
+            ScreenKit.RegisterSprite(Upgrade, PaintUpgrade());
+            ScreenKit.RegisterSprite(Video, PaintVideo());
+            ScreenKit.RegisterSprite(Pointer, PaintPointer());
+            ScreenKit.RegisterSprite(LobbyView.REDDOT_PATH_RESET, PaintRedDot(false));
+            ScreenKit.RegisterSprite(LobbyView.REDDOT_PATH_REWARD, PaintRedDot(true));
+        });
     }
 
     private static SpritePainter PaintGear()

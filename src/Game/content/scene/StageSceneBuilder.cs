@@ -53,8 +53,17 @@ public static class StageSceneBuilder
     public const string MainSceneSettingPath = "scene/MainSceneSetting";
     public const string ScenePrefix = "Stage_";
 
-    /// <summary>Racers (user included) every stage gets in place of its table's count; benchmarks set it, 0 keeps the table.</summary>
-    public static int RacerCountOverride { get; set; }
+    /// <summary>Racers (user included) every stage of this run gets in place of its table's count; benchmarks set it, 0 keeps the table.</summary>
+    public static int RacerCountOverride
+    {
+        get => Kestrilon.Util.GameSession.Current.Get<RunSwitches>().RacerCount;
+        set => Kestrilon.Util.GameSession.Current.Get<RunSwitches>().RacerCount = value;
+    }
+
+    private sealed class RunSwitches
+    {
+        public int RacerCount;
+    }
 
     /// <summary>The stage number of a stage scene's name ("Stage_007" → 7); 0 when it is not one.</summary>
     public static int StageNumberOf(string sceneName)

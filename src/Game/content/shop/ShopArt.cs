@@ -44,21 +44,25 @@ public static class ShopArt
         }
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
-        Register(CoinT1, Coins(new[] { (128f, 170f), (128f, 146f), (128f, 122f) }, 58f));
-        Register(CoinT2, Coins(new[] { (80f, 190f), (176f, 190f), (128f, 190f), (104f, 150f), (152f, 150f), (128f, 110f), (60f, 120f), (196f, 126f) }, 46f));
-        Register(CoinT3, CoinSack());
-        Register(GemT1, Gems(new[] { (128f, 150f, 70f) }));
-        Register(GemT2, Gems(new[] { (84f, 176f, 46f), (172f, 176f, 46f), (128f, 138f, 62f) }));
-        Register(GemT3, GemChest());
-        Register(StarterBox, Box(Color.FromBytes(255, 120, 60), Color.FromBytes(255, 214, 90)));
-        Register(BestChest, Box(Color.FromBytes(130, 70, 220), Color.FromBytes(255, 200, 60)));
-        Register(NoAds, NoAdsBadge());
-        Register(Halo, HaloRays());
-        Register(Ribbon, RibbonBand());
-        Register(Gift, Box(Color.FromBytes(210, 40, 60), Color.FromBytes(70, 190, 110)));
-        Register(CandyCane, Cane());
-        Register(Snowflake, Flake());
-        Register(Rider, RiderBadge());
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("ShopArt", static () =>
+        {
+            Register(CoinT1, Coins(new[] { (128f, 170f), (128f, 146f), (128f, 122f) }, 58f));
+            Register(CoinT2, Coins(new[] { (80f, 190f), (176f, 190f), (128f, 190f), (104f, 150f), (152f, 150f), (128f, 110f), (60f, 120f), (196f, 126f) }, 46f));
+            Register(CoinT3, CoinSack());
+            Register(GemT1, Gems(new[] { (128f, 150f, 70f) }));
+            Register(GemT2, Gems(new[] { (84f, 176f, 46f), (172f, 176f, 46f), (128f, 138f, 62f) }));
+            Register(GemT3, GemChest());
+            Register(StarterBox, Box(Color.FromBytes(255, 120, 60), Color.FromBytes(255, 214, 90)));
+            Register(BestChest, Box(Color.FromBytes(130, 70, 220), Color.FromBytes(255, 200, 60)));
+            Register(NoAds, NoAdsBadge());
+            Register(Halo, HaloRays());
+            Register(Ribbon, RibbonBand());
+            Register(Gift, Box(Color.FromBytes(210, 40, 60), Color.FromBytes(70, 190, 110)));
+            Register(CandyCane, Cane());
+            Register(Snowflake, Flake());
+            Register(Rider, RiderBadge());
+        });
     }
 
     private static void Register(string path, SpritePainter painter)

@@ -274,34 +274,28 @@ internal static class SceneryArt
     }
 
     /// <summary>A spectator's meshes in one palette: the body (legs, shirt, scarf), and the head and arm that move on their own.</summary>
-    public static (Mesh Body, Mesh Head, Mesh Arm) Spectator(SpectatorPalette c)
+    public static (Mesh Body, Mesh Head, Mesh Arm) Spectator(SpectatorPalette c) =>
+        SharedArt.Once(_spectators, (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten), _ => BuildSpectator(c));
+
+    private static (Mesh Body, Mesh Head, Mesh Arm) BuildSpectator(SpectatorPalette c)
     {
-        var key = (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten);
-        if (_spectators.TryGetValue(key, out var meshes))
-        {
-            return meshes;
-        }
         var body = new MeshParts()
             .Add(MeshBuilder.Capsule(0.09f, 0.6f, 8, 3), c.Trousers, new Vector3(-0.1f, 0.3f, 0f))
             .Add(MeshBuilder.Capsule(0.09f, 0.6f, 8, 3), c.Trousers, new Vector3(0.1f, 0.3f, 0f))
             .Add(MeshBuilder.Frustum(0.25f, 0.19f, 0.62f, 14), c.Shirt, new Vector3(0f, 0.88f, 0f))
             .Add(MeshBuilder.Frustum(0.2f, 0.17f, 0.1f, 14), c.Scarf, new Vector3(0f, 1.22f, 0f))
             .ToMesh("SpectatorBody");
-        meshes = (body, Head(c.Skin, c.Hat), Arm(c.Shirt, c.Mitten));
-        _spectators[key] = meshes;
-        return meshes;
+        return (body, Head(c.Skin, c.Hat), Arm(c.Shirt, c.Mitten));
     }
 
     /// <summary>A whole spectator in few triangles, arms down and no face, for where the figure is a few pixels tall.</summary>
-    public static Mesh SpectatorFar(SpectatorPalette c)
+    public static Mesh SpectatorFar(SpectatorPalette c) =>
+        SharedArt.Once(_spectatorsFar, (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten), _ => BuildSpectatorFar(c));
+
+    private static Mesh BuildSpectatorFar(SpectatorPalette c)
     {
-        var key = (c.Shirt, c.Trousers, c.Scarf, c.Hat, c.Skin, c.Mitten);
-        if (_spectatorsFar.TryGetValue(key, out var mesh))
-        {
-            return mesh;
-        }
         // Each part a little inside the near parts, so where both show for a moment the near ones are seen.
-        mesh = new MeshParts()
+        return new MeshParts()
             .Add(MeshBuilder.Frustum(0.2f, 0.18f, 0.6f, 6), c.Trousers, new Vector3(0f, 0.3f, 0f))
             .Add(MeshBuilder.Frustum(0.24f, 0.18f, 0.62f, 6), c.Shirt, new Vector3(0f, 0.88f, 0f))
             .Add(MeshBuilder.Frustum(0.19f, 0.16f, 0.1f, 6), c.Scarf, new Vector3(0f, 1.22f, 0f))
@@ -310,8 +304,6 @@ internal static class SceneryArt
             .Add(MeshBuilder.Capsule(0.065f, 0.5f, 4, 1), c.Shirt, new Vector3(-0.27f, 0.9f, 0f))
             .Add(MeshBuilder.Capsule(0.065f, 0.5f, 4, 1), c.Shirt, new Vector3(0.27f, 0.9f, 0f))
             .ToMesh("SpectatorFar");
-        _spectatorsFar[key] = mesh;
-        return mesh;
     }
 
     /// <summary>A round head with eyes, a smile and a beanie with a bobble, centred on the neck.</summary>

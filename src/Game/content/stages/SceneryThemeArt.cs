@@ -33,11 +33,17 @@ internal static class SceneryThemeArt
         {
             return null;
         }
-        if (_variants.TryGetValue(theme, out var v))
+        if (!Enum.IsDefined(theme))
         {
-            return v;
+            Log.Warning($"Scenery theme {(int)theme} is unknown; the mixed look is used.");
+            return null;
         }
-        v = theme switch
+        return SharedArt.Once(_variants, theme, Build);
+    }
+
+    private static SceneryVariant[] Build(SceneryTheme theme)
+    {
+        return theme switch
         {
             SceneryTheme.SnowyPines => [new("SnowyPine", SnowyPine(), 1f), new("SnowyPineTall", SnowyPine(), 1.35f), new("Pine", SceneryArt.Pine(), 0.9f)],
             SceneryTheme.Canyon => [new("Boulder", Boulder(new Color(0.62f, 0.36f, 0.22f, 1f)), 0.45f), new("Spire", Spire(), 1.4f), new("Stones", Boulder(new Color(0.55f, 0.42f, 0.32f, 1f)), 0.3f)],
@@ -48,15 +54,8 @@ internal static class SceneryThemeArt
                 new("MapleRed", LeafTree(new Color(0.78f, 0.2f, 0.12f, 1f), new Color(0.9f, 0.32f, 0.16f, 1f)), 0.8f),
                 new("BirchYellow", LeafTree(new Color(0.95f, 0.8f, 0.22f, 1f), new Color(0.98f, 0.9f, 0.4f, 1f)), 0.9f), new("Pine", SceneryArt.Pine(), 1f)],
             SceneryTheme.Dusk => [new("DuskPine", DuskPine(), 1f), new("Banner", Banner(), 0.9f), new("Lantern", Lantern(), 0.6f)],
-            _ => null,
+            _ => [],
         };
-        if (v is null)
-        {
-            Log.Warning($"Scenery theme {(int)theme} is unknown; the mixed look is used.");
-            return null;
-        }
-        _variants[theme] = v;
-        return v;
     }
 
     private static Mesh SnowyPine()

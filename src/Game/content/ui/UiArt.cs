@@ -96,15 +96,19 @@ public static class UiArt
         }
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
-        PaintPanels();
-        foreach (KitColor c in Enum.GetValues<KitColor>())
+        // Painted once per process; every later world registers the same pictures again.
+        SharedArt.Registered("UiArt", static () =>
         {
-            PaintPill(c);
-            PaintRound(c);
-        }
-        PaintBadges();
-        PaintGlyphs();
-        PaintItems();
+            PaintPanels();
+            foreach (KitColor c in Enum.GetValues<KitColor>())
+            {
+                PaintPill(c);
+                PaintRound(c);
+            }
+            PaintBadges();
+            PaintGlyphs();
+            PaintItems();
+        });
     }
 
     private static string[] Names(string kind)

@@ -17,8 +17,18 @@ public sealed class PlayerCollider : Behaviour
     public const float SPEED_FOR_KILL_FROM_BACK = 1.0f;
     public const float SPEED_FOR_KILL_PREVENT_FROM_FRONT = 2.0f;
 
-    /// <summary>The mask of the "Player" layer, set when a collider wakes.</summary>
-    public static int PLAYER_LAYER { get; private set; }
+    /// <summary>The mask of the "Player" layer in the running world, set when a collider wakes.</summary>
+    public static int PLAYER_LAYER
+    {
+        get => Kestrilon.Util.GameSession.Current.Get<PlayerLayerMask>().Mask;
+        private set => Kestrilon.Util.GameSession.Current.Get<PlayerLayerMask>().Mask = value;
+    }
+
+    // Each world names its layers itself, so the mask is the session's.
+    private sealed class PlayerLayerMask
+    {
+        public int Mask;
+    }
 
     private SphereCollider? _sphereCollider;
     private readonly Collider?[] playerResult = new Collider?[3];

@@ -126,7 +126,7 @@ public sealed class FileStoreTests : AppDataFixture
     public void A_save_interrupted_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole()
     {
         FileSaveUtil.Save("UserData", "{\"coin\":100}");
-        var hook = typeof(SafeFileWriter).GetField("BeforeRename", BindingFlags.Static | BindingFlags.NonPublic)!;
+        var hook = typeof(SafeFileWriter).GetProperty("BeforeRename", BindingFlags.Static | BindingFlags.NonPublic)!;
         hook.SetValue(null, (Action<string>)(_ => throw new IOException("power cut")));
         try
         {

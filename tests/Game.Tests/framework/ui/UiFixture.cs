@@ -5,13 +5,11 @@ namespace Kestrilon.Rollmoor.Tests.FrameworkUI;
 /// <summary>A headless world with a tenth-of-a-second frame and a capture of the log lines.</summary>
 public abstract class UiFixture : IDisposable
 {
-    private readonly bool _keepConsole = Log.WriteToConsole;
-
     protected UiFixture()
     {
+        Host = new HeadlessHost(900, 1600, 0.1);
         Log.WriteToConsole = false;
         Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(900, 1600, 0.1);
     }
 
     protected HeadlessHost Host { get; }
@@ -22,7 +20,6 @@ public abstract class UiFixture : IDisposable
     {
         Host.Dispose();
         Log.MessageReceived -= OnLog;
-        Log.WriteToConsole = _keepConsole;
         GC.SuppressFinalize(this);
     }
 

@@ -8,18 +8,87 @@ using Kestrilon.Rollmoor.Setting;
 
 namespace Kestrilon.Rollmoor.Tests.GameState;
 
-public sealed class SaveFaultTests : GameStateFixture
+// The saved files in groups, one test class each (xunit finds a theory's cases on the class that declares it), so the
+// groups' boots run side by side.
+public sealed class SaveFaultTests : SaveFaultFixture
 {
-    private static readonly string[] Files = ["UserData", "UserData_BigCoin", "GameUserData", "ConsumableSkillData", "OnboardingUserData", "ShopUserData",
+    public static TheoryData<string, string, bool> Cases() => CasesOf(Groups[0]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo) =>
+        DamageAndReboot(file, damage, copyToo);
+
+    [Fact]
+    public void EverySavedFileIsDamagedInExactlyOneGroup() =>
+        Assert.Equal(Files.Order(StringComparer.Ordinal), Groups.SelectMany(g => g).Order(StringComparer.Ordinal));
+}
+
+public sealed class SaveFaultInventoryTests : SaveFaultFixture
+{
+    public static TheoryData<string, string, bool> Cases() => CasesOf(Groups[1]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo) =>
+        DamageAndReboot(file, damage, copyToo);
+}
+
+public sealed class SaveFaultEventTests : SaveFaultFixture
+{
+    public static TheoryData<string, string, bool> Cases() => CasesOf(Groups[2]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo) =>
+        DamageAndReboot(file, damage, copyToo);
+}
+
+public sealed class SaveFaultSettingTests : SaveFaultFixture
+{
+    public static TheoryData<string, string, bool> Cases() => CasesOf(Groups[3]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo) =>
+        DamageAndReboot(file, damage, copyToo);
+}
+
+public sealed class SaveFaultSkinTests : SaveFaultFixture
+{
+    public static TheoryData<string, string, bool> Cases() => CasesOf(Groups[4]);
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo) =>
+        DamageAndReboot(file, damage, copyToo);
+}
+
+/// <summary>Damages one saved file between two boots and checks what the second boot makes of it and of every other record.</summary>
+public abstract class SaveFaultFixture : GameStateFixture
+{
+
+    /// <summary>Every saved file of the game.</summary>
+    internal static readonly string[] Files = ["UserData", "UserData_BigCoin", "GameUserData", "ConsumableSkillData", "OnboardingUserData", "ShopUserData",
         "SpecialCurrencyData", "ChristmasEventUserData", "SettingFile", "eventData", "rm_sm", "rm_bsg_1", "rm_csi_1"];
+
+    /// <summary>The files of each test class above.</summary>
+    internal static readonly string[][] Groups =
+    [
+        ["UserData", "UserData_BigCoin", "GameUserData"],
+        ["ConsumableSkillData", "OnboardingUserData", "ShopUserData"],
+        ["SpecialCurrencyData", "ChristmasEventUserData", "eventData"],
+        ["SettingFile", "rm_sm"],
+        ["rm_bsg_1", "rm_csi_1"],
+    ];
 
     private static readonly string[] Damages = ["truncate-1", "truncate-half", "truncate-3", "bitflip", "garbage", "empty"];
 
     // Each file under each damage, first with its last good copy intact and then with the copy damaged the same way.
-    public static TheoryData<string, string, bool> Cases()
+    protected static TheoryData<string, string, bool> CasesOf(params string[] files)
     {
         var data = new TheoryData<string, string, bool>();
-        foreach (var f in Files)
+        foreach (var f in files)
         {
             foreach (var d in Damages)
             {
@@ -32,9 +101,7 @@ public sealed class SaveFaultTests : GameStateFixture
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Cases))]
-    public void ADamagedFileIsKeptAsideLoggedAndRestoredFromItsLastGoodCopyOrNeutralAndNoOtherRecordIsLost(string file, string damage, bool copyToo)
+    protected void DamageAndReboot(string file, string damage, bool copyToo)
     {
         Boot();
         User.Coin = 500;

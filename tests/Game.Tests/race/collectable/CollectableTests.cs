@@ -47,7 +47,7 @@ public class CollectableTests : IDisposable
     {
         foreach (int seed in new[] { 3, 17, 29 })
         {
-            using var host = new HeadlessHost();
+            using var host = new HeadlessHost(dataFolder: _data.Path);
             var runner = RaceRunner.Create(new RaceOptions { Stage = "stage01", Autopilot = true, Seed = seed })!;
             var coins = runner.Scenery!.Coins;
             Assert.NotEmpty(coins);
@@ -79,7 +79,7 @@ public class CollectableTests : IDisposable
     [InlineData(CoinBonusAmountType.CoinCollectable_Big, 5)]
     public void ACoinFliesToTheUserAndPaysOnArrival(CoinBonusAmountType type, int pay)
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(dataFolder: _data.Path);
         var runner = Started(host);
         var user = runner.User!;
         var coin = runner.Scenery!.Coins[^1];
@@ -121,7 +121,7 @@ public class CollectableTests : IDisposable
     [Fact]
     public void ATouchDuringTheDelayIsIgnoredUntilThePickupStillTouchesAfterIt()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(dataFolder: _data.Path);
         var runner = Started(host);
         var pickup = runner.User!.PlayerCollider_Coin!.GetTransform();
         var coin = runner.Scenery!.Coins[^1];
@@ -149,7 +149,7 @@ public class CollectableTests : IDisposable
     [Fact]
     public void APausedGameStillLandsACoinInFlight()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(dataFolder: _data.Path);
         var runner = Started(host);
         var user = runner.User!;
         var coin = runner.Scenery!.Coins[^1];
@@ -173,7 +173,7 @@ public class CollectableTests : IDisposable
     [Fact]
     public void AnAIRacerDrivingThroughACoinLeavesItInPlace()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(dataFolder: _data.Path);
         var runner = Started(host);
         var ai = runner.Racers[3];
         var coin = runner.Scenery!.Coins[^1];

@@ -253,7 +253,6 @@ public class TrackTests
     [Fact]
     public void ThePlacerFieldAssetLoadsOnceAndAMissingOneIsLoggedOnce()
     {
-        var keep = Resources.ContentRoot;
         var lines = new List<string>();
         void OnLog(LogLevel level, string message, string stack) => lines.Add(message);
         Log.MessageReceived += OnLog;
@@ -267,11 +266,10 @@ public class TrackTests
                 Assert.Contains("car", field!.Gimmicks);
             }
 
-            // The next run finds no asset.
-            Resources.ContentRoot = Path.Combine(Path.GetTempPath(), "rollmoor-no-content-" + Guid.NewGuid().ToString("N"));
-            Resources.ClearCache();
+            // The next run finds no asset (its own content root: the world's, never the state a new host copies).
             using (new HeadlessHost())
             {
+                Resources.ContentRoot = Path.Combine(Path.GetTempPath(), "rollmoor-no-content-" + Guid.NewGuid().ToString("N"));
                 Assert.Null(GimmickPlacerField.GetInstance());
                 Assert.Contains("GimmickPlacerField 를 Ingame/GimmickPlacerField 위치에 넣어주세요", lines);
             }
@@ -279,8 +277,6 @@ public class TrackTests
         finally
         {
             Log.MessageReceived -= OnLog;
-            Resources.ContentRoot = keep;
-            Resources.ClearCache();
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Physics;
+using Kestrilon.Util;
 using P = Kestrilon.Engine.Physics.Physics;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
@@ -35,11 +36,24 @@ public sealed class PlayerPhysics : IMovementCalculator
 
     private const float UnitEpsilon = 0.00001f;
 
-    public static int GROUND_LAYER = -1;
-    public static int WALL_LAYER = -1;
-    public static int WALL_SUBTRACK_LAYER = -1;
-    public static int OBSTACLE_LAYER = -1;
-    public static int PUSH_LAYER = -1;
+    // The layer indices are class-wide names, but each world names its layers on first use (free slots from 8 up,
+    // so the order can differ between worlds): the values live in the run's session and the names forward there.
+    private sealed class LayerIndices
+    {
+        public int Ground = -1;
+        public int Wall = -1;
+        public int WallSubtrack = -1;
+        public int Obstacle = -1;
+        public int Push = -1;
+    }
+
+    private static LayerIndices L => GameSession.Current.Get<LayerIndices>();
+
+    public static int GROUND_LAYER { get => L.Ground; set => L.Ground = value; }
+    public static int WALL_LAYER { get => L.Wall; set => L.Wall = value; }
+    public static int WALL_SUBTRACK_LAYER { get => L.WallSubtrack; set => L.WallSubtrack = value; }
+    public static int OBSTACLE_LAYER { get => L.Obstacle; set => L.Obstacle = value; }
+    public static int PUSH_LAYER { get => L.Push; set => L.Push = value; }
 
     /// <summary>Set while the racer rides a side road: its walls are the side road's.</summary>
     public bool IsUsingSubTrack { get; set; }
@@ -53,12 +67,13 @@ public sealed class PlayerPhysics : IMovementCalculator
     /// <summary>Reads the five layer indices by name.</summary>
     public void Init()
     {
-        GROUND_LAYER = Layers.NameToLayer("Ground");
-        WALL_LAYER = Layers.NameToLayer("Wall");
-        WALL_SUBTRACK_LAYER = Layers.NameToLayer("WallSubtrack");
-        OBSTACLE_LAYER = Layers.NameToLayer("GimmickObstacle");
-        PUSH_LAYER = Layers.NameToLayer("Push");
-        if (GROUND_LAYER < 0 || WALL_LAYER < 0 || WALL_SUBTRACK_LAYER < 0 || OBSTACLE_LAYER < 0 || PUSH_LAYER < 0)
+        var l = L;
+        l.Ground = Layers.NameToLayer("Ground");
+        l.Wall = Layers.NameToLayer("Wall");
+        l.WallSubtrack = Layers.NameToLayer("WallSubtrack");
+        l.Obstacle = Layers.NameToLayer("GimmickObstacle");
+        l.Push = Layers.NameToLayer("Push");
+        if (l.Ground < 0 || l.Wall < 0 || l.WallSubtrack < 0 || l.Obstacle < 0 || l.Push < 0)
         {
             MoveLog.ErrorOnce(MoveReport.PhysicsLayers, nameof(Init), "a racer layer (Ground, Wall, WallSubtrack, GimmickObstacle, Push) is not defined: casts skip it");
         }

@@ -19,15 +19,19 @@ public static class RespawnHelper
     public const float CHECK_GAP = 10f;
     public const float PLAYER_UP_AMOUNT = 0.5f;
 
-    public static int LAYER_MASK_OBSTACLE;
-    public static int LAYER_MASK_GROUND;
+    // Class-wide names of the run's masks: each world names its layers itself, so the values are the session's.
+    public static int LAYER_MASK_OBSTACLE { get => S.ObstacleMask; set => S.ObstacleMask = value; }
+    public static int LAYER_MASK_GROUND { get => S.GroundMask; set => S.GroundMask = value; }
     public static readonly Vector3 CHECK_BOX_HALF_EXTENTS = new(10f, 100f, 1f);
 
-    private static readonly Collider[] _overlap = new Collider[1];
-    // The run's state: one per session, made on first use.
+    // The run's state: one per session, made on first use (the one-slot overlap buffer too, so worlds side by side
+    // never write into each other's query).
     private sealed class State
     {
         public bool MasksReady;
+        public int ObstacleMask;
+        public int GroundMask;
+        public readonly Collider[] Overlap = new Collider[1];
     }
 
     private static State S => GameSession.Current.Get<State>();
@@ -89,9 +93,10 @@ public static class RespawnHelper
     public static bool IsTriggerOverlapping(Vector3 position, Quaternion rotation)
     {
         EnsureMasks();
-        bool any = P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, _overlap, LAYER_MASK_OBSTACLE, includeTriggers: true) > 0;
+        var s = S;
+        bool any = P.OverlapBox(position, CHECK_BOX_HALF_EXTENTS, rotation, s.Overlap, s.ObstacleMask, includeTriggers: true) > 0;
         // The buffer outlives the stage: a collider left in it would keep the stage alive.
-        _overlap[0] = null!;
+        s.Overlap[0] = null!;
         return any;
     }
 
@@ -111,17 +116,18 @@ public static class RespawnHelper
 
     private static void EnsureMasks()
     {
-        if (S.MasksReady)
+        var s = S;
+        if (s.MasksReady)
         {
             return;
         }
         int obstacle = Layers.NameToLayer("PreventRespawn");
         int ground = Layers.NameToLayer("Ground");
-        LAYER_MASK_OBSTACLE = PlayerPhysics.MaskOf(obstacle);
-        LAYER_MASK_GROUND = PlayerPhysics.MaskOf(ground);
+        s.ObstacleMask = PlayerPhysics.MaskOf(obstacle);
+        s.GroundMask = PlayerPhysics.MaskOf(ground);
         // Kept only once both layers exist, so a search made before the stage defines them does not fix empty masks.
-        S.MasksReady = obstacle >= 0 && ground >= 0;
-        if (!S.MasksReady)
+        s.MasksReady = obstacle >= 0 && ground >= 0;
+        if (!s.MasksReady)
         {
             MoveLog.ErrorOnce(MoveReport.RespawnLayers, nameof(EnsureMasks), "the \"PreventRespawn\" or \"Ground\" layer is not defined yet");
         }
