@@ -172,6 +172,39 @@ public sealed class StageFinishAndDeathTests : StageFixture
         Assert.Equal(dizzy, RiderAnimator(racer).GetBool("Dizzy"));
     }
 
+    [Theory]
+    // User-only: AI racers pass in silence; otherwise they sound it too.
+    [InlineData(true, false, false, false, false)]
+    [InlineData(false, false, false, false, true)]
+    [InlineData(true, false, true, false, true)]
+    // A dead racer's ragdoll sounds it only when the volume takes the dead.
+    [InlineData(false, false, true, true, false)]
+    [InlineData(false, true, true, true, true)]
+    [InlineData(false, true, false, true, true)]
+    public void ASoundVolumeChoosesWhoSoundsIt(bool userOnly, bool includeDead, bool user, bool dead, bool plays)
+    {
+        var scene = BootToLobby();
+        RaceUnderWay(scene);
+        var sound = All<AudioTrigger>().Single();
+        var activator = sound.GetComponent<TriggerActivator>()!;
+        sound.UserOnly = userOnly;
+        sound.IncludeDeadPlayer = includeDead;
+        activator.IncludeDeadPlayer = includeDead;
+        var racer = user ? scene.UserPlayer! : scene.AIPlayers.First(a => a.StateKey == PlayerStateKey.Racing);
+        if (dead)
+        {
+            racer.PlayerCollider!.NotifyCollision(PlayerCollisionType.Death, DeathParam.Get(false, Player.DeathType.ByGimmick));
+            Assert.True(racer.IsDead);
+        }
+        int before = sound.PlayCount;
+        activator.Enter(racer.PlayerCollider!);
+        Assert.Equal(plays ? before + 1 : before, sound.PlayCount);
+        if (plays)
+        {
+            Assert.True(Playing(sound.LastPlayedKey) > 0);
+        }
+    }
+
     [Fact]
     public void TheSoundVolumePlaysForTheUserOnlyAndTheFinishBannerAndConfettiGoOffForTheFirstAcross()
     {
