@@ -9,10 +9,13 @@ using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Race;
 
-/// <summary>Races over many seeds on every stage: each ends, every racer finishes, and finishers stop on the course.</summary>
+/// <summary>
+/// Races over several seeds on every stage: each ends, every racer finishes, and finishers stop on the course. The
+/// sweep over many more seeds is the bench's `seeds` case; these few catch a race that never ends.
+/// </summary>
 public class RaceSeedTests
 {
-    private const int Seeds = 20;
+    private const int Seeds = 4;
 
     /// <summary>Where a finished racer is, when it is somewhere it must not be (off the road, past the end); else null.</summary>
     private static string? OffCourse(Player racer, TrackBase main, float halfWidth)
