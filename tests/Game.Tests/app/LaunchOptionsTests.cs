@@ -41,7 +41,7 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(["--headless", "--no-ads"], out var error);
         Assert.Null(error);
         Assert.True(o!.NoAds);
-        // The launch is applied to a run: this test's own host holds it (and drops it with the world).
+        // The run's switches belong to the host's session.
         using var host = new Kestrilon.Engine.Core.HeadlessHost();
         GameLaunch.Prepare(o);
         Assert.True(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
