@@ -20,9 +20,6 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 /// <summary>The stage scene's wiring of the event popup, the lobby's event marks, the ranking board, the feedback and the views after a skin change.</summary>
 public sealed class StageSceneWiringTests : StageFixture
 {
-    // Inside the shipped config's event (it ends 2027/01/10), so the event is live whatever day the tests run.
-    private static readonly DateTime InEvent = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
-
     private List<string> ErrorLines => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
 
     private void TapContinue(MainScene scene)
@@ -77,7 +74,7 @@ public sealed class StageSceneWiringTests : StageFixture
     [Fact]
     public void TheEventButtonsRedDotIsRightOnTheFirstLobbyAfterARestartAndTheButtonsTapOpensThePopup()
     {
-        User.UtcClock = static () => InEvent;
+        FixClock(InShippedEvent);
         var scene = BootToLobby();
         CloseLobbyPopups(scene);
         ChristmasEventUser.IsActivated = true;
@@ -87,7 +84,6 @@ public sealed class StageSceneWiringTests : StageFixture
         SaveHelper.Save();
 
         Kill();
-        User.UtcClock = static () => InEvent;
         int errorsBefore = ErrorLines.Count;
         scene = BootToLobby();
         var lobby = scene.LobbyController!;
