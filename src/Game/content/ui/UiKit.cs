@@ -223,6 +223,9 @@ public static class UiKit
         float textLeft = iconSize - 6f;
         float textRight = plus is null ? 18f : CounterHeight * 0.8f;
         var value = OutlinedText("Value", root, new Vector2((textLeft - textRight) * 0.5f, 1f), new Vector2(CounterWidth - textLeft - textRight, CounterHeight), "0", 38f, Color.White);
+        // A long amount (10,000 and up) shrinks rather than run under the icon or the plus button; the place starts
+        // 6 px inside the icon, so the number keeps 6 px off each end.
+        value.GameObject.GetComponent<TextOutline>()!._fitWidth = CounterWidth - textLeft - textRight - 12f;
 
         plusButton = null;
         if (plus is { } plusColor)
@@ -372,6 +375,9 @@ public static class UiKit
 public sealed class TextOutline : Behaviour
 {
     public Text[] _outline = Array.Empty<Text>();
+
+    /// <summary>When above 0, a text wider than this shrinks (face and outline together) to keep within it.</summary>
+    public float _fitWidth;
     private string? _lastValue;
     private float _lastAlpha = -1f;
     private Text? _face;
@@ -391,6 +397,12 @@ public sealed class TextOutline : Behaviour
         }
         _lastValue = value;
         _lastAlpha = alpha;
+        if (_fitWidth > 0f && Transform.Parent is { } root)
+        {
+            float width = _face.PreferredWidth;
+            float k = width > _fitWidth ? _fitWidth / width : 1f;
+            root.LocalScale = new Vector3(k, k, 1f);
+        }
         for (int i = 0; i < _outline.Length; i++)
         {
             var o = _outline[i];

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
@@ -26,6 +27,8 @@ public sealed class CounterRowFitTests : StageFixture
     {
         var first = BootToLobby();
         ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
+        // Six digits with a separator, the widest number a counter shows (a million and up reads "1,000k").
+        User.Coin = 999_999;
         var scene = LoadStage(first, 8);
         CloseLobbyPopups(scene);
         var group = Open(scene, screen);
@@ -47,6 +50,14 @@ public sealed class CounterRowFitTests : StageFixture
             var r = counter.WorldRect;
             Assert.True(r.X >= 0f && r.X + r.Width <= Screen.Width, $"{counter.Name} runs off the screen: {r.X:0}..{r.X + r.Width:0} of {Screen.Width}");
         }
+        // The coin amount, drawn centred in its place, stays clear of the coin icon and the plus button.
+        var coinValue = group.Coin!._valueTMP!;
+        Assert.Equal("999,999", coinValue.Value);
+        var place = coinValue.RectTransform.WorldRect;
+        float drawn = coinValue.PreferredWidth * place.Width / coinValue.RectTransform.Rect.Width;
+        var ink = new Rect(place.X + (place.Width - drawn) * 0.5f, place.Y, drawn, place.Height);
+        Assert.False(Overlaps(ink, group.Coin._icon!.RectTransform.WorldRect), "the coin amount runs under its icon");
+        Assert.False(Overlaps(ink, ((RectTransform)group._coinPlusButtonObject.Transform).WorldRect), "the coin amount runs under its plus button");
         var canvas = group.GetComponentInParent<Canvas>()!;
         foreach (var button in canvas.GameObject.GetComponentsInChildren<Button>())
         {
