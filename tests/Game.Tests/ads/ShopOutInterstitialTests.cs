@@ -65,10 +65,14 @@ public sealed class ShopOutInterstitialTests : DesktopAdsStageFixture
         return hit is null ? "nothing" : hit.Transform.Parent?.Parent?.Name + "/" + hit.Transform.Parent?.Name + "/" + hit.Transform.Name;
     }
 
+    // How the garage is left: after the board's grade too, or at once after the buy; and whether the player first
+    // taps the interstitial's advertiser button (which leaves it on screen).
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ARiderAndBoardChangedWithTheShopExitInterstitialTappedAwayShowInTheNextLobbiesAndTurntables(bool isPresenting)
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, false)]
+    [InlineData(true, true, true)]
+    public void ARiderAndBoardChangedWithTheShopExitInterstitialTappedAwayShowInTheNextLobbiesAndTurntables(bool isPresenting, bool isBoardChanged, bool isAdvertiserTapped)
     {
         if (isPresenting)
         {
@@ -85,12 +89,29 @@ public sealed class ShopOutInterstitialTests : DesktopAdsStageFixture
         AdsHelper.Interstitial.Chance = new Random(seed);
 
         var (garage, view) = BuyRiderInTheLobbyGarage(scene, User.Stage);
-        FinishBoardGradeAndLeave(scene, garage, view);
+        if (isBoardChanged)
+        {
+            FinishBoardGradeAndLeave(scene, garage, view);
+        }
+        else
+        {
+            view.BTN_Back!.Click();
+            Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 200));
+        }
 
         // The exit's interstitial covers the lobby; it is looked at a few seconds, then tapped away.
         Assert.True(Host.RunUntil(() => Ads.FullScreenPanel is not null, 16 * 5), "no shop-exit interstitial");
         Assert.EndsWith("shop_out", Ads.FullScreenPanel!.Title);
         Host.RunSeconds(6.0);
+        if (isAdvertiserTapped)
+        {
+            var panel = Ads.FullScreenPanel!;
+            int index = panel.Buttons.ToList().FindIndex(b => b.Id == DesktopMediationSdk.ButtonClick);
+            var r = ServicePanels.ButtonRect(panel, index, Screen.Width, Screen.Height);
+            Host.Tap(new Vector2(r.Center.X, Screen.Height - r.Center.Y));
+            Host.RunSeconds(1.0);
+            Assert.Same(panel, Ads.FullScreenPanel);
+        }
         Assert.True(TapAwayInterstitial());
         Assert.Equal(1f, Time.TimeScale);
         Host.RunSeconds(1.5);
@@ -112,6 +133,7 @@ public sealed class ShopOutInterstitialTests : DesktopAdsStageFixture
             StageSceneWiringTests.AssertTurntableHoldsTheBoard(scene, "post-race garage of stage " + stage);
             var next = (RectTransform)scene.GarageController!._garageView!.Form!.BTN_TapToContinue!.Transform;
             Host.RunFrames(10);
+            User.LastAdTime = DateTime.MinValue;
             TapCentre(next);
             var old = scene;
             RunUntilClosingAds(() => InLobby() && !ReferenceEquals(Scene, old), 16 * 60, "no lobby after stage " + stage);
