@@ -41,6 +41,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     private readonly Dictionary<EMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<ECamera> _cameras = new(4);
     private readonly List<IBackendDrawer> _drawers = new();
+    private UiDrawer? _ui;
     private readonly OverlayBatch _overlay = new();
     private readonly NativeText _text = new();
     private Shader _lit;
@@ -114,6 +115,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             }
         }
         _drawers.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        _ui = _drawers.OfType<UiDrawer>().FirstOrDefault();
         foreach (var d in _drawers)
         {
             d.Initialize(this);
@@ -185,8 +187,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         _nextBatchBuffer = 0;
         var recorder = Recorder;
         recorder?.BeginFrame();
+        // A page that paints the whole frame opaque hides whatever the cameras would draw into the frame.
+        bool covered = _ui?.Prepare(world) ?? false;
         Raylib_cs.Raylib.BeginTextureMode(Frame);
-        if (!FirstCameraClearsFrame(_cameras))
+        if (!covered && !FirstCameraClearsFrame(_cameras))
         {
             // Black where no camera draws (none at all, or cameras on parts of the screen).
             Raylib_cs.Raylib.ClearBackground(RlColor.Black);
@@ -205,7 +209,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
                 Raylib_cs.Raylib.BeginTextureMode(Frame);
                 recorder?.Target(null);
             }
-            else
+            else if (!covered)
             {
                 DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height);
             }

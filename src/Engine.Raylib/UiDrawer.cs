@@ -19,6 +19,10 @@ public sealed class UiDrawer : IBackendDrawer
     private bool _scissor;
     private int _quads;
     private Rectangle _scissorRect;
+    // This frame's draw list once prepared, and where the quad covering the whole frame is (-1: none).
+    private UiDrawList? _list;
+    private int _coverBatch = -1;
+    private int _coverCommand = -1;
 
     /// <inheritdoc/>
     public int Order => 100;
@@ -66,19 +70,38 @@ public sealed class UiDrawer : IBackendDrawer
     {
     }
 
+    /// <summary>
+    /// Builds this frame's draw list before the cameras draw. True when one of its quads paints the whole frame opaque
+    /// (a full-screen page over the lobby): then nothing drawn before that quad can show, and the renderer leaves out
+    /// the cameras that draw into the frame and the UI beneath it.
+    /// </summary>
+    internal bool Prepare(World world)
+    {
+        _list = world.FindModule<UiSystem>()?.BuildDrawList();
+        _coverBatch = -1;
+        _coverCommand = -1;
+        if (_list is null)
+        {
+            return false;
+        }
+        return _list.FindCover(world.ScreenWidth, world.ScreenHeight, out _coverBatch, out _coverCommand);
+    }
+
     /// <inheritdoc/>
     public void DrawScreen(World world)
     {
-        if (_renderer is null || world.FindModule<UiSystem>() is not { } ui)
+        if (_renderer is null || world.FindModule<UiSystem>() is null)
         {
             return;
         }
-        var list = ui.BuildDrawList();
+        // The renderer prepared this frame's list before the cameras; a frame drawn without that step builds it now.
+        var list = _list ?? world.FindModule<UiSystem>()!.BuildDrawList();
+        _list = null;
         float height = world.ScreenHeight;
         var main = ECamera.Main;
         Rlgl.DisableBackfaceCulling();
         _renderer.Recorder?.Culling(false);
-        for (int b = 0; b < list.BatchCount; b++)
+        for (int b = Math.Max(0, _coverBatch); b < list.BatchCount; b++)
         {
             ref readonly var batch = ref list.Batch(b);
             bool world3D = batch.Canvas.RenderMode == CanvasRenderMode.WorldSpace;
@@ -86,7 +109,8 @@ public sealed class UiDrawer : IBackendDrawer
             {
                 continue;
             }
-            for (int c = batch.FirstCommand; c < batch.FirstCommand + batch.CommandCount; c++)
+            int first = b == _coverBatch ? _coverCommand : batch.FirstCommand;
+            for (int c = first; c < batch.FirstCommand + batch.CommandCount; c++)
             {
                 ref readonly var cmd = ref list.Command(c);
                 SetClip(cmd.Clipped && !world3D, cmd.Clip, height);
@@ -100,6 +124,8 @@ public sealed class UiDrawer : IBackendDrawer
                 }
             }
         }
+        _coverBatch = -1;
+        _coverCommand = -1;
         SetClip(false, default, height);
         Rlgl.EnableBackfaceCulling();
         _renderer.Recorder?.Culling(true);

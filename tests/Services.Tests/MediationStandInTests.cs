@@ -113,7 +113,11 @@ public sealed class MediationStandInTests
 
         ads.ShowRewardedAd("unit-rv", "ResultCoinMulti");
         t.RunSeconds(closeAfter);
-        Assert.True(ads.FullScreenPanel!.Press(DesktopMediationSdk.ButtonClose));
+        // The video plays along its bar; until its end the panel says that closing pays nothing.
+        var panel = ads.FullScreenPanel!;
+        Assert.Equal(rewarded ? 1f : (float)(closeAfter / 5.0), panel.Progress, 1);
+        Assert.Equal(!rewarded, panel.Body.Contains("no reward", StringComparison.Ordinal));
+        Assert.True(panel.Press(DesktopMediationSdk.ButtonClose));
         t.RunSeconds(6);
 
         var expected = rewarded

@@ -31,8 +31,6 @@ public sealed class MemoryBench : IBenchCase
         Directory.CreateDirectory(data);
         DataFolder.SetPath(data);
         Log.WriteToConsole = false;
-        // One stage more than measured: the last boundary is the lobby of the stage after it.
-        GameLaunch.SetStageRun(stages + 1, null);
         double liveFirst = double.NaN, liveLast = double.NaN;
         int played = 0, measuredAt = 0;
         MainScene? seen = null;
@@ -40,6 +38,9 @@ public sealed class MemoryBench : IBenchCase
         try
         {
             using var host = new HeadlessHost();
+            // The run's switches belong to its session, so they are set once the host stands. One stage more than
+            // measured: the last boundary is the lobby of the stage after it.
+            GameLaunch.SetStageRun(stages + 1, null);
             Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
             host.LoadFirstScene(SceneCatalog.FirstScene);
@@ -85,7 +86,6 @@ public sealed class MemoryBench : IBenchCase
         }
         finally
         {
-            GameLaunch.SetStageRun(0, null);
             try
             {
                 Directory.Delete(data, true);

@@ -141,11 +141,12 @@ public sealed class ScreensBench : IBenchCase
         Directory.CreateDirectory(data);
         DataFolder.SetPath(data);
         Log.WriteToConsole = false;
-        GameLaunch.SetStageRun(0, screen);
         WholeRecordFile.Save(User.FILENAME, new User.UserData { stage = PlayerStage, coin = 5000 });
         try
         {
             using var host = new RaylibHost(540, 960);
+            // The run's switches belong to its session, so they are set once the host stands.
+            GameLaunch.SetStageRun(0, screen);
             Kestrilon.Core.AppLaunch.PrepareDesktop();
             SceneCatalog.RegisterAll();
             host.LoadFirstScene(SceneCatalog.FirstScene);
@@ -170,7 +171,6 @@ public sealed class ScreensBench : IBenchCase
         }
         finally
         {
-            GameLaunch.SetStageRun(0, null);
             try
             {
                 Directory.Delete(data, true);

@@ -17,6 +17,9 @@ public sealed class PlayerUISettings
     public float FlagWidth = 18f;
     public float FlagHeight = 12f;
     public float BackgroundHeight = 22f;
+
+    /// <summary>How far in front of the camera another racer's tag must be to draw (metres): nearer, it would loom over the HUD.</summary>
+    public float MinOtherTagDepth = 12f;
     public Dictionary<string, string[]> Flags = new();
 }
 
@@ -63,8 +66,10 @@ public sealed class PlayerUI : UIBase
         }
     }
 
-    /// <summary>How far in front of the camera a tag must stand to draw (metres): one beside or behind the lens would fill the HUD.</summary>
-    public const float MIN_CAMERA_DEPTH = 4f;
+    /// <summary>How far in front of the camera the user's tag must stand to draw (metres): beside or behind the lens it would fill the HUD.</summary>
+    public const float MIN_CAMERA_DEPTH = 2f;
+
+    private bool _isUserTag;
 
     public void UpdateBillboard(Quaternion cameraRotation)
     {
@@ -77,7 +82,8 @@ public sealed class PlayerUI : UIBase
         if (Kestrilon.Engine.Rendering.Camera.Main is { } camera)
         {
             var eye = camera.Transform;
-            inView = Vector3.Dot(RTF_Billboard.Position - eye.Position, Vector3.Transform(Vector3.UnitZ, cameraRotation)) >= MIN_CAMERA_DEPTH;
+            float least = _isUserTag ? MIN_CAMERA_DEPTH : _settings.MinOtherTagDepth;
+            inView = Vector3.Dot(RTF_Billboard.Position - eye.Position, Vector3.Transform(Vector3.UnitZ, cameraRotation)) >= least;
         }
         var scale = inView ? Vector3.One : Vector3.Zero;
         if (RTF_Billboard.LocalScale != scale)
@@ -133,6 +139,7 @@ public sealed class PlayerUI : UIBase
 
     public void SetRank(int newRank, bool isUser)
     {
+        _isUserTag = isUser;
         if (TMP_Rank is not null)
         {
             TMP_Rank.Value = RankingHelper.GetRankText(newRank + 1);

@@ -77,6 +77,9 @@ public sealed class ServicePanel
     /// <summary>A line drawn large under the body (a price); empty for none.</summary>
     public string Highlight { get; set; } = string.Empty;
 
+    /// <summary>For a full-screen panel: how far its video has played, 0 to 1, drawn as a bar; below 0 for none.</summary>
+    public float Progress { get; set; } = -1f;
+
     /// <summary>The colour of <see cref="Highlight"/>.</summary>
     public Color HighlightColor { get; set; } = new(1f, 0.8f, 0.3f, 1f);
 
@@ -349,6 +352,8 @@ public static class ServicePanels
     }
 
     private static readonly Color _shadow = new(0f, 0f, 0f, 0.28f);
+    private static readonly Color _barBack = new(1f, 1f, 1f, 0.2f);
+    private static readonly Color _barFill = new(1f, 0.8f, 0.3f, 1f);
     private static readonly Color _white = new(1f, 1f, 1f, 1f);
 
     private static void DrawPanel(OverlayBatch batch, ServicePanel p, float w, float h)
@@ -372,6 +377,12 @@ public static class ServicePanels
             return;
         }
         float top = p.Style == PanelStyle.FullScreen ? h * 0.25f : card.Y + card.Height * 0.1f;
+        if (p.Style == PanelStyle.FullScreen && p.Progress >= 0f)
+        {
+            var bar = new Rect(w * 0.1f, h * 0.5f, w * 0.8f, h * 0.018f);
+            batch.Box(bar, _barBack);
+            batch.Box(new Rect(bar.X, bar.Y, bar.Width * MathF.Min(1f, p.Progress), bar.Height), _barFill);
+        }
         batch.Text(new Rect(card.X + card.Width * 0.06f, top, card.Width * 0.88f, size * 1.3f), p.Title, size, true, _text);
         var lines = p.BodyLines;
         for (int i = 0; i < lines.Length; i++)

@@ -346,8 +346,9 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
             if (seconds != _lastSecondsShown)
             {
                 _lastSecondsShown = seconds;
-                panel.Body = _rewardPaid ? "Reward earned - close to collect" : CountdownText(seconds, "Reward in ");
+                panel.Body = _rewardPaid ? "Reward earned - close to collect" : CountdownText(seconds, "Reward in ", RewardedHint);
             }
+            panel.Progress = _s.RewardedSeconds > 0 ? (float)Math.Clamp(elapsed / _s.RewardedSeconds, 0.0, 1.0) : 1f;
             return;
         }
         var close = panel.FindButton(ButtonClose)!;
@@ -357,7 +358,7 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         if (s != _lastSecondsShown)
         {
             _lastSecondsShown = s;
-            panel.Body = s > 0 ? CountdownText(s, "Close in ") : "You can close this ad";
+            panel.Body = s > 0 ? CountdownText(s, "Close in ", string.Empty) : "You can close this ad";
         }
     }
 
@@ -374,16 +375,19 @@ public sealed class DesktopMediationSdk : StandIn, IMediationSdk
         Deliveries.Post(() => Rewarded.ReceivedReward(u.Id, reward, InfoOf(u)));
     }
 
+    // Said under the countdown of a rewarded video: the close button works at once, but pays only after the end.
+    private const string RewardedHint = "\nClosing it before then gives no reward";
+
     private static readonly Dictionary<(string, int), string> _countdowns = new();
 
-    private static string CountdownText(int seconds, string prefix)
+    private static string CountdownText(int seconds, string prefix, string suffix)
     {
         // Shared by every world's stand-in (worlds may run side by side), so it is read and filled under its lock.
         lock (_countdowns)
         {
             if (!_countdowns.TryGetValue((prefix, seconds), out var text))
             {
-                text = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s";
+                text = prefix + seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s" + suffix;
                 _countdowns[(prefix, seconds)] = text;
             }
             return text;

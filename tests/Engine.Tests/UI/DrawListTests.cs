@@ -178,4 +178,78 @@ public class DrawListTests
         // The run's own colour still applies: the half alpha of the text.
         Assert.Equal(0.5f, run.ColorAt(firstGlyph).A, 4);
     }
+
+    public enum CoverCase
+    {
+        OpaqueFullScreen,
+        SeeThrough,
+        Textured,
+        Smaller,
+        Turned,
+        Clipped,
+        OnAWorldCanvas,
+    }
+
+    // A full-screen page over a lower canvas: only a plain, opaque, square quad over every pixel hides what is beneath.
+    [Theory]
+    [InlineData(CoverCase.OpaqueFullScreen, true)]
+    [InlineData(CoverCase.SeeThrough, false)]
+    [InlineData(CoverCase.Textured, false)]
+    [InlineData(CoverCase.Smaller, false)]
+    [InlineData(CoverCase.Turned, false)]
+    [InlineData(CoverCase.Clipped, false)]
+    [InlineData(CoverCase.OnAWorldCanvas, false)]
+    public void A_quad_covers_the_screen_only_when_plain_opaque_square_and_whole(CoverCase kind, bool covers)
+    {
+        using var host = new HeadlessHost(900, 1600);
+        var lobby = Canvas.CreateOverlay("Lobby", 0);
+        UiFactory.CreateImage("Beneath", lobby.Transform, Vector2.Zero, new Vector2(200, 200), Color.Red);
+        var page = Canvas.CreateOverlay("Page", 10);
+        if (kind == CoverCase.OnAWorldCanvas)
+        {
+            page.RenderMode = CanvasRenderMode.WorldSpace;
+        }
+        var parent = (RectTransform)page.Transform;
+        if (kind == CoverCase.Clipped)
+        {
+            parent = UiFactory.CreateRect("Mask", parent, Vector2.Zero, new Vector2(400, 400));
+            parent.Add<RectMask>();
+        }
+        var sheet = UiFactory.CreateStretched("Sheet", parent).Add<Image>();
+        sheet.Color = kind == CoverCase.SeeThrough ? new Color(0.1f, 0.1f, 0.2f, 0.9f) : new Color(0.1f, 0.1f, 0.2f, 1f);
+        if (kind == CoverCase.Clipped)
+        {
+            sheet.RectTransform.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 1600));
+        }
+        if (kind == CoverCase.Textured)
+        {
+            sheet.Sprite = Panel();
+        }
+        if (kind == CoverCase.Smaller)
+        {
+            sheet.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-2f, 0f));
+        }
+        if (kind == CoverCase.Turned)
+        {
+            sheet.RectTransform.Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 400f));
+            sheet.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        }
+        UiFactory.CreateImage("Title", page.Transform, Vector2.Zero, new Vector2(300, 80), Color.White);
+
+        var list = UiSystem.Current.BuildDrawList();
+
+        Assert.Equal(covers, list.FindCover(900, 1600, out int batch, out int command));
+        if (covers)
+        {
+            // The page's sheet, its second batch's first command; what follows it (the title) still draws.
+            Assert.Equal(1, batch);
+            Assert.Equal(list.Batch(1).FirstCommand, command);
+            Assert.Equal(2, list.Batch(1).CommandCount);
+        }
+        else
+        {
+            Assert.Equal(-1, batch);
+            Assert.Equal(-1, command);
+        }
+    }
 }

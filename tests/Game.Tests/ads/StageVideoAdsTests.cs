@@ -162,6 +162,23 @@ public sealed class StageVideoAdsTests : DesktopAdsStageFixture
     }
 
     [Fact]
+    public void WithTheBannerShownTheResultsRouletteButtonsStandAboveIt()
+    {
+        var scene = BootToStage(3);
+        CloseInterstitial();
+        Assert.True(Host.RunUntil(() => ServicePanels.Open.Any(p => p.Style == PanelStyle.Strip), 16 * 5), "no banner at stage 3");
+        float bannerTop = ServicePanels.Open.Single(p => p.Style == PanelStyle.Strip).StripRect.Height;
+        var result = RaceToRoulette(scene);
+        Host.RunSeconds(1.0);
+        foreach (var button in new[] { result.ContinueButton!, result.VideoButton! })
+        {
+            var rect = (RectTransform)button.Transform;
+            Assert.True(rect.WorldRect.Y >= bannerTop, button.Name + " at " + rect.WorldRect.Y + " is under the banner's top " + bannerTop);
+            Assert.True(IsTopmost(rect));
+        }
+    }
+
+    [Fact]
     public void BuyingNoAdsHidesTheBannerAndStopsInterstitialsButKeepsTheRewardedVideos()
     {
         var scene = BootToStage(3);

@@ -178,8 +178,8 @@ public static class DeveloperToolsBuilder
         var safe = UiFactory.CreateStretched("SafeArea", canvas.Transform);
         view.GO_SafeArea = safe.GameObject;
 
-        // Small, at the left edge beside the screens' top rows, where no screen keeps a control.
-        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(-414, 420), new Vector2(64, 44), "DEV", Orange, 18);
+        // Small, in the top-right corner above every screen's counters and buttons, beside the frame-rate row.
+        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(408, 785), new Vector2(76, 28), "DEV", Orange, 16);
         view.BTN_CheatOpen = open;
         view.IMG_CheatOpen = open.GetComponent<Image>();
 

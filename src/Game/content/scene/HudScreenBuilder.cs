@@ -392,7 +392,7 @@ public static class HudScreenBuilder
         // Drawn see-through, so the rider under the finger stays in sight: a glassy track with the speed ring on it,
         // the dead-zone bar, a band from the ring to the knob, and a knob that is a rim more than a disc.
         var bg = UiFactory.CreateRect("BG", layer, corner, corner, new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 300f));
-        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.05f, 0.07f, 0.14f, 0.22f), Load(BuiltinSprites.RoundedButton));
+        Img("Base", bg, Vector2.Zero, new Vector2(300f, 110f), new Color(0.12f, 0.22f, 0.45f, 0.2f), Load(BuiltinSprites.RoundedButton));
         Img("Left", bg, new Vector2(-118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowLeft));
         Img("Right", bg, new Vector2(118f, 0f), new Vector2(46f, 46f), new Color(1f, 1f, 1f, 0.55f), Load(BuiltinSprites.ArrowRight));
         var circle = UiFactory.CreateRect("SpeedCircleArea", bg, Vector2.Zero, new Vector2(190f, 190f));
@@ -402,7 +402,7 @@ public static class HudScreenBuilder
         circleArea.IMG_SpeedGauge = Img("IMG_SpeedGauge", circle, Vector2.Zero, new Vector2(170f, 170f), new Color(1f, 1f, 1f, 0.75f), Load(Ring));
         circleArea._colorBySpeed = new Gradient(
             [new GradientColorKey(Color.FromBytes(120, 220, 255), 0f), new GradientColorKey(Gold, 0.6f), new GradientColorKey(Color.FromBytes(255, 80, 60), 1f)],
-            [new GradientAlphaKey(0.75f, 0f), new GradientAlphaKey(0.75f, 1f)]);
+            [new GradientAlphaKey(0.55f, 0f), new GradientAlphaKey(0.55f, 1f)]);
         circleArea._minSpeed = settings.CircleMinSpeed;
         circleArea._minScale = 0.75f;
         circleArea._maxScale = 1.2f;

@@ -98,6 +98,8 @@ public static class ResultScreenBuilder
         view.AMT_FinishArea = BuildFinishBanner(canvas.Transform);
 
         var content = UiFactory.CreateStretched("GO_ViewContent", canvas.Transform);
+        // The result fills the frame; while the banner shows it shrinks into the frame above it, buttons and all.
+        BannerRoom.On(content, fit: true);
         view.GO_ViewContent = content.GameObject;
         BuildTitles(view, content);
         controller._rankingAreaController = BuildBoard(content, s);
@@ -495,9 +497,12 @@ public static class ResultScreenBuilder
         Picture("Play", claim.Transform, new Vector2(-120, 0), new Vector2(60, 60), Color.White, VideoMark);
         Label("Claim", claim.Transform, new Vector2(30, 0), new Vector2(260, 90), "CLAIM", 60, Color.White);
         view.BTN_Claim = claim;
+        // The two buttons rise over the banner while it shows; the showcase above them has the room.
+        BannerRoom.On((RectTransform)claim.Transform, fit: false);
         view._claimDirector = ButtonDirector((RectTransform)claim.Transform);
         var cont = Button(root, "BTN_Continue", new Vector2(0, -660), new Vector2(300, 80), "No thanks", new Color(0.3f, 0.34f, 0.5f, 0.9f), view, 34f);
         view.BTN_Continue = cont;
+        BannerRoom.On((RectTransform)cont.Transform, fit: false);
         view._continueDirector = ButtonDirector((RectTransform)cont.Transform);
         root.GameObject.SetActive(false);
         return view;

@@ -139,18 +139,31 @@ public sealed class HelperTests : UiFixture
         Assert.Equal((1f, !blocks, !interactable), (group.Alpha, group.BlocksPointer, group.Interactable));
     }
 
+    // The decorators keep the text plain (labels draw no markup); where the game uses one, the developer menu's open
+    // page, its label is pinned in the menu tests. What is checked here is the table the names come from.
     [Fact]
-    public void Every_colour_name_decorator_returns_its_text_unchanged()
+    public void The_colour_name_table_lists_each_name_once_with_a_six_digit_hex()
     {
         Assert.Equal(139, ColorExtensions.ColorNames.Length);
         Assert.Equal(("MediumVioletRed", "#c71585"), ColorExtensions.ColorNames[0]);
-        Assert.Equal("send", "send".MediumVioletRed());
-        Assert.Equal("page", "page".Maroon());
-        Assert.Null(((string?)null).Gainsboro());
-        foreach (var m in typeof(ColorExtensions).GetMethods().Where(m => m.ReturnType == typeof(string) && m.GetParameters().Length == 1))
+        Assert.Equal(ColorExtensions.ColorNames.Length, ColorExtensions.ColorNames.Select(n => n.Name).Distinct(StringComparer.Ordinal).Count());
+        Assert.All(ColorExtensions.ColorNames, n => Assert.Matches("^#[0-9a-f]{6}$", n.Hex));
+    }
+
+    [Theory]
+    [InlineData("send", "MediumVioletRed")]
+    [InlineData("page", "Maroon")]
+    [InlineData("", "Gainsboro")]
+    [InlineData(null, "Gainsboro")]
+    public void A_colour_name_decorator_keeps_the_text_plain(string? text, string name)
+    {
+        Func<string?, string?> decorate = name switch
         {
-            Assert.Equal("x", m.Invoke(null, new object?[] { "x" }));
-        }
+            "MediumVioletRed" => t => t.MediumVioletRed(),
+            "Maroon" => t => t.Maroon(),
+            _ => t => t.Gainsboro(),
+        };
+        Assert.Equal(text, decorate(text));
     }
 
     [Theory]

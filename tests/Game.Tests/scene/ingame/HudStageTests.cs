@@ -113,9 +113,22 @@ public sealed class HudStageTests : StageFixture
         Assert.True(joystick._handTransform!.GameObject.ActiveSelf);
         Assert.Equal(road.X / joystick._canvas!.ScaleFactor, joystick._handTransform.AnchoredPosition.X, 1);
         Assert.Equal(1f, user.GetMoveInfo().inputAmount);
-        Host.PointerUp(road);
+        // Dragged sideways, the knob follows alone and the band joins it to the ring where the press landed.
+        var tether = joystick.GameObject.GetComponent<JoystickTether>()!;
+        var side = road + new Vector2(Screen.Width * 0.15f, 0f);
+        Host.PointerMove(side);
+        Host.RunFrames(3);
+        var ring = joystick._bgTransform!.AnchoredPosition;
+        var knob = joystick._handTransform.AnchoredPosition;
+        Assert.Equal(road.X / joystick._canvas.ScaleFactor, ring.X, 1);
+        Assert.True(knob.X > ring.X + 10f);
+        Assert.True(tether._band!.GameObject.ActiveSelf);
+        Assert.Equal((ring.X + knob.X) * 0.5f, tether._band.AnchoredPosition.X, 1);
+        Assert.Equal(knob.X - ring.X + tether._thickness, tether._band.SizeDelta.X, 1);
+        Host.PointerUp(side);
         Host.RunFrames(2);
         Assert.False(drag.IsInputDown);
-        Assert.False(joystick._bgTransform!.GameObject.ActiveSelf);
+        Assert.False(joystick._bgTransform.GameObject.ActiveSelf);
+        Assert.False(tether._band.GameObject.ActiveSelf);
     }
 }
