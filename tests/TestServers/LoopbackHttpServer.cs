@@ -188,6 +188,11 @@ public sealed class LoopbackHttpServer : IDisposable
         catch (ObjectDisposedException)
         {
         }
+        catch (HttpListenerException)
+        {
+            // The listeners of one process share their ports' table; with servers of tests side by side starting and
+            // stopping, giving the port back can report the port as taken. The server is stopped all the same.
+        }
         try
         {
             _loop.Wait(TimeSpan.FromSeconds(2));

@@ -67,6 +67,29 @@ public sealed class PacingTests : AdsFixture
         Assert.True(AdManager.CheckInterstitial(1));
     }
 
+    // The frequency as a player meets it: checks every five seconds for ten minutes, each passing one shown (the ad
+    // clock moves), let one ad through per interval and no more.
+    [Theory]
+    [InlineData("60", 10)]
+    [InlineData("120", 5)]
+    public void ChecksEveryFewSecondsPassOncePerInterval(string interval, int shown)
+    {
+        RemoteConfigs(("IS_ON", "1"), ("IS_START_LV", "0"), ("IS_INTERVAL", interval), ("IS_N_SECSHOW", "600;100"));
+        Preferences.SetInt(AdManager.KEY_FIRST_INTERSTITIAL, 1);
+        User.LastAdTime = Now.AddHours(-1);
+        int passed = 0;
+        for (int t = 0; t < 600; t += 5)
+        {
+            if (AdManager.CheckInterstitial(1))
+            {
+                passed++;
+                User.LastAdTime = Now;
+            }
+            Now = Now.AddSeconds(5);
+        }
+        Assert.Equal(shown, passed);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 4)]

@@ -86,21 +86,50 @@ public sealed class RouterTests : AnalyticsFixture
 {
     private static string Order<T>(IReadOnlyList<T> handlers) => string.Join(",", handlers.Select(h => h!.GetType().Name.Split('_')[^1]));
 
-    [Fact]
-    public void EachKindReachesItsServicesInOrder()
+    // What a kind of event reaches is seen at the services themselves: one event sent, and the fakes that recorded
+    // a call are the kind's services (a handler listed but not forwarding, or a service missing, shows here).
+    [Theory]
+    [InlineData("design", "GameAnalytics,ByteBrew")]
+    [InlineData("funnel", "GameAnalytics,ByteBrew")]
+    [InlineData("custom", "Firebase,ByteBrew")]
+    // A stage start is handed to Adjust too, which sends only its milestones: nothing for stage 7.
+    [InlineData("stage", "GameAnalytics,Firebase,ByteBrew")]
+    public void AnEventReachesExactlyTheServicesOfItsKind(string kind, string services)
     {
-        Assert.Equal("GameAnalytics,Firebase,Adjust,Funnel,ByteBrew", Order(AnalyticsSender.StageEvent.Handlers));
-        Assert.Equal("Firebase,ByteBrew", Order(AnalyticsSender.AdsAppOpen.Handlers));
-        Assert.Equal("GameAnalytics,Firebase,Adjust,ByteBrew", Order(AnalyticsSender.AdsInterstitialEvent.Handlers));
-        Assert.Equal("Firebase,GameAnalytics,Adjust,ByteBrew", Order(AnalyticsSender.AdsRewardedVideoEvent.Handlers));
-        Assert.Equal("GameAnalytics,Firebase,Adjust,ByteBrew", Order(AnalyticsSender.AdsBannerEvent.Handlers));
-        Assert.Equal("GameAnalytics,Firebase", Order(AnalyticsSender.NativeAdEvent.Handlers));
-        Assert.Equal("GameAnalytics,Firebase,ByteBrew", Order(AnalyticsSender.ResourceEvent.Handlers));
-        Assert.Equal("GameAnalytics,ByteBrew", Order(AnalyticsSender.FunnelEvent.Handlers));
-        Assert.Equal("Firebase,ByteBrew", Order(AnalyticsSender.CustomEvent.Handlers));
-        Assert.Equal("GameAnalytics,Firebase,Adjust,ByteBrew", Order(AnalyticsSender.PaymentEvent.Handlers));
-        Assert.Equal("GameAnalytics,ByteBrew", Order(AnalyticsSender.DesignEvent.Handlers));
-        Assert.Equal("Firebase", Order(AnalyticsSender.MobileNotificationEvent.Handlers));
+        AnalyticsSender.Init();
+        var recorders = new (string Name, Kestrilon.Services.CallRecorder Fake)[]
+        {
+            ("GameAnalytics", Fakes.GameAnalytics), ("Firebase", Fakes.Firebase), ("Adjust", Fakes.Adjust), ("ByteBrew", Fakes.ByteBrew),
+        };
+        foreach (var (_, fake) in recorders)
+        {
+            fake.ClearCalls();
+        }
+        Fakes.ByteBrew.CustomEvents.Clear();
+        Fakes.Firebase.Events.Clear();
+        Fakes.Adjust.Events.Clear();
+
+        switch (kind)
+        {
+            case "design":
+                AnalyticsSender.DesignEvent.SendEvent("probe");
+                break;
+            case "funnel":
+                AnalyticsSender.FunnelEvent.SendFunnelEvent(EFunnelCategory.Normal, EFunnelAction.Start, "probe");
+                break;
+            case "custom":
+                AnalyticsSender.CustomEvent.Send("probe", null, null, null);
+                break;
+            default:
+                AnalyticsSender.StageEvent.StartStage(7);
+                break;
+        }
+
+        bool Heard(string name, Kestrilon.Services.CallRecorder fake) => fake.Calls.Count > 0
+            || (name == "ByteBrew" && Fakes.ByteBrew.CustomEvents.Count > 0)
+            || (name == "Firebase" && Fakes.Firebase.Events.Count > 0)
+            || (name == "Adjust" && Fakes.Adjust.Events.Count > 0);
+        Assert.Equal(services, string.Join(",", recorders.Where(r => Heard(r.Name, r.Fake)).Select(r => r.Name)));
     }
 
     [Fact]

@@ -41,19 +41,13 @@ public class LaunchOptionsTests
         var o = LaunchOptions.Parse(["--headless", "--no-ads"], out var error);
         Assert.Null(error);
         Assert.True(o!.NoAds);
-        try
-        {
-            GameLaunch.Prepare(o);
-            Assert.True(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
-            Assert.Equal(string.Empty, Kestrilon.BuildTools.BuildSetting.REWARDED_AD_ID);
-            GameLaunch.Prepare(LaunchOptions.Parse([], out _)!);
-            Assert.False(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
-        }
-        finally
-        {
-            Kestrilon.BuildTools.BuildSetting.ResetCache();
-            GameLaunch.SetStageRun(0, null);
-        }
+        // The run's switches belong to the host's session.
+        using var host = new Kestrilon.Engine.Core.HeadlessHost();
+        GameLaunch.Prepare(o);
+        Assert.True(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
+        Assert.Equal(string.Empty, Kestrilon.BuildTools.BuildSetting.REWARDED_AD_ID);
+        GameLaunch.Prepare(LaunchOptions.Parse([], out _)!);
+        Assert.False(Kestrilon.BuildTools.BuildSetting.IsAdsOff);
     }
 
     [Theory]

@@ -89,6 +89,61 @@ public class RaceSeedTests
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
     }
 
+    // The race's own ranking, watched from outside: just after each re-sort the unfinished racers' ranks follow
+    // their progression (ahead ranks first), finishers keep their finishing order, and at the end every rank is the
+    // racer's place among the finishers.
+    [Theory]
+    [InlineData("stage02", 5)]
+    [InlineData("stage04", 9)]
+    public void RanksFollowTheRaceOrderWhileItRunsAndAreTheFinishingPlacesAtTheEnd(string stage, int seed)
+    {
+        using var host = new HeadlessHost();
+        var runner = RaceRunner.Create(new RaceOptions { Stage = stage, Autopilot = true, Seed = seed })!;
+        Assert.True(host.RunUntil(() => runner.IsStarted, 600));
+        int checkedSorts = 0;
+        var wrong = new List<string>();
+        var lastRanks = new int[runner.Racers.Count];
+        while (!runner.IsDone && host.World.Clock.FrameCount < 60 * 60 * 4)
+        {
+            host.Step();
+            var ranks = runner.Racers.Select(r => r.Rank).ToArray();
+            if (ranks.SequenceEqual(lastRanks))
+            {
+                continue;
+            }
+            ranks.CopyTo(lastRanks, 0);
+            checkedSorts++;
+            var finishedNow = runner.Finished.ToList();
+            for (int i = 0; i < finishedNow.Count; i++)
+            {
+                if (finishedNow[i].Rank != i)
+                {
+                    wrong.Add($"finisher {i + 1} {finishedNow[i].GameObject.Name} holds rank {finishedNow[i].Rank}");
+                }
+            }
+            var running = runner.Racers.Where(r => !finishedNow.Contains(r)).OrderBy(r => r.Rank).ToList();
+            for (int i = 0; i < running.Count; i++)
+            {
+                if (running[i].Rank != finishedNow.Count + i)
+                {
+                    wrong.Add($"{running[i].GameObject.Name} holds rank {running[i].Rank}, not {finishedNow.Count + i}");
+                }
+                // Ranks are given at the sort: what it saw is the progression order of that moment, up to a step's move.
+                if (i > 0 && running[i].Progression > running[i - 1].Progression + 0.02f)
+                {
+                    wrong.Add($"{running[i].GameObject.Name} ranks behind {running[i - 1].GameObject.Name} at {running[i].Progression:0.000} vs {running[i - 1].Progression:0.000}");
+                }
+            }
+        }
+        Assert.True(runner.IsDone);
+        Assert.True(checkedSorts > 3, "the ranks changed only " + checkedSorts + " times");
+        for (int i = 0; i < runner.Finished.Count; i++)
+        {
+            Assert.Equal(i, runner.Finished[i].Rank);
+        }
+        Assert.True(wrong.Count == 0, string.Join(Environment.NewLine, wrong.Distinct().Take(10)));
+    }
+
     [Theory]
     [InlineData("stage01", 1f)]
     [InlineData("stage02", -1f)]

@@ -142,6 +142,26 @@ public sealed class FileStoreTests : AppDataFixture
         Assert.Single(Directory.GetFiles(Data.Path), f => !Path.GetFileName(f).StartsWith('.'));
     }
 
+    // Seen from the disk, without the writer's hook: a save puts a whole new file in the old one's place (a rename),
+    // so a reader that opened the old file still reads it whole, and no temporary file is left beside it.
+    [Fact]
+    public void A_save_replaces_the_file_whole_so_a_reader_of_the_old_one_still_reads_it_whole()
+    {
+        FileSaveUtil.Save("UserData", "{\"coin\":100}");
+        var path = FileSaveUtil.GetFullPath("UserData", true);
+        var before = File.ReadAllBytes(path);
+        using (var open = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        {
+            FileSaveUtil.Save("UserData", "{\"coin\":999999}");
+            var seen = new byte[before.Length + 256];
+            int n = open.Read(seen, 0, seen.Length);
+            Assert.Equal(before, seen[..n]);
+        }
+        Assert.Equal("{\"coin\":999999}", FileSaveUtil.Load("UserData"));
+        Assert.Empty(Directory.GetFiles(Data.Path, "*" + SafeFileWriter.TempSuffix));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void An_unreadable_file_is_kept_beside_itself_under_the_corrupt_suffix()
     {

@@ -70,6 +70,25 @@ public sealed class MissionTests : MetaFixture
         Assert.Equal(EMissionState.Locked, State(1));
     }
 
+    // Events arrive with amounts (a race clears one level, a pick-up may add several): each amount counts whole, in
+    // one event or spread over several, and the task completes when the sum reaches its goal of three.
+    [Theory]
+    [InlineData(new[] { 2 }, 2, false)]
+    [InlineData(new[] { 1, 1 }, 2, false)]
+    [InlineData(new[] { 2, 1 }, 3, true)]
+    [InlineData(new[] { 3 }, 3, true)]
+    public void A_task_counts_every_amount_of_its_events(int[] amounts, int progress, bool completed)
+    {
+        Unlock();
+        foreach (int amount in amounts)
+        {
+            EventCollector.AddEventCount(EGlobalEventType.ClearLevel, 1, amount);
+        }
+        Assert.Equal(progress, MissionManager.Missions[0].Progress);
+        Assert.Equal(completed ? EMissionState.Completed : EMissionState.UnCompleted, State(0));
+        Assert.Equal(completed ? 1 : 0, MissionManager.CurrentMissionIndex);
+    }
+
     [Fact]
     public void Completing_a_task_unlocks_the_next_and_a_claim_pays_once_across_a_restart()
     {
