@@ -166,8 +166,18 @@ public sealed class UiDrawer : IBackendDrawer
         _renderer?.Recorder?.Scissor(r);
     }
 
+    // Alpha 0 leaves every pixel as it was, in the alpha and the additive blend alike, yet a full-screen quad still
+    // costs a full-screen fill: such quads (a faded-out dim, an invisible hit area) are not drawn.
+    private static bool IsInvisible(in UiQuad q) => q.HasCornerColors
+        ? RaylibRenderer.ToRl(q.C0).A == 0 && RaylibRenderer.ToRl(q.C1).A == 0 && RaylibRenderer.ToRl(q.C2).A == 0 && RaylibRenderer.ToRl(q.C3).A == 0
+        : RaylibRenderer.ToRl(q.Color).A == 0;
+
     private void DrawQuad(in UiQuad q, float height, ECamera? camera)
     {
+        if (IsInvisible(q))
+        {
+            return;
+        }
         if (camera is not null && (camera.WorldToScreenPoint(q.P0).Z <= 0f || camera.WorldToScreenPoint(q.P2).Z <= 0f))
         {
             return;
@@ -223,6 +233,11 @@ public sealed class UiDrawer : IBackendDrawer
 
     private void DrawRun(in UiTextRun run, float height, ECamera? camera)
     {
+        // Every glyph's colour is the run's times its corner colours: none shows at alpha 0.
+        if (RaylibRenderer.ToRl(run.Color).A == 0)
+        {
+            return;
+        }
         if (camera is not null && camera.WorldToScreenPoint(run.Origin).Z <= 0f)
         {
             return;

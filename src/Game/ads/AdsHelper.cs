@@ -53,6 +53,7 @@ public static class AdsHelper
             public Coroutine? _coTimeOut;
             public int _token;
             public bool LastWasShown;
+            public Random Chance = new();
         }
 
         private static State S => Kestrilon.Util.GameSession.Current.Get<State>();
@@ -73,6 +74,9 @@ public static class AdsHelper
             set => Preferences.SetInt(KEY_IS_SKIPPED_CHEAT, value ? 1 : 0);
         }
 
+        /// <summary>The draw of the placements shown by chance (tests seed it).</summary>
+        internal static Random Chance { get => S.Chance; set => S.Chance = value; }
+
         public static bool HasNoAds => User.NoAds;
 
         public static bool IsAdReady => AdManager.IsInterstitialReady();
@@ -89,7 +93,7 @@ public static class AdsHelper
         {
             var f = _logPrinter.GetFuncPrinter(nameof(ShowWithProb));
             int prob = probKey.RemoteConfigAsString().IntValue(0);
-            int rand = Random.Shared.Next(1, 100);
+            int rand = Chance.Next(1, 100);
             f.Log("prob: " + prob + ",  rand: " + rand);
             if (prob < rand)
             {

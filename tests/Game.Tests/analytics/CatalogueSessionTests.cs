@@ -45,8 +45,11 @@ public sealed class CatalogueSessionTests : DesktopAdsStageFixture
     [Fact]
     public void AScriptedSessionThroughTheRealScreensSendsAllEighteenCatalogueEventsIntoBothAnalyticsServices()
     {
-        // The first lobby, then the lobby of stage 6 (missions and the event are open there); the next level's
-        // interstitial comes up on the way and is closed.
+        // The first lobby, then the lobby of stage 6 (missions and the event are open there; the day is inside the
+        // event, so its lobby activates it whatever the real date); the next level's interstitial comes up on the way
+        // and is closed.
+        FixClock(InShippedEvent);
+
         // The analytics SDK's dependency check answers on a worker thread; the boot waits for it between frames.
         BootUntil(() =>
         {
@@ -59,8 +62,7 @@ public sealed class CatalogueSessionTests : DesktopAdsStageFixture
         Assert.True(FirebaseHelper.IsInitedFirebase);
         var scene = LoadStage(Scene, 6);
         CloseInterstitial();
-        ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
-        ChristmasEventUser.IsActivated = true;
+        Assert.True(ChristmasEventUser.IsActivated);
         User.Coin = 5000;
         CloseLobbyPopups(scene);
         var lobby = scene.LobbyController!;

@@ -33,6 +33,15 @@ public abstract class AppShellFixture : IDisposable
     /// <summary>A binary-exact frame time, so that timers land on whole frames.</summary>
     protected const double FrameTime = 1.0 / 16.0;
 
+    /// <summary>A day inside the shipped config's Christmas event (it ends 2027/01/10), for tests of the live event.</summary>
+    protected static readonly DateTime InShippedEvent = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>A day outside every period of the shipped config's Christmas event, for tests of the off-season.</summary>
+    protected static readonly DateTime OffSeason = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    // The instant FixClock set: every run of this test (the first and each restart) reads it as now.
+    private DateTime? _fixedUtc;
+
     protected HeadlessHost Host { get; private set; }
 
     protected TempDataFolder Data { get; }
@@ -66,6 +75,26 @@ public abstract class AppShellFixture : IDisposable
 
     /// <summary>A bare application object to host routines (its start-up waits at the consent gate of the fakes).</summary>
     protected static CoreApp RoutineHostApp() => new GameObject("App").AddComponent<CoreApp>();
+
+    /// <summary>
+    /// Stops the profile's clock at a UTC instant, with no local offset, for this run and every restart: a test whose
+    /// outcome hangs on the calendar (the dated event) passes on any real date. Set it before the first boot, so the
+    /// profile's saved offset is the fixed one too.
+    /// </summary>
+    protected void FixClock(DateTime utc)
+    {
+        _fixedUtc = utc;
+        ApplyFixedClock();
+    }
+
+    private void ApplyFixedClock()
+    {
+        if (_fixedUtc is { } utc)
+        {
+            User.UtcClock = () => utc;
+            User.DeviceUtcOffsetHours = static () => 0;
+        }
+    }
 
     /// <summary>Ends this process and starts a new one on the same data folder, as a restart of the app does.</summary>
     protected void Restart()
@@ -103,6 +132,7 @@ public abstract class AppShellFixture : IDisposable
         StageData.SceneExists = _ => true;
         Application.Version = CoreApp.ReleaseVersion;
         UseBuildSetting();
+        ApplyFixedClock();
         OnHostStarted();
         return host;
     }

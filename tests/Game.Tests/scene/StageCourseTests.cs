@@ -14,22 +14,24 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 /// <summary>Every stage of the run: its races end, its kill zones give the racers a way on, its scenery keeps off the road.</summary>
 public class StageCourseTests
 {
-    public static TheoryData<int> Numbers
+    /// <summary>The first half of the stages (the second half races in <see cref="StageCourseLaterTests"/>, side by side).</summary>
+    public static TheoryData<int> Numbers => StagesFrom(1, StageNames.Count / 2);
+
+    internal static TheoryData<int> StagesFrom(int first, int last)
     {
-        get
+        var all = new TheoryData<int>();
+        for (int n = first; n <= last; n++)
         {
-            var all = new TheoryData<int>();
-            for (int n = 1; n <= StageNames.Count; n++)
-            {
-                all.Add(n);
-            }
-            return all;
+            all.Add(n);
         }
+        return all;
     }
 
     [Theory]
     [MemberData(nameof(Numbers))]
-    public void TheStagesFieldFinishesInTimeWithoutFallingThroughTheRoad(int stage)
+    public void TheStagesFieldFinishesInTimeWithoutFallingThroughTheRoad(int stage) => RaceTheField(stage);
+
+    internal static void RaceTheField(int stage)
     {
         int field;
         using (new HeadlessHost())
@@ -147,4 +149,14 @@ public class StageCourseTests
         }
         Assert.True(skies.Count >= 6, $"{skies.Count} skies");
     }
+}
+
+/// <summary>The races of the second half of the stages.</summary>
+public class StageCourseLaterTests
+{
+    public static TheoryData<int> Numbers => StageCourseTests.StagesFrom(StageNames.Count / 2 + 1, StageNames.Count);
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void TheStagesFieldFinishesInTimeWithoutFallingThroughTheRoad(int stage) => StageCourseTests.RaceTheField(stage);
 }

@@ -2,6 +2,8 @@ using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Content;
 using Kestrilon.Rollmoor.Content.App;
+using Kestrilon.Rollmoor.Garage;
+using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Statics;
@@ -167,6 +169,35 @@ public abstract class StageFixture : AppShellFixture, IDisposable
         var left = scene.LobbyController!.CoveringCloseButton;
         Assert.True(left is null, "still covering: " + left?.Parent?.Parent?.Name + "/" + left?.Parent?.Name + " in " + SceneManager.ActiveScene.Name);
         Host.RunSeconds(1.0);
+    }
+
+    /// <summary>At the given stage with the coins for rider 2, opens the lobby garage and taps rider 2's buy button.</summary>
+    protected (GarageController Garage, GarageView View) BuyRiderInTheLobbyGarage(MainScene scene, int stage)
+    {
+        User.Stage = stage;
+        User.Coin = 700;
+        scene.GoToShop();
+        var garage = scene.GarageController!;
+        Host.RunFrames(3);
+        var view = garage._garageView!;
+        var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
+        TapCentre((RectTransform)tile._buyButton!.BTN_Buy!.Transform);
+        return (garage, view);
+    }
+
+    /// <summary>After the buy: the upgrade tab, the board's grade finished (the next board swaps in), the back button; waits for the lobby.</summary>
+    protected void FinishBoardGradeAndLeave(MainScene scene, GarageController garage, GarageView view)
+    {
+        Host.RunFrames(2);
+        Assert.Equal(2, SkinManager.Instance.EquippedCharacterId);
+        TapCentre((RectTransform)view.BTN_UpgradeTab!.BTN_Tab!.Transform);
+        Host.RunFrames(2);
+        int grade = SkinManager.Instance.EquippedBoardSkinGroup!.Grade;
+        garage.CHEAT_UpgradeSkin();
+        Assert.True(Host.RunUntil(() => !garage.IsInputBlocked(), 120));
+        Assert.Equal(grade + 1, SkinManager.Instance.EquippedBoardSkinGroup!.Grade);
+        TapCentre((RectTransform)view.BTN_Back!.Transform);
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 120));
     }
 
     // Listed again above so that xunit's dispose reaches this one.

@@ -20,9 +20,6 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 /// <summary>The stage scene's wiring of the event popup, the lobby's event marks, the ranking board, the feedback and the views after a skin change.</summary>
 public sealed class StageSceneWiringTests : StageFixture
 {
-    // Inside the shipped config's event (it ends 2027/01/10), so the event is live whatever day the tests run.
-    private static readonly DateTime InEvent = new(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc);
-
     private List<string> ErrorLines => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
 
     private void TapContinue(MainScene scene)
@@ -77,7 +74,7 @@ public sealed class StageSceneWiringTests : StageFixture
     [Fact]
     public void TheEventButtonsRedDotIsRightOnTheFirstLobbyAfterARestartAndTheButtonsTapOpensThePopup()
     {
-        User.UtcClock = static () => InEvent;
+        FixClock(InShippedEvent);
         var scene = BootToLobby();
         CloseLobbyPopups(scene);
         ChristmasEventUser.IsActivated = true;
@@ -87,7 +84,6 @@ public sealed class StageSceneWiringTests : StageFixture
         SaveHelper.Save();
 
         Kill();
-        User.UtcClock = static () => InEvent;
         int errorsBefore = ErrorLines.Count;
         scene = BootToLobby();
         var lobby = scene.LobbyController!;
@@ -176,7 +172,7 @@ public sealed class StageSceneWiringTests : StageFixture
     }
 
     // The lobby's picture: the race camera on, at a sound pose, with the user's rider and board in view and drawn.
-    private static void AssertLobbySeesTheRacer(MainScene scene, string where)
+    internal static void AssertLobbySeesTheRacer(MainScene scene, string where)
     {
         var camera = Camera.Main;
         Assert.True(camera is not null, where + ": no main camera");
@@ -198,7 +194,7 @@ public sealed class StageSceneWiringTests : StageFixture
     }
 
     // The post-race garage's turntable: the equipped board stands on it, drawn.
-    private static void AssertTurntableHoldsTheBoard(MainScene scene, string where)
+    internal static void AssertTurntableHoldsTheBoard(MainScene scene, string where)
     {
         var preview = scene.GarageController!._garagePreviewController!;
         var board = preview.BoardSkin;
@@ -213,14 +209,7 @@ public sealed class StageSceneWiringTests : StageFixture
     {
         var scene = BootToLobby();
         CloseLobbyPopups(scene);
-        User.Stage = 2;
-        User.Coin = 700;
-        scene.GoToShop();
-        var garage = scene.GarageController!;
-        Host.RunFrames(3);
-        var view = garage._garageView!;
-        var tile = view.Items.First(t => t.GameObject.ActiveSelf && t.ShopItemId == 2);
-        TapCentre((RectTransform)tile._buyButton!.BTN_Buy!.Transform);
+        var (garage, view) = BuyRiderInTheLobbyGarage(scene, 2);
         return (scene, garage, view);
     }
 
@@ -255,17 +244,7 @@ public sealed class StageSceneWiringTests : StageFixture
             Host.Renderer = new NoDraw();
         }
         var (scene, garage, view) = BuyRiderInTheLobbyGarage();
-        Host.RunFrames(2);
-        Assert.Equal(2, SkinManager.Instance.EquippedCharacterId);
-        TapCentre((RectTransform)view.BTN_UpgradeTab!.BTN_Tab!.Transform);
-        Host.RunFrames(2);
-        // The full upgrade of the board ends its grade: the next board is swapped in.
-        int grade = SkinManager.Instance.EquippedBoardSkinGroup!.Grade;
-        garage.CHEAT_UpgradeSkin();
-        Assert.True(Host.RunUntil(() => !garage.IsInputBlocked(), 120));
-        Assert.Equal(grade + 1, SkinManager.Instance.EquippedBoardSkinGroup!.Grade);
-        TapCentre((RectTransform)view.BTN_Back!.Transform);
-        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.Lobby, 120));
+        FinishBoardGradeAndLeave(scene, garage, view);
         Host.RunSeconds(1.5);
         AssertLobbySeesTheRacer(scene, "lobby after the garage");
         Assert.Contains("skater", scene.UserPlayer!.PlayerVisual!.CharacterSkin!.GameObject.Name);

@@ -90,7 +90,7 @@ public static class GaragePreviewEffects
         return ps;
     }
 
-    private static Material Glow => _glow ??= new Material(Color.White, "PreviewSpark") { Texture = Spark(), Lit = false };
+    private static Material Glow => SharedArt.Once(ref _glow, static () => new Material(Color.White, "PreviewSpark") { Texture = Spark(), Lit = false });
 
     // A four-pointed star with a soft core: reads as a sparkle rather than a dot.
     private static PixelTexture Spark()

@@ -45,9 +45,9 @@ public static class RacerEffects
         return tex;
     }
 
-    private static Material Dot => _dot ??= new Material(Color.White, "Puff") { Texture = SoftDot(), Lit = false };
+    private static Material Dot => SharedArt.Once(ref _dot, static () => new Material(Color.White, "Puff") { Texture = SoftDot(), Lit = false });
 
-    private static Material DotAdditive => _dotAdditive ??= new Material(Color.White, "Glow") { Texture = SoftDot(), Lit = false };
+    private static Material DotAdditive => SharedArt.Once(ref _dotAdditive, static () => new Material(Color.White, "Glow") { Texture = SoftDot(), Lit = false });
 
     private static Gradient Fade(Color from, Color to, float alpha = 1f) => new(
         [new GradientColorKey(from, 0f), new GradientColorKey(to, 1f)],

@@ -104,7 +104,7 @@ public static class RacerLooks
     {
         var go = new GameObject("BlobShadow");
         var mr = go.AddComponent<MeshRenderer>();
-        mr.Mesh = _shadowMesh ??= MeshBuilder.Cylinder(0.5f, 0.01f, 20);
+        mr.Mesh = SharedArt.Once(ref _shadowMesh, static () => MeshBuilder.Cylinder(0.5f, 0.01f, 20));
         mr.Material = new Material(new Color(0f, 0f, 0.02f, looks.ShadowAlpha)) { Lit = false };
         var shadow = go.AddComponent<BlobShadow>();
         shadow._target = racer.Transform;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
 
@@ -29,11 +30,11 @@ public sealed class ShapeMesh
     /// <summary>An empty model; a coarse one builds its balls, cylinders, cones and limbs of fewer facets, for far away.</summary>
     public ShapeMesh(bool coarse = false) => _coarse = coarse;
 
-    private Mesh UnitSphere => _coarse ? _coarseSphere ??= MeshBuilder.Sphere(0.5f, 8, 4) : _sphere ??= MeshBuilder.Sphere(0.5f, 12, 7);
-    private static Mesh UnitCube => _cube ??= MeshBuilder.Box(Vector3.One);
-    private Mesh UnitCylinder => _coarse ? _coarseCylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 8) : _cylinder ??= MeshBuilder.Cylinder(0.5f, 1f, 12);
-    private Mesh UnitCone => _coarse ? _coarseCone ??= MeshBuilder.Cone(0.5f, 1f, 8) : _cone ??= MeshBuilder.Cone(0.5f, 1f, 12);
-    private Mesh UnitCapsule => _coarse ? _coarseCapsule ??= MeshBuilder.Capsule(0.5f, 2f, 6, 2) : _capsule ??= MeshBuilder.Capsule(0.5f, 2f, 10, 3);
+    private Mesh UnitSphere => _coarse ? SharedArt.Once(ref _coarseSphere, static () => MeshBuilder.Sphere(0.5f, 8, 4)) : SharedArt.Once(ref _sphere, static () => MeshBuilder.Sphere(0.5f, 12, 7));
+    private static Mesh UnitCube => SharedArt.Once(ref _cube, static () => MeshBuilder.Box(Vector3.One));
+    private Mesh UnitCylinder => _coarse ? SharedArt.Once(ref _coarseCylinder, static () => MeshBuilder.Cylinder(0.5f, 1f, 8)) : SharedArt.Once(ref _cylinder, static () => MeshBuilder.Cylinder(0.5f, 1f, 12));
+    private Mesh UnitCone => _coarse ? SharedArt.Once(ref _coarseCone, static () => MeshBuilder.Cone(0.5f, 1f, 8)) : SharedArt.Once(ref _cone, static () => MeshBuilder.Cone(0.5f, 1f, 12));
+    private Mesh UnitCapsule => _coarse ? SharedArt.Once(ref _coarseCapsule, static () => MeshBuilder.Capsule(0.5f, 2f, 6, 2)) : SharedArt.Once(ref _capsule, static () => MeshBuilder.Capsule(0.5f, 2f, 10, 3));
 
     public int VertexCount => _verts.Count;
 

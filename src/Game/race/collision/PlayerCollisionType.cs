@@ -447,19 +447,26 @@ public sealed class PhysicsObstacleParam : PlayerCollisionParam
 internal sealed class ParamRing<T>(Func<T> make) where T : PlayerCollisionParam
 {
     private const int Size = 8;
-    private readonly T[] _items = Make(make);
-    private int _next;
+
+    // One ring per thread: a world runs on one thread, so worlds side by side (tests) never hand out, and overwrite,
+    // each other's instances.
+    private readonly ThreadLocal<Slots> _slots = new(() => new Slots(make));
 
     public T Next()
     {
-        var item = _items[_next];
-        _next = (_next + 1) % Size;
+        var s = _slots.Value!;
+        var item = s.Items[s.Next];
+        s.Next = (s.Next + 1) % Size;
         return item;
     }
 
-    /// <summary>Nothing: a call makes the owning type build its ring now.</summary>
-    public void Touch()
+    /// <summary>Builds this thread's ring now, so the first notification of a race allocates nothing.</summary>
+    public void Touch() => _ = _slots.Value;
+
+    private sealed class Slots(Func<T> make)
     {
+        public readonly T[] Items = Make(make);
+        public int Next;
     }
 
     private static T[] Make(Func<T> make)

@@ -20,16 +20,16 @@ public static class HudAnimators
     private static AnimatorController? _open;
 
     /// <summary>Hidden until "Play"; a new "Play" restarts it.</summary>
-    public static AnimatorController BonusPopup => _bonus ??= CreateBonus();
+    public static AnimatorController BonusPopup => SharedArt.Once(ref _bonus, static () => CreateBonus());
 
     /// <summary>The "Go" once "IsStarted" is set, then done.</summary>
-    public static AnimatorController GoArea => _go ??= CreateGo();
+    public static AnimatorController GoArea => SharedArt.Once(ref _go, static () => CreateGo());
 
     /// <summary>Idle, or pulsing while "Usable".</summary>
-    public static AnimatorController Usable => _usable ??= CreateUsable();
+    public static AnimatorController Usable => SharedArt.Once(ref _usable, static () => CreateUsable());
 
     /// <summary>Closed, or sliding in and staying while "IsOpen".</summary>
-    public static AnimatorController Open => _open ??= CreateOpen();
+    public static AnimatorController Open => SharedArt.Once(ref _open, static () => CreateOpen());
 
     private static AnimatorController CreateBonus()
     {

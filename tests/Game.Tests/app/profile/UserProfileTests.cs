@@ -38,6 +38,9 @@ public sealed class UserProfileTests : AppDataFixture
     [Fact]
     public void The_profile_survives_a_restart_on_the_same_data_folder()
     {
+        // A standing clock: the offset below is the difference of two reads, which a moving clock would widen.
+        var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
+        User.UtcClock = () => now;
         User.Init();
         User.Coin = 1234;
         User.Stage = 7;
@@ -50,6 +53,7 @@ public sealed class UserProfileTests : AppDataFixture
         double offset = User.LocalNow.Subtract(User.UtcNow).TotalHours;
 
         Restart();
+        User.UtcClock = () => now;
         User.DeviceUtcOffsetHours = () => offset + 3;
         User.Init();
 

@@ -211,7 +211,7 @@ public sealed class GarageStageTests : StageFixture
     {
         var scene = OpenShop(stage: 9, coins: 0);
         // Outside the Christmas event, whose shop skins answer a failed purchase with their own toast.
-        User.UtcClock = static () => new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        FixClock(OffSeason);
         var garage = Garage(scene);
         var popups = new FakeGaragePopups();
         garage._popups = popups;
