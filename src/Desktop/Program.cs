@@ -32,7 +32,11 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless && !DisplayCheck.TryFind(out var noDisplay))
+        // The check's connection to the display is held for the whole run: let go before the window opens, it would
+        // leave the display without a client, and a display that resets (or ends) then refuses the window.
+        string noDisplay = string.Empty;
+        using var display = options.Headless ? null : DisplayCheck.TryHold(out noDisplay);
+        if (!options.Headless && display is null)
         {
             Console.Error.WriteLine($"Rollmoor: {noDisplay}");
             return 2;
@@ -84,7 +88,20 @@ public static class Program
         }
 
         int exitCode;
-        using (var window = new RaylibHost(options.WindowWidth, options.WindowHeight))
+        RaylibHost opened;
+        try
+        {
+            opened = new RaylibHost(options.WindowWidth, options.WindowHeight);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // No window, so no frame and no screenshot: say why, on the console and in the log.
+            Console.Error.WriteLine($"Rollmoor: {ex.Message}");
+            Log.Error("The window could not be opened: " + ex.Message);
+            Log.CloseFile();
+            return 2;
+        }
+        using (var window = opened)
         {
             GameLaunch.Prepare(options);
             Kestrilon.Core.AppLaunch.PrepareDesktop();

@@ -18,6 +18,7 @@ public sealed class RaylibHost : GameHost
 {
     private static readonly (Key Key, KeyboardKey Rl)[] KeyMap = BuildKeyMap();
     private readonly RaylibPlatform _platform;
+    private readonly DisplayCheck.DisplayHold _display;
     private bool _open;
 
     /// <summary>Creates the world and opens the window, titled with the game's name unless a title is given.</summary>
@@ -30,14 +31,20 @@ public sealed class RaylibHost : GameHost
         : base(frameWidth, frameHeight, platform)
     {
         _platform = platform;
-        if (!DisplayCheck.TryFind(out var noDisplay))
-        {
-            // Opening a window without a display would end the process with a crash and no word of why.
-            throw new InvalidOperationException(noDisplay);
-        }
+        // Opening a window without a display would end the process with a crash and no word of why. The check's
+        // connection is held while the window lives, so the display never sees its last client leave (and resets,
+        // refusing the window library's own connection) between the check and the window.
+        _display = DisplayCheck.TryHold(out var noDisplay) ?? throw new InvalidOperationException(noDisplay);
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib_cs.Raylib.InitWindow(windowWidth, windowHeight, title ?? GameIdentity.Current.Name);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            // Every later window call would crash the process: stop here with the reason.
+            _display.Dispose();
+            throw new InvalidOperationException("the window could not be opened on the display '"
+                + Environment.GetEnvironmentVariable("DISPLAY") + "' (the window library could not start). " + DisplayCheck.Advice);
+        }
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(Application.TargetFrameRate);
@@ -208,6 +215,7 @@ public sealed class RaylibHost : GameHost
             Raylib_cs.Raylib.CloseWindow();
             _open = false;
         }
+        _display.Dispose();
         base.Dispose();
     }
 

@@ -74,6 +74,71 @@ public sealed class GameProcessTests : IDisposable
         Assert.Contains("xvfb-run", run.Error, StringComparison.Ordinal);
     }
 
+    // An X server ends (with -terminate; by default it resets, refusing connections for a moment) when its last client
+    // leaves. A display check that connects and lets go before the window opens leaves the window library connecting to
+    // a display that is gone or resetting: under xvfb-run the run then crashed now and then with no screenshot and no
+    // log line. Here the server ends at once, so a run that lets go of the display at any moment before its end fails.
+    [Fact]
+    public void AWindowRunOnADisplayThatEndsWithItsLastClientOpensTheStageAndWritesItsScreenshot()
+    {
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            // No virtual display on this machine (CI installs one only for its window step): nothing to open.
+            return;
+        }
+        var server = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -displayfd 1: the server picks a free display number and writes it to its output once it takes clients.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-terminate", "-nolisten", "tcp" })
+        {
+            server.ArgumentList.Add(a);
+        }
+        using var x = Process.Start(server) ?? throw new InvalidOperationException("Xvfb could not be started");
+        try
+        {
+            _ = x.StandardError.ReadToEndAsync();
+            var number = x.StandardOutput.ReadLineAsync();
+            Assert.True(number.Wait(Limit) && int.TryParse(number.Result, out _), "Xvfb named no display");
+            var data = Path.Combine(_root, "data");
+            var shot = Path.Combine(_root, "shots", "lobby.png");
+            var run = Run(new Dictionary<string, string?> { ["DISPLAY"] = ":" + number.Result, ["WAYLAND_DISPLAY"] = null, ["XAUTHORITY"] = null },
+                "--dev", "--screen", "lobby", "--frames", "150", "--screenshot", shot, "--data-dir", data);
+            Assert.True(run.Exit == 0, "exit " + run.Exit + ": " + run.Error);
+            var png = File.ReadAllBytes(shot);
+            Assert.True(png.Length > 8 && png[0] == 0x89 && png[1] == (byte)'P' && png[2] == (byte)'N' && png[3] == (byte)'G', "not a PNG");
+            var log = File.ReadAllText(Path.Combine(data, "rollmoor.log"));
+            Assert.Contains("Screenshot written to " + shot, log, StringComparison.Ordinal);
+            Assert.Contains("Stage_001", log, StringComparison.Ordinal);
+            Assert.DoesNotContain("[E]", log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!x.HasExited)
+            {
+                x.Kill();
+            }
+            x.WaitForExit(Limit);
+        }
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
     [Fact]
     public void ADefaultDataFolderThatCannotBeMadeExitsTwoWithTheReason()
     {
