@@ -59,13 +59,11 @@ public sealed class GameObject : EngineObject
             if (_layer != value)
             {
                 _layer = value;
-                Interlocked.Increment(ref LayerChanges);
+                World.LayerChanges++;
             }
         }
     }
 
-    // Counts layer changes of any object, so caches of per-layer filters know when to look again.
-    internal static int LayerChanges;
 
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;

@@ -28,7 +28,6 @@ public class Transform : Component
     // Transforms of static colliders are watched: queries look for moved statics, and steps for statics moved with an
     // ancestor, only after one of them changed (its own values or an ancestor's).
     internal bool PoseWatched;
-    internal static int WatchedTouches;
 
     /// <summary>Counts every change of the world pose, this transform's own or an ancestor's; caches of world shapes compare it.</summary>
     public int WorldVersion
@@ -70,8 +69,7 @@ public class Transform : Component
         _worldVersion++;
         if (PoseWatched)
         {
-            // Worlds side by side share the counter; an increment lost to a race would hide a move.
-            Interlocked.Increment(ref WatchedTouches);
+            GameObject.World.WatchedTouches++;
         }
         if (!_worldValid)
         {

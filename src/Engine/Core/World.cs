@@ -592,6 +592,11 @@ public sealed class World : IDisposable
     // Counts trigger receivers added or removed anywhere in this world, so the physics knows when to look again.
     internal int TriggerReceiverChanges;
 
+    // Counts moves of watched static transforms and layer changes of this world's objects, so its physics looks again
+    // only after one of its own changed (another world's changes never reach it, which keeps its steps the same).
+    internal int WatchedTouches;
+    internal int LayerChanges;
+
     internal void OnComponentAdded(Component c)
     {
         if (c is not Behaviour b)

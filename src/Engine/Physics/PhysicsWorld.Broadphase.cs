@@ -385,7 +385,7 @@ public sealed partial class PhysicsWorld
     private void RefreshFilters()
     {
         _filtersStale = false;
-        _seenLayerChanges = GameObject.LayerChanges;
+        _seenLayerChanges = _world.LayerChanges;
         _seenReceiverChanges = _world.TriggerReceiverChanges;
         _treeBoundsStale = true;
         for (int i = 0; i < _staticCount; i++)
@@ -430,9 +430,9 @@ public sealed partial class PhysicsWorld
             RebuildSets();
             _seenWatchedTouches = -1;
         }
-        if (_seenWatchedTouches != Transform.WatchedTouches)
+        if (_seenWatchedTouches != _world.WatchedTouches)
         {
-            _seenWatchedTouches = Transform.WatchedTouches;
+            _seenWatchedTouches = _world.WatchedTouches;
             var versions = _staticVersions;
             var transforms = _staticTransforms;
             for (int i = 0; i < _staticCount; i++)
@@ -443,7 +443,7 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        if (_filtersStale || _seenLayerChanges != GameObject.LayerChanges || _seenReceiverChanges != _world.TriggerReceiverChanges)
+        if (_filtersStale || _seenLayerChanges != _world.LayerChanges || _seenReceiverChanges != _world.TriggerReceiverChanges)
         {
             RefreshFilters();
         }

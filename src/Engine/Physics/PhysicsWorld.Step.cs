@@ -17,14 +17,14 @@ public sealed partial class PhysicsWorld
         // A static's world pose changes only with a watched transform's, so while none changed since the last step
         // (and the sets are as they were) only the bodies' colliders need reading; their previous centres are the only
         // ones the trigger sweeps use.
-        var colliders = _setDirty || _stepSeenTouches != Transform.WatchedTouches ? _colliders : _dynamics;
+        var colliders = _setDirty || _stepSeenTouches != _world.WatchedTouches ? _colliders : _dynamics;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
             c.SyncIfMoved();
             c.PreviousCentre = c.WorldCentre;
         }
-        _stepSeenTouches = Transform.WatchedTouches;
+        _stepSeenTouches = _world.WatchedTouches;
         MeasureNewJoints();
         for (int i = 0; i < _bodies.Count; i++)
         {
