@@ -203,13 +203,28 @@ public sealed class LoopbackHttpServer : IDisposable
         _stop.Dispose();
     }
 
+    // Ports this process has served on. The listeners of one process share a table of ports, and a port given back
+    // by one server and taken again by the next (tests side by side start and stop many) can leave the new one
+    // listening on a stopped entry that never answers; a request still on its way to the old server would reach the
+    // new one too. So no port is used twice in a process.
+    private static readonly HashSet<int> _usedPorts = new();
+
     private static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        for (int attempt = 0; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            lock (_usedPorts)
+            {
+                if (_usedPorts.Add(port) || attempt >= 50)
+                {
+                    return port;
+                }
+            }
+        }
     }
 
     private async Task AcceptLoop()
