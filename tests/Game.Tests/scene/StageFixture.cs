@@ -160,6 +160,8 @@ public abstract class StageFixture : AppShellFixture, IDisposable
     /// <summary>Closes, as a player would, the unlock popups, the mission panel or the offer the lobby opened over its start area.</summary>
     protected void CloseLobbyPopups(MainScene scene)
     {
+        // Under the loading cover no close button is on top, and a popup opening as it lifts covers the one tried.
+        Assert.True(Host.RunUntil(() => !Kestrilon.Core.Loader.IsCovering, 600), "the loading cover stays");
         // Some close buttons ignore taps for a few seconds after opening; keep tapping until the popup has gone.
         for (int i = 0; i < 40 && scene.LobbyController!.CoveringCloseButton is { } close; i++)
         {

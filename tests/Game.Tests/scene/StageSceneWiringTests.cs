@@ -72,6 +72,46 @@ public sealed class StageSceneWiringTests : StageFixture
     }
 
     [Fact]
+    public void AfterAResultTheEventPopupsBackButtonTakesTheTapWheneverThePopupSaysItDoes()
+    {
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
+        ChristmasEventUser.IsActivated = true;
+        // Candy won since the popup was last seen: its opening scrolls the track and counts the candy up.
+        SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, 15);
+        scene.CHEAT_Finish();
+        TapContinue(scene);
+        var popup = scene.ChristmasEventPopupController!;
+        Assert.True(Host.RunUntil(() => popup.IsShowing, 16 * 4), "no event popup after the result");
+        var view = popup._view!;
+        var back = (RectTransform)view.BTN_Back!.Transform;
+        // The back tap is taken once the popup has come to rest, long before its track has finished moving.
+        Assert.True(Host.RunUntil(() => view.CanInputBack, 16 / 2), "no back tap half a second after the popup showed");
+        // Through the opening and on into the scroll and the count-up (the other controls off), every frame the popup
+        // says it takes the back tap, a finger on the back button lands on it and the button reacts.
+        int frames = 0;
+        while (frames < 30)
+        {
+            Assert.False(view.CanInput, "the opening ended after " + frames + " frames");
+            if (view.CanInputBack)
+            {
+                Assert.True(IsTopmost(back), "the back button is not under the finger at frame " + frames);
+                Assert.True(UiSystem.GroupsAllowInteraction(back.GameObject), "the back button ignores taps at frame " + frames);
+            }
+            Host.RunFrames(1);
+            frames++;
+        }
+
+        // A tap while the track still moves closes it, and the post-race garage follows.
+        Assert.True(view.CanInputBack && !view.CanInput);
+        var r = back.WorldRect;
+        Host.Tap(new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        Assert.True(Host.RunUntil(() => !popup.IsShowing, 30), "the back tap during the opening was lost");
+        Assert.True(Host.RunUntil(() => scene.CurrentStateKey == MainSceneStateKey.ResultGarage, 16 * 4), "no post-race garage");
+    }
+
+    [Fact]
     public void TheEventButtonsRedDotIsRightOnTheFirstLobbyAfterARestartAndTheButtonsTapOpensThePopup()
     {
         FixClock(InShippedEvent);

@@ -43,13 +43,16 @@ public static class EventScreensBuilder
         var view = root.Add<ChristmasEventPopupView>();
         view._animator = motion;
         view.CVG_Dim = root.GetComponent<CanvasGroup>();
-        view.CVG_PopupView = panel.Add<CanvasGroup>();
 
         var sheet = ShopScreensBuilder.Panel("Sheet", panel, new Vector2(0f, -10f), new Vector2(880f, 1520f), Pine, raycast: true);
         // The sheet fills the frame; while the banner shows it shrinks into the frame above it, controls and all.
         Kestrilon.Rollmoor.UI.BannerRoom.On(sheet.RectTransform, fit: true);
         view.CVG_Contents = sheet.RectTransform.Add<CanvasGroup>();
-        var head = ShopScreensBuilder.Panel("Header", sheet.RectTransform, new Vector2(0f, 620f), new Vector2(880f, 280f), Berry);
+        // Everything but the back button sits in the group the track's opening, scroll and count-up switch off: the
+        // back button takes taps all along, as the popup says it does.
+        var controls = UiFactory.CreateStretched("Controls", sheet.RectTransform);
+        view.CVG_PopupView = controls.Add<CanvasGroup>();
+        var head = ShopScreensBuilder.Panel("Header", controls, new Vector2(0f, 620f), new Vector2(880f, 280f), Berry);
         for (int i = 0; i < 7; i++)
         {
             var flake = ShopScreensBuilder.Picture("Snowflake" + i, head.RectTransform, new Vector2(-390f + i * 130f, 100f - (i % 3) * 40f), new Vector2(34f + (i % 2) * 18f, 34f + (i % 2) * 18f), ShopArt.Snowflake);
@@ -62,12 +65,10 @@ public static class EventScreensBuilder
         timerPill.RaycastTarget = false;
         view.TMP_Timer = Label("TMP_Timer", timerPill.RectTransform, Vector2.Zero, new Vector2(270f, 50f), string.Empty, 32, ShopScreensBuilder.Gold);
         view.TMP_Desc = Label("TMP_Desc", head.RectTransform, new Vector2(0f, -80f), new Vector2(820f, 60f), string.Empty, 28, Snow, bold: false);
-        var back = ShopScreensBuilder.ViewButton("BTN_Back", head.RectTransform, new Vector2(370f, 90f), new Vector2(96f, 96f), "X", Color.FromBytes(120, 20, 30), view);
-        view.BTN_Back = back;
 
-        var candy = UiFactory.CreateRect("EventChristmasHUD", sheet.RectTransform, new Vector2(-200f, 440f), new Vector2(300f, 76f));
+        var candy = UiFactory.CreateRect("EventChristmasHUD", controls, new Vector2(-200f, 440f), new Vector2(300f, 76f));
         view._eventChristmasHUD = ShopCounters.BuildCandyCounter(candy);
-        var booster = UiFactory.CreateRect("BoosterHUD", sheet.RectTransform, new Vector2(200f, 440f), new Vector2(300f, 76f));
+        var booster = UiFactory.CreateRect("BoosterHUD", controls, new Vector2(200f, 440f), new Vector2(300f, 76f));
         view._boosterHUD = ShopCounters.BuildBoosterCounter(booster);
         var pop = booster.Add<PopupMotion>();
         pop.Panel = booster;
@@ -77,7 +78,7 @@ public static class EventScreensBuilder
         view._boosterHudAnim = pop;
 
         // From under the counters down to just above the video button, so the button never sits over a row.
-        var viewport = UiFactory.CreateRect("RTF_Viewport", sheet.RectTransform, new Vector2(0f, -105f), new Vector2(860f, 990f));
+        var viewport = UiFactory.CreateRect("RTF_Viewport", controls, new Vector2(0f, -105f), new Vector2(860f, 990f));
         viewport.Add<RectMask>();
         var hit = viewport.Add<Image>();
         hit.Color = new Color(0f, 0f, 0f, 0.18f);
@@ -107,7 +108,7 @@ public static class EventScreensBuilder
         view.SR_ScrollView = scroll;
         view._ChristmasEventRewardItemViewPrefab = RowPath;
 
-        var getParent = UiFactory.CreateRect("CVG_GetButtonParent", sheet.RectTransform, new Vector2(0f, -680f), new Vector2(520f, 120f));
+        var getParent = UiFactory.CreateRect("CVG_GetButtonParent", controls, new Vector2(0f, -680f), new Vector2(520f, 120f));
         view.CVG_GetButtonParent = getParent.Add<CanvasGroup>();
         var get = ShopScreensBuilder.ViewButton("BTN_Get", getParent, Vector2.Zero, new Vector2(480f, 110f), string.Empty, ShopScreensBuilder.Green, view);
         view.BTN_Get = get;
@@ -117,6 +118,9 @@ public static class EventScreensBuilder
         view.TMP_Get = Label("TMP_Get", getRect, new Vector2(-52f, 0f), new Vector2(146f, 70f), "FREE", 44, Color.White);
         ShopScreensBuilder.Picture("Candy", getRect, new Vector2(60f, 0f), new Vector2(60f, 60f), CurrencyIcons.Candy);
         view.TMP_GetAmount = Label("TMP_GetAmount", getRect, new Vector2(162f, 0f), new Vector2(130f, 70f), "+0", 44, Color.White);
+        // On the sheet above the header's corner (the header stands at 620, the button 90 above its centre), drawn last.
+        var back = ShopScreensBuilder.ViewButton("BTN_Back", sheet.RectTransform, new Vector2(370f, 710f), new Vector2(96f, 96f), "X", Color.FromBytes(120, 20, 30), view);
+        view.BTN_Back = back;
         root.GameObject.SetActive(false);
         return root.GameObject;
     }

@@ -87,7 +87,11 @@ public sealed class ChristmasEventPopupView : UIBase
 
     public bool CanInput => _canInput_ExcludingBack;
 
-    public bool CanInputBack => _canInput_Back;
+    /// <summary>
+    /// True when a tap on the back button closes the popup: back taps are allowed and the opening motion has brought
+    /// the button to rest (a button still flying in moves out from under a finger between its press and release).
+    /// </summary>
+    public bool CanInputBack => _canInput_Back && (_animator is null || !_animator.IsOpen || _animator.Progress >= 1f);
 
     public IReadOnlyList<ChristmasEventRewardItemView> RowViews => _christmasEventRewardItemViewList;
 

@@ -83,6 +83,8 @@ public sealed class LobbyController : Behaviour
     private Action? _refreshMissionPanel;
     private bool _isDayChangeRegistered;
     private int _currentStage;
+    private bool _isCurrencyHudUnlocked;
+    private bool _isCurrencyHudUnderMissionPanel;
 
     /// <summary>The event button was clicked.</summary>
     public event Action? OnClickChristmasButton;
@@ -150,7 +152,9 @@ public sealed class LobbyController : Behaviour
         _skillRvButton?.Init(null);
         int stage = User.Stage;
         _currentStage = stage;
-        _currencyHUDGroupView?.SetShowing(stage >= CURRENCY_HUD_UNLOCK_STAGE);
+        _isCurrencyHudUnlocked = stage >= CURRENCY_HUD_UNLOCK_STAGE;
+        _isCurrencyHudUnderMissionPanel = MissionManager.CurrentView is { IsShown: true };
+        RefreshCurrencyHudShowing();
         _currencyHUDGroupView?.SetShowingPlusButton(CanShowPlusButton(stage));
         _christmasButton?.SetActive(ChristmasEventController.CanShowLobbyButton);
     }
@@ -206,9 +210,19 @@ public sealed class LobbyController : Behaviour
 
     protected override void OnDestroy() => SetDayChangeRegistered(false);
 
+    // The mission panel carries its own counter row (the claimed coins fly into it) at the top of the frame: while the
+    // panel stands, from its opening to the end of its closing, the lobby's row would show through as a second one.
+    private void RefreshCurrencyHudShowing() => _currencyHUDGroupView?.SetShowing(_isCurrencyHudUnlocked && !_isCurrencyHudUnderMissionPanel);
+
     protected override void Update()
     {
         _lobbyIdleInterstitialController.OnUpdate(Time.DeltaTime);
+        bool underPanel = MissionManager.CurrentView is { IsShown: true };
+        if (underPanel != _isCurrencyHudUnderMissionPanel)
+        {
+            _isCurrencyHudUnderMissionPanel = underPanel;
+            RefreshCurrencyHudShowing();
+        }
         if (_christmasButton is null || !_christmasButton.ActiveInHierarchy || Time.GameTime - _lastTimerUpdateTime_Christmas <= 1f)
         {
             return;

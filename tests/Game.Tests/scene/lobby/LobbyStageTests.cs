@@ -159,6 +159,42 @@ public sealed class LobbyStageTests : StageFixture
     }
 
     [Fact]
+    public void WhileTheMissionPanelStandsOnlyItsOwnCounterRowShows()
+    {
+        // Past the mission stage (the panel no longer opens by itself), with the counters and their plus buttons on.
+        var scene = BootAtStage(6);
+        Assert.True(Key(RemoteConfig.MISSION_UNLOCK_STAGE) < 6);
+        var lobby = scene.LobbyController!;
+        CloseLobbyPopups(scene);
+        var lobbyRow = lobby._currencyHUDGroupView!.GameObject;
+        Assert.True(lobbyRow.ActiveInHierarchy, "the lobby shows no counters");
+
+        TapCentre((RectTransform)lobby.LobbyView!.BTN_Mission!.Transform);
+        Assert.True(Host.RunUntil(() => Panel is { IsShown: true }, 30), "no mission panel");
+        var panel = Panel!;
+        var panelRow = panel._currencyHUDGroup!.GameObject;
+        // Through the opening and while it stands: one row, the panel's.
+        for (int i = 0; i < 180; i++)
+        {
+            Host.RunFrames(1);
+            Assert.True(panelRow.ActiveInHierarchy, "the panel's counters are off at frame " + i);
+            Assert.False(lobbyRow.ActiveInHierarchy, "the lobby's counters show under the panel at frame " + i);
+        }
+
+        // Through the closing too, and the lobby's row is back once the panel has gone.
+        TapCentre((RectTransform)panel.BTN_Close!.Transform);
+        bool doubled = false;
+        Assert.True(Host.RunUntil(() =>
+        {
+            doubled |= panel.IsShown && lobbyRow.ActiveInHierarchy;
+            return !panel.IsShown;
+        }, 240), "the panel stays");
+        Assert.False(doubled, "the lobby's counters came back while the panel was closing");
+        Host.RunFrames(1);
+        Assert.True(lobbyRow.ActiveInHierarchy, "the lobby's counters stay off after the panel closed");
+    }
+
+    [Fact]
     public void ATapOnALockedPlateNeverStartsTheRaceAndNamesItsUnlockStage()
     {
         var scene = BootAtStage(2);
