@@ -36,7 +36,10 @@ public static class Log
 
     private readonly record struct Listener(LogHandler Handler, int Thread, World? World)
     {
-        public bool Hears(int thread, World? world) => thread == Thread || (World is not null && ReferenceEquals(world, World));
+        // A handler added while a world ran goes quiet once that world ended (one left behind by a run that never
+        // took it off must not hear the next test on the same thread).
+        public bool Hears(int thread, World? world) =>
+            (World is null || !World.IsDisposed) && (thread == Thread || (World is not null && ReferenceEquals(world, World)));
     }
     private static StreamWriter? _file;
     private static string? _filePath;
@@ -72,7 +75,7 @@ public static class Log
     /// <summary>
     /// Called for each message that passes the filter, on the thread that logged it. A handler hears the lines written
     /// on the thread that added it (whatever world runs there) and the lines of the world that ran there when it was
-    /// added (its background threads included), so tests side by side each hear their own.
+    /// added (its background threads included), until that world ends; so tests side by side each hear their own.
     /// </summary>
     public static event LogHandler? MessageReceived
     {
