@@ -267,8 +267,7 @@ public class AnimatorTests
         player.SetBinding("Self", go);
         player.Play(seq);
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var r = AllocationWindow.Steady(() => host.RunFrames(120));
+        Assert.True(r.Bytes == 0, r.ToString());
     }
 }

@@ -71,12 +71,14 @@ public class AudioSourceTests
         {
             src.Play();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < AudioModule.HistoryLimit * 2; i++)
+        var r = AllocationWindow.Steady(() =>
         {
-            src.Play();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < AudioModule.HistoryLimit * 2; i++)
+            {
+                src.Play();
+            }
+        });
+        Assert.True(r.Bytes == 0, r.ToString());
         Assert.True(audio.Events.Count <= AudioModule.HistoryLimit);
     }
 

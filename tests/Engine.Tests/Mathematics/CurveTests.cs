@@ -147,12 +147,14 @@ public sealed class CurveTests
         var c = ThreeKeys();
         c.PostWrapMode = CurveWrapMode.PingPong;
         float sum = c.Evaluate(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        var r = AllocationWindow.Steady(() =>
         {
-            sum += c.Evaluate(i * 0.01f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 1000; i++)
+            {
+                sum += c.Evaluate(i * 0.01f);
+            }
+        });
+        Assert.True(r.Bytes == 0, r.ToString());
         Assert.True(float.IsFinite(sum));
     }
 }

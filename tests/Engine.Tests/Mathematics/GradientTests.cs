@@ -68,13 +68,15 @@ public sealed class GradientTests
     {
         var g = RedToBlue();
         g.Evaluate(0.5f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sum = 0f;
-        for (int i = 0; i < 1000; i++)
+        var r = AllocationWindow.Steady(() =>
         {
-            sum += g.Evaluate(i * 0.001f).R;
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (int i = 0; i < 1000; i++)
+            {
+                sum += g.Evaluate(i * 0.001f).R;
+            }
+        });
+        Assert.True(r.Bytes == 0, r.ToString());
         Assert.True(sum > 0f);
     }
 }

@@ -335,19 +335,18 @@ public class SplinePathTests
         var pts = Enumerable.Range(0, 301).Select(i => new Vector3(200 * MathF.Sin(i * 0.05f), -i * 2f, i * 10f));
         var path = MakePath(pts);
         Assert.True(path.Length > 3000f);
-        // A first pass warms every call up (first calls and tier changes may allocate in the runtime), the second is measured.
-        long used = 0;
-        for (int pass = 0; pass < 2; pass++)
+        void Queries()
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 1000; i++)
             {
                 var p = new Vector3(200 * MathF.Sin(i * 0.015f) + 3f, -i * 0.6f, i * 3f);
                 path.GetNearestParameter(p);
                 path.GetLocalOrientation(path.DistanceToParameter(i * 3f));
             }
-            used = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        Assert.Equal(0, used);
+        // A first pass warms every call up (first calls may allocate in the runtime), the next is measured.
+        Queries();
+        var r = AllocationWindow.Steady(Queries);
+        Assert.True(r.Bytes == 0, r.ToString());
     }
 }

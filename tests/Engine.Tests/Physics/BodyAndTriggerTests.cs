@@ -310,11 +310,9 @@ public class BodyAndTriggerTests
         }
         Steps(200);
         int before = counter.Enters + counter.Exits;
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        Steps(100);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        var r = AllocationWindow.Steady(() => Steps(100));
         Assert.True(counter.Enters + counter.Exits - before > 20);
-        Assert.Equal(0, bytes);
+        Assert.True(r.Bytes == 0, r.ToString());
         P.AutoSimulation = true;
     }
 }

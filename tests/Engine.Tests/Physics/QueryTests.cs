@@ -342,28 +342,13 @@ public class QueryTests
                 Kestrilon.Engine.Physics.Physics.OverlapBox(o, new Vector3(1, 2, 1), Quaternion.Identity, cols);
             }
         }
-        // The runtime's one-time work (tiering, lazy stubs) can land in any early run, and a collection started by
-        // another thread can charge this thread's unused allocation buffer to one run. A query that allocates does so
-        // in every run, so warm up until a run is clean, then require all but one of the next five to be clean.
-        for (int warm = 0; warm < 10 && AllocatedBy(Run) != 0; warm++)
+        // The first run meets the runtime's one-time work (type loads, first calls); every later steady run must be
+        // clean, so five in a row are measured.
+        Run();
+        for (int i = 0; i < 5; i++)
         {
+            var r = AllocationWindow.Steady(Run);
+            Assert.True(r.Bytes == 0, r.ToString());
         }
-        var runs = new long[5];
-        var collected = new bool[5];
-        for (int i = 0; i < runs.Length; i++)
-        {
-            int gcs = GC.CollectionCount(0);
-            runs[i] = AllocatedBy(Run);
-            collected[i] = GC.CollectionCount(0) != gcs;
-        }
-        string seen = "bytes per run: " + string.Join(", ", runs) + "; collections during: " + string.Join(", ", collected);
-        Assert.True(runs.Count(b => b == 0) >= runs.Length - 1, seen);
-    }
-
-    private static long AllocatedBy(Action run)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }

@@ -302,9 +302,7 @@ public class ParticleSystemTests
         ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         ps.ColorOverLifetime = new Gradient();
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(60);
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Equal(0, after - before);
+        var r = AllocationWindow.Steady(() => host.RunFrames(60));
+        Assert.True(r.Bytes == 0, r.ToString());
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Rollmoor.UI;
+using Kestrilon.Testing;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.SharedUI;
@@ -18,11 +19,9 @@ public sealed class SteadyFrameTests : SharedUiFixture
         // Past the count-up and the landing-point wait, then a stretch of frames with nothing changing.
         Host.RunSeconds(4);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var r = AllocationWindow.Steady(() => Host.RunFrames(120));
 
         Assert.Equal("120", group.Coin!._valueTMP!.Value);
-        Assert.Equal(0, allocated);
+        Assert.True(r.Bytes == 0, r.ToString());
     }
 }

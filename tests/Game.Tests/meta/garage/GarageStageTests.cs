@@ -9,6 +9,7 @@ using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Rollmoor.Tests.Meta;
 using Kestrilon.Rollmoor.Tests.Stage;
 using Kestrilon.Statics;
+using Kestrilon.Testing;
 using Xunit;
 using Timeline = Kestrilon.Rollmoor.Garage.GaragePreviewController.TimelineType;
 
@@ -361,10 +362,8 @@ public sealed class GarageStageTests : StageFixture
         var scene = OpenShop();
         Host.RunFrames(60);
         Host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        var r = AllocationWindow.Steady(() => Host.RunFrames(60));
+        Assert.True(r.Bytes == 0, r.ToString());
         Assert.True(Garage(scene).IsOpen);
     }
 }

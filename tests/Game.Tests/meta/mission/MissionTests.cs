@@ -5,6 +5,7 @@ using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Statics;
+using Kestrilon.Testing;
 using Kestrilon.Util;
 using Xunit;
 
@@ -237,12 +238,14 @@ public sealed class MissionTests : MetaFixture
         {
             MissionManager.PollTimers();
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
+        var r = AllocationWindow.Steady(() =>
         {
-            MissionManager.PollTimers();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 1000; i++)
+            {
+                MissionManager.PollTimers();
+            }
+        });
+        Assert.True(r.Bytes == 0, r.ToString());
     }
 
     [Fact]
