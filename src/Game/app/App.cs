@@ -609,14 +609,15 @@ public sealed class App : Behaviour
             Sdks.Firebase.CheckAndFixDependenciesAsync().ContinueWith(t =>
             {
                 var status = t.IsCompletedSuccessfully ? t.Result : DependencyStatus.UnavailableOther;
-                // A worker thread: the flags are set on the main thread when the wait below ends.
+                // Usually a worker thread: the flags are set on the main thread when the wait below ends.
                 _firebaseAvailable = status == DependencyStatus.Available;
                 if (!_firebaseAvailable)
                 {
                     Log.Error(string.Format("Could not resolve all Firebase dependencies {0}", status));
                 }
                 _waitingFirebase = false;
-            }, TaskScheduler.Default);
+                // A check that has already answered is taken at once, on this thread, instead of waiting for a worker.
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
         catch (Exception ex)
         {

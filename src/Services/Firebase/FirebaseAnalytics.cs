@@ -106,7 +106,11 @@ public sealed record LoggedEvent(string Name, Parameter[] Parameters)
     }
 }
 
-/// <summary>The recording fake: events and user properties in order; the dependency check answers with <see cref="Status"/>.</summary>
+/// <summary>
+/// The recording fake: events and user properties in order; the dependency check has answered <see cref="Status"/>
+/// when it returns, so a headless boot never waits on a worker thread (frames run faster than a loaded machine
+/// schedules one, and the boot would wait out its whole budget).
+/// </summary>
 public sealed class FakeFirebaseAnalytics : CallRecorder, IFirebaseAnalytics
 {
     public List<LoggedEvent> Events { get; } = new();
@@ -116,8 +120,7 @@ public sealed class FakeFirebaseAnalytics : CallRecorder, IFirebaseAnalytics
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         Record(nameof(CheckAndFixDependenciesAsync));
-        var s = Status;
-        return Task.Run(() => s);
+        return Task.FromResult(Status);
     }
 
     public void LogEvent(string name, params Parameter[] parameters)
