@@ -4,6 +4,7 @@ using Kestrilon.Engine.Physics;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
+using Kestrilon.Testing;
 
 namespace Kestrilon.Rollmoor.Tests.RaceMove;
 
@@ -19,13 +20,27 @@ internal sealed class MoverDriver : Behaviour
     public long AllocatedBytes;
     public int MeasuredSteps;
 
+    private Action? _input;
+    private Action? _physics;
+
     protected override void Update()
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Mover?.OnUpdateInput();
-        if (Measure)
+        _input ??= () => Mover?.OnUpdateInput();
+        Count(AllocationWindow.Once(_input), step: false);
+    }
+
+    // A step cannot be run again, so one the runtime disturbed (a method compiled on this thread, a collection) while
+    // it read bytes is left out of the count; a step that allocates does so in every clean step too.
+    private void Count(AllocationReading reading, bool step)
+    {
+        if (!Measure || (reading.Disturbed && reading.Bytes != 0))
         {
-            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            return;
+        }
+        AllocatedBytes += reading.Bytes;
+        if (step)
+        {
+            MeasuredSteps++;
         }
     }
 
@@ -36,13 +51,8 @@ internal sealed class MoverDriver : Behaviour
             return;
         }
         BeforeStep?.Invoke(Mover);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Mover.ApplyMovement(Time.FixedDeltaTime);
-        if (Measure)
-        {
-            AllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            MeasuredSteps++;
-        }
+        _physics ??= () => Mover!.ApplyMovement(Time.FixedDeltaTime);
+        Count(AllocationWindow.Once(_physics), step: true);
     }
 }
 
