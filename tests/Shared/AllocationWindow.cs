@@ -14,11 +14,11 @@ internal readonly record struct AllocationReading(long Bytes, long CompiledMetho
 }
 
 /// <summary>
-/// Measures what steady code allocates on the calling thread. Two kinds of runtime work land on that thread's counter
-/// without the code allocating: compiling a method there (one first called on a path another test's world opened,
-/// such as several worlds living at once, or swapped for another tier) and a collection, started by any thread,
-/// that takes back the rest of this thread's allocation buffer. A run with either is repeated; code that allocates
-/// per frame does so in the repeat too, so a clean run still has to read exactly zero.
+/// Measures what steady code allocates on the calling thread. A collection, started by any thread while test
+/// collections run side by side, takes back the rest of this thread's allocation buffer and the counter then reads
+/// up to a buffer's worth (about 8 KB) the code never allocated; a method compiled on this thread mid-run is runtime
+/// work of the same kind and is treated alike. A run with either is repeated; code that allocates per frame does so
+/// in the repeat too, so a clean run still has to read exactly zero.
 /// </summary>
 internal static class AllocationWindow
 {
