@@ -118,8 +118,20 @@ public sealed class GarageController : BehaviourBase
         if (view is not null)
         {
             view.Init();
-            view.Bind(OnClickCharacterTab, OnClickBoardTab, OnClickUpgradeTab, OnClickShopTab, OnSelectItem, OnBuyItem, OnBuyUpgrade,
-                OnClickGarageCoinRV, OnClickClose, OnClickPlusButton, IsInputBlocked);
+            view.Bind(new GarageViewHandlers
+            {
+                OnCharacterTab = OnClickCharacterTab,
+                OnBoardTab = OnClickBoardTab,
+                OnUpgradeTab = OnClickUpgradeTab,
+                OnShopTab = OnClickShopTab,
+                OnSelectItem = OnSelectItem,
+                OnBuyItem = OnBuyItem,
+                OnBuyUpgrade = OnBuyUpgrade,
+                OnCoinRV = OnClickGarageCoinRV,
+                OnClose = OnClickClose,
+                OnPlus = OnClickPlusButton,
+                IsInputBlocked = IsInputBlocked,
+            });
         }
         _garagePreviewController?.Init();
         _garageCameraController?.Init();
