@@ -30,7 +30,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("../../secret.txt")]
     [InlineData("settings/../../secret")]
     [InlineData("settings\\speed")]
-    public void RootedOrClimbingPaths_AreRefusedWithALogLine(string path)
+    public void RootedOrClimbingPathsAreRefusedWithALogLine(string path)
     {
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_content.Path)!, "secret.txt"), "no");
         using var log = new LogCapture();
@@ -39,7 +39,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_ReadsFieldsFromJson()
+    public void LoadSettingsReadsFieldsFromJson()
     {
         Directory.CreateDirectory(Path.Combine(_content.Path, "settings"));
         File.WriteAllText(Path.Combine(_content.Path, "settings", "speed.json"),
@@ -62,7 +62,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_MissingOrMalformed_LogsAndAnswersNull()
+    public void LoadSettingsMissingOrMalformedLogsAndAnswersNull()
     {
         File.WriteAllText(Path.Combine(_content.Path, "broken.json"), "{ \"MaxSpeed\": ");
         using var log = new LogCapture();
@@ -73,7 +73,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void ReadSettings_KeepsNothing_SoWhatWasReadDiesWithItsUser()
+    public void ReadSettingsKeepsNothingSoWhatWasReadDiesWithItsUser()
     {
         File.WriteAllText(Path.Combine(_content.Path, "stage.json"), "{ \"MaxSpeed\": 12, \"Gears\": [1, 2] }");
         var read = ReadAndForget();
@@ -101,7 +101,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Layers_NameToLayerAndGetMask()
+    public void LayersNameToLayerAndGetMask()
     {
         Layers.Define(20, "TestRacer");
         Assert.Equal(0, Layers.NameToLayer("Default"));
