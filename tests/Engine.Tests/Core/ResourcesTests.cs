@@ -29,7 +29,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("../../secret.txt")]
     [InlineData("settings/../../secret")]
     [InlineData("settings\\speed")]
-    public void RootedOrClimbingPaths_AreRefusedWithALogLine(string path)
+    public void RootedOrClimbingPathsAreRefusedWithALogLine(string path)
     {
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_content.Path)!, "secret.txt"), "no");
         using var log = new LogCapture();
@@ -38,7 +38,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_ReadsFieldsFromJson()
+    public void LoadSettingsReadsFieldsFromJson()
     {
         Directory.CreateDirectory(Path.Combine(_content.Path, "settings"));
         File.WriteAllText(Path.Combine(_content.Path, "settings", "speed.json"),
@@ -61,7 +61,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_MissingOrMalformed_LogsAndAnswersNull()
+    public void LoadSettingsMissingOrMalformedLogsAndAnswersNull()
     {
         File.WriteAllText(Path.Combine(_content.Path, "broken.json"), "{ \"MaxSpeed\": ");
         using var log = new LogCapture();
@@ -72,7 +72,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Layers_NameToLayerAndGetMask()
+    public void LayersNameToLayerAndGetMask()
     {
         Layers.Define(20, "TestRacer");
         Assert.Equal(0, Layers.NameToLayer("Default"));

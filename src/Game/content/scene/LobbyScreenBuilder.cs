@@ -75,10 +75,6 @@ public static class LobbyScreenBuilder
         MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
         OfferPopupManager.View = OfferPopupViewBuilder.Create(popups);
-        if (controller._unlockBoosterPopup is { } booster)
-        {
-            booster.OPEN_SOUND_DELAY = settings.OpenSoundDelay;
-        }
 
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.Controller = ViewController();

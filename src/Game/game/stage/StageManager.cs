@@ -164,7 +164,7 @@ public sealed class StageManager
         {
             Log.Error("StageManager::Init() - 플레이 씬 정보의 개수가 이상함" + string.Format("_repeatingStagePlayInsts: {0}, _allStagePlayInsts: {1}", _repeatingStagePlayInsts.Count, _allStagePlayInsts.Count));
         }
-        int targetGroup = "AB_STAGE_TARGET_UPGRADE".RemoteConfigToString().IntValue(0);
+        int targetGroup = RemoteConfig.AB_STAGE_TARGET_UPGRADE.RemoteConfigToString().IntValue(0);
         foreach (var row in DataBase.GetValuesToList<StageTargetUpgrade>(DataBase.TYPE_BY.ID))
         {
             if (row.ab_group == targetGroup)
@@ -173,7 +173,7 @@ public sealed class StageManager
             }
         }
         _stageTargetUpgradeInsts.Sort(StageTargetUpgradeInst.CompareByStage);
-        int rankGroup = "AB_STAGE_RANK_BY_UPGRADE".RemoteConfigToString().IntValue(0);
+        int rankGroup = RemoteConfig.AB_STAGE_RANK_BY_UPGRADE.RemoteConfigToString().IntValue(0);
         foreach (var row in DataBase.GetValuesToList<StageRankByUpgrade>(DataBase.TYPE_BY.ID))
         {
             if (row.ab_group != rankGroup)

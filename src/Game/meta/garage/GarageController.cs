@@ -118,13 +118,25 @@ public sealed class GarageController : BehaviourBase
         if (view is not null)
         {
             view.Init();
-            view.Bind(OnClickCharacterTab, OnClickBoardTab, OnClickUpgradeTab, OnClickShopTab, OnSelectItem, OnBuyItem, OnBuyUpgrade,
-                OnClickGarageCoinRV, OnClickClose, OnClickPlusButton, IsInputBlocked);
+            view.Bind(new GarageViewHandlers
+            {
+                OnCharacterTab = OnClickCharacterTab,
+                OnBoardTab = OnClickBoardTab,
+                OnUpgradeTab = OnClickUpgradeTab,
+                OnShopTab = OnClickShopTab,
+                OnSelectItem = OnSelectItem,
+                OnBuyItem = OnBuyItem,
+                OnBuyUpgrade = OnBuyUpgrade,
+                OnCoinRV = OnClickGarageCoinRV,
+                OnClose = OnClickClose,
+                OnPlus = OnClickPlusButton,
+                IsInputBlocked = IsInputBlocked,
+            });
         }
         _garagePreviewController?.Init();
         _garageCameraController?.Init();
-        _coinRVRewardCoinAmount = "RV_GARAGECOIN_REWARD_AMOUNT".RemoteConfigAsInt();
-        _coinRVRewardCoinUnlockStage = "RV_GARAGECOIN_UNLOCK_STAGE".RemoteConfigAsInt();
+        _coinRVRewardCoinAmount = RemoteConfig.RV_GARAGECOIN_REWARD_AMOUNT.RemoteConfigAsInt();
+        _coinRVRewardCoinUnlockStage = RemoteConfig.RV_GARAGECOIN_UNLOCK_STAGE.RemoteConfigAsInt();
     }
 
     /// <summary>Opens the garage on a page, after a race (isResult) or from the lobby; onClose runs once when it has closed.</summary>
@@ -141,7 +153,7 @@ public sealed class GarageController : BehaviourBase
         view?.SetShowingPlusButton(CurrencyHUDGroupHelper.CanShowPlusButton());
         view?.SetShowingEventCurrency(ChristmasEventController.CanShowShopEventSkin);
         _isShopCharactersShown = false;
-        if (User.Stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        if (User.Stage >= RemoteConfig.OBD_FIRSTSHOP_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
         }

@@ -193,17 +193,7 @@ public sealed class GarageView : UIBase
     private readonly List<ShopItemForm> _items = new();
     private bool _isShopOnboardingOn;
     private Coroutine? _garageOutRoutine;
-    private Action? _onCharacterTab;
-    private Action? _onBoardTab;
-    private Action? _onUpgradeTab;
-    private Action? _onShopTab;
-    private Action<int>? _onSelectItem;
-    private Action<int>? _onBuyItem;
-    private Action<int, int>? _onBuyUpgrade;
-    private Action? _onCoinRV;
-    private Action? _onClose;
-    private Action<CurrencyUtil.ECurrencyType>? _onPlus;
-    private Func<bool>? _isInputBlocked;
+    private GarageViewHandlers? _handlers;
     private Action<int>? _onTileSelect;
     private Action<int>? _onTileBuy;
 
@@ -214,10 +204,10 @@ public sealed class GarageView : UIBase
     public float SafeAreaRectAnchorMinY => RTF_MainArea?.AnchorMin.Y ?? 0f;
     public float SafeAreaRectAnchorMaxY => RTF_MainArea?.AnchorMax.Y ?? 1f;
 
-    public bool IsInputBlocked => _isInputBlocked?.Invoke() ?? false;
+    public bool IsInputBlocked => _handlers?.IsInputBlocked() ?? false;
 
     /// <summary>The plus buttons' handler, for the currency counters.</summary>
-    public Action<CurrencyUtil.ECurrencyType>? PlusHandler => _onPlus;
+    public Action<CurrencyUtil.ECurrencyType>? PlusHandler => _handlers?.OnPlus;
 
     /// <summary>Initialises the form and pools the 20 tiles under the tile layout.</summary>
     public void Init()
@@ -238,22 +228,10 @@ public sealed class GarageView : UIBase
         }
     }
 
-    /// <summary>Stores the controller's callbacks and its input-blocked query.</summary>
-    public void Bind(Action onCharacterTab, Action onBoardTab, Action onUpgradeTab, Action onShopTab, Action<int> onSelectItem,
-        Action<int> onBuyItem, Action<int, int> onBuyUpgrade, Action onCoinRV, Action onClose, Action<CurrencyUtil.ECurrencyType> onPlus,
-        Func<bool> isInputBlocked)
+    /// <summary>Stores the controller's handlers and binds the counters' plus buttons.</summary>
+    public void Bind(GarageViewHandlers handlers)
     {
-        _onCharacterTab = onCharacterTab;
-        _onBoardTab = onBoardTab;
-        _onUpgradeTab = onUpgradeTab;
-        _onShopTab = onShopTab;
-        _onSelectItem = onSelectItem;
-        _onBuyItem = onBuyItem;
-        _onBuyUpgrade = onBuyUpgrade;
-        _onCoinRV = onCoinRV;
-        _onClose = onClose;
-        _onPlus = onPlus;
-        _isInputBlocked = isInputBlocked;
+        _handlers = handlers;
         _currencyGroup?.BindPlusButton(OnClickPlus, IsClickable);
     }
 
@@ -264,7 +242,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onPlus?.Invoke(type);
+            _handlers?.OnPlus.Invoke(type);
         }
     }
 
@@ -282,23 +260,23 @@ public sealed class GarageView : UIBase
         }
         if (button == BTN_Back)
         {
-            _onClose?.Invoke();
+            _handlers?.OnClose.Invoke();
         }
         else if (button == BTN_CharacterTab.BTN_Tab)
         {
-            _onCharacterTab?.Invoke();
+            _handlers?.OnCharacterTab.Invoke();
         }
         else if (button == BTN_BoardTab.BTN_Tab)
         {
-            _onBoardTab?.Invoke();
+            _handlers?.OnBoardTab.Invoke();
         }
         else if (button == BTN_ShopTab.BTN_Tab)
         {
-            _onShopTab?.Invoke();
+            _handlers?.OnShopTab.Invoke();
         }
         else if (button == BTN_UpgradeTab.BTN_Tab)
         {
-            _onUpgradeTab?.Invoke();
+            _handlers?.OnUpgradeTab.Invoke();
         }
     }
 
@@ -306,7 +284,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onSelectItem?.Invoke(shopItemId);
+            _handlers?.OnSelectItem.Invoke(shopItemId);
         }
     }
 
@@ -314,7 +292,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onBuyItem?.Invoke(shopItemId);
+            _handlers?.OnBuyItem.Invoke(shopItemId);
         }
     }
 
@@ -322,7 +300,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onBuyUpgrade?.Invoke(boardGroupId, abilityIndex);
+            _handlers?.OnBuyUpgrade.Invoke(boardGroupId, abilityIndex);
         }
     }
 
@@ -330,7 +308,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onClose?.Invoke();
+            _handlers?.OnClose.Invoke();
         }
     }
 
@@ -338,12 +316,12 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onCoinRV?.Invoke();
+            _handlers?.OnCoinRV.Invoke();
         }
     }
 
     /// <summary>Runs the close callback.</summary>
-    public void Close() => _onClose?.Invoke();
+    public void Close() => _handlers?.OnClose.Invoke();
 
     // ---- pages ----
 

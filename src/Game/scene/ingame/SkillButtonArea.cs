@@ -301,9 +301,9 @@ public sealed class SkillRVButton : Behaviour
     public void Init(Action? onFinishWatchingRV)
     {
         _onFinishWatchingRV = onFinishWatchingRV;
-        _unlockStage = "SKILL_UNLOCK_STAGE".RemoteConfigAsInt();
-        _maxOwnCount = _type == RVType.Ingame ? 0 : "SKILL_BOOSTER_RV_CONDITION_COUNT".RemoteConfigAsInt();
-        _rewardCount = "SKILL_BOOSTER_COUNT_RV".RemoteConfigAsInt();
+        _unlockStage = RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt();
+        _maxOwnCount = _type == RVType.Ingame ? 0 : RemoteConfig.SKILL_BOOSTER_RV_CONDITION_COUNT.RemoteConfigAsInt();
+        _rewardCount = RemoteConfig.SKILL_BOOSTER_COUNT_RV.RemoteConfigAsInt();
         if (_text is not null)
         {
             _text.Value = "+" + HudNumbers.Text(_rewardCount);

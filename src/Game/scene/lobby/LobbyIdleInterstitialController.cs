@@ -26,9 +26,6 @@ public sealed class LobbySettings
     /// <summary>The unlock popups' icon flight.</summary>
     public float IconMoveDuration = 0.7f;
 
-    /// <summary>Between the booster popup's two close sounds.</summary>
-    public float OpenSoundDelay = 0.3f;
-
     public static LobbySettings Load() => Resources.LoadSettings<LobbySettings>(AssetPath) ?? new LobbySettings();
 }
 

@@ -197,7 +197,8 @@ public abstract class IconFlightPopup : Popup
 /// <summary>The booster unlock popup: its icon flies to the lobby's booster preview; the move-done callback runs once.</summary>
 public sealed class FirstSkillPopup : IconFlightPopup
 {
-    public float OPEN_SOUND_DELAY = 0.3f;
+    /// <summary>Seconds between the first and second close sounds.</summary>
+    public const float OPEN_SOUND_DELAY = 0.3f;
 
     public void Init(Action? onOpen, Action? onClose)
     {

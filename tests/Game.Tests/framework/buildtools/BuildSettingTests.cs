@@ -50,7 +50,7 @@ public sealed class BuildSettingTests : FrameworkFixture
 
     [Theory]
     [MemberData(nameof(PlatformCases))]
-    public void Platform_accessors_read_the_android_field_on_android_and_the_ios_field_elsewhere(
+    public void PlatformAccessorsReadTheAndroidFieldOnAndroidAndTheIosFieldElsewhere(
         string name, Func<object> read, RuntimePlatform platform, object expected)
     {
         BuildSetting.SetForTests(Parse("""
@@ -64,7 +64,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     }
 
     [Fact]
-    public void Release_log_switch_reads_false_until_the_asset_is_loaded()
+    public void ReleaseLogSwitchReadsFalseUntilTheAssetIsLoaded()
     {
         UseAsset("""{ "_dev": true, "_isOnDebugLogAtReleaseMode": true, "_bundleId": "com.example.game" }""");
 
@@ -79,7 +79,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Forced_developer_flag_wins_over_the_asset_until_the_cache_is_reset(bool assetDev)
+    public void ForcedDeveloperFlagWinsOverTheAssetUntilTheCacheIsReset(bool assetDev)
     {
         UseAsset($$"""{ "_dev": {{(assetDev ? "true" : "false")}} }""");
 
@@ -94,7 +94,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     [InlineData("C-SET", false, "C-SET")]
     [InlineData("", true, "C-DEPLOY")]
     [InlineData("", false, "C-OTHER")]
-    public void Chat_channel_falls_back_to_the_channel_of_the_build_kind(string slack, bool deployAll, string expected)
+    public void ChatChannelFallsBackToTheChannelOfTheBuildKind(string slack, bool deployAll, string expected)
     {
         BuildSetting.SetForTests(Parse($$"""
             { "_slack": "{{slack}}", "_isDeployAll": {{(deployAll ? "true" : "false")}},
@@ -110,7 +110,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     };
 
     [Fact]
-    public void Repository_asset_is_a_release_build_with_no_keys_or_addresses_and_stand_in_ad_units()
+    public void RepositoryAssetIsAReleaseBuildWithNoKeysOrAddressesAndStandInAdUnits()
     {
         Assert.False(BuildSetting.IS_DEV);
         Assert.All(new[]
@@ -128,7 +128,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     }
 
     [Fact]
-    public void Ads_off_empties_every_ad_unit_until_the_cache_is_reset()
+    public void AdsOffEmptiesEveryAdUnitUntilTheCacheIsReset()
     {
         BuildSetting.OverrideAdsOff(true);
         Assert.True(BuildSetting.IsAdsOff);
@@ -141,7 +141,7 @@ public sealed class BuildSettingTests : FrameworkFixture
     }
 
     [Fact]
-    public void Missing_asset_is_logged_once_and_reads_as_an_empty_release_build()
+    public void MissingAssetIsLoggedOnceAndReadsAsAnEmptyReleaseBuild()
     {
         UseAsset(null);
 

@@ -20,7 +20,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Find_recursive_skips_the_object_itself_and_takes_the_first_match_in_child_order()
+    public void FindRecursiveSkipsTheObjectItselfAndTakesTheFirstMatchInChildOrder()
     {
         var root = Node("Target");
         Assert.Null(root.FindRecursive("Target"));
@@ -33,7 +33,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Childs_with_name_include_the_object_first_and_honour_active_only()
+    public void ChildsWithNameIncludeTheObjectFirstAndHonourActiveOnly()
     {
         var root = Node("Same");
         var child = Node("Same", root);
@@ -43,7 +43,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Child_names_strip_the_search_text_and_keep_each_once()
+    public void ChildNamesStripTheSearchTextAndKeepEachOnce()
     {
         var root = Node("Root");
         Node("SlotA", root);
@@ -53,7 +53,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Set_layer_with_children_reaches_every_descendant_and_logs_a_missing_object()
+    public void SetLayerWithChildrenReachesEveryDescendantAndLogsAMissingObject()
     {
         var root = Node("Root");
         var leaf = Node("Leaf", Node("Mid", root));
@@ -66,7 +66,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Set_alpha_keeps_the_colour_and_ignores_a_destroyed_graphic()
+    public void SetAlphaKeepsTheColourAndIgnoresADestroyedGraphic()
     {
         var img = UiFactory.CreateImage("I", null, Vector2.Zero, Vector2.One, new Color(0.1f, 0.2f, 0.3f, 1f));
         img.SetAlpha(0.5f);
@@ -80,14 +80,14 @@ public sealed class HelperTests : UiFixture
     [InlineData(0f, 0.2f, 0.4f, 0.6f, 1f)]
     [InlineData(2f, 1f, 1f, 1f, 1f)]
     [InlineData(0.5f, 0.6f, 0.7f, 0.8f, 1f)]
-    public void Lerp_clamps_t_and_without_rgba_answers_alpha_one(float t, float r, float g, float b, float a)
+    public void LerpClampsTAndWithoutRgbaAnswersAlphaOne(float t, float r, float g, float b, float a)
     {
         var c = ColorExtensions.Lerp(new Color(0.2f, 0.4f, 0.6f, 0.3f), new Color(1f, 1f, 1f, 0.9f), t, false);
         Assert.Equal(new[] { r, g, b, a }, new[] { c.R, c.G, c.B, c.A }, (x, y) => MathF.Abs(x - y) < 1e-5f);
     }
 
     [Fact]
-    public void Colour_arithmetic_follows_its_formulas()
+    public void ColourArithmeticFollowsItsFormulas()
     {
         Assert.Equal(0.5f, new Color(1f, 0.5f, 0f, 1f).GetLightness());
         Assert.Equal(new Color(0f, 0.5f, 1f, 0.3f), new Color(1f, 0.5f, 0f, 0.3f).Complementary());
@@ -100,7 +100,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Colour_clamp_with_crossed_bounds_answers_a_bound_instead_of_throwing()
+    public void ColourClampWithCrossedBoundsAnswersABoundInsteadOfThrowing()
     {
         // Below min answers min, anything else above max answers max.
         Assert.Equal(new Color(0.2f, 0.8f, 0.8f, 0.5f), new Color(0.9f, 0.1f, 0.5f, 0.5f).Clamp(0.8f, 0.2f, false));
@@ -110,7 +110,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Clearing_assets_drops_the_font_face_sprites_and_texture()
+    public void ClearingAssetsDropsTheFontFaceSpritesAndTexture()
     {
         var text = UiFactory.CreateText("T", null, Vector2.Zero, Vector2.One, "x", 20f);
         text.Bold = true;
@@ -129,7 +129,7 @@ public sealed class HelperTests : UiFixture
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void Canvas_group_show_and_hide_set_alpha_and_both_flags(bool blocks, bool interactable)
+    public void CanvasGroupShowAndHideSetAlphaAndBothFlags(bool blocks, bool interactable)
     {
         var group = new GameObject("G").AddComponent<CanvasGroup>();
         group.Hide(blocks, interactable);
@@ -142,7 +142,7 @@ public sealed class HelperTests : UiFixture
     // The decorators keep the text plain (labels draw no markup); where the game uses one, the developer menu's open
     // page, its label is pinned in the menu tests. What is checked here is the table the names come from.
     [Fact]
-    public void The_colour_name_table_lists_each_name_once_with_a_six_digit_hex()
+    public void TheColourNameTableListsEachNameOnceWithASixDigitHex()
     {
         Assert.Equal(139, ColorExtensions.ColorNames.Length);
         Assert.Equal(("MediumVioletRed", "#c71585"), ColorExtensions.ColorNames[0]);
@@ -155,7 +155,7 @@ public sealed class HelperTests : UiFixture
     [InlineData("page", "Maroon")]
     [InlineData("", "Gainsboro")]
     [InlineData(null, "Gainsboro")]
-    public void A_colour_name_decorator_keeps_the_text_plain(string? text, string name)
+    public void AColourNameDecoratorKeepsTheTextPlain(string? text, string name)
     {
         Func<string?, string?> decorate = name switch
         {
@@ -170,7 +170,7 @@ public sealed class HelperTests : UiFixture
     [InlineData(100f, 50f, 200f, 200f, 400f, 200f)]
     [InlineData(300f, 300f, 200f, 200f, 300f, 300f)]
     [InlineData(0f, 50f, 200f, 100f, 200f, 100f)]
-    public void Min_size_scales_up_uniformly_to_cover(float vx, float vy, float mx, float my, float ex, float ey)
+    public void MinSizeScalesUpUniformlyToCover(float vx, float vy, float mx, float my, float ex, float ey)
     {
         var v = new Vector2(vx, vy);
         UIBehaviourExtensions.CalcMinSize(new Vector2(mx, my), ref v);
@@ -181,7 +181,7 @@ public sealed class HelperTests : UiFixture
     [InlineData(400f, 100f, 200f, 200f, 200f, 50f)]
     [InlineData(100f, 100f, 200f, 200f, 100f, 100f)]
     [InlineData(100f, 100f, 0f, 200f, 0f, 0f)]
-    public void Max_size_scales_down_uniformly_to_fit(float vx, float vy, float mx, float my, float ex, float ey)
+    public void MaxSizeScalesDownUniformlyToFit(float vx, float vy, float mx, float my, float ex, float ey)
     {
         var v = new Vector2(vx, vy);
         UIBehaviourExtensions.CalcMaxSize(new Vector2(mx, my), ref v);
@@ -193,7 +193,7 @@ public sealed class HelperTests : UiFixture
     [InlineData(UIBehaviourExtensions.FillOrigin.Top, 0.5f, 0f, 50f, 0f, 0f)]
     [InlineData(UIBehaviourExtensions.FillOrigin.Center, 0.5f, 50f, 25f, 50f, 25f)]
     [InlineData(UIBehaviourExtensions.FillOrigin.Right, -1f, 200f, 0f, 0f, 0f)]
-    public void Set_fill_pads_the_mask_around_its_origin(UIBehaviourExtensions.FillOrigin origin, float ratio, float left, float bottom, float right, float top)
+    public void SetFillPadsTheMaskAroundItsOrigin(UIBehaviourExtensions.FillOrigin origin, float ratio, float left, float bottom, float right, float top)
     {
         var mask = UiFactory.CreateRect("M", null, Vector2.Zero, new Vector2(200, 100)).Add<RectMask>();
         mask.SetFill(origin, ratio);
@@ -201,7 +201,7 @@ public sealed class HelperTests : UiFixture
     }
 
     [Fact]
-    public void Set_uv_flips_a_raw_image()
+    public void SetUvFlipsARawImage()
     {
         var raw = UiFactory.CreateRect("R", null).Add<RawImage>();
         raw.SetUV(UIBehaviourExtensions.UVType.FlipX);

@@ -34,7 +34,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     private Action Callback(string name) => () => _calls.Add(name);
 
     [Fact]
-    public void A_show_fades_and_scales_over_the_duration_and_calls_back_once()
+    public void AShowFadesAndScalesOverTheDurationAndCallsBackOnce()
     {
         _director.Show(Callback("A"), false);
 
@@ -55,7 +55,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void A_show_while_showing_is_ignored_and_never_calls_back()
+    public void AShowWhileShowingIsIgnoredAndNeverCallsBack()
     {
         _director.Show(Callback("A"), false);
         Host.Step();
@@ -65,7 +65,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void A_hide_during_a_show_calls_the_show_back_at_once_and_jumps_to_the_hide_start()
+    public void AHideDuringAShowCallsTheShowBackAtOnceAndJumpsToTheHideStart()
     {
         _director.Show(Callback("A"), false);
         Host.Step();
@@ -81,7 +81,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void An_immediate_show_sets_the_end_values_and_calls_back_before_returning()
+    public void AnImmediateShowSetsTheEndValuesAndCallsBackBeforeReturning()
     {
         _director.Show(Callback("A"), true);
         Assert.Equal(new[] { "A" }, _calls);
@@ -90,7 +90,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void The_first_hide_plays_and_a_second_hide_is_ignored()
+    public void TheFirstHidePlaysAndASecondHideIsIgnored()
     {
         _director.Hide(Callback("A"), false);
         _director.Hide(Callback("B"), false);
@@ -99,7 +99,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void A_zero_duration_calls_back_inside_the_call()
+    public void AZeroDurationCallsBackInsideTheCall()
     {
         _director.SetDuration(0f);
         _director.Show(Callback("A"), false);
@@ -107,7 +107,7 @@ public sealed class ShowHideDirectorTests : UiFixture
     }
 
     [Fact]
-    public void At_time_scale_zero_the_transition_waits()
+    public void AtTimeScaleZeroTheTransitionWaits()
     {
         Time.TimeScale = 0f;
         _director.Show(Callback("A"), false);

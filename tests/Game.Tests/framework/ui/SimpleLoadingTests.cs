@@ -20,7 +20,7 @@ public sealed class SimpleLoadingTests : UiFixture
     private static float CoverAlpha => View.FullOfScreenParts.Group!.Alpha;
 
     [Fact]
-    public void The_first_call_makes_a_view_that_survives_scene_loads_with_both_overlays_hidden()
+    public void TheFirstCallMakesAViewThatSurvivesSceneLoadsWithBothOverlaysHidden()
     {
         Assert.False(SimpleLoading.IsVisiblePartsOfScreen);
         Assert.Null(SimpleLoading.View);
@@ -32,7 +32,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void Two_shows_and_one_hide_leave_the_small_overlay_hidden()
+    public void TwoShowsAndOneHideLeaveTheSmallOverlayHidden()
     {
         SimpleLoading.ShowPartsOfScreen();
         SimpleLoading.ShowPartsOfScreen();
@@ -45,7 +45,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void The_icon_starts_at_zero_each_show_keeps_turning_on_a_repeated_show_and_ignores_pause()
+    public void TheIconStartsAtZeroEachShowKeepsTurningOnARepeatedShowAndIgnoresPause()
     {
         // One frame first, so the icon's first step (inside the show) turns by a whole frame.
         Host.Step();
@@ -63,7 +63,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void The_cover_fades_in_on_unscaled_time_and_reports_the_end()
+    public void TheCoverFadesInOnUnscaledTimeAndReportsTheEnd()
     {
         Time.TimeScale = 0f;
         SimpleLoading.ShowFullOfScreen(Callback("in"));
@@ -77,7 +77,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void A_show_during_a_fade_in_calls_back_at_once_and_the_first_callback_still_comes()
+    public void AShowDuringAFadeInCallsBackAtOnceAndTheFirstCallbackStillComes()
     {
         SimpleLoading.ShowFullOfScreen(Callback("first"));
         SimpleLoading.ShowFullOfScreen(Callback("second"));
@@ -87,7 +87,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void A_hide_during_a_fade_in_calls_the_fade_in_back_and_fades_out_from_the_reached_alpha()
+    public void AHideDuringAFadeInCallsTheFadeInBackAndFadesOutFromTheReachedAlpha()
     {
         SimpleLoading.ShowFullOfScreen(Callback("in"));
         Host.Step();
@@ -102,14 +102,14 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void A_hide_while_hidden_calls_back_at_once()
+    public void AHideWhileHiddenCallsBackAtOnce()
     {
         SimpleLoading.HideFullOfScreen(Callback("out"));
         Assert.Equal(new[] { "out" }, _calls);
     }
 
     [Fact]
-    public void The_cover_hides_the_small_overlay_which_cannot_show_over_it()
+    public void TheCoverHidesTheSmallOverlayWhichCannotShowOverIt()
     {
         SimpleLoading.ShowPartsOfScreen();
         SimpleLoading.ShowFullOfScreen(null);
@@ -119,7 +119,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void A_callback_that_fades_again_gets_its_own_callback_later()
+    public void ACallbackThatFadesAgainGetsItsOwnCallbackLater()
     {
         SimpleLoading.ShowFullOfScreen(() =>
         {
@@ -133,7 +133,7 @@ public sealed class SimpleLoadingTests : UiFixture
     }
 
     [Fact]
-    public void Without_a_template_every_call_logs_and_the_cover_calls_back_at_once()
+    public void WithoutATemplateEveryCallLogsAndTheCoverCallsBackAtOnce()
     {
         Templates.Register(SimpleLoading.ViewTemplatePath, () => new GameObject("NotAView"));
         SimpleLoading.ShowPartsOfScreen();

@@ -29,7 +29,7 @@ public sealed class ViewCallbackTests : UiFixture
     }
 
     [Fact]
-    public void A_tapped_button_calls_its_view_with_itself_and_unknown_buttons_are_ignored()
+    public void ATappedButtonCallsItsViewWithItselfAndUnknownButtonsAreIgnored()
     {
         var canvas = Canvas.CreateOverlay("Shop");
         var view = canvas.GameObject.AddComponent<ShopView>();
@@ -49,7 +49,7 @@ public sealed class ViewCallbackTests : UiFixture
     }
 
     [Fact]
-    public void A_cloned_view_keeps_its_button_bindings_inside_the_copy()
+    public void AClonedViewKeepsItsButtonBindingsInsideTheCopy()
     {
         var canvas = Canvas.CreateOverlay("Shop");
         var view = canvas.GameObject.AddComponent<ShopView>();
@@ -61,7 +61,7 @@ public sealed class ViewCallbackTests : UiFixture
     }
 
     [Fact]
-    public void Mount_ui_refuses_none_and_unmount_keeps_another_view()
+    public void MountUiRefusesNoneAndUnmountKeepsAnotherView()
     {
         var a = new GameObject("A").AddComponent<UIBase>();
         var b = new GameObject("B").AddComponent<UIBase>();

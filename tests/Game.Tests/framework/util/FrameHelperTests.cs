@@ -31,7 +31,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void Average_becomes_valid_on_the_last_frame_of_the_first_window_and_restarts_min_and_max()
+    public void AverageBecomesValidOnTheLastFrameOfTheFirstWindowAndRestartsMinAndMax()
     {
         FrameHelper.Init(true, 20);
 
@@ -52,7 +52,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void Drift_is_reported_once_it_reaches_one_against_the_last_report()
+    public void DriftIsReportedOnceItReachesOneAgainstTheLastReport()
     {
         // A 320-frame window: each 64-per-second frame that replaces a 32 moves the average by exactly 0.1.
         FrameHelper.Init(true, 320);
@@ -68,7 +68,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void Hidden_readout_is_blank_while_measuring_and_reporting_go_on()
+    public void HiddenReadoutIsBlankWhileMeasuringAndReportingGoOn()
     {
         FrameHelper.Init(true, 20);
         FrameHelper.Visible = false;
@@ -82,7 +82,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_window_of_zero_shows_the_current_rate()
+    public void AWindowOfZeroShowsTheCurrentRate()
     {
         FrameHelper.Init(true, 0);
 
@@ -95,7 +95,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_second_init_changes_the_settings_but_creates_no_second_object()
+    public void ASecondInitChangesTheSettingsButCreatesNoSecondObject()
     {
         FrameHelper.Init(true, 20);
         var first = FrameHelper.Component;
@@ -108,7 +108,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_frame_of_zero_duration_is_not_measured()
+    public void AFrameOfZeroDurationIsNotMeasured()
     {
         FrameHelper.Init(true, 20);
         Frames(5, Fps64);
@@ -126,7 +126,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_steady_rate_reuses_the_readout_text()
+    public void ASteadyRateReusesTheReadoutText()
     {
         FrameHelper.Init(true, 0);
         Frames(2, Fps64);
@@ -138,7 +138,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void Clear_restarts_min_and_max_but_not_the_average()
+    public void ClearRestartsMinAndMaxButNotTheAverage()
     {
         FrameHelper.Init(true, 20);
         Frames(20, Fps64);
@@ -151,7 +151,7 @@ public sealed class FrameHelperTests : FrameworkFixture
     }
 
     [Fact]
-    public void Removed_listeners_hear_nothing()
+    public void RemovedListenersHearNothing()
     {
         FrameHelper.RemoveOnChangeFrameListener(_events.Add);
         FrameHelper.Init(true, 20);

@@ -29,7 +29,7 @@ public sealed class LogPrinterTests : FrameworkFixture
 
     [Theory]
     [MemberData(nameof(FuncCases))]
-    public void Function_printer_writes_one_line_in_the_house_format(string name, Action<FuncLogPrinter> write, LogLevel level, string rest)
+    public void FunctionPrinterWritesOneLineInTheHouseFormat(string name, Action<FuncLogPrinter> write, LogLevel level, string rest)
     {
         write(_printer.GetFuncPrinter("Buy"));
 
@@ -38,7 +38,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Class_printer_writes_missing_pieces_as_empty_text()
+    public void ClassPrinterWritesMissingPiecesAsEmptyText()
     {
         _printer.Log(null, null);
         _printer.Warning("Buy", "w");
@@ -53,14 +53,14 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Function_printers_are_cached_per_name()
+    public void FunctionPrintersAreCachedPerName()
     {
         Assert.Same(_printer.GetFuncPrinter("Buy"), _printer.GetFuncPrinter("Buy"));
         Assert.NotSame(_printer.GetFuncPrinter("Buy"), _printer.GetFuncPrinter("Sell"));
     }
 
     [Fact]
-    public void Disabled_printer_suppresses_every_level_and_a_printer_without_parent_does_nothing()
+    public void DisabledPrinterSuppressesEveryLevelAndAPrinterWithoutParentDoesNothing()
     {
         var func = _printer.GetFuncPrinter("Buy");
         _printer.Enable = false;
@@ -74,7 +74,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Release_log_filter_leaves_only_errors()
+    public void ReleaseLogFilterLeavesOnlyErrors()
     {
         Log.MinimumLevel = LogLevel.Error;
         var func = _printer.GetFuncPrinter("Buy");
@@ -90,11 +90,11 @@ public sealed class LogPrinterTests : FrameworkFixture
     [Theory]
     [InlineData("#7cfc00", "#7cfc00")]
     [InlineData("ff6347", "#ff6347")]
-    public void Colour_is_kept_with_a_leading_hash(string given, string stored) =>
+    public void ColourIsKeptWithALeadingHash(string given, string stored) =>
         Assert.Equal(stored, new LogClassPrinter("C", given).ColorHex);
 
     [Fact]
-    public void Screen_lines_are_keyed_by_their_text_in_creation_order()
+    public void ScreenLinesAreKeyedByTheirTextInCreationOrder()
     {
         BuildSetting.OverrideDev(false);
         var screen = ScreenLogPrinter.Instance;
@@ -108,7 +108,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Release_build_keeps_lines_but_draws_nothing()
+    public void ReleaseBuildKeepsLinesButDrawsNothing()
     {
         BuildSetting.OverrideDev(false);
         var line = ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
@@ -120,7 +120,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Developer_build_draws_each_line_with_four_shadows_in_cycling_colours()
+    public void DeveloperBuildDrawsEachLineWithFourShadowsInCyclingColours()
     {
         BuildSetting.OverrideDev(true);
         var screen = ScreenLogPrinter.Instance;
@@ -148,7 +148,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Top_margin_clears_the_gap_above_a_notched_safe_area()
+    public void TopMarginClearsTheGapAboveANotchedSafeArea()
     {
         BuildSetting.OverrideDev(true);
         Host.World.SafeAreaOverride = new Rect(0, 60, 900, 1400);
@@ -158,7 +158,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Drawn_text_is_rebuilt_only_when_the_line_changes()
+    public void DrawnTextIsRebuiltOnlyWhenTheLineChanges()
     {
         BuildSetting.OverrideDev(true);
         var line = ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
@@ -172,7 +172,7 @@ public sealed class LogPrinterTests : FrameworkFixture
     }
 
     [Fact]
-    public void Switching_the_screen_off_and_on_destroys_and_recreates_the_drawing_object()
+    public void SwitchingTheScreenOffAndOnDestroysAndRecreatesTheDrawingObject()
     {
         BuildSetting.OverrideDev(true);
         var screen = ScreenLogPrinter.Instance;

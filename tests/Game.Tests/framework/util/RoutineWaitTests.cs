@@ -37,7 +37,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     [InlineData("scaled", 0.5, 0.5f, 4)]
     [InlineData("unscaled", 0.5, 0f, 2)]
     [InlineData("realtime", 0.5, 0f, 2)]
-    public void Time_waits_end_on_the_first_frame_their_clock_reaches_the_deadline(string clock, double sec, float timeScale, int frame)
+    public void TimeWaitsEndOnTheFirstFrameTheirClockReachesTheDeadline(string clock, double sec, float timeScale, int frame)
     {
         Time.TimeScale = timeScale;
         var wait = clock switch
@@ -51,7 +51,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Condition_waits_test_the_first_step_and_a_missing_predicate_ends_at_once()
+    public void ConditionWaitsTestTheFirstStepAndAMissingPredicateEndsAtOnce()
     {
         Assert.Equal(0, EndFrame(CoroutineUtil.WaitUntil(() => true)));
         Assert.Equal(0, EndFrame(CoroutineUtil.WaitWhile(null)));
@@ -73,7 +73,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
 
     [Theory]
     [MemberData(nameof(CombinedCases))]
-    public void Combined_waits_read_the_predicate_only_on_the_steps_where_it_decides(
+    public void CombinedWaitsReadThePredicateOnlyOnTheStepsWhereItDecides(
         string name, Func<double, Func<bool>?, IEnumerator> make, double sec, int flipFrame, bool before, bool after, int endFrame, int calls)
     {
         int asked = 0;
@@ -108,7 +108,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
 
     [Theory]
     [MemberData(nameof(AllCombined))]
-    public void Each_combined_wait_runs_on_its_own_clock(Func<double, Func<bool>?, IEnumerator> make, bool value, bool scaled)
+    public void EachCombinedWaitRunsOnItsOwnClock(Func<double, Func<bool>?, IEnumerator> make, bool value, bool scaled)
     {
         Time.TimeScale = 0f;
 
@@ -118,7 +118,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Waiter_remembers_an_early_signal_and_rearms()
+    public void WaiterRemembersAnEarlySignalAndRearms()
     {
         var waiter = new CoroutineWaiter();
         waiter.Signal();
@@ -128,7 +128,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void One_signal_releases_only_the_first_of_two_waiting_routines()
+    public void OneSignalReleasesOnlyTheFirstOfTwoWaitingRoutines()
     {
         var waiter = new CoroutineWaiter();
         var done = new List<string>();
@@ -151,7 +151,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Waiter_time_out_rearms_so_a_late_signal_serves_the_next_wait()
+    public void WaiterTimeOutRearmsSoALateSignalServesTheNextWait()
     {
         var waiter = new CoroutineWaiter();
 
@@ -161,7 +161,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Pass_flag_times_out_and_logs_once_per_waiting_frame()
+    public void PassFlagTimesOutAndLogsOncePerWaitingFrame()
     {
         var flag = new PassFlag();
 
@@ -182,7 +182,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Swap_stops_the_running_routine_and_a_null_routine_leaves_no_handle()
+    public void SwapStopsTheRunningRoutineAndANullRoutineLeavesNoHandle()
     {
         int a = 0, b = 0;
         IEnumerator Count(Action tick)
@@ -206,7 +206,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Invoke_helpers_call_back_after_a_frame_a_routine_or_an_instruction()
+    public void InvokeHelpersCallBackAfterAFrameARoutineOrAnInstruction()
     {
         var calls = new List<string>();
 
@@ -219,7 +219,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Cancel_and_invoke_keeps_one_pending_call()
+    public void CancelAndInvokeKeepsOnePendingCall()
     {
         int own = 0, other = 0;
         void Own() => own++;
@@ -238,7 +238,7 @@ public sealed class RoutineWaitTests : FrameworkFixture
     }
 
     [Fact]
-    public void Stop_all_and_start_leaves_only_the_new_routine()
+    public void StopAllAndStartLeavesOnlyTheNewRoutine()
     {
         int old = 0;
         IEnumerator Old()

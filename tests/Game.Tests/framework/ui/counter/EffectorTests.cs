@@ -26,7 +26,7 @@ public sealed class EffectorTests : SharedUiFixture
     [InlineData(100, 8, 8, 100)]
     [InlineData(100, 120, 120, 150)]
     [InlineData(30, 400, 300, 300)]
-    public void A_volley_takes_free_particles_and_grows_the_pool_in_blocks_up_to_its_maximum(int pool, int count, int used, int poolAfter)
+    public void AVolleyTakesFreeParticlesAndGrowsThePoolInBlocksUpToItsMaximum(int pool, int count, int used, int poolAfter)
     {
         var fx = Effector(pool);
         Assert.Equal(pool, fx.Particles.Count);
@@ -39,7 +39,7 @@ public sealed class EffectorTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_search_wraps_after_the_last_used_index()
+    public void TheSearchWrapsAfterTheLastUsedIndex()
     {
         var fx = Effector(100);
         fx.Play(95, null);
@@ -54,7 +54,7 @@ public sealed class EffectorTests : SharedUiFixture
     }
 
     [Fact]
-    public void With_every_particle_busy_a_volley_reports_nothing_to_wait_for_and_zero_calls_nothing()
+    public void WithEveryParticleBusyAVolleyReportsNothingToWaitForAndZeroCallsNothing()
     {
         var fx = Effector(300);
         fx.Play(300, null);
@@ -72,7 +72,7 @@ public sealed class EffectorTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_reported_flight_times_are_the_volleys_own_and_particles_land_on_the_absorb_point()
+    public void TheReportedFlightTimesAreTheVolleysOwnAndParticlesLandOnTheAbsorbPoint()
     {
         var fx = Effector(100);
         fx.SetSpreadPoint_FromUI(new Vector3(450f, 300f, 0f));

@@ -10,7 +10,7 @@ namespace Kestrilon.Rollmoor.Tests.SharedUI;
 public sealed class ToastAndStartTests : SharedUiFixture
 {
     [Fact]
-    public void A_simple_toast_rests_two_seconds_then_leaves_before_its_callback()
+    public void ASimpleToastRestsTwoSecondsThenLeavesBeforeItsCallback()
     {
         int done = 0;
         SimpleToastMessage.Show("Saved", () => done++);
@@ -29,7 +29,7 @@ public sealed class ToastAndStartTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_replacing_toast_ends_the_old_one_with_its_callback_and_starts_from_the_beginning()
+    public void AReplacingToastEndsTheOldOneWithItsCallbackAndStartsFromTheBeginning()
     {
         var ended = new List<string>();
         SimpleToastMessage.Show("first", () => ended.Add("first"));
@@ -46,7 +46,7 @@ public sealed class ToastAndStartTests : SharedUiFixture
     }
 
     [Fact]
-    public void An_empty_toast_does_nothing_and_a_missing_settings_asset_is_logged()
+    public void AnEmptyToastDoesNothingAndAMissingSettingsAssetIsLogged()
     {
         SimpleToastMessage.Show(string.Empty, () => throw new InvalidOperationException());
         Assert.Null(SimpleToastMessage.View);
@@ -62,7 +62,7 @@ public sealed class ToastAndStartTests : SharedUiFixture
     [Theory]
     [InlineData(0.1, false)]
     [InlineData(0.25, true)]
-    public void The_start_screen_ignores_taps_just_after_its_prevent_timer(double after, bool taken)
+    public void TheStartScreenIgnoresTapsJustAfterItsPreventTimer(double after, bool taken)
     {
         var area = UiFactory.CreateStretched("StartScreen", Screen.Transform);
         area.Add<Image>().Color = new Kestrilon.Engine.Mathematics.Color(0f, 0f, 0f, 0f);

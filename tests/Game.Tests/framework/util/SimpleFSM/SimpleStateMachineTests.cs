@@ -60,7 +60,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void Init_releases_each_state_before_init_and_starts_none()
+    public void InitReleasesEachStateBeforeInitAndStartsNone()
     {
         _machine.Init(_states, Owner, "p");
 
@@ -70,7 +70,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void Change_finishes_old_state_then_switches_then_starts_new_state()
+    public void ChangeFinishesOldStateThenSwitchesThenStartsNewState()
     {
         InitMachine();
 
@@ -87,7 +87,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void Change_to_the_current_key_restarts_the_state()
+    public void ChangeToTheCurrentKeyRestartsTheState()
     {
         InitMachine();
         _machine.ChangeState(Key.A, null);
@@ -99,7 +99,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_state_can_change_from_its_update_and_the_rest_of_the_hook_sees_the_new_state()
+    public void AStateCanChangeFromItsUpdateAndTheRestOfTheHookSeesTheNewState()
     {
         InitMachine();
         Key seen = Key.Zero;
@@ -120,7 +120,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Change_without_states_logs_and_update_does_nothing(bool released)
+    public void ChangeWithoutStatesLogsAndUpdateDoesNothing(bool released)
     {
         if (released)
         {
@@ -140,7 +140,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void Release_finishes_nothing_releases_every_state_and_empties_the_callers_dictionary()
+    public void ReleaseFinishesNothingReleasesEveryStateAndEmptiesTheCallersDictionary()
     {
         InitMachine();
         _machine.ChangeState(Key.A, null);
@@ -160,7 +160,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     [InlineData("null set", "[SimpleFSM.SimpleStateMachine.Init] 사용할 상태가 하나도 없습니다.")]
     [InlineData("no owner", "[SimpleFSM.SimpleStateMachine.Init] coroutineOwner 가 없습니다. 상태 내부에서 코루틴을 사용하지 못할 수 있습니다.")]
     [InlineData("destroyed owner", "[SimpleFSM.SimpleStateMachine.Init] coroutineOwner 가 없습니다. 상태 내부에서 코루틴을 사용하지 못할 수 있습니다.")]
-    public void Failed_init_logs_and_leaves_the_machine_without_states(string failure, string expected)
+    public void FailedInitLogsAndLeavesTheMachineWithoutStates(string failure, string expected)
     {
         Behaviour? owner = Owner;
         if (failure == "destroyed owner")
@@ -180,7 +180,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_null_entry_is_skipped_and_changing_to_it_reports_the_state_as_not_valid()
+    public void ANullEntryIsSkippedAndChangingToItReportsTheStateAsNotValid()
     {
         _states[Key.B] = null!;
         _machine.Init(_states, Owner, null);
@@ -195,7 +195,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_states_own_change_is_silent_while_it_is_not_bound()
+    public void AStatesOwnChangeIsSilentWhileItIsNotBound()
     {
         _a.ChangeState(Key.B, null);
         InitMachine();
@@ -207,7 +207,7 @@ public sealed class SimpleStateMachineTests : FrameworkFixture
     }
 
     [Fact]
-    public void Routine_helpers_run_on_the_owner_and_report_when_unbound()
+    public void RoutineHelpersRunOnTheOwnerAndReportWhenUnbound()
     {
         InitMachine();
         Coroutine? handle = null;

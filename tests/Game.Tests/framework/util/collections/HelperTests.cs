@@ -15,7 +15,7 @@ public sealed class HelperTests : AppDataFixture
     [InlineData("NULL", false)]
     [InlineData(" ", false)]
     [InlineData("0", false)]
-    public void Null_text_counts_as_empty_in_lower_case_only(string? text, bool empty) => Assert.Equal(empty, text.IsNullOrEmpty());
+    public void NullTextCountsAsEmptyInLowerCaseOnly(string? text, bool empty) => Assert.Equal(empty, text.IsNullOrEmpty());
 
     [Theory]
     [InlineData(" 42 ", 7, 42)]
@@ -24,7 +24,7 @@ public sealed class HelperTests : AppDataFixture
     [InlineData("null", 7, 7)]
     [InlineData("99999999999", 7, 7)]
     [InlineData("", 0, 0)]
-    public void Integers_fall_back_when_the_whole_text_does_not_parse(string? text, int fallback, int expected) =>
+    public void IntegersFallBackWhenTheWholeTextDoesNotParse(string? text, int fallback, int expected) =>
         Assert.Equal(expected, text.IntValue(fallback));
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class HelperTests : AppDataFixture
     [InlineData("1e3", 9f, 1000f)]
     [InlineData(" -2.25 ", 9f, -2.25f)]
     [InlineData("1,000", 9f, 9f)]
-    public void Floats_read_in_en_US_whatever_the_current_culture(string text, float fallback, float expected)
+    public void FloatsReadInEnUSWhateverTheCurrentCulture(string text, float fallback, float expected)
     {
         var keep = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -51,10 +51,10 @@ public sealed class HelperTests : AppDataFixture
     [InlineData("False", true, false)]
     [InlineData("yes", true, true)]
     [InlineData("yes", false, false)]
-    public void Flags_read_true_or_false_in_any_case(string text, bool fallback, bool expected) => Assert.Equal(expected, text.BoolValue(fallback));
+    public void FlagsReadTrueOrFalseInAnyCase(string text, bool fallback, bool expected) => Assert.Equal(expected, text.BoolValue(fallback));
 
     [Fact]
-    public void Small_integer_types_fall_back_out_of_range()
+    public void SmallIntegerTypesFallBackOutOfRange()
     {
         Assert.Equal(5, "300".ByteValue(5));
         Assert.Equal((ushort)65535, "65535".UshortValue());
@@ -62,7 +62,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Lists_drop_empty_and_null_parts_but_keep_unparsable_ones_as_zero()
+    public void ListsDropEmptyAndNullPartsButKeepUnparsableOnesAsZero()
     {
         Assert.Empty("".ToIntList());
         Assert.Empty("null".ToIntList());
@@ -73,7 +73,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Saved_dates_round_trip_to_the_second_and_bad_dates_read_as_the_minimum()
+    public void SavedDatesRoundTripToTheSecondAndBadDatesReadAsTheMinimum()
     {
         var t = new DateTime(2025, 3, 5, 14, 7, 9);
         Assert.Equal("2025/03/05 14:07:09", t.DateTimeToString());
@@ -83,7 +83,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Remote_config_dates_parse_exactly_and_log_a_failure()
+    public void RemoteConfigDatesParseExactlyAndLogAFailure()
     {
         Assert.Equal(new DateTime(2024, 12, 25, 9, 30, 0), TimeUtil.ParseDateTime("2024/12/25/09/30"));
         Assert.Empty(Errors);
@@ -93,7 +93,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Shuffle_is_repeatable_by_seed_and_leaves_the_shared_generator_as_it_was()
+    public void ShuffleIsRepeatableBySeedAndLeavesTheSharedGeneratorAsItWas()
     {
         var a = Enumerable.Range(0, 10).ToList();
         var b = Enumerable.Range(0, 10).ToList();
@@ -109,7 +109,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void A_seeded_shuffle_repeats_while_other_threads_shuffle_and_draw_from_their_shared_generator()
+    public void ASeededShuffleRepeatsWhileOtherThreadsShuffleAndDrawFromTheirSharedGenerator()
     {
         var expected = new Dictionary<string, List<int>>();
         foreach (var (name, shuffle) in Shuffles())
@@ -157,7 +157,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Shuffle_with_an_odd_count_never_moves_the_last_element()
+    public void ShuffleWithAnOddCountNeverMovesTheLastElement()
     {
         var list = Enumerable.Range(0, 7).ToList();
         for (int seed = 0; seed < 20; seed++)
@@ -168,7 +168,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Joins_and_remaining_time_texts()
+    public void JoinsAndRemainingTimeTexts()
     {
         Assert.Equal("", new List<string>().Join());
         Assert.Equal("x", new List<string> { "x" }.Join());
@@ -181,7 +181,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void Digests_and_text_helpers()
+    public void DigestsAndTextHelpers()
     {
         Assert.Equal("900150983cd24fb0d6963f7d28e17f72", "abc".Md5Sum());
         Assert.Equal(44, "abc".ToSha256().Length);
@@ -192,7 +192,7 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
-    public void DecodeTo_fills_fields_by_name_and_reports_bad_cells()
+    public void DecodeToFillsFieldsByNameAndReportsBadCells()
     {
         var node = System.Text.Json.Nodes.JsonNode.Parse("{\"n\":\"12\",\"f\":1.5,\"b\":\"TRUE\",\"s\":7,\"e\":\"Gem\",\"bad\":\"x\"}");
         var o = new Sample();

@@ -7,7 +7,7 @@ namespace Kestrilon.Rollmoor.Tests.FrameworkHelpers;
 public sealed class UpdateServiceTests : JobFixture
 {
     [Fact]
-    public void The_first_job_makes_one_surviving_runner_object_and_steps_once_a_frame()
+    public void TheFirstJobMakesOneSurvivingRunnerObjectAndStepsOnceAFrame()
     {
         var job = Forever();
         int key = UpdateService.AddJob(job, null);
@@ -26,7 +26,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void The_runner_survives_a_scene_load_and_keeps_stepping()
+    public void TheRunnerSurvivesASceneLoadAndKeepsStepping()
     {
         SceneManager.Register(0, "next", () => new GameObject("scenery"));
         var job = Forever();
@@ -41,7 +41,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_job_that_ends_in_its_first_step_is_never_held_and_its_callback_runs_inside_the_add()
+    public void AJobThatEndsInItsFirstStepIsNeverHeldAndItsCallbackRunsInsideTheAdd()
     {
         var calls = new List<int>();
         int key = UpdateService.AddJob(new StepJob(_ => false), calls.Add);
@@ -52,7 +52,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_job_that_ends_later_is_removed_before_its_callback_runs()
+    public void AJobThatEndsLaterIsRemovedBeforeItsCallbackRuns()
     {
         bool heldInCallback = true;
         int key = 0;
@@ -67,7 +67,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void Jobs_with_equal_hashes_get_their_own_keys()
+    public void JobsWithEqualHashesGetTheirOwnKeys()
     {
         var a = Forever();
         var b = Forever();
@@ -81,7 +81,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void Removing_a_job_stops_it_without_its_callback()
+    public void RemovingAJobStopsItWithoutItsCallback()
     {
         int calls = 0;
         var job = Forever();
@@ -96,7 +96,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_job_added_during_a_step_runs_its_first_step_at_once_and_its_next_in_the_next_frame()
+    public void AJobAddedDuringAStepRunsItsFirstStepAtOnceAndItsNextInTheNextFrame()
     {
         StepJob? child = null;
         var parent = new StepJob(n =>
@@ -118,7 +118,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_callback_that_adds_a_job_starts_it_at_once()
+    public void ACallbackThatAddsAJobStartsItAtOnce()
     {
         StepJob? next = null;
         UpdateService.AddJob(new StepJob(n => n < 2), _ =>
@@ -134,7 +134,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_job_removed_during_another_step_is_skipped_in_that_frame()
+    public void AJobRemovedDuringAnotherStepIsSkippedInThatFrame()
     {
         int laterKey = 0;
         var later = Forever();
@@ -156,7 +156,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_failing_job_is_logged_and_dropped_and_the_others_still_step()
+    public void AFailingJobIsLoggedAndDroppedAndTheOthersStillStep()
     {
         int failedCallbacks = 0;
         var before = Forever();
@@ -179,7 +179,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_failing_callback_is_logged_and_the_pass_goes_on()
+    public void AFailingCallbackIsLoggedAndThePassGoesOn()
     {
         var after = Forever();
         UpdateService.AddJob(new StepJob(n => n < 2), _ => throw new InvalidOperationException("callback"));
@@ -196,7 +196,7 @@ public sealed class UpdateServiceTests : JobFixture
     [InlineData(4, 4)]
     [InlineData(5, 8)]
     [InlineData(9, 16)]
-    public void The_key_snapshot_grows_to_the_next_power_of_two(int jobs, int length)
+    public void TheKeySnapshotGrowsToTheNextPowerOfTwo(int jobs, int length)
     {
         for (int i = 0; i < jobs; i++)
         {
@@ -218,11 +218,11 @@ public sealed class UpdateServiceTests : JobFixture
     [InlineData((1 << 30) + 1, UpdateService.ArrayLimit)]
     [InlineData(UpdateService.ArrayLimit, UpdateService.ArrayLimit)]
     [InlineData(int.MaxValue, UpdateService.ArrayLimit)]
-    public void Optimal_capacity_is_a_power_of_two_between_4_and_the_limit(int count, int capacity) =>
+    public void OptimalCapacityIsAPowerOfTwoBetween4AndTheLimit(int count, int capacity) =>
         Assert.Equal(capacity, UpdateService.GetOptimalCapacity(count));
 
     [Fact]
-    public void Destroying_the_runner_keeps_the_jobs_until_the_next_add_makes_a_new_runner()
+    public void DestroyingTheRunnerKeepsTheJobsUntilTheNextAddMakesANewRunner()
     {
         var job = Forever();
         UpdateService.AddJob(job, null);
@@ -238,7 +238,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_second_runner_component_takes_itself_off()
+    public void ASecondRunnerComponentTakesItselfOff()
     {
         var job = Forever();
         UpdateService.AddJob(job, null);
@@ -250,7 +250,7 @@ public sealed class UpdateServiceTests : JobFixture
     }
 
     [Fact]
-    public void A_missing_job_is_an_argument_error()
+    public void AMissingJobIsAnArgumentError()
     {
         var ex = Assert.Throws<ArgumentNullException>(() => UpdateService.AddJob(null!, null));
         Assert.Equal("UpdateService : job is null", ex.Message);

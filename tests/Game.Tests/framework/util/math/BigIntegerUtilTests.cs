@@ -55,7 +55,7 @@ public sealed class BigIntegerUtilTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnitStrings))]
-    public void Unit_strings_keep_three_digits_cut_and_a_bijective_letter_unit(string value, string expected) =>
+    public void UnitStringsKeepThreeDigitsCutAndABijectiveLetterUnit(string value, string expected) =>
         Assert.Equal(expected, BigIntegerUtil.ToUnitString(BigInteger.Parse(value)));
 
     [Theory]
@@ -70,7 +70,7 @@ public sealed class BigIntegerUtilTests : IDisposable
     [InlineData("-999", "-999")]
     [InlineData("", "0")]
     [InlineData(null, "0")]
-    public void Unit_strings_parse_back(string? text, string expected)
+    public void UnitStringsParseBack(string? text, string expected)
     {
         Assert.Equal(BigInteger.Parse(expected), BigIntegerUtil.ParseFromUnitString(text));
         Assert.Empty(_lines);
@@ -84,7 +84,7 @@ public sealed class BigIntegerUtilTests : IDisposable
     [InlineData("1.2x")]
     [InlineData("1.2Ab")]
     [InlineData("1 A")]
-    public void Texts_that_are_not_unit_strings_warn_and_read_as_zero(string text)
+    public void TextsThatAreNotUnitStringsWarnAndReadAsZero(string text)
     {
         Assert.Equal(BigInteger.Zero, BigIntegerUtil.ParseFromUnitString(text));
         var line = Assert.Single(_lines);
@@ -95,7 +95,7 @@ public sealed class BigIntegerUtilTests : IDisposable
     [Theory]
     [InlineData(".A")]
     [InlineData("-")]
-    public void Texts_without_digits_warn_that_they_failed_to_parse(string text)
+    public void TextsWithoutDigitsWarnThatTheyFailedToParse(string text)
     {
         Assert.Equal(BigInteger.Zero, BigIntegerUtil.ParseFromUnitString(text));
         Assert.Equal("[ParseFromDigitString] Failed to Parse!\n\nValue: " + text, Assert.Single(_lines).Message);
@@ -115,7 +115,7 @@ public sealed class BigIntegerUtilTests : IDisposable
     [InlineData(int.MaxValue)]
     [InlineData(long.MinValue)]
     [InlineData(long.MaxValue)]
-    public void Every_integer_reads_back_as_its_first_three_digits_with_its_sign(long value)
+    public void EveryIntegerReadsBackAsItsFirstThreeDigitsWithItsSign(long value)
     {
         var v = new BigInteger(value);
         string digits = BigInteger.Abs(v).ToString();

@@ -17,7 +17,7 @@ public sealed class MathUtilTests
     [InlineData(0f, 10f, 10f, 1f)]
     [InlineData(0f, 10f, 11f, 1f)]
     [InlineData(10f, 0f, 2.5f, 0.75f)]
-    public void Percent_between_bounds_is_clamped_and_equal_bounds_step_at_a(float a, float b, float factor, float expected) =>
+    public void PercentBetweenBoundsIsClampedAndEqualBoundsStepAtA(float a, float b, float factor, float expected) =>
         Assert.Equal(expected, MathUtil.Calc_Percent_Between_A_and_B(a, b, factor));
 
     [Theory]
@@ -28,7 +28,7 @@ public sealed class MathUtilTests
     [InlineData(0f, 10f, 5f, 1f, 2f, 1.5f)]
     [InlineData(5f, 5f, 4f, 1f, 2f, 1f)]
     [InlineData(5f, 5f, 5f, 1f, 2f, 2f)]
-    public void Percent_lerp_maps_onto_the_value_range_held_at_the_ends(float a, float b, float factor, float aValue, float bValue, float expected) =>
+    public void PercentLerpMapsOntoTheValueRangeHeldAtTheEnds(float a, float b, float factor, float aValue, float bValue, float expected) =>
         Assert.Equal(expected, MathUtil.Lerp_Percent_Between_A_and_B(a, b, factor, aValue, bValue));
 
     [Theory]
@@ -37,7 +37,7 @@ public sealed class MathUtilTests
     [InlineData(0, 10, -0.5f, 0)]
     [InlineData(-10, 0, 0.55f, -4)]
     [InlineData(int.MinValue, int.MaxValue, 0.5f, 0)]
-    public void Integer_lerp_clamps_t_and_truncates_toward_zero(int a, int b, float t, int expected) =>
+    public void IntegerLerpClampsTAndTruncatesTowardZero(int a, int b, float t, int expected) =>
         Assert.Equal(expected, MathUtil.Lerp(a, b, t));
 
     [Theory]
@@ -46,7 +46,7 @@ public sealed class MathUtilTests
     [InlineData(5, 0, 0, 5)]
     [InlineData(5, -1, -5, 0)]
     [InlineData(int.MinValue, -1, int.MinValue, 0)]
-    public void Integer_division_truncates_and_never_throws(int a, int b, int quotient, int remainder)
+    public void IntegerDivisionTruncatesAndNeverThrows(int a, int b, int quotient, int remainder)
     {
         Assert.Equal(quotient, MathUtil.DivRem(a, b, out int r));
         Assert.Equal(remainder, r);
@@ -56,14 +56,14 @@ public sealed class MathUtilTests
     [InlineData(-7L, 2L, -3L, -1L)]
     [InlineData(5L, 0L, 0L, 5L)]
     [InlineData(long.MinValue, -1L, long.MinValue, 0L)]
-    public void Long_division_truncates_and_never_throws(long a, long b, long quotient, long remainder)
+    public void LongDivisionTruncatesAndNeverThrows(long a, long b, long quotient, long remainder)
     {
         Assert.Equal(quotient, MathUtil.DivRem(a, b, out long r));
         Assert.Equal(remainder, r);
     }
 
     [Fact]
-    public void Unsigned_and_floating_division()
+    public void UnsignedAndFloatingDivision()
     {
         Assert.Equal(0u, MathUtil.DivRem(5u, 0u, out uint ru));
         Assert.Equal(5u, ru);
@@ -80,7 +80,7 @@ public sealed class MathUtilTests
     [InlineData(7.0, 3.0, 1.0, 1.0)]
     [InlineData(4.0, 3.0, 1.0, 2.0)]
     [InlineData(6.0, 3.0, 0.0, 0.0)]
-    public void Repeat_wraps_and_ping_pong_mirrors(double t, double length, double repeat, double pingPong)
+    public void RepeatWrapsAndPingPongMirrors(double t, double length, double repeat, double pingPong)
     {
         Assert.Equal(repeat, MathUtil.Repeat(t, length), 12);
         Assert.Equal(pingPong, MathUtil.PingPong(t, length), 12);
@@ -91,7 +91,7 @@ public sealed class MathUtilTests
     [InlineData(-1, 3, false, 2)]
     [InlineData(4, 3, true, 2)]
     [InlineData(7, 3, true, 1)]
-    public void Integer_repeat_wraps_or_mirrors(int point, int length, bool mirror, int expected)
+    public void IntegerRepeatWrapsOrMirrors(int point, int length, bool mirror, int expected)
     {
         Assert.Equal(expected, MathUtil.Repeat(point, length, mirror));
         Assert.Equal(expected, MathUtil.Repeat((long)point, length, mirror));
@@ -103,11 +103,11 @@ public sealed class MathUtilTests
     [InlineData(2, -3, 1)]
     [InlineData(2, 31, int.MinValue)]
     [InlineData(-3, 3, -27)]
-    public void Integer_power_wraps_on_overflow(int value, int pow, int expected) =>
+    public void IntegerPowerWrapsOnOverflow(int value, int pow, int expected) =>
         Assert.Equal(expected, MathUtil.PowInt(value, pow));
 
     [Fact]
-    public void Parity_and_clamps()
+    public void ParityAndClamps()
     {
         Assert.True(MathUtil.IsOdd(-3));
         Assert.False(MathUtil.IsOdd(long.MinValue));
@@ -119,7 +119,7 @@ public sealed class MathUtilTests
     }
 
     [Fact]
-    public void Bezier_points_start_and_end_exactly_on_their_ends_and_bend_between()
+    public void BezierPointsStartAndEndExactlyOnTheirEndsAndBendBetween()
     {
         var s = new Vector3(1f, 2f, 3f);
         var m = new Vector3(5f, 9f, -2f);
@@ -141,7 +141,7 @@ public sealed class MathUtilTests
     }
 
     [Fact]
-    public void Integer_vector_lerps_and_bezier_points_truncate_toward_zero()
+    public void IntegerVectorLerpsAndBezierPointsTruncateTowardZero()
     {
         Assert.Equal(new Vector2Int(9, -9), Vector2Int.Zero.Lerp(new Vector2Int(10, -10), 0.99f));
         Assert.Equal(new Vector2Int(10, -10), Vector2Int.Zero.Lerp(new Vector2Int(10, -10), 3f));
@@ -161,7 +161,7 @@ public sealed class MathUtilTests
     }
 
     [Fact]
-    public void Vector_helpers_work_per_component_and_integer_division_never_throws()
+    public void VectorHelpersWorkPerComponentAndIntegerDivisionNeverThrows()
     {
         Assert.Equal(new Vector3(2f, 6f, -4f), new Vector3(1f, 2f, -2f).Multiply(new Vector3(2f, 3f, 2f)));
         Assert.Equal(new Vector2(-1f, 1f), new Vector2(-7f, 7f).Remainder(new Vector2(2f, 2f)));
@@ -178,7 +178,7 @@ public sealed class MathUtilTests
     }
 
     [Fact]
-    public void Buffered_value_tracks_changes_until_confirmed()
+    public void BufferedValueTracksChangesUntilConfirmed()
     {
         var v = new BufferedValue<int>(3);
         Assert.True(v.IsChanged);
@@ -196,7 +196,7 @@ public sealed class MathUtilTests
     }
 
     [Fact]
-    public void Icon_names_are_composed_from_the_icon_numbers()
+    public void IconNamesAreComposedFromTheIconNumbers()
     {
         Assert.Equal("sv_label_3", SelectIconUtil.LabelIconName(SelectIconUtil.LabelIcon.Green));
         Assert.Equal("sv_icon_dot0_pix16_gizmo", SelectIconUtil.ShapeIconName(SelectIconUtil.Icon.CircleGray));

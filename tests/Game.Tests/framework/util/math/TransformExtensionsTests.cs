@@ -19,7 +19,7 @@ public sealed class TransformExtensionsTests : IDisposable
     [InlineData(-5f, 0f, 0f, -90f)]
     [InlineData(0f, 0f, -5f, 180f)]
     [InlineData(3f, 100f, 3f, 45f)]
-    public void Heading_about_the_vertical_axis_is_measured_from_plus_z_toward_plus_x(float x, float y, float z, float degrees)
+    public void HeadingAboutTheVerticalAxisIsMeasuredFromPlusZTowardPlusX(float x, float y, float z, float degrees)
     {
         var t = new GameObject("looker").Transform;
         t.Position = new Vector3(1f, 2f, 3f);
@@ -28,7 +28,7 @@ public sealed class TransformExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Look_at_on_the_vertical_axis_turns_the_forward_toward_the_target_without_pitch()
+    public void LookAtOnTheVerticalAxisTurnsTheForwardTowardTheTargetWithoutPitch()
     {
         var t = new GameObject("looker").Transform;
         var target = new GameObject("target").Transform;
@@ -49,7 +49,7 @@ public sealed class TransformExtensionsTests : IDisposable
     [InlineData(TransformExtensions.AnchorType.LeftStretch, 0f, 0f, 0f, 1f)]
     [InlineData(TransformExtensions.AnchorType.MiddleStretch, 0f, 0.5f, 1f, 0.5f)]
     [InlineData(TransformExtensions.AnchorType.FullStretch, 0f, 0f, 1f, 1f)]
-    public void Anchor_presets_name_their_corners(TransformExtensions.AnchorType type, float minX, float minY, float maxX, float maxY)
+    public void AnchorPresetsNameTheirCorners(TransformExtensions.AnchorType type, float minX, float minY, float maxX, float maxY)
     {
         var (min, max) = TransformExtensions.AnchorsOf(type);
         Assert.Equal(new Vector2(minX, minY), min);
@@ -57,7 +57,7 @@ public sealed class TransformExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Pivot_presets_use_the_same_points()
+    public void PivotPresetsUseTheSamePoints()
     {
         Assert.Equal(TransformExtensions.HalfOne, TransformExtensions.PivotOf(TransformExtensions.PivotType.CenterTop));
         Assert.Equal(TransformExtensions.ZeroHalf, TransformExtensions.PivotOf(TransformExtensions.PivotType.LeftMiddle));
@@ -78,7 +78,7 @@ public sealed class TransformExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Full_stretch_covers_the_parent_with_no_offsets()
+    public void FullStretchCoversTheParentWithNoOffsets()
     {
         var rect = MakeRect();
         rect.SetFullStretch();
@@ -88,7 +88,7 @@ public sealed class TransformExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Anchor_presets_and_rectangles_set_the_anchors_and_keep_the_offsets()
+    public void AnchorPresetsAndRectanglesSetTheAnchorsAndKeepTheOffsets()
     {
         var rect = MakeRect();
         rect.SetAnchor(TransformExtensions.AnchorType.TopStretch);
@@ -101,7 +101,7 @@ public sealed class TransformExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Pivot_presets_set_the_pivot()
+    public void PivotPresetsSetThePivot()
     {
         var rect = MakeRect();
         rect.SetPivot(TransformExtensions.PivotType.RightBottom);

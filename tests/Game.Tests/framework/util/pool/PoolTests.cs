@@ -49,7 +49,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void A_new_pool_holds_its_capacity_inactive_and_hands_out_the_last_first()
+    public void ANewPoolHoldsItsCapacityInactiveAndHandsOutTheLastFirst()
     {
         var pool = Pool(3);
         var prepared = pool.CloneInactives();
@@ -68,7 +68,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Returning_twice_or_returning_a_stranger_changes_nothing()
+    public void ReturningTwiceOrReturningAStrangerChangesNothing()
     {
         var pool = Pool(2);
         var item = pool.Get()!;
@@ -83,7 +83,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Shrinking_terminates_surplus_inactive_objects_only()
+    public void ShrinkingTerminatesSurplusInactiveObjectsOnly()
     {
         var pool = Pool(10);
         for (int i = 0; i < 3; i++)
@@ -104,7 +104,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Lowering_the_capacity_above_the_count_terminates_nothing()
+    public void LoweringTheCapacityAboveTheCountTerminatesNothing()
     {
         var pool = Pool(10);
         pool.Resize(3);
@@ -119,7 +119,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Prepare_fills_all_or_nothing()
+    public void PrepareFillsAllOrNothing()
     {
         var pool = Pool(4);
         pool.Resize(8);
@@ -133,7 +133,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Terminate_and_clear_end_objects_and_keep_the_capacity()
+    public void TerminateAndClearEndObjectsAndKeepTheCapacity()
     {
         var pool = Pool(3);
         var active = pool.Get()!;
@@ -147,7 +147,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Argument_errors_throw()
+    public void ArgumentErrorsThrow()
     {
         var ex = Assert.Throws<ArgumentNullException>(() => new NoGeneratorPool());
         Assert.Equal("PoolBase : generator is null", ex.Message);
@@ -157,7 +157,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void A_capacity_above_the_limit_logs_twice_and_leaves_an_empty_pool()
+    public void ACapacityAboveTheLimitLogsTwiceAndLeavesAnEmptyPool()
     {
         var pool = Pool(int.MaxValue);
 
@@ -166,7 +166,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Object_pools_deactivate_returned_objects_and_copy_the_origin()
+    public void ObjectPoolsDeactivateReturnedObjectsAndCopyTheOrigin()
     {
         var origin = new GameObject("Coin").AddComponent<Marker>();
         origin.Value = 7;
@@ -188,7 +188,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Instantiate_places_the_copy_and_logs_a_missing_template_or_component()
+    public void InstantiatePlacesTheCopyAndLogsAMissingTemplateOrComponent()
     {
         var template = new GameObject("Box");
         template.AddComponent<Marker>();
@@ -208,7 +208,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Layers_change_down_the_whole_tree()
+    public void LayersChangeDownTheWholeTree()
     {
         var root = new GameObject("a");
         var child = new GameObject("b");
@@ -221,7 +221,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void The_resource_cache_keeps_what_loaded_and_retries_a_miss()
+    public void TheResourceCacheKeepsWhatLoadedAndRetriesAMiss()
     {
         var asset = new List<int> { 1 };
         Resources.Register("Test/List", asset);
@@ -235,7 +235,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Prefabs_load_by_id_through_their_type_path_format_and_instantiate_by_key()
+    public void PrefabsLoadByIdThroughTheirTypePathFormatAndInstantiateByKey()
     {
         var template = new GameObject("Car7").AddComponent<Marker>();
         template.Value = 7;
@@ -268,7 +268,7 @@ public sealed class PoolTests : AppDataFixture
     }
 
     [Fact]
-    public void Cached_assets_load_under_their_folder_once_and_release_unloadable_ones_on_remove()
+    public void CachedAssetsLoadUnderTheirFolderOnceAndReleaseUnloadableOnesOnRemove()
     {
         var clip = new Kestrilon.Engine.Audio.AudioClip("beep", new float[] { 0f, 0.5f }, 8000);
         Resources.Register("Sounds/beep", clip);

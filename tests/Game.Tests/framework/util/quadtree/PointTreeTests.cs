@@ -26,7 +26,7 @@ public sealed class PointTreeTests : FrameworkFixture
     private string? Nearby(float x, float y) => _tree.TryGetNearby(new Vector2(x, y), out var v) ? v : null;
 
     [Fact]
-    public void The_whole_tree_is_built_at_construction()
+    public void TheWholeTreeIsBuiltAtConstruction()
     {
         var nodes = Walk(_tree.Root).ToList();
         var leaves = nodes.Where(n => n.IsLastDepth).ToList();
@@ -48,7 +48,7 @@ public sealed class PointTreeTests : FrameworkFixture
     // Corners of the root are inside.
     [InlineData(4f, 4f, 3f, 3f, 1f, 1f)]
     [InlineData(-4f, -4f, -3f, -3f, -1f, -1f)]
-    public void A_point_on_an_edge_goes_to_the_earlier_child(float px, float py, float sameLeafX, float sameLeafY, float otherX, float otherY)
+    public void APointOnAnEdgeGoesToTheEarlierChild(float px, float py, float sameLeafX, float sameLeafY, float otherX, float otherY)
     {
         _tree.Add("p", new Vector2(px, py));
 
@@ -57,7 +57,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void Nearest_looks_only_inside_the_leaf_of_the_query()
+    public void NearestLooksOnlyInsideTheLeafOfTheQuery()
     {
         _tree.Add("far in leaf", new Vector2(0.1f, 0.1f));
         _tree.Add("near in leaf", new Vector2(1.5f, 1.5f));
@@ -68,7 +68,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void Of_equally_near_elements_the_first_added_wins()
+    public void OfEquallyNearElementsTheFirstAddedWins()
     {
         _tree.Add("first", new Vector2(0.5f, 1f));
         _tree.Add("second", new Vector2(1.5f, 1f));
@@ -77,7 +77,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void An_empty_leaf_finds_nothing_even_beside_a_full_one()
+    public void AnEmptyLeafFindsNothingEvenBesideAFullOne()
     {
         _tree.Add("a", new Vector2(1f, 1f));
 
@@ -86,7 +86,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void Adding_again_moves_within_a_leaf_and_duplicates_across_leaves_until_removed()
+    public void AddingAgainMovesWithinALeafAndDuplicatesAcrossLeavesUntilRemoved()
     {
         _tree.Add("a", new Vector2(0.2f, 0.2f));
         _tree.Add("b", new Vector2(1.0f, 1.0f));
@@ -105,7 +105,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_point_outside_the_root_is_logged_and_not_stored()
+    public void APointOutsideTheRootIsLoggedAndNotStored()
     {
         _tree.Add("out", new Vector2(9f, 0f));
 
@@ -119,7 +119,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void A_depth_limit_of_1_makes_the_root_the_only_leaf()
+    public void ADepthLimitOf1MakesTheRootTheOnlyLeaf()
     {
         var tree = new PointTree<string>(Vector2.Zero, new Vector2(2f, 2f), 1);
         tree.Add("x", new Vector2(0.5f, 0.5f));
@@ -133,7 +133,7 @@ public sealed class PointTreeTests : FrameworkFixture
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
-    public void A_depth_limit_below_1_is_logged_and_the_tree_stores_nothing(int depth)
+    public void ADepthLimitBelow1IsLoggedAndTheTreeStoresNothing(int depth)
     {
         var tree = new PointTree<string>(Vector2.Zero, new Vector2(2f, 2f), depth);
         Assert.Contains(Lines, l => l.Level == LogLevel.Error && l.Message.Contains($"depth limit {depth} is below 1"));
@@ -144,7 +144,7 @@ public sealed class PointTreeTests : FrameworkFixture
     }
 
     [Fact]
-    public void After_clear_every_use_logs_and_does_nothing()
+    public void AfterClearEveryUseLogsAndDoesNothing()
     {
         _tree.Add("a", new Vector2(1f, 1f));
         _tree.Clear();

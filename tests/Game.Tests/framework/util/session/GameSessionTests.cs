@@ -23,7 +23,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void Each_host_starts_a_fresh_session_and_the_first_ones_states_stop_with_its_world()
+    public void EachHostStartsAFreshSessionAndTheFirstOnesStatesStopWithItsWorld()
     {
         Worker.Stopped.Clear();
         using (var first = new HeadlessHost())
@@ -43,7 +43,7 @@ public sealed class GameSessionTests
     }
 
     [Fact]
-    public void Routines_of_static_code_outlive_scene_loads_and_stop_on_request()
+    public void RoutinesOfStaticCodeOutliveSceneLoadsAndStopOnRequest()
     {
         using var host = new HeadlessHost();
         SceneManager.Register(0, "A", () => { });
@@ -82,7 +82,7 @@ public sealed class FrameworkSessionTests
     }
 
     [Fact]
-    public void A_second_host_sees_none_of_the_first_hosts_framework_state()
+    public void ASecondHostSeesNoneOfTheFirstHostsFrameworkState()
     {
         ScreenLogPrinter firstPrinter;
         PrefabLoader firstLoader;

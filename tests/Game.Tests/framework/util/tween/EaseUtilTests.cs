@@ -7,7 +7,7 @@ namespace Kestrilon.Rollmoor.Tests.FrameworkHelpers;
 public sealed class EaseUtilTests
 {
     [Fact]
-    public void The_table_holds_one_curve_per_type_in_value_order()
+    public void TheTableHoldsOneCurvePerTypeInValueOrder()
     {
         var types = Enum.GetValues<EaseType>();
         Assert.Equal(21, EaseUtil.Functions.Length);
@@ -34,7 +34,7 @@ public sealed class EaseUtilTests
     [InlineData(EaseType.BackIn)]
     [InlineData(EaseType.BackOut)]
     [InlineData(EaseType.BounceIn)]
-    public void Textbook_curves_run_from_0_to_1(EaseType type)
+    public void TextbookCurvesRunFrom0To1(EaseType type)
     {
         Assert.Equal(0f, EaseUtil.Interpolate(type, 0f), 5);
         Assert.Equal(1f, EaseUtil.Interpolate(type, 1f), 5);
@@ -47,11 +47,11 @@ public sealed class EaseUtilTests
     [InlineData(EaseType.ExpoOut, 1f, 0.9990234375f)]
     [InlineData(EaseType.ElasticIn, 1f, 1f)]
     [InlineData(EaseType.ElasticOut, 0f, 0f)]
-    public void Exponential_and_elastic_curves_have_no_special_case_at_the_ends(EaseType type, float t, float expected) =>
+    public void ExponentialAndElasticCurvesHaveNoSpecialCaseAtTheEnds(EaseType type, float t, float expected) =>
         Assert.Equal(expected, EaseUtil.Interpolate(type, t), 6);
 
     [Fact]
-    public void Elastic_and_bounce_ends_miss_the_exact_bounds_as_their_formulas_do()
+    public void ElasticAndBounceEndsMissTheExactBoundsAsTheirFormulasDo()
     {
         Assert.Equal(-0.00049f, EaseUtil.ElasticIn(0f), 5);
         Assert.Equal(1.00049f, EaseUtil.ElasticOut(1f), 5);
@@ -67,7 +67,7 @@ public sealed class EaseUtilTests
     [InlineData(0.75f, 0.875f)]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
-    public void Two_curves_combine_at_the_half(float t, float expected) =>
+    public void TwoCurvesCombineAtTheHalf(float t, float expected) =>
         Assert.Equal(expected, EaseUtil.Interpolate(EaseType.QuadIn, EaseType.QuadOut, t), 6);
 
     [Theory]
@@ -76,7 +76,7 @@ public sealed class EaseUtilTests
     [InlineData(0.2f)]
     [InlineData(0.55f)]
     [InlineData(1f)]
-    public void Two_linear_curves_split_anywhere_stay_linear(float t) =>
+    public void TwoLinearCurvesSplitAnywhereStayLinear(float t) =>
         Assert.Equal(t, EaseUtil.Interpolate(EaseType.Linear, EaseType.Linear, t, 0.2f), 6);
 }
 
@@ -86,7 +86,7 @@ public sealed class EaseCurveSamplingTests
     [InlineData((ushort)0)]
     [InlineData((ushort)1)]
     [InlineData((ushort)2)]
-    public void Two_keys_at_least_at_0_and_1(ushort keyCount)
+    public void TwoKeysAtLeastAt0And1(ushort keyCount)
     {
         var curve = new AnimationCurve();
         EaseUtil.ToAnimationCurve(curve, EaseType.QuadIn, keyCount, WeightedMode.None);
@@ -97,7 +97,7 @@ public sealed class EaseCurveSamplingTests
     }
 
     [Fact]
-    public void Keys_are_spaced_by_one_over_n_with_the_last_at_1_flat_and_in_the_given_mode()
+    public void KeysAreSpacedByOneOverNWithTheLastAt1FlatAndInTheGivenMode()
     {
         var curve = new AnimationCurve(new Keyframe(5f, 5f));
         EaseUtil.ToAnimationCurve(curve, EaseType.QuadIn, EaseType.QuadOut, 4, WeightedMode.Both);
@@ -113,7 +113,7 @@ public sealed class EaseCurveSamplingTests
     }
 
     [Fact]
-    public void The_split_form_samples_the_split_curve_and_a_missing_curve_is_ignored()
+    public void TheSplitFormSamplesTheSplitCurveAndAMissingCurveIsIgnored()
     {
         var curve = new AnimationCurve();
         EaseUtil.ToAnimationCurve(curve, EaseType.Linear, EaseType.Linear, 0.2f, 5, WeightedMode.None);

@@ -43,7 +43,7 @@ public sealed class TweenUtilTests : JobFixture
 
     [Theory]
     [MemberData(nameof(Clocks))]
-    public void Each_clock_drives_its_jobs_frame_by_frame_and_ends_on_the_exact_end(TimeType clock, float[] expected)
+    public void EachClockDrivesItsJobsFrameByFrameAndEndsOnTheExactEnd(TimeType clock, float[] expected)
     {
         Time.TimeScale = 0.5f;
         Time.FixedDeltaTime = 0.25f;
@@ -66,7 +66,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void The_first_step_applies_the_begin_time_without_reading_the_clock()
+    public void TheFirstStepAppliesTheBeginTimeWithoutReadingTheClock()
     {
         Host.RunFrames(2);
         var rec = new Recorder();
@@ -86,7 +86,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void A_yoyo_job_starts_at_the_mapped_fold_of_0_peaks_at_the_half_and_ends_on_its_start()
+    public void AYoyoJobStartsAtTheMappedFoldOf0PeaksAtTheHalfAndEndsOnItsStart()
     {
         var args = Args(TimeType.Scale, 1.0, isYoyo: true);
         args.timeModular = t => t * 2f;
@@ -107,7 +107,7 @@ public sealed class TweenUtilTests : JobFixture
     [InlineData(false, 0.0, 5f)]
     [InlineData(true, 0.0, 2f)]
     [InlineData(false, -1.0, 5f)]
-    public void A_tween_without_time_completes_inside_the_call(bool isYoyo, double secDuration, float final)
+    public void ATweenWithoutTimeCompletesInsideTheCall(bool isYoyo, double secDuration, float final)
     {
         var done = new List<int>();
         var token = TweenPosition(_target, new Vector3(2f, 0f, 0f), new Vector3(5f, 0f, 0f), isYoyo, secDuration, done.Add);
@@ -118,7 +118,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void A_curve_that_ends_below_1_still_finishes_on_the_end_value()
+    public void ACurveThatEndsBelow1StillFinishesOnTheEndValue()
     {
         var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 0.5f));
         var args = new Params(TimeType.Scale).SetCurve(curve);
@@ -135,7 +135,7 @@ public sealed class TweenUtilTests : JobFixture
     [Theory]
     [InlineData(false, 0.5f)]
     [InlineData(true, 1f)]
-    public void A_loop_repeats_over_its_duration(bool isYoyo, float ratioAt3s)
+    public void ALoopRepeatsOverItsDuration(bool isYoyo, float ratioAt3s)
     {
         var rec = new Recorder();
         var token = LoopManual(rec, Args(TimeType.Scale, 2.0, isYoyo), static (r, ratio) => r.Ratios.Add(ratio));
@@ -149,7 +149,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void A_job_begun_in_the_future_extrapolates_backwards_until_its_begin()
+    public void AJobBegunInTheFutureExtrapolatesBackwardsUntilItsBegin()
     {
         var running = LoopScale(_target, Vector3.One * 2f, false, 1.0);
         var args = new Params(running, 0.5f);
@@ -167,7 +167,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Stopping_by_token_keeps_the_last_value_and_calls_nothing()
+    public void StoppingByTokenKeepsTheLastValueAndCallsNothing()
     {
         int calls = 0;
         var token = TweenPosition(_target, Vector3.Zero, new Vector3(4f, 0f, 0f), false, 1.0, _ => calls++);
@@ -183,7 +183,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void A_destroyed_target_ends_its_tween_quietly_at_the_next_step_and_the_callback_still_runs()
+    public void ADestroyedTargetEndsItsTweenQuietlyAtTheNextStepAndTheCallbackStillRuns()
     {
         int calls = 0;
         var token = TweenPosition(_target, Vector3.Zero, new Vector3(4f, 0f, 0f), false, 2.0, _ => calls++);
@@ -212,7 +212,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Manual_loops_end_when_their_job_turns_invalid_but_a_wrapped_object_is_never_checked()
+    public void ManualLoopsEndWhenTheirJobTurnsInvalidButAWrappedObjectIsNeverChecked()
     {
         var job = new FlagJob();
         int calls = 0;
@@ -240,7 +240,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void A_positive_turn_about_y_swings_forward_from_plus_z_toward_plus_x()
+    public void APositiveTurnAboutYSwingsForwardFromPlusZTowardPlusX()
     {
         TweenRotation(_target, new Vector3(0f, 90f, 0f), false, 1.0);
         Host.RunFrames(2);
@@ -254,7 +254,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Euler_tweens_turn_through_the_unwrapped_difference()
+    public void EulerTweensTurnThroughTheUnwrappedDifference()
     {
         TweenRotation(_target, new Vector3(0f, 350f, 0f), new Vector3(0f, 10f, 0f), false, 1.0);
         Host.RunFrames(2);
@@ -267,7 +267,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Quaternion_tweens_turn_through_the_difference_of_their_0_to_360_angles()
+    public void QuaternionTweensTurnThroughTheDifferenceOfTheir0To360Angles()
     {
         _target.LocalRotation = Quaternion.Identity;
         TweenLocalRotation(_target, Rotations.Euler(0f, 270f, 0f), false, 3.0);
@@ -278,7 +278,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Look_at_tweens_end_facing_the_point()
+    public void LookAtTweensEndFacingThePoint()
     {
         _target.Position = new Vector3(1f, 0f, 1f);
         var other = new GameObject("other").Transform;
@@ -292,7 +292,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Scale_and_colour_blend_linearly()
+    public void ScaleAndColourBlendLinearly()
     {
         var material = new Material(new Color(0f, 0f, 0f, 1f));
         TweenColor(material, new Color(1f, 0.5f, 0f, 0f), false, 1.0);
@@ -304,7 +304,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Graphic_colour_loops_and_ends_with_its_graphic()
+    public void GraphicColourLoopsAndEndsWithItsGraphic()
     {
         var image = new GameObject("image", new RectTransform()).AddComponent<Image>();
         image.Color = new Color(1f, 1f, 1f, 0f);
@@ -322,7 +322,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Sprite_colour_tweens_blend_its_tint_and_loops_end_with_it()
+    public void SpriteColourTweensBlendItsTintAndLoopsEndWithIt()
     {
         var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
         sprite.Sprite = new Sprite(new PixelTexture(8, 8));
@@ -372,7 +372,7 @@ public sealed class TweenUtilTests : JobFixture
     [InlineData("loop job", "TweenUtil : job is null")]
     [InlineData("interpolate", "TweenUtil : interpolate is null")]
     [InlineData("to before interpolate", "TweenUtil : to is null")]
-    public void Bad_arguments_throw_fresh_errors_and_register_nothing(string what, string message)
+    public void BadArgumentsThrowFreshErrorsAndRegisterNothing(string what, string message)
     {
         var call = BadCall(what);
         var first = Assert.ThrowsAny<ArgumentException>(call);
@@ -387,7 +387,7 @@ public sealed class TweenUtilTests : JobFixture
     [InlineData(0.0)]
     [InlineData(-1.0)]
     [InlineData(double.NaN)]
-    public void A_loop_needs_a_positive_duration(double secDuration)
+    public void ALoopNeedsAPositiveDuration(double secDuration)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => LoopPosition(_target, Vector3.One, false, secDuration));
         Assert.Throws<ArgumentOutOfRangeException>(() => LoopManual(new FlagJob(), Args(TimeType.Real, secDuration)));
@@ -395,7 +395,7 @@ public sealed class TweenUtilTests : JobFixture
     }
 
     [Fact]
-    public void Small_helpers()
+    public void SmallHelpers()
     {
         Assert.Equal(0f, Yoyo(0f));
         Assert.Equal(1f, Yoyo(0.5f));
