@@ -129,4 +129,26 @@ public sealed class RandomTests
         GameRandom.Shared.State = saved;
         Assert.Equal(a, GameRandom.Shared.Value);
     }
+
+    [Fact]
+    public void SharedIsTheCallingThreadsOwnSoDrawsOnAnotherThreadLeaveItAlone()
+    {
+        var mine = GameRandom.Shared;
+        var saved = mine.State;
+        GameRandom? theirs = null;
+        var other = new Thread(() =>
+        {
+            theirs = GameRandom.Shared;
+            for (int i = 0; i < 1000; i++)
+            {
+                _ = GameRandom.Shared.Value;
+            }
+        });
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.NotNull(theirs);
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(saved, mine.State);
+    }
 }

@@ -109,6 +109,54 @@ public sealed class HelperTests : AppDataFixture
     }
 
     [Fact]
+    public void ASeededShuffleRepeatsWhileOtherThreadsShuffleAndDrawFromTheirSharedGenerator()
+    {
+        var expected = new Dictionary<string, List<int>>();
+        foreach (var (name, shuffle) in Shuffles())
+        {
+            var list = Enumerable.Range(0, 16).ToList();
+            shuffle(list, 1234);
+            expected[name] = list;
+        }
+
+        using var stop = new CancellationTokenSource();
+        var noise = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            var other = Enumerable.Range(0, 16).ToList();
+            for (int seed = t; !stop.IsCancellationRequested; seed += 2)
+            {
+                other.Shuffle(seed);
+                other.FisherYatesShuffle(seed);
+                _ = GameRandom.Shared.Value;
+            }
+        })).ToList();
+        noise.ForEach(t => t.Start());
+        try
+        {
+            for (int round = 0; round < 2000; round++)
+            {
+                foreach (var (name, shuffle) in Shuffles())
+                {
+                    var list = Enumerable.Range(0, 16).ToList();
+                    shuffle(list, 1234);
+                    Assert.True(expected[name].SequenceEqual(list), $"{name}, round {round}: {string.Join(",", list)}");
+                }
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            noise.ForEach(t => t.Join());
+        }
+
+        static IEnumerable<(string, Action<List<int>, int>)> Shuffles()
+        {
+            yield return ("Shuffle", static (l, seed) => l.Shuffle(seed));
+            yield return ("FisherYatesShuffle", static (l, seed) => l.FisherYatesShuffle(seed));
+        }
+    }
+
+    [Fact]
     public void ShuffleWithAnOddCountNeverMovesTheLastElement()
     {
         var list = Enumerable.Range(0, 7).ToList();
