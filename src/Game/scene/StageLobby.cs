@@ -163,15 +163,15 @@ public sealed class StageLobby
     {
         yield return null;
         int stage = User.Stage;
-        if (stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        if (stage >= RemoteConfig.OBD_FIRSTSHOP_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
         }
-        if (stage == "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockBooster);
         }
-        if (stage == "MISSION_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.MISSION_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockMission);
         }

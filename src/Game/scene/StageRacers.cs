@@ -94,7 +94,7 @@ public sealed class StageRacers
         {
             ais[i].StartRacing();
         }
-        if (stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage >= RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             var copy = new List<Player>(ais);
             for (int i = copy.Count - 1; i > 0; i--)
