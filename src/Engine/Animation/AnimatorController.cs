@@ -164,6 +164,7 @@ public sealed class AnimatorController : ISharedAsset
     private readonly Dictionary<int, int> _parameterByHash = new();
     private readonly Dictionary<string, int> _stateByName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, int> _stateByHash = new();
+    private readonly object _compileGate = new();
     private bool _compiled;
 
     /// <summary>An empty controller to which parameters and states are added.</summary>
@@ -233,21 +234,30 @@ public sealed class AnimatorController : ISharedAsset
     /// <summary>Resolves names in transitions to indices once; unknown names are logged and never match.</summary>
     internal void Compile()
     {
-        if (_compiled)
+        if (Volatile.Read(ref _compiled))
         {
             return;
         }
-        _compiled = true;
-        foreach (var t in AnyStateTransitions)
+        // A controller is shared art: animators of worlds on other threads may start with it at the same moment, and
+        // none of them may see it compiled before every transition is resolved.
+        lock (_compileGate)
         {
-            Resolve(t, "Any State");
-        }
-        foreach (var s in States)
-        {
-            foreach (var t in s.Transitions)
+            if (_compiled)
             {
-                Resolve(t, s.Name);
+                return;
             }
+            foreach (var t in AnyStateTransitions)
+            {
+                Resolve(t, "Any State");
+            }
+            foreach (var s in States)
+            {
+                foreach (var t in s.Transitions)
+                {
+                    Resolve(t, s.Name);
+                }
+            }
+            Volatile.Write(ref _compiled, true);
         }
     }
 
@@ -258,14 +268,15 @@ public sealed class AnimatorController : ISharedAsset
         {
             Log.Warning($"[Animator] Controller '{Name}': the transition from '{from}' leads to a missing state '{t.Destination}'.");
         }
-        t.ParameterIndices = new int[t.Conditions.Count];
+        var indices = new int[t.Conditions.Count];
         for (int i = 0; i < t.Conditions.Count; i++)
         {
-            t.ParameterIndices[i] = ParameterIndex(t.Conditions[i].Parameter);
-            if (t.ParameterIndices[i] < 0)
+            indices[i] = ParameterIndex(t.Conditions[i].Parameter);
+            if (indices[i] < 0)
             {
                 Log.Warning($"[Animator] Controller '{Name}': a transition from '{from}' tests a missing parameter '{t.Conditions[i].Parameter}'.");
             }
         }
+        t.ParameterIndices = indices;
     }
 }

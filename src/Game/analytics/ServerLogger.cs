@@ -213,20 +213,27 @@ public static class Logger
         SaveCount(table, list.Count);
     }
 
-    /// <summary>Waits until every queued envelope was tried (tests).</summary>
-    internal static bool WaitIdle(int timeoutMs)
+    /// <summary>
+    /// Waits until every queued envelope was tried (tests). The send thread signals each envelope it finishes, so the
+    /// wait ends on that event; the limit only bounds a send that never ends.
+    /// </summary>
+    internal static bool WaitIdle(TimeSpan limit)
     {
         var s = S;
-        var end = Environment.TickCount64 + timeoutMs;
-        while (Environment.TickCount64 < end)
+        var end = DateTime.UtcNow + limit;
+        lock (s.Sync)
         {
-            if (s.LogPool.IsEmpty && !s.Sending)
+            while (!s.LogPool.IsEmpty || s.Sending)
             {
-                return true;
+                var left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    return false;
+                }
+                Monitor.Wait(s.Sync, left);
             }
-            Thread.Sleep(5);
+            return true;
         }
-        return false;
     }
 
     /// <summary>The running send thread, if any (tests).</summary>
@@ -299,14 +306,9 @@ public static class Logger
                 continue;
             }
             s.Sending = true;
-            if (!s.LogPool.TryDequeue(out var envelope))
-            {
-                s.Sending = false;
-                continue;
-            }
             try
             {
-                if (envelope is not null)
+                if (s.LogPool.TryDequeue(out var envelope))
                 {
                     Post(s, envelope, stop);
                 }
@@ -322,7 +324,11 @@ public static class Logger
             }
             finally
             {
-                s.Sending = false;
+                lock (s.Sync)
+                {
+                    s.Sending = false;
+                    Monitor.PulseAll(s.Sync);
+                }
             }
         }
     }

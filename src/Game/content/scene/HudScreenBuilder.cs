@@ -85,6 +85,9 @@ public static class HudScreenBuilder
 
     private static Sprite? Load(string path) => Sprite.Load(path);
 
+    /// <summary>The HUD and the pause view of a stage scene.</summary>
+    public static HudScreen Build() => new() { Ingame = BuildIngame(), Pause = BuildPause() };
+
     // ---- the HUD ----
 
     public static IngameView BuildIngame()

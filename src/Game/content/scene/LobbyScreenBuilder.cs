@@ -29,7 +29,8 @@ public static class LobbyScreenBuilder
     private const string SlideOutState = "SlideOut";
     private const string MissionPopState = "MissionPop";
 
-    public static LobbyController Build()
+    /// <summary>The lobby with its popups, and the mission panel's factory and the offer popup for the stage scene to install.</summary>
+    public static LobbyScreen Build()
     {
         LobbyIcons.RegisterAll();
         var settings = LobbySettings.Load();
@@ -72,16 +73,20 @@ public static class LobbyScreenBuilder
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
             "CHRISTMAS EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
-        MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
-        OfferPopupManager.View = OfferPopupViewBuilder.Create(popups);
+        var offerPopup = OfferPopupViewBuilder.Create(popups);
 
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.Controller = ViewController();
         animator.UseUnscaledTime = true;
         view._animator = animator;
         canvas.GameObject.SetActive(false);
-        return controller;
+        return new LobbyScreen
+        {
+            Controller = controller,
+            MissionViewFactory = MissionViewBuilder.Create,
+            OfferPopupView = offerPopup,
+        };
     }
 
     // Text over the 3D scene gets a dark copy under it, so it reads on snow and sky alike.

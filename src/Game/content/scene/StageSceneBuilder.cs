@@ -153,40 +153,40 @@ public static class StageSceneBuilder
 
         var sceneObject = new GameObject("MainScene");
         var scene = sceneObject.AddComponent<MainScene>();
-        scene._mainSceneSetting = Resources.LoadSettings<MainSceneSetting>(MainSceneSettingPath) ?? new MainSceneSetting();
-        scene._dragInputField = Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField();
-        scene._audioList = GameSounds.LoadList();
-        scene._aiInputFieldMin = aiMin;
-        scene._aiInputFieldMax = aiMax;
-        scene._aiInputFieldMin_New = aiMin;
-        scene._aiInputFieldMax_New = aiMax;
-        scene._playerProfileSetting = RaceStage.LoadProfileSetting();
-        scene._playerSpeedBalanceSetting = PlayerSpeedBalanceSetting.Load();
-        scene._map = stage.Map;
-        scene._userPlayer = user;
-        scene._cameraController = rig;
-        scene._cameraEffectController = cameraEffects;
-        scene._particlePreloader = scenery.ParticlePreloader;
-        scene._itemChanger = scenery.ItemChanger;
-        scene._trackCameraTransform = trackCamera;
-        scene._screenEffectView = screenEffect;
-        scene._npcCreator = npcCreator;
-        scene._lobbyController = screens.Lobby;
-        scene._ingameView = screens.Ingame;
-        scene._pauseView = screens.Pause;
-        scene._resultController = screens.Result;
-        scene._preloadScreen = screens.PreloadScreen;
-        scene._garageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build();
-        scene._uiCamera = uiCamera;
-        scene._christmasEventPopupController = christmasPopup;
-        scene._aiStartPositionFirst = settings.AIStartPositionFirst;
-        scene._aiStartPositionGap = settings.AIStartPositionGap;
-        scene._aiStartPositionXRange = settings.AIStartPositionXRange;
-        scene._isUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0;
-        scene._isUserDrivenByAI = GameLaunch.IsUserDrivenByAI;
-        var tools = DevTools.DeveloperToolsBuilder.BuildForStage(scene, user, rig, cameraEffects, scene._dragInputField, CameraRigSettings.Load().Transitions);
-        scene._cheatController = tools.Controller;
-        scene._debugOverlayView = tools.Overlay;
+        var dragInputField = Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField();
+        var tools = DevTools.DeveloperToolsBuilder.BuildForStage(scene, user, rig, cameraEffects, dragInputField, CameraRigSettings.Load().Transitions);
+        scene.Wire(new StageSceneParts
+        {
+            MainSceneSetting = Resources.LoadSettings<MainSceneSetting>(MainSceneSettingPath) ?? new MainSceneSetting(),
+            DragInputField = dragInputField,
+            AudioList = GameSounds.LoadList(),
+            AIInputFieldMin = aiMin,
+            AIInputFieldMax = aiMax,
+            AIInputFieldMin_New = aiMin,
+            AIInputFieldMax_New = aiMax,
+            PlayerProfileSetting = RaceStage.LoadProfileSetting(),
+            PlayerSpeedBalanceSetting = PlayerSpeedBalanceSetting.Load(),
+            Map = stage.Map,
+            UserPlayer = user,
+            CameraController = rig,
+            CameraEffectController = cameraEffects,
+            TrackCamera = trackCamera,
+            ParticlePreloader = Required(scenery.ParticlePreloader, "particle preloader"),
+            UICamera = uiCamera,
+            Screens = screens,
+            ScreenEffectView = screenEffect,
+            NpcCreator = npcCreator,
+            GarageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build(),
+            ItemChanger = Required(scenery.ItemChanger, "item changer"),
+            ChristmasEventPopupController = christmasPopup,
+            AIStartPositionFirst = settings.AIStartPositionFirst,
+            AIStartPositionGap = settings.AIStartPositionGap,
+            AIStartPositionXRange = settings.AIStartPositionXRange,
+            IsUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0,
+            IsUserDrivenByAI = GameLaunch.IsUserDrivenByAI,
+            CheatController = tools.Controller,
+            DebugOverlayView = tools.Overlay,
+        });
         if (GameLaunch.Screen is { } screen)
         {
             sceneObject.AddComponent<StageScreenOpener>().Screen = screen;
@@ -200,6 +200,10 @@ public static class StageSceneBuilder
                 () => scene.IsCameraPlaced);
         }
     }
+
+    // The scenery makes these for every stage; a stage without one cannot run, so its load stops here, by name.
+    private static T Required<T>(T? part, string what) where T : class =>
+        part ?? throw new InvalidOperationException("StageSceneBuilder - the stage's scenery made no " + what);
 
     /// <summary>The race time a stage is expected to take at the settings' expected speed (seconds).</summary>
     public static float ExpectedRaceSeconds(Map? map)
