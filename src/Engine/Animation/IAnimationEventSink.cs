@@ -1,0 +1,12 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.Animation;
+
+/// <summary>Receives the events a clip player passes.</summary>
+public interface IAnimationEventSink
+{
+    /// <summary>Receives a clip event that fires on this object.</summary>
+    void OnAnimationEvent(AnimationEvent e);
+}

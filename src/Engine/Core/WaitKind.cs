@@ -1,0 +1,16 @@
+using System.Collections;
+
+namespace Kestrilon.Engine.Core;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Scaled,
+    Unscaled,
+    Realtime,
+    Until,
+    While,
+    Routine,
+    EndOfFrame,
+    FixedStep,
+}

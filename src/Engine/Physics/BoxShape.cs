@@ -1,0 +1,11 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+using Kestrilon.Engine.Paths;
+
+namespace Kestrilon.Engine.Physics;
+
+internal readonly struct BoxShape(Vector3 centre, Quaternion rot, Vector3 half) : IClosestPoint
+{
+    public Vector3 Closest(Vector3 p) => Geometry.ClosestPointBox(p, centre, rot, half);
+}

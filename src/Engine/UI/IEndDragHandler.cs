@@ -1,0 +1,11 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>Receives the end of a drag.</summary>
+public interface IEndDragHandler
+{
+    /// <summary>Called when a drag ends.</summary>
+    void OnEndDrag(PointerEventData e);
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Engine.UI;
+
+/// <summary>A view that receives its toggles' changes with the toggle itself (set as a toggle's <see cref="Toggle.Receiver"/>).</summary>
+public interface IToggleReceiver
+{
+    /// <summary>Called when a toggle the receiver listens to changes.</summary>
+    void OnToggleEvent(Toggle toggle);
+}
