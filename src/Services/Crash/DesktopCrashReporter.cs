@@ -3,20 +3,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services.Crash;
 
-/// <summary>The crash reporter (Crashlytics): the error hook sends each error's text and stack trace to its log.</summary>
-public interface ICrashReporter
-{
-    void Log(string text);
-}
-
-/// <summary>The recording fake: keeps the texts.</summary>
-public sealed class FakeCrashReporter : ICrashReporter
-{
-    public List<string> Lines { get; } = new();
-
-    public void Log(string text) => Lines.Add(text ?? string.Empty);
-}
-
 /// <summary>
 /// The desktop stand-in: appends to "&lt;data&gt;/sdk/crash.log". When the file passes its size cap it is rotated to
 /// "crash.log.1" (replacing the older one), so at most twice the cap stays on disk.

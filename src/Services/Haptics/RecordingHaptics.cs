@@ -1,31 +1,5 @@
 namespace Kestrilon.Services.Haptics;
 
-/// <summary>The haptics package's presets.</summary>
-public enum HapticPreset
-{
-    Selection,
-    Success,
-    Warning,
-    Failure,
-    LightImpact,
-    MediumImpact,
-    HeavyImpact,
-    RigidImpact,
-    SoftImpact,
-}
-
-/// <summary>The haptics package: a global switch, preset impacts and a constant pattern.</summary>
-public interface IHaptics
-{
-    /// <summary>The global on/off switch; while off nothing plays.</summary>
-    bool HapticsEnabled { get; set; }
-
-    void PlayPreset(HapticPreset preset);
-
-    /// <summary>A constant vibration of an amplitude and frequency (0..1) for a duration in seconds.</summary>
-    void PlayConstant(float amplitude, float frequency, float duration);
-}
-
 /// <summary>
 /// The haptics of both the tests and the desktop: silent, and it counts what would have played (switch respected).
 /// Haptics fire on hot paths (every coin), so nothing is written to disk and nothing allocates per call.

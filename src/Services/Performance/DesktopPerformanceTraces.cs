@@ -2,45 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services.Performance;
 
-/// <summary>Named performance traces (the platform bridge to the trace service).</summary>
-public interface IPerformanceTraces
-{
-    void StartTrace(string name);
-    void StopTrace(string name);
-    void PutAttribute(string name, string key, string value);
-}
-
-/// <summary>The recording fake: calls in order, and which traces run.</summary>
-public sealed class FakePerformanceTraces : CallRecorder, IPerformanceTraces
-{
-    private readonly Dictionary<string, Dictionary<string, string>> _running = new();
-
-    public bool IsRunning(string name) => _running.ContainsKey(name);
-
-    public IReadOnlyDictionary<string, string>? AttributesOf(string name) => _running.TryGetValue(name, out var a) ? a : null;
-
-    public void StartTrace(string name)
-    {
-        Record(nameof(StartTrace), name);
-        _running.TryAdd(name, new Dictionary<string, string>());
-    }
-
-    public void StopTrace(string name)
-    {
-        Record(nameof(StopTrace), name);
-        _running.Remove(name);
-    }
-
-    public void PutAttribute(string name, string key, string value)
-    {
-        Record(nameof(PutAttribute), name, key, value);
-        if (_running.TryGetValue(name, out var a))
-        {
-            a[key] = value;
-        }
-    }
-}
-
 /// <summary>
 /// The desktop stand-in: an in-memory span table (name → start, attributes) on the unscaled clock, each span written
 /// as a JSON line with its duration when it stops. A stop or attribute without a start is logged and ignored.

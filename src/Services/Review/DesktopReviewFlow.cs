@@ -2,60 +2,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Services.Review;
 
-/// <summary>The review flow's error codes.</summary>
-public enum ReviewErrorCode
-{
-    NoError = 0,
-    ErrorRequestingFlow = 1,
-    ErrorLaunchingFlow = 2,
-    PlayStoreNotFound = 3,
-}
-
-/// <summary>The information of a requested review flow, to launch it with.</summary>
-public sealed class ReviewInfo
-{
-}
-
-/// <summary>The store's in-app review flow: request, then launch; the app never learns whether the user rated.</summary>
-public interface IReviewFlow
-{
-    void RequestReviewFlow(Action<ReviewInfo?, ReviewErrorCode> onRequested);
-    void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> onLaunched);
-}
-
-/// <summary>The recording fake: requests and launches wait for <see cref="CompleteRequest"/> and <see cref="CompleteLaunch"/>.</summary>
-public sealed class FakeReviewFlow : CallRecorder, IReviewFlow
-{
-    private readonly List<Action<ReviewInfo?, ReviewErrorCode>> _requests = new();
-    private readonly List<Action<ReviewErrorCode>> _launches = new();
-
-    public void RequestReviewFlow(Action<ReviewInfo?, ReviewErrorCode> onRequested)
-    {
-        Record(nameof(RequestReviewFlow));
-        _requests.Add(onRequested);
-    }
-
-    public void LaunchReviewFlow(ReviewInfo info, Action<ReviewErrorCode> onLaunched)
-    {
-        Record(nameof(LaunchReviewFlow));
-        _launches.Add(onLaunched);
-    }
-
-    public void CompleteRequest(ReviewErrorCode error = ReviewErrorCode.NoError)
-    {
-        var cb = _requests[0];
-        _requests.RemoveAt(0);
-        cb(error == ReviewErrorCode.NoError ? new ReviewInfo() : null, error);
-    }
-
-    public void CompleteLaunch(ReviewErrorCode error = ReviewErrorCode.NoError)
-    {
-        var cb = _launches[0];
-        _launches.RemoveAt(0);
-        cb(error);
-    }
-}
-
 /// <summary>The desktop stand-in: the request answers next frame; the launch shows the rating card "Enjoying the game?" until closed.</summary>
 public sealed class DesktopReviewFlow : StandIn, IReviewFlow
 {

@@ -1,0 +1,15 @@
+using System.Globalization;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.Adjust;
+
+public enum AdjustLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}

@@ -1,0 +1,9 @@
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.Bidding;
+
+/// <summary>The mediation network the bidding SDK bids for.</summary>
+public enum AmazonMediationNetwork
+{
+    Max,
+}

@@ -1,0 +1,11 @@
+using System.Text.Json;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.ByteBrew;
+
+public enum ByteBrewProgressionTypes
+{
+    Started = 0,
+    Completed = 1,
+    Failed = 2,
+}

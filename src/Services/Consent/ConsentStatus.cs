@@ -1,0 +1,14 @@
+using System.Text.Json;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Services.Consent;
+
+/// <summary>The consent status as the consent SDK gives it.</summary>
+public enum ConsentStatus
+{
+    Unknown = 0,
+    NotRequired = 1,
+    Required = 2,
+    Obtained = 3,
+}

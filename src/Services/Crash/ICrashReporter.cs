@@ -1,0 +1,10 @@
+using System.Text;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.Crash;
+
+/// <summary>The crash reporter (Crashlytics): the error hook sends each error's text and stack trace to its log.</summary>
+public interface ICrashReporter
+{
+    void Log(string text);
+}

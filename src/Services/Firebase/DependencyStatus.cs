@@ -1,0 +1,18 @@
+using System.Globalization;
+using System.Text.Json;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.Firebase;
+
+/// <summary>The result of the dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}

@@ -1,0 +1,13 @@
+using System.Globalization;
+using System.Text.Json;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Services.Firebase;
+
+/// <summary>The kind of value a parameter carries.</summary>
+public enum ParameterKind
+{
+    String,
+    Long,
+    Double,
+}

@@ -1,0 +1,12 @@
+using System.Diagnostics;
+using Kestrilon.Services.Mediation;
+
+namespace Kestrilon.Services.GameAnalytics;
+
+public enum GAProgressionStatus
+{
+    Undefined = 0,
+    Start = 1,
+    Complete = 2,
+    Fail = 3,
+}

@@ -1,0 +1,11 @@
+using System.Diagnostics;
+using Kestrilon.Services.Mediation;
+
+namespace Kestrilon.Services.GameAnalytics;
+
+public enum GAResourceFlowType
+{
+    Undefined = 0,
+    Source = 1,
+    Sink = 2,
+}

@@ -1,0 +1,8 @@
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Services.Review;
+
+/// <summary>The information of a requested review flow, to launch it with.</summary>
+public sealed class ReviewInfo
+{
+}
