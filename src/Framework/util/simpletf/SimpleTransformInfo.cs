@@ -1,0 +1,13 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Util.SimpleTF;
+
+/// <summary>A pose marker: its object's world position, world rotation and local scale, under a key.</summary>
+public sealed class SimpleTransformInfo : Behaviour
+{
+    public string Key = string.Empty;
+}
