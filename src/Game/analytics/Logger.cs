@@ -9,17 +9,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Analytics.Server;
 
-/// <summary>Where the log server is ("Kestrilon/ServerLogSettings"); an empty address makes every send fail, logged, without network.</summary>
-public sealed class ServerLogSettings
-{
-    public const string AssetPath = "Kestrilon/ServerLogSettings";
-
-    public string Endpoint = string.Empty;
-
-    /// <summary>The time limit of one POST.</summary>
-    public float TimeoutSeconds = 10f;
-}
-
 /// <summary>
 /// The client of the maker's log server: records are wrapped in an envelope naming their table and posted one at a
 /// time by one background thread. Ad-revenue records are stacked on disk and leave in batches of ten. A reply with

@@ -187,12 +187,3 @@ public static class UiGalleryScene
         return tex;
     }
 }
-
-/// <summary>Turns the gallery's loading icon clockwise on unscaled time.</summary>
-public sealed class GallerySpin : Behaviour
-{
-    protected override void Update()
-    {
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 2f * Time.UnscaledDeltaTime);
-    }
-}

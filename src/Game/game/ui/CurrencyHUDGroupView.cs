@@ -7,20 +7,6 @@ using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.UI;
 
-/// <summary>When screens may show the plus buttons of their counter groups.</summary>
-public static class CurrencyHUDGroupHelper
-{
-    /// <summary>True once the tables and profile are loaded and the saved stage has reached the package shop's unlock stage.</summary>
-    public static bool CanShowPlusButton()
-    {
-        if (!DataBase.Initialized || !User.IsInitialize)
-        {
-            return false;
-        }
-        return User.Stage >= RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE.RemoteConfigAsInt();
-    }
-}
-
 /// <summary>
 /// A group of currency counters (coin, gem, booster, event candy) with plus buttons. The row keeps within the group's
 /// width: when the shown counters are wider (all four with the event on), the row scales down as a whole, so no

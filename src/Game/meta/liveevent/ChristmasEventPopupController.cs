@@ -11,15 +11,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
 
-/// <summary>Shows a won shop item and calls back once the user has dismissed it.</summary>
-public interface IChristmasRewardReveal
-{
-    /// <summary>Turns the reveal layer on or off around a run of reveals.</summary>
-    void SetActive(bool isActive);
-
-    void Show(ShopItemDataV2 item, Action onHideCallback);
-}
-
 /// <summary>
 /// The event popup's logic: opens the reward track with the candy seen last time, pays candy for a video, and
 /// claims every claimable row in one sequence that ends with the reveals of won riders.

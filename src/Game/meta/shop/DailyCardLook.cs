@@ -2,31 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 
-/// <summary>An element of the shop page: placed into a group slot, refreshed, and given its bonus ribbon.</summary>
-public interface IPackageShopElementView
-{
-    bool IsUIActive { get; set; }
-    void SetParent(Transform? parent);
-    void Refresh();
-    void SetBonusCaption(bool isOn, string text);
-}
-
-/// <summary>An element that shows one package of the shop and reports its buy taps.</summary>
-public interface IPackageShopProductItemView
-{
-    IPackageShopItemInst? PackageShopItemInst { get; set; }
-    void RegisterCallbacks(Action<PackageShopModel.EProductItemType> onClickBuy, Func<PackageShopModel.EProductItemType, bool> canPurchase);
-    void UnregisterCallbacks(Action<PackageShopModel.EProductItemType> onClickBuy, Func<PackageShopModel.EProductItemType, bool> canPurchase);
-}
-
-/// <summary>An element that shows one daily reward and reports its claim taps.</summary>
-public interface IDailyRewardView
-{
-    IDailyRewardInst? DailyRewardInst { get; set; }
-    void RegisterCallbacks(Action<DailyRewardManager.EInstType> onClickClaim);
-    void UnregisterCallbacks(Action<DailyRewardManager.EInstType> onClickClaim);
-}
-
 /// <summary>How a daily card looks for its record's counts.</summary>
 public readonly struct DailyCardLook
 {

@@ -3,25 +3,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>Marks the object that groups a run of placed gimmicks; level data only.</summary>
-public sealed class GimmickCollection : Behaviour
-{
-}
-
-/// <summary>Marks an object that the level designer placed along a spline; level data only.</summary>
-public sealed class ObjectOnSpline : Behaviour
-{
-}
-
-/// <summary>The gimmick at the end line: its body and the spawners around it, level data that nothing reads in a race.</summary>
-public sealed class EndlineGimmick : Gimmick
-{
-    public Transform? Body { get; set; }
-
-    /// <summary>The spawner gimmicks of the end line.</summary>
-    public List<Gimmick> Spawners { get; } = new();
-}
-
 /// <summary>
 /// The gimmick templates the placement tools offer ("Ingame/GimmickPlacerField"), loaded once; the race never asks
 /// for it.

@@ -1,0 +1,12 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.Firebase;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class BannerEventHandler_Firebase : AdsEventHandler_Firebase
+{
+    public BannerEventHandler_Firebase() : base(EFirebaseEvent.ad_banner, "av2_beh_if")
+    {
+    }
+}

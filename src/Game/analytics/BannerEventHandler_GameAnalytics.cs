@@ -1,0 +1,16 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.GameAnalytics;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class BannerEventHandler_GameAnalytics : AdsEventHandler_GameAnalytics
+{
+    public BannerEventHandler_GameAnalytics() : base(GAAdType.Banner)
+    {
+    }
+
+    public override void Show(string placement)
+    {
+    }
+}

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class CustomEventDoubleParamGroup : CustomEventParamGroup<CustomEventDoubleParam, double>
+{
+    protected override CustomEventDoubleParam Make(string name, double value) => new(name, value);
+}

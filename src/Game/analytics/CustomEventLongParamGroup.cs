@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class CustomEventLongParamGroup : CustomEventParamGroup<CustomEventLongParam, long>
+{
+    protected override CustomEventLongParam Make(string name, long value) => new(name, value);
+}

@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class CustomEventStringParamGroup : CustomEventParamGroup<CustomEventStringParam, string>
+{
+    protected override CustomEventStringParam Make(string name, string value) => new(name, value);
+}

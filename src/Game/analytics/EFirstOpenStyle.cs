@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.Adjust;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public enum EFirstOpenStyle
+{
+    Unknown = 0,
+    App = 1,
+    Shop = 2,
+    Shop_RewardedVideo = 3,
+}

@@ -1,0 +1,12 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.GameAnalytics;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public enum EFunnelEventKey
+{
+    FirstOpen = 0,
+    World = 1,
+    Level = 2,
+}

@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.Adjust;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public enum ESpecificActionStyle
+{
+    Unknown = 0,
+    Start = 1,
+    End = 2,
+    Allways = 3,
+}

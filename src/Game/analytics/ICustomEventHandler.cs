@@ -1,0 +1,10 @@
+using System.Text.Json.Serialization;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public interface ICustomEventHandler
+{
+    void SendCustomEvent(string eventName, List<CustomEventStringParam>? texts, List<CustomEventLongParam>? longs, List<CustomEventDoubleParam>? doubles);
+}

@@ -1,0 +1,11 @@
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class MobileNotificationEventDelegate : EventDelegator<IMobileNotificationEventHandler>
+{
+    public override void TryAddFirebaseHandler() => Add(new MobileNotificationEventHandler_Firebase());
+
+    public void Send(string action, string placement) => Each(h => h.Send(action, placement));
+}

@@ -1,0 +1,12 @@
+using Kestrilon.Engine.Core;
+using Kestrilon.Services;
+using Kestrilon.Services.Firebase;
+
+namespace Kestrilon.Core.AnalyticsV2;
+
+public sealed class MobileNotificationEventHandler_Firebase : IMobileNotificationEventHandler
+{
+    public void Send(string action, string placement)
+    {
+    }
+}

@@ -1,0 +1,13 @@
+using System.Text;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Core;
+
+/// <summary>How a whole-file read ended: no file, an empty file, a readable text, or a file that could not be read.</summary>
+public enum FileLoadStatus
+{
+    Missing = 0,
+    Empty = 1,
+    Loaded = 2,
+    Unreadable = 3,
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Rollmoor.Garage;
+
+namespace Kestrilon.Rollmoor.Content.Garage;
+
+/// <summary>The board's pose during one sequence type (content/garage/garage-stage.json).</summary>
+public sealed class GarageBoardPoseData
+{
+    public string Type = string.Empty;
+    public Vector3 Position;
+    public Vector3 Euler;
+    public float StartDuration = 0.3f;
+    public float EndDuration = 0.3f;
+}

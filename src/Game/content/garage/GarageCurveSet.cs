@@ -1,0 +1,14 @@
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Rollmoor.Garage;
+
+namespace Kestrilon.Rollmoor.Content.Garage;
+
+/// <summary>Three curves of a vector track; a missing curve leaves that axis at 0.</summary>
+public sealed class GarageCurveSet
+{
+    public AnimationCurve? X;
+    public AnimationCurve? Y;
+    public AnimationCurve? Z;
+}

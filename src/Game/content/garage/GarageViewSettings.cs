@@ -1,0 +1,24 @@
+using System.Numerics;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.Scene;
+using Kestrilon.Rollmoor.Content.UI;
+using Kestrilon.Rollmoor.Garage;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.UIv2;
+
+namespace Kestrilon.Rollmoor.Content.Garage;
+
+/// <summary>The garage screen's editor values (content/garage/garage-view.json).</summary>
+public sealed class GarageViewSettings
+{
+    public int ComingSoonCount = 3;
+    public int StarCount = 3;
+    public float[] MinAbilityAmounts = [0f, 0f, 0f];
+    public float[] MaxAbilityAmounts = [100f, 100f, 100f];
+    public float TotalGaugeFillTime = 1f;
+    public string[] BackgroundColors = ["#8fc9ff", "#a8e6a1", "#d6a8ff", "#ffd27a"];
+    public string[] AbilityNames = ["SPEED", "ACCEL", "HANDLING"];
+}

@@ -1,0 +1,27 @@
+using System.Globalization;
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using Kestrilon.Core.Ads;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Missions;
+using Kestrilon.Rollmoor.Race;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Rollmoor.Scene;
+using Kestrilon.UIv2;
+using Kestrilon.Util;
+using Kestrilon.Util.Cheat;
+using FloatType = Kestrilon.Rollmoor.DevTools.Cheat_PlayerSettings.FloatType;
+using IntType = Kestrilon.Rollmoor.DevTools.Cheat_PlayerSettings.IntType;
+
+namespace Kestrilon.Rollmoor.DevTools;
+
+/// <summary>One vector's nudge widgets: title, three read-outs and a minus and plus button per axis.</summary>
+public sealed class Vector3Menu
+{
+    public GameObject? GO_Self;
+    public RectTransform? RTF_Self;
+    public Button? BTN_XM, BTN_XP, BTN_YM, BTN_YP, BTN_ZM, BTN_ZP;
+    public Text? TMP_Title, TMP_X, TMP_Y, TMP_Z;
+}

@@ -1,0 +1,11 @@
+using Kestrilon.Engine.Audio;
+using Kestrilon.Engine.Core;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Common;
+
+/// <summary>The settings asset holding the game's clip list.</summary>
+public sealed class AudioList
+{
+    public List<AudioInfo> _audioInfos = new();
+}

@@ -1,0 +1,20 @@
+using System.Collections;
+using Kestrilon.BuildTools;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Kestrilon.Rollmoor.Common;
+using Kestrilon.Services;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Setting;
+
+/// <summary>An option of the settings screen.</summary>
+public enum EOptionType
+{
+    Unknown = 0,
+    Music = 1,
+    Sound = 2,
+    Haptic = 3,
+    HighQuality = 4,
+}

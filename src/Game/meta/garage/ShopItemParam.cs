@@ -1,0 +1,33 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
+using Kestrilon.UIv2;
+
+namespace Kestrilon.Rollmoor.Garage;
+
+/// <summary>What one skin tile shows.</summary>
+public sealed class ShopItemParam
+{
+    public GarageView.ShopItemButtonType buttonType;
+    public int shopItemId = int.MinValue;
+    public EProductType productType;
+    public bool isOwned;
+    public bool isSelected;
+    public bool isEquipped;
+    public bool isOnboarding;
+    public bool isRedDotShowing;
+    public int grade;
+    public int priceAmount;
+    public int paidPriceAmount;
+    public int lockedStageNum;
+    public int lockedShadowNum;
+    public ShopItemThumbnailParam thumbnailParam = new();
+}

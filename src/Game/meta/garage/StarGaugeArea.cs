@@ -1,0 +1,34 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kestrilon.BuildTools;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
+using Kestrilon.UIv2;
+
+namespace Kestrilon.Rollmoor.Garage;
+
+/// <summary>A row of grade stars.</summary>
+public sealed class StarGaugeArea
+{
+    public List<GameObject> LIST_IMG_StarFilled = new();
+    public List<GameObject> LIST_IMG_StarEmpty = new();
+
+    /// <summary>Filled star i when i is below the grade, else its empty star.</summary>
+    public void Show(int grade)
+    {
+        for (int i = 0; i < LIST_IMG_StarFilled.Count; i++)
+        {
+            LIST_IMG_StarFilled[i].SetActive(i < grade);
+        }
+        for (int i = 0; i < LIST_IMG_StarEmpty.Count; i++)
+        {
+            LIST_IMG_StarEmpty[i].SetActive(i >= grade);
+        }
+    }
+}

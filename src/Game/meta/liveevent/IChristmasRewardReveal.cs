@@ -1,0 +1,21 @@
+using System.Collections;
+using System.Numerics;
+using Kestrilon.Core;
+using Kestrilon.Core.Ads;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.PackageShop.UI;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
+
+/// <summary>Shows a won shop item and calls back once the user has dismissed it.</summary>
+public interface IChristmasRewardReveal
+{
+    /// <summary>Turns the reveal layer on or off around a run of reveals.</summary>
+    void SetActive(bool isActive);
+
+    void Show(ShopItemDataV2 item, Action onHideCallback);
+}

@@ -1,0 +1,20 @@
+using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Statics;
+
+namespace Kestrilon.Rollmoor.Missions;
+
+/// <summary>A task as the mission panel reads it.</summary>
+public interface IMission
+{
+    EMissionState State { get; }
+    EGlobalEventType ConditionType { get; }
+    EMissionRewardType RewardType { get; }
+    int ConditionValue { get; }
+    int RewardValue { get; }
+    string Desc { get; }
+    string DescShort { get; }
+    int Progress { get; }
+}

@@ -1,0 +1,32 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Rollmoor.Skin;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.Missions;
+
+/// <summary>The mission panel as the mission rules drive it; the drawn panel implements it.</summary>
+public interface IMissionView
+{
+    bool IsShown { get; }
+    void Show(MissionViewArgs args);
+    void Hide(bool isOnboarding, bool isRestart);
+    void SetInteractable(bool interactable);
+    void RefreshRow(int index);
+    void RefreshFinalProgress(int done, int total);
+    void DimFinalReward();
+    void SetResetAnimation(bool on);
+    void SetResetPanel(bool shown);
+
+    /// <summary>Moves the counters' fly-in point to the reward being paid (index -1: the final reward).</summary>
+    void SetHudSpreadPos(EMissionRewardType type, int index);
+}

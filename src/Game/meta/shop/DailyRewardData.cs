@@ -1,0 +1,22 @@
+using System.Collections;
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+using Kestrilon.Rollmoor.Currency;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.PackageShop;
+
+/// <summary>One daily reward's settings, built from remote config.</summary>
+public sealed class DailyRewardData
+{
+    public int id;
+    public PackageShopModel.ERewardType reward_type;
+    public int free_claim_count;
+    public int free_reward_amount;
+    public int rv_claim_count;
+    public int rv_reward_amount;
+}

@@ -1,0 +1,17 @@
+using System.Globalization;
+using Kestrilon.Core;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.Statics;
+using Kestrilon.Util;
+
+namespace Kestrilon.Rollmoor.PackageShop;
+
+/// <summary>The best-pack offer popup as the rules drive it; the drawn view implements it.</summary>
+public interface IOfferPopupView
+{
+    void SetParent(RectTransform? parent);
+    void Show(IPackageShopItemInst item, Action onClickPurchase, Action onHide);
+    void StartHiding();
+}

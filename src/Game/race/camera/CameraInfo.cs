@@ -1,0 +1,12 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>A camera pose: position and Euler angles in degrees.</summary>
+public struct CameraInfo
+{
+    public Vector3 Position;
+    public Vector3 Rotation;
+}

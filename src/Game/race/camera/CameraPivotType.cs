@@ -1,0 +1,16 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>What a camera pivot follows.</summary>
+[JsonConverter(typeof(JsonStringEnumConverter<CameraPivotType>))]
+public enum CameraPivotType
+{
+    PlayerFacing = 0,
+    PlayerAhead = 1,
+    Finish = 2,
+    Ragdoll = 3,
+    Track = 4,
+}

@@ -1,0 +1,12 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Kestrilon.Engine.Mathematics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>One pivot's weights in a transition preset.</summary>
+public sealed class CameraTransitionWeightInfo
+{
+    public CameraPivotType type;
+    public Vector3 weightByAxis;
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+
+namespace Kestrilon.Rollmoor.Main.PlayerSystem;
+
+/// <summary>Tags a camera effect.</summary>
+public sealed class CameraEffectLabel : EffectLabel<CameraEffectType>
+{
+    public CameraEffectType _cameraEffectType;
+
+    public override CameraEffectType GetKey() => _cameraEffectType;
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Rendering;
+
+namespace Kestrilon.Rollmoor.Main.PlayerSystem;
+
+/// <summary>Tags a racer effect.</summary>
+public sealed class PlayerEffectLabel : EffectLabel<PlayerEffectType>
+{
+    public PlayerEffectType _playerEffectType;
+
+    public override PlayerEffectType GetKey() => _playerEffectType;
+}

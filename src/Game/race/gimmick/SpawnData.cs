@@ -1,0 +1,14 @@
+using System.Numerics;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>A position and rotation for a spawned object.</summary>
+public readonly record struct SpawnData(Vector3 _position, Quaternion _rotation)
+{
+    public Vector3 Position => _position;
+    public Quaternion Rotation => _rotation;
+}

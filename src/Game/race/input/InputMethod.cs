@@ -1,0 +1,14 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Input;
+using Kestrilon.Engine.UI;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>Which device the user's drag input reads.</summary>
+public enum InputMethod
+{
+    Auto = 0,
+    Mouse = 1,
+    Touch = 2,
+}

@@ -1,0 +1,16 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Paths;
+using Kestrilon.Util.SimpleFSM;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>The states of a racer.</summary>
+public enum PlayerStateKey
+{
+    Waiting = 0,
+    Racing = 1,
+    Shortcut = 2,
+    Finish = 3,
+    Dead = 4,
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Paths;
+using Kestrilon.Util.SimpleFSM;
+
+namespace Kestrilon.Rollmoor.Race;
+
+public sealed class PlayerState_Waiting : PlayerState
+{
+    public override PlayerStateKey StateKey => PlayerStateKey.Waiting;
+
+    protected override void _UpdateInput(float deltaTime) => Player?.UpdateInput(deltaTime);
+
+    protected override void _Update()
+    {
+        Player?.MoveToGround();
+        Player?.UpdateModel();
+    }
+
+    protected override void _Finish(PlayerStateKey nextStateKey) => Player?.OnFinishWaiting();
+}

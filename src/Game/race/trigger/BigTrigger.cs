@@ -1,0 +1,12 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>Makes the entering racer big (scale-up item).</summary>
+public sealed class BigTrigger : Behaviour, ITriggerEnterable
+{
+    public void OnEnter(PlayerCollider playerCollider) => playerCollider.NotifyCollision(PlayerCollisionType.ScaleUp, null);
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>Plays its particle system when a racer enters.</summary>
+public sealed class ParticleTrigger : Behaviour, ITriggerEnterable
+{
+    public Kestrilon.Engine.Rendering.ParticleSystem? Particle { get; set; }
+
+    public void OnEnter(PlayerCollider playerCollider)
+    {
+        // Not IsAlive(): a particle system's own IsAlive asks whether it has particles.
+        if (Particle is { IsDestroyed: false } particle)
+        {
+            particle.Play();
+        }
+    }
+}

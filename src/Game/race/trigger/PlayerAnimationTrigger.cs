@@ -1,0 +1,15 @@
+using System.Numerics;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.Physics;
+
+namespace Kestrilon.Rollmoor.Race;
+
+/// <summary>Asks the racer to play an animation.</summary>
+public sealed class PlayerAnimationTrigger : Behaviour, ITriggerEnterable
+{
+    public PlayerAnimationType AnimationType { get; set; }
+
+    public void OnEnter(PlayerCollider playerCollider) =>
+        playerCollider.NotifyCollision(PlayerCollisionType.PlayAnimation, PlayAnimationParam.Get(AnimationType));
+}

@@ -1,0 +1,11 @@
+using Kestrilon.Core.AnalyticsV2;
+using Kestrilon.Engine.Core;
+
+namespace Kestrilon.Rollmoor.Scene;
+
+/// <summary>What the user's race records for analytics.</summary>
+public enum StagePlayEventType
+{
+    UserDeath = 1,
+    UserSkill = 2,
+}

@@ -1,0 +1,16 @@
+using System.Globalization;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
+using Kestrilon.Statics;
+using Kestrilon.UIv2;
+
+namespace Kestrilon.Rollmoor.Scene.Lobby;
+
+/// <summary>One ability row's values: which ability, its level and whether an upgrade can be bought.</summary>
+public struct LobbyAbilityItemInfo
+{
+    public EAbilityType abilityType;
+    public int abilityLevel;
+    public bool isUpgradable;
+}

@@ -1,0 +1,15 @@
+using Kestrilon.Core;
+using Kestrilon.Engine.Animation;
+using Kestrilon.Engine.Core;
+using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Meta;
+using Kestrilon.UIv2;
+
+namespace Kestrilon.Rollmoor.Scene.Lobby;
+
+/// <summary>The lobby's few composed texts.</summary>
+public static class LobbyTexts
+{
+    /// <summary>"LEVEL" followed directly by the unlock stage.</summary>
+    public static string UnlockText(int unlockStage) => "LEVEL" + unlockStage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}
