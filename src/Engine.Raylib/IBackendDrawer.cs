@@ -1,14 +1,4 @@
-using System.Numerics;
-using System.Reflection;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Rendering;
-using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-using EColor = Kestrilon.Engine.Mathematics.Color;
-using RlMesh = Raylib_cs.Mesh;
-using EMesh = Kestrilon.Engine.Rendering.Mesh;
-using RlMaterial = Raylib_cs.Material;
-using RlCamera = Raylib_cs.Camera3D;
 using ECamera = Kestrilon.Engine.Rendering.Camera;
 
 namespace Kestrilon.Engine.Raylib;

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>What an activation track leaves behind when the sequence stops.</summary>

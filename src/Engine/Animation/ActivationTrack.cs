@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>Switches the bound object on while the time is inside one of its clips and off elsewhere.</summary>

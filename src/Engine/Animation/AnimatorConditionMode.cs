@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>How a condition compares its parameter.</summary>

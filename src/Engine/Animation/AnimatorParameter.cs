@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>A named parameter with its default.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>A state: a clip played at a speed, its ways out, and callbacks for its entry, exit and end.</summary>

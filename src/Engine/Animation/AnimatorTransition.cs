@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>A way from one state to another: all its conditions hold and, with an exit time, the state has played that far.</summary>

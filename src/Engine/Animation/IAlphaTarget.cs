@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>Something with an opacity an animation can drive (canvas groups, graphics).</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>Something with a 0..1 fill an animation can drive (filled images, gauges).</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>A pose computed from an animator's values that may wait, while nothing is drawn, until something needs the bones.</summary>

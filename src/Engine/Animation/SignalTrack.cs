@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Animation;
 
 /// <summary>Signals on a timeline, each calling a public method of the bound object through its receiver.</summary>

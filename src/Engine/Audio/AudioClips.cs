@@ -1,4 +1,3 @@
-using System.Threading;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Audio;

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Audio;
 
 /// <summary>One recorded audio event: the source, its clip and the settings at that moment.</summary>

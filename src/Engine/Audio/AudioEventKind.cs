@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Audio;
 
 /// <summary>What happened to a source's sound.</summary>

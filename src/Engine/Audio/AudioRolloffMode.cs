@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Audio;
 
 /// <summary>How a 3D sound fades with distance.</summary>

@@ -1,6 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Audio;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Audio;
 

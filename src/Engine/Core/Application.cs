@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>The running application: frame-rate target, platform, version, quit.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>The places in a frame where a world runs a system of its own, in frame order.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Input;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>

@@ -1,7 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Security.Cryptography;
-using System.Text;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>The graphics interface a device draws with.</summary>

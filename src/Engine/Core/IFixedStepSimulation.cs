@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>A step of the fixed-step simulation (physics) that runs after every FixedUpdate while automatic simulation is on.</summary>

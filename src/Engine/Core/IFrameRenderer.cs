@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>Draws a frame of the world; the window backend implements it, headless hosts may record.</summary>

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>A system a world runs once a frame at its <see cref="FrameSlot"/>.</summary>

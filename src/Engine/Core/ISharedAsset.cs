@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>Marks an asset that copies of objects share instead of copying (meshes, materials, textures, clips).</summary>

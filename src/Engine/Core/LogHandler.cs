@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>A message handler: level, text and stack trace (empty for info and warnings unless asked for).</summary>

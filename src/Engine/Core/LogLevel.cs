@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>Severity of a log message, lowest first.</summary>

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Reflection;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>Marks a field that a clone does not copy: the copy keeps the value its constructor gave it (runtime caches, handles).</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Input;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>The platform of the headless host: no window, no picture, no browser, never away.</summary>

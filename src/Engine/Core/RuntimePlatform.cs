@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>Platforms the game distinguishes.</summary>

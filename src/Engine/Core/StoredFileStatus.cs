@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text;
-
 namespace Kestrilon.Engine.Core;
 
 /// <summary>How a read of a stored file ended.</summary>

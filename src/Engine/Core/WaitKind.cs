@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Kestrilon.Engine.Core;
 
 internal enum WaitKind

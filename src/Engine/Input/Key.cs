@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Input;
 
 /// <summary>Keys the game and its developer tools read.</summary>

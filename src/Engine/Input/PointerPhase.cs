@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Input;
 
 /// <summary>The phase of a pointer (a finger, or the left mouse button on the desktop) in this frame.</summary>

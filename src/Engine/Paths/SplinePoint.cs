@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.Paths;
 

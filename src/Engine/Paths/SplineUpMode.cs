@@ -1,8 +1,3 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Paths;
 
 /// <summary>Where a path's up vector comes from before the roll is added.</summary>

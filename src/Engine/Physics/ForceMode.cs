@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Physics;
 
 /// <summary>How a force given to a body is applied.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Physics;
 
 /// <summary>How a dynamic body is shown between physics steps.</summary>

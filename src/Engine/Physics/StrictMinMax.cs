@@ -1,7 +1,4 @@
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
-using Kestrilon.Engine.Paths;
 
 namespace Kestrilon.Engine.Physics;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>How a camera clears its target before drawing.</summary>

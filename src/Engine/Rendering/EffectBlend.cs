@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>How an effect's colour is blended onto what is behind it.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>A random float between two ends (equal ends give a constant).</summary>

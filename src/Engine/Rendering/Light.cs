@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 

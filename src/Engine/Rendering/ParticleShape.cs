@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>The volume particles are born in; cones and circles emit along the emitter's forward (+z).</summary>

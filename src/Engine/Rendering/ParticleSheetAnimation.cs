@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>How a texture-sheet animation walks its tiles: the whole sheet, or one row of it.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>Where particles live once emitted: moving with the emitter (local) or left behind in the world.</summary>

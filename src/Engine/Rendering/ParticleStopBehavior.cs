@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>What <see cref="ParticleSystem.Stop"/> does with the particles already alive.</summary>

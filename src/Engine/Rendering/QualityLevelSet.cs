@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>The list of quality levels as a settings asset stores it, with the index of the level used at start.</summary>

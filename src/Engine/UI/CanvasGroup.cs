@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 

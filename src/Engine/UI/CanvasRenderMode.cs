@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>How a canvas is placed: over the screen in screen pixels, or in the world like any object (billboards, name tags).</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Stands in when a font file cannot be read: every glyph is half the pixel size wide.</summary>

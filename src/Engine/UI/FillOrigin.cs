@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Where a fill starts: for horizontal fills Left (0) or Right (1), vertical Bottom (0) or Top (1), radial Bottom, Right, Top, Left (0..3) going clockwise.</summary>

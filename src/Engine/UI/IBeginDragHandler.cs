@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Receives the start of a drag (after the pointer moved past the drag threshold).</summary>

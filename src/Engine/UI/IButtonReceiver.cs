@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>A view that receives its buttons' clicks with the button itself (set as a button's <see cref="Button.Receiver"/>).</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Glyph measurement of one font face at any pixel size; text layout uses it, and the backend places glyphs with it too.</summary>

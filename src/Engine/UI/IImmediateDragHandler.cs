@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>A drag handler that wants drags from the first movement (sliders), with no threshold.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Something that sets rect sizes or positions during a layout rebuild.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Receives a press and release on the same handler without a drag in between.</summary>

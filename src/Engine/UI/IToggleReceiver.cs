@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>A view that receives its toggles' changes with the toggle itself (set as a toggle's <see cref="Toggle.Receiver"/>).</summary>

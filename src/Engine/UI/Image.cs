@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.UI;

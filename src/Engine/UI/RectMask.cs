@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.UI;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.UI;
 

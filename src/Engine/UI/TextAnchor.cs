@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>Where content sits in a rect: rows upper, middle, lower; columns left, centre, right.</summary>

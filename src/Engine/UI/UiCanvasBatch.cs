@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>The commands of one canvas, in drawing order.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Engine.UI;
 
 /// <summary>The kind of one draw command.</summary>

@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Util;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UIv2;
 

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UIv2;

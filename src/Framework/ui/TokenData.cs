@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-using Kestrilon.Engine.UI;
-
 namespace Kestrilon.UIv2;
 
 /// <summary>One name token of the view-class generator's configuration.</summary>

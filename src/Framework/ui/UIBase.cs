@@ -1,5 +1,4 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UIv2;

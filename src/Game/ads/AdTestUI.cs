@@ -1,7 +1,5 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using EColor = Kestrilon.Engine.Mathematics.Color;
 
 namespace Kestrilon.Core.Ads;
 

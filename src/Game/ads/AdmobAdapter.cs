@@ -1,6 +1,5 @@
 using Kestrilon.BuildTools;
 using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Services.Adjust;
 using Kestrilon.Services.AppOpen;

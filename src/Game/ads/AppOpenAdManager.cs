@@ -1,11 +1,3 @@
-using Kestrilon.BuildTools;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Adjust;
-using Kestrilon.Services.AppOpen;
-using Kestrilon.Util;
-
 namespace Kestrilon.Core.Ads;
 
 /// <summary>The app-open ad shown while the app starts: a lazy singleton over its adapter.</summary>

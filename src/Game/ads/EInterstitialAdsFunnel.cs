@@ -1,9 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Core.Ads;
 
 /// <summary>The funnel steps of an interstitial request, sent as custom events named by member.</summary>

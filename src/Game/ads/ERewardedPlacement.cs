@@ -1,10 +1,3 @@
-using System.Collections;
-using Kestrilon.BuildTools;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Core.Ads;
 
 public enum ERewardedPlacement

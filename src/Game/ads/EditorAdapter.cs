@@ -1,6 +1,3 @@
-using System.Collections;
-using Kestrilon.Util;
-
 namespace Kestrilon.Core.Ads;
 
 /// <summary>The editor's adapter: like the dummy, but interstitials and rewarded videos answer as ready.</summary>

@@ -1,6 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.Ads;
 
 /// <summary>What the ad manager asks of an ad network.</summary>

@@ -1,7 +1,4 @@
-using System.Text.Json.Serialization;
 using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Adjust;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

@@ -1,6 +1,3 @@
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>The common base of the five ad delegators.</summary>

@@ -1,8 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Adjust;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>The attribution handler of one ad kind: revenue always; impression milestones for interstitials and rewarded videos.</summary>

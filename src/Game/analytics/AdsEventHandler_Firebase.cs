@@ -1,6 +1,4 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Firebase;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Kestrilon.Engine.Core;
 using Kestrilon.Services;
-using Kestrilon.Services.ByteBrew;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

@@ -1,7 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>A custom event's three typed parameter lists, walked the way every handler sends them.</summary>

@@ -1,6 +1,4 @@
-using System.Text.Json.Serialization;
 using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

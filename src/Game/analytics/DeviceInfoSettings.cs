@@ -1,10 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Serialization;
-using System.Text.RegularExpressions;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>Where the country lookup asks, read from content/Kestrilon/DeviceInfoSettings.json.</summary>

@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Firebase;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 public enum EFirebaseEvent

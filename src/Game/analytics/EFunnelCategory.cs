@@ -1,7 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 public enum EFunnelCategory

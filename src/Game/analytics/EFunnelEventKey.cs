@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.GameAnalytics;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 public enum EFunnelEventKey

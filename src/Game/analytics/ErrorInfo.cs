@@ -1,7 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>An ad error as the handlers see it: source, code and text.</summary>

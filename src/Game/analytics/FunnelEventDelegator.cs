@@ -1,6 +1,3 @@
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 public sealed class FunnelEventDelegator : EventDelegator<IFunnelEventHandler>

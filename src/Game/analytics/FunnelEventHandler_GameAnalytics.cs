@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Services;
-using Kestrilon.Services.GameAnalytics;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

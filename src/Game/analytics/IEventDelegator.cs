@@ -1,6 +1,3 @@
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>A delegator is set up once and can be released.</summary>

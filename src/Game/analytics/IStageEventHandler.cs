@@ -1,7 +1,3 @@
-using System.Text.Json.Serialization;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>Stage starts, ends and failures in six forms each; failures are sent only by handlers that implement them.</summary>

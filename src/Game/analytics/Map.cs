@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Firebase;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>An ordered name-to-value map that refuses a second entry of the same name (as the event builders need).</summary>

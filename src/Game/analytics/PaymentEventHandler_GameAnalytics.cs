@@ -1,6 +1,4 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Services;
-using Kestrilon.Services.GameAnalytics;
 
 namespace Kestrilon.Core.AnalyticsV2;
 

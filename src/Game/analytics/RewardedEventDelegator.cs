@@ -1,6 +1,3 @@
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>Rewarded videos reach Firebase before GameAnalytics, unlike the other ad kinds.</summary>

@@ -1,12 +1,3 @@
-using System.Collections.Concurrent;
-using System.Globalization;
-using System.Text;
-using System.Text.Encodings.Web;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Analytics.Server;
 
 /// <summary>Where the log server is ("Kestrilon/ServerLogSettings"); an empty address makes every send fail, logged, without network.</summary>

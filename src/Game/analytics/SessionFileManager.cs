@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core.AnalyticsV2;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Services.ByteBrew;
 

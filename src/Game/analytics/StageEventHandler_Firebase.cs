@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Firebase;
-
 namespace Kestrilon.Core.AnalyticsV2;
 
 /// <summary>Stage starts and ends as "level_start" / "level_end"; the end carries the time spent when it matches the last start.</summary>

@@ -1,4 +1,3 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Services;
 using Kestrilon.Services.GameAnalytics;
 

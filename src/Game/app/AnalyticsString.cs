@@ -1,17 +1,3 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using Kestrilon.BuildTools;
-using Kestrilon.Core.ABTestHelper;
-using Kestrilon.Core.Ads;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Core.Audio;
-using Kestrilon.Engine.Core;
-using Kestrilon.Services;
-using Kestrilon.Services.Firebase;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-using KnPerformance;
-
 namespace Kestrilon.Core;
 
 /// <summary>Analytics vocabulary shared by the ad and analytics code.</summary>

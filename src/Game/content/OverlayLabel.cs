@@ -1,9 +1,5 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content;
 

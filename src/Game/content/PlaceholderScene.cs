@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Util;
 

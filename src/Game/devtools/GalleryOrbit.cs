@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.DevTools;
 

@@ -1,9 +1,6 @@
-using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.DevTools;
 

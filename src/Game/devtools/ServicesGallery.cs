@@ -3,9 +3,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Services;
-using Kestrilon.Services.Consent;
-using Kestrilon.Services.Mediation;
-using Kestrilon.Services.Review;
 using Kestrilon.Services.Store;
 
 namespace Kestrilon.Rollmoor.DevTools;

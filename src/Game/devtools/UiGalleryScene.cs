@@ -1,9 +1,8 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 
 namespace Kestrilon.Rollmoor.DevTools;
 

@@ -1,9 +1,5 @@
 using System.Collections;
-using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Meta;

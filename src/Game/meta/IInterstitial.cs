@@ -1,11 +1,3 @@
-using System.Collections;
-using Kestrilon.Core.Ads;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Meta;
 
 /// <summary>Shows an interstitial for a placement and answers once when it is done, with whether one was on screen.</summary>

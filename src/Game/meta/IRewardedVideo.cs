@@ -1,11 +1,3 @@
-using System.Collections;
-using Kestrilon.Core.Ads;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Meta;
 
 /// <summary>Shows a rewarded video for a placement (and an optional suffix) and answers once how it ended.</summary>

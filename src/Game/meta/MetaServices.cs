@@ -1,4 +1,3 @@
-using System.Collections;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;

@@ -1,11 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.UIv2;
-
 namespace Kestrilon.Rollmoor.Scene;
 
 /// <summary>The billboard's look (content/race/billboard.json): scale in the world, font sizes and the flags' bands.</summary>

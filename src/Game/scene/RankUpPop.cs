@@ -1,10 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -1,6 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.Scene;
 
 /// <summary>One registered happening of the race, with the user's progression when it happened.</summary>

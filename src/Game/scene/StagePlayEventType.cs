@@ -1,6 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.Scene;
 
 /// <summary>What the user's race records for analytics.</summary>

@@ -1,6 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.Scene;
 
 /// <summary>How the race ended for the user.</summary>

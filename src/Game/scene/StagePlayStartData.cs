@@ -1,6 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.Scene;
 
 /// <summary>What the user rode into the race with, filled at the race start.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>An ad-revenue report from a source ("applovin_max_sdk" or "admob_sdk").</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>What the attribution SDK learnt about where the user came from.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>The start configuration: app token, environment, log level, optional app secret and the attribution callback.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>An event identified by its token, with callback parameters and an optional revenue.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 public enum AdjustLogLevel

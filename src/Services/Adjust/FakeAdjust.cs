@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>The recording fake: keeps the config, events and revenues; the test fires the attribution and the ad id.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Adjust;
 
 /// <summary>The attribution SDK (Adjust) as the attribution start-up and the analytics handlers call it.</summary>

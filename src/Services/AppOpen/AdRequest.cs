@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>A default ad request of the app-open SDK.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>The value of a paid impression: micros of the currency.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>An app-open ad whose events the owner raises (shared by the fake and the stand-in).</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>The recording fake: loads wait for <see cref="Succeed"/> or <see cref="Fail"/>; the test raises the ad's events.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>The app-open ad SDK: loads an ad for a unit and answers once with the ad or an error.</summary>

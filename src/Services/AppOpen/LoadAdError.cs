@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.AppOpen;
 
 /// <summary>A load error of the app-open SDK.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>A bid that failed: code and message.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>A bid that answered: opaque to the game, handed to the mediation SDK as a local extra parameter.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>The mediation network the bidding SDK bids for.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>The desktop stand-in of PubMatic: records the URL in its event file.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>The recording fake of the bidding SDK: requests wait until the test answers them.</summary>

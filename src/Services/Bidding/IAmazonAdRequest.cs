@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>One bid request (a video or a banner slot of a size); it answers exactly once.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Bidding;
 
 /// <summary>The bidding SDK (Amazon Publisher Services) as the ad adapter calls it.</summary>

@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.ByteBrew;
 
 public enum ByteBrewAdTypes

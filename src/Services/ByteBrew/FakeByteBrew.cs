@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.ByteBrew;
 
 /// <summary>The recording fake: events as call lines; the test sets <see cref="Initialized"/>, the remote values and fires <see cref="CompleteFetch"/>.</summary>

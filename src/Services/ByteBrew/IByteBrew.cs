@@ -1,6 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.ByteBrew;
 
 /// <summary>The analytics, A/B-testing and remote-config SDK (ByteBrew) as its handlers and the remote-config refresh call it.</summary>

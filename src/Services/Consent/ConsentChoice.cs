@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Consent;
 
 /// <summary>What the player answered on the consent form; the real SDK keeps this inside its own consent string.</summary>

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Consent;
 
 /// <summary>The consent status as the consent SDK gives it.</summary>

@@ -1,7 +1,3 @@
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Consent;
 
 /// <summary>The debug geography a developer request asks for.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services;
 
 /// <summary>Something the services pump calls once a frame on the main thread.</summary>

@@ -1,3 +1,4 @@
+using Kestrilon.Engine.Core;
 using Kestrilon.Services.Adjust;
 using Kestrilon.Services.AppOpen;
 using Kestrilon.Services.Bidding;
@@ -14,7 +15,6 @@ using Kestrilon.Services.Review;
 using Kestrilon.Services.Social;
 using Kestrilon.Services.Store;
 using Kestrilon.Services.TeamChat;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services;
 

@@ -14,7 +14,6 @@ using Kestrilon.Services.Review;
 using Kestrilon.Services.Social;
 using Kestrilon.Services.Store;
 using Kestrilon.Services.TeamChat;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services;
 

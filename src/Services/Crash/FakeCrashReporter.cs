@@ -1,6 +1,3 @@
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Crash;
 
 /// <summary>The recording fake: keeps the texts.</summary>

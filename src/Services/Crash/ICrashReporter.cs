@@ -1,6 +1,3 @@
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Crash;
 
 /// <summary>The crash reporter (Crashlytics): the error hook sends each error's text and stack trace to its log.</summary>

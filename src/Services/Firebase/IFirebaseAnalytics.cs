@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Firebase;
 
 /// <summary>The analytics SDK (Firebase Analytics) as the router and the application object call it.</summary>

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Firebase;
 
 /// <summary>A logged event as the fake keeps it.</summary>

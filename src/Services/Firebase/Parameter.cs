@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services.Firebase;
 

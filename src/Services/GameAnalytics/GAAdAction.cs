@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Kestrilon.Services.Mediation;
-
 namespace Kestrilon.Services.GameAnalytics;
 
 public enum GAAdAction

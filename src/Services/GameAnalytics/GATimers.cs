@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Kestrilon.Services.Mediation;
 
 namespace Kestrilon.Services.GameAnalytics;
 

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>The ad formats of the mediation SDK.</summary>

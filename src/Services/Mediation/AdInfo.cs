@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>What the mediation SDK tells about one ad: unit, network, placements, revenue (USD) and waterfall.</summary>

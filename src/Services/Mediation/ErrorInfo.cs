@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>A load or display failure: the code and the SDK's message.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>The error codes of the mediation SDK that the game tells apart (the analytics handlers map them).</summary>

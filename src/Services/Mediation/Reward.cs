@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>The reward of a rewarded video.</summary>

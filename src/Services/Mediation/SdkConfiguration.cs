@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Mediation;
 
 /// <summary>What the SDK reports when it has initialised.</summary>

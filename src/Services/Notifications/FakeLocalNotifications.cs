@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrilon.Services.Notifications;
 
 /// <summary>The recording fake: what is scheduled, the channels and the permission state (settable).</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrilon.Services.Notifications;
 
 /// <summary>The platform's local notification service.</summary>

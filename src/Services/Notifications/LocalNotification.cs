@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrilon.Services.Notifications;
 
 /// <summary>A notification to schedule: title, text and the local time it fires at.</summary>

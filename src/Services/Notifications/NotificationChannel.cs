@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrilon.Services.Notifications;
 
 /// <summary>A notification channel.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Kestrilon.Services.Notifications;
 
 /// <summary>The state of the notification permission.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Performance;
 
 /// <summary>The recording fake: calls in order, and which traces run.</summary>

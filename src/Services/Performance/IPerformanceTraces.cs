@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.Performance;
 
 /// <summary>Named performance traces (the platform bridge to the trace service).</summary>

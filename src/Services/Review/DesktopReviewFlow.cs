@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Review;
 
 /// <summary>The desktop stand-in: the request answers next frame; the launch shows the rating card "Enjoying the game?" until closed.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Review;
 
 /// <summary>The recording fake: requests and launches wait for <see cref="CompleteRequest"/> and <see cref="CompleteLaunch"/>.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Review;
 
 /// <summary>The store's in-app review flow: request, then launch; the app never learns whether the user rated.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Review;
 
 /// <summary>The review flow's error codes.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Review;
 
 /// <summary>The information of a requested review flow, to launch it with.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Services.Store;
 

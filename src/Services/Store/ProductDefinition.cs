@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Store;
 
 /// <summary>A product the game sells: id, kind, title and price in the store's currency.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Services.Store;
 
 /// <summary>The answer to a purchase: outcome, and for a purchase its receipt and transaction id.</summary>

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services.TeamChat;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.TeamChat;
 
 /// <summary>The recording fake of the chat service: posts are kept; every answer is <see cref="NextResponse"/>.</summary>

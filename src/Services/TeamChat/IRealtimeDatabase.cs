@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.TeamChat;
 
 /// <summary>The developer realtime database: HTTP PUTs of small bodies to addresses under its base address.</summary>

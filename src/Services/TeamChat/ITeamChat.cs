@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Services.TeamChat;
 
 /// <summary>The team-chat service of developer error reports: form posts to its methods, answered with the response body.</summary>

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UI;
 

@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Util;
 

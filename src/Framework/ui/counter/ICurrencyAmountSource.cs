@@ -1,9 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.UI;
 
 /// <summary>What a concrete counter class reads its balance from, for the class-wide operations.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-
 namespace Kestrilon.UI;
 
 /// <summary>A glyph index: the digits, comma, period, plus and minus; None is no glyph.</summary>

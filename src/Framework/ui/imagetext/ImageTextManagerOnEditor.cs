@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-
 namespace Kestrilon.UI;
 
 /// <summary>The glyph themes of the image-sprite number text.</summary>

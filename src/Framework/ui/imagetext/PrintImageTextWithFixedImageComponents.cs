@@ -1,9 +1,5 @@
-using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Util;
 
 namespace Kestrilon.UI;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Util;
 
 namespace Kestrilon.UI;
 

@@ -1,8 +1,5 @@
-using System.Collections;
 using System.Numerics;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util.STM;
 

@@ -1,4 +1,3 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 
 namespace Kestrilon.UI.Culling;

@@ -1,10 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
-
 namespace Kestrilon.Util;
 
 /// <summary>A rectangle of whole pixels.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Util;
 
 /// <summary>The untyped face of a pool, which pooled objects hold.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Util;
 
 /// <summary>A pooled object that wants to know its pool and each of its transitions.</summary>

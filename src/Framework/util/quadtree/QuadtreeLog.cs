@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Util.Quadtree;
 
 /// <summary>The log printers of the quadtree, shared by every element type.</summary>

@@ -1,8 +1,4 @@
-using System.Collections;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Util.SimpleTF;
 
 namespace Kestrilon.Util.SimpleCC;
 

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Util.SimpleTF;

@@ -1,8 +1,5 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Util.SimpleTF;
 

@@ -1,10 +1,5 @@
-using System.Globalization;
-using Kestrilon.BuildTools;
-using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
-using Kestrilon.Services;
 using Kestrilon.Services.Adjust;
-using Kestrilon.Util;
 
 namespace Kestrilon.Core;
 

@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Kestrilon.Engine.Audio;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core.Audio;
 
 /// <summary>Play handles by owner key, so an owner can stop all its sounds.</summary>

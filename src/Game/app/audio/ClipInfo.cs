@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Numerics;
 using Kestrilon.Engine.Audio;
 using Kestrilon.Engine.Core;
 

@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Kestrilon.Engine.Audio;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core.Audio;
 

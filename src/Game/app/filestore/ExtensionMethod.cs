@@ -1,5 +1,4 @@
 using System.Text;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core;
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
-
 namespace Kestrilon.Core;
 
 /// <summary>The kind of JSON value a record's key field must hold.</summary>

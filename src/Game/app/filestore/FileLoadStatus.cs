@@ -1,6 +1,3 @@
-using System.Text;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core;
 
 /// <summary>How a whole-file read ended: no file, an empty file, a readable text, or a file that could not be read.</summary>

@@ -1,7 +1,4 @@
-using System.Collections;
-using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
 
 namespace KnPerformance;
 

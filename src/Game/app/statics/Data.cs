@@ -1,8 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>Base of every static table record: the row id and key, and the hook that derives a record's own indexes.</summary>

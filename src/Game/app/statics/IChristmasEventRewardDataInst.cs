@@ -1,9 +1,3 @@
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>The read-only view of one reward-track entry.</summary>

@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>One localised text by key ("Locale"); "id_" is the Indonesian column because "id" is the row id.</summary>

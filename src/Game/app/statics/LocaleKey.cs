@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>Text keys used in code, each equal to its own name.</summary>

@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>

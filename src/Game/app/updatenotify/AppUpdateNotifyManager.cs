@@ -1,6 +1,4 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Core.AppUpdateNotify;
 

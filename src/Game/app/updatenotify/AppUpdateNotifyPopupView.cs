@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Core.AppUpdateNotify;
 

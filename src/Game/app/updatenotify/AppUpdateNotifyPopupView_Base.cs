@@ -1,4 +1,3 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.UIv2;
 

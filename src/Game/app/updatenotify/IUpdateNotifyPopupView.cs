@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core;
 
 /// <summary>The operations a popup view must offer for <see cref="UpdateNotifyHelper"/>.</summary>

@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Core;
 
 /// <summary>Wraps a caller's answer callback so that it runs at most once, after the popup's own bookkeeping.</summary>

@@ -1,4 +1,3 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Animation;
@@ -6,6 +5,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Services.ByteBrew;
 using Kestrilon.Util;
 

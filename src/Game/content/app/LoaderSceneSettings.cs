@@ -1,13 +1,4 @@
-using Kestrilon.Rollmoor.Content.UI;
-using System.Numerics;
-using Kestrilon.Core;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
-using Kestrilon.Services.ByteBrew;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content.App;
 

@@ -1,14 +1,5 @@
-using System.Numerics;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.DevTools;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Util.Cheat;
-using Color = Kestrilon.Engine.Mathematics.Color;
-using DevCheatView = Kestrilon.Rollmoor.DevTools.CheatView;
 
 namespace Kestrilon.Rollmoor.Content.DevTools;
 

@@ -1,8 +1,5 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Garage;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Content.Garage;
 

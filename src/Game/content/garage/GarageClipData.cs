@@ -1,8 +1,3 @@
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Garage;
-
 namespace Kestrilon.Rollmoor.Content.Garage;
 
 /// <summary>A span of an animation track: an animator state, or transform curves under a path of the bound object.</summary>

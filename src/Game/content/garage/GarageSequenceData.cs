@@ -1,8 +1,3 @@
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Garage;
-
 namespace Kestrilon.Rollmoor.Content.Garage;
 
 /// <summary>One authored sequence of the garage preview.</summary>

@@ -1,8 +1,3 @@
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Garage;
-
 namespace Kestrilon.Rollmoor.Content.Garage;
 
 /// <summary>The garage preview's sequences (content/garage/garage-sequences.json).</summary>

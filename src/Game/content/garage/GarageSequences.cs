@@ -1,6 +1,5 @@
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Garage;
 
 namespace Kestrilon.Rollmoor.Content.Garage;

@@ -1,8 +1,3 @@
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Garage;
-
 namespace Kestrilon.Rollmoor.Content.Garage;
 
 /// <summary>A signal: the preview method of that name, called when the time passes it.</summary>

@@ -1,9 +1,5 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Garage;
 
 namespace Kestrilon.Rollmoor.Content.Garage;

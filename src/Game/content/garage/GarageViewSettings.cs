@@ -1,14 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Content.Scene;
-using Kestrilon.Rollmoor.Content.UI;
-using Kestrilon.Rollmoor.Garage;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.UIv2;
-
 namespace Kestrilon.Rollmoor.Content.Garage;
 
 /// <summary>The garage screen's editor values (content/garage/garage-view.json).</summary>

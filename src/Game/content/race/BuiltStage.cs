@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Race;
 

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Race;
-
 namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>The finish camera's shot (content/race/finish-camera.json): a swing round the rider from behind to its front.</summary>

@@ -1,16 +1,4 @@
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Rollmoor.Content.Stages;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Rollmoor.LiveEvent.Christmas;
-using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Rollmoor.Stage;
-using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 

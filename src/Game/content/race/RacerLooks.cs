@@ -1,10 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Common;
 
 namespace Kestrilon.Rollmoor.Content.Race;

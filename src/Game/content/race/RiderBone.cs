@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Common;
-
 namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>The bones of a rider, flat under its rig so that each can become a free rigid body of the ragdoll.</summary>

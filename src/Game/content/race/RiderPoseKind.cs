@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Common;
-
 namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>The kinds of pose the rider's animator states stand for.</summary>

@@ -1,13 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-
 namespace Kestrilon.Rollmoor.Content.Race;
 
 /// <summary>One character skin's look (content/race/rider-skins.json): colours, proportions and its signature piece.</summary>

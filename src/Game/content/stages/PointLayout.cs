@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>A control point: position, bank in degrees, optional width and authored up vector.</summary>

@@ -3,10 +3,10 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-
 namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>The look a stage's scenery takes: a scenery placement's "theme" value picks one.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
 
 namespace Kestrilon.Rollmoor.Content.Stages;

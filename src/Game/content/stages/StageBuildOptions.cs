@@ -1,13 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using System.Runtime.InteropServices;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Paths;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Race;
-
 namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>How a stage is built beyond what the game needs.</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>A stage layout file (content/stages/NAME.json): tracks as control points, and placements along them.</summary>

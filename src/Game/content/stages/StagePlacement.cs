@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Stages;

@@ -1,11 +1,5 @@
-using System.Globalization;
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Input;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 

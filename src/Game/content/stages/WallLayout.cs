@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Kestrilon.Rollmoor.Content.Stages;
 
 /// <summary>The walls along a track's edges, with gaps (distance ranges) where there is none.</summary>

@@ -1,10 +1,6 @@
 using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
 
 namespace Kestrilon.Rollmoor.Content.UI;
 

@@ -1,8 +1,8 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Util.Cheat;
 using Color = Kestrilon.Engine.Mathematics.Color;
 

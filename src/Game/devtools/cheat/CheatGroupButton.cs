@@ -1,5 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 

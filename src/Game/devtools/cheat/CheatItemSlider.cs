@@ -1,6 +1,4 @@
 using System.Globalization;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util.Cheat;

@@ -1,7 +1,4 @@
-using System.Text.Encodings.Web;
-using System.Text.Json;
 using System.Text.Json.Serialization;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Util.Cheat;
 

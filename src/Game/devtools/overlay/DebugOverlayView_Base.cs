@@ -1,9 +1,5 @@
-using System.Globalization;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Rollmoor.Race;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.DevTools;

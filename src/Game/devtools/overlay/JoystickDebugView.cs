@@ -4,7 +4,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.DevTools;
 

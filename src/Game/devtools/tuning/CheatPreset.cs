@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.DevTools;
 
 /// <summary>A named subset of tuning values (content/devtools/cheat-presets.json).</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor.DevTools;

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.DevTools;
 
 /// <summary>The scene actions the tuning panel forwards to the stage scene.</summary>

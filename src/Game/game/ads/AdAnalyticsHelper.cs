@@ -1,7 +1,4 @@
 using Kestrilon.Core.AnalyticsV2;
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor;
 

@@ -1,4 +1,3 @@
-using Kestrilon.Core.AnalyticsV2;
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;

@@ -1,6 +1,4 @@
-using Kestrilon.Engine.Audio;
 using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Common;
 

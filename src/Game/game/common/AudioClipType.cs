@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Audio;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Common;
 
 /// <summary>The kind of a clip, for the music and sound-effect mute switches.</summary>

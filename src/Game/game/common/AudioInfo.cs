@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Audio;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Common;
 
 /// <summary>One entry of a clip list.</summary>

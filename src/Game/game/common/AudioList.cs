@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Audio;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Common;
 
 /// <summary>The settings asset holding the game's clip list.</summary>

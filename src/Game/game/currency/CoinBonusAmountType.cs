@@ -1,8 +1,3 @@
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Currency;
 
 /// <summary>Which bonus was won; each is worth a fixed number of round coins.</summary>

@@ -1,8 +1,3 @@
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Currency;
 
 /// <summary>The key of the per-race bonus tally.</summary>

@@ -1,7 +1,4 @@
 using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Currency;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Currency;

@@ -1,6 +1,4 @@
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 

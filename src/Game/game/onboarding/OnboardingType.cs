@@ -1,7 +1,3 @@
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor;
 
 /// <summary>The onboarding steps.</summary>

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor;
 
 /// <summary>The look of the onboarding overlay.</summary>

@@ -1,7 +1,6 @@
-using Kestrilon.Core.Ads;
 using Kestrilon.BuildTools;
+using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;

@@ -1,5 +1,3 @@
-using Kestrilon.Core.Ads;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Util;

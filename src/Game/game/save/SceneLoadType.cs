@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor;
 
 /// <summary>Why a scene was loaded.</summary>

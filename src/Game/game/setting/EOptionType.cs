@@ -1,12 +1,3 @@
-using System.Collections;
-using Kestrilon.BuildTools;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Input;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Setting;
 
 /// <summary>An option of the settings screen.</summary>

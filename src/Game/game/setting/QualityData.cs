@@ -1,9 +1,3 @@
-using System.Collections;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Setting;
 
 /// <summary>The material variants per quality level ("Common/QualityData").</summary>

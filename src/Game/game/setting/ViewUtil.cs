@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Setting;
 

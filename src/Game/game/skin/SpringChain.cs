@@ -1,13 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
-using Kestrilon.BuildTools;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Common;

@@ -1,7 +1,7 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Statics;
 using Kestrilon.Runway.Util;
+using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Stage;

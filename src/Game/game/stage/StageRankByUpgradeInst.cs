@@ -1,8 +1,5 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
-using Kestrilon.Runway.Util;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Stage;
 

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.UI;
 

@@ -1,9 +1,5 @@
 using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Statics;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.UI;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Kestrilon.BuildTools;
-using Kestrilon.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Services;
 using Kestrilon.Services.Haptics;

@@ -2,10 +2,7 @@ using System.Globalization;
 using Kestrilon.BuildTools;
 using Kestrilon.Core;
 using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
 using Kestrilon.UI;
-using static Kestrilon.Rollmoor.Currency.SpecialCurrencyUser;
 
 namespace Kestrilon.Rollmoor.UI;
 

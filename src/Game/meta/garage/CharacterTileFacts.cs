@@ -1,17 +1,4 @@
-using System.Collections;
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.LiveEvent.Christmas;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.ShadowReward;
-using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Garage;
 

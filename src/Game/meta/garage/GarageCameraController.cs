@@ -1,11 +1,6 @@
 using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Garage;

@@ -3,7 +3,6 @@ using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;

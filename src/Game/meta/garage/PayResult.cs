@@ -1,14 +1,3 @@
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.ShadowReward;
-using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Garage;
 
 /// <summary>The result of a garage payment.</summary>

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Garage;
-using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 

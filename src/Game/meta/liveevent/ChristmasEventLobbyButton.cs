@@ -1,14 +1,6 @@
-using System.Collections;
-using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.PackageShop.UI;
-using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Rollmoor.Skin.Studio;
-using Kestrilon.Statics;
-using Kestrilon.UI.Popup;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.LiveEvent.Christmas;

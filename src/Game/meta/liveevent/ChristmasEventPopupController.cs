@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;

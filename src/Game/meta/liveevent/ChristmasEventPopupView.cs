@@ -1,15 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.PackageShop.UI;
-using Kestrilon.Statics;
 using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
+using Kestrilon.Statics;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
 

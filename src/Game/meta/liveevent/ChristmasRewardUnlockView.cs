@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Meta;

@@ -1,13 +1,4 @@
-using System.Collections;
-using System.Numerics;
-using Kestrilon.Core;
-using Kestrilon.Core.Ads;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.PackageShop.UI;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
 

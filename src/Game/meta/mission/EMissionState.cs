@@ -1,9 +1,3 @@
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Statics;
-
 namespace Kestrilon.Rollmoor.Missions;
 
 /// <summary>Where a task stands.</summary>

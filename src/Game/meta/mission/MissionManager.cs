@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;

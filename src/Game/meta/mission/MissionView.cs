@@ -8,8 +8,8 @@ using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Statics;
 using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Missions;

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 

@@ -1,18 +1,13 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.Skin.Studio;
 using Kestrilon.Statics;
 using Kestrilon.UI.Popup;
 using Kestrilon.UIv2;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.ShadowReward;
 

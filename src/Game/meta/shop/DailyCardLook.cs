@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 
 /// <summary>How a daily card looks for its record's counts.</summary>

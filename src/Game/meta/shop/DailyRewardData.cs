@@ -1,13 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.PackageShop;
 
 /// <summary>One daily reward's settings, built from remote config.</summary>

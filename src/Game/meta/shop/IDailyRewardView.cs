@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 
 /// <summary>An element that shows one daily reward and reports its claim taps.</summary>

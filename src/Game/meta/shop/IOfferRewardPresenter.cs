@@ -1,10 +1,4 @@
-using System.Globalization;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.PackageShop;
 

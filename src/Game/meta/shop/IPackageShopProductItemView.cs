@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 
 /// <summary>An element that shows one package of the shop and reports its buy taps.</summary>

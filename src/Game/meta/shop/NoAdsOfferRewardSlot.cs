@@ -1,10 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.PackageShop;
 

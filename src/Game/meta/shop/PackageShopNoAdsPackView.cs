@@ -1,12 +1,5 @@
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Statics;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 

@@ -1,12 +1,7 @@
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Statics;
 using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
-using Kestrilon.UIv2;
+using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 

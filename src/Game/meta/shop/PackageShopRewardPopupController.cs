@@ -1,11 +1,5 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.PackageShop.UI;
-using Kestrilon.UIv2;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.PackageShop;

@@ -1,7 +1,4 @@
 using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.PackageShop.UI;

@@ -1,18 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Core;
-using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Statics;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
-using Kestrilon.UIv2;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.PackageShop.UI;
 

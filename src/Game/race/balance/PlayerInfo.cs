@@ -1,8 +1,3 @@
-using System.Text;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Stage;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>One racer in a section of the plan: the user, or an AI racer by its index in the scene's AI list.</summary>

@@ -1,8 +1,3 @@
-using System.Text;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Stage;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>One section of the plan: where it starts and the racers' order in it, first place first.</summary>

@@ -1,6 +1,4 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Runway.Util;
 using Kestrilon.Statics;
 using Kestrilon.Util;

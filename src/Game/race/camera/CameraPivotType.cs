@@ -1,6 +1,4 @@
-using System.Numerics;
 using System.Text.Json.Serialization;
-using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Rollmoor.Race;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 
 namespace Kestrilon.Rollmoor.Race;

@@ -1,11 +1,4 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
 
 namespace Kestrilon.Rollmoor.Race;
 

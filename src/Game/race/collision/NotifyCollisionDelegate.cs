@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Physics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>Receives one notification of the collision channel.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>A fixed ring of reused parameters of one type: a parameter stays intact through the next few notifications of its type.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>Animations a trigger may ask a racer to play.</summary>

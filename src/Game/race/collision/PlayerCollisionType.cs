@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>What a notification on the collision channel asks of a racer.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 public sealed class SetUsingShortcutParam : PlayerCollisionParam

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>Which track switch a shortcut gate makes.</summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
 /// <summary>Tags a camera effect.</summary>

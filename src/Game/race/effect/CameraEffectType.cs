@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
 /// <summary>The effects on the race camera.</summary>

@@ -1,4 +1,3 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 

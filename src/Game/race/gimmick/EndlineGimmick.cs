@@ -1,5 +1,4 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 

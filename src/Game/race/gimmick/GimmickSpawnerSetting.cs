@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>The level tools' spawner fields by kind.</summary>

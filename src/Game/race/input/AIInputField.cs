@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>One bound of an AI driver's tuning; each AI racer draws its values between a minimum and a maximum.</summary>

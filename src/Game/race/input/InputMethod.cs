@@ -1,8 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Input;
-using Kestrilon.Engine.UI;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>Which device the user's drag input reads.</summary>

@@ -1,12 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Services;
-using Kestrilon.Statics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>An AI racer: its respawn ranges and its character skin path.</summary>

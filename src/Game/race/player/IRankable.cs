@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>What the ranking needs of a racer.</summary>

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 

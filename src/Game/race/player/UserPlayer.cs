@@ -1,7 +1,6 @@
 using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Services;

@@ -1,7 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Statics;
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>A racer's name and flag, shown on its name tag and the ranking board.</summary>

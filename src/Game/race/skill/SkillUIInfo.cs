@@ -1,5 +1,3 @@
-using Kestrilon.Statics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>What the skill button shows: whether the skill runs or cools down, and both timers.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>What the map needs of a gimmick placer: stopping and hiding the cars it owns.</summary>

@@ -1,7 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>The ground a track runs on; the racer visual picks its trail from it.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 

@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Physics;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>A trigger behaviour that reacts to a racer entering its volume.</summary>

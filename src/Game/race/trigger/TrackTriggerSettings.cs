@@ -1,10 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Content.Stages;
-
 namespace Kestrilon.Rollmoor.Race;
 
 /// <summary>Default values of the track triggers (content/race/triggers.json); a placement's own values win.</summary>

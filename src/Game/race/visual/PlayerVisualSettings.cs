@@ -1,10 +1,4 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 

@@ -1,5 +1,4 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
 

@@ -1,7 +1,5 @@
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.UIv2;
-
 namespace Kestrilon.Rollmoor.Scene.Ingame;
 
 /// <summary>A widget that draws a smoothed speed: the controller hands it the values, then asks it to draw.</summary>

@@ -5,8 +5,8 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
-using Kestrilon.Statics;
 using Kestrilon.Rollmoor.UI;
+using Kestrilon.Statics;
 using Kestrilon.UI;
 using Kestrilon.UIv2;
 

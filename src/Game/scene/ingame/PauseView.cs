@@ -1,13 +1,5 @@
-using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.Statics;
-using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;

@@ -1,16 +1,13 @@
 using System.Globalization;
+using Kestrilon.Core;
 using Kestrilon.Core.Ads;
-using Kestrilon.Engine.Animation;
+using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
-using Kestrilon.Statics;
-using Kestrilon.Util;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.UIv2;
+using Kestrilon.Statics;
+using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;
 

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;
 

@@ -1,9 +1,4 @@
-using System.Globalization;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 using Kestrilon.Statics;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Kestrilon.Core.Ads;
 using Kestrilon.Core;
+using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Statics;
 

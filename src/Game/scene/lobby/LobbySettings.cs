@@ -1,8 +1,4 @@
-using System.Globalization;
-using Kestrilon.Core.Ads;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
 

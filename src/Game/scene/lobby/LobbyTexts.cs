@@ -1,10 +1,3 @@
-using Kestrilon.Core;
-using Kestrilon.Engine.Animation;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.UIv2;
-
 namespace Kestrilon.Rollmoor.Scene.Lobby;
 
 /// <summary>The lobby's few composed texts.</summary>

@@ -1,14 +1,3 @@
-using System.Numerics;
-using Kestrilon.Core;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.LiveEvent.Christmas;
-using Kestrilon.Rollmoor.Missions;
-using Kestrilon.Rollmoor.Scene.Ingame;
-using Kestrilon.Rollmoor.PackageShop;
-using Kestrilon.Rollmoor.Setting;
-using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;

@@ -1,4 +1,3 @@
-using Kestrilon.Core;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;

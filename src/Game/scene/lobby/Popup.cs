@@ -1,15 +1,6 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Services;
-using Kestrilon.Services.Haptics;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
 

@@ -1,14 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.UI.Popup;
-using Kestrilon.UIv2;
-
 namespace Kestrilon.Rollmoor.Scene.Result;
 
 /// <summary>One row of the board for one frame: which slot, where it stands and what it shows.</summary>

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
 using Kestrilon.UIv2;
 

@@ -4,9 +4,7 @@ using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;
@@ -16,7 +14,6 @@ using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Rollmoor.Skin.Studio;
 using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
-using Kestrilon.UIv2;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene.Result;

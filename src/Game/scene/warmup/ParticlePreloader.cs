@@ -1,10 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -3,8 +3,6 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-
 namespace Kestrilon.Rollmoor.Skin.Studio;
 
 /// <summary>The showcase studio's look (content/skin/showcase-studio.json): where it stands, its picture and its light.</summary>

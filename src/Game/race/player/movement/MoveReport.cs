@@ -1,5 +1,3 @@
-using Kestrilon.Util;
-
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
 /// <summary>The movement faults that are reported once per run.</summary>

@@ -1,9 +1,4 @@
 using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
-using Kestrilon.Util;
-using P = Kestrilon.Engine.Physics.Physics;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Paths;
 using Kestrilon.Util.SimpleFSM;
 
 namespace Kestrilon.Rollmoor.Race;

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Paths;
-using Kestrilon.Util.SimpleFSM;
 
 namespace Kestrilon.Rollmoor.Race;
 
