@@ -1,10 +1,8 @@
 using System.Globalization;
 using Kestrilon.Core.Ads;
-using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -11,9 +11,7 @@ using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Rollmoor.Stage;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Garage;
 using Kestrilon.Rollmoor.Missions;
@@ -10,7 +9,6 @@ using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

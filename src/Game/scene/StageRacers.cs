@@ -4,9 +4,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
-using Kestrilon.Rollmoor.Stage;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
