@@ -104,6 +104,23 @@ public static class Resources
                 return t;
             }
         }
+        var value = ReadSettings<T>(path);
+        if (value is not null)
+        {
+            lock (cache)
+            {
+                cache[path] = value;
+            }
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// Reads a settings asset into T afresh, keeping nothing (for data read once per use, as a stage's layout, which a
+    /// cache would keep for the rest of the run); null (and a log line) when missing or malformed.
+    /// </summary>
+    public static T? ReadSettings<T>(string path) where T : class
+    {
         var file = ResolveFile(path);
         if (file is null)
         {
@@ -116,11 +133,6 @@ public static class Resources
             if (value is null)
             {
                 Log.Error($"Settings asset '{path}' is empty.");
-                return null;
-            }
-            lock (cache)
-            {
-                cache[path] = value;
             }
             return value;
         }

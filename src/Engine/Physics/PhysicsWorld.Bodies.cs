@@ -11,7 +11,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Makes this world's bodies sweep against and push out of every collider (the reference the tests compare the
-    /// culled steps with); the world's own, so a test that sets it never reaches worlds running beside it.
+    /// culled steps with); a field of the world, so a test that sets it changes no other test's world.
     /// </summary>
     internal bool BruteIntegration;
 

@@ -312,9 +312,6 @@ public static class FontLibrary
     /// </summary>
     public const int AtlasPixelSize = 64;
 
-    /// <summary>When true, layout adds the font's kerning pairs; off by default because the window backend's own text measure does not kern.</summary>
-    public static bool UseKerning { get; set; }
-
     private static IFontMetrics LoadFace(string path)
     {
         var full = Resources.ResolvePath(path);

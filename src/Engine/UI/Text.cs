@@ -160,6 +160,7 @@ public class Text : Graphic, ILayoutElement
         RichText = _richText,
         MaxWidth = maxWidth,
         LineSpacing = _lineSpacing,
+        Kerning = UiSystem.Of(World).UseKerning,
     };
 
     private void EnsureLayout()
@@ -236,6 +237,9 @@ internal sealed class TextLayout
         public bool RichText;
         public float MaxWidth;
         public float LineSpacing;
+
+        // The world's kerning switch, read when the text is laid out.
+        public bool Kerning;
     }
 
     internal struct Style
@@ -442,7 +446,7 @@ internal sealed class TextLayout
             ref var st = ref s.Styles[s.StyleOf[k]];
             var face = FontLibrary.Get(st.Bold);
             float adv = cp == '\n' ? 0f : face.Advance(cp, st.Size);
-            if (FontLibrary.UseKerning && k + 1 < s.Count && s.StyleOf[k + 1] == s.StyleOf[k])
+            if (settings.Kerning && k + 1 < s.Count && s.StyleOf[k + 1] == s.StyleOf[k])
             {
                 adv += face.Kerning(cp, CodepointAt(text, s.Source[k + 1]), st.Size);
             }

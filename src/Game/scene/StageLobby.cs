@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Garage;
 using Kestrilon.Rollmoor.Missions;
@@ -10,7 +9,6 @@ using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -165,15 +163,15 @@ public sealed class StageLobby
     {
         yield return null;
         int stage = User.Stage;
-        if (stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        if (stage >= RemoteConfig.OBD_FIRSTSHOP_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
         }
-        if (stage == "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockBooster);
         }
-        if (stage == "MISSION_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.MISSION_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockMission);
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Tests.Core;
@@ -69,6 +70,34 @@ public sealed class ResourcesTests : IDisposable
         Assert.Null(Resources.LoadSettings<SpeedSettings>("broken"));
         Assert.Equal(1, log.Count(LogLevel.Error, "'missing' was not found"));
         Assert.Equal(1, log.Count(LogLevel.Error, "'broken' is malformed"));
+    }
+
+    [Fact]
+    public void ReadSettingsKeepsNothingSoWhatWasReadDiesWithItsUser()
+    {
+        File.WriteAllText(Path.Combine(_content.Path, "stage.json"), "{ \"MaxSpeed\": 12, \"Gears\": [1, 2] }");
+        var read = ReadAndForget();
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(read.IsAlive, "a settings asset read afresh is still held after its user let it go");
+        // A later cached load reads the file itself; the fresh read left nothing in the cache to hand out.
+        var cached = Resources.LoadSettings<SpeedSettings>("stage");
+        Assert.Equal(12f, cached!.MaxSpeed);
+        Assert.NotSame(cached, Resources.ReadSettings<SpeedSettings>("stage"));
+        using var log = new LogCapture();
+        Assert.Null(Resources.ReadSettings<SpeedSettings>("missing"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "'missing' was not found"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ReadAndForget()
+    {
+        var s = Resources.ReadSettings<SpeedSettings>("stage");
+        Assert.Equal([1f, 2f], s!.Gears);
+        return new WeakReference(s);
     }
 
     [Fact]

@@ -142,6 +142,8 @@ public static class GarageStageBuilder
         preview._characterAnimationTrackName = "Character";
         player.SetBinding("Stage", turntable);
         player.SetBinding("Board", boardFx.GameObject);
+        preview._sequenceTargets.Add(turntable.Transform);
+        preview._sequenceTargets.Add(boardFx);
 
         var rig = Child("CameraRig", root.Transform);
         var camGo = new GameObject("GarageCamera");

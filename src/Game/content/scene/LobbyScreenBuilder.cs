@@ -4,8 +4,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.UI;
-using Kestrilon.Rollmoor.Missions;
-using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.UIv2;
@@ -437,26 +435,5 @@ public static class LobbyScreenBuilder
             shown.AddTransition(SlideOutState).WhenBool(LobbyView.ANIM_IS_OPEN, false).WhenBool(LobbyView.ANIM_IS_SLIDE_OUT, true);
         }
         return c;
-    }
-}
-
-/// <summary>Keeps a text's drop shadow saying what the text says.</summary>
-public sealed class TextShadowFollower : Behaviour
-{
-    public Text? _shadow;
-    private Text? _text;
-
-    protected override void Awake() => _text = GetComponent<Text>();
-
-    protected override void LateUpdate()
-    {
-        if (_text is not null && _shadow is not null && !ReferenceEquals(_shadow.Value, _text.Value))
-        {
-            _shadow.Value = _text.Value;
-        }
-        if (_text is not null && _shadow is not null)
-        {
-            _shadow.GameObject.SetActive(_text.GameObject.ActiveSelf);
-        }
     }
 }

@@ -47,6 +47,9 @@ public sealed class GaragePreviewController : BehaviourBase
     public string _characterAnimationTrackName = "Character";
     public string _boardIdleAnimationName = "Idle";
 
+    /// <summary>The objects the sequences move (the turntable, the board's pivot); each opening puts them back on their rest pose.</summary>
+    public List<Transform> _sequenceTargets = new();
+
     private CharacterSkin? _characterSkin;
     private VehicleSkin? _boardSkin;
     private VehicleSkin? _boardSkin_Change;
@@ -61,6 +64,7 @@ public sealed class GaragePreviewController : BehaviourBase
     private bool _isStoppingByForce;
     private Action<SequencePlayer>? _onStopped;
     private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation, Vector3 Scale)> _restPoses = new();
 
     public int CharacterId => _characterId;
     public int BoardId => _boardId;
@@ -74,9 +78,16 @@ public sealed class GaragePreviewController : BehaviourBase
 
     public bool IsPlaying => _playableDirector is { IsPlaying: true };
 
-    /// <summary>Listens to the sequence player's stop, which ends every sequence.</summary>
+    /// <summary>Keeps the rest pose of what the sequences move and listens to the sequence player's stop, which ends every sequence.</summary>
     public void Init()
     {
+        if (_restPoses.Count == 0)
+        {
+            foreach (var t in _sequenceTargets)
+            {
+                _restPoses.Add((t.LocalPosition, t.LocalRotation, t.LocalScale));
+            }
+        }
         if (_playableDirector is null)
         {
             return;
@@ -87,9 +98,24 @@ public sealed class GaragePreviewController : BehaviourBase
         _playableDirector.SetBinding("Preview", this);
     }
 
-    /// <summary>The board parent plays its idle state.</summary>
+    /// <summary>
+    /// Puts the sequences' objects back on their rest pose and the board parent plays its idle state. A sequence leaves
+    /// its last pose behind (the way back to the lobby shrinks, lowers and turns the turntable), and the post-race garage
+    /// opens without one: it would find the stage where the lobby garage left it, the board off the picture.
+    /// </summary>
     public void Open()
     {
+        for (int i = 0; i < _restPoses.Count && i < _sequenceTargets.Count; i++)
+        {
+            var t = _sequenceTargets[i];
+            if (t.IsAlive())
+            {
+                var (position, rotation, scale) = _restPoses[i];
+                t.LocalPosition = position;
+                t.LocalRotation = rotation;
+                t.LocalScale = scale;
+            }
+        }
         if (_previewParent_Board_Animator is not null && _previewParent_Board_Animator.HasState(_boardIdleAnimationName))
         {
             _previewParent_Board_Animator.Play(_boardIdleAnimationName, 0f);

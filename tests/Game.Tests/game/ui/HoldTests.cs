@@ -74,4 +74,17 @@ public sealed class HoldTests : SharedUiFixture
         Assert.Equal(123f, p.X, 3);
         Assert.Equal(456f, p.Y, 3);
     }
+
+    [Fact]
+    public void ASecondHostSeesNeitherTheFirstHostsHoldNorItsCounters()
+    {
+        Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
+        CurrencyHUD_Coin.CanRefresh = false;
+        Assert.NotEmpty(CurrencyHUD_Coin.Huds);
+
+        Host.Dispose();
+        using var second = new HeadlessHost();
+        Assert.True(CurrencyHUD_Coin.CanRefresh);
+        Assert.Empty(CurrencyHUD_Coin.Huds);
+    }
 }
