@@ -6,22 +6,6 @@ using Kestrilon.Engine.Rendering;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 
-/// <summary>Primitive meshes posed and coloured into one vertex-coloured mesh, so a small model is one draw.</summary>
-internal sealed class MeshParts
-{
-    // The riders' builder does the merging; this keeps the scenery's position, rotation and scale way of placing parts.
-    private readonly Race.ShapeMesh _shape = new();
-
-    public MeshParts Add(Mesh part, Color color, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
-    {
-        var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
-        _shape.Add(part, m, color);
-        return this;
-    }
-
-    public Mesh ToMesh(string name) => _shape.Build(name);
-}
-
 /// <summary>The generated look of the course's pickups and scenery: coins, presents, spectators, trees, windmills and crates.</summary>
 internal static class SceneryArt
 {
@@ -361,15 +345,4 @@ internal static class SceneryArt
         }
         return c;
     }
-}
-
-/// <summary>One spectator look: clothes, skin and hat colours.</summary>
-public sealed class SpectatorPalette
-{
-    public Color Shirt = new(0.2f, 0.4f, 0.8f, 1f);
-    public Color Trousers = new(0.2f, 0.2f, 0.28f, 1f);
-    public Color Scarf = new(0.9f, 0.9f, 0.9f, 1f);
-    public Color Hat = new(0.85f, 0.2f, 0.2f, 1f);
-    public Color Skin = new(0.96f, 0.8f, 0.66f, 1f);
-    public Color Mitten = new(0.9f, 0.85f, 0.3f, 1f);
 }
