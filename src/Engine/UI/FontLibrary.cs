@@ -14,19 +14,11 @@ public static class FontLibrary
     private static IFontMetrics? _regular;
     private static IFontMetrics? _bold;
 
-    /// <summary>The regular face (loaded on first use).</summary>
-    public static IFontMetrics Regular
-    {
-        get => _regular ??= LoadFace(RegularPath);
-        set => _regular = value;
-    }
+    /// <summary>The regular face (loaded once per process on first use, shared by every world).</summary>
+    public static IFontMetrics Regular => SharedArt.Once(ref _regular, static () => LoadFace(RegularPath));
 
-    /// <summary>The bold face (loaded on first use).</summary>
-    public static IFontMetrics Bold
-    {
-        get => _bold ??= LoadFace(BoldPath);
-        set => _bold = value;
-    }
+    /// <summary>The bold face (loaded once per process on first use, shared by every world).</summary>
+    public static IFontMetrics Bold => SharedArt.Once(ref _bold, static () => LoadFace(BoldPath));
 
     /// <summary>The face for a style.</summary>
     public static IFontMetrics Get(bool bold) => bold ? Bold : Regular;

@@ -196,23 +196,15 @@ public sealed class PlayerUI : UIBase
     private static AnimatorController? _rankController;
 
     /// <summary>The rank area's controller: idle, and a short pop on "RankUp".</summary>
-    public static AnimatorController RankController
+    public static AnimatorController RankController => SharedArt.Once(ref _rankController, static () =>
     {
-        get
-        {
-            if (_rankController is not null)
-            {
-                return _rankController;
-            }
-            var c = new AnimatorController("RankArea");
-            c.AddParameter(RANK_UP_TRIGGER, AnimatorParameterType.Trigger);
-            c.AddState("Idle");
-            c.AddState("RankUp").AddTransition("Idle").AfterExitTime(0.45f);
-            c.AddAnyStateTransition("RankUp").OnTrigger(RANK_UP_TRIGGER);
-            _rankController = c;
-            return c;
-        }
-    }
+        var c = new AnimatorController("RankArea");
+        c.AddParameter(RANK_UP_TRIGGER, AnimatorParameterType.Trigger);
+        c.AddState("Idle");
+        c.AddState("RankUp").AddTransition("Idle").AfterExitTime(0.45f);
+        c.AddAnyStateTransition("RankUp").OnTrigger(RANK_UP_TRIGGER);
+        return c;
+    });
 
     /// <summary>Registers the billboard template.</summary>
     public static void Register() => Templates.Register(TEMPLATE_PATH, Build);

@@ -120,7 +120,6 @@ public sealed class ServiceRegistry
     /// <summary>Pumps every installed service once; a failing service is logged and the rest still run.</summary>
     public void Pump()
     {
-        ServiceClock.MarkMainThread();
         for (int i = 0; i < _pumps.Count; i++)
         {
             try

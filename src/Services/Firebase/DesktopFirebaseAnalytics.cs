@@ -20,7 +20,9 @@ public sealed class DesktopFirebaseAnalytics : StandIn, IFirebaseAnalytics
     {
     }
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => DependencyStatus.Available);
+    // The desktop has nothing to fix: the check has answered when it returns, so a headless run's boot never waits on
+    // how soon the machine schedules a worker thread.
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
     public void LogEvent(string name, params Parameter[] parameters)
     {

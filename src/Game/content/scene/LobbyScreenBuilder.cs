@@ -222,21 +222,13 @@ public static class LobbyScreenBuilder
 
     private static AnimatorController? _bob;
 
-    private static AnimatorController BobController
+    private static AnimatorController BobController => SharedArt.Once(ref _bob, static () =>
     {
-        get
-        {
-            if (_bob is not null)
-            {
-                return _bob;
-            }
-            var bob = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.18f), new Keyframe(0.7f, 1f));
-            var c = new AnimatorController("Pointer");
-            c.AddState("Bob", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob));
-            _bob = c;
-            return c;
-        }
-    }
+        var bob = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.18f), new Keyframe(0.7f, 1f));
+        var c = new AnimatorController("Pointer");
+        c.AddState("Bob", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob));
+        return c;
+    });
 
     private static void BuildRightColumn(LobbyView view, LobbyController controller, RectTransform content)
     {

@@ -220,12 +220,10 @@ public static class SceneryInstaller
     }
 
     /// <summary>A soft four-pointed star for the pickup sparkles.</summary>
-    private static PixelTexture Sparkle()
+    private static PixelTexture Sparkle() => SharedArt.Once(ref _sparkle, PaintSparkle);
+
+    private static PixelTexture PaintSparkle()
     {
-        if (_sparkle is not null)
-        {
-            return _sparkle;
-        }
         const int size = 32;
         var tex = new PixelTexture(size, size, "Sparkle");
         for (int y = 0; y < size; y++)
@@ -241,7 +239,7 @@ public static class SceneryInstaller
                 tex.Pixels[i + 3] = (byte)(a * 255f);
             }
         }
-        return _sparkle = tex;
+        return tex;
     }
 
     private static void DressObstacle(StagePlacement p, SceneryTuning tuning, Result result)
