@@ -2,11 +2,6 @@ using System.Text.Json;
 
 namespace Kestrilon.Engine.Core;
 
-/// <summary>Marks an asset that copies of objects share instead of copying (meshes, materials, textures, clips).</summary>
-public interface ISharedAsset
-{
-}
-
 /// <summary>
 /// Authored data by path under the content root: settings assets (JSON read into plain classes, fields included),
 /// text assets, and assets registered by content code (generated sprites, synthesised clips).

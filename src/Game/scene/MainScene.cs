@@ -13,7 +13,6 @@ using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Rollmoor.Scene.Result;
-using Kestrilon.Statics;
 using Kestrilon.Util;
 using Map = Kestrilon.Rollmoor.Race.Map;
 

@@ -1,10 +1,8 @@
 using System.Globalization;
 using Kestrilon.Core.Ads;
-using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -21,7 +19,7 @@ public static class StageAds
         {
             AdsHelper.Banner.Load(EBannerPosition.Bottom);
         }
-        if (int.TryParse("BN_START_LV".RemoteConfigAsString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int startLevel)
+        if (int.TryParse(RemoteConfig.BN_START_LV.RemoteConfigAsString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int startLevel)
             && User.Stage >= startLevel && !User.NoAds && AdsHelper.Banner.IsLoaded && !AdsHelper.Banner.IsVisibled)
         {
             AdsHelper.Banner.Show();
@@ -32,7 +30,7 @@ public static class StageAds
     public static void TryToShowInterstitial_LevelEnd_NextLevel()
     {
         const EInterstitialPlacement placement = EInterstitialPlacement.levelend_next_level;
-        if ("IS_LEVELEND_NEXTLEVEL_ON".RemoteConfigAsInt() != 0)
+        if (RemoteConfig.IS_LEVELEND_NEXTLEVEL_ON.RemoteConfigAsInt() != 0)
         {
             Log.Info(string.Format("{0} - 인터스티셜 {1} 노출하기", "MainScene", placement));
             AdsHelper.Interstitial.Show(placement, () =>
@@ -52,7 +50,7 @@ public static class StageAds
     /// <summary>The shop-out interstitial at the rate "IS_SHOPOUT_RATE"; a shown one is reported.</summary>
     public static void ShowShopOutInterstitial()
     {
-        AdsHelper.Interstitial.ShowWithProb(EInterstitialPlacement.shop_out, "IS_SHOPOUT_RATE", () =>
+        AdsHelper.Interstitial.ShowWithProb(EInterstitialPlacement.shop_out, RemoteConfig.IS_SHOPOUT_RATE, () =>
         {
             if (AdsHelper.Interstitial.LastWasShown)
             {

@@ -1,7 +1,6 @@
 using Kestrilon.BuildTools;
 using Kestrilon.Engine.Input;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene;
 

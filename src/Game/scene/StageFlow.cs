@@ -11,9 +11,7 @@ using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Rollmoor.Stage;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -231,8 +229,8 @@ public sealed class StageFlow
     /// </summary>
     public static int GetSkillUsableAIPlayerCount(int stage)
     {
-        string stagesText = "NPC_SKILL_USER_STAGES".RemoteConfigAsString();
-        string countsText = "NPC_SKILL_USER_COUNTS".RemoteConfigAsString();
+        string stagesText = RemoteConfig.NPC_SKILL_USER_STAGES.RemoteConfigAsString();
+        string countsText = RemoteConfig.NPC_SKILL_USER_COUNTS.RemoteConfigAsString();
         var stages = stagesText.Split(',');
         var counts = countsText.Split(',');
         int result = 0;
@@ -269,7 +267,7 @@ public sealed class StageFlow
         _scene.SetCameraTransition(CameraTransitionType.StartIngame);
         hud.SetShowingChristmasCurrencyHUD(ChristmasEventController.CanConvertIngameItem);
         hud.SetOpen(isOpen);
-        hud.SetSkillShowing(isOpen && User.Stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt());
+        hud.SetSkillShowing(isOpen && User.Stage >= RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt());
     }
 
     /// <summary>Pauses (from Ingame) or resumes (from Pause); true when the state changed.</summary>

@@ -2,8 +2,6 @@ using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Rollmoor.Garage;
 using Kestrilon.Rollmoor.PackageShop;
-using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

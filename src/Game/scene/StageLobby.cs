@@ -2,7 +2,6 @@ using System.Collections;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Garage;
 using Kestrilon.Rollmoor.Missions;
@@ -10,7 +9,6 @@ using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -22,7 +20,7 @@ namespace Kestrilon.Rollmoor.Scene;
 public sealed class StageLobby
 {
     private readonly MainScene _scene;
-    private readonly Action _onHideMission;
+    private readonly Action _onHideMissionView;
     private readonly Action _onHidePackageShopView;
     private readonly Action _onRefreshLobbyForChristmas;
     private Coroutine? _onboardingCheck;
@@ -30,7 +28,7 @@ public sealed class StageLobby
     public StageLobby(MainScene scene)
     {
         _scene = scene;
-        _onHideMission = OnHideMission;
+        _onHideMissionView = OnHideMissionView;
         _onHidePackageShopView = OnHidePackageShopView;
         _onRefreshLobbyForChristmas = RefreshLobbyForChristmas;
     }
@@ -79,11 +77,11 @@ public sealed class StageLobby
         var lobby = Controller;
         lobby.SetIdleInterstitialOff();
         var point = lobby.MissionLabelViewportPoint;
-        MissionManager.ShowView(MissionManager.IsOnboardingDone(), point.X, point.Y, _onHideMission);
+        MissionManager.ShowView(MissionManager.IsOnboardingDone(), point.X, point.Y, _onHideMissionView);
     }
 
     // The mission panel has closed: the lobby's mission button shows the new state and the idle timer runs again.
-    private void OnHideMission()
+    private void OnHideMissionView()
     {
         Controller.RefreshMissionPanel();
         Controller.SetIdleInterstitialOn();
@@ -165,15 +163,15 @@ public sealed class StageLobby
     {
         yield return null;
         int stage = User.Stage;
-        if (stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        if (stage >= RemoteConfig.OBD_FIRSTSHOP_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
         }
-        if (stage == "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockBooster);
         }
-        if (stage == "MISSION_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage == RemoteConfig.MISSION_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.UnlockMission);
         }

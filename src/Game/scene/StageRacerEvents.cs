@@ -1,10 +1,8 @@
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

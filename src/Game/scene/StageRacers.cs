@@ -4,9 +4,7 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
-using Kestrilon.Rollmoor.Stage;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 
@@ -96,7 +94,7 @@ public sealed class StageRacers
         {
             ais[i].StartRacing();
         }
-        if (stage >= "SKILL_UNLOCK_STAGE".RemoteConfigAsInt())
+        if (stage >= RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt())
         {
             var copy = new List<Player>(ais);
             for (int i = copy.Count - 1; i > 0; i--)

@@ -3,7 +3,6 @@ using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -1,4 +1,3 @@
-using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.DevTools;
@@ -6,7 +5,6 @@ using Kestrilon.Rollmoor.Garage;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
-using Kestrilon.Util;
 using Map = Kestrilon.Rollmoor.Race.Map;
 
 namespace Kestrilon.Rollmoor.Scene;

@@ -3,7 +3,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Statics;
-using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Scene;
 

@@ -78,6 +78,23 @@ public class TextTests
     }
 
     [Fact]
+    public void KerningIsTheSwitchOfOneWorldAndEndsWithIt()
+    {
+        float kern = FontLibrary.Regular.Kerning('A', 'V', 36f);
+        float plain = TextWidth("AV", 36f);
+        using (var kerned = new HeadlessHost())
+        {
+            UiSystem.Current.UseKerning = true;
+            var label = UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), "AV", 36f);
+            Assert.Equal(plain + kern, label.PreferredWidth, 3);
+        }
+        // A world made after it starts with the switch off: the text measures as the window backend draws it.
+        using var next = new HeadlessHost();
+        Assert.False(UiSystem.Current.UseKerning);
+        Assert.Equal(plain, UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), "AV", 36f).PreferredWidth, 3);
+    }
+
+    [Fact]
     public void WrappingBreaksAtSpacesAndInsideWordsTooLongForALine()
     {
         using var host = new HeadlessHost();

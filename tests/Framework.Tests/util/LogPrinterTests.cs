@@ -59,6 +59,43 @@ public sealed class LogPrinterTests : FrameworkFixture
         Assert.NotSame(_printer.GetFuncPrinter("Buy"), _printer.GetFuncPrinter("Sell"));
     }
 
+    // A class keeps its printer in a static field, so boots on several threads ask it for the same new names at once:
+    // every caller gets the one printer of its name and none fails.
+    [Fact]
+    public void FunctionPrintersAskedForOnManyThreadsAtOnceAreOnePerName()
+    {
+        const int threads = 8;
+        const int names = 2000;
+        var printer = new LogClassPrinter("Boot", "ffffff");
+        var got = new FuncLogPrinter[threads][];
+        var failures = new System.Collections.Concurrent.ConcurrentBag<Exception>();
+        using var together = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            got[t] = new FuncLogPrinter[names];
+            together.SignalAndWait();
+            try
+            {
+                for (int i = 0; i < names; i++)
+                {
+                    got[t][i] = printer.GetFuncPrinter("F" + i);
+                }
+            }
+            catch (Exception ex)
+            {
+                failures.Add(ex);
+            }
+        })).ToList();
+        workers.ForEach(w => w.Start());
+        Assert.All(workers, w => Assert.True(w.Join(TimeSpan.FromSeconds(30)), "a thread never ended"));
+
+        Assert.Empty(failures);
+        for (int i = 0; i < names; i++)
+        {
+            Assert.All(got, g => Assert.Same(printer.GetFuncPrinter("F" + i), g[i]));
+        }
+    }
+
     [Fact]
     public void DisabledPrinterSuppressesEveryLevelAndAPrinterWithoutParentDoesNothing()
     {

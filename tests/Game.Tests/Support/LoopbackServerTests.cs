@@ -14,6 +14,10 @@ public sealed class LoopbackServerTests
 
     private static HttpClient ImpatientClient() => new() { Timeout = TimeSpan.FromMilliseconds(700) };
 
+    // How long a test waits for the server to have recorded a request: the wait ends when it has, so this only bounds
+    // a loaded machine that is slow to run the server's handler.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     [Theory]
     [InlineData(ReplyMode.Ok, 200, "{\"code\":0}")]
     [InlineData(ReplyMode.Status, 429, "{\"code\":0}")]
@@ -28,7 +32,7 @@ public sealed class LoopbackServerTests
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
-        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+        Assert.True(server.WaitForRequests(1, Patience));
         var r = Assert.Single(server.Requests);
         Assert.Equal(("POST", "/log", "{\"api_v\":1}"), (r.Method, r.Path, r.Body));
         Assert.StartsWith("application/json", r.ContentType);
@@ -42,7 +46,7 @@ public sealed class LoopbackServerTests
 
         await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("slow")));
 
-        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+        Assert.True(server.WaitForRequests(1, Patience));
     }
 
     [Fact]

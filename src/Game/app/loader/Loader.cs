@@ -415,8 +415,3 @@ public sealed class Loader : Behaviour
         AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
 }
-
-/// <summary>An empty component of the first scene.</summary>
-public sealed class Menu : Behaviour
-{
-}

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
@@ -9,38 +8,6 @@ using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
-
-/// <summary>The stage scenes' editor values (content/scene/stage-scene.json).</summary>
-public sealed class StageSceneSettings
-{
-    /// <summary>How many stage layouts cycle for stages that have no layout of their own.</summary>
-    public int LayoutCycle = 5;
-    public float UserStartDistance = 30f;
-    public float AIStartPositionFirst = 12f;
-    public float AIStartPositionGap = 6f;
-    public float AIStartPositionXRange = 4f;
-
-    /// <summary>Stages that always open with the fly-over of the track.</summary>
-    public int[] TrackCameraStages = Array.Empty<int>();
-
-    /// <summary>The speed a race is expected to average, for the expected race time (metres per second).</summary>
-    public float ExpectedSpeed = 70f;
-
-    public string[] SkinPaths = RaceStage.DefaultSkinPaths();
-    public Color[] AIColors = RaceStage.DefaultAIColors();
-    public float LightIntensity = 1.1f;
-    public Vector3 LightEuler = new(50f, -30f, 0f);
-    public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
-    public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
-    public float CameraFarClip = 2500f;
-
-    /// <summary>The side of the square that hides the warmed-up spectators in front of the camera at load (world units).</summary>
-    public float PrerenderCoverSize = 0.12f;
-
-    /// <summary>The speeds between which the camera's speed lines and wind build up (metres per second).</summary>
-    public float WindLowSpeed = 60f;
-    public float WindHighSpeed = 85f;
-}
 
 /// <summary>
 /// Builds a stage scene as an editor would have laid it out: the stage from the layout its number names, the sun and
@@ -94,8 +61,8 @@ public static class StageSceneBuilder
         return path is not null && File.Exists(path);
     }
 
-    /// <summary>Builds the named stage scene into the current scene.</summary>
-    public static void Build(string sceneName)
+    /// <summary>Builds the named stage scene into the current scene; its scene object, none when the layout did not load.</summary>
+    public static MainScene? Build(string sceneName)
     {
         var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
         int stageNumber = StageNumberOf(sceneName);
@@ -110,7 +77,7 @@ public static class StageSceneBuilder
         var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
         if (stage is null)
         {
-            return;
+            return null;
         }
         RaceStage.ApplyAtmosphere(stage.Geometry, sun, camera);
         var main = stage.Map.MainTrack!;
@@ -199,6 +166,7 @@ public static class StageSceneBuilder
             prerenderer.Setup(camera, on => rig.IsOn = on, Prerenderer.PlainCover(settings.SkyColor, settings.PrerenderCoverSize), spectators.Transform,
                 () => scene.IsCameraPlaced);
         }
+        return scene;
     }
 
     // The scenery makes these for every stage; a stage without one cannot run, so its load stops here, by name.

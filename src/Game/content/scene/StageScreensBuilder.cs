@@ -3,9 +3,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Rollmoor.Scene.Ingame;
-using Kestrilon.Rollmoor.Scene.Lobby;
-using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Content.Scene;

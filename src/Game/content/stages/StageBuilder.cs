@@ -10,13 +10,6 @@ using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 
-/// <summary>How a stage is built beyond what the game needs.</summary>
-public sealed class StageBuildOptions
-{
-    /// <summary>Draw outlines of the trigger and avoidance volumes (the developer's stage view).</summary>
-    public bool ShowVolumes { get; init; }
-}
-
 /// <summary>
 /// Builds a stage from its layout: the tracks (splines, tracks, chains and the map), the road ribbon with its side skirts
 /// on "Ground", the walls on "Wall" or "WallSubtrack", the volumes of every placement on their layers, and the drawn
