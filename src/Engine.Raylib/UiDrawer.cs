@@ -21,6 +21,9 @@ public sealed class UiDrawer : IBackendDrawer
     private Rectangle _scissorRect;
     // This frame's draw list once prepared, and where the quad covering the whole frame is (-1: none).
     private UiDrawList? _list;
+
+    // The drawn world's kerning switch, read once a frame before its runs are drawn.
+    private bool _kerning;
     private int _coverBatch = -1;
     private int _coverCommand = -1;
 
@@ -95,8 +98,10 @@ public sealed class UiDrawer : IBackendDrawer
             return;
         }
         // The renderer prepared this frame's list before the cameras; a frame drawn without that step builds it now.
-        var list = _list ?? world.FindModule<UiSystem>()!.BuildDrawList();
+        var ui = world.FindModule<UiSystem>()!;
+        var list = _list ?? ui.BuildDrawList();
         _list = null;
+        _kerning = ui.UseKerning;
         float height = world.ScreenHeight;
         var main = ECamera.Main;
         Rlgl.DisableBackfaceCulling();
@@ -279,7 +284,7 @@ public sealed class UiDrawer : IBackendDrawer
                 _quads++;
             }
             x += face.Advance(cp, px);
-            if (FontLibrary.UseKerning && i + 1 < end)
+            if (_kerning && i + 1 < end)
             {
                 x += face.Kerning(cp, text[i + 1], px);
             }

@@ -12,7 +12,7 @@ namespace Kestrilon.Rollmoor.Tests.Services;
 public sealed class AnalyticsStandInTests
 {
     [Fact]
-    public void A_firebase_event_is_one_json_line_with_typed_params_and_the_user_properties()
+    public void AFirebaseEventIsOneJsonLineWithTypedParamsAndTheUserProperties()
     {
         using var t = new ServiceTestHost();
         var fb = t.Sdk.Firebase;
@@ -29,7 +29,7 @@ public sealed class AnalyticsStandInTests
     }
 
     [Fact]
-    public async Task The_dependency_check_answers_available_from_a_worker_thread()
+    public async Task TheDependencyCheckAnswersAvailableFromAWorkerThread()
     {
         using var t = new ServiceTestHost();
         int main = Environment.CurrentManagedThreadId;
@@ -46,7 +46,7 @@ public sealed class AnalyticsStandInTests
     }
 
     [Fact]
-    public void Vocabulary_drift_is_warned_once_and_still_written()
+    public void VocabularyDriftIsWarnedOnceAndStillWritten()
     {
         using var t = new ServiceTestHost();
         var warnings = new List<string>();
@@ -75,7 +75,7 @@ public sealed class AnalyticsStandInTests
     }
 
     [Fact]
-    public void The_attribution_comes_once_on_the_next_frame_with_a_stable_local_id_and_the_secret_never_written()
+    public void TheAttributionComesOnceOnTheNextFrameWithAStableLocalIdAndTheSecretNeverWritten()
     {
         using var t = new ServiceTestHost();
         var got = new List<AdjustAttribution>();
@@ -103,7 +103,7 @@ public sealed class AnalyticsStandInTests
     }
 
     [Fact]
-    public void Game_analytics_writes_impressions_of_the_mediation_sdk_and_its_timers_leave_out_paused_time()
+    public void GameAnalyticsWritesImpressionsOfTheMediationSdkAndItsTimersLeaveOutPausedTime()
     {
         using var t = new ServiceTestHost();
         var ga = t.Sdk.GameAnalytics;
@@ -139,7 +139,7 @@ public sealed class AnalyticsStandInTests
     [InlineData(null, "", 0)]
     [InlineData("{\"AB_TEST\":\"AB_CAMERA_ZOOMOUT\",\"AB_CAMERA_ZOOMOUT\":1,\"IS_ON\":\" 12 \"}", "AB_CAMERA_ZOOMOUT", 3)]
     [InlineData("not json", "", 0)]
-    public void Remote_config_is_initialised_after_a_frame_and_fetched_on_the_next_from_the_local_overrides(string? file, string abTest, int count)
+    public void RemoteConfigIsInitialisedAfterAFrameAndFetchedOnTheNextFromTheLocalOverrides(string? file, string abTest, int count)
     {
         using var t = new ServiceTestHost();
         if (file is not null)

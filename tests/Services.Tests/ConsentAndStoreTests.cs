@@ -16,7 +16,7 @@ public sealed class ConsentAndStoreTests
     [Theory]
     [InlineData("NotRequired", ConsentStatus.NotRequired, true)]
     [InlineData("EEA", ConsentStatus.Required, false)]
-    public void The_geography_setting_decides_whether_consent_is_required(string geography, ConsentStatus status, bool canRequest)
+    public void TheGeographySettingDecidesWhetherConsentIsRequired(string geography, ConsentStatus status, bool canRequest)
     {
         using var t = new ServiceTestHost(s => s.Consent.Geography = geography);
         var consent = t.Sdk.Consent;
@@ -37,7 +37,7 @@ public sealed class ConsentAndStoreTests
     [Theory]
     [InlineData(DesktopConsentSdk.ButtonAccept, ConsentChoice.Accepted)]
     [InlineData(DesktopConsentSdk.ButtonDecline, ConsentChoice.Declined)]
-    public void The_form_is_a_modal_whose_answer_obtains_consent_and_is_kept(int button, ConsentChoice choice)
+    public void TheFormIsAModalWhoseAnswerObtainsConsentAndIsKept(int button, ConsentChoice choice)
     {
         using var t = new ServiceTestHost(s => s.Consent.Geography = "EEA");
         var consent = t.Sdk.Consent;
@@ -64,7 +64,7 @@ public sealed class ConsentAndStoreTests
     }
 
     [Fact]
-    public void A_configured_failure_answers_the_update_with_its_message()
+    public void AConfiguredFailureAnswersTheUpdateWithItsMessage()
     {
         const string message = "Failed to read publisher's account configuration";
         using var t = new ServiceTestHost(s => s.Consent.UpdateFailureMessage = message);
@@ -81,7 +81,7 @@ public sealed class ConsentAndStoreTests
     [InlineData(null, ConsentStatus.Required, "Update;LoadForm;ShowForm", ConsentStatus.Obtained)]
     [InlineData(null, ConsentStatus.NotRequired, "Update", ConsentStatus.NotRequired)]
     [InlineData("offline", ConsentStatus.Required, "Update", ConsentStatus.Unknown)]
-    public void The_fake_consent_answers_only_what_the_test_scripts(string? updateError, ConsentStatus afterUpdate, string calls, ConsentStatus final)
+    public void TheFakeConsentAnswersOnlyWhatTheTestScripts(string? updateError, ConsentStatus afterUpdate, string calls, ConsentStatus final)
     {
         var fake = new FakeConsentSdk { StatusAfterUpdate = afterUpdate };
         var answers = new List<string>();
@@ -111,7 +111,7 @@ public sealed class ConsentAndStoreTests
     [InlineData("noads", DesktopStore.ButtonBuy, PurchaseOutcome.Purchased, true)]
     [InlineData("noads", DesktopStore.ButtonCancel, PurchaseOutcome.Cancelled, false)]
     [InlineData("gem_t1", DesktopStore.ButtonBuy, PurchaseOutcome.Purchased, false)]
-    public void A_purchase_confirms_on_a_panel_and_answers_once_on_the_main_thread(string product, int button, PurchaseOutcome outcome, bool owned)
+    public void APurchaseConfirmsOnAPanelAndAnswersOnceOnTheMainThread(string product, int button, PurchaseOutcome outcome, bool owned)
     {
         using var t = new ServiceTestHost();
         var store = t.Sdk.Store;
@@ -141,7 +141,7 @@ public sealed class ConsentAndStoreTests
     }
 
     [Fact]
-    public void An_owned_product_answers_already_owned_and_restores_without_a_panel()
+    public void AnOwnedProductAnswersAlreadyOwnedAndRestoresWithoutAPanel()
     {
         using var t = new ServiceTestHost();
         var store = t.Sdk.Store;

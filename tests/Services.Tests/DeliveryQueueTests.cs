@@ -10,7 +10,7 @@ public sealed class DeliveryQueueTests
     [InlineData(0.0, 1)]
     [InlineData(0.1, 6)]
     [InlineData(1.5, 90)]
-    public void A_callback_runs_once_on_the_first_later_frame_past_its_delay(double delay, int expectedFrame)
+    public void ACallbackRunsOnceOnTheFirstLaterFramePastItsDelay(double delay, int expectedFrame)
     {
         using var host = new HeadlessHost();
         host.Step();
@@ -32,7 +32,7 @@ public sealed class DeliveryQueueTests
     }
 
     [Fact]
-    public void Callbacks_come_in_due_order_and_one_posted_while_delivering_waits_a_frame()
+    public void CallbacksComeInDueOrderAndOnePostedWhileDeliveringWaitsAFrame()
     {
         using var host = new HeadlessHost();
         var queue = new DeliveryQueue();
@@ -53,7 +53,7 @@ public sealed class DeliveryQueueTests
     }
 
     [Fact]
-    public void Deliver_now_ignores_latency_and_a_throwing_callback_does_not_stop_the_rest()
+    public void DeliverNowIgnoresLatencyAndAThrowingCallbackDoesNotStopTheRest()
     {
         using var host = new HeadlessHost();
         var queue = new DeliveryQueue();
@@ -68,7 +68,7 @@ public sealed class DeliveryQueueTests
     }
 
     [Fact]
-    public void Secrets_are_masked_and_ids_fingerprinted()
+    public void SecretsAreMaskedAndIdsFingerprinted()
     {
         Assert.Equal("(none)", Secrets.Mask(""));
         Assert.Equal("****", Secrets.Mask("abc123"));

@@ -45,7 +45,7 @@ public sealed class MediationStandInTests
     [InlineData(1.0, 0, "Loaded")]
     [InlineData(0.0, 0, "LoadFailed:509")]
     [InlineData(1.0, 204, "LoadFailed:204")]
-    public void A_load_answers_once_after_its_latency_on_the_main_thread(double fillRate, int forcedCode, string expected)
+    public void ALoadAnswersOnceAfterItsLatencyOnTheMainThread(double fillRate, int forcedCode, string expected)
     {
         using var t = new ServiceTestHost(s =>
         {
@@ -68,7 +68,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void An_interstitial_is_a_full_screen_panel_whose_close_wakes_after_two_seconds_even_at_time_scale_zero()
+    public void AnInterstitialIsAFullScreenPanelWhoseCloseWakesAfterTwoSecondsEvenAtTimeScaleZero()
     {
         using var t = new ServiceTestHost();
         var ads = t.Sdk.Mediation;
@@ -101,7 +101,7 @@ public sealed class MediationStandInTests
     [Theory]
     [InlineData(2.0, false)]
     [InlineData(5.2, true)]
-    public void A_rewarded_video_pays_only_when_its_countdown_ran_out(double closeAfter, bool rewarded)
+    public void ARewardedVideoPaysOnlyWhenItsCountdownRanOut(double closeAfter, bool rewarded)
     {
         using var t = new ServiceTestHost();
         var ads = t.Sdk.Mediation;
@@ -127,7 +127,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void A_show_without_a_ready_ad_fails_to_display_without_a_panel()
+    public void AShowWithoutAReadyAdFailsToDisplayWithoutAPanel()
     {
         using var t = new ServiceTestHost();
         var rec = new Recorder();
@@ -142,7 +142,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void A_tap_on_the_panel_buttons_reaches_the_panel_while_the_game_sees_no_pointer()
+    public void ATapOnThePanelButtonsReachesThePanelWhileTheGameSeesNoPointer()
     {
         using var t = new ServiceTestHost(s => s.Ads.InterstitialCloseDelay = 0);
         var ads = t.Sdk.Mediation;
@@ -174,7 +174,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void A_shown_banner_is_a_strip_that_refreshes_every_thirty_seconds()
+    public void AShownBannerIsAStripThatRefreshesEveryThirtySeconds()
     {
         using var t = new ServiceTestHost();
         var ads = t.Sdk.Mediation;
@@ -197,7 +197,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void A_clicked_mrec_reports_click_expand_and_collapse()
+    public void AClickedMrecReportsClickExpandAndCollapse()
     {
         using var t = new ServiceTestHost();
         var ads = t.Sdk.Mediation;
@@ -217,7 +217,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void The_event_file_carries_the_sdk_key_masked_and_ad_units_fingerprinted()
+    public void TheEventFileCarriesTheSdkKeyMaskedAndAdUnitsFingerprinted()
     {
         using var t = new ServiceTestHost();
         var key = "K3y_" + new string('q', 82);
@@ -237,7 +237,7 @@ public sealed class MediationStandInTests
     }
 
     [Fact]
-    public void The_fake_raises_what_the_test_drives()
+    public void TheFakeRaisesWhatTheTestDrives()
     {
         var fake = new FakeMediationSdk();
         var rec = new Recorder();

@@ -13,7 +13,7 @@ namespace Kestrilon.Rollmoor.Tests.Services;
 public sealed class PlatformStandInTests
 {
     [Fact]
-    public void The_crash_log_rotates_at_its_cap_and_keeps_one_older_file()
+    public void TheCrashLogRotatesAtItsCapAndKeepsOneOlderFile()
     {
         using var t = new ServiceTestHost();
         var crash = new DesktopCrashReporter(new DesktopServiceSettings.CrashSettings { MaxBytes = 2048 });
@@ -29,7 +29,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void A_trace_span_is_written_with_its_duration_and_attributes_and_a_stray_stop_is_ignored()
+    public void ATraceSpanIsWrittenWithItsDurationAndAttributesAndAStrayStopIsIgnored()
     {
         using var t = new ServiceTestHost();
         var traces = t.Sdk.Traces;
@@ -52,7 +52,7 @@ public sealed class PlatformStandInTests
     [InlineData("https://db.example.com/error_log/com_kestrilon_rollmoor/aos/1_4_0.json?auth=SECRET", "sdk/realtime_db/error_log/com_kestrilon_rollmoor/aos/1_4_0.json")]
     [InlineData("https://db.example.com/../../etc/passwd", "sdk/realtime_db/etc/passwd")]
     [InlineData("test_log/a b/%2e%2e/x.json", "sdk/realtime_db/test_log/ab/x.json")]
-    public void A_database_write_becomes_a_file_under_the_data_folder(string address, string relative)
+    public void ADatabaseWriteBecomesAFileUnderTheDataFolder(string address, string relative)
     {
         using var t = new ServiceTestHost();
         bool? stored = null;
@@ -66,7 +66,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void A_chat_post_is_a_local_line_with_the_token_masked_and_answers_with_a_thread_id()
+    public void AChatPostIsALocalLineWithTheTokenMaskedAndAnswersWithAThreadId()
     {
         using var t = new ServiceTestHost();
         const string token = "abcd-1234567890123-1234567890123-abcdefghijklmnopqrstuvwx";
@@ -87,7 +87,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void The_app_open_ad_loads_after_a_second_and_reports_opened_impression_paid_then_closed()
+    public void TheAppOpenAdLoadsAfterASecondAndReportsOpenedImpressionPaidThenClosed()
     {
         using var t = new ServiceTestHost();
         var events = new List<string>();
@@ -111,7 +111,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void The_review_flow_requests_then_shows_a_panel_that_closes()
+    public void TheReviewFlowRequestsThenShowsAPanelThatCloses()
     {
         using var t = new ServiceTestHost();
         ReviewInfo? info = null;
@@ -130,7 +130,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void Bids_answer_after_their_latency_and_fail_while_the_app_id_is_empty()
+    public void BidsAnswerAfterTheirLatencyAndFailWhileTheAppIdIsEmpty()
     {
         using var t = new ServiceTestHost();
         var amazon = t.Sdk.Amazon;
@@ -150,7 +150,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void Notifications_are_scheduled_as_lines_and_the_permission_is_granted_a_frame_after_asking()
+    public void NotificationsAreScheduledAsLinesAndThePermissionIsGrantedAFrameAfterAsking()
     {
         using var t = new ServiceTestHost();
         var n = t.Sdk.Notifications;
@@ -171,7 +171,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void The_registry_pumps_each_installed_stand_in_and_the_pump_survives_scene_loads()
+    public void TheRegistryPumpsEachInstalledStandInAndThePumpSurvivesSceneLoads()
     {
         using var t = new ServiceTestHost();
         SceneManager.Register(1, "services-empty", () => { });
@@ -192,7 +192,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void The_settings_asset_overrides_the_defaults_and_its_absence_keeps_them()
+    public void TheSettingsAssetOverridesTheDefaultsAndItsAbsenceKeepsThem()
     {
         // The content root is the world's: this test's own host holds the one it moves.
         using var host = new HeadlessHost();
@@ -216,7 +216,7 @@ public sealed class PlatformStandInTests
     }
 
     [Fact]
-    public void Haptics_count_what_would_play_and_respect_the_switch()
+    public void HapticsCountWhatWouldPlayAndRespectTheSwitch()
     {
         var h = new Kestrilon.Services.Haptics.RecordingHaptics();
         h.PlayPreset(Kestrilon.Services.Haptics.HapticPreset.LightImpact);

@@ -12,7 +12,8 @@ namespace Kestrilon.Rollmoor.Bench.Memory;
 /// user) for 40 stages. At the boundary after stage 2 and after the last stage (when the next stage's scene has loaded
 /// over the finished one and opened its lobby) a full blocking collection and the live managed heap; the process's
 /// peak resident set at the end. A stage that leaves something alive shows as live memory growing between the two.
-/// Args: [stages, default 40; at least 3] [-v: the figures at every boundary].
+/// Args: [stages, default 40; at least 3] [-v: the figures at every boundary, with the collector's heap, the world's
+/// objects and the frame of the stage where the resident set peaked].
 /// </summary>
 public sealed class MemoryBench : IBenchCase
 {
@@ -34,6 +35,8 @@ public sealed class MemoryBench : IBenchCase
         double liveFirst = double.NaN, liveLast = double.NaN;
         int played = 0, measuredAt = 0;
         MainScene? seen = null;
+        long stagePeak = 0, frame = 0;
+        string peakWhere = "";
         var sw = Stopwatch.StartNew();
         try
         {
@@ -49,11 +52,25 @@ public sealed class MemoryBench : IBenchCase
             {
                 // A boundary: a stage scene other than the last one seen has opened its lobby.
                 var scene = GameObject.Find("MainScene")?.GetComponent<MainScene>();
+                // The resident set every frame: where in a stage it peaks.
+                if (verbose)
+                {
+                    frame++;
+                    long rss = Environment.WorkingSet;
+                    if (rss > stagePeak)
+                    {
+                        stagePeak = rss;
+                        peakWhere = (scene is null ? "no stage scene" : scene.IsLoaded ? scene.CurrentStateKey.ToString() : "loading") + " frame " + frame;
+                    }
+                }
                 if (scene is not { IsLoaded: true, CurrentStateKey: MainSceneStateKey.Lobby } || ReferenceEquals(scene, seen))
                 {
                     return;
                 }
                 seen = scene;
+                var (peakNow, whereNow) = (stagePeak, peakWhere);
+                frame = 0;
+                stagePeak = 0;
                 if (played == measuredAt || played == 0)
                 {
                     return;
@@ -74,8 +91,11 @@ public sealed class MemoryBench : IBenchCase
                 }
                 if (verbose)
                 {
+                    // The collector's view after that collection: what it holds beyond the live objects (free space
+                    // between them, mostly in the large-object heap) and what it has taken from the system.
+                    var gc = GC.GetGCMemoryInfo(GCKind.Any);
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"after stage {played}: live {live:0.0} MB, RSS {Environment.WorkingSet / 1048576.0:0} MB, {sw.Elapsed.TotalSeconds:0} s"));
+                        $"after stage {played}: live {live:0.0} MB (heap {gc.HeapSizeBytes / 1048576.0:0}, free in it {gc.FragmentedBytes / 1048576.0:0}, committed {gc.TotalCommittedBytes / 1048576.0:0}), objects {World.Current?.Objects.Count}, RSS {Environment.WorkingSet / 1048576.0:0} MB (the stage's peak {peakNow / 1048576.0:0} MB at {whereNow}), {sw.Elapsed.TotalSeconds:0} s"));
                 }
             };
             int exit = autoplay.RunHeadless(host, 0);

@@ -53,7 +53,7 @@ public sealed class UiBench : IBenchCase
         BuiltinSprites.RegisterAll();
         CurrencyIcons.RegisterAll();
         Kestrilon.Rollmoor.Content.UI.SharedUiTemplates.Register();
-        var lobby = Kestrilon.Rollmoor.Content.Scene.LobbyScreenBuilder.Build();
+        var lobby = Kestrilon.Rollmoor.Content.Scene.LobbyScreenBuilder.Build().Controller;
         var view = lobby.LobbyView!;
         // The booster count is the game's record; held here, so the bench needs no save data.
         lobby.SkillButtonPreviewArea?.StartDelayedRefresh();

@@ -2,19 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Animation;
 
-/// <summary>What a sequence player does at the end of its sequence.</summary>
-public enum SequenceWrapMode
-{
-    /// <summary>Stop (raising <see cref="SequencePlayer.Stopped"/>).</summary>
-    None,
-
-    /// <summary>Keep playing on the last frame.</summary>
-    Hold,
-
-    /// <summary>Start over.</summary>
-    Loop,
-}
-
 /// <summary>
 /// Plays a <see cref="Sequence"/>: tracks bound by name to objects, timed clips applied every frame, signals raised once
 /// as the time passes them, and a <see cref="Stopped"/> event raised once per stop (by call, by reaching the end or by

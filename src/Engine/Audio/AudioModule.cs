@@ -2,40 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Audio;
 
-/// <summary>What happened to a source's sound.</summary>
-public enum AudioEventKind
-{
-    /// <summary>The sound started to be heard (after any delay).</summary>
-    Play,
-
-    /// <summary>The sound was stopped by a call.</summary>
-    Stop,
-
-    /// <summary>A non-looping sound reached its end.</summary>
-    End,
-
-    /// <summary>All sources were paused with the application.</summary>
-    Pause,
-    /// <summary>The paused sources resumed.</summary>
-    Resume,
-}
-
-/// <summary>One recorded audio event: the source, its clip and the settings at that moment.</summary>
-public readonly record struct AudioEvent(
-    AudioEventKind Kind,
-    AudioSource Source,
-    AudioClip? Clip,
-    float Volume,
-    float Pitch,
-    bool Loop,
-    bool Mute,
-    int Frame,
-    double Time)
-{
-    /// <summary>The clip's key, or an empty text.</summary>
-    public string ClipName => Clip?.Name ?? "";
-}
-
 /// <summary>
 /// The audio of one world: the clip registry, the enabled sources and listener, and the record of what played. The
 /// headless host leaves the record for tests to read; the window backend reads it to play sounds.

@@ -2,17 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Audio;
 
-/// <summary>How a 3D sound fades with distance.</summary>
-public enum AudioRolloffMode
-{
-    /// <summary>Volume falls off with the log of distance, as in the real world.</summary>
-    Logarithmic = 0,
-    /// <summary>Volume falls off linearly from the minimum to the maximum distance.</summary>
-    Linear = 1,
-    /// <summary>Volume follows an authored curve over distance.</summary>
-    Custom = 2,
-}
-
 /// <summary>
 /// Plays one clip at a time with volume, pitch, loop and mute. Playback runs on unscaled time (a paused game keeps its
 /// sounds' clocks right); the headless host only records, the window backend makes it heard.
@@ -266,28 +255,4 @@ public class AudioSource : Behaviour
     }
 
     private AudioModule Module() => AudioModule.Of(World);
-}
-
-/// <summary>The ears of the scene: the first enabled listener hears; its static switches set the whole world's loudness.</summary>
-public class AudioListener : Behaviour
-{
-    /// <summary>The volume every sound is multiplied by (0..1).</summary>
-    public static float Volume
-    {
-        get => AudioModule.Of(World.Require()).MasterVolume;
-        set => AudioModule.Of(World.Require()).MasterVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
-    }
-
-    /// <summary>While true every sound is held silent.</summary>
-    public static bool Pause
-    {
-        get => AudioModule.Of(World.Require()).Paused;
-        set => AudioModule.Of(World.Require()).Paused = value;
-    }
-
-    /// <inheritdoc/>
-    protected internal override void OnEnable() => AudioModule.Of(World).Listeners.Add(this);
-
-    /// <inheritdoc/>
-    protected internal override void OnDisable() => AudioModule.Of(World).Listeners.Remove(this);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Kestrilon.Engine.Core;
 
@@ -129,75 +128,4 @@ public abstract class Behaviour : Component
     public bool IsInvoking(Action action) => AttachedWorld?.Invokes.IsPending(this, action) ?? false;
 
     internal static HookMask GetHooks(Type type) => HookCache.Get(type);
-}
-
-[Flags]
-internal enum HookMask
-{
-    None = 0,
-    Update = 1,
-    LateUpdate = 2,
-    FixedUpdate = 4,
-    Overlay = 8,
-    Pause = 16,
-    Quit = 32,
-}
-
-internal static class HookCache
-{
-    private static readonly Dictionary<Type, HookMask> _cache = new();
-    private static readonly object _lock = new();
-
-    public static HookMask Get(Type type)
-    {
-        lock (_lock)
-        {
-            if (_cache.TryGetValue(type, out var mask))
-            {
-                return mask;
-            }
-            mask = HookMask.None;
-            if (Overrides(type, "Update"))
-            {
-                mask |= HookMask.Update;
-            }
-            if (Overrides(type, "LateUpdate"))
-            {
-                mask |= HookMask.LateUpdate;
-            }
-            if (Overrides(type, "FixedUpdate"))
-            {
-                mask |= HookMask.FixedUpdate;
-            }
-            if (Overrides(type, "OnOverlay"))
-            {
-                mask |= HookMask.Overlay;
-            }
-            if (Overrides(type, "OnApplicationPause"))
-            {
-                mask |= HookMask.Pause;
-            }
-            if (Overrides(type, "OnApplicationQuit"))
-            {
-                mask |= HookMask.Quit;
-            }
-            _cache[type] = mask;
-            return mask;
-        }
-    }
-
-    private static bool Overrides(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name == name && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
-    }
 }

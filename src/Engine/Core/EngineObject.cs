@@ -63,10 +63,3 @@ public abstract class EngineObject
     /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }
-
-/// <summary>Checks for references that may point at destroyed objects.</summary>
-public static class EngineObjectExtensions
-{
-    /// <summary>False for null and for an object whose destruction has been carried out.</summary>
-    public static bool IsAlive(this EngineObject? obj) => obj is not null && !obj.IsDestroyed;
-}

@@ -3,22 +3,6 @@ using System.Text;
 
 namespace Kestrilon.Engine.Core;
 
-/// <summary>Severity of a log message, lowest first.</summary>
-public enum LogLevel
-{
-    /// <summary>Ordinary progress.</summary>
-    Info = 0,
-    /// <summary>Something off that the code survived.</summary>
-    Warning = 1,
-    /// <summary>A failure answered with a neutral value.</summary>
-    Error = 2,
-    /// <summary>An exception that was caught.</summary>
-    Exception = 3,
-}
-
-/// <summary>A message handler: level, text and stack trace (empty for info and warnings unless asked for).</summary>
-public delegate void LogHandler(LogLevel level, string message, string stackTrace);
-
 /// <summary>
 /// The engine's log: levels, a minimum-level filter, handler hooks and an optional log file. Safe to call from any thread.
 /// Filtered messages reach neither the console, the file nor the handlers. The level and the console switch belong to

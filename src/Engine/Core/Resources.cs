@@ -2,11 +2,6 @@ using System.Text.Json;
 
 namespace Kestrilon.Engine.Core;
 
-/// <summary>Marks an asset that copies of objects share instead of copying (meshes, materials, textures, clips).</summary>
-public interface ISharedAsset
-{
-}
-
 /// <summary>
 /// Authored data by path under the content root: settings assets (JSON read into plain classes, fields included),
 /// text assets, and assets registered by content code (generated sprites, synthesised clips).
@@ -104,6 +99,23 @@ public static class Resources
                 return t;
             }
         }
+        var value = ReadSettings<T>(path);
+        if (value is not null)
+        {
+            lock (cache)
+            {
+                cache[path] = value;
+            }
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// Reads a settings asset into T afresh, keeping nothing (for data read once per use, as a stage's layout, which a
+    /// cache would keep for the rest of the run); null (and a log line) when missing or malformed.
+    /// </summary>
+    public static T? ReadSettings<T>(string path) where T : class
+    {
         var file = ResolveFile(path);
         if (file is null)
         {
@@ -116,11 +128,6 @@ public static class Resources
             if (value is null)
             {
                 Log.Error($"Settings asset '{path}' is empty.");
-                return null;
-            }
-            lock (cache)
-            {
-                cache[path] = value;
             }
             return value;
         }

@@ -2,48 +2,6 @@ using System.Runtime.CompilerServices;
 
 namespace Kestrilon.Engine.Core;
 
-/// <summary>A step of the fixed-step simulation (physics) that runs after every FixedUpdate while automatic simulation is on.</summary>
-public interface IFixedStepSimulation
-{
-    /// <summary>Advances the simulation by one step of dt seconds.</summary>
-    void Simulate(float dt);
-
-    /// <summary>
-    /// Called once a frame after the frame's steps, with how far the clock has run into the next step (0..1), so a
-    /// simulation can show its bodies between their last two steps instead of in step-sized jumps.
-    /// </summary>
-    void AfterFixedSteps(float alpha)
-    {
-    }
-}
-
-/// <summary>Draws a frame of the world; the window backend implements it, headless hosts may record.</summary>
-public interface IFrameRenderer
-{
-    /// <summary>Draws cameras, then canvases, then the overlay.</summary>
-    void Render(World world);
-}
-
-/// <summary>The places in a frame where a world runs a system of its own, in frame order.</summary>
-public enum FrameSlot
-{
-    /// <summary>Canvases fitted to the screen, pending layout, pointer events routed; after input, before physics.</summary>
-    Ui,
-
-    /// <summary>The services' pump (the SDK stand-ins' callbacks and panels); after the UI, before physics.</summary>
-    Services,
-
-    /// <summary>Sound: what the frame's behaviours started or stopped reaches the device; after LateUpdate, before drawing.</summary>
-    Audio,
-}
-
-/// <summary>A system a world runs once a frame at its <see cref="FrameSlot"/>.</summary>
-public interface IFrameSystem
-{
-    /// <summary>Runs the system's work of this frame.</summary>
-    void RunFrame(World world);
-}
-
 /// <summary>
 /// The running object world: every object and component, the clocks, routines, scenes, the registries (templates,
 /// layers, resources, preferences, data folder) and the order of one frame. A host owns it and drives it one frame

@@ -5,7 +5,7 @@ namespace Kestrilon.Engine.Mathematics;
 /// <summary>
 /// A seedable random generator (xoshiro128**) for game code: the same seed gives the same sequence on every machine,
 /// and its <see cref="State"/> can be saved and restored to replay or to borrow the generator for a while.
-/// Not thread-safe: use it from the main thread, or give each thread its own.
+/// Not thread-safe: give each thread its own (<see cref="Shared"/> is already one per thread).
 /// </summary>
 public sealed class GameRandom
 {
@@ -35,8 +35,12 @@ public sealed class GameRandom
 
     private RandomState _s;
 
-    /// <summary>The generator game code shares, seeded from the clock at start-up.</summary>
-    public static GameRandom Shared { get; } = new(Environment.TickCount ^ (int)DateTime.UtcNow.Ticks);
+    // One per thread: worlds run side by side on their own threads (tests, balance runs), and one generator for all
+    // of them would let each draw from, and tear, the others' state.
+    [ThreadStatic] private static GameRandom? _shared;
+
+    /// <summary>The calling thread's generator for unseeded game code, seeded from the clock on its first use.</summary>
+    public static GameRandom Shared => _shared ??= new(Environment.TickCount ^ (int)DateTime.UtcNow.Ticks ^ Environment.CurrentManagedThreadId);
 
     /// <summary>A generator seeded from the clock.</summary>
     public GameRandom() : this((int)DateTime.UtcNow.Ticks ^ Environment.TickCount)

@@ -1,47 +1,5 @@
 namespace Kestrilon.Engine.Mathematics;
 
-/// <summary>How a gradient fills the space between its keys.</summary>
-public enum GradientMode
-{
-    /// <summary>Interpolates linearly between neighbouring keys.</summary>
-    Blend = 0,
-
-    /// <summary>Holds each key's value over the span that ends at that key.</summary>
-    Fixed = 1,
-}
-
-/// <summary>A colour at a position 0..1 of a gradient (its alpha is ignored: alpha has its own keys).</summary>
-public struct GradientColorKey
-{
-    /// <summary>The colour at the key.</summary>
-    public Color Color;
-    /// <summary>Where the key sits, 0 to 1.</summary>
-    public float Time;
-
-    /// <summary>Makes a colour key.</summary>
-    public GradientColorKey(Color color, float time)
-    {
-        Color = color;
-        Time = time;
-    }
-}
-
-/// <summary>An opacity at a position 0..1 of a gradient.</summary>
-public struct GradientAlphaKey
-{
-    /// <summary>The opacity at the key.</summary>
-    public float Alpha;
-    /// <summary>Where the key sits, 0 to 1.</summary>
-    public float Time;
-
-    /// <summary>Makes an alpha key.</summary>
-    public GradientAlphaKey(float alpha, float time)
-    {
-        Alpha = alpha;
-        Time = time;
-    }
-}
-
 /// <summary>
 /// A colour ramp over 0..1 from colour keys and separate alpha keys, as effect colours over lifetime use it.
 /// Evaluation clamps the position and does not allocate. A gradient without keys is opaque white.

@@ -1,11 +1,5 @@
 namespace Kestrilon.Engine.Paths;
 
-/// <summary>A scalar function for <see cref="GoldenSection"/>, as a struct so that searches allocate nothing.</summary>
-internal interface IScalarFunction
-{
-    float Eval(float x);
-}
-
 /// <summary>Golden-section search for the minimum of a function that has one valley on an interval.</summary>
 internal static class GoldenSection
 {

@@ -5,38 +5,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.Paths;
 
-/// <summary>One control point of a spline path, in the path object's local space.</summary>
-public struct SplinePoint
-{
-    /// <summary>The point the curve passes through.</summary>
-    public Vector3 Position;
-
-    /// <summary>Bank about the forward axis in degrees on top of the base frame; positive lowers the right side (banks into a right turn).</summary>
-    public float Roll;
-
-    /// <summary>An authored up vector, used when the path's up mode is <see cref="SplineUpMode.Authored"/>.</summary>
-    public Vector3 Up;
-
-    /// <summary>A control point; a zero up is taken as world up.</summary>
-    public SplinePoint(Vector3 position, float roll = 0f, Vector3 up = default)
-    {
-        Position = position;
-        Roll = roll;
-        Up = up;
-    }
-}
-
-/// <summary>Where a path's up vector comes from before the roll is added.</summary>
-public enum SplineUpMode
-{
-    /// <summary>A rotation-minimising frame carried from the start, which begins level with world up.</summary>
-    RotationMinimising,
-    /// <summary>World up made square to the forward axis: no bank beyond the authored roll (roads on slopes).</summary>
-    WorldUp,
-    /// <summary>The control points' own up vectors, blended along each segment.</summary>
-    Authored,
-}
-
 /// <summary>
 /// A smooth path through control points (cubic Hermite pieces with chord-length tangents along the bisector of the
 /// neighbouring chords) on its object. It keeps an arc-length table,

@@ -9,8 +9,11 @@ public sealed partial class PhysicsWorld
     private const float Skin = 0.001f;
     private readonly List<Collider> _solidScratch = new(64);
 
-    /// <summary>Makes bodies sweep against and push out of every collider (the reference the tests compare the culled steps with).</summary>
-    internal static bool BruteIntegration;
+    /// <summary>
+    /// Makes this world's bodies sweep against and push out of every collider (the reference the tests compare the
+    /// culled steps with); a field of the world, so a test that sets it changes no other test's world.
+    /// </summary>
+    internal bool BruteIntegration;
 
     private void Integrate(Rigidbody b, float dt)
     {

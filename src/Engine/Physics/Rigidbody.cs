@@ -3,29 +3,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Physics;
 
-/// <summary>How a force given to a body is applied.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, applied over the next step and divided by the mass.</summary>
-    Force,
-    /// <summary>An acceleration applied over the next step, whatever the mass.</summary>
-    Acceleration,
-    /// <summary>A change of momentum applied at once.</summary>
-    Impulse,
-    /// <summary>A change of velocity applied at once, whatever the mass.</summary>
-    VelocityChange,
-}
-
-/// <summary>How a dynamic body is shown between physics steps.</summary>
-public enum RigidbodyInterpolation
-{
-    /// <summary>Shown where the last step left it.</summary>
-    None = 0,
-
-    /// <summary>Shown between its last two steps, so frames that do not fall on steps still move it smoothly.</summary>
-    Interpolate = 1,
-}
-
 /// <summary>
 /// A body that moves the colliders on its object and its children. A kinematic body moves only to the targets given by
 /// MovePosition and MoveRotation, applied in the simulation phase of the fixed step (queries made earlier in the step see
@@ -181,26 +158,4 @@ public sealed class Rigidbody : Behaviour
     {
         AttachedWorld?.FindModule<PhysicsWorld>()?.RemoveBody(this);
     }
-}
-
-/// <summary>Keeps an anchor of this body at a fixed distance from an anchor of another body (or of a point in the world).</summary>
-public sealed class DistanceJoint : Behaviour
-{
-    /// <summary>The other body, or null to hold this body to a world point.</summary>
-    public Rigidbody? ConnectedBody { get; set; }
-
-    /// <summary>The anchor in this object's local space.</summary>
-    public Vector3 Anchor { get; set; }
-
-    /// <summary>The anchor in the connected object's local space (a world point without a connected body).</summary>
-    public Vector3 ConnectedAnchor { get; set; }
-
-    /// <summary>The distance kept; a negative value takes the distance at the first step.</summary>
-    public float Distance { get; set; } = -1f;
-
-    /// <inheritdoc/>
-    protected internal override void OnEnable() => PhysicsWorld.Of(World).Joints.Add(this);
-
-    /// <inheritdoc/>
-    protected internal override void OnDisable() => AttachedWorld?.FindModule<PhysicsWorld>()?.Joints.Remove(this);
 }

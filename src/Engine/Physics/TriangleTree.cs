@@ -118,10 +118,12 @@ public sealed class TriangleTree : ISharedAsset
         {
             _tameCorners &= Tame(v);
         }
-        _nodes = new Node[Math.Max(1, 2 * n)];
+        // Sized to the nodes the split makes (about two thirds of the triangles), not to the bound of two a triangle.
+        _nodes = new Node[Math.Max(1, CountNodes(n, 0))];
         if (n > 0)
         {
-            Build(0, n, centroids, mins, maxs, 0);
+            // One sort buffer for every split: a node's keys are used up before its children fill theirs.
+            Build(0, n, centroids, mins, maxs, new float[n], 0);
         }
         _packed = new Packed[n];
         for (int i = 0; i < n; i++)
@@ -240,7 +242,11 @@ public sealed class TriangleTree : ISharedAsset
         c = _v[_idx[i * 3 + 2]];
     }
 
-    private int Build(int start, int count, Vector3[] centroids, Vector3[] mins, Vector3[] maxs, int depth)
+    // The nodes Build makes over count triangles at depth: the split depends on the counts alone.
+    private static int CountNodes(int count, int depth) =>
+        count <= LeafSize || depth >= MaxDepth - 2 ? 1 : 1 + CountNodes(count / 2, depth + 1) + CountNodes(count - count / 2, depth + 1);
+
+    private int Build(int start, int count, Vector3[] centroids, Vector3[] mins, Vector3[] maxs, float[] keyBuffer, int depth)
     {
         int ni = _nodeCount++;
         var mn = new Vector3(float.MaxValue);
@@ -266,15 +272,15 @@ public sealed class TriangleTree : ISharedAsset
         var ext = cmx - cmn;
         int axis = ext.X > ext.Y ? (ext.X > ext.Z ? 0 : 2) : (ext.Y > ext.Z ? 1 : 2);
         int mid = start + count / 2;
-        var keys = new float[count];
+        var keys = keyBuffer.AsSpan(start, count);
         for (int i = 0; i < count; i++)
         {
             keys[i] = Geometry.Get(centroids[_order[start + i]], axis);
         }
-        keys.AsSpan().Sort(_order.AsSpan(start, count));
+        keys.Sort(_order.AsSpan(start, count));
         // The left child directly follows its parent; the parent keeps the index of the right child.
-        Build(start, mid - start, centroids, mins, maxs, depth + 1);
-        int right = Build(mid, start + count - mid, centroids, mins, maxs, depth + 1);
+        Build(start, mid - start, centroids, mins, maxs, keyBuffer, depth + 1);
+        int right = Build(mid, start + count - mid, centroids, mins, maxs, keyBuffer, depth + 1);
         _nodes[ni].Left = right;
         _nodes[ni].Count = 0;
         return ni;

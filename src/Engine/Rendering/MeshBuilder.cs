@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Kestrilon.Engine.Rendering;
 
@@ -128,20 +129,27 @@ public static partial class MeshBuilder
     /// Orders each triangle so that (b - a) x (c - a) agrees with its vertex normals; generators then need not get the
     /// winding right by hand, and every mesh winds one way for the backend.
     /// </summary>
-    public static int[] FixWinding(IReadOnlyList<Vector3> verts, IReadOnlyList<Vector3> norms, List<int> idx)
+    public static int[] FixWinding(List<Vector3> verts, List<Vector3> norms, List<int> idx)
     {
+        ArgumentNullException.ThrowIfNull(idx);
         var result = idx.ToArray();
-        for (int i = 0; i + 2 < result.Length; i += 3)
+        FixWinding(CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), result);
+        return result;
+    }
+
+    /// <summary>Orders each triangle of idx in place so that (b - a) x (c - a) agrees with its vertex normals.</summary>
+    public static void FixWinding(ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, Span<int> idx)
+    {
+        for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            var a = verts[result[i]];
-            var b = verts[result[i + 1]];
-            var c = verts[result[i + 2]];
-            var n = norms[result[i]] + norms[result[i + 1]] + norms[result[i + 2]];
+            var a = verts[idx[i]];
+            var b = verts[idx[i + 1]];
+            var c = verts[idx[i + 2]];
+            var n = norms[idx[i]] + norms[idx[i + 1]] + norms[idx[i + 2]];
             if (Vector3.Dot(Vector3.Cross(b - a, c - a), n) < 0f)
             {
-                (result[i + 1], result[i + 2]) = (result[i + 2], result[i + 1]);
+                (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
             }
         }
-        return result;
     }
 }

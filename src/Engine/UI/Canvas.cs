@@ -1,17 +1,7 @@
 using System.Numerics;
-using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.UI;
-
-/// <summary>How a canvas is placed: over the screen in screen pixels, or in the world like any object (billboards, name tags).</summary>
-public enum CanvasRenderMode
-{
-    /// <summary>Drawn over the screen, scaled from the reference resolution.</summary>
-    ScreenSpaceOverlay,
-    /// <summary>Placed in the 3D world like any object.</summary>
-    WorldSpace,
-}
 
 /// <summary>
 /// The root of a UI tree. An overlay canvas covers the screen and is scaled so that the screen's short side measures
@@ -91,104 +81,5 @@ public sealed class Canvas : Behaviour
         var w = World.Require();
         canvas.FitScreen(w.ScreenWidth, w.ScreenHeight);
         return canvas;
-    }
-}
-
-/// <summary>Fades and switches input for a subtree: alpha multiplies down the tree, interactable and blocks-pointer are and-ed down it.</summary>
-/// <remarks>An alpha track binds to the first alpha target on its object; where a graphic shares the object, add the group first.</remarks>
-public sealed class CanvasGroup : Behaviour, IAlphaTarget
-{
-    /// <summary>Opacity multiplied into every graphic below.</summary>
-    public float Alpha { get; set; } = 1f;
-
-    /// <summary>When false, controls below do not react.</summary>
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>When false, graphics below are not hit by pointers (touches pass through to what lies beneath).</summary>
-    public bool BlocksPointer { get; set; } = true;
-
-    /// <summary>When true, groups above this one do not affect the subtree.</summary>
-    public bool IgnoreParentGroups { get; set; }
-}
-
-/// <summary>Clips the graphics below to this object's rectangle, for drawing and for pointer hits.</summary>
-public sealed class RectMask : Behaviour
-{
-    /// <summary>Insets of the visible area from the rect's edges in local units: left (x), bottom (y), right (z), top (w).</summary>
-    public Vector4 Padding { get; set; }
-
-    /// <summary>The visible area in the rect's local space.</summary>
-    public Mathematics.Rect LocalClipRect
-    {
-        get
-        {
-            if (Transform is not Kestrilon.Engine.UI.RectTransform rt)
-            {
-                return default;
-            }
-            var r = rt.Rect;
-            var p = Padding;
-            return new Mathematics.Rect(r.X + p.X, r.Y + p.Y, MathF.Max(0f, r.Width - p.X - p.Z), MathF.Max(0f, r.Height - p.Y - p.W));
-        }
-    }
-
-    /// <summary>The clip rectangle in world (screen) coordinates: the bounds of the visible area's corners.</summary>
-    public Mathematics.Rect ClipRect
-    {
-        get
-        {
-            if (Transform is not Kestrilon.Engine.UI.RectTransform rt)
-            {
-                return default;
-            }
-            var r = LocalClipRect;
-            var m = rt.LocalToWorldMatrix;
-            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
-            var b = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
-            var c = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
-            var d = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
-            var min = Vector2.Min(Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Min(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
-            var max = Vector2.Max(Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Vector2.Max(new Vector2(c.X, c.Y), new Vector2(d.X, d.Y)));
-            return Mathematics.Rect.FromMinMax(min, max);
-        }
-    }
-
-    /// <summary>True when a screen point lies in the visible area.</summary>
-    public bool ContainsScreenPoint(Vector2 screen) =>
-        Transform is Kestrilon.Engine.UI.RectTransform rt && LocalClipRect.Contains(rt.ScreenToLocal(screen));
-}
-
-/// <summary>Fits its rectangle to the screen's safe area (the whole window on the desktop; <see cref="World.SafeAreaOverride"/> in tests).</summary>
-public sealed class SafeAreaPanel : Behaviour
-{
-    private Mathematics.Rect _applied = new(-1, -1, -1, -1);
-    private int _w = -1;
-    private int _h = -1;
-
-    /// <inheritdoc/>
-    protected internal override void OnEnable() => Apply();
-
-    /// <inheritdoc/>
-    protected internal override void LateUpdate() => Apply();
-
-    /// <summary>Sets anchors to the safe area's fractions of the screen.</summary>
-    public void Apply()
-    {
-        if (Transform is not RectTransform rt)
-        {
-            return;
-        }
-        var w = World;
-        var safe = Screen.SafeArea;
-        if (safe == _applied && _w == w.ScreenWidth && _h == w.ScreenHeight)
-        {
-            return;
-        }
-        _applied = safe;
-        _w = w.ScreenWidth;
-        _h = w.ScreenHeight;
-        float sw = MathF.Max(1, w.ScreenWidth);
-        float sh = MathF.Max(1, w.ScreenHeight);
-        rt.Set(new Vector2(safe.XMin / sw, safe.YMin / sh), new Vector2(safe.XMax / sw, safe.YMax / sh), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
     }
 }

@@ -4,17 +4,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Engine.UI;
 
-/// <summary>What happens when content is dragged past its edges.</summary>
-public enum ScrollMovement
-{
-    /// <summary>Content may move anywhere.</summary>
-    Unrestricted,
-    /// <summary>Content springs back when dragged past its edges.</summary>
-    Elastic,
-    /// <summary>Content stops at its edges.</summary>
-    Clamped,
-}
-
 /// <summary>
 /// A scroll view: dragging moves the content inside the viewport; on release it glides on (inertia) and springs back
 /// inside the edges (elasticity). It runs on unscaled time, so it scrolls while the game is paused.

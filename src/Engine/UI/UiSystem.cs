@@ -47,6 +47,12 @@ public sealed class UiSystem : IFrameSystem
         set => _router.DragThreshold = value;
     }
 
+    /// <summary>
+    /// When true, this world's text layout and drawing add the font's kerning pairs; off by default because the window
+    /// backend's own text measure does not kern. Set it before texts are laid out.
+    /// </summary>
+    public bool UseKerning { get; set; }
+
     /// <summary>The draw list last built.</summary>
     public UiDrawList DrawList => _drawList;
 

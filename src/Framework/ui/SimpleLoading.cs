@@ -1,53 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Util;
-
-/// <summary>How the small overlay's loading icon moves.</summary>
-public enum EPartsOfScreenIconDirectingStyle
-{
-    Rotation = 0,
-    HeartBeat = 1,
-}
-
-/// <summary>The looks of the loading overlays; either section may be absent, and each value has a default.</summary>
-public sealed class SimpleLoadingSettings
-{
-    /// <summary>The full-screen cover.</summary>
-    public sealed class FullOfScreen
-    {
-        public Color DimdColor = new(0f, 0f, 0f, 1f);
-
-        /// <summary>The sprite path of the picture in the middle of the cover, or null for none.</summary>
-        public string? Thumbnail;
-
-        public float Duration_show = 0.25f;
-        public float Duration_hide = 0.25f;
-    }
-
-    /// <summary>The small overlay: a loading icon over a dim layer.</summary>
-    public sealed class PartsOfScreen
-    {
-        public Color DimdColor = new(0f, 0f, 0f, 0f);
-
-        /// <summary>The sprite path of the icon, or null to keep the template's own picture.</summary>
-        public string? LoadingIcon;
-
-        public EPartsOfScreenIconDirectingStyle DirectingStyle = EPartsOfScreenIconDirectingStyle.Rotation;
-
-        /// <summary>Turns per second for the rotation style.</summary>
-        public float DirectingSpeed = 1f;
-    }
-
-    public FullOfScreen? _fullOfScreen;
-    public PartsOfScreen? _partsOfScreen;
-
-    public FullOfScreen? FullOfScreenInfo => _fullOfScreen;
-    public PartsOfScreen? PartsOfScreenInfo => _partsOfScreen;
-}
 
 /// <summary>
 /// A facade for the overlay that covers the app while it waits for something outside the game: a small overlay (an
@@ -174,13 +128,5 @@ public static class SimpleLoading
         S.View = view;
         EngineObject.DontDestroyOnLoad(go);
         view.Init(S.Settings!);
-    }
-}
-
-/// <summary>A scene component kept for the loading overlay's test scene; it does nothing.</summary>
-public sealed class SimpleLoadingTestMain : Behaviour
-{
-    protected override void Update()
-    {
     }
 }

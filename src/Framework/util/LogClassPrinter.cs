@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Util;
@@ -8,12 +9,13 @@ namespace Kestrilon.Util;
 /// </summary>
 public sealed class LogClassPrinter
 {
-    private readonly Dictionary<string, FuncLogPrinter> _funcPrinterSet;
+    // Classes keep their printer in a static field, so worlds on several threads ask it for function printers at once.
+    private readonly ConcurrentDictionary<string, FuncLogPrinter> _funcPrinterSet;
 
     /// <summary>Creates a printer for className; colorHex is kept with a leading "#" (it is never printed).</summary>
     public LogClassPrinter(string? className, string? colorHex)
     {
-        _funcPrinterSet = new Dictionary<string, FuncLogPrinter>(StringComparer.Ordinal);
+        _funcPrinterSet = new ConcurrentDictionary<string, FuncLogPrinter>(StringComparer.Ordinal);
         Enable = true;
         ClassName = className;
         ColorHex = colorHex is { Length: > 0 } && colorHex[0] == '#' ? colorHex : "#" + colorHex;
@@ -41,12 +43,12 @@ public sealed class LogClassPrinter
     public FuncLogPrinter GetFuncPrinter(string funcName)
     {
         funcName ??= string.Empty;
-        if (!_funcPrinterSet.TryGetValue(funcName, out var printer))
+        if (_funcPrinterSet.TryGetValue(funcName, out var printer))
         {
-            printer = new FuncLogPrinter(this, funcName);
-            _funcPrinterSet.Add(funcName, printer);
+            return printer;
         }
-        return printer;
+        // Two threads may make one each; the first stored is the one every caller gets.
+        return _funcPrinterSet.GetOrAdd(funcName, new FuncLogPrinter(this, funcName));
     }
 
     /// <summary>

@@ -7,39 +7,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Core.Ads;
 
-public enum EInterstitialPlacement
-{
-    Unknown = 0,
-    levelend = 1,
-    shop_out = 2,
-    levelend_start_ranking = 3,
-    levelend_next_level = 4,
-    mission_collect_reward = 5,
-    idle_lobby = 6,
-}
-
-public enum ERewardedPlacement
-{
-    Unknown = 0,
-    ResultCoinMulti = 1,
-    PurchaseSkin = 2,
-    ShadowRewardUnlock = 3,
-    ShadowRewardExCharge = 4,
-    GetBoosterLobby = 5,
-    GetBoosterIngame = 6,
-    GarageCoin = 7,
-    ResetMission = 8,
-    Event_Xmas = 9,
-    GetCoin_Shop = 10,
-    GetGem_Shop = 11,
-}
-
-public enum EBannerPosition
-{
-    Top = 0,
-    Bottom = 1,
-}
-
 /// <summary>The only ad interface game code uses: placements by enumeration member, ad-free flag, developer skips, one answer per request.</summary>
 public static class AdsHelper
 {

@@ -21,6 +21,10 @@ public sealed class ApplovinAdapter : IAdapter
 {
     public const string SDK_TEST_KEY = "SDK_TEST";
 
+    /// <summary>Remote-config keys of the rewarded-video interval rule: its switch and the seconds it counts instead.</summary>
+    internal const string IntervalRuleSwitchKey = "IS_ITV_A_ON";
+    internal const string IntervalRuleSecondsKey = "IS_ITV_A";
+
     private static readonly LogClassPrinter _logPrinter = new("Ads.Adapter.Applovin", "#afeeee");
 
     private bool _initializedAmazon;
@@ -544,8 +548,9 @@ public sealed class ApplovinAdapter : IAdapter
 
     private void ApplyIntervalRule()
     {
-        bool on = DataBase.ContainsKey<RemoteConfig>("IS_ITV_A_ON") && DataBase.ContainsKey<RemoteConfig>("IS_ITV_A") && "IS_ITV_A_ON".RemoteConfigAsInt() == 1;
-        int a = on ? "IS_ITV_A".RemoteConfigAsInt() : 0;
+        bool on = DataBase.ContainsKey<RemoteConfig>(IntervalRuleSwitchKey) && DataBase.ContainsKey<RemoteConfig>(IntervalRuleSecondsKey)
+            && IntervalRuleSwitchKey.RemoteConfigAsInt() == 1;
+        int a = on ? IntervalRuleSecondsKey.RemoteConfigAsInt() : 0;
         int interval = RemoteConfig.IS_INTERVAL.RemoteConfigAsInt();
         Log.Info(string.Format("[Kestrilon.ApplovinAdapter.RewardedVideoAdCloseEvent]  - info | interval: {0},  ITV-A ON: {1},  ITV-A value: {2}", interval, on, a));
         var now = AdManager.Now();

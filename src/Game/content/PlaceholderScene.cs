@@ -1,7 +1,7 @@
 using System.Numerics;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Rendering;
 using Kestrilon.Util;
 
@@ -62,44 +62,5 @@ public static class PlaceholderScene
         label.Text = settings.Title;
         label.FontSize = settings.TitleSize;
         label.Color = settings.TitleColor;
-    }
-}
-
-/// <summary>The tuning of the placeholder scene, read from content/Rollmoor/PlaceholderScene.json.</summary>
-public sealed class PlaceholderSettings
-{
-    public string Title = "Rollmoor";
-    public float TitleSize = 72f;
-    public Color TitleColor = new(0.1f, 0.15f, 0.3f, 1f);
-    public float SpinDegreesPerSecond = 45f;
-    public float LightIntensity = 0.7f;
-    public Color AmbientColor = new(0.35f, 0.37f, 0.42f, 1f);
-    public Vector3 CameraPosition = new(0f, 3f, -7f);
-    public Color SkyColor = new(0.45f, 0.65f, 0.9f, 1f);
-    public Color SnowColor = new(0.92f, 0.95f, 1f, 1f);
-    public Color BoardColor = new(0.95f, 0.45f, 0.1f, 1f);
-    public Color RiderColor = new(0.2f, 0.35f, 0.85f, 1f);
-}
-
-/// <summary>Turns its object about the vertical axis at a steady rate of scaled time.</summary>
-public sealed class Spinner : Behaviour
-{
-    public float DegreesPerSecond = 45f;
-
-    protected override void Update() =>
-        Transform.LocalRotation = Rotations.Euler(0f, DegreesPerSecond * Time.DeltaTime, 0f) * Transform.LocalRotation;
-}
-
-/// <summary>A centred title drawn through the overlay.</summary>
-public sealed class OverlayLabel : Behaviour
-{
-    public string Text = string.Empty;
-    public float FontSize = 72f;
-    public Color Color = Color.White;
-
-    protected override void OnOverlay(OverlayBatch batch)
-    {
-        float w = Text.Length * FontSize * 0.6f;
-        batch.Text(new Rect((Screen.Width - w) * 0.5f, Screen.Height * 0.04f, w, FontSize), Text, FontSize, true, Color);
     }
 }

@@ -8,15 +8,6 @@ using Kestrilon.Util.Cheat;
 
 namespace Kestrilon.Rollmoor.DevTools;
 
-/// <summary>The cheat panel's groups in a stage scene.</summary>
-public enum StageCheatGroup
-{
-    Wallet,
-    Skins,
-    Stage,
-    Ads,
-}
-
 /// <summary>
 /// The cheat panel of developer builds' stage scenes: money, boosters, skins, the saved stage and the ad switches.
 /// The developer menu opens it; release builds register nothing.

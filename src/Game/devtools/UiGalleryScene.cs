@@ -1,9 +1,8 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 
 namespace Kestrilon.Rollmoor.DevTools;
 
@@ -185,14 +184,5 @@ public static class UiGalleryScene
         }
         tex.MarkChanged();
         return tex;
-    }
-}
-
-/// <summary>Turns the gallery's loading icon clockwise on unscaled time.</summary>
-public sealed class GallerySpin : Behaviour
-{
-    protected override void Update()
-    {
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI * 2f * Time.UnscaledDeltaTime);
     }
 }

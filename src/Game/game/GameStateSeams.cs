@@ -1,5 +1,3 @@
-using Kestrilon.Engine.Core;
-
 namespace Kestrilon.Rollmoor;
 
 /// <summary>
@@ -22,11 +20,4 @@ public static class GameStateSeams
 
     /// <summary>The application version shown on the settings screen.</summary>
     public static Func<string>? AppVersion { get => S.AppVersion; set => S.AppVersion = value; }
-}
-
-/// <summary>The host of timed routines of static code: the session's one surviving routine host.</summary>
-public static class GameRoutines
-{
-    /// <summary>A live component to run routines on.</summary>
-    public static Behaviour Host => Kestrilon.Util.GameSession.Current.RoutineHost;
 }

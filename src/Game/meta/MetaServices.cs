@@ -1,4 +1,3 @@
-using System.Collections;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
@@ -7,33 +6,6 @@ using Kestrilon.Services.Haptics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Meta;
-
-/// <summary>How a rewarded video ended: never shown (no ad, refused), shown and closed early, or shown to its reward.</summary>
-public enum RewardedVideoResult
-{
-    NotShown = 0,
-    Cancelled = 1,
-    Rewarded = 2,
-}
-
-/// <summary>Shows a rewarded video for a placement (and an optional suffix) and answers once how it ended.</summary>
-public interface IRewardedVideo
-{
-    void Show(string placement, string? suffix, Action<RewardedVideoResult> onResult);
-}
-
-/// <summary>Shows an interstitial for a placement and answers once when it is done, with whether one was on screen.</summary>
-public interface IInterstitial
-{
-    void Show(string placement, Action<bool> onDone);
-}
-
-/// <summary>Runs waiting routines that outlive scenes.</summary>
-public interface IRoutineHost
-{
-    object? Start(IEnumerator routine);
-    void Stop(object? handle);
-}
 
 /// <summary>
 /// The services the meta game calls outside the game state: rewarded videos and interstitials, sounds, the banner
@@ -112,12 +84,4 @@ public static class MetaServices
         }
     }
 
-}
-
-/// <summary>Runs routines on the session's routine host (it survives scene loads).</summary>
-public sealed class EngineRoutineHost : IRoutineHost
-{
-    public object? Start(IEnumerator routine) => GameSession.Current.StartRoutine(routine);
-
-    public void Stop(object? handle) => GameSession.CurrentOrNull?.StopRoutine(handle as Coroutine);
 }

@@ -8,21 +8,6 @@ using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene;
 
-/// <summary>The billboard's look (content/race/billboard.json): scale in the world, font sizes and the flags' bands.</summary>
-public sealed class PlayerUISettings
-{
-    public float WorldScale = 0.03f;
-    public float NameFontSize = 15f;
-    public float RankFontSize = 24f;
-    public float FlagWidth = 18f;
-    public float FlagHeight = 12f;
-    public float BackgroundHeight = 22f;
-
-    /// <summary>How far in front of the camera another racer's tag must be to draw (metres): nearer, it would loom over the HUD.</summary>
-    public float MinOtherTagDepth = 12f;
-    public Dictionary<string, string[]> Flags = new();
-}
-
 /// <summary>
 /// The tag over a racer: its place as an ordinal, its flag and name, facing the camera. The user's tag also shows a
 /// first-place mark while leading and plays "RankUp" on each place gained.
@@ -211,23 +196,15 @@ public sealed class PlayerUI : UIBase
     private static AnimatorController? _rankController;
 
     /// <summary>The rank area's controller: idle, and a short pop on "RankUp".</summary>
-    public static AnimatorController RankController
+    public static AnimatorController RankController => SharedArt.Once(ref _rankController, static () =>
     {
-        get
-        {
-            if (_rankController is not null)
-            {
-                return _rankController;
-            }
-            var c = new AnimatorController("RankArea");
-            c.AddParameter(RANK_UP_TRIGGER, AnimatorParameterType.Trigger);
-            c.AddState("Idle");
-            c.AddState("RankUp").AddTransition("Idle").AfterExitTime(0.45f);
-            c.AddAnyStateTransition("RankUp").OnTrigger(RANK_UP_TRIGGER);
-            _rankController = c;
-            return c;
-        }
-    }
+        var c = new AnimatorController("RankArea");
+        c.AddParameter(RANK_UP_TRIGGER, AnimatorParameterType.Trigger);
+        c.AddState("Idle");
+        c.AddState("RankUp").AddTransition("Idle").AfterExitTime(0.45f);
+        c.AddAnyStateTransition("RankUp").OnTrigger(RANK_UP_TRIGGER);
+        return c;
+    });
 
     /// <summary>Registers the billboard template.</summary>
     public static void Register() => Templates.Register(TEMPLATE_PATH, Build);
@@ -279,25 +256,5 @@ public sealed class PlayerUI : UIBase
         }
         ui.TMP_Name = UiFactory.CreateText("TMP_Name", profile, Vector2.Zero, new Vector2(60f, s.BackgroundHeight), string.Empty, s.NameFontSize);
         return root;
-    }
-}
-
-/// <summary>Pops the rank area's scale while its animator plays "RankUp".</summary>
-public sealed class RankUpPop : Behaviour
-{
-    public Animator? _animator;
-
-    protected override void LateUpdate()
-    {
-        if (_animator is null)
-        {
-            return;
-        }
-        float k = 1f;
-        if (_animator.IsInState(PlayerUI.RANK_UP_TRIGGER))
-        {
-            k = 1f + 0.6f * MathF.Sin(MathF.PI * Math.Clamp(_animator.StateTime / 0.45f, 0f, 1f));
-        }
-        Transform.LocalScale = new Vector3(k, k, 1f);
     }
 }

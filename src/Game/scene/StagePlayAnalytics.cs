@@ -3,53 +3,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor.Scene;
 
-/// <summary>What the user's race records for analytics.</summary>
-public enum StagePlayEventType
-{
-    UserDeath = 1,
-    UserSkill = 2,
-}
-
-/// <summary>What the user rode into the race with, filled at the race start.</summary>
-public sealed class StagePlayStartData
-{
-    public int stage;
-    public int equippedCharacterID;
-    public string equippedCharacterName = string.Empty;
-    public int equippedCharacterAbility1_Level;
-    public int equippedCharacterAbility2_Level;
-    public int equippedCharacterAbility3_Level;
-    public int equippedVehicleID;
-    public string equippedVehicleName = string.Empty;
-    public int equippedVehicleAbility1_Level;
-    public int equippedVehicleAbility2_Level;
-    public int equippedVehicleAbility3_Level;
-    public int requiredUpgrade;
-}
-
-/// <summary>How the race ended for the user.</summary>
-public sealed class StagePlayFinishData
-{
-    /// <summary>The user's 0-based rank.</summary>
-    public int userRanking;
-
-    /// <summary>The game user's total play time in seconds.</summary>
-    public int playtime;
-}
-
-/// <summary>One registered happening of the race, with the user's progression when it happened.</summary>
-public readonly struct StagePlayEventData
-{
-    public readonly StagePlayEventType eventType;
-    public readonly float progression;
-
-    public StagePlayEventData(StagePlayEventType eventType, float progression)
-    {
-        this.eventType = eventType;
-        this.progression = progression;
-    }
-}
-
 /// <summary>
 /// One race's record: the start data, the user's deaths and booster uses along the track (at most 100), and the
 /// finish data; sent as "Stage_Play" events and one "Stage_Clear" when the result opens.

@@ -2,13 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Services;
 
-/// <summary>Something the services pump calls once a frame on the main thread.</summary>
-public interface IServicePump
-{
-    /// <summary>Advances timers and panels and delivers the callbacks that are due.</summary>
-    void Pump();
-}
-
 /// <summary>
 /// Callbacks waiting for the main thread. A callback posted in one frame is delivered by the pump of a later frame
 /// (never inside the call that posted it) once its delay has passed on the unscaled clock; each exactly once, in due order.

@@ -10,19 +10,10 @@ namespace Kestrilon.Services;
 public static class ServiceClock
 {
     private static readonly Stopwatch _watch = Stopwatch.StartNew();
-    private static int _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Seconds on the unscaled clock.</summary>
     public static double Now => World.Current is { } w ? w.Clock.UnscaledTime : _watch.Elapsed.TotalSeconds;
 
     /// <summary>The frame number of the running world, 0 without one.</summary>
     public static int Frame => World.Current is { } w ? w.Clock.FrameCount : 0;
-
-    /// <summary>The thread that pumps the services (the engine's main thread).</summary>
-    public static int MainThreadId => _mainThreadId;
-
-    /// <summary>True on the thread that pumps the services.</summary>
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
-
-    internal static void MarkMainThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 }

@@ -24,8 +24,6 @@ public sealed class ServicesPump : Behaviour, IFrameSystem
         return pump;
     }
 
-    protected override void Awake() => ServiceClock.MarkMainThread();
-
     protected override void OnEnable() => World.SetFrameSystem(FrameSlot.Services, this);
 
     protected override void OnDisable() => World.ClearFrameSystem(FrameSlot.Services, this);

@@ -40,6 +40,39 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void AControllerCompiledByAnimatorsOnSeveralThreadsAtOnceIsWhollyResolvedForEachOfThem()
+    {
+        // A shared controller big enough that its compile takes a while, started by eight threads at the same moment.
+        for (int round = 0; round < 5; round++)
+        {
+            var c = new AnimatorController("Shared").AddParameter("Go", AnimatorParameterType.Trigger);
+            for (int i = 0; i < 4000; i++)
+            {
+                c.AddState("S" + i).AddTransition("S" + ((i + 1) % 4000)).OnTrigger("Go");
+            }
+            int go = c.ParameterIndex("Go");
+            using var start = new Barrier(8);
+            var unresolved = new int[8];
+            var threads = Enumerable.Range(0, 8).Select(k => new Thread(() =>
+            {
+                start.SignalAndWait();
+                c.Compile();
+                foreach (var s in c.States)
+                {
+                    var t = s.Transitions[0];
+                    if (t.DestinationIndex < 0 || t.ParameterIndices.Length != 1 || t.ParameterIndices[0] != go)
+                    {
+                        unresolved[k]++;
+                    }
+                }
+            })).ToList();
+            threads.ForEach(t => t.Start());
+            Assert.All(threads, t => Assert.True(t.Join(TimeSpan.FromSeconds(30))));
+            Assert.All(unresolved, n => Assert.Equal(0, n));
+        }
+    }
+
+    [Fact]
     public void ValuesReadByIndexAreThoseReadByName()
     {
         var (host, animator, _) = Make();

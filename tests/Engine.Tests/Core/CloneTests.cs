@@ -38,7 +38,7 @@ public sealed class CloneTests
     }
 
     [Fact]
-    public void Instantiate_RepointsInternalReferencesAndKeepsOutsideOnes()
+    public void InstantiateRepointsInternalReferencesAndKeepsOutsideOnes()
     {
         using var host = new HeadlessHost();
         var outside = new GameObject("outside");
@@ -92,7 +92,7 @@ public sealed class CloneTests
     }
 
     [Fact]
-    public void Instantiate_OfARegisteredPath_BuildsAFreshTree_AndUnknownPathsLog()
+    public void InstantiateOfARegisteredPathBuildsAFreshTreeAndUnknownPathsLog()
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();

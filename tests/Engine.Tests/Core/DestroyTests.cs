@@ -34,7 +34,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void Destroy_TakesEffectAtTheEndOfTheFrame()
+    public void DestroyTakesEffectAtTheEndOfTheFrame()
     {
         using var host = new HeadlessHost();
         var target = new GameObject("target");
@@ -56,7 +56,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void IsAlive_IsFalseForNull()
+    public void IsAliveIsFalseForNull()
     {
         GameObject? none = null;
         Component? noComponent = null;
@@ -65,7 +65,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAParent_DestroysItsChildrenAndTheirComponents()
+    public void DestroyingAParentDestroysItsChildrenAndTheirComponents()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("parent");
@@ -86,7 +86,7 @@ public sealed class DestroyTests
     }
 
     [Fact]
-    public void DestroyingAComponent_RemovesOnlyThatComponent()
+    public void DestroyingAComponentRemovesOnlyThatComponent()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("go");

@@ -33,7 +33,7 @@ public sealed class FixedStepTests
     }
 
     [Fact]
-    public void EachFrame_RunsTheStepsScaledTimeAllows()
+    public void EachFrameRunsTheStepsScaledTimeAllows()
     {
         var (host, counter, sim) = Make();
         using var _ = host;
@@ -45,7 +45,7 @@ public sealed class FixedStepTests
     }
 
     [Fact]
-    public void TimeScaleZero_RunsNoFixedSteps()
+    public void TimeScaleZeroRunsNoFixedSteps()
     {
         var (host, counter, sim) = Make();
         using var _ = host;
@@ -56,7 +56,7 @@ public sealed class FixedStepTests
     }
 
     [Fact]
-    public void LongFrame_IsCappedAndTheBacklogDropped()
+    public void LongFrameIsCappedAndTheBacklogDropped()
     {
         var (host, counter, _) = Make();
         using var __ = host;
@@ -72,7 +72,7 @@ public sealed class FixedStepTests
     }
 
     [Fact]
-    public void AutoSimulationOff_StillCallsFixedUpdateButNotSimulations()
+    public void AutoSimulationOffStillCallsFixedUpdateButNotSimulations()
     {
         var (host, counter, sim) = Make();
         using var _ = host;

@@ -6,7 +6,7 @@ namespace Kestrilon.Engine.Tests.Core;
 public sealed class HostStateTests
 {
     [Fact]
-    public void ASecondHost_SeesNoneOfTheFirstHostsRegistries()
+    public void ASecondHostSeesNoneOfTheFirstHostsRegistries()
     {
         using var boot = new TempFolder();
         using var moved = new TempFolder(asDataFolder: false);
@@ -37,7 +37,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void SettingsMadeBeforeAnyHost_ReachEveryHost_ButRegistrationsOnlyTheNext()
+    public void SettingsMadeBeforeAnyHostReachEveryHostButRegistrationsOnlyTheNext()
     {
         using var boot = new TempFolder();
         Templates.Register("tests/before-hosts", () => new GameObject("early"));
@@ -53,7 +53,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void AWorldIsPresented_OnlyWhileItsHostHasARenderer()
+    public void AWorldIsPresentedOnlyWhileItsHostHasARenderer()
     {
         using (var first = new HeadlessHost())
         {
@@ -77,7 +77,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void AnObject_KeepsTheWorldItWasMadeIn()
+    public void AnObjectKeepsTheWorldItWasMadeIn()
     {
         using var first = new HeadlessHost();
         var early = new GameObject("early");
@@ -97,7 +97,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void ThePhysicsFacade_FollowsTheCurrentWorld()
+    public void ThePhysicsFacadeFollowsTheCurrentWorld()
     {
         Kestrilon.Engine.Physics.PhysicsWorld before;
         using (var first = new HeadlessHost())
@@ -112,7 +112,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void HostsOnTwoThreads_EachSeeTheirOwnWorld()
+    public void HostsOnTwoThreadsEachSeeTheirOwnWorld()
     {
         using var main = new HeadlessHost();
         World? seenThere = null;
@@ -132,7 +132,7 @@ public sealed class HostStateTests
     }
 
     [Fact]
-    public void WhenALaterHostEnds_TheEarlierOneIsCurrentAgain_OnEveryThread()
+    public void WhenALaterHostEndsTheEarlierOneIsCurrentAgainOnEveryThread()
     {
         using var outer = new HeadlessHost();
         using (var inner = new HeadlessHost())

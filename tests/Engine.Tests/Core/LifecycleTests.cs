@@ -8,7 +8,7 @@ public sealed class LifecycleTests
     public LifecycleTests() => HookRecorder.Reset();
 
     [Fact]
-    public void ComponentCreatedActive_RunsHooksInOrder()
+    public void ComponentCreatedActiveRunsHooksInOrder()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("a");
@@ -27,7 +27,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ComponentOnInactiveObject_WakesWhenActivated()
+    public void ComponentOnInactiveObjectWakesWhenActivated()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("a");
@@ -49,7 +49,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ChildOfInactiveParent_WakesWithTheParent()
+    public void ChildOfInactiveParentWakesWithTheParent()
     {
         using var host = new HeadlessHost();
         var parent = new GameObject("p");
@@ -76,7 +76,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void BuildScope_DefersAwakeUntilTheTreeIsComplete()
+    public void BuildScopeDefersAwakeUntilTheTreeIsComplete()
     {
         using var host = new HeadlessHost();
         FindsChildOnAwake finder;
@@ -114,7 +114,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void ComponentAddedDuringUpdate_StartsBeforeItsFirstUpdateNextFrame()
+    public void ComponentAddedDuringUpdateStartsBeforeItsFirstUpdateNextFrame()
     {
         using var host = new HeadlessHost();
         new GameObject("a").AddComponent<AddsInUpdate>();

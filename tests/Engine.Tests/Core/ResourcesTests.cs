@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Engine.Tests.Core;
@@ -29,7 +30,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("../../secret.txt")]
     [InlineData("settings/../../secret")]
     [InlineData("settings\\speed")]
-    public void RootedOrClimbingPaths_AreRefusedWithALogLine(string path)
+    public void RootedOrClimbingPathsAreRefusedWithALogLine(string path)
     {
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(_content.Path)!, "secret.txt"), "no");
         using var log = new LogCapture();
@@ -38,7 +39,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_ReadsFieldsFromJson()
+    public void LoadSettingsReadsFieldsFromJson()
     {
         Directory.CreateDirectory(Path.Combine(_content.Path, "settings"));
         File.WriteAllText(Path.Combine(_content.Path, "settings", "speed.json"),
@@ -61,7 +62,7 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void LoadSettings_MissingOrMalformed_LogsAndAnswersNull()
+    public void LoadSettingsMissingOrMalformedLogsAndAnswersNull()
     {
         File.WriteAllText(Path.Combine(_content.Path, "broken.json"), "{ \"MaxSpeed\": ");
         using var log = new LogCapture();
@@ -72,7 +73,35 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
-    public void Layers_NameToLayerAndGetMask()
+    public void ReadSettingsKeepsNothingSoWhatWasReadDiesWithItsUser()
+    {
+        File.WriteAllText(Path.Combine(_content.Path, "stage.json"), "{ \"MaxSpeed\": 12, \"Gears\": [1, 2] }");
+        var read = ReadAndForget();
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(read.IsAlive, "a settings asset read afresh is still held after its user let it go");
+        // A later cached load reads the file itself; the fresh read left nothing in the cache to hand out.
+        var cached = Resources.LoadSettings<SpeedSettings>("stage");
+        Assert.Equal(12f, cached!.MaxSpeed);
+        Assert.NotSame(cached, Resources.ReadSettings<SpeedSettings>("stage"));
+        using var log = new LogCapture();
+        Assert.Null(Resources.ReadSettings<SpeedSettings>("missing"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "'missing' was not found"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference ReadAndForget()
+    {
+        var s = Resources.ReadSettings<SpeedSettings>("stage");
+        Assert.Equal([1f, 2f], s!.Gears);
+        return new WeakReference(s);
+    }
+
+    [Fact]
+    public void LayersNameToLayerAndGetMask()
     {
         Layers.Define(20, "TestRacer");
         Assert.Equal(0, Layers.NameToLayer("Default"));

@@ -23,7 +23,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void FirstStep_RunsInsideStartCoroutine()
+    public void FirstStepRunsInsideStartCoroutine()
     {
         using var host = Make(out var owner);
         var steps = new List<string>();
@@ -52,7 +52,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(TimedWaits))]
-    public void TimedWait_ResumesInTheExpectedFrame(string kind, float timeScale, int expectedFrame)
+    public void TimedWaitResumesInTheExpectedFrame(string kind, float timeScale, int expectedFrame)
     {
         using var host = Make(out var owner);
         Time.TimeScale = timeScale;
@@ -70,7 +70,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void ScaledWait_NeverEndsAtTimeScaleZero()
+    public void ScaledWaitNeverEndsAtTimeScaleZero()
     {
         using var host = Make(out var owner);
         Time.TimeScale = 0f;
@@ -84,7 +84,7 @@ public sealed class RoutineTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ConditionWait_ResumesTheFrameAfterTheConditionTurns(bool until)
+    public void ConditionWaitResumesTheFrameAfterTheConditionTurns(bool until)
     {
         using var host = Make(out var owner);
         bool flag = false;
@@ -99,7 +99,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void NestedRoutineThatEndsAtOnce_CostsNoFrame()
+    public void NestedRoutineThatEndsAtOnceCostsNoFrame()
     {
         using var host = Make(out var owner);
         var log = new List<string>();
@@ -122,7 +122,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void NestedRoutineThatWaits_HoldsItsParent()
+    public void NestedRoutineThatWaitsHoldsItsParent()
     {
         using var host = Make(out var owner);
         var resumed = new List<int>();
@@ -144,7 +144,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void WaitingOnACoroutineHandle_ResumesAfterItEnds()
+    public void WaitingOnACoroutineHandleResumesAfterItEnds()
     {
         using var host = Make(out var owner);
         var log = new List<string>();
@@ -172,7 +172,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void WaitForEndOfFrame_ResumesAfterLateUpdateOfTheSameFrame()
+    public void WaitForEndOfFrameResumesAfterLateUpdateOfTheSameFrame()
     {
         using var host = Make(out var owner);
         var log = new List<string>();
@@ -195,7 +195,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void WaitForFixedUpdate_ResumesInsideTheNextFixedStep()
+    public void WaitForFixedUpdateResumesInsideTheNextFixedStep()
     {
         using var host = new HeadlessHost(frameTime: 0.01);
         var owner = new GameObject("owner").AddComponent<RoutineOwner>();
@@ -219,7 +219,7 @@ public sealed class RoutineTests
     [InlineData("StopAllCoroutines")]
     [InlineData("deactivate and reactivate")]
     [InlineData("destroy")]
-    public void Routines_EndWhenStoppedOrWhenTheirObjectStops(string how)
+    public void RoutinesEndWhenStoppedOrWhenTheirObjectStops(string how)
     {
         using var host = Make(out var owner);
         var resumed = new List<int>();
@@ -250,7 +250,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void StartCoroutine_OnInactiveObject_LogsAndReturnsNull()
+    public void StartCoroutineOnInactiveObjectLogsAndReturnsNull()
     {
         using var host = Make(out var owner);
         using var log = new LogCapture();
@@ -260,7 +260,7 @@ public sealed class RoutineTests
     }
 
     [Fact]
-    public void Invoke_CallsAfterTheDelay_AndCancelInvokeStopsIt()
+    public void InvokeCallsAfterTheDelayAndCancelInvokeStopsIt()
     {
         using var host = Make(out var owner);
         var calls = new List<string>();

@@ -5,7 +5,7 @@ namespace Kestrilon.Engine.Tests.Core;
 public sealed class SceneTests
 {
     [Fact]
-    public void LoadScene_AtTheEndOfTheFrame_KeepsSurvivorsAndDestroysTheRest()
+    public void LoadSceneAtTheEndOfTheFrameKeepsSurvivorsAndDestroysTheRest()
     {
         using var host = new HeadlessHost();
         GameObject? ordinary = null;
@@ -41,7 +41,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void LoadScene_OfAnUnknownName_LogsAndChangesNothing()
+    public void LoadSceneOfAnUnknownNameLogsAndChangesNothing()
     {
         using var host = new HeadlessHost();
         using var log = new LogCapture();

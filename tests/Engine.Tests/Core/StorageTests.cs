@@ -6,7 +6,7 @@ namespace Kestrilon.Engine.Tests.Core;
 public sealed class StorageTests
 {
     [Fact]
-    public void SafeFileWriter_ReplacesTheFileWhole()
+    public void SafeFileWriterReplacesTheFileWhole()
     {
         using var dir = new TempFolder(asDataFolder: false);
         var path = dir.File("save.json");
@@ -17,7 +17,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void SafeFileWriter_InterruptedBeforeTheRename_KeepsTheOldFileAndNoTemporaryFile()
+    public void SafeFileWriterInterruptedBeforeTheRenameKeepsTheOldFileAndNoTemporaryFile()
     {
         using var dir = new TempFolder(asDataFolder: false);
         using var log = new LogCapture();
@@ -38,7 +38,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void Preferences_SurviveARestart()
+    public void PreferencesSurviveARestart()
     {
         using var dir = new TempFolder();
         Preferences.SetInt("coins", 1234);
@@ -59,7 +59,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void Preferences_CorruptFile_LogsOnceAndReadsDefaults()
+    public void PreferencesCorruptFileLogsOnceAndReadsDefaults()
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File(Preferences.FileName), "{ this is not json");
@@ -80,7 +80,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void SafeFileWriter_ARunOfFailedWritesIsReportedOnceUntilOneWorksAgain()
+    public void SafeFileWriterARunOfFailedWritesIsReportedOnceUntilOneWorksAgain()
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
@@ -114,7 +114,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void SafeFileWriter_RemovesOnlyTheTemporaryFilesOfInterruptedWrites()
+    public void SafeFileWriterRemovesOnlyTheTemporaryFilesOfInterruptedWrites()
     {
         using var dir = new TempFolder(asDataFolder: false);
         string[] leftovers = [".save.json." + Guid.NewGuid().ToString("N") + ".tmp", ".VQBzAGUAcgBEAGEAdABhAA==." + Guid.NewGuid().ToString("N") + ".tmp"];
@@ -131,7 +131,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void Log_AFullDiskClosesTheLogFileOnceAndLoggingGoesOn()
+    public void LogAFullDiskClosesTheLogFileOnceAndLoggingGoesOn()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists("/dev/full"))
         {
@@ -163,7 +163,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void Log_FileIsCappedWithOneOlderFileKept()
+    public void LogFileIsCappedWithOneOlderFileKept()
     {
         using var dir = new TempFolder(asDataFolder: false);
         var path = dir.File("game.log");
@@ -198,7 +198,7 @@ public sealed class StorageTests
     [InlineData("../outside.json")]
     [InlineData("/etc/passwd")]
     [InlineData("")]
-    public void DataFolder_RefusesNamesThatLeaveIt(string name)
+    public void DataFolderRefusesNamesThatLeaveIt(string name)
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
@@ -207,7 +207,7 @@ public sealed class StorageTests
     }
 
     [Fact]
-    public void DataFolder_GetFilePath_IsInsideTheFolder()
+    public void DataFolderGetFilePathIsInsideTheFolder()
     {
         using var dir = new TempFolder();
         Assert.Equal(Path.Combine(Path.GetFullPath(dir.Path), "slot", "a.json"), DataFolder.GetFilePath("slot/a.json"));

@@ -13,7 +13,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void Pointer_GoesThroughBeganStationaryMovedEnded()
+    public void PointerGoesThroughBeganStationaryMovedEnded()
     {
         using var host = new HeadlessHost();
         var start = new Vector2(100, 200);
@@ -43,7 +43,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void Pointers_AreReportedByIdInOrder()
+    public void PointersAreReportedByIdInOrder()
     {
         using var host = new HeadlessHost();
         host.PointerDown(new Vector2(5, 5), id: 3);
@@ -55,7 +55,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void SwallowedInput_CancelsAHeldPointer()
+    public void SwallowedInputCancelsAHeldPointer()
     {
         using var host = new HeadlessHost();
         host.PointerDown(new Vector2(10, 10));
@@ -68,7 +68,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void Keys_ReportDownAndUpEdgesOnce()
+    public void KeysReportDownAndUpEdgesOnce()
     {
         using var host = new HeadlessHost();
         host.SetKey(Key.Space, true);
@@ -88,7 +88,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void AKeyPressedAndReleasedBetweenFrames_IsDownForOneFrameThenUp()
+    public void AKeyPressedAndReleasedBetweenFramesIsDownForOneFrameThenUp()
     {
         using var host = new HeadlessHost();
         host.SetKey(Key.Enter, true);
@@ -100,7 +100,7 @@ public sealed class PointerAndKeyTests
     }
 
     [Fact]
-    public void AQuickClickUnderASwallowingModal_IsSeenByTheModalAloneAndReleasedByReleaseAll()
+    public void AQuickClickUnderASwallowingModalIsSeenByTheModalAloneAndReleasedByReleaseAll()
     {
         using var host = new HeadlessHost();
         host.World.Input.Swallowed = true;

@@ -14,7 +14,7 @@ public sealed class AuthoredDataTests
     }
 
     [Fact]
-    public void CurveAndGradient_ReadFromSettingsJson()
+    public void CurveAndGradientReadFromSettingsJson()
     {
         const string json = """
             {

@@ -12,7 +12,7 @@ public sealed class CurveTests
     private static float Slope(AnimationCurve c, float t, float h) => (c.Evaluate(t + h) - c.Evaluate(t)) / h;
 
     [Fact]
-    public void Hermite_PassesThroughEveryKey()
+    public void HermitePassesThroughEveryKey()
     {
         var c = ThreeKeys();
         foreach (var k in c.Keys)
@@ -22,7 +22,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Hermite_LeavesAndArrivesWithTheKeyTangents()
+    public void HermiteLeavesAndArrivesWithTheKeyTangents()
     {
         var c = ThreeKeys();
         const float h = 1e-3f;
@@ -33,7 +33,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Hermite_MatchesTheCubicFormulaInsideASegment()
+    public void HermiteMatchesTheCubicFormulaInsideASegment()
     {
         var c = new AnimationCurve(new Keyframe(0f, 1f, 0f, 4f), new Keyframe(2f, 3f, -2f, 0f));
         // s = 0.25: h00 = 0.84375, h10 = 0.140625, h01 = 0.15625, h11 = -0.046875; tangents scaled by the 2 s span.
@@ -42,7 +42,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Factories_MakeLineEaseAndConstant()
+    public void FactoriesMakeLineEaseAndConstant()
     {
         var line = AnimationCurve.Linear(0f, 0f, 2f, 10f);
         Assert.Equal(2.5f, line.Evaluate(0.5f), 4);
@@ -57,7 +57,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void SingleKey_IsConstant_AndNoKeysIsZero()
+    public void SingleKeyIsConstantAndNoKeysIsZero()
     {
         var one = new AnimationCurve(new Keyframe(5f, 3f, 9f, 9f));
         Assert.Equal(3f, one.Evaluate(-100f));
@@ -73,7 +73,7 @@ public sealed class CurveTests
     [InlineData(CurveWrapMode.Loop, -0.5f, 7.5f)]
     [InlineData(CurveWrapMode.PingPong, 2.5f, 7.5f)]
     [InlineData(CurveWrapMode.PingPong, -0.5f, 2.5f)]
-    public void WrapModes_BeforeAndAfterTheKeys(CurveWrapMode mode, float time, float expected)
+    public void WrapModesBeforeAndAfterTheKeys(CurveWrapMode mode, float time, float expected)
     {
         var line = AnimationCurve.Linear(0f, 0f, 2f, 10f);
         line.PreWrapMode = mode;
@@ -82,7 +82,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Keys_AreSortedAndReplacedAsAWhole()
+    public void KeysAreSortedAndReplacedAsAWhole()
     {
         var c = new AnimationCurve();
         c.Keys = [new Keyframe(2f, 20f), new Keyframe(0f, 0f), new Keyframe(1f, 10f)];
@@ -103,7 +103,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void WeightedKeys_WithThirdWeights_EqualTheHermiteCurve()
+    public void WeightedKeysWithThirdWeightsEqualTheHermiteCurve()
     {
         var plain = ThreeKeys();
         var keys = plain.Keys;
@@ -119,7 +119,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void WeightedKeys_BendTheSegmentButKeepItsEnds()
+    public void WeightedKeysBendTheSegmentButKeepItsEnds()
     {
         var a = new Keyframe(0f, 0f, 0f, 3f, 0f, 0.9f) { WeightedMode = WeightedMode.Out };
         var b = new Keyframe(1f, 1f, 0f, 0f, 0.9f, 0f) { WeightedMode = WeightedMode.In };
@@ -134,7 +134,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void InfiniteTangent_MakesAStep()
+    public void InfiniteTangentMakesAStep()
     {
         var c = new AnimationCurve(new Keyframe(0f, 1f, 0f, float.PositiveInfinity), new Keyframe(1f, 5f));
         Assert.Equal(1f, c.Evaluate(0.99f));
@@ -142,7 +142,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void Evaluate_DoesNotAllocate()
+    public void EvaluateDoesNotAllocate()
     {
         var c = ThreeKeys();
         c.PostWrapMode = CurveWrapMode.PingPong;

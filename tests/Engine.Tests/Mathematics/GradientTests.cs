@@ -17,7 +17,7 @@ public sealed class GradientTests
     [InlineData(1f, 0f, 1f, 0f)]
     [InlineData(7f, 0f, 1f, 0f)]
     [InlineData(0.25f, 0.75f, 0.25f, 0.75f)]
-    public void Evaluate_BlendsAndClampsToTheEnds(float t, float r, float b, float a)
+    public void EvaluateBlendsAndClampsToTheEnds(float t, float r, float b, float a)
     {
         var c = RedToBlue().Evaluate(t);
         Assert.Equal((r, 0f, b, a), (c.R, c.G, c.B, c.A));
@@ -36,7 +36,7 @@ public sealed class GradientTests
     }
 
     [Fact]
-    public void FixedMode_HoldsEachKeyOverTheSpanEndingAtIt()
+    public void FixedModeHoldsEachKeyOverTheSpanEndingAtIt()
     {
         var g = new Gradient(
             [new GradientColorKey(Color.Red, 0.2f), new GradientColorKey(Color.Green, 0.6f), new GradientColorKey(Color.Blue, 1f)],
@@ -52,7 +52,7 @@ public sealed class GradientTests
     }
 
     [Fact]
-    public void Keys_AreSortedCopies_AndANewGradientIsOpaqueWhite()
+    public void KeysAreSortedCopiesAndANewGradientIsOpaqueWhite()
     {
         Assert.Equal(Color.White, new Gradient().Evaluate(0.4f));
         var g = new Gradient();
@@ -64,7 +64,7 @@ public sealed class GradientTests
     }
 
     [Fact]
-    public void Evaluate_DoesNotAllocate()
+    public void EvaluateDoesNotAllocate()
     {
         var g = RedToBlue();
         g.Evaluate(0.5f);

@@ -38,7 +38,7 @@ public sealed class MathExTests
     public void ScalarHelpers(string name, float actual, float expected) => Assert.True(MathF.Abs(expected - actual) < 1e-5f, $"{name}: {actual}");
 
     [Fact]
-    public void Approximately_IsRelative()
+    public void ApproximatelyIsRelative()
     {
         Assert.True(MathEx.Approximately(1f, 1f + 1e-7f));
         Assert.True(MathEx.Approximately(1e6f, 1e6f + 0.5f));
@@ -57,7 +57,7 @@ public sealed class MathExTests
 
     [Theory]
     [MemberData(nameof(DampCases))]
-    public void SmoothDamp_ConvergesWithoutOvershoot(float from, float to, float smoothTime, float dt)
+    public void SmoothDampConvergesWithoutOvershoot(float from, float to, float smoothTime, float dt)
     {
         float v = 0f;
         float x = from;
@@ -74,7 +74,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDamp_CoversFiftyNinePercentInOneSmoothTimeNinetyInTwoAndHonoursTheSpeedCap()
+    public void SmoothDampCoversFiftyNinePercentInOneSmoothTimeNinetyInTwoAndHonoursTheSpeedCap()
     {
         float v = 0f;
         float x = 0f;
@@ -102,7 +102,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDamp_WithZeroTimeStep_ChangesNothing()
+    public void SmoothDampWithZeroTimeStepChangesNothing()
     {
         float v = 2f;
         Assert.Equal(3f, MathEx.SmoothDamp(3f, 10f, ref v, 0.2f, float.PositiveInfinity, 0f));
@@ -110,7 +110,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDampAngle_TakesTheShortWayRound()
+    public void SmoothDampAngleTakesTheShortWayRound()
     {
         float v = 0f;
         float a = 350f;
@@ -124,7 +124,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDampVector_ConvergesWithoutPassingTheTarget()
+    public void SmoothDampVectorConvergesWithoutPassingTheTarget()
     {
         var target = new Vector3(3, -4, 12);
         var x = Vector3.Zero;
@@ -142,7 +142,7 @@ public sealed class MathExTests
     }
 
     [Fact]
-    public void SmoothDamp2D_FollowsThe3DSpring()
+    public void SmoothDamp2DFollowsThe3DSpring()
     {
         var v2 = Vector2.Zero;
         var v3 = Vector3.Zero;
@@ -170,11 +170,11 @@ public sealed class MathExTests
     [InlineData(1, 0, 0, 0, 0, 1, -90)]
     [InlineData(0, 0, 1, 0, 0, -1, 180)]
     [InlineData(0, 0, 1, -1, 0, 1, -45)]
-    public void SignedAngle_IsPositiveForAPositiveTurnAboutTheAxis(float fx, float fy, float fz, float tx, float ty, float tz, float expected) =>
+    public void SignedAngleIsPositiveForAPositiveTurnAboutTheAxis(float fx, float fy, float fz, float tx, float ty, float tz, float expected) =>
         Assert.Equal(expected, MathEx.SignedAngle(new Vector3(fx, fy, fz), new Vector3(tx, ty, tz), Vector3.UnitY), 3);
 
     [Fact]
-    public void VectorSlerp_TurnsTheDirectionAndInterpolatesTheLength()
+    public void VectorSlerpTurnsTheDirectionAndInterpolatesTheLength()
     {
         var mid = MathEx.Slerp(new Vector3(2, 0, 0), new Vector3(0, 0, 4), 0.5f);
         Assert.Equal(3f, mid.Length(), 4);

@@ -5,7 +5,7 @@ namespace Kestrilon.Engine.Tests.Mathematics;
 public sealed class NoiseTests
 {
     [Fact]
-    public void Perlin_StaysIn0To1_AndUsesMostOfTheRange()
+    public void PerlinStaysIn0To1AndUsesMostOfTheRange()
     {
         float min = 1f;
         float max = 0f;
@@ -23,7 +23,7 @@ public sealed class NoiseTests
     }
 
     [Fact]
-    public void Perlin_IsContinuousAndDeterministic()
+    public void PerlinIsContinuousAndDeterministic()
     {
         for (int i = 0; i < 2000; i++)
         {
@@ -40,10 +40,10 @@ public sealed class NoiseTests
     [InlineData(0f, 0f)]
     [InlineData(3f, -7f)]
     [InlineData(-256f, 512f)]
-    public void Perlin_IsOneHalfOnTheLattice(float x, float y) => Assert.Equal(0.5f, Noise.Perlin(x, y), 6);
+    public void PerlinIsOneHalfOnTheLattice(float x, float y) => Assert.Equal(0.5f, Noise.Perlin(x, y), 6);
 
     [Fact]
-    public void Perlin_VariesAlongOneAxisAtAWholeCoordinate()
+    public void PerlinVariesAlongOneAxisAtAWholeCoordinate()
     {
         // Callers sample (0, time × speed); that line must not be flat.
         float a = Noise.Perlin(0f, 0.3f);

@@ -16,7 +16,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void SameSeed_GivesTheSameSequence_OtherSeedsDiffer()
+    public void SameSeedGivesTheSameSequenceOtherSeedsDiffer()
     {
         Assert.Equal(Draw(new GameRandom(42), 50), Draw(new GameRandom(42), 50));
         Assert.NotEqual(Draw(new GameRandom(42), 50), Draw(new GameRandom(43), 50));
@@ -27,7 +27,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void State_RoundTrips()
+    public void StateRoundTrips()
     {
         var r = new GameRandom(7);
         Draw(r, 3);
@@ -41,7 +41,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void AllZeroState_IsReplacedByAWorkingOne()
+    public void AllZeroStateIsReplacedByAWorkingOne()
     {
         var r = new GameRandom(1) { State = default };
         Assert.NotEqual(default, r.State);
@@ -49,7 +49,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void IntRange_ExcludesMax_AndCoversEveryValue()
+    public void IntRangeExcludesMaxAndCoversEveryValue()
     {
         var r = new GameRandom(3);
         var counts = new int[4];
@@ -84,7 +84,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void FloatRange_IncludesBothEnds()
+    public void FloatRangeIncludesBothEnds()
     {
         var r = new GameRandom(1) { State = StateFor(0u) };
         Assert.Equal(2f, r.Range(2f, 5f));
@@ -102,7 +102,7 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void Geometry_StaysOnOrInsideTheUnitShapes()
+    public void GeometryStaysOnOrInsideTheUnitShapes()
     {
         var r = new GameRandom(11);
         var mean = Vector3.Zero;
@@ -121,12 +121,34 @@ public sealed class RandomTests
     }
 
     [Fact]
-    public void Shared_IsOneInstance()
+    public void SharedIsOneInstance()
     {
         Assert.Same(GameRandom.Shared, GameRandom.Shared);
         var saved = GameRandom.Shared.State;
         float a = GameRandom.Shared.Value;
         GameRandom.Shared.State = saved;
         Assert.Equal(a, GameRandom.Shared.Value);
+    }
+
+    [Fact]
+    public void SharedIsTheCallingThreadsOwnSoDrawsOnAnotherThreadLeaveItAlone()
+    {
+        var mine = GameRandom.Shared;
+        var saved = mine.State;
+        GameRandom? theirs = null;
+        var other = new Thread(() =>
+        {
+            theirs = GameRandom.Shared;
+            for (int i = 0; i < 1000; i++)
+            {
+                _ = GameRandom.Shared.Value;
+            }
+        });
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.NotNull(theirs);
+        Assert.NotSame(mine, theirs);
+        Assert.Equal(saved, mine.State);
     }
 }

@@ -24,7 +24,7 @@ public sealed class RotationTests
 
     [Theory]
     [MemberData(nameof(Angles))]
-    public void EulerRoundTrip_GivesTheSameRotation_WithAnglesIn0To360(float x, float y, float z)
+    public void EulerRoundTripGivesTheSameRotationWithAnglesIn0To360(float x, float y, float z)
     {
         var q = Rotations.Euler(x, y, z);
         var e = Rotations.ToEuler(q);
@@ -55,7 +55,7 @@ public sealed class RotationTests
     }
 
     [Fact]
-    public void Yaw_IsToEulersYToTheBit()
+    public void YawIsToEulersYToTheBit()
     {
         foreach (var q in SingleAngleCases(5))
         {
@@ -64,7 +64,7 @@ public sealed class RotationTests
     }
 
     [Fact]
-    public void Pitch_IsToEulersXToTheBit()
+    public void PitchIsToEulersXToTheBit()
     {
         foreach (var q in SingleAngleCases(6))
         {
@@ -76,14 +76,14 @@ public sealed class RotationTests
     [InlineData(10, 20, 30)]
     [InlineData(-30, 300, 45)]
     [InlineData(45, 90, -10)]
-    public void ToEuler_AwayFromGimbalLock_GivesTheWrappedInputAngles(float x, float y, float z)
+    public void ToEulerAwayFromGimbalLockGivesTheWrappedInputAngles(float x, float y, float z)
     {
         var e = Rotations.ToEuler(Rotations.Euler(x, y, z));
         AssertNear(new Vector3(Rotations.Wrap360(x), Rotations.Wrap360(y), Rotations.Wrap360(z)), e, 1e-2f);
     }
 
     [Fact]
-    public void Euler_AppliesZThenXThenY()
+    public void EulerAppliesZThenXThenY()
     {
         var v = new Vector3(0.3f, -0.5f, 0.8f);
         var stepwise = Rotations.Rotate(Rotations.AngleAxis(50, Vector3.UnitZ), v);
@@ -93,7 +93,7 @@ public sealed class RotationTests
     }
 
     [Fact]
-    public void PositiveTurnAboutY_TurnsForwardToRight()
+    public void PositiveTurnAboutYTurnsForwardToRight()
     {
         AssertNear(Vector3.UnitX, Rotations.Rotate(Rotations.Euler(0, 90, 0), Vector3.UnitZ));
         AssertNear(Vector3.UnitX, Rotations.Rotate(Rotations.AngleAxis(90, Vector3.UnitY), Vector3.UnitZ));
@@ -113,7 +113,7 @@ public sealed class RotationTests
 
     [Theory]
     [MemberData(nameof(Directions))]
-    public void LookRotation_MapsForwardOntoTheDirection_AndKeepsUpUp(Vector3 direction)
+    public void LookRotationMapsForwardOntoTheDirectionAndKeepsUpUp(Vector3 direction)
     {
         var q = Rotations.LookRotation(direction);
         var f = Vector3.Normalize(direction);
@@ -126,7 +126,7 @@ public sealed class RotationTests
     }
 
     [Fact]
-    public void LookRotation_OfAHorizontalDirection_KeepsWorldUp()
+    public void LookRotationOfAHorizontalDirectionKeepsWorldUp()
     {
         var q = Rotations.LookRotation(new Vector3(3, 0, -4));
         AssertNear(Vector3.UnitY, Rotations.Rotate(q, Vector3.UnitY));
@@ -139,17 +139,17 @@ public sealed class RotationTests
     [InlineData(-90, 270)]
     [InlineData(725, 5)]
     [InlineData(-0.00001f, 0)]
-    public void Wrap360_IsHalfOpen(float input, float expected) => Assert.Equal(expected, Rotations.Wrap360(input), 3);
+    public void Wrap360IsHalfOpen(float input, float expected) => Assert.Equal(expected, Rotations.Wrap360(input), 3);
 
     [Theory]
     [InlineData(180, 180)]
     [InlineData(-180, 180)]
     [InlineData(190, -170)]
     [InlineData(-10, -10)]
-    public void Wrap180_IsInMinus180To180(float input, float expected) => Assert.Equal(expected, Rotations.Wrap180(input), 3);
+    public void Wrap180IsInMinus180To180(float input, float expected) => Assert.Equal(expected, Rotations.Wrap180(input), 3);
 
     [Fact]
-    public void FromToRotation_AndRotateTowards()
+    public void FromToRotationAndRotateTowards()
     {
         var q = Rotations.FromToRotation(Vector3.UnitZ, Vector3.UnitX);
         AssertNear(Vector3.UnitX, Rotations.Rotate(q, Vector3.UnitZ));

@@ -231,42 +231,35 @@ public class BroadphaseTests
     private static List<(Vector3, Quaternion)> DropPile(bool brute)
     {
         using var host = new HeadlessHost(frameTime: 0.02);
-        Kestrilon.Engine.Physics.PhysicsWorld.BruteIntegration = brute;
-        try
+        Kestrilon.Engine.Physics.Physics.Current.BruteIntegration = brute;
+        var rng = new Random(9);
+        for (int i = 0; i < 6; i++)
         {
-            var rng = new Random(9);
-            for (int i = 0; i < 6; i++)
-            {
-                var go = new GameObject("ramp" + i);
-                go.Transform.Position = new Vector3(i * 3f - 8f, (float)rng.NextDouble(), 0f);
-                go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble(), 0.3f * (float)rng.NextDouble(), 0.2f);
-                go.AddComponent<MeshCollider>().Mesh = MeshBuilder.Plane(6f, 6f, 3, 3);
-                QueryTests.MakeBox(new Vector3(i * 3f - 7f, 0.5f, 2f), new Vector3(1f, 1f + i * 0.3f, 1f));
-            }
-            var bodies = new List<Rigidbody>();
-            for (int i = 0; i < 10; i++)
-            {
-                var go = new GameObject("body" + i);
-                go.Transform.Position = new Vector3((float)rng.NextDouble() * 16f - 8f, 3f + i, (float)rng.NextDouble() * 4f - 2f);
-                if (i % 2 == 0)
-                {
-                    go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
-                }
-                else
-                {
-                    go.AddComponent<SphereCollider>().Radius = 0.4f;
-                }
-                var rb = go.AddComponent<Rigidbody>();
-                rb.AngularVelocity = new Vector3((float)rng.NextDouble(), 0f, (float)rng.NextDouble());
-                bodies.Add(rb);
-            }
-            host.RunSeconds(4);
-            return bodies.Select(b => (b.Position, b.Transform.Rotation)).ToList();
+            var go = new GameObject("ramp" + i);
+            go.Transform.Position = new Vector3(i * 3f - 8f, (float)rng.NextDouble(), 0f);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll((float)rng.NextDouble(), 0.3f * (float)rng.NextDouble(), 0.2f);
+            go.AddComponent<MeshCollider>().Mesh = MeshBuilder.Plane(6f, 6f, 3, 3);
+            QueryTests.MakeBox(new Vector3(i * 3f - 7f, 0.5f, 2f), new Vector3(1f, 1f + i * 0.3f, 1f));
         }
-        finally
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 10; i++)
         {
-            Kestrilon.Engine.Physics.PhysicsWorld.BruteIntegration = false;
+            var go = new GameObject("body" + i);
+            go.Transform.Position = new Vector3((float)rng.NextDouble() * 16f - 8f, 3f + i, (float)rng.NextDouble() * 4f - 2f);
+            if (i % 2 == 0)
+            {
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.6f, 0.8f);
+            }
+            else
+            {
+                go.AddComponent<SphereCollider>().Radius = 0.4f;
+            }
+            var rb = go.AddComponent<Rigidbody>();
+            rb.AngularVelocity = new Vector3((float)rng.NextDouble(), 0f, (float)rng.NextDouble());
+            bodies.Add(rb);
         }
+        host.RunSeconds(4);
+        return bodies.Select(b => (b.Position, b.Transform.Rotation)).ToList();
     }
 
     [Fact]

@@ -173,7 +173,7 @@ public class ParticleSystemTests
     [InlineData(0, 1f)]     // just born: the curve's start
     [InlineData(1, 0.75f)]  // read after one frame
     [InlineData(3, 0.25f)]  // read only after several frames: the size at its age then
-    public void SizeOverLifetime_IsThatOfTheParticlesAgeWhenRead(int frames, float size)
+    public void SizeOverLifetimeIsThatOfTheParticlesAgeWhenRead(int frames, float size)
     {
         using var host = new HeadlessHost(frameTime: 0.1);
         Application.IsPresenting = true;

@@ -54,7 +54,7 @@ public class TrailAndLineTests
     }
 
     [Fact]
-    public void WithoutAPictureATrailDropsNoPoints_AndStartsAfreshWhenShown()
+    public void WithoutAPictureATrailDropsNoPointsAndStartsAfreshWhenShown()
     {
         using var host = new HeadlessHost(frameTime: 0.1);
         var trail = new GameObject("Trail").AddComponent<TrailRenderer>();

@@ -15,7 +15,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Canvases_come_in_sort_order_with_group_alpha_and_mask_clip()
+    public void CanvasesComeInSortOrderWithGroupAlphaAndMaskClip()
     {
         using var host = new HeadlessHost(900, 1600);
         var top = Canvas.CreateOverlay("Top", 10);
@@ -41,7 +41,7 @@ public class DrawListTests
     [Theory]
     [InlineData(ImageType.Simple, 1)]
     [InlineData(ImageType.Sliced, 9)]
-    public void Sliced_images_make_nine_quads_with_fixed_corners(ImageType type, int quads)
+    public void SlicedImagesMakeNineQuadsWithFixedCorners(ImageType type, int quads)
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("C");
@@ -62,7 +62,7 @@ public class DrawListTests
     [InlineData(FillMethod.Vertical, 0.5f, 1, 100f)]
     [InlineData(FillMethod.Radial360, 0.3f, 2, 0f)]
     [InlineData(FillMethod.Radial360, 1f, 4, 0f)]
-    public void Filled_images_show_the_fill_amount(FillMethod method, float amount, int quads, float extent)
+    public void FilledImagesShowTheFillAmount(FillMethod method, float amount, int quads, float extent)
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("C");
@@ -85,7 +85,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Raw_image_passes_its_texture_and_uv_rect()
+    public void RawImagePassesItsTextureAndUvRect()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("C");
@@ -100,7 +100,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Safe_area_fitter_follows_the_override()
+    public void SafeAreaFitterFollowsTheOverride()
     {
         using var host = new HeadlessHost(900, 1600);
         var canvas = Canvas.CreateOverlay("C");
@@ -136,7 +136,7 @@ public class DrawListTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_mesh_effect_on_a_text_colours_each_glyph_by_its_place_in_the_rect(bool horizontal)
+    public void AMeshEffectOnATextColoursEachGlyphByItsPlaceInTheRect(bool horizontal)
     {
         using var host = new HeadlessHost(900, 1600);
         var canvas = Canvas.CreateOverlay("C");
@@ -199,7 +199,7 @@ public class DrawListTests
     [InlineData(CoverCase.Turned, false)]
     [InlineData(CoverCase.Clipped, false)]
     [InlineData(CoverCase.OnAWorldCanvas, false)]
-    public void A_quad_covers_the_screen_only_when_plain_opaque_square_and_whole(CoverCase kind, bool covers)
+    public void AQuadCoversTheScreenOnlyWhenPlainOpaqueSquareAndWhole(CoverCase kind, bool covers)
     {
         using var host = new HeadlessHost(900, 1600);
         var lobby = Canvas.CreateOverlay("Lobby", 0);

@@ -25,7 +25,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Vertical_group_stacks_preferred_heights_with_padding_and_spacing()
+    public void VerticalGroupStacksPreferredHeightsWithPaddingAndSpacing()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -46,7 +46,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_child_added_later_is_laid_out_by_the_next_frame()
+    public void AChildAddedLaterIsLaidOutByTheNextFrame()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -73,7 +73,7 @@ public class LayoutTests
     [InlineData(TextAnchor.UpperLeft, 0f)]
     [InlineData(TextAnchor.UpperCenter, 100f)]
     [InlineData(TextAnchor.UpperRight, 200f)]
-    public void Without_flexible_space_the_row_is_aligned(TextAnchor alignment, float expectedLeft)
+    public void WithoutFlexibleSpaceTheRowIsAligned(TextAnchor alignment, float expectedLeft)
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -88,7 +88,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Flexible_children_share_the_surplus()
+    public void FlexibleChildrenShareTheSurplus()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -103,7 +103,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Grid_fills_rows_of_fixed_columns()
+    public void GridFillsRowsOfFixedColumns()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -127,7 +127,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Content_size_fitter_grows_a_list_to_its_children()
+    public void ContentSizeFitterGrowsAListToItsChildren()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -145,7 +145,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Text_preferred_size_drives_a_fitter()
+    public void TextPreferredSizeDrivesAFitter()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");

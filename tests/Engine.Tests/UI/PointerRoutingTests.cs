@@ -41,7 +41,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_tap_clicks_the_topmost_button_and_tells_its_view()
+    public void ATapClicksTheTopmostButtonAndTellsItsView()
     {
         using var f = new Fixture();
         int pressed = 0;
@@ -52,7 +52,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_press_and_release_between_two_frames_is_still_a_click()
+    public void APressAndReleaseBetweenTwoFramesIsStillAClick()
     {
         using var f = new Fixture();
         f.Host.PointerDown(Fixture.Centre);
@@ -75,7 +75,7 @@ public class PointerRoutingTests
     [InlineData("button-off", "")]
     [InlineData("outside-mask", "button:Bottom")]
     [InlineData("alpha-zero", "button:Top")]
-    public void Canvas_groups_and_masks_decide_who_gets_the_tap(string setup, string expected)
+    public void CanvasGroupsAndMasksDecideWhoGetsTheTap(string setup, string expected)
     {
         using var f = new Fixture();
         var wrapper = UiFactory.CreateStretched("Wrapper", f.Canvas.Transform);
@@ -107,7 +107,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_higher_sort_order_canvas_is_hit_first()
+    public void AHigherSortOrderCanvasIsHitFirst()
     {
         using var f = new Fixture();
         var popup = Canvas.CreateOverlay("Popup", sortOrder: -1);
@@ -120,7 +120,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Releasing_off_the_button_is_no_click()
+    public void ReleasingOffTheButtonIsNoClick()
     {
         using var f = new Fixture();
         f.Host.PointerDown(Fixture.Centre);
@@ -134,7 +134,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Drag_events_go_to_the_drag_handler_and_cancel_the_click()
+    public void DragEventsGoToTheDragHandlerAndCancelTheClick()
     {
         using var f = new Fixture();
         var log = new List<string>();
@@ -162,7 +162,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Toggle_flips_on_click_and_tells_its_view()
+    public void ToggleFlipsOnClickAndTellsItsView()
     {
         using var f = new Fixture();
         var toggle = f.Top.GameObject.AddComponent<Toggle>();
@@ -174,7 +174,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void Slider_follows_the_pointer_from_the_press()
+    public void SliderFollowsThePointerFromThePress()
     {
         using var f = new Fixture();
         var track = UiFactory.CreateRect("Track", f.Canvas.Transform, new Vector2(0, 300), new Vector2(400, 40));
@@ -196,7 +196,7 @@ public class PointerRoutingTests
         Assert.Equal(new Vector2(0.75f, 1f), fill.AnchorMax);
     }
     [Fact]
-    public void Moving_a_little_on_a_button_without_a_drag_handler_still_clicks()
+    public void MovingALittleOnAButtonWithoutADragHandlerStillClicks()
     {
         using var f = new Fixture();
         f.Host.PointerDown(Fixture.Centre);
@@ -209,7 +209,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_toggle_group_keeps_one_toggle_on()
+    public void AToggleGroupKeepsOneToggleOn()
     {
         using var f = new Fixture();
         var group = f.Canvas.GameObject.AddComponent<ToggleGroup>();
@@ -228,7 +228,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void A_group_that_ignores_its_parents_makes_its_controls_interactable_again()
+    public void AGroupThatIgnoresItsParentsMakesItsControlsInteractableAgain()
     {
         using var f = new Fixture();
         var outer = UiFactory.CreateStretched("Outer", f.Canvas.Transform);

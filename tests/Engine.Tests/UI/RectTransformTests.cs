@@ -17,7 +17,7 @@ public class RectTransformTests
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, -20f, -40f, -190f, -130f, 380f, 260f, 0f, 0f)]
     [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 5f, 0f, 60f, -200f, 0f, 400f, 60f, 0f, -145f)]
     [InlineData(0.25f, 0.5f, 0.75f, 0.5f, 0f, 1f, 0f, 0f, 10f, 30f, 0f, -30f, 210f, 30f, -100f, 0f)]
-    public void Anchors_pivot_position_and_size_give_the_rect(
+    public void AnchorsPivotPositionAndSizeGiveTheRect(
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pivX, float pivY, float posX, float posY, float sdX, float sdY,
         float rectX, float rectY, float rectW, float rectH, float localX, float localY)
     {
@@ -31,7 +31,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Stretched_children_follow_a_parent_resize()
+    public void StretchedChildrenFollowAParentResize()
     {
         using var host = new HeadlessHost();
         var parent = UiFactory.CreateRect("Parent", null, Vector2.Zero, new Vector2(400, 300));
@@ -45,7 +45,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Overlay_canvas_maps_canvas_units_to_screen_pixels()
+    public void OverlayCanvasMapsCanvasUnitsToScreenPixels()
     {
         using var host = new HeadlessHost(1800, 3200);
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -61,7 +61,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Rotation_and_scale_turn_the_world_corners_about_the_pivot()
+    public void RotationAndScaleTurnTheWorldCornersAboutThePivot()
     {
         using var host = new HeadlessHost();
         var box = UiFactory.CreateRect("Box", null, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 0), Vector2.Zero, new Vector2(100, 50));
@@ -75,7 +75,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Reparenting_keeps_the_world_position_or_the_anchored_position()
+    public void ReparentingKeepsTheWorldPositionOrTheAnchoredPosition()
     {
         using var host = new HeadlessHost();
         var a = UiFactory.CreateRect("A", null, new Vector2(100, 0), new Vector2(200, 200));
@@ -93,7 +93,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Moving_the_base_transform_updates_the_anchored_position()
+    public void MovingTheBaseTransformUpdatesTheAnchoredPosition()
     {
         using var host = new HeadlessHost();
         var parent = UiFactory.CreateRect("Parent", null, Vector2.Zero, new Vector2(400, 300));
@@ -103,7 +103,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Sibling_order_is_draw_order()
+    public void SiblingOrderIsDrawOrder()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -119,7 +119,7 @@ public class RectTransformTests
     }
 
     [Fact]
-    public void Cloned_ui_keeps_its_layout()
+    public void ClonedUiKeepsItsLayout()
     {
         using var host = new HeadlessHost();
         var parent = UiFactory.CreateRect("Parent", null, Vector2.Zero, new Vector2(400, 300));

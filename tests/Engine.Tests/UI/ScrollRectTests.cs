@@ -49,7 +49,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Normalised_position_runs_from_top_one_to_bottom_zero()
+    public void NormalisedPositionRunsFromTopOneToBottomZero()
     {
         using var f = new Fixture();
         Assert.Equal(1f, f.Scroll.VerticalNormalizedPosition, 3);
@@ -61,7 +61,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Inertia_keeps_the_content_gliding_and_slowing_after_release()
+    public void InertiaKeepsTheContentGlidingAndSlowingAfterRelease()
     {
         using var f = new Fixture();
         f.Drag(300, 10);
@@ -78,7 +78,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Without_inertia_the_content_stops_on_release()
+    public void WithoutInertiaTheContentStopsOnRelease()
     {
         using var f = new Fixture(inertia: false);
         f.Drag(300, 10);
@@ -89,7 +89,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Elastic_content_pulled_past_the_edge_springs_back()
+    public void ElasticContentPulledPastTheEdgeSpringsBack()
     {
         using var f = new Fixture();
         f.Drag(-200, 10);
@@ -101,7 +101,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Clamped_content_never_leaves_the_edges()
+    public void ClampedContentNeverLeavesTheEdges()
     {
         using var f = new Fixture(ScrollMovement.Clamped);
         f.Drag(-200, 10);
@@ -112,7 +112,7 @@ public class ScrollRectTests
     }
 
     [Fact]
-    public void Scrolling_runs_on_unscaled_time()
+    public void ScrollingRunsOnUnscaledTime()
     {
         using var f = new Fixture();
         Time.TimeScale = 0f;

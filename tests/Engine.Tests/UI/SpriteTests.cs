@@ -8,7 +8,7 @@ namespace Kestrilon.Engine.Tests.UI;
 public class SpriteTests
 {
     [Fact]
-    public void Every_builtin_sprite_is_registered_with_paint_in_the_middle_and_clear_corners()
+    public void EveryBuiltinSpriteIsRegisteredWithPaintInTheMiddleAndClearCorners()
     {
         using var host = new HeadlessHost();
         BuiltinSprites.RegisterAll();
@@ -35,7 +35,7 @@ public class SpriteTests
     }
 
     [Fact]
-    public void Panels_carry_a_nine_slice_border()
+    public void PanelsCarryANineSliceBorder()
     {
         using var host = new HeadlessHost();
         BuiltinSprites.RegisterAll();
@@ -46,7 +46,7 @@ public class SpriteTests
     [InlineData(16, 16, 0f)]
     [InlineData(32, 32, 1f)]
     [InlineData(16, 32, 1f)]
-    public void Rounded_rectangles_leave_their_corners_clear(int x, int y, float alpha)
+    public void RoundedRectanglesLeaveTheirCornersClear(int x, int y, float alpha)
     {
         var p = new SpritePainter(64, 64);
         p.FillRoundedRect(16, 16, 32, 32, 8, Color.White);
@@ -54,7 +54,7 @@ public class SpriteTests
     }
 
     [Fact]
-    public void An_unknown_sprite_path_answers_null()
+    public void AnUnknownSpritePathAnswersNull()
     {
         Assert.Null(Sprite.Load("UI/Sprites/DoesNotExist"));
     }

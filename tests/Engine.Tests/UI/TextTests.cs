@@ -28,7 +28,7 @@ public class TextTests
     [InlineData("Rollmoor 1234", 395f)]
     [InlineData("WAVE", 162f)]
     [InlineData("Mission 12 reward", 490f)]
-    public void Widths_equal_the_window_backends_measure(string text, float raylibWidth)
+    public void WidthsEqualTheWindowBackendsMeasure(string text, float raylibWidth)
     {
         using var host = new HeadlessHost();
         var label = UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), text, FontLibrary.AtlasPixelSize);
@@ -46,7 +46,7 @@ public class TextTests
     [InlineData("A", true, 1585)]
     [InlineData("Hello, World!", true, 15183)]
     [InlineData("ÄÖÜ ß €", true, 9313)]
-    public void Advances_come_from_the_font_files_metrics(string text, bool bold, int fontUnits)
+    public void AdvancesComeFromTheFontFilesMetrics(string text, bool bold, int fontUnits)
     {
         var face = (TtfFontMetrics)FontLibrary.Get(bold);
         int units = 0;
@@ -70,7 +70,7 @@ public class TextTests
     }
 
     [Fact]
-    public void The_font_has_kerning_pairs_that_layout_can_use()
+    public void TheFontHasKerningPairsThatLayoutCanUse()
     {
         var face = (TtfFontMetrics)FontLibrary.Regular;
         Assert.True(face.KerningPairCount > 0);
@@ -78,7 +78,24 @@ public class TextTests
     }
 
     [Fact]
-    public void Wrapping_breaks_at_spaces_and_inside_words_too_long_for_a_line()
+    public void KerningIsTheSwitchOfOneWorldAndEndsWithIt()
+    {
+        float kern = FontLibrary.Regular.Kerning('A', 'V', 36f);
+        float plain = TextWidth("AV", 36f);
+        using (var kerned = new HeadlessHost())
+        {
+            UiSystem.Current.UseKerning = true;
+            var label = UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), "AV", 36f);
+            Assert.Equal(plain + kern, label.PreferredWidth, 3);
+        }
+        // A world made after it starts with the switch off: the text measures as the window backend draws it.
+        using var next = new HeadlessHost();
+        Assert.False(UiSystem.Current.UseKerning);
+        Assert.Equal(plain, UiFactory.CreateText("T", null, Vector2.Zero, new Vector2(1000, 100), "AV", 36f).PreferredWidth, 3);
+    }
+
+    [Fact]
+    public void WrappingBreaksAtSpacesAndInsideWordsTooLongForALine()
     {
         using var host = new HeadlessHost();
         float w = FontLibrary.Regular.Advance('W', 36f);
@@ -91,7 +108,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Rich_text_tags_make_styled_runs_and_do_not_count_as_width()
+    public void RichTextTagsMakeStyledRunsAndDoNotCountAsWidth()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -116,7 +133,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Indent_and_mspace_tags_place_the_text_after_them_and_never_show()
+    public void IndentAndMspaceTagsPlaceTheTextAfterThemAndNeverShow()
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -141,7 +158,7 @@ public class TextTests
     [InlineData("<mspace=0.5em>", true)]
     [InlineData("<mspace=wide>", false)]
     [InlineData("<indent=>", false)]
-    public void A_malformed_length_leaves_the_tag_as_text(string tag, bool parsed)
+    public void AMalformedLengthLeavesTheTagAsText(string tag, bool parsed)
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");
@@ -156,7 +173,7 @@ public class TextTests
     [InlineData(TextAnchor.UpperLeft, 0f, 0f)]
     [InlineData(TextAnchor.MiddleCenter, 0.5f, 0.5f)]
     [InlineData(TextAnchor.LowerRight, 1f, 1f)]
-    public void Alignment_places_the_block_in_the_rect(TextAnchor anchor, float fx, float fy)
+    public void AlignmentPlacesTheBlockInTheRect(TextAnchor anchor, float fx, float fy)
     {
         using var host = new HeadlessHost();
         var canvas = Canvas.CreateOverlay("Canvas");

@@ -10,7 +10,7 @@ namespace Kestrilon.Engine.Tests.UI;
 public class UiAnimationTests
 {
     [Fact]
-    public void An_animator_state_fades_a_canvas_group_fills_an_image_and_tints_a_graphic()
+    public void AnAnimatorStateFadesACanvasGroupFillsAnImageAndTintsAGraphic()
     {
         using var host = new HeadlessHost(900, 1600, frameTime: 0.1);
         var canvas = Canvas.CreateOverlay("Canvas");

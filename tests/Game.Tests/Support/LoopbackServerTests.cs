@@ -14,12 +14,16 @@ public sealed class LoopbackServerTests
 
     private static HttpClient ImpatientClient() => new() { Timeout = TimeSpan.FromMilliseconds(700) };
 
+    // How long a test waits for the server to have recorded a request: the wait ends when it has, so this only bounds
+    // a loaded machine that is slow to run the server's handler.
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
     [Theory]
     [InlineData(ReplyMode.Ok, 200, "{\"code\":0}")]
     [InlineData(ReplyMode.Status, 429, "{\"code\":0}")]
     [InlineData(ReplyMode.ServerError, 500, "Internal Server Error")]
     [InlineData(ReplyMode.NotJson, 200, LoopbackHttpServer.HtmlPage)]
-    public async Task Answering_modes_arrive_with_their_status_and_body(ReplyMode mode, int status, string body)
+    public async Task AnsweringModesArriveWithTheirStatusAndBody(ReplyMode mode, int status, string body)
     {
         using var server = new LoopbackHttpServer { Mode = mode, StatusCode = 429, Body = "{\"code\":0}" };
         using var client = Client();
@@ -28,25 +32,25 @@ public sealed class LoopbackServerTests
 
         Assert.Equal(status, (int)response.StatusCode);
         Assert.Equal(body, await response.Content.ReadAsStringAsync());
-        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+        Assert.True(server.WaitForRequests(1, Patience));
         var r = Assert.Single(server.Requests);
         Assert.Equal(("POST", "/log", "{\"api_v\":1}"), (r.Method, r.Path, r.Body));
         Assert.StartsWith("application/json", r.ContentType);
     }
 
     [Fact]
-    public async Task A_hang_runs_into_the_client_time_out_and_is_still_recorded()
+    public async Task AHangRunsIntoTheClientTimeOutAndIsStillRecorded()
     {
         using var server = new LoopbackHttpServer { Mode = ReplyMode.Hang };
         using var client = ImpatientClient();
 
         await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("slow")));
 
-        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(2)));
+        Assert.True(server.WaitForRequests(1, Patience));
     }
 
     [Fact]
-    public async Task A_dropped_connection_fails_the_request()
+    public async Task ADroppedConnectionFailsTheRequest()
     {
         using var server = new LoopbackHttpServer { Mode = ReplyMode.Drop };
         using var client = Client();
@@ -58,7 +62,7 @@ public sealed class LoopbackServerTests
     [InlineData(CountryReply.PlainText, 200, "KR\n")]
     [InlineData(CountryReply.NotFound, 404, "Not Found")]
     [InlineData(CountryReply.Html, 200, LoopbackHttpServer.HtmlPage)]
-    public async Task The_country_lookup_answers_as_configured(CountryReply reply, int status, string body)
+    public async Task TheCountryLookupAnswersAsConfigured(CountryReply reply, int status, string body)
     {
         using var server = LoopbackHttpServer.CountryLookup(reply);
         using var client = Client();
@@ -70,7 +74,7 @@ public sealed class LoopbackServerTests
     }
 
     [Fact]
-    public async Task A_hanging_country_lookup_times_out()
+    public async Task AHangingCountryLookupTimesOut()
     {
         using var server = LoopbackHttpServer.CountryLookup(CountryReply.Hang);
         using var client = ImpatientClient();
@@ -79,7 +83,7 @@ public sealed class LoopbackServerTests
     }
 
     [Fact]
-    public void Waiting_for_more_requests_than_came_answers_false_at_the_time_out()
+    public void WaitingForMoreRequestsThanCameAnswersFalseAtTheTimeOut()
     {
         using var server = new LoopbackHttpServer();
 

@@ -302,7 +302,7 @@ public sealed class HandlerVocabularyTests : AnalyticsFixture
     [InlineData(499, true)]
     [InlineData(1099, true)]
     [InlineData(500, false)]
-    public void AdjustRefusesPricesThatDoNotEndIn33_66Or99(int cents, bool tracked)
+    public void AdjustRefusesPricesThatDoNotEndIn3366Or99(int cents, bool tracked)
     {
         new PaymentEventHandler_Adjust().Send("tok", "USD", cents, "inapp", "noads", "shop");
         Assert.Equal(tracked ? 1 : 0, Fakes.Adjust.Events.Count);

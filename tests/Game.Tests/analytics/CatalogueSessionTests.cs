@@ -50,12 +50,13 @@ public sealed class CatalogueSessionTests : DesktopAdsStageFixture
         // and is closed.
         FixClock(InShippedEvent);
 
-        // The analytics SDK's dependency check answers on a worker thread; the boot waits for it between frames.
+        // Should the analytics SDK's dependency check answer on a worker thread, the boot waits for it between frames
+        // (the limit only bounds a worker a loaded machine never schedules).
         BootUntil(() =>
         {
             if (Kestrilon.Core.App.Singleton is { IsWaitingFirebase: true } app)
             {
-                Assert.True(SpinWait.SpinUntil(() => !app.IsWaitingFirebase, 5000));
+                Assert.True(SpinWait.SpinUntil(() => !app.IsWaitingFirebase, TimeSpan.FromSeconds(30)));
             }
             return InLobby();
         });

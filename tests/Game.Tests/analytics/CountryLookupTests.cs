@@ -8,11 +8,15 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 
 public sealed class CountryLookupTests : AnalyticsFixture
 {
+    // The lookup's time limit only bounds a loaded machine that is slow to answer on the loopback server; none of these
+    // cases is about it, and a short one made a slow answer count as no answer ("Unknown").
+    private const float Patience = 30f;
+
     private readonly LoopbackHttpServer _server = LoopbackHttpServer.CountryLookup(CountryReply.PlainText, "KR");
 
     public CountryLookupTests()
     {
-        DeviceInfoManager.SettingsOverride = new DeviceInfoSettings { CountryLookupUrl = _server.Url("country").ToString(), CountryLookupTimeoutSeconds = 2 };
+        DeviceInfoManager.SettingsOverride = new DeviceInfoSettings { CountryLookupUrl = _server.Url("country").ToString(), CountryLookupTimeoutSeconds = Patience };
     }
 
     protected override void OnDispose()
@@ -71,7 +75,7 @@ public sealed class CountryLookupTests : AnalyticsFixture
         DeviceInfoManager.SettingsOverride = new DeviceInfoSettings
         {
             CountryLookupUrl = address switch { "none" => "", "oversized" => _server.Url("big").ToString(), _ => address },
-            CountryLookupTimeoutSeconds = 2,
+            CountryLookupTimeoutSeconds = Patience,
         };
         DeviceInfoManager.Initialize(() => { });
         DeviceInfoManager.JoinLookupForTest();

@@ -11,12 +11,18 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 public sealed class ServerLoggerTests : AnalyticsFixture
 {
     private const string Ok = "{\"tm\":\"t1\",\"table\":\"_iaa\",\"code\":0,\"msg\":\"\"}";
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    // The longest a test waits for a request to arrive or be answered; the waits end on the event, so this only
+    // bounds a loaded machine, never paces a test.
+    internal static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    // A send's time limit far past any wait, so a slow answer on a loaded machine is never taken for a failed send.
+    internal const float NoTimeout = 600f;
     private readonly LoopbackHttpServer _server = new() { Body = Ok };
 
     public ServerLoggerTests() => PointAtServer();
 
-    private void PointAtServer() => SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 1 };
+    private void PointAtServer(float timeoutSeconds = NoTimeout) =>
+        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = timeoutSeconds };
 
     private void RestartApp()
     {
@@ -42,7 +48,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         RestartApp();
         Stack(4, 10);
         Assert.True(_server.WaitForRequests(1, Wait));
-        Assert.True(WaitIdle(5000));
+        Assert.True(WaitIdle(Wait));
         var r = Assert.Single(_server.Requests);
         Assert.Equal("POST", r.Method);
         Assert.Equal("application/json; charset=utf-8", r.ContentType);
@@ -72,7 +78,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         _server.Body = "{\"tm\":\"t\",\"table\":\"_iaa\",\"code\":888,\"msg\":\"off\"}";
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
-        Assert.True(WaitIdle(5000));
+        Assert.True(WaitIdle(Wait));
         Assert.False(IsTableEnabled(ETableType._iaa));
         Stack(0, 12);
         Assert.False(FileSaveUtil.Exists("lg_pfs_iaa", true));
@@ -90,10 +96,15 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     public void AFailedSendLosesOnlyItsEnvelopeAndStopsNewOnes(ReplyMode mode)
     {
         _server.Mode = mode;
-        _server.HangTime = TimeSpan.FromSeconds(3);
+        if (mode == ReplyMode.Hang)
+        {
+            // The server holds the post past the end of the test: only the send's own time limit ends it.
+            _server.HangTime = TimeSpan.FromMinutes(10);
+            PointAtServer(timeoutSeconds: 1);
+        }
         Assert.True(Log(ETableType._iap, "{\"a\":1}"));
         Assert.True(_server.WaitForRequests(1, Wait));
-        Assert.True(WaitIdle(8000));
+        Assert.True(WaitIdle(Wait));
         Assert.False(IsMaintenance);
         Assert.Contains(Errors, e => e.Contains("[Kestrilon.Analytics.Server.Logger] ERROR : "));
 
@@ -101,7 +112,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         Assert.False(Log(ETableType._iap, "{\"a\":2}"));
         Stack(0, 11);
         Assert.Equal("11", CountFile);
-        Assert.True(WaitIdle(3000));
+        Assert.True(WaitIdle(Wait));
         Assert.Single(_server.Requests);
     }
 
@@ -109,7 +120,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     public void TheMainThreadNeverWaitsOnAHangingServer()
     {
         _server.Mode = ReplyMode.Hang;
-        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 10 };
+        _server.HangTime = TimeSpan.FromMinutes(10);
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
         for (int i = 0; i < 120; i++)
@@ -128,7 +139,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     {
         SettingsOverride = new ServerLogSettings { Endpoint = "" };
         Assert.True(Log(ETableType._iap, "{}"));
-        Assert.True(WaitIdle(5000));
+        Assert.True(WaitIdle(Wait));
         // Sending stops as after a failed send, so later records are refused at once.
         Assert.False(IsMaintenance);
         Assert.False(Log(ETableType._iap, "{}"));
@@ -145,7 +156,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     {
         SettingsOverride = new ServerLogSettings { Endpoint = endpoint };
         Assert.True(Log(ETableType._iap, "{}"));
-        Assert.True(WaitIdle(5000));
+        Assert.True(WaitIdle(Wait));
         Assert.False(IsMaintenance);
         Assert.Contains(Errors, e => e.Contains("log endpoint") && e.Contains(reason));
         Assert.Empty(_server.Requests);
@@ -157,7 +168,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
         _server.Body = "{\"tm\":\"" + new string('x', 64 * 1024) + "\",\"table\":\"_iaa\",\"code\":0,\"msg\":\"\"}";
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
-        Assert.True(WaitIdle(5000));
+        Assert.True(WaitIdle(Wait));
         Assert.False(IsMaintenance);
         Assert.Equal(string.Empty, LastTm);
         Assert.Contains(Errors, e => e.Contains("larger than 64 KB"));
@@ -167,11 +178,10 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     public void AReplyThatNeverEndsIsGivenUpAt64KBWhileItStreams()
     {
         _server.Mode = ReplyMode.Endless;
-        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 30 };
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
-        // Read whole first, the reply would hold the send until its 30 s timeout; streamed, it ends at the cap.
-        Assert.True(WaitIdle(10000));
+        // Read whole first, the reply would hold the send until its time limit; streamed, it ends at the cap.
+        Assert.True(WaitIdle(Wait));
         Assert.Contains(Errors, e => e.Contains("larger than 64 KB"));
         Assert.InRange(_server.EndlessBytesSent, 0, 64L << 20);
     }
@@ -180,8 +190,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     public void EndingTheRunStopsAndJoinsTheSendThreadEvenMidPostAndTheNextRunStartsEmpty()
     {
         _server.Mode = ReplyMode.Hang;
-        _server.HangTime = TimeSpan.FromSeconds(30);
-        SettingsOverride = new ServerLogSettings { Endpoint = _server.Url("log").ToString(), TimeoutSeconds = 30 };
+        _server.HangTime = TimeSpan.FromMinutes(10);
         Assert.True(Log(ETableType._iap, "{}"));
         Assert.True(_server.WaitForRequests(1, Wait));
         Assert.True(Log(ETableType._iap, "{}"));
@@ -207,7 +216,7 @@ public sealed class ServerLoggerTests : AnalyticsFixture
     {
         KnAnalyticHelper.Log(60, 30f, 60f, 58f);
         Assert.False(Log(ETableType._pf, "{}"));
-        Assert.True(WaitIdle(3000));
+        Assert.True(WaitIdle(Wait));
         Assert.Empty(_server.Requests);
     }
 
@@ -256,14 +265,14 @@ public sealed class CustomEventRecordTests : AnalyticsFixture
     public void AnUrgentCustomEventRecordStartsWithItsNameThenTheBasicThenTheProfileFieldsThenItsParameters()
     {
         using var server = new LoopbackHttpServer { Body = "{\"tm\":\"\",\"table\":\"_ga\",\"code\":0,\"msg\":\"\"}" };
-        SettingsOverride = new ServerLogSettings { Endpoint = server.Url("log").ToString() };
+        SettingsOverride = new ServerLogSettings { Endpoint = server.Url("log").ToString(), TimeoutSeconds = ServerLoggerTests.NoTimeout };
         var texts = new CustomEventStringParamGroup();
         texts.Add("version", "1.2.3");
         texts.Add("reason", "old");
         var longs = new CustomEventLongParamGroup();
         longs.Add("stage", 4);
         AnalyticsSender.CustomEvent.Send("invalid_ver", texts.ToList(), longs.ToList(), null, true, true);
-        Assert.True(server.WaitForRequests(1, TimeSpan.FromSeconds(10)));
+        Assert.True(server.WaitForRequests(1, ServerLoggerTests.Wait));
         var record = JsonDocument.Parse(server.Requests[0].Body).RootElement.GetProperty("data")[0];
         var keys = record.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal("event_name", keys[0]);
@@ -276,6 +285,6 @@ public sealed class CustomEventRecordTests : AnalyticsFixture
         Assert.Equal("1.2.3", record.GetProperty("version").GetString());
         Assert.Equal("4", record.GetProperty("stage").GetString());
         Assert.Equal(JsonValueKind.String, record.GetProperty("api_v").ValueKind);
-        Assert.True(WaitIdle(3000));
+        Assert.True(WaitIdle(ServerLoggerTests.Wait));
     }
 }

@@ -99,7 +99,7 @@ public sealed class SessionTrackerTests : RerunFixture
     }
 
     [Fact]
-    public void MidnightResetsTodayButKeepsTheCount_AndANewDayStartResetsBoth()
+    public void MidnightResetsTodayButKeepsTheCountAndANewDayStartResetsBoth()
     {
         _now = new DateTime(2026, 3, 5, 23, 59, 59, DateTimeKind.Local);
         SessionTimeTracker.Initialize();

@@ -17,7 +17,7 @@ namespace Kestrilon.Rollmoor.Tests.Analytics;
 public sealed class SessionStateTests : AnalyticsFixture
 {
     [Fact]
-    public void A_second_host_sees_none_of_the_first_hosts_ad_analytics_or_service_state()
+    public void ASecondHostSeesNoneOfTheFirstHostsAdAnalyticsOrServiceState()
     {
         var haptics = new RecordingHaptics();
         var appOpen = AppOpenAdManager.Instance;
@@ -50,7 +50,7 @@ public sealed class SessionStateTests : AnalyticsFixture
     }
 
     [Fact]
-    public void A_second_host_on_the_same_data_folder_sees_none_of_the_first_hosts_app_state()
+    public void ASecondHostOnTheSameDataFolderSeesNoneOfTheFirstHostsAppState()
     {
         // Each change is one a run makes in memory; the files of the data folder are shared, as across a restart.
         var sampler = PerformanceManager.Instance;
@@ -105,7 +105,7 @@ public sealed class SessionStateTests : AnalyticsFixture
     }
 
     [Fact]
-    public void Static_codes_routines_run_on_the_sessions_host_and_stop_with_the_world()
+    public void StaticCodesRoutinesRunOnTheSessionsHostAndStopWithTheWorld()
     {
         int ticks = 0;
         System.Collections.IEnumerator Tick()

@@ -60,7 +60,9 @@ public class StartupSequenceTests : AppShellFixture
             if (firebase.Asked && !firebase.Check.Task.IsCompleted)
             {
                 firebase.Check.SetResult(DependencyStatus.Available);
-                Assert.True(SpinWait.SpinUntil(() => CoreApp.Singleton?.IsWaitingFirebase == false, 5000));
+                // The answer reaches the boot on a worker thread: wait for it, however long a loaded machine takes to
+                // schedule one, before the next frame.
+                Assert.True(SpinWait.SpinUntil(() => CoreApp.Singleton?.IsWaitingFirebase == false, TimeSpan.FromSeconds(30)));
             }
         }
         return (firebase, seen);

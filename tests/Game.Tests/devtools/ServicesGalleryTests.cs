@@ -18,7 +18,7 @@ public sealed class ServicesGalleryTests
     [InlineData(Key.Alpha3, "Your privacy", DesktopConsentSdk.ButtonDecline, "consent Declined")]
     [InlineData(Key.Alpha4, "Gem pack", DesktopStore.ButtonCancel, "purchase Cancelled")]
     [InlineData(Key.Alpha5, "Enjoying the game?", DesktopReviewFlow.ButtonClose, "review closed: NoError")]
-    public void Each_key_opens_its_panel_and_the_answer_is_listed(Key key, string title, int button, string result)
+    public void EachKeyOpensItsPanelAndTheAnswerIsListed(Key key, string title, int button, string result)
     {
         using var t = new ServiceTestHost();
         ServicesGalleryScene.Register();

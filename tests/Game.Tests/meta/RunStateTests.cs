@@ -56,7 +56,7 @@ public sealed class RunStateTests : MetaFixture
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void A_second_host_on_an_empty_folder_sees_nothing_of_the_first_hosts_run(string name)
+    public void ASecondHostOnAnEmptyFolderSeesNothingOfTheFirstHostsRun(string name)
     {
         var (act, probe) = Rows[name];
         var fresh = probe();

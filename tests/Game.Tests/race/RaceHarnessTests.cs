@@ -167,4 +167,109 @@ public class RaceHarnessTests
         Assert.Equal(a.Order, b.Order);
         Assert.Equal(a.Times, b.Times);
     }
+
+    /// <summary>What a seeded race did: the finishing order and times, and a digest of every racer after each physics step.</summary>
+    private sealed record RaceTrace(string[] Order, float[] Times, List<ulong> Steps);
+
+    /// <summary>
+    /// Runs a seeded stage01 race to its end. With a barrier, every frame waits for the races on the other threads, so
+    /// their starts (the placing plan, the shuffles) fall on the same frame.
+    /// </summary>
+    private static RaceTrace RunSeeded(int seed, Barrier? lockstep = null)
+    {
+        try
+        {
+            using var host = new HeadlessHost();
+            var runner = StartRace("stage01", new RaceLog(), seed);
+            var steps = new List<ulong>(4096);
+            runner.AfterPhysicsStep += run => steps.Add(Digest(run));
+            for (int frame = 0; frame < 60 * 60 * 4 && !runner.IsDone; frame++)
+            {
+                host.Step();
+                if (lockstep is not null && !lockstep.SignalAndWait(TimeSpan.FromSeconds(60)))
+                {
+                    throw new TimeoutException("the race on the other thread stopped stepping");
+                }
+            }
+            Assert.True(runner.IsDone, $"seed {seed}: the race did not end");
+            var order = runner.Finished.Select(r => r.PlayerProfile!.Name).ToArray();
+            return new RaceTrace(order, runner.FinishTimes.ToArray(), steps);
+        }
+        finally
+        {
+            lockstep?.RemoveParticipant();
+        }
+    }
+
+    /// <summary>Every racer's position, velocity, state and speed balance, and the race's random state, folded into one number.</summary>
+    private static ulong Digest(RaceRunner run)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v) => h = (h ^ v) * 1099511628211UL;
+        var random = RaceRandom.Current.State;
+        Mix(random.S0);
+        Mix(random.S1);
+        foreach (var r in run.Racers)
+        {
+            Vector3 p = r.Position, v = r.Velocity;
+            foreach (float f in (ReadOnlySpan<float>)[p.X, p.Y, p.Z, v.X, v.Y, v.Z, r.SpeedBalanceRatio])
+            {
+                Mix(BitConverter.SingleToUInt32Bits(f));
+            }
+            Mix((uint)r.StateKey);
+        }
+        return h;
+    }
+
+    private static void AssertSameRace(RaceTrace alone, RaceTrace beside, string what)
+    {
+        int first = alone.Steps.Zip(beside.Steps).TakeWhile(p => p.First == p.Second).Count();
+        Assert.True(first == alone.Steps.Count && first == beside.Steps.Count,
+            $"{what}: the racers first differ after physics step {first} of {alone.Steps.Count}");
+        Assert.Equal(alone.Order, beside.Order);
+        Assert.Equal(alone.Times, beside.Times);
+    }
+
+    [Theory]
+    [InlineData(4242)]
+    [InlineData(7)]
+    [InlineData(90210)]
+    public void ASeededRaceReplaysStepForStepWhileTwoMoreRunSideBySide(int seed)
+    {
+        var alone = RunSeeded(seed);
+        Assert.Equal(8, alone.Order.Length);
+
+        // The same race twice at once on two more threads, frame for frame, so everything the two read that is not
+        // their own world's is read by both at the same moment.
+        var lockstep = new Barrier(2);
+        var traces = new RaceTrace?[2];
+        var failures = new Exception?[2];
+        var threads = new Thread[2];
+        for (int i = 0; i < threads.Length; i++)
+        {
+            int k = i;
+            threads[k] = new Thread(() =>
+            {
+                try
+                {
+                    traces[k] = RunSeeded(seed, lockstep);
+                }
+                catch (Exception ex)
+                {
+                    failures[k] = ex;
+                }
+            });
+            threads[k].Start();
+        }
+        foreach (var t in threads)
+        {
+            Assert.True(t.Join(TimeSpan.FromSeconds(120)), $"seed {seed}: a race beside another did not end in time");
+        }
+
+        for (int k = 0; k < threads.Length; k++)
+        {
+            Assert.True(failures[k] is null, $"seed {seed}, race {k}: {failures[k]}");
+            AssertSameRace(alone, traces[k]!, $"seed {seed}, race {k} of two side by side");
+        }
+    }
 }

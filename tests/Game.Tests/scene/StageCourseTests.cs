@@ -127,6 +127,8 @@ public class StageCourseTests
     [Fact]
     public void NoTwoStagesShareACourseShapeAndEachHasItsOwnThemeColours()
     {
+        // The layouts are read through the settings cache of the current world: this test's own, never one running beside it.
+        using var host = new HeadlessHost();
         var shapes = new HashSet<string>();
         var skies = new HashSet<string>();
         foreach (string name in StageNames.Every)

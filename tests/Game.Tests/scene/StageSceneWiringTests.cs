@@ -231,6 +231,11 @@ public sealed class StageSceneWiringTests : StageFixture
             Assert.True(s.Z > camera.NearClip && s.Z < 40f && s.X >= 0 && s.X <= Screen.Width && s.Y >= 0 && s.Y <= Screen.Height,
                 where + ": " + model.GameObject.Name + " off the picture at " + s + " cam " + camera.Transform.Position + " rot " + camera.Transform.Rotation + " model " + drawn[0].Transform.Position + " racer " + scene.UserPlayer.Position + " rigOn " + scene._cameraController!.IsOn + " camOn " + scene._cameraController.IsCameraOn);
         }
+        // Nothing of the course stands between the lens and the rider: a camera left behind the start sits in the slope.
+        var to = rider.Transform.Position + Vector3.UnitY - p;
+        int course = Layers.GetMask(Kestrilon.Rollmoor.Content.Stages.StageLayers.Ground, Kestrilon.Rollmoor.Content.Stages.StageLayers.Wall);
+        Assert.False(Kestrilon.Engine.Physics.Physics.Raycast(p, Vector3.Normalize(to), out var hit, to.Length(), course),
+            where + ": the course hides the rider from the camera at " + p + " (hit " + hit.Collider?.GameObject.Name + ")");
     }
 
     // The post-race garage's turntable: the equipped board stands on it, drawn.
@@ -242,6 +247,14 @@ public sealed class StageSceneWiringTests : StageFixture
         Assert.True(board.Transform.IsChildOf(preview._previewParent_Board!), where + ": the board is off the turntable");
         Assert.Equal(SkinManager.Instance.EquippedBoardId, preview.BoardId);
         Assert.Contains(board.GameObject.GetComponentsInChildren<MeshRenderer>(), r => r.IsActiveAndEnabled && r.Mesh is not null);
+        // In the garage camera's picture, above the page's panel (the camera's board view leaves the top free for it).
+        var garage = scene.GarageController!;
+        var camera = garage._garageCameraController!._cameraTransform!.GameObject.GetComponent<Camera>()!;
+        Assert.True(camera.IsActiveAndEnabled, where + ": the garage camera is off");
+        var s = camera.WorldToScreenPoint(board.Transform.Position);
+        var panel = ((RectTransform)garage._garageView!.Form!.Transform).WorldRect;
+        Assert.True(s.Z > camera.NearClip && s.X > 0f && s.X < Screen.Width && s.Y > panel.Y + panel.Height && s.Y < Screen.Height,
+            where + ": the board is off the picture at " + s + " (panel top " + (panel.Y + panel.Height) + ")");
     }
 
     // From the first lobby, the lobby garage at stage 2 with the coins for rider 2, whose buy button is tapped.
@@ -274,11 +287,17 @@ public sealed class StageSceneWiringTests : StageFixture
     }
 
     // With a picture being made the racers' looks run their drawn-only steps (poses, billboards) too.
+    // A developer build adds the developer tools, whose tuning values are stored at the first stage and put back at each later one.
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem(bool isPresenting)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ARiderAndBoardChangedInTheGarageRideTheNextStagesWithTheLobbyAndTheTurntableShowingThem(bool isPresenting, bool isDeveloperBuild)
     {
+        if (isDeveloperBuild)
+        {
+            Kestrilon.BuildTools.BuildSetting.OverrideDev(true);
+        }
         if (isPresenting)
         {
             Host.Renderer = new NoDraw();

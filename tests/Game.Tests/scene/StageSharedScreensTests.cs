@@ -8,7 +8,7 @@ namespace Kestrilon.Rollmoor.Tests.Stage;
 public sealed class StageSharedScreensTests : StageFixture
 {
     [Fact]
-    public void The_developer_screens_open_the_not_enough_popup_and_the_toast_over_the_lobby()
+    public void TheDeveloperScreensOpenTheNotEnoughPopupAndTheToastOverTheLobby()
     {
         GameLaunch.SetStageRun(0, "not-enough");
         BootToLobby();
@@ -28,7 +28,7 @@ public sealed class StageSharedScreensTests : StageFixture
     }
 
     [Fact]
-    public void The_toast_screen_keeps_a_toast_showing()
+    public void TheToastScreenKeepsAToastShowing()
     {
         GameLaunch.SetStageRun(0, "toast");
         BootToLobby();

@@ -172,8 +172,8 @@ public static class CollectionExtensions
     }
 
     /// <summary>
-    /// The shuffle the game uses: five rounds that swap each first-half position with a random second-half one. It
-    /// borrows the shared generator, seeded with seed (or the clock), and restores its state afterwards.
+    /// The shuffle the game uses: five rounds that swap each first-half position with a random second-half one, drawn
+    /// from the calling thread's own generator, seeded with seed (or the clock) by each call.
     /// </summary>
     public static void Shuffle<T>(this IList<T>? list, int? seed = null)
     {
@@ -181,25 +181,27 @@ public static class CollectionExtensions
         {
             return;
         }
-        var random = GameRandom.Shared;
-        var saved = random.State;
-        random.InitState(seed ?? ClockSeed());
-        try
+        var random = ShuffleRandom(seed);
+        int half = list.Count / 2;
+        for (int round = 0; round < 5; round++)
         {
-            int half = list.Count / 2;
-            for (int round = 0; round < 5; round++)
+            for (int i = 0; i < half; i++)
             {
-                for (int i = 0; i < half; i++)
-                {
-                    int j = half + random.Range(0, half);
-                    (list[i], list[j]) = (list[j], list[i]);
-                }
+                int j = half + random.Range(0, half);
+                (list[i], list[j]) = (list[j], list[i]);
             }
         }
-        finally
-        {
-            random.State = saved;
-        }
+    }
+
+    // One per thread and re-seeded by every call: a world runs on one thread, so a shuffle on another thread (a race
+    // side by side) can never cut in between a seeded shuffle's seeding and its draws.
+    [ThreadStatic] private static GameRandom? _shuffleRandom;
+
+    private static GameRandom ShuffleRandom(int? seed)
+    {
+        var random = _shuffleRandom ??= new GameRandom(0);
+        random.InitState(seed ?? ClockSeed());
+        return random;
     }
 
     private static int ClockSeed() => unchecked((int)(uint)(DateTime.UtcNow.Ticks & 0xFFFFFFFF));
@@ -227,28 +229,19 @@ public static class CollectionExtensions
         {
             return;
         }
-        var random = GameRandom.Shared;
-        var saved = random.State;
-        random.InitState(seed ?? ClockSeed());
-        try
+        var random = ShuffleRandom(seed);
+        for (int n = list.Count; n >= 2; n--)
         {
-            for (int n = list.Count; n >= 2; n--)
+            int r = random.Range(0, n);
+            if (r == n - 1)
             {
-                int r = random.Range(0, n);
-                if (r == n - 1)
+                if ((r & 1) == 1)
                 {
-                    if ((r & 1) == 1)
-                    {
-                        continue;
-                    }
-                    r = n - 2;
+                    continue;
                 }
-                (list[r], list[n - 1]) = (list[n - 1], list[r]);
+                r = n - 2;
             }
-        }
-        finally
-        {
-            random.State = saved;
+            (list[r], list[n - 1]) = (list[n - 1], list[r]);
         }
     }
 }

@@ -2,31 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Util;
 
-/// <summary>The untyped face of a pool, which pooled objects hold.</summary>
-public interface IPoolBase
-{
-    bool Contains(object? item);
-
-    void Return(object? item);
-
-    void Terminate(object? item);
-}
-
-/// <summary>A pooled object that wants to know its pool and each of its transitions.</summary>
-public interface IPoolObject
-{
-    /// <summary>The pool that generated the object; null once it was terminated.</summary>
-    IPoolBase? OwnPool { get; set; }
-
-    void OnGenerate();
-
-    void OnGet();
-
-    void OnReturn();
-
-    void OnTerminate();
-}
-
 /// <summary>
 /// A bounded pool of reusable objects made by a generator and destroyed by a terminator. It creates all of its
 /// capacity up front; reuse takes the most recently returned object. Argument errors throw; nothing else does.
@@ -366,59 +341,6 @@ public abstract class PoolBase<T> : IPoolBase where T : class
         catch (Exception ex)
         {
             Log.Exception(ex);
-        }
-    }
-}
-
-/// <summary>A pool of components whose objects are deactivated while they wait for reuse; getting one does not activate it.</summary>
-public class ObjectPool<T> : PoolBase<T> where T : Component
-{
-    /// <summary>When true (the default), a returned object's scene object is deactivated.</summary>
-    public bool InactiveObject = true;
-
-    /// <summary>A pool with the given generator.</summary>
-    public ObjectPool(T origin, Func<T, T?> generator, int capacity)
-        : base(origin, generator, DestroyItem, capacity)
-    {
-    }
-
-    /// <summary>A pool whose objects are copies of origin under initParent (the scene root when null), named like origin.</summary>
-    public ObjectPool(T origin, Transform? initParent, int capacity)
-        : base(origin, o => CopyOf(o, initParent, null), DestroyItem, capacity)
-    {
-    }
-
-    /// <summary>As the previous one, then initializer is called with each new copy.</summary>
-    public ObjectPool(T origin, Transform? initParent, Action<T>? initializer, int capacity)
-        : base(origin, o => CopyOf(o, initParent, initializer), DestroyItem, capacity)
-    {
-    }
-
-    protected override void OnReturn(T item)
-    {
-        // Field initialisers run before the base constructor prepares the first objects, so the flag already holds.
-        if (item.IsAlive() && InactiveObject)
-        {
-            item.GameObject.SetActive(false);
-        }
-    }
-
-    private static T? CopyOf(T origin, Transform? parent, Action<T>? initializer)
-    {
-        var copy = Templates.Instantiate(origin, parent);
-        copy.GameObject.Name = origin.GameObject.Name;
-        if (initializer is not null && copy.IsAlive())
-        {
-            initializer(copy);
-        }
-        return copy;
-    }
-
-    private static void DestroyItem(T item)
-    {
-        if (item.IsAlive())
-        {
-            EngineObject.Destroy(item.GameObject);
         }
     }
 }

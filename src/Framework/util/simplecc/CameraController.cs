@@ -6,27 +6,6 @@ using Kestrilon.Util.SimpleTF;
 
 namespace Kestrilon.Util.SimpleCC;
 
-/// <summary>A camera pose's field of view, on the pose's marker object.</summary>
-public sealed class CameraInfo : Behaviour
-{
-    public float FieldOfView = 60f;
-}
-
-/// <summary>A keyed camera pose.</summary>
-public sealed class CameraData
-{
-    public string Key = string.Empty;
-    public Transform? Transform;
-    public CameraInfo? InfoCollector;
-}
-
-/// <summary>A keyed motion curve.</summary>
-public sealed class CurveData
-{
-    public string Key = string.Empty;
-    public AnimationCurve Curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-}
-
 /// <summary>Moves the main camera between keyed camera poses (position, rotation and field of view).</summary>
 public sealed class CameraController : Behaviour
 {

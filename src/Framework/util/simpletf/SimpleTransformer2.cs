@@ -6,19 +6,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Util.SimpleTF;
 
-/// <summary>A pose marker: its object's world position, world rotation and local scale, under a key.</summary>
-public sealed class SimpleTransformInfo : Behaviour
-{
-    public string Key = string.Empty;
-}
-
-/// <summary>A named motion curve on normalised time 0..1.</summary>
-public sealed class CurveInfo
-{
-    public string Key = string.Empty;
-    public AnimationCurve Curve = AnimationCurve.Linear(0f, 0f, 1f, 1f);
-}
-
 /// <summary>
 /// Moves, turns and scales objects between keyed poses: straight tweens along named curves, quadratic Bézier paths
 /// through a middle pose, and shakes about the current position. Routines run on this component.
@@ -368,40 +355,5 @@ public sealed class SimpleTransformer2 : Behaviour
             }
         }
         target.Position = home;
-    }
-}
-
-/// <summary>Shows its followers a frame after it is enabled and hides them as soon as it is disabled.</summary>
-public sealed class VisibleFollower : Behaviour
-{
-    public List<GameObject?> _followers = new();
-
-    private Coroutine? _show;
-
-    protected override void OnEnable() => _show = StartCoroutine(ShowNextFrame());
-
-    protected override void OnDisable()
-    {
-        if (_show is not null)
-        {
-            StopCoroutine(_show);
-            _show = null;
-        }
-        SetFollowers(false);
-    }
-
-    private IEnumerator ShowNextFrame()
-    {
-        yield return null;
-        _show = null;
-        SetFollowers(true);
-    }
-
-    private void SetFollowers(bool active)
-    {
-        foreach (var f in _followers)
-        {
-            f?.SetActive(active);
-        }
     }
 }

@@ -3,15 +3,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core;
 
-/// <summary>How a whole-file read ended: no file, an empty file, a readable text, or a file that could not be read.</summary>
-public enum FileLoadStatus
-{
-    Missing = 0,
-    Empty = 1,
-    Loaded = 2,
-    Unreadable = 3,
-}
-
 /// <summary>
 /// The only way the game touches its save files: whole files in the data folder, each name and content optionally
 /// stored as Base64 of its UTF-16 little-endian text. Writes go through the engine's stored-file path, so a crash
@@ -263,17 +254,4 @@ public static class FileSaveUtil
     private static bool HasPathPart(string name) =>
         name.Contains('/') || name.Contains('\\') || name.Contains(Path.DirectorySeparatorChar) ||
         name.Contains(Path.AltDirectorySeparatorChar) || name.Contains("..", StringComparison.Ordinal) || name.Contains('\0');
-}
-
-/// <summary>
-/// The file store's encoding: Base64 (with "=" padding, no line breaks) of UTF-16 little-endian text without a
-/// byte-order mark. Plain static methods, so they never clash with the general string helpers.
-/// </summary>
-public static class ExtensionMethod
-{
-    /// <summary>Base64 of the text's UTF-16 little-endian bytes.</summary>
-    public static string EncodeToBase64(string text) => Convert.ToBase64String(Encoding.Unicode.GetBytes(text ?? string.Empty));
-
-    /// <summary>The text back from its Base64 form; throws on text that is not Base64 (the store catches it).</summary>
-    public static string DecodeFromBase64(string base64) => Encoding.Unicode.GetString(Convert.FromBase64String(base64 ?? string.Empty));
 }

@@ -50,6 +50,9 @@ public sealed class Loader : Behaviour
     internal const float GaugeStartWidth = 15f;
     internal const string LogoState = "Logo";
 
+    /// <summary>The remote-config switch of the app-open ad at start-up: exactly "0" turns it off; a missing key allows it.</summary>
+    internal const string AppOpenAdSwitchKey = "AOA_ENABLE";
+
     private static readonly LogClassPrinter _log = new("Loader", "#ffa500");
 
     // The run's loading: where it goes next, whether it finished and who waits for it.
@@ -403,7 +406,7 @@ public sealed class Loader : Behaviour
             _log.Log(fn, "return. A screen is being looked at");
             return;
         }
-        if (DataBase.ContainsKey<RemoteConfig>("AOA_ENABLE") && "AOA_ENABLE".RemoteConfigAsString() == "0")
+        if (DataBase.ContainsKey<RemoteConfig>(AppOpenAdSwitchKey) && AppOpenAdSwitchKey.RemoteConfigAsString() == "0")
         {
             _log.Log(fn, "return. Disabled A/B value");
             return;
@@ -411,9 +414,4 @@ public sealed class Loader : Behaviour
         _log.Log(fn, "Try show.");
         AppOpenAdManager.Instance.ShowAdIfAvailable();
     }
-}
-
-/// <summary>An empty component of the first scene.</summary>
-public sealed class Menu : Behaviour
-{
 }

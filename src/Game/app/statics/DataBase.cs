@@ -5,18 +5,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Statics;
 
-/// <summary>Base of every static table record: the row id and key, and the hook that derives a record's own indexes.</summary>
-public class Data
-{
-    public int id;
-    public string key = string.Empty;
-
-    /// <summary>Called once per row after its fields are filled: derive typed values, split list cells, build indexes.</summary>
-    public virtual void ParseJson()
-    {
-    }
-}
-
 /// <summary>
 /// The static data tables, loaded once at start-up and read only afterwards: rows by record type and by integer id or
 /// text key, in the order each id or key first appeared in its table file.

@@ -6,12 +6,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Statics;
 
-/// <summary>Turns one table text into records of the table's type.</summary>
-public interface IParser
-{
-    void ParseStatic(string key, string jsonString);
-}
-
 /// <summary>
 /// The loader of the static tables: the version list "text/statics/versions" names each table and its version in
 /// load order, and each table is the text asset "text/statics/{Name}_{version}".

@@ -1,6 +1,3 @@
-using Kestrilon.Engine.Core;
-using Kestrilon.Util;
-
 namespace Kestrilon.Statics;
 
 /// <summary>
@@ -70,30 +67,4 @@ public sealed class RemoteConfig : Data
     public const string STARTERPACK_SCOOTER = "STARTERPACK_SCOOTER";
     public const string SKILL_BOOSTER_RV_CD = "SKILL_BOOSTER_RV_CD";
     public const string IS_MISSION_COLLECTREWARD_ON = "IS_MISSION_COLLECTREWARD_ON";
-}
-
-public static partial class ExtensionMethod
-{
-    /// <summary>
-    /// The remote-config value when it is an absolute https address, else empty text (with a warning for a value
-    /// that is set but not https): links from remote config are only ever opened over https.
-    /// </summary>
-    public static string RemoteConfigAsHttpsUrl(this string key)
-    {
-        var text = key.RemoteConfigAsString();
-        if (text.IsNullOrEmpty())
-        {
-            return string.Empty;
-        }
-        if (Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps)
-        {
-            return text;
-        }
-        Log.Warning("Remote config " + key + " holds an address that is not https; it is not opened.");
-        return string.Empty;
-    }
-
-    /// <summary>True when the text is an absolute https address, the only kind of outside link the game opens.</summary>
-    public static bool IsHttpsUrl(string? text) =>
-        !string.IsNullOrEmpty(text) && Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 }

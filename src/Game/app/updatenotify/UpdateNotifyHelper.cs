@@ -2,42 +2,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Core;
 
-/// <summary>The operations a popup view must offer for <see cref="UpdateNotifyHelper"/>.</summary>
-public interface IUpdateNotifyPopupView
-{
-    void Show(Action<UpdateNotifyHelper.EResult>? onClose);
-    void Hide();
-}
-
-/// <summary>The settings asset of the update popup loader ("Kestrilon/UpdateNotifySettings").</summary>
-public sealed class UpdateNotifySettings
-{
-    public const string SettingsPath = "Kestrilon/UpdateNotifySettings";
-
-    public string _viewPrefabPath = "KN_UpdateNotifyPopup/UpdateNotifyPopupView";
-
-    public string ViewPrefabPath => _viewPrefabPath;
-
-    /// <summary>Reads the asset (anew on each call); null when it is missing.</summary>
-    public static UpdateNotifySettings? Load()
-    {
-        var file = Resources.ResolveFile(SettingsPath);
-        if (file is null)
-        {
-            return null;
-        }
-        try
-        {
-            return System.Text.Json.JsonSerializer.Deserialize<UpdateNotifySettings>(File.ReadAllText(file), Resources.SettingsJson);
-        }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException)
-        {
-            Log.Warning("[UpdateNotifySettings.Load] " + ex.Message);
-            return null;
-        }
-    }
-}
-
 /// <summary>Loads a popup view from the template the settings name and reports what the user chose.</summary>
 public static class UpdateNotifyHelper
 {
@@ -119,16 +83,4 @@ public static class UpdateNotifyHelper
             IsVisiblePopup = false;
         }
     }
-}
-
-/// <summary>Wraps a caller's answer callback so that it runs at most once, after the popup's own bookkeeping.</summary>
-internal static class OneAnswer
-{
-    public static Action<T> Of<T>(Action<T>? callback, Action onAnswered) => result =>
-    {
-        var cb = callback;
-        callback = null;
-        onAnswered();
-        cb?.Invoke(result);
-    };
 }

@@ -93,12 +93,10 @@ public static class GaragePreviewEffects
     private static Material Glow => SharedArt.Once(ref _glow, static () => new Material(Color.White, "PreviewSpark") { Texture = Spark(), Lit = false });
 
     // A four-pointed star with a soft core: reads as a sparkle rather than a dot.
-    private static PixelTexture Spark()
+    private static PixelTexture Spark() => SharedArt.Once(ref _spark, PaintSpark);
+
+    private static PixelTexture PaintSpark()
     {
-        if (_spark is not null)
-        {
-            return _spark;
-        }
         const int size = 32;
         var tex = new PixelTexture(size, size, "PreviewSpark");
         float c = (size - 1) * 0.5f;
@@ -118,7 +116,6 @@ public static class GaragePreviewEffects
             }
         }
         tex.MarkChanged();
-        _spark = tex;
         return tex;
     }
 

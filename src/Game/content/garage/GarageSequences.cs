@@ -1,60 +1,8 @@
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Rollmoor.Garage;
 
 namespace Kestrilon.Rollmoor.Content.Garage;
-
-/// <summary>Three curves of a vector track; a missing curve leaves that axis at 0.</summary>
-public sealed class GarageCurveSet
-{
-    public AnimationCurve? X;
-    public AnimationCurve? Y;
-    public AnimationCurve? Z;
-}
-
-/// <summary>A span of an animation track: an animator state, or transform curves under a path of the bound object.</summary>
-public sealed class GarageClipData
-{
-    public float Start;
-    public float Duration = -1f;
-    public string? State;
-    public string Path = string.Empty;
-    public GarageCurveSet? Position;
-    public GarageCurveSet? Euler;
-    public GarageCurveSet? Scale;
-}
-
-/// <summary>A signal: the preview method of that name, called when the time passes it.</summary>
-public sealed class GarageSignalData
-{
-    public float Time;
-    public string Name = string.Empty;
-}
-
-/// <summary>One track: "Animation" (clips) or "Signal" (signals), bound by its name.</summary>
-public sealed class GarageTrackData
-{
-    public string Kind = "Animation";
-    public string Name = string.Empty;
-    public List<GarageClipData> Clips = new();
-    public List<GarageSignalData> Signals = new();
-}
-
-/// <summary>One authored sequence of the garage preview.</summary>
-public sealed class GarageSequenceData
-{
-    public string Type = string.Empty;
-    public bool ResetWhenStopped;
-    public float Duration = -1f;
-    public List<GarageTrackData> Tracks = new();
-}
-
-/// <summary>The garage preview's sequences (content/garage/garage-sequences.json).</summary>
-public sealed class GarageSequenceSet
-{
-    public List<GarageSequenceData> Sequences = new();
-}
 
 /// <summary>Turns the authored sequence data into the engine's sequences for the preview's player.</summary>
 public static class GarageSequences

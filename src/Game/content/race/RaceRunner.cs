@@ -4,77 +4,15 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Physics;
 using Kestrilon.Rollmoor.Content.Stages;
+using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
-using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Skin;
 using Kestrilon.Rollmoor.Stage;
 using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Content.Race;
-
-/// <summary>Tuning of the race harness (content/race/harness.json).</summary>
-public sealed class RaceHarnessSettings
-{
-    public int RacerCount = 8;
-    public int Seed = 20261227;
-    public float StartDelay = 1f;
-    public float StartDistance = 30f;
-    public float RowGap = 9f;
-    public float[] LaneOffsets = [-6f, -2f, 2f, 6f];
-    public float ExpectedSpeed = 62f;
-    public float RankInterval = 0.2f;
-    public int AutoSkillAICount = 2;
-
-    /// <summary>The user's window of 1-based places when the race is not planned from the saved game.</summary>
-    public int RankWindowMin = 1;
-    public int RankWindowMax = 3;
-    public string[] SkinPaths = RaceStage.DefaultSkinPaths();
-    public string[] BoardPaths = RaceStage.DefaultBoardPaths();
-    public Color[] AIColors = RaceStage.DefaultAIColors();
-    public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
-    public int WinPlaces = 3;
-    public float WindLowSpeed = 60f;
-    public float WindHighSpeed = 85f;
-}
-
-/// <summary>How a harness race is set up.</summary>
-public sealed class RaceOptions
-{
-    /// <summary>The layout name, e.g. "stage03".</summary>
-    public string Stage = "stage01";
-
-    /// <summary>The user's racer is driven by an AI input, and the run ends when the race does.</summary>
-    public bool Autopilot;
-
-    /// <summary>Whether the lines of the finish are written to the console.</summary>
-    public bool PrintLines;
-
-    /// <summary>A fixed seed (the settings' seed when null).</summary>
-    public int? Seed;
-
-    /// <summary>The stage number whose tables plan the race and give the AI levels (0: the layout name's number).</summary>
-    public int StageNumber;
-
-    /// <summary>The number of racers, the user included (the harness settings' count when null).</summary>
-    public int? RacerCount;
-
-    /// <summary>
-    /// The saved game sets the race up as a stage does: the user's abilities from the equipped board and the plan from
-    /// the stage's rank balance for it. Otherwise the user rides base levels and the plan takes the harness window.
-    /// </summary>
-    public bool UseGameState;
-
-    /// <summary>The user's three ability levels when the saved game does not give them (base levels when null).</summary>
-    public int[]? UserLevels;
-
-    /// <summary>Whether the AI racers are balanced toward the plan (off: they ride at their own pace).</summary>
-    public bool SpeedBalance = true;
-
-    /// <summary>Harness tuning (loaded from content when null).</summary>
-    public RaceHarnessSettings? Settings;
-}
 
 /// <summary>
 /// Runs one race outside the stage scene: builds the stage and the racers, then steps input, frame updates and

@@ -7,21 +7,6 @@ using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
-/// <summary>A built stage: its geometry, its trigger installation and its map with a main track.</summary>
-public sealed class BuiltStage
-{
-    public BuiltStage(StageGeometry geometry, TrackTriggerInstaller.Result triggers, Map map)
-    {
-        Geometry = geometry;
-        Triggers = triggers;
-        Map = map;
-    }
-
-    public StageGeometry Geometry { get; }
-    public TrackTriggerInstaller.Result Triggers { get; }
-    public Map Map { get; }
-}
-
 /// <summary>
 /// The building blocks a race needs wherever it runs (the stage scene, the developer harness, the benchmarks): the
 /// stage from its layout with its triggers, the AI input tuning, a racer placed on the main track, and the sun and

@@ -1,34 +1,13 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 using Kestrilon.Engine.Rendering;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Content.Race;
-
-/// <summary>The racer template's looks (content/race/racer-looks.json): the default skins and where the visual sits.</summary>
-public sealed class RacerLooksSettings
-{
-    public string UserCharacter = "Models/Characters/char_rookie";
-    public string UserBoard = "Models/Boards/board_ember_g2";
-    public string[] AICharacters = ["Models/Characters/char_skater"];
-    public string[] AIBoards = ["Models/Boards/board_breeze_g0"];
-    public float VisualHeight = -0.48f;
-    public float ShadowRadius = 0.9f;
-    public float ShadowAlpha = 0.35f;
-    public float ShadowMaxDistance = 12f;
-
-    /// <summary>The user's steering guide line (the tuning panel switches it on): its width, height over the road and colour.</summary>
-    public float GuideLineWidth = 0.35f;
-    public float GuideLineHeight = 0.15f;
-    public Color GuideLineColor = new(1f, 0.95f, 0.35f, 0.8f);
-}
 
 /// <summary>Builds a racer's visual: the skin parents, the effects, the default skins and the blob shadow.</summary>
 public static class RacerLooks
@@ -112,49 +91,5 @@ public static class RacerLooks
         shadow._radius = looks.ShadowRadius;
         shadow._alpha = looks.ShadowAlpha;
         shadow._maxDistance = looks.ShadowMaxDistance;
-    }
-}
-
-/// <summary>
-/// A soft dark disc on the ground under a racer, so riders sit on the road; it shrinks and fades with height and is
-/// drawn only at quality levels with shadows.
-/// </summary>
-public sealed class BlobShadow : Behaviour
-{
-    public Transform? _target;
-    public MeshRenderer? _renderer;
-    public float _radius = 0.9f;
-    public float _alpha = 0.35f;
-    public float _maxDistance = 12f;
-    private int _mask;
-
-    protected override void Start() => _mask = 1 << Layers.NameToLayer(StageLayers.Ground);
-
-    protected override void LateUpdate()
-    {
-        // The shadow is only ever looked at: a host without a window skips its ground ray.
-        if (_target is null || _renderer is null || Application.IsHeadless)
-        {
-            return;
-        }
-        bool show = QualitySettings.Current.Shadows && _mask != 0 && _target.GameObject.ActiveInHierarchy;
-        if (show && Physics.Raycast(_target.Position + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, _maxDistance, _mask))
-        {
-            float k = 1f - Math.Clamp(hit.Distance / _maxDistance, 0f, 1f);
-            Transform.Position = hit.Point + hit.Normal * 0.04f;
-            Vector3 forward = _target.Forward - hit.Normal * Vector3.Dot(_target.Forward, hit.Normal);
-            Transform.Rotation = forward.LengthSquared() > 1e-6f ? Rotations.LookRotation(forward, hit.Normal) : ShapeMesh.FromTo(Vector3.UnitY, hit.Normal);
-            float d = _radius * 2f * (0.5f + 0.5f * k);
-            Transform.LocalScale = new Vector3(d, 1f, d * 1.3f);
-            if (_renderer.Material is { } m)
-            {
-                m.Color = m.Color.WithAlpha(_alpha * k);
-            }
-            _renderer.Enabled = true;
-        }
-        else
-        {
-            _renderer.Enabled = false;
-        }
     }
 }

@@ -10,49 +10,6 @@ using Kestrilon.Rollmoor.Main.PlayerSystem;
 
 namespace Kestrilon.Rollmoor.Content.Race;
 
-/// <summary>One character skin's look (content/race/rider-skins.json): colours, proportions and its signature piece.</summary>
-public sealed class RiderSkinSpec
-{
-    public string Path = string.Empty;
-    public string Voice = "Male";
-    public int Effect = 10;
-    public string Skin = "#f2c7a5";
-    public string Top = "#d83a34";
-    public string Bottom = "#2f4f8f";
-    public string Boots = "#333333";
-    public string Gloves = "#222222";
-    public string Accent = "#ffffff";
-    public string Hair = "#4a3020";
-    public string Head = "Helmet";
-    public string Extra = "None";
-    public float Scale = 1f;
-    public float Girth = 1f;
-}
-
-/// <summary>One board group's look: outline, size and colours; its three grades add trim, fins and glow.</summary>
-public sealed class BoardSkinSpec
-{
-    public string Path = string.Empty;
-    public string Shape = "Round";
-    public float Length = 1.9f;
-    public float Width = 0.55f;
-    public string Base = "#3aa0e0";
-    public string Trim = "#ffffff";
-    public string Glow = "#80f0ff";
-}
-
-/// <summary>The generated skins' data asset.</summary>
-public sealed class SkinArtSettings
-{
-    public List<RiderSkinSpec> Riders = new();
-    public List<BoardSkinSpec> Boards = new();
-    public string RagdollLayer = "Ragdoll";
-    public float PartMass = 1f;
-
-    /// <summary>Beyond this distance from the camera riders draw their coarse meshes (fewer facets, the same shapes).</summary>
-    public float LodDistance = 14f;
-}
-
 /// <summary>
 /// Generated rider and board skins: jointed riders built from coloured primitives, one mesh per bone, with a ragdoll
 /// body per bone, bouncy scarves and ponytails, hand sparks by rarity; boards shaped per group and dressed per grade.

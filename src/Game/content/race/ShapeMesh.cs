@@ -41,22 +41,7 @@ public sealed class ShapeMesh
     /// <summary>Adds a primitive under a transform, in one colour.</summary>
     public ShapeMesh Add(Mesh primitive, Matrix4x4 transform, Color color)
     {
-        int start = _verts.Count;
-        var v = primitive.Vertices;
-        var n = primitive.Normals;
-        Matrix4x4.Invert(transform, out var inv);
-        var normalMatrix = Matrix4x4.Transpose(inv);
-        for (int i = 0; i < v.Length; i++)
-        {
-            _verts.Add(Vector3.Transform(v[i], transform));
-            var nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
-            _norms.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
-            _colors.Add(color);
-        }
-        foreach (var i in primitive.Indices)
-        {
-            _indices.Add(start + i);
-        }
+        AddPlaced(primitive, transform, color, false);
         // A mirrored placement turns the winding around; flip it back so the faces stay outward.
         if (transform.GetDeterminant() < 0f)
         {
@@ -114,6 +99,49 @@ public sealed class ShapeMesh
         }
         var c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c, 1f + dot));
+    }
+
+    /// <summary>
+    /// Adds a vertex-coloured mesh under a transform (white where it has no colours), its triangles as they are; the
+    /// vertices go straight into this model, so merging many pieces makes no copy of each.
+    /// </summary>
+    public ShapeMesh AddColoured(Mesh mesh, Matrix4x4 transform)
+    {
+        AddPlaced(mesh, transform, Color.White, true);
+        return this;
+    }
+
+    // The mesh's vertices moved by the transform, its normals turned by the inverse transpose, in one colour or in its
+    // own vertex colours (the colour where it has none), and its triangles after them.
+    private void AddPlaced(Mesh mesh, Matrix4x4 transform, Color color, bool vertexColours)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        int start = _verts.Count;
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var c = vertexColours ? mesh.Colors : null;
+        Matrix4x4.Invert(transform, out var inv);
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        for (int i = 0; i < v.Length; i++)
+        {
+            _verts.Add(Vector3.Transform(v[i], transform));
+            var nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
+            _norms.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
+            _colors.Add(c is not null && i < c.Length ? c[i] : color);
+        }
+        foreach (var i in mesh.Indices)
+        {
+            _indices.Add(start + i);
+        }
+    }
+
+    /// <summary>Empties the model and keeps its room, so the next model built in it grows no lists again.</summary>
+    public void Clear()
+    {
+        _verts.Clear();
+        _norms.Clear();
+        _colors.Clear();
+        _indices.Clear();
     }
 
     /// <summary>Adds raw triangles (already placed) in one colour.</summary>

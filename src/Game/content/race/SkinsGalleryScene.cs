@@ -87,24 +87,3 @@ public static class SkinsGalleryScene
         camGo.Transform.Rotation = Rotations.LookRotation(new Vector3(0.3f, 0.6f, 1.2f) - camGo.Transform.Position, Vector3.UnitY);
     }
 }
-
-/// <summary>Throws a skin's ragdoll once, shortly after the scene starts.</summary>
-public sealed class RagdollThrow : Behaviour
-{
-    private float _at = -1f;
-
-    protected override void Update()
-    {
-        if (_at < 0f)
-        {
-            _at = Time.GameTime + 0.3f;
-        }
-        if (_at > 0f && Time.GameTime >= _at)
-        {
-            _at = 0f;
-            var skin = GetComponent<CharacterSkin>();
-            skin?.SetRagdollActive(true);
-            skin?.AddRagdollVelocity(new Vector3(2.5f, 4f, 0f), 1.5f);
-        }
-    }
-}

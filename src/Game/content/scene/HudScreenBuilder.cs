@@ -3,61 +3,12 @@ using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Content.Race;
 using Kestrilon.Rollmoor.Content.UI;
+using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Ingame;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
-
-/// <summary>The smoothing of one speed gauge (its unit is the speed it is fed).</summary>
-public sealed class SpeedGaugeTuning
-{
-    public float MaxSpeed = 100f;
-    public float SmoothMaxSpeedUp = 100f;
-    public float SmoothMaxSpeedDown = 200f;
-    public float SmoothTime = 0.2f;
-    public float NoiseSpeed = 6f;
-    public float NoiseScale = 2f;
-
-    /// <summary>The share of the speed the gauge sinks to while the user does not accelerate.</summary>
-    public float SpeedByAccelScale = 0.6f;
-
-    public void Apply(SpeedUIController controller)
-    {
-        controller._maxSpeed = MaxSpeed;
-        controller._smoothMaxSpeed_up = SmoothMaxSpeedUp;
-        controller._smoothMaxSpeed_down = SmoothMaxSpeedDown;
-        controller._smoothTime = SmoothTime;
-        controller._noiseSpeed = NoiseSpeed;
-        controller._noiseScale = NoiseScale;
-        controller._speedByAccelScale = SpeedByAccelScale;
-    }
-}
-
-/// <summary>The HUD's tuning (content/scene/hud.json).</summary>
-public sealed class HudSettings
-{
-    public const string SETTINGS_PATH = "scene/hud";
-
-    public string StagePrefix = "LEVEL ";
-
-    /// <summary>The dial in the user's unit (km/h).</summary>
-    public SpeedGaugeTuning TopGauge = new() { MaxSpeed = 360f, SmoothMaxSpeedUp = 120f, SmoothMaxSpeedDown = 200f, SmoothTime = 0.25f, NoiseSpeed = 7f, NoiseScale = 3f };
-
-    /// <summary>The circle around the joystick in metres per second.</summary>
-    public SpeedGaugeTuning CircleGauge = new();
-
-    /// <summary>The circle shows above this speed (metres per second).</summary>
-    public float CircleMinSpeed = 4f;
-
-    /// <summary>Canvas units the joystick's background slides per metre of steering lag.</summary>
-    public float JoystickSensitivity = 240f;
-
-    /// <summary>Seconds within which the same bonus again counts as a combo.</summary>
-    public float ComboDuration = 2.5f;
-}
 
 /// <summary>
 /// Lays out the race HUD and the pause screen on the 900x1600 frame: bold outlined text over the 3D scene, the level
@@ -84,6 +35,9 @@ public static class HudScreenBuilder
     private static readonly Color Shade = new(0.05f, 0.07f, 0.14f, 0.55f);
 
     private static Sprite? Load(string path) => Sprite.Load(path);
+
+    /// <summary>The HUD and the pause view of a stage scene.</summary>
+    public static HudScreen Build() => new() { Ingame = BuildIngame(), Pause = BuildPause() };
 
     // ---- the HUD ----
 

@@ -4,8 +4,6 @@ using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.UI;
-using Kestrilon.Rollmoor.Missions;
-using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Kestrilon.UIv2;
@@ -29,7 +27,8 @@ public static class LobbyScreenBuilder
     private const string SlideOutState = "SlideOut";
     private const string MissionPopState = "MissionPop";
 
-    public static LobbyController Build()
+    /// <summary>The lobby with its popups, and the mission panel's factory and the offer popup for the stage scene to install.</summary>
+    public static LobbyScreen Build()
     {
         LobbyIcons.RegisterAll();
         var settings = LobbySettings.Load();
@@ -72,20 +71,20 @@ public static class LobbyScreenBuilder
         controller._unlockChristmasEventPopup = BuildUnlockPopup<UnlockChristmasEventPopup>(popups, "UnlockChristmasEventPopup", settings,
             "CHRISTMAS EVENT!", "Collect candy in races and claim festive rewards.", CurrencyIcons.Candy, CandyRed);
         MissionViewBuilder.Register();
-        MissionManager.ViewFactory = MissionViewBuilder.Create;
         OfferPopupViewBuilder.Register();
-        OfferPopupManager.View = OfferPopupViewBuilder.Create(popups);
-        if (controller._unlockBoosterPopup is { } booster)
-        {
-            booster.OPEN_SOUND_DELAY = settings.OpenSoundDelay;
-        }
+        var offerPopup = OfferPopupViewBuilder.Create(popups);
 
         var animator = canvas.GameObject.AddComponent<Animator>();
         animator.Controller = ViewController();
         animator.UseUnscaledTime = true;
         view._animator = animator;
         canvas.GameObject.SetActive(false);
-        return controller;
+        return new LobbyScreen
+        {
+            Controller = controller,
+            MissionViewFactory = MissionViewBuilder.Create,
+            OfferPopupView = offerPopup,
+        };
     }
 
     // Text over the 3D scene gets a dark copy under it, so it reads on snow and sky alike.
@@ -223,21 +222,13 @@ public static class LobbyScreenBuilder
 
     private static AnimatorController? _bob;
 
-    private static AnimatorController BobController
+    private static AnimatorController BobController => SharedArt.Once(ref _bob, static () =>
     {
-        get
-        {
-            if (_bob is not null)
-            {
-                return _bob;
-            }
-            var bob = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.18f), new Keyframe(0.7f, 1f));
-            var c = new AnimatorController("Pointer");
-            c.AddState("Bob", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob));
-            _bob = c;
-            return c;
-        }
-    }
+        var bob = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.35f, 1.18f), new Keyframe(0.7f, 1f));
+        var c = new AnimatorController("Pointer");
+        c.AddState("Bob", new AnimationClip("Bob") { Loop = true }.UniformScale("", bob));
+        return c;
+    });
 
     private static void BuildRightColumn(LobbyView view, LobbyController controller, RectTransform content)
     {
@@ -436,26 +427,5 @@ public static class LobbyScreenBuilder
             shown.AddTransition(SlideOutState).WhenBool(LobbyView.ANIM_IS_OPEN, false).WhenBool(LobbyView.ANIM_IS_SLIDE_OUT, true);
         }
         return c;
-    }
-}
-
-/// <summary>Keeps a text's drop shadow saying what the text says.</summary>
-public sealed class TextShadowFollower : Behaviour
-{
-    public Text? _shadow;
-    private Text? _text;
-
-    protected override void Awake() => _text = GetComponent<Text>();
-
-    protected override void LateUpdate()
-    {
-        if (_text is not null && _shadow is not null && !ReferenceEquals(_shadow.Value, _text.Value))
-        {
-            _shadow.Value = _text.Value;
-        }
-        if (_text is not null && _shadow is not null)
-        {
-            _shadow.GameObject.SetActive(_text.GameObject.ActiveSelf);
-        }
     }
 }

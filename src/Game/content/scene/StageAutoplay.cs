@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Scene;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
@@ -9,38 +8,6 @@ using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
-
-/// <summary>The stage scenes' editor values (content/scene/stage-scene.json).</summary>
-public sealed class StageSceneSettings
-{
-    /// <summary>How many stage layouts cycle for stages that have no layout of their own.</summary>
-    public int LayoutCycle = 5;
-    public float UserStartDistance = 30f;
-    public float AIStartPositionFirst = 12f;
-    public float AIStartPositionGap = 6f;
-    public float AIStartPositionXRange = 4f;
-
-    /// <summary>Stages that always open with the fly-over of the track.</summary>
-    public int[] TrackCameraStages = Array.Empty<int>();
-
-    /// <summary>The speed a race is expected to average, for the expected race time (metres per second).</summary>
-    public float ExpectedSpeed = 70f;
-
-    public string[] SkinPaths = RaceStage.DefaultSkinPaths();
-    public Color[] AIColors = RaceStage.DefaultAIColors();
-    public float LightIntensity = 1.1f;
-    public Vector3 LightEuler = new(50f, -30f, 0f);
-    public Color AmbientColor = new(0.42f, 0.44f, 0.5f, 1f);
-    public Color SkyColor = new(0.55f, 0.72f, 0.92f, 1f);
-    public float CameraFarClip = 2500f;
-
-    /// <summary>The side of the square that hides the warmed-up spectators in front of the camera at load (world units).</summary>
-    public float PrerenderCoverSize = 0.12f;
-
-    /// <summary>The speeds between which the camera's speed lines and wind build up (metres per second).</summary>
-    public float WindLowSpeed = 60f;
-    public float WindHighSpeed = 85f;
-}
 
 /// <summary>
 /// Builds a stage scene as an editor would have laid it out: the stage from the layout its number names, the sun and
@@ -94,8 +61,8 @@ public static class StageSceneBuilder
         return path is not null && File.Exists(path);
     }
 
-    /// <summary>Builds the named stage scene into the current scene.</summary>
-    public static void Build(string sceneName)
+    /// <summary>Builds the named stage scene into the current scene; its scene object, none when the layout did not load.</summary>
+    public static MainScene? Build(string sceneName)
     {
         var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
         int stageNumber = StageNumberOf(sceneName);
@@ -110,7 +77,7 @@ public static class StageSceneBuilder
         var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
         if (stage is null)
         {
-            return;
+            return null;
         }
         RaceStage.ApplyAtmosphere(stage.Geometry, sun, camera);
         var main = stage.Map.MainTrack!;
@@ -153,40 +120,40 @@ public static class StageSceneBuilder
 
         var sceneObject = new GameObject("MainScene");
         var scene = sceneObject.AddComponent<MainScene>();
-        scene._mainSceneSetting = Resources.LoadSettings<MainSceneSetting>(MainSceneSettingPath) ?? new MainSceneSetting();
-        scene._dragInputField = Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField();
-        scene._audioList = GameSounds.LoadList();
-        scene._aiInputFieldMin = aiMin;
-        scene._aiInputFieldMax = aiMax;
-        scene._aiInputFieldMin_New = aiMin;
-        scene._aiInputFieldMax_New = aiMax;
-        scene._playerProfileSetting = RaceStage.LoadProfileSetting();
-        scene._playerSpeedBalanceSetting = PlayerSpeedBalanceSetting.Load();
-        scene._map = stage.Map;
-        scene._userPlayer = user;
-        scene._cameraController = rig;
-        scene._cameraEffectController = cameraEffects;
-        scene._particlePreloader = scenery.ParticlePreloader;
-        scene._itemChanger = scenery.ItemChanger;
-        scene._trackCameraTransform = trackCamera;
-        scene._screenEffectView = screenEffect;
-        scene._npcCreator = npcCreator;
-        scene._lobbyController = screens.Lobby;
-        scene._ingameView = screens.Ingame;
-        scene._pauseView = screens.Pause;
-        scene._resultController = screens.Result;
-        scene._preloadScreen = screens.PreloadScreen;
-        scene._garageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build();
-        scene._uiCamera = uiCamera;
-        scene._christmasEventPopupController = christmasPopup;
-        scene._aiStartPositionFirst = settings.AIStartPositionFirst;
-        scene._aiStartPositionGap = settings.AIStartPositionGap;
-        scene._aiStartPositionXRange = settings.AIStartPositionXRange;
-        scene._isUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0;
-        scene._isUserDrivenByAI = GameLaunch.IsUserDrivenByAI;
-        var tools = DevTools.DeveloperToolsBuilder.BuildForStage(scene, user, rig, cameraEffects, scene._dragInputField, CameraRigSettings.Load().Transitions);
-        scene._cheatController = tools.Controller;
-        scene._debugOverlayView = tools.Overlay;
+        var dragInputField = Resources.LoadSettings<DragInputField>(RaceStage.DragInputPath) ?? new DragInputField();
+        var tools = DevTools.DeveloperToolsBuilder.BuildForStage(scene, user, rig, cameraEffects, dragInputField, CameraRigSettings.Load().Transitions);
+        scene.Wire(new StageSceneParts
+        {
+            MainSceneSetting = Resources.LoadSettings<MainSceneSetting>(MainSceneSettingPath) ?? new MainSceneSetting(),
+            DragInputField = dragInputField,
+            AudioList = GameSounds.LoadList(),
+            AIInputFieldMin = aiMin,
+            AIInputFieldMax = aiMax,
+            AIInputFieldMin_New = aiMin,
+            AIInputFieldMax_New = aiMax,
+            PlayerProfileSetting = RaceStage.LoadProfileSetting(),
+            PlayerSpeedBalanceSetting = PlayerSpeedBalanceSetting.Load(),
+            Map = stage.Map,
+            UserPlayer = user,
+            CameraController = rig,
+            CameraEffectController = cameraEffects,
+            TrackCamera = trackCamera,
+            ParticlePreloader = Required(scenery.ParticlePreloader, "particle preloader"),
+            UICamera = uiCamera,
+            Screens = screens,
+            ScreenEffectView = screenEffect,
+            NpcCreator = npcCreator,
+            GarageController = Kestrilon.Rollmoor.Content.Garage.GarageBuilder.Build(),
+            ItemChanger = Required(scenery.ItemChanger, "item changer"),
+            ChristmasEventPopupController = christmasPopup,
+            AIStartPositionFirst = settings.AIStartPositionFirst,
+            AIStartPositionGap = settings.AIStartPositionGap,
+            AIStartPositionXRange = settings.AIStartPositionXRange,
+            IsUsingTrackCamera = Array.IndexOf(settings.TrackCameraStages, stageNumber) >= 0,
+            IsUserDrivenByAI = GameLaunch.IsUserDrivenByAI,
+            CheatController = tools.Controller,
+            DebugOverlayView = tools.Overlay,
+        });
         if (GameLaunch.Screen is { } screen)
         {
             sceneObject.AddComponent<StageScreenOpener>().Screen = screen;
@@ -199,7 +166,12 @@ public static class StageSceneBuilder
             prerenderer.Setup(camera, on => rig.IsOn = on, Prerenderer.PlainCover(settings.SkyColor, settings.PrerenderCoverSize), spectators.Transform,
                 () => scene.IsCameraPlaced);
         }
+        return scene;
     }
+
+    // The scenery makes these for every stage; a stage without one cannot run, so its load stops here, by name.
+    private static T Required<T>(T? part, string what) where T : class =>
+        part ?? throw new InvalidOperationException("StageSceneBuilder - the stage's scenery made no " + what);
 
     /// <summary>The race time a stage is expected to take at the settings' expected speed (seconds).</summary>
     public static float ExpectedRaceSeconds(Map? map)

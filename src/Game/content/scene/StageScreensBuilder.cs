@@ -2,22 +2,10 @@ using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Scene.Ingame;
-using Kestrilon.Rollmoor.Scene.Lobby;
-using Kestrilon.Rollmoor.Scene.Result;
+using Kestrilon.Rollmoor.Scene;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Content.Scene;
-
-/// <summary>The screens of a stage scene, as the builder made them.</summary>
-public sealed class StageScreens
-{
-    public LobbyController Lobby = null!;
-    public IngameView Ingame = null!;
-    public PauseView Pause = null!;
-    public ResultController Result = null!;
-    public GameObject PreloadScreen = null!;
-}
 
 /// <summary>Lays out the lobby, the HUD, the pause view, the result screen and the preload cover on the 900x1600 frame.</summary>
 public static class StageScreensBuilder
@@ -29,18 +17,13 @@ public static class StageScreensBuilder
     internal static readonly Color Orange = Color.FromBytes(255, 150, 50);
     internal static readonly Color Panel = Color.FromBytes(245, 246, 252);
 
-    public static StageScreens Build(StageSceneSettings settings)
+    public static StageScreens Build(StageSceneSettings settings) => new()
     {
-        var screens = new StageScreens
-        {
-            Lobby = LobbyScreenBuilder.Build(),
-            Ingame = HudScreenBuilder.BuildIngame(),
-            Pause = HudScreenBuilder.BuildPause(),
-            Result = ResultScreenBuilder.Build(),
-            PreloadScreen = BuildPreload(settings),
-        };
-        return screens;
-    }
+        Lobby = LobbyScreenBuilder.Build(),
+        Hud = HudScreenBuilder.Build(),
+        Result = ResultScreenBuilder.Build(),
+        PreloadScreen = BuildPreload(settings),
+    };
 
     private static Sprite? Rounded => Sprite.Load(BuiltinSprites.RoundedPanel);
 

@@ -29,6 +29,8 @@ internal static class RoadsideDressing
         float chunkLength = MathF.Max(20f, tuning.DressingChunkLength);
         var roads = geometry.RoadShapes;
         int chunkIndex = 0;
+        // One model for every stretch: each is built out of it and it is emptied, so its lists grow only once a stage.
+        var chunk = new Race.ShapeMesh();
         foreach (var road in roads)
         {
             if (road.IsSub)
@@ -36,7 +38,6 @@ internal static class RoadsideDressing
                 continue;
             }
             var track = road.Track;
-            var chunk = new Race.ShapeMesh();
             AddGround(chunk, roads, road, geometry.GroundColor, tuning, 0f, MathF.Min(chunkLength, track.Length));
             float chunkEnd = chunkLength;
             for (float d = tuning.DressingSpacing * 0.5f; d < track.Length; d += tuning.DressingSpacing)
@@ -44,7 +45,6 @@ internal static class RoadsideDressing
                 if (d >= chunkEnd)
                 {
                     Flush(root, chunk, ref chunkIndex);
-                    chunk = new Race.ShapeMesh();
                     AddGround(chunk, roads, road, geometry.GroundColor, tuning, chunkEnd, MathF.Min(chunkEnd + chunkLength, track.Length));
                     chunkEnd += chunkLength;
                 }
@@ -70,7 +70,8 @@ internal static class RoadsideDressing
                     }
                     float yaw = random.Range(0f, MathF.PI * 2f);
                     var m = Matrix4x4.CreateScale(height * 0.75f, height, height * 0.75f) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(at);
-                    AddColoured(chunk, look.Mesh, m);
+                    // The looks are vertex-coloured; their colours go along with their triangles.
+                    chunk.AddColoured(look.Mesh, m);
                     placed.Add((at, reach));
                 }
             }
@@ -170,27 +171,6 @@ internal static class RoadsideDressing
         return true;
     }
 
-    // The looks are vertex-coloured; their colours go along with their triangles.
-    private static void AddColoured(Race.ShapeMesh chunk, Mesh mesh, Matrix4x4 m)
-    {
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
-        var c = mesh.Colors;
-        var verts = new Vector3[v.Length];
-        var norms = new Vector3[v.Length];
-        var colours = new Color[v.Length];
-        Matrix4x4.Invert(m, out var inv);
-        var nm = Matrix4x4.Transpose(inv);
-        for (int i = 0; i < v.Length; i++)
-        {
-            verts[i] = Vector3.Transform(v[i], m);
-            var nn = i < n.Length ? Vector3.TransformNormal(n[i], nm) : Vector3.UnitY;
-            norms[i] = nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY;
-            colours[i] = c is not null && i < c.Length ? c[i] : Color.White;
-        }
-        chunk.AddTriangles(verts, norms, mesh.Indices, colours);
-    }
-
     private static void Flush(GameObject root, Race.ShapeMesh chunk, ref int index)
     {
         if (chunk.VertexCount == 0)
@@ -202,6 +182,7 @@ internal static class RoadsideDressing
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = chunk.Build("Roadside_" + index);
         r.Material = SceneryArt.VertexColour;
+        chunk.Clear();
         index++;
     }
 }

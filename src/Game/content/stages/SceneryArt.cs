@@ -6,22 +6,6 @@ using Kestrilon.Engine.Rendering;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 
-/// <summary>Primitive meshes posed and coloured into one vertex-coloured mesh, so a small model is one draw.</summary>
-internal sealed class MeshParts
-{
-    // The riders' builder does the merging; this keeps the scenery's position, rotation and scale way of placing parts.
-    private readonly Race.ShapeMesh _shape = new();
-
-    public MeshParts Add(Mesh part, Color color, Vector3 position, Quaternion? rotation = null, Vector3? scale = null)
-    {
-        var m = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(rotation ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(position);
-        _shape.Add(part, m, color);
-        return this;
-    }
-
-    public Mesh ToMesh(string name) => _shape.Build(name);
-}
-
 /// <summary>The generated look of the course's pickups and scenery: coins, presents, spectators, trees, windmills and crates.</summary>
 internal static class SceneryArt
 {
@@ -44,7 +28,7 @@ internal static class SceneryArt
     private static readonly Quaternion FaceForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     /// <summary>An upright gold coin facing along z: a rim, a raised face and a bright stamp.</summary>
-    public static Mesh Coin(bool big) => big ? _bigCoin ??= MakeCoin(true) : _coin ??= MakeCoin(false);
+    public static Mesh Coin(bool big) => big ? SharedArt.Once(ref _bigCoin, static () => MakeCoin(true)) : SharedArt.Once(ref _coin, static () => MakeCoin(false));
 
     private static Mesh MakeCoin(bool big)
     {
@@ -122,43 +106,41 @@ internal static class SceneryArt
     }
 
     /// <summary>A red present with a gold ribbon both ways and a bow on top.</summary>
-    public static Mesh Present() => _present ??= new MeshParts()
+    public static Mesh Present() => SharedArt.Once(ref _present, static () => new MeshParts()
         .Add(MeshBuilder.Box(new Vector3(0.8f, 0.7f, 0.8f)), new Color(0.85f, 0.12f, 0.15f, 1f), Vector3.Zero)
         .Add(MeshBuilder.Box(new Vector3(0.84f, 0.74f, 0.16f)), new Color(1f, 0.84f, 0.25f, 1f), Vector3.Zero)
         .Add(MeshBuilder.Box(new Vector3(0.16f, 0.74f, 0.84f)), new Color(1f, 0.84f, 0.25f, 1f), Vector3.Zero)
         .Add(MeshBuilder.Sphere(0.16f, 10, 6), new Color(1f, 0.84f, 0.25f, 1f), new Vector3(-0.13f, 0.42f, 0f), null, new Vector3(1.2f, 0.6f, 0.7f))
         .Add(MeshBuilder.Sphere(0.16f, 10, 6), new Color(1f, 0.84f, 0.25f, 1f), new Vector3(0.13f, 0.42f, 0f), null, new Vector3(1.2f, 0.6f, 0.7f))
-        .ToMesh("Present");
+        .ToMesh("Present"));
 
     /// <summary>A pine of three stacked cones on a trunk, 1 unit tall, standing on its base.</summary>
-    public static Mesh Pine() => _pine ??= new MeshParts()
+    public static Mesh Pine() => SharedArt.Once(ref _pine, static () => new MeshParts()
         .Add(MeshBuilder.Cylinder(0.06f, 0.2f, 8), new Color(0.42f, 0.28f, 0.16f, 1f), new Vector3(0f, 0.1f, 0f))
         .Add(MeshBuilder.Cone(0.34f, 0.42f, 12), new Color(0.13f, 0.4f, 0.22f, 1f), new Vector3(0f, 0.38f, 0f))
         .Add(MeshBuilder.Cone(0.27f, 0.36f, 12), new Color(0.16f, 0.47f, 0.25f, 1f), new Vector3(0f, 0.6f, 0f))
         .Add(MeshBuilder.Cone(0.18f, 0.3f, 12), new Color(0.2f, 0.54f, 0.28f, 1f), new Vector3(0f, 0.82f, 0f))
-        .ToMesh("Pine");
+        .ToMesh("Pine"));
 
     /// <summary>A round leafy tree, 1 unit tall, standing on its base.</summary>
-    public static Mesh RoundTree() => _roundTree ??= new MeshParts()
+    public static Mesh RoundTree() => SharedArt.Once(ref _roundTree, static () => new MeshParts()
         .Add(MeshBuilder.Cylinder(0.07f, 0.45f, 8), new Color(0.45f, 0.3f, 0.17f, 1f), new Vector3(0f, 0.22f, 0f))
         .Add(MeshBuilder.Sphere(0.3f, 14, 10), new Color(0.3f, 0.6f, 0.24f, 1f), new Vector3(0f, 0.66f, 0f))
         .Add(MeshBuilder.Sphere(0.2f, 12, 8), new Color(0.36f, 0.68f, 0.28f, 1f), new Vector3(0.16f, 0.78f, 0.08f))
-        .ToMesh("RoundTree");
+        .ToMesh("RoundTree"));
 
     /// <summary>A windmill tower with a cap, 1 unit tall, standing on its base; the blades turn on their own object.</summary>
-    public static Mesh WindmillTower() => _windmillTower ??= new MeshParts()
+    public static Mesh WindmillTower() => SharedArt.Once(ref _windmillTower, static () => new MeshParts()
         .Add(MeshBuilder.Frustum(0.2f, 0.12f, 0.8f, 12), new Color(0.93f, 0.9f, 0.84f, 1f), new Vector3(0f, 0.4f, 0f))
         .Add(MeshBuilder.Cone(0.16f, 0.2f, 12), new Color(0.7f, 0.22f, 0.18f, 1f), new Vector3(0f, 0.9f, 0f))
         .Add(MeshBuilder.Box(new Vector3(0.08f, 0.14f, 0.02f)), new Color(0.35f, 0.25f, 0.2f, 1f), new Vector3(0f, 0.1f, -0.2f))
-        .ToMesh("WindmillTower");
+        .ToMesh("WindmillTower"));
 
     /// <summary>Four sails about a hub, in the x-y plane (they turn about z).</summary>
-    public static Mesh WindmillBlades()
+    public static Mesh WindmillBlades() => SharedArt.Once(ref _windmillBlades, BuildWindmillBlades);
+
+    private static Mesh BuildWindmillBlades()
     {
-        if (_windmillBlades is not null)
-        {
-            return _windmillBlades;
-        }
         var p = new MeshParts().Add(MeshBuilder.Sphere(0.05f, 8, 6), new Color(0.35f, 0.25f, 0.2f, 1f), Vector3.Zero);
         for (int k = 0; k < 4; k++)
         {
@@ -166,16 +148,14 @@ internal static class SceneryArt
             p.Add(MeshBuilder.Box(new Vector3(0.02f, 0.42f, 0.02f)), new Color(0.45f, 0.32f, 0.22f, 1f), Vector3.Transform(new Vector3(0f, 0.22f, 0f), q), q);
             p.Add(MeshBuilder.Box(new Vector3(0.1f, 0.3f, 0.01f)), new Color(0.97f, 0.95f, 0.9f, 1f), Vector3.Transform(new Vector3(0.06f, 0.26f, 0f), q), q);
         }
-        return _windmillBlades = p.ToMesh("WindmillBlades");
+        return p.ToMesh("WindmillBlades");
     }
 
     /// <summary>A wooden crate of unit size: planks with a darker frame and a diagonal brace on each side.</summary>
-    public static Mesh Crate()
+    public static Mesh Crate() => SharedArt.Once(ref _crate, BuildCrate);
+
+    private static Mesh BuildCrate()
     {
-        if (_crate is not null)
-        {
-            return _crate;
-        }
         var plank = new Color(0.78f, 0.55f, 0.3f, 1f);
         var frame = new Color(0.5f, 0.32f, 0.16f, 1f);
         var p = new MeshParts().Add(MeshBuilder.Box(new Vector3(0.96f, 0.96f, 0.96f)), plank, Vector3.Zero);
@@ -188,7 +168,7 @@ internal static class SceneryArt
             var q = yaw * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
             p.Add(MeshBuilder.Box(new Vector3(0.1f, diag, 0.04f)), frame, Vector3.Transform(new Vector3(0f, 0f, -0.49f), yaw), q);
         }
-        return _crate = p.ToMesh("Crate");
+        return p.ToMesh("Crate");
     }
 
     private static Mesh? _barrier;
@@ -197,12 +177,10 @@ internal static class SceneryArt
     private static Mesh? _powerOrb;
 
     /// <summary>A unit road-works block that racers knock over: red and white bands with a dark foot.</summary>
-    public static Mesh BarrierBlock()
+    public static Mesh BarrierBlock() => SharedArt.Once(ref _barrier, BuildBarrierBlock);
+
+    private static Mesh BuildBarrierBlock()
     {
-        if (_barrier is not null)
-        {
-            return _barrier;
-        }
         var red = new Color(0.86f, 0.16f, 0.14f, 1f);
         var white = new Color(0.96f, 0.96f, 0.94f, 1f);
         var p = new MeshParts().Add(MeshBuilder.Box(new Vector3(1f, 0.12f, 1f)), new Color(0.2f, 0.2f, 0.24f, 1f), new Vector3(0f, -0.44f, 0f));
@@ -211,14 +189,14 @@ internal static class SceneryArt
             p.Add(MeshBuilder.Box(new Vector3(0.94f, 0.22f, 0.94f)), band % 2 == 0 ? red : white, new Vector3(0f, -0.27f + band * 0.22f, 0f));
         }
         p.Add(MeshBuilder.Sphere(0.09f, 10, 6), new Color(1f, 0.72f, 0.1f, 1f), new Vector3(0f, 0.55f, 0f));
-        return _barrier = p.ToMesh("BarrierBlock");
+        return p.ToMesh("BarrierBlock");
     }
 
     /// <summary>A unit wall of staggered bricks (a shielded racer smashes through it).</summary>
-    public static Mesh BrickWall() => _brickWall ??= Bricks("BrickWall", new Color(0.72f, 0.3f, 0.2f, 1f), new Color(0.62f, 0.24f, 0.16f, 1f), new Color(0.86f, 0.82f, 0.74f, 1f));
+    public static Mesh BrickWall() => SharedArt.Once(ref _brickWall, static () => Bricks("BrickWall", new Color(0.72f, 0.3f, 0.2f, 1f), new Color(0.62f, 0.24f, 0.16f, 1f), new Color(0.86f, 0.82f, 0.74f, 1f)));
 
     /// <summary>The same wall of ice blocks for the snowy stages.</summary>
-    public static Mesh IceWall() => _iceWall ??= Bricks("IceWall", new Color(0.7f, 0.9f, 1f, 1f), new Color(0.56f, 0.8f, 0.96f, 1f), new Color(0.92f, 0.97f, 1f, 1f));
+    public static Mesh IceWall() => SharedArt.Once(ref _iceWall, static () => Bricks("IceWall", new Color(0.7f, 0.9f, 1f, 1f), new Color(0.56f, 0.8f, 0.96f, 1f), new Color(0.92f, 0.97f, 1f, 1f)));
 
     private static Mesh Bricks(string name, Color a, Color b, Color mortar)
     {
@@ -247,20 +225,18 @@ internal static class SceneryArt
     }
 
     /// <summary>A unit grow-up pickup: a violet orb with a bright core and a gold ring round it.</summary>
-    public static Mesh PowerOrb() => _powerOrb ??= new MeshParts()
+    public static Mesh PowerOrb() => SharedArt.Once(ref _powerOrb, static () => new MeshParts()
         .Add(MeshBuilder.Sphere(0.5f, 16, 10), new Color(0.62f, 0.3f, 0.95f, 1f), Vector3.Zero)
         .Add(MeshBuilder.Sphere(0.2f, 10, 6), new Color(0.95f, 0.85f, 1f, 1f), new Vector3(-0.18f, 0.2f, -0.32f))
         .Add(MeshBuilder.Cylinder(0.62f, 0.06f, 24), new Color(1f, 0.8f, 0.2f, 1f), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f))
         .Add(MeshBuilder.Cylinder(0.56f, 0.08f, 24), new Color(0.62f, 0.3f, 0.95f, 1f), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f))
-        .ToMesh("PowerOrb");
+        .ToMesh("PowerOrb"));
 
     /// <summary>One tier of a spectator stand, unit size: a plank top with a rail of boards down its sides.</summary>
-    public static Mesh StandTier()
+    public static Mesh StandTier() => SharedArt.Once(ref _standTier, BuildStandTier);
+
+    private static Mesh BuildStandTier()
     {
-        if (_standTier is not null)
-        {
-            return _standTier;
-        }
         var top = new Color(0.8f, 0.6f, 0.38f, 1f);
         var side = new Color(0.58f, 0.4f, 0.24f, 1f);
         var p = new MeshParts()
@@ -270,7 +246,7 @@ internal static class SceneryArt
         {
             p.Add(MeshBuilder.Box(new Vector3(1.01f, 0.02f, 0.99f)), top, new Vector3(0f, 0.4f - k * 0.09f, 0f));
         }
-        return _standTier = p.ToMesh("StandTier");
+        return p.ToMesh("StandTier");
     }
 
     /// <summary>A spectator's meshes in one palette: the body (legs, shirt, scarf), and the head and arm that move on their own.</summary>
@@ -361,15 +337,4 @@ internal static class SceneryArt
         }
         return c;
     }
-}
-
-/// <summary>One spectator look: clothes, skin and hat colours.</summary>
-public sealed class SpectatorPalette
-{
-    public Color Shirt = new(0.2f, 0.4f, 0.8f, 1f);
-    public Color Trousers = new(0.2f, 0.2f, 0.28f, 1f);
-    public Color Scarf = new(0.9f, 0.9f, 0.9f, 1f);
-    public Color Hat = new(0.85f, 0.2f, 0.2f, 1f);
-    public Color Skin = new(0.96f, 0.8f, 0.66f, 1f);
-    public Color Mitten = new(0.9f, 0.85f, 0.3f, 1f);
 }

@@ -5,22 +5,6 @@ using Kestrilon.Engine.Rendering;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
 
-/// <summary>The look a stage's scenery takes: a scenery placement's "theme" value picks one.</summary>
-public enum SceneryTheme
-{
-    /// <summary>Pines, round trees and windmills.</summary>
-    Mixed = 0,
-    SnowyPines = 1,
-    Canyon = 2,
-    Village = 3,
-    Glacier = 4,
-    Autumn = 5,
-    Dusk = 6,
-}
-
-/// <summary>One look a scenery placement may take: its mesh and its height as a share of the placement's.</summary>
-internal readonly record struct SceneryVariant(string Name, Mesh Mesh, float HeightScale);
-
 /// <summary>The generated models of the themed scenery: snowy pines, canyon rocks, village houses, ice, autumn trees, dusk banners.</summary>
 internal static class SceneryThemeArt
 {

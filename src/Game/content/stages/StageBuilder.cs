@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Paths;
@@ -8,13 +9,6 @@ using Kestrilon.Engine.Rendering;
 using Kestrilon.Rollmoor.Race;
 
 namespace Kestrilon.Rollmoor.Content.Stages;
-
-/// <summary>How a stage is built beyond what the game needs.</summary>
-public sealed class StageBuildOptions
-{
-    /// <summary>Draw outlines of the trigger and avoidance volumes (the developer's stage view).</summary>
-    public bool ShowVolumes { get; init; }
-}
 
 /// <summary>
 /// Builds a stage from its layout: the tracks (splines, tracks, chains and the map), the road ribbon with its side skirts
@@ -38,7 +32,7 @@ public static class StageBuilder
     private static readonly int[] RoadDrawnColumns = [0, 1, 5, 6];
     private static readonly int[] WallDrawnColumns = [0, 1];
 
-    /// <summary>Reads content/stages/NAME.json; null (logged) when missing or malformed.</summary>
+    /// <summary>Reads content/stages/NAME.json afresh (a run visits many stages; none keeps its layout once built); null (logged) when missing or malformed.</summary>
     public static StageLayout? Load(string name)
     {
         if (string.IsNullOrEmpty(name) || name.Contains('/') || name.Contains('\\') || name.Contains(".."))
@@ -46,7 +40,7 @@ public static class StageBuilder
             Log.Error($"Stage layout name '{name}' is not a plain name; refused.");
             return null;
         }
-        var layout = Resources.LoadSettings<StageLayout>("stages/" + name);
+        var layout = Resources.ReadSettings<StageLayout>("stages/" + name);
         if (layout is null)
         {
             Log.Error($"Stage layout 'stages/{name}' could not be read.");
@@ -571,7 +565,8 @@ public static class StageBuilder
             _lastRow = -1;
         }
 
-        public Mesh ToMesh(string name, bool doubleSided = false) => Finish(name, doubleSided, new List<Vector3>(_verts), new List<Vector3>(_norms), new List<Color>(_colors), new List<int>(_idx));
+        public Mesh ToMesh(string name, bool doubleSided = false) =>
+            Finish(name, doubleSided, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
 
         /// <summary>
         /// The strip to draw: only the given columns of each row (the others lie on straight lines between them), and
@@ -617,7 +612,7 @@ public static class StageBuilder
                 prev = start;
                 kept = r;
             }
-            return Finish(name, doubleSided, verts, norms, colors, idx);
+            return Finish(name, doubleSided, CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(idx));
         }
 
         // Whether every row strictly between rows a and b lies within the tolerance of the straight quad from a to b,
@@ -667,25 +662,37 @@ public static class StageBuilder
             return true;
         }
 
-        private static Mesh Finish(string name, bool doubleSided, List<Vector3> verts, List<Vector3> norms, List<Color> colors, List<int> idx)
+        // The mesh's arrays are filled straight from the rows (a stage builds thousands of these, so no copy in between);
+        // a double-sided mesh repeats every vertex with its normal turned and every triangle over the repeats.
+        private static Mesh Finish(string name, bool doubleSided, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<Color> colors, ReadOnlySpan<int> idx)
         {
+            int n = verts.Length;
+            int m = idx.Length;
+            int sides = doubleSided ? 2 : 1;
+            var v = new Vector3[n * sides];
+            var nv = new Vector3[n * sides];
+            var cv = new Color[n * sides];
+            var iv = new int[m * sides];
+            verts.CopyTo(v);
+            norms.CopyTo(nv);
+            colors.CopyTo(cv);
+            idx.CopyTo(iv);
             if (doubleSided)
             {
-                int n = verts.Count;
-                int m = idx.Count;
+                verts.CopyTo(v.AsSpan(n));
+                colors.CopyTo(cv.AsSpan(n));
                 for (int i = 0; i < n; i++)
                 {
-                    verts.Add(verts[i]);
-                    norms.Add(-norms[i]);
-                    colors.Add(colors[i]);
+                    nv[n + i] = -norms[i];
                 }
                 for (int i = 0; i < m; i++)
                 {
-                    idx.Add(idx[i] + n);
+                    iv[m + i] = idx[i] + n;
                 }
             }
+            MeshBuilder.FixWinding(v, nv, iv);
             var mesh = new Mesh(name);
-            mesh.Set(verts.ToArray(), MeshBuilder.FixWinding(verts, norms, idx), norms.ToArray(), null, colors.ToArray());
+            mesh.Set(v, iv, nv, null, cv);
             return mesh;
         }
     }

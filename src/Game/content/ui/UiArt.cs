@@ -6,17 +6,6 @@ using static Kestrilon.Rollmoor.Content.UI.KitPainter;
 
 namespace Kestrilon.Rollmoor.Content.UI;
 
-/// <summary>The colour families of the kit's buttons.</summary>
-public enum KitColor
-{
-    Green,
-    Orange,
-    Blue,
-    Grey,
-    Red,
-    Purple,
-}
-
 /// <summary>
 /// The pictures of the shared UI kit, painted once at start-up and registered under their sprite paths: panels,
 /// pill and round buttons with a darker lip, badges, and the game's icons. Glyphs meant for coloured buttons are

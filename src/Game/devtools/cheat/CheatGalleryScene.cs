@@ -1,20 +1,12 @@
-using Kestrilon.Rollmoor.Content.UI;
 using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Content.UI;
 using Kestrilon.Util.Cheat;
 using Color = Kestrilon.Engine.Mathematics.Color;
 
 namespace Kestrilon.Rollmoor.DevTools;
-
-/// <summary>The cheat groups of the gallery scene.</summary>
-public enum CheatGalleryGroup
-{
-    Race,
-    Wallet,
-    Display,
-}
 
 /// <summary>
 /// A developer scene that opens the cheat panel over a small status board, with one item of every kind, so the
@@ -55,59 +47,5 @@ public static class CheatGalleryScene
         cheats.RegisterLabel(CheatGalleryGroup.Wallet, "Coins", "The coins in the wallet, read five times a second.", board.CoinsText);
         cheats.RegisterLabel(CheatGalleryGroup.Display, "Frame", "The frame counter.", static () => Time.FrameCount.ToString(CultureInfo.InvariantCulture));
         cheats.Show();
-    }
-}
-
-/// <summary>The gallery's pretend game state, changed by its cheats and shown behind the panel.</summary>
-public sealed class CheatGalleryBoard : Behaviour
-{
-    public Text? _text;
-
-    private int _restarts;
-    private int _coins;
-    private bool _invincible;
-    private float _speedScale;
-    private string _racerName = string.Empty;
-
-    public void Restart()
-    {
-        _restarts++;
-        Refresh();
-    }
-
-    public void SetInvincible(bool on)
-    {
-        _invincible = on;
-        Refresh();
-    }
-
-    public void SetSpeedScale(float scale)
-    {
-        _speedScale = scale;
-        Refresh();
-    }
-
-    public void SetRacerName(string name)
-    {
-        _racerName = name;
-        Refresh();
-    }
-
-    public void AddCoins()
-    {
-        _coins += 1000;
-        Refresh();
-    }
-
-    public string CoinsText() => _coins.ToString(CultureInfo.InvariantCulture);
-
-    public void Refresh()
-    {
-        if (_text is null)
-        {
-            return;
-        }
-        _text.Value = string.Create(CultureInfo.InvariantCulture,
-            $"Restarts {_restarts}\nInvincible {(_invincible ? "on" : "off")}\nSpeed scale {_speedScale:0.00}\nRacer name '{_racerName}'\nCoins {_coins}");
     }
 }

@@ -5,14 +5,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Util.Cheat;
 
-/// <summary>The stored last value of one cheat item, found again by the hash of its group and name.</summary>
-public sealed class CheatStatusData
-{
-    [JsonPropertyOrder(0)] public int GroupCheatHash { get; set; }
-
-    [JsonPropertyOrder(1)] public string Status { get; set; } = string.Empty;
-}
-
 /// <summary>
 /// The cheat panel's memory across runs: the last chosen tab and each item's last status, kept as plain
 /// pretty-printed JSON in "cheat_metafile.json" in the data folder and written through the safe writer.

@@ -2,18 +2,8 @@ using System.Globalization;
 using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Rollmoor.Race;
-using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.DevTools;
-
-/// <summary>The debug overlay's widget references, set by its builder.</summary>
-public class DebugOverlayView_Base : UIBase
-{
-    public GameObject? GO_SafeArea;
-    public Text? TMP_Version, TMP_TotalPlaytime, TMP_SessionPlaytime, TMP_SceneNameBG;
-}
 
 /// <summary>
 /// The corner read-out of developer builds: build version, total and session play time, the active scene. The stage
@@ -75,52 +65,6 @@ public sealed class DebugOverlayView : DebugOverlayView_Base
         if (text is not null)
         {
             text.RichText = true;
-            text.Value = value;
-        }
-    }
-}
-
-/// <summary>Prints the user racer's steering state every frame in developer builds.</summary>
-public sealed class JoystickDebugView : Behaviour
-{
-    public Player? _playerMoverForParam;
-    public Text? _angle, _speed, _control;
-    public bool isActive;
-
-    private IReadOnlyMoveParamCollection? _readOnlyParam;
-
-    protected override void Start()
-    {
-        if (!BuildSetting.IS_DEV)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        _readOnlyParam = _playerMoverForParam?.Cheat_GetParam();
-        if (_readOnlyParam is null)
-        {
-            Log.Error("JoystickDebugView::Start() - _readOnlyParam이 없음");
-            return;
-        }
-        isActive = true;
-    }
-
-    protected override void Update()
-    {
-        if (!isActive || _readOnlyParam is not { } p)
-        {
-            return;
-        }
-        // Developer builds only: these lines are rebuilt each frame by design.
-        Set(_angle, "Angle\n" + p.SteerAngle.ToString("0.00", CultureInfo.InvariantCulture));
-        Set(_speed, "AngleChangeSpeed\n" + p.DirectionChangeSpeed.ToString("0.00", CultureInfo.InvariantCulture));
-        Set(_control, "Control\n" + (p.DirectionChangeSpeed / p.DirectionControlRange).ToString("0.00", CultureInfo.InvariantCulture));
-    }
-
-    private static void Set(Text? text, string value)
-    {
-        if (text is not null)
-        {
             text.Value = value;
         }
     }

@@ -95,6 +95,19 @@ public sealed class CheatController : Behaviour
         _isInitialized = true;
     }
 
+    // The first preset that blends the facing and ahead pivots: the first in the list (the preload's) has neither.
+    private float CameraBlend()
+    {
+        foreach (var info in _cameraTransitionInfos)
+        {
+            if (info.CHEAT_HasBlend())
+            {
+                return info.CHEAT_GetBlend();
+            }
+        }
+        return 0f;
+    }
+
     public float GetPlayerSettingValue(FloatType type)
     {
         var p = _param;
@@ -107,7 +120,7 @@ public sealed class CheatController : Behaviour
         {
             case FloatType.SpeedEffect1: return _cameraEffectController?.LowSpeed_Cheat ?? 0f;
             case FloatType.SpeedEffect2: return _cameraEffectController?.HighSpeed_Cheat ?? 0f;
-            case FloatType.CameraBlend: return _cameraTransitionInfos.Count > 0 ? _cameraTransitionInfos[0].CHEAT_GetBlend() : 0f;
+            case FloatType.CameraBlend: return CameraBlend();
             case FloatType.InputMinRange: return _dragInputField?.Deadzone ?? 0f;
         }
         if (TryRead(p, type, out float value))

@@ -3,53 +3,6 @@ using Kestrilon.Engine.Core;
 
 namespace Kestrilon.Rollmoor.DevTools;
 
-/// <summary>The scene actions the tuning panel forwards to the stage scene.</summary>
-public enum Cheat_MainSceneActionType
-{
-    Restart = 0,
-    GoToNextLevel = 1,
-    Finish = 2,
-    UpgradeSkin = 3,
-}
-
-/// <summary>A named subset of tuning values (content/devtools/cheat-presets.json).</summary>
-public sealed class CheatPreset
-{
-    /// <summary>One float member and its value.</summary>
-    public sealed class CheatPresetFloatValue
-    {
-        public Cheat_PlayerSettings.FloatType type;
-        public float value;
-    }
-
-    /// <summary>One int member and its value.</summary>
-    public sealed class CheatPresetIntValue
-    {
-        public Cheat_PlayerSettings.IntType type;
-        public int value;
-    }
-
-    public string name = string.Empty;
-    public List<CheatPresetFloatValue> _floatValues = new();
-    public List<CheatPresetIntValue> _intValues = new();
-
-    public IReadOnlyList<CheatPresetFloatValue> FloatValues => _floatValues;
-
-    public IReadOnlyList<CheatPresetIntValue> IntValues => _intValues;
-}
-
-/// <summary>The tuning sets kept for the rest of the run: the live one and the one found at the first set-up.</summary>
-public sealed class CheatTuningMaps
-{
-    public Dictionary<Cheat_PlayerSettings.FloatType, float>? StaticFloatData = new();
-    public Dictionary<Cheat_PlayerSettings.IntType, int>? StaticIntData = new();
-    public Dictionary<Cheat_PlayerSettings.FloatType, float>? DefaultFloatData;
-    public Dictionary<Cheat_PlayerSettings.IntType, int>? DefaultIntData;
-
-    /// <summary>The maps of the running game (held by the world, so a new host starts clean).</summary>
-    public static CheatTuningMaps Current => World.Require().GetModule(static _ => new CheatTuningMaps());
-}
-
 /// <summary>
 /// The tuning panel's value store: the live set survives stage-scene reloads, the defaults are the first scene's,
 /// and numbered slots live in the preference store.

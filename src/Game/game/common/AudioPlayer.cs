@@ -4,30 +4,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Common;
 
-/// <summary>The kind of a clip, for the music and sound-effect mute switches.</summary>
-public enum AudioClipType
-{
-    None = 0,
-    Sfx = 1,
-    Music = 2,
-}
-
-/// <summary>One entry of a clip list.</summary>
-public sealed class AudioInfo
-{
-    public string key = string.Empty;
-    public string path = string.Empty;
-    public float baseVolume = 1f;
-    public float basePitch = 1f;
-    public AudioClipType type = AudioClipType.Sfx;
-}
-
-/// <summary>The settings asset holding the game's clip list.</summary>
-public sealed class AudioList
-{
-    public List<AudioInfo> _audioInfos = new();
-}
-
 /// <summary>The game's sound playback by key on a fixed pool of sources; play ids count up from 0, -1 when nothing started.</summary>
 public sealed class AudioPlayer : Behaviour
 {
@@ -315,20 +291,5 @@ public sealed class AudioPlayer : Behaviour
         }
         source = null;
         return false;
-    }
-}
-
-/// <summary>Plays one sound key from animation events.</summary>
-public sealed class AnimationSoundPlayer : Behaviour
-{
-    public bool _isMuted;
-    public string _soundName = string.Empty;
-
-    public void Play()
-    {
-        if (!_isMuted)
-        {
-            AudioPlayer.Play(_soundName, out _, 1f, 1f, false);
-        }
     }
 }

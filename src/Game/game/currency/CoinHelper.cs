@@ -5,25 +5,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Currency;
 
-/// <summary>The key of the per-race bonus tally.</summary>
-public enum CoinBonusType
-{
-    None = 0,
-    CoinCollectable = 1,
-    Kill = 2,
-    NearMiss = 3,
-}
-
-/// <summary>Which bonus was won; each is worth a fixed number of round coins.</summary>
-public enum CoinBonusAmountType
-{
-    None = 0,
-    CoinCollectable_Normal = 100,
-    CoinCollectable_Big = 101,
-    Kill = 200,
-    NearMiss = 300,
-}
-
 /// <summary>
 /// The coin rules on top of the profile's balances: race bonuses, rank coins, the reward multiplier, the pay-out,
 /// earning and spending. Negative amounts are refused with a log line, balances saturate instead of wrapping, and
@@ -212,22 +193,4 @@ public static class CoinHelper
 
     /// <summary>a + b held within the 32-bit range.</summary>
     internal static int Add(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-}
-
-/// <summary>The currency a counter or plus button stands for, and the amount format of counters.</summary>
-public static class CurrencyUtil
-{
-    public enum ECurrencyType
-    {
-        None = 0,
-        Coin = 1,
-        Gem = 2,
-        Booster = 3,
-        Event = 4,
-    }
-
-    /// <summary>"#,##0" below a million, else thousands with a "k" (1,234,567 shows as 1,234k).</summary>
-    public static string Format(int amount) => amount < 1_000_000
-        ? amount.ToString("#,##0", CultureInfo.CurrentCulture)
-        : string.Format(CultureInfo.CurrentCulture, "{0:#,##0}k", amount / 1000);
 }

@@ -9,18 +9,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
-/// <summary>The read-only view of one counted event entry that listeners receive.</summary>
-public interface IEventInfo
-{
-    EGlobalEventType EGlobalEventType { get; }
-
-    int Param { get; }
-
-    int AccumulateCount { get; }
-
-    int LastCount { get; }
-}
-
 /// <summary>
 /// Counts game events by type and parameter for the missions and keeps the counts in "eventData". A count marks the
 /// table dirty and the game's save points write it (the end of a stage, going to the background, quitting), listened

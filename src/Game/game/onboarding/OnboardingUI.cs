@@ -6,15 +6,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor;
 
-/// <summary>The look of the onboarding overlay.</summary>
-public enum OnboardingUIType
-{
-    Dim = 0,
-    CursorUpLeft = 1,
-    CursorUp = 2,
-    CursorUpRight = 3,
-}
-
 /// <summary>The shared onboarding overlay: a dim with an inert copy of the highlighted control, or a pointing cursor.</summary>
 public sealed class OnboardingUI : Behaviour
 {

@@ -9,16 +9,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Setting;
 
-/// <summary>An option of the settings screen.</summary>
-public enum EOptionType
-{
-    Unknown = 0,
-    Music = 1,
-    Sound = 2,
-    Haptic = 3,
-    HighQuality = 4,
-}
-
 /// <summary>The four on/off settings in "SettingFile", applied to the audio player, haptics and the quality switch.</summary>
 public static class SettingManager
 {

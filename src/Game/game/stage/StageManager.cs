@@ -1,95 +1,10 @@
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Skin;
-using Kestrilon.Statics;
 using Kestrilon.Runway.Util;
+using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Stage;
-
-/// <summary>A stage play row.</summary>
-public sealed class StagePlayInst
-{
-    private readonly StagePlayData? _data;
-
-    public StagePlayInst(StagePlayData? data)
-    {
-        if (data is null)
-        {
-            Log.Error("StagePlayInst::StagePlayInst() - data가 null입니다.");
-        }
-        _data = data;
-    }
-
-    public int ID => _data?.id ?? int.MinValue;
-
-    public int Stage => _data?.stage ?? 0;
-
-    public int PlayerCount => _data?.player_count ?? 0;
-
-    public bool IsRepeating => _data?.is_repeating ?? false;
-
-    public static int CompareByStage(StagePlayInst a, StagePlayInst b) => a.Stage.CompareTo(b.Stage);
-}
-
-/// <summary>A stage's target board upgrade.</summary>
-public sealed class StageTargetUpgradeInst
-{
-    private readonly StageTargetUpgrade? _data;
-
-    public StageTargetUpgradeInst(StageTargetUpgrade? data)
-    {
-        if (data is null)
-        {
-            Log.Error("StageTargetUpgradeInst::StageTargetUpgradeInst() - data가 null입니다.");
-        }
-        _data = data;
-    }
-
-    public int ID => _data?.id ?? int.MinValue;
-
-    public int ABGroup => _data?.ab_group ?? 0;
-
-    public int Stage => _data?.stage ?? 0;
-
-    public int BoardGroupID => _data?.board_group_id ?? int.MinValue;
-
-    public int BoardGrade => _data?.board_grade ?? 0;
-
-    public int UpgradeCount => _data?.upgrade_count ?? 0;
-
-    public static int CompareByStage(StageTargetUpgradeInst a, StageTargetUpgradeInst b) => a.Stage.CompareTo(b.Stage);
-}
-
-/// <summary>A rank window by missing upgrades.</summary>
-public sealed class StageRankByUpgradeInst
-{
-    private readonly StageRankByUpgrade? _data;
-
-    public StageRankByUpgradeInst(StageRankByUpgrade? data)
-    {
-        if (data is null)
-        {
-            Log.Error("StageRankByUpgradeInst::StageRankByUpgradeInst() - data가 null입니다.");
-        }
-        _data = data;
-    }
-
-    public int ID => _data?.id ?? int.MinValue;
-
-    public int ABGroup => _data?.ab_group ?? 0;
-
-    public int MinStage => _data?.min_stage ?? 0;
-
-    public int RequiredUpgrade => _data?.required_upgrade ?? 0;
-
-    public int MinRank => _data?.min_rank ?? 0;
-
-    public int MaxRank => _data?.max_rank ?? 0;
-
-    public static int CompareByRequiredUpgrade(StageRankByUpgradeInst a, StageRankByUpgradeInst b) => a.RequiredUpgrade.CompareTo(b.RequiredUpgrade);
-
-    public static int CompareByMinStage(StageRankByUpgradeInst a, StageRankByUpgradeInst b) => a.MinStage.CompareTo(b.MinStage);
-}
 
 /// <summary>The racer count of a stage and the rank window that the speed balancing aims the user at.</summary>
 public sealed class StageManager
@@ -164,7 +79,7 @@ public sealed class StageManager
         {
             Log.Error("StageManager::Init() - 플레이 씬 정보의 개수가 이상함" + string.Format("_repeatingStagePlayInsts: {0}, _allStagePlayInsts: {1}", _repeatingStagePlayInsts.Count, _allStagePlayInsts.Count));
         }
-        int targetGroup = "AB_STAGE_TARGET_UPGRADE".RemoteConfigToString().IntValue(0);
+        int targetGroup = RemoteConfig.AB_STAGE_TARGET_UPGRADE.RemoteConfigToString().IntValue(0);
         foreach (var row in DataBase.GetValuesToList<StageTargetUpgrade>(DataBase.TYPE_BY.ID))
         {
             if (row.ab_group == targetGroup)
@@ -173,7 +88,7 @@ public sealed class StageManager
             }
         }
         _stageTargetUpgradeInsts.Sort(StageTargetUpgradeInst.CompareByStage);
-        int rankGroup = "AB_STAGE_RANK_BY_UPGRADE".RemoteConfigToString().IntValue(0);
+        int rankGroup = RemoteConfig.AB_STAGE_RANK_BY_UPGRADE.RemoteConfigToString().IntValue(0);
         foreach (var row in DataBase.GetValuesToList<StageRankByUpgrade>(DataBase.TYPE_BY.ID))
         {
             if (row.ab_group != rankGroup)

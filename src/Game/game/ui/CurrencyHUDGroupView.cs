@@ -1,25 +1,9 @@
-using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Statics;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.UI;
-
-/// <summary>When screens may show the plus buttons of their counter groups.</summary>
-public static class CurrencyHUDGroupHelper
-{
-    /// <summary>True once the tables and profile are loaded and the saved stage has reached the package shop's unlock stage.</summary>
-    public static bool CanShowPlusButton()
-    {
-        if (!DataBase.Initialized || !User.IsInitialize)
-        {
-            return false;
-        }
-        return User.Stage >= RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE.RemoteConfigAsInt();
-    }
-}
 
 /// <summary>
 /// A group of currency counters (coin, gem, booster, event candy) with plus buttons. The row keeps within the group's

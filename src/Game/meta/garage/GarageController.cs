@@ -3,7 +3,6 @@ using System.Globalization;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Meta;
@@ -14,40 +13,6 @@ using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Garage;
-
-/// <summary>
-/// What the garage opens over itself: toasts, the not-enough-currency popup and the package shop. The stage scene
-/// supplies them; tests supply a recording fake.
-/// </summary>
-public interface IGaragePopups
-{
-    /// <summary>A short message ("RVCanceled", "ShopFailed", or a text).</summary>
-    void ShowToast(string key);
-
-    /// <summary>The not-enough popup of a price type under a parent; its shop button calls onShop.</summary>
-    void ShowNotEnoughCurrency(EPriceType priceType, RectTransform? parent, Action onShop);
-
-    /// <summary>The package shop under a parent at the section of a price type; onClosed runs when it closes (may be null).</summary>
-    void ShowPackageShop(EPriceType priceType, RectTransform? parent, Action? onClosed);
-}
-
-/// <summary>The facts about one character skin's shop row that decide its tile.</summary>
-public readonly record struct CharacterTileFacts(
-    bool IsOwned,
-    int Stage,
-    int UnlockStage,
-    bool HasShadowReward,
-    int ShadowChargeIndex,
-    int ShadowMaxChargeIndex,
-    bool IsShadowFull,
-    int ShadowChargedAmount,
-    EPriceType PriceType,
-    int Price,
-    int Coins,
-    int Gems,
-    int RvWatchCount,
-    bool IsChristmasShopOn,
-    bool IsChristmasReward);
 
 /// <summary>
 /// The scene component behind the garage screen: builds the three pages from the skin registry and the shop table,
@@ -118,13 +83,25 @@ public sealed class GarageController : BehaviourBase
         if (view is not null)
         {
             view.Init();
-            view.Bind(OnClickCharacterTab, OnClickBoardTab, OnClickUpgradeTab, OnClickShopTab, OnSelectItem, OnBuyItem, OnBuyUpgrade,
-                OnClickGarageCoinRV, OnClickClose, OnClickPlusButton, IsInputBlocked);
+            view.Bind(new GarageViewHandlers
+            {
+                OnCharacterTab = OnClickCharacterTab,
+                OnBoardTab = OnClickBoardTab,
+                OnUpgradeTab = OnClickUpgradeTab,
+                OnShopTab = OnClickShopTab,
+                OnSelectItem = OnSelectItem,
+                OnBuyItem = OnBuyItem,
+                OnBuyUpgrade = OnBuyUpgrade,
+                OnCoinRV = OnClickGarageCoinRV,
+                OnClose = OnClickClose,
+                OnPlus = OnClickPlusButton,
+                IsInputBlocked = IsInputBlocked,
+            });
         }
         _garagePreviewController?.Init();
         _garageCameraController?.Init();
-        _coinRVRewardCoinAmount = "RV_GARAGECOIN_REWARD_AMOUNT".RemoteConfigAsInt();
-        _coinRVRewardCoinUnlockStage = "RV_GARAGECOIN_UNLOCK_STAGE".RemoteConfigAsInt();
+        _coinRVRewardCoinAmount = RemoteConfig.RV_GARAGECOIN_REWARD_AMOUNT.RemoteConfigAsInt();
+        _coinRVRewardCoinUnlockStage = RemoteConfig.RV_GARAGECOIN_UNLOCK_STAGE.RemoteConfigAsInt();
     }
 
     /// <summary>Opens the garage on a page, after a race (isResult) or from the lobby; onClose runs once when it has closed.</summary>
@@ -141,7 +118,7 @@ public sealed class GarageController : BehaviourBase
         view?.SetShowingPlusButton(CurrencyHUDGroupHelper.CanShowPlusButton());
         view?.SetShowingEventCurrency(ChristmasEventController.CanShowShopEventSkin);
         _isShopCharactersShown = false;
-        if (User.Stage >= "OBD_FIRSTSHOP_STAGE".RemoteConfigAsInt())
+        if (User.Stage >= RemoteConfig.OBD_FIRSTSHOP_STAGE.RemoteConfigAsInt())
         {
             OnboardingManager.StartIfCan(OnboardingType.FirstCharacterSkin);
         }

@@ -11,17 +11,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Garage;
 
-/// <summary>The result of a garage payment.</summary>
-public enum PayResult
-{
-    Purchased = 0,
-    PartiallyPaid = 1,
-    NoMoney = 2,
-    RVCanceled = 3,
-    NotUnlocked = 4,
-    Failed = 5,
-}
-
 /// <summary>
 /// The garage's rules: paying for character skins and board upgrades, the grade-up and next-board rule, owning and
 /// equipping skins, the starter skins, new-item badges and the first-upgrade onboarding. It holds no screen.

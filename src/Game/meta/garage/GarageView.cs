@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kestrilon.BuildTools;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.UI;
@@ -12,113 +10,6 @@ using Kestrilon.Statics;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Garage;
-
-/// <summary>A tile's picture: background, sprite, silhouette and how much of the sprite shows (0..100).</summary>
-public sealed class ShopItemThumbnailParam
-{
-    public int bgIndex;
-    public Sprite? thumbnailSprite;
-    public Sprite? silhouetteSprite;
-    public int fillPercent = 100;
-}
-
-/// <summary>What one skin tile shows.</summary>
-public sealed class ShopItemParam
-{
-    public GarageView.ShopItemButtonType buttonType;
-    public int shopItemId = int.MinValue;
-    public EProductType productType;
-    public bool isOwned;
-    public bool isSelected;
-    public bool isEquipped;
-    public bool isOnboarding;
-    public bool isRedDotShowing;
-    public int grade;
-    public int priceAmount;
-    public int paidPriceAmount;
-    public int lockedStageNum;
-    public int lockedShadowNum;
-    public ShopItemThumbnailParam thumbnailParam = new();
-}
-
-/// <summary>What one ability row of the upgrade form shows.</summary>
-public sealed class UpgradeItemParam
-{
-    public GarageView.UpgradeItemButtonType buttonType;
-    public bool isLastUpgraded;
-    public int currentUpgradeCount;
-    public int maxUpgradeCount;
-    public int priceAmount;
-    public int lockedStageNum;
-}
-
-/// <summary>What the upgrade form shows.</summary>
-public sealed class UpgradeParam
-{
-    public int boardSkinGroupId = int.MinValue;
-    public UpgradeItemParam[] items = [new(), new(), new()];
-    public int currentTotalUpgradeCount;
-    public int maxTotalUpgradeCount;
-    public bool isShowingCoinRV;
-    public int coinRVAmount;
-}
-
-/// <summary>The board's grade, name and its three abilities now and after the next upgrade.</summary>
-public sealed class UpgradeAmountParam
-{
-    public int grade;
-    public string name = string.Empty;
-    public int[] currentAbilityAmounts = new int[3];
-    public int[] nextAbilityAmounts = new int[3];
-}
-
-/// <summary>A tab's on and off looks.</summary>
-public sealed class TabButton
-{
-    public Button? BTN_Tab;
-    public GameObject? IMG_On;
-    public GameObject? IMG_Off;
-    public Text? TMP_On;
-    public Text? TMP_Off;
-
-    public void SetOn(bool isOn)
-    {
-        IMG_On?.SetActive(isOn);
-        IMG_Off?.SetActive(!isOn);
-        TMP_On?.GameObject.SetActive(isOn);
-        TMP_Off?.GameObject.SetActive(!isOn);
-    }
-}
-
-/// <summary>One ability gauge of the amount panel.</summary>
-public sealed class UpgradeAmountGauge
-{
-    public RectTransform? RTF_GaugeMask;
-    public RectTransform? RTF_GaugeCurrent;
-    public RectTransform? RTF_GaugeNext;
-    public Text? TMP_CurrentAmount;
-    public Text? TMP_NextAmount;
-}
-
-/// <summary>A row of grade stars.</summary>
-public sealed class StarGaugeArea
-{
-    public List<GameObject> LIST_IMG_StarFilled = new();
-    public List<GameObject> LIST_IMG_StarEmpty = new();
-
-    /// <summary>Filled star i when i is below the grade, else its empty star.</summary>
-    public void Show(int grade)
-    {
-        for (int i = 0; i < LIST_IMG_StarFilled.Count; i++)
-        {
-            LIST_IMG_StarFilled[i].SetActive(i < grade);
-        }
-        for (int i = 0; i < LIST_IMG_StarEmpty.Count; i++)
-        {
-            LIST_IMG_StarEmpty[i].SetActive(i >= grade);
-        }
-    }
-}
 
 /// <summary>
 /// The garage screen: tab pairs, the scroll list of pooled skin tiles with coming-soon placeholders, the board's amount
@@ -193,17 +84,7 @@ public sealed class GarageView : UIBase
     private readonly List<ShopItemForm> _items = new();
     private bool _isShopOnboardingOn;
     private Coroutine? _garageOutRoutine;
-    private Action? _onCharacterTab;
-    private Action? _onBoardTab;
-    private Action? _onUpgradeTab;
-    private Action? _onShopTab;
-    private Action<int>? _onSelectItem;
-    private Action<int>? _onBuyItem;
-    private Action<int, int>? _onBuyUpgrade;
-    private Action? _onCoinRV;
-    private Action? _onClose;
-    private Action<CurrencyUtil.ECurrencyType>? _onPlus;
-    private Func<bool>? _isInputBlocked;
+    private GarageViewHandlers? _handlers;
     private Action<int>? _onTileSelect;
     private Action<int>? _onTileBuy;
 
@@ -214,10 +95,10 @@ public sealed class GarageView : UIBase
     public float SafeAreaRectAnchorMinY => RTF_MainArea?.AnchorMin.Y ?? 0f;
     public float SafeAreaRectAnchorMaxY => RTF_MainArea?.AnchorMax.Y ?? 1f;
 
-    public bool IsInputBlocked => _isInputBlocked?.Invoke() ?? false;
+    public bool IsInputBlocked => _handlers?.IsInputBlocked() ?? false;
 
     /// <summary>The plus buttons' handler, for the currency counters.</summary>
-    public Action<CurrencyUtil.ECurrencyType>? PlusHandler => _onPlus;
+    public Action<CurrencyUtil.ECurrencyType>? PlusHandler => _handlers?.OnPlus;
 
     /// <summary>Initialises the form and pools the 20 tiles under the tile layout.</summary>
     public void Init()
@@ -238,22 +119,10 @@ public sealed class GarageView : UIBase
         }
     }
 
-    /// <summary>Stores the controller's callbacks and its input-blocked query.</summary>
-    public void Bind(Action onCharacterTab, Action onBoardTab, Action onUpgradeTab, Action onShopTab, Action<int> onSelectItem,
-        Action<int> onBuyItem, Action<int, int> onBuyUpgrade, Action onCoinRV, Action onClose, Action<CurrencyUtil.ECurrencyType> onPlus,
-        Func<bool> isInputBlocked)
+    /// <summary>Stores the controller's handlers and binds the counters' plus buttons.</summary>
+    public void Bind(GarageViewHandlers handlers)
     {
-        _onCharacterTab = onCharacterTab;
-        _onBoardTab = onBoardTab;
-        _onUpgradeTab = onUpgradeTab;
-        _onShopTab = onShopTab;
-        _onSelectItem = onSelectItem;
-        _onBuyItem = onBuyItem;
-        _onBuyUpgrade = onBuyUpgrade;
-        _onCoinRV = onCoinRV;
-        _onClose = onClose;
-        _onPlus = onPlus;
-        _isInputBlocked = isInputBlocked;
+        _handlers = handlers;
         _currencyGroup?.BindPlusButton(OnClickPlus, IsClickable);
     }
 
@@ -264,7 +133,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onPlus?.Invoke(type);
+            _handlers?.OnPlus.Invoke(type);
         }
     }
 
@@ -282,23 +151,23 @@ public sealed class GarageView : UIBase
         }
         if (button == BTN_Back)
         {
-            _onClose?.Invoke();
+            _handlers?.OnClose.Invoke();
         }
         else if (button == BTN_CharacterTab.BTN_Tab)
         {
-            _onCharacterTab?.Invoke();
+            _handlers?.OnCharacterTab.Invoke();
         }
         else if (button == BTN_BoardTab.BTN_Tab)
         {
-            _onBoardTab?.Invoke();
+            _handlers?.OnBoardTab.Invoke();
         }
         else if (button == BTN_ShopTab.BTN_Tab)
         {
-            _onShopTab?.Invoke();
+            _handlers?.OnShopTab.Invoke();
         }
         else if (button == BTN_UpgradeTab.BTN_Tab)
         {
-            _onUpgradeTab?.Invoke();
+            _handlers?.OnUpgradeTab.Invoke();
         }
     }
 
@@ -306,7 +175,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onSelectItem?.Invoke(shopItemId);
+            _handlers?.OnSelectItem.Invoke(shopItemId);
         }
     }
 
@@ -314,7 +183,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onBuyItem?.Invoke(shopItemId);
+            _handlers?.OnBuyItem.Invoke(shopItemId);
         }
     }
 
@@ -322,7 +191,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onBuyUpgrade?.Invoke(boardGroupId, abilityIndex);
+            _handlers?.OnBuyUpgrade.Invoke(boardGroupId, abilityIndex);
         }
     }
 
@@ -330,7 +199,7 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onClose?.Invoke();
+            _handlers?.OnClose.Invoke();
         }
     }
 
@@ -338,12 +207,12 @@ public sealed class GarageView : UIBase
     {
         if (!IsInputBlocked)
         {
-            _onCoinRV?.Invoke();
+            _handlers?.OnCoinRV.Invoke();
         }
     }
 
     /// <summary>Runs the close callback.</summary>
-    public void Close() => _onClose?.Invoke();
+    public void Close() => _handlers?.OnClose.Invoke();
 
     // ---- pages ----
 
@@ -561,518 +430,5 @@ public sealed class GarageView : UIBase
         yield return new WaitForSeconds(GARAGE_OUT_SKIP_DURATION);
         _garageOutRoutine = null;
         onFinish?.Invoke();
-    }
-}
-
-/// <summary>One skin tile: its picture, frame, badges and buy button by state.</summary>
-public sealed class ShopItemForm : UIBase
-{
-    public Button? BTN_Select;
-    public Button? BTN_Buy;
-    public GameObject? GO_LockedEvent;
-    public GameObject? GO_LockedShadow;
-    public GameObject? GO_GradeArea;
-    public GameObject? GO_LockedStage;
-    public GameObject? IMG_ThumbnailFrame_Selected;
-    public GameObject? IMG_ThumbnailFrame_Unselected;
-    public GameObject? IMG_RedDot;
-    public GameObject? IMG_ThumbnailCheckIcon;
-    public GameObject? IMG_Thumbnail_Lock;
-    public Text? TMP_FillPercent;
-    public Text? TMP_LockedStage;
-    public Text? TMP_LockedShadow;
-    public Text? TMP_DEV_ProductId;
-    public List<GameObject> LIST_GO_StarFilled = new();
-    public ShopItemThumbnailView? _thumbnail;
-    public RectTransform? _onboardingAnchor;
-    public BuyButton? _buyButton;
-
-    private int _shopItemId = int.MinValue;
-    private EProductType _productType;
-    private Action<int>? _onSelect;
-    private Action<int>? _onBuy;
-
-    public int ShopItemId => _shopItemId;
-    public EProductType ProductType => _productType;
-    public GarageView.ShopItemButtonType ButtonType { get; private set; }
-
-    public void Bind(Action<int> onSelect, Action<int> onBuy)
-    {
-        _onSelect = onSelect;
-        _onBuy = onBuy;
-    }
-
-    public override void OnButtonEvent(Button button)
-    {
-        if (button == BTN_Select)
-        {
-            _onSelect?.Invoke(_shopItemId);
-        }
-        else if (button == BTN_Buy)
-        {
-            _onBuy?.Invoke(_shopItemId);
-        }
-    }
-
-    public void Refresh(ShopItemParam p)
-    {
-        _shopItemId = p.shopItemId;
-        _productType = p.productType;
-        ButtonType = p.buttonType;
-        if (TMP_DEV_ProductId is not null)
-        {
-            TMP_DEV_ProductId.GameObject.SetActive(BuildSetting.IS_DEV);
-            if (BuildSetting.IS_DEV)
-            {
-                TMP_DEV_ProductId.Value = p.shopItemId.ToString(CultureInfo.InvariantCulture);
-            }
-        }
-        IMG_ThumbnailCheckIcon?.SetActive(p.isEquipped);
-        IMG_ThumbnailFrame_Selected?.SetActive(p.isSelected);
-        IMG_ThumbnailFrame_Unselected?.SetActive(!p.isSelected);
-        IMG_Thumbnail_Lock?.SetActive(!p.isOwned);
-        IMG_RedDot?.SetActive(p.isRedDotShowing);
-
-        BTN_Buy?.GameObject.SetActive(true);
-        _buyButton?.GameObject.SetActive(false);
-        GO_LockedShadow?.SetActive(false);
-        GO_LockedStage?.SetActive(false);
-        GO_LockedEvent?.SetActive(false);
-        GO_GradeArea?.SetActive(false);
-        if (TMP_FillPercent is not null)
-        {
-            TMP_FillPercent.Value = string.Empty;
-        }
-        switch (p.buttonType)
-        {
-            case GarageView.ShopItemButtonType.NoButton:
-                BTN_Buy?.GameObject.SetActive(false);
-                break;
-            case GarageView.ShopItemButtonType.BuyCoin:
-            case GarageView.ShopItemButtonType.BuyCoinNoMoney:
-                GarageView.ShowPrice(_buyButton, EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyCoin);
-                break;
-            case GarageView.ShopItemButtonType.BuyRV:
-                GarageView.ShowPrice(_buyButton, EPriceType.RV, 0, true);
-                break;
-            case GarageView.ShopItemButtonType.LockedStage:
-                GO_LockedStage?.SetActive(true);
-                if (TMP_LockedStage is not null)
-                {
-                    TMP_LockedStage.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", p.lockedStageNum);
-                }
-                break;
-            case GarageView.ShopItemButtonType.LockedShadow:
-                GO_LockedShadow?.SetActive(true);
-                if (TMP_LockedShadow is not null)
-                {
-                    TMP_LockedShadow.Value = string.Format(CultureInfo.InvariantCulture, "{0} CLEAR", p.lockedShadowNum);
-                }
-                if (TMP_FillPercent is not null)
-                {
-                    TMP_FillPercent.Value = string.Format(CultureInfo.InvariantCulture, "{0}%", p.thumbnailParam.fillPercent);
-                }
-                break;
-            case GarageView.ShopItemButtonType.Grade:
-                BTN_Buy?.GameObject.SetActive(false);
-                GO_GradeArea?.SetActive(true);
-                for (int i = 0; i < LIST_GO_StarFilled.Count; i++)
-                {
-                    LIST_GO_StarFilled[i].SetActive(i < p.grade);
-                }
-                break;
-            case GarageView.ShopItemButtonType.Event:
-                GO_LockedEvent?.SetActive(true);
-                break;
-            case GarageView.ShopItemButtonType.BuyGem:
-            case GarageView.ShopItemButtonType.BuyGemNoMoney:
-                GarageView.ShowPrice(_buyButton, EPriceType.Gem, p.priceAmount, p.buttonType == GarageView.ShopItemButtonType.BuyGem);
-                break;
-        }
-        var thumb = _thumbnail;
-        if (thumb is null)
-        {
-            return;
-        }
-        thumb.SetBackground(p.thumbnailParam.bgIndex);
-        if (p.productType == EProductType.BoardSkinGroup && p.grade < 3)
-        {
-            thumb.ShowRenderTexture();
-        }
-        else
-        {
-            bool silhouette = p.productType == EProductType.CharacterSkin && p.buttonType == GarageView.ShopItemButtonType.LockedShadow;
-            thumb.ShowSprite(p.productType, p.thumbnailParam.thumbnailSprite, silhouette ? p.thumbnailParam.silhouetteSprite : null);
-        }
-        thumb.SetFillAmount(p.thumbnailParam.fillPercent * 0.01f);
-    }
-}
-
-/// <summary>A tile's picture: a sprite (rider or board) over its background, or the live board picture of the render texture.</summary>
-public sealed class ShopItemThumbnailView : UIBase
-{
-    public GameObject? GO_SpriteThumbnail;
-    public GameObject? GO_RenderTextureThumbnail;
-    public Image? IMG_ThumbnailBG;
-    public Image? IMG_Thumbnail;
-    public Image? IMG_Thumbnail_Silhouette;
-    public Image? IMG_Thumbnail_Board;
-    public List<Sprite?> _backgroundSprites = new();
-    public List<Color> _backgroundColors = new();
-    public RawImage? _rawImage;
-
-    public bool IsLive => GO_RenderTextureThumbnail is { ActiveSelf: true };
-
-    public void SetBackground(int bgIndex)
-    {
-        if (bgIndex < 0 || bgIndex >= _backgroundColors.Count && bgIndex >= _backgroundSprites.Count)
-        {
-            Log.Error("ShopItemThumbnailView::SetBackground() - bgIndex가 범위를 벗어남");
-            return;
-        }
-        if (IMG_ThumbnailBG is null)
-        {
-            return;
-        }
-        if (bgIndex < _backgroundSprites.Count && _backgroundSprites[bgIndex] is { } sprite)
-        {
-            IMG_ThumbnailBG.Sprite = sprite;
-        }
-        if (bgIndex < _backgroundColors.Count)
-        {
-            IMG_ThumbnailBG.Color = _backgroundColors[bgIndex];
-        }
-    }
-
-    public void ShowSprite(EProductType productType, Sprite? thumbnail, Sprite? silhouette)
-    {
-        GO_SpriteThumbnail?.SetActive(true);
-        GO_RenderTextureThumbnail?.SetActive(false);
-        if (_rawImage is not null)
-        {
-            _rawImage.Texture = null;
-        }
-        bool character = productType == EProductType.CharacterSkin;
-        Set(IMG_Thumbnail, character ? thumbnail : null);
-        Set(IMG_Thumbnail_Silhouette, character ? silhouette : null);
-        Set(IMG_Thumbnail_Board, character ? null : thumbnail);
-    }
-
-    private static void Set(Image? image, Sprite? sprite)
-    {
-        if (image is null)
-        {
-            return;
-        }
-        image.GameObject.SetActive(sprite is not null);
-        if (sprite is not null)
-        {
-            image.Sprite = sprite;
-        }
-    }
-
-    public void ShowRenderTexture()
-    {
-        GO_SpriteThumbnail?.SetActive(false);
-        GO_RenderTextureThumbnail?.SetActive(true);
-        if (_rawImage is not null)
-        {
-            _rawImage.Texture = GarageRenderTextureThumbnail.RenderTexture;
-        }
-    }
-
-    public void SetFillAmount(float amount)
-    {
-        if (IMG_Thumbnail is not null)
-        {
-            IMG_Thumbnail.FillAmount = amount;
-        }
-    }
-
-    public void Hide()
-    {
-        GO_SpriteThumbnail?.SetActive(false);
-        GO_RenderTextureThumbnail?.SetActive(false);
-        if (_rawImage is not null)
-        {
-            _rawImage.Texture = null;
-        }
-    }
-}
-
-/// <summary>The upgrade form: grade stars now and next, the animated total gauge, three ability rows, the coin video and tap to continue.</summary>
-public sealed class UpgradeForm : UIBase
-{
-    public StarGaugeArea CLS_StarGaugeAreaCurrent = new();
-    public GameObject? GO_StarNonMax;
-    public GameObject? GO_StarMax;
-    public StarGaugeArea CLS_StarGaugeAreaNext = new();
-    public Button? BTN_TapToContinue;
-    public Button? BTN_GarageCoinRV;
-    public Image? IMG_GaugeEndTip;
-    public Image? IMG_GaugeEndLight;
-    public Image? IMG_GaugeEndLightBig;
-    public RectTransform? RTF_TotalUpgradeGaugeMask;
-    public RectTransform? RTF_TotalUpgradeGaugeCurrent;
-    public RectTransform? RTF_TotalUpgradeGaugeNext;
-    public Text? TMP_TotalUpgradeProgress;
-    public Text? TMP_GarageCoinRV;
-    public UpgradeItem[] _items = [];
-    public float _totalUpgradeGauge_FillTime = 1f;
-    public AnimationCurve _positionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-    public AnimationCurve _tipAlphaCurve = AnimationCurve.Linear(0f, 1f, 1f, 1f);
-    public AnimationCurve _lightAlphaCurve = AnimationCurve.Linear(0f, 0f, 1f, 0f);
-    public AnimationCurve _bigLightAlphaCurve = AnimationCurve.Linear(0f, 0f, 1f, 0f);
-
-    private Action<int, int>? _onBuy;
-    private Action? _onContinue;
-    private Action? _onCoinRV;
-    private Action<int>? _onRowBuy;
-    private int _boardSkinGroupId = int.MinValue;
-    private float _from;
-    private float _to;
-    private float _ratio = 1f;
-    private float _maskWidth;
-
-    public float GaugeFrom => _from;
-    public float GaugeTo => _to;
-    public float GaugeRatio => _ratio;
-    public int BoardSkinGroupId => _boardSkinGroupId;
-
-    public void Init(Action<int, int> onBuy, Action onContinue, Action onCoinRV)
-    {
-        _onBuy = onBuy;
-        _onContinue = onContinue;
-        _onCoinRV = onCoinRV;
-        _onRowBuy = OnRowBuy;
-        for (int i = 0; i < _items.Length; i++)
-        {
-            _items[i].Init(i, _onRowBuy);
-        }
-    }
-
-    private void OnRowBuy(int abilityIndex) => _onBuy?.Invoke(_boardSkinGroupId, abilityIndex);
-
-    public void SetContinueActive(bool isActive) => BTN_TapToContinue?.GameObject.SetActive(isActive);
-
-    public override void OnButtonEvent(Button button)
-    {
-        if (button == BTN_TapToContinue)
-        {
-            _onContinue?.Invoke();
-        }
-        else if (button == BTN_GarageCoinRV)
-        {
-            // The coins of the video fly to the counters from the button.
-            CurrencyHUD_Coin.SetSpreadPosition(BTN_GarageCoinRV.Transform.Position);
-            _onCoinRV?.Invoke();
-        }
-    }
-
-    /// <summary>The total gauge's start and end widths and its starting ratio: after an upgrade it grows by one step, else it stands at the end.</summary>
-    public static (float From, float To, float Ratio) TotalGauge(float maskWidth, int current, int maximum, bool isUpgraded)
-    {
-        float to = maximum > 0 ? maskWidth * Math.Clamp((float)current / maximum, 0f, 1f) : maskWidth;
-        float from = isUpgraded && maximum > 0 ? maskWidth * Math.Clamp((current - 1f) / maximum, 0f, 1f) : to;
-        return (from, to, isUpgraded ? 0f : 1f);
-    }
-
-    public void ShowUpgrade(UpgradeParam p, int grade, bool isUpgraded)
-    {
-        _boardSkinGroupId = p.boardSkinGroupId;
-        CLS_StarGaugeAreaCurrent.Show(grade);
-        int next = grade + 1;
-        bool isMax = next > CLS_StarGaugeAreaNext.LIST_IMG_StarFilled.Count;
-        GO_StarMax?.SetActive(isMax);
-        GO_StarNonMax?.SetActive(!isMax);
-        if (!isMax)
-        {
-            CLS_StarGaugeAreaNext.Show(next);
-        }
-        if (TMP_TotalUpgradeProgress is not null)
-        {
-            TMP_TotalUpgradeProgress.Value = p.currentTotalUpgradeCount == p.maxTotalUpgradeCount
-                ? "MAX"
-                : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p.currentTotalUpgradeCount, p.maxTotalUpgradeCount);
-        }
-        _maskWidth = RTF_TotalUpgradeGaugeMask?.Rect.Width ?? 0f;
-        (_from, _to, _ratio) = TotalGauge(_maskWidth, p.currentTotalUpgradeCount, p.maxTotalUpgradeCount, isUpgraded);
-        ApplyGauge();
-        for (int i = 0; i < _items.Length && i < p.items.Length; i++)
-        {
-            _items[i].ShowUpgrade(p.items[i]);
-        }
-        BTN_GarageCoinRV?.GameObject.SetActive(p.isShowingCoinRV);
-        if (TMP_GarageCoinRV is not null && p.isShowingCoinRV)
-        {
-            TMP_GarageCoinRV.Value = "+" + p.coinRVAmount.ToString("#,##0", CultureInfo.InvariantCulture);
-        }
-    }
-
-    public void ShowOnboarding(int abilityIndex)
-    {
-        for (int i = 0; i < _items.Length; i++)
-        {
-            _items[i].SetOnboarding(i == abilityIndex);
-        }
-    }
-
-    protected override void Update()
-    {
-        if (_ratio >= 1f)
-        {
-            return;
-        }
-        _ratio = _totalUpgradeGauge_FillTime > 0f ? Math.Clamp(_ratio + Time.DeltaTime / _totalUpgradeGauge_FillTime, 0f, 1f) : 1f;
-        ApplyGauge();
-    }
-
-    private void ApplyGauge()
-    {
-        float p = Math.Clamp(_positionCurve.Evaluate(_ratio), 0f, 1f);
-        float height = RTF_TotalUpgradeGaugeMask?.Rect.Height ?? 0f;
-        if (RTF_TotalUpgradeGaugeCurrent is not null)
-        {
-            RTF_TotalUpgradeGaugeCurrent.SizeDelta = new Vector2(_from + p * (_to - _from), height);
-        }
-        if (RTF_TotalUpgradeGaugeNext is not null)
-        {
-            RTF_TotalUpgradeGaugeNext.SizeDelta = new Vector2(_to, height);
-        }
-        SetAlpha(IMG_GaugeEndTip, _tipAlphaCurve.Evaluate(_ratio));
-        SetAlpha(IMG_GaugeEndLight, _lightAlphaCurve.Evaluate(_ratio));
-        SetAlpha(IMG_GaugeEndLightBig, _bigLightAlphaCurve.Evaluate(_ratio));
-    }
-
-    private static void SetAlpha(Image? image, float alpha)
-    {
-        if (image is not null)
-        {
-            image.Color = new Color(1f, 1f, 1f, alpha);
-        }
-    }
-}
-
-/// <summary>One ability row: pips for the upgrades made and missing, and its buy, max or locked button.</summary>
-public sealed class UpgradeItem : UIBase
-{
-    public Animator? AMT_GlowPurchase;
-    public Button? BTN_MaxLevel;
-    public Button? BTN_LockedStage;
-    public GameObject? GO_FirstUpgradeOnboarding;
-    public RectTransform? RTF_UpgradeCountGaugeParent;
-    public Text? TMP_LockedStage;
-    public Func<Transform, GameObject>? _filledPip;
-    public Func<Transform, GameObject>? _emptyPip;
-    public Func<Transform, GameObject>? _glowPip;
-    public BuyButton? _buyButton;
-
-    private readonly List<GameObject> _pips = new();
-    private Action<int>? _onBuy;
-    private int _abilityIndex = int.MinValue;
-
-    public int AbilityIndex => _abilityIndex;
-    public IReadOnlyList<GameObject> Pips => _pips;
-
-    public void Init(int abilityIndex, Action<int> onBuy)
-    {
-        _abilityIndex = abilityIndex;
-        _onBuy = onBuy;
-    }
-
-    public override void OnButtonEvent(Button button)
-    {
-        if (_buyButton is not null && button == _buyButton.BTN_Buy)
-        {
-            _onBuy?.Invoke(_abilityIndex);
-        }
-    }
-
-    public void SetOnboarding(bool isOn) => GO_FirstUpgradeOnboarding?.SetActive(isOn);
-
-    public void ShowUpgrade(UpgradeItemParam p)
-    {
-        for (int i = 0; i < _pips.Count; i++)
-        {
-            GameObject.Destroy(_pips[i]);
-        }
-        _pips.Clear();
-        if (RTF_UpgradeCountGaugeParent is { } parent)
-        {
-            for (int i = 0; i < p.currentUpgradeCount; i++)
-            {
-                var pip = _filledPip?.Invoke(parent);
-                if (pip is null)
-                {
-                    continue;
-                }
-                _pips.Add(pip);
-                if (p.isLastUpgraded && i == p.currentUpgradeCount - 1)
-                {
-                    _glowPip?.Invoke(pip.Transform);
-                    AMT_GlowPurchase?.SetTrigger("Play");
-                }
-            }
-            for (int i = p.currentUpgradeCount; i < p.maxUpgradeCount; i++)
-            {
-                if (_emptyPip?.Invoke(parent) is { } pip)
-                {
-                    _pips.Add(pip);
-                }
-            }
-        }
-        _buyButton?.GameObject.SetActive(false);
-        BTN_MaxLevel?.GameObject.SetActive(false);
-        BTN_LockedStage?.GameObject.SetActive(false);
-        switch (p.buttonType)
-        {
-            case GarageView.UpgradeItemButtonType.BuyCoin:
-            case GarageView.UpgradeItemButtonType.BuyCoinNoMoney:
-                GarageView.ShowPrice(_buyButton, EPriceType.Coin, p.priceAmount, p.buttonType == GarageView.UpgradeItemButtonType.BuyCoin);
-                break;
-            case GarageView.UpgradeItemButtonType.LockedStage:
-                BTN_LockedStage?.GameObject.SetActive(true);
-                if (TMP_LockedStage is not null)
-                {
-                    TMP_LockedStage.Value = string.Format(CultureInfo.InvariantCulture, "LEVEL {0}", p.lockedStageNum);
-                }
-                break;
-            case GarageView.UpgradeItemButtonType.Max:
-                BTN_MaxLevel?.GameObject.SetActive(true);
-                break;
-        }
-    }
-}
-
-/// <summary>A short burst over an ability row after its upgrade: the flash grows and fades.</summary>
-public sealed class UpgradeStatParticle : Behaviour
-{
-    public Image? _flash;
-    public float _duration = 0.6f;
-    private float _time = -1f;
-
-    public bool IsPlaying => _time >= 0f;
-
-    public void Play()
-    {
-        _time = 0f;
-        _flash?.GameObject.SetActive(true);
-    }
-
-    protected override void Update()
-    {
-        if (_time < 0f || _flash is null)
-        {
-            return;
-        }
-        _time += Time.UnscaledDeltaTime;
-        float t = _duration > 0f ? Math.Clamp(_time / _duration, 0f, 1f) : 1f;
-        _flash.Transform.LocalScale = new Vector3(1f + t * 0.6f, 1f + t * 0.6f, 1f);
-        _flash.Color = new Color(1f, 0.95f, 0.55f, 0.8f * (1f - t));
-        if (t >= 1f)
-        {
-            _time = -1f;
-            _flash.GameObject.SetActive(false);
-        }
     }
 }

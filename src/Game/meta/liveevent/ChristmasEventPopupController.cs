@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
@@ -10,15 +9,6 @@ using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.LiveEvent.Christmas;
-
-/// <summary>Shows a won shop item and calls back once the user has dismissed it.</summary>
-public interface IChristmasRewardReveal
-{
-    /// <summary>Turns the reveal layer on or off around a run of reveals.</summary>
-    void SetActive(bool isActive);
-
-    void Show(ShopItemDataV2 item, Action onHideCallback);
-}
 
 /// <summary>
 /// The event popup's logic: opens the reward track with the candy seen last time, pays candy for a video, and

@@ -6,36 +6,6 @@ using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Missions;
 
-/// <summary>Where a task stands.</summary>
-public enum EMissionState
-{
-    Locked = 0,
-    UnCompleted = 1,
-    Completed = 2,
-    Rewarded = 3,
-}
-
-/// <summary>Where the set's final reward stands.</summary>
-public enum EMissionRewardState
-{
-    UnCompleted = 0,
-    Completed = 1,
-    Rewarded = 2,
-}
-
-/// <summary>A task as the mission panel reads it.</summary>
-public interface IMission
-{
-    EMissionState State { get; }
-    EGlobalEventType ConditionType { get; }
-    EMissionRewardType RewardType { get; }
-    int ConditionValue { get; }
-    int RewardValue { get; }
-    string Desc { get; }
-    string DescShort { get; }
-    int Progress { get; }
-}
-
 /// <summary>One task: reach a count of one game event, counted only while unlocked.</summary>
 public sealed class Mission : IMission
 {

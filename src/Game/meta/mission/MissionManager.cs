@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using Kestrilon.Core;
 using Kestrilon.Core.AnalyticsV2;
@@ -13,55 +12,6 @@ using Kestrilon.Statics;
 using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Missions;
-
-/// <summary>What the mission panel is shown with.</summary>
-public sealed class MissionViewArgs
-{
-    public IReadOnlyList<IMission> Missions = Array.Empty<IMission>();
-    public EMissionRewardState FinalRewardState;
-    public EMissionRewardType FinalRewardType;
-    public int FinalRewardValue;
-    public DateTime SetEndTime;
-    public bool IsResetButtonCooldownEnd;
-    public bool IsOnboarding;
-    public bool IsEvent;
-
-    /// <summary>The lobby's mission label as a viewport point (0..1), where the title flight starts; none keeps the last.</summary>
-    public float? LobbyPointX;
-    public float? LobbyPointY;
-    public Action? OnHide;
-    public Action? OnClose;
-    public Action<int>? OnClaim;
-    public Action? OnClaimFinal;
-    public Action? OnReset;
-    public Action<CurrencyUtil.ECurrencyType>? OnPlus;
-}
-
-/// <summary>The mission panel as the mission rules drive it; the drawn panel implements it.</summary>
-public interface IMissionView
-{
-    bool IsShown { get; }
-    void Show(MissionViewArgs args);
-    void Hide(bool isOnboarding, bool isRestart);
-    void SetInteractable(bool interactable);
-    void RefreshRow(int index);
-    void RefreshFinalProgress(int done, int total);
-    void DimFinalReward();
-    void SetResetAnimation(bool on);
-    void SetResetPanel(bool shown);
-
-    /// <summary>Moves the counters' fly-in point to the reward being paid (index -1: the final reward).</summary>
-    void SetHudSpreadPos(EMissionRewardType type, int index);
-}
-
-/// <summary>Tuning of the missions kept in content.</summary>
-public sealed class MissionSettings
-{
-    public const string AssetPath = "Rollmoor/MissionSettings";
-
-    /// <summary>The set life used when the remote value is missing or not positive.</summary>
-    public int DefaultSetLifeHours = 24;
-}
 
 /// <summary>
 /// The mission board: the current set's tasks, its file "mission List", the set and reset-button timers, claims,

@@ -8,16 +8,6 @@ using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.PackageShop;
 
-/// <summary>One reward slot of the offer popup.</summary>
-[Serializable]
-public sealed class NoAdsOfferRewardSlot
-{
-    public GameObject? GO_Self;
-    public RectTransform? RTF_Self;
-    public Image? IMG_Thumbnail;
-    public Text? TMP_RewardAmount;
-}
-
 /// <summary>
 /// The best-pack offer popup: the package's price and rewards, a buy and a close button that accept taps only after
 /// their delays, so the offer stays on screen for a while.

@@ -1,16 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Kestrilon.Core;
 using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
-using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Meta;
-using Kestrilon.Statics;
 using Kestrilon.Rollmoor.UI;
-using Kestrilon.UI;
 using Kestrilon.UIv2;
 using Kestrilon.Util;
 
@@ -485,68 +481,5 @@ public sealed class PackageShopPopupView : UIBase
         }
         SR_ScrollView.Velocity = Vector2.Zero;
         SR_ScrollView.NormalizedPosition = new Vector2(0f, 1f);
-    }
-}
-
-/// <summary>A group frame of the page with its slot rectangles.</summary>
-public sealed class PackageShopUIGroup : Behaviour
-{
-    public List<RectTransform> _uiPositionList = new();
-    public RectTransform? _rtf;
-
-    public int UIPositionCount => _uiPositionList.Count;
-
-    public RectTransform? GetUIPosition(int index) => index >= 0 && index < _uiPositionList.Count ? _uiPositionList[index] : null;
-
-    public bool IsUIActive
-    {
-        get => GameObject.ActiveSelf;
-        set => GameObject.SetActive(value);
-    }
-
-    public void SetAsLastSibling() => Transform.SetAsLastSibling();
-}
-
-/// <summary>The title band above a section of the page.</summary>
-public sealed class SectionLabelView : UIBase
-{
-    /// <summary>The look of one section's label.</summary>
-    public sealed class ItemViewPrefabInfo
-    {
-        public PackageShopPopupController.ESectionType Type;
-        public string Text = string.Empty;
-        public Color Color = Color.White;
-    }
-
-    public Image? IMG_BG_L;
-    public Image? IMG_BG_R;
-    public Text? TMP_Title;
-    public List<ItemViewPrefabInfo> _typeList = new();
-    public RectTransform? _rectTransform;
-
-    public PackageShopPopupController.ESectionType Type { get; private set; }
-
-    public void SetType(PackageShopPopupController.ESectionType type)
-    {
-        foreach (var info in _typeList)
-        {
-            if (info.Type != type)
-            {
-                continue;
-            }
-            if (TMP_Title is not null)
-            {
-                TMP_Title.Value = info.Text;
-            }
-            if (IMG_BG_L is not null)
-            {
-                IMG_BG_L.Color = info.Color;
-            }
-            if (IMG_BG_R is not null)
-            {
-                IMG_BG_R.Color = info.Color;
-            }
-        }
-        Type = type;
     }
 }

@@ -5,36 +5,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>One racer in a section of the plan: the user, or an AI racer by its index in the scene's AI list.</summary>
-public readonly struct PlayerInfo
-{
-    public PlayerInfo(bool isUser, int index)
-    {
-        IsUser = isUser;
-        Index = index;
-    }
-
-    public bool IsUser { get; }
-
-    /// <summary>The AI racer's index in the scene's list of AI racers (0 for the user).</summary>
-    public int Index { get; }
-}
-
-/// <summary>One section of the plan: where it starts and the racers' order in it, first place first.</summary>
-public sealed class PlayerRankInfo
-{
-    public PlayerRankInfo(float progress, List<PlayerInfo> playerInfos)
-    {
-        Progress = progress;
-        PlayerInfos = playerInfos;
-    }
-
-    /// <summary>The progression (0..1 to the finish) where the section starts.</summary>
-    public float Progress { get; }
-
-    public List<PlayerInfo> PlayerInfos { get; }
-}
-
 /// <summary>
 /// Balances a race toward a planned result. At the start it draws an order of all racers for each third of the race,
 /// with the user inside the stage's rank window in the last third; every frame each AI racer gets a speed factor

@@ -4,17 +4,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>Names a transform that the user's racer moves every frame, for a camera pivot to follow.</summary>
-public sealed class CameraPivotOrigin : Behaviour
-{
-    private Transform? _originTransform;
-
-    /// <summary>The followed transform; null when it has gone.</summary>
-    public Transform? OriginTransform => _originTransform.IsAlive() ? _originTransform : null;
-
-    public void Configure(Transform? origin) => _originTransform = origin;
-}
-
 /// <summary>
 /// One camera proposal: a head (camera position) and a look-at point placed in its origin's frame, with the origin's
 /// orientation smoothed (its position is followed at once). The rig blends several of these.

@@ -4,14 +4,6 @@ using Kestrilon.Engine.Mathematics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>One camera pivot of the rig: what it follows, its proposal and its weights before the first transition.</summary>
-public sealed class CameraPivotSettings
-{
-    public CameraPivotType Type;
-    public CameraPivotField Field = new();
-    public Vector3 Weight;
-}
-
 /// <summary>
 /// The rig of a stage scene as authored (content/race/camera/rig.json): the tuning variants remote config chooses
 /// from, the pivots, the transition presets and the impact shakes. Parts left empty take the built-in defaults.

@@ -4,9 +4,6 @@ using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>Receives one notification of the collision channel.</summary>
-public delegate void NotifyCollisionDelegate(PlayerCollisionType type, PlayerCollisionParam? param);
-
 /// <summary>
 /// A racer's contact sphere: the single entry through which triggers and other racers act on it, and the per-step
 /// racer-contact test that decides who is pushed and who is knocked out.

@@ -5,19 +5,6 @@ using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>One bound of an AI driver's tuning; each AI racer draws its values between a minimum and a maximum.</summary>
-public sealed class AIInputField
-{
-    public int RayCount = 5;
-    public float RaySideRange = 8f;
-    public float RayLength = 40f;
-    public float DragSpeed = 0.2f;
-    public float DragRatio = 1f;
-    public float RatioAtMaxDistance = 0.3f;
-    public float NoiseAmount = 0.5f;
-    public float NoiseSpeed = 0.3f;
-}
-
 /// <summary>
 /// The AI driver: probes the road ahead with rays, steers toward the first free lane (or the one whose obstacle is
 /// farthest) with some noise, and now and then lets go of the accelerator.

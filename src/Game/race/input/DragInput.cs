@@ -5,23 +5,6 @@ using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>Which device the user's drag input reads.</summary>
-public enum InputMethod
-{
-    Auto = 0,
-    Mouse = 1,
-    Touch = 2,
-}
-
-/// <summary>Tuning of the user's drag input (content/race/drag-input.json).</summary>
-public sealed class DragInputField
-{
-    public InputMethod InputMethod = InputMethod.Auto;
-    public float Sensitivity = 1f;
-    public float Deadzone = 0.02f;
-    public bool UsingHaptic = true;
-}
-
 /// <summary>The user's input: hold to accelerate, drag sideways to steer, with a dead zone around where the press began.</summary>
 public sealed class DragInput : InputBase
 {

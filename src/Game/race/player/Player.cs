@@ -1,46 +1,8 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Main.PlayerSystem;
-using Kestrilon.Engine.Mathematics;
-using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
-
-/// <summary>What the ranking needs of a racer.</summary>
-public interface IRankable
-{
-    /// <summary>The course position; larger is further down the track.</summary>
-    float Progression { get; }
-
-    /// <summary>The name and flag shown on the ranking board.</summary>
-    PlayerProfile? PlayerProfile { get; }
-
-    /// <summary>Tells the racer its current 0-based rank.</summary>
-    void UpdateRank(int rank);
-}
-
-/// <summary>The values a racer template sets (content/race/racer-*.json).</summary>
-public sealed class RacerSettings
-{
-    public float AttackPushedForce = 6f;
-    public float AttackPushedMaxSpeed = 10f;
-    public float PlayerCollisionCooldown = 0.1f;
-    public float ObstacleCollisionCooldown = 0.05f;
-    public float Weight = 1f;
-    public float DeathDuration = 1.5f;
-    public float RespawnMoveRangeFront = 500f;
-    public float RespawnMoveRangeBack = 0f;
-    public float RespawnMoveOffset = 20f;
-    public float AheadDistance = 60f;
-    public float ContactRadius = 1.2f;
-    public Vector3 ContactCenter = new(0f, 0.2f, 0f);
-
-    // Table ability amounts to movement units (top speed, acceleration, handling, booster speed).
-    public float TopSpeedPerAmount = 1f;
-    public float AccelerationPerAmount = 1f;
-    public float HandlingPerAmount = 1f;
-    public float BoostSpeedPerAmount = 1f;
-}
 
 /// <summary>
 /// One rider on a board. It never drives itself: the race loop calls <see cref="OnUpdateInput"/> and

@@ -690,10 +690,3 @@ public class PlayerMover : Behaviour
 
     private Quaternion BodyRotation => Body?.Rotation ?? Transform.Rotation;
 }
-
-/// <summary>Whether a vector is given in world space or in the racer's own space.</summary>
-public enum Space
-{
-    World = 0,
-    Self = 1,
-}

@@ -2,44 +2,6 @@ using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>The amounts of a racer's active skill, taken from its ability levels when the skill is made.</summary>
-public readonly struct ActiveSkillInfo
-{
-    public readonly ESkillType skillType;
-    public readonly float amount;
-    public readonly float duration;
-    public readonly float cooldown;
-
-    public ActiveSkillInfo(ESkillType skillType, float amount, float duration, float cooldown)
-    {
-        this.skillType = skillType;
-        this.amount = amount;
-        this.duration = duration;
-        this.cooldown = cooldown;
-    }
-}
-
-/// <summary>What the skill button shows: whether the skill runs or cools down, and both timers.</summary>
-public readonly struct SkillUIInfo
-{
-    public readonly bool isSkillActive;
-    public readonly bool isCooldown;
-    public readonly float activeTimeMax;
-    public readonly float activeTime;
-    public readonly float cooldownTimeMax;
-    public readonly float cooldownTime;
-
-    public SkillUIInfo(bool isSkillActive, bool isCooldown, float activeTimeMax, float activeTime, float cooldownTimeMax, float cooldownTime)
-    {
-        this.isSkillActive = isSkillActive;
-        this.isCooldown = isCooldown;
-        this.activeTimeMax = activeTimeMax;
-        this.activeTime = activeTime;
-        this.cooldownTimeMax = cooldownTimeMax;
-        this.cooldownTime = cooldownTime;
-    }
-}
-
 /// <summary>
 /// The booster's three timers: active, cooldown, and an AI racer's automatic use. The skill is ready, active or
 /// cooling; an automatic user draws a new window whenever a cooldown ends and, when the window runs out, fires with

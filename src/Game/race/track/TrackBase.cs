@@ -82,35 +82,3 @@ public abstract class TrackBase : Behaviour
         return WrapAngle(end - start);
     }
 }
-
-/// <summary>The ground a track runs on; the racer visual picks its trail from it.</summary>
-public sealed class TrackGroundData
-{
-    /// <summary>The kinds of ground.</summary>
-    public enum TrackGroundType
-    {
-        Normal = 0,
-        Snow = 1,
-        Soil = 2,
-    }
-
-    public TrackGroundData(TrackGroundType type) => Type = type;
-
-    /// <summary>The kind of ground.</summary>
-    public TrackGroundType Type { get; }
-
-    private static readonly TrackGroundData[] Shared = [new(TrackGroundType.Normal), new(TrackGroundType.Snow), new(TrackGroundType.Soil)];
-
-    /// <summary>The instance for a ground type: one shared object per known type (it cannot change), so the racers' frame allocates none.</summary>
-    public static TrackGroundData GetData(TrackGroundType type) => (uint)type < (uint)Shared.Length ? Shared[(int)type] : new(type);
-}
-
-/// <summary>What the map needs of a gimmick placer: stopping and hiding the cars it owns.</summary>
-public interface IGimmickPlacer
-{
-    /// <summary>Stops every car of the placer.</summary>
-    void StopCars();
-
-    /// <summary>Hides the placer's cars that lie more than 0.01 of progression behind the given progression.</summary>
-    void HideCarsIfBehind(float progression);
-}

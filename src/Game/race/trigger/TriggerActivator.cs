@@ -3,18 +3,6 @@ using Kestrilon.Engine.Physics;
 
 namespace Kestrilon.Rollmoor.Race;
 
-/// <summary>A trigger behaviour that reacts to a racer entering its volume.</summary>
-public interface ITriggerEnterable
-{
-    void OnEnter(PlayerCollider playerCollider);
-}
-
-/// <summary>A trigger behaviour that reacts to a racer leaving its volume.</summary>
-public interface ITriggerExitable
-{
-    void OnExit(PlayerCollider playerCollider);
-}
-
 /// <summary>
 /// Sits on a trigger volume: decides which racers count and passes each entering or leaving racer collider to the
 /// trigger behaviours beside it.

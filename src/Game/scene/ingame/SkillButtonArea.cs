@@ -1,34 +1,11 @@
 using System.Globalization;
-using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
-using Kestrilon.Core;
-using Kestrilon.Core.AnalyticsV2;
 using Kestrilon.Statics;
-using Kestrilon.Util;
-using Kestrilon.Rollmoor.Common;
-using Kestrilon.Rollmoor.Currency;
-using Kestrilon.Rollmoor.Race;
 using Kestrilon.UIv2;
 
 namespace Kestrilon.Rollmoor.Scene.Ingame;
-
-/// <summary>What the booster button shows in a frame.</summary>
-public enum SkillButtonCase
-{
-    /// <summary>The boost runs: the gauge empties with its time.</summary>
-    Active = 0,
-
-    /// <summary>No booster left: a dimmed button.</summary>
-    NoItem = 1,
-
-    /// <summary>A booster and a cooled-down skill: the button glows and sparkles.</summary>
-    Ready = 2,
-
-    /// <summary>Boosters left, the skill cooling down: the gauge fills back with the seconds to go.</summary>
-    Cooldown = 3,
-}
 
 /// <summary>
 /// The in-race booster button: the booster count, a gauge while the boost runs, a cooldown gauge with its seconds,
@@ -274,91 +251,5 @@ public sealed class SkillButtonArea : UIBase
         {
             _onPressSkillButton?.Invoke();
         }
-    }
-}
-
-/// <summary>The button that offers boosters for a rewarded video, shown only while the user owns few boosters.</summary>
-public sealed class SkillRVButton : Behaviour
-{
-    /// <summary>Where the button sits.</summary>
-    public enum RVType
-    {
-        Lobby = 0,
-        Ingame = 1,
-    }
-
-    public GameObject? _buttonRoot;
-    public Text? _text;
-    public RVType _type = RVType.Ingame;
-
-    private Action? _onFinishWatchingRV;
-    private int _unlockStage = int.MinValue;
-    private int _maxOwnCount = int.MinValue;
-    private int _rewardCount = int.MinValue;
-
-    public int RewardCount => _rewardCount;
-
-    public void Init(Action? onFinishWatchingRV)
-    {
-        _onFinishWatchingRV = onFinishWatchingRV;
-        _unlockStage = "SKILL_UNLOCK_STAGE".RemoteConfigAsInt();
-        _maxOwnCount = _type == RVType.Ingame ? 0 : "SKILL_BOOSTER_RV_CONDITION_COUNT".RemoteConfigAsInt();
-        _rewardCount = "SKILL_BOOSTER_COUNT_RV".RemoteConfigAsInt();
-        if (_text is not null)
-        {
-            _text.Value = "+" + HudNumbers.Text(_rewardCount);
-        }
-        Refresh();
-    }
-
-    /// <summary>Whether the offer shows for a booster count at a stage.</summary>
-    public static bool CanShowFor(int boosterCount, int stage, int unlockStage, int maxOwnCount) =>
-        boosterCount == 0 && stage == unlockStage || boosterCount <= maxOwnCount && stage > unlockStage;
-
-    public bool CanShow => CanShowFor(ConsumableSkill.GetCount(ConsumableSkillType.Booster), User.Stage, _unlockStage, _maxOwnCount);
-
-    public void Refresh() => SetButtonShowing(CanShow);
-
-    public void SetButtonShowing(bool isShowing) => _buttonRoot?.SetActive(isShowing);
-
-    public bool IsButtonShowing => _buttonRoot is not null && _buttonRoot.ActiveSelf;
-
-    public void OnClickRVButton()
-    {
-        ERewardedPlacement placement;
-        switch (_type)
-        {
-            case RVType.Lobby:
-                placement = ERewardedPlacement.GetBoosterLobby;
-                break;
-            case RVType.Ingame:
-                placement = ERewardedPlacement.GetBoosterIngame;
-                break;
-            default:
-                Log.Error(string.Format(CultureInfo.InvariantCulture, "SkillRVButton - 타입 이상 _type = {0}", _type));
-                placement = ERewardedPlacement.Unknown;
-                break;
-        }
-        SimpleLoading.ShowPartsOfScreen();
-        AdsHelper.RewardedVideo.Show(placement, isWatched =>
-        {
-            SimpleLoading.HidePartsOfScreen();
-            if (isWatched)
-            {
-                ConsumableSkill.AddCount(ConsumableSkillType.Booster, _rewardCount);
-                ConsumableSkill.Save();
-                int stage = User.Stage;
-                AdAnalyticsHelper.SendAD_RV(stage, placement);
-                AnalyticsHelper.SendGetItems(AnalyticsHelper.ItemType.BoosterSkill, stage, _rewardCount,
-                    ConsumableSkill.GetCount(ConsumableSkillType.Booster), AnalyticsHelper.SourceType.Ad);
-                AudioPlayer.Play("Purchase", out _, 1f, 1f, false);
-            }
-            else
-            {
-                Kestrilon.Rollmoor.Meta.MetaServices.ShowVideoFailedToast();
-            }
-            Refresh();
-            _onFinishWatchingRV?.Invoke();
-        });
     }
 }

@@ -5,49 +5,13 @@ using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.LiveEvent.Christmas;
 using Kestrilon.Rollmoor.Missions;
-using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.PackageShop;
+using Kestrilon.Rollmoor.Scene.Ingame;
 using Kestrilon.Rollmoor.Setting;
 using Kestrilon.Rollmoor.UI;
 using Kestrilon.Statics;
 
 namespace Kestrilon.Rollmoor.Scene.Lobby;
-
-/// <summary>What the lobby shows at a stage, from the remote-config unlock stages.</summary>
-public readonly struct LobbyUnlocks
-{
-    public readonly int Stage;
-    public readonly int SkillPreviewShowStage;
-    public readonly int GarageShowStage;
-    public readonly int SkillUnlockStage;
-    public readonly int MissionUnlockStage;
-    public readonly int PackageShopUnlockStage;
-
-    public LobbyUnlocks(int stage, int skillPreviewShowStage, int garageShowStage, int skillUnlockStage, int missionUnlockStage, int packageShopUnlockStage)
-    {
-        Stage = stage;
-        SkillPreviewShowStage = skillPreviewShowStage;
-        GarageShowStage = garageShowStage;
-        SkillUnlockStage = skillUnlockStage;
-        MissionUnlockStage = missionUnlockStage;
-        PackageShopUnlockStage = packageShopUnlockStage;
-    }
-
-    /// <summary>The five keys as served now (a missing key reads 0: unlocked from the start).</summary>
-    public static LobbyUnlocks Read(int stage) => new(stage,
-        RemoteConfig.SKILL_PREVIEW_SHOW_STAGE.RemoteConfigAsInt(),
-        RemoteConfig.GARAGE_SHOW_STAGE.RemoteConfigAsInt(),
-        RemoteConfig.SKILL_UNLOCK_STAGE.RemoteConfigAsInt(),
-        RemoteConfig.MISSION_UNLOCK_STAGE.RemoteConfigAsInt(),
-        RemoteConfig.PACKAGE_SHOP_UNLOCK_STAGE.RemoteConfigAsInt());
-
-    public bool ShowsCurrencyHUD => Stage >= LobbyController.CURRENCY_HUD_UNLOCK_STAGE;
-    public bool ShowsBottomTabs => Stage >= GarageShowStage;
-    public bool ShowsSkillPreview => Stage >= SkillPreviewShowStage;
-    public bool IsSkillUnlocked => Stage >= SkillUnlockStage;
-    public bool IsMissionUnlocked => Stage >= MissionUnlockStage;
-    public bool IsPackageShopUnlocked => Stage >= PackageShopUnlockStage;
-}
 
 /// <summary>
 /// The lobby: decides what it shows by stage and onboarding, wires the stage scene's callbacks to the view, runs the

@@ -1,4 +1,3 @@
-using Kestrilon.Core;
 using Kestrilon.Engine.Animation;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
@@ -309,11 +308,4 @@ public sealed class LobbyView : UIBase
 
     /// <summary>Shows the first-upgrade mark over the upgrade tab.</summary>
     public void SetFirstUpgradeOnboarding(bool isShowing) => RTF_FirstUpgradeOnboarding?.GameObject.SetActive(isShowing);
-}
-
-/// <summary>The lobby's few composed texts.</summary>
-public static class LobbyTexts
-{
-    /// <summary>"LEVEL" followed directly by the unlock stage.</summary>
-    public static string UnlockText(int unlockStage) => "LEVEL" + unlockStage.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

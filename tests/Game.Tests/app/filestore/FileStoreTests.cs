@@ -12,7 +12,7 @@ public sealed class FileStoreTests : AppDataFixture
     [InlineData("abc", "YQBiAGMA")]
     [InlineData("UserData", "VQBzAGUAcgBEAGEAdABhAA==")]
     [InlineData("", "")]
-    public void Encoding_is_Base64_of_UTF16LE_without_a_byte_order_mark(string text, string encoded)
+    public void EncodingIsBase64OfUTF16LEWithoutAByteOrderMark(string text, string encoded)
     {
         Assert.Equal(encoded, ExtensionMethod.EncodeToBase64(text));
         Assert.Equal(text, ExtensionMethod.DecodeFromBase64(encoded));
@@ -22,7 +22,7 @@ public sealed class FileStoreTests : AppDataFixture
     [InlineData("plain")]
     [InlineData("Grüße, 안녕하세요, 🏂 {\"k\":\"v\"}\n\tend")]
     [InlineData("")]
-    public void Save_and_load_round_trip_and_the_disk_holds_only_the_encoded_forms(string text)
+    public void SaveAndLoadRoundTripAndTheDiskHoldsOnlyTheEncodedForms(string text)
     {
         FileSaveUtil.Save("UserData", text);
 
@@ -35,7 +35,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Empty_text_writes_a_zero_byte_file_with_a_warning()
+    public void EmptyTextWritesAZeroByteFileWithAWarning()
     {
         FileSaveUtil.Save("Empty", "");
 
@@ -45,7 +45,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void A_name_never_saved_loads_as_empty_text_without_a_log_line()
+    public void ANameNeverSavedLoadsAsEmptyTextWithoutALogLine()
     {
         Assert.Equal("", FileSaveUtil.Load("Nothing"));
         Assert.Equal(FileLoadStatus.Missing, FileSaveUtil.TryLoad("Nothing", out _));
@@ -53,7 +53,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Content_that_is_not_Base64_loads_as_empty_text_with_an_error()
+    public void ContentThatIsNotBase64LoadsAsEmptyTextWithAnError()
     {
         File.WriteAllText(FileSaveUtil.GetFullPath("Broken", true), "not base64 !!");
 
@@ -65,7 +65,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Plain_names_and_contents_are_kept_as_given_when_asked()
+    public void PlainNamesAndContentsAreKeptAsGivenWhenAsked()
     {
         FileSaveUtil.Save("plain.txt", "hello", encodeName: false, encodeContent: false);
 
@@ -82,7 +82,7 @@ public sealed class FileStoreTests : AppDataFixture
     [InlineData("sub/file")]
     [InlineData("sub\\file")]
     [InlineData("..")]
-    public void Names_with_a_path_separator_or_dot_dot_are_refused(string name)
+    public void NamesWithAPathSeparatorOrDotDotAreRefused(string name)
     {
         FileSaveUtil.Save(name, "x");
         FileSaveUtil.Save(name, "x", encodeName: false);
@@ -94,7 +94,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void A_name_whose_stored_form_would_hold_a_slash_is_refused()
+    public void ANameWhoseStoredFormWouldHoldASlashIsRefused()
     {
         // "x?" encodes to eAA/AA==, which would make a sub-folder.
         Assert.Contains('/', ExtensionMethod.EncodeToBase64("x?"));
@@ -106,7 +106,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Empty_names_log_and_answer_neutral_values()
+    public void EmptyNamesLogAndAnswerNeutralValues()
     {
         FileSaveUtil.Save("", "x");
         Assert.Equal("", FileSaveUtil.Load(null));
@@ -123,7 +123,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void A_save_interrupted_between_the_temporary_file_and_the_rename_leaves_the_old_file_whole()
+    public void ASaveInterruptedBetweenTheTemporaryFileAndTheRenameLeavesTheOldFileWhole()
     {
         FileSaveUtil.Save("UserData", "{\"coin\":100}");
         var hook = typeof(SafeFileWriter).GetProperty("BeforeRename", BindingFlags.Static | BindingFlags.NonPublic)!;
@@ -145,7 +145,7 @@ public sealed class FileStoreTests : AppDataFixture
     // Seen from the disk, without the writer's hook: a save puts a whole new file in the old one's place (a rename),
     // so a reader that opened the old file still reads it whole, and no temporary file is left beside it.
     [Fact]
-    public void A_save_replaces_the_file_whole_so_a_reader_of_the_old_one_still_reads_it_whole()
+    public void ASaveReplacesTheFileWholeSoAReaderOfTheOldOneStillReadsItWhole()
     {
         FileSaveUtil.Save("UserData", "{\"coin\":100}");
         var path = FileSaveUtil.GetFullPath("UserData", true);
@@ -163,7 +163,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void An_unreadable_file_is_kept_beside_itself_under_the_corrupt_suffix()
+    public void AnUnreadableFileIsKeptBesideItselfUnderTheCorruptSuffix()
     {
         var path = FileSaveUtil.GetFullPath("Record", true);
         File.WriteAllText(path, "%%%");
@@ -176,7 +176,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Bytes_are_written_as_they_are()
+    public void BytesAreWrittenAsTheyAre()
     {
         FileSaveUtil.SaveBytes("Blob", new byte[] { 0, 1, 255 });
         FileSaveUtil.SaveBytes("Nothing", null);
@@ -186,7 +186,7 @@ public sealed class FileStoreTests : AppDataFixture
     }
 
     [Fact]
-    public void Saved_json_objects_separate_entries_with_a_comma_and_a_blank()
+    public void SavedJsonObjectsSeparateEntriesWithACommaAndABlank()
     {
         Assert.Equal("{\"irdss\":\"1\", \"irdsf\":\"0\"}", SavedJson.Write(("irdss", "1"), ("irdsf", "0")));
         Assert.Equal("1", SavedJson.Read("{\"irdss\":\"1\", \"irdsf\":\"0\"}")!["irdss"]!.GetValue<string>());

@@ -12,7 +12,7 @@ public sealed class UserProfileTests : AppDataFixture
     private JsonObject SavedRecord() => (JsonObject)JsonNode.Parse(FileSaveUtil.Load("UserData"))!;
 
     [Fact]
-    public void A_first_start_writes_a_fresh_profile_at_once()
+    public void AFirstStartWritesAFreshProfileAtOnce()
     {
         User.Init();
 
@@ -27,7 +27,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void Every_getter_loads_the_profile_first()
+    public void EveryGetterLoadsTheProfileFirst()
     {
         FileSaveUtil.Save("UserData", "{\"coin\":42,\"stage\":1,\"timeOffsetStr\":\"0\"}");
 
@@ -36,7 +36,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void The_profile_survives_a_restart_on_the_same_data_folder()
+    public void TheProfileSurvivesARestartOnTheSameDataFolder()
     {
         // A standing clock: the offset below is the difference of two reads, which a moving clock would widen.
         var now = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Utc);
@@ -67,7 +67,7 @@ public sealed class UserProfileTests : AppDataFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_damaged_profile_is_kept_aside_and_its_last_good_copy_used_or_a_fresh_one_when_that_is_damaged_too(bool copyDamaged)
+    public void ADamagedProfileIsKeptAsideAndItsLastGoodCopyUsedOrAFreshOneWhenThatIsDamagedToo(bool copyDamaged)
     {
         User.Init();
         User.Coin = 500;
@@ -92,7 +92,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void An_empty_profile_is_logged()
+    public void AnEmptyProfileIsLogged()
     {
         File.WriteAllText(FileSaveUtil.GetFullPath("UserData", true), "");
 
@@ -103,7 +103,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void A_profile_file_that_is_not_Base64_is_kept_too()
+    public void AProfileFileThatIsNotBase64IsKeptToo()
     {
         var path = FileSaveUtil.GetFullPath("UserData", true);
         File.WriteAllText(path, "###");
@@ -115,7 +115,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void A_missing_profile_keeps_no_corrupt_file()
+    public void AMissingProfileKeepsNoCorruptFile()
     {
         User.Init();
 
@@ -123,7 +123,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void The_time_offset_is_written_with_a_decimal_point_in_every_culture()
+    public void TheTimeOffsetIsWrittenWithADecimalPointInEveryCulture()
     {
         var keep = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
@@ -142,7 +142,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void Missing_fields_keep_their_defaults_and_a_missing_offset_is_written_back()
+    public void MissingFieldsKeepTheirDefaultsAndAMissingOffsetIsWrittenBack()
     {
         FileSaveUtil.Save("UserData", "{\"coin\":3,\"stage\":1}");
         User.DeviceUtcOffsetHours = () => 9;
@@ -154,7 +154,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void Coins_clamp_at_zero_and_tell_the_stored_value()
+    public void CoinsClampAtZeroAndTellTheStoredValue()
     {
         var told = new List<int>();
         User.OnChangedCoinEvent += told.Add;
@@ -167,7 +167,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void Setting_no_ads_to_its_value_neither_dirties_nor_refreshes()
+    public void SettingNoAdsToItsValueNeitherDirtiesNorRefreshes()
     {
         User.Init();
         int refreshes = 0;
@@ -184,7 +184,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void Skin_arrays_grow_for_larger_ids_and_ignore_negative_ones()
+    public void SkinArraysGrowForLargerIdsAndIgnoreNegativeOnes()
     {
         User.IncreaseSkinCnt(105, 2);
         User.IncreaseSkinCnt(-1, 2);
@@ -196,7 +196,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void The_daily_banner_count_resets_on_a_new_local_date_even_on_the_same_day_of_the_month()
+    public void TheDailyBannerCountResetsOnANewLocalDateEvenOnTheSameDayOfTheMonth()
     {
         var now = new DateTime(2026, 1, 15, 12, 0, 0, DateTimeKind.Utc);
         User.UtcClock = () => now;
@@ -213,7 +213,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void A_bad_big_coin_file_reads_as_zero()
+    public void ABadBigCoinFileReadsAsZero()
     {
         FileSaveUtil.Save("UserData_BigCoin", "12a");
 
@@ -223,7 +223,7 @@ public sealed class UserProfileTests : AppDataFixture
     }
 
     [Fact]
-    public void The_first_analytics_id_wins_and_save_without_a_change_writes_nothing()
+    public void TheFirstAnalyticsIdWinsAndSaveWithoutAChangeWritesNothing()
     {
         User.Init();
         User.Save();

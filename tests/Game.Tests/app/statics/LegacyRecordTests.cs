@@ -7,7 +7,7 @@ namespace Kestrilon.Rollmoor.Tests.AppData;
 public sealed class LegacyRecordTests : AppDataFixture
 {
     [Fact]
-    public void The_shipped_load_leaves_every_legacy_index_empty()
+    public void TheShippedLoadLeavesEveryLegacyIndexEmpty()
     {
         Assert.True(LoadShippedTables());
 
@@ -23,7 +23,7 @@ public sealed class LegacyRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Given_rows_the_legacy_types_index_by_group_and_stage()
+    public void GivenRowsTheLegacyTypesIndexByGroupAndStage()
     {
         Table<AbilityUpgradeTemp>("{\"id\":\"int\",\"group_id\":\"int\",\"upgrade_count\":\"int\",\"price_type\":\"int\"}",
             "{\"id\":1,\"group_id\":7,\"upgrade_count\":2,\"price_type\":1}", "{\"id\":2,\"group_id\":7,\"upgrade_count\":1,\"price_type\":1}");

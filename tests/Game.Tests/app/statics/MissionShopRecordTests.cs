@@ -16,7 +16,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     [InlineData(2, 5)]
     [InlineData(5, 1)]
     [InlineData(3, 5)]
-    public void A_replaced_mission_takes_the_next_usable_row_wrapping_around(int from, int expected)
+    public void AReplacedMissionTakesTheNextUsableRowWrappingAround(int from, int expected)
     {
         Table<MissionData>("{\"id\":\"int\"}", Mission(1, 1), Mission(2, 1), Mission(3, -1), Mission(4, -1), Mission(5, 1));
 
@@ -24,7 +24,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Mission_ids_without_a_row_are_skipped()
+    public void MissionIdsWithoutARowAreSkipped()
     {
         Table<MissionData>("{\"id\":\"int\"}", Mission(1, -1), Mission(2, -1), Mission(4, 1));
 
@@ -36,7 +36,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Mission_sets_are_addressed_by_parse_order()
+    public void MissionSetsAreAddressedByParseOrder()
     {
         Table<MissionData>("{\"id\":\"int\"}", Mission(1, 1, 7), Mission(2, 1, 1));
         Table<MissionSetData>("{\"id\":\"int\"}",
@@ -58,7 +58,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void No_loop_set_logs_and_answers_minus_one()
+    public void NoLoopSetLogsAndAnswersMinusOne()
     {
         Table<MissionSetData>("{\"id\":\"int\"}", "{\"id\":1,\"set_type\":1}");
 
@@ -69,7 +69,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void A_taken_shop_slot_keeps_its_first_row_and_both_stay_reachable_by_id()
+    public void ATakenShopSlotKeepsItsFirstRowAndBothStayReachableById()
     {
         Table<ShopItemDataV2>("{\"id\":\"int\"}", Shop(1, 1, 0, 0, 6), Shop(2, 1, 0, 0, 1), Shop(3, 1, 1, 0, 1), Shop(4, 2, 0, 0, 6));
 
@@ -86,7 +86,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Two_starter_rows_of_a_type_answer_none()
+    public void TwoStarterRowsOfATypeAnswerNone()
     {
         Table<ShopItemDataV2>("{\"id\":\"int\"}", Shop(1, 2, 0, 0, 6), Shop(2, 2, 0, 1, 6));
 
@@ -95,7 +95,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Red_dot_flags_are_saved_per_row()
+    public void RedDotFlagsAreSavedPerRow()
     {
         Table<ShopItemDataV2>("{\"id\":\"int\"}", Shop(7, 1, 0, 0, 1));
         var row = DataBase.Get<ShopItemDataV2>(7)!;
@@ -114,7 +114,7 @@ public sealed class MissionShopRecordTests : AppDataFixture
     }
 
     [Fact]
-    public void Event_entries_build_after_the_tables_and_unlock_with_the_candy_balance()
+    public void EventEntriesBuildAfterTheTablesAndUnlockWithTheCandyBalance()
     {
         Table<ChristmasEventRewardData>("{\"id\":\"int\"}",
             "{\"id\":1,\"price_amount\":30,\"reward_type\":1,\"reward_amount\":100}",

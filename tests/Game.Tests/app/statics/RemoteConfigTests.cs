@@ -19,7 +19,7 @@ public sealed class RemoteConfigTests : AppDataFixture
         Table<RemoteConfig>(rows.Select(r => $"{{\"key\":\"{r.Key}\",\"value\":\"{r.Value}\"}}").Prepend("{\"key\":\"string\",\"value\":\"string\"}").ToArray());
 
     [Fact]
-    public void Readers_parse_text_with_the_fallback_zero()
+    public void ReadersParseTextWithTheFallbackZero()
     {
         Config(("F", "7.5"), ("N", "null"), ("L", "9000000000"), ("D", "2024/12/25/09/30"), ("H", "2024-12-25"));
 
@@ -37,7 +37,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void The_date_reader_honours_its_format_argument()
+    public void TheDateReaderHonoursItsFormatArgument()
     {
         Config(("H", "2024-12-25"));
 
@@ -49,7 +49,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     [InlineData("http://example.com/page", "")]
     [InlineData("javascript:alert(1)", "")]
     [InlineData("null", "")]
-    public void Addresses_are_only_given_out_when_they_are_https(string value, string expected)
+    public void AddressesAreOnlyGivenOutWhenTheyAreHttps(string value, string expected)
     {
         Config(("SNS_A_I", value));
 
@@ -62,11 +62,11 @@ public sealed class RemoteConfigTests : AppDataFixture
     [InlineData("a-b=c", "a-b=c")]
     [InlineData("[1, 2]", "1,2")]
     [InlineData("한국어", "")]
-    public void Service_values_lose_every_character_outside_the_kept_set(string value, string filtered) =>
+    public void ServiceValuesLoseEveryCharacterOutsideTheKeptSet(string value, string filtered) =>
         Assert.Equal(filtered, ByteBrewABTestHelper.Filter(value));
 
     [Fact]
-    public void The_refresh_overwrites_known_rows_only_and_never_clears_one()
+    public void TheRefreshOverwritesKnownRowsOnlyAndNeverClearsOne()
     {
         Config(("IS_ON", "1"), ("IS_INTERVAL", "3"), ("AB_CAMERA_ZOOMOUT", "0"));
         _service.RemoteValues["IS_ON"] = " 0 ";
@@ -90,7 +90,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void The_running_test_is_told_by_name_and_value()
+    public void TheRunningTestIsToldByNameAndValue()
     {
         Config(("AB_CAMERA_ZOOMOUT", "0"));
         _service.RemoteValues["AB_TEST"] = "AB_CAMERA_ZOOMOUT";
@@ -114,7 +114,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void Without_rows_the_refresh_reports_no_change_and_no_test()
+    public void WithoutRowsTheRefreshReportsNoChangeAndNoTest()
     {
         _service.RemoteValues["AB_TEST"] = "X";
         int told = 0;
@@ -130,7 +130,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void Init_without_the_service_template_logs_and_stays_not_ready()
+    public void InitWithoutTheServiceTemplateLogsAndStaysNotReady()
     {
         ByteBrewABTestHelper.Init();
 
@@ -140,7 +140,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void Init_builds_the_service_object_and_starts_the_service()
+    public void InitBuildsTheServiceObjectAndStartsTheService()
     {
         ByteBrewSceneObject.RegisterTemplate();
         _service.Initialized = true;
@@ -154,7 +154,7 @@ public sealed class RemoteConfigTests : AppDataFixture
     }
 
     [Fact]
-    public void A_date_window_from_remote_config_is_live_between_its_dates()
+    public void ADateWindowFromRemoteConfigIsLiveBetweenItsDates()
     {
         Config(("ON", "1"), ("OFF", "0"), ("S", "2026/12/20/00/00"), ("E", "2026/12/31/23/59"), ("X", "60"));
         var now = new DateTime(2026, 12, 31, 23, 59, 0);

@@ -13,7 +13,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void Every_table_loads_without_a_warning_or_error()
+    public void EveryTableLoadsWithoutAWarningOrError()
     {
         Assert.DoesNotContain(Lines, l => l.Level >= LogLevel.Warning);
         foreach (var (name, _) in System.Text.Json.Nodes.JsonNode.Parse(Helper.staticVersions)!.AsObject())
@@ -23,7 +23,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void Stages_have_scene_names_and_loop_rows()
+    public void StagesHaveSceneNamesAndLoopRows()
     {
         var stages = DataBase.GetValuesToList<StageData>(DataBase.TYPE_BY.ID);
         Assert.True(stages.Count >= 30);
@@ -40,7 +40,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void Boards_name_upgrade_paths_whose_levels_exist()
+    public void BoardsNameUpgradePathsWhoseLevelsExist()
     {
         var boards = BoardSkinGroupData.ByOrder;
         Assert.True(boards.Count >= 4);
@@ -72,7 +72,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void The_shop_has_one_starter_per_product_type_and_points_at_existing_skins()
+    public void TheShopHasOneStarterPerProductTypeAndPointsAtExistingSkins()
     {
         Assert.NotNull(ShopItemDataV2.GetStarterPack(EProductType.CharacterSkin));
         Assert.NotNull(ShopItemDataV2.GetStarterPack(EProductType.BoardSkinGroup));
@@ -97,7 +97,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void Missions_packages_names_and_texts_are_complete()
+    public void MissionsPackagesNamesAndTextsAreComplete()
     {
         int missions = DataBase.GetCount<MissionData>();
         Assert.Equal(Enumerable.Range(1, missions), DataBase.GetIds<MissionData>());
@@ -116,7 +116,7 @@ public sealed class ShippedTablesTests : AppDataFixture
     }
 
     [Fact]
-    public void Remote_config_has_a_row_for_every_key_with_safe_defaults()
+    public void RemoteConfigHasARowForEveryKeyWithSafeDefaults()
     {
         var constants = typeof(RemoteConfig).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetValue(null)!);
         var others = new[] { "AOA_ENABLE", "SNS_A_ON", "SNS_A_I", "SNS_A_Y", "SNS_A_T", "SNS_A_I_RA", "SNS_A_Y_RA", "SNS_A_T_RA", "IS_ITV_A_ON", "IS_ITV_A" };

@@ -23,7 +23,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Lookups_follow_the_header_and_keep_first_appearance_order()
+    public void LookupsFollowTheHeaderAndKeepFirstAppearanceOrder()
     {
         Table<PlayerNameData>("{\"id\":\"int\",\"name\":\"string\"}", "{\"id\":5,\"name\":\"a\"}", "{\"id\":2,\"name\":\"b\"}", "{\"id\":5,\"name\":\"c\"}", "{\"id\":0,\"name\":\"d\"}", "3");
 
@@ -37,7 +37,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_key_table_has_no_id_lookup()
+    public void AKeyTableHasNoIdLookup()
     {
         Table<RemoteConfig>("{\"key\":\"string\",\"value\":\"string\"}", "{\"key\":\"A\",\"value\":\"1\"}");
 
@@ -48,7 +48,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_header_alone_or_text_that_is_no_array_is_an_empty_table()
+    public void AHeaderAloneOrTextThatIsNoArrayIsAnEmptyTable()
     {
         Table<StageData>(StageHeader);
         DataBase.Parse<PlayerNameData>("{\"id\":1}");
@@ -61,7 +61,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_bad_cell_is_logged_and_read_as_zero_and_the_table_goes_on()
+    public void ABadCellIsLoggedAndReadAsZeroAndTheTableGoesOn()
     {
         Table<StagePlayData>("{\"id\":\"int\",\"stage\":\"int\",\"player_count\":\"int\",\"is_repeating\":\"bool\"}",
             "{\"id\":1,\"stage\":1,\"player_count\":\"six\",\"is_repeating\":\"false\"}",
@@ -77,7 +77,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_header_row_with_a_numeric_id_is_logged_and_read_as_the_header_not_as_data()
+    public void AHeaderRowWithANumericIdIsLoggedAndReadAsTheHeaderNotAsData()
     {
         Table<StageData>(Stage(1, false), Stage(2, true));
 
@@ -88,7 +88,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_header_that_is_no_object_gives_a_table_without_lookups_whose_rows_still_derive()
+    public void AHeaderThatIsNoObjectGivesATableWithoutLookupsWhoseRowsStillDerive()
     {
         Table<StageData>("[]", Stage(1, true));
 
@@ -97,7 +97,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void The_loader_skips_an_unknown_version_and_a_broken_table_and_loads_the_rest()
+    public void TheLoaderSkipsAnUnknownVersionAndABrokenTableAndLoadsTheRest()
     {
         Content(
             ("versions", "{\"PlayerNameData\": 1, \"StageData\": 4, \"MissionData\": \"x\", \"NotATable\": 1, \"ShadowRewardData\": 1}"),
@@ -123,7 +123,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_missing_or_broken_version_list_fails_the_load()
+    public void AMissingOrBrokenVersionListFailsTheLoad()
     {
         Content();
         Helper.Init(new Parser());
@@ -137,7 +137,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Table_names_are_case_sensitive()
+    public void TableNamesAreCaseSensitive()
     {
         new Parser().ParseStatic("stagedata", "[" + StageHeader + "," + Stage(1, true) + "]");
 
@@ -150,7 +150,7 @@ public sealed class StaticTableTests : AppDataFixture
     [InlineData(11, "Stage_006")]
     [InlineData(16, "Stage_006")]
     [InlineData(20, "Stage_010")]
-    public void Stages_play_in_id_order_then_loop_through_the_recycled_ones(int stage, string scene)
+    public void StagesPlayInIdOrderThenLoopThroughTheRecycledOnes(int stage, string scene)
     {
         Table<StageData>(Enumerable.Range(1, 10).Select(i => Stage(i, i >= 6)).Prepend(StageHeader).ToArray());
 
@@ -158,7 +158,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_stage_below_one_or_a_table_without_recycled_rows_logs_and_answers_no_scene()
+    public void AStageBelowOneOrATableWithoutRecycledRowsLogsAndAnswersNoScene()
     {
         Table<StageData>(StageHeader, Stage(1, false), Stage(2, false));
 
@@ -171,7 +171,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_stage_whose_scene_is_not_in_the_build_fails_the_check_on_every_call()
+    public void AStageWhoseSceneIsNotInTheBuildFailsTheCheckOnEveryCall()
     {
         SceneManager.Register(0, "Stage_001", () => { });
         Table<StageData>(StageHeader, Stage(1, false), Stage(2, true));
@@ -183,7 +183,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Stage_play_rows_loop_through_the_repeating_rows()
+    public void StagePlayRowsLoopThroughTheRepeatingRows()
     {
         Table<StagePlayData>(Enumerable.Range(1, 10).Select(i => $"{{\"id\":{i},\"stage\":{i},\"player_count\":{i},\"is_repeating\":\"{(i >= 6 ? "true" : "false")}\"}}")
             .Prepend("{\"id\":\"int\"}").ToArray());
@@ -193,7 +193,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Ability_amounts_report_a_gap_once_and_index_by_position()
+    public void AbilityAmountsReportAGapOnceAndIndexByPosition()
     {
         Table<AbilityAmount>("{\"id\":\"int\"}",
             "{\"id\":1,\"skill_type\":1,\"ability_type\":4,\"level\":4,\"amount\":4.5}",
@@ -210,7 +210,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Upgrade_paths_and_board_grades_sort_by_count_and_grade()
+    public void UpgradePathsAndBoardGradesSortByCountAndGrade()
     {
         Table<AbilityUpgradeV2>("{\"id\":\"int\"}",
             "{\"id\":1,\"group_id\":7,\"upgrade_count\":2,\"price_type\":8}",
@@ -235,7 +235,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void A_single_thumbnail_bound_keeps_the_defaults()
+    public void ASingleThumbnailBoundKeepsTheDefaults()
     {
         Table<CharacterSkinItemData>("{\"id\":\"int\"}",
             "{\"id\":1,\"resource_thumbnail_y_normal\":\"0.3\"}",
@@ -248,7 +248,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Ability_ai_takes_the_last_row_not_past_the_stage()
+    public void AbilityAiTakesTheLastRowNotPastTheStage()
     {
         Table<AbilityAI>("{\"id\":\"int\"}", "{\"id\":1,\"stage\":1}", "{\"id\":2,\"stage\":4}", "{\"id\":3,\"stage\":8}");
 
@@ -257,7 +257,7 @@ public sealed class StaticTableTests : AppDataFixture
     }
 
     [Fact]
-    public void Texts_follow_the_app_language_and_fall_back_to_the_key()
+    public void TextsFollowTheAppLanguageAndFallBackToTheKey()
     {
         Table<Locale>("{\"key\":\"string\"}", "{\"key\":\"HI\",\"en\":\"a\\\\nb\",\"ko\":\"안녕\"}");
 

@@ -43,7 +43,7 @@ public sealed class TableDownloadTests : AppDataFixture
     public TableDownloadTests() => Helper.Fetch = Helper.DefaultFetch;
 
     [Fact]
-    public void The_address_is_empty_by_default_and_then_the_tables_load_from_the_content()
+    public void TheAddressIsEmptyByDefaultAndThenTheTablesLoadFromTheContent()
     {
         UseServer(null);
         try
@@ -61,7 +61,7 @@ public sealed class TableDownloadTests : AppDataFixture
     }
 
     [Fact]
-    public void Tables_missing_in_their_version_are_downloaded_and_shipped_ones_read_from_the_content()
+    public void TablesMissingInTheirVersionAreDownloadedAndShippedOnesReadFromTheContent()
     {
         using var server = new LoopbackHttpServer();
         server.PathBodies["/rollmoor/versions.json"] = "{\"StageData\": 999, \"StagePlayData\": 1}";
@@ -91,7 +91,7 @@ public sealed class TableDownloadTests : AppDataFixture
     [Theory]
     [InlineData(ReplyMode.NotJson)]
     [InlineData(ReplyMode.ServerError)]
-    public void A_version_list_that_is_not_an_object_falls_back_to_the_content(ReplyMode mode)
+    public void AVersionListThatIsNotAnObjectFallsBackToTheContent(ReplyMode mode)
     {
         using var server = new LoopbackHttpServer { Mode = mode };
         UseServer(server.BaseAddress.ToString().TrimEnd('/'));

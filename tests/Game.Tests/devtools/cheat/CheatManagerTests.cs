@@ -13,10 +13,10 @@ public sealed class CheatManagerTests : CheatFixture
     [InlineData("AppInfo_Product Id", 381682118)]
     [InlineData("AppInfo_BuildVersion", -1760514210)]
     [InlineData("", 371857150)]
-    public void The_item_hash_matches_its_fixed_vectors(string text, int hash) => Assert.Equal(hash, CheatMetaData.Hash(text));
+    public void TheItemHashMatchesItsFixedVectors(string text, int hash) => Assert.Equal(hash, CheatMetaData.Hash(text));
 
     [Fact]
-    public void Ids_start_after_the_app_info_labels_and_clashing_or_unknown_registrations_are_refused()
+    public void IdsStartAfterTheAppInfoLabelsAndClashingOrUnknownRegistrationsAreRefused()
     {
         Assert.Equal(new[] { "AppInfo", "Race", "Wallet" }, Cheats.GroupNames);
         Assert.Equal("Product Id", Cheats.GetItem(1)!.Name);
@@ -52,7 +52,7 @@ public sealed class CheatManagerTests : CheatFixture
     [InlineData(E_CheatType.InputField, "Sky 9", "Sky 9", null)]
     [InlineData(E_CheatType.InputField, "", "", null)]
     [InlineData(E_CheatType.Button, "ignored", "pressed", null)]
-    public void Each_kind_parses_its_status_calls_its_action_and_stores_what_was_sent(E_CheatType kind, string status, string? received, string? error)
+    public void EachKindParsesItsStatusCallsItsActionAndStoresWhatWasSent(E_CheatType kind, string status, string? received, string? error)
     {
         // A machine whose culture writes decimal commas must still read and write the file's numbers the same.
         var keep = System.Globalization.CultureInfo.CurrentCulture;
@@ -86,7 +86,7 @@ public sealed class CheatManagerTests : CheatFixture
     }
 
     [Fact]
-    public void A_label_answers_its_source_and_a_throwing_action_is_logged_not_thrown()
+    public void ALabelAnswersItsSourceAndAThrowingActionIsLoggedNotThrown()
     {
         int coins = 5;
         int label = Cheats.RegisterLabel(TestCheatGroup.Wallet, "Coins", "", () => coins.ToString());
@@ -102,7 +102,7 @@ public sealed class CheatManagerTests : CheatFixture
     }
 
     [Fact]
-    public void The_metafile_round_trips_in_its_exact_plain_format()
+    public void TheMetafileRoundTripsInItsExactPlainFormat()
     {
         int box = Cheats.RegisterCheckBox(TestCheatGroup.Race, "Invincible", "", _ => { });
         Cheats.RegisterSlider(TestCheatGroup.Race, "Speed", "", _ => { });
@@ -132,7 +132,7 @@ public sealed class CheatManagerTests : CheatFixture
     [InlineData("{\"_lastSelectGroupIndex\": \"two\", \"_cheatStatusDatas\": [{\"GroupCheatHash\": HASH, \"Status\": \"True\"}]}", 0, true, false)]
     [InlineData("{\"_lastSelectGroupIndex\": 2, \"_cheatStatusDatas\": [{\"GroupCheatHash\": \"x\"}, {\"GroupCheatHash\": HASH, \"Status\": \"True\"}, {\"GroupCheatHash\": 1, \"Status\": 4}]}", 2, true, false)]
     [InlineData("{\"_lastSelectGroupIndex\": 1, \"_cheatStatusDatas\": {}}", 1, false, false)]
-    public void A_bad_metafile_is_logged_and_its_readable_entries_survive(string text, int index, bool keepsEntry, bool keptAside)
+    public void ABadMetafileIsLoggedAndItsReadableEntriesSurvive(string text, int index, bool keepsEntry, bool keptAside)
     {
         File.WriteAllText(MetaFile, text.Replace("HASH", CheatMetaData.GetGroupCheatHash("Race", "Invincible").ToString()));
 
@@ -148,7 +148,7 @@ public sealed class CheatManagerTests : CheatFixture
     }
 
     [Fact]
-    public void Without_a_metafile_the_defaults_are_used_silently_and_reading_writes_nothing()
+    public void WithoutAMetafileTheDefaultsAreUsedSilentlyAndReadingWritesNothing()
     {
         Assert.Equal(0, Cheats.SelectedGroupIndex);
         Assert.Equal(string.Empty, Cheats.GetStatus("Race", "Anything"));
@@ -157,7 +157,7 @@ public sealed class CheatManagerTests : CheatFixture
     }
 
     [Fact]
-    public void Refresh_saves_write_only_changes_and_at_most_once_a_second()
+    public void RefreshSavesWriteOnlyChangesAndAtMostOnceASecond()
     {
         var meta = CheatMetaData.CreateMetaData();
         int hash = CheatMetaData.GetGroupCheatHash("G", "a");
@@ -183,7 +183,7 @@ public sealed class CheatManagerTests : CheatFixture
     }
 
     [Fact]
-    public void A_release_build_has_no_panel_no_items_and_no_file()
+    public void AReleaseBuildHasNoPanelNoItemsAndNoFile()
     {
         BuildSetting.OverrideDev(false);
 

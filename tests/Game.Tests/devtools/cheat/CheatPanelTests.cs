@@ -23,7 +23,7 @@ public sealed class CheatPanelTests : CheatFixture
     }
 
     [Fact]
-    public void Tapping_the_widgets_runs_the_cheats_and_a_reopened_panel_shows_what_was_sent()
+    public void TappingTheWidgetsRunsTheCheatsAndAReopenedPanelShowsWhatWasSent()
     {
         bool invincible = false;
         string name = "-";
@@ -118,7 +118,7 @@ public sealed class CheatPanelTests : CheatFixture
     [InlineData("true", "", true, 0f)]
     [InlineData("no", "abc", false, 0f)]
     [InlineData("False", "2.5", false, 2.5f)]
-    public void Widgets_open_from_their_stored_statuses(string boxStatus, string sliderStatus, bool ticked, float value)
+    public void WidgetsOpenFromTheirStoredStatuses(string boxStatus, string sliderStatus, bool ticked, float value)
     {
         Cheats.RegisterCheckBox(TestCheatGroup.Race, "Box", "", _ => { });
         Cheats.RegisterSlider(TestCheatGroup.Race, "Slide", "", _ => { });
@@ -133,7 +133,7 @@ public sealed class CheatPanelTests : CheatFixture
     }
 
     [Fact]
-    public void A_stale_tab_index_fills_the_last_group_and_highlights_no_tab()
+    public void AStaleTabIndexFillsTheLastGroupAndHighlightsNoTab()
     {
         File.WriteAllText(MetaFile, "{\"_lastSelectGroupIndex\": 7, \"_cheatStatusDatas\": []}");
         Cheats.RegisterButton(TestCheatGroup.Wallet, "Pay", "", () => { });
@@ -145,7 +145,7 @@ public sealed class CheatPanelTests : CheatFixture
     }
 
     [Fact]
-    public void The_gallery_scene_opens_the_panel_and_its_cheats_change_the_board()
+    public void TheGallerySceneOpensThePanelAndItsCheatsChangeTheBoard()
     {
         Kestrilon.Rollmoor.DevTools.CheatGalleryScene.Register();
         Host.LoadFirstScene(Kestrilon.Rollmoor.DevTools.CheatGalleryScene.Name);

@@ -18,7 +18,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Race_bonuses_add_their_round_coins_and_tally_per_type()
+    public void RaceBonusesAddTheirRoundCoinsAndTallyPerType()
     {
         CoinHelper.EarnCoinByBonus(CoinBonusType.CoinCollectable, CoinBonusAmountType.CoinCollectable_Normal);
         CoinHelper.EarnCoinByBonus(CoinBonusType.CoinCollectable, CoinBonusAmountType.CoinCollectable_Normal);
@@ -36,7 +36,7 @@ public sealed class CurrencyTests : AppDataFixture
     [Theory]
     [InlineData(8, 65)]
     [InlineData(21, 0)]
-    public void Base_race_coins_are_105_less_5_per_racer(int racers, int expected)
+    public void BaseRaceCoinsAre105Less5PerRacer(int racers, int expected)
     {
         CoinHelper.EarnBaseCoinByRank(racers);
 
@@ -46,7 +46,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void A_negative_base_is_refused_with_a_log_line()
+    public void ANegativeBaseIsRefusedWithALogLine()
     {
         User.RoundCoin = 30;
 
@@ -57,7 +57,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void The_multiplier_applies_once_per_round()
+    public void TheMultiplierAppliesOncePerRound()
     {
         User.RoundCoin = 40;
 
@@ -78,7 +78,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void A_multiplier_below_one_is_refused()
+    public void AMultiplierBelowOneIsRefused()
     {
         User.RoundCoin = 40;
 
@@ -89,7 +89,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Balances_saturate_instead_of_wrapping()
+    public void BalancesSaturateInsteadOfWrapping()
     {
         User.RoundCoin = int.MaxValue - 5;
         CoinHelper.MultiplyRoundCoin(4);
@@ -109,7 +109,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Collecting_pays_the_round_coins_and_keeps_them_until_the_reset()
+    public void CollectingPaysTheRoundCoinsAndKeepsThemUntilTheReset()
     {
         var earned = new List<int>();
         CoinHelper.RegistEvent_OnEarnCoin(earned.Add);
@@ -129,7 +129,7 @@ public sealed class CurrencyTests : AppDataFixture
     [Theory]
     [InlineData(-5)]
     [InlineData(int.MinValue)]
-    public void Negative_amounts_are_refused_with_a_log_line_and_no_change(int amount)
+    public void NegativeAmountsAreRefusedWithALogLineAndNoChange(int amount)
     {
         User.Coin = 100;
         SpecialCurrencyUser.Earn(Special.Gem, 10);
@@ -156,7 +156,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Spending_needs_the_whole_amount()
+    public void SpendingNeedsTheWholeAmount()
     {
         User.Coin = 10;
         var spent = new List<int>();
@@ -170,7 +170,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Special_currencies_tell_real_changes_and_save_as_text_values()
+    public void SpecialCurrenciesTellRealChangesAndSaveAsTextValues()
     {
         var told = new List<(Special, int)>();
         SpecialCurrencyUser.OnChangedCurrencyEvent += (t, n) => told.Add((t, n));
@@ -187,7 +187,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Race_candy_multiplies_and_collects_into_the_balance()
+    public void RaceCandyMultipliesAndCollectsIntoTheBalance()
     {
         var round = new List<int>();
         SpecialCurrencyUser.OnChangedRoundCurrencyEvent += (_, n) => round.Add(n);
@@ -204,7 +204,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void A_saved_record_with_only_gems_reads_candy_as_zero_and_a_damaged_one_is_kept()
+    public void ASavedRecordWithOnlyGemsReadsCandyAsZeroAndADamagedOneIsKept()
     {
         FileSaveUtil.Save("SpecialCurrencyData", "{\"Gem\":\"3\"}");
         SpecialCurrencyUser.Init();
@@ -219,7 +219,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Boosters_save_as_a_plain_object_and_the_start_grant_needs_a_strict_integer()
+    public void BoostersSaveAsAPlainObjectAndTheStartGrantNeedsAStrictInteger()
     {
         ConsumableSkill.Init();
         Assert.Equal("{\"_consumable_counts\":[0]}", FileSaveUtil.Load("ConsumableSkillData"));
@@ -238,7 +238,7 @@ public sealed class CurrencyTests : AppDataFixture
     }
 
     [Fact]
-    public void Consuming_without_boosters_answers_false()
+    public void ConsumingWithoutBoostersAnswersFalse()
     {
         Assert.False(ConsumableSkill.TryToConsume(ConsumableSkillType.Booster));
         Assert.Equal(0, ConsumableSkill.GetCount(ConsumableSkillType.Booster));
@@ -248,7 +248,7 @@ public sealed class CurrencyTests : AppDataFixture
     [InlineData(999999, "999,999")]
     [InlineData(1000000, "1,000k")]
     [InlineData(1234567, "1,234k")]
-    public void Counter_amounts_switch_to_thousands_at_a_million(int amount, string text)
+    public void CounterAmountsSwitchToThousandsAtAMillion(int amount, string text)
     {
         var keep = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");

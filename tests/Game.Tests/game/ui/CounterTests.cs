@@ -20,7 +20,7 @@ public sealed class CounterTests : SharedUiFixture
     [InlineData(3, 7)]
     [InlineData(4, 400)]
     [InlineData(5, 20)]
-    public void A_gain_counts_up_from_the_first_landing_to_the_last(int seed, int gain)
+    public void AGainCountsUpFromTheFirstLandingToTheLast(int seed, int gain)
     {
         var hud = UiKit.Counter<CurrencyHUD_Coin>(Screen.Transform, new Vector2(0f, 600f), UiArt.Coin, null, out _);
         hud._fx!._seed = seed;
@@ -62,7 +62,7 @@ public sealed class CounterTests : SharedUiFixture
     [InlineData(0.8f, 1, 1)]
     [InlineData(0.8f, 100, 30)]
     [InlineData(0.5f, 5, 2)]
-    public void Particles_per_gain_follow_the_rate_within_the_bounds(float perValue, int gain, int expected)
+    public void ParticlesPerGainFollowTheRateWithinTheBounds(float perValue, int gain, int expected)
     {
         var hud = Counter<CurrencyHUD_Gem>(Vector2.Zero, UiArt.Gem);
         hud.SetFxCountInfo(1, 30, perValue);
@@ -77,7 +77,7 @@ public sealed class CounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_focused_counter_animates_and_the_others_jump()
+    public void TheFocusedCounterAnimatesAndTheOthersJump()
     {
         var a = Counter<CurrencyHUD_Coin>(new Vector2(0f, 300f), UiArt.Coin);
         var b = Counter<CurrencyHUD_Coin>(new Vector2(0f, -300f), UiArt.Coin);
@@ -101,7 +101,7 @@ public sealed class CounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_loss_shows_at_once_and_a_running_count_up_ends_at_the_new_total()
+    public void ALossShowsAtOnceAndARunningCountUpEndsAtTheNewTotal()
     {
         var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
         hud.UseAbsorbFx = false;
@@ -120,7 +120,7 @@ public sealed class CounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void Two_changes_in_one_frame_end_on_the_latest_value()
+    public void TwoChangesInOneFrameEndOnTheLatestValue()
     {
         var a = Counter<CurrencyHUD_Coin>(new Vector2(0f, 300f), UiArt.Coin);
         var b = Counter<CurrencyHUD_Coin>(new Vector2(0f, -300f), UiArt.Coin);
@@ -134,7 +134,7 @@ public sealed class CounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void Without_particles_a_gain_still_counts_up_and_a_negative_total_shows_zero()
+    public void WithoutParticlesAGainStillCountsUpAndANegativeTotalShowsZero()
     {
         var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
         hud.SetFxCountInfo(0, 0, 0f);
@@ -147,7 +147,7 @@ public sealed class CounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void Candy_waits_for_its_record_and_shows_zero_when_spent_to_zero()
+    public void CandyWaitsForItsRecordAndShowsZeroWhenSpentToZero()
     {
         SpecialCurrencyUser.Earn(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, 7);
         SpecialCurrencyUser.Save();

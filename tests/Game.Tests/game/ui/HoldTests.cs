@@ -11,7 +11,7 @@ namespace Kestrilon.Rollmoor.Tests.SharedUI;
 public sealed class HoldTests : SharedUiFixture
 {
     [Fact]
-    public void Changes_during_a_hold_are_dropped_and_the_release_counts_up_to_the_final_count()
+    public void ChangesDuringAHoldAreDroppedAndTheReleaseCountsUpToTheFinalCount()
     {
         ConsumableSkill.AddCount(ConsumableSkillType.Booster, 5);
         var other = Counter<CurrencyHUD_Boost>(new Vector2(0f, 300f), UiArt.Booster);
@@ -35,7 +35,7 @@ public sealed class HoldTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_release_with_no_change_plays_nothing()
+    public void AReleaseWithNoChangePlaysNothing()
     {
         var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
         CurrencyHUD_Coin.StartDelayedRefresh();
@@ -44,7 +44,7 @@ public sealed class HoldTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_hold_ends_when_its_holder_goes_away()
+    public void AHoldEndsWhenItsHolderGoesAway()
     {
         var hud = Counter<CurrencyHUD_Gem>(Vector2.Zero, UiArt.Gem);
         var holder = new GameObject("RewardPopup");
@@ -63,7 +63,7 @@ public sealed class HoldTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_spread_point_reaches_disabled_counters_too()
+    public void TheSpreadPointReachesDisabledCountersToo()
     {
         var hud = Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
         hud.GameObject.SetActive(false);
@@ -73,5 +73,18 @@ public sealed class HoldTests : SharedUiFixture
         var p = hud._fx!._spread_CenterPoint!.Position;
         Assert.Equal(123f, p.X, 3);
         Assert.Equal(456f, p.Y, 3);
+    }
+
+    [Fact]
+    public void ASecondHostSeesNeitherTheFirstHostsHoldNorItsCounters()
+    {
+        Counter<CurrencyHUD_Coin>(Vector2.Zero, UiArt.Coin);
+        CurrencyHUD_Coin.CanRefresh = false;
+        Assert.NotEmpty(CurrencyHUD_Coin.Huds);
+
+        Host.Dispose();
+        using var second = new HeadlessHost();
+        Assert.True(CurrencyHUD_Coin.CanRefresh);
+        Assert.Empty(CurrencyHUD_Coin.Huds);
     }
 }

@@ -13,7 +13,7 @@ namespace Kestrilon.Rollmoor.Tests.SharedUI;
 public sealed class PopupTests : SharedUiFixture
 {
     [Fact]
-    public void The_not_enough_popup_ignores_taps_while_it_opens_and_hands_the_shop_its_price_type()
+    public void TheNotEnoughPopupIgnoresTapsWhileItOpensAndHandsTheShopItsPriceType()
     {
         var view = CurrencyNotEnoughPopupView.Instance;
         var shopped = new List<EPriceType>();
@@ -39,7 +39,7 @@ public sealed class PopupTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_second_show_restarts_the_input_lock()
+    public void ASecondShowRestartsTheInputLock()
     {
         var view = CurrencyNotEnoughPopupView.Instance;
         view.Show(Screen.Transform, EPriceType.Coin, null, null);
@@ -53,7 +53,7 @@ public sealed class PopupTests : SharedUiFixture
     }
 
     [Fact]
-    public void Missing_popup_templates_are_an_error_at_boot_and_a_bare_stand_in_later()
+    public void MissingPopupTemplatesAreAnErrorAtBootAndABareStandInLater()
     {
         Templates.Unregister(PopupUI.RESOURCE_PATH);
         Templates.Unregister(CurrencyNotEnoughPopupView.RESOURCE_PATH);
@@ -72,7 +72,7 @@ public sealed class PopupTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_fade_runs_its_callbacks_once_on_the_frame_after_it_ends()
+    public void TheFadeRunsItsCallbacksOnceOnTheFrameAfterItEnds()
     {
         var popup = PopupUI.Instance;
         Assert.Same(popup, PopupUI.Instance);
@@ -96,7 +96,7 @@ public sealed class PopupTests : SharedUiFixture
     [Theory]
     [InlineData("Not enough coins", false)]
     [InlineData("Not enough\ncoins", true)]
-    public void A_toast_with_a_line_break_uses_the_two_line_area(string message, bool twoLines)
+    public void AToastWithALineBreakUsesTheTwoLineArea(string message, bool twoLines)
     {
         var toast = PopupUI.Instance.ToastView!;
         toast.Show(message);
@@ -111,7 +111,7 @@ public sealed class PopupTests : SharedUiFixture
     [InlineData(ToastView.ToastMessage.RVCanceled, "TOAST_RV_CANCELLED")]
     [InlineData(ToastView.ToastMessage.DailyAlreadyClaimed, "TOAST_DAILY_ALREADY_CLAIMED")]
     [InlineData((ToastView.ToastMessage)7, "")]
-    public void Predefined_toasts_read_their_keys(ToastView.ToastMessage message, string key)
+    public void PredefinedToastsReadTheirKeys(ToastView.ToastMessage message, string key)
     {
         Assert.Equal(key, ToastView.KeyOf(message));
         Assert.Equal(key, ToastView.GetMessage(message));
@@ -132,7 +132,7 @@ public sealed class PopupTests : SharedUiFixture
 
     [Theory]
     [MemberData(nameof(Looks))]
-    public void Each_buy_type_shows_exactly_its_look(BuyType type, bool canBuy, Status status, string[] shown)
+    public void EachBuyTypeShowsExactlyItsLook(BuyType type, bool canBuy, Status status, string[] shown)
     {
         var button = UiKit.BuyButton(Screen.Transform, Vector2.Zero);
         button.SetStatus(Status.Coin);
@@ -153,7 +153,7 @@ public sealed class PopupTests : SharedUiFixture
     [InlineData(EPriceType.IAP, BuyType.None)]
     [InlineData(EPriceType.ShadowReward, BuyType.None)]
     [InlineData(EPriceType.None, BuyType.None)]
-    public void Shop_price_types_map_to_buy_types(EPriceType price, BuyType expected)
+    public void ShopPriceTypesMapToBuyTypes(EPriceType price, BuyType expected)
     {
         Assert.Equal(expected, BuyButton.ToBuyType(price));
         var button = UiKit.BuyButton(Screen.Transform, Vector2.Zero);
@@ -162,7 +162,7 @@ public sealed class PopupTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_ad_count_switches_between_single_and_multi()
+    public void TheAdCountSwitchesBetweenSingleAndMulti()
     {
         var button = UiKit.BuyButton(Screen.Transform, Vector2.Zero);
         button.SetRVCountAmount(1, 3);

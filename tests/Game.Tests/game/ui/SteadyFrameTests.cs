@@ -10,7 +10,7 @@ namespace Kestrilon.Rollmoor.Tests.SharedUI;
 public sealed class SteadyFrameTests : SharedUiFixture
 {
     [Fact]
-    public void Steady_frames_with_counters_and_the_popup_canvas_allocate_nothing()
+    public void SteadyFramesWithCountersAndThePopupCanvasAllocateNothing()
     {
         var group = UiKit.CurrencyGroup(Screen.Transform, new Vector2(0f, -20f));
         group.SetShowingPlusButton(true);

@@ -73,7 +73,7 @@ public sealed class WideCounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void A_64_bit_counter_counts_past_the_32_bit_range_exactly_and_shows_a_loss_at_once()
+    public void A64BitCounterCountsPastThe32BitRangeExactlyAndShowsALossAtOnce()
     {
         var hud = Make<LongCounter>("Long");
         Host.Step();
@@ -91,7 +91,7 @@ public sealed class WideCounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void An_unbounded_counter_counts_up_exactly_and_each_base_keeps_its_own_registry()
+    public void AnUnboundedCounterCountsUpExactlyAndEachBaseKeepsItsOwnRegistry()
     {
         var a = Make<BigCounter>("BigA");
         var b = Make<BigCounter>("BigB");
@@ -125,7 +125,7 @@ public sealed class WideCounterTests : SharedUiFixture
     [InlineData("big", "10", 0.8f, 8)]
     [InlineData("big", "1", 0.8f, 0)]
     [InlineData("big", "7", 0.33335f, 2)]
-    public void Particle_counts_follow_each_widths_rule(string width, string gain, float perValue, int expected)
+    public void ParticleCountsFollowEachWidthsRule(string width, string gain, float perValue, int expected)
     {
         int count;
         if (width == "long")
@@ -144,7 +144,7 @@ public sealed class WideCounterTests : SharedUiFixture
     }
 
     [Fact]
-    public void The_unbounded_count_up_steps_in_ten_thousandths_truncating()
+    public void TheUnboundedCountUpStepsInTenThousandthsTruncating()
     {
         var hud = Make<BigCounter>("Big");
         var target = BigInteger.Pow(10, 20) + 9999;

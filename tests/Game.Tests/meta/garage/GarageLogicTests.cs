@@ -31,7 +31,7 @@ public sealed class GarageLogicTests
     [InlineData(false, 5, 2, Shadow.None, EPriceType.Gem, 50, 0, 50, false, false, Tile.BuyGem, 50, 0, 0, 100)]
     [InlineData(false, 5, 2, Shadow.None, EPriceType.Gem, 50, 999, 49, false, false, Tile.BuyGemNoMoney, 50, 0, 0, 100)]
     [InlineData(false, 5, 2, Shadow.None, EPriceType.IAP, 5, 0, 0, false, false, Tile.NoButton, 5, 0, 0, 100)]
-    public void A_character_tile_is_decided_by_the_first_rule_that_holds(bool owned, int stage, int unlock, Shadow shadow, EPriceType priceType, int price,
+    public void ACharacterTileIsDecidedByTheFirstRuleThatHolds(bool owned, int stage, int unlock, Shadow shadow, EPriceType priceType, int price,
         int coins, int gems, bool christmasOn, bool christmasReward, Tile? expected, int expectedPrice, int lockedStage, int lockedShadow, int fill)
     {
         var facts = new CharacterTileFacts(owned, stage, unlock, shadow != Shadow.None, shadow == Shadow.NeverCharged ? -1 : 1, 4,
@@ -59,7 +59,7 @@ public sealed class GarageLogicTests
     [InlineData(0, 3, 3)]
     [InlineData(25, 3, 1)]
     [InlineData(5, 0, 0)]
-    public void Coming_soon_placeholders_fill_the_last_row(int tiles, int placeholders, int shown) =>
+    public void ComingSoonPlaceholdersFillTheLastRow(int tiles, int placeholders, int shown) =>
         Assert.Equal(shown, GarageView.PlaceholderCount(tiles, placeholders));
 
     [Theory]
@@ -68,7 +68,7 @@ public sealed class GarageLogicTests
     [InlineData(400, 300, 10, 250, 400)]
     [InlineData(400, 50, 50, 50, 400)]
     [InlineData(400, 49, 50, 50, 0)]
-    public void A_gauge_is_as_wide_as_its_share_of_the_range_and_equal_ends_never_divide(float mask, float amount, float lo, float hi, float expected)
+    public void AGaugeIsAsWideAsItsShareOfTheRangeAndEqualEndsNeverDivide(float mask, float amount, float lo, float hi, float expected)
     {
         float width = GarageView.GaugeWidth(mask, amount, lo, hi);
         Assert.True(float.IsFinite(width));
@@ -82,7 +82,7 @@ public sealed class GarageLogicTests
     [InlineData(600, 0, 15, true, 0, 0, 0)]
     [InlineData(600, 15, 15, true, 560, 600, 0)]
     [InlineData(600, 0, 0, false, 600, 600, 1)]
-    public void The_total_gauge_grows_by_one_step_after_an_upgrade_and_stands_still_otherwise(float mask, int current, int maximum, bool upgraded,
+    public void TheTotalGaugeGrowsByOneStepAfterAnUpgradeAndStandsStillOtherwise(float mask, int current, int maximum, bool upgraded,
         float from, float to, float ratio)
     {
         var g = UpgradeForm.TotalGauge(mask, current, maximum, upgraded);
@@ -95,7 +95,7 @@ public sealed class GarageLogicTests
     [InlineData(2f, 0f, 1f, 0f)]
     [InlineData(2f, 0.2f, 1f, -0.4f)]
     [InlineData(2f, 0.1f, 0.7f, 0.4f)]
-    public void The_camera_lifts_by_the_part_of_the_screen_the_ui_leaves_free(float multi, float min, float max, float offset)
+    public void TheCameraLiftsByThePartOfTheScreenTheUiLeavesFree(float multi, float min, float max, float offset)
     {
         Assert.Equal(offset, GarageCameraController.SafeAreaOffset(multi, min, max), 4);
         var characterPos = new Vector3(0f, 1f, -5f);
@@ -118,7 +118,7 @@ public sealed class GarageLogicTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_glide_settles_exactly_on_its_view(bool toBoard)
+    public void AGlideSettlesExactlyOnItsView(bool toBoard)
     {
         using var host = new Kestrilon.Engine.Core.HeadlessHost();
         var rig = new Kestrilon.Engine.Core.GameObject("Rig");
@@ -142,7 +142,7 @@ public sealed class GarageLogicTests
     }
 
     [Fact]
-    public void The_board_spins_and_bounces_on_its_stand_and_takes_the_sequence_pose_at_ratio_one()
+    public void TheBoardSpinsAndBouncesOnItsStandAndTakesTheSequencePoseAtRatioOne()
     {
         var stand = new Vector3(1f, 1f, 0f);
         var floor = new Vector3(0f, 0.2f, -1f);

@@ -31,7 +31,7 @@ public sealed class GarageModelTests : MetaFixture
     [InlineData(6, 3, 0, 50, PayResult.NotUnlocked, 0, 50)]
     [InlineData(7, 9, 900, 900, PayResult.Failed, 900, 900)]
     [InlineData(1, 9, 900, 0, PayResult.Failed, 900, 0)]
-    public void Paying_with_coins_or_gems_spends_only_on_a_purchase(int shopItemId, int stage, int coins, int gems, PayResult expected, int coinsAfter, int gemsAfter)
+    public void PayingWithCoinsOrGemsSpendsOnlyOnAPurchase(int shopItemId, int stage, int coins, int gems, PayResult expected, int coinsAfter, int gemsAfter)
     {
         User.Stage = stage;
         User.Coin = coins;
@@ -48,14 +48,14 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void A_missing_shop_row_fails_with_no_item()
+    public void AMissingShopRowFailsWithNoItem()
     {
         Assert.Equal(PayResult.Failed, Pay(999, out var item));
         Assert.Null(item);
     }
 
     [Fact]
-    public void A_coin_purchase_survives_a_restart()
+    public void ACoinPurchaseSurvivesARestart()
     {
         User.Stage = 2;
         User.Coin = 700;
@@ -68,7 +68,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void A_three_video_skin_is_partly_paid_twice_then_bought_and_a_closed_video_counts_nothing()
+    public void AThreeVideoSkinIsPartlyPaidTwiceThenBoughtAndAClosedVideoCountsNothing()
     {
         User.Stage = 3;
         var skin = SkinManager.Instance.GetCharacterSkinItem(3)!;
@@ -93,7 +93,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void A_shadow_reward_skin_needs_a_full_gauge_and_an_unlock_video()
+    public void AShadowRewardSkinNeedsAFullGaugeAndAnUnlockVideo()
     {
         var manager = ShadowRewardManager.Instance;
         var reward = manager.GetRewardInstByReward(EShadowRewardType.Character, 5)!;
@@ -115,7 +115,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void A_charged_but_unlocked_shadow_reward_is_not_unlocked_again_and_one_without_reward_fails()
+    public void AChargedButUnlockedShadowRewardIsNotUnlockedAgainAndOneWithoutRewardFails()
     {
         Table<ShopItemDataV2>("{\"id\":\"int\"}", "{\"id\":300,\"product_type\":1,\"product_id\":3,\"page\":5,\"order_in_page\":0,\"price_type\":4,\"unlock_stage\":1}");
         Assert.Equal(PayResult.Failed, Pay(300, out _));
@@ -142,7 +142,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void An_upgrade_priced_exactly_at_the_balance_is_bought_and_lights_the_badge()
+    public void AnUpgradePricedExactlyAtTheBalanceIsBoughtAndLightsTheBadge()
     {
         var group = SkinManager.Instance.EquippedBoardSkinGroup!;
         Assert.True(group.TryGetNextUpgrade(0, out var step));
@@ -161,7 +161,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void Upgrading_to_the_maximum_raises_the_grade_then_owns_the_next_board()
+    public void UpgradingToTheMaximumRaisesTheGradeThenOwnsTheNextBoard()
     {
         var registry = SkinManager.Instance;
         var group = registry.EquippedBoardSkinGroup!;
@@ -201,7 +201,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void Badges_start_once_for_reachable_skins_and_for_a_full_shadow_reward_whatever_the_stage()
+    public void BadgesStartOnceForReachableSkinsAndForAFullShadowRewardWhateverTheStage()
     {
         User.Stage = 2;
         var model = GarageModel.Instance;
@@ -226,7 +226,7 @@ public sealed class GarageModelTests : MetaFixture
     }
 
     [Fact]
-    public void The_first_upgrade_onboarding_points_at_an_affordable_ability_and_finishes_after_an_upgrade()
+    public void TheFirstUpgradeOnboardingPointsAtAnAffordableAbilityAndFinishesAfterAnUpgrade()
     {
         Config(("GARAGE_SHOW_STAGE", "2"));
         User.Stage = 1;

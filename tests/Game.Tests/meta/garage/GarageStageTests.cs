@@ -65,7 +65,7 @@ public sealed class GarageStageTests : StageFixture
     private static string? RiderName(MainScene scene) => scene.UserPlayer!.PlayerVisual?.CharacterSkin?.GameObject.Name;
 
     [Fact]
-    public void A_skin_and_an_upgrade_bought_in_the_garage_ride_the_next_race_and_survive_a_restart()
+    public void ASkinAndAnUpgradeBoughtInTheGarageRideTheNextRaceAndSurviveARestart()
     {
         var scene = OpenShop();
         var garage = Garage(scene);
@@ -111,7 +111,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void Trying_on_a_skin_not_owned_shows_it_without_equipping_and_closing_puts_the_equipped_one_back()
+    public void TryingOnASkinNotOwnedShowsItWithoutEquippingAndClosingPutsTheEquippedOneBack()
     {
         var scene = OpenShop(stage: 9, coins: 0);
         var garage = Garage(scene);
@@ -139,7 +139,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void After_a_race_the_garage_opens_on_the_upgrade_page_with_continue_and_continue_loads_the_next_stage()
+    public void AfterARaceTheGarageOpensOnTheUpgradePageWithContinueAndContinueLoadsTheNextStage()
     {
         var scene = BootToLobby();
         scene.CHEAT_Finish();
@@ -164,7 +164,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void Closing_while_the_opening_sequence_plays_stops_it_once_and_plays_the_way_back()
+    public void ClosingWhileTheOpeningSequencePlaysStopsItOnceAndPlaysTheWayBack()
     {
         var scene = OpenShop();
         var garage = Garage(scene);
@@ -182,7 +182,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void A_board_change_stopped_early_still_swaps_in_the_new_board_and_calls_back_once()
+    public void ABoardChangeStoppedEarlyStillSwapsInTheNewBoardAndCallsBackOnce()
     {
         var scene = OpenShop();
         var preview = Garage(scene)._garagePreviewController!;
@@ -208,7 +208,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void Each_buy_and_upgrade_result_ends_in_its_toast_popup_or_refresh_and_input_unblocks()
+    public void EachBuyAndUpgradeResultEndsInItsToastPopupOrRefreshAndInputUnblocks()
     {
         var scene = OpenShop(stage: 9, coins: 0);
         // Outside the Christmas event, whose shop skins answer a failed purchase with their own toast.
@@ -237,7 +237,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void A_purchase_equips_by_what_the_row_sells_so_a_shadow_reward_board_equips_the_board()
+    public void APurchaseEquipsByWhatTheRowSellsSoAShadowRewardBoardEquipsTheBoard()
     {
         var scene = OpenShop();
         var garage = Garage(scene);
@@ -251,7 +251,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void Finishing_a_grade_plays_the_board_change_and_blocks_input_until_it_ends()
+    public void FinishingAGradePlaysTheBoardChangeAndBlocksInputUntilItEnds()
     {
         var scene = OpenShop();
         var garage = Garage(scene);
@@ -270,7 +270,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void The_coin_video_pays_only_when_watched_to_the_end()
+    public void TheCoinVideoPaysOnlyWhenWatchedToTheEnd()
     {
         var scene = OpenShop(stage: 5, coins: 0);
         var garage = Garage(scene);
@@ -301,7 +301,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void The_first_shop_mark_shows_until_the_character_page_is_built_and_the_first_upgrade_mark_points_at_a_payable_row()
+    public void TheFirstShopMarkShowsUntilTheCharacterPageIsBuiltAndTheFirstUpgradeMarkPointsAtAPayableRow()
     {
         var scene = BootToLobby();
         User.Stage = 3;
@@ -336,7 +336,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void A_partly_charged_shadow_tile_shows_its_percentage_clear_of_its_clear_band()
+    public void APartlyChargedShadowTileShowsItsPercentageClearOfItsClearBand()
     {
         var scene = BootToLobby();
         scene.GoToShop();
@@ -357,7 +357,7 @@ public sealed class GarageStageTests : StageFixture
     }
 
     [Fact]
-    public void Steady_garage_frames_allocate_nothing()
+    public void SteadyGarageFramesAllocateNothing()
     {
         var scene = OpenShop();
         Host.RunFrames(60);

@@ -28,7 +28,7 @@ public sealed class ChristmasEventTests : MetaFixture
     [InlineData(1, false, false, true)]
     [InlineData(120, false, false, true)]
     [InlineData(121, false, false, false)]
-    public void Each_period_ends_inclusively_at_its_edge(int minutes, bool activation, bool progress, bool reward)
+    public void EachPeriodEndsInclusivelyAtItsEdge(int minutes, bool activation, bool progress, bool reward)
     {
         Season();
         var t = End.AddMinutes(minutes);
@@ -43,7 +43,7 @@ public sealed class ChristmasEventTests : MetaFixture
     [InlineData(0, true, true, true, true)]
     [InlineData(1, true, false, false, false)]
     [InlineData(121, false, false, false, false)]
-    public void The_gates_of_an_activated_user_follow_the_periods(int minutes, bool lobby, bool progressPopup, bool missionCandy, bool shopSkin)
+    public void TheGatesOfAnActivatedUserFollowThePeriods(int minutes, bool lobby, bool progressPopup, bool missionCandy, bool shopSkin)
     {
         Season();
         ChristmasEventUser.IsActivated = true;
@@ -57,7 +57,7 @@ public sealed class ChristmasEventTests : MetaFixture
     }
 
     [Fact]
-    public void A_race_started_before_the_end_keeps_converting_after_it()
+    public void ARaceStartedBeforeTheEndKeepsConvertingAfterIt()
     {
         Season();
         ChristmasEventUser.IsActivated = true;
@@ -75,7 +75,7 @@ public sealed class ChristmasEventTests : MetaFixture
     [InlineData(2, -30, false)]
     [InlineData(3, -61, true)]
     [InlineData(3, -59, false)]
-    public void Activation_needs_the_stage_inside_the_activation_period_and_is_saved_at_once(int stage, int minutes, bool activated)
+    public void ActivationNeedsTheStageInsideTheActivationPeriodAndIsSavedAtOnce(int stage, int minutes, bool activated)
     {
         Season();
         User.Stage = stage;
@@ -88,7 +88,7 @@ public sealed class ChristmasEventTests : MetaFixture
     }
 
     [Fact]
-    public void An_earlier_season_activation_and_candy_persist_while_every_gate_is_off()
+    public void AnEarlierSeasonActivationAndCandyPersistWhileEveryGateIsOff()
     {
         Season();
         User.Stage = 5;
@@ -113,7 +113,7 @@ public sealed class ChristmasEventTests : MetaFixture
     [InlineData(90, "1H 30M")]
     [InlineData(0, "Ended")]
     [InlineData(-5, "Ended")]
-    public void The_time_left_text(int minutesLeft, string expected)
+    public void TheTimeLeftText(int minutesLeft, string expected)
     {
         Season();
         Now = End.AddMinutes(-minutesLeft);
@@ -121,7 +121,7 @@ public sealed class ChristmasEventTests : MetaFixture
     }
 
     [Fact]
-    public void An_unparsable_end_date_with_minutes_to_subtract_keeps_init_whole_and_every_period_false()
+    public void AnUnparsableEndDateWithMinutesToSubtractKeepsInitWholeAndEveryPeriodFalse()
     {
         Season(end: "not a date", remain: "1440");
         Assert.True(ChristmasEventModel.IsInitialized);
@@ -134,7 +134,7 @@ public sealed class ChristmasEventTests : MetaFixture
     }
 
     [Fact]
-    public void Before_init_the_model_answers_neutral_values()
+    public void BeforeInitTheModelAnswersNeutralValues()
     {
         Assert.False(ChristmasEventModel.IsRemoteOn);
         Assert.Equal(int.MaxValue, ChristmasEventModel.UnlockStage);
@@ -143,7 +143,7 @@ public sealed class ChristmasEventTests : MetaFixture
     }
 
     [Fact]
-    public void A_reward_row_is_claimed_once_without_spending_candy_and_the_claim_persists()
+    public void ARewardRowIsClaimedOnceWithoutSpendingCandyAndTheClaimPersists()
     {
         Season();
         SpecialCurrencyUser.SetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas, 80);

@@ -57,7 +57,7 @@ public sealed class MissionTests : MetaFixture
     private static EMissionState State(int i) => MissionManager.Missions[i].State;
 
     [Fact]
-    public void Missions_unlock_at_their_stage_and_events_counted_while_locked_do_not_count()
+    public void MissionsUnlockAtTheirStageAndEventsCountedWhileLockedDoNotCount()
     {
         User.Stage = 4;
         Assert.False(MissionManager.IsOnboardingDone());
@@ -78,7 +78,7 @@ public sealed class MissionTests : MetaFixture
     [InlineData(new[] { 1, 1 }, 2, false)]
     [InlineData(new[] { 2, 1 }, 3, true)]
     [InlineData(new[] { 3 }, 3, true)]
-    public void A_task_counts_every_amount_of_its_events(int[] amounts, int progress, bool completed)
+    public void ATaskCountsEveryAmountOfItsEvents(int[] amounts, int progress, bool completed)
     {
         Unlock();
         foreach (int amount in amounts)
@@ -91,7 +91,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void Completing_a_task_unlocks_the_next_and_a_claim_pays_once_across_a_restart()
+    public void CompletingATaskUnlocksTheNextAndAClaimPaysOnceAcrossARestart()
     {
         Unlock();
         Count(EGlobalEventType.ClearLevel, 3);
@@ -122,7 +122,7 @@ public sealed class MissionTests : MetaFixture
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void A_claim_interstitial_counts_an_ad_view_only_when_one_was_shown(bool shown, int views)
+    public void AClaimInterstitialCountsAnAdViewOnlyWhenOneWasShown(bool shown, int views)
     {
         Unlock();
         Config(("IS_MISSION_COLLECTREWARD_RATE", "100"));
@@ -136,7 +136,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void Finishing_the_set_makes_the_final_reward_claimable_and_claim_everything_pays_all()
+    public void FinishingTheSetMakesTheFinalRewardClaimableAndClaimEverythingPaysAll()
     {
         Unlock();
         Count(EGlobalEventType.ClearLevel, 3);
@@ -165,7 +165,7 @@ public sealed class MissionTests : MetaFixture
     // tasks completed before the set ends, the set order afterwards
     [InlineData(0, 0)]
     [InlineData(1, 1)]
-    public void The_set_timer_replaces_an_essential_set_only_when_its_first_task_was_done(int completed, int orderAfter)
+    public void TheSetTimerReplacesAnEssentialSetOnlyWhenItsFirstTaskWasDone(int completed, int orderAfter)
     {
         Now = new DateTime(2026, 12, 20, 22, 30, 0);
         Unlock();
@@ -189,7 +189,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void In_a_running_game_the_set_timer_ends_by_itself_within_a_second_of_its_time()
+    public void InARunningGameTheSetTimerEndsByItselfWithinASecondOfItsTime()
     {
         RestartMeta();
         MetaServices.Routines = new EngineRoutineHost();
@@ -202,7 +202,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void The_set_timer_with_the_panel_closed_drops_unclaimed_rewards()
+    public void TheSetTimerWithThePanelClosedDropsUnclaimedRewards()
     {
         Unlock();
         Count(EGlobalEventType.ClearLevel, 3);
@@ -214,7 +214,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void The_set_timer_with_the_panel_open_claims_first_then_replaces_the_set()
+    public void TheSetTimerWithThePanelOpenClaimsFirstThenReplacesTheSet()
     {
         MissionManager.ViewFactory = () => _view;
         Unlock();
@@ -231,7 +231,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void Polling_the_timers_in_a_steady_state_allocates_nothing()
+    public void PollingTheTimersInASteadyStateAllocatesNothing()
     {
         Unlock();
         for (int i = 0; i < 10; i++)
@@ -249,7 +249,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void A_missing_set_life_uses_the_content_default_instead_of_replacing_every_poll()
+    public void AMissingSetLifeUsesTheContentDefaultInsteadOfReplacingEveryPoll()
     {
         Config(("MISSION_RESET_COOLTIME", "0"));
         Unlock();
@@ -266,7 +266,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void After_the_last_loop_set_the_order_wraps_to_the_first_loop_set()
+    public void AfterTheLastLoopSetTheOrderWrapsToTheFirstLoopSet()
     {
         Unlock();
         Write(order: 5, type: EMissionSetType.Loop, lastReset: Now.AddDays(-2).DateTimeToString());
@@ -277,7 +277,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void An_unparsable_start_time_reads_as_the_minimum_date_and_the_set_is_replaced_at_once()
+    public void AnUnparsableStartTimeReadsAsTheMinimumDateAndTheSetIsReplacedAtOnce()
     {
         Unlock();
         Write(order: 2, type: EMissionSetType.UnEssentialClear, lastReset: "garbage");
@@ -287,7 +287,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void The_file_round_trip_keeps_every_key_in_order_with_text_values()
+    public void TheFileRoundTripKeepsEveryKeyInOrderWithTextValues()
     {
         Unlock();
         Count(EGlobalEventType.ClearLevel, 3);
@@ -307,7 +307,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void With_no_task_done_or_counting_the_index_repair_picks_the_first_task()
+    public void WithNoTaskDoneOrCountingTheIndexRepairPicksTheFirstTask()
     {
         Unlock();
         Write(order: 0, type: EMissionSetType.EssentialClear, lastReset: Now.DateTimeToString(), states: new[] { 0, 0, 0 }, index: 2);
@@ -320,7 +320,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void The_reset_video_replaces_the_set_and_starts_the_button_cool_down()
+    public void TheResetVideoReplacesTheSetAndStartsTheButtonCoolDown()
     {
         Config(("MISSION_RESET_BTN_COOLTIME", "2"));
         Unlock();
@@ -353,7 +353,7 @@ public sealed class MissionTests : MetaFixture
     }
 
     [Fact]
-    public void In_event_mode_the_final_reward_pays_candy_saved_at_once()
+    public void InEventModeTheFinalRewardPaysCandySavedAtOnce()
     {
         Config(("E_XMAS_ON", "1"), ("E_XMAS_END_DATE", "2027/01/10/23/59"), ("E_XMAS_MISSION_REPLACE", "20"));
         ChristmasEventController.Init();

@@ -25,7 +25,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void Each_charge_is_one_step_and_the_current_entry_moves_on_when_full()
+    public void EachChargeIsOneStepAndTheCurrentEntryMovesOnWhenFull()
     {
         var manager = ShadowRewardManager.Instance;
         var first = manager.GetCurrentRewardInst()!;
@@ -52,7 +52,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void Charging_an_entry_that_is_not_current_leaves_the_position_and_a_finished_chain_answers_null()
+    public void ChargingAnEntryThatIsNotCurrentLeavesThePositionAndAFinishedChainAnswersNull()
     {
         var manager = ShadowRewardManager.Instance;
         var third = manager.GetRewardInstByReward(EShadowRewardType.Character, 8)!;
@@ -66,7 +66,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void A_full_entry_unlocks_only_with_a_rewarded_video_and_stays_unlocked_after_a_restart()
+    public void AFullEntryUnlocksOnlyWithARewardedVideoAndStaysUnlockedAfterARestart()
     {
         var manager = ShadowRewardManager.Instance;
         var first = manager.GetCurrentRewardInst()!;
@@ -93,7 +93,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void Clearing_writes_every_entry_back_and_the_next_access_rebuilds_the_chain()
+    public void ClearingWritesEveryEntryBackAndTheNextAccessRebuildsTheChain()
     {
         var manager = ShadowRewardManager.Instance;
         ChargeFull(manager.GetCurrentRewardInst()!);
@@ -110,7 +110,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void A_board_entry_shows_its_board_group_and_a_character_entry_its_skin()
+    public void ABoardEntryShowsItsBoardGroupAndACharacterEntryItsSkin()
     {
         var manager = ShadowRewardManager.Instance;
         var board = manager.GetRewardInstByReward(EShadowRewardType.Scooter, 4)!;
@@ -124,7 +124,7 @@ public sealed class ShadowRewardTests : MetaFixture
     }
 
     [Fact]
-    public void An_entry_the_manager_does_not_own_is_refused()
+    public void AnEntryTheManagerDoesNotOwnIsRefused()
     {
         var stranger = new ShadowRewardInst();
         Assert.False(Charge(stranger));

@@ -25,7 +25,7 @@ public sealed class DailyRewardTests : MetaFixture
     }
 
     [Fact]
-    public void Free_claims_come_first_then_videos_then_nothing_until_local_midnight()
+    public void FreeClaimsComeFirstThenVideosThenNothingUntilLocalMidnight()
     {
         Coins(2, 10, 3, 100);
         Now = new DateTime(2026, 12, 20, 23, 0, 0);
@@ -64,7 +64,7 @@ public sealed class DailyRewardTests : MetaFixture
     [Theory]
     [InlineData(RewardedVideoResult.Cancelled, 1)]
     [InlineData(RewardedVideoResult.NotShown, 0)]
-    public void A_failed_video_grants_nothing_and_only_a_shown_one_is_counted(RewardedVideoResult video, int adEvents)
+    public void AFailedVideoGrantsNothingAndOnlyAShownOneIsCounted(RewardedVideoResult video, int adEvents)
     {
         Coins(0, 10, 1, 100);
         Assert.False(DailyRewardManager.Instance.HasFreeReward() && DailyRewardManager.Instance.GetInst(EInstType.Coin)!.FreeRemainingCount > 0);
@@ -78,7 +78,7 @@ public sealed class DailyRewardTests : MetaFixture
     }
 
     [Fact]
-    public void Gems_claim_through_their_own_placement()
+    public void GemsClaimThroughTheirOwnPlacement()
     {
         Config(("DR_GEM_FREE_DAILY_CLAIMS", "0"), ("DR_GEM_RV_DAILY_CLAIMS", "1"), ("DR_GEM_RV_REWARD_AMOUNT", "7"));
         Video.Results.Enqueue(RewardedVideoResult.Rewarded);
@@ -88,7 +88,7 @@ public sealed class DailyRewardTests : MetaFixture
     }
 
     [Fact]
-    public void A_config_lowered_during_the_day_leaves_nothing_to_claim()
+    public void AConfigLoweredDuringTheDayLeavesNothingToClaim()
     {
         Coins(2, 10, 3, 100);
         Claim(EInstType.Coin);
@@ -105,14 +105,14 @@ public sealed class DailyRewardTests : MetaFixture
     }
 
     [Fact]
-    public void A_type_without_a_record_answers_nothing_claimed()
+    public void ATypeWithoutARecordAnswersNothingClaimed()
     {
         Assert.Null(DailyRewardManager.Instance.GetInst(EInstType.None));
         Assert.Equal((false, false), Claim(EInstType.None));
     }
 
     [Fact]
-    public void The_day_file_keeps_the_time_of_the_refresh()
+    public void TheDayFileKeepsTheTimeOfTheRefresh()
     {
         Now = new DateTime(2026, 12, 20, 15, 42, 0);
         _ = DailyRewardManager.Instance;

@@ -55,7 +55,7 @@ public sealed class OfferPopupTests : MetaFixture
     // first lobby stage, the stages where the offer shows
     [InlineData(5, new[] { 5, 7, 10 })]
     [InlineData(8, new[] { 8, 10, 13 })]
-    public void The_offer_shows_once_at_each_listed_stage_from_the_activation_stage(int firstLobby, int[] shownAt)
+    public void TheOfferShowsOnceAtEachListedStageFromTheActivationStage(int firstLobby, int[] shownAt)
     {
         Offer("5", "1,3,6");
         var shown = new List<int>();
@@ -76,7 +76,7 @@ public sealed class OfferPopupTests : MetaFixture
     }
 
     [Fact]
-    public void A_skipped_listed_stage_blocks_every_later_show()
+    public void ASkippedListedStageBlocksEveryLaterShow()
     {
         Offer("5", "1,3,6");
         Assert.Equal(1, OpenLobbyAt(5));
@@ -86,7 +86,7 @@ public sealed class OfferPopupTests : MetaFixture
     }
 
     [Fact]
-    public void The_record_survives_a_restart_and_an_owned_best_pack_is_not_offered()
+    public void TheRecordSurvivesARestartAndAnOwnedBestPackIsNotOffered()
     {
         Offer("5", "1,3,6");
         Assert.Equal(1, OpenLobbyAt(5));
@@ -100,7 +100,7 @@ public sealed class OfferPopupTests : MetaFixture
     }
 
     [Fact]
-    public void Buying_from_the_popup_hides_it_on_success_only()
+    public void BuyingFromThePopupHidesItOnSuccessOnly()
     {
         Offer("1", "1");
         User.Stage = 1;
@@ -119,7 +119,7 @@ public sealed class OfferPopupTests : MetaFixture
     }
 
     [Fact]
-    public void An_empty_offset_list_never_shows()
+    public void AnEmptyOffsetListNeverShows()
     {
         Offer("1", "");
         for (int stage = 1; stage < 6; stage++)

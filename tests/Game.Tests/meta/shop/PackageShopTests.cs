@@ -35,7 +35,7 @@ public sealed class PackageShopTests : MetaFixture
     private static int Boosters => ConsumableSkill.GetCount(ConsumableSkillType.Booster);
 
     [Fact]
-    public void The_catalogue_holds_every_package_with_its_rewards_in_row_order()
+    public void TheCatalogueHoldsEveryPackageWithItsRewardsInRowOrder()
     {
         var best = Item(EProductItemType.BestPack);
         Assert.Equal(EPriceType.IAP, best.PriceType);
@@ -51,7 +51,7 @@ public sealed class PackageShopTests : MetaFixture
     [InlineData(EProductItemType.StarterPack, "Starter Pack", "2,000 coins, 50 gems, 3 boosters and No-Ads")]
     [InlineData(EProductItemType.BestPack, "Best Pack", "No-Ads, 10,000 coins, 300 gems and 10 boosters")]
     [InlineData(EProductItemType.GemT2, "330 Gems", "330 gems")]
-    public void The_store_is_told_each_pack_by_the_name_the_shop_shows_and_what_it_gives(EProductItemType type, string title, string description)
+    public void TheStoreIsToldEachPackByTheNameTheShopShowsAndWhatItGives(EProductItemType type, string title, string description)
     {
         var item = Item(type);
         Assert.Equal((title, description), (PackageShopModel.StoreTitle(item), PackageShopModel.StoreDescription(item)));
@@ -67,7 +67,7 @@ public sealed class PackageShopTests : MetaFixture
     [Theory]
     [InlineData(20, EBuyResult.Success, 0, 1000)]
     [InlineData(19, EBuyResult.Fail, 19, 0)]
-    public void A_gem_priced_coin_pack_spends_the_exact_price_and_survives_a_restart(int gems, EBuyResult expected, int gemsAfter, int coinsAdded)
+    public void AGemPricedCoinPackSpendsTheExactPriceAndSurvivesARestart(int gems, EBuyResult expected, int gemsAfter, int coinsAdded)
     {
         SpecialCurrencyUser.SetCount(SpecialCurrencyUser.ESpecialCurrencyType.Gem, gems);
         SpecialCurrencyUser.Save();
@@ -82,7 +82,7 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
-    public void A_coin_priced_package_at_exactly_the_balance_is_bought()
+    public void ACoinPricedPackageAtExactlyTheBalanceIsBought()
     {
         Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":1,\"price_amount\":300}");
         Table<PackageReward>("{\"id\":\"int\"}", "{\"id\":12,\"package_id\":7,\"reward_type\":4,\"reward_value\":2}");
@@ -99,7 +99,7 @@ public sealed class PackageShopTests : MetaFixture
     [InlineData(RewardedVideoResult.Rewarded, EBuyResult.Success, 1000)]
     [InlineData(RewardedVideoResult.Cancelled, EBuyResult.Fail, 0)]
     [InlineData(RewardedVideoResult.NotShown, EBuyResult.Fail, 0)]
-    public void A_video_priced_package_grants_only_on_reward(RewardedVideoResult video, EBuyResult expected, int coinsAdded)
+    public void AVideoPricedPackageGrantsOnlyOnReward(RewardedVideoResult video, EBuyResult expected, int coinsAdded)
     {
         Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":2,\"price_amount\":1}");
         int coins = User.Coin;
@@ -114,7 +114,7 @@ public sealed class PackageShopTests : MetaFixture
     [InlineData(PurchaseOutcome.Cancelled, EBuyResult.Fail)]
     [InlineData(PurchaseOutcome.Failed, EBuyResult.Fail)]
     [InlineData(PurchaseOutcome.Purchased, EBuyResult.Success)]
-    public void A_store_package_grants_only_on_a_confirmed_purchase(PurchaseOutcome outcome, EBuyResult expected)
+    public void AStorePackageGrantsOnlyOnAConfirmedPurchase(PurchaseOutcome outcome, EBuyResult expected)
     {
         int gems = Gems;
         EBuyResult? result = null;
@@ -135,7 +135,7 @@ public sealed class PackageShopTests : MetaFixture
     [Theory]
     [InlineData(true, EBuyResult.Success, 120)]
     [InlineData(false, EBuyResult.Fail, 0)]
-    public void A_store_purchase_made_before_the_store_has_started_waits_for_it(bool starts, EBuyResult expected, int gemsAdded)
+    public void AStorePurchaseMadeBeforeTheStoreHasStartedWaitsForIt(bool starts, EBuyResult expected, int gemsAdded)
     {
         // A store that has not answered its start yet, as in the first moments of a run.
         var store = Kestrilon.Services.Sdks.InstallFakes().Store;
@@ -158,7 +158,7 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
-    public void The_best_pack_is_bought_once_grants_everything_and_is_remembered_across_a_restart()
+    public void TheBestPackIsBoughtOnceGrantsEverythingAndIsRememberedAcrossARestart()
     {
         int coins = User.Coin;
         int boosters = Boosters;
@@ -189,7 +189,7 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
-    public void A_store_already_owned_best_pack_restores_no_ads_but_not_its_coins_gems_or_boosters()
+    public void AStoreAlreadyOwnedBestPackRestoresNoAdsButNotItsCoinsGemsOrBoosters()
     {
         int coins = User.Coin, gems = Gems, boosters = Boosters;
         bool hidden = false;
@@ -209,7 +209,7 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
-    public void A_package_with_a_price_type_the_shop_does_not_sell_fails_and_spends_nothing()
+    public void APackageWithAPriceTypeTheShopDoesNotSellFailsAndSpendsNothing()
     {
         Table<PackageShopItem>("{\"id\":\"int\"}", "{\"id\":7,\"name\":\"CoinT1\",\"price_type\":3,\"price_amount\":0}");
         int coins = User.Coin;
@@ -219,7 +219,7 @@ public sealed class PackageShopTests : MetaFixture
     }
 
     [Fact]
-    public void Something_that_is_not_a_catalogue_item_fails()
+    public void SomethingThatIsNotACatalogueItemFails()
     {
         Assert.Equal(EBuyResult.Fail, Buy(null!));
         Assert.False(PackageShopModel.Instance.CanPurchase(null));

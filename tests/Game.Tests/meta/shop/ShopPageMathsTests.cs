@@ -25,7 +25,7 @@ public sealed class ShopPageMathsTests
     [InlineData(true, false, "BestPack | #Gem | DailyGem,GemT1,GemT2,GemT3 | #Gold | DailyCoin,CoinT1,CoinT2,CoinT3 | #ApplyingBenefits | StarterPack")]
     [InlineData(false, true, "StarterPack | #Gem | DailyGem,GemT1,GemT2,GemT3 | #Gold | DailyCoin,CoinT1,CoinT2,CoinT3 | #ApplyingBenefits | BestPack")]
     [InlineData(true, true, "#Gem | DailyGem,GemT1,GemT2,GemT3 | #Gold | DailyCoin,CoinT1,CoinT2,CoinT3 | #ApplyingBenefits | StarterPack | BestPack")]
-    public void The_page_order_follows_the_bought_bundles(bool starter, bool best, string expected) =>
+    public void ThePageOrderFollowsTheBoughtBundles(bool starter, bool best, string expected) =>
         Assert.Equal(expected, Describe(starter, best));
 
     [Theory]
@@ -37,7 +37,7 @@ public sealed class ShopPageMathsTests
     [InlineData(-5000f, 3000f, 1000f, 0f)]
     [InlineData(-800f, 1000f, 1000f, 1f)]
     [InlineData(-800f, 600f, 1000f, 1f)]
-    public void Focus_puts_the_label_60_below_the_top_and_short_content_stays_at_the_top(float y, float content, float viewport, float expected) =>
+    public void FocusPutsTheLabel60BelowTheTopAndShortContentStaysAtTheTop(float y, float content, float viewport, float expected) =>
         Assert.Equal(expected, PackageShopPage.FocusScrollPosition(y, content, viewport), 4);
 
     [Theory]
@@ -45,7 +45,7 @@ public sealed class ShopPageMathsTests
     [InlineData(EPriceType.Gem, Section.Gem)]
     [InlineData(EPriceType.IAP, Section.None)]
     [InlineData(EPriceType.RV, Section.None)]
-    public void A_missing_currency_names_its_section(EPriceType price, Section section) =>
+    public void AMissingCurrencyNamesItsSection(EPriceType price, Section section) =>
         Assert.Equal(section, PackageShopPopupController.ConvertToSectionType(price));
 
     private sealed class Daily : IDailyRewardInst
@@ -69,7 +69,7 @@ public sealed class ShopPageMathsTests
     [InlineData(2, 3, 5, true, false, 120, false)]
     [InlineData(2, 0, 2, false, false, 50, false)]
     [InlineData(0, 1, 0, true, true, 120, false)]
-    public void The_daily_card_look_follows_the_counts_left(int free, int rv, int claimed, bool video, bool enabled, int amount, bool redDot)
+    public void TheDailyCardLookFollowsTheCountsLeft(int free, int rv, int claimed, bool video, bool enabled, int amount, bool redDot)
     {
         var look = DailyCardLook.Of(new Daily { FreeClaimCount = free, RVClaimCount = rv, ClaimedCount = claimed });
         Assert.Equal((video, enabled, amount, redDot), (look.IsVideo, look.IsEnabled, look.Amount, look.IsRedDot));
@@ -82,14 +82,14 @@ public sealed class ShopPageMathsTests
     [InlineData(PackageShopModel.ERewardType.NoAds, 1, PackageShopRewardPopupController.ERewardIconType.NoAds, "No-Ads")]
     [InlineData(PackageShopModel.ERewardType.None, 9, PackageShopRewardPopupController.ERewardIconType.None, "")]
     [InlineData((PackageShopModel.ERewardType)7, 9, PackageShopRewardPopupController.ERewardIconType.None, "")]
-    public void Each_reward_gets_its_icon_and_text(PackageShopModel.ERewardType type, int amount, PackageShopRewardPopupController.ERewardIconType icon, string text)
+    public void EachRewardGetsItsIconAndText(PackageShopModel.ERewardType type, int amount, PackageShopRewardPopupController.ERewardIconType icon, string text)
     {
         Assert.Equal(icon, PackageShopRewardPopupController.ConvertToRewardIconType(type));
         Assert.Equal(text, PackageShopRewardPopupController.ConvertToRewardString(type, amount));
     }
 
     [Fact]
-    public void The_popup_shows_each_icon_type_once_in_the_order_of_its_list()
+    public void ThePopupShowsEachIconTypeOnceInTheOrderOfItsList()
     {
         var entries = new List<PackageShopRewardPopupView.RewardIconViewInfo>
         {
@@ -118,7 +118,7 @@ public sealed class ShopPageMathsTests
     [InlineData(35, 2)]
     [InlineData(60, 2)]
     [InlineData(500, 2)]
-    public void The_target_row_is_the_first_price_not_reached_else_the_last(int amount, int row) =>
+    public void TheTargetRowIsTheFirstPriceNotReachedElseTheLast(int amount, int row) =>
         Assert.Equal(row, ChristmasEventTrack.TargetRow(Prices, amount));
 
     [Theory]
@@ -126,11 +126,11 @@ public sealed class ShopPageMathsTests
     [InlineData(10f, 1)]
     [InlineData(35f, 2)]
     [InlineData(60f, 2)]
-    public void The_indicator_sits_on_the_first_row_not_full(float amount, int row) =>
+    public void TheIndicatorSitsOnTheFirstRowNotFull(float amount, int row) =>
         Assert.Equal(row, ChristmasEventTrack.IndicatorRow(Prices, amount));
 
     [Fact]
-    public void A_track_without_rows_has_no_target() =>
+    public void ATrackWithoutRowsHasNoTarget() =>
         Assert.Equal((-1, -1, 0f), (ChristmasEventTrack.TargetRow(Array.Empty<int>(), 5), ChristmasEventTrack.IndicatorRow(Array.Empty<int>(), 5), ChristmasEventTrack.ScrollPosition(-1, 100, 500, 2000)));
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class ShopPageMathsTests
     [InlineData(7, 200f, 600f, 1600f, 1f)]
     [InlineData(3, 200f, 600f, 600f, 0f)]
     [InlineData(3, 200f, 600f, 400f, 0f)]
-    public void The_scroll_centres_the_target_row_counted_from_the_bottom(int target, float rowHeight, float viewport, float content, float expected) =>
+    public void TheScrollCentresTheTargetRowCountedFromTheBottom(int target, float rowHeight, float viewport, float content, float expected) =>
         Assert.Equal(expected, ChristmasEventTrack.ScrollPosition(target, rowHeight, viewport, content), 4);
 
     [Theory]
@@ -150,7 +150,7 @@ public sealed class ShopPageMathsTests
     [InlineData(26, 25, 0.05f)]
     [InlineData(25, 25, 0f)]
     [InlineData(20, 25, 0f)]
-    public void The_count_up_takes_a_second_for_twenty_candy_or_more(int current, int last, float seconds) =>
+    public void TheCountUpTakesASecondForTwentyCandyOrMore(int current, int last, float seconds) =>
         Assert.Equal(seconds, ChristmasEventTrack.CountUpDuration(current, last), 4);
 
     [Theory]
@@ -159,10 +159,10 @@ public sealed class ShopPageMathsTests
     [InlineData(5f, 10, 30, 0f)]
     [InlineData(12f, 30, 30, 1f)]
     [InlineData(40f, 30, 30, 1f)]
-    public void A_gauge_segment_fills_between_the_two_prices_and_a_zero_length_one_is_full(float amount, int prev, int price, float fill) =>
+    public void AGaugeSegmentFillsBetweenTheTwoPricesAndAZeroLengthOneIsFull(float amount, int prev, int price, float fill) =>
         Assert.Equal(fill, ChristmasEventTrack.SegmentFill(amount, prev, price), 4);
 
     [Fact]
-    public void An_unchanged_scroll_target_takes_no_time() =>
+    public void AnUnchangedScrollTargetTakesNoTime() =>
         Assert.Equal((0f, 0.5f), (ChristmasEventTrack.ScrollDuration(0.3f, 0.3f), ChristmasEventTrack.ScrollDuration(0.8f, 0.3f)));
 }

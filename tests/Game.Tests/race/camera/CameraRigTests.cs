@@ -148,6 +148,53 @@ public sealed class CameraRigTests : AppDataFixture
         Assert.Contains("CameraController::StartTransition() - weight 딕셔너리 없음.", Errors);
     }
 
+
+    // The developer tools store the camera blend at the first stage and set it back at every later one, on the presets
+    // every stage scene shares: putting back the value read must change nothing, and no value may take the lobby
+    // preset's only weight on x and z away (the lobby camera then stays where the preload left it).
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void TheDeveloperCameraBlendSplitsOnlyTheFacingAndAheadPairAndTheValueReadChangesNothing(float value)
+    {
+        var presets = CameraRigSettings.Load().Transitions;
+        var before = presets.Select(t => t.GetWeightDictionary()).ToList();
+        var paired = presets.Where(t => t.CHEAT_HasBlend()).ToList();
+        Assert.NotEmpty(paired);
+        Assert.False(presets.Single(t => t.Type == CameraTransitionType.StartWaiting).CHEAT_HasBlend());
+
+        foreach (var preset in presets)
+        {
+            preset.CHEAT_SetBlend(float.IsNaN(value) ? preset.CHEAT_GetBlend() : value);
+        }
+
+        for (int i = 0; i < presets.Count; i++)
+        {
+            var now = presets[i].GetWeightDictionary();
+            Assert.Equal(before[i].Keys.Order(), now.Keys.Order());
+            foreach (var (type, was) in before[i])
+            {
+                var w = now[type];
+                bool split = presets[i].CHEAT_HasBlend() && type is CameraPivotType.PlayerFacing or CameraPivotType.PlayerAhead;
+                if (!split || float.IsNaN(value))
+                {
+                    Assert.True(Vector3.Distance(was, w) < 1e-5f, presets[i].Type + "/" + type + ": " + was + " became " + w);
+                }
+                Assert.Equal(was.Y, w.Y);
+            }
+            if (presets[i].CHEAT_HasBlend() && !float.IsNaN(value))
+            {
+                var f = now[CameraPivotType.PlayerFacing];
+                var a = now[CameraPivotType.PlayerAhead];
+                var wasSum = before[i][CameraPivotType.PlayerFacing] + before[i][CameraPivotType.PlayerAhead];
+                Assert.Equal(wasSum.X, f.X + a.X, 5);
+                Assert.Equal(wasSum.Z, f.Z + a.Z, 5);
+                Assert.Equal(value, presets[i].CHEAT_GetBlend(), 5);
+            }
+        }
+    }
     [Fact]
     public void AnAxisWhoseWeightsSumToZeroKeepsItsLastPoseAndNothingTurnsNaN()
     {

@@ -13,7 +13,7 @@ public class EffectTests
         [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0.5f, 1f)]);
 
     [Fact]
-    public void A_compound_gradient_colours_particles_as_given_and_trails_with_their_alpha_factor()
+    public void ACompoundGradientColoursParticlesAsGivenAndTrailsWithTheirAlphaFactor()
     {
         using var host = new HeadlessHost();
         CompoundEffect compound;
@@ -44,7 +44,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void A_trail_effect_starts_off_and_emits_only_while_playing()
+    public void ATrailEffectStartsOffAndEmitsOnlyWhilePlaying()
     {
         using var host = new HeadlessHost();
         TrailEffect effect;
@@ -63,7 +63,7 @@ public class EffectTests
     }
 
     [Fact]
-    public void A_particle_effect_plays_and_stops_its_system_and_intensity_scales_speed_and_rate_from_their_originals()
+    public void AParticleEffectPlaysAndStopsItsSystemAndIntensityScalesSpeedAndRateFromTheirOriginals()
     {
         using var host = new HeadlessHost();
         ParticleSystem ps;

@@ -59,7 +59,7 @@ public class RaceLooksTests
     [Theory]
     [InlineData("stage02", 77)]
     [InlineData("stage03", 5)]
-    public void ARaceWithoutAPictureRunsAsADrawnOne_RagdollsStartingFromTheSamePose(string stage, int seed)
+    public void ARaceWithoutAPictureRunsAsADrawnOneRagdollsStartingFromTheSamePose(string stage, int seed)
     {
         // Headless, the rider's bones are posed only when a ragdoll takes them: every body part must start where the
         // drawn race put it, and so the race must end the same.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Meta;
 using Kestrilon.Rollmoor.Scene.Lobby;
 using Xunit;
 
@@ -163,5 +164,29 @@ public sealed class LobbyRulesTests
         popup.OnClickCloseButton();
         host.RunSeconds(1.0);
         Assert.Equal(1, landed);
+    }
+
+    [Fact]
+    public void TheBoosterPopupsCloseSoundsAreSpacedByItsSoundDelayAndTheLandingPlaysTheLast()
+    {
+        using var host = new HeadlessHost();
+        var sounds = new List<string>();
+        MetaServices.PlaySound = sounds.Add;
+        var popup = new GameObject("Popup").AddComponent<FirstSkillPopup>();
+        popup._closeDelay = 0f;
+        popup._moveDuration = 1f;
+        popup._icon = UiFactory.CreateRect("Icon", popup.Transform, Vector2.Zero, new Vector2(10, 10));
+        popup.Open();
+        Assert.Equal(["UnlockPopup"], sounds);
+        host.RunSeconds(0.1);
+        popup.OnClickCloseButton();
+        host.Step();
+        Assert.Equal(["UnlockPopup", "BoosterItemGet1"], sounds);
+        host.RunSeconds(FirstSkillPopup.OPEN_SOUND_DELAY - 0.05);
+        Assert.Equal(2, sounds.Count);
+        host.RunSeconds(0.1);
+        Assert.Equal(["UnlockPopup", "BoosterItemGet1", "BoosterItemGet2"], sounds);
+        host.RunSeconds(1.0);
+        Assert.Equal(["UnlockPopup", "BoosterItemGet1", "BoosterItemGet2", "BoosterItemGet3"], sounds);
     }
 }

@@ -2,22 +2,6 @@ using Kestrilon.Util;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
-/// <summary>The movement faults that are reported once per run.</summary>
-internal enum MoveReport
-{
-    PhysicsLayers,
-    PhysicsMaxSpeed,
-    PositionSteerAnimationScale,
-    DirectionSteerAnimationScale,
-    DirectionSteerControlRange,
-    ShortcutNoTrack,
-    RespawnNoTrack,
-    RespawnLayers,
-    MoverNoParam,
-    MoverNoTrack,
-    MoverNoBody,
-}
-
 /// <summary>The movement classes' log: tuning faults are reported once each per run, then answered with a neutral value.</summary>
 internal static class MoveLog
 {

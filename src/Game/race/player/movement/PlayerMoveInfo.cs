@@ -50,38 +50,3 @@ public record struct PlayerMoveInfo
     /// <summary>The snapshot a mover starts with: all zero, grounded.</summary>
     public static PlayerMoveInfo GetDefaultMoveInfo() => new() { isGrounded = true };
 }
-
-/// <summary>What one movement step answers.</summary>
-public record struct MoveResult
-{
-    /// <summary>The new body position.</summary>
-    public Vector3 position;
-
-    /// <summary>The new unit direction of motion, zero when there is none.</summary>
-    public Vector3 velocityDirection;
-
-    /// <summary>The new speed, without the speed balance.</summary>
-    public float speed;
-
-    /// <summary>The body's target rotation.</summary>
-    public Quaternion rotation;
-
-    /// <summary>Whether the step ended on the ground.</summary>
-    public bool isGrounded;
-
-    /// <summary>Whether a wall was hit during the step.</summary>
-    public bool isContactedWall;
-
-    /// <summary>The ground probe's height above the ground.</summary>
-    public float groundDistance;
-
-    /// <summary>Whether the mover re-derives the steer angle from the new direction.</summary>
-    public bool willChangeSteerAngle;
-}
-
-/// <summary>A way of moving a racer through one physics step (road and air physics, or riding a bridge).</summary>
-public interface IMovementCalculator
-{
-    /// <summary>Moves the body from a pose, direction and speed through one step.</summary>
-    MoveResult CalculateMovement(Vector3 position, Vector3 velocityDirection, float speed, IReadOnlyMoveParamCollection param, float deltaTime, bool isDebug);
-}

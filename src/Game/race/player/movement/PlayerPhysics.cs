@@ -7,17 +7,6 @@ using P = Kestrilon.Engine.Physics.Physics;
 
 namespace Kestrilon.Rollmoor.Main.PlayerSystem;
 
-/// <summary>What one sphere-cast move of a step answers.</summary>
-public record struct MoveStepResult
-{
-    public Vector3 newPosition;
-    public Vector3 newDirection;
-    public float remainingDistance;
-    public float speedFactor;
-    public bool isContacting;
-    public bool isContactingWall;
-}
-
 /// <summary>
 /// The road and air movement of a racer: kinematic physics made of sphere casts. A ground probe decides between ground
 /// and air; on the ground the body is snapped down and its motion turned along the ground plane, in the air gravity

@@ -1,0 +1,14 @@
+namespace Kestrilon.Engine.Core;
+
+internal enum WaitKind
+{
+    NextFrame,
+    Scaled,
+    Unscaled,
+    Realtime,
+    Until,
+    While,
+    Routine,
+    EndOfFrame,
+    FixedStep,
+}

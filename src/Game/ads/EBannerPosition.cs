@@ -1,0 +1,7 @@
+namespace Kestrilon.Core.Ads;
+
+public enum EBannerPosition
+{
+    Top = 0,
+    Bottom = 1,
+}

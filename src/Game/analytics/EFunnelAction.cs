@@ -1,0 +1,8 @@
+namespace Kestrilon.Core.AnalyticsV2;
+
+public enum EFunnelAction
+{
+    Start,
+    End,
+    Open,
+}

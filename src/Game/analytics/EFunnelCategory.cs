@@ -1,0 +1,7 @@
+namespace Kestrilon.Core.AnalyticsV2;
+
+public enum EFunnelCategory
+{
+    Tutorial,
+    Normal,
+}

@@ -1,0 +1,6 @@
+namespace Kestrilon.Core.AnalyticsV2;
+
+public interface IFunnelEventHandler
+{
+    void SendFunnelEvent(EFunnelCategory category, EFunnelAction action, string logText);
+}

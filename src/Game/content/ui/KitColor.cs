@@ -1,0 +1,12 @@
+namespace Kestrilon.Rollmoor.Content.UI;
+
+/// <summary>The colour families of the kit's buttons.</summary>
+public enum KitColor
+{
+    Green,
+    Orange,
+    Blue,
+    Grey,
+    Red,
+    Purple,
+}

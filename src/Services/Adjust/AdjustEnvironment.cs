@@ -1,0 +1,7 @@
+namespace Kestrilon.Services.Adjust;
+
+public enum AdjustEnvironment
+{
+    Sandbox,
+    Production,
+}

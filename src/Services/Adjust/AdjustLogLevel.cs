@@ -1,0 +1,12 @@
+namespace Kestrilon.Services.Adjust;
+
+public enum AdjustLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warn,
+    Error,
+    Assert,
+    Suppress,
+}
