@@ -29,8 +29,21 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     private int _locLit;
     private float _lastLit = -1f;
 
-    /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
+    /// <summary>
+    /// The off-screen frame the game draws into, at the size it is shown (<see cref="SetFrameSize"/>): the world keeps
+    /// its screen size as its coordinates, and the 2-D pass is scaled from them to this target's pixels.
+    /// </summary>
     public RenderTexture2D Frame { get; private set; }
+
+    // The world's screen size the frame was made for: its 2-D coordinates.
+    private int _logicalWidth;
+    private int _logicalHeight;
+
+    /// <summary>Target pixels per world screen pixel across (the 2-D pass's scale).</summary>
+    public float FrameScaleX => (float)Frame.Texture.Width / _logicalWidth;
+
+    /// <summary>Target pixels per world screen pixel down.</summary>
+    public float FrameScaleY => (float)Frame.Texture.Height / _logicalHeight;
 
     /// <summary>The regular UI font.</summary>
     public Font Font { get; private set; }
@@ -73,8 +86,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 
     internal void Initialize(int width, int height, string contentRoot)
     {
-        Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(Frame.Texture, TextureFilter.Bilinear);
+        _logicalWidth = width;
+        _logicalHeight = height;
+        Frame = LoadFrame(width, height);
         _lit = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
@@ -97,6 +111,39 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         {
             d.Initialize(this);
         }
+    }
+
+    private static RenderTexture2D LoadFrame(int width, int height)
+    {
+        var frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+        return frame;
+    }
+
+    /// <summary>
+    /// Makes the frame target the given size (clamped to the world's screen size) before the next frame draws. On a
+    /// software GL every pixel is paid for, so the frame is drawn at the size the window shows it, not larger.
+    /// </summary>
+    public void SetFrameSize(int width, int height)
+    {
+        width = Math.Clamp(width, 1, _logicalWidth);
+        height = Math.Clamp(height, 1, _logicalHeight);
+        if (width == Frame.Texture.Width && height == Frame.Texture.Height)
+        {
+            return;
+        }
+        Raylib_cs.Raylib.UnloadRenderTexture(Frame);
+        Frame = LoadFrame(width, height);
+    }
+
+    /// <summary>
+    /// The frame size that fills a window letterboxed at the world's aspect, at most the world's screen size: what
+    /// the window shows of the frame, pixel for pixel.
+    /// </summary>
+    public static (int Width, int Height) FrameSizeFor(int windowWidth, int windowHeight, int logicalWidth, int logicalHeight)
+    {
+        float s = MathF.Min(1f, MathF.Min((float)windowWidth / logicalWidth, (float)windowHeight / logicalHeight));
+        return (Math.Clamp((int)MathF.Round(logicalWidth * s), 1, logicalWidth), Math.Clamp((int)MathF.Round(logicalHeight * s), 1, logicalHeight));
     }
 
     private static Font LoadFont(string path)
@@ -191,11 +238,17 @@ public sealed partial class RaylibRenderer : IFrameRenderer
                 DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height);
             }
         }
+        // The 2-D pass is given in the world's screen pixels: scale them to the target's.
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(FrameScaleX, FrameScaleY, 1f);
+        recorder?.BeginScreenPass(new Vector2(FrameScaleX, FrameScaleY));
         foreach (var d in _drawers)
         {
             d.DrawScreen(world);
         }
         DrawOverlay(world);
+        Rlgl.PopMatrix();
+        recorder?.EndScreenPass();
         Raylib_cs.Raylib.EndTextureMode();
         recorder?.EndFrame();
     }

@@ -160,7 +160,10 @@ public sealed class UiDrawer : IBackendDrawer
             }
             return;
         }
-        var r = new Rectangle(MathF.Floor(clip.XMin), MathF.Floor(height - clip.YMax), MathF.Ceiling(clip.Width), MathF.Ceiling(clip.Height));
+        // Scissor areas are in the target's pixels, which the 2-D pass reaches through the frame's scale.
+        float sx = _renderer!.FrameScaleX, sy = _renderer.FrameScaleY;
+        float x0 = MathF.Floor(clip.XMin * sx), y0 = MathF.Floor((height - clip.YMax) * sy);
+        var r = new Rectangle(x0, y0, MathF.Ceiling(clip.XMax * sx) - x0, MathF.Ceiling((height - clip.YMin) * sy) - y0);
         if (_scissor && r.X == _scissorRect.X && r.Y == _scissorRect.Y && r.Width == _scissorRect.Width && r.Height == _scissorRect.Height)
         {
             return;
