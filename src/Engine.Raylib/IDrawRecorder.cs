@@ -67,6 +67,12 @@ public interface IDrawRecorder
     /// <summary>Drawing is clipped to a rectangle of the target (top-left origin), or no longer when null.</summary>
     void Scissor(Rectangle? area);
 
+    /// <summary>The 2-D pass over the frame starts, drawn in the world's screen pixels scaled by a matrix to the target's.</summary>
+    void BeginScreenPass(Vector2 scale);
+
+    /// <summary>The 2-D pass ends (its matrix is popped).</summary>
+    void EndScreenPass();
+
     /// <summary>One glyph drawn with DrawTextCodepoint.</summary>
     void Glyph(Font font, int codepoint, Vector2 position, float size, RlColor tint);
 

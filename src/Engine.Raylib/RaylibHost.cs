@@ -10,7 +10,7 @@ namespace Kestrilon.Engine.Raylib;
 
 /// <summary>
 /// The window host, a kind of <see cref="GameHost"/> on the Raylib platform: a resizable portrait window, the frame
-/// drawn into a target at the world's screen size and scaled to fit with letterboxing, vsync off at 60 frames a second,
+/// drawn in the world's screen coordinates into a target of the size the window shows it, fitted with letterboxing, vsync off at 60 frames a second,
 /// the left mouse button as the finger, F11 for borderless fullscreen. Minimising the window or leaving it pauses the
 /// game and coming back resumes it; closing the window sends application pause and then quit to every component.
 /// </summary>
@@ -92,7 +92,13 @@ public sealed class RaylibHost : GameHost
             double dt = frameStart - last;
             last = frameStart;
             // A quality level may draw only every n-th frame; the window keeps showing the last drawn one.
-            bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || (maxFrames > 0 && frames == maxFrames - 1);
+            bool lastFrame = maxFrames > 0 && frames == maxFrames - 1;
+            bool draw = QualitySettings.ShouldRenderFrame(World.Clock.FrameCount + 1) || lastFrame;
+            // The frame is drawn at the size the window shows it; the screenshot's frame at the world's full size.
+            var (fw, fh) = lastFrame && screenshotPath is not null
+                ? (World.ScreenWidth, World.ScreenHeight)
+                : RaylibRenderer.FrameSizeFor(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), World.ScreenWidth, World.ScreenHeight);
+            _platform.FrameRenderer.SetFrameSize(fw, fh);
             RunOneFrame(dt, frameStart, draw);
             Present();
             SampleInput();
@@ -190,7 +196,7 @@ public sealed class RaylibHost : GameHost
         Raylib_cs.Raylib.ClearBackground(RlColor.Black);
         // Render targets are stored bottom-up: flip the source rectangle.
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(off.X, off.Y, tex.Width * s, tex.Height * s);
+        var dst = new Rectangle(off.X, off.Y, World.ScreenWidth * s, World.ScreenHeight * s);
         Raylib_cs.Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, RlColor.White);
         Raylib_cs.Raylib.EndDrawing();
     }
@@ -198,7 +204,7 @@ public sealed class RaylibHost : GameHost
     /// <summary>True when the screenshot asked of <see cref="Run"/> could not be written.</summary>
     public bool ScreenshotFailed { get; private set; }
 
-    /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
+    /// <summary>Writes the last frame, at the size it was drawn, to a PNG; false (logged) when it could not be written.</summary>
     public bool WriteScreenshot(string path)
     {
         bool ok = _platform.WriteScreenshot(path);

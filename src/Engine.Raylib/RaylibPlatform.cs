@@ -56,7 +56,7 @@ public sealed class RaylibPlatform : IHostPlatform
     /// <inheritdoc/>
     public byte[]? ReadTarget(ERenderTexture texture, int x, int y, int width, int height) => _renderer.ReadTarget(texture, x, y, width, height);
 
-    /// <summary>Writes the last frame, at the frame size, to a PNG; false (logged) when it could not be written.</summary>
+    /// <summary>Writes the last frame, at the size it was drawn, to a PNG; false (logged) when it could not be written.</summary>
     public bool WriteScreenshot(string path)
     {
         string full;

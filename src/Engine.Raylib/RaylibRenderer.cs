@@ -29,8 +29,21 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     private int _locLit;
     private float _lastLit = -1f;
 
-    /// <summary>The off-screen frame the game draws into, at the world's screen size.</summary>
+    /// <summary>
+    /// The off-screen frame the game draws into, at the size it is shown (<see cref="SetFrameSize"/>): the world keeps
+    /// its screen size as its coordinates, and the 2-D pass is scaled from them to this target's pixels.
+    /// </summary>
     public RenderTexture2D Frame { get; private set; }
+
+    // The world's screen size the frame was made for: its 2-D coordinates.
+    private int _logicalWidth;
+    private int _logicalHeight;
+
+    /// <summary>Target pixels per world screen pixel across (the 2-D pass's scale).</summary>
+    public float FrameScaleX => (float)Frame.Texture.Width / _logicalWidth;
+
+    /// <summary>Target pixels per world screen pixel down.</summary>
+    public float FrameScaleY => (float)Frame.Texture.Height / _logicalHeight;
 
     /// <summary>The regular UI font.</summary>
     public Font Font { get; private set; }
@@ -73,8 +86,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 
     internal void Initialize(int width, int height, string contentRoot)
     {
-        Frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
-        Raylib_cs.Raylib.SetTextureFilter(Frame.Texture, TextureFilter.Bilinear);
+        _logicalWidth = width;
+        _logicalHeight = height;
+        Frame = LoadFrame(width, height);
         _lit = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightDir");
         _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
@@ -97,6 +111,39 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         {
             d.Initialize(this);
         }
+    }
+
+    private static RenderTexture2D LoadFrame(int width, int height)
+    {
+        var frame = Raylib_cs.Raylib.LoadRenderTexture(width, height);
+        Raylib_cs.Raylib.SetTextureFilter(frame.Texture, TextureFilter.Bilinear);
+        return frame;
+    }
+
+    /// <summary>
+    /// Makes the frame target the given size (clamped to the world's screen size) before the next frame draws. On a
+    /// software GL every pixel is paid for, so the frame is drawn at the size the window shows it, not larger.
+    /// </summary>
+    public void SetFrameSize(int width, int height)
+    {
+        width = Math.Clamp(width, 1, _logicalWidth);
+        height = Math.Clamp(height, 1, _logicalHeight);
+        if (width == Frame.Texture.Width && height == Frame.Texture.Height)
+        {
+            return;
+        }
+        Raylib_cs.Raylib.UnloadRenderTexture(Frame);
+        Frame = LoadFrame(width, height);
+    }
+
+    /// <summary>
+    /// The frame size that fills a window letterboxed at the world's aspect, at most the world's screen size: what
+    /// the window shows of the frame, pixel for pixel.
+    /// </summary>
+    public static (int Width, int Height) FrameSizeFor(int windowWidth, int windowHeight, int logicalWidth, int logicalHeight)
+    {
+        float s = MathF.Min(1f, MathF.Min((float)windowWidth / logicalWidth, (float)windowHeight / logicalHeight));
+        return (Math.Clamp((int)MathF.Round(logicalWidth * s), 1, logicalWidth), Math.Clamp((int)MathF.Round(logicalHeight * s), 1, logicalHeight));
     }
 
     private static Font LoadFont(string path)
@@ -188,14 +235,20 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             }
             else if (!covered)
             {
-                DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height);
+                DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height, intoFrame: true);
             }
         }
+        // The 2-D pass is given in the world's screen pixels: scale them to the target's.
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(FrameScaleX, FrameScaleY, 1f);
+        recorder?.BeginScreenPass(new Vector2(FrameScaleX, FrameScaleY));
         foreach (var d in _drawers)
         {
             d.DrawScreen(world);
         }
         DrawOverlay(world);
+        Rlgl.PopMatrix();
+        recorder?.EndScreenPass();
         Raylib_cs.Raylib.EndTextureMode();
         recorder?.EndFrame();
     }
@@ -275,7 +328,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height)
+    private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height, bool intoFrame = false)
     {
         var (vx, vy, vw, vh) = ViewportPixels(cam.Rect, width, height);
         if (vw <= 0 || vh <= 0)
@@ -320,6 +373,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         Recorder?.BeginCamera(rl, vx, vy, vw, vh, partial, cam.Clear == CameraClear.SolidColor ? ToRl(cam.ClearColor) : null, cam.NearClip, cam.FarClip);
+        if (intoFrame && !partial && _ui is not null && _ui.TryGetOccluder(world.ScreenHeight, out var hidden))
+        {
+            DrawDepthOccluder(rl, hidden, width, height, cam.NearClip);
+        }
         int mask = cam.CullingMask;
         SetLight(reg, mask);
         _lastLit = -1f;
@@ -354,6 +411,54 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.DisableScissorTest();
         }
+    }
+
+    // The pixels an opaque panel of the UI paints over later: a quad just past the near plane fills the depth there
+    // first, so the meshes behind it fail the depth test before they are shaded. Its colour never shows.
+    private void DrawDepthOccluder(in RlCamera rl, Rectangle hidden, int width, int height, float near)
+    {
+        float sx = FrameScaleX, sy = FrameScaleY;
+        // Inside by a pixel of the target, so no pixel of its edge is one the panel leaves to the scene.
+        float x0 = hidden.X * sx + 1f, x1 = (hidden.X + hidden.Width) * sx - 1f;
+        float y0 = hidden.Y * sy + 1f, y1 = (hidden.Y + hidden.Height) * sy - 1f;
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        var forward = Vector3.Normalize(rl.Target - rl.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, rl.Up));
+        var up = Vector3.Cross(right, forward);
+        float d = near * 1.01f;
+        float halfH = d * MathF.Tan(rl.FovY * 0.5f * MathF.PI / 180f);
+        float halfW = halfH * width / height;
+        var centre = rl.Position + forward * d;
+        Vector3 At(float px, float py) => centre + right * ((px / width * 2f - 1f) * halfW) + up * ((1f - py / height * 2f) * halfH);
+        var recorder = Recorder;
+        var black = new RlColor(0, 0, 0, 255);
+        uint tex = Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        recorder?.Culling(false);
+        Rlgl.SetTexture(tex);
+        recorder?.Texture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        recorder?.Begin(DrawMode.Quads);
+        Span<Vector3> corners = [At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0)];
+        foreach (var p in corners)
+        {
+            Rlgl.Color4ub(black.R, black.G, black.B, black.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            recorder?.Vertex(p, Vector2.Zero, black, false);
+        }
+        Rlgl.End();
+        recorder?.End();
+        // Drawn now: the meshes after it are drawn at once, not batched behind it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        recorder?.Flush();
+        recorder?.Texture(0);
+        Rlgl.EnableBackfaceCulling();
+        recorder?.Culling(true);
     }
 
     private unsafe void DrawSingle(MeshRenderer r, EMesh mesh)

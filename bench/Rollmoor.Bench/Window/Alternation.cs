@@ -18,8 +18,8 @@ internal sealed class Alternation : IDisposable
 
     private readonly RaylibHost _host;
     private readonly FrameReplay _replay = new();
-    private readonly Stopwatch _gameTime = new();
-    private readonly Stopwatch _bareTime = new();
+    private readonly WallAndCpu _gameTime = new();
+    private readonly WallAndCpu _bareTime = new();
     private readonly int _block;
     private int _start = -1;
     private int _bareFrames;
@@ -121,11 +121,20 @@ internal sealed class Alternation : IDisposable
         Check();
         _bareFrames += Bare(_host.Renderer.Frame, _replay, _block, _bareTime);
         _total.Add(_inBlock);
+        // Where the bare frame's time goes: the last recorded frame with only its cameras, then with only its 2-D pass.
+        var cameras = new WallAndCpu();
+        var screen = new WallAndCpu();
+        int partFrames = Bare(_host.Renderer.Frame, _replay, _block, cameras, ReplayPart.Cameras);
+        Bare(_host.Renderer.Frame, _replay, _block, screen, ReplayPart.Screen);
         int counted = Math.Max(1, _total.Frames);
         int recorded = Math.Max(1, _recorded);
         return new Result(
             GameFps: MeasuredFrames / _gameTime.Elapsed.TotalSeconds,
             BareFps: _bareFrames / _bareTime.Elapsed.TotalSeconds,
+            GameCpuMs: _gameTime.Cpu.TotalMilliseconds / MeasuredFrames,
+            BareCpuMs: _bareTime.Cpu.TotalMilliseconds / Math.Max(1, _bareFrames),
+            CamerasCpuMs: cameras.Cpu.TotalMilliseconds / partFrames,
+            ScreenCpuMs: screen.Cpu.TotalMilliseconds / partFrames,
             BytesPerFrame: _allocated / Math.Max(1, _allocatedFrames),
             AllocatingFrames: _allocatingFrames,
             CountedFrames: _countedFrames,
@@ -148,7 +157,8 @@ internal sealed class Alternation : IDisposable
     public void Dispose() => _replay.Dispose();
 
     /// <summary>The figures of a run.</summary>
-    internal readonly record struct Result(double GameFps, double BareFps, long BytesPerFrame, int AllocatingFrames,
+    internal readonly record struct Result(double GameFps, double BareFps, double GameCpuMs, double BareCpuMs,
+        double CamerasCpuMs, double ScreenCpuMs, long BytesPerFrame, int AllocatingFrames,
         int CountedFrames, long MostBytes, int Draws, int Triangles,
         int EffectQuads, int ScreenQuads, long Culled, int Recorded, long ReplayDraws, long ReplayTriangles,
         long ReplayBillboards, long ReplayVertices, long ReplayGlyphs, int DifferingPixels, long Pixels)
@@ -243,25 +253,49 @@ internal sealed class Alternation : IDisposable
 
     // The recorded frame drawn again and again into the same frame target, blitted to the window as the host shows a
     // frame. Times the given number of frames into the watch (after a few unmeasured ones) and returns that number.
-    private static int Bare(RenderTexture2D target, FrameReplay replay, int frames, Stopwatch watch)
+    private static int Bare(RenderTexture2D target, FrameReplay replay, int frames, WallAndCpu watch, ReplayPart part = ReplayPart.Whole)
     {
         Raylib.SetTargetFPS(0);
         for (int i = 0; i < 10; i++)
         {
-            BareFrame(target, replay);
+            BareFrame(target, replay, part);
         }
         watch.Start();
         for (int i = 0; i < frames; i++)
         {
-            BareFrame(target, replay);
+            BareFrame(target, replay, part);
         }
         watch.Stop();
         return frames;
     }
 
-    private static void BareFrame(RenderTexture2D target, FrameReplay replay)
+    // Wall time, and the process's processor time over the same spans (every thread's: the GL's rasterising threads
+    // too). On a machine others load, the processor time per frame moves much less than the frame rate.
+    private sealed class WallAndCpu
     {
-        replay.Replay(target);
+        private readonly Stopwatch _wall = new();
+        private TimeSpan _from;
+
+        public TimeSpan Elapsed => _wall.Elapsed;
+
+        public TimeSpan Cpu { get; private set; }
+
+        public void Start()
+        {
+            _from = Environment.CpuUsage.TotalTime;
+            _wall.Start();
+        }
+
+        public void Stop()
+        {
+            _wall.Stop();
+            Cpu += Environment.CpuUsage.TotalTime - _from;
+        }
+    }
+
+    private static void BareFrame(RenderTexture2D target, FrameReplay replay, ReplayPart part)
+    {
+        replay.Replay(target, part);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var tex = target.Texture;

@@ -7,6 +7,14 @@ using RlCamera = Raylib_cs.Camera3D;
 
 namespace Kestrilon.Rollmoor.Bench.Window;
 
+/// <summary>What of a recorded frame a replay draws: all of it, only the cameras' 3-D passes, or only the 2-D pass.</summary>
+internal enum ReplayPart
+{
+    Whole,
+    Cameras,
+    Screen,
+}
+
 /// <summary>
 /// One frame's draws as the renderer made them, kept so the same picture can be drawn again with bare Raylib calls:
 /// no world, no update, no layout, no culling, no joining of meshes. Meshes are copied to GPU meshes of its own when
@@ -17,7 +25,7 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
     private enum Kind : byte
     {
         Target, Clear, BeginCamera, EndCamera, Uniform, Mesh, Billboard, Blend, DepthWrite, Culling, Texture, Begin,
-        Vertex, End, Flush, Scissor, Glyph, Rectangle, Text,
+        Vertex, End, Flush, Scissor, BeginScreen, EndScreen, Glyph, Rectangle, Text,
     }
 
     // One recorded call; the fields each kind uses are named at Replay.
@@ -143,6 +151,10 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
 
     public void Scissor(Rectangle? area) => Add(new Op { Kind = Kind.Scissor, Flag = area is not null, R = area ?? default });
 
+    public void BeginScreenPass(Vector2 scale) => Add(new Op { Kind = Kind.BeginScreen, S = scale });
+
+    public void EndScreenPass() => Add(new Op { Kind = Kind.EndScreen });
+
     public void Glyph(Font font, int codepoint, Vector2 position, float size, RlColor tint)
     {
         if (_recording)
@@ -217,15 +229,24 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
     }
 
     /// <summary>Draws the recorded frame into the given frame target with Raylib and rlgl calls only.</summary>
-    public unsafe void Replay(RenderTexture2D frame)
+    public unsafe void Replay(RenderTexture2D frame, ReplayPart part = ReplayPart.Whole)
     {
         Raylib.BeginTextureMode(frame);
         var ops = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_ops);
         bool partial = false;
+        bool skipping = false;
         int width = frame.Texture.Width, height = frame.Texture.Height;
         for (int i = 0; i < ops.Length; i++)
         {
             ref readonly var op = ref ops[i];
+            // A part leaves out the other's spans whole (a camera's 3-D pass, or the 2-D pass).
+            var opens = part == ReplayPart.Cameras ? Kind.BeginScreen : Kind.BeginCamera;
+            var closes = part == ReplayPart.Cameras ? Kind.EndScreen : Kind.EndCamera;
+            if (part != ReplayPart.Whole && (skipping || op.Kind == opens))
+            {
+                skipping = op.Kind != closes;
+                continue;
+            }
             switch (op.Kind)
             {
                 case Kind.Target:
@@ -351,6 +372,13 @@ internal sealed class FrameReplay : IDrawRecorder, IDisposable
                     {
                         Raylib.EndScissorMode();
                     }
+                    break;
+                case Kind.BeginScreen:
+                    Rlgl.PushMatrix();
+                    Rlgl.Scalef(op.S.X, op.S.Y, 1f);
+                    break;
+                case Kind.EndScreen:
+                    Rlgl.PopMatrix();
                     break;
                 case Kind.Glyph:
                     Raylib.DrawTextCodepoint(op.Font, op.A, op.S, op.F0, op.Color);

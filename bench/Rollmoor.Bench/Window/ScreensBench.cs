@@ -12,7 +12,8 @@ namespace Kestrilon.Rollmoor.Bench.Window;
 /// and brought to each screen as --screen brings it, drawn uncapped, in blocks taking turns with a bare Raylib loop
 /// replaying that screen's own frame (checked pixel for pixel). One process per screen, so each starts from a fresh
 /// window as the game does. One line per screen with its bytes per steady frame, then the worst ratio and frame rate.
-/// Args: [measured frames per screen, default 600] [screen names, default all].
+/// Args: [measured frames per screen, default 600] [screen names, default all] [--shots DIR: each screen's measured
+/// frame also written to DIR/name.png].
 /// </summary>
 public sealed class ScreensBench : IBenchCase
 {
@@ -41,10 +42,18 @@ public sealed class ScreensBench : IBenchCase
 
     public void Run(string[] args)
     {
+        // "--shots DIR" anywhere: each screen's measured frame is also written to DIR/<name>.png, as the window showed it.
+        string? shots = null;
+        int at = Array.IndexOf(args, "--shots");
+        if (at >= 0)
+        {
+            shots = at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : throw new ArgumentException("screens: --shots needs a folder");
+            args = [.. args[..at], .. args[Math.Min(args.Length, at + 2)..]];
+        }
         int frames = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out var n) ? Math.Max(Alternation.Blocks, n) : 600;
         if (args.Length > 2 && args[1] == "--one")
         {
-            RunOne(args[2], frames);
+            RunOne(args[2], frames, args.Length > 3 ? args[3] : null);
             return;
         }
         var chosen = args.Skip(1).ToHashSet(StringComparer.Ordinal);
@@ -55,7 +64,7 @@ public sealed class ScreensBench : IBenchCase
             {
                 continue;
             }
-            var line = RunChild(name, frames);
+            var line = RunChild(name, frames, shots);
             var f = line.Split(' ');
             // "screens: <name> game <f> fps, bare <f> fps, ratio <r>, <b> bytes/frame"
             double game = double.Parse(f[3], CultureInfo.InvariantCulture);
@@ -76,7 +85,7 @@ public sealed class ScreensBench : IBenchCase
     }
 
     // This program again for one screen; its figures line, or an exception with what it printed.
-    private static string RunChild(string name, int frames)
+    private static string RunChild(string name, int frames, string? shots)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {
@@ -92,6 +101,10 @@ public sealed class ScreensBench : IBenchCase
         foreach (var a in new[] { "screens", frames.ToString(CultureInfo.InvariantCulture), "--one", name })
         {
             start.ArgumentList.Add(a);
+        }
+        if (shots is not null)
+        {
+            start.ArgumentList.Add(Path.Combine(shots, name + ".png"));
         }
         // A loaded machine's X server now and then refuses the window's connection: such a start is tried again.
         string output = string.Empty, errors = string.Empty;
@@ -130,7 +143,21 @@ public sealed class ScreensBench : IBenchCase
         return line;
     }
 
-    private static void RunOne(string name, int frames)
+    // The frame target as the window shows it (its rows run up from the bottom), to a PNG.
+    private static void WriteFrame(Raylib_cs.RenderTexture2D frame, string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var image = Raylib_cs.Raylib.LoadImageFromTexture(frame.Texture);
+        Raylib_cs.Raylib.ImageFlipVertical(ref image);
+        bool ok = Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+        if (!ok)
+        {
+            throw new IOException("screens: the frame could not be written to " + path);
+        }
+    }
+
+    private static void RunOne(string name, int frames, string? shot)
     {
         var (_, screen, settle) = Screens.First(s => s.Name == name);
         if (BenchMode.Smoke)
@@ -164,8 +191,12 @@ public sealed class ScreensBench : IBenchCase
             host.Run();
             host.InputScript = null;
             var r = run.Finish();
+            if (shot is not null)
+            {
+                WriteFrame(host.Renderer.Frame, shot);
+            }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {name}: {r.AllocatingFrames} of {r.CountedFrames} frames allocated (the most {r.MostBytes} bytes); {r.Draws} mesh draws, {r.Triangles} triangles, {r.ScreenQuads} screen quads; bare replay {r.ReplayGlyphs} glyphs and rectangles, {r.ReplayVertices} immediate-mode vertices; {r.DifferingPixels} of {r.Pixels} pixels differ"));
+                $"  {name}: {r.AllocatingFrames} of {r.CountedFrames} frames allocated (the most {r.MostBytes} bytes); {r.Draws} mesh draws, {r.Triangles} triangles, {r.ScreenQuads} screen quads; bare replay {r.ReplayGlyphs} glyphs and rectangles, {r.ReplayVertices} immediate-mode vertices; {r.DifferingPixels} of {r.Pixels} pixels differ; processor time game {r.GameCpuMs:0.0} ms/frame, bare {r.BareCpuMs:0.0} ms/frame (its cameras alone {r.CamerasCpuMs:0.0}, its 2-D pass alone {r.ScreenCpuMs:0.0})"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"screens: {name} game {r.GameFps:0.0} fps, bare {r.BareFps:0.0} fps, ratio {r.Ratio:0.00}, {r.BytesPerFrame} bytes/frame"));
         }

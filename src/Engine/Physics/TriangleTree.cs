@@ -21,11 +21,12 @@ public sealed class TriangleTree : ISharedAsset
     private readonly Vector3[] _v;
     private readonly int[] _idx;
     private readonly int[] _order;
-    // The triangles' corners and unit normals in leaf order, so a leaf reads one compact run and no normal is recomputed
-    // (the overlap walks read these; the casts read the same numbers from _lanes).
-    private readonly Packed[] _packed;
+    // The nodes as the split makes them; only while the tree is built (the walks read _twins, _kids and _lanes).
     private Node[] _nodes;
     private int _nodeCount;
+    // The root's box as in Node, kept once the nodes are let go.
+    private Vector128<float> _rootLo;
+    private Vector128<float> _rootHi;
     // The inner nodes again, as the sweep walks them: both children's boxes side by side (one pass tests the two), and
     // the children as references in _kids, an inner node's place in _twins or a leaf's lane groups, so the walk never
     // loads a leaf node. Inner nodes keep their order, so the walk visits exactly what the node walk would.
@@ -40,6 +41,7 @@ public sealed class TriangleTree : ISharedAsset
     // Whether every corner lies well inside the float range: then no sum a cast makes overflows (see Tame).
     private readonly bool _tameCorners;
 
+    // One triangle as a leaf's lanes hold it.
     private struct Packed
     {
         public Vector3 A;
@@ -125,19 +127,24 @@ public sealed class TriangleTree : ISharedAsset
             // One sort buffer for every split: a node's keys are used up before its children fill theirs.
             Build(0, n, centroids, mins, maxs, new float[n], 0);
         }
-        _packed = new Packed[n];
-        for (int i = 0; i < n; i++)
-        {
-            Triangle(_order[i], out var a, out var b, out var c);
-            var nn = Vector3.Cross(b - a, c - a);
-            float nl = nn.Length();
-            _packed[i] = new Packed
-            {
-                A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl,
-                Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
-            };
-        }
         BuildTwins();
+        _rootLo = _nodes[0].Lo;
+        _rootHi = _nodes[0].Hi;
+        // The walks need no node once the twins and lanes stand; a tree lives as long as its stage, so they go now.
+        _nodes = [];
+    }
+
+    // The triangle at position i of the leaf order: corners, unit normal (zero when degenerate) and box.
+    private Packed PackedAt(int i)
+    {
+        Triangle(_order[i], out var a, out var b, out var c);
+        var nn = Vector3.Cross(b - a, c - a);
+        float nl = nn.Length();
+        return new Packed
+        {
+            A = a, B = b, C = c, N = nl < 1e-12f ? Vector3.Zero : nn / nl,
+            Min = Vector3.Min(a, Vector3.Min(b, c)), Max = Vector3.Max(a, Vector3.Max(b, c)),
+        };
     }
 
     private void BuildTwins()
@@ -185,7 +192,7 @@ public sealed class TriangleTree : ISharedAsset
         ref float rows = ref Unsafe.As<Vector128<float>, float>(ref lanes.MinX);
         for (int k = 0; k < count; k++)
         {
-            ref var tr = ref _packed[first + k];
+            var tr = PackedAt(first + k);
             lanes.Present |= 1 << k;
             lanes.Solid |= tr.N == Vector3.Zero ? 0 : 1 << k;
             lanes.Triangle = lanes.Triangle.WithElement(k, _order[first + k]);
@@ -231,8 +238,8 @@ public sealed class TriangleTree : ISharedAsset
     /// <summary>The number of tree nodes.</summary>
     public int NodeCount => _nodeCount;
 
-    internal Vector3 RootMin => _nodes[0].Min;
-    internal Vector3 RootMax => _nodes[0].Max;
+    internal Vector3 RootMin => _rootLo.AsVector3();
+    internal Vector3 RootMax => _rootHi.AsVector3();
 
     /// <summary>The corners of triangle i in mesh space.</summary>
     public void Triangle(int i, out Vector3 a, out Vector3 b, out Vector3 c)
@@ -341,7 +348,7 @@ public sealed class TriangleTree : ISharedAsset
         normal = default;
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = Geometry.SafeInverse4(d);
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo, _nodes[0].Hi, t, out _))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _rootLo, _rootHi, t, out _))
         {
             return false;
         }
@@ -439,7 +446,7 @@ public sealed class TriangleTree : ISharedAsset
         var o4 = new Vector4(o, 0f).AsVector128();
         var inv4 = Geometry.SafeInverse4(d);
         var pad4 = Vector128.Create(r, r, r, 0f);
-        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _nodes[0].Lo - pad4, _nodes[0].Hi + pad4, t, out _))
+        if (_nodeCount == 0 || !Geometry.RayEntersBox4<TMinMax>(o4, inv4, _rootLo - pad4, _rootHi + pad4, t, out _))
         {
             return false;
         }
@@ -661,15 +668,20 @@ public sealed class TriangleTree : ISharedAsset
     }
 
     /// <summary>
-    /// Whether any triangle lies closer than r to c, trying the triangle at position hint of the leaf order first (a
-    /// query from nearly the same place); hint is left at the overlapping triangle found, or -1.
+    /// Whether any triangle lies closer than r to c, trying the triangle hint names first (a query from nearly the same
+    /// place); hint is left naming the overlapping triangle found (its lane group and lane, four a group), or -1.
     /// </summary>
     public bool OverlapsSphere(Vector3 c, float r, ref int hint)
     {
         var test = new SphereTest { C = c, R2 = r * r };
-        if ((uint)hint < (uint)_packed.Length && test.Visit(ref _packed[hint]))
+        if ((uint)(hint >> 2) < (uint)_lanes.Length)
         {
-            return true;
+            ref var g = ref _lanes[hint >> 2];
+            int lane = hint & 3;
+            if ((g.Present & (1 << lane)) != 0 && test.Visit(Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane)))
+            {
+                return true;
+            }
         }
         hint = WalkBox(c - new Vector3(r), c + new Vector3(r), ref test);
         return hint >= 0;
@@ -703,7 +715,7 @@ public sealed class TriangleTree : ISharedAsset
     // A test of the triangles whose boxes meet a query box; Visit returns true to stop the walk there.
     private interface IBoxTest
     {
-        bool Visit(ref Packed tr);
+        bool Visit(Vector3 a, Vector3 b, Vector3 c);
     }
 
     private struct SphereTest : IBoxTest
@@ -711,7 +723,7 @@ public sealed class TriangleTree : ISharedAsset
         public Vector3 C;
         public float R2;
 
-        public readonly bool Visit(ref Packed tr) => Vector3.DistanceSquared(C, Geometry.ClosestPointTriangle(C, tr.A, tr.B, tr.C)) < R2;
+        public readonly bool Visit(Vector3 a, Vector3 b, Vector3 c) => Vector3.DistanceSquared(C, Geometry.ClosestPointTriangle(C, a, b, c)) < R2;
     }
 
     private struct CapsuleTest : IBoxTest
@@ -720,7 +732,7 @@ public sealed class TriangleTree : ISharedAsset
         public Vector3 B;
         public float R2;
 
-        public readonly bool Visit(ref Packed tr) => Geometry.SegmentTriangleDistanceSq(A, B, tr.A, tr.B, tr.C) < R2;
+        public readonly bool Visit(Vector3 a, Vector3 b, Vector3 c) => Geometry.SegmentTriangleDistanceSq(A, B, a, b, c) < R2;
     }
 
     private struct BoxTest : IBoxTest
@@ -729,7 +741,7 @@ public sealed class TriangleTree : ISharedAsset
         public Quaternion Rot;
         public Vector3 Half;
 
-        public readonly bool Visit(ref Packed tr) => Geometry.TriangleBoxOverlap(tr.A, tr.B, tr.C, Centre, Rot, Half);
+        public readonly bool Visit(Vector3 a, Vector3 b, Vector3 c) => Geometry.TriangleBoxOverlap(a, b, c, Centre, Rot, Half);
     }
 
     private struct DeepestTest : IBoxTest
@@ -740,9 +752,9 @@ public sealed class TriangleTree : ISharedAsset
         public float Depth;
         public bool Found;
 
-        public bool Visit(ref Packed tr)
+        public bool Visit(Vector3 a, Vector3 b, Vector3 c)
         {
-            var n = C - Geometry.ClosestPointTriangle(C, tr.A, tr.B, tr.C);
+            var n = C - Geometry.ClosestPointTriangle(C, a, b, c);
             float len = n.Length();
             float dep = R - len;
             if (dep > Depth)
@@ -754,7 +766,7 @@ public sealed class TriangleTree : ISharedAsset
                 }
                 else
                 {
-                    var fn = Vector3.Normalize(Vector3.Cross(tr.B - tr.A, tr.C - tr.A));
+                    var fn = Vector3.Normalize(Vector3.Cross(b - a, c - a));
                     Normal = fn.Y < 0 ? -fn : fn;
                 }
                 Found = true;
@@ -763,36 +775,44 @@ public sealed class TriangleTree : ISharedAsset
         }
     }
 
-    // Visits, in leaf order, every triangle whose box meets the query box; returns where the test stopped, or -1.
+    // Visits, in leaf order, every triangle whose box meets the query box; returns where the test stopped (its lane
+    // group and lane, four a group), or -1. A child is tested from its parent's twin entry before it is pushed, and the
+    // left one is taken first, so the triangles come in the order a walk of the nodes would meet them.
     private int WalkBox<TTest>(Vector3 mn, Vector3 mx, ref TTest test) where TTest : struct, IBoxTest
     {
-        if (_nodeCount == 0)
+        if (_nodeCount == 0 || !BoxesOverlap(RootMin, RootMax, mn, mx))
         {
             return -1;
         }
         Span<int> stack = stackalloc int[MaxDepth * 2];
         int sp = 0;
-        stack[sp++] = 0;
+        stack[sp++] = _rootRef;
         while (sp > 0)
         {
-            int ni = stack[--sp];
-            ref var node = ref _nodes[ni];
-            if (!BoxesOverlap(node.Min, node.Max, mn, mx))
+            int nr = stack[--sp];
+            if (nr >= 0)
             {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[sp++] = node.Left;
-                stack[sp++] = ni + 1;
-                continue;
-            }
-            for (int i = node.Left; i < node.Left + node.Count; i++)
-            {
-                ref var tr = ref _packed[i];
-                if (BoxesOverlap(tr.Min, tr.Max, mn, mx) && test.Visit(ref tr))
+                ref var tw = ref _twins[nr];
+                if (BoxesOverlap(tw.Lo.GetUpper().AsVector3(), tw.Hi.GetUpper().AsVector3(), mn, mx))
                 {
-                    return i;
+                    stack[sp++] = _kids[2 * nr + 1];
+                }
+                if (BoxesOverlap(tw.Lo.GetLower().AsVector3(), tw.Hi.GetLower().AsVector3(), mn, mx))
+                {
+                    stack[sp++] = _kids[2 * nr];
+                }
+                continue;
+            }
+            int count = ~nr & ((1 << LeafCountBits) - 1);
+            int first = ~nr >> LeafCountBits;
+            for (int k = 0; k < count; k++)
+            {
+                ref var g = ref _lanes[first + (k >> 2)];
+                int lane = k & 3;
+                if (BoxesOverlap(Corner(ref g.MinX, lane), Corner(ref g.MaxX, lane), mn, mx) &&
+                    test.Visit(Corner(ref g.AX, lane), Corner(ref g.BX, lane), Corner(ref g.CX, lane)))
+                {
+                    return ((first + (k >> 2)) << 2) | lane;
                 }
             }
         }

@@ -16,7 +16,7 @@ public sealed class MainSceneState_Ingame : MainSceneStateBase
         }
         if (preStateKey == MainSceneStateKey.Lobby)
         {
-            scene.IngameView?.Init();
+            scene.IngameView.Init();
         }
         scene.SetIngameUIOpen(true);
         Kestrilon.Core.AnalyticsV2.AnalyticsHelper.SendStageStart(Kestrilon.Core.User.Stage, Kestrilon.Core.User.Coin);

@@ -20,7 +20,7 @@ namespace Kestrilon.Rollmoor.Scene;
 public sealed class StageLobby
 {
     private readonly MainScene _scene;
-    private readonly Action _onHideMission;
+    private readonly Action _onHideMissionView;
     private readonly Action _onHidePackageShopView;
     private readonly Action _onRefreshLobbyForChristmas;
     private Coroutine? _onboardingCheck;
@@ -28,7 +28,7 @@ public sealed class StageLobby
     public StageLobby(MainScene scene)
     {
         _scene = scene;
-        _onHideMission = OnHideMission;
+        _onHideMissionView = OnHideMissionView;
         _onHidePackageShopView = OnHidePackageShopView;
         _onRefreshLobbyForChristmas = RefreshLobbyForChristmas;
     }
@@ -77,11 +77,11 @@ public sealed class StageLobby
         var lobby = Controller;
         lobby.SetIdleInterstitialOff();
         var point = lobby.MissionLabelViewportPoint;
-        MissionManager.ShowView(MissionManager.IsOnboardingDone(), point.X, point.Y, _onHideMission);
+        MissionManager.ShowView(MissionManager.IsOnboardingDone(), point.X, point.Y, _onHideMissionView);
     }
 
     // The mission panel has closed: the lobby's mission button shows the new state and the idle timer runs again.
-    private void OnHideMission()
+    private void OnHideMissionView()
     {
         Controller.RefreshMissionPanel();
         Controller.SetIdleInterstitialOn();

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Kestrilon.Engine.Tests.Physics;
 
-/// <summary>The tree's fast sphere casts and the exact segment distance against plain references on random bumpy ground.</summary>
+/// <summary>The tree's fast sphere casts, its overlap walks and the exact segment distance against plain references on random bumpy ground.</summary>
 public class TriangleQueryTests
 {
     // A 12 x 12 grid of cells with random heights and a few steep steps, like a rough road with kerbs.
@@ -161,6 +161,51 @@ public class TriangleQueryTests
         SameBits(expected.X, actual.X, what + ".X");
         SameBits(expected.Y, actual.Y, what + ".Y");
         SameBits(expected.Z, actual.Z, what + ".Z");
+    }
+
+    [Fact]
+    public void OverlapWalksEqualAScanOfEveryTriangle()
+    {
+        var rng = new Random(515);
+        foreach (var (v, idx) in new[] { Road(rng), Ground(rng) })
+        {
+            var tree = new TriangleTree(v, idx);
+            int overlaps = 0, misses = 0;
+            for (int q = 0; q < 3000; q++)
+            {
+                // Around a corner of the mesh, so about half the queries touch it.
+                var c = v[rng.Next(v.Length)] + RandomUnit(rng) * (float)rng.NextDouble() * 1.5f;
+                var e = c + RandomUnit(rng) * (float)rng.NextDouble() * 2f;
+                float r = 0.05f + (float)rng.NextDouble() * 0.7f;
+                var half = new Vector3(0.1f + (float)rng.NextDouble(), 0.1f + (float)rng.NextDouble() * 0.5f, 0.1f + (float)rng.NextDouble());
+                var rot = Quaternion.Normalize(new Quaternion(RandomUnit(rng), (float)rng.NextDouble() * 2f - 1f));
+
+                bool capsule = false, box = false;
+                float deepest = 0f;
+                for (int i = 0; i < tree.TriangleCount; i++)
+                {
+                    tree.Triangle(i, out var a, out var b, out var t);
+                    capsule |= Geometry.SegmentTriangleDistanceSq(c, e, a, b, t) < r * r;
+                    box |= Geometry.TriangleBoxOverlap(a, b, t, c, rot, half);
+                    // The degenerate triangle's closest point is no number: it is passed over, as the tree does.
+                    float dep = r - Vector3.Distance(c, Geometry.ClosestPointTriangle(c, a, b, t));
+                    deepest = dep > deepest ? dep : deepest;
+                }
+                string what = $"query {q}";
+                Assert.True(capsule == tree.OverlapsCapsule(c, e, r), what + " capsule");
+                Assert.True(box == tree.OverlapsBox(c, rot, half), what + " box");
+                bool found = tree.DeepestContact(c, r, out var normal, out float depth);
+                Assert.True(found == deepest > 0f, what + " contact");
+                if (found)
+                {
+                    Assert.Equal(deepest, depth, 5);
+                    Assert.Equal(1f, normal.Length(), 4);
+                }
+                overlaps += box ? 1 : 0;
+                misses += capsule ? 0 : 1;
+            }
+            Assert.True(overlaps > 500 && misses > 500, $"box overlaps {overlaps}, capsule misses {misses}");
+        }
     }
 
     [Fact]

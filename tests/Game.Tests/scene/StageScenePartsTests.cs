@@ -1,13 +1,18 @@
 using System.Reflection;
+using Kestrilon.BuildTools;
 using Kestrilon.Engine.Core;
 using Kestrilon.Rollmoor.Missions;
 using Kestrilon.Rollmoor.PackageShop;
 using Kestrilon.Rollmoor.Scene;
+using Kestrilon.Util;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Stage;
 
-/// <summary>The stage scene takes its builder's parts whole: every field it runs on is filled, the lobby's views are installed by the scene, and a scene object without its parts stops at once and says why.</summary>
+/// <summary>
+/// The stage scene takes its builder's parts whole: every field it runs on is filled, it hears the settings asset it was
+/// given, the lobby's views are installed by the scene, and a scene object without its parts stops at once and says why.
+/// </summary>
 public sealed class StageScenePartsTests : StageFixture
 {
     // The preload cover and the developer tools may be absent; the scene needs everything else it holds.
@@ -35,6 +40,22 @@ public sealed class StageScenePartsTests : StageFixture
         Assert.NotSame(first, OfferPopupManager.View);
         Assert.Same(next.LobbyController.PopupParent, ParentOf(OfferPopupManager.View));
         Assert.NotNull(MissionManager.ViewFactory);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSettingsAssetTheSceneWasGivenSwitchesItsScreenEffectAndFrameCounter(bool isOn)
+    {
+        var scene = BootToLobby();
+        var setting = scene._mainSceneSetting;
+        // The views start the other way, so only the scene's handlers can bring them where the asset says.
+        scene._screenEffectView.IsActive = !isOn;
+        FrameHelper.Visible = !(isOn && BuildSetting.IS_DEV);
+        setting.IsUsingScreenEffect = isOn;
+        setting.IsShowingFPS = isOn;
+        Assert.Equal(isOn, scene._screenEffectView.IsActive);
+        Assert.Equal(isOn && BuildSetting.IS_DEV, FrameHelper.Visible);
     }
 
     [Fact]

@@ -89,8 +89,8 @@ public sealed class StageAutoplay
         switch (scene.CurrentStateKey)
         {
             case MainSceneStateKey.Lobby:
-                var start = scene.LobbyController?.LobbyView?.StartScreen;
-                if (scene.LobbyController?.CoveringCloseButton is { } close)
+                var start = scene.LobbyController.LobbyView?.StartScreen;
+                if (scene.LobbyController.CoveringCloseButton is { } close)
                 {
                     Tap(input, close);
                 }
@@ -130,7 +130,7 @@ public sealed class StageAutoplay
                 {
                     Tap(input, (RectTransform)back.Transform);
                 }
-                else if (scene.CurrentStateKey == MainSceneStateKey.ResultGarage && scene.GarageController?._garageView?.Form?.BTN_TapToContinue is { } next
+                else if (scene.CurrentStateKey == MainSceneStateKey.ResultGarage && scene.GarageController._garageView?.Form?.BTN_TapToContinue is { } next
                     && next.GameObject.ActiveInHierarchy && !scene.GarageController.IsInputBlocked())
                 {
                     Tap(input, (RectTransform)next.Transform);

@@ -61,8 +61,8 @@ public static class StageSceneBuilder
         return path is not null && File.Exists(path);
     }
 
-    /// <summary>Builds the named stage scene into the current scene.</summary>
-    public static void Build(string sceneName)
+    /// <summary>Builds the named stage scene into the current scene; its scene object, none when the layout did not load.</summary>
+    public static MainScene? Build(string sceneName)
     {
         var settings = Resources.LoadSettings<StageSceneSettings>(SettingsPath) ?? new StageSceneSettings();
         int stageNumber = StageNumberOf(sceneName);
@@ -77,7 +77,7 @@ public static class StageSceneBuilder
         var camera = RaceStage.BuildMainCamera(settings.CameraFarClip, settings.SkyColor);
         if (stage is null)
         {
-            return;
+            return null;
         }
         RaceStage.ApplyAtmosphere(stage.Geometry, sun, camera);
         var main = stage.Map.MainTrack!;
@@ -166,6 +166,7 @@ public static class StageSceneBuilder
             prerenderer.Setup(camera, on => rig.IsOn = on, Prerenderer.PlainCover(settings.SkyColor, settings.PrerenderCoverSize), spectators.Transform,
                 () => scene.IsCameraPlaced);
         }
+        return scene;
     }
 
     // The scenery makes these for every stage; a stage without one cannot run, so its load stops here, by name.

@@ -62,7 +62,7 @@ public sealed class StageScreenOpener : Behaviour
                 _isDone = true;
                 break;
             case "roulette":
-                scene.ResultController?.HurryToRoulette();
+                scene.ResultController.HurryToRoulette();
                 scene.CHEAT_Finish();
                 _isDone = true;
                 break;
@@ -139,7 +139,7 @@ public sealed class StageScreenOpener : Behaviour
                 break;
             case "garage-board":
                 scene.GoToShop();
-                scene.GarageController?.ShowShopBoards(true, true, true, false);
+                scene.GarageController.ShowShopBoards(true, true, true, false);
                 _isDone = true;
                 break;
             case "missions":
@@ -150,13 +150,13 @@ public sealed class StageScreenOpener : Behaviour
                 if (OfferPopupManager.View is { } view
                     && PackageShopModel.Instance.TryGetPackageShopItem(PackageShopModel.EProductItemType.BestPack, out var item) && item is not null)
                 {
-                    view.SetParent(scene.LobbyController?.PopupParent);
+                    view.SetParent(scene.LobbyController.PopupParent);
                     view.Show(item, OfferPopupManager.Instance.OnClickPurchaseBestPack, static () => { });
                 }
                 _isDone = true;
                 break;
             case "not-enough":
-                var lobby = scene.LobbyController?.LobbyView;
+                var lobby = scene.LobbyController.LobbyView;
                 var parent = lobby?.GetComponentInParent<Canvas>()?.Transform ?? lobby?.Transform;
                 CurrencyNotEnoughPopupView.Instance.Show(parent, EPriceType.Coin, null, null);
                 _isDone = true;
