@@ -235,7 +235,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             }
             else if (!covered)
             {
-                DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height);
+                DrawCamera(world, reg, cam, Frame.Texture.Width, Frame.Texture.Height, intoFrame: true);
             }
         }
         // The 2-D pass is given in the world's screen pixels: scale them to the target's.
@@ -328,7 +328,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 
     private static readonly Matrix4x4 MirrorX = Matrix4x4.CreateScale(-1f, 1f, 1f);
 
-    private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height)
+    private unsafe void DrawCamera(World world, RenderRegistry reg, ECamera cam, int width, int height, bool intoFrame = false)
     {
         var (vx, vy, vw, vh) = ViewportPixels(cam.Rect, width, height);
         if (vw <= 0 || vh <= 0)
@@ -373,6 +373,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         // Mirroring turns every triangle's winding around: cull the other side.
         Rlgl.SetCullFace(0);
         Recorder?.BeginCamera(rl, vx, vy, vw, vh, partial, cam.Clear == CameraClear.SolidColor ? ToRl(cam.ClearColor) : null, cam.NearClip, cam.FarClip);
+        if (intoFrame && !partial && _ui is not null && _ui.TryGetOccluder(world.ScreenHeight, out var hidden))
+        {
+            DrawDepthOccluder(rl, hidden, width, height, cam.NearClip);
+        }
         int mask = cam.CullingMask;
         SetLight(reg, mask);
         _lastLit = -1f;
@@ -407,6 +411,54 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             Rlgl.Viewport(0, 0, width, height);
             Rlgl.DisableScissorTest();
         }
+    }
+
+    // The pixels an opaque panel of the UI paints over later: a quad just past the near plane fills the depth there
+    // first, so the meshes behind it fail the depth test before they are shaded. Its colour never shows.
+    private void DrawDepthOccluder(in RlCamera rl, Rectangle hidden, int width, int height, float near)
+    {
+        float sx = FrameScaleX, sy = FrameScaleY;
+        // Inside by a pixel of the target, so no pixel of its edge is one the panel leaves to the scene.
+        float x0 = hidden.X * sx + 1f, x1 = (hidden.X + hidden.Width) * sx - 1f;
+        float y0 = hidden.Y * sy + 1f, y1 = (hidden.Y + hidden.Height) * sy - 1f;
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return;
+        }
+        var forward = Vector3.Normalize(rl.Target - rl.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, rl.Up));
+        var up = Vector3.Cross(right, forward);
+        float d = near * 1.01f;
+        float halfH = d * MathF.Tan(rl.FovY * 0.5f * MathF.PI / 180f);
+        float halfW = halfH * width / height;
+        var centre = rl.Position + forward * d;
+        Vector3 At(float px, float py) => centre + right * ((px / width * 2f - 1f) * halfW) + up * ((1f - py / height * 2f) * halfH);
+        var recorder = Recorder;
+        var black = new RlColor(0, 0, 0, 255);
+        uint tex = Rlgl.GetTextureIdDefault();
+        Rlgl.DisableBackfaceCulling();
+        recorder?.Culling(false);
+        Rlgl.SetTexture(tex);
+        recorder?.Texture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        recorder?.Begin(DrawMode.Quads);
+        Span<Vector3> corners = [At(x0, y0), At(x0, y1), At(x1, y1), At(x1, y0)];
+        foreach (var p in corners)
+        {
+            Rlgl.Color4ub(black.R, black.G, black.B, black.A);
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            recorder?.Vertex(p, Vector2.Zero, black, false);
+        }
+        Rlgl.End();
+        recorder?.End();
+        // Drawn now: the meshes after it are drawn at once, not batched behind it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        recorder?.Flush();
+        recorder?.Texture(0);
+        Rlgl.EnableBackfaceCulling();
+        recorder?.Culling(true);
     }
 
     private unsafe void DrawSingle(MeshRenderer r, EMesh mesh)

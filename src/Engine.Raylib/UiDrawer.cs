@@ -26,6 +26,17 @@ public sealed class UiDrawer : IBackendDrawer
     private bool _kerning;
     private int _coverBatch = -1;
     private int _coverCommand = -1;
+    // The largest opaque quad of this frame's list (-1: none) and its rect in screen coordinates (y up).
+    private int _occluderBatch = -1;
+    private int _occluderCommand = -1;
+    private Mathematics.Rect _occluder;
+
+    // A quad must cover this share of the screen to be taken as an occluder: smaller ones save less than they cost.
+    private const float MinOccluderShare = 0.15f;
+
+    // What is cut against the occluder keeps this margin inside its rect (screen pixels), so rounding at its edges
+    // never leaves a pixel that neither it nor what it covers paints.
+    private const float OccluderMargin = 1f;
 
     /// <inheritdoc/>
     public int Order => 100;
@@ -83,11 +94,32 @@ public sealed class UiDrawer : IBackendDrawer
         _list = world.FindModule<UiSystem>()?.BuildDrawList();
         _coverBatch = -1;
         _coverCommand = -1;
+        _occluderBatch = -1;
+        _occluderCommand = -1;
         if (_list is null)
         {
             return false;
         }
-        return _list.FindCover(world.ScreenWidth, world.ScreenHeight, out _coverBatch, out _coverCommand);
+        if (_list.FindCover(world.ScreenWidth, world.ScreenHeight, out _coverBatch, out _coverCommand))
+        {
+            return true;
+        }
+        // A panel over most of the screen (a popup over the lobby) hides what is drawn beneath it inside its rect.
+        if (_list.FindOccluder(world.ScreenWidth, world.ScreenHeight, MinOccluderShare, out _occluderBatch, out _occluderCommand, out _occluder))
+        {
+            _occluder = new Mathematics.Rect(_occluder.X + OccluderMargin, _occluder.Y + OccluderMargin, _occluder.Width - 2f * OccluderMargin, _occluder.Height - 2f * OccluderMargin);
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The rect (frame pixels, origin top-left) that an opaque quad of this frame's UI paints over later, when there
+    /// is one: the cameras' pictures there are hidden, so a camera may leave them out.
+    /// </summary>
+    internal bool TryGetOccluder(float screenHeight, out Rectangle frameRect)
+    {
+        frameRect = _occluderBatch < 0 ? default : new Rectangle(_occluder.XMin, screenHeight - _occluder.YMax, _occluder.Width, _occluder.Height);
+        return _occluderBatch >= 0 && _occluder.Width > 0f && _occluder.Height > 0f;
     }
 
     /// <inheritdoc/>
@@ -119,18 +151,29 @@ public sealed class UiDrawer : IBackendDrawer
             {
                 ref readonly var cmd = ref list.Command(c);
                 SetClip(cmd.Clipped && !world3D, cmd.Clip, height);
+                // Beneath the occluder, only what lies outside its rect can show.
+                bool beneath = !world3D && (b < _occluderBatch || (b == _occluderBatch && c < _occluderCommand));
                 if (cmd.Kind == UiDrawKind.Quad)
                 {
-                    DrawQuad(list.Quad(cmd.Index), height, world3D ? main : null);
+                    if (beneath)
+                    {
+                        DrawQuadOutside(list.Quad(cmd.Index), height);
+                    }
+                    else
+                    {
+                        DrawQuad(list.Quad(cmd.Index), height, world3D ? main : null);
+                    }
                 }
                 else
                 {
-                    DrawRun(list.Run(cmd.Index), height, world3D ? main : null);
+                    DrawRun(list.Run(cmd.Index), height, world3D ? main : null, beneath);
                 }
             }
         }
         _coverBatch = -1;
         _coverCommand = -1;
+        _occluderBatch = -1;
+        _occluderCommand = -1;
         SetClip(false, default, height);
         Rlgl.EnableBackfaceCulling();
         _renderer.Recorder?.Culling(true);
@@ -228,6 +271,72 @@ public sealed class UiDrawer : IBackendDrawer
         recorder?.Texture(0);
     }
 
+    // A quad beneath the occluder: left out when inside its rect, cut to the parts outside it when it overlaps (its
+    // pictures' coordinates carried over, so each pixel outside draws as it would have).
+    private void DrawQuadOutside(in UiQuad q, float height)
+    {
+        var r = _occluder;
+        if (!UiDrawList.TryBounds(q, out var b) || q.HasCornerColors || !b.Overlaps(r))
+        {
+            DrawQuad(q, height, null);
+            return;
+        }
+        if (b.XMin >= r.XMin && b.XMax <= r.XMax && b.YMin >= r.YMin && b.YMax <= r.YMax)
+        {
+            return;
+        }
+        // The UVs as an affine map of the position: across P0 to P3 and up P0 to P1 (one of them along x).
+        var across = q.P3 - q.P0;
+        var up = q.P1 - q.P0;
+        if (MathF.Abs(across.X * up.Y - across.Y * up.X) < 1e-6f
+            || Vector2.DistanceSquared(q.Uv2, q.Uv3 + q.Uv1 - q.Uv0) > 1e-8f)
+        {
+            DrawQuad(q, height, null);
+            return;
+        }
+        float yIn0 = MathF.Max(b.YMin, r.YMin), yIn1 = MathF.Min(b.YMax, r.YMax);
+        if (r.YMin > b.YMin)
+        {
+            DrawPiece(q, across, up, b.XMin, b.YMin, b.XMax, r.YMin, height);
+        }
+        if (r.YMax < b.YMax)
+        {
+            DrawPiece(q, across, up, b.XMin, r.YMax, b.XMax, b.YMax, height);
+        }
+        if (r.XMin > b.XMin)
+        {
+            DrawPiece(q, across, up, b.XMin, yIn0, r.XMin, yIn1, height);
+        }
+        if (r.XMax < b.XMax)
+        {
+            DrawPiece(q, across, up, r.XMax, yIn0, b.XMax, yIn1, height);
+        }
+    }
+
+    private void DrawPiece(in UiQuad q, Vector3 across, Vector3 up, float x0, float y0, float x1, float y1, float height)
+    {
+        var piece = q;
+        piece.P0 = new Vector3(x0, y0, q.P0.Z);
+        piece.P1 = new Vector3(x0, y1, q.P0.Z);
+        piece.P2 = new Vector3(x1, y1, q.P0.Z);
+        piece.P3 = new Vector3(x1, y0, q.P0.Z);
+        piece.Uv0 = UvAt(q, across, up, piece.P0);
+        piece.Uv1 = UvAt(q, across, up, piece.P1);
+        piece.Uv2 = UvAt(q, across, up, piece.P2);
+        piece.Uv3 = UvAt(q, across, up, piece.P3);
+        DrawQuad(piece, height, null);
+    }
+
+    private static Vector2 UvAt(in UiQuad q, Vector3 across, Vector3 up, Vector3 p)
+    {
+        // p - P0 = a * across + b * up, solved in x and y.
+        var d = p - q.P0;
+        float det = across.X * up.Y - across.Y * up.X;
+        float a = (d.X * up.Y - d.Y * up.X) / det;
+        float b = (across.X * d.Y - across.Y * d.X) / det;
+        return q.Uv0 + a * (q.Uv3 - q.Uv0) + b * (q.Uv1 - q.Uv0);
+    }
+
     private static void Vertex(Vector3 p, Vector2 uv, Raylib_cs.Color c, float height, ECamera? camera, bool bottomUp, IDrawRecorder? recorder)
     {
         var f = ToFrame(p, height, camera);
@@ -239,7 +348,7 @@ public sealed class UiDrawer : IBackendDrawer
         recorder?.Vertex(new Vector3(f, 0f), tc, c, true);
     }
 
-    private void DrawRun(in UiTextRun run, float height, ECamera? camera)
+    private void DrawRun(in UiTextRun run, float height, ECamera? camera, bool beneath = false)
     {
         // Every glyph's colour is the run's times its corner colours: none shows at alpha 0.
         if (RaylibRenderer.ToRl(run.Color).A == 0)
@@ -260,6 +369,9 @@ public sealed class UiDrawer : IBackendDrawer
         var tint = RaylibRenderer.ToRl(run.Color);
         float x = 0f;
         float top = origin.Y - face.Ascent(px);
+        // Glyphs beneath the occluder are left out where a generous box around each lies inside it (runs along x only).
+        bool cut = beneath && camera is null && run.XAxis.Y == 0f && run.XAxis.X > 0f;
+        float ox0 = _occluder.XMin, ox1 = _occluder.XMax, oy0 = height - _occluder.YMax, oy1 = height - _occluder.YMin;
         var text = run.Text;
         int end = run.Start + run.Length;
         for (int i = run.Start; i < end; i++)
@@ -270,7 +382,8 @@ public sealed class UiDrawer : IBackendDrawer
                 cp = char.ConvertToUtf32(text[i], text[i + 1]);
                 i++;
             }
-            if (cp != ' ')
+            float gx = origin.X + x;
+            if (cp != ' ' && !(cut && gx - px >= ox0 && gx + 2f * px <= ox1 && top - px >= oy0 && top + 2f * px <= oy1))
             {
                 if (run.HasCornerColors)
                 {

@@ -52,6 +52,18 @@ public static class DataFolder
         }
     }
 
+    /// <summary>
+    /// Gives every world made from now on without a data folder of its own a fresh, empty one under root, removed when
+    /// that world ends (test processes: two hosts side by side never share a saved file); calls made before any host
+    /// use root itself.
+    /// </summary>
+    public static void UseFreshFolderPerWorld(string root)
+    {
+        var state = EngineState.Current;
+        SetPath(state, root);
+        state.ScratchRoot = state.DataFolderPath;
+    }
+
     /// <summary>Moves the data folder (the --data-dir flag, or a test's temporary folder).</summary>
     public static void SetPath(string path) => SetPath(EngineState.Current, path);
 

@@ -12,6 +12,7 @@ internal sealed class EngineState
 {
     private static readonly object BootLock = new();
     private static EngineState? _boot;
+    private static long _scratchCount;
 
     // ---- configuration (copied from the boot state into each new world) ----
     public string? DataFolderPath;
@@ -25,6 +26,9 @@ internal sealed class EngineState
     public bool LogToConsole = true;
     public bool LogStackTraceForAllLevels;
 
+    // When set, each new world gets a fresh data folder of its own under this root (test processes).
+    public string? ScratchRoot;
+
     // ---- registries (fresh for each world) ----
     public readonly Dictionary<string, Func<GameObject>> Templates = new(StringComparer.Ordinal);
     public readonly string[] LayerNames = Core.Layers.CreateDefaults();
@@ -36,6 +40,9 @@ internal sealed class EngineState
     public bool IsPresenting = true;
     public bool DataFolderFailureReported;
     public volatile bool WritesFailing;
+
+    // The fresh folder this world was given under the scratch root, removed when the world ends.
+    public string? ScratchFolder;
     public Action<string>? BeforeRename;
 
     /// <summary>The state of the current world, or the boot state when no world runs.</summary>
@@ -59,6 +66,12 @@ internal sealed class EngineState
         {
             var taken = _boot ?? new EngineState();
             _boot = taken.CopyConfiguration();
+            // Only while nothing moved the folder since: a folder set before the host is that host's.
+            if (taken.ScratchRoot is { } root && taken.DataFolderPath == root)
+            {
+                taken.ScratchFolder = Path.Combine(root, "world-" + (++_scratchCount).ToString(System.Globalization.CultureInfo.InvariantCulture));
+                taken.DataFolderPath = taken.ScratchFolder;
+            }
             return taken;
         }
     }
@@ -75,5 +88,27 @@ internal sealed class EngineState
         LogMinimumLevel = LogMinimumLevel,
         LogToConsole = LogToConsole,
         LogStackTraceForAllLevels = LogStackTraceForAllLevels,
+        ScratchRoot = ScratchRoot,
     };
+
+    /// <summary>Removes the fresh folder this world was given, with whatever the run saved there.</summary>
+    public void RemoveScratchFolder()
+    {
+        if (ScratchFolder is not { } folder)
+        {
+            return;
+        }
+        ScratchFolder = null;
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A leftover scratch folder under the test process's root harms no other world: none is given it again.
+        }
+    }
 }

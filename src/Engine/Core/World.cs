@@ -954,6 +954,7 @@ public sealed class World : IDisposable
             }
             RefreshOnlyLive();
         }
+        State.RemoveScratchFolder();
         if (_threadCurrent == this)
         {
             _threadCurrent = null;

@@ -64,6 +64,85 @@ public sealed class UiDrawList
         return false;
     }
 
+    /// <summary>
+    /// The largest quad that paints its rect opaque, of at least minShare of the screen: square to the screen, on an
+    /// overlay canvas, every corner colour opaque, plain or a <see cref="PixelTexture"/> opaque wherever the quad samples
+    /// it. Nothing drawn before it shows inside that rect (screen coordinates, clipped to the command's clip), so a
+    /// backend may leave out or cut what lies beneath it there. False (and -1s) when no quad is large enough.
+    /// </summary>
+    public bool FindOccluder(float screenWidth, float screenHeight, float minShare, out int batch, out int command, out Rect rect)
+    {
+        batch = -1;
+        command = -1;
+        rect = default;
+        float best = minShare * screenWidth * screenHeight;
+        for (int b = 0; b < BatchCount; b++)
+        {
+            ref readonly var canvasBatch = ref _batches[b];
+            if (canvasBatch.Canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay)
+            {
+                continue;
+            }
+            for (int c = canvasBatch.FirstCommand; c < canvasBatch.FirstCommand + canvasBatch.CommandCount; c++)
+            {
+                ref readonly var cmd = ref _commands[c];
+                if (cmd.Kind != UiDrawKind.Quad)
+                {
+                    continue;
+                }
+                ref readonly var q = ref _quads[cmd.Index];
+                if (!IsOpaque(q.Color) || (q.HasCornerColors && !(IsOpaque(q.C0) && IsOpaque(q.C1) && IsOpaque(q.C2) && IsOpaque(q.C3)))
+                    || !TryBounds(q, out var bounds))
+                {
+                    continue;
+                }
+                float x0 = MathF.Max(MathF.Max(bounds.XMin, 0f), cmd.Clipped ? cmd.Clip.XMin : 0f);
+                float y0 = MathF.Max(MathF.Max(bounds.YMin, 0f), cmd.Clipped ? cmd.Clip.YMin : 0f);
+                float x1 = MathF.Min(MathF.Min(bounds.XMax, screenWidth), cmd.Clipped ? cmd.Clip.XMax : screenWidth);
+                float y1 = MathF.Min(MathF.Min(bounds.YMax, screenHeight), cmd.Clipped ? cmd.Clip.YMax : screenHeight);
+                float area = (x1 - x0) * (y1 - y0);
+                if (x1 <= x0 || y1 <= y0 || area <= best || !PaintsOpaque(q))
+                {
+                    continue;
+                }
+                best = area;
+                batch = b;
+                command = c;
+                rect = new Rect(x0, y0, x1 - x0, y1 - y0);
+            }
+        }
+        return batch >= 0;
+    }
+
+    /// <summary>A quad's bounds when it is square to the screen (every corner on a vertical and a horizontal edge of them).</summary>
+    public static bool TryBounds(in UiQuad q, out Rect bounds)
+    {
+        float x0 = MathF.Min(MathF.Min(q.P0.X, q.P1.X), MathF.Min(q.P2.X, q.P3.X));
+        float x1 = MathF.Max(MathF.Max(q.P0.X, q.P1.X), MathF.Max(q.P2.X, q.P3.X));
+        float y0 = MathF.Min(MathF.Min(q.P0.Y, q.P1.Y), MathF.Min(q.P2.Y, q.P3.Y));
+        float y1 = MathF.Max(MathF.Max(q.P0.Y, q.P1.Y), MathF.Max(q.P2.Y, q.P3.Y));
+        bounds = new Rect(x0, y0, x1 - x0, y1 - y0);
+        return OnEdges(q.P0, x0, x1, y0, y1) && OnEdges(q.P1, x0, x1, y0, y1) && OnEdges(q.P2, x0, x1, y0, y1) && OnEdges(q.P3, x0, x1, y0, y1);
+    }
+
+    // Plain colour, or the part of a picture the quad samples is opaque throughout.
+    private static bool PaintsOpaque(in UiQuad q)
+    {
+        if (q.Texture is null)
+        {
+            return true;
+        }
+        if (q.Texture is not PixelTexture pt)
+        {
+            return false;
+        }
+        float u0 = MathF.Min(MathF.Min(q.Uv0.X, q.Uv1.X), MathF.Min(q.Uv2.X, q.Uv3.X));
+        float u1 = MathF.Max(MathF.Max(q.Uv0.X, q.Uv1.X), MathF.Max(q.Uv2.X, q.Uv3.X));
+        float v0 = MathF.Min(MathF.Min(q.Uv0.Y, q.Uv1.Y), MathF.Min(q.Uv2.Y, q.Uv3.Y));
+        float v1 = MathF.Max(MathF.Max(q.Uv0.Y, q.Uv1.Y), MathF.Max(q.Uv2.Y, q.Uv3.Y));
+        return pt.IsOpaqueWhereSampled(u0, v0, u1, v1);
+    }
+
     // Opaque as the backend draws it: the alpha rounds to the full byte.
     private static bool IsOpaque(Color c) => c.A * 255f + 0.5f >= 255f;
 

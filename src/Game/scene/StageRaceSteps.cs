@@ -129,7 +129,7 @@ public sealed class StageRaceSteps
         rig.OnCameraUpdate(moveInfo, dt, Time.GameTime);
         scene._cameraEffectController.OnCameraUpdate(moveInfo, dt);
         scene._ingameView.UpdateJoystick(user.XOffset, user.TargetXOffset);
-        scene._ingameView.UpdateSpeedGauge(moveInfo, user.GetAbilityAmount(ESkillType.None, EAbilityType.P_TopSpeed));
+        scene._ingameView.UpdateSpeedGauge(moveInfo, user.GetAbilityAmount(ESkillType.None, EAbilityType.P_TopSpeed), !user.IsDead);
         scene._screenEffectView.OnUpdateUserSpeed(moveInfo.localVelocity.Z);
         // Name tags face the camera that takes the picture: the racer's finish camera once it has taken over.
         Quaternion cameraRotation = user is UserPlayer { FinishCamera: { ActiveInHierarchy: true } finishCamera }

@@ -253,3 +253,97 @@ public class DrawListTests
         }
     }
 }
+
+public class OccluderTests
+{
+    public enum PanelCase { Plain, SeeThrough, SlicedRoundedPanel, HollowPicture, Small, Turned, OnAWorldCanvas }
+
+    // A rounded panel's picture: 40x40 with corners rounded at a radius of 10 (clear outside the rounding), as a 9-slice
+    // panel is drawn from.
+    private static Sprite RoundedPanel(bool hollow)
+    {
+        var tex = new PixelTexture(40, 40);
+        for (int y = 0; y < 40; y++)
+        {
+            for (int x = 0; x < 40; x++)
+            {
+                float dx = MathF.Max(0f, MathF.Max(10f - (x + 0.5f), x + 0.5f - 30f));
+                float dy = MathF.Max(0f, MathF.Max(10f - (y + 0.5f), y + 0.5f - 30f));
+                bool corner = dx * dx + dy * dy > 100f;
+                bool hole = hollow && x >= 18 && x < 22 && y >= 18 && y < 22;
+                int i = (y * 40 + x) * 4;
+                tex.Pixels[i] = tex.Pixels[i + 1] = tex.Pixels[i + 2] = 200;
+                tex.Pixels[i + 3] = corner || hole ? (byte)0 : (byte)255;
+            }
+        }
+        return new Sprite(tex, new Rect(0, 0, 40, 40), new Vector4(10, 10, 10, 10));
+    }
+
+    [Theory]
+    [InlineData(PanelCase.Plain, 600f, 900f)]
+    [InlineData(PanelCase.SeeThrough, 0f, 0f)]
+    [InlineData(PanelCase.SlicedRoundedPanel, 580f, 880f)]
+    [InlineData(PanelCase.HollowPicture, 0f, 0f)]
+    [InlineData(PanelCase.Small, 0f, 0f)]
+    [InlineData(PanelCase.Turned, 0f, 0f)]
+    [InlineData(PanelCase.OnAWorldCanvas, 0f, 0f)]
+    public void APanelOccludesOnlyWherePlainlyOpaqueSquareAndLarge(PanelCase kind, float width, float height)
+    {
+        using var host = new HeadlessHost(900, 1600);
+        var lobby = Canvas.CreateOverlay("Lobby", 0);
+        UiFactory.CreateImage("Beneath", lobby.Transform, Vector2.Zero, new Vector2(900, 1600), new Color(0f, 0f, 0f, 0.6f));
+        var popup = Canvas.CreateOverlay("Popup", 10);
+        if (kind == PanelCase.OnAWorldCanvas)
+        {
+            popup.RenderMode = CanvasRenderMode.WorldSpace;
+        }
+        var size = kind == PanelCase.Small ? new Vector2(200, 200) : new Vector2(600, 900);
+        var colour = kind == PanelCase.SeeThrough ? new Color(1f, 1f, 1f, 0.95f) : Color.White;
+        var sprite = kind is PanelCase.SlicedRoundedPanel or PanelCase.HollowPicture ? RoundedPanel(kind == PanelCase.HollowPicture) : null;
+        var panel = UiFactory.CreateImage("Panel", popup.Transform, Vector2.Zero, size, colour, sprite);
+        if (kind == PanelCase.Turned)
+        {
+            panel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        }
+        UiFactory.CreateImage("Title", popup.Transform, Vector2.Zero, new Vector2(300, 80), Color.White);
+
+        var list = UiSystem.Current.BuildDrawList();
+        bool found = list.FindOccluder(900, 1600, 0.15f, out int batch, out int command, out var rect);
+
+        Assert.Equal(width > 0f, found);
+        if (!found)
+        {
+            Assert.Equal(-1, batch);
+            Assert.Equal(-1, command);
+            return;
+        }
+        // The popup's panel (its middle slice when sliced), centred where the panel is; the title after it still draws.
+        Assert.Equal(1, batch);
+        Assert.Equal(UiDrawKind.Quad, list.Command(command).Kind);
+        Assert.True(command < list.Batch(1).FirstCommand + list.Batch(1).CommandCount - 1);
+        Assert.Equal(width, rect.Width, 0.01f);
+        Assert.Equal(height, rect.Height, 0.01f);
+        Assert.Equal(450f, rect.X + rect.Width / 2f, 0.01f);
+        Assert.Equal(800f, rect.Y + rect.Height / 2f, 0.01f);
+    }
+
+    [Fact]
+    public void APictureIsOpaqueWhereSampledOnlyWhenEveryTexelABilinearReadTouchesIs()
+    {
+        // 8x8, opaque but for the texel at column 7, row 1 (rows from the top).
+        var tex = new PixelTexture(8, 8);
+        for (int i = 0; i < 64; i++)
+        {
+            tex.Pixels[i * 4 + 3] = 255;
+        }
+        tex.Pixels[(1 * 8 + 7) * 4 + 3] = 254;
+
+        // The left half: columns 0..4 are read (the sample at its right edge reaches one texel on), all opaque.
+        Assert.True(tex.IsOpaqueWhereSampled(0.1f, 0.1f, 0.5f, 0.9f));
+        // Reaching to u 0.9 reads column 7; up to v 0.8 (row 1) it meets the see-through texel, lower down it does not.
+        Assert.False(tex.IsOpaqueWhereSampled(0.5f, 0.5f, 0.9f, 0.8f));
+        Assert.True(tex.IsOpaqueWhereSampled(0.5f, 0.1f, 0.9f, 0.5f));
+        // A read at the left edge wraps to the last column (the sampler repeats).
+        Assert.False(tex.IsOpaqueWhereSampled(0f, 0.7f, 0.2f, 0.9f));
+    }
+}

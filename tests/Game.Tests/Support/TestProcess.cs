@@ -5,8 +5,8 @@ namespace Kestrilon.Rollmoor.Tests.Support;
 
 /// <summary>
 /// What the test process sets once before any test: the start values every new world copies. Hosts made without a
-/// data folder of their own get one scratch folder of this process instead of the user's real one, and the log stays
-/// off the console (a test that wants lines captures its own world's).
+/// data folder of their own each get a fresh scratch folder under one of this process (never the user's real one,
+/// never another host's), and the log stays off the console (a test that wants lines captures its own world's).
 /// </summary>
 internal static class TestProcess
 {
@@ -14,7 +14,7 @@ internal static class TestProcess
     [ModuleInitializer]
     internal static void Init()
     {
-        DataFolder.SetPath(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rollmoor-tests-" + Environment.ProcessId));
+        DataFolder.UseFreshFolderPerWorld(System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rollmoor-tests-" + Environment.ProcessId));
         Log.WriteToConsole = false;
     }
 #pragma warning restore CA2255

@@ -11,7 +11,7 @@ public sealed class HudSettings
     public string StagePrefix = "LEVEL ";
 
     /// <summary>The dial in the user's unit (km/h).</summary>
-    public SpeedGaugeTuning TopGauge = new() { MaxSpeed = 360f, SmoothMaxSpeedUp = 120f, SmoothMaxSpeedDown = 200f, SmoothTime = 0.25f, NoiseSpeed = 7f, NoiseScale = 3f };
+    public SpeedGaugeTuning TopGauge = new() { MaxSpeed = 360f, SmoothMaxSpeedUp = 120f, SmoothMaxSpeedDown = 200f, SmoothTime = 0.25f, SmoothMaxSpeedStop = 900f, NoiseSpeed = 7f, NoiseScale = 3f };
 
     /// <summary>The circle around the joystick in metres per second.</summary>
     public SpeedGaugeTuning CircleGauge = new();

@@ -9,6 +9,10 @@ public sealed class SpeedGaugeTuning
     public float SmoothMaxSpeedUp = 100f;
     public float SmoothMaxSpeedDown = 200f;
     public float SmoothTime = 0.2f;
+
+    /// <summary>The fall cap and smoothing time while the rider is not riding (dead): the gauge empties within the death.</summary>
+    public float SmoothMaxSpeedStop = 600f;
+    public float SmoothTimeStop = 0.08f;
     public float NoiseSpeed = 6f;
     public float NoiseScale = 2f;
 
@@ -21,6 +25,8 @@ public sealed class SpeedGaugeTuning
         controller._smoothMaxSpeed_up = SmoothMaxSpeedUp;
         controller._smoothMaxSpeed_down = SmoothMaxSpeedDown;
         controller._smoothTime = SmoothTime;
+        controller._smoothMaxSpeed_stop = SmoothMaxSpeedStop;
+        controller._smoothTime_stop = SmoothTimeStop;
         controller._noiseSpeed = NoiseSpeed;
         controller._noiseScale = NoiseScale;
         controller._speedByAccelScale = SpeedByAccelScale;

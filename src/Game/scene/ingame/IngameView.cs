@@ -126,19 +126,24 @@ public sealed class IngameView : UIBase
     {
     }
 
-    /// <summary>Feeds the gauges: the top one shows the speed in the user's unit for the current top-speed level.</summary>
-    public void UpdateSpeedGauge(PlayerMoveInfo moveInfo, float abilityAmount)
+    /// <summary>
+    /// Feeds the gauges: the top one shows the speed in the user's unit for the current top-speed level. A dead rider is
+    /// not riding: the gauges sink quickly to 0 (the mover keeps its last speed while the ragdoll flies) until the respawn.
+    /// </summary>
+    public void UpdateSpeedGauge(PlayerMoveInfo moveInfo, float abilityAmount, bool riding = true)
     {
-        float speed = moveInfo.localVelocity.Z;
+        float speed = riding ? moveInfo.localVelocity.Z : 0f;
         if (_isUsingSpeedGauge && _speedUIController_Top is not null)
         {
             _speedUIController_Top.Speed = speed * DisplayRatio(abilityAmount);
             _speedUIController_Top.AccelFactor = moveInfo.inputAmount;
+            _speedUIController_Top.Riding = riding;
         }
         if (_speedUIController_Joystick is not null)
         {
             _speedUIController_Joystick.Speed = speed;
             _speedUIController_Joystick.AccelFactor = moveInfo.inputAmount;
+            _speedUIController_Joystick.Riding = riding;
         }
     }
 

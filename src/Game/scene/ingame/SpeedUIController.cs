@@ -13,6 +13,8 @@ public sealed class SpeedUIController : Behaviour
     public float _smoothMaxSpeed_up = 200f;
     public float _smoothMaxSpeed_down = 400f;
     public float _smoothTime = 0.2f;
+    public float _smoothMaxSpeed_stop = 600f;
+    public float _smoothTime_stop = 0.08f;
     public float _noiseSpeed = 6f;
     public float _noiseScale = 4f;
     public float _speedByAccelScale = 0.5f;
@@ -29,6 +31,9 @@ public sealed class SpeedUIController : Behaviour
         get => _speed;
         set => _speed = value;
     }
+
+    /// <summary>False while the rider is not riding (dead): the gauge then falls to 0 on its own quicker smoothing.</summary>
+    public bool Riding { get; set; } = true;
 
     public float AccelFactor
     {
@@ -75,9 +80,9 @@ public sealed class SpeedUIController : Behaviour
             return;
         }
         float k = _speedByAccelScale;
-        float target = _speed * (k + (1f - k) * Math.Clamp(_accelFactor, 0f, 1f));
-        float maxRate = target < _smoothSpeed ? _smoothMaxSpeed_down : _smoothMaxSpeed_up;
-        _smoothSpeed = MathEx.SmoothDamp(_smoothSpeed, target, ref _kmphVelocity, _smoothTime, maxRate, dt);
+        float target = Riding ? _speed * (k + (1f - k) * Math.Clamp(_accelFactor, 0f, 1f)) : 0f;
+        float maxRate = !Riding ? _smoothMaxSpeed_stop : target < _smoothSpeed ? _smoothMaxSpeed_down : _smoothMaxSpeed_up;
+        _smoothSpeed = MathEx.SmoothDamp(_smoothSpeed, target, ref _kmphVelocity, Riding ? _smoothTime : _smoothTime_stop, maxRate, dt);
         float noise = Noise.Perlin(0f, now * _noiseSpeed);
         if (_ui is null)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
+using Kestrilon.Rollmoor.Common;
 using Kestrilon.Rollmoor.Currency;
 using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene;
@@ -130,5 +131,45 @@ public sealed class HudStageTests : StageFixture
         Assert.False(drag.IsInputDown);
         Assert.False(joystick._bgTransform.GameObject.ActiveSelf);
         Assert.False(tether._band.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSpeedDialSinksToZeroWhileTheUserIsDeadAndReadsTheRideAgainAfterTheRespawn()
+    {
+        var scene = StartRace(4, 0);
+        var user = scene.UserPlayer!;
+        var dial = scene.IngameView!._speedUIController_Top!.GameObject.GetComponent<SpeedGaugeArea>()!;
+        // A finger held on the open road rides on.
+        Host.PointerDown(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.45f));
+        Assert.True(Host.RunUntil(() => user.StateKey == PlayerStateKey.Racing && user.Velocity.Length() > 25f, 16 * 30), $"the user never got going ({user.StateKey}, {user.Velocity.Length():0.0} m/s)");
+        Host.RunFrames(30);
+        Assert.True(dial.ShownNumber > 20, $"the dial reads {dial.ShownNumber} at speed");
+
+        user.PlayerCollider!.NotifyCollision(PlayerCollisionType.Death, DeathParam.Get(false, Player.DeathType.ByGimmick));
+        Assert.True(user.IsDead);
+        // It falls over several frames rather than jumping to 0.
+        int atDeath = dial.ShownNumber, last = atDeath, biggestDrop = 0, frames = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            frames++;
+            biggestDrop = Math.Max(biggestDrop, last - dial.ShownNumber);
+            last = dial.ShownNumber;
+            return dial.ShownNumber == 0;
+        }, 90), $"the dial still reads {dial.ShownNumber} with the rider dead");
+        Assert.True(user.IsDead, "the respawn came before the dial reached 0");
+        Assert.True(frames >= 5 && biggestDrop < atDeath / 2, $"the dial fell from {atDeath} in {frames} frames, {biggestDrop} at most in one");
+        // It stays at 0 for the rest of the death.
+        int mostWhileDead = 0;
+        Assert.True(Host.RunUntil(() =>
+        {
+            if (!user.IsDead)
+            {
+                return true;
+            }
+            mostWhileDead = Math.Max(mostWhileDead, dial.ShownNumber);
+            return false;
+        }, 10 * 60), "the user never respawned");
+        Assert.Equal(0, mostWhileDead);
+        Assert.True(Host.RunUntil(() => dial.ShownNumber > 20, 6 * 60), $"the dial reads {dial.ShownNumber} after the respawn");
     }
 }
