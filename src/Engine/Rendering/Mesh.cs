@@ -16,7 +16,7 @@ public sealed class Mesh : ISharedAsset
     public Vector3[] Vertices { get; private set; } = [];
     /// <summary>Vertex normals, one per vertex; none in a mesh only a collider reads.</summary>
     public Vector3[] Normals { get; private set; } = [];
-    /// <summary>Texture coordinates, one per vertex; none in a mesh only a collider reads.</summary>
+    /// <summary>Texture coordinates, one per vertex, or none for a mesh that was given none (read as zero).</summary>
     public Vector2[] Uv { get; private set; } = [];
     /// <summary>Vertex colours, or null for the material's colour alone.</summary>
     public Color[]? Colors { get; private set; }
@@ -35,7 +35,7 @@ public sealed class Mesh : ISharedAsset
     /// <summary>The local bounds' maximum corner.</summary>
     public Vector3 BoundsMax { get; private set; }
 
-    /// <summary>Replaces the geometry; normals are computed from the faces when not given.</summary>
+    /// <summary>Replaces the geometry; normals are computed from the faces when not given, texture coordinates stay none.</summary>
     public void Set(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uv = null, Color[]? colors = null)
     {
         if (indices.Length % 3 != 0)
@@ -45,7 +45,8 @@ public sealed class Mesh : ISharedAsset
         Vertices = vertices;
         Indices = indices;
         Normals = normals ?? ComputeNormals(vertices, indices);
-        Uv = uv ?? new Vector2[vertices.Length];
+        // No array of zeros for a mesh without coordinates: most of a stage's meshes are vertex-coloured and untextured.
+        Uv = uv ?? [];
         Colors = colors;
         HasOpaqueColors = true;
         foreach (var c in colors ?? [])

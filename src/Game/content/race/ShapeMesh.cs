@@ -164,7 +164,7 @@ public sealed class ShapeMesh
     public Mesh Build(string name)
     {
         var mesh = new Mesh(name);
-        mesh.Set(_verts.ToArray(), MeshBuilder.FixWinding(_verts, _norms, _indices), _norms.ToArray(), new Vector2[_verts.Count], _colors.ToArray());
+        mesh.Set(_verts.ToArray(), MeshBuilder.FixWinding(_verts, _norms, _indices), _norms.ToArray(), null, _colors.ToArray());
         return mesh;
     }
 }
