@@ -14,9 +14,9 @@ public sealed class Mesh : ISharedAsset
     public string Name { get; set; }
     /// <summary>Vertex positions.</summary>
     public Vector3[] Vertices { get; private set; } = [];
-    /// <summary>Vertex normals, one per vertex.</summary>
+    /// <summary>Vertex normals, one per vertex; none in a mesh only a collider reads.</summary>
     public Vector3[] Normals { get; private set; } = [];
-    /// <summary>Texture coordinates, one per vertex.</summary>
+    /// <summary>Texture coordinates, one per vertex; none in a mesh only a collider reads.</summary>
     public Vector2[] Uv { get; private set; } = [];
     /// <summary>Vertex colours, or null for the material's colour alone.</summary>
     public Color[]? Colors { get; private set; }

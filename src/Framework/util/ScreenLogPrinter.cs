@@ -149,13 +149,16 @@ public sealed class ScreenLogPrinter
 
     /// <summary>
     /// Draws the printer's lines through the overlay along the screen's top edge, side by side in columns, small and
-    /// see-through, above the counters and buttons every screen keeps lower down: four shadow copies and one coloured
-    /// copy each.
+    /// see-through: four shadow copies and one coloured copy each. The row fits the gap above the highest buttons and
+    /// counters the screens keep at the top (the garage's and shop's back buttons start 15 pixels down on a 1600-pixel
+    /// screen), so it crosses none of them.
     /// </summary>
     public sealed class _Printer : Behaviour
     {
         private const float Margin = 4f;
-        private const float FontShare = 0.0125f;
+
+        /// <summary>The font size per screen height; a row is 1.2 fonts high, 15 pixels on a 1600-pixel screen.</summary>
+        public const float FontShare = 0.0078125f;
         private const float ColumnShare = 0.6f;
         private const float Alpha = 0.8f;
 
@@ -183,7 +186,7 @@ public sealed class ScreenLogPrinter
             float w = Screen.Width;
             float h = Screen.Height;
             var safe = Screen.SafeArea;
-            float top = Approximately(safe.Height, h) ? 1f : h - safe.Y - safe.Height + 1f;
+            float top = Approximately(safe.Height, h) ? 0f : h - safe.Y - safe.Height;
             float fontSize = MathF.Max(9f, FontShare * h);
             float columnW = ColumnShare * w;
             int columns = Math.Max(1, (int)((w - Margin) / columnW + 0.5f));

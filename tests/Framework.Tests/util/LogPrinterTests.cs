@@ -169,18 +169,19 @@ public sealed class LogPrinterTests : FrameworkFixture
         Assert.Equal("DISDebugScreenPrinter", screen.Printer!.GameObject.Name);
         Assert.Equal(10, items.Count);
         float w = Screen.Width, h = Screen.Height;
-        float font = 0.0125f * h;
-        // A thin row along the top edge, above the counters every screen keeps lower down.
-        Assert.Equal(new[] { (3f, 0f), (3f, 2f), (5f, 0f), (5f, 2f), (4f, 1f) }, items.Take(5).Select(i => (i.Rect.X, i.Rect.Y)));
+        float font = ScreenLogPrinter._Printer.FontShare * h;
+        // A thin row along the top edge, in the 15 pixels above the highest buttons and counters of the screens.
+        Assert.Equal(15f, font * 1.2f, 3);
+        Assert.Equal(new[] { (3f, -1f), (3f, 1f), (5f, -1f), (5f, 1f), (4f, 0f) }, items.Take(5).Select(i => (i.Rect.X, i.Rect.Y)));
         Assert.All(items.Take(4), i => Assert.Equal(new Color(0f, 0f, 0f, 0.6f), i.Color));
         Assert.All(items, i => Assert.True(i.IsText && i.Bold && i.FontSize == font && i.Rect.Width == 0.6f * w && i.Rect.Height == font * 1.2f));
-        Assert.All(items, i => Assert.True(i.Rect.Y + i.Rect.Height <= 2f + font * 1.2f, "below the top row"));
+        Assert.All(items, i => Assert.True(i.Rect.Y + i.Rect.Height <= 1f + font * 1.2f, "below the top row"));
         Assert.Equal("[FPS] MIN: 1", items[4].Text);
         Assert.Equal(new Color(1f, 0.9215686f, 0.0156863f, 0.8f), items[4].Color);
         // The next line stands beside the first, in the same row.
         Assert.Equal("[P-FPS] ", items[9].Text);
         Assert.Equal(new Color(0f, 1f, 1f, 0.8f), items[9].Color);
-        Assert.Equal(1f, items[9].Rect.Y);
+        Assert.Equal(0f, items[9].Rect.Y);
         Assert.Equal(4f + 0.6f * w, items[9].Rect.X);
     }
 
@@ -191,7 +192,7 @@ public sealed class LogPrinterTests : FrameworkFixture
         Host.World.SafeAreaOverride = new Rect(0, 60, 900, 1400);
         ScreenLogPrinter.Instance.GetPrinterHandler("FPS");
 
-        Assert.Equal(1600f - 60f - 1400f + 1f, CollectOverlay().Items[4].Rect.Y);
+        Assert.Equal(1600f - 60f - 1400f, CollectOverlay().Items[4].Rect.Y);
     }
 
     [Fact]

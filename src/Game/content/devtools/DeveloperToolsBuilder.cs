@@ -150,8 +150,9 @@ public static class DeveloperToolsBuilder
         var safe = UiFactory.CreateStretched("SafeArea", canvas.Transform);
         view.GO_SafeArea = safe.GameObject;
 
-        // Small, in the top-right corner above every screen's counters and buttons, beside the frame-rate row.
-        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(408, 785), new Vector2(76, 28), "DEV", Orange, 16);
+        // Small, in the top-right corner above every screen's counters and buttons (the highest start 23 pixels down),
+        // beside the frame-rate row.
+        var open = Btn(view, safe, "BTN_CheatOpen", new Vector2(410, 788), new Vector2(72, 22), "DEV", Orange, 14);
         view.BTN_CheatOpen = open;
         view.IMG_CheatOpen = open.GetComponent<Image>();
 

@@ -246,7 +246,7 @@ public static class StageBuilder
             {
                 var go = Child(root, $"Road_{tl.id}_{chunk++}");
                 go.Layer = StageLayers.Of(StageLayers.Ground);
-                var mesh = strip.ToMesh(go.Name);
+                var mesh = strip.ToColliderMesh(go.Name);
                 AddDrawn(go, strip.ToDrawnMesh(go.Name, RoadDrawnColumns, DrawnTolerance), palette.White);
                 go.AddComponent<MeshCollider>().Mesh = mesh;
                 geometry.AddRoad(go);
@@ -310,7 +310,7 @@ public static class StageBuilder
                 }
                 if ((inChunk >= RowsPerChunk || i == stations.Count - 1) && strip.HasTriangles)
                 {
-                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToMesh("Wall", doubleSided: true), strip.ToDrawnMesh("Wall", WallDrawnColumns, DrawnTolerance, doubleSided: true), layer, tl, palette);
+                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToColliderMesh("Wall", doubleSided: true), strip.ToDrawnMesh("Wall", WallDrawnColumns, DrawnTolerance, doubleSided: true), layer, tl, palette);
                     strip.Restart();
                     inChunk = 0;
                     if (!gap)
@@ -566,7 +566,14 @@ public static class StageBuilder
         }
 
         public Mesh ToMesh(string name, bool doubleSided = false) =>
-            Finish(name, doubleSided, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
+            Finish(name, doubleSided, true, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
+
+        /// <summary>
+        /// Every row as a mesh only a collider reads: positions and triangles (wound as the drawn ones), no normals,
+        /// colours or texture coordinates, which nothing draws.
+        /// </summary>
+        public Mesh ToColliderMesh(string name, bool doubleSided = false) =>
+            Finish(name, doubleSided, false, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
 
         /// <summary>
         /// The strip to draw: only the given columns of each row (the others lie on straight lines between them), and
@@ -612,7 +619,7 @@ public static class StageBuilder
                 prev = start;
                 kept = r;
             }
-            return Finish(name, doubleSided, CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(idx));
+            return Finish(name, doubleSided, true, CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(idx));
         }
 
         // Whether every row strictly between rows a and b lies within the tolerance of the straight quad from a to b,
@@ -664,23 +671,29 @@ public static class StageBuilder
 
         // The mesh's arrays are filled straight from the rows (a stage builds thousands of these, so no copy in between);
         // a double-sided mesh repeats every vertex with its normal turned and every triangle over the repeats.
-        private static Mesh Finish(string name, bool doubleSided, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<Color> colors, ReadOnlySpan<int> idx)
+        private static Mesh Finish(string name, bool doubleSided, bool drawn, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<Color> colors, ReadOnlySpan<int> idx)
         {
             int n = verts.Length;
             int m = idx.Length;
             int sides = doubleSided ? 2 : 1;
             var v = new Vector3[n * sides];
             var nv = new Vector3[n * sides];
-            var cv = new Color[n * sides];
+            var cv = drawn ? new Color[n * sides] : [];
             var iv = new int[m * sides];
             verts.CopyTo(v);
             norms.CopyTo(nv);
-            colors.CopyTo(cv);
+            if (drawn)
+            {
+                colors.CopyTo(cv);
+            }
             idx.CopyTo(iv);
             if (doubleSided)
             {
                 verts.CopyTo(v.AsSpan(n));
-                colors.CopyTo(cv.AsSpan(n));
+                if (drawn)
+                {
+                    colors.CopyTo(cv.AsSpan(n));
+                }
                 for (int i = 0; i < n; i++)
                 {
                     nv[n + i] = -norms[i];
@@ -692,7 +705,15 @@ public static class StageBuilder
             }
             MeshBuilder.FixWinding(v, nv, iv);
             var mesh = new Mesh(name);
-            mesh.Set(v, iv, nv, null, cv);
+            if (drawn)
+            {
+                mesh.Set(v, iv, nv, null, cv);
+            }
+            else
+            {
+                // The normals only wound the triangles.
+                mesh.Set(v, iv, [], []);
+            }
             return mesh;
         }
     }

@@ -4,6 +4,7 @@ using Kestrilon.Core.Ads;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Input;
 using Kestrilon.Engine.UI;
+using Kestrilon.Util;
 using Kestrilon.Rollmoor.DevTools;
 using Kestrilon.Rollmoor.Scene;
 using Kestrilon.Rollmoor.Tests.Stage;
@@ -347,5 +348,65 @@ public sealed class DeveloperMenuTests : StageFixture
         Host.SetKey(Key.F1, false);
         Host.RunFrames(2);
         Assert.Null(GameObject.Find("CheatView"));
+    }
+
+    private static bool IsCounter(Component c) =>
+        c is Kestrilon.UI.CurrencyHUDBase or Kestrilon.UI.CurrencyHUDBase_Long or Kestrilon.UI.CurrencyHUDBase_BigInt;
+
+    /// <summary>The buttons and counters on screen near its top edge, outside the developer tools.</summary>
+    private static List<RectTransform> TopWidgets()
+    {
+        var found = new List<RectTransform>();
+        foreach (var o in World.Current!.Objects)
+        {
+            if (!o.ActiveInHierarchy || o.Transform is not RectTransform rect || o.GetComponentInParent<Canvas>() is not { } canvas
+                || canvas.GameObject.Name == "CheatView" || !o.Components.Any(c => c is Button || IsCounter(c)))
+            {
+                continue;
+            }
+            var r = rect.WorldRect;
+            // Full-screen tap areas lie under everything by design.
+            if (r.Width < Screen.Width * 0.9f && r.Y + r.Height > Screen.Height - 120f && r.Y < Screen.Height)
+            {
+                found.Add(rect);
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void TheDeveloperStripAndPillCrossNoCounterOrButtonOnTheLobbyAndTheGaragePages()
+    {
+        var scene = BootToLobby();
+        CloseLobbyPopups(scene);
+        float w = Screen.Width, h = Screen.Height;
+        Assert.NotNull(ScreenLogPrinter.Instance.Printer);
+        float row = ScreenLogPrinter._Printer.FontShare * h * 1.2f;
+        var strip = new Kestrilon.Engine.Mathematics.Rect(0f, h - row, w, row);
+        var pill = ((RectTransform)Menu(scene).BTN_CheatOpen!.Transform).WorldRect;
+        Assert.True(pill.Y + pill.Height <= h && pill.Y >= h - 26f, "the DEV pill left the top edge");
+
+        void Check(string screen)
+        {
+            Host.RunFrames(30);
+            var widgets = TopWidgets();
+            Assert.True(widgets.Count > 0, screen + ": no counter or button near the top");
+            foreach (var rect in widgets)
+            {
+                Assert.False(Overlaps(strip, rect.WorldRect), $"{screen}: the frame-rate row crosses {rect.Name} {rect.WorldRect}");
+                Assert.False(Overlaps(pill, rect.WorldRect), $"{screen}: the DEV pill crosses {rect.Name} {rect.WorldRect}");
+            }
+        }
+
+        Check("lobby");
+        scene.GoToShop();
+        Check("garage riders");
+        scene.GarageController!.ShowShopBoards(true, true, true, false);
+        Check("garage boards");
+        scene.GoToUpgrade();
+        Check("garage upgrade");
+        scene.GarageController.Close();
+        Kestrilon.Rollmoor.Content.Shop.ShopScreenOpener.Open("package-shop", scene);
+        Check("shop");
     }
 }
