@@ -10,6 +10,16 @@ public static class Application
         set => EngineState.Current.TargetFrameRate = value;
     }
 
+    /// <summary>
+    /// Whether a scene load collects the finished scene before it builds the next one, so the two never share the heap
+    /// (a scene load is a pause already; off by default, as a run of many short worlds wants no full collections).
+    /// </summary>
+    public static bool CollectBetweenScenes
+    {
+        get => EngineState.Current.CollectBetweenScenes;
+        set => EngineState.Current.CollectBetweenScenes = value;
+    }
+
     /// <summary>Whether the host waits for vertical sync (0 off).</summary>
     public static int VSyncCount
     {

@@ -25,6 +25,7 @@ internal sealed class EngineState
     public LogLevel LogMinimumLevel = LogLevel.Info;
     public bool LogToConsole = true;
     public bool LogStackTraceForAllLevels;
+    public bool CollectBetweenScenes;
 
     // When set, each new world gets a fresh data folder of its own under this root (test processes).
     public string? ScratchRoot;
@@ -88,6 +89,7 @@ internal sealed class EngineState
         LogMinimumLevel = LogMinimumLevel,
         LogToConsole = LogToConsole,
         LogStackTraceForAllLevels = LogStackTraceForAllLevels,
+        CollectBetweenScenes = CollectBetweenScenes,
         ScratchRoot = ScratchRoot,
     };
 

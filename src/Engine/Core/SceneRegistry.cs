@@ -81,6 +81,11 @@ internal sealed class SceneRegistry
         old.RootList.Clear();
         old.IsLoaded = false;
         _world.FindModule<Physics.PhysicsWorld>()?.ReleaseRemoved();
+        if (_world.State.CollectBetweenScenes)
+        {
+            // Nothing holds the finished scene any more; collected now, its room takes the next scene's objects.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
         var scene = new Scene(e.Name, e.BuildIndex) { IsLoaded = true };
         Active = scene;
         using (_world.BeginBuild())

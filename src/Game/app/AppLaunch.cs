@@ -10,6 +10,8 @@ public static class AppLaunch
     public static void PrepareDesktop()
     {
         Application.Version = App.ReleaseVersion;
+        // A stage and the next are never in memory together (see the memory benchmark).
+        Application.CollectBetweenScenes = true;
         Sdks.InstallDesktop();
     }
 }
