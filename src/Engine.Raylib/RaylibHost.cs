@@ -51,6 +51,7 @@ public sealed class RaylibHost : GameHost
         _open = true;
         ClickLatch.Install();
         platform.Open(frameWidth, frameHeight, Resources.ContentRoot);
+        platform.FrameRenderer.BeforeFrame = BeforeFrameDrawn;
         World.SetFrameSystem(FrameSlot.Audio, platform.Audio);
     }
 
@@ -98,9 +99,19 @@ public sealed class RaylibHost : GameHost
             var (fw, fh) = lastFrame && screenshotPath is not null
                 ? (World.ScreenWidth, World.ScreenHeight)
                 : RaylibRenderer.FrameSizeFor(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), World.ScreenWidth, World.ScreenHeight);
-            _platform.FrameRenderer.SetFrameSize(fw, fh);
+            _frameWidth = fw;
+            _frameHeight = fh;
             RunOneFrame(dt, frameStart, draw);
-            Present();
+            if (draw)
+            {
+                // Shown when the next frame starts drawing (or sooner, when this one leaves time to wait): the GL
+                // rasterises it on its own threads meanwhile, while the game runs the next frame's update.
+                _pending = true;
+            }
+            else
+            {
+                Present();
+            }
             SampleInput();
             total += sw.Elapsed.TotalMilliseconds;
             frames++;
@@ -109,6 +120,10 @@ public sealed class RaylibHost : GameHost
             {
                 WaitPolling(clock, frameStart + 1.0 / target);
             }
+        }
+        if (_pending)
+        {
+            Present();
         }
         if (screenshotPath is not null)
         {
@@ -126,8 +141,31 @@ public sealed class RaylibHost : GameHost
 
     private bool _toggleFullscreen;
 
+    // A frame drawn and not yet shown, and the frame size the next drawn frame takes.
+    private bool _pending;
+    private int _frameWidth;
+    private int _frameHeight;
+
+    // The renderer calls this as a frame starts drawing into the frame target: the frame drawn before is shown first.
+    private void BeforeFrameDrawn()
+    {
+        if (_pending)
+        {
+            Present();
+        }
+        if (_frameWidth > 0 && _frameHeight > 0)
+        {
+            _platform.FrameRenderer.SetFrameSize(_frameWidth, _frameHeight);
+        }
+    }
+
     private void WaitPolling(Stopwatch clock, double until)
     {
+        if (_pending && until > clock.Elapsed.TotalSeconds)
+        {
+            // Time to spare: show the drawn frame now rather than when the next one starts.
+            Present();
+        }
         while (true)
         {
             double left = until - clock.Elapsed.TotalSeconds;
@@ -190,6 +228,7 @@ public sealed class RaylibHost : GameHost
 
     private void Present()
     {
+        _pending = false;
         var (s, off) = Letterbox();
         var tex = _platform.FrameRenderer.Frame.Texture;
         Raylib_cs.Raylib.BeginDrawing();

@@ -59,6 +59,12 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     /// <summary>Maps a material or graphic texture object to a GPU texture; set by the drawer that owns textures.</summary>
     public Func<object, Texture2D?>? ResolveTexture { get; set; }
 
+    /// <summary>
+    /// Called as each frame starts drawing, before the frame target is touched: the window host shows the frame drawn
+    /// before here and sets the target's size, so the GL rasterises a frame while the game computes the next.
+    /// </summary>
+    public Action? BeforeFrame { get; set; }
+
     /// <summary>Hears every draw of the frames while set (the window benchmark's replay); null in the game.</summary>
     public IDrawRecorder? Recorder { get; set; }
 
@@ -194,6 +200,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     /// <summary>Draws one frame into <see cref="Frame"/>.</summary>
     public void Render(World world)
     {
+        BeforeFrame?.Invoke();
         var reg = RenderRegistry.Of(world);
         _cameras.Clear();
         foreach (var c in reg.Cameras)

@@ -126,6 +126,8 @@ internal sealed class Alternation : IDisposable
         var screen = new WallAndCpu();
         int partFrames = Bare(_host.Renderer.Frame, _replay, _block, cameras, ReplayPart.Cameras);
         Bare(_host.Renderer.Frame, _replay, _block, screen, ReplayPart.Screen);
+        // The frame target holds the whole picture again (a caller may write it out).
+        _replay.Replay(_host.Renderer.Frame);
         int counted = Math.Max(1, _total.Frames);
         int recorded = Math.Max(1, _recorded);
         return new Result(

@@ -182,6 +182,9 @@ public sealed class ScreensBench : IBenchCase
             var clock = Stopwatch.StartNew();
             host.InputScript = (frame, _) =>
             {
+                // A screen that applies the quality preset (the garage, the shop) sets the frame cap again: uncapped
+                // it stays, or the game's rate would read the cap.
+                Application.TargetFrameRate = 0;
                 // Settled: the screen has had its seconds, and this frame's picture is recorded for the check.
                 if (run.Frame(frame, clock.Elapsed.TotalSeconds >= settle))
                 {

@@ -242,6 +242,8 @@ public sealed class App : Behaviour
         Kestrilon.Statics.ExtensionMethod.AppLanguage = static () => (int)Language;
         TimeUtil.Localize = static key => key.Locale();
         ServicesPump.Ensure();
+        // The stand-ins' card prompts drawn as the game's popups.
+        Kestrilon.Rollmoor.Content.UI.ServicePanelSkin.Ensure();
 
         _log.Log("Awake", "Call UMPHelper.RunUMPProc");
         IsWaitingUMPProc = true;

@@ -54,6 +54,12 @@ public sealed class ServicePanel
     /// <summary>For strips: the area in overlay pixels (origin top-left).</summary>
     public Rect StripRect { get; set; }
 
+    /// <summary>
+    /// Set by a host that draws this panel with its own widgets: the overlay then draws nothing for it, and clicks land
+    /// on the button rects it reports (by button index, overlay pixels, origin top-left).
+    /// </summary>
+    public Func<int, Rect>? HostButtonRect { get; set; }
+
     /// <summary>Called with the button id when an enabled button is pressed (a strip reports id 0).</summary>
     public Action<int>? Pressed { get; set; }
 

@@ -128,6 +128,10 @@ public static class ServicePanels
     /// <summary>Where button index of a panel lies.</summary>
     public static Rect ButtonRect(ServicePanel p, int index, float w, float h)
     {
+        if (p.HostButtonRect is { } host)
+        {
+            return host(index);
+        }
         var card = PanelRect(p, w, h);
         int n = Math.Max(1, p.Buttons.Count);
         if (p.Style == PanelStyle.FullScreen)
@@ -211,14 +215,14 @@ public static class ServicePanels
     private static readonly Color _button = new(0.2f, 0.55f, 0.95f, 1f);
     private static readonly Color _buttonOff = new(0.35f, 0.35f, 0.4f, 1f);
 
-    /// <summary>Draws every open panel, strips first, through the overlay.</summary>
+    /// <summary>Draws every open panel a host does not draw, strips first, through the overlay.</summary>
     public static void Draw(OverlayBatch batch, float w, float h)
     {
         for (int pass = 0; pass < 2; pass++)
         {
             foreach (var p in P.Open)
             {
-                if ((p.Style == PanelStyle.Strip) == (pass == 0))
+                if ((p.Style == PanelStyle.Strip) == (pass == 0) && p.HostButtonRect is null)
                 {
                     DrawPanel(batch, p, w, h);
                 }
