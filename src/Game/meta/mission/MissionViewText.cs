@@ -28,7 +28,9 @@ public static class MissionViewText
             remaining = TimeSpan.Zero;
         }
         long hours = (long)remaining.TotalHours;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", hours, remaining.Minutes, remaining.Seconds);
+        // Formatted straight into the string: the panel sets a new text every second, and boxed arguments would
+        // add three objects to each.
+        return string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{remaining.Minutes:00}:{remaining.Seconds:00}");
     }
 
     /// <summary>The task's description with its target; a text that is not a valid format shows as written.</summary>

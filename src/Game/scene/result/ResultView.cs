@@ -139,16 +139,19 @@ public sealed class ResultView : UIBase
         if (roundCoin != _shownCoin)
         {
             _shownCoin = roundCoin;
-            string text = string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, roundCoin);
+            string text = CoinText(roundCoin);
             SetText(TMP_RoundCoin, text);
             SetText(TMP_RoundCoin_EventView, text);
         }
         if (roundSpecialCurrency != _shownCandy)
         {
             _shownCandy = roundSpecialCurrency;
-            SetText(TMP_RoundEventCurrency_EventView, string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, roundSpecialCurrency));
+            SetText(TMP_RoundEventCurrency_EventView, CoinText(roundSpecialCurrency));
         }
     }
+
+    // The same text as COIN_FORMAT, without boxing the amount: the round coins change while the racer rides on.
+    private static string CoinText(int amount) => amount.ToString("#,##0", CultureInfo.InvariantCulture);
 
     private static void SetText(Text? text, string value)
     {
