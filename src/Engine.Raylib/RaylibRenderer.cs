@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Raylib_cs;
@@ -15,7 +17,10 @@ namespace Kestrilon.Engine.Raylib;
 /// <summary>Draws the world into the frame target: each camera (ascending depth) with its meshes, then the drawers, then the overlay.</summary>
 public sealed partial class RaylibRenderer : IFrameRenderer
 {
-    private readonly Dictionary<EMesh, (RlMesh Mesh, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    // A mesh's GPU copy lives as long as the mesh: a finished stage's meshes are collected with it, and their copies are
+    // released on the next frame instead of piling up for the whole session.
+    private readonly ConditionalWeakTable<EMesh, GpuMesh> _meshes = new();
+    private readonly ConcurrentQueue<RlMesh> _releasedMeshes = new();
     private readonly List<ECamera> _cameras = new(4);
     private readonly List<IBackendDrawer> _drawers = new();
     private UiDrawer? _ui;
@@ -187,11 +192,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         {
             d.Shutdown();
         }
-        foreach (var (m, _) in _meshes.Values)
+        foreach (var (_, gpu) in _meshes)
         {
-            Raylib_cs.Raylib.UnloadMesh(m);
+            if (gpu.Mesh.VertexCount > 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
+            }
+            gpu.Mesh = default;
         }
         _meshes.Clear();
+        ReleaseCollectedMeshes();
         UnloadBatchBuffers();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadRenderTexture(Frame);
@@ -201,6 +211,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     public void Render(World world)
     {
         BeforeFrame?.Invoke();
+        ReleaseCollectedMeshes();
         var reg = RenderRegistry.Of(world);
         _cameras.Clear();
         foreach (var c in reg.Cameras)
@@ -553,17 +564,50 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 
     private RlMesh GetMesh(EMesh mesh)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
+        if (_meshes.TryGetValue(mesh, out var entry))
         {
-            return entry.Mesh;
+            if (entry.Version == mesh.Version)
+            {
+                return entry.Mesh;
+            }
+            if (entry.Mesh.VertexCount > 0)
+            {
+                Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+                entry.Mesh = default;
+            }
         }
-        if (entry.Mesh.VertexCount > 0)
+        else
         {
-            Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
+            entry = new GpuMesh(_releasedMeshes);
+            _meshes.Add(mesh, entry);
         }
-        var gpu = Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
-        return gpu;
+        entry.Mesh = Upload(mesh);
+        entry.Version = mesh.Version;
+        return entry.Mesh;
+    }
+
+    /// <summary>Unloads the GPU copies of meshes the collector has taken; GL calls stay on the drawing thread.</summary>
+    private void ReleaseCollectedMeshes()
+    {
+        while (_releasedMeshes.TryDequeue(out var m))
+        {
+            Raylib_cs.Raylib.UnloadMesh(m);
+        }
+    }
+
+    /// <summary>The GPU copy of one mesh; when the mesh is collected, so is this, and its copy goes to the release queue.</summary>
+    private sealed class GpuMesh(ConcurrentQueue<RlMesh> released)
+    {
+        public RlMesh Mesh;
+        public int Version;
+
+        ~GpuMesh()
+        {
+            if (Mesh.VertexCount > 0)
+            {
+                released.Enqueue(Mesh);
+            }
+        }
     }
 
     /// <summary>Copies a mesh to the GPU; meshes past 16-bit indices are drawn unindexed.</summary>
