@@ -39,14 +39,20 @@ public sealed class LoopbackServerTests
     }
 
     [Fact]
-    public async Task AHangRunsIntoTheClientTimeOutAndIsStillRecorded()
+    public async Task AHangHoldsTheClientUntilItGivesUpAndIsStillRecorded()
     {
         using var server = new LoopbackHttpServer { Mode = ReplyMode.Hang };
-        using var client = ImpatientClient();
+        using var client = Client();
+        using var giveUp = new CancellationTokenSource();
 
-        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => client.GetAsync(server.Url("slow")));
-
+        var request = client.GetAsync(server.Url("slow"), giveUp.Token);
+        // The client gives up only once the request is in: a fixed time-out on a busy machine can end it before the
+        // server has even read it.
         Assert.True(server.WaitForRequests(1, Patience));
+        Assert.False(request.IsCompleted);
+        giveUp.CancelAfter(TimeSpan.FromMilliseconds(700));
+
+        await Assert.ThrowsAnyAsync<TaskCanceledException>(() => request);
     }
 
     [Fact]
