@@ -50,7 +50,12 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Renderers.Add(this);
+    protected internal override void OnEnable()
+    {
+        var registry = RenderRegistry.Of(World);
+        registry.Renderers.Add(this);
+        registry.Registrations++;
+    }
 
     /// <inheritdoc/>
     protected internal override void OnDisable() => RenderRegistry.Of(World).Renderers.Remove(this);

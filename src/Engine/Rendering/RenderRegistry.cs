@@ -8,6 +8,8 @@ public sealed class RenderRegistry
 {
     /// <summary>Enabled mesh renderers.</summary>
     public readonly List<MeshRenderer> Renderers = new(256);
+    /// <summary>Counts the renderers' registrations, so a backend can tell that new ones came since it last looked.</summary>
+    public int Registrations;
     /// <summary>Enabled cameras.</summary>
     public readonly List<Camera> Cameras = new(4);
     /// <summary>Enabled lights.</summary>
