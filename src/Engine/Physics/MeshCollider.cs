@@ -33,11 +33,15 @@ public sealed class MeshCollider : Collider
     /// <summary>The tree of the mesh, or null without a mesh.</summary>
     public TriangleTree? Tree => _tree;
 
-    /// <summary>Uses raw triangles instead of a drawn mesh.</summary>
-    public void SetTriangles(Vector3[] vertices, int[] indices)
+    /// <summary>Uses raw triangles instead of a drawn mesh; the tree keeps their corners, not the arrays.</summary>
+    public void SetTriangles(Vector3[] vertices, int[] indices) => SetTree(new TriangleTree(vertices, indices));
+
+    /// <summary>Collides with a tree built before (one several colliders share), without a mesh.</summary>
+    public void SetTree(TriangleTree tree)
     {
+        ArgumentNullException.ThrowIfNull(tree);
         _mesh = null;
-        _tree = new TriangleTree(vertices, indices);
+        _tree = tree;
         MarkDirty();
     }
 

@@ -18,9 +18,10 @@ public sealed class TriangleTree : ISharedAsset
     private const int MaxDepth = 64;
     private static readonly ConditionalWeakTable<Mesh, TriangleTree> _byMesh = new();
 
-    private readonly Vector3[] _v;
-    private readonly int[] _idx;
-    private readonly int[] _order;
+    // The triangle order the split makes; only while the tree is built (the lanes name each lane's triangle, and keep
+    // its corners, so the tree holds no vertex or index array of the mesh once built).
+    private int[] _order;
+    private readonly int _triangleCount;
     // The nodes as the split makes them; only while the tree is built (the walks read _twins, _kids and _lanes).
     private Node[] _nodes;
     private int _nodeCount;
@@ -97,10 +98,9 @@ public sealed class TriangleTree : ISharedAsset
     /// <summary>Builds a tree over indexed triangles (three indices a triangle).</summary>
     public TriangleTree(Vector3[] vertices, int[] indices, int meshVersion = 0)
     {
-        _v = vertices;
-        _idx = indices;
         _meshVersion = meshVersion;
         int n = indices.Length / 3;
+        _triangleCount = n;
         _order = new int[n];
         var centroids = new Vector3[n];
         var mins = new Vector3[n];
@@ -127,17 +127,22 @@ public sealed class TriangleTree : ISharedAsset
             // One sort buffer for every split: a node's keys are used up before its children fill theirs.
             Build(0, n, centroids, mins, maxs, new float[n], 0);
         }
-        BuildTwins();
+        BuildTwins(vertices, indices);
         _rootLo = _nodes[0].Lo;
         _rootHi = _nodes[0].Hi;
-        // The walks need no node once the twins and lanes stand; a tree lives as long as its stage, so they go now.
+        // The walks need no node and no order once the twins and lanes stand; a tree lives as long as its stage, so
+        // they go now.
         _nodes = [];
+        _order = [];
     }
 
     // The triangle at position i of the leaf order: corners, unit normal (zero when degenerate) and box.
-    private Packed PackedAt(int i)
+    private Packed PackedAt(int i, Vector3[] vertices, int[] indices)
     {
-        Triangle(_order[i], out var a, out var b, out var c);
+        int t = _order[i];
+        var a = vertices[indices[t * 3]];
+        var b = vertices[indices[t * 3 + 1]];
+        var c = vertices[indices[t * 3 + 2]];
         var nn = Vector3.Cross(b - a, c - a);
         float nl = nn.Length();
         return new Packed
@@ -147,7 +152,7 @@ public sealed class TriangleTree : ISharedAsset
         };
     }
 
-    private void BuildTwins()
+    private void BuildTwins(Vector3[] vertices, int[] indices)
     {
         var place = new int[_nodeCount];
         int inner = 0, groups = 0;
@@ -163,7 +168,7 @@ public sealed class TriangleTree : ISharedAsset
             ref var node = ref _nodes[ni];
             for (int g = 0; g * 4 < node.Count; g++)
             {
-                FillLanes(ref _lanes[place[ni] + g], node.Left + g * 4, Math.Min(4, node.Count - g * 4));
+                FillLanes(ref _lanes[place[ni] + g], node.Left + g * 4, Math.Min(4, node.Count - g * 4), vertices, indices);
             }
         }
         _twins = new ChildBoxes[inner];
@@ -186,13 +191,13 @@ public sealed class TriangleTree : ISharedAsset
         _rootRef = _nodeCount > 0 ? Ref(0, place) : 0;
     }
 
-    private void FillLanes(ref TriangleLanes lanes, int first, int count)
+    private void FillLanes(ref TriangleLanes lanes, int first, int count, Vector3[] vertices, int[] indices)
     {
         lanes.First = first;
         ref float rows = ref Unsafe.As<Vector128<float>, float>(ref lanes.MinX);
         for (int k = 0; k < count; k++)
         {
-            var tr = PackedAt(first + k);
+            var tr = PackedAt(first + k, vertices, indices);
             lanes.Present |= 1 << k;
             lanes.Solid |= tr.N == Vector3.Zero ? 0 : 1 << k;
             lanes.Triangle = lanes.Triangle.WithElement(k, _order[first + k]);
@@ -233,7 +238,7 @@ public sealed class TriangleTree : ISharedAsset
     }
 
     /// <summary>The number of triangles.</summary>
-    public int TriangleCount => _order.Length;
+    public int TriangleCount => _triangleCount;
 
     /// <summary>The number of tree nodes.</summary>
     public int NodeCount => _nodeCount;
@@ -241,12 +246,25 @@ public sealed class TriangleTree : ISharedAsset
     internal Vector3 RootMin => _rootLo.AsVector3();
     internal Vector3 RootMax => _rootHi.AsVector3();
 
-    /// <summary>The corners of triangle i in mesh space.</summary>
+    /// <summary>The corners of triangle i in mesh space, as the tree keeps them; a search of its leaves, for checks rather than queries.</summary>
     public void Triangle(int i, out Vector3 a, out Vector3 b, out Vector3 c)
     {
-        a = _v[_idx[i * 3]];
-        b = _v[_idx[i * 3 + 1]];
-        c = _v[_idx[i * 3 + 2]];
+        ArgumentOutOfRangeException.ThrowIfNegative(i);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(i, _triangleCount);
+        for (int g = 0; g < _lanes.Length; g++)
+        {
+            ref var lanes = ref _lanes[g];
+            int match = (int)Vector128.Equals(lanes.Triangle, Vector128.Create(i)).ExtractMostSignificantBits() & lanes.Present;
+            if (match != 0)
+            {
+                int lane = BitOperations.TrailingZeroCount(match);
+                a = Corner(ref lanes.AX, lane);
+                b = Corner(ref lanes.BX, lane);
+                c = Corner(ref lanes.CX, lane);
+                return;
+            }
+        }
+        throw new InvalidOperationException("A triangle of the tree is in none of its leaves.");
     }
 
     // The nodes Build makes over count triangles at depth: the split depends on the counts alone.

@@ -34,6 +34,45 @@ public class TriangleQueryTests
         return (v, idx.ToArray());
     }
 
+    // The reference scans read the triangles from the arrays the tree was built of, not from the tree.
+    private static void Corners(Vector3[] v, int[] idx, int i, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        a = v[idx[i * 3]];
+        b = v[idx[i * 3 + 1]];
+        c = v[idx[i * 3 + 2]];
+    }
+
+    [Fact]
+    public void TheTreeKeepsEveryTriangleItselfAndAnswersAlikeOnceItsSourceArraysAreGone()
+    {
+        var rng = new Random(5);
+        var (v, idx) = Road(rng);
+        var tree = new TriangleTree((Vector3[])v.Clone(), (int[])idx.Clone());
+        var kept = new TriangleTree(v, idx);
+        // Every triangle as built, from the tree's own leaves.
+        for (int i = 0; i < tree.TriangleCount; i++)
+        {
+            Corners(v, idx, i, out var a, out var b, out var c);
+            tree.Triangle(i, out var ta, out var tb, out var tc);
+            Assert.Equal((a, b, c), (ta, tb, tc));
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => tree.Triangle(tree.TriangleCount, out _, out _, out _));
+        // The caller's arrays reused for something else: the tree built of them answers exactly as one that never shared them.
+        Array.Fill(v, new Vector3(1e6f));
+        Array.Clear(idx);
+        for (int q = 0; q < 500; q++)
+        {
+            var o = new Vector3((float)rng.NextDouble() * 30 - 15, (float)rng.NextDouble() * 8f - 2f, (float)rng.NextDouble() * 140f);
+            var d = q % 2 == 0 ? -Vector3.UnitY : RandomUnit(rng);
+            float r = 0.2f + (float)rng.NextDouble() * 0.6f;
+            Assert.Equal(tree.Raycast(o, d, 10f, out float t0, out int i0), kept.Raycast(o, d, 10f, out float t1, out int i1));
+            Assert.Equal((t0, i0), (t1, i1));
+            Assert.Equal(tree.SphereCast(o, d, r, 10f, out t0, out var p0, out var n0, out i0), kept.SphereCast(o, d, r, 10f, out t1, out var p1, out var n1, out i1));
+            Assert.Equal((t0, p0, n0, i0), (t1, p1, n1, i1));
+            Assert.Equal(tree.OverlapsSphere(o, r * 3f), kept.OverlapsSphere(o, r * 3f));
+        }
+    }
+
     private static Vector3 RandomUnit(Random rng)
     {
         var d = new Vector3((float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1, (float)rng.NextDouble() * 2 - 1);
@@ -59,7 +98,7 @@ public class TriangleQueryTests
             bool any = false, overlap = false;
             for (int i = 0; i < tree.TriangleCount; i++)
             {
-                tree.Triangle(i, out var a, out var b, out var c);
+                Corners(v, idx, i, out var a, out var b, out var c);
                 if (Geometry.SphereCastTriangle(o, d, r, a, b, c, best, out float t, out _, out _) && (t < best || !any))
                 {
                     best = t;
@@ -184,7 +223,7 @@ public class TriangleQueryTests
                 float deepest = 0f;
                 for (int i = 0; i < tree.TriangleCount; i++)
                 {
-                    tree.Triangle(i, out var a, out var b, out var t);
+                    Corners(v, idx, i, out var a, out var b, out var t);
                     capsule |= Geometry.SegmentTriangleDistanceSq(c, e, a, b, t) < r * r;
                     box |= Geometry.TriangleBoxOverlap(a, b, t, c, rot, half);
                     // The degenerate triangle's closest point is no number: it is passed over, as the tree does.
@@ -262,7 +301,7 @@ public class TriangleQueryTests
             int first = -1, atBest = 0;
             for (int i = 0; i < tree.TriangleCount; i++)
             {
-                tree.Triangle(i, out var a, out var b, out var c);
+                Corners(v, idx, i, out var a, out var b, out var c);
                 if (!Geometry.SphereCastTriangle(o, d, r, a, b, c, best, out float t, out _, out _))
                 {
                     continue;
@@ -301,7 +340,7 @@ public class TriangleQueryTests
             bool any = false;
             for (int i = 0; i < tree.TriangleCount; i++)
             {
-                tree.Triangle(i, out var a, out var b, out var c);
+                Corners(v, idx, i, out var a, out var b, out var c);
                 if (Geometry.RayTriangle(o, d, a, b, c, best, out float t) && (t < best || !any))
                 {
                     best = t;

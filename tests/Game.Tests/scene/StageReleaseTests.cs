@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Kestrilon.Core;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Physics;
+using Kestrilon.Engine.Rendering;
 using Kestrilon.Engine.UI;
 using Kestrilon.Rollmoor.Content.Stages;
 using Kestrilon.Rollmoor.Missions;
@@ -73,10 +74,12 @@ public sealed class StageReleaseTests : StageFixture
             geometry ??= root.GetComponentInChildren<StageGeometry>(true);
         }
         Assert.NotNull(geometry);
+        // The road's drawn mesh; its collider keeps a tree of its own rows.
+        var drawn = geometry.Roads[0].GetComponent<MeshRenderer>()?.Mesh;
         var collider = geometry.Roads[0].GetComponent<MeshCollider>();
-        Assert.NotNull(collider?.Mesh);
-        Assert.NotNull(collider.Tree);
+        Assert.NotNull(drawn);
+        Assert.NotNull(collider?.Tree);
         return (new WeakReference(geometry.Transform.Root.GameObject), new WeakReference(scene),
-            new WeakReference(collider.Mesh), new WeakReference(collider.Tree));
+            new WeakReference(drawn), new WeakReference(collider.Tree));
     }
 }

@@ -13,7 +13,8 @@ namespace Kestrilon.Rollmoor.Content.Stages;
 /// <summary>
 /// Builds a stage from its layout: the tracks (splines, tracks, chains and the map), the road ribbon with its side skirts
 /// on "Ground", the walls on "Wall" or "WallSubtrack", the volumes of every placement on their layers, and the drawn
-/// meshes. The road and walls are drawn with the very meshes their colliders use, so picture and physics agree.
+/// meshes. The road and walls are drawn from the very rows their colliders are built of (the drawn ones leave out rows a
+/// longer quad covers), so picture and physics agree; a collider keeps only its triangle tree, no mesh.
 /// </summary>
 public static class StageBuilder
 {
@@ -246,9 +247,8 @@ public static class StageBuilder
             {
                 var go = Child(root, $"Road_{tl.id}_{chunk++}");
                 go.Layer = StageLayers.Of(StageLayers.Ground);
-                var mesh = strip.ToColliderMesh(go.Name);
                 AddDrawn(go, strip.ToDrawnMesh(go.Name, RoadDrawnColumns, DrawnTolerance), palette.White);
-                go.AddComponent<MeshCollider>().Mesh = mesh;
+                go.AddComponent<MeshCollider>().SetTree(strip.ToColliderTree());
                 geometry.AddRoad(go);
                 strip.Restart();
                 strip.AddRow(row, up, colors);
@@ -310,7 +310,7 @@ public static class StageBuilder
                 }
                 if ((inChunk >= RowsPerChunk || i == stations.Count - 1) && strip.HasTriangles)
                 {
-                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToColliderMesh("Wall", doubleSided: true), strip.ToDrawnMesh("Wall", WallDrawnColumns, DrawnTolerance, doubleSided: true), layer, tl, palette);
+                    AddWall(root, geometry, $"Wall_{tl.id}_{(side == 0 ? "L" : "R")}_{chunk++}", strip.ToColliderTree(), strip.ToDrawnMesh("Wall", WallDrawnColumns, DrawnTolerance, doubleSided: true), layer, tl, palette);
                     strip.Restart();
                     inChunk = 0;
                     if (!gap)
@@ -322,22 +322,24 @@ public static class StageBuilder
         }
     }
 
-    /// <summary>One drawn wall piece with its collider; a side road's that block the main course get a twin on "Wall".</summary>
-    private static GameObject AddWall(GameObject root, StageGeometry geometry, string name, Mesh mesh, Mesh drawn, int layer, TrackLayout tl, Palette palette)
+    /// <summary>
+    /// One drawn wall piece with its collider; a side road's that block the main course get a twin on "Wall". The
+    /// colliders share one tree of the wall's single face: a mesh collider's faces are two-sided already.
+    /// </summary>
+    private static GameObject AddWall(GameObject root, StageGeometry geometry, string name, TriangleTree collider, Mesh drawn, int layer, TrackLayout tl, Palette palette)
     {
         var go = Child(root, name);
         go.Layer = layer;
-        mesh.Name = name;
         drawn.Name = name;
         AddDrawn(go, drawn, palette.White);
-        go.AddComponent<MeshCollider>().Mesh = mesh;
+        go.AddComponent<MeshCollider>().SetTree(collider);
         geometry.AddWall(go);
         if (tl.sub && tl.walls.blockMain)
         {
             // Collider only: one drawn face, so the twin never flickers against it.
             var twin = Child(go, "Main");
             twin.Layer = StageLayers.Of(StageLayers.Wall);
-            twin.AddComponent<MeshCollider>().Mesh = mesh;
+            twin.AddComponent<MeshCollider>().SetTree(collider);
         }
         return go;
     }
@@ -363,8 +365,7 @@ public static class StageBuilder
             row[1] = row[0] + up * tl.walls.height;
             strip.AddRow(row, back, colors);
         }
-        var cap = strip.ToMesh("Wall", doubleSided: true);
-        AddWall(root, geometry, $"Wall_{tl.id}_End", cap, cap, layer, tl, palette);
+        AddWall(root, geometry, $"Wall_{tl.id}_End", strip.ToColliderTree(), strip.ToMesh("Wall", doubleSided: true), layer, tl, palette);
     }
 
     /// <summary>The road's rows plus a row at each end of every gap, so a wall ends exactly where its gap begins.</summary>
@@ -566,14 +567,19 @@ public static class StageBuilder
         }
 
         public Mesh ToMesh(string name, bool doubleSided = false) =>
-            Finish(name, doubleSided, true, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
+            Finish(name, doubleSided, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
 
         /// <summary>
-        /// Every row as a mesh only a collider reads: positions and triangles (wound as the drawn ones), no normals,
-        /// colours or texture coordinates, which nothing draws.
+        /// Every row as a collider's tree of one face (wound as the drawn one): the tree keeps the corners, so no mesh,
+        /// normal, colour or index array outlives the build.
         /// </summary>
-        public Mesh ToColliderMesh(string name, bool doubleSided = false) =>
-            Finish(name, doubleSided, false, CollectionsMarshal.AsSpan(_verts), CollectionsMarshal.AsSpan(_norms), CollectionsMarshal.AsSpan(_colors), CollectionsMarshal.AsSpan(_idx));
+        public TriangleTree ToColliderTree()
+        {
+            var v = _verts.ToArray();
+            var iv = _idx.ToArray();
+            MeshBuilder.FixWinding(v, CollectionsMarshal.AsSpan(_norms), iv);
+            return new TriangleTree(v, iv);
+        }
 
         /// <summary>
         /// The strip to draw: only the given columns of each row (the others lie on straight lines between them), and
@@ -619,7 +625,7 @@ public static class StageBuilder
                 prev = start;
                 kept = r;
             }
-            return Finish(name, doubleSided, true, CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(idx));
+            return Finish(name, doubleSided, CollectionsMarshal.AsSpan(verts), CollectionsMarshal.AsSpan(norms), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(idx));
         }
 
         // Whether every row strictly between rows a and b lies within the tolerance of the straight quad from a to b,
@@ -671,29 +677,23 @@ public static class StageBuilder
 
         // The mesh's arrays are filled straight from the rows (a stage builds thousands of these, so no copy in between);
         // a double-sided mesh repeats every vertex with its normal turned and every triangle over the repeats.
-        private static Mesh Finish(string name, bool doubleSided, bool drawn, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<Color> colors, ReadOnlySpan<int> idx)
+        private static Mesh Finish(string name, bool doubleSided, ReadOnlySpan<Vector3> verts, ReadOnlySpan<Vector3> norms, ReadOnlySpan<Color> colors, ReadOnlySpan<int> idx)
         {
             int n = verts.Length;
             int m = idx.Length;
             int sides = doubleSided ? 2 : 1;
             var v = new Vector3[n * sides];
             var nv = new Vector3[n * sides];
-            var cv = drawn ? new Color[n * sides] : [];
+            var cv = new Color[n * sides];
             var iv = new int[m * sides];
             verts.CopyTo(v);
             norms.CopyTo(nv);
-            if (drawn)
-            {
-                colors.CopyTo(cv);
-            }
+            colors.CopyTo(cv);
             idx.CopyTo(iv);
             if (doubleSided)
             {
                 verts.CopyTo(v.AsSpan(n));
-                if (drawn)
-                {
-                    colors.CopyTo(cv.AsSpan(n));
-                }
+                colors.CopyTo(cv.AsSpan(n));
                 for (int i = 0; i < n; i++)
                 {
                     nv[n + i] = -norms[i];
@@ -705,15 +705,7 @@ public static class StageBuilder
             }
             MeshBuilder.FixWinding(v, nv, iv);
             var mesh = new Mesh(name);
-            if (drawn)
-            {
-                mesh.Set(v, iv, nv, null, cv);
-            }
-            else
-            {
-                // The normals only wound the triangles.
-                mesh.Set(v, iv, [], []);
-            }
+            mesh.Set(v, iv, nv, null, cv);
             return mesh;
         }
     }

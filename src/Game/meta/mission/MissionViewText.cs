@@ -27,10 +27,34 @@ public static class MissionViewText
         {
             remaining = TimeSpan.Zero;
         }
-        long hours = (long)remaining.TotalHours;
-        // Formatted straight into the string: the panel sets a new text every second, and boxed arguments would
-        // add three objects to each.
-        return string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{remaining.Minutes:00}:{remaining.Seconds:00}");
+        long seconds = (long)remaining.TotalSeconds;
+        long hours = seconds / 3600;
+        int hourDigits = 2;
+        for (long h = hours; h >= 100; h /= 10)
+        {
+            hourDigits++;
+        }
+        // The panel sets a new text every second, so the text is the only object made: the digits are written
+        // straight into it. The runtime's generic number formatting boxes its arguments until it has been compiled
+        // optimised, which made what a tick allocates depend on how warm the process was.
+        return string.Create(hourDigits + 6, seconds, static (text, total) =>
+        {
+            WriteDigits(text[..^6], total / 3600);
+            text[^6] = ':';
+            WriteDigits(text.Slice(text.Length - 5, 2), total / 60 % 60);
+            text[^3] = ':';
+            WriteDigits(text[^2..], total % 60);
+        });
+    }
+
+    // Writes the number right-aligned, filling the span (leading zeros where it is shorter).
+    private static void WriteDigits(Span<char> into, long value)
+    {
+        for (int i = into.Length - 1; i >= 0; i--)
+        {
+            into[i] = (char)('0' + value % 10);
+            value /= 10;
+        }
     }
 
     /// <summary>The task's description with its target; a text that is not a valid format shows as written.</summary>

@@ -98,7 +98,8 @@ public class StageBuilderTests
         {
             var drawn = go.GetComponent<MeshRenderer>()!.Mesh!;
             var tree = go.GetComponent<MeshCollider>()!.Tree!;
-            drawnTriangles += drawn.TriangleCount;
+            // A drawn wall shows both faces of the one face its collider keeps (a collider's faces are two-sided).
+            drawnTriangles += stage.Walls.Contains(go) ? drawn.TriangleCount / 2 : drawn.TriangleCount;
             colliderTriangles += tree.TriangleCount;
             var v = drawn.Vertices;
             var idx = drawn.Indices;

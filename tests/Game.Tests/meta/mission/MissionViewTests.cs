@@ -63,6 +63,10 @@ public sealed class MissionViewTests
     [InlineData(25 * 3600, "25:00:00")]
     [InlineData(23 * 3600 + 59 * 60 + 46, "23:59:46")]
     [InlineData(61, "00:01:01")]
+    [InlineData(9 * 3600 + 5 * 60 + 7, "09:05:07")]
+    [InlineData(100 * 3600 + 1, "100:00:01")]
+    [InlineData(1234 * 3600 + 59 * 60, "1234:59:00")]
+    [InlineData(0, "00:00:00")]
     [InlineData(-5, "00:00:00")]
     public void TheCountdownShowsTotalHours(int seconds, string text) => Assert.Equal(text, MissionViewText.Countdown(TimeSpan.FromSeconds(seconds)));
 
@@ -166,17 +170,34 @@ public sealed class MissionViewTests
     }
 
     [Fact]
-    public void TheOpenPanelAllocatesNothingWithinASecond()
+    public void TheOpenPanelAllocatesNothingWithinASecondAndOnlyTheNewTextWhenItTicks()
     {
         using var host = new HeadlessHost();
         var view = NewView();
         var start = new DateTime(2026, 12, 27, 11, 0, 0);
-        view.Now = () => start;
+        var now = start;
+        view.Now = () => now;
         view.Show(Args(new IMission[] { new Task(), new Task(), new Task() }, false, null));
         host.RunSeconds(2.0);
 
         var still = AllocationWindow.Steady(() => host.RunFrames(60));
         Assert.True(still.Bytes == 0, still.ToString());
         Assert.Equal("25:00:00", view.TMP_MissionResetTimer!.Value);
+
+        // One tick first, so the measured ones run code that has run before. Every tick is the same work (a second
+        // on, one routine wait and a little more), so a run repeated after a disturbance measures the same thing.
+        void Tick()
+        {
+            now = now.AddSeconds(1);
+            host.RunSeconds(0.3);
+        }
+        Tick();
+        long oneText = AllocationWindow.Steady(() => _ = new string('0', 8)).Bytes;
+        for (int i = 0; i < 3; i++)
+        {
+            var tick = AllocationWindow.Steady(Tick);
+            Assert.True(tick.Bytes == oneText, $"{tick} (one text is {oneText} bytes)");
+            Assert.Equal(MissionViewText.Countdown(start.AddHours(25) - now), view.TMP_MissionResetTimer.Value);
+        }
     }
 }
