@@ -687,7 +687,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating for a text drawn before.</summary>
+    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating.</summary>
     public unsafe void DrawText(string text, Vector2 pos, float size, bool bold, EColor color)
     {
         if (string.IsNullOrEmpty(text))
