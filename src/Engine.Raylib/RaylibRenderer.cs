@@ -270,6 +270,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         Rlgl.PopMatrix();
         recorder?.EndScreenPass();
         Raylib_cs.Raylib.EndTextureMode();
+        ForgetUnusedBatchBuffers();
         recorder?.EndFrame();
     }
 
