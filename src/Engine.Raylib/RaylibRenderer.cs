@@ -22,6 +22,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     private readonly ConditionalWeakTable<EMesh, GpuMesh> _meshes = new();
     private readonly ConcurrentQueue<RlMesh> _releasedMeshes = new();
     private readonly List<ECamera> _cameras = new(4);
+    private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _visible = new(256);
     private readonly List<IBackendDrawer> _drawers = new();
     private UiDrawer? _ui;
     private readonly OverlayBatch _overlay = new();
@@ -227,6 +228,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         LastEffectQuads = 0;
         LastScreenQuads = 0;
         _nextBatchBuffer = 0;
+        reg.RefreshMeshes();
         var recorder = Recorder;
         recorder?.BeginFrame();
         // A page that paints the whole frame opaque hides whatever the cameras would draw into the frame.
@@ -268,6 +270,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         Rlgl.PopMatrix();
         recorder?.EndScreenPass();
         Raylib_cs.Raylib.EndTextureMode();
+        ForgetUnusedBatchBuffers();
         recorder?.EndFrame();
     }
 
@@ -294,8 +297,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             return false;
         }
         _nextBatchBuffer = 0;
+        var reg = RenderRegistry.Of(world);
+        reg.RefreshMeshes();
         Raylib_cs.Raylib.BeginTextureMode(rt);
-        DrawCamera(world, RenderRegistry.Of(world), cam, rt.Texture.Width, rt.Texture.Height);
+        DrawCamera(world, reg, cam, rt.Texture.Width, rt.Texture.Height);
         Raylib_cs.Raylib.EndTextureMode();
         return true;
     }
@@ -399,23 +404,12 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         SetLight(reg, mask);
         _lastLit = -1f;
         var frustum = Frustum.Of(cam, (float)vw / vh);
-        foreach (var r in reg.Renderers)
+        LastCulled += reg.Cull(frustum, mask, pos, _visible);
+        foreach (var (r, mesh) in _visible)
         {
-            if (r.Mesh is null || !r.IsActiveAndEnabled || (mask & (1 << r.GameObject.Layer)) == 0)
-            {
-                continue;
-            }
-            var mesh = r.VisibleMesh(frustum, pos);
-            if (mesh is null)
-            {
-                LastCulled++;
-                continue;
-            }
-            if (mesh.Vertices.Length > 0)
-            {
-                Collect(r, mesh);
-            }
+            Collect(r, mesh);
         }
+        _visible.Clear();
         DrawCollected();
         foreach (var d in _drawers)
         {

@@ -43,18 +43,26 @@ public sealed class CastBench : IBenchCase
         int triangles = 0;
         foreach (var road in stage.Roads)
         {
-            var mesh = road.GetComponent<MeshCollider>()!.Mesh!;
-            var verts = new JVector[mesh.Vertices.Length];
-            for (int i = 0; i < verts.Length; i++)
+            // A stage collider keeps only its tree, so the reference world is built from the tree's own triangles.
+            var tree = road.GetComponent<MeshCollider>()!.Tree!;
+            var verts = new JVector[tree.TriangleCount * 3];
+            var indices = new int[verts.Length];
+            for (int t = 0; t < tree.TriangleCount; t++)
             {
-                var v = mesh.Vertices[i];
-                verts[i] = new JVector(v.X, v.Y, v.Z);
+                tree.Triangle(t, out var a, out var b, out var c);
+                verts[3 * t] = new JVector(a.X, a.Y, a.Z);
+                verts[3 * t + 1] = new JVector(b.X, b.Y, b.Z);
+                verts[3 * t + 2] = new JVector(c.X, c.Y, c.Z);
             }
-            var tm = new TriangleMesh(verts, mesh.Indices, true);
+            for (int i = 0; i < indices.Length; i++)
+            {
+                indices[i] = i;
+            }
+            var tm = new TriangleMesh(verts, indices, true);
             var body = jitter.CreateRigidBody();
             body.AddShapes(TriangleShape.CreateAllShapes(tm), MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
-            triangles += mesh.TriangleCount;
+            triangles += tree.TriangleCount;
         }
         jitter.Step(1f / 60f, false);
 

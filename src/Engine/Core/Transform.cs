@@ -25,6 +25,9 @@ public class Transform : Component
     /// <summary>Counts every change of this transform's local values or parent; caches compare it to know when to refresh.</summary>
     public int LocalVersion { get; private set; }
 
+    // Told of every change of the world pose (a renderer's culling box follows it).
+    internal IPoseWatcher? PoseWatcher;
+
     // Transforms of static colliders are watched: queries look for moved statics, and steps for statics moved with an
     // ancestor, only after one of them changed (its own values or an ancestor's).
     internal bool PoseWatched;
@@ -67,6 +70,7 @@ public class Transform : Component
     private void InvalidateWorld()
     {
         _worldVersion++;
+        PoseWatcher?.PoseChanged();
         if (PoseWatched)
         {
             GameObject.World.WatchedTouches++;

@@ -4,10 +4,32 @@ using Kestrilon.Engine.Core;
 namespace Kestrilon.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
-public class MeshRenderer : Behaviour
+public class MeshRenderer : Behaviour, IPoseWatcher
 {
+    private Mesh? _mesh;
+    // The registry's bookkeeping is this instance's own: a copy registers and watches its transform afresh.
+    [NotCloned]
+    private RenderRegistry? _registry;
+    // Another renderer on the same transform, told of its moves after this one.
+    [NotCloned]
+    private IPoseWatcher? _nextWatcher;
+
     /// <summary>The mesh to draw.</summary>
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _registry?.Moved(this);
+        }
+    }
+
+    // This renderer's place in the registry's lists, and whether its culling box is to be refreshed.
+    [NotCloned]
+    internal int RegistryIndex = -1;
+    [NotCloned]
+    internal bool BoxStale;
 
     /// <summary>The surface to draw it with.</summary>
     public Material? Material { get; set; }
@@ -33,10 +55,14 @@ public class MeshRenderer : Behaviour
             return null;
         }
         var (center, extents) = Frustum.WorldBox(Transform.LocalToWorldMatrix, mesh.BoundsMin, mesh.BoundsMax);
-        if (!frustum.Intersects(center, extents))
-        {
-            return null;
-        }
+        return frustum.Intersects(center, extents) ? MeshAt(center, eye) : null;
+    }
+
+    // The mesh drawn for an eye with the world box's centre in view: null past the cull distance, the detail mesh past
+    // its distance, else the mesh.
+    internal Mesh? MeshAt(Vector3 center, Vector3 eye)
+    {
+        var mesh = Mesh;
         if (CullDistance <= 0f && LodMesh is null)
         {
             return mesh;
@@ -50,8 +76,42 @@ public class MeshRenderer : Behaviour
     }
 
     /// <summary>Registers this renderer so the backend finds it without searching the world.</summary>
-    protected internal override void OnEnable() => RenderRegistry.Of(World).Renderers.Add(this);
+    protected internal override void OnEnable()
+    {
+        _registry = RenderRegistry.Of(World);
+        _registry.Add(this);
+        var t = Transform;
+        _nextWatcher = t.PoseWatcher;
+        t.PoseWatcher = this;
+    }
 
     /// <inheritdoc/>
-    protected internal override void OnDisable() => RenderRegistry.Of(World).Renderers.Remove(this);
+    protected internal override void OnDisable()
+    {
+        _registry?.Remove(this);
+        _registry = null;
+        var t = Transform;
+        if (ReferenceEquals(t.PoseWatcher, this))
+        {
+            t.PoseWatcher = _nextWatcher;
+        }
+        else
+        {
+            for (var w = t.PoseWatcher as MeshRenderer; w is not null; w = w._nextWatcher as MeshRenderer)
+            {
+                if (ReferenceEquals(w._nextWatcher, this))
+                {
+                    w._nextWatcher = _nextWatcher;
+                    break;
+                }
+            }
+        }
+        _nextWatcher = null;
+    }
+
+    void IPoseWatcher.PoseChanged()
+    {
+        _registry?.Moved(this);
+        _nextWatcher?.PoseChanged();
+    }
 }

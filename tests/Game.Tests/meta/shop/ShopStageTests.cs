@@ -13,6 +13,7 @@ using Kestrilon.Rollmoor.Tests.Stage;
 using Kestrilon.Services;
 using Kestrilon.Services.Store;
 using Kestrilon.Statics;
+using Kestrilon.Testing;
 using Xunit;
 using Section = Kestrilon.Rollmoor.PackageShop.PackageShopPopupController.ESectionType;
 using ViewItem = Kestrilon.Rollmoor.PackageShop.UI.PackageShopPopupView.EViewItemType;
@@ -26,14 +27,10 @@ public sealed class ShopStageTests : StageFixture
 
     private static int Candy => SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
 
-    // Bytes the frames allocate; the lobby behind the popups has a steady cost of its own, so a popup is measured
-    // against the lobby alone over the same frames (both spans cover the shop's 5 s refresh and the event's timer).
-    private long Allocated(int frames = 160)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Host.RunFrames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    // What the frames allocate (the span covers the shop's 5 s refresh and the event's timer). The tests that read it
+    // stop the clock first: the event's timer makes a new text when the wall clock's minute changes, which a span
+    // on the real clock would catch now and then.
+    private AllocationReading Allocated(int frames = 160) => AllocationWindow.Steady(() => Host.RunFrames(frames));
 
     private static RectTransform LobbyRect(MainScene scene) => (RectTransform)scene.LobbyController!.LobbyView!.Transform;
 
@@ -200,9 +197,11 @@ public sealed class ShopStageTests : StageFixture
     [Fact]
     public void ASecondShowReusesTheViewAndItsGroupsAndASteadyShopAllocatesNothing()
     {
+        FixClock(InShippedEvent);
         var scene = BootToLobby();
         Host.RunFrames(40);
-        long lobby = Allocated();
+        var lobby = Allocated();
+        Assert.True(lobby.Bytes == 0, "lobby: " + lobby);
         var view = OpenShop(scene);
         int groups = view.Groups.Sum(g => g.ViewList.Count);
         TapCentre((RectTransform)view.BTN_Back!.Transform);
@@ -211,12 +210,14 @@ public sealed class ShopStageTests : StageFixture
         Assert.Equal(groups, view.Groups.Sum(g => g.ViewList.Count));
 
         Host.RunFrames(40);
-        Assert.Equal(lobby, Allocated());
+        var shop = Allocated();
+        Assert.True(shop.Bytes == 0, "shop: " + shop);
     }
 
     [Fact]
     public void WithTheEventOnCandyEarnedInARaceFillsTheTrackAndAClaimPaysEveryReachedRow()
     {
+        FixClock(InShippedEvent);
         var scene = BootToLobby();
         ChristmasEventModel.CHEAT_ForceEventPeriod(User.LocalNow, 3, 10);
         ChristmasEventUser.IsActivated = true;
@@ -234,7 +235,8 @@ public sealed class ShopStageTests : StageFixture
         Assert.Equal(round, Candy);
         LeavePostRaceGarage(scene);
         Host.RunFrames(40);
-        long lobby = Allocated();
+        var lobby = Allocated();
+        Assert.True(lobby.Bytes == 0, "lobby: " + lobby);
 
         var controller = ChristmasEventScreens.Build(null);
         int claimed = 0;
@@ -262,6 +264,7 @@ public sealed class ShopStageTests : StageFixture
         Assert.Equal(Candy, SpecialCurrencyUser.GetCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas));
 
         Host.RunFrames(40);
-        Assert.Equal(lobby, Allocated());
+        var popup = Allocated();
+        Assert.True(popup.Bytes == 0, "event popup: " + popup);
     }
 }
