@@ -8,8 +8,9 @@ using EMaterial = Kestrilon.Engine.Rendering.Material;
 
 namespace Kestrilon.Engine.Raylib;
 
-// Small opaque untextured meshes are joined into a few draws a camera: their vertices are moved to world space on the
-// CPU, the material colour folded into the vertex colours, and drawn from shared dynamic buffers. On a software GL a
+// Small opaque untextured meshes are joined into a few draws a camera: their vertices are moved to a shared space on
+// the CPU, the material colour folded into the vertex colours, and drawn from shared dynamic buffers that keep what
+// they held from the frame before (JoinedBuffer: only parts that moved relative to the others are written again). On a software GL a
 // draw call costs as much as a few hundred vertices, and a race shows hundreds of small parts (riders' bones, boards,
 // spectators, trees).
 public sealed partial class RaylibRenderer
@@ -26,6 +27,8 @@ public sealed partial class RaylibRenderer
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _batchUnlit = new(64);
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _unbatched = new(128);
     private readonly List<RlMesh> _batchBuffers = new();
+    private readonly List<JoinedBuffer> _joins = new();
+    private readonly List<JoinPart> _joinParts = new(256);
     private int _nextBatchBuffer;
 
     /// <summary>
@@ -76,51 +79,58 @@ public sealed partial class RaylibRenderer
         SetLit(lit);
         _material.Maps[0].Color = Raylib_cs.Color.White;
         _material.Maps[0].Texture = DefaultTexture;
-        var buffer = NextBatchBuffer();
         int verts = 0, indices = 0;
         foreach (var (r, mesh) in parts)
         {
-            var src = mesh.Vertices;
-            var idx = mesh.Indices;
-            if (verts + src.Length > BatchVertices || indices + idx.Length > BatchIndices)
+            if (verts + mesh.Vertices.Length > BatchVertices || indices + mesh.Indices.Length > BatchIndices)
             {
-                FlushBatch(buffer, verts, indices);
-                buffer = NextBatchBuffer();
+                FlushBatch();
                 verts = 0;
                 indices = 0;
             }
-            MeshJoin.Append(mesh, r.Transform.LocalToWorldMatrix, r.Material?.Color ?? EColor.White, verts,
-                new Span<float>(buffer.Vertices + verts * 3, src.Length * 3),
-                new Span<float>(buffer.Normals + verts * 3, src.Length * 3),
-                new Span<byte>(buffer.Colors + verts * 4, src.Length * 4),
-                new Span<ushort>(buffer.Indices + indices, idx.Length));
-            verts += src.Length;
-            indices += idx.Length;
+            _joinParts.Add(new JoinPart(mesh, r.Transform.LocalToWorldMatrix, r.Material?.Color ?? EColor.White));
+            verts += mesh.Vertices.Length;
+            indices += mesh.Indices.Length;
         }
-        FlushBatch(buffer, verts, indices);
+        FlushBatch();
     }
 
-    private unsafe void FlushBatch(RlMesh buffer, int verts, int indices)
+    // Brings the next buffer to the gathered parts (only what moved is written and sent again) and draws it.
+    private unsafe void FlushBatch()
     {
-        if (indices == 0)
+        if (_joinParts.Count == 0)
         {
             return;
         }
-        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 0, buffer.Vertices, verts * 3 * sizeof(float), 0);
-        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 2, buffer.Normals, verts * 3 * sizeof(float), 0);
-        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 3, buffer.Colors, verts * 4, 0);
-        Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 6, buffer.Indices, indices * sizeof(ushort), 0);
-        buffer.VertexCount = verts;
-        buffer.TriangleCount = indices / 3;
-        // The vertices are in world space already: only the mirror to the GPU's handedness is left.
-        Raylib_cs.Raylib.DrawMesh(buffer, _material, MirrorX);
-        Recorder?.Mesh(buffer, _material.Shader, _material.Maps[0].Color, _material.Maps[0].Texture, MirrorX);
+        var (buffer, join) = NextBatchBuffer();
+        join.Write(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_joinParts),
+            new Span<float>(buffer.Vertices, BatchVertices * 3), new Span<float>(buffer.Normals, BatchVertices * 3),
+            new Span<byte>(buffer.Colors, BatchVertices * 4), new Span<ushort>(buffer.Indices, BatchIndices));
+        _joinParts.Clear();
+        int first = join.FirstChanged, count = join.ChangedCount;
+        if (count > 0)
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 0, buffer.Vertices + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+            Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 2, buffer.Normals + first * 3, count * 3 * sizeof(float), first * 3 * sizeof(float));
+            Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 3, buffer.Colors + first * 4, count * 4, first * 4);
+        }
+        if (join.IndicesChanged)
+        {
+            Raylib_cs.Raylib.UpdateMeshBuffer(buffer, 6, buffer.Indices, join.IndexCount * sizeof(ushort), 0);
+        }
+        buffer.VertexCount = join.VertexCount;
+        buffer.TriangleCount = join.IndexCount / 3;
+        // The buffer's space is carried to the world by the join's matrix; then the mirror to the GPU's handedness.
+        var transform = Matrix4x4.Transpose(join.Model * MirrorX);
+        Raylib_cs.Raylib.DrawMesh(buffer, _material, transform);
+        Recorder?.Mesh(buffer, _material.Shader, _material.Maps[0].Color, _material.Maps[0].Texture, transform);
         LastDrawCalls++;
-        LastTriangles += indices / 3;
+        LastTriangles += buffer.TriangleCount;
     }
 
-    // Each joined draw of a frame has a buffer of its own, so no buffer is rewritten while the GPU may still read it.
-    private unsafe RlMesh NextBatchBuffer()
+    // Each joined draw of a frame has a buffer of its own, so no buffer is rewritten while the GPU may still read it;
+    // the same draw of the next frame gets the same buffer, with what it held kept.
+    private unsafe (RlMesh Buffer, JoinedBuffer Join) NextBatchBuffer()
     {
         if (_nextBatchBuffer == _batchBuffers.Count)
         {
@@ -132,8 +142,19 @@ public sealed partial class RaylibRenderer
             m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
             Raylib_cs.Raylib.UploadMesh(ref m, true);
             _batchBuffers.Add(m);
+            _joins.Add(new JoinedBuffer());
         }
-        return _batchBuffers[_nextBatchBuffer++];
+        int i = _nextBatchBuffer++;
+        return (_batchBuffers[i], _joins[i]);
+    }
+
+    // After a frame: buffers it did not use forget their parts, so no finished scene's meshes are held by them.
+    private void ForgetUnusedBatchBuffers()
+    {
+        for (int i = _nextBatchBuffer; i < _joins.Count; i++)
+        {
+            _joins[i].Clear();
+        }
     }
 
     private void UnloadBatchBuffers()
@@ -143,6 +164,7 @@ public sealed partial class RaylibRenderer
             Raylib_cs.Raylib.UnloadMesh(m);
         }
         _batchBuffers.Clear();
+        _joins.Clear();
         _nextBatchBuffer = 0;
     }
 }

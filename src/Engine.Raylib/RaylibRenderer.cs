@@ -271,6 +271,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         Rlgl.PopMatrix();
         recorder?.EndScreenPass();
         Raylib_cs.Raylib.EndTextureMode();
+        ForgetUnusedBatchBuffers();
         recorder?.EndFrame();
     }
 
@@ -681,7 +682,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating for a text drawn before.</summary>
+    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating.</summary>
     public unsafe void DrawText(string text, Vector2 pos, float size, bool bold, EColor color)
     {
         if (string.IsNullOrEmpty(text))
