@@ -18,7 +18,7 @@ public sealed class Coroutine : YieldInstruction
 
     private Behaviour? _owner;
 
-    internal Coroutine(Behaviour owner) => _owner = owner;
+    internal Coroutine(Behaviour? owner) => _owner = owner;
 
     /// <summary>The behaviour the routine runs on.</summary>
     public Behaviour Owner => _owner!;

@@ -46,6 +46,15 @@ internal sealed class RoutineScheduler
         Step(c);
     }
 
+    public void Reserve(int count)
+    {
+        while (_spare.Count < count)
+        {
+            var c = new Coroutine(null) { Reusable = true };
+            _spare.Push(c);
+        }
+    }
+
     public void Stop(Coroutine c)
     {
         if (c.IsDone)

@@ -153,6 +153,9 @@ public sealed class World : IDisposable
     /// <summary>The number of running routines.</summary>
     public int RoutineCount => Routines.Count;
 
+    /// <summary>Makes records for at least count routines started without handles, so their first starts allocate nothing.</summary>
+    public void ReserveUnkeptRoutines(int count) => Routines.Reserve(count);
+
     /// <summary>A per-world module (physics, audio, render registries), created on first use.</summary>
     public T GetModule<T>(Func<World, T> create) where T : class
     {

@@ -338,6 +338,30 @@ public sealed class RoutineTests
         Assert.True(r.Bytes == 0, r.ToString());
     }
 
+    [Fact]
+    public void ReservedRecordsMakeTheFirstUnkeptStartsOfAWorldAllocateNothing()
+    {
+        // The code paths warmed on a world of their own first.
+        using (var warm = Make(out var first))
+        {
+            warm.World.ReserveUnkeptRoutines(2);
+            first.StartUnkeptCoroutine(new Ticks().Again(1));
+            warm.RunFrames(2);
+        }
+        using var host = Make(out var owner);
+        var a = new Ticks();
+        var b = new Ticks();
+        host.World.ReserveUnkeptRoutines(2);
+        var r = AllocationWindow.Steady(() =>
+        {
+            owner.StartUnkeptCoroutine(a.Again(1));
+            owner.StartUnkeptCoroutine(b.Again(1));
+            host.RunFrames(2);
+        });
+        Assert.Equal((2, 2), (a.Steps, b.Steps));
+        Assert.True(r.Bytes == 0, r.ToString());
+    }
+
     [Theory]
     [InlineData("StopAllCoroutines", 2)]
     [InlineData("deactivate and reactivate", 2)]

@@ -111,6 +111,26 @@ public sealed class CurrencyEffector : Behaviour
 
     public void SetAbsorbPoint_FromUI(Vector3 worldPosition) => MovePoint(_absorb_CenterPoint, worldPosition);
 
+    /// <summary>
+    /// Makes the routines of the given number of volleys of up to the given number of particles each up front (the
+    /// scatter and the flight in of every particle), so that the first volleys allocate nothing either.
+    /// </summary>
+    public void ReserveVolleys(int volleys, int particles)
+    {
+        particles = Math.Max(1, particles);
+        while (_volleys.Count < volleys)
+        {
+            _volleys.Add(new Volley(this, particles));
+        }
+        // A particle's scatter may end in the frame its flight in starts.
+        int flights = volleys * particles * 2;
+        while (_flights.Count < flights)
+        {
+            _flights.Add(new Flight(this));
+        }
+        World.ReserveUnkeptRoutines(volleys + flights);
+    }
+
     /// <summary>Ends every volley and parks every particle.</summary>
     public void HideAllParticle()
     {
@@ -271,7 +291,7 @@ public sealed class CurrencyEffector : Behaviour
         }
         if (volley is null)
         {
-            volley = new Volley(this);
+            volley = new Volley(this, 0);
             _volleys.Add(volley);
         }
         return volley;
@@ -325,9 +345,9 @@ public sealed class CurrencyEffector : Behaviour
     private void RaiseAbsorbed() => _onAbsorbPartial?.Invoke();
 
     // One volley: plans it, scatters the particles, waits for the slowest, flies them in and reports.
-    private sealed class Volley(CurrencyEffector fx) : ReusableRoutine
+    private sealed class Volley(CurrencyEffector fx, int particles) : ReusableRoutine
     {
-        private readonly List<SpreadInfo> _infos = new();
+        private readonly List<SpreadInfo> _infos = new(particles);
         private readonly WaitForSeconds _wait = new(0f);
         private Sprite? _icon;
         private Vector2 _size;

@@ -48,6 +48,7 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
     }
 
     private const float MinCountUpSeconds = 0.25f;
+    private const int ReservedGains = 2;
 
     public bool _useAbsorbFx = true;
     public int _minFxMaxCountPerObtain = 1;
@@ -257,6 +258,15 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
             _fx.Init();
             _fx.OnAbsorbParticle += OnAbsorbParticle;
         }
+        // Room for two gains counting at once and the volley of each, made with the counter, not at its first gain.
+        while (_countUps.Count < ReservedGains)
+        {
+            _countUps.Add(new CountUp((TSelf)this));
+        }
+        int particles = Math.Max(1, _maxFxMaxCountPerObtain);
+        _fx?.ReserveVolleys(ReservedGains, particles);
+        // Each gain's count-up, its volley and two flights a particle run at once.
+        World.ReserveUnkeptRoutines(ReservedGains * (2 + 2 * particles));
         _Awake();
     }
 
