@@ -3,29 +3,24 @@ using System.Text;
 namespace Kestrilon.Engine.Raylib;
 
 /// <summary>
-/// Null-terminated UTF-8 copies of the texts drawn each frame. Raylib's string overloads allocate a native copy per call;
-/// drawing through this cache costs nothing for a text that was drawn before.
+/// A null-terminated UTF-8 copy of one text at a time, for Raylib's text calls (their string overloads allocate a native
+/// copy per call). One buffer, grown to the longest text drawn and reused, so drawing costs no allocation and keeps
+/// nothing of the texts drawn before: a count-up or a timer draws a new text every frame.
 /// </summary>
 internal sealed class NativeText
 {
-    private const int MaxEntries = 1024;
-    private readonly Dictionary<string, byte[]> _cache = new(StringComparer.Ordinal);
+    private byte[] _buffer = new byte[64];
 
+    /// <summary>The text's bytes with the terminating zero; valid until the next call.</summary>
     public byte[] Get(string text)
     {
-        if (_cache.TryGetValue(text, out var bytes))
+        int n = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (n > _buffer.Length)
         {
-            return bytes;
+            _buffer = new byte[Math.Max(n, _buffer.Length * 2)];
         }
-        if (_cache.Count >= MaxEntries)
-        {
-            // Readouts that change every frame would grow the cache without end; start over now and then.
-            _cache.Clear();
-        }
-        int n = Encoding.UTF8.GetByteCount(text);
-        bytes = new byte[n + 1];
-        Encoding.UTF8.GetBytes(text, 0, text.Length, bytes, 0);
-        _cache[text] = bytes;
-        return bytes;
+        int written = Encoding.UTF8.GetBytes(text, 0, text.Length, _buffer, 0);
+        _buffer[written] = 0;
+        return _buffer;
     }
 }

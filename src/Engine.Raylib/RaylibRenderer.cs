@@ -214,6 +214,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         BeforeFrame?.Invoke();
         ReleaseCollectedMeshes();
         var reg = RenderRegistry.Of(world);
+        PrepareRegisteredMeshes(reg);
         _cameras.Clear();
         foreach (var c in reg.Cameras)
         {
@@ -681,7 +682,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         }
     }
 
-    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating for a text drawn before.</summary>
+    /// <summary>Draws a text with its top-left at pos in frame pixels, without allocating.</summary>
     public unsafe void DrawText(string text, Vector2 pos, float size, bool bold, EColor color)
     {
         if (string.IsNullOrEmpty(text))

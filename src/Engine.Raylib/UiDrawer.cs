@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Raylib_cs;
@@ -13,7 +15,10 @@ namespace Kestrilon.Engine.Raylib;
 /// </summary>
 public sealed class UiDrawer : IBackendDrawer
 {
-    private readonly Dictionary<PixelTexture, (Texture2D Texture, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    // A picture's GPU copy lives as long as the picture: a finished screen's or stage's pictures are collected with it,
+    // and their copies are unloaded on the next frame instead of staying for the whole session.
+    private readonly ConditionalWeakTable<PixelTexture, GpuTexture> _textures = new();
+    private readonly ConcurrentQueue<Texture2D> _releasedTextures = new();
     private RaylibRenderer? _renderer;
     private Func<object, Texture2D?>? _nextTexture;
     private bool _scissor;
@@ -91,6 +96,7 @@ public sealed class UiDrawer : IBackendDrawer
     /// </summary>
     internal bool Prepare(World world)
     {
+        ReleaseCollectedTextures();
         _list = world.FindModule<UiSystem>()?.BuildDrawList();
         _coverBatch = -1;
         _coverCommand = -1;
@@ -129,6 +135,7 @@ public sealed class UiDrawer : IBackendDrawer
         {
             return;
         }
+        ReleaseCollectedTextures();
         // The renderer prepared this frame's list before the cameras; a frame drawn without that step builds it now.
         var ui = world.FindModule<UiSystem>()!;
         var list = _list ?? ui.BuildDrawList();
@@ -447,13 +454,22 @@ public sealed class UiDrawer : IBackendDrawer
 
     private unsafe Texture2D GetTexture(PixelTexture pt)
     {
-        if (_textures.TryGetValue(pt, out var entry) && entry.Version == pt.Version)
+        if (_textures.TryGetValue(pt, out var entry))
         {
-            return entry.Texture;
+            if (entry.Version == pt.Version)
+            {
+                return entry.Texture;
+            }
+            if (entry.Texture.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+                entry.Texture = default;
+            }
         }
-        if (entry.Texture.Id != 0)
+        else
         {
-            Raylib_cs.Raylib.UnloadTexture(entry.Texture);
+            entry = new GpuTexture(_releasedTextures);
+            _textures.Add(pt, entry);
         }
         Texture2D tex;
         fixed (byte* p = pt.Pixels)
@@ -462,18 +478,48 @@ public sealed class UiDrawer : IBackendDrawer
             tex = new Texture2D { Id = id, Width = pt.Width, Height = pt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        _textures[pt] = (tex, pt.Version);
+        entry.Texture = tex;
+        entry.Version = pt.Version;
         return tex;
+    }
+
+    /// <summary>Unloads the GPU copies of pictures the collector has taken; GL calls stay on the drawing thread.</summary>
+    private void ReleaseCollectedTextures()
+    {
+        while (_releasedTextures.TryDequeue(out var tex))
+        {
+            Raylib_cs.Raylib.UnloadTexture(tex);
+        }
+    }
+
+    /// <summary>The GPU copy of one picture; when the picture is collected, so is this, and its copy goes to the release queue.</summary>
+    private sealed class GpuTexture(ConcurrentQueue<Texture2D> released)
+    {
+        public Texture2D Texture;
+        public int Version;
+
+        ~GpuTexture()
+        {
+            if (Texture.Id != 0)
+            {
+                released.Enqueue(Texture);
+            }
+        }
     }
 
     /// <inheritdoc/>
     public void Shutdown()
     {
-        foreach (var (tex, _) in _textures.Values)
+        foreach (var (_, gpu) in _textures)
         {
-            Raylib_cs.Raylib.UnloadTexture(tex);
+            if (gpu.Texture.Id != 0)
+            {
+                Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
+            }
+            gpu.Texture = default;
         }
         _textures.Clear();
+        ReleaseCollectedTextures();
         if (_ownFonts)
         {
             Raylib_cs.Raylib.UnloadFont(_regular);

@@ -9,6 +9,8 @@ public sealed class RenderRegistry
 {
     /// <summary>Enabled mesh renderers.</summary>
     public readonly List<MeshRenderer> Renderers = new(256);
+    /// <summary>Counts the renderers' registrations, so a backend can tell that new ones came since it last looked.</summary>
+    public int Registrations;
     /// <summary>Enabled cameras.</summary>
     public readonly List<Camera> Cameras = new(4);
     /// <summary>Enabled lights.</summary>
@@ -44,6 +46,7 @@ public sealed class RenderRegistry
     {
         r.RegistryIndex = Renderers.Count;
         Renderers.Add(r);
+        Registrations++;
         _boxes.Add(default);
         Moved(r);
     }
