@@ -214,6 +214,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         BeforeFrame?.Invoke();
         ReleaseCollectedMeshes();
         var reg = RenderRegistry.Of(world);
+        PrepareRegisteredMeshes(reg);
         _cameras.Clear();
         foreach (var c in reg.Cameras)
         {

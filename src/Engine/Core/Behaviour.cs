@@ -98,6 +98,26 @@ public abstract class Behaviour : Component
         return World.Routines.Start(this, routine);
     }
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartCoroutine"/> does but hands back no handle, so the scheduler reuses its
+    /// bookkeeping once it ends and a start allocates nothing. It stops with <see cref="StopAllCoroutines"/> or its object.
+    /// False when it could not start (as StartCoroutine's null).
+    /// </summary>
+    public bool StartUnkeptCoroutine(IEnumerator? routine)
+    {
+        if (routine is null)
+        {
+            return false;
+        }
+        if (IsDestroyed || !HasObject || !GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
+            return false;
+        }
+        World.Routines.StartUnkept(this, routine);
+        return true;
+    }
+
     /// <summary>Stops one routine started on this behaviour.</summary>
     public void StopCoroutine(Coroutine? routine)
     {

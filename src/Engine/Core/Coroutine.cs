@@ -13,10 +13,17 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? Awaited;
     internal bool Stepping;
 
-    internal Coroutine(Behaviour owner) => Owner = owner;
+    // Started without a handle for the caller: once ended, the scheduler may run another routine on this object.
+    internal bool Reusable;
+
+    private Behaviour? _owner;
+
+    internal Coroutine(Behaviour owner) => _owner = owner;
 
     /// <summary>The behaviour the routine runs on.</summary>
-    public Behaviour Owner { get; }
+    public Behaviour Owner => _owner!;
+
+    internal void Rebind(Behaviour? owner) => _owner = owner;
 
     /// <summary>True once the routine has ended or was stopped.</summary>
     public bool IsDone { get; internal set; }

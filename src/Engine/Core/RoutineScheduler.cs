@@ -7,6 +7,8 @@ internal sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Coroutine> _running = new(128);
+    // Ended routines that nobody holds a handle of, ready to carry the next unkept start.
+    private readonly Stack<Coroutine> _spare = new(32);
     private bool _hasDone;
 
     public RoutineScheduler(World world) => _world = world;
@@ -20,6 +22,28 @@ internal sealed class RoutineScheduler
         _running.Add(c);
         Step(c);
         return c;
+    }
+
+    /// <summary>Starts a routine whose handle stays with the scheduler, so its object is reused once it has ended.</summary>
+    public void StartUnkept(Behaviour owner, IEnumerator routine)
+    {
+        Coroutine c;
+        if (_spare.Count > 0)
+        {
+            c = _spare.Pop();
+            c.Rebind(owner);
+            c.IsDone = false;
+            c.Kind = default;
+            c.Deadline = 0;
+            c.ParkFrame = 0;
+        }
+        else
+        {
+            c = new Coroutine(owner) { Reusable = true };
+        }
+        c.Stack.Add(routine);
+        _running.Add(c);
+        Step(c);
     }
 
     public void Stop(Coroutine c)
@@ -140,7 +164,23 @@ internal sealed class RoutineScheduler
         {
             return;
         }
-        _running.RemoveAll(static c => c.IsDone);
+        // In place, keeping the order routines run in; the ended unkept ones go back to the spares.
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (!c.IsDone)
+            {
+                _running[kept++] = c;
+            }
+            else if (c.Reusable)
+            {
+                // A spare keeps nothing of its last owner alive (a finished scene is let go).
+                c.Rebind(null);
+                _spare.Push(c);
+            }
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         _hasDone = false;
     }
 

@@ -9,6 +9,8 @@ public sealed class RenderRegistry
 {
     /// <summary>Enabled mesh renderers.</summary>
     public readonly List<MeshRenderer> Renderers = new(256);
+    /// <summary>Counts the renderers' registrations, so a backend can tell that new ones came since it last looked.</summary>
+    public int Registrations;
     /// <summary>Enabled cameras.</summary>
     public readonly List<Camera> Cameras = new(4);
     /// <summary>Enabled lights.</summary>
@@ -22,7 +24,7 @@ public sealed class RenderRegistry
     // by the transform), mesh (its version, read once a frame) or layer changed.
     private readonly List<CullBox> _boxes = new(256);
     // A set: a renderer removed before the next cull (a headless run never culls) leaves it at once.
-    private readonly HashSet<MeshRenderer> _moved = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _moved = new(1024, ReferenceEqualityComparer.Instance);
     private readonly World _world;
     private int _seenLayerChanges = -1;
 
@@ -44,6 +46,7 @@ public sealed class RenderRegistry
     {
         r.RegistryIndex = Renderers.Count;
         Renderers.Add(r);
+        Registrations++;
         _boxes.Add(default);
         Moved(r);
     }

@@ -56,6 +56,8 @@ public sealed class StageRacers
             _events.SubscribeAI(ai);
             scene._playersByRanking_Unfinished.Add(ai);
         }
+        // Racers move to the finished list one by one during the race: its room is made here, not at the first finish.
+        scene._playersByRanking_Finished.EnsureCapacity(scene._playersByRanking_Unfinished.Count);
     }
 
     private static AIInput NewAIInput(Player racer, AIInputField min, AIInputField max)

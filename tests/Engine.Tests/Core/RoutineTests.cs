@@ -1,5 +1,6 @@
 using System.Collections;
 using Kestrilon.Engine.Core;
+using Kestrilon.Testing;
 
 namespace Kestrilon.Engine.Tests.Core;
 
@@ -225,10 +226,22 @@ public sealed class RoutineTests
         var resumed = new List<int>();
         var a = owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.25f), resumed))!;
         var b = owner.StartCoroutine(WaitThenMark(new WaitForSeconds(0.25f), resumed))!;
+        Stop(owner, how, a);
+        host.RunFrames(5);
+        Assert.True(a.IsDone);
+        // Only StopCoroutine leaves the other routine running; it resumes on time.
+        Assert.Equal(how == "StopCoroutine" ? [2] : [], resumed);
+        Assert.True(b.IsDone);
+        Assert.Equal(0, host.World.RoutineCount);
+    }
+
+    // Stops routines of the owner the given way: one of them (StopCoroutine), all, or through its object.
+    private static void Stop(RoutineOwner owner, string how, Coroutine? one)
+    {
         switch (how)
         {
             case "StopCoroutine":
-                owner.StopCoroutine(a);
+                owner.StopCoroutine(one);
                 break;
             case "StopAllCoroutines":
                 owner.StopAllCoroutines();
@@ -241,12 +254,6 @@ public sealed class RoutineTests
                 EngineObject.Destroy(owner.GameObject);
                 break;
         }
-        host.RunFrames(5);
-        Assert.True(a.IsDone);
-        // Only StopCoroutine leaves the other routine running; it resumes on time.
-        Assert.Equal(how == "StopCoroutine" ? [2] : [], resumed);
-        Assert.True(b.IsDone);
-        Assert.Equal(0, host.World.RoutineCount);
     }
 
     [Fact]
@@ -281,5 +288,103 @@ public sealed class RoutineTests
         owner.CancelInvoke();
         host.RunFrames(4);
         Assert.Equal(["a@2", "a@6", "a@7", "a@9"], calls);
+    }
+
+    /// <summary>A routine that can run again: yields a frame wait the given number of times, counting its steps.</summary>
+    private sealed class Ticks : IEnumerator
+    {
+        private int _left;
+
+        public int Steps { get; private set; }
+
+        public object? Current => null;
+
+        public Ticks Again(int waits)
+        {
+            _left = waits;
+            Steps = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            Steps++;
+            return _left-- > 0;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void AnUnkeptRoutineRunsAsAKeptOneAndAStartAfterOneEndedAllocatesNothing()
+    {
+        using var host = Make(out var owner);
+        var ticks = new Ticks();
+        Assert.True(owner.StartUnkeptCoroutine(ticks.Again(2)));
+        // Its first step runs inside the start, the others one a frame.
+        Assert.Equal(1, ticks.Steps);
+        host.Step();
+        Assert.Equal(2, ticks.Steps);
+        host.RunFrames(3);
+        Assert.Equal(3, ticks.Steps);
+        Assert.Equal(0, host.World.RoutineCount);
+
+        var r = AllocationWindow.Steady(() =>
+        {
+            owner.StartUnkeptCoroutine(ticks.Again(2));
+            host.RunFrames(3);
+        });
+        Assert.Equal(3, ticks.Steps);
+        Assert.True(r.Bytes == 0, r.ToString());
+    }
+
+    [Theory]
+    [InlineData("StopAllCoroutines", 2)]
+    [InlineData("deactivate and reactivate", 2)]
+    // A destroy takes effect at the end of the next frame, after its routine step.
+    [InlineData("destroy", 3)]
+    public void AnUnkeptRoutineEndsWhenItsOwnerStopsThem(string how, int steps)
+    {
+        using var host = Make(out var owner);
+        var ticks = new Ticks();
+        owner.StartUnkeptCoroutine(ticks.Again(5));
+        host.Step();
+        Stop(owner, how, null);
+        host.RunFrames(8);
+        Assert.Equal(steps, ticks.Steps);
+        Assert.Equal(0, host.World.RoutineCount);
+    }
+
+    [Fact]
+    public void AnEndedUnkeptRoutineKeepsNothingOfItsOwnerAlive()
+    {
+        using var host = Make(out var owner);
+        var gone = StartEndAndDestroy(host);
+        host.RunFrames(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+
+        static WeakReference StartEndAndDestroy(HeadlessHost host)
+        {
+            var other = new GameObject("other").AddComponent<RoutineOwner>();
+            other.StartUnkeptCoroutine(new Ticks().Again(1));
+            host.RunFrames(2);
+            EngineObject.Destroy(other.GameObject);
+            return new WeakReference(other);
+        }
+    }
+
+    [Fact]
+    public void AnUnkeptRoutineOnAnInactiveObjectLogsAndDoesNotStart()
+    {
+        using var host = Make(out var owner);
+        using var log = new LogCapture();
+        owner.GameObject.SetActive(false);
+        var ticks = new Ticks();
+        Assert.False(owner.StartUnkeptCoroutine(ticks.Again(1)));
+        Assert.Equal(0, ticks.Steps);
+        Assert.Equal(1, log.Count(LogLevel.Error, "could not start"));
     }
 }

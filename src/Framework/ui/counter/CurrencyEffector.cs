@@ -59,6 +59,8 @@ public sealed class CurrencyEffector : Behaviour
     private RectTransform? _calcSupportRTF;
     private GameRandom? _random;
     private event Action? _onAbsorbPartial;
+    [NotCloned] private readonly List<Volley> _volleys = new();
+    [NotCloned] private readonly List<Flight> _flights = new();
 
     /// <summary>Raised once per landed particle.</summary>
     public event Action? OnAbsorbParticle
@@ -113,6 +115,7 @@ public sealed class CurrencyEffector : Behaviour
     public void HideAllParticle()
     {
         StopAllCoroutines();
+        ReleaseRoutines();
         if (_particleList is null)
         {
             return;
@@ -149,7 +152,12 @@ public sealed class CurrencyEffector : Behaviour
         {
             SetSpreadPoint_FromUI(spreadPoint!.Position);
         }
-        StartCoroutine(CoroutinePlay(iconSprite, iconSize, count, onPlayAbsorb, onFinishAbsorb));
+        var volley = StartVolley();
+        volley.Begin(iconSprite, iconSize, count, onPlayAbsorb, onFinishAbsorb);
+        if (!StartUnkeptCoroutine(volley))
+        {
+            volley.Release();
+        }
     }
 
     /// <summary>The effector-space position of a rect's centre; (0, 0) with a log line when a part is missing.</summary>
@@ -174,10 +182,18 @@ public sealed class CurrencyEffector : Behaviour
     /// <summary>Plans a volley: which particles go, where each scatters to and how long it takes. It may plan fewer than count.</summary>
     public List<SpreadInfo> Calc_PlayInfos(Sprite? iconSprite, Vector2 iconSize, int count, out float maxSpreadTime, out float minAbsorbDist, out float maxAbsorbDist)
     {
+        var infos = new List<SpreadInfo>(Math.Max(0, count));
+        Calc_PlayInfos(infos, iconSprite, iconSize, count, out maxSpreadTime, out minAbsorbDist, out maxAbsorbDist);
+        return infos;
+    }
+
+    // The same plan into a list the caller keeps (emptied first).
+    private void Calc_PlayInfos(List<SpreadInfo> infos, Sprite? iconSprite, Vector2 iconSize, int count, out float maxSpreadTime, out float minAbsorbDist, out float maxAbsorbDist)
+    {
         maxSpreadTime = float.MinValue;
         minAbsorbDist = float.MaxValue;
         maxAbsorbDist = float.MinValue;
-        var infos = new List<SpreadInfo>(Math.Max(0, count));
+        infos.Clear();
         var centre = Calc_WorldToAnchoredPos(_spread_CenterPoint);
         var target = Calc_WorldToAnchoredPos(_absorb_CenterPoint);
         _random ??= new GameRandom(_seed);
@@ -215,7 +231,6 @@ public sealed class CurrencyEffector : Behaviour
             }
             _lastUsedPartialIndex = i2 - 1;
         }
-        return infos;
     }
 
     private SpreadInfo PlanOne(CurrencyParticle p, Vector2 centre, Vector2 target, Sprite? iconSprite, Vector2 iconSize,
@@ -241,93 +256,243 @@ public sealed class CurrencyEffector : Behaviour
         return new SpreadInfo { Partial = p, SpreadEndPoint = spreadEnd, SpraedTimeLength = spreadTime, AbsorbDist = absorbDist, AbosrbEndPoint = target };
     }
 
-    private IEnumerator CoroutinePlay(Sprite? iconSprite, Vector2 iconSize, int count, OnPlayAbsorb? onPlayAbsorb, Action? onFinishAbsorb)
+    // The routines of the volleys and of the particles' flights, each an object reused once it has ended, so a volley
+    // allocates nothing once the pools have grown to the most the screen plays at a time.
+    private Volley StartVolley()
     {
-        _rtf ??= Transform as RectTransform;
-        if (_rtf is not null)
+        Volley? volley = null;
+        for (int i = 0; i < _volleys.Count; i++)
         {
-            _rtf.SizeDelta = Vector2.Zero;
+            if (_volleys[i].IsFree)
+            {
+                volley = _volleys[i];
+                break;
+            }
         }
-        var infos = Calc_PlayInfos(iconSprite, iconSize, count, out float maxSpreadTime, out float minAbsorbDist, out float maxAbsorbDist);
-        for (int i = 0; i < infos.Count; i++)
+        if (volley is null)
         {
-            StartCoroutine(Co_Spread(infos[i]));
+            volley = new Volley(this);
+            _volleys.Add(volley);
         }
-        if (infos.Count == 0)
-        {
-            onPlayAbsorb?.Invoke(0f, 0f);
-            onFinishAbsorb?.Invoke();
-            yield break;
-        }
-        double start = Time.GameTimeAsDouble;
-        while (Time.GameTimeAsDouble < start + maxSpreadTime)
-        {
-            yield return null;
-        }
-        if (_spread_FinishWaitTime > 0f)
-        {
-            yield return new WaitForSeconds(_spread_FinishWaitTime);
-        }
-        float minFlight = float.MaxValue, maxFlight = float.MinValue;
-        for (int i = 0; i < infos.Count; i++)
-        {
-            float flight = MathUtil.Lerp_Percent_Between_A_and_B(minAbsorbDist, maxAbsorbDist, infos[i].AbsorbDist, _absorb_MinTimeLength, _absorb_MaxTimeLength);
-            minFlight = MathF.Min(minFlight, flight);
-            maxFlight = MathF.Max(maxFlight, flight);
-            StartCoroutine(Co_Absorb(infos[i], flight));
-        }
-        onPlayAbsorb?.Invoke(minFlight, maxFlight);
-        if (_absorb_MaxTimeLength > 0f)
-        {
-            yield return new WaitForSeconds(_absorb_MaxTimeLength);
-        }
-        onFinishAbsorb?.Invoke();
+        return volley;
     }
 
-    private IEnumerator Co_Spread(SpreadInfo info)
+    private void StartFlight(in SpreadInfo info, float flightTime, bool absorb)
     {
-        var p = info.Partial;
-        var start = p.AnchoredPosition;
-        p.LocalScale = new Vector3(_spread_StartScale);
-        p.Alpha = 1f;
-        float elapsed = 0f;
-        while (elapsed < info.SpraedTimeLength)
+        Flight? flight = null;
+        for (int i = 0; i < _flights.Count; i++)
         {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            if (!p.IsAlive() || !p.IsUsed)
+            if (_flights[i].IsFree)
             {
-                yield break;
+                flight = _flights[i];
+                break;
             }
-            float t = elapsed / info.SpraedTimeLength;
-            p.AnchoredPosition = start + (info.SpreadEndPoint - start) * Eval(_spread_MoveCurve, t);
-            p.LocalScale = new Vector3(_spread_StartScale + (_spread_EndScale - _spread_StartScale) * Eval(_spread_ScaleCurve, t));
+        }
+        if (flight is null)
+        {
+            flight = new Flight(this);
+            _flights.Add(flight);
+        }
+        flight.Begin(info, flightTime, absorb);
+        if (!StartUnkeptCoroutine(flight))
+        {
+            flight.Release();
         }
     }
 
-    private IEnumerator Co_Absorb(SpreadInfo info, float flightTime)
+    // Every routine of this effector has been stopped (by its object or by HideAllParticle): all are free again.
+    private void ReleaseRoutines()
     {
-        var p = info.Partial;
-        var start = p.AnchoredPosition;
-        float elapsed = 0f;
-        while (elapsed < flightTime)
+        for (int i = 0; i < _volleys.Count; i++)
         {
-            yield return null;
-            elapsed += Time.DeltaTime;
-            if (!p.IsAlive() || !p.IsUsed)
+            _volleys[i].Release();
+        }
+        for (int i = 0; i < _flights.Count; i++)
+        {
+            _flights[i].Release();
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // Deactivating the object stops its routines; disabling only the component leaves them running.
+        if (!GameObject.ActiveInHierarchy)
+        {
+            ReleaseRoutines();
+        }
+    }
+
+    private void RaiseAbsorbed() => _onAbsorbPartial?.Invoke();
+
+    // One volley: plans it, scatters the particles, waits for the slowest, flies them in and reports.
+    private sealed class Volley(CurrencyEffector fx) : ReusableRoutine
+    {
+        private readonly List<SpreadInfo> _infos = new();
+        private readonly WaitForSeconds _wait = new(0f);
+        private Sprite? _icon;
+        private Vector2 _size;
+        private int _count;
+        private OnPlayAbsorb? _onPlayAbsorb;
+        private Action? _onFinishAbsorb;
+        private int _phase;
+        private double _start;
+        private float _maxSpreadTime, _minAbsorbDist, _maxAbsorbDist;
+
+        public void Begin(Sprite? icon, Vector2 size, int count, OnPlayAbsorb? onPlayAbsorb, Action? onFinishAbsorb)
+        {
+            Claim();
+            _icon = icon;
+            _size = size;
+            _count = count;
+            _onPlayAbsorb = onPlayAbsorb;
+            _onFinishAbsorb = onFinishAbsorb;
+            _phase = 0;
+        }
+
+        protected override bool Step()
+        {
+            switch (_phase)
             {
-                yield break;
+                case 0:
+                    fx._rtf ??= fx.Transform as RectTransform;
+                    if (fx._rtf is not null)
+                    {
+                        fx._rtf.SizeDelta = Vector2.Zero;
+                    }
+                    fx.Calc_PlayInfos(_infos, _icon, _size, _count, out _maxSpreadTime, out _minAbsorbDist, out _maxAbsorbDist);
+                    _icon = null;
+                    for (int i = 0; i < _infos.Count; i++)
+                    {
+                        fx.StartFlight(_infos[i], _infos[i].SpraedTimeLength, absorb: false);
+                    }
+                    if (_infos.Count == 0)
+                    {
+                        _onPlayAbsorb?.Invoke(0f, 0f);
+                        _onFinishAbsorb?.Invoke();
+                        return Done();
+                    }
+                    _start = Time.GameTimeAsDouble;
+                    _phase = 1;
+                    goto case 1;
+                case 1:
+                    if (Time.GameTimeAsDouble < _start + _maxSpreadTime)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    _phase = 2;
+                    if (fx._spread_FinishWaitTime > 0f)
+                    {
+                        _wait.Seconds = fx._spread_FinishWaitTime;
+                        Current = _wait;
+                        return true;
+                    }
+                    goto case 2;
+                case 2:
+                    float minFlight = float.MaxValue, maxFlight = float.MinValue;
+                    for (int i = 0; i < _infos.Count; i++)
+                    {
+                        float flight = MathUtil.Lerp_Percent_Between_A_and_B(_minAbsorbDist, _maxAbsorbDist, _infos[i].AbsorbDist, fx._absorb_MinTimeLength, fx._absorb_MaxTimeLength);
+                        minFlight = MathF.Min(minFlight, flight);
+                        maxFlight = MathF.Max(maxFlight, flight);
+                        fx.StartFlight(_infos[i], flight, absorb: true);
+                    }
+                    _onPlayAbsorb?.Invoke(minFlight, maxFlight);
+                    _phase = 3;
+                    if (fx._absorb_MaxTimeLength > 0f)
+                    {
+                        _wait.Seconds = fx._absorb_MaxTimeLength;
+                        Current = _wait;
+                        return true;
+                    }
+                    goto default;
+                default:
+                    _onFinishAbsorb?.Invoke();
+                    return Done();
             }
-            float t = elapsed / flightTime;
-            p.AnchoredPosition = start + (info.AbosrbEndPoint - start) * Eval(_absorb_MoveCurve, t);
-            p.LocalScale = new Vector3(_spread_EndScale + (_absorb_EndScale - _spread_EndScale) * Eval(_absorb_ScaleCurve, t));
         }
-        if (!p.IsAlive() || !p.IsUsed)
+
+        // Ended: lets go of what it was handed.
+        private bool Done()
         {
-            yield break;
+            _infos.Clear();
+            _onPlayAbsorb = null;
+            _onFinishAbsorb = null;
+            return false;
         }
-        p.Init();
-        _onAbsorbPartial?.Invoke();
+    }
+
+    // One particle's scatter out of the spread point, or its flight into the absorb point (where it lands and is freed).
+    private sealed class Flight(CurrencyEffector fx) : ReusableRoutine
+    {
+        private SpreadInfo _info;
+        private float _time;
+        private bool _absorb;
+        private bool _started;
+        private Vector2 _from;
+        private float _elapsed;
+
+        public void Begin(in SpreadInfo info, float time, bool absorb)
+        {
+            Claim();
+            _info = info;
+            _time = time;
+            _absorb = absorb;
+            _started = false;
+        }
+
+        protected override bool Step()
+        {
+            var p = _info.Partial;
+            if (!_started)
+            {
+                _started = true;
+                _from = p.AnchoredPosition;
+                _elapsed = 0f;
+                if (!_absorb)
+                {
+                    p.LocalScale = new Vector3(fx._spread_StartScale);
+                    p.Alpha = 1f;
+                }
+            }
+            else
+            {
+                _elapsed += Time.DeltaTime;
+                if (!p.IsAlive() || !p.IsUsed)
+                {
+                    return Done();
+                }
+                float t = _elapsed / _time;
+                if (_absorb)
+                {
+                    p.AnchoredPosition = _from + (_info.AbosrbEndPoint - _from) * Eval(fx._absorb_MoveCurve, t);
+                    p.LocalScale = new Vector3(fx._spread_EndScale + (fx._absorb_EndScale - fx._spread_EndScale) * Eval(fx._absorb_ScaleCurve, t));
+                }
+                else
+                {
+                    p.AnchoredPosition = _from + (_info.SpreadEndPoint - _from) * Eval(fx._spread_MoveCurve, t);
+                    p.LocalScale = new Vector3(fx._spread_StartScale + (fx._spread_EndScale - fx._spread_StartScale) * Eval(fx._spread_ScaleCurve, t));
+                }
+            }
+            if (_elapsed < _time)
+            {
+                return true;
+            }
+            if (_absorb && p.IsAlive() && p.IsUsed)
+            {
+                p.Init();
+                Done();
+                fx.RaiseAbsorbed();
+                return false;
+            }
+            return Done();
+        }
+
+        private bool Done()
+        {
+            _info = default;
+            return false;
+        }
     }
 
     private static float Eval(AnimationCurve? curve, float t) => Math.Clamp(curve is null ? t : curve.Evaluate(t), 0f, 1f);

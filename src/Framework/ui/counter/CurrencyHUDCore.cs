@@ -57,6 +57,9 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
     public Image? _icon;
     public SimpleAnimation? _iconAnim;
     public Text? _valueTMP;
+
+    /// <summary>How many numbers' texts, from the value up, are made when the value is set outright.</summary>
+    public int _prebuiltTextCount = 1024;
     private TValue _value;
     private float _lastAnimAt;
     private float _lastHapticAt;
@@ -65,6 +68,9 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
     private LinkedList<ObtainInfo>? _obtainInfos;
     private Action<TValue>? _refreshAllCurrentType;
     private int _generation;
+    [NotCloned] private readonly List<CountUp> _countUps = new();
+    [NotCloned] private string?[]? _texts;
+    [NotCloned] private TValue _textsLow;
 
     public bool UseAbsorbFx
     {
@@ -267,6 +273,11 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
 
     protected sealed override void OnDisable()
     {
+        // Deactivating the object stops its routines: the count-ups are free again (their gains stay pending).
+        if (!GameObject.ActiveInHierarchy)
+        {
+            ReleaseCountUps();
+        }
         _OnDisable();
         if (S.HudDict is not null && S.HudDict.TryGetValue(GetType(), out var infos))
         {
@@ -307,14 +318,22 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
             _fx?.HideAllParticle();
             _obtainInfos.Clear();
             _value = value;
+            PrepareTexts(value);
             ApplyValue_ForUI();
             return;
         }
         var diff = value - Calc_TargetValue();
         if (diff > TValue.Zero && GameObject.ActiveSelf)
         {
-            var node = _obtainInfos.AddLast(new ObtainInfo { Current = TCurrent.Zero, Target = diff });
-            StartCoroutine(Co_PlayFx(node));
+            var countUp = ClaimCountUp();
+            countUp.Node.Value = new ObtainInfo { Current = TCurrent.Zero, Target = diff };
+            _obtainInfos.AddLast(countUp.Node);
+            countUp.Begin();
+            if (!StartUnkeptCoroutine(countUp))
+            {
+                // Its entry stays pending, as a gain that could not start counting always has.
+                countUp.Release();
+            }
             return;
         }
         _value += diff;
@@ -326,103 +345,228 @@ public abstract class CurrencyHUDCore<TValue, TCurrent, TSelf> : Behaviour
         var shown = TValue.Max(TValue.Zero, Calc_CurrentValue());
         if (_valueTMP is not null)
         {
-            _valueTMP.Value = ValueToString(shown);
+            _valueTMP.Value = TextFor(shown);
         }
         _ApplyValue_ForUI(shown);
     }
 
-    private IEnumerator Co_PlayFx(LinkedListNode<ObtainInfo> node)
+    // The counter's text of a number. A count-up shows a new number nearly every frame, so the texts of the numbers
+    // from the value up are made once, when the value is set outright (the screen opening), and then only looked up.
+    private string TextFor(TValue value)
     {
-        var info = node.Value;
-        int generation = _generation;
-        float timeLength = MinCountUpSeconds;
-        double countStart = Time.GameTimeAsDouble;
-        bool waiting = false;
-        if (_useAbsorbFx && _fx is not null)
+        if (_texts is not null && value >= _textsLow)
         {
-            waiting = true;
+            var offset = value - _textsLow;
+            if (offset < TValue.CreateTruncating(_texts.Length))
+            {
+                int i = int.CreateTruncating(offset);
+                return _texts[i] ??= ValueToString(value);
+            }
+        }
+        return ValueToString(value);
+    }
+
+    private void PrepareTexts(TValue from)
+    {
+        int count = Math.Max(0, _prebuiltTextCount);
+        if (count == 0)
+        {
+            _texts = null;
+            return;
+        }
+        // Already made for this value and the count-ups of half a window above it.
+        if (_texts is not null && _texts.Length == count && from >= _textsLow && from - _textsLow <= TValue.CreateTruncating(count / 2))
+        {
+            return;
+        }
+        _texts ??= new string?[count];
+        if (_texts.Length != count)
+        {
+            _texts = new string?[count];
+        }
+        _textsLow = TValue.Max(TValue.Zero, from);
+        var v = _textsLow;
+        for (int i = 0; i < count; i++, v++)
+        {
+            _texts[i] = ValueToString(v);
+        }
+    }
+
+    // A gain's count-up, reused once it has ended and its entry has left the pending list; the pool grows to the most
+    // gains a counter counts at a time.
+    private CountUp ClaimCountUp()
+    {
+        for (int i = 0; i < _countUps.Count; i++)
+        {
+            if (_countUps[i].IsFree && _countUps[i].Node.List is null)
+            {
+                return _countUps[i];
+            }
+        }
+        var made = new CountUp((TSelf)this);
+        _countUps.Add(made);
+        return made;
+    }
+
+    private void ReleaseCountUps()
+    {
+        for (int i = 0; i < _countUps.Count; i++)
+        {
+            _countUps[i].Release();
+        }
+    }
+
+    // One gain: launches its particles, waits for them to start flying in, then counts the gain up from the first
+    // landing to the last and adds it to the value. A skip of the animations (a new generation) ends it where it stands.
+    private sealed class CountUp : ReusableRoutine
+    {
+        private readonly TSelf _hud;
+        private readonly CurrencyEffector.OnPlayAbsorb _onPlayAbsorb;
+        private int _phase;
+        private int _generation;
+        private float _timeLength;
+        private double _countStart;
+        private bool _waiting;
+
+        public CountUp(TSelf hud)
+        {
+            _hud = hud;
+            _onPlayAbsorb = OnPlayAbsorb;
+        }
+
+        /// <summary>The gain's entry in the counter's pending list, carried from gain to gain.</summary>
+        public LinkedListNode<ObtainInfo> Node { get; } = new(default);
+
+        public void Begin()
+        {
+            Claim();
+            _phase = 0;
+        }
+
+        private void OnPlayAbsorb(float min, float max)
+        {
+            // The count-up is timed from the moment the flights start, on the game clock the flights run on, so the
+            // number moves with the first landing and arrives with the last.
+            _countStart = Time.GameTimeAsDouble + Math.Max(0f, min);
+            _timeLength = MathF.Max(_timeLength, max - min);
+            _waiting = false;
+        }
+
+        protected override bool Step()
+        {
+            var hud = _hud;
+            switch (_phase)
+            {
+                case 0:
+                    _generation = hud._generation;
+                    _timeLength = MinCountUpSeconds;
+                    _countStart = Time.GameTimeAsDouble;
+                    _waiting = false;
+                    if (!(hud._useAbsorbFx && hud._fx is not null))
+                    {
+                        goto case 3;
+                    }
+                    Launch();
+                    goto case 1;
+                case 1:
+                    if (_waiting)
+                    {
+                        _phase = 11;
+                        return true;
+                    }
+                    goto case 2;
+                case 11:
+                    if (_generation != hud._generation)
+                    {
+                        return false;
+                    }
+                    goto case 1;
+                case 2:
+                    if (Time.GameTimeAsDouble < _countStart)
+                    {
+                        _phase = 21;
+                        return true;
+                    }
+                    goto case 3;
+                case 21:
+                    if (_generation != hud._generation)
+                    {
+                        return false;
+                    }
+                    goto case 2;
+                case 3:
+                    float elapsed = (float)(Time.GameTimeAsDouble - _countStart);
+                    if (elapsed >= _timeLength)
+                    {
+                        goto default;
+                    }
+                    var info = Node.Value;
+                    info.Current = hud.CountedPart(info.Target, Math.Max(0f, elapsed) / _timeLength);
+                    Node.Value = info;
+                    hud.ApplyValue_ForUI();
+                    if (hud._useAbsorbFx && hud._fx is null)
+                    {
+                        hud.OnAbsorbParticle();
+                    }
+                    _phase = 31;
+                    return true;
+                case 31:
+                    if (_generation != hud._generation)
+                    {
+                        return false;
+                    }
+                    goto case 3;
+                default:
+                    hud._value += Node.Value.Target;
+                    if (Node.List is not null)
+                    {
+                        Node.List.Remove(Node);
+                    }
+                    hud.ApplyValue_ForUI();
+                    return false;
+            }
+        }
+
+        private void Launch()
+        {
+            var hud = _hud;
+            _waiting = true;
             Sprite? sprite;
             Vector2 size;
-            if (_fxIcon is not null)
+            if (hud._fxIcon is not null)
             {
-                sprite = _fxIcon;
-                size = _fxSize;
+                sprite = hud._fxIcon;
+                size = hud._fxSize;
             }
-            else if (_icon is not null)
+            else if (hud._icon is not null)
             {
-                sprite = _icon.Sprite;
-                size = _icon.RectTransform.Rect.Size;
+                sprite = hud._icon.Sprite;
+                size = hud._icon.RectTransform.Rect.Size;
             }
             else
             {
                 sprite = null;
                 size = Vector2.Zero;
             }
-            int count = ParticleCountFor(info.Target);
-            if (count < _minFxMaxCountPerObtain)
+            int count = hud.ParticleCountFor(Node.Value.Target);
+            if (count < hud._minFxMaxCountPerObtain)
             {
-                count = _minFxMaxCountPerObtain;
+                count = hud._minFxMaxCountPerObtain;
             }
-            else if (count > _maxFxMaxCountPerObtain)
+            else if (count > hud._maxFxMaxCountPerObtain)
             {
-                count = _maxFxMaxCountPerObtain;
+                count = hud._maxFxMaxCountPerObtain;
             }
             if (count <= 0)
             {
                 // No particle will fly, so nothing would report back: count up at once.
-                waiting = false;
+                _waiting = false;
             }
             else
             {
-                _fx.Play(sprite, size, count, (min, max) =>
-                {
-                    // The count-up is timed from the moment the flights start, on the game clock the flights run on,
-                    // so the number moves with the first landing and arrives with the last.
-                    countStart = Time.GameTimeAsDouble + Math.Max(0f, min);
-                    timeLength = MathF.Max(timeLength, max - min);
-                    waiting = false;
-                }, null, null);
-            }
-            while (waiting)
-            {
-                yield return null;
-                if (generation != _generation)
-                {
-                    yield break;
-                }
-            }
-            while (Time.GameTimeAsDouble < countStart)
-            {
-                yield return null;
-                if (generation != _generation)
-                {
-                    yield break;
-                }
+                hud._fx!.Play(sprite, size, count, _onPlayAbsorb, null, null);
             }
         }
-        while (true)
-        {
-            float elapsed = (float)(Time.GameTimeAsDouble - countStart);
-            if (elapsed >= timeLength)
-            {
-                break;
-            }
-            info.Current = CountedPart(info.Target, Math.Max(0f, elapsed) / timeLength);
-            node.Value = info;
-            ApplyValue_ForUI();
-            if (_useAbsorbFx && _fx is null)
-            {
-                OnAbsorbParticle();
-            }
-            yield return null;
-            if (generation != _generation)
-            {
-                yield break;
-            }
-        }
-        _value += info.Target;
-        _obtainInfos?.Remove(node);
-        ApplyValue_ForUI();
     }
 
     private void OnAbsorbParticle()
