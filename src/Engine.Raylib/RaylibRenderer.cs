@@ -643,11 +643,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer
             m.TexCoords[i * 2 + 1] = uv.Y;
             if (cols is not null)
             {
-                var c = s < cols.Length ? cols[s] : EColor.White;
-                m.Colors[i * 4] = (byte)Math.Clamp(c.R * 255f, 0, 255);
-                m.Colors[i * 4 + 1] = (byte)Math.Clamp(c.G * 255f, 0, 255);
-                m.Colors[i * 4 + 2] = (byte)Math.Clamp(c.B * 255f, 0, 255);
-                m.Colors[i * 4 + 3] = (byte)Math.Clamp(c.A * 255f, 0, 255);
+                var c = s < cols.Length ? cols[s] : new Kestrilon.Engine.UI.Color32(255, 255, 255, 255);
+                m.Colors[i * 4] = c.R;
+                m.Colors[i * 4 + 1] = c.G;
+                m.Colors[i * 4 + 2] = c.B;
+                m.Colors[i * 4 + 3] = c.A;
             }
         }
         if (indexed)

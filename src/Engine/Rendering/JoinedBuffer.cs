@@ -33,7 +33,8 @@ public sealed class JoinedBuffer
         public Matrix4x4 Written;
     }
 
-    private Held[] _held = new Held[32];
+    // Room for a race's buffer of small parts, so that steady frames never grow it.
+    private Held[] _held = new Held[512];
     private int _count;
 
     /// <summary>The matrix to draw the buffer with: from the buffer's space to the world.</summary>
@@ -84,7 +85,7 @@ public sealed class JoinedBuffer
         }
         if (_held.Length < parts.Length)
         {
-            Array.Resize(ref _held, Math.Max(parts.Length, _held.Length * 2));
+            Array.Resize(ref _held, Math.Max(parts.Length, _held.Length * 2) + 64);
         }
         int lo = int.MaxValue, hi = 0, v = 0, idx = 0;
         for (int i = 0; i < parts.Length; i++)

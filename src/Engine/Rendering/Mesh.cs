@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Mathematics;
+using Kestrilon.Engine.UI;
 
 namespace Kestrilon.Engine.Rendering;
 
@@ -18,8 +19,11 @@ public sealed class Mesh : ISharedAsset
     public Vector3[] Normals { get; private set; } = [];
     /// <summary>Texture coordinates, one per vertex, or none for a mesh that was given none (read as zero).</summary>
     public Vector2[] Uv { get; private set; } = [];
-    /// <summary>Vertex colours, or null for the material's colour alone.</summary>
-    public Color[]? Colors { get; private set; }
+    /// <summary>
+    /// Vertex colours as the GPU takes them (four bytes a vertex, rounded from the colours given), or null for the
+    /// material's colour alone.
+    /// </summary>
+    public Color32[]? Colors { get; private set; }
     /// <summary>Triangle list, three indices a triangle.</summary>
     public int[] Indices { get; private set; } = [];
 
@@ -47,11 +51,13 @@ public sealed class Mesh : ISharedAsset
         Normals = normals ?? ComputeNormals(vertices, indices);
         // No array of zeros for a mesh without coordinates: most of a stage's meshes are vertex-coloured and untextured.
         Uv = uv ?? [];
-        Colors = colors;
+        // Kept in bytes: a stage's dressing and riders are thousands of vertex-coloured vertices, and four floats a
+        // colour would be most of a vertex.
+        Colors = colors is null ? null : Pack(colors);
         HasOpaqueColors = true;
-        foreach (var c in colors ?? [])
+        foreach (var c in Colors ?? [])
         {
-            if (c.A < 1f)
+            if (c.A < 255)
             {
                 HasOpaqueColors = false;
                 break;
@@ -71,6 +77,16 @@ public sealed class Mesh : ISharedAsset
 
     /// <summary>The number of triangles.</summary>
     public int TriangleCount => Indices.Length / 3;
+
+    private static Color32[] Pack(Color[] colors)
+    {
+        var packed = new Color32[colors.Length];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            packed[i] = colors[i];
+        }
+        return packed;
+    }
 
     /// <summary>Smooth normals from the faces, weighted by face area.</summary>
     public static Vector3[] ComputeNormals(Vector3[] vertices, int[] indices)

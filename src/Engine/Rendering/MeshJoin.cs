@@ -37,7 +37,7 @@ public static class MeshJoin
             int q = i * 4;
             if (vertexColors is not null && i < vertexColors.Length)
             {
-                var c = vertexColors[i];
+                Color c = vertexColors[i];
                 colors[q] = ToByte(c.R * tint.R);
                 colors[q + 1] = ToByte(c.G * tint.G);
                 colors[q + 2] = ToByte(c.B * tint.B);

@@ -24,7 +24,7 @@ public sealed class RenderRegistry
     // by the transform), mesh (its version, read once a frame) or layer changed.
     private readonly List<CullBox> _boxes = new(256);
     // A set: a renderer removed before the next cull (a headless run never culls) leaves it at once.
-    private readonly HashSet<MeshRenderer> _moved = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> _moved = new(1024, ReferenceEqualityComparer.Instance);
     private readonly World _world;
     private int _seenLayerChanges = -1;
 

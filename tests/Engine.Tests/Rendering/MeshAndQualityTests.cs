@@ -1,6 +1,8 @@
 using System.Numerics;
 using Kestrilon.Engine.Core;
+using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Engine.UI;
 using Xunit;
 
 namespace Kestrilon.Engine.Tests.Rendering;
@@ -20,6 +22,32 @@ public class MeshAndQualityTests
         "cylinder" => MeshBuilder.Cylinder(0.5f, 2f, 12),
         _ => MeshBuilder.Cone(0.5f, 2f, 12),
     };
+
+    // A vertex colour, the bytes the mesh keeps of it (rounded, clamped) and whether a mesh of it counts as opaque.
+    public static TheoryData<Color, byte[], bool> VertexColours => new()
+    {
+        { new Color(0.42f, 0.28f, 0.16f, 1f), [107, 71, 41, 255], true },
+        { new Color(0.8f, 0.002f, 1.5f, 0.999f), [204, 1, 255, 255], true },
+        { new Color(-0.2f, 1f, 0.5f, 0.5f), [0, 255, 128, 128], false },
+        { new Color(1f, 1f, 1f, 0.99f), [255, 255, 255, 252], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(VertexColours))]
+    public void AMeshKeepsItsVertexColoursAsTheBytesTheGpuTakes(Color colour, byte[] bytes, bool opaque)
+    {
+        var mesh = new Mesh("Coloured");
+        var white = Color.White;
+        mesh.Set([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], null, null, [white, colour, white]);
+        var kept = mesh.Colors![1];
+        Assert.Equal(bytes, new[] { kept.R, kept.G, kept.B, kept.A });
+        Assert.Equal(new Color32(255, 255, 255, 255), mesh.Colors[0]);
+        Assert.Equal(opaque, mesh.HasOpaqueColors);
+        // No colours given: none kept, and the mesh is opaque.
+        mesh.Set([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2]);
+        Assert.Null(mesh.Colors);
+        Assert.True(mesh.HasOpaqueColors);
+    }
 
     [Theory]
     [MemberData(nameof(Shapes))]

@@ -37,7 +37,7 @@ public class MeshJoinTests
                 int v = verts + i;
                 var expected = Vector3.Transform(mesh.Vertices[i], model);
                 Assert.True(Vector3.Distance(expected, new Vector3(positions[v * 3], positions[v * 3 + 1], positions[v * 3 + 2])) < 1e-4f, $"{mesh.Name} vertex {i}");
-                var c = mesh.Colors is { } vc ? vc[i] : Color.White;
+                Color c = mesh.Colors is { } vc ? vc[i] : Color.White;
                 Assert.Equal(new byte[] { Byte(c.R * tint.R), Byte(c.G * tint.G), Byte(c.B * tint.B), 255 }, colors.AsSpan(v * 4, 4).ToArray());
             }
             for (int i = 0; i < mesh.Indices.Length; i++)

@@ -127,7 +127,7 @@ public sealed class ShapeMesh
             _verts.Add(Vector3.Transform(v[i], transform));
             var nn = i < n.Length ? Vector3.TransformNormal(n[i], normalMatrix) : Vector3.UnitY;
             _norms.Add(nn.LengthSquared() > 1e-12f ? Vector3.Normalize(nn) : Vector3.UnitY);
-            _colors.Add(c is not null && i < c.Length ? c[i] : color);
+            _colors.Add(c is not null && i < c.Length ? (Color)c[i] : color);
         }
         foreach (var i in mesh.Indices)
         {
