@@ -67,8 +67,8 @@ public sealed class ResultCoinRewardAreaController : Behaviour
                 int candy = SpecialCurrencyUser.GetRoundCurrencyCount(SpecialCurrencyUser.ESpecialCurrencyType.EventChristmas);
                 foreach (var piece in _pieceDatas)
                 {
-                    _view.PrepareAmount(User.RoundCoin * piece.multiplier);
-                    _view.PrepareAmount(candy * piece.multiplier);
+                    _view.PrepareAmount(User.RoundCoin * piece.multiplier, piece.multiplier);
+                    _view.PrepareAmount(candy * piece.multiplier, piece.multiplier);
                 }
             }
             UpdateRoulette();

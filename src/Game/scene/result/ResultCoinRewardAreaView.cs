@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
@@ -40,7 +39,8 @@ public sealed class ResultCoinRewardAreaView : UIBase
     private int _shownGlow = int.MinValue;
 
     // The arrow flips between a few amounts all the time: each is formatted once.
-    private readonly Dictionary<int, string> _amountTexts = new();
+    // Every piece's coin and candy amounts, from the round's amounts to the coins the racer may still pick up.
+    private readonly AmountTexts _amountTexts = new(4 * 8 * (AmountTexts.Ahead + 1));
 
     public bool IsWin => _isWin;
     public int ShownGlow => _shownGlow;
@@ -134,22 +134,13 @@ public sealed class ResultCoinRewardAreaView : UIBase
         }
     }
 
-    /// <summary>Formats an amount ahead, so the sweep itself formats nothing.</summary>
-    public void PrepareAmount(int amount) => AmountText(amount);
+    /// <summary>
+    /// Formats a piece's amounts ahead, from the given amount to the coins still to come (each worth the piece's
+    /// multiplier), so the sweep itself formats nothing.
+    /// </summary>
+    public void PrepareAmount(int amount, int multiplier = 1) => _amountTexts.Prepare(amount, Math.Max(1, multiplier));
 
-    private string AmountText(int amount)
-    {
-        if (!_amountTexts.TryGetValue(amount, out var text))
-        {
-            if (_amountTexts.Count > 64)
-            {
-                _amountTexts.Clear();
-            }
-            text = string.Format(CultureInfo.InvariantCulture, COIN_FORMAT, amount);
-            _amountTexts[amount] = text;
-        }
-        return text;
-    }
+    private string AmountText(int amount) => _amountTexts.Text(amount);
 
     public override void OnButtonEvent(Button button)
     {

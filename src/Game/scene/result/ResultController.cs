@@ -240,7 +240,7 @@ public sealed class ResultController : Behaviour
         yield return ShadowRewardRoutine();
     }
 
-    private void ShowRouletteAndStart()
+    internal void ShowRouletteAndStart()
     {
         var roulette = _resultCoinRewardAreaController;
         if (roulette is null)
@@ -249,6 +249,8 @@ public sealed class ResultController : Behaviour
         }
         roulette.Show();
         _isRouletteShown = true;
+        // The racer still rides on and may pick coins up while the roulette turns: their texts are made now.
+        _resultView?.PrepareRoundCoin(User.RoundCoin, SpecialCurrencyAmount);
         roulette.SetRouletteStarted(true);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Kestrilon.UIv2;
@@ -40,6 +39,7 @@ public sealed class ResultView : UIBase
     public List<MultiplierImageData> _multiplierImageDatas = new();
     private int _shownCoin = int.MinValue;
     private int _shownCandy = int.MinValue;
+    private readonly AmountTexts _coinTexts = new(4 * (AmountTexts.Ahead + 1));
 
     /// <summary>Raised when the main content opens.</summary>
     public event Action? OnShow;
@@ -139,19 +139,23 @@ public sealed class ResultView : UIBase
         if (roundCoin != _shownCoin)
         {
             _shownCoin = roundCoin;
-            string text = CoinText(roundCoin);
+            string text = _coinTexts.Text(roundCoin);
             SetText(TMP_RoundCoin, text);
             SetText(TMP_RoundCoin_EventView, text);
         }
         if (roundSpecialCurrency != _shownCandy)
         {
             _shownCandy = roundSpecialCurrency;
-            SetText(TMP_RoundEventCurrency_EventView, CoinText(roundSpecialCurrency));
+            SetText(TMP_RoundEventCurrency_EventView, _coinTexts.Text(roundSpecialCurrency));
         }
     }
 
-    // The same text as COIN_FORMAT, without boxing the amount: the round coins change while the racer rides on.
-    private static string CoinText(int amount) => amount.ToString("#,##0", CultureInfo.InvariantCulture);
+    /// <summary>Makes the texts of the round's amounts and of the coins the racer may still pick up, ahead.</summary>
+    public void PrepareRoundCoin(int roundCoin, int roundSpecialCurrency)
+    {
+        _coinTexts.Prepare(roundCoin);
+        _coinTexts.Prepare(roundSpecialCurrency);
+    }
 
     private static void SetText(Text? text, string value)
     {

@@ -9,6 +9,7 @@ using Kestrilon.Rollmoor.Race;
 using Kestrilon.Rollmoor.Scene.Result;
 using Kestrilon.Rollmoor.ShadowReward;
 using Kestrilon.Rollmoor.Tests.Meta;
+using Kestrilon.Testing;
 using Xunit;
 
 namespace Kestrilon.Rollmoor.Tests.Result;
@@ -194,6 +195,47 @@ public sealed class ResultScreenTests : MetaFixture
         Assert.Equal([0, 1, 2, 3, 4], slots);
         Assert.Equal(5, Count(ResultCoinRewardAreaController.SOUND_TICK));
         Assert.Equal(4, Roulette.View!.ShownGlow);
+    }
+
+    // The racer rides on after the line and picks coins up while the roulette turns: the round's amount and every
+    // piece's reward change under the sweep, and no frame of it may format or grow anything.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1195, 1)]
+    [InlineData(980, 3)]
+    public void CoinsPickedUpWhileTheRouletteTurnsAllocateNothing(int roundCoin, int perPickup)
+    {
+        User.RoundCoin = roundCoin;
+        Roulette._rouletteCycleDuration = 3f;
+        var view = _result.ResultView!;
+        view.OpenMainContent();
+        _result.ShowRouletteAndStart();
+        void Frame()
+        {
+            Host.Step();
+            view.RefreshRoundCoin(User.RoundCoin, _result.SpecialCurrencyAmount);
+            Roulette.UpdateRoulette();
+        }
+        // Warm: a full sweep with the round as it stands.
+        for (int i = 0; i < 200; i++)
+        {
+            Frame();
+        }
+        int pickups = 0;
+        var reading = AllocationWindow.Steady(() =>
+        {
+            // Few enough that even every repeat of a disturbed reading stays within the amounts made ahead.
+            for (int i = 0; i < 5; i++)
+            {
+                User.RoundCoin += perPickup;
+                pickups++;
+                Frame();
+            }
+        });
+        Assert.True(reading.Bytes == 0, reading.ToString());
+        Assert.Equal(((roundCoin + perPickup * pickups) * Roulette.CurrentPiece!.multiplier).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture),
+            Roulette.View!.TMP_RV_Result!.Value);
+        Assert.Equal((roundCoin + perPickup * pickups).ToString("#,##0", System.Globalization.CultureInfo.InvariantCulture), view.RoundCoinText);
     }
 
     private (List<bool> Continues, List<(bool Ok, int Multiplier, string Name)> Videos) BindRoulette(Func<bool>? locked = null)
