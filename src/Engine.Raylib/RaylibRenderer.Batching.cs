@@ -142,7 +142,7 @@ public sealed partial class RaylibRenderer
             m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
             Raylib_cs.Raylib.UploadMesh(ref m, true);
             _batchBuffers.Add(m);
-            _joins.Add(new JoinedBuffer());
+            _joins.Add(new JoinedBuffer(_joinRoom));
         }
         int i = _nextBatchBuffer++;
         return (_batchBuffers[i], _joins[i]);

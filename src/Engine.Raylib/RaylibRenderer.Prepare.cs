@@ -11,6 +11,7 @@ public sealed partial class RaylibRenderer
 {
     private RenderRegistry? _preparedRegistry;
     private int _preparedRegistrations = -1;
+    private int _joinRoom = 64;
 
     private void PrepareRegisteredMeshes(RenderRegistry reg)
     {
@@ -26,6 +27,13 @@ public sealed partial class RaylibRenderer
             var r = renderers[i];
             Prepare(r.Mesh, r.Material);
             Prepare(r.LodMesh, r.Material);
+        }
+        // A joined buffer never gets more parts than there are renderers: each buffer makes that room now, not in the
+        // odd frame that first shows that many.
+        _joinRoom = Math.Max(_joinRoom, renderers.Count);
+        foreach (var join in _joins)
+        {
+            join.Reserve(_joinRoom);
         }
     }
 

@@ -36,6 +36,15 @@ public sealed partial class PhysicsWorld
         return ((long)lo << 32) | (uint)hi;
     }
 
+    // A race finds its first trigger pair at its first pickup, mid-race: the path that adds a pair (and the runtime's
+    // first-use work on it, which allocates) is taken once now, with a key no pair has (collider orders are never
+    // negative).
+    private void WarmPairs()
+    {
+        CollectionsMarshal.GetValueRefOrAddDefault(_pairs, -1L, out _).Stamp = -1;
+        _pairs.Remove(-1L);
+    }
+
     private void FindTriggerPairs()
     {
         _stamp++;

@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld : IFixedStepSimulation
     {
         _world = world;
         world.AddSimulation(this);
+        WarmPairs();
     }
 
     /// <summary>The physics of a world, made and hooked into its fixed step on first use.</summary>

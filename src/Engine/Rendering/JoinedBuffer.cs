@@ -33,9 +33,26 @@ public sealed class JoinedBuffer
         public Matrix4x4 Written;
     }
 
-    // Room for a race's buffer of small parts, so that steady frames never grow it.
-    private Held[] _held = new Held[512];
+    private Held[] _held;
     private int _count;
+
+    /// <summary>A buffer with room for the given number of parts (a write of more grows it).</summary>
+    public JoinedBuffer(int parts = 512)
+    {
+        _held = new Held[Math.Max(1, parts)];
+    }
+
+    /// <summary>The parts it has room for without growing.</summary>
+    public int Room => _held.Length;
+
+    /// <summary>Makes room for at least the given number of parts now, so that no later write of as many grows.</summary>
+    public void Reserve(int parts)
+    {
+        if (_held.Length < parts)
+        {
+            Array.Resize(ref _held, parts);
+        }
+    }
 
     /// <summary>The matrix to draw the buffer with: from the buffer's space to the world.</summary>
     public Matrix4x4 Model { get; private set; } = Matrix4x4.Identity;

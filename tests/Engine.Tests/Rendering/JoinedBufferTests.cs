@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrilon.Engine.Mathematics;
 using Kestrilon.Engine.Rendering;
+using Kestrilon.Testing;
 
 namespace Kestrilon.Engine.Tests.Rendering;
 
@@ -93,6 +94,46 @@ public class JoinedBufferTests
         join.Write(last, buffer.Positions, buffer.Normals, buffer.Colors, buffer.Indices);
         Assert.True(join.IndicesChanged);
         Assert.Equal(last.Sum(p => p.Mesh.Vertices.Length), join.ChangedCount);
+    }
+
+    // A buffer made with little room and reserved for a frame's parts: writing that many (everything new, then all
+    // moved) grows nothing; one left unreserved grows in the frame that first brings more parts than it had room for.
+    [Theory]
+    [InlineData(8, 600)]
+    [InlineData(512, 1500)]
+    [InlineData(64, 64)]
+    public void ABufferReservedForAFramesPartsNeverGrowsWhileWritingThem(int made, int parts)
+    {
+        var mesh = Slanted("part");
+        int n = mesh.Vertices.Length, k = mesh.Indices.Length;
+        var positions = new float[parts * n * 3];
+        var normals = new float[parts * n * 3];
+        var colors = new byte[parts * n * 4];
+        var indices = new ushort[parts * k];
+        var still = new JoinPart[parts];
+        var moved = new JoinPart[parts];
+        for (int i = 0; i < parts; i++)
+        {
+            still[i] = new JoinPart(mesh, Matrix4x4.CreateTranslation(i, 0f, 0f), Color.White);
+            moved[i] = new JoinPart(mesh, Matrix4x4.CreateTranslation(i, i % 3, 0f), Color.White);
+        }
+
+        var join = new JoinedBuffer(made);
+        join.Reserve(parts);
+        int room = join.Room;
+        Assert.True(room >= parts, $"room {room} for {parts} parts");
+        var reading = AllocationWindow.Steady(() =>
+        {
+            join.Write(still, positions, normals, colors, indices);
+            join.Write(moved, positions, normals, colors, indices);
+        });
+        Assert.True(reading.Bytes == 0, reading.ToString());
+        Assert.Equal(room, join.Room);
+        Assert.Equal(parts * n, join.VertexCount);
+
+        var unreserved = new JoinedBuffer(made);
+        unreserved.Write(still, positions, normals, colors, indices);
+        Assert.Equal(parts > made, unreserved.Room > made);
     }
 
     // The buffer drawn with the join's matrix shows what joining the parts into a new buffer in world space shows.
