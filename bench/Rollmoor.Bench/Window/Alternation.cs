@@ -67,9 +67,11 @@ internal sealed class Alternation : IDisposable
         {
             Check();
             _replay.Reset();
+            // The clock starts before the counter is read: its first reading of the processor time allocates, and
+            // that is the bench's, not the frame's.
+            _gameTime.Start();
             _allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             _lastFrameAllocated = _allocatedFrom;
-            _gameTime.Start();
             return MeasuredFrames == 1;
         }
         if (frame >= _start + MeasuredFrames)
@@ -98,9 +100,9 @@ internal sealed class Alternation : IDisposable
             _replay.Reset();
             _total.Add(_inBlock);
             _inBlock = default;
+            _gameTime.Start();
             _allocatedFrom = GC.GetAllocatedBytesForCurrentThread();
             _lastFrameAllocated = _allocatedFrom;
-            _gameTime.Start();
         }
         else if (into % _block == _block - 1 || into == MeasuredFrames - 1)
         {
