@@ -30,6 +30,8 @@ public sealed partial class RaylibRenderer
     private readonly List<JoinedBuffer> _joins = new();
     private readonly List<JoinPart> _joinParts = new(256);
     private int _nextBatchBuffer;
+    // The most joined buffers one frame has used.
+    private int _mostBatchBuffers;
 
     /// <summary>
     /// Whether a renderer may be drawn in a joined draw: an untextured opaque material and a small mesh whose vertex
@@ -134,23 +136,29 @@ public sealed partial class RaylibRenderer
     {
         if (_nextBatchBuffer == _batchBuffers.Count)
         {
-            var m = new RlMesh { VertexCount = BatchVertices, TriangleCount = BatchIndices / 3 };
-            m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
-            m.Normals = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
-            m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 2 * sizeof(float));
-            m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 4);
-            m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
-            Raylib_cs.Raylib.UploadMesh(ref m, true);
-            _batchBuffers.Add(m);
-            _joins.Add(new JoinedBuffer(_joinRoom));
+            AddBatchBuffer();
         }
         int i = _nextBatchBuffer++;
         return (_batchBuffers[i], _joins[i]);
     }
 
+    private unsafe void AddBatchBuffer()
+    {
+        var m = new RlMesh { VertexCount = BatchVertices, TriangleCount = BatchIndices / 3 };
+        m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
+        m.Normals = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
+        m.TexCoords = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 2 * sizeof(float));
+        m.Colors = (byte*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 4);
+        m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
+        Raylib_cs.Raylib.UploadMesh(ref m, true);
+        _batchBuffers.Add(m);
+        _joins.Add(new JoinedBuffer(_joinRoom));
+    }
+
     // After a frame: buffers it did not use forget their parts, so no finished scene's meshes are held by them.
     private void ForgetUnusedBatchBuffers()
     {
+        _mostBatchBuffers = Math.Max(_mostBatchBuffers, _nextBatchBuffer);
         for (int i = _nextBatchBuffer; i < _joins.Count; i++)
         {
             _joins[i].Clear();

@@ -35,6 +35,11 @@ public sealed partial class RaylibRenderer
         {
             join.Reserve(_joinRoom);
         }
+        // And one buffer more than any frame has used is made now: the frame that first needs it does not make it.
+        while (_batchBuffers.Count <= _mostBatchBuffers)
+        {
+            AddBatchBuffer();
+        }
     }
 
     // The joined draws copy small meshes into shared buffers each frame: only the meshes drawn on their own are copied.
