@@ -30,6 +30,9 @@ public sealed partial class RaylibRenderer
     private readonly List<JoinedBuffer> _joins = new();
     private readonly List<JoinPart> _joinParts = new(256);
     private int _nextBatchBuffer;
+    // The parts a buffer made in the middle of a frame has room for.
+    private const int MidFrameJoinRoom = 512;
+
     // The most joined buffers one frame has used.
     private int _mostBatchBuffers;
 
@@ -136,13 +139,14 @@ public sealed partial class RaylibRenderer
     {
         if (_nextBatchBuffer == _batchBuffers.Count)
         {
-            AddBatchBuffer();
+            // Made mid-frame: the usual room for now; the next registration gives it room for every renderer.
+            AddBatchBuffer(Math.Min(_joinRoom, MidFrameJoinRoom));
         }
         int i = _nextBatchBuffer++;
         return (_batchBuffers[i], _joins[i]);
     }
 
-    private unsafe void AddBatchBuffer()
+    private unsafe void AddBatchBuffer(int room)
     {
         var m = new RlMesh { VertexCount = BatchVertices, TriangleCount = BatchIndices / 3 };
         m.Vertices = (float*)Raylib_cs.Raylib.MemAlloc(BatchVertices * 3 * sizeof(float));
@@ -152,7 +156,7 @@ public sealed partial class RaylibRenderer
         m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc(BatchIndices * sizeof(ushort));
         Raylib_cs.Raylib.UploadMesh(ref m, true);
         _batchBuffers.Add(m);
-        _joins.Add(new JoinedBuffer(_joinRoom));
+        _joins.Add(new JoinedBuffer(room));
     }
 
     // After a frame: buffers it did not use forget their parts, so no finished scene's meshes are held by them.

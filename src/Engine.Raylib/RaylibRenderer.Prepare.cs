@@ -38,7 +38,7 @@ public sealed partial class RaylibRenderer
         // And one buffer more than any frame has used is made now: the frame that first needs it does not make it.
         while (_batchBuffers.Count <= _mostBatchBuffers)
         {
-            AddBatchBuffer();
+            AddBatchBuffer(_joinRoom);
         }
     }
 
