@@ -29,11 +29,15 @@ public sealed partial class RaylibRenderer
             Prepare(r.LodMesh, r.Material);
         }
         // A joined buffer never gets more parts than there are renderers: each buffer makes that room now, not in the
-        // odd frame that first shows that many.
-        _joinRoom = Math.Max(_joinRoom, renderers.Count);
-        foreach (var join in _joins)
+        // odd frame that first shows that many. The room is taken with half again to spare, so the few renderers an
+        // object shown mid-scene adds do not make every buffer grow again.
+        if (renderers.Count > _joinRoom)
         {
-            join.Reserve(_joinRoom);
+            _joinRoom = renderers.Count + renderers.Count / 2;
+            foreach (var join in _joins)
+            {
+                join.Reserve(_joinRoom);
+            }
         }
         // And one buffer more than any frame has used is made now: the frame that first needs it does not make it.
         while (_batchBuffers.Count <= _mostBatchBuffers)
