@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.Rendering;
 using Raylib_cs;
@@ -19,8 +17,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
 {
     // A mesh's GPU copy lives as long as the mesh: a finished stage's meshes are collected with it, and their copies are
     // released on the next frame instead of piling up for the whole session.
-    private readonly ConditionalWeakTable<EMesh, GpuMesh> _meshes = new();
-    private readonly ConcurrentQueue<RlMesh> _releasedMeshes = new();
+    private readonly GpuCopies<EMesh, RlMesh> _meshes = new(static m => m.VertexCount > 0, Raylib_cs.Raylib.UnloadMesh);
     private readonly List<ECamera> _cameras = new(4);
     private readonly List<(MeshRenderer Renderer, EMesh Mesh)> _visible = new(256);
     private readonly List<IBackendDrawer> _drawers = new();
@@ -193,16 +190,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         {
             d.Shutdown();
         }
-        foreach (var (_, gpu) in _meshes)
-        {
-            if (gpu.Mesh.VertexCount > 0)
-            {
-                Raylib_cs.Raylib.UnloadMesh(gpu.Mesh);
-            }
-            gpu.Mesh = default;
-        }
         _meshes.Clear();
-        ReleaseCollectedMeshes();
         UnloadBatchBuffers();
         Raylib_cs.Raylib.UnloadShader(_lit);
         Raylib_cs.Raylib.UnloadRenderTexture(Frame);
@@ -212,7 +200,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer
     public void Render(World world)
     {
         BeforeFrame?.Invoke();
-        ReleaseCollectedMeshes();
+        _meshes.ReleaseCollected();
         var reg = RenderRegistry.Of(world);
         PrepareRegisteredMeshes(reg);
         _cameras.Clear();
@@ -557,53 +545,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer
         Recorder?.Uniform(_lit, loc, new Vector4(v, 0f, 0f, 0f), ShaderUniformDataType.Float);
     }
 
-    private RlMesh GetMesh(EMesh mesh)
-    {
-        if (_meshes.TryGetValue(mesh, out var entry))
-        {
-            if (entry.Version == mesh.Version)
-            {
-                return entry.Mesh;
-            }
-            if (entry.Mesh.VertexCount > 0)
-            {
-                Raylib_cs.Raylib.UnloadMesh(entry.Mesh);
-                entry.Mesh = default;
-            }
-        }
-        else
-        {
-            entry = new GpuMesh(_releasedMeshes);
-            _meshes.Add(mesh, entry);
-        }
-        entry.Mesh = Upload(mesh);
-        entry.Version = mesh.Version;
-        return entry.Mesh;
-    }
-
-    /// <summary>Unloads the GPU copies of meshes the collector has taken; GL calls stay on the drawing thread.</summary>
-    private void ReleaseCollectedMeshes()
-    {
-        while (_releasedMeshes.TryDequeue(out var m))
-        {
-            Raylib_cs.Raylib.UnloadMesh(m);
-        }
-    }
-
-    /// <summary>The GPU copy of one mesh; when the mesh is collected, so is this, and its copy goes to the release queue.</summary>
-    private sealed class GpuMesh(ConcurrentQueue<RlMesh> released)
-    {
-        public RlMesh Mesh;
-        public int Version;
-
-        ~GpuMesh()
-        {
-            if (Mesh.VertexCount > 0)
-            {
-                released.Enqueue(Mesh);
-            }
-        }
-    }
+    private RlMesh GetMesh(EMesh mesh) =>
+        _meshes.TryGet(mesh, mesh.Version, out var gpu) ? gpu : _meshes.Keep(mesh, mesh.Version, Upload(mesh));
 
     /// <summary>Copies a mesh to the GPU; meshes past 16-bit indices are drawn unindexed.</summary>
     private static unsafe RlMesh Upload(EMesh mesh)

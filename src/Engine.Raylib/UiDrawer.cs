@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Kestrilon.Engine.Core;
 using Kestrilon.Engine.UI;
 using Raylib_cs;
@@ -17,8 +15,7 @@ public sealed class UiDrawer : IBackendDrawer
 {
     // A picture's GPU copy lives as long as the picture: a finished screen's or stage's pictures are collected with it,
     // and their copies are unloaded on the next frame instead of staying for the whole session.
-    private readonly ConditionalWeakTable<PixelTexture, GpuTexture> _textures = new();
-    private readonly ConcurrentQueue<Texture2D> _releasedTextures = new();
+    private readonly GpuCopies<PixelTexture, Texture2D> _textures = new(static t => t.Id != 0, Raylib_cs.Raylib.UnloadTexture);
     private RaylibRenderer? _renderer;
     private Func<object, Texture2D?>? _nextTexture;
     private bool _scissor;
@@ -96,7 +93,7 @@ public sealed class UiDrawer : IBackendDrawer
     /// </summary>
     internal bool Prepare(World world)
     {
-        ReleaseCollectedTextures();
+        _textures.ReleaseCollected();
         _list = world.FindModule<UiSystem>()?.BuildDrawList();
         _coverBatch = -1;
         _coverCommand = -1;
@@ -135,7 +132,7 @@ public sealed class UiDrawer : IBackendDrawer
         {
             return;
         }
-        ReleaseCollectedTextures();
+        _textures.ReleaseCollected();
         // The renderer prepared this frame's list before the cameras; a frame drawn without that step builds it now.
         var ui = world.FindModule<UiSystem>()!;
         var list = _list ?? ui.BuildDrawList();
@@ -454,22 +451,9 @@ public sealed class UiDrawer : IBackendDrawer
 
     private unsafe Texture2D GetTexture(PixelTexture pt)
     {
-        if (_textures.TryGetValue(pt, out var entry))
+        if (_textures.TryGet(pt, pt.Version, out var kept))
         {
-            if (entry.Version == pt.Version)
-            {
-                return entry.Texture;
-            }
-            if (entry.Texture.Id != 0)
-            {
-                Raylib_cs.Raylib.UnloadTexture(entry.Texture);
-                entry.Texture = default;
-            }
-        }
-        else
-        {
-            entry = new GpuTexture(_releasedTextures);
-            _textures.Add(pt, entry);
+            return kept;
         }
         Texture2D tex;
         fixed (byte* p = pt.Pixels)
@@ -478,48 +462,13 @@ public sealed class UiDrawer : IBackendDrawer
             tex = new Texture2D { Id = id, Width = pt.Width, Height = pt.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         }
         Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        entry.Texture = tex;
-        entry.Version = pt.Version;
-        return tex;
-    }
-
-    /// <summary>Unloads the GPU copies of pictures the collector has taken; GL calls stay on the drawing thread.</summary>
-    private void ReleaseCollectedTextures()
-    {
-        while (_releasedTextures.TryDequeue(out var tex))
-        {
-            Raylib_cs.Raylib.UnloadTexture(tex);
-        }
-    }
-
-    /// <summary>The GPU copy of one picture; when the picture is collected, so is this, and its copy goes to the release queue.</summary>
-    private sealed class GpuTexture(ConcurrentQueue<Texture2D> released)
-    {
-        public Texture2D Texture;
-        public int Version;
-
-        ~GpuTexture()
-        {
-            if (Texture.Id != 0)
-            {
-                released.Enqueue(Texture);
-            }
-        }
+        return _textures.Keep(pt, pt.Version, tex);
     }
 
     /// <inheritdoc/>
     public void Shutdown()
     {
-        foreach (var (_, gpu) in _textures)
-        {
-            if (gpu.Texture.Id != 0)
-            {
-                Raylib_cs.Raylib.UnloadTexture(gpu.Texture);
-            }
-            gpu.Texture = default;
-        }
         _textures.Clear();
-        ReleaseCollectedTextures();
         if (_ownFonts)
         {
             Raylib_cs.Raylib.UnloadFont(_regular);

@@ -84,19 +84,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnOverlay(OverlayBatch batch) { }
 
     /// <summary>Starts a routine on this behaviour. Its first step runs inside this call. Returns null when the object is inactive.</summary>
-    public Coroutine? StartCoroutine(IEnumerator? routine)
-    {
-        if (routine is null)
-        {
-            return null;
-        }
-        if (IsDestroyed || !HasObject || !GameObject.ActiveInHierarchy)
-        {
-            Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
-            return null;
-        }
-        return World.Routines.Start(this, routine);
-    }
+    public Coroutine? StartCoroutine(IEnumerator? routine) => CanStart(routine) ? World.Routines.Start(this, routine) : null;
 
     /// <summary>
     /// Starts a routine as <see cref="StartCoroutine"/> does but hands back no handle, so the scheduler reuses its
@@ -105,6 +93,17 @@ public abstract class Behaviour : Component
     /// </summary>
     public bool StartUnkeptCoroutine(IEnumerator? routine)
     {
+        if (!CanStart(routine))
+        {
+            return false;
+        }
+        World.Routines.StartUnkept(this, routine);
+        return true;
+    }
+
+    // A routine starts only on a live, active object; starting one elsewhere is a fault of the caller, said in the log.
+    private bool CanStart([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] IEnumerator? routine)
+    {
         if (routine is null)
         {
             return false;
@@ -114,7 +113,6 @@ public abstract class Behaviour : Component
             Log.Error($"Routine '{routine.GetType().Name}' could not start: the object '{Name}' is inactive or destroyed.");
             return false;
         }
-        World.Routines.StartUnkept(this, routine);
         return true;
     }
 

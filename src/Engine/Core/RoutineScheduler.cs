@@ -18,9 +18,7 @@ internal sealed class RoutineScheduler
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         var c = new Coroutine(owner);
-        c.Stack.Add(routine);
-        _running.Add(c);
-        Step(c);
+        Run(c, routine);
         return c;
     }
 
@@ -41,6 +39,12 @@ internal sealed class RoutineScheduler
         {
             c = new Coroutine(owner) { Reusable = true };
         }
+        Run(c, routine);
+    }
+
+    // The first step runs inside the start.
+    private void Run(Coroutine c, IEnumerator routine)
+    {
         c.Stack.Add(routine);
         _running.Add(c);
         Step(c);
